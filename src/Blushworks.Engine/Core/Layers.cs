@@ -1,0 +1,51 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Named layer table (indices 0–31). Built-in: 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI".
+/// The game registers its own names at start.
+/// </summary>
+public static class Layers
+{
+    static readonly string?[] names = new string?[32];
+
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int UI = 5;
+
+    /// <summary>Everything except "Ignore Raycast": the mask ray casts use when none is given.</summary>
+    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+
+    static Layers() { ResetToBuiltIns(); }
+
+    public static void ResetToBuiltIns()
+    {
+        Array.Clear(names);
+        names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
+    }
+
+    /// <summary>Index of a layer name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        for (int i = 0; i < 32; i++) if (names[i] == name) return i;
+        return -1;
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+
+    /// <summary>Gives a name to a free slot (or returns its existing index). Returns -1 when the table is full.</summary>
+    public static int Register(string name, int preferredIndex = -1)
+    {
+        int existing = NameToLayer(name);
+        if (existing >= 0) return existing;
+        if (preferredIndex is >= 0 and < 32 && names[preferredIndex] == null) { names[preferredIndex] = name; return preferredIndex; }
+        for (int i = 8; i < 32; i++) if (names[i] == null) { names[i] = name; return i; }
+        return -1;
+    }
+
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var n in layerNames) { int i = NameToLayer(n); if (i >= 0) mask |= 1 << i; }
+        return mask;
+    }
+}

@@ -1,0 +1,230 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent.
+/// Frame: left-handed, +Y up, +Z forward, +X right; Euler angles in degrees applied Z, then X, then Y.
+/// World values are derived lazily and cached until this transform or an ancestor changes.
+/// </summary>
+public class Transform : Component
+{
+    internal Vector3 localPos;
+    internal Quaternion localRot = Quaternion.Identity;
+    internal Vector3 localScl = Vector3.One;
+    internal Transform? parentT;
+    internal readonly List<Transform> children = new();
+
+    Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    Quaternion worldRot = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    bool worldDirty = true;
+
+    /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
+    internal int poseVersion;
+
+    public Transform? parent
+    {
+        get => parentT;
+        set => SetParent(value, true);
+    }
+
+    public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+
+    public Vector3 localEulerAngles { get => QuaternionX.ToEuler(localRot); set => localRotation = QuaternionX.Euler(value); }
+
+    public Vector3 position
+    {
+        get { UpdateWorld(); return worldMatrix.Translation; }
+        set { localPos = parentT == null ? value : parentT.InverseTransformPoint(value); MarkDirty(); }
+    }
+
+    public Quaternion rotation
+    {
+        get { UpdateWorld(); return worldRot; }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            localRot = parentT == null ? q : Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * q);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 eulerAngles { get => QuaternionX.ToEuler(rotation); set => rotation = QuaternionX.Euler(value); }
+
+    /// <summary>World scale as the product of the scales up the chain (ignores skew).</summary>
+    public Vector3 lossyScale { get { UpdateWorld(); return worldScale; } }
+
+    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return worldMatrix; } }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = QuaternionX.LookRotation(value); }
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion q) { rotation = q; position = p; }
+
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion q) { localPos = p; localRot = Quaternion.Normalize(q); MarkDirty(); }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        if (worldSpace) position += delta; else position += TransformDirection(delta);
+    }
+
+    /// <summary>Rotates by Euler degrees about local axes (default) or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = QuaternionX.Euler(eulerDegrees);
+        if (worldSpace) rotation = q * rotation;
+        else localRotation = localRot * q;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
+    {
+        var q = QuaternionX.AngleAxis(degrees, axis);
+        if (worldSpace) rotation = q * rotation;
+        else localRotation = localRot * q;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = QuaternionX.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var d = target - position;
+        if (d.LengthSquared() > 1e-12f) rotation = QuaternionX.LookRotation(d, worldUp);
+    }
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the world pose is kept, else the local one.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == this) return;
+        if (newParent != null && newParent.IsChildOf(this)) { Log.Error("Cannot parent a transform under its own child", this); return; }
+        if (parentT == newParent) return;
+        bool wasInScene = owner.isInScene;
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        parentT?.children.Remove(this);
+        parentT = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            if (newParent == null) { localPos = wp; localRot = wr; localScl = ws; }
+            else
+            {
+                localPos = newParent.InverseTransformPoint(wp);
+                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                var ps = newParent.lossyScale;
+                localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        owner.OnParentChanged(wasInScene);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public bool IsChildOf(Transform t)
+    {
+        for (var p = this; p != null; p = p.parentT) if (p == (object)t) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => parentT == null ? owner.RootIndex() : parentT.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentT == null) { owner.SetRootIndex(index); return; }
+        var list = parentT.children;
+        list.Remove(this);
+        index = Math.Clamp(index, 0, list.Count);
+        list.Insert(index, this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Direct child by exact name, or null.</summary>
+    public Transform? Find(string childName)
+    {
+        if (childName.Contains('/'))
+        {
+            Transform? t = this;
+            foreach (var part in childName.Split('/')) { t = t?.Find(part); if (t == null) return null; }
+            return t;
+        }
+        for (int i = 0; i < children.Count; i++) if (children[i].owner.name == childName) return children[i];
+        return null;
+    }
+
+    /// <summary>First descendant (pre-order, self excluded) with the exact name, or null.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.owner.name == childName) return c;
+            var d = c.FindDeep(childName);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    internal void MarkDirty()
+    {
+        if (worldDirty) { poseVersion++; return; }
+        worldDirty = true;
+        poseVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentT == null)
+        {
+            worldMatrix = local; worldRot = localRot; worldScale = localScl;
+        }
+        else
+        {
+            worldMatrix = local * parentT.localToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentT.rotation * localRot);
+            var ps = parentT.lossyScale;
+            worldScale = new Vector3(ps.X * localScl.X, ps.Y * localScl.Y, ps.Z * localScl.Z);
+        }
+        worldDirty = false;
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        var o = (Transform)original;
+        localPos = o.localPos; localRot = o.localRot; localScl = o.localScl;
+        MarkDirty();
+    }
+}

@@ -1,0 +1,70 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Game and real clocks. Game time is scaled by <see cref="timeScale"/>; real time is not.
+/// During a physics step <see cref="deltaTime"/> reads the fixed step length.
+/// </summary>
+public static class GameTime
+{
+    /// <summary>Largest scaled frame delta (a stalled frame counts as this much game time).</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>Physics steps run per frame at most; older time is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    internal static float frameDelta, unscaledFrameDelta;
+    internal static bool inPhysicsStep;
+    static float scale = 1f;
+
+    public static float deltaTime => inPhysicsStep ? fixedDeltaTime * 1f : frameDelta;
+    public static float unscaledDeltaTime => inPhysicsStep ? fixedUnscaledDeltaTime : unscaledFrameDelta;
+
+    /// <summary>Fixed physics step length in game seconds.</summary>
+    public static float fixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Real seconds a physics step stands for at the current time scale.</summary>
+    public static float fixedUnscaledDeltaTime => scale > 0 ? fixedDeltaTime / scale : fixedDeltaTime;
+
+    /// <summary>Game seconds since start (scaled).</summary>
+    public static float time { get; internal set; }
+
+    /// <summary>Real seconds of frames since start (unscaled frame deltas summed).</summary>
+    public static float unscaledTime { get; internal set; }
+
+    /// <summary>Game time of the latest physics step.</summary>
+    public static float fixedTime { get; internal set; }
+
+    /// <summary>Real elapsed wall-clock seconds (or frame time summed when headless at a fixed step).</summary>
+    public static float realtimeSinceStartup => realClock?.Invoke() ?? unscaledTime;
+
+    /// <summary>Game seconds since the scene was last reset.</summary>
+    public static float timeSinceLevelLoad => time - levelLoadTime;
+    internal static float levelLoadTime;
+
+    public static int frameCount { get; internal set; }
+
+    public static float timeScale
+    {
+        get => scale;
+        set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Frames per second the window loop aims for (0 = unlimited).</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Optional wall clock; the windowed backend sets it.</summary>
+    internal static Func<float>? realClock;
+
+    public static bool inFixedTimeStep => inPhysicsStep;
+
+    internal static void Reset()
+    {
+        frameDelta = unscaledFrameDelta = 0;
+        time = unscaledTime = fixedTime = levelLoadTime = 0;
+        frameCount = 0;
+        scale = 1f;
+        fixedDeltaTime = 0.02f;
+        inPhysicsStep = false;
+        targetFrameRate = 60;
+    }
+}
