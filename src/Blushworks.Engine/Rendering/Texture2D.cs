@@ -1,0 +1,93 @@
+namespace Blushworks.Engine;
+
+public enum FilterMode { Point, Bilinear }
+public enum TextureWrap { Clamp, Repeat }
+
+/// <summary>
+/// A 2D texture with a CPU copy of its pixels (row 0 is the bottom row). The window backend uploads it
+/// lazily at first draw and again after <see cref="Apply"/>; headless runs never upload.
+/// </summary>
+public sealed class Texture2D : IAsset
+{
+    public string name;
+    public readonly int width, height;
+    public FilterMode filterMode = FilterMode.Bilinear;
+    public TextureWrap wrapMode = TextureWrap.Clamp;
+    Color[] pixels;
+
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Backend-owned GPU handle (opaque to the core).</summary>
+    internal object? native;
+    internal int nativeVersion = -1;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        this.width = Math.Max(1, width); this.height = Math.Max(1, height); this.name = name;
+        pixels = new Color[this.width * this.height];
+    }
+
+    public Color GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+    public void SetPixel(int x, int y, Color c) { if ((uint)x < width && (uint)y < height) pixels[y * width + x] = c; }
+
+    /// <summary>Bilinear sample at normalised coordinates (clamped).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = Math.Clamp(u, 0, 1) * (width - 1), fy = Math.Clamp(v, 0, 1) * (height - 1);
+        int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, width - 1), y1 = Math.Min(y0 + 1, height - 1);
+        float tx = fx - x0, ty = fy - y0;
+        var a = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x1, y0), tx);
+        var b = Color.LerpUnclamped(GetPixel(x0, y1), GetPixel(x1, y1), tx);
+        return Color.LerpUnclamped(a, b, ty);
+    }
+
+    /// <summary>The pixel array itself (row-major, bottom row first). Call <see cref="Apply"/> after editing.</summary>
+    public Color[] GetPixels() => pixels;
+
+    public void SetPixels(Color[] source)
+    {
+        if (source.Length != pixels.Length) { Log.Error("SetPixels: size mismatch on texture " + name); return; }
+        Array.Copy(source, pixels, pixels.Length);
+    }
+
+    public void Fill(Color c) => Array.Fill(pixels, c);
+
+    public void Apply() => version++;
+
+    /// <summary>RGBA bytes, top row first (the order image files and GPUs expect). Values are clamped to 0..1.</summary>
+    public byte[] ToRgba32TopDown()
+    {
+        var bytes = new byte[width * height * 4];
+        int k = 0;
+        for (int y = height - 1; y >= 0; y--)
+            for (int x = 0; x < width; x++)
+            {
+                var c = pixels[y * width + x];
+                bytes[k++] = ToByte(c.r); bytes[k++] = ToByte(c.g); bytes[k++] = ToByte(c.b); bytes[k++] = ToByte(c.a);
+            }
+        return bytes;
+    }
+
+    static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
+}
+
+/// <summary>A rectangle of a texture with a pivot and an optional nine-slice border (pixels: left, bottom, right, top).</summary>
+public sealed class Sprite : IAsset
+{
+    public string name = "";
+    public Texture2D texture = null!;
+    public Rect rect;
+    /// <summary>Pivot in normalised sprite coordinates (0.5, 0.5 = centre).</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector4 border;
+    public float pixelsPerUnit = 100f;
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null) =>
+        new() { texture = texture, rect = rect, pivot = pivot, pixelsPerUnit = pixelsPerUnit, border = border, name = name ?? texture.name };
+
+    public static Sprite FromTexture(Texture2D texture, Vector4 border = default) =>
+        Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f, border);
+
+    public Vector2 size => rect.size;
+}
