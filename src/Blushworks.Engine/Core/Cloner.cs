@@ -179,9 +179,11 @@ public static class Cloner
         }
     }
 
+#pragma warning disable SYSLIB0050 // the [Serializable] flag is how records are marked, not for formatters
     internal static bool IsRecordType(Type t) =>
         t.IsClass && (t.IsDefined(typeof(RecordAttribute), true) || (t.Attributes & TypeAttributes.Serializable) != 0)
         && !typeof(IAsset).IsAssignableFrom(t) && !typeof(EngineObject).IsAssignableFrom(t) && t != typeof(string);
+#pragma warning restore SYSLIB0050
 
     internal static object? CopyValue(object? v, CloneMap map)
     {

@@ -1,0 +1,88 @@
+namespace Blushworks.Engine.Tests.Core;
+
+[Serializable]
+public sealed class Line { public string colorId = ""; public int count; }
+
+public sealed class FakeAsset : IAsset { public string name = "mat"; }
+
+public sealed class Holder : Behaviour
+{
+    public SceneObject? inside;
+    public Holder? sibling;
+    public SceneObject? outside;
+    public FakeAsset? asset;
+    public List<Line> lines = new();
+    public Line[] array = Array.Empty<Line>();
+    public Action? callback;
+    public int number;
+    int hidden = 7;
+    [Authored] int authoredPrivate;
+    public int Hidden { get => hidden; set => hidden = value; }
+    public int AuthoredPrivate { get => authoredPrivate; set => authoredPrivate = value; }
+}
+
+public sealed class CloneTests
+{
+    public CloneTests() { World.Reset(); }
+
+    [Fact]
+    public void Instantiate_remaps_inside_references_shares_assets_and_copies_records()
+    {
+        var outside = new SceneObject("outside");
+        var asset = new FakeAsset();
+        var root = SceneObject.CreateTemplate("Jar");
+        root.tag = "Blender"; root.layer = 9;
+        var lid = SceneObject.CreateChild("Lid", root.transform);
+        lid.SetActive(false);
+        lid.transform.localPosition = new Vector3(0, 2, 0);
+        var h = root.AddComponent<Holder>();
+        var h2 = lid.AddComponent<Holder>();
+        h.inside = lid; h.sibling = h2; h.outside = outside; h.asset = asset;
+        h.lines.Add(new Line { colorId = "red", count = 2 });
+        h.array = new[] { new Line { colorId = "blue", count = 1 } };
+        h.callback = () => { };
+        h.number = 5; h.Hidden = 99; h.AuthoredPrivate = 3;
+
+        var clone = EngineObject.Instantiate(h);
+        var cObj = clone.sceneObject;
+        Assert.Equal("Jar", cObj.name);
+        Assert.Equal("Blender", cObj.tag);
+        Assert.Equal(9, cObj.layer);
+        var cLid = cObj.transform.Find("Lid")!.sceneObject;
+        Assert.False(cLid.activeSelf);
+        Assert.Equal(new Vector3(0, 2, 0), cLid.transform.localPosition);
+        Assert.Same(cLid, clone.inside);
+        Assert.Same(cLid.GetComponent<Holder>(), clone.sibling);
+        Assert.Same(outside, clone.outside);
+        Assert.Same(asset, clone.asset);
+        Assert.NotSame(h.lines, clone.lines);
+        Assert.NotSame(h.lines[0], clone.lines[0]);
+        Assert.Equal("red", clone.lines[0].colorId);
+        Assert.NotSame(h.array[0], clone.array[0]);
+        Assert.Null(clone.callback);
+        Assert.Equal(5, clone.number);
+        Assert.Equal(7, clone.Hidden);          // runtime state starts from its initialiser
+        Assert.Equal(3, clone.AuthoredPrivate); // marked authored, so copied
+
+        clone.lines.Add(new Line());
+        Assert.Single(h.lines);                 // the template's list is untouched
+        Assert.True(cObj.activeInHierarchy);
+        Assert.False(root.activeInHierarchy);   // a template never becomes active
+    }
+
+    [Fact]
+    public void Instantiate_under_parent_keeps_local_pose_or_takes_world_pose()
+    {
+        var parent = new SceneObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var tpl = SceneObject.CreateTemplate("ball");
+        tpl.transform.localPosition = new Vector3(1, 0, 0);
+
+        var a = EngineObject.Instantiate(tpl, parent.transform);
+        Assert.Equal(new Vector3(11, 0, 0), a.transform.position);
+        Assert.Same(parent.transform, a.transform.parent);
+
+        var b = EngineObject.Instantiate(tpl, new Vector3(0, 5, 0), Quaternion.Identity, parent.transform);
+        Assert.Equal(new Vector3(0, 5, 0), b.transform.position);
+    }
+}

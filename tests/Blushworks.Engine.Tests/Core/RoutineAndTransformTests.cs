@@ -1,0 +1,146 @@
+using System.Collections;
+
+namespace Blushworks.Engine.Tests.Core;
+
+public sealed class Host : Behaviour { }
+
+public sealed class RoutineTests
+{
+    public RoutineTests() { World.Reset(); }
+
+    static IEnumerator Record(List<string> log, object? wait, string tag)
+    {
+        log.Add(tag + ":start@" + GameTime.frameCount);
+        yield return wait;
+        log.Add(tag + ":resumed@" + GameTime.frameCount + (GameTime.inFixedTimeStep ? ":step" : ""));
+    }
+
+    [Fact]
+    public void Each_resumption_point_resumes_where_documented()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var w = World.Current;
+        w.Frame(0.001f); // frame 1
+        host.StartRoutine(Record(log, null, "next"));
+        host.StartRoutine(Record(log, Wait.EndOfFrame, "eof"));
+        host.StartRoutine(Record(log, Wait.PhysicsStep, "phys"));
+        host.StartRoutine(Record(log, new WaitSeconds(0.1f), "secs"));
+        w.Frame(0.001f); // frame 2: next frame + end of frame (started before this frame's end)
+        Assert.Contains("next:resumed@2", log);
+        Assert.Contains("eof:resumed@2", log);
+        Assert.DoesNotContain(log, s => s.StartsWith("phys:resumed"));
+        w.Frame(0.02f);  // frame 3: one physics step
+        Assert.Contains("phys:resumed@3:step", log);
+        Assert.DoesNotContain(log, s => s.StartsWith("secs:resumed"));
+        w.RunFrames(5, 0.02f);
+        Assert.Contains(log, s => s.StartsWith("secs:resumed"));
+    }
+
+    [Fact]
+    public void Scaled_and_real_waits_under_half_time_scale()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        GameTime.timeScale = 0.5f;
+        bool scaled = false, real = false;
+        host.StartRoutine(Flag(new WaitSeconds(1f), () => scaled = true));
+        host.StartRoutine(Flag(new WaitRealSeconds(1f), () => real = true));
+        World.Current.RunFrames(55, 0.02f); // 1.1 real s, 0.55 game s
+        Assert.True(real);
+        Assert.False(scaled);
+        World.Current.RunFrames(50, 0.02f); // 2.1 real s, 1.05 game s
+        Assert.True(scaled);
+    }
+
+    static IEnumerator Flag(object wait, Action done) { yield return wait; done(); }
+
+    static IEnumerator Forever(Action tick) { while (true) { tick(); yield return null; } }
+
+    [Fact]
+    public void Stop_and_owner_deactivation_end_routines_but_ownerless_ones_survive()
+    {
+        var obj = new SceneObject("h");
+        var host = obj.AddComponent<Host>();
+        int owned = 0, stopped = 0, free = 0;
+        host.StartRoutine(Forever(() => owned++));
+        var r = host.StartRoutine(Forever(() => stopped++));
+        World.Current.Routines.Start(Forever(() => free++));
+        World.Current.RunFrames(3);
+        r.Stop();
+        r.Stop(); // harmless twice
+        obj.SetActive(false);
+        int o = owned, s = stopped, f = free;
+        obj.SetActive(true);
+        World.Current.RunFrames(3);
+        Assert.Equal(o, owned);
+        Assert.Equal(s, stopped);
+        Assert.Equal(f + 3, free);
+    }
+
+    [Fact]
+    public void Throwing_routine_is_logged_and_ends()
+    {
+        Log.Memory.Clear();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var r = host.StartRoutine(Boom());
+        World.Current.RunFrames(2);
+        Assert.False(r.IsRunning);
+        Assert.True(Log.Memory.Contains(LogLevel.Error, "kaput"));
+    }
+
+    static IEnumerator Boom() { yield return null; throw new Exception("kaput"); }
+}
+
+public sealed class TransformTests
+{
+    public TransformTests() { World.Reset(); }
+
+    [Theory]
+    // Euler (x, y, z) applied to +Z forward, expected world direction.
+    [InlineData(0, 90, 0, 1, 0, 0)]
+    [InlineData(0, -90, 0, -1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]  // pitch down: positive X tips forward towards -Y
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void Euler_angles_follow_the_left_handed_convention(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = new SceneObject("t").transform;
+        t.eulerAngles = new Vector3(x, y, z);
+        var f = t.forward;
+        Assert.Equal(fx, f.X, 4); Assert.Equal(fy, f.Y, 4); Assert.Equal(fz, f.Z, 4);
+    }
+
+    [Fact]
+    public void Euler_order_is_z_then_x_then_y_and_round_trips()
+    {
+        var e = new Vector3(30, 45, 60);
+        var q = QuaternionX.Euler(e);
+        var composed = QuaternionX.AngleAxis(45, Vector3.UnitY) * QuaternionX.AngleAxis(30, Vector3.UnitX) * QuaternionX.AngleAxis(60, Vector3.UnitZ);
+        Assert.True(QuaternionX.Angle(q, composed) < 0.01f);
+        var back = QuaternionX.ToEuler(q);
+        Assert.Equal(30, back.X, 3); Assert.Equal(45, back.Y, 3); Assert.Equal(60, back.Z, 3);
+    }
+
+    [Fact]
+    public void Parenting_keeps_world_pose_or_local_pose_and_points_convert()
+    {
+        var p = new SceneObject("p").transform;
+        p.position = new Vector3(1, 2, 3);
+        p.eulerAngles = new Vector3(0, 90, 0);
+        p.localScale = new Vector3(2, 2, 2);
+        var c = new SceneObject("c").transform;
+        c.position = new Vector3(1, 2, 5);
+        c.SetParent(p, true);
+        Assert.Equal(1, c.position.X, 4); Assert.Equal(5, c.position.Z, 4);
+        // +Z of the world is -X of a parent turned 90 degrees about Y; scale 2 halves it.
+        Assert.Equal(-1, c.localPosition.X, 4); Assert.Equal(0, c.localPosition.Z, 4);
+        var d = new SceneObject("d").transform;
+        d.localPosition = new Vector3(0, 0, 1);
+        d.SetParent(p, false);
+        Assert.Equal(new Vector3(0, 0, 1), d.localPosition);
+        var wp = p.TransformPoint(new Vector3(0, 0, 1));
+        Assert.Equal(3, wp.X, 4); Assert.Equal(3, wp.Z, 4);
+        var lp = p.InverseTransformPoint(wp);
+        Assert.Equal(1, lp.Z, 4);
+        Assert.Equal(1, p.TransformDirection(Vector3.UnitZ).X, 4);
+    }
+}
