@@ -1,0 +1,16 @@
+public static class ListExtension
+{
+    /// <summary>In-place Fisher–Yates shuffle: for each i, swap with a uniform pick from i to the end.</summary>
+    public static void Shuffle<T>(this IList<T> ts) => Shuffle(ts, Random.Shared);
+
+    /// <summary>The same with a given random source (tests and seeded content).</summary>
+    public static void Shuffle<T>(this IList<T> ts, Random random)
+    {
+        int count = ts.Count;
+        for (int i = 0; i < count - 1; i++)
+        {
+            int j = random.Next(i, count);
+            (ts[i], ts[j]) = (ts[j], ts[i]);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Blushworks.Game.Tests;
+
+public class UtilityTests
+{
+    public UtilityTests() => Play.Fresh();
+
+    static Transform Tree()
+    {
+        // root ─ a ─ a1
+        //      └ b ─ b1
+        var root = new SceneObject("root").transform;
+        var a = SceneObject.CreateChild("a", root).transform;
+        var b = SceneObject.CreateChild("b", root).transform;
+        SceneObject.CreateChild("a1", a);
+        SceneObject.CreateChild("b1", b);
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false, "a,b")]
+    [InlineData(true, "a,b,a1,b1")]
+    public void Children_are_visited_a_level_at_a_time_without_the_transform_itself(bool recursive, string expected)
+    {
+        var names = string.Join(",", Tree().GetAllChildren(recursive).Select(t => t.sceneObject.name));
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
+    public void ResetWorld_undoes_a_scaled_rotated_parent()
+    {
+        var parent = new SceneObject("parent").transform;
+        parent.position = new Vector3(3, 1, 2);
+        parent.localScale = new Vector3(2, 4, 0.5f);
+        parent.rotation = QuaternionX.Euler(0, 90, 0);
+        var child = SceneObject.CreateChild("child", parent).transform;
+        child.localPosition = new Vector3(1, 1, 1);
+
+        child.ResetWorld();
+
+        Assert.True(Vector3.Distance(Vector3.Zero, child.position) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.One, child.lossyScale) < 1e-3f, child.lossyScale.ToString());
+    }
+
+    [Fact]
+    public void Shuffle_keeps_every_element_exactly_once()
+    {
+        var list = Enumerable.Range(0, 50).ToList();
+        list.Shuffle(new Random(7));
+        Assert.NotEqual(Enumerable.Range(0, 50), list);
+        Assert.Equal(Enumerable.Range(0, 50), list.OrderBy(x => x));
+
+        var one = new List<int> { 1 };
+        one.Shuffle();
+        Assert.Equal(new[] { 1 }, one);
+    }
+}
