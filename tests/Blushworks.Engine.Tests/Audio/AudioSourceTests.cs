@@ -242,4 +242,20 @@ public class AudioSourceTests
         Assert.Equal(44100, odd.sampleRate);
         Assert.Equal(new short[] { 0, 32767, -32767 }, odd.ToPcm16());
     }
+
+    [Fact]
+    public void Steady_bookkeeping_allocates_nothing()
+    {
+        audio.Backend = NullAudioBackend.Instance;
+        var s = NewSource();
+        s.loop = true;
+        s.Play();
+        for (int i = 0; i < 40; i++) s.PlayOneShot(halfSecond);   // grows the slot array once
+        world.RunFrames(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { s.PlayOneShot(halfSecond); world.Frame(Dt); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(s.isPlaying);
+    }
 }

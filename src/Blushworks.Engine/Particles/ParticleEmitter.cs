@@ -1,0 +1,400 @@
+namespace Blushworks.Engine;
+
+public enum ParticleSpace { Local, World }
+
+/// <summary>
+/// A particle system on a scene object, simulated by <see cref="ParticleSimulator"/> after the every-frame
+/// handlers, by scaled time (hit stop slows it) unless <see cref="useUnscaledTime"/>.
+/// <para><b>Playback.</b> <see cref="Play"/> starts a cycle of <see cref="duration"/> seconds (after
+/// <see cref="startDelay"/>) that emits <see cref="rateOverTime"/> per second and the <see cref="bursts"/> at their
+/// times; a looping emitter starts the next cycle at once, a one-shot one stops emitting at the end and stops
+/// playing (<see cref="isPlaying"/> false) when its last particle has died. Play on a playing emitter does
+/// nothing. <see cref="Stop"/> ends emission at once and lets live particles finish unless asked to clear them.
+/// <see cref="Emit"/> makes particles now, whether or not the emitter plays; they are not aged by the frame
+/// they were made in. The <c>withChildren</c> forms also act on every emitter on active objects below.</para>
+/// <para><b>Space.</b> In <see cref="ParticleSpace.World"/> particles keep the world position they were born at
+/// when the emitter moves afterwards; in <see cref="ParticleSpace.Local"/> they ride along with it. Gravity is
+/// world −Y × <see cref="gravityModifier"/>, read live.</para>
+/// <para><b>Lifecycle.</b> Disabling or deactivating the emitter stops and clears it; enabling plays it when
+/// <see cref="playOnEnable"/>. A clone copies the authored settings and starts empty and stopped.</para>
+/// <para>Randomness comes from <see cref="seed"/>: a non-zero seed makes every play repeat the same pattern.
+/// Particles live in a fixed array of <see cref="maxParticles"/>; emission past it is dropped. Nothing allocates
+/// per frame.</para>
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    // ---------- main ----------
+    public float duration = 5f;
+    public bool looping = true;
+    public bool playOnEnable;
+    public float startDelay;
+    public FloatRange startLifetime = 5f;
+    public FloatRange startSpeed = 5f;
+    public FloatRange startSize = 1f;
+    /// <summary>Degrees about the view axis.</summary>
+    public FloatRange startRotation = 0f;
+    public ColorRange startColor = Color.white;
+    public float gravityModifier;
+    public ParticleSpace simulationSpace = ParticleSpace.Local;
+    public bool useUnscaledTime;
+    public int maxParticles = 1000;
+    /// <summary>0 = a different pattern every play; anything else repeats its pattern on every play.</summary>
+    public int seed;
+
+    // ---------- emission ----------
+    /// <summary>Off: no rate or burst emission (explicit <see cref="Emit"/> still works).</summary>
+    public bool emissionEnabled = true;
+    public float rateOverTime = 10f;
+    public List<ParticleBurst> bursts = new();
+
+    // ---------- shape ----------
+    public ParticleShape shape = ParticleShape.Cone(25f, 1f);
+
+    // ---------- over lifetime (null = off) ----------
+    /// <summary>Multiplies the start size by age.</summary>
+    public ParticleCurve? sizeOverLifetime;
+    /// <summary>Multiplies the start colour by age.</summary>
+    public ParticleGradient? colorOverLifetime;
+
+    // ---------- drawing ----------
+    /// <summary>The material the renderer draws the quads with (its colour tints the particles); null = default.</summary>
+    public object? material;
+    /// <summary>The quad texture; null = a plain soft dot.</summary>
+    public Texture2D? texture;
+    public bool rendererEnabled = true;
+
+    // ---------- run-time state (never cloned) ----------
+    Particle[] particles = Array.Empty<Particle>();
+    int count;
+    int freshFromEmit;          // particles at the end of the array made by Emit in frame emitFrame
+    int emitFrame = -1;
+    bool playing;
+    float cycleTime;            // seconds into the current cycle
+    float delayLeft;
+    float rateCarry;            // fraction of a particle owed by the rate
+    int playFrame = -1;         // frame Play() was called in
+    bool startBurstsDone;       // this cycle's time-0 bursts were made at Play()
+    ParticleRandom rng;
+    bool rngReady;
+    static uint autoSeedCounter;
+    ParticleSimulator? simulator;
+
+    /// <summary>Emitting or waiting for its particles to die after a one-shot cycle.</summary>
+    public bool isPlaying => playing;
+
+    /// <summary>Playing and still inside a cycle that can emit.</summary>
+    public bool isEmitting => playing && emissionEnabled && (looping || cycleTime < duration);
+
+    public int particleCount => count;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time => cycleTime;
+
+    /// <summary>The live particles, oldest first, in simulation space.</summary>
+    public ReadOnlySpan<Particle> LiveParticles => new(particles, 0, count);
+
+    /// <summary>Maps simulation-space positions to the world: identity in world space, the emitter's pose in local space.</summary>
+    public Matrix4x4 simulationToWorld => simulationSpace == ParticleSpace.World ? Matrix4x4.Identity : transform.localToWorldMatrix;
+
+    /// <summary>Where a particle is in the world.</summary>
+    public Vector3 WorldPosition(in Particle p) =>
+        simulationSpace == ParticleSpace.World ? p.position : transform.TransformPoint(p.position);
+
+    /// <summary>Copies up to <c>destination.Length</c> live particles; returns how many.</summary>
+    public int GetParticles(Span<Particle> destination)
+    {
+        int n = Math.Min(count, destination.Length);
+        new ReadOnlySpan<Particle>(particles, 0, n).CopyTo(destination);
+        return n;
+    }
+
+    /// <summary>
+    /// Replaces the live particles with <paramref name="source"/> (up to <see cref="maxParticles"/>). Particles written
+    /// with no remaining life are removed at the next step.
+    /// </summary>
+    public void SetParticles(ReadOnlySpan<Particle> source)
+    {
+        EnsureCapacity();
+        int n = Math.Min(source.Length, particles.Length);
+        source[..n].CopyTo(particles);
+        count = n;
+        freshFromEmit = 0;
+    }
+
+    /// <summary>True while playing or while any particle lives (here, or below when <paramref name="withChildren"/>).</summary>
+    public bool IsRunning(bool withChildren = true)
+    {
+        if (playing || count > 0) return true;
+        if (!withChildren) return false;
+        var ch = transform.children;
+        for (int i = 0; i < ch.Count; i++) if (AliveBelow(ch[i].owner)) return true;
+        return false;
+    }
+
+    static bool AliveBelow(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ParticleEmitter e && !e.destroyed && (e.playing || e.count > 0)) return true;
+        var ch = o.transform.children;
+        for (int i = 0; i < ch.Count; i++) if (AliveBelow(ch[i].owner)) return true;
+        return false;
+    }
+
+    // ---------- control ----------
+
+    enum Op { Play, Stop, StopClear, Clear }
+
+    public void Play(bool withChildren = true) => Apply(Op.Play, withChildren);
+
+    /// <summary>Stops emission; with <paramref name="clear"/> live particles vanish too.</summary>
+    public void Stop(bool withChildren = true, bool clear = false) => Apply(clear ? Op.StopClear : Op.Stop, withChildren);
+
+    /// <summary>Removes every live particle; playback goes on.</summary>
+    public void Clear(bool withChildren = true) => Apply(Op.Clear, withChildren);
+
+    void Apply(Op op, bool withChildren)
+    {
+        Do(op);
+        if (!withChildren) return;
+        var ch = transform.children;
+        for (int i = 0; i < ch.Count; i++) ApplyBelow(ch[i].owner, op);
+    }
+
+    static void ApplyBelow(SceneObject o, Op op)
+    {
+        if (!o.activeInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ParticleEmitter e && !e.destroyed) e.Do(op);
+        var ch = o.transform.children;
+        for (int i = 0; i < ch.Count; i++) ApplyBelow(ch[i].owner, op);
+    }
+
+    void Do(Op op)
+    {
+        switch (op)
+        {
+            case Op.Play:
+                if (playing || !isActiveAndEnabled) return;
+                playing = true;
+                cycleTime = 0;
+                rateCarry = 0;
+                delayLeft = MathF.Max(0, startDelay);
+                playFrame = GameTime.frameCount;
+                startBurstsDone = false;
+                if (seed != 0) { rng = new ParticleRandom((uint)seed); rngReady = true; }
+                break;
+            case Op.Stop:
+                playing = false;
+                break;
+            case Op.StopClear:
+                playing = false;
+                count = freshFromEmit = 0;
+                break;
+            case Op.Clear:
+                count = freshFromEmit = 0;
+                break;
+        }
+    }
+
+    /// <summary>Makes <paramref name="amount"/> particles now from the shape, ignoring emission settings.</summary>
+    public void Emit(int amount)
+    {
+        if (amount <= 0 || !isActiveAndEnabled) return;
+        EnsureCapacity();
+        if (emitFrame != GameTime.frameCount) { emitFrame = GameTime.frameCount; freshFromEmit = 0; }
+        PrepareFrame(out var m, out var rot);
+        for (int i = 0; i < amount; i++)
+        {
+            if (!Spawn(0f, in m, rot, Vector3.Zero)) break;
+            freshFromEmit++;
+        }
+    }
+
+    // ---------- simulation ----------
+
+    internal void Simulate(float dt, float unscaledDt, Vector3 gravity)
+    {
+        float d = useUnscaledTime ? unscaledDt : dt;
+        if (count == 0 && !playing) { freshFromEmit = 0; return; }
+        if (particles.Length != Math.Max(0, maxParticles)) EnsureCapacity();
+
+        var g = gravity * gravityModifier;
+        if (simulationSpace == ParticleSpace.Local && g != Vector3.Zero) g = transform.InverseTransformDirection(g);
+
+        // Particles from Emit() earlier in this frame were born now: they start ageing next frame.
+        int aged = emitFrame == GameTime.frameCount ? count - freshFromEmit : count;
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            if (i < aged)
+            {
+                p.remainingLifetime -= d;
+                if (p.remainingLifetime <= 0) continue;
+                p.velocity += g * d;
+                p.position += p.velocity * d;
+            }
+            else if (p.remainingLifetime <= 0) continue;
+            Shade(ref p);
+            if (w != i) particles[w] = p;
+            w++;
+        }
+        count = w;
+        freshFromEmit = 0;
+
+        if (playing)
+        {
+            // Play() during this frame: the cycle starts now, so only its time-0 bursts exist yet, unaged.
+            if (playFrame == GameTime.frameCount) { if (delayLeft <= 0) EmitStartBursts(g); }
+            else if (d > 0) Advance(d, g);
+        }
+        if (playing && !looping && cycleTime >= duration && delayLeft <= 0 && count == 0) playing = false;
+    }
+
+    void EmitStartBursts(Vector3 g)
+    {
+        if (!emissionEnabled) return;
+        PrepareFrame(out var m, out var rot);
+        var list = bursts;
+        for (int b = 0; b < list.Count; b++)
+        {
+            var burst = list[b];
+            if (burst.time > 0) continue;
+            for (int k = 0; k < burst.count; k++) if (!Spawn(0, in m, rot, g)) break;
+        }
+        startBurstsDone = true;
+    }
+
+    void Advance(float d, Vector3 g)
+    {
+        if (delayLeft > 0)
+        {
+            if (d <= delayLeft) { delayLeft -= d; return; }
+            d -= delayLeft;
+            delayLeft = 0;
+        }
+        PrepareFrame(out var m, out var rot);
+        float dur = MathF.Max(duration, 0.0001f);
+        float at = cycleTime;
+        float left = d;
+        // One pass per cycle the frame touches (bounded, for absurdly short looping cycles).
+        for (int guard = 0; left > 0 && guard < 64; guard++)
+        {
+            if (at >= dur && !looping) { at += left; left = 0; break; }
+            float seg = MathF.Min(left, dur - at);
+            float segEnd = at + seg;
+            left -= seg;
+            // A particle born at cycle time b has lived (segEnd - b) in this cycle plus what the frame has left.
+            EmitBetween(at, segEnd, segEnd + left, in m, rot, g);
+            if (segEnd >= dur && looping) { at = 0; startBurstsDone = false; }
+            else at = segEnd;
+        }
+        cycleTime = at + left;
+    }
+
+    /// <summary>Rate and bursts born in [from, to) of this cycle, aged by (<paramref name="ageAt"/> − birth time).</summary>
+    void EmitBetween(float from, float to, float ageAt, in Matrix4x4 m, Quaternion rot, Vector3 g)
+    {
+        if (!emissionEnabled) return;
+        if (rateOverTime > 0)
+        {
+            float carry = rateCarry + rateOverTime * (to - from);
+            int n = (int)carry;
+            float start = rateCarry;
+            rateCarry = carry - n;
+            for (int k = 0; k < n; k++)
+            {
+                float birth = from + (k + 1 - start) / rateOverTime;
+                if (!Spawn(ageAt - birth, in m, rot, g)) break;
+            }
+        }
+        var list = bursts;
+        for (int b = 0; b < list.Count; b++)
+        {
+            var burst = list[b];
+            int cycles = Math.Max(1, burst.cycles);
+            for (int c = 0; c < cycles; c++)
+            {
+                float bt = burst.time + c * MathF.Max(0, burst.interval);
+                if (bt < from || bt >= to) continue;
+                if (bt <= 0 && startBurstsDone) continue;
+                for (int k = 0; k < burst.count; k++)
+                    if (!Spawn(ageAt - MathF.Max(0, bt), in m, rot, g)) break;
+            }
+        }
+    }
+
+    void PrepareFrame(out Matrix4x4 m, out Quaternion rot)
+    {
+        if (!rngReady)
+        {
+            rng = new ParticleRandom(seed != 0 ? (uint)seed : (uint)instanceId * 2654435761u + ++autoSeedCounter);
+            rngReady = true;
+        }
+        if (simulationSpace == ParticleSpace.World) { m = transform.localToWorldMatrix; rot = transform.rotation; }
+        else { m = Matrix4x4.Identity; rot = Quaternion.Identity; }
+    }
+
+    bool Spawn(float age, in Matrix4x4 m, Quaternion rot, Vector3 g)
+    {
+        if (count >= particles.Length) return false;
+        float life = startLifetime.Evaluate(rng.NextFloat());
+        if (life <= 0 || age >= life) return true;   // born and dead inside this frame
+        shape.Sample(ref rng, out var pos, out var dir);
+        float speed = startSpeed.Evaluate(rng.NextFloat());
+        ref var p = ref particles[count++];
+        p.position = Vector3.Transform(pos, m);
+        p.velocity = Vector3.Transform(dir, rot) * speed;
+        p.startSize = startSize.Evaluate(rng.NextFloat());
+        p.startColor = startColor.Evaluate(rng.NextFloat());
+        p.rotation = startRotation.Evaluate(rng.NextFloat());
+        p.startLifetime = life;
+        p.remainingLifetime = life - age;
+        p.randomSeed = rng.NextUInt();
+        if (age > 0)
+        {
+            p.velocity += g * age;
+            p.position += p.velocity * age;
+        }
+        Shade(ref p);
+        return true;
+    }
+
+    void Shade(ref Particle p)
+    {
+        float t = p.normalizedAge;
+        p.size = sizeOverLifetime != null ? p.startSize * sizeOverLifetime.Evaluate(t) : p.startSize;
+        p.color = colorOverLifetime != null ? p.startColor * colorOverLifetime.Evaluate(t) : p.startColor;
+    }
+
+    void EnsureCapacity()
+    {
+        int cap = Math.Clamp(maxParticles, 0, 1_000_000);
+        if (particles.Length == cap) return;
+        var next = new Particle[cap];
+        count = Math.Min(count, cap);
+        freshFromEmit = Math.Min(freshFromEmit, count);
+        Array.Copy(particles, next, count);
+        particles = next;
+    }
+
+    // ---------- lifecycle ----------
+
+    protected internal override void OnEnabled()
+    {
+        simulator = World.Current.GetSystem<ParticleSimulator>();
+        simulator.Register(this);
+        if (playOnEnable) Do(Op.Play);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        playing = false;
+        count = freshFromEmit = 0;
+        simulator?.Unregister(this);
+        simulator = null;
+    }
+}

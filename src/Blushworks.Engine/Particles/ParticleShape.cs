@@ -1,0 +1,61 @@
+namespace Blushworks.Engine;
+
+public enum ParticleShapeKind { Point, Sphere, Cone, Box }
+
+/// <summary>
+/// Where particles are born and which way they start, in the emitter's local frame (scaled by its transform):
+/// <list type="bullet">
+/// <item><b>Point</b> — at the origin, in random directions.</item>
+/// <item><b>Sphere</b> — anywhere inside <see cref="radius"/>, flying outward from the centre.</item>
+/// <item><b>Cone</b> — from a disc of <see cref="radius"/> across the local XY plane, along +Z, spreading up to
+///   <see cref="angle"/> degrees at the rim (a zero radius gives a point cone of that angle).</item>
+/// <item><b>Box</b> — anywhere inside <see cref="boxSize"/> centred on the origin, along +Z.</item>
+/// </list>
+/// <see cref="randomDirection"/> replaces the start direction with a random one for every shape.
+/// </summary>
+[Serializable]
+public struct ParticleShape
+{
+    public ParticleShapeKind kind;
+    public float radius;
+    /// <summary>Cone half-angle in degrees, 0..89.</summary>
+    public float angle;
+    public Vector3 boxSize;
+    public bool randomDirection;
+
+    public static ParticleShape Point() => new() { kind = ParticleShapeKind.Point };
+    public static ParticleShape Sphere(float radius) => new() { kind = ParticleShapeKind.Sphere, radius = radius };
+    public static ParticleShape Cone(float angle, float radius) => new() { kind = ParticleShapeKind.Cone, angle = angle, radius = radius };
+    public static ParticleShape Box(Vector3 size) => new() { kind = ParticleShapeKind.Box, boxSize = size };
+
+    internal readonly void Sample(ref ParticleRandom rng, out Vector3 position, out Vector3 direction)
+    {
+        switch (kind)
+        {
+            case ParticleShapeKind.Sphere:
+            {
+                position = rng.InsideUnitSphere() * radius;
+                float len = position.Length();
+                direction = len > 1e-6f ? position / len : rng.OnUnitSphere();
+                break;
+            }
+            case ParticleShapeKind.Cone:
+            {
+                var q = rng.InsideUnitCircle();
+                position = new Vector3(q.X * radius, q.Y * radius, 0);
+                float spread = MathF.Tan(Math.Clamp(angle, 0f, 89f) * (MathF.PI / 180f));
+                direction = Vector3.Normalize(new Vector3(q.X * spread, q.Y * spread, 1f));
+                break;
+            }
+            case ParticleShapeKind.Box:
+                position = new Vector3((rng.NextFloat() - 0.5f) * boxSize.X, (rng.NextFloat() - 0.5f) * boxSize.Y, (rng.NextFloat() - 0.5f) * boxSize.Z);
+                direction = Vector3.UnitZ;
+                break;
+            default:
+                position = Vector3.Zero;
+                direction = rng.OnUnitSphere();
+                break;
+        }
+        if (randomDirection) direction = rng.OnUnitSphere();
+    }
+}
