@@ -3,28 +3,39 @@ namespace Blushworks.Engine;
 public enum FilterMode { Point, Bilinear }
 public enum TextureWrap { Clamp, Repeat }
 
-/// <summary>
-/// A 2D texture with a CPU copy of its pixels (row 0 is the bottom row). The window backend uploads it
-/// lazily at first draw and again after <see cref="Apply"/>; headless runs never upload.
-/// </summary>
-public sealed class Texture2D : IAsset
+/// <summary>Something a material or an image can show: a <see cref="Texture2D"/> or a <see cref="RenderTexture"/>.</summary>
+public abstract class Texture : IAsset
 {
     public string name;
     public readonly int width, height;
     public FilterMode filterMode = FilterMode.Bilinear;
     public TextureWrap wrapMode = TextureWrap.Clamp;
-    Color[] pixels;
-
-    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
-    public int version { get; private set; }
 
     /// <summary>Backend-owned GPU handle (opaque to the core).</summary>
     internal object? native;
     internal int nativeVersion = -1;
 
-    public Texture2D(int width, int height, string name = "")
+    protected Texture(int width, int height, string name)
     {
         this.width = Math.Max(1, width); this.height = Math.Max(1, height); this.name = name;
+    }
+
+    public Vector2 size => new(width, height);
+}
+
+/// <summary>
+/// A 2D texture with a CPU copy of its pixels (row 0 is the bottom row). The window backend uploads it
+/// lazily at first draw and again after <see cref="Apply"/>; headless runs never upload.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    Color[] pixels;
+
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
+    public int version { get; private set; }
+
+    public Texture2D(int width, int height, string name = "") : base(width, height, name)
+    {
         pixels = new Color[this.width * this.height];
     }
 

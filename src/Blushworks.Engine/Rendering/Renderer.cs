@@ -1,0 +1,161 @@
+namespace Blushworks.Engine;
+
+/// <summary>Lets animation and effects set material properties on something without knowing what it is.</summary>
+public interface IMaterialPropertyTarget
+{
+    void SetMaterialFloat(string prop, float v);
+    void SetMaterialColor(string prop, Color c);
+}
+
+public enum ShadowCasting { Off, On, TwoSided, ShadowsOnly }
+
+/// <summary>
+/// Base of everything that draws in the 3D scene. Holds a list of material slots: the renderer's mesh is drawn once
+/// per slot (sub-mesh i with slot i; slots beyond the sub-mesh count re-draw the last sub-mesh, which is how overlay
+/// materials such as flashes are layered on).
+///
+/// <para><b>Shared and own materials.</b> <see cref="sharedMaterial"/>/<see cref="sharedMaterials"/> read and assign
+/// the slots as they are (assets shared with other renderers). <see cref="material"/> returns this renderer's own
+/// instance of slot 0: the first read copies the shared material once and keeps the copy, later reads return the same
+/// copy. Assigning <see cref="material"/> makes the given material the renderer's own without copying it, so later
+/// edits of that object show. <see cref="materials"/> does the same for every slot. Own instances stay own when a list
+/// containing them is assigned back through <see cref="sharedMaterials"/>. Instantiated copies of a renderer start with
+/// the same (shared) slots and no own instances.</para>
+/// </summary>
+public abstract class Renderer : Component, IMaterialPropertyTarget
+{
+    [Authored] List<Material?> slots = new();
+    readonly List<Material> own = new();
+    internal int registryIndex = -1;
+
+    public ShadowCasting shadowCastingMode = ShadowCasting.On;
+    public bool receiveShadows = true;
+    /// <summary>Order among transparent renderers at the same queue: higher draws later (on top).</summary>
+    public int sortingOrder;
+
+    public bool castShadows { get => shadowCastingMode != ShadowCasting.Off; set => shadowCastingMode = value ? ShadowCasting.On : ShadowCasting.Off; }
+
+    // ---------- materials ----------
+
+    public int materialCount => slots.Count;
+
+    /// <summary>Slot i as stored (no copy), or null.</summary>
+    public Material? GetSharedMaterial(int i) => (uint)i < (uint)slots.Count ? slots[i] : null;
+
+    public Material? sharedMaterial
+    {
+        get => slots.Count > 0 ? slots[0] : null;
+        set { if (slots.Count == 0) slots.Add(value); else slots[0] = value; }
+    }
+
+    /// <summary>A copy of the slot list; assigning replaces every slot.</summary>
+    public Material?[] sharedMaterials
+    {
+        get => slots.ToArray();
+        set { slots.Clear(); if (value != null) slots.AddRange(value); }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the slots (no allocation).</summary>
+    public void GetSharedMaterials(List<Material?> results) { results.Clear(); results.AddRange(slots); }
+
+    bool IsOwn(Material m)
+    {
+        for (int i = 0; i < own.Count; i++) if (ReferenceEquals(own[i], m)) return true;
+        return false;
+    }
+
+    Material OwnSlot(int i)
+    {
+        var m = slots[i];
+        if (m != null && IsOwn(m)) return m;
+        var copy = m != null ? new Material(m) { name = m.name + " (Instance)" } : new Material(DefaultShader, "Default (Instance)");
+        slots[i] = copy;
+        own.Add(copy);
+        return copy;
+    }
+
+    /// <summary>This renderer's own instance of slot 0 (see the class notes). Never null.</summary>
+    public Material material
+    {
+        get
+        {
+            if (slots.Count == 0) slots.Add(null);
+            return OwnSlot(0);
+        }
+        set
+        {
+            sharedMaterial = value;
+            if (value != null && !IsOwn(value)) own.Add(value);
+        }
+    }
+
+    /// <summary>Own instances of every slot (copies made once per slot); assigning makes the given materials own.</summary>
+    public Material[] materials
+    {
+        get
+        {
+            var a = new Material[slots.Count];
+            for (int i = 0; i < slots.Count; i++) a[i] = OwnSlot(i);
+            return a;
+        }
+        set
+        {
+            slots.Clear();
+            if (value == null) return;
+            foreach (var m in value)
+            {
+                slots.Add(m);
+                if (m != null && !IsOwn(m)) own.Add(m);
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="m"/> is one of this renderer's own instances.</summary>
+    public bool IsOwnMaterial(Material m) => IsOwn(m);
+
+    /// <summary>Shader used for a slot that holds no material.</summary>
+    protected virtual string DefaultShader => Shaders.Standard;
+
+    // ---------- animation / effects ----------
+
+    public void SetMaterialFloat(string prop, float v) => material.SetFloat(prop, v);
+    public void SetMaterialColor(string prop, Color c) => material.SetColor(prop, c);
+
+    // ---------- geometry ----------
+
+    /// <summary>Object-space box around what this renderer draws; false when it draws nothing.</summary>
+    public abstract bool TryGetLocalBounds(out Bounds local);
+
+    public Bounds localBounds => TryGetLocalBounds(out var b) ? b : default;
+
+    /// <summary>World-space axis-aligned box around what this renderer draws (the object's position when it draws nothing).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (!TryGetLocalBounds(out var lb)) return new Bounds(transform.position, Vector3.Zero);
+            return TransformBounds(lb, transform.localToWorldMatrix);
+        }
+    }
+
+    public static Bounds TransformBounds(Bounds b, Matrix4x4 m)
+    {
+        var c = Vector3.Transform(b.center, m);
+        var e = b.extents;
+        // Extents of a transformed box: |M| applied to the extents.
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds { center = c, extents = ex };
+    }
+
+    /// <summary>The mesh to draw, or null (sprites draw without one).</summary>
+    public virtual Mesh? GetMesh() => null;
+
+    /// <summary>Whether <see cref="sceneObject"/>'s layer is in the mask.</summary>
+    public bool IsInLayerMask(int mask) => (mask & (1 << sceneObject.layer)) != 0;
+
+    protected internal override void OnEnabled() => World.Current.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisabled() => World.Current.GetSystem<RenderRegistry>().Remove(this);
+}
