@@ -1,0 +1,7 @@
+namespace Blushworks.Engine;
+
+/// <summary>Children left to right.</summary>
+public sealed class HorizontalLayout : LinearLayout
+{
+    protected override RectAxis mainAxis => RectAxis.Horizontal;
+}

@@ -1,0 +1,57 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Draws a sprite (or a plain colour when there is none).
+/// <para>Fill origins: horizontal 0 = left, 1 = right; vertical 0 = bottom, 1 = top;
+/// radial 0 = bottom, 1 = right, 2 = top, 3 = left (the angle the fill starts from).</para>
+/// </summary>
+public sealed class Image : Graphic, ILayoutSource
+{
+    public Sprite? sprite;
+    public ImageType type = ImageType.Simple;
+    /// <summary>Sliced images: draw the centre piece.</summary>
+    public bool fillCenter = true;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    /// <summary>Shown part, 0..1 (values outside are clamped when drawn).</summary>
+    public float fillAmount = 1f;
+    /// <summary>Simple and filled images keep the sprite's aspect, centred on the pivot.</summary>
+    public bool preserveAspect;
+    /// <summary>Sliced images: borders shrink as this grows.</summary>
+    public float pixelsPerUnitMultiplier = 1f;
+
+    /// <summary>The sprite's size in canvas units.</summary>
+    public Vector2 nativeSize => sprite == null ? Vector2.Zero : sprite.rect.size * (100f / MathF.Max(1e-3f, sprite.pixelsPerUnit));
+
+    /// <summary>Border of a sliced image in canvas units (left, bottom, right, top).</summary>
+    public Vector4 borderUnits
+    {
+        get
+        {
+            if (sprite == null) return Vector4.Zero;
+            float k = 100f / MathF.Max(1e-3f, sprite.pixelsPerUnit * MathF.Max(1e-3f, pixelsPerUnitMultiplier));
+            return sprite.border * k;
+        }
+    }
+
+    /// <summary>Sizes the rectangle to the sprite.</summary>
+    public void SetNativeSize()
+    {
+        if (sprite == null || rectTransform == null) return;
+        var n = nativeSize;
+        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, n.X);
+        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, n.Y);
+    }
+
+    public void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0; flexible = 0;
+        preferred = sprite == null ? 0 : axis == RectAxis.Horizontal ? nativeSize.X : nativeSize.Y;
+        if (type == ImageType.Sliced && sprite != null)
+        {
+            var b = borderUnits;
+            min = axis == RectAxis.Horizontal ? b.X + b.Z : b.Y + b.W;
+        }
+    }
+}

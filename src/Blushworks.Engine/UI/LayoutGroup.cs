@@ -1,0 +1,128 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Places its active children (those without <see cref="LayoutElement.ignoreLayout"/>), every layout pass, before they
+/// are drawn. Children are anchored to the group's top-left corner and positioned by inset; with the control flags
+/// the group also sizes them from their min/preferred/flexible sizes (content size, or a <see cref="LayoutElement"/>).
+/// With <see cref="fitWidth"/>/<see cref="fitHeight"/> the group resizes itself to its content (a scroll view's content).
+/// </summary>
+public abstract class LayoutGroup : Component, ILayoutSource
+{
+    public RectPadding padding;
+    public TextAlign childAlignment = TextAlign.UpperLeft;
+    public bool fitWidth, fitHeight;
+
+    [Runtime] protected readonly List<RectTransform> children = new();
+
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    /// <summary>Places the children now (the UI system calls this each layout pass).</summary>
+    public void Arrange()
+    {
+        if (transform is not RectTransform self) return;
+        CollectChildren();
+        if (fitWidth)
+        {
+            GetLayoutSizes(RectAxis.Horizontal, out _, out float w, out _);
+            self.SetSizeWithCurrentAnchors(RectAxis.Horizontal, w);
+        }
+        ArrangeAxis(self, RectAxis.Horizontal);
+        if (fitHeight)
+        {
+            GetLayoutSizes(RectAxis.Vertical, out _, out float h, out _);
+            self.SetSizeWithCurrentAnchors(RectAxis.Vertical, h);
+        }
+        ArrangeAxis(self, RectAxis.Vertical);
+    }
+
+    protected abstract void ArrangeAxis(RectTransform self, RectAxis axis);
+
+    public abstract void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible);
+
+    protected void CollectChildren()
+    {
+        children.Clear();
+        var ch = transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            if (ch[i] is not RectTransform rt || !rt.sceneObject.activeSelf || rt.sceneObject.destroyed) continue;
+            var le = FindElement(rt);
+            if (le != null && le.ignoreLayout) continue;
+            children.Add(rt);
+        }
+    }
+
+    static LayoutElement? FindElement(RectTransform rt)
+    {
+        var comps = rt.sceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutElement le && le.enabled && !le.destroyed) return le;
+        return null;
+    }
+
+    /// <summary>
+    /// Min, preferred and flexible size of a child along an axis. Not controlled: its current size, fixed.
+    /// Controlled: the largest its content reports, overridden by its layout element.
+    /// </summary>
+    protected static void ChildSizes(RectTransform child, RectAxis axis, bool controlled, out float min, out float preferred, out float flexible)
+    {
+        var le = FindElement(child);
+        if (!controlled)
+        {
+            min = preferred = axis == RectAxis.Horizontal ? child.rect.width : child.rect.height;
+            flexible = le == null ? 0 : MathF.Max(0, axis == RectAxis.Horizontal ? le.flexibleWidth : le.flexibleHeight);
+            return;
+        }
+        ContentSizes(child, axis, out min, out preferred, out flexible);
+        if (le != null)
+        {
+            float lm = axis == RectAxis.Horizontal ? le.minWidth : le.minHeight;
+            float lp = axis == RectAxis.Horizontal ? le.preferredWidth : le.preferredHeight;
+            float lf = axis == RectAxis.Horizontal ? le.flexibleWidth : le.flexibleHeight;
+            if (lm >= 0) min = lm;
+            if (lp >= 0) preferred = lp;
+            if (lf >= 0) flexible = lf;
+        }
+        preferred = MathF.Max(preferred, min);
+    }
+
+    /// <summary>What an element's own components (labels, images, nested groups) say about its size.</summary>
+    public static void ContentSizes(RectTransform rt, RectAxis axis, out float min, out float preferred, out float flexible)
+    {
+        min = preferred = flexible = 0;
+        var comps = rt.sceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ILayoutSource src || !comps[i].enabled || comps[i].destroyed) continue;
+            src.GetLayoutSizes(axis, out float m, out float p, out float f);
+            min = MathF.Max(min, m); preferred = MathF.Max(preferred, p); flexible = MathF.Max(flexible, f);
+        }
+    }
+
+    /// <summary>0 = start, 0.5 = middle, 1 = end of the free space along an axis (vertical measured from the top).</summary>
+    protected float AlignFraction(RectAxis axis)
+    {
+        int a = (int)childAlignment;
+        int i = axis == RectAxis.Horizontal ? a % 3 : a / 3;
+        return i * 0.5f;
+    }
+
+    /// <summary>Places a child by its inset from the group's left or top edge.</summary>
+    protected static void Place(RectTransform child, RectAxis axis, float inset, float size)
+    {
+        var edge = axis == RectAxis.Horizontal ? RectEdge.Left : RectEdge.Top;
+        // Skip writes that change nothing so a settled layout costs no re-layout of the subtree.
+        var r = child.rect;
+        float cur = axis == RectAxis.Horizontal ? r.width : r.height;
+        var am = child.anchorMin; var ax = child.anchorMax; var ap = child.anchoredPosition; var pv = child.pivot;
+        if (axis == RectAxis.Horizontal)
+        {
+            if (am.X == 0 && ax.X == 0 && cur == size && ap.X == inset + size * pv.X) return;
+        }
+        else
+        {
+            if (am.Y == 1 && ax.Y == 1 && cur == size && ap.Y == -inset - size * (1 - pv.Y)) return;
+        }
+        child.SetInsetAndSizeFromParentEdge(edge, inset, size);
+    }
+}

@@ -1,0 +1,93 @@
+namespace Blushworks.Engine;
+
+/// <summary>Lines the children up along one axis (left to right, or top to bottom) with <see cref="spacing"/> between them.</summary>
+public abstract class LinearLayout : LayoutGroup
+{
+    public float spacing;
+    public bool childControlWidth, childControlHeight;
+    /// <summary>Children share the free space along the axis (their size when controlled, their slot when not).</summary>
+    public bool childForceExpandWidth, childForceExpandHeight;
+    public bool reverseArrangement;
+
+    protected abstract RectAxis mainAxis { get; }
+
+    bool Controls(RectAxis axis) => axis == RectAxis.Horizontal ? childControlWidth : childControlHeight;
+    bool Expands(RectAxis axis) => axis == RectAxis.Horizontal ? childForceExpandWidth : childForceExpandHeight;
+
+    void Sizes(RectTransform c, RectAxis axis, out float min, out float pref, out float flex)
+    {
+        ChildSizes(c, axis, Controls(axis), out min, out pref, out flex);
+        if (Expands(axis)) flex = MathF.Max(flex, 1f);
+    }
+
+    public override void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
+    {
+        CollectChildren();
+        float pad = axis == RectAxis.Horizontal ? padding.horizontal : padding.vertical;
+        min = preferred = flexible = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Sizes(children[i], axis, out float m, out float p, out float f);
+            if (axis == mainAxis) { min += m; preferred += p; flexible += f; }
+            else { min = MathF.Max(min, m); preferred = MathF.Max(preferred, p); flexible = MathF.Max(flexible, f); }
+        }
+        if (axis == mainAxis && children.Count > 1) { min += spacing * (children.Count - 1); preferred += spacing * (children.Count - 1); }
+        min += pad; preferred += pad;
+    }
+
+    protected override void ArrangeAxis(RectTransform self, RectAxis axis)
+    {
+        int n = children.Count;
+        if (n == 0) return;
+        var r = self.rect;
+        bool h = axis == RectAxis.Horizontal;
+        float inner = (h ? r.width - padding.horizontal : r.height - padding.vertical);
+        float start = h ? padding.left : padding.top;
+        bool controlled = Controls(axis);
+        float align = AlignFraction(axis);
+
+        if (axis != mainAxis)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = children[i];
+                Sizes(c, axis, out float m, out float p, out float f);
+                float size = !controlled ? p : f > 0 ? MathF.Max(inner, m) : MathF.Max(m, MathF.Min(p, inner));
+                Place(c, axis, start + (inner - size) * align, size);
+            }
+            return;
+        }
+
+        float totalMin = 0, totalPref = 0, totalFlex = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Sizes(children[i], axis, out float m, out float p, out float f);
+            totalMin += m; totalPref += p; totalFlex += f;
+        }
+        float gaps = spacing * (n - 1);
+        float free = inner - gaps - totalPref;
+        float t = totalPref > totalMin ? Math.Clamp((inner - gaps - totalMin) / (totalPref - totalMin), 0f, 1f) : 1f;
+        // Free space nobody takes is spent on the alignment offset.
+        float offset = free > 0 && totalFlex <= 0 ? free * align : 0;
+        float pos = start + offset;
+        for (int k = 0; k < n; k++)
+        {
+            var c = children[reverseArrangement ? n - 1 - k : k];
+            Sizes(c, axis, out float m, out float p, out float f);
+            float share = free > 0 && totalFlex > 0 ? free * f / totalFlex : 0;
+            float size, slot;
+            if (controlled)
+            {
+                size = free >= 0 ? p + share : m + (p - m) * t;
+                slot = size;
+            }
+            else
+            {
+                size = p;
+                slot = p + share;
+            }
+            Place(c, axis, pos + (slot - size) * align, size);
+            pos += slot + spacing;
+        }
+    }
+}

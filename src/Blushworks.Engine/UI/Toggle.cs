@@ -1,0 +1,64 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// An on/off control. A click flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; <see cref="graphic"/>
+/// (a check mark) is shown only while on. In a <see cref="ToggleGroup"/> at most one toggle is on.
+/// </summary>
+public sealed class Toggle : Pressable
+{
+    [Authored] bool isOnValue;
+    [Authored] ToggleGroup? groupValue;
+    public Graphic? graphic;
+    public UiEvent<bool> onValueChanged = new();
+
+    public bool isOn
+    {
+        get => isOnValue;
+        set => Set(value, true);
+    }
+
+    public ToggleGroup? group
+    {
+        get => groupValue;
+        set
+        {
+            if (ReferenceEquals(groupValue, value)) return;
+            groupValue?.Remove(this);
+            groupValue = value;
+            if (isActiveAndEnabled && value != null) { value.Add(this); if (isOnValue) value.TurnedOn(this); }
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    protected override void Press()
+    {
+        // A group that may not be empty keeps its last toggle on.
+        if (isOnValue && groupValue != null && !groupValue.allowSwitchOff && groupValue.isActiveAndEnabled) return;
+        isOn = !isOnValue;
+    }
+
+    void Set(bool value, bool notify)
+    {
+        if (isOnValue == value) { ShowGraphic(); return; }
+        isOnValue = value;
+        ShowGraphic();
+        if (value && groupValue != null && isActiveAndEnabled) groupValue.TurnedOn(this);
+        if (notify) onValueChanged.Invoke(value);
+    }
+
+    void ShowGraphic() { if (graphic != null) graphic.enabled = isOnValue; }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        ShowGraphic();
+        if (groupValue != null) { groupValue.Add(this); if (isOnValue) groupValue.TurnedOn(this); }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        groupValue?.Remove(this);
+    }
+}

@@ -1,0 +1,362 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Lays out, hit-tests and dispatches pointer events for every canvas.
+///
+/// <para><b>When it runs.</b> In the input phase (right after the pointer is sampled) it sizes each canvas to the screen,
+/// runs the layout groups, builds the draw list, finds the topmost raycast target under the pointer and sends the
+/// pointer events. After the every-frame handlers it advances press feedback, scroll inertia and text input on real
+/// time. Before rendering it lays out and builds the draw list again, so the frame is drawn as the game left it.</para>
+///
+/// <para><b>Draw order</b> is canvas <see cref="Canvas.sortingOrder"/> (then the order canvases were enabled), then
+/// hierarchy pre-order: a later sibling draws on top. The hit test walks the same list from the top.</para>
+///
+/// <para><b>Events.</b> The hit graphic's object and its ancestors are searched for the first object with an enabled
+/// handler of the event's kind; every such handler on that object is called. A press sends pointer-down; moving more
+/// than <see cref="dragThreshold"/> pixels with a drag handler found starts a drag, and when the drag goes to another
+/// object than the press, the press is cancelled (pointer-up, no click). A release sends pointer-up, then click when
+/// the release is over the same click handler object and the press was not taken over, then end-drag.</para>
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    public override int Order => 1000;
+
+    /// <summary>Pointer movement in pixels before a press becomes a drag.</summary>
+    public float dragThreshold = 10f;
+
+    readonly List<Canvas> canvases = new();
+    readonly List<Pressable> pressables = new();
+    readonly List<ScrollView> scrollViews = new();
+    readonly List<InputField> inputFields = new();
+    readonly List<UiDrawItem> items = new();
+    readonly List<Rect> clips = new();
+    readonly PointerEventData pointer = new();
+    SceneObject? clickTarget;
+    bool pressing;
+    int enableCounter;
+    internal int layoutPass;
+
+    /// <summary>True when the pointer is over a raycast target this frame (invisible zones and transparent groups included).</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The graphic under the pointer this frame, or null.</summary>
+    public Graphic? hoveredGraphic { get; private set; }
+
+    /// <summary>The object holding the input focus (an input field being typed into, a selected control), or null.</summary>
+    public SceneObject? focused { get; private set; }
+
+    /// <summary>The pointer as the handlers last saw it.</summary>
+    public PointerEventData pointerData => pointer;
+
+    /// <summary>The draw list built for this frame (valid until the next layout).</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => items;
+
+    public Rect GetClip(int index) => clips[index];
+
+    // ---------- registration ----------
+
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) { c.enableOrder = ++enableCounter; canvases.Add(c); } }
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(Pressable p) { if (!pressables.Contains(p)) pressables.Add(p); }
+    internal void Unregister(Pressable p) => pressables.Remove(p);
+    internal void Register(ScrollView s) { if (!scrollViews.Contains(s)) scrollViews.Add(s); }
+    internal void Unregister(ScrollView s) => scrollViews.Remove(s);
+    internal void Register(InputField f) { if (!inputFields.Contains(f)) inputFields.Add(f); }
+    internal void Unregister(InputField f) => inputFields.Remove(f);
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    // ---------- frame phases ----------
+
+    public override void OnInput()
+    {
+        Layout();
+        var pos = Input.pointerPosition;
+        var hit = Raycast(pos);
+        hoveredGraphic = hit;
+        IsPointerOverUI = hit != null;
+        Dispatch(pos, hit != null ? hit.sceneObject : null);
+    }
+
+    public override void OnAfterFrame(float dt, float unscaledDt)
+    {
+        for (int i = 0; i < pressables.Count; i++) pressables[i].TickFeedback(unscaledDt);
+        for (int i = 0; i < scrollViews.Count; i++) scrollViews[i].Tick(unscaledDt);
+        for (int i = 0; i < inputFields.Count; i++) inputFields[i].Tick(unscaledDt);
+    }
+
+    public override void OnBeforeRender() => Layout();
+
+    public override void OnShutdown()
+    {
+        canvases.Clear(); pressables.Clear(); scrollViews.Clear(); inputFields.Clear(); items.Clear(); clips.Clear();
+    }
+
+    // ---------- layout and draw list ----------
+
+    /// <summary>Sizes the canvases, runs the layout groups and rebuilds the draw list now.</summary>
+    public void Layout()
+    {
+        layoutPass++;
+        SortCanvases();
+        items.Clear();
+        clips.Clear();
+        var screen = Input.screenSize;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            c.Refresh(screen);
+            Visit(c, c.transform, Matrix3x2.Identity, 1f, true, -1, true);
+        }
+    }
+
+    void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is nearly always already in order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) => a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableOrder < b.enableOrder);
+
+    void Visit(Canvas canvas, Transform t, Matrix3x2 parent, float alpha, bool blocks, int clip, bool isRoot)
+    {
+        var o = t.sceneObject;
+        if (!o.activeSelf || o.destroyed) return;
+        if (t is RectTransform rt) rt.Sync();
+        var comps = o.Components;
+
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup lg && lg.enabled && !lg.destroyed) { lg.Arrange(); break; }
+
+        var m = isRoot ? Matrix3x2.Identity : UiSpace.Local(t) * parent;
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup g || !g.enabled || g.destroyed) continue;
+            if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; }
+            else { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ClipArea ca || !ca.enabled || ca.destroyed || t is not RectTransform crt) continue;
+            var r = Bounds(crt.rect, m);
+            if (clip >= 0)
+            {
+                var p = clips[clip];
+                r = Rect.MinMax(MathF.Max(r.xMin, p.xMin), MathF.Max(r.yMin, p.yMin), MathF.Min(r.xMax, p.xMax), MathF.Min(r.yMax, p.yMax));
+                if (r.width < 0) r.width = 0;
+                if (r.height < 0) r.height = 0;
+            }
+            clips.Add(r);
+            clip = clips.Count - 1;
+            break;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic gr && gr.enabled && !gr.destroyed && t is RectTransform)
+                items.Add(new UiDrawItem(gr, canvas, m, alpha, clip, blocks));
+
+        var ch = t.Children;
+        for (int i = 0; i < ch.Count; i++) Visit(canvas, ch[i], m, alpha, blocks, clip, false);
+    }
+
+    static Rect Bounds(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var c = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    // ---------- hit test ----------
+
+    /// <summary>The topmost raycast target under a screen point in the current draw list, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (Hits(items[i], screenPoint)) return items[i].graphic;
+        return null;
+    }
+
+    /// <summary>Every raycast target under a screen point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (Hits(items[i], screenPoint)) results.Add(items[i].graphic);
+    }
+
+    /// <summary>Whether a screen point is over any raycast target now.</summary>
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
+
+    bool Hits(in UiDrawItem it, Vector2 screenPoint)
+    {
+        var g = it.graphic;
+        if (!g.raycastTarget || !it.blocksRaycasts || g.destroyed) return false;
+        var cp = screenPoint / it.canvas.scaleFactor;
+        if (it.clip >= 0 && !clips[it.clip].Contains(cp)) return false;
+        if (!Matrix3x2.Invert(it.toCanvas, out var inv)) return false;
+        return g.HitTest(Vector2.Transform(cp, inv));
+    }
+
+    // ---------- conversions ----------
+
+    public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => UiSpace.ScreenToCanvas(canvas, screenPoint);
+
+    // ---------- focus ----------
+
+    /// <summary>Moves the input focus (null clears it). An input field that loses it ends its edit.</summary>
+    public void SetFocus(SceneObject? target)
+    {
+        if (ReferenceEquals(focused, target)) return;
+        var old = focused;
+        focused = target;
+        if ((object?)old != null)
+        {
+            var f = old.GetComponent<InputField>();
+            if (f != null) f.FocusLost();
+        }
+    }
+
+    // ---------- dispatch ----------
+
+    enum Kind { Down, Up, Click, Candidate, BeginDrag, Drag, EndDrag, Scroll }
+
+    void Dispatch(Vector2 pos, SceneObject? hit)
+    {
+        var e = pointer;
+        e.delta = Input.pointerDeltaPixels;
+        e.position = pos;
+        e.hovered = hit;
+        e.scrollDelta = new Vector2(0, Input.scroll);
+
+        if (Input.pointerPressedThisFrame) PressBegin(e, pos, hit);
+
+        if (pressing && Input.pointerHeldDown && e.pointerDrag != null && e.pointerDrag.IsAlive)
+        {
+            if (!e.dragging && Vector2.Distance(pos, e.pressPosition) >= dragThreshold)
+            {
+                e.dragging = true;
+                ExecuteOn(e.pointerDrag, Kind.BeginDrag, e);
+                if (e.pointerPress != null && !ReferenceEquals(e.pointerPress, e.pointerDrag))
+                {
+                    // The drag takes the press over: whatever was pressed lets go without a click.
+                    ExecuteOn(e.pointerPress, Kind.Up, e);
+                    e.pointerPress = null;
+                    e.eligibleForClick = false;
+                    clickTarget = null;
+                }
+            }
+            if (e.dragging && e.delta != Vector2.Zero && e.pointerDrag != null) ExecuteOn(e.pointerDrag, Kind.Drag, e);
+        }
+
+        if (Input.pointerReleasedThisFrame && pressing) PressEnd(e, hit);
+
+        if (e.scrollDelta != Vector2.Zero && hit != null)
+        {
+            var target = FindHandler(hit, Kind.Scroll);
+            if (target != null) ExecuteOn(target, Kind.Scroll, e);
+        }
+    }
+
+    void PressBegin(PointerEventData e, Vector2 pos, SceneObject? hit)
+    {
+        pressing = true;
+        e.pressPosition = pos;
+        e.pressTarget = hit;
+        e.dragging = false;
+        e.used = false;
+        e.eligibleForClick = true;
+        e.pointerPress = null;
+        e.pointerDrag = null;
+        clickTarget = null;
+
+        // A press outside the focused object takes the focus away.
+        if ((object?)focused != null && (hit == null || !hit.transform.IsChildOf(focused.transform))) SetFocus(null);
+
+        if (hit == null) return;
+        var down = FindHandler(hit, Kind.Down);
+        if (down != null) ExecuteOn(down, Kind.Down, e);
+        clickTarget = FindHandler(hit, Kind.Click);
+        e.pointerPress = down ?? clickTarget;
+        e.pointerDrag = FindHandler(hit, Kind.Drag);
+        if (e.pointerDrag != null) ExecuteOn(e.pointerDrag, Kind.Candidate, e);
+    }
+
+    void PressEnd(PointerEventData e, SceneObject? hit)
+    {
+        pressing = false;
+        if (e.pointerPress != null && e.pointerPress.IsAlive) ExecuteOn(e.pointerPress, Kind.Up, e);
+        var releasedOn = hit != null ? FindHandler(hit, Kind.Click) : null;
+        if (clickTarget != null && e.eligibleForClick && ReferenceEquals(releasedOn, clickTarget) && clickTarget.IsAlive)
+            ExecuteOn(clickTarget, Kind.Click, e);
+        if (e.dragging && e.pointerDrag != null && e.pointerDrag.IsAlive) ExecuteOn(e.pointerDrag, Kind.EndDrag, e);
+        e.dragging = false;
+        e.pointerPress = null;
+        e.pointerDrag = null;
+        clickTarget = null;
+    }
+
+    static bool Handles(Component c, Kind k) => k switch
+    {
+        Kind.Down => c is IPointerDownHandler,
+        Kind.Up => c is IPointerUpHandler,
+        Kind.Click => c is IPointerClickHandler,
+        Kind.Candidate => c is IDragCandidateHandler,
+        Kind.BeginDrag => c is IBeginDragHandler,
+        Kind.Drag => c is IDragHandler,
+        Kind.EndDrag => c is IEndDragHandler,
+        _ => c is IScrollHandler,
+    };
+
+    /// <summary>The first object at or above <paramref name="from"/> with an enabled handler of the kind.</summary>
+    static SceneObject? FindHandler(SceneObject from, Kind k)
+    {
+        for (var t = from.transform; t != null; t = t.parent)
+        {
+            var comps = t.sceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (Handles(c, k) && c.isActiveAndEnabled) return t.sceneObject;
+            }
+        }
+        return null;
+    }
+
+    static void ExecuteOn(SceneObject o, Kind k, PointerEventData e)
+    {
+        var comps = o.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Handles(c, k) || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (k)
+                {
+                    case Kind.Down: ((IPointerDownHandler)c).OnPointerDown(e); break;
+                    case Kind.Up: ((IPointerUpHandler)c).OnPointerUp(e); break;
+                    case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(e); break;
+                    case Kind.Candidate: ((IDragCandidateHandler)c).OnDragCandidate(e); break;
+                    case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(e); break;
+                    case Kind.Drag: ((IDragHandler)c).OnDrag(e); break;
+                    case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(e); break;
+                    case Kind.Scroll: ((IScrollHandler)c).OnScroll(e); break;
+                }
+            }
+            catch (Exception ex) { Log.Error("UI handler " + c.GetType().Name + " on " + o.RawName + " failed: " + ex, o); }
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Blushworks.Engine;
+
+/// <summary>Children top to bottom.</summary>
+public sealed class VerticalLayout : LinearLayout
+{
+    protected override RectAxis mainAxis => RectAxis.Vertical;
+}

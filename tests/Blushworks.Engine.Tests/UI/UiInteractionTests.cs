@@ -1,0 +1,273 @@
+namespace Blushworks.Engine.Tests.UiTests;
+
+public class UiInteractionTests
+{
+    /// <summary>
+    /// A vertical list in a clipped viewport at the lower half of a 540 × 960 screen (canvas 1080 × 1920, scale 0.5):
+    /// viewport 800 × 600 canvas units centred at (540, 500); content 800 × 1500 anchored to the viewport's top;
+    /// button "b0" 400 × 120 centred 100 units below the content's top, "b1" 300 units below it.
+    /// </summary>
+    sealed class ListFixture
+    {
+        public readonly UiScript s = new(540, 960);
+        public readonly Canvas canvas;
+        public readonly ScrollView scroll;
+        public readonly RectTransform content;
+        public readonly Button b0, b1;
+        public readonly List<string> clicks = new();
+
+        public ListFixture()
+        {
+            canvas = s.MakeCanvas();
+            var view = UiScript.Child(canvas.transform, "viewport", new(0.5f, 0), new(0.5f, 0), new(0, 500), new(800, 600));
+            view.sceneObject.AddComponent<Image>();
+            view.sceneObject.AddComponent<ClipArea>();
+            scroll = view.sceneObject.AddComponent<ScrollView>();
+            scroll.horizontal = false;
+            content = UiScript.Child(view, "content", new(0, 1), new(1, 1), Vector2.Zero, new(0, 1500));
+            content.pivot = new(0.5f, 1);
+            scroll.content = content;
+            b0 = Button(content, "b0", -100);
+            b1 = Button(content, "b1", -300);
+            s.Frame();
+        }
+
+        Button Button(RectTransform parent, string name, float y)
+        {
+            var rt = UiScript.Child(parent, name, new(0.5f, 1), new(0.5f, 1), new(0, y), new(400, 120));
+            rt.sceneObject.AddComponent<Image>();
+            var b = rt.sceneObject.AddComponent<Button>();
+            b.onClick.AddListener(() => clicks.Add(name));
+            return b;
+        }
+
+        /// <summary>Screen pixel of a canvas point.</summary>
+        public Vector2 Px(float x, float y) => UiScript.Px(canvas, new Vector2(x, y));
+    }
+
+    [Fact]
+    public void ButtonInsideScrollViewClicksWhereItIsDrawn()
+    {
+        var f = new ListFixture();
+        // Viewport top is at canvas y 800, so b0's centre is at (540, 700): screen (270, 350).
+        f.s.MoveTo(f.Px(540, 700));
+        Assert.True(f.s.ui.IsPointerOverUI);
+        Assert.True(UI.IsPointerOverUI());
+        Assert.Same(f.b0.sceneObject, f.s.ui.hoveredGraphic!.sceneObject);
+
+        // Beside the list nothing catches the pointer.
+        f.s.MoveTo(f.Px(100, 700));
+        Assert.False(UI.IsPointerOverUI());
+
+        f.s.TapAt(f.Px(540 + 190, 700 - 50)); // inside b0 near its corner
+        f.s.TapAt(f.Px(540 + 210, 700));      // just outside b0, on the viewport
+        f.s.TapAt(f.Px(540, 500));            // b1
+        Assert.Equal(new[] { "b0", "b1" }, f.clicks);
+    }
+
+    [Fact]
+    public void DragScrollsTheListWithoutClickingAndFlingsWithInertia()
+    {
+        var f = new ListFixture();
+        f.s.PressAt(f.Px(540, 700));
+        Assert.True(f.b0.isPressed);
+        f.s.DragTo(f.Px(540, 900), 10); // drag up by 200 units
+        Assert.False(f.b0.isPressed);    // the drag took the press over
+        Assert.Equal(200, f.content.anchoredPosition.Y, 1);
+        f.s.Release();
+        Assert.Empty(f.clicks);
+
+        // The content keeps moving after the release, then slows to a stop inside its bounds.
+        float atRelease = f.content.anchoredPosition.Y;
+        f.s.Frames(5);
+        Assert.True(f.content.anchoredPosition.Y > atRelease + 5);
+        f.s.Frames(300);
+        Assert.Equal(Vector2.Zero, f.scroll.velocity);
+        // The fling carried the list well past where the finger left it, and no further than its end.
+        Assert.InRange(f.content.anchoredPosition.Y, 400, 900);
+
+        // The buttons moved with the content; scrolled out of the viewport they are clipped and take no tap.
+        Assert.Equal(500 + f.content.anchoredPosition.Y, f.b1.GetComponent<Image>()!.rectTransform!.GetCanvasRect().center.Y, 2);
+        f.s.TapAt(f.Px(540, 500 + f.content.anchoredPosition.Y));
+        Assert.Empty(f.clicks);
+    }
+
+    [Fact]
+    public void OverscrollSpringsBackAndClipHidesTheRest()
+    {
+        var f = new ListFixture();
+        // Pulling the top of the list down past its edge moves it less than the finger, then it springs back.
+        f.s.PressAt(f.Px(540, 600));
+        f.s.DragTo(f.Px(540, 400), 10);
+        Assert.InRange(f.content.anchoredPosition.Y, -199, -20);
+        f.s.Release();
+        f.s.Frames(120);
+        Assert.Equal(0, f.content.anchoredPosition.Y, 2);
+        Assert.Equal(1, f.scroll.verticalNormalizedPosition, 3);
+
+        // A button scrolled below the viewport is clipped: the tap goes nowhere.
+        f.scroll.ScrollTo(new Vector2(0, 1));
+        f.s.Frame();
+        f.s.TapAt(f.Px(540, 700 - 900)); // where a button 900 units down would be: below the viewport
+        Assert.Empty(f.clicks);
+        f.scroll.verticalNormalizedPosition = 0;
+        Assert.Equal(900, f.content.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void CanvasGroupsAndInteractableGateClicks()
+    {
+        var s = new UiScript(540, 960);
+        var c = s.MakeCanvas();
+        var clicks = new List<string>();
+        var under = UiScript.MakeButton(c.transform, "under", Vector2.Zero, new(400, 200), clicks);
+        var panel = UiScript.Child(c.transform, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var group = panel.sceneObject.AddComponent<CanvasGroup>();
+        var top = UiScript.MakeButton(panel, "top", Vector2.Zero, new(400, 200), clicks);
+        var centre = UiScript.Px(c, new Vector2(540, 960));
+
+        // Invisible but blocking: the faded button still takes the tap.
+        group.alpha = 0;
+        s.TapAt(centre);
+        Assert.True(UI.IsPointerOverUI());
+
+        // Not interactable: the button swallows the tap but does not click, nor does the one below.
+        top.interactable = false;
+        s.TapAt(centre);
+        top.interactable = true;
+        group.interactable = false;
+        s.TapAt(centre);
+        group.interactable = true;
+
+        // Not blocking: the tap falls through to the button underneath.
+        group.blocksRaycasts = false;
+        s.TapAt(centre);
+
+        // Inactive objects and disabled graphics catch nothing.
+        group.blocksRaycasts = true;
+        panel.sceneObject.SetActive(false);
+        under.GetComponent<Image>()!.enabled = false;
+        s.TapAt(centre);
+        Assert.False(UI.IsPointerOverUI());
+
+        Assert.Equal(new[] { "top", "under" }, clicks);
+    }
+
+    [Fact]
+    public void TopmostByCanvasOrderThenSiblingOrderAndBubbling()
+    {
+        var s = new UiScript(540, 960);
+        var low = s.MakeCanvas("low", sortingOrder: 5);
+        var high = s.MakeCanvas("high", sortingOrder: 10);
+        var clicks = new List<string>();
+        UiScript.MakeButton(high.transform, "high", Vector2.Zero, new(300, 300), clicks);
+        UiScript.MakeButton(low.transform, "low", Vector2.Zero, new(300, 300), clicks);
+        var centre = UiScript.Px(low, new Vector2(540, 960));
+        s.TapAt(centre);
+
+        high.sortingOrder = 0;
+        s.TapAt(centre);
+
+        // Within a canvas the later sibling is on top; a hit on a child bubbles to the button above it.
+        var a = UiScript.MakeButton(high.transform, "a", new(0, 600), new(300, 300), clicks);
+        var b = UiScript.MakeButton(high.transform, "b", new(0, 600), new(300, 300), clicks);
+        var icon = UiScript.Child(a.transform, "icon", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(50, 50));
+        icon.sceneObject.AddComponent<Image>();
+        high.sortingOrder = 20;
+        var upper = UiScript.Px(high, new Vector2(540, 1560));
+        s.TapAt(upper);
+        b.transform.SetAsFirstSibling();
+        s.TapAt(upper);
+
+        Assert.Equal(new[] { "high", "low", "b", "a" }, clicks);
+    }
+
+    [Fact]
+    public void ClickNeedsReleaseOnTheSameControl()
+    {
+        var s = new UiScript(540, 960);
+        var c = s.MakeCanvas();
+        var clicks = new List<string>();
+        UiScript.MakeButton(c.transform, "left", new(-300, 0), new(300, 300), clicks);
+        UiScript.MakeButton(c.transform, "right", new(300, 0), new(300, 300), clicks);
+        s.PressAt(UiScript.Px(c, new(240, 960)));
+        s.DragTo(UiScript.Px(c, new(840, 960)));
+        s.Release();
+        // Moving within a button (no drag handler) still clicks.
+        s.PressAt(UiScript.Px(c, new(800, 960)));
+        s.DragTo(UiScript.Px(c, new(900, 1000)));
+        s.Release();
+        Assert.Equal(new[] { "right" }, clicks);
+    }
+
+    [Fact]
+    public void ListenersAreReplaceableAndClonesStartWithoutThem()
+    {
+        var s = new UiScript(540, 960);
+        var c = s.MakeCanvas();
+        var log = new List<string>();
+        var b = UiScript.MakeButton(c.transform, "b", Vector2.Zero, new(300, 300), log);
+        b.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        b.onClick.AddListener(() => log.Add("after"));
+        b.Click();
+        Assert.Equal(new[] { "b", "after" }, log);
+        Assert.True(Log.Memory.Contains(LogLevel.Error, "boom"));
+
+        var clone = EngineObject.Instantiate(b, c.transform);
+        Assert.Equal(0, clone.onClick.listenerCount);
+        Assert.NotSame(b.onClick, clone.onClick);
+        EngineObject.DestroyImmediate(clone.sceneObject);
+
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(() => log.Add("new"));
+        s.TapAt(UiScript.Px(c, new(540, 960)));
+        Assert.Equal(new[] { "b", "after", "new" }, log);
+    }
+
+    [Fact]
+    public void TogglesInAGroupAndTypingIntoAnInputField()
+    {
+        var s = new UiScript(540, 960);
+        var c = s.MakeCanvas();
+        var groupObj = UiScript.Child(c.transform, "group", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var group = groupObj.sceneObject.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[2];
+        var changes = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            var rt = UiScript.Child(groupObj, "t" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-300 + 600 * i, 0), new(200, 200));
+            rt.sceneObject.AddComponent<Image>();
+            var check = UiScript.Child(rt, "check", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80));
+            var t = rt.sceneObject.AddComponent<Toggle>();
+            t.graphic = check.sceneObject.AddComponent<Image>();
+            t.group = group;
+            int k = i;
+            t.onValueChanged.AddListener(v => changes.Add(k + ":" + v));
+            toggles[i] = t;
+        }
+        s.TapAt(UiScript.Px(c, new(240, 960)));
+        s.TapAt(UiScript.Px(c, new(840, 960)));
+        s.TapAt(UiScript.Px(c, new(840, 960))); // the group keeps one on
+        Assert.Equal(new[] { "0:True", "0:False", "1:True" }, changes);
+        Assert.False(toggles[0].graphic!.enabled);
+        Assert.True(toggles[1].graphic!.enabled);
+
+        var fieldRt = UiScript.Child(c.transform, "field", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 500), new(600, 100));
+        fieldRt.sceneObject.AddComponent<Image>();
+        var field = fieldRt.sceneObject.AddComponent<InputField>();
+        field.contentType = InputContent.IntegerNumber;
+        field.textComponent = UiScript.Child(fieldRt, "text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<Label>();
+        var ended = new List<string>();
+        field.onEndEdit.AddListener(ended.Add);
+        s.TapAt(UiScript.Px(c, new(540, 1460)));
+        s.input.Type("4a2");
+        s.Frame();
+        s.input.SetKey(Key.Backspace, true); s.Frame(); s.input.SetKey(Key.Backspace, false);
+        s.input.Type("7");
+        s.Frame();
+        Assert.Equal("47", field.text);
+        s.TapAt(UiScript.Px(c, new(100, 100))); // a press elsewhere ends the edit
+        Assert.Equal(new[] { "47" }, ended);
+        Assert.Equal("47", field.textComponent.text);
+    }
+}
