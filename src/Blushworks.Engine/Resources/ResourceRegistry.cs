@@ -1,0 +1,280 @@
+namespace Blushworks.Engine;
+
+/// <summary>
+/// Named content: templates, configuration assets, text assets, textures, curves… registered by code at start-up
+/// (directly, or as builders that run on first load) and looked up by path.
+///
+/// <para><b>Paths</b> are "name" or "folder/name" (any depth), case-sensitive, with forward slashes and no empty,
+/// "." or ".." segments. The last segment is the asset's name. One path may hold several assets of different
+/// types (a component name and a compute program, say): a lookup takes the first registered entry of a
+/// matching type.</para>
+///
+/// <para><b>Types.</b> <see cref="Load{T}"/> matches an asset that is a T. A template (a <see cref="SceneObject"/>) also
+/// matches any component type on its root object: loading the component gives the template's root component,
+/// which callers instantiate. Loading a <see cref="SceneObject"/> gives the template itself.</para>
+///
+/// <para><b>Builders</b> run on the first load that could match their declared type and the result is cached; a builder
+/// that throws is logged and not retried; a builder whose template was destroyed runs again. A missing asset
+/// is not an error here: the lookup returns null and the caller logs what it was looking for.</para>
+/// </summary>
+public sealed class ResourceRegistry
+{
+    sealed class Entry
+    {
+        public readonly string path;
+        public readonly string name;
+        public readonly Type declaredType;
+        public readonly Func<object>? build;
+        public object? asset;
+        public bool building;
+        public bool failed;
+
+        public Entry(string path, Type type, object? asset, Func<object>? build)
+        {
+            this.path = path;
+            int slash = path.LastIndexOf('/');
+            name = slash < 0 ? path : path[(slash + 1)..];
+            declaredType = type;
+            this.asset = asset;
+            this.build = build;
+        }
+    }
+
+    readonly Dictionary<string, List<Entry>> byPath = new(StringComparer.Ordinal);
+    readonly List<Entry> all = new();
+    readonly object gate = new();
+
+    /// <summary>Folder that <see cref="LoadTextFile"/> reads from (default: "data" beside the executable).</summary>
+    public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    public int Count { get { lock (gate) return all.Count; } }
+
+    public void Register(string path, object asset)
+    {
+        if (asset == null) { Log.Error("Resources: nothing to register at '" + path + "'"); return; }
+        Add(path, asset.GetType(), asset, null);
+    }
+
+    /// <summary>Registers a builder that makes an asset of <paramref name="type"/> on first load.</summary>
+    public void RegisterBuilder(string path, Type type, Func<object> build)
+    {
+        if (type == null || build == null) { Log.Error("Resources: builder for '" + path + "' needs a type and a function"); return; }
+        Add(path, type, null, build);
+    }
+
+    public void RegisterBuilder<T>(string path, Func<T> build) where T : class => RegisterBuilder(path, typeof(T), build);
+
+    void Add(string path, Type type, object? asset, Func<object>? build)
+    {
+        if (!IsValidPath(path)) { Log.Error("Resources: invalid path '" + path + "' (use \"name\" or \"folder/name\" with forward slashes)"); return; }
+        var e = new Entry(path, type, asset, build);
+        lock (gate)
+        {
+            if (!byPath.TryGetValue(path, out var list)) byPath[path] = list = new List<Entry>(1);
+            // The same path and type registered again replaces the old entry: content reloads and tests re-register.
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].declaredType == type)
+                {
+                    all.Remove(list[i]);
+                    list[i] = e;
+                    all.Add(e);
+                    return;
+                }
+            list.Add(e);
+            all.Add(e);
+        }
+    }
+
+    public bool Unregister(string path)
+    {
+        lock (gate)
+        {
+            if (!byPath.Remove(path, out var list)) return false;
+            foreach (var e in list) all.Remove(e);
+            return true;
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate) { byPath.Clear(); all.Clear(); }
+    }
+
+    public bool Contains(string path)
+    {
+        lock (gate) return path != null && byPath.ContainsKey(path);
+    }
+
+    public static bool IsValidPath(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path.Contains('\\')) return false;
+        foreach (var seg in path.Split('/'))
+            if (seg.Length == 0 || seg == "." || seg == "..") return false;
+        return true;
+    }
+
+    /// <summary>The asset of type T at <paramref name="path"/>, or null.</summary>
+    public T? Load<T>(string path) where T : class => (T?)Load(path, typeof(T));
+
+    public object? Load(string path, Type type)
+    {
+        if (path == null || type == null) return null;
+        Entry[] candidates;
+        lock (gate)
+        {
+            if (!byPath.TryGetValue(path, out var list)) return type == typeof(TextAsset) ? TextFromContent(path) : null;
+            candidates = list.ToArray();
+        }
+        foreach (var e in candidates)
+        {
+            var r = Resolve(e, type);
+            if (r != null) return r;
+        }
+        return type == typeof(TextAsset) ? TextFromContent(path) : null;
+    }
+
+    /// <summary>
+    /// Every asset of type T under <paramref name="folder"/> (including subfolders; "" for everything), sorted by
+    /// asset name (ordinal), then by path, so the order is the same on every run.
+    /// </summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        folder = (folder ?? "").Trim('/');
+        string prefix = folder.Length == 0 ? "" : folder + "/";
+        List<Entry> matches = new();
+        lock (gate)
+            foreach (var e in all)
+                if (prefix.Length == 0 || e.path.StartsWith(prefix, StringComparison.Ordinal)) matches.Add(e);
+        matches.Sort(static (a, b) =>
+        {
+            int c = string.CompareOrdinal(a.name, b.name);
+            return c != 0 ? c : string.CompareOrdinal(a.path, b.path);
+        });
+        var result = new List<T>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var e in matches)
+            if (Resolve(e, typeof(T)) is T t && seen.Add(t)) result.Add(t);
+        return result;
+    }
+
+    /// <summary>The configuration asset registered under the class's short name (the name without namespace or outer class).</summary>
+    public T? LoadConfig<T>() where T : class => Load<T>(typeof(T).Name);
+
+    object? Resolve(Entry e, Type want)
+    {
+        bool templateForComponent = typeof(Component).IsAssignableFrom(want) && typeof(SceneObject).IsAssignableFrom(e.declaredType);
+        if (!want.IsAssignableFrom(e.declaredType) && !templateForComponent && !e.declaredType.IsAssignableFrom(want)) return null;
+        var asset = Get(e);
+        if (asset == null) return null;
+        if (want.IsInstanceOfType(asset)) return asset;
+        if (asset is SceneObject so && typeof(Component).IsAssignableFrom(want)) return so.GetComponent(want);
+        return null;
+    }
+
+    object? Get(Entry e)
+    {
+        lock (gate)
+        {
+            if (e.asset is EngineObject dead && !EngineObject.Alive(dead))
+            {
+                // A built template that was destroyed is built again; a registered one is simply gone.
+                e.asset = null;
+                if (e.build == null) return null;
+            }
+            if (e.asset != null || e.build == null) return e.asset;
+            if (e.failed) return null;
+            if (e.building)
+            {
+                Log.Error("Resources: '" + e.path + "' loads itself while it is being built");
+                return null;
+            }
+            e.building = true;
+        }
+        object? made = null;
+        try
+        {
+            made = e.build();
+            if (made == null) Log.Error("Resources: builder for '" + e.path + "' returned nothing");
+            else if (!e.declaredType.IsInstanceOfType(made))
+            {
+                Log.Error("Resources: builder for '" + e.path + "' made a " + made.GetType().Name + ", not the declared " + e.declaredType.Name);
+                made = null;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Resources: building '" + e.path + "' failed: " + ex);
+            made = null;
+        }
+        lock (gate)
+        {
+            e.building = false;
+            if (made == null) e.failed = true;
+            else e.asset = made;
+            return made;
+        }
+    }
+
+    // A text asset that nobody registered may still be a file in the content folder ("TextData" → data/TextData.json).
+    TextAsset? TextFromContent(string path)
+    {
+        if (!IsValidPath(path)) return null;
+        foreach (var ext in TextExtensions)
+        {
+            string file = Path.Combine(ContentDirectory, path + ext);
+            if (!File.Exists(file)) continue;
+            try
+            {
+                var text = new TextAsset(NameOf(path), File.ReadAllText(file));
+                Register(path, text);
+                return text;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Resources: could not read " + file + ": " + ex.Message);
+                return null;
+            }
+        }
+        return null;
+    }
+
+    static readonly string[] TextExtensions = { "", ".json", ".txt" };
+
+    static string NameOf(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+
+    /// <summary>
+    /// The text of a file in the content folder, or null (with a warning naming the path) when it is missing or
+    /// unreadable. Paths that leave the content folder are refused.
+    /// </summary>
+    public string? LoadTextFile(string relativePath)
+    {
+        if (string.IsNullOrEmpty(relativePath) || Path.IsPathRooted(relativePath))
+        {
+            Log.Warning("Content file path must be relative to " + ContentDirectory + ": '" + relativePath + "'");
+            return null;
+        }
+        string root = Path.GetFullPath(ContentDirectory);
+        string full = Path.GetFullPath(Path.Combine(root, relativePath));
+        string rootWithSlash = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal))
+        {
+            Log.Warning("Content file path leaves the content folder: '" + relativePath + "'");
+            return null;
+        }
+        try
+        {
+            if (!File.Exists(full)) { Log.Warning("Content file not found: " + full); return null; }
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not read content file " + full + ": " + e.Message);
+            return null;
+        }
+    }
+}
