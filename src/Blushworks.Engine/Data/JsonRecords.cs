@@ -447,6 +447,8 @@ public static class JsonRecords
             if (typeof(EngineObject).IsAssignableFrom(t) || typeof(IAsset).IsAssignableFrom(t)) return Kind.Skip;
             if (typeof(IDictionary).IsAssignableFrom(t) || typeof(IEnumerable).IsAssignableFrom(t)) return Kind.Skip;
             if (Nullable.GetUnderlyingType(t) != null) return Kind.Skip;
+            // Framework structs (DateTime, Guid, Matrix4x4…) are not plain records of ours.
+            if (t.Namespace != null && (t.Namespace == "System" || t.Namespace.StartsWith("System.", StringComparison.Ordinal))) return Kind.Skip;
             if (t.IsValueType) return Kind.Record;
             if (t.IsClass && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null) return Kind.Record;
             return Kind.Skip;

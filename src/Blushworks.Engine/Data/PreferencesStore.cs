@@ -15,8 +15,9 @@ namespace Blushworks.Engine;
 /// per frame however many values change.</para>
 ///
 /// <para><b>How it is written.</b> <c>preferences.json</c> in the folder is replaced atomically: the whole store is
-/// written to <c>preferences.json.tmp</c> in the same folder, flushed to the disk, then renamed over the old file.
-/// A writer killed half-way leaves the old file intact; the temp file is never read.</para>
+/// written to <c>preferences.json.&lt;process id&gt;.tmp</c> in the same folder, flushed to the disk, then renamed over
+/// the old file. A writer killed half-way leaves the old file intact; temp files are never read, and ones left
+/// behind by a killed writer are deleted at the next start once they are old.</para>
 ///
 /// <para><b>Reading.</b> A missing file means defaults. A file that cannot be read or parsed is moved aside as
 /// <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, a warning names both paths, and the store starts empty.</para>
@@ -26,7 +27,7 @@ namespace Blushworks.Engine;
 public sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "preferences.json";
-    const string TempSuffix = ".tmp";
+    static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
     enum Kind : byte { Int, Float, String }
 
@@ -51,7 +52,11 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>The folder of the file, or null for a store that lives in memory only.</summary>
     public string? FolderPath { get; }
     public string? FilePath { get; }
-    public string? TempFilePath => FilePath == null ? null : FilePath + TempSuffix;
+    /// <summary>
+    /// Where this process writes before the rename. Named per process so two running copies of the game never
+    /// write into the same temp file (one could otherwise rename the other's half-written file into place).
+    /// </summary>
+    public string? TempFilePath => FilePath == null ? null : FilePath + "." + Environment.ProcessId + ".tmp";
 
     /// <summary>Number of times the file has been written (diagnostics and tests).</summary>
     public int WriteCount { get; private set; }
@@ -231,6 +236,7 @@ public sealed class PreferencesStore : IDisposable
     void Load()
     {
         string path = FilePath!;
+        DeleteStaleTempFiles();
         byte[] bytes;
         try
         {
@@ -303,6 +309,17 @@ public sealed class PreferencesStore : IDisposable
                 case "-Infinity": return float.NegativeInfinity;
             }
         throw new FormatException("float '" + p.Name + "' is not a number");
+    }
+
+    void DeleteStaleTempFiles()
+    {
+        try
+        {
+            if (!Directory.Exists(FolderPath)) return;
+            foreach (var f in Directory.EnumerateFiles(FolderPath!, FileName + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTempAge) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void MoveAside(string path, string why)

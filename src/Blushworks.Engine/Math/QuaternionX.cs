@@ -123,5 +123,24 @@ public static class QuaternionX
         return Quaternion.Normalize(new Quaternion(c, 1 + d));
     }
 
+    public static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
+
+    /// <summary>Angle (degrees, 0..180) and unit axis of q; identity gives 0 about +X.</summary>
+    public static void ToAngleAxis(Quaternion q, out float degrees, out Vector3 axis)
+    {
+        q = Quaternion.Normalize(q);
+        if (q.W < 0) q = new Quaternion(-q.X, -q.Y, -q.Z, -q.W);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - q.W * q.W));
+        degrees = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f)) * Rad2Deg;
+        axis = s < 1e-6f ? Vector3.UnitX : new Vector3(q.X, q.Y, q.Z) / s;
+    }
+
+    /// <summary>The turn of q about the Z axis in degrees, (−180, 180] (2D rotations of flat objects).</summary>
+    public static float AngleAboutZ(Quaternion q)
+    {
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(r.Y, r.X) * Rad2Deg;
+    }
+
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

@@ -87,17 +87,23 @@ public sealed class PreferencesStoreTests : IDisposable
         using (var s = new PreferencesStore(dir.Path)) { s.SetInt("coins", 10); s.Save(); }
         string good = File.ReadAllText(PrefsFile);
 
-        // What a writer killed mid-save leaves behind: a half-written temp file beside the real one.
-        File.WriteAllText(PrefsFile + ".tmp", good[..(good.Length / 2)]);
+        // What writers killed mid-save leave behind: half-written temp files beside the real one, a fresh one
+        // (possibly another running copy's) and an old one.
+        string fresh = PrefsFile + ".4242.tmp", old = PrefsFile + ".4343.tmp";
+        File.WriteAllText(fresh, good[..(good.Length / 2)]);
+        File.WriteAllText(old, good[..(good.Length / 3)]);
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
 
         using var r = new PreferencesStore(dir.Path);
         Assert.Equal(10, r.GetInt("coins"));
         Assert.Equal(good, File.ReadAllText(PrefsFile));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        Assert.True(File.Exists(fresh));
+        Assert.False(File.Exists(old));
 
         r.SetInt("coins", 11);
         r.Save();
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.False(File.Exists(r.TempFilePath));
         using var after = new PreferencesStore(dir.Path);
         Assert.Equal(11, after.GetInt("coins"));
     }
