@@ -11,6 +11,8 @@ public sealed class Canvas : Component
 {
     public CanvasMode renderMode = CanvasMode.ScreenOverlay;
     public int sortingOrder;
+    /// <summary>The camera a screen-camera canvas belongs to (kept for conversions and for code that asks for it).</summary>
+    public Camera? worldCamera;
     /// <summary>Distance of the UI plane from the camera, kept for screen-camera canvases.</summary>
     public float planeDistance = 100f;
 

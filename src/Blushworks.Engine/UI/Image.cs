@@ -3,7 +3,9 @@ namespace Blushworks.Engine;
 /// <summary>
 /// Draws a sprite (or a plain colour when there is none).
 /// <para>Fill origins: horizontal 0 = left, 1 = right; vertical 0 = bottom, 1 = top;
-/// radial 0 = bottom, 1 = right, 2 = top, 3 = left (the angle the fill starts from).</para>
+/// radial 0 = bottom, 1 = right, 2 = top, 3 = left (the angle the fill starts from).
+/// A linear fill of a sprite with a border (a rounded bar) draws the sprite sliced over the filled part, so the bar
+/// keeps its rounded ends as it grows; other fills cut the sprite.</para>
 /// </summary>
 public sealed class Image : Graphic, ILayoutSource
 {

@@ -1,9 +1,12 @@
 namespace Blushworks.Engine;
 
-/// <summary>Draws a texture as it is (no sprite), e.g. a camera's render target, through <see cref="uvRect"/>.</summary>
+/// <summary>
+/// Draws a texture as it is (no sprite) through <see cref="uvRect"/>: a <see cref="Texture2D"/>, or a
+/// <see cref="RenderTexture"/> that a camera renders into (3D models shown inside a popup).
+/// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? texture;
+    public Texture? texture;
     /// <summary>Normalised part of the texture shown (origin bottom-left).</summary>
     public Rect uvRect = new(0, 0, 1, 1);
 }

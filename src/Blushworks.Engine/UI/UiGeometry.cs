@@ -107,6 +107,16 @@ public static class UiGeometry
     {
         float f = Math.Clamp(img.fillAmount, 0f, 1f);
         if (f <= 0) return;
+        // A sliced sprite (a rounded bar) fills as a shorter bar with its ends intact rather than a cut-off one.
+        if (img.sprite != null && img.sprite.border != Vector4.Zero && img.fillMethod != FillMethod.Radial360)
+        {
+            bool far = img.fillOrigin == 1;
+            var part = img.fillMethod == FillMethod.Horizontal
+                ? (far ? Rect.MinMax(r.xMax - r.width * f, r.yMin, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMin + r.width * f, r.yMax))
+                : (far ? Rect.MinMax(r.xMin, r.yMax - r.height * f, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMax, r.yMin + r.height * f));
+            Sliced(img, part, uv, t);
+            return;
+        }
         switch (img.fillMethod)
         {
             case FillMethod.Horizontal:

@@ -213,6 +213,9 @@ public sealed class UiSystem : EngineSystem
 
     public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => UiSpace.ScreenToCanvas(canvas, screenPoint);
 
+    public static bool WorldToCanvas(Canvas canvas, Camera camera, Vector3 worldPoint, out Vector2 canvasPoint) =>
+        UiSpace.WorldToCanvas(canvas, camera, worldPoint, out canvasPoint);
+
     // ---------- focus ----------
 
     /// <summary>Moves the input focus (null clears it). An input field that loses it ends its edit.</summary>

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = Blushworks.Engine.Color;
+
+namespace Blushworks.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws every canvas over the frame, from the UI system's draw list (canvas order, then hierarchy order): images as
+/// textured triangles (nine-slice and fills built by <see cref="UiGeometry"/>), raw images, and labels glyph by glyph
+/// from the font atlases, all through the element's full matrix, so rotated and scaled elements draw right. Canvas
+/// units become pixels by the canvas scale; the y axis flips once here. Clip areas become scissor rectangles.
+/// </summary>
+public sealed class RaylibCanvasDrawer
+{
+    public int Order => 1000;
+
+    readonly List<UiVertex> tris = new();
+    static readonly Vector2[] outlineDirs =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    /// <summary>Returns the GPU id of a texture the UI shows; the default uploads engine textures itself.</summary>
+    public static Func<Texture, (uint id, bool bottomUp)> TextureSource = DefaultTextureSource;
+
+    static (uint, bool) DefaultTextureSource(Texture t) => t is Texture2D t2 ? (RaylibUiTextures.Get(t2), false) : (0u, false);
+
+    /// <summary>Switches labels to the real font's measurements. Call once the window is open.</summary>
+    public static RaylibCanvasDrawer Install()
+    {
+        TextMeasure.Current = new RaylibTextMeasurer();
+        return new RaylibCanvasDrawer();
+    }
+
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        var ui = world.TryGetSystem<UiSystem>();
+        if (ui == null) return;
+        var items = ui.DrawList;
+        if (items.Count == 0) return;
+
+        // UI triangles come in either winding (mirrored elements, radial fans): draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        int clip = -1;
+        bool scissor = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var g = it.graphic;
+            if (g.destroyed) continue;
+            if (it.clip != clip)
+            {
+                if (scissor) { Raylib.EndScissorMode(); scissor = false; }
+                clip = it.clip;
+                if (clip >= 0)
+                {
+                    var r = ui.GetClip(clip);
+                    float s = it.canvas.scaleFactor;
+                    int x0 = (int)MathF.Floor(r.xMin * s), x1 = (int)MathF.Ceiling(r.xMax * s);
+                    int yTop = screenHeight - (int)MathF.Ceiling(r.yMax * s), yBottom = screenHeight - (int)MathF.Floor(r.yMin * s);
+                    Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+                    scissor = true;
+                }
+            }
+            var c = g.drawColor;
+            c.a *= it.groupAlpha;
+            if (c.a <= 0.002f) continue;
+            float scale = it.canvas.scaleFactor;
+            switch (g)
+            {
+                case Image img:
+                {
+                    UiGeometry.Build(img, tris);
+                    var tex = img.sprite?.texture;
+                    var (id, bottomUp) = tex != null ? TextureSource(tex) : (Rlgl.GetTextureIdDefault(), false);
+                    if (id == 0) id = Rlgl.GetTextureIdDefault();
+                    Emit(it.toCanvas, scale, screenHeight, id, c, !bottomUp);
+                    break;
+                }
+                case RawImage raw:
+                {
+                    UiGeometry.Build(raw, tris);
+                    var (id, bottomUp) = raw.texture != null ? TextureSource(raw.texture) : (Rlgl.GetTextureIdDefault(), false);
+                    if (id == 0) break;
+                    Emit(it.toCanvas, scale, screenHeight, id, c, !bottomUp);
+                    break;
+                }
+                case Label label:
+                    DrawLabel(label, it.toCanvas, scale, screenHeight, c, it.groupAlpha);
+                    break;
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Emit(Matrix3x2 m, float scale, int screenHeight, uint texture, EColor color, bool flipV)
+    {
+        if (tris.Count == 0) return;
+        var c = color.Clamped();
+        // Triangles go in as quads with the last corner repeated: the batch keeps one mode (quads, as the rest of
+        // 2D drawing uses), and switching modes would drop the texture of the draw.
+        Rlgl.CheckRenderBatchLimit(tris.Count / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            Vertex(tris[i], m, scale, screenHeight, flipV);
+            Vertex(tris[i + 1], m, scale, screenHeight, flipV);
+            Vertex(tris[i + 2], m, scale, screenHeight, flipV);
+            Vertex(tris[i + 2], m, scale, screenHeight, flipV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(in UiVertex v, Matrix3x2 m, float scale, int screenHeight, bool flipV)
+    {
+        var p = Vector2.Transform(v.position, m) * scale;
+        Rlgl.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
+    static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
+
+    void DrawLabel(Label label, Matrix3x2 m, float scale, int screenHeight, EColor color, float groupAlpha)
+    {
+        var lay = label.GetLayout();
+        if (lay.lines.Count == 0) return;
+        float size = lay.fontSize;
+        float unitsToPixels = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * scale;
+        float px = size * unitsToPixels;
+        if (px < 1f) return;
+        var tier = RaylibFonts.ForPixels(px, label.bold);
+        var metrics = RaylibFonts.Metrics(label.bold);
+        if (label.shadowColor.a > 0)
+        {
+            var sc = label.shadowColor; sc.a *= groupAlpha * label.color.a;
+            Glyphs(lay, tier, metrics, label.shadowOffset, m, scale, screenHeight, sc);
+        }
+        if (label.outlineWidth > 0 && label.outlineColor.a > 0)
+        {
+            var oc = label.outlineColor; oc.a *= groupAlpha * label.color.a;
+            for (int i = 0; i < outlineDirs.Length; i++)
+                Glyphs(lay, tier, metrics, outlineDirs[i] * label.outlineWidth, m, scale, screenHeight, oc);
+        }
+        Glyphs(lay, tier, metrics, Vector2.Zero, m, scale, screenHeight, color);
+    }
+
+    void Glyphs(TextLayout lay, RaylibFonts.FontTier tier, RaylibFonts.FontTier metrics, Vector2 offset, Matrix3x2 m, float scale,
+        int screenHeight, EColor color)
+    {
+        tris.Clear();
+        float size = lay.fontSize;
+        float k = size / tier.baseSize, km = size / metrics.baseSize;
+        float pad = tier.padding;
+        float tw = tier.textureWidth, th = tier.textureHeight;
+        for (int li = 0; li < lay.lines.Count; li++)
+        {
+            var line = lay.lines[li];
+            string text = line.text;
+            float pen = line.topLeft.X + offset.X;
+            float top = line.topLeft.Y + offset.Y;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+                var g = RaylibFonts.GetGlyph(tier, cp);
+                if (cp != ' ' && g.rec.Width > 0)
+                {
+                    float x0 = pen + (g.offsetX - pad) * k;
+                    float y0 = top - (g.offsetY - pad) * k;
+                    float x1 = x0 + (g.rec.Width + 2 * pad) * k;
+                    float y1 = y0 - (g.rec.Height + 2 * pad) * k;
+                    float u0 = (g.rec.X - pad) / tw, u1 = (g.rec.X + g.rec.Width + pad) / tw;
+                    float v0 = (g.rec.Y - pad) / th, v1 = (g.rec.Y + g.rec.Height + pad) / th;
+                    var a = new UiVertex(new(x0, y1), new(u0, v1));
+                    var b = new UiVertex(new(x0, y0), new(u0, v0));
+                    var c = new UiVertex(new(x1, y0), new(u1, v0));
+                    var d = new UiVertex(new(x1, y1), new(u1, v1));
+                    tris.Add(a); tris.Add(b); tris.Add(c);
+                    tris.Add(a); tris.Add(c); tris.Add(d);
+                }
+                pen += RaylibFonts.GetGlyph(metrics, cp).advance * km;
+            }
+        }
+        Emit(m, scale, screenHeight, tier.font.Texture.Id, color, false);
+    }
+}
