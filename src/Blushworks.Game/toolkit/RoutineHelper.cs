@@ -11,7 +11,7 @@ using System.Collections;
 /// A lerp reports its first value inside the starting call, then once per resumption, and completes right
 /// after the report of the end (progress 1) in the same resumption.
 /// </summary>
-public partial class RoutineHelper : SingletonCreate<RoutineHelper>
+public class RoutineHelper : SingletonCreate<RoutineHelper>
 {
     // ---------- delayed calls and control ----------
 
@@ -86,6 +86,46 @@ public partial class RoutineHelper : SingletonCreate<RoutineHelper>
 
     public static Routine LerpColor(Color startVal, Color endVal, float duration, Action<Color>? onUpdate, Action<Color>? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
         Typed(startVal, endVal, duration, null, colorLerp, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    // ---------- the same with a progress curve (the curve's value at the unclamped share of the duration) ----------
+
+    public static Routine Lerp(float duration, Curve? curve, Action<float>? onUpdate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Run(Progress(duration, Eval(curve), onUpdate, onComplete, unscaledTime, fixedUpdate));
+
+    public static Routine Lerp(float duration, Curve? curve, Action<float>? onUpdate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Run(Progress(duration, Eval(curve), onUpdate, null, unscaledTime, fixedUpdate));
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), lerpDelegate, null, onUpdate, onComplete, null, unscaledTime, fixedUpdate);
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), lerpDelegate, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), lerpDelegate, null, onUpdate, null, null, unscaledTime, fixedUpdate);
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegateNoReturn<T> lerpDelegate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), null, lerpDelegate, null, onComplete, null, unscaledTime, fixedUpdate);
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegateNoReturn<T> lerpDelegate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), null, lerpDelegate, null, null, onComplete, unscaledTime, fixedUpdate);
+
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve curve, LerpDelegateNoReturn<T> lerpDelegate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startValue, endValue, duration, Eval(curve), null, lerpDelegate, null, null, null, unscaledTime, fixedUpdate);
+
+    public static Routine LerpFloat(float startVal, float endVal, float duration, Curve curve, Action<float>? onUpdate, Action<float>? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startVal, endVal, duration, Eval(curve), floatLerp, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    public static Routine LerpVector3(Vector3 startVal, Vector3 endVal, float duration, Curve curve, Action<Vector3>? onUpdate, Action<Vector3>? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startVal, endVal, duration, Eval(curve), vector3Lerp, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    public static Routine LerpQuaternion(Quaternion startVal, Quaternion endVal, float duration, Curve curve, Action<Quaternion>? onUpdate, Action<Quaternion>? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startVal, endVal, duration, Eval(curve), quaternionLerp, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    public static Routine LerpColor(Color startVal, Color endVal, float duration, Curve curve, Action<Color>? onUpdate, Action<Color>? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Typed(startVal, endVal, duration, Eval(curve), colorLerp, null, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
+
+    static Func<float, float>? Eval(Curve? curve) => curve == null ? null : curve.Evaluate;
 
     // ---------- the one routine behind every lerp ----------
 

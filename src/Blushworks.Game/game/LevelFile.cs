@@ -1,0 +1,139 @@
+using System.Reflection;
+using System.Text.Json;
+
+/// <summary>
+/// Builds a level template from a level data file, so that adding a level is adding a file:
+/// <code>
+/// {"name":"L01_crush_blend","group":"main",
+///  "stages":[{"class":"MakeupBreaking","template":"stage.makeup_breaking","celebrateComplete":true,"set":{…}}, …],
+///  "level":{"breakMakeupContainerId":"compact_round","breakMakeupStartColor":"peach", …}}
+/// </code>
+/// Each stage is a child of the level made from its template (a resource, instantiated) or, without a template,
+/// a new child holding a component of the class; an optional <c>name</c> renames the stage's object, and
+/// <c>set</c> overrides the stage component's public fields by name.
+/// <c>level</c> sets the fields of <see cref="Level"/>; scene-object fields name an object of the level or a
+/// template in the resources (instantiated, inactive, under the level). The stages are the level's
+/// <c>gameplayControllers</c> in file order. Problems are logged with the file and member and the level keeps
+/// what could be read.
+/// </summary>
+public static class LevelFile
+{
+    public static Level? Build(string? text, string source)
+    {
+        using var doc = DataReader.Parse(text, source);
+        if (doc == null) return null;
+        var rootJson = doc.RootElement;
+        var reader = new DataReader(source);
+
+        string name = Path.GetFileNameWithoutExtension(source);
+        if (rootJson.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString()))
+            name = n.GetString()!;
+        var root = SceneObject.CreateTemplate(name);
+        var level = root.AddComponent<Level>();
+        if (rootJson.TryGetProperty("group", out var g) && g.ValueKind == JsonValueKind.String) level.groupName = g.GetString() ?? "";
+        level.saveName = name;
+
+        var stages = new List<GameplayController>();
+        if (rootJson.TryGetProperty("stages", out var stagesJson))
+        {
+            if (stagesJson.ValueKind != JsonValueKind.Array) reader.Warn("stages", "expected a list");
+            else
+            {
+                int i = 0;
+                foreach (var s in stagesJson.EnumerateArray())
+                {
+                    var stage = BuildStage(s, root, reader, "stages[" + i + "]");
+                    if (stage != null) stages.Add(stage);
+                    i++;
+                }
+            }
+        }
+        level.gameplayControllers = stages.ToArray();
+
+        if (rootJson.TryGetProperty("level", out var levelJson))
+        {
+            var levelReader = new DataReader(source, (type, refName, path) => ResolveInLevel(root, type, refName));
+            levelReader.Fill(level, levelJson, "level", nameof(Level.gameplayControllers), nameof(Level.currentGameplayControllerIdx));
+        }
+        return level;
+    }
+
+    static GameplayController? BuildStage(JsonElement s, SceneObject root, DataReader reader, string path)
+    {
+        if (s.ValueKind != JsonValueKind.Object) { reader.Warn(path, "expected an object"); return null; }
+        string className = s.TryGetProperty("class", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() ?? "" : "";
+        var type = FindStageType(className);
+        if (type == null) { reader.Warn(path + ".class", "no stage class \"" + className + "\""); return null; }
+
+        GameplayController? stage = null;
+        if (s.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(t.GetString()))
+        {
+            string templateName = t.GetString()!;
+            var template = Resources.Load<SceneObject>(templateName);
+            if (template == null) { reader.Warn(path + ".template", "no template \"" + templateName + "\""); return null; }
+            var instance = EngineObject.Instantiate(template, root.transform);
+            foreach (var candidate in instance.GetComponentsInChildren<GameplayController>(true))
+                if (candidate.GetType() == type) { stage = candidate; break; }
+            if (stage == null)
+            {
+                reader.Warn(path + ".template", "template \"" + templateName + "\" has no " + className);
+                EngineObject.DestroyImmediate(instance);
+                return null;
+            }
+        }
+        else
+        {
+            var child = SceneObject.CreateChild(className, root.transform);
+            stage = (GameplayController)child.AddComponent(type);
+        }
+
+        if (s.TryGetProperty("name", out var objectName) && objectName.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(objectName.GetString()))
+            stage.sceneObject.name = objectName.GetString()!;
+        if (s.TryGetProperty("celebrateComplete", out var cc))
+        {
+            if (cc.ValueKind is JsonValueKind.True or JsonValueKind.False) stage.celebrateComplete = cc.GetBoolean();
+            else reader.Warn(path + ".celebrateComplete", "expected true or false");
+        }
+        if (s.TryGetProperty("set", out var set))
+        {
+            var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(stage.sceneObject, type2, refName));
+            stageReader.Fill(stage, set, path + ".set");
+        }
+        return stage;
+    }
+
+    /// <summary>A stage class by name among the loaded assemblies (the game's and any test or tool assembly).</summary>
+    static Type? FindStageType(string className)
+    {
+        if (string.IsNullOrEmpty(className)) return null;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
+            foreach (var type in types)
+                if (type.Name == className && !type.IsAbstract && typeof(GameplayController).IsAssignableFrom(type)) return type;
+        }
+        return null;
+    }
+
+    static object? ResolveInLevel(SceneObject scope, Type type, string name)
+    {
+        bool sceneType = typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
+        if (sceneType)
+        {
+            var found = scope.transform.FindDeep(name)?.sceneObject;
+            if (found == null)
+            {
+                var template = Resources.Load<SceneObject>(name);
+                if (template == null) return null;
+                var root = scope.transform.root;
+                found = EngineObject.Instantiate(template, root);
+                found.SetActive(false);
+            }
+            if (type == typeof(SceneObject)) return found;
+            return found.GetComponent(type);
+        }
+        return Resources.Load(name, type);
+    }
+}
