@@ -49,18 +49,39 @@ public sealed class Label : Graphic, ILayoutSource
         return layout;
     }
 
+    [Runtime] string? measuredText;
+    [Runtime] float measuredSize = -1, measuredWrap = -1, measuredSpacing;
+    [Runtime] bool measuredBold;
+    [Runtime] int measuredMeasurer = -1;
+    [Runtime] Vector2 measuredUnwrapped, measuredWrapped;
+
     /// <summary>Size the text wants without wrapping.</summary>
-    public Vector2 preferredSize => TextLayout.Measure(text, bestFit ? maxFontSize : fontSize, 0, bold, lineSpacing, TextMeasure.Current);
+    public Vector2 preferredSize { get { Measure(0); return measuredUnwrapped; } }
 
     public void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
     {
         min = 0; flexible = 0;
+        float w = wrap && axis == RectAxis.Vertical ? rectTransform?.rect.width ?? 0 : 0;
+        Measure(w);
+        preferred = axis == RectAxis.Horizontal ? measuredUnwrapped.X : (w > 0 ? measuredWrapped.Y : measuredUnwrapped.Y);
+    }
+
+    // Layout groups ask every pass; measure again only when the text or its settings changed.
+    void Measure(float wrapWidth)
+    {
         float size = bestFit ? maxFontSize : fontSize;
-        if (axis == RectAxis.Horizontal) preferred = TextLayout.Measure(text, size, 0, bold, lineSpacing, TextMeasure.Current).X;
-        else
+        bool same = ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredSpacing == lineSpacing
+            && measuredMeasurer == TextMeasure.version;
+        if (!same)
         {
-            float w = wrap ? rectTransform?.rect.width ?? 0 : 0;
-            preferred = TextLayout.Measure(text, size, w, bold, lineSpacing, TextMeasure.Current).Y;
+            measuredText = text; measuredSize = size; measuredBold = bold; measuredSpacing = lineSpacing; measuredMeasurer = TextMeasure.version;
+            measuredUnwrapped = TextLayout.Measure(text, size, 0, bold, lineSpacing, TextMeasure.Current);
+            measuredWrap = -1;
+        }
+        if (wrapWidth > 0 && measuredWrap != wrapWidth)
+        {
+            measuredWrap = wrapWidth;
+            measuredWrapped = TextLayout.Measure(text, size, wrapWidth, bold, lineSpacing, TextMeasure.Current);
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed class RectTransform : Transform
     // space, the local position last written, and the resulting rectangle.
     Transform? layoutParent;
     bool laidOut;
+    bool tracked; // writtenLocal holds what layout last wrote (also across a clone)
     Vector2 anchorRef;
     Vector2 writtenLocal;
     Rect rectV = new(-50, -50, 100, 100);
@@ -181,7 +182,7 @@ public sealed class RectTransform : Transform
     {
         if (!laidOut || !ReferenceEquals(layoutParent, parentT))
         {
-            bool moved = laidOut && (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y);
+            bool moved = tracked && (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y);
             laidOut = true;
             layoutParent = parentT;
             Compute(out var newRef, out var newRect);
@@ -242,6 +243,7 @@ public sealed class RectTransform : Transform
     {
         float x = anchorRef.X + anchoredPos.X, y = anchorRef.Y + anchoredPos.Y;
         writtenLocal = new Vector2(x, y);
+        tracked = true;
         if (localPos.X == x && localPos.Y == y) return;
         localPos.X = x; localPos.Y = y;
         MarkDirty();
@@ -260,13 +262,16 @@ public sealed class RectTransform : Transform
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        base.OnCloned(original, map);
         var o = (RectTransform)original;
         o.Sync();
+        base.OnCloned(original, map);
         anchorMinV = o.anchorMinV; anchorMaxV = o.anchorMaxV; pivotV = o.pivotV;
         anchoredPos = o.anchoredPos; sizeDeltaV = o.sizeDeltaV;
         rectV = o.rectV;
-        // Not laid out yet: the clone takes its place under its new parent on first use, keeping the anchored position.
+        // Not laid out yet: the clone takes its place under its new parent on first use, keeping the anchored
+        // position unless the clone was placed by a world pose (its local position no longer matches the original's).
+        writtenLocal = o.writtenLocal;
+        tracked = o.tracked;
         laidOut = false;
         layoutParent = null;
     }

@@ -80,6 +80,18 @@ public class UiLayoutTests
 
         a.SetParent(c.transform, true);
         Assert.Equal(new Vector2(130, 80), a.GetCanvasRect().center);
+
+        // A template keeps its anchored position under whatever parent it is instantiated into,
+        // unless it is instantiated at a world pose.
+        var template = SceneObject.CreateTemplate("tpl", rectTransform: true);
+        var trt = (RectTransform)template.transform;
+        trt.anchorMin = trt.anchorMax = Vector2.One;
+        trt.anchoredPosition = new Vector2(-50, -50);
+        var inB = (RectTransform)EngineObject.Instantiate(template, b).transform;
+        Assert.Equal(new Vector2(-50, -50), inB.anchoredPosition);
+        Assert.Equal(new Vector2(200 - 50, 200 - 50), inB.GetCanvasRect().center);
+        var placed = (RectTransform)EngineObject.Instantiate(template, new Vector3(300, 400, 0), Quaternion.Identity, c.transform).transform;
+        Assert.Equal(new Vector2(300, 400), placed.GetCanvasRect().center);
     }
 
     [Fact]
