@@ -1,0 +1,177 @@
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Blushworks.Engine;
+
+public enum RigidBody2DType { Dynamic, Kinematic, Static }
+
+/// <summary>Stored for content; the 2D world writes poses back once per step either way.</summary>
+public enum Interpolation2D { None, Interpolate, Extrapolate }
+
+public enum ForceMode2D { Force, Impulse }
+
+/// <summary>
+/// A body in the 2D world (the XY plane of the game frame; angles are degrees about +Z, counter-clockwise seen
+/// from a camera looking along +Z). Colliders on its object and on child objects without a body of their own
+/// belong to it.
+/// <para>Transform and body stay in step both ways: before each physics step a transform moved by code
+/// teleports the body; after it, the body's pose is written back to the transform (Z and any tilt are kept).
+/// <see cref="MovePosition"/>/<see cref="MoveRotation"/> move a kinematic body over the next step with the
+/// velocity that reaches the target, so it pushes what it meets; on a dynamic body they teleport.</para>
+/// <para>Mass comes from the colliders' area × density unless <see cref="useAutoMass"/> is off.</para>
+/// </summary>
+public sealed class RigidBody2D : Component
+{
+    [Authored] RigidBody2DType typeValue = RigidBody2DType.Dynamic;
+    [Authored] float gravityScaleValue = 1f;
+    [Authored] bool freezeRotationValue;
+    [Authored] bool autoMass = true;
+    [Authored] float massValue = 1f;
+    [Authored] Vector2 velocityValue;
+    [Authored] float angularVelocityValue;
+    public Interpolation2D interpolation;
+
+    internal AetherBody? body;
+    internal Physics2DWorld? world2D;
+    internal Vector2 syncedPosition;   // the pose last written to / read from the transform
+    internal float syncedAngle;        // radians
+    internal bool hasMoveTarget, hasRotateTarget;
+    internal Vector2 moveTarget;
+    internal float rotateTarget;       // radians
+    internal Vector2 preStepVelocity;  // for contact reports
+    internal float preStepAngularVelocity;
+
+    public RigidBody2DType bodyType
+    {
+        get => typeValue;
+        set { typeValue = value; if (body != null) body.BodyType = ToAether(value); world2D?.ApplyGravityMode(this); }
+    }
+
+    public bool isKinematic
+    {
+        get => typeValue == RigidBody2DType.Kinematic;
+        set => bodyType = value ? RigidBody2DType.Kinematic : RigidBody2DType.Dynamic;
+    }
+
+    /// <summary>Multiplies the world's gravity for this body (0 = floats).</summary>
+    public float gravityScale
+    {
+        get => gravityScaleValue;
+        set { gravityScaleValue = float.IsFinite(value) ? value : 1f; world2D?.ApplyGravityMode(this); }
+    }
+
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set { freezeRotationValue = value; if (body != null) body.FixedRotation = value; }
+    }
+
+    /// <summary>Mass from the colliders (on) or <see cref="mass"/> as set (off).</summary>
+    public bool useAutoMass
+    {
+        get => autoMass;
+        set { autoMass = value; world2D?.ApplyMass(this); }
+    }
+
+    /// <summary>Kilograms. Setting it switches <see cref="useAutoMass"/> off.</summary>
+    public float mass
+    {
+        get => body != null && typeValue == RigidBody2DType.Dynamic ? body.Mass : massValue;
+        set { massValue = value > 0 && float.IsFinite(value) ? value : 1f; autoMass = false; world2D?.ApplyMass(this); }
+    }
+
+    public Vector2 velocity
+    {
+        get => body != null ? ToVec(body.LinearVelocity) : velocityValue;
+        set
+        {
+            velocityValue = value;
+            if (body != null) { body.LinearVelocity = ToA(value); body.Awake = true; }
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float angularVelocity
+    {
+        get => body != null ? body.AngularVelocity * (180f / MathF.PI) : angularVelocityValue;
+        set
+        {
+            angularVelocityValue = value;
+            if (body != null) { body.AngularVelocity = value * (MathF.PI / 180f); body.Awake = true; }
+        }
+    }
+
+    /// <summary>The body's position; setting it teleports body and transform at once.</summary>
+    public Vector2 position
+    {
+        get => body != null ? ToVec(body.Position) : Physics2DWorld.PlanePosition(transform);
+        set
+        {
+            var p = transform.position;
+            transform.position = new Vector3(value.X, value.Y, p.Z);
+            world2D?.Teleport(this);
+        }
+    }
+
+    /// <summary>Degrees about +Z; setting it turns body and transform at once.</summary>
+    public float rotation
+    {
+        get => (body != null ? body.Rotation : Physics2DWorld.PlaneAngle(transform)) * (180f / MathF.PI);
+        set
+        {
+            Physics2DWorld.SetPlaneAngle(transform, value * (MathF.PI / 180f));
+            world2D?.Teleport(this);
+        }
+    }
+
+    public bool isSleeping => body != null && !body.Awake;
+
+    public void WakeUp() { if (body != null) body.Awake = true; }
+
+    /// <summary>Moves to <paramref name="target"/> during the next physics step (see the class notes).</summary>
+    public void MovePosition(Vector2 target) { moveTarget = target; hasMoveTarget = true; }
+
+    /// <summary>Turns to <paramref name="degrees"/> during the next physics step.</summary>
+    public void MoveRotation(float degrees) { rotateTarget = degrees * (MathF.PI / 180f); hasRotateTarget = true; }
+
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (body == null || typeValue != RigidBody2DType.Dynamic) return;
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ToA(force)); else body.ApplyForce(ToA(force));
+    }
+
+    /// <summary>Torque (or angular impulse) in newton-metres, counter-clockwise.</summary>
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (body == null || typeValue != RigidBody2DType.Dynamic) return;
+        if (mode == ForceMode2D.Impulse) body.ApplyAngularImpulse(torque); else body.ApplyTorque(torque);
+    }
+
+    internal float AuthoredMass => massValue;
+    internal Vector2 AuthoredVelocity => velocityValue;
+    internal float AuthoredAngularVelocity => angularVelocityValue;
+
+    internal static AetherBodyType ToAether(RigidBody2DType t) => t switch
+    {
+        RigidBody2DType.Kinematic => AetherBodyType.Kinematic,
+        RigidBody2DType.Static => AetherBodyType.Static,
+        _ => AetherBodyType.Dynamic,
+    };
+
+    internal static AVec ToA(Vector2 v) => new(v.X, v.Y);
+    internal static Vector2 ToVec(AVec v) => new(v.X, v.Y);
+
+    protected internal override void OnEnabled()
+    {
+        world2D = World.Current.GetSystem<Physics2DWorld>();
+        world2D.AddBody(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        // Keep the live velocity so re-enabling goes on where it stopped.
+        if (body != null) { velocityValue = ToVec(body.LinearVelocity); angularVelocityValue = body.AngularVelocity * (180f / MathF.PI); }
+        world2D?.RemoveBody(this);
+    }
+}
