@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace Blushworks.Bench;
+
+/// <summary>
+/// Headless cost of the effect systems in steady play: 20 emitters of ~500 live particles each, 40 sounds
+/// overlapping, and a 2D scene of 100 bodies with a trigger. Prints mean and 99th-percentile milliseconds per
+/// frame and bytes allocated per frame for each.
+/// </summary>
+public sealed class EffectsBench : IBenchmark
+{
+    public string Name => "effects";
+    public bool NeedsWindow => false;
+
+    public void Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        Measure("particles (20 x ~500)", SetUpParticles);
+        Measure("audio (40 voices)", SetUpAudio);
+        Measure("physics 2D (100 bodies + trigger)", SetUpPhysics);
+        Log.ConsoleEnabled = true;
+    }
+
+    static void Measure(string label, Action<World> setUp)
+    {
+        var world = World.Reset();
+        setUp(world);
+        const float dt = 1f / 60f;
+        world.RunFrames(300, dt);   // warm up and settle
+        const int frames = 600;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"{label}: mean {times.Average():F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, {bytes / (double)frames:F1} B/frame");
+    }
+
+    static void SetUpParticles(World world)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var e = new SceneObject("fx " + i).AddComponent<ParticleEmitter>();
+            e.seed = i + 1;
+            e.rateOverTime = 500;
+            e.startLifetime = new FloatRange(0.8f, 1.2f);
+            e.startSpeed = new FloatRange(1, 3);
+            e.startColor = new ColorRange(Color.red, Color.yellow);
+            e.gravityModifier = 0.5f;
+            e.simulationSpace = ParticleSpace.World;
+            e.sizeOverLifetime = ParticleCurve.Linear(1, 0);
+            e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
+            e.Play();
+        }
+    }
+
+    sealed class Chatter : Behaviour
+    {
+        public AudioSource source = null!;
+        public AudioClip clip = null!;
+        protected internal override void OnFrame() { if (GameTime.frameCount % 3 == 0) source.PlayOneShot(clip); }
+    }
+
+    static void SetUpAudio(World world)
+    {
+        var clip = AudioClip.Silence("blip", 2f);
+        var o = new SceneObject("speaker");
+        var s = o.AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = true;
+        s.Play();
+        var c = o.AddComponent<Chatter>();
+        c.source = s;
+        c.clip = clip;
+    }
+
+    static void SetUpPhysics(World world)
+    {
+        var ground = new SceneObject("ground").AddComponent<BoxCollider2D>();
+        ground.size = new Vector2(40, 1);
+        var zone = new SceneObject("zone").AddComponent<BoxCollider2D>();
+        zone.transform.position = new Vector3(0, 2, 0);
+        zone.size = new Vector2(10, 4);
+        zone.isTrigger = true;
+        for (int i = 0; i < 100; i++)
+        {
+            var o = new SceneObject("body " + i);
+            o.transform.position = new Vector3(i % 20 - 10, 2 + i / 20, 0);
+            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().radius = 0.3f;
+            else o.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+            o.AddComponent<RigidBody2D>();
+        }
+    }
+}
