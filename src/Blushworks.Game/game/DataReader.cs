@@ -144,7 +144,7 @@ public sealed class DataReader
                 value = target;
                 return true;
             }
-            return Fail(path, "cannot read a " + type.Name + " from", v);
+            return Fail(path, "expected a " + type.Name, v);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or TargetInvocationException)
         {

@@ -18,16 +18,23 @@ using System.Text.Json;
 /// </summary>
 public static class LevelFile
 {
-    public static Level? Build(string? text, string source)
+    /// <summary>
+    /// The level template of a file, or none when the text is not a JSON object. The template is named
+    /// <paramref name="name"/> when given (the content names levels after their files; a different
+    /// <c>"name"</c> in the file is reported), else the file's <c>"name"</c>, else the source's file name.
+    /// </summary>
+    public static Level? Build(string? text, string source, string? name = null)
     {
         using var doc = DataReader.Parse(text, source);
         if (doc == null) return null;
         var rootJson = doc.RootElement;
         var reader = new DataReader(source);
 
-        string name = Path.GetFileNameWithoutExtension(source);
-        if (rootJson.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString()))
-            name = n.GetString()!;
+        string? inFile = rootJson.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString())
+            ? n.GetString() : null;
+        if (name != null && inFile != null && inFile != name)
+            reader.Warn("name", "\"" + inFile + "\" differs from the level's name \"" + name + "\"; using \"" + name + "\"");
+        name ??= inFile ?? Path.GetFileNameWithoutExtension(source);
         var root = SceneObject.CreateTemplate(name);
         var level = root.AddComponent<Level>();
         if (rootJson.TryGetProperty("group", out var g) && g.ValueKind == JsonValueKind.String) level.groupName = g.GetString() ?? "";

@@ -1,0 +1,66 @@
+namespace Blushworks.Content.Game;
+
+/// <summary>
+/// Registers the game's spine content with the resources: the game-controller template, the level catalogue
+/// from "data/LevelAssets.json", and every level file in "data/levels" under the folder "Levels" (a level's
+/// name is its file name). Adding a level is adding a file there and naming it in a funnel of the catalogue.
+/// Builders run on first load, so registering is cheap; registering twice changes nothing.
+/// </summary>
+public static class GameContent
+{
+    public const string CatalogueFile = "LevelAssets.json";
+    public const string LevelsDirectory = "levels";
+
+    public static void Register()
+    {
+        if (Resources.Contains(nameof(LevelAssets))) return;
+
+        Resources.RegisterBuilder("GameController", BuildGameController);
+        Resources.RegisterBuilder(nameof(LevelAssets), () =>
+            LevelAssets.Read(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
+        RegisterLevels();
+        RegisterConfigurationStandIns();
+    }
+
+    /// <summary>The game controller: an empty root that owns the running level.</summary>
+    static SceneObject BuildGameController()
+    {
+        var root = SceneObject.CreateTemplate("GameController");
+        root.AddComponent<GameController>();
+        return root;
+    }
+
+    static void RegisterLevels()
+    {
+        string folder = Path.Combine(Resources.ContentDirectory, LevelsDirectory);
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning("No level folder at " + folder);
+            return;
+        }
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            string relative = LevelsDirectory + "/" + Path.GetFileName(file);
+            if (!ResourceRegistry.IsValidPath(LevelAssets.LevelsFolder + "/" + name))
+            {
+                Log.Warning("Level file name cannot be a resource name: " + relative);
+                continue;
+            }
+            Resources.RegisterBuilder<SceneObject>(LevelAssets.LevelsFolder + "/" + name, () =>
+                LevelFile.Build(Resources.LoadTextFile(relative), "data/" + relative, name)?.sceneObject!);
+        }
+    }
+
+    // Filled in by the configuration/player-data work: the real assets come from their own data files.
+    static void RegisterConfigurationStandIns()
+    {
+        Resources.Register(nameof(Localization), new Localization());
+        Resources.Register(nameof(GameSettings), new GameSettings());
+        Resources.Register(nameof(CurveManager), new CurveManager());
+        Resources.Register(nameof(MeshAssets), new MeshAssets());
+        Resources.Register(nameof(LayerManager), new LayerManager());
+    }
+}

@@ -1,0 +1,28 @@
+using Blushworks.Content.Game;
+
+namespace Blushworks.Game.Tests;
+
+public class ShippedContentTests
+{
+    [Fact]
+    public void The_shipped_catalogue_starts_the_game_on_its_selected_level_without_a_problem()
+    {
+        TestGame.Install();
+        Resources.Clear();
+        GameContent.Register();
+        GameContent.Register();
+
+        TestGame.Boot();
+        Play.For(5f);
+
+        var problems = Log.Memory.Snapshot().Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.Empty(problems);
+        var assets = LevelAssets.Instance!;
+        Assert.Equal("main", assets.SelectedLevelFunnelId);
+        Assert.Equal("white", assets.colors[0].colorId); // every mix copies the first entry
+        Assert.Equal(new[] { "main", "gallery" }, assets.levelFunnelNames);
+        Assert.True(LevelAssets.GetAmountOfLevels() > 0);
+        Assert.Same(LevelAssets.GetLevel(0), LevelAssets.GetLevelFromResources(LevelAssets.GetLevel(0)!.sceneObject.name));
+        Assert.NotNull(Level.current);
+    }
+}
