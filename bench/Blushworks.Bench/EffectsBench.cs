@@ -53,7 +53,7 @@ public sealed class EffectsBench : IBenchmark
             e.startColor = new ColorRange(Color.red, Color.yellow);
             e.gravityModifier = 0.5f;
             e.simulationSpace = ParticleSpace.World;
-            e.sizeOverLifetime = ParticleCurve.Linear(1, 0);
+            e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
             e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
             e.Play();
         }

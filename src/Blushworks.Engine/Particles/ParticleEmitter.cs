@@ -51,8 +51,8 @@ public sealed class ParticleEmitter : Component
     public ParticleShape shape = ParticleShape.Cone(25f, 1f);
 
     // ---------- over lifetime (null = off) ----------
-    /// <summary>Multiplies the start size by age.</summary>
-    public ParticleCurve? sizeOverLifetime;
+    /// <summary>Multiplies the start size by age (0 = birth, 1 = death). Shared with clones like any curve.</summary>
+    public Curve? sizeOverLifetime;
     /// <summary>Multiplies the start colour by age.</summary>
     public ParticleGradient? colorOverLifetime;
 

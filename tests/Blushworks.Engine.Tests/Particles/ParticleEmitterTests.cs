@@ -304,7 +304,7 @@ public class ParticleEmitterTests
         e.startLifetime = 1f;
         e.startSize = 2f;
         e.startColor = new Color(1, 0.5f, 1, 1);
-        e.sizeOverLifetime = ParticleCurve.Linear(1, 0);
+        e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
         e.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1, 1, 1, 0));
         e.Emit(1);
         Run(16);
@@ -352,7 +352,8 @@ public class ParticleEmitterTests
         var t = template.AddComponent<ParticleEmitter>();
         t.startColor = new ColorRange(Color.red, Color.blue);
         t.bursts.Add(new ParticleBurst(0, 6));
-        t.sizeOverLifetime = ParticleCurve.Linear(1, 0);
+        t.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+        t.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
         t.playOnEnable = true;
         t.shape = ParticleShape.Point();
 
@@ -361,7 +362,8 @@ public class ParticleEmitterTests
         Assert.Equal(0, copy.particleCount);
         Assert.Equal(ColorRangeMode.TwoColors, copy.startColor.mode);
         Assert.NotSame(t.bursts, copy.bursts);
-        Assert.NotSame(t.sizeOverLifetime, copy.sizeOverLifetime);
+        Assert.Same(t.sizeOverLifetime, copy.sizeOverLifetime);   // curves are shared assets
+        Assert.NotSame(t.colorOverLifetime, copy.colorOverLifetime);
         Run(1);
         Assert.Equal(6, copy.particleCount);
         Assert.Contains(copy, world.GetSystem<ParticleSimulator>().Emitters);
@@ -383,7 +385,7 @@ public class ParticleEmitterTests
         e.shape = ParticleShape.Cone(30, 1);
         e.simulationSpace = ParticleSpace.World;
         e.gravityModifier = 1;
-        e.sizeOverLifetime = ParticleCurve.Linear(1, 0);
+        e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
         e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
         e.bursts.Add(new ParticleBurst(0.5f, 20));
         e.Play();
