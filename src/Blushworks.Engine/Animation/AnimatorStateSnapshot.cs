@@ -1,0 +1,33 @@
+namespace Blushworks.Engine;
+
+/// <summary>Which clock an animator runs on.</summary>
+public enum AnimatorClock
+{
+    /// <summary>Game time: slows with the time scale and stops at 0.</summary>
+    Scaled,
+    /// <summary>Real time: keeps its pace under hit stop and pause (menus, popups).</summary>
+    Unscaled,
+}
+
+/// <summary>What one layer of an animator is playing, as read by <see cref="Animator.GetCurrentStateInfo"/>.</summary>
+public readonly struct AnimatorStateSnapshot
+{
+    /// <summary>State name ("" when the animator has no definition).</summary>
+    public readonly string name;
+    /// <summary>Passes played: 0 at the start, 1 at the end of the first pass; looping states go on counting.
+    /// A state without clip (or with a clip of length 0) is at 1 at once.</summary>
+    public readonly float normalizedTime;
+    /// <summary>Clip length in seconds.</summary>
+    public readonly float length;
+    public readonly float speed;
+    public readonly bool isLooping;
+
+    internal AnimatorStateSnapshot(string name, float normalizedTime, float length, float speed, bool isLooping)
+    {
+        this.name = name; this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.isLooping = isLooping;
+    }
+
+    public bool IsName(string stateName) => string.Equals(name, stateName, StringComparison.Ordinal);
+
+    public override string ToString() => $"{name} @ {normalizedTime:0.###}";
+}

@@ -1,0 +1,85 @@
+namespace Blushworks.Engine;
+
+internal enum ChannelKind : byte
+{
+    Invalid,
+    PositionX, PositionY, PositionZ,
+    RotationX, RotationY, RotationZ,
+    ScaleX, ScaleY, ScaleZ, ScaleUniform,
+    Active,
+    MaterialFloat,
+    MaterialColorR, MaterialColorG, MaterialColorB, MaterialColorA,
+    Member,
+}
+
+/// <summary>An animated property parsed from a track's path and property name (see <see cref="AnimationTrack"/>).</summary>
+internal readonly struct ChannelSpec
+{
+    public readonly string path;
+    public readonly string property;
+    public readonly ChannelKind kind;
+    /// <summary>Material property name, or the component type name of a member.</summary>
+    public readonly string name;
+    public readonly string member;
+    /// <summary>Channel of a vector or colour member ("x", "a"…), or null for a scalar member.</summary>
+    public readonly string? sub;
+
+    ChannelSpec(string path, string property, ChannelKind kind, string name = "", string member = "", string? sub = null)
+    {
+        this.path = path; this.property = property; this.kind = kind; this.name = name; this.member = member; this.sub = sub;
+    }
+
+    public bool IsTransform => kind >= ChannelKind.PositionX && kind <= ChannelKind.ScaleUniform;
+
+    public static ChannelSpec Parse(string path, string property)
+    {
+        path ??= ""; property ??= "";
+        var kind = property switch
+        {
+            "localPosition.x" => ChannelKind.PositionX,
+            "localPosition.y" => ChannelKind.PositionY,
+            "localPosition.z" => ChannelKind.PositionZ,
+            "localEulerAngles.x" => ChannelKind.RotationX,
+            "localEulerAngles.y" => ChannelKind.RotationY,
+            "localEulerAngles.z" => ChannelKind.RotationZ,
+            "localScale.x" => ChannelKind.ScaleX,
+            "localScale.y" => ChannelKind.ScaleY,
+            "localScale.z" => ChannelKind.ScaleZ,
+            "localScale" => ChannelKind.ScaleUniform,
+            "active" => ChannelKind.Active,
+            _ => ChannelKind.Invalid,
+        };
+        if (kind != ChannelKind.Invalid) return new ChannelSpec(path, property, kind);
+
+        if (property.StartsWith("material.", StringComparison.Ordinal))
+        {
+            var rest = property.Substring("material.".Length);
+            if (rest.Length == 0) return new ChannelSpec(path, property, ChannelKind.Invalid);
+            int dot = rest.LastIndexOf('.');
+            if (dot > 0)
+            {
+                var ck = rest.Substring(dot + 1) switch
+                {
+                    "r" => ChannelKind.MaterialColorR,
+                    "g" => ChannelKind.MaterialColorG,
+                    "b" => ChannelKind.MaterialColorB,
+                    "a" => ChannelKind.MaterialColorA,
+                    _ => ChannelKind.Invalid,
+                };
+                if (ck != ChannelKind.Invalid) return new ChannelSpec(path, property, ck, rest.Substring(0, dot));
+            }
+            return new ChannelSpec(path, property, ChannelKind.MaterialFloat, rest);
+        }
+
+        var parts = property.Split('.');
+        foreach (var p in parts) if (p.Length == 0) return new ChannelSpec(path, property, ChannelKind.Invalid);
+        return parts.Length switch
+        {
+            2 => new ChannelSpec(path, property, ChannelKind.Member, parts[0], parts[1]),
+            3 => new ChannelSpec(path, property, ChannelKind.Member, parts[0], parts[1], parts[2]),
+            _ => new ChannelSpec(path, property, ChannelKind.Invalid),
+        };
+    }
+
+    public override string ToString() => (path.Length == 0 ? "(self)" : path) + " " + property;
+}
