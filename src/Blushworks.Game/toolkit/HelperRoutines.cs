@@ -35,4 +35,33 @@ public static class HelperRoutines
             }
         }
     }
+
+    /// <summary>
+    /// Moves a 2D body back to a start pose over <paramref name="duration"/> on the component <paramref name="t"/>
+    /// (so it stops with that component): the body turns kinematic and still, then each physics step closes the
+    /// elapsed share of the way from where it was to the start position and, along the shorter arc, to the
+    /// start rotation's angle about the depth axis; at the end it is placed exactly. It stays kinematic.
+    /// </summary>
+    public static Routine RewindRigidbody<T>(RigidBody2D rb2d, T t, Vector3 startPosition, Quaternion startRotation, float duration, Action? onComplete)
+        where T : Component
+    {
+        Vector2 fromPosition = rb2d.position;
+        float fromAngle = rb2d.rotation;
+        float toAngle = QuaternionX.ToEuler(startRotation).Z;
+        var target = new Vector2(startPosition.X, startPosition.Y);
+        rb2d.isKinematic = true;
+        rb2d.velocity = Vector2.Zero;
+        rb2d.angularVelocity = 0f;
+        return t.StartRoutine(AnimateValueChange(x =>
+        {
+            float c = x < 0f ? 0f : x > 1f ? 1f : x;
+            rb2d.position = fromPosition + (target - fromPosition) * c;
+            rb2d.rotation = Mathx.LerpAngle(fromAngle, toAngle, c);
+        }, duration, () =>
+        {
+            rb2d.position = target;
+            rb2d.rotation = toAngle;
+            onComplete?.Invoke();
+        }, true));
+    }
 }
