@@ -24,6 +24,7 @@ public class GameController : Behaviour
                 return;
             }
             currentLevel = EngineObject.Instantiate(template, transform);
+            Log.Info("Loaded level " + template.sceneObject.name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
         }
         currentLevel!.Load();
     }

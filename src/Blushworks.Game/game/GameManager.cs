@@ -27,15 +27,18 @@ public class GameManager : GameManagerBase<GameManager>
         if (!IsRegisteredInstance) return; // a duplicate manager is on its way out: no second start-up
 
         Analytics.Setup();
+        Log.Info("Start-up: publisher SDK set up");
         Localization.Instance?.Init();
         GameSettings.Instance?.Init();
         CurveManager.Instance?.Init();
         MeshAssets.Instance?.Init();
         LevelAssets.Instance?.Init();
         LayerManager.Instance?.Init();
+        Log.Info("Start-up: configuration assets initialised: Localization, GameSettings, CurveManager, MeshAssets, LevelAssets, LayerManager");
         GameTime.targetFrameRate = 60;
         LoadLevel(null);
         CanvasController.Instance.Open(CanvasController.Panels.Main);
+        Log.Info("Start-up: main panel opened");
     }
 
     /// <summary>The parameters of every progression event, made fresh on each read.</summary>
