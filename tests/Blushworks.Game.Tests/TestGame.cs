@@ -18,6 +18,7 @@ public static class TestGame
         Resources.Clear();
         Platform.Reset();
         Platform.UseHeadlessServices();
+        Preferences.Store = PreferencesStore.InMemory(); // the player data never reaches the user's save
         UnloadAssets();
         ScriptedStage.journal.Clear();
         GameState.didWinLevel = false;
