@@ -266,3 +266,47 @@ public sealed class AnimatorPlaybackTests
         Assert.Equal(0.5f, unscaled.transform.localPosition.X, 3);
     }
 }
+
+public sealed class AnimatorLayerTests
+{
+    public AnimatorLayerTests() { World.Reset(); Log.Memory.Clear(); }
+
+    [Fact]
+    public void A_later_layer_overrides_what_it_animates_mixed_by_its_weight()
+    {
+        var walk = new ClipBuilder("Walk", 1f).PositionX("", (0, 0), (1, 10)).PositionY("", (0, 0), (1, 10)).Build();
+        var lift = new ClipBuilder("Lift", 0).PositionY("", (0, 100)).Build();
+        var def = new AnimatorBuilder()
+            .State("Walk", walk)
+            .Layer("Overlay", weight: 0.5f)
+            .State("None", null, isDefault: true)
+            .State("Lift", lift)
+            .Build();
+        var a = Anim.Make(def);
+        a.Advance(0.5f);
+        Assert.Equal(new Vector3(5, 5, 0), a.transform.localPosition);
+        a.Play("Lift", 1);
+        a.Advance(0.1f);
+        Assert.Equal(6f, a.transform.localPosition.X, 4);
+        Assert.Equal(3f + 50f, a.transform.localPosition.Y, 4);
+        Assert.True(a.GetCurrentStateInfo(1).IsName("Lift"));
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Walk"));
+    }
+
+    [Fact]
+    public void Swapping_the_definition_restarts_in_its_default_state_with_fresh_bindings()
+    {
+        var up = new ClipBuilder("Up", 0).PositionY("", (0, 1)).Build();
+        var side = new ClipBuilder("Side", 0).PositionX("Arm", (0, 2)).Build();
+        var a = Anim.Make(new AnimatorBuilder().State("Up", up).Build());
+        var arm = SceneObject.CreateChild("Arm", a.transform);
+        a.Advance(0.1f);
+        Assert.Equal(1f, a.transform.localPosition.Y);
+
+        a.definition = new AnimatorBuilder().Float("reach", 0.5f).State("Side", side).Build();
+        a.Advance(0.1f);
+        Assert.True(a.GetCurrentStateInfo().IsName("Side"));
+        Assert.Equal(0.5f, a.GetFloat("reach"));
+        Assert.Equal(2f, arm.transform.localPosition.X);
+    }
+}
