@@ -85,6 +85,22 @@ public sealed class ClipBuilder
         Float(path, property, ks);
     }
 
+    /// <summary>A number property following a shared <see cref="Curve"/> (its Hermite keys as they are; infinite tangents step).</summary>
+    public ClipBuilder FromCurve(string path, string property, Curve curve)
+    {
+        var ks = new AnimationKey[curve.length];
+        for (int i = 0; i < ks.Length; i++)
+        {
+            var k = curve[i];
+            bool step = float.IsInfinity(k.outTangent) || (i + 1 < ks.Length && float.IsInfinity(curve[i + 1].inTangent));
+            ks[i] = step
+                ? new AnimationKey(k.time, k.value, KeyInterpolation.Step)
+                : AnimationKey.Hermite(k.time, k.value, float.IsFinite(k.inTangent) ? k.inTangent : 0, k.outTangent);
+        }
+        clip.tracks.Add(new AnimationTrack(path, property, ks));
+        return this;
+    }
+
     // ---- transform ----
 
     public ClipBuilder Position(string path, params (float time, Vector3 value)[] keys) => Vector3(path, "localPosition", keys);

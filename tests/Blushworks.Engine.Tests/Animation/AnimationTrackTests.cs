@@ -34,13 +34,19 @@ public sealed class AnimationTrackTests
         Assert.Equal(1f, smooth.Evaluate(1f), 4);
         Assert.True(smooth.Evaluate(0.9f) < 1f && smooth.Evaluate(1.1f) < 1f);   // flat through the top key: no overshoot
         Assert.Equal(smooth.Evaluate(0.5f), smooth.Evaluate(1.5f), 4);
+
+        // A shared curve turned into a track samples the same.
+        var curve = new Curve(new Keyframe(0, 0, 0, 3), new Keyframe(0.5f, 1, -1, -1), new Keyframe(1, 0.25f, 0, 0));
+        var fromCurve = new ClipBuilder("C", 1).FromCurve("", "p", curve).Build().tracks[0];
+        foreach (var t in new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.95f })
+            Assert.Equal(curve.Evaluate(t), fromCurve.Evaluate(t), 4);
     }
 
     [Fact]
     public void Unsorted_keys_and_events_are_put_in_time_order()
     {
         var clip = new AnimationClip("Messy", 1f);
-        clip.tracks.Add(new AnimationTrack("", "localPosition.x", new AnimationKey(1, 10), new AnimationKey(0, 0)));
+        clip.tracks.Add(new AnimationTrack("", "localPosition.x", (1, 10), (0, 0)));
         clip.events.Add(new AnimationEvent(0.8f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 2 });
         clip.events.Add(new AnimationEvent(0.2f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 1 });
         clip.events.Add(new AnimationEvent(3f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 3 }); // past the end: fires at the end
