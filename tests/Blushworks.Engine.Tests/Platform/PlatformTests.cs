@@ -57,7 +57,7 @@ public sealed class PlatformTests : IDisposable
         string output = dir.File("args.txt");
         // Writes how many arguments it got and each one on its own line.
         File.WriteAllText(script, "#!/bin/sh\n{ echo \"$#\"; for a in \"$@\"; do echo \"$a\"; done; } > '" + output + ".part' && mv '" + output + ".part' '" + output + "'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {

@@ -53,7 +53,7 @@ public class CatalogueTests
         Resources.Unregister("Levels/B");
         assets.Init();
 
-        Assert.Equal("A,-", Names(LevelAssets.Instance.CurrentLevelFunnelData!.funnel!.LevelsObjects));
+        Assert.Equal("A,-", Names(LevelAssets.Instance!.CurrentLevelFunnelData!.funnel!.LevelsObjects));
     }
 
     // Six levels; the ones at 2 and 5 end makeovers.

@@ -11,7 +11,7 @@ public class DataFileTests
 
         Assert.Empty(assets.colors);
         Assert.True(Play.Logged(LogLevel.Error, "Data file data/LevelAssets.json is not valid JSON"));
-        Assert.Equal(0, LevelAssets.Read(null, "data/Missing.json").colors.Count);
+        Assert.Empty(LevelAssets.Read(null, "data/Missing.json").colors);
         Assert.True(Play.Logged(LogLevel.Error, "Data file missing: data/Missing.json"));
     }
 
