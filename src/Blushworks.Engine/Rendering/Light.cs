@@ -21,12 +21,12 @@ public sealed class Light : Component
 /// </summary>
 public sealed class RenderEnvironment : EngineSystem
 {
-    public Color ambientSky = new(0.80f, 0.78f, 0.86f, 1f);
-    public Color ambientGround = new(0.52f, 0.45f, 0.46f, 1f);
+    public Color ambientSky = new(0.60f, 0.58f, 0.66f, 1f);
+    public Color ambientGround = new(0.46f, 0.40f, 0.42f, 1f);
     /// <summary>Direction the key light shines along when the scene has no <see cref="Light"/>.</summary>
     public Vector3 keyLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
     public Color keyLightColor = new(1f, 0.96f, 0.92f, 1f);
-    public float keyLightIntensity = 0.85f;
+    public float keyLightIntensity = 0.6f;
     public Color skyTop = new(0.99f, 0.86f, 0.90f, 1f);
     public Color skyBottom = new(0.86f, 0.90f, 0.99f, 1f);
 

@@ -459,6 +459,8 @@ public sealed class MeshBuilder
     /// (and the bottom rim when <paramref name="bevelBottom"/>) by insetting the outline. Sides are smooth across
     /// corners gentler than <paramref name="smoothAngle"/> degrees. Caps use planar UVs over the outline's bounds
     /// (u along +X, v along +Z); sides use u along the perimeter and v up.
+    /// A bevel insets the outline by mitring its corners, so give tips a finite angle: a cusp (two sides meeting
+    /// tangentially) folds under a bevel.
     /// </summary>
     public MeshBuilder AddExtrude(IReadOnlyList<Vector2> outline, float height, float bevel = 0f, int bevelSegments = 3,
         bool capBottom = true, bool bevelBottom = false, float smoothAngle = 40f)

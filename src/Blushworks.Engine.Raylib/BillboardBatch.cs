@@ -1,0 +1,86 @@
+using Raylib_cs;
+
+namespace Blushworks.Engine.RaylibBackend;
+
+/// <summary>Streams camera-facing quads into dynamic vertex buffers and draws them (16-bit indices: up to 16383 quads per call).</summary>
+internal sealed unsafe class BillboardBatch
+{
+    const int MaxQuads = 16383;
+    uint vao, vboPos, vboUv, vboCol, ebo;
+    int capacity;
+    float[] pos = Array.Empty<float>(), uv = Array.Empty<float>();
+    byte[] col = Array.Empty<byte>();
+
+    /// <summary>Draws the quads; returns the number of draw calls.</summary>
+    public int Draw(List<Billboard> quads, Vector3 right, Vector3 up)
+    {
+        int calls = 0;
+        for (int start = 0; start < quads.Count; start += MaxQuads)
+        {
+            int n = Math.Min(MaxQuads, quads.Count - start);
+            Ensure(n);
+            for (int i = 0; i < n; i++)
+            {
+                var q = quads[start + i];
+                float a = q.rotation * QuaternionX.Deg2Rad, ca = MathF.Cos(a), sa = MathF.Sin(a);
+                var rx = (right * ca + up * sa) * (q.size.X * 0.5f);
+                var uy = (up * ca - right * sa) * (q.size.Y * 0.5f);
+                Put(i * 4 + 0, q.position - rx - uy, 0, 0, q.color);
+                Put(i * 4 + 1, q.position + rx - uy, 1, 0, q.color);
+                Put(i * 4 + 2, q.position + rx + uy, 1, 1, q.color);
+                Put(i * 4 + 3, q.position - rx + uy, 0, 1, q.color);
+            }
+            fixed (float* p = pos) Rlgl.UpdateVertexBuffer(vboPos, p, n * 4 * 12, 0);
+            fixed (float* p = uv) Rlgl.UpdateVertexBuffer(vboUv, p, n * 4 * 8, 0);
+            fixed (byte* p = col) Rlgl.UpdateVertexBuffer(vboCol, p, n * 4 * 4, 0);
+            Rlgl.EnableVertexArray(vao);
+            Rlgl.DrawVertexArrayElements(0, n * 6, null);
+            Rlgl.DisableVertexArray();
+            calls++;
+        }
+        return calls;
+    }
+
+    void Put(int v, Vector3 p, float u, float w, Color c)
+    {
+        pos[v * 3] = p.X; pos[v * 3 + 1] = p.Y; pos[v * 3 + 2] = p.Z;
+        uv[v * 2] = u; uv[v * 2 + 1] = w;
+        col[v * 4] = B(c.r); col[v * 4 + 1] = B(c.g); col[v * 4 + 2] = B(c.b); col[v * 4 + 3] = B(c.a);
+    }
+
+    static byte B(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
+
+    void Ensure(int quads)
+    {
+        if (quads <= capacity && vao != 0) return;
+        Unload();
+        capacity = Math.Min(MaxQuads, Math.Max(quads, Math.Max(256, capacity * 2)));
+        int verts = capacity * 4;
+        pos = new float[verts * 3]; uv = new float[verts * 2]; col = new byte[verts * 4];
+        var idx = new ushort[capacity * 6];
+        for (int i = 0; i < capacity; i++)
+        {
+            // Clockwise as seen by the camera (our front faces): 0-3-2, 0-2-1 with 0 bottom-left, 3 top-left.
+            int b = i * 4, k = i * 6;
+            idx[k] = (ushort)b; idx[k + 1] = (ushort)(b + 3); idx[k + 2] = (ushort)(b + 2);
+            idx[k + 3] = (ushort)b; idx[k + 4] = (ushort)(b + 2); idx[k + 5] = (ushort)(b + 1);
+        }
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (float* p = pos) { vboPos = Rlgl.LoadVertexBuffer(p, verts * 12, true); Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(0); }
+        fixed (float* p = uv) { vboUv = Rlgl.LoadVertexBuffer(p, verts * 8, true); Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(1); }
+        fixed (byte* p = col) { vboCol = Rlgl.LoadVertexBuffer(p, verts * 4, true); Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0); Rlgl.EnableVertexAttribute(3); }
+        fixed (ushort* p = idx) ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+    }
+
+    public void Unload()
+    {
+        if (vao == 0) return;
+        Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(vboPos); Rlgl.UnloadVertexBuffer(vboUv); Rlgl.UnloadVertexBuffer(vboCol); Rlgl.UnloadVertexBuffer(ebo);
+        vao = vboPos = vboUv = vboCol = ebo = 0;
+    }
+}

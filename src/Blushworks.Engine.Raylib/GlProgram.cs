@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace Blushworks.Engine.RaylibBackend;
+
+/// <summary>Uniforms our GLSL programs may declare; a program caches the location of each (-1 when absent).</summary>
+internal enum U
+{
+    Mvp, Model, NormalMat, MainST, BumpST, AlphaST, MainTex, BumpMap, AlphaTex,
+    Color, Tint, Flags, CameraPos, Fade, Rim, Emission, BumpScale, Gloss, RimColor,
+    LightDir, LightColor, AmbientSky, AmbientGround, RimOn, Additive, ColorA, ColorB, Mix, SkyTop, SkyBottom,
+    Count,
+}
+
+/// <summary>A linked GLSL program with its uniform locations. Set* calls assume the program is enabled.</summary>
+internal sealed unsafe class GlProgram
+{
+    static readonly string[] names = BuildNames();
+    public readonly Shader shader;
+    public readonly int[] loc = new int[(int)U.Count];
+    public readonly string label;
+    /// <summary>Stamp of the camera pass whose per-camera uniforms were last written (avoids re-setting them).</summary>
+    public int cameraStamp = -1;
+    /// <summary>Material whose uniforms were last written, and its version then.</summary>
+    public Material? lastMaterial;
+    public int lastMaterialVersion = -1;
+
+    static string[] BuildNames()
+    {
+        var n = new string[(int)U.Count];
+        for (int i = 0; i < n.Length; i++) n[i] = "u" + ((U)i).ToString();
+        return n;
+    }
+
+    public GlProgram(string label, string vs, string fs)
+    {
+        this.label = label;
+        shader = Raylib.LoadShaderFromMemory(vs, fs);
+        for (int i = 0; i < loc.Length; i++) loc[i] = Raylib.GetShaderLocation(shader, names[i]);
+        Rlgl.EnableShader(shader.Id);
+        int unit = 0; if (loc[(int)U.MainTex] >= 0) Rlgl.SetUniform(loc[(int)U.MainTex], &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = 1; if (loc[(int)U.BumpMap] >= 0) Rlgl.SetUniform(loc[(int)U.BumpMap], &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = 2; if (loc[(int)U.AlphaTex] >= 0) Rlgl.SetUniform(loc[(int)U.AlphaTex], &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+    }
+
+    public bool Valid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+    public void Set(U u, float v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Float, 1); }
+    public void Set(U u, Vector2 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    public void Set(U u, Vector3 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    public void Set(U u, Vector4 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    public void Set(U u, Color c) => Set(u, new Vector4(c.r, c.g, c.b, c.a));
+    public void SetRgb(U u, Color c) => Set(u, new Vector3(c.r, c.g, c.b));
+    public void Set(U u, Matrix4x4 m) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniformMatrix(l, m); }
+    public bool Has(U u) => loc[(int)u] >= 0;
+
+    public void Unload() => Raylib.UnloadShader(shader);
+}

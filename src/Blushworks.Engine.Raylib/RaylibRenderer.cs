@@ -1,0 +1,645 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using RlBlend = Raylib_cs.BlendMode;
+using EngineTexture2D = Blushworks.Engine.Texture2D;
+
+namespace Blushworks.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the world through raylib/rlgl with our own GLSL programs.
+///
+/// <para>Each frame: cameras that draw into a render texture go first (so the screen and the UI can show this frame's
+/// picture), then screen cameras, each group by depth. A camera clears its rect (sky gradient, colour, depth or
+/// nothing), then draws the enabled renderers on its culling layers that touch its view: opaque ones front to back,
+/// then transparent ones (queue ≥ 2500) back to front by render queue and sorting order; a renderer draws once per
+/// material slot; billboard sources (particles) follow. Then the overlay drawers (UI) run in 2D, then a requested
+/// screenshot is written.</para>
+///
+/// <para>Meshes and textures are uploaded at first draw and again when their version changes; GPU objects of assets
+/// that were garbage-collected are freed now and then. The frame allocates nothing in steady state. All calls must come
+/// from the thread that opened the window.</para>
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Drawers called after the cameras each frame, in ascending order (the UI canvas registers here).</summary>
+    public static readonly List<IRaylibOverlayDrawer> OverlayDrawers = new();
+
+    /// <summary>The renderer of the open window, if any.</summary>
+    public static RaylibRenderer? Current { get; private set; }
+
+    enum Kind { Lit, Unlit, Flash, DragMix }
+
+    struct Entry
+    {
+        public Renderer renderer;
+        public Matrix4x4 model, normalMat;
+        public GpuMesh? gpuMesh;
+        public Bounds bounds;
+        public int layerBit;
+        public bool mirrored, isSprite;
+        public Vector4 tint, spriteST;
+        public EngineTexture2D? spriteTexture;
+    }
+
+    struct DrawItem { public int entry, slot, subMesh; public Material material; }
+
+    readonly GpuResources gpu = new();
+    readonly GlProgram lit, unlit, flash, dragMix, sky;
+    readonly uint skyVao;
+    readonly Mesh spriteQuad;
+    readonly Material defaultMaterial = new(Shaders.Standard, "Default");
+    readonly Material defaultParticleMaterial = new(Shaders.Particle, "Default Particle");
+
+    Entry[] entries = new Entry[256];
+    int entryCount;
+    DrawItem[] items = new DrawItem[512];
+    ulong[] keys = new ulong[512];
+    int[] order = new int[512];
+    readonly Vector4[] planes = new Vector4[6];
+    readonly List<IRaylibOverlayDrawer> overlayScratch = new();
+    readonly List<Billboard> billboards = new();
+    readonly BillboardBatch billboardBatch = new();
+
+    int cameraStamp;
+    GlProgram? currentProgram;
+    Material? texturesOf;
+    int texturesVersion = -1;
+    int blendState = -1, cullState = -1;
+    int depthWriteState = -1;
+    string? screenshotPath;
+    bool disposed;
+
+    /// <summary>Called after a requested screenshot was written (path, success).</summary>
+    public event Action<string, bool>? ScreenshotWritten;
+
+    /// <summary>Draw calls issued in the last frame (meshes and billboard batches).</summary>
+    public int DrawCalls { get; private set; }
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Must be created after the window is open.</summary>
+    public RaylibRenderer()
+    {
+        lit = new GlProgram("lit", GlslSources.MeshVertex, GlslSources.LitFragment);
+        unlit = new GlProgram("unlit", GlslSources.MeshVertex, GlslSources.UnlitFragment);
+        flash = new GlProgram("flash", GlslSources.MeshVertex, GlslSources.FlashFragment);
+        dragMix = new GlProgram("dragmix", GlslSources.MeshVertex, GlslSources.DragMixFragment);
+        sky = new GlProgram("sky", GlslSources.SkyVertex, GlslSources.SkyFragment);
+        foreach (var p in new[] { lit, unlit, flash, dragMix, sky })
+            if (!p.Valid) Log.Error("Shader program \"" + p.label + "\" failed to compile; it draws with raylib's default shader");
+        skyVao = Rlgl.LoadVertexArray();
+        var b = new MeshBuilder();
+        // Unit quad from (0, 0) to (1, 1) facing -Z: sprites scale and offset it by their size and pivot.
+        b.transform = Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f);
+        b.AddQuad(1f, 1f);
+        spriteQuad = b.ToMesh("SpriteQuad");
+        RenderTexture.gpuReadback = gpu.Readback;
+        Current = this;
+    }
+
+    // ====================================================================================================
+    // Public helpers for other drawers
+    // ====================================================================================================
+
+    /// <summary>
+    /// The raylib texture of one of our textures, uploaded or refreshed if needed. Its rows are top row first, so it
+    /// draws upright with raylib's 2D functions.
+    /// </summary>
+    public RlTexture GetNativeTexture(EngineTexture2D texture) => gpu.Get(texture).AsRaylib;
+
+    /// <summary>
+    /// The raylib texture of a render texture (created if needed; CPU-written pixels uploaded). Like every GL render
+    /// target its rows are bottom row first: draw it with a negative source height (as with raylib's own render textures).
+    /// </summary>
+    public RlTexture GetNativeTexture(RenderTexture texture) => gpu.Get(texture).AsRaylib;
+
+    /// <summary>Whether <see cref="GetNativeTexture(RenderTexture)"/>-style flipping applies to this texture.</summary>
+    public static bool IsBottomUp(Texture t) => t is RenderTexture;
+
+    /// <summary>
+    /// Starts 2D drawing into a render texture (raylib texture mode: pixels, top-left origin). Pair with
+    /// <see cref="EndTarget"/>. What is drawn counts as GPU content of the texture (read back on demand).
+    /// </summary>
+    public void BeginTarget(RenderTexture rt)
+    {
+        var g = gpu.Target(rt);
+        activeTarget = rt;
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = g.fbo, Texture = g.AsRaylib, Depth = new RlTexture { Id = g.depth, Width = g.width, Height = g.height } });
+    }
+
+    RenderTexture? activeTarget;
+
+    public void EndTarget()
+    {
+        if (activeTarget == null) return;
+        Raylib.EndTextureMode();
+        activeTarget.gpuVersion++;
+        activeTarget = null;
+    }
+
+    /// <summary>Writes a PNG of the next rendered frame (everything, UI included) to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    public bool ScreenshotPending => screenshotPath != null;
+
+    // ====================================================================================================
+    // Frame
+    // ====================================================================================================
+
+    public void RenderFrame(World world)
+    {
+        if (disposed) return;
+        gpu.Sweep();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls = 0;
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        var env = world.GetSystem<RenderEnvironment>();
+        var cams = world.GetSystem<CameraRegistry>().SortedByDepth();
+        Snapshot(world);
+
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            var rt = cam.targetTexture;
+            if (rt == null) continue;
+            var g = gpu.Target(rt);
+            Rlgl.EnableFramebuffer(g.fbo);
+            DrawCamera(world, cam, rt.width, rt.height, env);
+            Rlgl.DisableFramebuffer();
+            rt.gpuVersion++;
+        }
+
+        // The screen starts from the first screen camera's background so uncovered areas are not garbage.
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.EnableDepthMask();
+        var bg = env.skyBottom;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].targetTexture == null) { bg = cams[i].backgroundColor; break; }
+        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+        Rlgl.ClearScreenBuffers();
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].targetTexture == null) DrawCamera(world, cams[i], sw, sh, env);
+
+        Restore2D(sw, sh);
+        DrawOverlays(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FramesRendered++;
+        if (screenshotPath != null) WriteScreenshot();
+    }
+
+    void Snapshot(World world)
+    {
+        var list = world.GetSystem<RenderRegistry>().Renderers;
+        int n = list.Count;
+        if (entries.Length < n) entries = new Entry[Math.Max(n, entries.Length * 2)];
+        entryCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            if (r.destroyed || !r.isActiveAndEnabled) continue;
+            ref var e = ref entries[entryCount];
+            e.renderer = r;
+            e.layerBit = 1 << r.sceneObject.layer;
+            e.tint = Vector4.One;
+            e.isSprite = false;
+            e.spriteTexture = null;
+            var world4 = r.transform.localToWorldMatrix;
+            if (r is SpriteRenderer sr)
+            {
+                var s = sr.sprite;
+                if (s == null || s.texture == null) continue;
+                var size = sr.size;
+                var pivot = s.pivot;
+                e.model = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(-pivot.X * size.X, -pivot.Y * size.Y, 0f)
+                        * Matrix4x4.CreateScale(sr.flipX ? -1f : 1f, sr.flipY ? -1f : 1f, 1f) * world4;
+                e.gpuMesh = gpu.Get(spriteQuad);
+                e.isSprite = true;
+                e.spriteTexture = s.texture;
+                float tw = s.texture.width, th = s.texture.height;
+                var rc = s.rect;
+                // Sprite rect (bottom-left pixels) → texture coordinates of a top-row-first texture.
+                e.spriteST = new Vector4(rc.width / tw, -rc.height / th, rc.x / tw, 1f - rc.y / th);
+                e.tint = sr.color.ToVector4();
+                e.bounds = Renderer.TransformBounds(new Bounds(new Vector3(0.5f, 0.5f, 0f), new Vector3(1f, 1f, 0f)), e.model);
+            }
+            else
+            {
+                var mesh = r.GetMesh();
+                if (mesh == null || mesh.vertexCount == 0) continue;
+                e.gpuMesh = gpu.Get(mesh);
+                if (e.gpuMesh == null) continue;
+                e.model = world4;
+                e.bounds = Renderer.TransformBounds(mesh.bounds, world4);
+            }
+            e.mirrored = e.model.GetDeterminant() < 0;
+            if (!Matrix4x4.Invert(e.model, out var inv)) inv = Matrix4x4.Identity;
+            e.normalMat = Matrix4x4.Transpose(inv);
+            entryCount++;
+        }
+    }
+
+    void DrawCamera(World world, Camera cam, int tw, int th, RenderEnvironment env)
+    {
+        var rc = cam.rect;
+        int x0 = (int)MathF.Round(Math.Clamp(rc.xMin, 0f, 1f) * tw), y0 = (int)MathF.Round(Math.Clamp(rc.yMin, 0f, 1f) * th);
+        int x1 = (int)MathF.Round(Math.Clamp(rc.xMax, 0f, 1f) * tw), y1 = (int)MathF.Round(Math.Clamp(rc.yMax, 0f, 1f) * th);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+        cameraStamp++;
+        ResetStateTracking();
+        Rlgl.Viewport(x0, y0, w, h);
+        Clear(cam, env, x0, y0, w, h);
+
+        var vp = Handedness.ViewProjection(cam);
+        ExtractPlanes(vp);
+        var camPos = cam.transform.position;
+        var fwd = cam.transform.forward;
+        float far = MathF.Max(cam.farClipPlane, 1e-3f);
+        int mask = cam.cullingMask;
+
+        int n = 0;
+        for (int i = 0; i < entryCount; i++)
+        {
+            ref var e = ref entries[i];
+            if ((e.layerBit & mask) == 0 || !Visible(e.bounds)) continue;
+            var r = e.renderer;
+            int slots = Math.Max(1, r.materialCount);
+            int subCount = e.gpuMesh!.ranges.Length;
+            float depth = Vector3.Dot(e.bounds.center - camPos, fwd);
+            uint d24 = (uint)(Math.Clamp(depth / far, 0f, 1f) * 16777215f);
+            for (int s = 0; s < slots; s++)
+            {
+                var mat = r.GetSharedMaterial(s) ?? (e.isSprite ? SpriteRenderer.DefaultMaterial : defaultMaterial);
+                if (n == items.Length) GrowItems();
+                items[n] = new DrawItem { entry = i, slot = s, subMesh = Math.Min(s, subCount - 1), material = mat };
+                keys[n] = SortKey(mat, r.sortingOrder, d24, s);
+                order[n] = n;
+                n++;
+            }
+        }
+        Array.Sort(keys, order, 0, n);
+
+        var vpCopy = vp;
+        for (int k = 0; k < n; k++) DrawItemNow(ref items[order[k]], ref vpCopy, cam, env);
+        DrawBillboards(world, cam, ref vpCopy, env);
+        ResetStateTracking();
+    }
+
+    ulong SortKey(Material mat, int sortingOrder, uint depth24, int slot)
+    {
+        ulong queue = (ulong)Math.Clamp(mat.renderQueue, 0, 8191);
+        if (!mat.isTransparent)
+        {
+            // Opaque: by queue, then program (fewer switches), then front to back.
+            ulong prog = (ulong)ProgramIndex(mat);
+            return (queue << 51) | (prog << 45) | ((ulong)depth24 << 8) | (uint)Math.Min(slot, 255);
+        }
+        // Transparent: by queue, then sorting order, then back to front; a renderer's slots stay in slot order.
+        ulong so = (ulong)(Math.Clamp(sortingOrder, -32768, 32767) + 32768);
+        ulong back = 16777215u - depth24;
+        return (queue << 51) | (so << 35) | (back << 11) | (uint)Math.Min(slot, 2047);
+    }
+
+    void GrowItems()
+    {
+        int n = items.Length * 2;
+        Array.Resize(ref items, n); Array.Resize(ref keys, n); Array.Resize(ref order, n);
+    }
+
+    // ---------- frustum ----------
+
+    void ExtractPlanes(Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c3 + c0; planes[1] = c3 - c0;
+        planes[2] = c3 + c1; planes[3] = c3 - c1;
+        planes[4] = c3 + c2; planes[5] = c3 - c2;
+    }
+
+    bool Visible(in Bounds b)
+    {
+        var c = b.center; var e = b.extents;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W
+                    + MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d < 0) return false;
+        }
+        return true;
+    }
+
+    // ---------- clearing ----------
+
+    void Clear(Camera cam, RenderEnvironment env, int x, int y, int w, int h)
+    {
+        if (cam.clearFlags == ClearMode.Nothing) return;
+        // glClear honours the depth write mask: a previous camera's transparent pass may have left it off.
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (cam.clearFlags)
+        {
+            case ClearMode.Color:
+                var c = cam.backgroundColor;
+                Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case ClearMode.Skybox:
+                ClearDepthOnly();
+                DrawSky(env);
+                break;
+            case ClearMode.Depth:
+                ClearDepthOnly();
+                break;
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    static void ClearDepthOnly()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawSky(RenderEnvironment env)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.EnableShader(sky.shader.Id);
+        sky.SetRgb(U.SkyTop, env.skyTop);
+        sky.SetRgb(U.SkyBottom, env.skyBottom);
+        Rlgl.EnableVertexArray(skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        currentProgram = null;
+        blendState = cullState = depthWriteState = -1;
+    }
+
+    // ---------- drawing one item ----------
+
+    GlProgram ProgramFor(Material m) => ProgramIndex(m) switch { 0 => lit, 1 => unlit, 2 => flash, _ => dragMix };
+
+    static int ProgramIndex(Material m)
+    {
+        switch (m.shaderInfo.name)
+        {
+            case Shaders.FlashAdditive: case Shaders.FlashAdditiveRim: case Shaders.FlashAlphaBlend: case Shaders.FlashAlphaBlendRim: return 2;
+            case Shaders.DragMix: return 3;
+            default: return m.shaderInfo.lit ? 0 : 1;
+        }
+    }
+
+    void ResetStateTracking()
+    {
+        currentProgram = null;
+        texturesOf = null; texturesVersion = -1;
+        blendState = cullState = depthWriteState = -1;
+        lit.lastMaterial = unlit.lastMaterial = flash.lastMaterial = dragMix.lastMaterial = null;
+    }
+
+    void DrawItemNow(ref DrawItem item, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
+    {
+        ref var e = ref entries[item.entry];
+        var mat = item.material;
+        var prog = ProgramFor(mat);
+        Use(prog, cam, env);
+        ApplyState(mat, e.mirrored);
+        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        {
+            SetMaterialUniforms(prog, mat);
+            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+        }
+        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.version || e.isSprite)
+        {
+            BindTextures(prog, mat, e.isSprite ? e.spriteTexture : null);
+            texturesOf = e.isSprite ? null : mat; texturesVersion = mat.version;
+        }
+        if (e.isSprite) { prog.Set(U.MainST, e.spriteST); prog.lastMaterial = null; }
+        prog.Set(U.Mvp, e.model * vp);
+        prog.Set(U.Model, e.model);
+        prog.Set(U.NormalMat, e.normalMat);
+        prog.Set(U.Tint, e.tint);
+        gpu.Draw(e.gpuMesh!, item.subMesh);
+        DrawCalls++;
+    }
+
+    void Use(GlProgram prog, Camera cam, RenderEnvironment env)
+    {
+        if (ReferenceEquals(currentProgram, prog)) return;
+        Rlgl.EnableShader(prog.shader.Id);
+        currentProgram = prog;
+        if (prog.cameraStamp == cameraStamp) return;
+        prog.cameraStamp = cameraStamp;
+        prog.Set(U.CameraPos, cam.transform.position);
+        if (prog.Has(U.LightDir))
+        {
+            env.GetKeyLight(out var dir, out var lc);
+            prog.Set(U.LightDir, dir);
+            prog.SetRgb(U.LightColor, lc);
+            prog.SetRgb(U.AmbientSky, env.ambientSky);
+            prog.SetRgb(U.AmbientGround, env.ambientGround);
+        }
+    }
+
+    void ApplyState(Material mat, bool mirrored)
+    {
+        var blend = mat.effectiveBlend;
+        int b = blend == BlendMode.Additive ? 1 : 0;
+        if (b != blendState) { Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha); blendState = b; }
+        int dw = mat.shaderInfo.depthWrite && blend == BlendMode.Opaque ? 1 : 0;
+        if (dw != depthWriteState)
+        {
+            if (depthWriteState < 0) Rlgl.EnableDepthTest();
+            if (dw == 1) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            depthWriteState = dw;
+        }
+        // 0 = no culling, 1 = cull our back faces, 2 = cull our front faces. A mirrored model turns its faces over.
+        int c = mat.shaderInfo.cull switch { CullMode.Off => 0, CullMode.Front => 2, _ => 1 };
+        if (mirrored && c != 0) c = 3 - c;
+        if (c != cullState)
+        {
+            if (c == 0) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(c == 1 ? Handedness.CullOurBackFaces : Handedness.CullRaylibDefault);
+            }
+            cullState = c;
+        }
+    }
+
+    void SetMaterialUniforms(GlProgram p, Material m)
+    {
+        var info = m.shaderInfo;
+        bool transparent = m.effectiveBlend != BlendMode.Opaque;
+        bool emission = m.IsKeywordEnabled(Material.EmissionKeyword);
+        bool normalMap = m.IsKeywordEnabled(Material.NormalMapKeyword) && m.GetTexture(Material.BumpMapProperty) != null;
+        p.Set(U.Color, m.GetColor(Material.ColorProperty));
+        p.Set(U.Flags, new Vector4(emission ? 1 : 0, normalMap ? 1 : 0, transparent ? 1 : 0, 0));
+        p.Set(U.MainST, TextureST(m, Material.MainTextureProperty));
+        if (ReferenceEquals(p, lit))
+        {
+            p.Set(U.Emission, m.GetColor(Material.EmissionColorProperty));
+            p.Set(U.BumpScale, m.GetFloat("_BumpScale"));
+            p.Set(U.BumpST, TextureST(m, Material.BumpMapProperty));
+            p.Set(U.Gloss, m.GetFloat("_Glossiness"));
+            p.Set(U.RimColor, m.GetColor("_RimColor"));
+            p.Set(U.Rim, new Vector2(m.GetFloat("_RimPower"), m.GetFloat("_RimStrength")));
+        }
+        else if (ReferenceEquals(p, flash))
+        {
+            p.Set(U.Fade, m.GetFloat("_Fade"));
+            p.Set(U.Rim, new Vector2(MathF.Max(m.GetFloat("_RimPower"), 0.01f), 0f));
+            p.Set(U.RimOn, info.name is Shaders.FlashAdditiveRim or Shaders.FlashAlphaBlendRim ? 1f : 0f);
+            p.Set(U.Additive, info.blend == BlendMode.Additive ? 1f : 0f);
+        }
+        else if (ReferenceEquals(p, dragMix))
+        {
+            p.Set(U.ColorA, m.GetColor("_ColorA"));
+            p.Set(U.ColorB, m.GetColor("_ColorB"));
+            p.Set(U.Mix, new Vector4(m.GetFloat("_ColorBlend"), m.GetFloat("_AlphaMaster"), m.GetFloat("_RotationRadian"), 0));
+            p.Set(U.AlphaST, TextureST(m, "_AlphaTex"));
+        }
+    }
+
+    /// <summary>Offset/scale of a texture property, folded with the row order of the bound texture.</summary>
+    static Vector4 TextureST(Material m, string prop)
+    {
+        Vector2 s = Vector2.One, o = Vector2.Zero;
+        Texture? t = null;
+        if (m.TryGetTextureSlot(prop, out var slot)) { s = slot.scale; o = slot.offset; t = slot.texture; }
+        // Top-row-first textures sample at 1 - v.
+        if (t is RenderTexture) return new Vector4(s.X, s.Y, o.X, o.Y);
+        return new Vector4(s.X, -s.Y, o.X, 1f - o.Y);
+    }
+
+    void BindTextures(GlProgram p, Material m, EngineTexture2D? spriteTexture)
+    {
+        uint main = spriteTexture != null ? gpu.Get(spriteTexture).id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
+        Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main);
+        if (p.Has(U.BumpMap))
+        {
+            Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId));
+        }
+        if (p.Has(U.AlphaTex))
+        {
+            Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId));
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    uint TextureId(Texture? t, uint fallback) => t switch
+    {
+        EngineTexture2D t2 => gpu.Get(t2).id,
+        RenderTexture rt => gpu.Get(rt).id,
+        _ => fallback,
+    };
+
+    // ---------- billboards ----------
+
+    void DrawBillboards(World world, Camera cam, ref Matrix4x4 vp, RenderEnvironment env)
+    {
+        var sources = world.GetSystem<BillboardRegistry>().Sources;
+        if (sources.Count == 0) return;
+        var right = cam.transform.right; var up = cam.transform.up;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var src = sources[i];
+            if (!src.IsVisible || (cam.cullingMask & (1 << src.Layer)) == 0) continue;
+            billboards.Clear();
+            src.CollectBillboards(billboards);
+            if (billboards.Count == 0) continue;
+            var mat = src.BillboardMaterial ?? defaultParticleMaterial;
+            var prog = ProgramFor(mat);
+            Use(prog, cam, env);
+            ApplyState(mat, false);
+            // Billboards never write depth, whatever the material says.
+            if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
+            if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+            {
+                SetMaterialUniforms(prog, mat);
+                prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+            }
+            BindTextures(prog, mat, null);
+            texturesOf = mat; texturesVersion = mat.version;
+            prog.Set(U.Mvp, vp);
+            prog.Set(U.Model, Matrix4x4.Identity);
+            prog.Set(U.NormalMat, Matrix4x4.Identity);
+            prog.Set(U.Tint, Vector4.One);
+            DrawCalls += billboardBatch.Draw(billboards, right, up);
+        }
+    }
+
+    // ---------- 2D, overlays, screenshots ----------
+
+    void Restore2D(int sw, int sh)
+    {
+        Rlgl.DisableShader();
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Handedness.CullRaylibDefault);
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableVertexArray();
+        currentProgram = null;
+    }
+
+    void DrawOverlays(World world, int w, int h)
+    {
+        overlayScratch.Clear();
+        for (int i = 0; i < OverlayDrawers.Count; i++)
+        {
+            var d = OverlayDrawers[i];
+            int j = overlayScratch.Count;
+            overlayScratch.Add(d);
+            while (j > 0 && overlayScratch[j - 1].Order > d.Order) { overlayScratch[j] = overlayScratch[j - 1]; j--; }
+            overlayScratch[j] = d;
+        }
+        for (int i = 0; i < overlayScratch.Count; i++)
+        {
+            try { overlayScratch[i].Draw(world, w, h); }
+            catch (Exception e) { Log.Error("Overlay drawer " + overlayScratch[i].GetType().Name + " failed: " + e); }
+            if (activeTarget != null) { Log.Error("Overlay drawer " + overlayScratch[i].GetType().Name + " left a render target open"); EndTarget(); }
+        }
+    }
+
+    void WriteScreenshot()
+    {
+        var path = screenshotPath!;
+        screenshotPath = null;
+        bool ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!ok) Log.Error("Screenshot: could not write " + path);
+        }
+        catch (Exception e) { Log.Error("Screenshot failed: " + e.Message); }
+        ScreenshotWritten?.Invoke(path, ok);
+    }
+
+    static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        gpu.UnloadAll();
+        billboardBatch.Unload();
+        foreach (var p in new[] { lit, unlit, flash, dragMix, sky }) p.Unload();
+        Rlgl.UnloadVertexArray(skyVao);
+        if (RenderTexture.gpuReadback == gpu.Readback) RenderTexture.gpuReadback = null;
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}
