@@ -16,7 +16,7 @@ public sealed class RaylibHost : IDisposable
 {
     readonly Stopwatch clock = new();
     Func<float>? realClock;
-    bool open, quit;
+    bool open, quit, firstFrame = true;
     int appliedFps = int.MinValue;
 
     public RaylibRenderer Renderer { get; private set; } = null!;
@@ -47,7 +47,7 @@ public sealed class RaylibHost : IDisposable
         if (open) return true;
         if (!DisplayGuard.HasDisplay(out error)) return false;
         clock.Restart();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BLUSHWORKS_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
         if (!Raylib.IsWindowReady()) { error = "the window could not be created"; return false; }
@@ -95,7 +95,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (!open) { Log.Error("RaylibHost.Run: the window is not open"); return 0; }
         double last = clock.Elapsed.TotalSeconds;
-        bool first = true;
+        bool first = firstFrame;
         while (!quit && !Raylib.WindowShouldClose() && (FrameLimit <= 0 || FramesRun < FrameLimit))
         {
             bool lastFrame = FrameLimit > 0 && FramesRun == FrameLimit - 1;
@@ -131,7 +131,8 @@ public sealed class RaylibHost : IDisposable
         catch (Exception e) { Log.Error("Frame failed: " + e); }
         Raylib.EndDrawing();
         FramesRun++;
-        if (first) { StartupMilliseconds = clock.Elapsed.TotalMilliseconds; first = false; }
+        if (firstFrame) { StartupMilliseconds = clock.Elapsed.TotalMilliseconds; firstFrame = false; }
+        first = false;
     }
 
     public void Dispose()

@@ -168,13 +168,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             rt.gpuVersion++;
         }
 
-        // The screen starts from the first screen camera's background so uncovered areas are not garbage.
+        // Uncovered screen areas get the first screen camera's background (skipped when that camera clears it all).
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.EnableDepthMask();
-        var bg = env.skyBottom;
-        for (int i = 0; i < cams.Count; i++) if (cams[i].targetTexture == null) { bg = cams[i].backgroundColor; break; }
-        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
-        Rlgl.ClearScreenBuffers();
+        Camera? firstScreen = null;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].targetTexture == null) { firstScreen = cams[i]; break; }
+        if (firstScreen == null || !CoversTarget(firstScreen))
+        {
+            var bg = firstScreen != null ? firstScreen.backgroundColor : env.skyBottom;
+            Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+            Rlgl.ClearScreenBuffers();
+        }
         for (int i = 0; i < cams.Count; i++)
             if (cams[i].targetTexture == null) DrawCamera(world, cams[i], sw, sh, env);
 
@@ -182,6 +186,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawOverlays(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FramesRendered++;
         if (screenshotPath != null) WriteScreenshot();
+    }
+
+    static bool CoversTarget(Camera c)
+    {
+        var r = c.rect;
+        return c.clearFlags is ClearMode.Color or ClearMode.Skybox && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= 1 && r.yMax >= 1;
     }
 
     void Snapshot(World world)
@@ -287,9 +297,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ulong queue = (ulong)Math.Clamp(mat.renderQueue, 0, 8191);
         if (!mat.isTransparent)
         {
-            // Opaque: by queue, then program (fewer switches), then front to back.
+            // Opaque: by queue, then program and material (state changes cost more than overdraw), then front to back.
             ulong prog = (ulong)ProgramIndex(mat);
-            return (queue << 51) | (prog << 45) | ((ulong)depth24 << 8) | (uint)Math.Min(slot, 255);
+            ulong group = (ulong)(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mat) & 0xFFF);
+            return (queue << 51) | (prog << 45) | (group << 33) | ((ulong)depth24 << 8) | (uint)Math.Min(slot, 255);
         }
         // Transparent: by queue, then sorting order, then back to front; a renderer's slots stay in slot order.
         ulong so = (ulong)(Math.Clamp(sortingOrder, -32768, 32767) + 32768);
@@ -399,6 +410,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         currentProgram = null;
         texturesOf = null; texturesVersion = -1;
         blendState = cullState = depthWriteState = -1;
+        Array.Clear(boundTexture);
         lit.lastMaterial = unlit.lastMaterial = flash.lastMaterial = dragMix.lastMaterial = null;
     }
 
@@ -521,16 +533,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void BindTextures(GlProgram p, Material m, EngineTexture2D? spriteTexture)
     {
         uint main = spriteTexture != null ? gpu.Get(spriteTexture).id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
-        Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main);
-        if (p.Has(U.BumpMap))
-        {
-            Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId));
-        }
-        if (p.Has(U.AlphaTex))
-        {
-            Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId));
-        }
-        Rlgl.ActiveTextureSlot(0);
+        BindUnit(0, main);
+        // The normal map is only sampled when its keyword is on; the unit keeps whatever it had otherwise.
+        if (p.Has(U.BumpMap) && m.IsKeywordEnabled(Material.NormalMapKeyword))
+            BindUnit(1, TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId));
+        if (p.Has(U.AlphaTex)) BindUnit(2, TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId));
+    }
+
+    readonly uint[] boundTexture = new uint[3];
+
+    void BindUnit(int unit, uint id)
+    {
+        if (boundTexture[unit] == id) return;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(id);
+        if (unit != 0) Rlgl.ActiveTextureSlot(0);
+        boundTexture[unit] = id;
     }
 
     uint TextureId(Texture? t, uint fallback) => t switch
