@@ -59,7 +59,7 @@ public static class LevelFile
 
         if (rootJson.TryGetProperty("level", out var levelJson))
         {
-            var levelReader = new DataReader(source, (type, refName, path) => ResolveInLevel(root, type, refName));
+            var levelReader = new DataReader(source, (type, refName, path) => ResolveInLevel(root, root, type, refName, inactive: true));
             levelReader.Fill(level, levelJson, "level", nameof(Level.gameplayControllers), nameof(Level.currentGameplayControllerIdx));
         }
         return level;
@@ -103,16 +103,29 @@ public static class LevelFile
         }
         if (s.TryGetProperty("set", out var set))
         {
-            var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(stage.sceneObject, type2, refName));
+            var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(root, stage.sceneObject, type2, refName, inactive: false));
             stageReader.Fill(stage, set, path + ".set");
         }
         return stage;
     }
 
+    static readonly Dictionary<string, Type?> stageTypes = new();
+
     /// <summary>A stage class by name among the loaded assemblies (the game's and any test or tool assembly).</summary>
     static Type? FindStageType(string className)
     {
         if (string.IsNullOrEmpty(className)) return null;
+        lock (stageTypes)
+        {
+            if (stageTypes.TryGetValue(className, out var known) && known != null) return known;
+        }
+        var type = SearchStageType(className);
+        lock (stageTypes) stageTypes[className] = type;
+        return type;
+    }
+
+    static Type? SearchStageType(string className)
+    {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type[] types;
@@ -124,23 +137,24 @@ public static class LevelFile
         return null;
     }
 
-    static object? ResolveInLevel(SceneObject scope, Type type, string name)
+    /// <summary>
+    /// A reference by name from a level file: an object of <paramref name="scope"/> (a stage) or else of the level,
+    /// or a template of the resources instantiated under the scope (inactive for the level's own references,
+    /// which the result screen shows later); anything else is a resource of that type.
+    /// </summary>
+    static object? ResolveInLevel(SceneObject root, SceneObject scope, Type type, string name, bool inactive)
     {
         bool sceneType = typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
-        if (sceneType)
+        if (!sceneType) return Resources.Load(name, type);
+        var found = scope.transform.FindDeep(name) ?? (scope != root ? root.transform.FindDeep(name) : null);
+        SceneObject? target = found != null ? found.sceneObject : null;
+        if (target == null)
         {
-            var found = scope.transform.FindDeep(name)?.sceneObject;
-            if (found == null)
-            {
-                var template = Resources.Load<SceneObject>(name);
-                if (template == null) return null;
-                var root = scope.transform.root;
-                found = EngineObject.Instantiate(template, root);
-                found.SetActive(false);
-            }
-            if (type == typeof(SceneObject)) return found;
-            return found.GetComponent(type);
+            var template = Resources.Load<SceneObject>(name);
+            if (template == null) return null;
+            target = EngineObject.Instantiate(template, scope.transform);
+            if (inactive) target.SetActive(false);
         }
-        return Resources.Load(name, type);
+        return type == typeof(SceneObject) ? target : target.GetComponent(type);
     }
 }
