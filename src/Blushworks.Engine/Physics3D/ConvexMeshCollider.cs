@@ -1,0 +1,25 @@
+using Jitter2.Collision.Shapes;
+
+namespace Blushworks.Engine;
+
+/// <summary>
+/// The convex hull of a point set (local coordinates, scaled by the world scale per axis). Point sets above
+/// 64 points are resampled to at most 64 hull points. Identical point sets share one hull.
+/// </summary>
+public sealed class ConvexMeshCollider : Collider
+{
+    [Authored] Vector3[]? pointsValue;
+
+    /// <summary>Hull points in local coordinates. Assigning copies nothing: keep the array unchanged afterwards or assign a new one.</summary>
+    public Vector3[]? points { get => pointsValue; set { pointsValue = value; MarkShapeDirty(); } }
+
+    internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
+    {
+        var hull = ConvexHulls.Get(pointsValue, this);
+        if (hull == null) return;
+        into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), JitterMath.RotationScale(rotation, SafeScale(scale))));
+    }
+
+    internal static Vector3 SafeScale(Vector3 s) => new(Nz(s.X), Nz(s.Y), Nz(s.Z));
+    static float Nz(float v) => MathF.Abs(v) < 1e-6f ? 1e-6f : v;
+}

@@ -1,0 +1,106 @@
+namespace Blushworks.Engine;
+
+/// <summary>How a force-like call changes a body's motion.</summary>
+public enum ForceKind
+{
+    /// <summary>A force in newtons applied over one physics step (mass matters).</summary>
+    Force,
+    /// <summary>An acceleration applied over one physics step (mass ignored).</summary>
+    Acceleration,
+    /// <summary>An instant change of momentum (mass matters).</summary>
+    Impulse,
+    /// <summary>An instant change of velocity (mass ignored).</summary>
+    VelocityChange,
+}
+
+/// <summary>Axes a body may not move along or turn about (world axes).</summary>
+[Flags]
+public enum FreezeAxes
+{
+    None = 0,
+    PositionX = 1, PositionY = 2, PositionZ = 4,
+    RotationX = 8, RotationY = 16, RotationZ = 32,
+    Position = PositionX | PositionY | PositionZ,
+    Rotation = RotationX | RotationY | RotationZ,
+    All = Position | Rotation,
+}
+
+/// <summary>Whether rendering should smooth a body between physics steps. Stored for the renderer; the simulation ignores it.</summary>
+public enum BodyInterpolation { None, Interpolate, Extrapolate }
+
+/// <summary>Whether ray casts and overlap queries report trigger colliders.</summary>
+public enum QueryTriggers { Ignore, Collide }
+
+/// <summary>Receives trigger overlaps of the colliders on its object (and of the colliders of the body on its object).</summary>
+public interface ITriggerHandler
+{
+    void OnTriggerEnter(Collider other);
+    void OnTriggerStay(Collider other);
+    void OnTriggerExit(Collider other);
+}
+
+/// <summary>Receives contacts of the colliders on its object (and of the colliders of the body on its object).</summary>
+public interface ICollisionHandler
+{
+    void OnCollisionEnter(Collision collision);
+    void OnCollisionStay(Collision collision);
+    void OnCollisionExit(Collision collision);
+}
+
+/// <summary>One point where two colliders touch.</summary>
+public readonly struct ContactPoint
+{
+    /// <summary>World position (midway between the two surfaces).</summary>
+    public readonly Vector3 point;
+    /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
+    public readonly Vector3 normal;
+    /// <summary>Distance between the surfaces along the normal; negative while they overlap.</summary>
+    public readonly float separation;
+
+    public ContactPoint(Vector3 point, Vector3 normal, float separation) { this.point = point; this.normal = normal; this.separation = separation; }
+}
+
+/// <summary>
+/// A contact as seen from one side. The engine reuses one instance for every delivery: read it inside the handler
+/// and copy what you need; do not keep it.
+/// </summary>
+public sealed class Collision
+{
+    internal readonly ContactPoint[] buffer = new ContactPoint[4];
+    internal int count;
+
+    /// <summary>The collider that was hit (the other side).</summary>
+    public Collider collider { get; internal set; } = null!;
+    /// <summary>The receiving side's own collider.</summary>
+    public Collider thisCollider { get; internal set; } = null!;
+    /// <summary>The other side's rigid body, or null when it is static.</summary>
+    public RigidBody? body { get; internal set; }
+    /// <summary>The other side's scene object (the body's object when it has a body).</summary>
+    public SceneObject sceneObject { get; internal set; } = null!;
+    public Transform transform => sceneObject.transform;
+    /// <summary>Velocity of the receiving side minus the other side's, as they were before the step that reported the contact.</summary>
+    public Vector3 relativeVelocity { get; internal set; }
+    public int contactCount => count;
+    public ReadOnlySpan<ContactPoint> contacts => buffer.AsSpan(0, count);
+    public ContactPoint GetContact(int index) => buffer[index];
+}
+
+/// <summary>The result of a ray cast.</summary>
+public struct RaycastHit
+{
+    public Vector3 point;
+    /// <summary>Surface normal at the hit (zero when the ray starts inside the collider).</summary>
+    public Vector3 normal;
+    public float distance;
+    public Collider collider;
+    /// <summary>The body the collider moves with, or null for static colliders.</summary>
+    public RigidBody? rigidBody;
+    /// <summary>Mesh colliders with UVs: the interpolated texture coordinate at the hit.</summary>
+    public Vector2 textureCoord;
+    /// <summary>Mesh colliders: index of the triangle hit (into the triangle list / 3), else -1.</summary>
+    public int triangleIndex;
+
+    /// <summary>The body's transform when the collider has a body, else the collider's.</summary>
+    public readonly Transform transform => rigidBody != null ? rigidBody.transform : collider.transform;
+    public readonly SceneObject sceneObject => transform.sceneObject;
+}

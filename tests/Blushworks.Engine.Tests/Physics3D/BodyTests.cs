@@ -1,0 +1,274 @@
+namespace Blushworks.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    public BodyTests() { World.Reset(); Log.Memory.Clear(); }
+
+    static BoxCollider Floor() => Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
+
+    [Fact]
+    public void Ball_lands_on_the_floor_with_one_contact_enter_and_rests_at_its_radius()
+    {
+        Floor();
+        var ball = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
+        var log = ball.sceneObject.AddComponent<ContactLog>();
+
+        Assert.True(Scene3D.RunUntil(() => log.collisionEnter > 0, 1f));
+        Assert.Equal("floor", log.lastOther!.name);
+        Assert.True(log.lastNormal.Y > 0.99f, "contact normal points from the floor to the ball: " + log.lastNormal);
+        Assert.True(log.lastRelativeVelocity.Y < -2f, "impact speed before the step: " + log.lastRelativeVelocity);
+        Scene3D.Run(2f);
+        Assert.Equal(1, log.collisionEnter);
+        Assert.Equal(0, log.collisionExit);
+        Assert.Equal(0.1f, ball.transform.position.Y, 2);
+        Assert.True(log.collisionStay > 50);
+
+        ball.transform.position = new Vector3(0, 2, 0);
+        Scene3D.Run(0.1f);
+        Assert.Equal(1, log.collisionExit);
+        Scene3D.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Kinematic_paddle_moved_by_its_transform_pushes_a_resting_ball()
+    {
+        Floor();
+        var ball = Scene3D.Ball("ball", new Vector3(0, 0.1f, 0), 0.1f);
+        var paddle = Scene3D.Box("paddle", new Vector3(-0.5f, 0.15f, 0), new Vector3(0.1f, 0.3f, 1f));
+        paddle.sceneObject.AddComponent<RigidBody>().isKinematic = true;
+        var paddleLog = paddle.sceneObject.AddComponent<ContactLog>();
+        Scene3D.Run(2f);
+        Assert.True(ball.sceneObject.GetComponent<RigidBody>()!.IsSleeping);
+
+        // Sweep the paddle through the ball's spot at 1 unit per second.
+        for (int i = 0; i < 50; i++)
+        {
+            paddle.transform.position += new Vector3(0.02f, 0, 0);
+            Scene3D.Run(Scene3D.Step);
+        }
+        var p = ball.transform.position;
+        Assert.True(p.X > 0.55f, "the ball is ahead of the paddle face (x 0.55): " + p);
+        Assert.InRange(p.Z, -0.15f, 0.15f);
+        Assert.Equal(0.5f, paddle.transform.position.X, 3); // the transform is the kinematic body's truth
+        Assert.True(paddleLog.collisionEnter >= 1);
+        Scene3D.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Switching_kinematic_mid_fall_stops_the_body_and_switching_back_drops_it_from_rest()
+    {
+        Floor();
+        var ball = Scene3D.Ball("ball", new Vector3(0, 3f, 0), 0.1f);
+        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        Scene3D.Run(0.4f);
+        Assert.True(body.velocity.Y < -3f);
+
+        body.isKinematic = true;
+        Assert.Equal(Vector3.Zero, body.velocity);
+        float y = ball.transform.position.Y;
+        Scene3D.Run(0.5f);
+        Assert.Equal(y, ball.transform.position.Y, 4);
+
+        body.isKinematic = false;
+        Scene3D.Run(0.2f);
+        Assert.InRange(body.velocity.Y, -2.2f, -1.7f);  // 0.2 s of free fall from rest
+        Assert.True(Scene3D.RunUntil(() => ball.transform.position.Y < 0.11f, 2f));
+
+        // A velocity given while kinematic is the one it starts with.
+        body.isKinematic = true;
+        body.velocity = new Vector3(0, 5, 0);
+        body.isKinematic = false;
+        Assert.Equal(5f, body.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void Many_small_convex_pieces_dropped_into_a_box_stay_inside_for_five_seconds()
+    {
+        Scene3D.Box("table", new Vector3(0, -0.05f, 0), new Vector3(3, 0.1f, 3));
+        var inner = new Vector3(0.6f, 0.3f, 0.6f);
+        Scene3D.Container("box", Vector3.Zero, 0.02f, inner, wall: 0.02f);
+        var rnd = new Random(7);
+        var pieces = new List<Collider>();
+        for (int i = 0; i < 240; i++)
+        {
+            var o = new SceneObject("piece " + i);
+            o.transform.position = new Vector3((i % 6) * 0.07f - 0.175f, 0.35f + (i / 36) * 0.07f, (i / 6 % 6) * 0.07f - 0.175f);
+            o.transform.rotation = QuaternionX.Euler(new Vector3(rnd.Next(360), rnd.Next(360), 0));
+            var hull = o.AddComponent<ConvexMeshCollider>();
+            hull.points = Chip(rnd);
+            o.AddComponent<RigidBody>().mass = 0.01f;
+            pieces.Add(hull);
+        }
+
+        Scene3D.Run(5f);
+
+        // Judge by the pieces' geometry: the middle of each piece must be inside the walls and above the floor.
+        var outside = pieces.Select(c => c.bounds.center)
+            .Where(p => MathF.Abs(p.X) > inner.X / 2 || MathF.Abs(p.Z) > inner.Z / 2 || p.Y < 0.02f).ToList();
+        Assert.True(outside.Count == 0, outside.Count + " outside, e.g. " + string.Join(" ", outside.Take(5)));
+        Scene3D.AssertNoErrors();
+    }
+
+    /// <summary>A random flat-ish chip about 5 cm across.</summary>
+    static Vector3[] Chip(Random rnd)
+    {
+        var pts = new Vector3[10];
+        for (int k = 0; k < pts.Length; k++)
+        {
+            var d = Vector3.Normalize(new Vector3(rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1));
+            pts[k] = new Vector3(d.X * 0.03f, d.Y * 0.015f + 0.01f, d.Z * 0.025f); // off-centre on purpose
+        }
+        return pts;
+    }
+
+    [Fact]
+    public void Parent_moved_by_code_carries_kinematic_and_sleeping_children_but_not_an_awake_falling_one()
+    {
+        Floor();
+        var tray = new SceneObject("tray");
+        var kin = Child(tray, "kinematic", new Vector3(-1, 1, 0), kinematic: true);
+        var resting = Child(tray, "resting", new Vector3(0, 0.1f, 0), kinematic: false);
+        Scene3D.Run(1.5f);
+        Assert.True(resting.GetComponent<RigidBody>()!.IsSleeping);
+        var falling = Child(tray, "falling", new Vector3(1, 2, 0), kinematic: false);
+        Scene3D.Run(0.1f);
+        float fallingX = falling.transform.position.X;
+
+        tray.transform.position = new Vector3(0, 0, 1);
+        Scene3D.Run(Scene3D.Step);
+
+        Assert.Equal(new Vector3(-1, 1, 1), kin.transform.position);
+        Assert.Equal(1f, resting.transform.position.Z, 3);
+        Assert.Equal(0f, falling.transform.position.Z, 3);     // stays where physics had it
+        Assert.Equal(fallingX, falling.transform.position.X, 3);
+        Assert.Same(tray.transform, falling.transform.parent); // still parented, with a local pose that keeps it in place
+        Scene3D.AssertNoErrors();
+    }
+
+    static SceneObject Child(SceneObject parent, string name, Vector3 pos, bool kinematic)
+    {
+        var o = SceneObject.CreateChild(name, parent.transform);
+        o.transform.position = pos;
+        o.AddComponent<SphereCollider>().radius = 0.1f;
+        o.AddComponent<RigidBody>().isKinematic = kinematic;
+        return o;
+    }
+
+    [Fact]
+    public void A_body_whose_colliders_are_all_disabled_stays_where_it_is()
+    {
+        Floor();
+        var ball = Scene3D.Ball("ball", new Vector3(0, 1, 0));
+        ball.enabled = false;
+        Scene3D.Run(0.5f);
+        Assert.Equal(1f, ball.transform.position.Y, 4);
+        ball.enabled = true;
+        Scene3D.Run(0.3f);
+        Assert.True(ball.transform.position.Y < 0.7f);
+    }
+
+    [Fact]
+    public void Child_colliders_make_one_compound_body_that_turns_about_its_centre_of_mass()
+    {
+        Floor();
+        var stick = new SceneObject("stick");
+        stick.transform.position = new Vector3(0, 1, 0);
+        var body = stick.AddComponent<RigidBody>();
+        body.mass = 2f;
+        var heavyEnd = Scene3D.Box("end", new Vector3(0.3f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: stick.transform);
+        Scene3D.Box("bar", new Vector3(0, 1, 0), new Vector3(0.6f, 0.04f, 0.04f), parent: stick.transform);
+
+        Assert.Same(body, heavyEnd.attachedBody);
+        Assert.True(body.centerOfMass.X > 0.2f, "the big end pulls the centre of mass: " + body.centerOfMass);
+        body.AddTorque(new Vector3(0, 2, 0), ForceKind.VelocityChange);
+        body.useGravity = false;
+        Scene3D.Run(0.5f);
+        // Spinning about the centre of mass keeps that point in place.
+        var com = body.worldCenterOfMass;
+        Assert.Equal(1f, com.Y, 3);
+        Assert.True(Vector2.Distance(new Vector2(com.X, com.Z), new Vector2(body.centerOfMass.X, 0)) < 0.01f, "com moved: " + com);
+        Assert.Equal(heavyEnd.transform.parent, stick.transform);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_colliders_as_static_parts_that_ride_their_parent()
+    {
+        Floor();
+        var jar = new SceneObject("jar");
+        var ball = Child(jar, "ball", new Vector3(0, 0.5f, 0), kinematic: true);
+        EngineObject.DestroyImmediate(ball.GetComponent<RigidBody>());
+        var collider = ball.GetComponent<SphereCollider>()!;
+        Assert.Null(collider.attachedBody);
+
+        jar.transform.position = new Vector3(2, 0, 0);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(2, 3, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(collider, hit.collider);
+        Assert.Equal(2.4f, hit.distance, 3);
+
+        // A body added above takes the collider into its compound.
+        var jarBody = jar.AddComponent<RigidBody>();
+        Assert.Same(jarBody, collider.attachedBody);
+    }
+
+    public static TheoryData<ForceKind, float> Kinds => new()
+    {
+        { ForceKind.Impulse, 2f },          // 4 N·s on 2 kg
+        { ForceKind.VelocityChange, 4f },
+        { ForceKind.Force, 0.04f },         // 4 N for one 0.02 s step on 2 kg
+        { ForceKind.Acceleration, 0.08f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Forces_change_velocity_by_their_kind(ForceKind kind, float expected)
+    {
+        var ball = Scene3D.Ball("ball", new Vector3(0, 1, 0));
+        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        body.mass = 2f;
+        body.useGravity = false;
+        body.AddForce(new Vector3(4, 0, 0), kind);
+        Assert.Equal(expected, body.velocity.X, 4);
+        Scene3D.Run(0.5f);
+        Assert.Equal(expected * 0.5f, ball.transform.position.X, 2);
+    }
+
+    [Fact]
+    public void Explosion_pushes_bodies_away_weaker_with_distance_and_not_beyond_its_radius()
+    {
+        var near = Scene3D.Ball("near", new Vector3(1, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
+        var far = Scene3D.Ball("far", new Vector3(0, 0, 2)).sceneObject.GetComponent<RigidBody>()!;
+        var outside = Scene3D.Ball("outside", new Vector3(-5, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
+        foreach (var b in new[] { near, far, outside }) { b.useGravity = false; b.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceKind.Impulse); }
+        Assert.Equal(7.5f, near.velocity.X, 3);
+        Assert.Equal(5f, far.velocity.Z, 3);
+        Assert.Equal(Vector3.Zero, outside.velocity);
+    }
+
+    [Fact]
+    public void Instantiated_bodies_keep_their_settings_and_simulate_on_their_own()
+    {
+        Floor();
+        var template = SceneObject.CreateTemplate("ball");
+        var col = template.AddComponent<SphereCollider>();
+        col.radius = 0.2f;
+        col.isTrigger = false;
+        var rb = template.AddComponent<RigidBody>();
+        rb.mass = 3f;
+        rb.drag = 0.5f;
+        rb.freezeRotation = true;
+
+        var a = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(1, 2, 0), Quaternion.Identity);
+        var ab = a.GetComponent<RigidBody>()!;
+        Assert.Equal(3f, ab.mass);
+        Assert.Equal(0.5f, ab.drag);
+        Assert.True(ab.freezeRotation);
+        Assert.Equal(0.2f, a.GetComponent<SphereCollider>()!.radius);
+        Assert.Same(ab, a.GetComponent<SphereCollider>()!.attachedBody);
+
+        Scene3D.Run(2f);
+        Assert.Equal(0.2f, a.transform.position.Y, 2);
+        Assert.Equal(0.2f, b.transform.position.Y, 2);
+        Assert.Equal(1f, b.transform.position.X, 3);
+    }
+}

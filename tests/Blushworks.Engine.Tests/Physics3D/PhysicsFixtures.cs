@@ -1,0 +1,77 @@
+namespace Blushworks.Engine.Tests.Physics;
+
+/// <summary>Counts the trigger and contact callbacks its object receives.</summary>
+public sealed class ContactLog : Behaviour, ITriggerHandler, ICollisionHandler
+{
+    public readonly List<string> events = new();
+    public int triggerEnter, triggerStay, triggerExit, collisionEnter, collisionStay, collisionExit;
+    public Vector3 lastNormal, lastRelativeVelocity;
+    public SceneObject? lastOther;
+
+    public void OnTriggerEnter(Collider other) { triggerEnter++; events.Add("trigger enter " + other.name); }
+    public void OnTriggerStay(Collider other) { triggerStay++; }
+    public void OnTriggerExit(Collider other) { triggerExit++; events.Add("trigger exit " + other.name); }
+
+    public void OnCollisionEnter(Collision c)
+    {
+        collisionEnter++;
+        events.Add("collision enter " + c.collider.name);
+        lastOther = c.sceneObject;
+        lastRelativeVelocity = c.relativeVelocity;
+        if (c.contactCount > 0) lastNormal = c.GetContact(0).normal;
+    }
+    public void OnCollisionStay(Collision c) { collisionStay++; }
+    public void OnCollisionExit(Collision c) { collisionExit++; events.Add("collision exit " + c.collider.name); }
+}
+
+/// <summary>Small scene builders for physics tests. One physics step per 0.02 s frame.</summary>
+public static class Scene3D
+{
+    public const float Step = 0.02f;
+
+    public static void Run(float seconds) => World.Current.RunFrames((int)MathF.Round(seconds / Step), Step);
+
+    public static bool RunUntil(Func<bool> condition, float seconds) => World.Current.RunUntil(condition, seconds, Step);
+
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
+    {
+        var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
+        o.transform.position = position;
+        var c = o.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    public static SphereCollider Ball(string name, Vector3 position, float radius = 0.1f, bool kinematic = false)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = position;
+        var c = o.AddComponent<SphereCollider>();
+        c.radius = radius;
+        var b = o.AddComponent<RigidBody>();
+        b.isKinematic = kinematic;
+        return c;
+    }
+
+    /// <summary>An open-topped box of five static walls: inner floor at <paramref name="floorY"/>, inner size <paramref name="inner"/>.</summary>
+    public static SceneObject Container(string name, Vector3 center, float floorY, Vector3 inner, float wall = 0.05f)
+    {
+        var root = new SceneObject(name);
+        root.transform.position = new Vector3(center.X, floorY, center.Z);
+        var t = root.transform;
+        float h = inner.Y;
+        Box(name + " floor", new Vector3(center.X, floorY - wall / 2, center.Z), new Vector3(inner.X + 2 * wall, wall, inner.Z + 2 * wall), parent: t);
+        Box(name + " left", new Vector3(center.X - inner.X / 2 - wall / 2, floorY + h / 2, center.Z), new Vector3(wall, h, inner.Z), parent: t);
+        Box(name + " right", new Vector3(center.X + inner.X / 2 + wall / 2, floorY + h / 2, center.Z), new Vector3(wall, h, inner.Z), parent: t);
+        Box(name + " back", new Vector3(center.X, floorY + h / 2, center.Z - inner.Z / 2 - wall / 2), new Vector3(inner.X + 2 * wall, h, wall), parent: t);
+        Box(name + " front", new Vector3(center.X, floorY + h / 2, center.Z + inner.Z / 2 + wall / 2), new Vector3(inner.X + 2 * wall, h, wall), parent: t);
+        return root;
+    }
+
+    public static void AssertNoErrors()
+    {
+        var errors = Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
