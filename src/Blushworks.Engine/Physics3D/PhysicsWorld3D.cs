@@ -1138,6 +1138,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < rayHits.Count; i++)
         {
             var r = rayHits[i];
+            if (r.Entity == null) continue;
             var hit = default(RaycastHit);
             FillHit(ray, r.Entity, r.Normal, r.Lambda, ref hit);
             results.Add(hit);
