@@ -12,7 +12,7 @@ public class ShippedContentTests
         GameContent.Register();
         GameContent.Register();
 
-        TestGame.Boot();
+        GameScene.Build();
         Play.For(5f);
 
         var problems = Log.Memory.Snapshot().Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
@@ -24,5 +24,21 @@ public class ShippedContentTests
         Assert.True(LevelAssets.GetAmountOfLevels() > 0);
         Assert.Same(LevelAssets.GetLevel(0), LevelAssets.GetLevelFromResources(LevelAssets.GetLevel(0)!.sceneObject.name));
         Assert.NotNull(Level.current);
+    }
+
+    [Fact]
+    public void A_stage_celebration_bursts_the_confetti_in_front_of_the_camera_and_vibrates()
+    {
+        TestGame.Install();
+        var manager = GameScene.Build();
+        var stage = new SceneObject("stage").AddComponent<ScriptedStage>();
+
+        stage.PlayCompleteCelebration();
+        Play.For(0.1f);
+
+        var confetti = manager.celebrateStageComplete!;
+        Assert.True(confetti.particleCount > 0);
+        Assert.Same(Camera.main!.transform, confetti.transform.parent);
+        Assert.Equal(new[] { HapticPreset.Success }, TestGame.Haptics.Calls);
     }
 }

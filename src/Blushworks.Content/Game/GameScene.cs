@@ -1,0 +1,54 @@
+namespace Blushworks.Content.Game;
+
+/// <summary>
+/// The global scene of the game: the main camera with the stage-complete confetti in front of it, and the game
+/// manager, whose creation starts the game (set-up, configuration, the selected level behind the main panel).
+/// Whatever scene is already built (a backdrop, the screens) stays; its main camera is used when it has one.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>How far in front of the camera the confetti bursts, so it is always in view.</summary>
+    public const float ConfettiDistance = 3f;
+
+    public static GameManager Build()
+    {
+        GameContent.Register();
+        var cam = Camera.main;
+        if (cam == null)
+        {
+            var camObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+            camObject.transform.position = new Vector3(0f, 9f, -7f);
+            camObject.transform.rotation = QuaternionX.Euler(52f, 0f, 0f);
+            cam = camObject.AddComponent<Camera>();
+        }
+        var confetti = BuildConfetti(cam.transform);
+
+        var managerObject = new SceneObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>();
+        // Only stage celebrations read it, long after start-up.
+        manager.celebrateStageComplete = confetti;
+        return manager;
+    }
+
+    static ParticleEmitter BuildConfetti(Transform cameraTransform)
+    {
+        var o = SceneObject.CreateChild("StageCompleteConfetti", cameraTransform);
+        o.transform.localPosition = new Vector3(0f, 0f, ConfettiDistance);
+        var ps = o.AddComponent<ParticleEmitter>();
+        ps.looping = false;
+        ps.playOnEnable = false;
+        ps.duration = 1f;
+        ps.rateOverTime = 0f;
+        ps.bursts.Add(new ParticleBurst(0f, 70));
+        ps.startLifetime = new FloatRange(1.2f, 2f);
+        ps.startSpeed = new FloatRange(2.5f, 5f);
+        ps.startSize = new FloatRange(0.06f, 0.14f);
+        ps.startRotation = new FloatRange(0f, 360f);
+        ps.startColor = new ColorRange(new Color(1f, 0.55f, 0.72f), new Color(1f, 0.86f, 0.35f));
+        ps.gravityModifier = 0.5f;
+        ps.shape = ParticleShape.Sphere(0.3f);
+        ps.simulationSpace = ParticleSpace.World;
+        ps.seed = 7;
+        return ps;
+    }
+}
