@@ -1,10 +1,66 @@
+using System.Diagnostics;
+using Blushworks.Content;
+using Blushworks.Content.Demo;
+
 namespace Blushworks.App;
 
 public static class Program
 {
+    /// <summary>Exit code for a missing display (and nothing else).</summary>
+    public const int NoDisplayExitCode = 2;
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageExitCode = 64;
+
+    public const string NoDisplayMessage =
+        "Blushworks needs a graphical display (DISPLAY is not set or the X server cannot be reached); use --headless to run without a window.";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Blushworks");
-        return 0;
+        var options = AppOptions.Parse(args);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine("Blushworks: " + options.Error + " (see --help)");
+            return UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        // Must come before anything touches the window library: it crashes outright without an X server.
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, dataDir);
+        try
+        {
+            return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start, CreateEntry);
+        }
+        catch (Exception e)
+        {
+            // Last line of defence: one readable line plus the detail, never a bare runtime dump.
+            Console.Error.WriteLine("Blushworks stopped on an unexpected error: " + e.Message);
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// What the app runs. The game replaces the demo here, with this one line.
+    /// </summary>
+    public static IGameEntry CreateEntry() => new DemoEntry();
+
+    static int RunHeadless(AppOptions options, GameStartOptions start)
+    {
+        World.Reset();
+        EngineServices.Configure(start);
+        var entry = CreateEntry();
+        Log.Info("Starting " + entry.Name + " (headless)");
+        entry.Start(start);
+        return HeadlessHost.Run(options);
     }
 }

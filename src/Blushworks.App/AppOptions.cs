@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Blushworks.App;
+
+/// <summary>The command line, parsed. <see cref="Parse"/> never throws: a bad line comes back with <see cref="Error"/> set.</summary>
+public sealed class AppOptions
+{
+    public bool Help;
+    public bool Headless;
+    /// <summary>Stop after this many frames; 0 means run until the window closes (or forever headless).</summary>
+    public int Frames;
+    public string? ScreenshotPath;
+    public string? DataDir;
+    public int? Level;
+    public bool Autoplay;
+    public bool Bench;
+    public string? Error;
+
+    public const string Usage =
+        "Usage: Blushworks [flags]\n" +
+        "  --help               list these flags and exit\n" +
+        "  --headless           run the frame loop without a window, GPU or audio, at a fixed 1/60 s frame time\n" +
+        "  --frames N           stop after N frames (with or without a window)\n" +
+        "  --screenshot FILE    with a window: write a PNG of the last frame before exiting\n" +
+        "  --data-dir DIR       keep preferences and the save file in DIR instead of the user's data folder\n" +
+        "  --level N            start at level N (game)\n" +
+        "  --autoplay           let the game play itself (game)\n" +
+        "  --bench              game benchmark mode (game)";
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            // --flag=value is accepted as well as --flag value.
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            switch (a)
+            {
+                case "--help": case "-h": case "-?": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--frames":
+                    if (Value(args, ref i, inline, a, o) is { } f)
+                    {
+                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
+                        else o.Error = "--frames needs a whole number above 0, not '" + f + "'";
+                    }
+                    break;
+                case "--level":
+                    if (Value(args, ref i, inline, a, o) is { } l)
+                    {
+                        if (int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) o.Level = n;
+                        else o.Error = "--level needs a whole number, not '" + l + "'";
+                    }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, inline, a, o);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value(args, ref i, inline, a, o);
+                    break;
+                default:
+                    o.Error = "unknown flag '" + args[i] + "'";
+                    break;
+            }
+        }
+        if (o.Error == null && o.Headless && o.ScreenshotPath != null)
+            o.Error = "--screenshot needs a window; drop --headless";
+        return o;
+    }
+
+    static string? Value(IReadOnlyList<string> args, ref int i, string? inline, string flag, AppOptions o)
+    {
+        if (inline != null)
+        {
+            if (inline.Length == 0) o.Error = flag + " needs a value";
+            return inline.Length == 0 ? null : inline;
+        }
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            o.Error = flag + " needs a value";
+            return null;
+        }
+        return args[++i];
+    }
+}

@@ -1,0 +1,21 @@
+namespace Blushworks.Content;
+
+/// <summary>
+/// What the app starts. The app owns the window, the loop and the flags; an entry only builds its opening scene
+/// into <see cref="World.Current"/> and from then on lives in components and routines like any other content.
+/// The engine demo scene is one entry; the game is another, swapped in by the app with a single line.
+/// </summary>
+public interface IGameEntry
+{
+    /// <summary>Shown in the log at start-up.</summary>
+    string Name { get; }
+
+    /// <summary>
+    /// Builds the opening scene. Called once, before the first frame, after the host has set up the world's
+    /// input source, renderer (none when headless) and the data folder.
+    /// </summary>
+    void Start(GameStartOptions options);
+}
+
+/// <summary>The flags an entry may care about. <see cref="Level"/>, <see cref="Autoplay"/> and <see cref="Bench"/> are the game's.</summary>
+public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir);

@@ -1,0 +1,122 @@
+using System.Text.RegularExpressions;
+using Blushworks.Content.Demo;
+
+namespace Blushworks.Window.Tests;
+
+/// <summary>The built app as a person meets it: a window with the demo scene, a button to press, and the command line.</summary>
+public sealed partial class AppSmokeTests : IDisposable
+{
+    static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(30);
+    readonly string scratch = Directory.CreateTempSubdirectory("blushworks-window-tests-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+    }
+
+    string[] Args(params string[] more) => ["--data-dir", Path.Combine(scratch, "data"), .. more];
+
+    [GeneratedRegex(@"Balls inside: (\d+)")]
+    private static partial Regex BallsInside();
+
+    static int? Count(string line) => BallsInside().Match(line) is { Success: true } m ? int.Parse(m.Groups[1].Value) : null;
+
+    [WindowFact]
+    public void DemoWindowRendersAndTheButtonDropsBalls()
+    {
+        using var app = AppProcess.Start(Args());
+        string id = X11.WaitForWindow("Blushworks", app.Id, WindowTimeout);
+        Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
+        var (w, h) = X11.WindowSize(id);
+        Assert.Equal((540, 960), (w, h));
+
+        // Let the opening balls land, then look at it.
+        Thread.Sleep(1500);
+        string shot = Path.Combine(scratch, "window.png");
+        X11.Capture(id, shot);
+        Assert.True(X11.ColourCount(shot) > 32, "the window shows (almost) a single colour:\n" + app.Transcript);
+
+        // Wait until the count stops moving so the change below is the button's doing.
+        int before = SettledCount(app, TimeSpan.FromSeconds(20));
+        int from = app.StdoutCount;
+        var (bx, by) = DemoLayout.DropButtonCentre(w, h);
+        X11.Click(id, bx, by);
+        string? pressed = app.WaitForLine(l => l.Contains(DemoLayout.DropLogText), TimeSpan.FromSeconds(10), from);
+        Assert.True(pressed != null, "the click on the Drop balls button at " + bx + "," + by + " did nothing:\n" + app.Transcript);
+        string? more = app.WaitForLine(l => Count(l) > before, TimeSpan.FromSeconds(30), from);
+        Assert.True(more != null, "the counter did not go above " + before + " after the drop:\n" + app.Transcript);
+    }
+
+    /// <summary>The last logged count once no new count has appeared for a while (0 if none was ever logged).</summary>
+    static int SettledCount(AppProcess app, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        int last = 0, seenLines = 0;
+        var quietSince = DateTime.UtcNow;
+        while (DateTime.UtcNow < until)
+        {
+            var lines = app.Stdout;
+            for (; seenLines < lines.Length; seenLines++)
+                if (Count(lines[seenLines]) is int n) { last = n; quietSince = DateTime.UtcNow; }
+            if (DateTime.UtcNow - quietSince > TimeSpan.FromSeconds(2)) break;
+            Thread.Sleep(100);
+        }
+        return last;
+    }
+
+    [WindowFact]
+    public void ScreenshotFlagWritesThePngOfTheLastFrameAndExits()
+    {
+        string png = Path.Combine(scratch, "last.png");
+        using var app = AppProcess.Start(Args("--frames", "90", "--screenshot", png));
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)) == 0, app.Transcript);
+        Assert.True(File.Exists(png), "no screenshot written:\n" + app.Transcript);
+        byte[] head = File.ReadAllBytes(png)[..8];
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
+        Assert.Equal("540x960", X11.Run("convert", TimeSpan.FromSeconds(15), png, "-format", "%wx%h", "info:").Trim());
+        Assert.True(X11.ColourCount(png) > 32, "the screenshot is (almost) a single colour");
+    }
+
+    // These need no display: they are what a person without X, or with a typo, gets.
+
+    [Theory]
+    [InlineData(null)]          // DISPLAY unset
+    [InlineData(":7391")]       // set, but no server behind it
+    public void WithoutADisplayItSaysSoInOneLineAndExits(string? display)
+    {
+        using var app = AppProcess.Start(Args(), new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        int? code = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(code == 2, "exit code " + code + "\n" + app.Transcript);
+        var err = app.Stderr.Where(l => l.Trim().Length > 0).ToArray();
+        Assert.Single(err);
+        Assert.Contains("graphical display", err[0]);
+        Assert.Contains("--headless", err[0]);
+        Assert.DoesNotContain(app.Stdout, l => l.Contains("Unhandled exception"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
+    [InlineData(new[] { "--frames" }, 64, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, 64, "whole number")]
+    [InlineData(new[] { "--frames", "0" }, 64, "whole number")]
+    [InlineData(new[] { "--wobble" }, 64, "unknown flag '--wobble'")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, 64, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--frames", "2", "--level", "3", "--autoplay", "--bench" }, 0, "not available")]
+    public void CommandLine(string[] args, int expectedCode, string expectedText)
+    {
+        using var app = AppProcess.Start(Args(args), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        int? code = app.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(code == expectedCode, "exit code " + code + "\n" + app.Transcript);
+        Assert.Contains(app.Stdout.Concat(app.Stderr), l => l.Contains(expectedText));
+    }
+
+    [Fact]
+    public void HeadlessDemoDropsBallsIntoTheJar()
+    {
+        using var app = AppProcess.Start(Args("--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        int? code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, "exit code " + code + "\n" + app.Transcript);
+        Assert.Contains(app.Stdout, l => Count(l) > 0);
+        Assert.DoesNotContain(app.Stdout.Concat(app.Stderr), l => l.Contains("[error]"));
+    }
+}
