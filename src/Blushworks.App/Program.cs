@@ -38,7 +38,7 @@ public static class Program
         var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, dataDir);
         try
         {
-            return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start, CreateEntry);
+            return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start);
         }
         catch (Exception e)
         {

@@ -1,0 +1,6 @@
+namespace Blushworks.App;
+
+static class DisplayCheck
+{
+    public static bool HasDisplay() => false;
+}

@@ -1,0 +1,8 @@
+using Blushworks.Content;
+
+namespace Blushworks.App;
+
+static class WindowHost
+{
+    public static int Run(AppOptions options, GameStartOptions start) => 1;
+}

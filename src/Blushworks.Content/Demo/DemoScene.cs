@@ -1,0 +1,348 @@
+using System.Collections;
+
+namespace Blushworks.Content.Demo;
+
+/// <summary>How the demo scene is set up. The defaults are what the app shows; the frame benchmark asks for more balls.</summary>
+public sealed class DemoSceneSettings
+{
+    /// <summary>Balls dropped when the scene starts.</summary>
+    public int InitialBalls = 18;
+    /// <summary>Balls dropped by one press of the button.</summary>
+    public int BallsPerDrop = 10;
+    /// <summary>Spawn every initial ball on the first frame (in a column) instead of one after another.</summary>
+    public bool DropAllAtOnce;
+    public int Seed = 20251;
+}
+
+/// <summary>
+/// The engine demo: a pastel table with a glass jar on it, balls that fall into the jar under physics, a button that
+/// drops more, a counter of the balls inside the jar (trigger enter/exit), a bobbing, turning lid (a looping animator
+/// clip) and a puff of particles whenever a ball lands in the jar.
+///
+/// <para>Frame of reference: +Y up, +Z away from the camera. The table top is at y = 0, the jar stands at
+/// <see cref="JarCentre"/>.</para>
+/// </summary>
+public sealed partial class DemoScene : Behaviour
+{
+    public static readonly Vector3 JarCentre = new(0f, 0f, 0.35f);
+    public const float JarRadius = 1.0f, JarHeight = 1.5f, JarWall = 0.06f;
+    public const float BallRadius = 0.16f;
+    public static readonly Vector3 TableSize = new(5.6f, 0.5f, 4.6f);
+    const float RimHeight = 0.28f, RimThickness = 0.16f;
+    /// <summary>Balls that leave the table anyway are removed below this height.</summary>
+    const float KillHeight = -4f;
+
+    static readonly Color[] Palette =
+    {
+        Color.Hex("#F7A8C4"), // rose
+        Color.Hex("#FFC9A8"), // peach
+        Color.Hex("#FFE6A3"), // butter
+        Color.Hex("#BFE8C6"), // mint
+        Color.Hex("#A9D8F5"), // sky
+        Color.Hex("#C9B8F2"), // lilac
+        Color.Hex("#F5B3E0"), // orchid
+        Color.Hex("#FFFFFF"), // pearl
+    };
+
+    public DemoSceneSettings settings = new();
+
+    Random random = new(1);
+    Mesh ballMesh;
+    Material[] ballMaterials;
+    readonly List<DemoBall> balls = new();
+    ParticleEmitter puff;
+    Label counterLabel;
+    int lastLoggedCount = -1;
+    int inside;
+    int dropsRunning;
+
+    public int BallCount => balls.Count;
+    /// <summary>Balls currently inside the jar's trigger volume.</summary>
+    public int BallsInside => inside;
+
+    /// <summary>Builds the whole scene into the current world and returns its controller.</summary>
+    public static DemoScene Build(DemoSceneSettings? settings = null)
+    {
+        var root = new SceneObject("Demo Scene");
+        var demo = root.AddComponent<DemoScene>();
+        demo.settings = settings ?? new DemoSceneSettings();
+        demo.random = new Random(demo.settings.Seed);
+        demo.BuildWorld();
+        demo.BuildUi();
+        return demo;
+    }
+
+    // ---------- world ----------
+
+    void BuildWorld()
+    {
+        var env = World.Current.GetSystem<RenderEnvironment>();
+        env.skyTop = Color.Hex("#FBD3E0");
+        env.skyBottom = Color.Hex("#DCE6FB");
+        env.ambientSky = new Color(0.86f, 0.83f, 0.92f, 1f);
+        env.ambientGround = new Color(0.62f, 0.52f, 0.54f, 1f);
+        env.keyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.35f));
+        env.keyLightIntensity = 0.9f;
+
+        var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 46f;
+        cam.clearFlags = ClearMode.Skybox;
+        camObj.transform.position = new Vector3(0f, 6.2f, -5.9f);
+        camObj.transform.LookAt(new Vector3(0f, 0.55f, 0.25f));
+
+        BuildTable();
+        BuildJar();
+        BuildLid();
+        BuildPuff();
+
+        ballMesh = MeshBuilder.Sphere(BallRadius, 20, 14, "Ball");
+        ballMaterials = new Material[Palette.Length];
+        for (int i = 0; i < Palette.Length; i++)
+        {
+            var m = new Material(Shaders.Standard, "Ball " + i) { color = Palette[i] };
+            m.SetFloat("_Glossiness", 0.6f);
+            m.SetFloat("_RimStrength", 0.3f);
+            ballMaterials[i] = m;
+        }
+    }
+
+    static SceneObject Solid(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return o;
+    }
+
+    void BuildTable()
+    {
+        var top = new Material(Shaders.Standard, "Table") { color = Color.Hex("#FFE1D6") };
+        top.SetFloat("_Glossiness", 0.2f);
+        top.mainTexture = TextureTools.Noise(128, 128, 8, 3, Color.Hex("#F4D2C6"), Color.Hex("#FFF1EA"), 3, "TableGrain");
+        var rim = new Material(Shaders.Standard, "Table rim") { color = Color.Hex("#F3B9C6") };
+
+        var table = Solid("Table", null, MeshBuilder.RoundedBox(TableSize, 0.12f), top, new Vector3(0, -TableSize.Y / 2, 0));
+        AddStaticBox(table, TableSize, Vector3.Zero);
+
+        // A low rim keeps the balls on the table.
+        var halfX = TableSize.X / 2 - RimThickness / 2;
+        var halfZ = TableSize.Z / 2 - RimThickness / 2;
+        var alongX = new Vector3(TableSize.X, RimHeight, RimThickness);
+        var alongZ = new Vector3(RimThickness, RimHeight, TableSize.Z - 2 * RimThickness);
+        (string, Vector3, Vector3)[] sides =
+        {
+            ("Rim back", new Vector3(0, RimHeight / 2, halfZ), alongX),
+            ("Rim front", new Vector3(0, RimHeight / 2, -halfZ), alongX),
+            ("Rim left", new Vector3(-halfX, RimHeight / 2, 0), alongZ),
+            ("Rim right", new Vector3(halfX, RimHeight / 2, 0), alongZ),
+        };
+        foreach (var (name, pos, size) in sides)
+        {
+            var o = Solid(name, null, MeshBuilder.RoundedBox(size, 0.06f), rim, pos);
+            // Taller than it looks so a bouncing ball cannot hop over it.
+            AddStaticBox(o, new Vector3(size.X, size.Y + 1.2f, size.Z), new Vector3(0, 0.6f, 0));
+        }
+    }
+
+    void BuildJar()
+    {
+        var glass = new Material(Shaders.StandardTransparent, "Glass") { color = new Color(0.86f, 0.94f, 1f, 0.30f) };
+        glass.SetFloat("_Glossiness", 0.9f);
+        glass.SetFloat("_RimStrength", 0.65f);
+        glass.SetFloat("_RimPower", 2.2f);
+
+        // Outside on the right: across the base, up the outer wall, over the lip, down the inner wall, across the floor.
+        float r = JarRadius, h = JarHeight, w = JarWall;
+        var profile = new List<Vector2>
+        {
+            new(0, 0), new(r - 0.06f, 0), new(r, 0.06f), new(r, h - 0.02f), new(r - w / 2, h + 0.015f),
+            new(r - w, h - 0.02f), new(r - w, w + 0.05f), new(r - w - 0.05f, w), new(0, w),
+        };
+        var jar = Solid("Jar", null, MeshBuilder.Lathe(profile, 48, 40f, "Jar"), glass, JarCentre);
+        BuildJarColliders(jar);
+
+        var sensor = SceneObject.CreateChild("Jar inside", jar.transform);
+        sensor.transform.localPosition = new Vector3(0, (h + w) / 2, 0);
+        AddJarTrigger(sensor, new Vector3(1.3f, h - w - 0.05f, 1.3f));
+    }
+
+    void BuildLid()
+    {
+        var lidMat = new Material(Shaders.Standard, "Lid") { color = Color.Hex("#F59AB5") };
+        lidMat.SetFloat("_Glossiness", 0.7f);
+        var knobMat = new Material(Shaders.Standard, "Lid knob") { color = Color.Hex("#FFF4F7") };
+        var pivot = new SceneObject("Lid");
+        pivot.transform.position = new Vector3(1.75f, 0.75f, -1.2f);
+        var disc = Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.55f, 0.16f, 40, 0.05f), lidMat, Vector3.Zero);
+        disc.transform.localRotation = QuaternionX.Euler(-18f, 0f, 0f);
+        Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.13f, 16, 12), knobMat, new Vector3(0, 0.13f, 0));
+        AddLidAnimation(pivot);
+    }
+
+    void BuildPuff()
+    {
+        var o = new SceneObject("Jar puff");
+        o.transform.position = JarCentre + new Vector3(0, JarHeight, 0);
+        puff = o.AddComponent<ParticleEmitter>();
+        puff.looping = false;
+        puff.emissionEnabled = false;
+        puff.rateOverTime = 0;
+        puff.simulationSpace = ParticleSpace.World;
+        puff.startLifetime = new FloatRange(0.35f, 0.7f);
+        puff.startSpeed = new FloatRange(0.8f, 2.0f);
+        puff.startSize = new FloatRange(0.06f, 0.14f);
+        puff.gravityModifier = 0.35f;
+        puff.shape = ParticleShape.Sphere(0.12f);
+        puff.maxParticles = 400;
+        puff.seed = 5;
+        puff.texture = TextureTools.SoftCircle(32, 0.35f, Color.white, "Puff");
+        puff.sizeOverLifetime = ParticleCurve.Linear(1f, 0f);
+    }
+
+    /// <summary>A puff in the ball's colour where it came in.</summary>
+    internal void OnBallEntered(DemoBall ball)
+    {
+        inside++;
+        puff.transform.position = ball.transform.position;
+        var c = ball.color;
+        puff.startColor = new ColorRange(c, Color.Lerp(c, Color.white, 0.6f));
+        puff.Emit(12);
+    }
+
+    internal void OnBallLeft(DemoBall ball) => inside--;
+
+    // ---------- balls ----------
+
+    protected override void OnFirstFrame()
+    {
+        if (settings.DropAllAtOnce) SpawnColumn(settings.InitialBalls);
+        else StartRoutine(Drop(settings.InitialBalls, 0.6f));
+    }
+
+    /// <summary>The button: a handful of balls from above the jar, one after another.</summary>
+    public void DropBalls()
+    {
+        Log.Info(DemoLayout.DropLogText);
+        StartRoutine(Drop(settings.BallsPerDrop, 0f));
+    }
+
+    IEnumerator Drop(int count, float delay)
+    {
+        dropsRunning++;
+        if (delay > 0) yield return Wait.Seconds(delay);
+        for (int i = 0; i < count; i++)
+        {
+            float a = (float)(random.NextDouble() * MathF.Tau);
+            float d = (float)Math.Sqrt(random.NextDouble()) * (JarRadius - JarWall - BallRadius - 0.12f);
+            var p = JarCentre + new Vector3(MathF.Cos(a) * d, JarHeight + 1.6f + (float)random.NextDouble() * 0.6f, MathF.Sin(a) * d);
+            SpawnBall(p);
+            yield return Wait.Seconds(0.07f);
+        }
+        dropsRunning--;
+    }
+
+    /// <summary>Many balls at once in a loose column over the table (the benchmark's pile).</summary>
+    void SpawnColumn(int count)
+    {
+        const int perLayer = 12;
+        for (int i = 0; i < count; i++)
+        {
+            int layer = i / perLayer, k = i % perLayer;
+            float a = k * MathF.Tau / perLayer + layer * 0.5f;
+            float ring = 0.35f + (k % 3) * 0.55f;
+            var centre = i % 2 == 0 ? JarCentre : new Vector3(-1.3f, 0, -1.1f);
+            SpawnBall(centre + new Vector3(MathF.Cos(a) * ring, JarHeight + 0.6f + layer * (2 * BallRadius + 0.06f), MathF.Sin(a) * ring));
+        }
+    }
+
+    DemoBall SpawnBall(Vector3 position)
+    {
+        int colour = random.Next(Palette.Length);
+        var o = Solid("Ball", null, ballMesh, ballMaterials[colour], position);
+        var ball = o.AddComponent<DemoBall>();
+        ball.color = Palette[colour];
+        MakeBallBody(o);
+        balls.Add(ball);
+        return ball;
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = balls.Count - 1; i >= 0; i--)
+        {
+            var b = balls[i];
+            if (b == null) { balls.RemoveAt(i); continue; }
+            if (b.transform.position.Y < KillHeight) { balls.RemoveAt(i); DestroyImmediate(b.sceneObject); }
+        }
+        if (inside != lastLoggedCount)
+        {
+            lastLoggedCount = inside;
+            Log.Info(DemoLayout.CountLogText + inside);
+            if (counterLabel != null) counterLabel.text = "Balls in the jar: " + inside;
+        }
+    }
+
+    // ---------- UI ----------
+
+    void BuildUi()
+    {
+        var canvasObj = new SceneObject("Canvas", rectTransform: true);
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = DemoLayout.ReferenceResolution;
+        scaler.matchWidthOrHeight = DemoLayout.MatchWidthOrHeight;
+        canvasObj.AddComponent<Canvas>();
+
+        // Counter card at the top.
+        var card = UiRect("Counter", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
+        var cardShadow = UiRect("Shadow", card, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0, -8), DemoLayout.CounterSize + new Vector2(24, 24));
+        cardShadow.sceneObject.AddComponent<Image>().color = new Color(0.55f, 0.30f, 0.42f, 0.18f);
+        cardShadow.sceneObject.GetComponent<Image>()!.sprite = UiSprites.SoftShadow(60, 18);
+        var cardImage = card.sceneObject.AddComponent<Image>();
+        cardImage.sprite = UiSprites.RoundedRect(60);
+        cardImage.type = ImageType.Sliced;
+        cardImage.color = new Color(1f, 1f, 1f, 0.88f);
+        cardImage.raycastTarget = false;
+        var text = UiRect("Text", card, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.CounterSize);
+        counterLabel = text.sceneObject.AddComponent<Label>();
+        counterLabel.text = "Balls in the jar: 0";
+        counterLabel.fontSize = 62;
+        counterLabel.bold = true;
+        counterLabel.color = Color.Hex("#B4527A");
+
+        // The button at the bottom.
+        var btn = UiRect("Drop balls", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
+        var btnShadow = UiRect("Shadow", btn, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0, -12), DemoLayout.DropButtonSize + new Vector2(20, 20));
+        var shadowImage = btnShadow.sceneObject.AddComponent<Image>();
+        shadowImage.sprite = UiSprites.SoftShadow(80, 20);
+        shadowImage.type = ImageType.Sliced;
+        shadowImage.color = new Color(0.55f, 0.25f, 0.40f, 0.28f);
+        shadowImage.raycastTarget = false;
+        var face = btn.sceneObject.AddComponent<Image>();
+        face.sprite = UiSprites.RoundedRect(80);
+        face.type = ImageType.Sliced;
+        face.color = Color.Hex("#F27BA3");
+        var button = btn.sceneObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(DropBalls);
+        var caption = UiRect("Text", btn, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.DropButtonSize);
+        var label = caption.sceneObject.AddComponent<Label>();
+        label.text = "Drop balls";
+        label.fontSize = 66;
+        label.bold = true;
+        label.color = Color.white;
+        label.shadowColor = new Color(0.6f, 0.2f, 0.35f, 0.35f);
+    }
+
+    static RectTransform UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+}
