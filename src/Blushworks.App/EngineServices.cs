@@ -2,11 +2,25 @@ using Blushworks.Content;
 
 namespace Blushworks.App;
 
-/// <summary>Engine set-up shared by the window and the headless loop, done once per world before the entry starts.</summary>
+/// <summary>Engine set-up and tear-down shared by the window and the headless loop.</summary>
 public static class EngineServices
 {
+    /// <summary>Called once the world exists and before the entry builds its scene.</summary>
     public static void Configure(GameStartOptions start)
     {
-        Directory.CreateDirectory(start.DataDir);
+        // No desktop to talk to: browser, haptics and SDK calls are only recorded.
+        if (start.Headless) Platform.UseHeadlessServices();
+        GameTime.targetFrameRate = 60;
+    }
+
+    /// <summary>Ends the run: the world's systems shut down, and unsaved preferences reach the disk.</summary>
+    public static void Shutdown()
+    {
+        if (Preferences.HasStore)
+        {
+            Preferences.Save();
+            Preferences.Store.Dispose();
+        }
+        World.Reset();
     }
 }

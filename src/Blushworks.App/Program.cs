@@ -34,8 +34,8 @@ public static class Program
             return NoDisplayExitCode;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, dataDir);
+        if (options.DataDir != null) Platform.DataFolder = options.DataDir;
+        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder);
         try
         {
             return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start);
@@ -61,6 +61,8 @@ public static class Program
         var entry = CreateEntry();
         Log.Info("Starting " + entry.Name + " (headless)");
         entry.Start(start);
-        return HeadlessHost.Run(options);
+        int code = HeadlessHost.Run(options, StartupClock.OnFrame);
+        EngineServices.Shutdown();
+        return code;
     }
 }
