@@ -13,7 +13,23 @@ public sealed partial class DemoScene
     static void BuildJarColliders(SceneObject jar) { }
     void AddJarTrigger(SceneObject sensor, Vector3 size) { }
     static void MakeBallBody(SceneObject ball) { }
-    static void AddLidAnimation(SceneObject lid) { }
+    /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
+    static void AddLidAnimation(SceneObject lid)
+    {
+        float y = lid.transform.localPosition.Y;
+        // One euler track, so the turn and the sway never fight over how the rotation reads back.
+        var turn = new (float, Vector3)[9];
+        for (int i = 0; i < turn.Length; i++)
+            turn[i] = (i * 0.5f, new Vector3(0f, i * 45f, 6f * MathF.Sin(i * MathF.PI / 4f)));
+        var hover = new ClipBuilder("LidHover", 4f).Loop()
+            .Ease(KeyInterpolation.EaseInOut)
+            .PositionY("", (0f, y), (1f, y + 0.22f), (2f, y), (3f, y + 0.22f), (4f, y))
+            .Ease(KeyInterpolation.Linear)
+            .Rotation("", turn)
+            .Build();
+        var animator = lid.AddComponent<Animator>();
+        animator.definition = new AnimatorBuilder("Lid").State("Hover", hover, isDefault: true).Build();
+    }
 }
 
 public sealed partial class DemoScene

@@ -198,7 +198,7 @@ public sealed partial class DemoScene : Behaviour
         puff.maxParticles = 400;
         puff.seed = 5;
         puff.texture = TextureTools.SoftCircle(32, 0.35f, Color.white, "Puff");
-        puff.sizeOverLifetime = ParticleCurve.Linear(1f, 0f);
+        puff.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
     }
 
     /// <summary>A puff in the ball's colour where it came in.</summary>
