@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Blushworks.Content;
 using Blushworks.Content.Demo;
+using Blushworks.Engine.RaylibBackend;
 
 namespace Blushworks.App;
 
@@ -28,7 +29,7 @@ public static class Program
             return 0;
         }
         // Must come before anything touches the window library: it crashes outright without an X server.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && !DisplayGuard.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return NoDisplayExitCode;

@@ -1,6 +1,0 @@
-namespace Blushworks.App;
-
-static class DisplayCheck
-{
-    public static bool HasDisplay() => false;
-}
