@@ -27,7 +27,8 @@ public static class WindowHost
             return Program.NoDisplayExitCode;
         }
         IsOpen = true;
-        host.Renderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
+        var canvas = new CanvasOverlay(RaylibCanvasDrawer.Install());
+        RaylibRenderer.OverlayDrawers.Add(canvas);
         var audio = RaylibAudioBackend.Open();
         AudioSystem.DefaultBackend = audio;
 
@@ -49,9 +50,17 @@ public static class WindowHost
             else Log.Warning("The screenshot could not be written to " + options.ScreenshotPath);
         }
         EngineServices.Shutdown();
+        RaylibRenderer.OverlayDrawers.Remove(canvas);
         AudioSystem.DefaultBackend = null;
         audio.Shutdown();
         IsOpen = false;
         return 0;
     }
+}
+
+/// <summary>The UI canvas drawn over the 3D frame.</summary>
+sealed class CanvasOverlay(RaylibCanvasDrawer drawer) : IRaylibOverlayDrawer
+{
+    public int Order => drawer.Order;
+    public void Draw(World world, int screenWidth, int screenHeight) => drawer.Draw(world, screenWidth, screenHeight);
 }

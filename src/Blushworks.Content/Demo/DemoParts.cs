@@ -6,13 +6,79 @@ public sealed class DemoBall : Component
     public Color color = Color.white;
 }
 
+/// <summary>Counts the balls inside the jar: the trigger volume tells when one comes in and when it leaves.</summary>
+public sealed class JarTrigger : Component, ITriggerHandler
+{
+    public DemoScene? demo;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (demo != null && other.GetComponent<DemoBall>() is { } ball) demo.OnBallEntered(ball);
+    }
+
+    public void OnTriggerStay(Collider other) { }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (demo != null && other.GetComponent<DemoBall>() is { } ball) demo.OnBallLeft(ball);
+    }
+}
+
+/// <summary>Physics and animation wiring of the scene.</summary>
 public sealed partial class DemoScene
 {
-    // Physics and animation wiring; filled in as those modules arrive.
-    static void AddStaticBox(SceneObject o, Vector3 size, Vector3 centre) { }
-    static void BuildJarColliders(SceneObject jar) { }
-    void AddJarTrigger(SceneObject sensor, Vector3 size) { }
-    static void MakeBallBody(SceneObject ball) { }
+    const int JarWallSegments = 20;
+    /// <summary>Wall boxes are much thicker than the glass (outwards): a fast ball never gets through in one sub-step.</summary>
+    const float WallColliderThickness = 0.3f;
+
+    /// <summary>A static box (no body): the table, the rim.</summary>
+    static void AddStaticBox(SceneObject o, Vector3 size, Vector3 centre)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = centre;
+        box.friction = 0.6f;
+        box.bounciness = 0.1f;
+    }
+
+    /// <summary>The open jar as static boxes: a floor and a ring of wall segments, each on its own child turned to face the axis.</summary>
+    static void BuildJarColliders(SceneObject jar)
+    {
+        var floor = SceneObject.CreateChild("Jar floor", jar.transform);
+        AddStaticBox(floor, new Vector3(2 * JarRadius, 0.3f, 2 * JarRadius), new Vector3(0, JarWall - 0.15f, 0));
+
+        float inner = JarRadius - JarWall;
+        float r = inner + WallColliderThickness / 2;
+        // Segments overlap a little so there is no gap at the seams.
+        float width = 2 * r * MathF.Tan(MathF.PI / JarWallSegments) * 1.08f;
+        for (int i = 0; i < JarWallSegments; i++)
+        {
+            float a = i * 360f / JarWallSegments;
+            var seg = SceneObject.CreateChild("Jar wall " + i, jar.transform);
+            seg.transform.localRotation = QuaternionX.Euler(0, a, 0);
+            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 0, r), seg.transform.localRotation);
+            AddStaticBox(seg, new Vector3(width, JarHeight, WallColliderThickness), new Vector3(0, JarHeight / 2, 0));
+        }
+    }
+
+    void AddJarTrigger(SceneObject sensor, Vector3 size)
+    {
+        var box = sensor.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        sensor.AddComponent<JarTrigger>().demo = this;
+    }
+
+    static void MakeBallBody(SceneObject ball)
+    {
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.radius = BallRadius;
+        sphere.friction = 0.4f;
+        sphere.bounciness = 0.35f;
+        var body = ball.AddComponent<RigidBody>();
+        body.mass = 0.12f;
+        body.angularDrag = 0.4f;
+    }
     /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
     static void AddLidAnimation(SceneObject lid)
     {
@@ -35,5 +101,13 @@ public sealed partial class DemoScene
 public sealed partial class DemoScene
 {
     /// <summary>Balls whose bodies are not asleep.</summary>
-    public int AwakeBallCount => balls.Count;
+    public int AwakeBallCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in balls) if (b != null && b.GetComponent<RigidBody>() is { IsSleeping: false }) n++;
+            return n;
+        }
+    }
 }

@@ -34,14 +34,14 @@ public sealed partial class DemoScene : Behaviour
 
     static readonly Color[] Palette =
     {
-        Color.Hex("#F7A8C4"), // rose
-        Color.Hex("#FFC9A8"), // peach
-        Color.Hex("#FFE6A3"), // butter
-        Color.Hex("#BFE8C6"), // mint
-        Color.Hex("#A9D8F5"), // sky
-        Color.Hex("#C9B8F2"), // lilac
-        Color.Hex("#F5B3E0"), // orchid
-        Color.Hex("#FFFFFF"), // pearl
+        Color.Hex("#F28DB2"), // rose
+        Color.Hex("#FFB38A"), // peach
+        Color.Hex("#FFDB7A"), // butter
+        Color.Hex("#9EDDB0"), // mint
+        Color.Hex("#86C5F0"), // sky
+        Color.Hex("#B49CEB"), // lilac
+        Color.Hex("#EE9AD6"), // orchid
+        Color.Hex("#F4F0F2"), // pearl
     };
 
     public DemoSceneSettings settings = new();
@@ -79,10 +79,11 @@ public sealed partial class DemoScene : Behaviour
         var env = World.Current.GetSystem<RenderEnvironment>();
         env.skyTop = Color.Hex("#FBD3E0");
         env.skyBottom = Color.Hex("#DCE6FB");
-        env.ambientSky = new Color(0.86f, 0.83f, 0.92f, 1f);
-        env.ambientGround = new Color(0.62f, 0.52f, 0.54f, 1f);
+        // Hemisphere ambient plus one warm key light; kept below 1 together so pastels stay coloured instead of white.
+        env.ambientSky = new Color(0.50f, 0.48f, 0.56f, 1f);
+        env.ambientGround = new Color(0.40f, 0.33f, 0.36f, 1f);
         env.keyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.35f));
-        env.keyLightIntensity = 0.9f;
+        env.keyLightIntensity = 0.62f;
 
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
@@ -118,10 +119,12 @@ public sealed partial class DemoScene : Behaviour
 
     void BuildTable()
     {
-        var top = new Material(Shaders.Standard, "Table") { color = Color.Hex("#FFE1D6") };
-        top.SetFloat("_Glossiness", 0.2f);
-        top.mainTexture = TextureTools.Noise(128, 128, 8, 3, Color.Hex("#F4D2C6"), Color.Hex("#FFF1EA"), 3, "TableGrain");
-        var rim = new Material(Shaders.Standard, "Table rim") { color = Color.Hex("#F3B9C6") };
+        var top = new Material(Shaders.Standard, "Table") { color = Color.Hex("#F7CFC6") };
+        top.SetFloat("_Glossiness", 0.15f);
+        top.SetFloat("_RimStrength", 0.08f);
+        top.mainTexture = TextureTools.Noise(128, 128, 10, 3, new Color(0.90f, 0.88f, 0.88f, 1f), Color.white, 3, "TableGrain");
+        var rim = new Material(Shaders.Standard, "Table rim") { color = Color.Hex("#EE9FB4") };
+        rim.SetFloat("_Glossiness", 0.45f);
 
         var table = Solid("Table", null, MeshBuilder.RoundedBox(TableSize, 0.12f), top, new Vector3(0, -TableSize.Y / 2, 0));
         AddStaticBox(table, TableSize, Vector3.Zero);
@@ -148,10 +151,11 @@ public sealed partial class DemoScene : Behaviour
 
     void BuildJar()
     {
-        var glass = new Material(Shaders.StandardTransparent, "Glass") { color = new Color(0.86f, 0.94f, 1f, 0.30f) };
-        glass.SetFloat("_Glossiness", 0.9f);
-        glass.SetFloat("_RimStrength", 0.65f);
-        glass.SetFloat("_RimPower", 2.2f);
+        var glass = new Material(Shaders.StandardTransparent, "Glass") { color = new Color(0.80f, 0.90f, 1f, 0.26f) };
+        glass.SetFloat("_Glossiness", 0.95f);
+        glass.SetFloat("_RimStrength", 0.75f);
+        glass.SetFloat("_RimPower", 2.0f);
+        glass.SetColor("_RimColor", new Color(0.92f, 0.97f, 1f, 1f));
 
         // Outside on the right: across the base, up the outer wall, over the lip, down the inner wall, across the floor.
         float r = JarRadius, h = JarHeight, w = JarWall;
@@ -174,10 +178,10 @@ public sealed partial class DemoScene : Behaviour
         lidMat.SetFloat("_Glossiness", 0.7f);
         var knobMat = new Material(Shaders.Standard, "Lid knob") { color = Color.Hex("#FFF4F7") };
         var pivot = new SceneObject("Lid");
-        pivot.transform.position = new Vector3(1.75f, 0.75f, -1.2f);
-        var disc = Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.55f, 0.16f, 40, 0.05f), lidMat, Vector3.Zero);
+        pivot.transform.position = new Vector3(1.4f, 0.85f, -1.15f);
+        var disc = Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
         disc.transform.localRotation = QuaternionX.Euler(-18f, 0f, 0f);
-        Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.13f, 16, 12), knobMat, new Vector3(0, 0.13f, 0));
+        Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
         AddLidAnimation(pivot);
     }
 
@@ -295,10 +299,11 @@ public sealed partial class DemoScene : Behaviour
         canvasObj.AddComponent<Canvas>();
 
         // Counter card at the top.
+        // Shadows are earlier siblings: later siblings draw on top.
+        var cardShadow = UiRect("Counter shadow", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot,
+            DemoLayout.CounterPosition + new Vector2(0, -6), DemoLayout.CounterSize + new Vector2(30, 20));
+        Shadow(cardShadow, 60, new Color(0.55f, 0.30f, 0.42f, 0.22f));
         var card = UiRect("Counter", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
-        var cardShadow = UiRect("Shadow", card, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0, -8), DemoLayout.CounterSize + new Vector2(24, 24));
-        cardShadow.sceneObject.AddComponent<Image>().color = new Color(0.55f, 0.30f, 0.42f, 0.18f);
-        cardShadow.sceneObject.GetComponent<Image>()!.sprite = UiSprites.SoftShadow(60, 18);
         var cardImage = card.sceneObject.AddComponent<Image>();
         cardImage.sprite = UiSprites.RoundedRect(60);
         cardImage.type = ImageType.Sliced;
@@ -312,13 +317,10 @@ public sealed partial class DemoScene : Behaviour
         counterLabel.color = Color.Hex("#B4527A");
 
         // The button at the bottom.
+        var btnShadow = UiRect("Drop balls shadow", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot,
+            DemoLayout.DropButtonPosition + new Vector2(0, -14), DemoLayout.DropButtonSize + new Vector2(30, 20));
+        Shadow(btnShadow, 80, new Color(0.55f, 0.25f, 0.40f, 0.30f));
         var btn = UiRect("Drop balls", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
-        var btnShadow = UiRect("Shadow", btn, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0, -12), DemoLayout.DropButtonSize + new Vector2(20, 20));
-        var shadowImage = btnShadow.sceneObject.AddComponent<Image>();
-        shadowImage.sprite = UiSprites.SoftShadow(80, 20);
-        shadowImage.type = ImageType.Sliced;
-        shadowImage.color = new Color(0.55f, 0.25f, 0.40f, 0.28f);
-        shadowImage.raycastTarget = false;
         var face = btn.sceneObject.AddComponent<Image>();
         face.sprite = UiSprites.RoundedRect(80);
         face.type = ImageType.Sliced;
@@ -333,6 +335,15 @@ public sealed partial class DemoScene : Behaviour
         label.bold = true;
         label.color = Color.white;
         label.shadowColor = new Color(0.6f, 0.2f, 0.35f, 0.35f);
+    }
+
+    static void Shadow(RectTransform rt, float radius, Color color)
+    {
+        var image = rt.sceneObject.AddComponent<Image>();
+        image.sprite = UiSprites.SoftShadow(radius, 22);
+        image.type = ImageType.Sliced;
+        image.color = color;
+        image.raycastTarget = false;
     }
 
     static RectTransform UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
