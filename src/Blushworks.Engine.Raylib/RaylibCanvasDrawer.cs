@@ -10,7 +10,7 @@ namespace Blushworks.Engine.RaylibBackend;
 /// from the font atlases, all through the element's full matrix, so rotated and scaled elements draw right. Canvas
 /// units become pixels by the canvas scale; the y axis flips once here. Clip areas become scissor rectangles.
 /// </summary>
-public sealed class RaylibCanvasDrawer
+public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
 {
     public int Order => 1000;
 
@@ -21,16 +21,46 @@ public sealed class RaylibCanvasDrawer
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
-    /// <summary>Returns the GPU id of a texture the UI shows; the default uploads engine textures itself.</summary>
+    /// <summary>
+    /// Returns the GPU id of a texture the UI shows and whether its rows are bottom-up (render targets). The default
+    /// asks the renderer, which owns the GPU copies; without one, engine textures are uploaded here.
+    /// </summary>
     public static Func<Texture, (uint id, bool bottomUp)> TextureSource = DefaultTextureSource;
 
-    static (uint, bool) DefaultTextureSource(Texture t) => t is Texture2D t2 ? (RaylibUiTextures.Get(t2), false) : (0u, false);
+    static (uint, bool) DefaultTextureSource(Texture t)
+    {
+        var r = RaylibRenderer.Current;
+        return t switch
+        {
+            Texture2D t2 => r != null ? (r.GetNativeTexture(t2).Id, false) : (RaylibUiTextures.Get(t2), false),
+            RenderTexture rt when r != null => (r.GetNativeTexture(rt).Id, true),
+            _ => (0u, false),
+        };
+    }
 
-    /// <summary>Switches labels to the real font's measurements. Call once the window is open.</summary>
+    static RaylibCanvasDrawer? installed;
+
+    /// <summary>
+    /// Puts the UI on screen: switches labels to the real font's measurements and registers the drawer with the
+    /// renderer's overlays. Call once the window is open (fonts need the GL context). Calling again does nothing.
+    /// </summary>
     public static RaylibCanvasDrawer Install()
     {
+        if (installed != null) return installed;
         TextMeasure.Current = new RaylibTextMeasurer();
-        return new RaylibCanvasDrawer();
+        installed = new RaylibCanvasDrawer();
+        RaylibRenderer.OverlayDrawers.Add(installed);
+        return installed;
+    }
+
+    /// <summary>Takes the drawer off the overlays and unloads the fonts (window closing).</summary>
+    public static void Uninstall()
+    {
+        if (installed == null) return;
+        RaylibRenderer.OverlayDrawers.Remove(installed);
+        installed = null;
+        RaylibFonts.Unload();
+        TextMeasure.Current = new ApproximateTextMeasurer();
     }
 
     public void Draw(World world, int screenWidth, int screenHeight)

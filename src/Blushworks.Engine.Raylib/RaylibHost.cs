@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         ApplyFrameRate();
         Renderer = new RaylibRenderer();
+        RaylibCanvasDrawer.Install();
         realClock = () => (float)clock.Elapsed.TotalSeconds;
         GameTime.realClock = realClock;
         open = true;
@@ -142,6 +143,7 @@ public sealed class RaylibHost : IDisposable
         var w = World.HasCurrent ? World.Current : null;
         if (w != null && ReferenceEquals(w.Renderer, Renderer)) w.Renderer = null;
         if (ReferenceEquals(GameTime.realClock, realClock)) GameTime.realClock = null;
+        RaylibCanvasDrawer.Uninstall();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
