@@ -53,7 +53,7 @@ public static class Program
     /// <summary>
     /// What the app runs. The game replaces the demo here, with this one line.
     /// </summary>
-    public static IGameEntry CreateEntry() => new DemoEntry();
+    public static IGameEntry CreateEntry() => new Blushworks.Content.Game.GameEntry();
 
     static int RunHeadless(AppOptions options, GameStartOptions start)
     {
