@@ -1,0 +1,77 @@
+using System.Collections;
+
+/// <summary>
+/// Shakes the object it sits on (the main camera's shake parent) with a random jitter that decays linearly to
+/// nothing, then eases it back to its resting pose (the local pose when this component was created) over 0.2 s.
+/// A new shake cancels the running one at once, without its return, and starts from wherever the object is.
+/// The follow factor always uses the scaled frame time; the countdowns use real time when asked.
+/// </summary>
+public class CameraShaker : Behaviour
+{
+    const float ReturnTime = 0.2f;
+
+    [Runtime] public Vector3 cameraStartPosition;
+    [Runtime] public Quaternion cameraStartRotation = Quaternion.Identity;
+    [Runtime] public Vector3 baseCameraStartPosition;
+    [Runtime] public Quaternion baseCameraStartRotation = Quaternion.Identity;
+
+    protected override void OnCreated()
+    {
+        baseCameraStartPosition = transform.localPosition;
+        baseCameraStartRotation = transform.localRotation;
+    }
+
+    public void ShakeCamera2D(float shakeDuration, float shakeAmplitude, float shakeFrequency, bool useUnscaledTime = false)
+    {
+        StopAllRoutines();
+        StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, false));
+    }
+
+    public void ShakeCamera3D(float shakeDuration, float shakeAmplitude, float shakeFrequency, bool useUnscaledTime = false)
+    {
+        StopAllRoutines();
+        StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, true));
+    }
+
+    IEnumerator Shake(float duration, float amplitude, float frequency, bool unscaled, bool tilt)
+    {
+        cameraStartPosition = transform.localPosition;
+        cameraStartRotation = transform.localRotation;
+        var startAngles = QuaternionX.ToEuler(cameraStartRotation);
+        var last = startAngles;
+        float t = duration;
+        while (t >= 0f)
+        {
+            float rx = RandomX.Range(-1f, 1f), ry = RandomX.Range(-1f, 1f);
+            float p = duration > 0f ? amplitude * t / duration : 0f;
+            float k = FollowFactor(frequency);
+            var goal = cameraStartPosition + new Vector3(rx * p, ry * p, 0f);
+            var lp = transform.localPosition;
+            transform.localPosition = lp + (goal - lp) * k;
+            if (tilt)
+            {
+                last += (new Vector3(20f * rx * p, 20f * ry * p, 0f) + startAngles - last) * k;
+                transform.localRotation = QuaternionX.Euler(last);
+            }
+            t -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            yield return null;
+        }
+
+        var endRotation = QuaternionX.Euler(last);
+        float r = ReturnTime;
+        while (r >= 0f)
+        {
+            float f = Mathx.Clamp01(1f - r / ReturnTime);
+            var lp = transform.localPosition;
+            transform.localPosition = lp + (baseCameraStartPosition - lp) * f;
+            if (tilt) transform.localRotation = QuaternionX.Slerp(endRotation, baseCameraStartRotation, 1f - r / ReturnTime);
+            r -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            yield return null;
+        }
+        transform.localPosition = baseCameraStartPosition;
+        if (tilt) transform.localRotation = baseCameraStartRotation;
+    }
+
+    static float FollowFactor(float frequency) =>
+        frequency > 0f ? Mathx.Clamp01(70f * GameTime.deltaTime / frequency) : 1f;
+}

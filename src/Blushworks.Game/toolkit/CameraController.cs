@@ -1,0 +1,73 @@
+/// <summary>
+/// Makes the main camera chase one of a list of positions every frame, after all per-frame updates. The scene
+/// holds at most one: a second controller logs a warning and switches itself off, so two never fight over the
+/// camera.
+/// </summary>
+public class CameraController : Behaviour
+{
+    public enum CameraPosition { CameraStartPos = 0, CloseUpPos = 1, CloseUpPosSelection = 2, CloseUpOld = 3 }
+
+    static CameraController? _instance;
+
+    public Camera? mainCam;
+    /// <summary>Indexed by the value of <see cref="CameraPosition"/>.</summary>
+    public Transform?[] cameraPositions = Array.Empty<Transform?>();
+    public CameraPosition currentCamPos;
+    /// <summary>How quickly the camera closes in (share of the remaining distance per second).</summary>
+    public float followSpeed = 4f;
+
+    /// <summary>The registered controller, or the first one in the scene.</summary>
+    public static CameraController? Instance
+    {
+        get
+        {
+            if (!EngineObject.Alive(_instance)) _instance = World.Current.FindFirst<CameraController>();
+            return _instance;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
+        {
+            Log.Warning("A second camera controller on " + sceneObject.name + " is switched off", sceneObject);
+            enabled = false;
+            return;
+        }
+        _instance = this;
+        mainCam = Camera.main;
+        currentCamPos = CameraPosition.CameraStartPos;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var target = Target();
+        if (!mainCam || target == null) return;
+        float k = Mathx.Clamp01(GameTime.deltaTime * followSpeed);
+        var t = mainCam!.transform;
+        var p = t.position;
+        t.position = p + (target.position - p) * k;
+        t.rotation = QuaternionX.Lerp(t.rotation, target.rotation, k);
+    }
+
+    public void SetCurrentCameraPositio(CameraPosition ccPos, bool force)
+    {
+        currentCamPos = ccPos;
+        if (!force) return;
+        var target = Target();
+        if (mainCam && target != null) mainCam!.transform.SetPositionAndRotation(target.position, target.rotation);
+    }
+
+    Transform? Target()
+    {
+        int i = (int)currentCamPos;
+        if (i < 0 || i >= cameraPositions.Length) return null;
+        var t = cameraPositions[i];
+        return t ? t : null;
+    }
+}

@@ -1,0 +1,95 @@
+/// <summary>
+/// A camera that moves itself between its own named markers: position and rotation, and its field of view
+/// (or orthographic size when it is orthographic). A transition replaces the running one, whose callback is
+/// then never called. When the panner starts it snaps to <see cref="currentCameraPosition"/>.
+/// </summary>
+public class CameraPanner : CustomSceneBehaviour
+{
+    public enum CameraPosition { A = 0, B = 1, C = 2 }
+
+    public List<CameraData> cameraPositions = new();
+    /// <summary>Progress curve of every transition.</summary>
+    public Curve curve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+    /// <summary>The position it is at or moving to.</summary>
+    public CameraPosition currentCameraPosition = CameraPosition.A;
+    /// <summary>Its own camera, taken by <see cref="OnValueChanged"/>.</summary>
+    public Camera? cam;
+    [Runtime] public Routine? activeCameraLerp;
+
+    protected override void OnFirstFrame() => OnValueChanged();
+
+    public override void OnValueChanged()
+    {
+        cam = GetComponent<Camera>();
+        SnapToCameraPosition(currentCameraPosition);
+    }
+
+    public void SnapToCameraPosition(CameraPosition newPosition)
+    {
+        var entry = Find(newPosition);
+        if (entry == null || !entry.cam) return;
+        var marker = entry.cam!;
+        currentCameraPosition = entry.cameraPosition;
+        transform.SetPositionAndRotation(marker.transform.position, marker.transform.rotation);
+        if (!cam) return;
+        if (cam!.orthographic) cam.orthographicSize = marker.orthographicSize;
+        else cam.fieldOfView = marker.fieldOfView;
+    }
+
+    public void LerpToCameraPosition(CameraPosition newPosition) => LerpToCameraPosition(newPosition, null);
+
+    public void LerpToCameraPosition(CameraPosition newPosition, Action? onComplete)
+    {
+        if (newPosition == currentCameraPosition)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        var entry = Find(newPosition);
+        if (entry == null)
+        {
+            Log.Error("CameraPosition missing camera! " + newPosition, sceneObject);
+            return;
+        }
+        if (!entry.cam)
+        {
+            Log.Error("CameraPosition is not setup! " + newPosition, sceneObject);
+            return;
+        }
+
+        if (activeCameraLerp != null) { activeCameraLerp.Stop(); activeCameraLerp = null; }
+        currentCameraPosition = entry.cameraPosition;
+        var marker = entry.cam!;
+        var startPos = transform.position;
+        var startRot = transform.rotation;
+        float startFov = cam ? cam!.fieldOfView : 60f;
+        float startOrtho = cam ? cam!.orthographicSize : 5f;
+
+        Routine? mine = null;
+        mine = RoutineHelper.Lerp(entry.transitionDuration, curve, p =>
+        {
+            if (!IsAlive || !marker) return;
+            float c = Mathx.Clamp01(p);
+            transform.position = startPos + (marker.transform.position - startPos) * c;
+            transform.rotation = QuaternionX.Lerp(startRot, marker.transform.rotation, p);
+            if (!cam) return;
+            if (cam!.orthographic) cam.orthographicSize = Mathx.Lerp(startOrtho, marker.orthographicSize, p);
+            else cam.fieldOfView = Mathx.Lerp(startFov, marker.fieldOfView, p);
+        }, () =>
+        {
+            if (ReferenceEquals(activeCameraLerp, mine)) activeCameraLerp = null;
+            onComplete?.Invoke();
+        });
+        if (mine.IsRunning) activeCameraLerp = mine;
+    }
+
+    CameraData? Find(CameraPosition position)
+    {
+        for (int i = 0; i < cameraPositions.Count; i++)
+        {
+            var e = cameraPositions[i];
+            if (e != null && e.cameraPosition == position) return e;
+        }
+        return null;
+    }
+}
