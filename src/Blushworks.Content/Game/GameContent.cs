@@ -20,6 +20,7 @@ public static class GameContent
             LevelAssets.Read(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
         RegisterLevels();
         RegisterConfigurationStandIns();
+        Hud.HudContent.Register();
     }
 
     /// <summary>The game controller: an empty root that owns the running level.</summary>

@@ -1,0 +1,204 @@
+/// <summary>
+/// The older pointer service: click tests and the pointer's drag movement per frame in viewport units (0..1
+/// across the screen). The stages use only <see cref="GetDeltaViewPortInput()"/>.
+///
+/// One instance, kept by hand: a second component is destroyed (the component, not its object); when asked for
+/// and missing, the template "InputManager" is instantiated from the resources (a bare one when there is none).
+/// The readings are brought up to date once per frame, on first read or in the per-frame step, so every reader
+/// of a frame sees the same values. "Over the user interface" here means the pointer is over an element.
+/// </summary>
+public class InputManager : Behaviour
+{
+    public const string ResourceName = "InputManager";
+
+    static InputManager? _instance;
+
+    /// <summary>The pointer is over the user interface (updated every frame; kept when there is no UI system).</summary>
+    public static bool mouseOverUI;
+
+    [Runtime] public Vector2 mousePositionLastFrame;
+    public Camera? mainCam;
+    [Runtime] public Vector2 mouseDragDelta;
+    [Runtime] public Vector2 joyStickMousePos;
+    [Runtime] public Vector2 moveableJoystickPos;
+    [Runtime] public Vector2 moveableJoystickLastFrame;
+    [Runtime] int trackedFrame = -1;
+
+    public static InputManager Instance
+    {
+        get
+        {
+            CheckSingltonExists();
+            return _instance!;
+        }
+    }
+
+    public static void CheckSingltonExists()
+    {
+        if (EngineObject.Alive(_instance)) return;
+        _instance = World.Current.FindFirst<InputManager>();
+        if (EngineObject.Alive(_instance)) return;
+        var template = Resources.Load<InputManager>(ResourceName);
+        if (template != null)
+        {
+            var made = EngineObject.Instantiate(template);
+            made.sceneObject.name = ResourceName;
+            if (!EngineObject.Alive(_instance)) _instance = made;
+        }
+        else
+        {
+            Log.Warning("No InputManager resource: making a bare one");
+            new SceneObject(ResourceName).AddComponent<InputManager>();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
+        {
+            enabled = false;
+            EngineObject.Destroy(this);
+            return;
+        }
+        _instance = this;
+        SceneObject.KeepAcrossLoads(sceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    protected override void OnFirstFrame() => mainCam = Camera.main;
+
+    protected override void OnFrame() => Track();
+
+    Vector2 ViewportPointer()
+    {
+        if (!mainCam) mainCam = Camera.main;
+        var p = Input.pointerPosition;
+        if (mainCam) { var v = mainCam!.ScreenToViewportPoint(new Vector3(p, 0f)); return new Vector2(v.X, v.Y); }
+        var s = Input.screenSize;
+        return new Vector2(s.X > 0 ? p.X / s.X : 0f, s.Y > 0 ? p.Y / s.Y : 0f);
+    }
+
+    void Track()
+    {
+        if (trackedFrame == GameTime.frameCount) return;
+        trackedFrame = GameTime.frameCount;
+        var ui = World.Current.TryGetSystem<UiSystem>();
+        if (ui != null) mouseOverUI = ui.IsPointerOverUI;
+        var vp = ViewportPointer();
+        if (Input.GetPointerDown()) mousePositionLastFrame = vp;
+        mouseDragDelta = Input.GetPointer() ? vp - mousePositionLastFrame : Vector2.Zero;
+        mousePositionLastFrame = vp;
+    }
+
+    static InputManager Tracked()
+    {
+        var m = Instance;
+        m.Track();
+        return m;
+    }
+
+    // ---------- drag delta ----------
+
+    public static Vector2 GetDeltaViewPortInput() => Tracked().mouseDragDelta;
+
+    public static Vector2 GetDeltaViewPortInput(bool reverseY)
+    {
+        var d = Tracked().mouseDragDelta;
+        return reverseY ? new Vector2(d.X, -d.Y) : d;
+    }
+
+    // ---------- clicks ----------
+
+    /// <summary>The button went down this frame and the pointer is not over the user interface.</summary>
+    public static bool Clicked()
+    {
+        Tracked();
+        return Input.GetPointerDown() && !mouseOverUI;
+    }
+
+    public static bool ClickedHit(out RaycastHit rHit)
+    {
+        rHit = default;
+        if (!Clicked() || !PointerRay(out var ray)) return false;
+        return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRaycastMask, QueryTriggers.Collide);
+    }
+
+    public static bool ClickedHit(out RaycastHit rHit, int lm)
+    {
+        rHit = default;
+        if (!Clicked() || !PointerRay(out var ray)) return false;
+        return Physics3D.Raycast(ray, out rHit, 1000f, lm, QueryTriggers.Collide);
+    }
+
+    public static bool Clicked(SceneObject compareObject, out SceneObject? clickedObject)
+    {
+        clickedObject = ClickedHit(out var hit) ? hit.transform.sceneObject : null;
+        return clickedObject != null && clickedObject == compareObject;
+    }
+
+    public static bool Clicked(SceneObject compareObject, out SceneObject? clickedObject, int lm)
+    {
+        clickedObject = ClickedHit(out var hit, lm) ? hit.transform.sceneObject : null;
+        return clickedObject != null && clickedObject == compareObject;
+    }
+
+    public static bool Clicked(string name, out SceneObject? clickedObject)
+    {
+        clickedObject = ClickedHit(out var hit) ? hit.transform.sceneObject : null;
+        return clickedObject != null && clickedObject.name == name;
+    }
+
+    public static bool ClickedTag(string tag) => ClickedHit(out var hit) && hit.transform.CompareTag(tag);
+
+    static bool PointerRay(out Ray ray)
+    {
+        var cam = Instance.mainCam;
+        if (!cam) cam = Instance.mainCam = Camera.main;
+        if (!cam) { ray = default; return false; }
+        ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        return true;
+    }
+
+    // ---------- joysticks ----------
+
+    public static Vector2 GetJoyStickMovement()
+    {
+        var m = Tracked();
+        var vp = m.ViewportPointer();
+        if (Input.GetPointerDown()) m.joyStickMousePos = vp;
+        if (Input.GetPointerUp() || !Input.GetPointer()) return Vector2.Zero;
+        return vp - m.joyStickMousePos;
+    }
+
+    public static Vector2 GetJoyStickMovement(bool reverseY)
+    {
+        var d = GetJoyStickMovement();
+        return reverseY ? new Vector2(d.X, -d.Y) : d;
+    }
+
+    /// <summary>
+    /// A joystick whose base follows the finger once it is farther than <paramref name="maxSize"/> (horizontally;
+    /// vertically the screen's aspect times that): each axis of the result lies in −1..1.
+    /// </summary>
+    public static Vector2 GetMoveableJoyStick(float maxSize)
+    {
+        var m = Tracked();
+        var vp = m.ViewportPointer();
+        if (Input.GetPointerDown()) m.moveableJoystickPos = vp;
+        if (Input.GetPointerUp() || !Input.GetPointer() || maxSize <= 0f) return Vector2.Zero;
+        var s = Input.screenSize;
+        float a = s.Y > 0 ? s.X / s.Y : 1f;
+        float my = a * maxSize;
+        var b = m.moveableJoystickPos;
+        float dy = vp.Y - b.Y;
+        if (MathF.Abs(dy) >= my) b.Y += dy - MathF.Sign(dy) * my;
+        float dx = vp.X - b.X;
+        if (MathF.Abs(dx) >= maxSize) b.X += dx - MathF.Sign(dx) * maxSize;
+        m.moveableJoystickPos = b;
+        return new Vector2(Mathx.Clamp((vp.X - b.X) / maxSize, -1f, 1f), my > 0 ? Mathx.Clamp((vp.Y - b.Y) / my, -1f, 1f) : 0f);
+    }
+}

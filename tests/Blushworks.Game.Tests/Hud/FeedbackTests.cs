@@ -1,0 +1,203 @@
+namespace Blushworks.Game.Tests.Hud;
+
+public class FeedbackTests
+{
+    static MeshRenderer Cube(string name, Transform? parent = null, Material? material = null)
+    {
+        var o = parent != null ? SceneObject.CreateChild(name, parent) : new SceneObject(name);
+        o.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.One);
+        var r = o.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material ?? new Material(Shaders.Standard, name);
+        return r;
+    }
+
+    public FeedbackTests()
+    {
+        new Touch();
+        Blushworks.Content.Feedback.FeedbackContent.Register();
+    }
+
+    /// <summary>Game time that passes over <paramref name="seconds"/> of real time.</summary>
+    static float GameSecondsOver(float seconds)
+    {
+        float start = GameTime.time;
+        Play.For(seconds);
+        return GameTime.time - start;
+    }
+
+    [Fact]
+    public void Hit_stop_runs_normally_for_the_delay_then_at_a_twentieth_for_its_duration_then_restores()
+    {
+        FeedbackManager.HitStop();
+        Assert.Equal(1f / 60f * 4, GameSecondsOver(4f / 60f), 3);      // 0.065 s at full speed
+        Play.For(2f / 60f);
+        Assert.Equal(0.05f, GameTime.timeScale);
+        Play.For(0.1f);
+        Assert.Equal(1f, GameTime.timeScale);
+
+        // Slow motion during a hit stop replaces it and, eased out, ends at speed 1.
+        FeedbackManager.HitStop(0.5f, 0f);
+        Play.For(0.1f);
+        Assert.Equal(0.05f, GameTime.timeScale);
+        FeedbackManager.SlowMotion(0.2f, 0.3f, 0.2f, 0.25f);
+        Play.For(0.1f);
+        Assert.InRange(GameTime.timeScale, 0.06f, 0.25f);     // ramping from where it was towards 0.25
+        Play.For(0.25f);
+        Assert.Equal(0.25f, GameTime.timeScale);
+        Play.For(0.6f);
+        Assert.Equal(1f, GameTime.timeScale);
+        Play.For(0.5f);
+        Assert.Equal(1f, GameTime.timeScale); // the replaced hit stop never comes back
+    }
+
+    [Fact]
+    public void A_flash_adds_one_private_material_fades_it_and_leaves_the_object_as_it_was()
+    {
+        var shared = new Material(Shaders.Standard, "shared");
+        var a = Cube("a", null, shared);
+        var b = Cube("b", null, shared);
+
+        FeedbackManager.Flash(a.sceneObject);
+        Play.For(0.1f);
+        FeedbackManager.Flash(a.sceneObject); // again within the flash: restarts, same material
+        var fx = a.sceneObject.GetComponent<FlashEffect>()!;
+        Assert.Equal(2, a.materialCount);
+        Assert.NotSame(FeedbackManager.Instace.additiveFlashMaterial, a.GetSharedMaterial(1));
+        Assert.Equal(1, b.materialCount); // sharing a material does not flash the neighbour
+        Assert.Equal(FeedbackManager.Instace.quickCurve.Evaluate(0f), fx.tempFlashMat!.GetFloat("_Fade"), 3);
+        Play.For(0.15f);
+        Assert.True(fx.tempFlashMat.GetFloat("_Fade") > 0.3f, "visibly flashing");
+
+        Play.For(0.4f);
+        Assert.Equal(new Material?[] { shared }, a.sharedMaterials); // material off when the flash ends
+        Assert.NotNull(a.sceneObject.GetComponent<FlashEffect>());
+        Play.For(2.05f);
+        Assert.Null(a.sceneObject.GetComponent<FlashEffect>());       // and the component 2 s later
+    }
+
+    [Fact]
+    public void Flashes_skip_inactive_targets_honour_cooldowns_reach_children_and_report_unknown_presets()
+    {
+        var off = Cube("off");
+        off.sceneObject.SetActive(false);
+        FeedbackManager.Flash(off.sceneObject);
+        Assert.Null(off.sceneObject.GetComponent<FlashEffect>());
+
+        var parent = Cube("parent");
+        var child = Cube("child", parent.transform);
+        FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.white, 0.3f, true, 0.15f);
+        Assert.Equal(2, child.materialCount);
+        var fx = parent.sceneObject.GetComponent<FlashEffect>()!;
+        Play.For(0.1f);
+        FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.red, 0.3f, false, 0.15f);
+        Assert.Equal(Color.white, fx.tempFlashMat!.GetColor("_Color")); // ignored: still cooling down
+        Play.For(0.1f);
+        FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.red, 0.3f, false, 0.15f);
+        Assert.Equal(Color.red, fx.tempFlashMat!.GetColor("_Color"));
+        Assert.Equal(2, parent.materialCount);
+
+        FeedbackManager.Flash(parent.sceneObject, "No such preset");
+        Assert.True(Play.Logged(LogLevel.Error, "Can't find custom flash"));
+        Play.For(0.2f);
+        FeedbackManager.Flash(parent.sceneObject, "Success"); // an authored preset
+        Assert.Equal(Blushworks.Content.Feedback.FeedbackContent.Mint, fx.tempFlashMat!.GetColor("_Color"));
+    }
+
+    [Fact]
+    public void A_looping_flash_pulses_until_stopped_and_switching_an_object_off_ends_a_one_shot_cleanly()
+    {
+        var r = Cube("loop");
+        FeedbackManager.FlashLoopingSine(r.sceneObject);
+        var fx = r.sceneObject.GetComponent<FlashEffect>()!;
+        var seen = new List<float>();
+        for (int i = 0; i < 60; i++) { Play.For(Play.Frame); seen.Add(fx.tempFlashMat!.GetFloat("_Fade")); }
+        Assert.InRange(seen.Min(), -0.21f, 0f);
+        Assert.InRange(seen.Max(), 0.5f, 0.61f);
+        FeedbackManager.StopAllLoopingFlashes(r.sceneObject);
+        Assert.Equal(1, r.materialCount);
+        Play.For(3f);
+        Assert.NotNull(r.sceneObject.GetComponent<FlashEffect>()); // a looping flash's component stays
+
+        var once = Cube("once");
+        FeedbackManager.Flash(once.sceneObject, 1f);
+        FeedbackManager.Scale(once.sceneObject, 1f, 1f, 0f);
+        Play.For(0.2f);
+        once.sceneObject.SetActive(false);
+        Play.For(Play.Frame);
+        Assert.Equal(1, once.materialCount);
+        Assert.Equal(Vector3.One, once.transform.localScale);
+        Assert.Null(once.sceneObject.GetComponent<FlashEffect>());
+        Assert.Null(once.sceneObject.GetComponent<ScaleEffect>());
+    }
+
+    [Fact]
+    public void A_scale_pop_follows_its_curve_raised_to_the_multiplier_and_settles_back()
+    {
+        var r = Cube("pop");
+        r.transform.localScale = new Vector3(2f, 2f, 2f);
+        var bounce = FeedbackManager.Instace.bounce;
+        var seen = new List<(float expected, float actual)>();
+        FeedbackManager.Scale(r.sceneObject, 0.35f, 1.5f, 0f);
+        // The first frame shows curve(0); each later frame the share of the duration gone before it.
+        float t = 0.35f;
+        for (int i = 0; i < 15; i++)
+        {
+            seen.Add((2f * MathF.Pow(bounce.Evaluate(1f - t / 0.35f), 1.5f), r.transform.localScale.X));
+            t -= Play.Frame;
+            if (t < 0f) break;
+            Play.For(Play.Frame);
+        }
+        Assert.All(seen, s => Assert.Equal(s.expected, s.actual, 3));
+        Assert.True(seen.Max(s => s.actual) > 2.3f, "it pops");
+        Play.For(0.1f);
+        Assert.Equal(new Vector3(2f, 2f, 2f), r.transform.localScale);
+        Play.For(2.05f);
+        Assert.Null(r.sceneObject.GetComponent<ScaleEffect>());
+    }
+
+    [Fact]
+    public void A_camera_shake_jitters_within_its_amplitude_decays_and_returns_to_rest()
+    {
+        var cam = Camera.main!;
+        var restPosition = cam.transform.position;
+        var restRotation = cam.transform.rotation;
+        FeedbackManager.CameraShake2D();
+        var parent = FeedbackManager.Instace.cameraShakeParent!;
+        Assert.Equal("CameraShakeParent", parent.name);
+        Assert.Same(parent.transform, cam.transform.parent);
+        float largest = 0f;
+        for (int i = 0; i < 21; i++)
+        {
+            Play.For(Play.Frame);
+            largest = MathF.Max(largest, (cam.transform.position - restPosition).Length());
+            Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) < 1e-3f, "a 2D shake never turns");
+        }
+        Assert.InRange(largest, 0.01f, 0.3f * MathF.Sqrt(2f));
+        Play.For(0.25f);
+        Assert.True((cam.transform.position - restPosition).Length() < 1e-4f, "back at rest");
+
+        // In real time even while the game crawls.
+        GameTime.timeScale = 0.05f;
+        FeedbackManager.CameraShake3D(true);
+        Play.For(0.3f);
+        Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) > 0.01f, "a 3D shake tilts");
+        Play.For(0.35f);
+        Assert.True((cam.transform.position - restPosition).Length() < 1e-4f);
+        Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Without_its_resource_the_manager_still_works_with_the_standard_set_up()
+    {
+        Resources.Clear();
+        var r = Cube("plain");
+        FeedbackManager.Flash(r.sceneObject);
+        Assert.True(Play.Logged(LogLevel.Error, "No FeedbackManager resource: using a manager with the standard curves and materials"));
+        Assert.Equal(2, r.materialCount);
+        var second = new SceneObject("Another").AddComponent<FeedbackManager>();
+        Assert.False(second.enabled);
+        Play.For(Play.Frame);
+        Assert.False(second);
+        Assert.True(FeedbackManager.Instace);
+    }
+}
