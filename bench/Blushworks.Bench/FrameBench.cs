@@ -5,8 +5,9 @@ namespace Blushworks.Bench;
 
 /// <summary>
 /// Headless frame cost of the demo scene with 300 dynamic balls: the whole engine frame (input, UI, physics steps,
-/// triggers, animation, particles, layout) without drawing. Two windows: while the balls are still tumbling onto the
-/// table and into the jar, and once the pile has settled.
+/// triggers, animation, particles, layout) without drawing. Three windows: while the balls are still tumbling onto the
+/// table and into the jar, once the pile has settled (bodies asleep), and the settled pile with every body kept awake.
+/// In the first window the demo itself allocates: each change of the counter builds the label text and the log line.
 /// </summary>
 public sealed class FrameBench : IBenchmark
 {
@@ -30,18 +31,23 @@ public sealed class FrameBench : IBenchmark
 
         world.RunFrames(900, Dt);
         Report("settled", world, demo);
+
+        // Worst case for a resting pile: every body kept awake, so every contact is solved every step.
+        Report("all awake", world, demo, keepAwake: true);
         Log.ConsoleEnabled = true;
         World.Reset();
     }
 
-    static void Report(string phase, World world, DemoScene demo)
+    static void Report(string phase, World world, DemoScene demo, bool keepAwake = false)
     {
+        var bodies = world.FindAll<RigidBody>();
         var ms = new double[Frames];
         long allocatedThread = 0, allocatedAll = 0;
         int framesThatAllocated = 0;
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < Frames; i++)
         {
+            if (keepAwake) foreach (var b in bodies) b.WakeUp(); // untimed
             long t0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long all0 = GC.GetTotalAllocatedBytes(precise: false);

@@ -24,6 +24,7 @@ public sealed partial class AppSmokeTests : IDisposable
     [WindowFact]
     public void DemoWindowRendersAndTheButtonDropsBalls()
     {
+        Display.Require();
         using var app = AppProcess.Start(Args());
         string id = X11.WaitForWindow("Blushworks", app.Id, WindowTimeout);
         Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
@@ -67,6 +68,7 @@ public sealed partial class AppSmokeTests : IDisposable
     [WindowFact]
     public void ScreenshotFlagWritesThePngOfTheLastFrameAndExits()
     {
+        Display.Require();
         string png = Path.Combine(scratch, "last.png");
         using var app = AppProcess.Start(Args("--frames", "90", "--screenshot", png));
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)) == 0, app.Transcript);

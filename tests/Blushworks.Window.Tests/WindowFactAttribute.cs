@@ -4,13 +4,14 @@ namespace Blushworks.Window.Tests;
 
 /// <summary>
 /// A test that needs a real X display (Xvfb is fine) and the X tools. Without them it is reported as skipped, with the
-/// reason, so a machine without X still gets a green run; CI starts Xvfb and installs the tools, so there it runs.
+/// reason, so a machine without X still gets a green run. CI sets <see cref="Display.RequiredVariable"/>: there a missing
+/// display is a failure, never a quiet skip.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (Display.SkipReason is { } reason) Skip = reason;
+        if (Display.SkipReason is { } reason && !Display.Required) Skip = reason;
     }
 }
 
@@ -20,6 +21,16 @@ public static class Display
 
     /// <summary>Null when window tests can run, else why not.</summary>
     public static string? SkipReason => skipReason.Value;
+
+    /// <summary>Set to 1 (CI does) to make the window tests fail instead of skipping when they cannot run.</summary>
+    public const string RequiredVariable = "BLUSHWORKS_REQUIRE_WINDOW_TESTS";
+    public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) == "1";
+
+    /// <summary>First line of a window test: fails with the reason when the display is required but missing.</summary>
+    public static void Require()
+    {
+        if (SkipReason is { } reason) Assert.Fail("window tests are required here (" + RequiredVariable + "=1) but cannot run: " + reason);
+    }
 
     static string? Probe()
     {

@@ -27,7 +27,7 @@ public sealed partial class DemoScene : Behaviour
     public static readonly Vector3 JarCentre = new(0f, 0f, 0.35f);
     public const float JarRadius = 1.0f, JarHeight = 1.5f, JarWall = 0.06f;
     public const float BallRadius = 0.16f;
-    public static readonly Vector3 TableSize = new(5.6f, 0.5f, 4.6f);
+    public static readonly Vector3 TableSize = new(4.2f, 0.5f, 4.8f);
     const float RimHeight = 0.28f, RimThickness = 0.16f;
     /// <summary>Balls that leave the table anyway are removed below this height.</summary>
     const float KillHeight = -4f;
@@ -87,10 +87,10 @@ public sealed partial class DemoScene : Behaviour
 
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 46f;
+        cam.fieldOfView = 44f;
         cam.clearFlags = ClearMode.Skybox;
-        camObj.transform.position = new Vector3(0f, 6.2f, -5.9f);
-        camObj.transform.LookAt(new Vector3(0f, 0.55f, 0.25f));
+        camObj.transform.position = new Vector3(0f, 7.4f, -7.0f);
+        camObj.transform.LookAt(new Vector3(0f, 0.35f, 0.1f));
 
         BuildTable();
         BuildJar();
@@ -145,7 +145,7 @@ public sealed partial class DemoScene : Behaviour
         {
             var o = Solid(name, null, MeshBuilder.RoundedBox(size, 0.06f), rim, pos);
             // Taller than it looks so a bouncing ball cannot hop over it.
-            AddStaticBox(o, new Vector3(size.X, size.Y + 1.2f, size.Z), new Vector3(0, 0.6f, 0));
+            AddStaticBox(o, new Vector3(size.X, size.Y + 2.5f, size.Z), new Vector3(0, 1.25f, 0));
         }
     }
 
@@ -178,7 +178,7 @@ public sealed partial class DemoScene : Behaviour
         lidMat.SetFloat("_Glossiness", 0.7f);
         var knobMat = new Material(Shaders.Standard, "Lid knob") { color = Color.Hex("#FFF4F7") };
         var pivot = new SceneObject("Lid");
-        pivot.transform.position = new Vector3(1.4f, 0.85f, -1.15f);
+        pivot.transform.position = new Vector3(-1.2f, 0.8f, -1.35f);
         var disc = Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
         disc.transform.localRotation = QuaternionX.Euler(-18f, 0f, 0f);
         Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
@@ -247,17 +247,17 @@ public sealed partial class DemoScene : Behaviour
         dropsRunning--;
     }
 
-    /// <summary>Many balls at once in a loose column over the table (the benchmark's pile).</summary>
+    /// <summary>Many balls at once, in layers of a loose grid over the whole table (the benchmark's pile).</summary>
     void SpawnColumn(int count)
     {
-        const int perLayer = 12;
+        const int across = 9, deep = 10;
+        const float spacing = 0.42f;
         for (int i = 0; i < count; i++)
         {
-            int layer = i / perLayer, k = i % perLayer;
-            float a = k * MathF.Tau / perLayer + layer * 0.5f;
-            float ring = 0.35f + (k % 3) * 0.55f;
-            var centre = i % 2 == 0 ? JarCentre : new Vector3(-1.3f, 0, -1.1f);
-            SpawnBall(centre + new Vector3(MathF.Cos(a) * ring, JarHeight + 0.6f + layer * (2 * BallRadius + 0.06f), MathF.Sin(a) * ring));
+            int layer = i / (across * deep), k = i % (across * deep);
+            float x = (k % across - (across - 1) / 2f) * spacing + (layer % 2) * 0.1f;
+            float z = (k / across - (deep - 1) / 2f) * spacing + (layer % 2) * 0.1f;
+            SpawnBall(new Vector3(x, JarHeight + 0.5f + layer * spacing, z));
         }
     }
 
