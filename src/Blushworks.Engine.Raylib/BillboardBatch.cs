@@ -11,34 +11,61 @@ internal sealed unsafe class BillboardBatch
     float[] pos = Array.Empty<float>(), uv = Array.Empty<float>();
     byte[] col = Array.Empty<byte>();
 
-    /// <summary>Draws the quads; returns the number of draw calls.</summary>
-    public int Draw(List<Billboard> quads, Vector3 right, Vector3 up)
+    int pending;
+    Vector3 right, up;
+
+    /// <summary>Starts a batch of quads facing a camera with these world axes.</summary>
+    public void Begin(Vector3 cameraRight, Vector3 cameraUp) { pending = 0; right = cameraRight; up = cameraUp; }
+
+    /// <summary>Adds one quad; returns the draw calls made (a full batch is drawn at once).</summary>
+    public int Add(Vector3 position, Vector2 size, float rotationDegrees, Color color)
     {
         int calls = 0;
-        for (int start = 0; start < quads.Count; start += MaxQuads)
-        {
-            int n = Math.Min(MaxQuads, quads.Count - start);
-            Ensure(n);
-            for (int i = 0; i < n; i++)
-            {
-                var q = quads[start + i];
-                float a = q.rotation * QuaternionX.Deg2Rad, ca = MathF.Cos(a), sa = MathF.Sin(a);
-                var rx = (right * ca + up * sa) * (q.size.X * 0.5f);
-                var uy = (up * ca - right * sa) * (q.size.Y * 0.5f);
-                Put(i * 4 + 0, q.position - rx - uy, 0, 0, q.color);
-                Put(i * 4 + 1, q.position + rx - uy, 1, 0, q.color);
-                Put(i * 4 + 2, q.position + rx + uy, 1, 1, q.color);
-                Put(i * 4 + 3, q.position - rx + uy, 0, 1, q.color);
-            }
-            fixed (float* p = pos) Rlgl.UpdateVertexBuffer(vboPos, p, n * 4 * 12, 0);
-            fixed (float* p = uv) Rlgl.UpdateVertexBuffer(vboUv, p, n * 4 * 8, 0);
-            fixed (byte* p = col) Rlgl.UpdateVertexBuffer(vboCol, p, n * 4 * 4, 0);
-            Rlgl.EnableVertexArray(vao);
-            Rlgl.DrawVertexArrayElements(0, n * 6, null);
-            Rlgl.DisableVertexArray();
-            calls++;
-        }
+        if (vao == 0) Ensure(256);
+        if (pending == capacity) { calls = Flush(); Grow(); }
+        float a = rotationDegrees * QuaternionX.Deg2Rad, ca = MathF.Cos(a), sa = MathF.Sin(a);
+        var rx = (right * ca + up * sa) * (size.X * 0.5f);
+        var uy = (up * ca - right * sa) * (size.Y * 0.5f);
+        int v = pending * 4;
+        Put(v, position - rx - uy, 0, 0, color);
+        Put(v + 1, position + rx - uy, 1, 0, color);
+        Put(v + 2, position + rx + uy, 1, 1, color);
+        Put(v + 3, position - rx + uy, 0, 1, color);
+        pending++;
         return calls;
+    }
+
+    /// <summary>Draws the quads added since the last flush; returns the draw calls made.</summary>
+    public int Flush()
+    {
+        if (pending == 0) return 0;
+        int n = pending;
+        fixed (float* p = pos) Rlgl.UpdateVertexBuffer(vboPos, p, n * 4 * 12, 0);
+        fixed (float* p = uv) Rlgl.UpdateVertexBuffer(vboUv, p, n * 4 * 8, 0);
+        fixed (byte* p = col) Rlgl.UpdateVertexBuffer(vboCol, p, n * 4 * 4, 0);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, n * 6, null);
+        Rlgl.DisableVertexArray();
+        pending = 0;
+        return 1;
+    }
+
+    /// <summary>Draws a list of quads; returns the number of draw calls.</summary>
+    public int Draw(List<Billboard> quads, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        Begin(cameraRight, cameraUp);
+        int calls = 0;
+        for (int i = 0; i < quads.Count; i++) { var q = quads[i]; calls += Add(q.position, q.size, q.rotation, q.color); }
+        return calls + Flush();
+    }
+
+    void Grow()
+    {
+        // Called with nothing pending: buffers can be rebuilt bigger.
+        int next = Math.Min(MaxQuads, Math.Max(256, capacity * 2));
+        if (next == capacity) return;
+        Unload();
+        Ensure(next);
     }
 
     void Put(int v, Vector3 p, float u, float w, Color c)

@@ -50,6 +50,9 @@ internal sealed unsafe class GpuResources
 
     public uint WhiteTextureId => Rlgl.GetTextureIdDefault();
 
+    /// <summary>Counts texture uploads and target creations (they disturb texture bindings).</summary>
+    public int TextureUploads { get; private set; }
+
     public uint FlatNormalTextureId
     {
         get
@@ -57,6 +60,7 @@ internal sealed unsafe class GpuResources
             if (flatNormalId != 0) return flatNormalId;
             byte* px = stackalloc byte[4] { 128, 128, 255, 255 };
             flatNormalId = Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+            TextureUploads++;
             return flatNormalId;
         }
     }
@@ -200,6 +204,7 @@ internal sealed unsafe class GpuResources
     {
         var g = Entry(t);
         if (g.version == t.version && g.id != 0) return g;
+        TextureUploads++;
         var bytes = t.ToRgba32TopDown();
         fixed (byte* p = bytes)
         {
@@ -229,6 +234,7 @@ internal sealed unsafe class GpuResources
         var g = Entry(rt);
         if (g.id == 0)
         {
+            TextureUploads++;
             g.format = rt.format == RenderTextureFormat.ARGBFloat ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
             g.id = Rlgl.LoadTexture(null, rt.width, rt.height, g.format, 1);
             g.width = rt.width; g.height = rt.height;
@@ -245,6 +251,7 @@ internal sealed unsafe class GpuResources
 
     void UploadCpuPixels(RenderTexture rt, GpuTexture g)
     {
+        TextureUploads++;
         var px = rt.GetPixels();
         if (g.format == PixelFormat.UncompressedR32G32B32A32)
         {
@@ -265,6 +272,7 @@ internal sealed unsafe class GpuResources
     {
         var g = Get(rt);
         if (g.fbo != 0) return g;
+        TextureUploads++;
         g.fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(g.fbo);
         Rlgl.FramebufferAttach(g.fbo, g.id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -279,6 +287,7 @@ internal sealed unsafe class GpuResources
     public void Readback(RenderTexture rt)
     {
         if (rt.native is not GpuTexture g || g.id == 0) return;
+        TextureUploads++;
         void* data = Rlgl.ReadTexturePixels(g.id, g.width, g.height, g.format);
         if (data == null) return;
         var px = new Color[g.width * g.height];

@@ -56,6 +56,7 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         Renderer = new RaylibRenderer();
         RaylibCanvasDrawer.Install();
+        Platform.ScreenCapture = new RaylibScreenCapture(Renderer);
         realClock = () => (float)clock.Elapsed.TotalSeconds;
         GameTime.realClock = realClock;
         open = true;
@@ -144,6 +145,7 @@ public sealed class RaylibHost : IDisposable
         if (w != null && ReferenceEquals(w.Renderer, Renderer)) w.Renderer = null;
         if (ReferenceEquals(GameTime.realClock, realClock)) GameTime.realClock = null;
         RaylibCanvasDrawer.Uninstall();
+        if (Platform.ScreenCapture is RaylibScreenCapture) Platform.ScreenCapture = new UnavailableScreenCapture();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -66,7 +66,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     int texturesVersion = -1;
     int blendState = -1, cullState = -1;
     int depthWriteState = -1;
-    string? screenshotPath;
+    readonly List<string> screenshotPaths = new();
     bool disposed;
 
     /// <summary>Called after a requested screenshot was written (path, success).</summary>
@@ -136,10 +136,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         activeTarget = null;
     }
 
-    /// <summary>Writes a PNG of the next rendered frame (everything, UI included) to <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
+    /// <summary>
+    /// Writes a PNG of the frame being rendered (everything, UI included) to <paramref name="path"/> when it is
+    /// complete: this frame's picture when asked before the render phase, else the next frame's.
+    /// </summary>
+    public void RequestScreenshot(string path) { if (!string.IsNullOrEmpty(path) && !screenshotPaths.Contains(path)) screenshotPaths.Add(path); }
 
-    public bool ScreenshotPending => screenshotPath != null;
+    public bool ScreenshotPending => screenshotPaths.Count > 0;
 
     // ====================================================================================================
     // Frame
@@ -185,7 +188,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Restore2D(sw, sh);
         DrawOverlays(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FramesRendered++;
-        if (screenshotPath != null) WriteScreenshot();
+        if (screenshotPaths.Count > 0) WriteScreenshots();
     }
 
     static bool CoversTarget(Camera c)
@@ -419,8 +422,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ref var e = ref entries[item.entry];
         var mat = item.material;
         var prog = ProgramFor(mat);
-        Use(prog, cam, env);
+        // State first: a blend change makes rlgl flush its batch, which unbinds the current program.
         ApplyState(mat, e.mirrored);
+        Use(prog, cam, env);
         if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
         {
             SetMaterialUniforms(prog, mat);
@@ -462,7 +466,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var blend = mat.effectiveBlend;
         int b = blend == BlendMode.Additive ? 1 : 0;
-        if (b != blendState) { Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha); blendState = b; }
+        if (b != blendState)
+        {
+            // rlgl flushes its own batch on a blend change and leaves no program bound.
+            Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha);
+            blendState = b;
+            currentProgram = null;
+        }
         int dw = mat.shaderInfo.depthWrite && blend == BlendMode.Opaque ? 1 : 0;
         if (dw != depthWriteState)
         {
@@ -532,13 +542,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void BindTextures(GlProgram p, Material m, EngineTexture2D? spriteTexture)
     {
+        // Resolve (and upload) first: uploading binds and unbinds textures behind our back.
         uint main = spriteTexture != null ? gpu.Get(spriteTexture).id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
-        BindUnit(0, main);
         // The normal map is only sampled when its keyword is on; the unit keeps whatever it had otherwise.
-        if (p.Has(U.BumpMap) && m.IsKeywordEnabled(Material.NormalMapKeyword))
-            BindUnit(1, TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId));
-        if (p.Has(U.AlphaTex)) BindUnit(2, TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId));
+        bool bump = p.Has(U.BumpMap) && m.IsKeywordEnabled(Material.NormalMapKeyword);
+        uint bumpId = bump ? TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId) : 0;
+        bool alpha = p.Has(U.AlphaTex);
+        uint alphaId = alpha ? TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId) : 0;
+        if (gpu.TextureUploads != seenTextureUploads) { Array.Clear(boundTexture); seenTextureUploads = gpu.TextureUploads; }
+        BindUnit(0, main);
+        if (bump) BindUnit(1, bumpId);
+        if (alpha) BindUnit(2, alphaId);
     }
+
+    int seenTextureUploads = -1;
 
     readonly uint[] boundTexture = new uint[3];
 
@@ -560,11 +577,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---------- billboards ----------
 
+    /// <summary>Particle emitters (back to front by emitter position), then other billboard sources.</summary>
     void DrawBillboards(World world, Camera cam, ref Matrix4x4 vp, RenderEnvironment env)
     {
+        var right = cam.transform.right; var up = cam.transform.up;
+        DrawParticles(world, cam, ref vp, env, right, up);
         var sources = world.GetSystem<BillboardRegistry>().Sources;
         if (sources.Count == 0) return;
-        var right = cam.transform.right; var up = cam.transform.up;
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
@@ -573,23 +592,70 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             src.CollectBillboards(billboards);
             if (billboards.Count == 0) continue;
             var mat = src.BillboardMaterial ?? defaultParticleMaterial;
-            var prog = ProgramFor(mat);
-            Use(prog, cam, env);
-            ApplyState(mat, false);
-            // Billboards never write depth, whatever the material says.
-            if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
-            if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
-            {
-                SetMaterialUniforms(prog, mat);
-                prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
-            }
-            BindTextures(prog, mat, null);
-            texturesOf = mat; texturesVersion = mat.version;
-            prog.Set(U.Mvp, vp);
-            prog.Set(U.Model, Matrix4x4.Identity);
-            prog.Set(U.NormalMat, Matrix4x4.Identity);
-            prog.Set(U.Tint, Vector4.One);
+            PrepareBillboardMaterial(mat, null, cam, env, ref vp);
             DrawCalls += billboardBatch.Draw(billboards, right, up);
+        }
+    }
+
+    void PrepareBillboardMaterial(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
+    {
+        var prog = ProgramFor(mat);
+        ApplyState(mat, false);
+        // Billboards never write depth, whatever the material says.
+        if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
+        Use(prog, cam, env);
+        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        {
+            SetMaterialUniforms(prog, mat);
+            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+        }
+        BindTextures(prog, mat, texture);
+        texturesOf = null;
+        if (texture != null) { prog.Set(U.MainST, new Vector4(1, -1, 0, 1)); prog.lastMaterial = null; }
+        prog.Set(U.Mvp, vp);
+        prog.Set(U.Model, Matrix4x4.Identity);
+        prog.Set(U.NormalMat, Matrix4x4.Identity);
+        prog.Set(U.Tint, Vector4.One);
+    }
+
+    readonly List<(float depth, ParticleEmitter emitter)> emitterOrder = new();
+    EngineTexture2D? softDot;
+
+    void DrawParticles(World world, Camera cam, ref Matrix4x4 vp, RenderEnvironment env, Vector3 right, Vector3 up)
+    {
+        var sim = world.TryGetSystem<ParticleSimulator>();
+        if (sim == null || sim.Emitters.Count == 0) return;
+        var camPos = cam.transform.position; var fwd = cam.transform.forward;
+        emitterOrder.Clear();
+        var list = sim.Emitters;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.destroyed || !e.isActiveAndEnabled || !e.rendererEnabled || e.particleCount == 0) continue;
+            if ((cam.cullingMask & (1 << e.sceneObject.layer)) == 0) continue;
+            float d = Vector3.Dot(e.transform.position - camPos, fwd);
+            int j = emitterOrder.Count;
+            emitterOrder.Add((d, e));
+            while (j > 0 && emitterOrder[j - 1].depth < d) { emitterOrder[j] = emitterOrder[j - 1]; j--; }
+            emitterOrder[j] = (d, e);
+        }
+        for (int i = 0; i < emitterOrder.Count; i++)
+        {
+            var e = emitterOrder[i].emitter;
+            var mat = e.material as Material ?? defaultParticleMaterial;
+            var tex = e.texture ?? (mat.GetTexture(Material.MainTextureProperty) == null ? softDot ??= TextureTools.SoftCircle(64, 0.15f, Color.white, "Particle Dot") : null);
+            PrepareBillboardMaterial(mat, tex, cam, env, ref vp);
+            var toWorld = e.simulationToWorld;
+            bool local = !toWorld.IsIdentity;
+            var live = e.LiveParticles;
+            billboardBatch.Begin(right, up);
+            for (int k = 0; k < live.Length; k++)
+            {
+                ref readonly var p = ref live[k];
+                var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                DrawCalls += billboardBatch.Add(pos, new Vector2(p.size, p.size), p.rotation, p.color);
+            }
+            DrawCalls += billboardBatch.Flush();
         }
     }
 
@@ -628,23 +694,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void WriteScreenshot()
+    void WriteScreenshots()
     {
-        var path = screenshotPath!;
-        screenshotPath = null;
-        bool ok = false;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (!ok) Log.Error("Screenshot: could not write " + path);
+            for (int i = 0; i < screenshotPaths.Count; i++)
+            {
+                var path = screenshotPaths[i];
+                bool ok = false;
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    ok = Raylib.ExportImage(img, path);
+                    if (!ok) Log.Error("Screenshot: could not write " + path);
+                }
+                catch (Exception e) { Log.Error("Screenshot " + path + " failed: " + e.Message); }
+                ScreenshotWritten?.Invoke(path, ok);
+            }
         }
-        catch (Exception e) { Log.Error("Screenshot failed: " + e.Message); }
-        ScreenshotWritten?.Invoke(path, ok);
+        finally
+        {
+            Raylib.UnloadImage(img);
+            screenshotPaths.Clear();
+        }
     }
 
     static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
@@ -657,7 +732,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         billboardBatch.Unload();
         foreach (var p in new[] { lit, unlit, flash, dragMix, sky }) p.Unload();
         Rlgl.UnloadVertexArray(skyVao);
-        if (RenderTexture.gpuReadback == gpu.Readback) RenderTexture.gpuReadback = null;
+        RenderTexture.gpuReadback = null;
         if (ReferenceEquals(Current, this)) Current = null;
     }
 }
