@@ -3,22 +3,57 @@ using Jitter2.LinearMath;
 
 namespace Blushworks.Engine;
 
-/// <summary>A convex collider part placed in its body's frame; knows the collider it belongs to.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>A simulation shape that knows the collider it belongs to.</summary>
+internal interface IColliderPart
 {
-    public readonly Collider collider;
+    Collider collider { get; }
+}
+
+/// <summary>A convex collider part placed (rotated, shifted, scaled) in its body's frame.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderPart
+{
+    public Collider collider { get; }
 
     public ColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix transform)
         : base(inner, translation, transform)
     {
         this.collider = collider;
     }
+
+    /// <summary>True when the placement does nothing, so the inner shape can stand on its own (cheaper support queries).</summary>
+    public bool IsIdentity
+    {
+        get
+        {
+            var t = Translation; var m = Transformation;
+            const float e = 1e-6f;
+            return t.LengthSquared() < e * e
+                && MathF.Abs(m.M11 - 1f) < e && MathF.Abs(m.M22 - 1f) < e && MathF.Abs(m.M33 - 1f) < e
+                && MathF.Abs(m.M12) < e && MathF.Abs(m.M13) < e && MathF.Abs(m.M21) < e
+                && MathF.Abs(m.M23) < e && MathF.Abs(m.M31) < e && MathF.Abs(m.M32) < e;
+        }
+    }
+}
+
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderPart
+{
+    public Collider collider { get; } = collider;
+}
+
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderPart
+{
+    public Collider collider { get; } = collider;
+}
+
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderPart
+{
+    public Collider collider { get; } = collider;
 }
 
 /// <summary>One triangle of a concave mesh collider; <see cref="sourceTriangle"/> indexes the collider's triangle list.</summary>
-internal sealed class ColliderTriangleShape : TriangleShape
+internal sealed class ColliderTriangleShape : TriangleShape, IColliderPart
 {
-    public readonly Collider collider;
+    public Collider collider { get; }
     public readonly int sourceTriangle;
 
     public ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index, int sourceTriangle) : base(mesh, index)
@@ -31,10 +66,14 @@ internal sealed class ColliderTriangleShape : TriangleShape
 internal static class ShapeOwner
 {
     /// <summary>The collider a tree proxy belongs to, or null for foreign proxies.</summary>
-    public static Collider? Of(object? proxy) => proxy switch
+    public static Collider? Of(object? proxy) => proxy is IColliderPart p ? p.collider : null;
+
+    /// <summary>A stand-alone copy of an unplaced primitive, or the placed shape itself.</summary>
+    public static RigidBodyShape Simplify(ColliderShape s) => s.OriginalShape switch
     {
-        ColliderShape cs => cs.collider,
-        ColliderTriangleShape ts => ts.collider,
-        _ => null,
+        BoxShape b when s.IsIdentity => new ColliderBoxShape(s.collider, b.Size),
+        SphereShape sp when s.IsIdentity => new ColliderSphereShape(s.collider, sp.Radius),
+        CapsuleShape c when s.IsIdentity => new ColliderCapsuleShape(s.collider, c.Radius, c.Length),
+        _ => s,
     };
 }

@@ -4,18 +4,23 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// The convex hull of a point set (local coordinates, scaled by the world scale per axis). Point sets above
-/// 64 points are resampled to at most 64 hull points. Identical point sets share one hull.
+/// 64 points are resampled to at most 64 hull points. Identical point sets share one hull, so thousands of
+/// instantiated pieces cost one hull each kind.
 /// </summary>
 public sealed class ConvexMeshCollider : Collider
 {
     [Authored] Vector3[]? pointsValue;
+    [Authored] Mesh? meshValue;
+
+    /// <summary>Takes the hull of this mesh's vertices instead of <see cref="points"/>. Assign again after editing the mesh.</summary>
+    public Mesh? mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
 
     /// <summary>Hull points in local coordinates. Assigning copies nothing: keep the array unchanged afterwards or assign a new one.</summary>
     public Vector3[]? points { get => pointsValue; set { pointsValue = value; MarkShapeDirty(); } }
 
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
-        var hull = ConvexHulls.Get(pointsValue, this);
+        var hull = ConvexHulls.Get(meshValue != null ? meshValue.vertices : pointsValue, this);
         if (hull == null) return;
         into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), JitterMath.RotationScale(rotation, SafeScale(scale))));
     }

@@ -17,8 +17,16 @@ public sealed class MeshCollider : Collider
     [Authored] int[]? trianglesValue;
     [Authored] Vector2[]? uvValue;
     [Authored] bool convexValue;
+    [Authored] Mesh? meshValue;
 
     internal bool warnedConcaveOnDynamic;
+
+    /// <summary>
+    /// The mesh to collide with (its vertices, triangles of all sub-meshes and UVs); takes the place of
+    /// <see cref="vertices"/>/<see cref="triangles"/>/<see cref="uv"/>. The shape is built when assigned:
+    /// after editing the mesh, assign it again.
+    /// </summary>
+    public Mesh? mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
 
     public Vector3[]? vertices { get => verticesValue; set { verticesValue = value; MarkShapeDirty(); } }
     public int[]? triangles { get => trianglesValue; set { trianglesValue = value; MarkShapeDirty(); } }
@@ -28,11 +36,16 @@ public sealed class MeshCollider : Collider
     /// <summary>Replaces the geometry in one go (one rebuild).</summary>
     public void SetGeometry(Vector3[]? vertices, int[]? triangles, Vector2[]? uv = null)
     {
+        meshValue = null;
         verticesValue = vertices; trianglesValue = triangles; uvValue = uv;
         MarkShapeDirty();
     }
 
     bool UsesHull => convexValue || (body != null && !body.isKinematic);
+
+    Vector3[]? V => meshValue != null ? meshValue.vertices : verticesValue;
+    int[]? T => meshValue != null ? meshValue.triangles : trianglesValue;
+    Vector2[]? UV => meshValue != null ? (meshValue.HasUVs ? meshValue.uv : null) : uvValue;
 
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
@@ -42,7 +55,7 @@ public sealed class MeshCollider : Collider
             warnedConcaveOnDynamic = true;
             Log.Warning("A concave mesh collider cannot move with a dynamic body; using its convex hull", this);
         }
-        var hull = ConvexHulls.Get(verticesValue, this);
+        var hull = ConvexHulls.Get(V, this);
         if (hull == null) return;
         into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), JitterMath.RotationScale(rotation, ConvexMeshCollider.SafeScale(scale))));
     }
@@ -50,7 +63,7 @@ public sealed class MeshCollider : Collider
     internal override void BuildTriangles(Quaternion rotation, Vector3 position, Vector3 scale, JVector shift, List<RigidBodyShape> into)
     {
         if (UsesHull) return;
-        var v = verticesValue; var t = trianglesValue;
+        var v = V; var t = T;
         if (v == null || t == null || v.Length < 3 || t.Length < 3) return;
 
         var sim = new JVector[v.Length];
@@ -89,7 +102,7 @@ public sealed class MeshCollider : Collider
 
     internal override Vector2 TextureCoordAt(int sourceTriangle, Vector3 worldPoint)
     {
-        var uvs = uvValue; var v = verticesValue; var t = trianglesValue;
+        var uvs = UV; var v = V; var t = T;
         if (uvs == null || v == null || t == null || sourceTriangle < 0 || sourceTriangle * 3 + 2 >= t.Length) return Vector2.Zero;
         int a = t[sourceTriangle * 3], b = t[sourceTriangle * 3 + 1], c = t[sourceTriangle * 3 + 2];
         if (a >= uvs.Length || b >= uvs.Length || c >= uvs.Length) return Vector2.Zero;

@@ -62,6 +62,8 @@ public sealed class PhysicsWorld3D : EngineSystem
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
     bool attachmentDirty, triggersDirty, depthDirty, flushing;
+    float dampingStep = -1f;
+    internal bool anyDampingStale;
     Vector3 gravityValue = new(0f, -9.81f, 0f);
 
     // Pair bookkeeping: this step and the previous one, swapped each step.
@@ -196,6 +198,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         b.jb = jb;
         b.hasColliders = false;
         b.dampingStep = -1f;
+        anyDampingStale = true;
         b.writtenVersion = -1;
         b.kinematicMoving = false;
         bodies.Add(b);
@@ -270,6 +273,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         {
             var jb = jw.CreateRigidBody();
             jb.MotionType = MotionType.Static;
+            jb.Tag = c;
             c.staticBody = jb;
             statics.Add(c);
             if (!c.shapeDirty) { c.shapeDirty = true; dirtyStatics.Add(c); }
@@ -373,6 +377,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         try
         {
             c.BuildShapes(Quaternion.Identity, Vector3.Zero, scale, c.shapes);
+            for (int i = 0; i < c.shapes.Count; i++) if (c.shapes[i] is ColliderShape cs) c.shapes[i] = ShapeOwner.Simplify(cs);
             c.BuildTriangles(Quaternion.Identity, Vector3.Zero, scale, JVector.Zero, c.shapes);
         }
         catch (Exception e)
@@ -385,6 +390,8 @@ public sealed class PhysicsWorld3D : EngineSystem
         c.solidShapes = !c.isTrigger && c.shapes.Count > 0;
         jb.Friction = c.friction;
         jb.Restitution = c.bounciness;
+        if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
+        c.staticMoving = false;
         jb.Position = JitterMath.ToSim(t.position);
         jb.Orientation = JitterMath.J(t.rotation);
         c.builtScale = scale;
@@ -439,7 +446,15 @@ public sealed class PhysicsWorld3D : EngineSystem
 
         JVector C = totalMass > 0f ? comSum * (1f / totalMass) : JVector.Zero;
         for (int s = 0; s < convex.Count; s++)
-            if (convex[s] is ColliderShape cs) cs.Translation -= C;
+        {
+            if (convex[s] is not ColliderShape cs) continue;
+            cs.Translation -= C;
+            var simple = ShapeOwner.Simplify(cs);
+            if (ReferenceEquals(simple, cs)) continue;
+            convex[s] = simple;
+            var owner = cs.collider.shapes;
+            for (int k = 0; k < owner.Count; k++) if (ReferenceEquals(owner[k], cs)) owner[k] = simple;
+        }
 
         // Concave parts (kinematic scenery) in the shifted frame.
         var tris = triangleScratch;
@@ -493,7 +508,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         var p = JVector.Zero;
         for (int i = 0; i < convex.Count; i++)
         {
-            if (convex[i] is ColliderShape cs && cs.collider.isTrigger) continue;
+            if (ShapeOwner.Of(convex[i]) is { isTrigger: true }) continue;
             convex[i].CalculateBoundingBox(in q, in p, out var box);
             var d = box.Max - box.Min;
             min = MathF.Min(min, MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
@@ -529,6 +544,7 @@ public sealed class PhysicsWorld3D : EngineSystem
             b.pendingAngularVelocity = Vector3.Zero;
             b.kinematicMoving = false;
             b.dampingStep = -1f;
+            anyDampingStale = true;
             jb.SetActivationState(true);
         }
     }
@@ -571,30 +587,44 @@ public sealed class PhysicsWorld3D : EngineSystem
     public override void OnPhysicsStep(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
-        SyncStatics();
+        SyncStatics(dt);
         CheckCompounds();
         if (attachmentDirty || dirtyBodies.Count > 0 || dirtyStatics.Count > 0) Flush();
-
-        int substeps = SyncBodies(dt);
+        long tA = System.Diagnostics.Stopwatch.GetTimestamp();
+        int substeps = SyncBodies(dt, out int awake);
+        Accumulate(5, tA, System.Diagnostics.Stopwatch.GetTimestamp());
         lastSubsteps = substeps;
         float h = dt / substeps;
-        int awake = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        if (h != dampingStep || anyDampingStale)
         {
-            var b = bodies[i];
-            if (b.dampingStep != h) ApplyDamping(b, h);
-            if (b.jb!.IsActive) awake++;
+            dampingStep = h;
+            anyDampingStale = false;
+            for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
         bool threads = multiThreadThreshold > 0 && awake >= multiThreadThreshold;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
+        simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         WriteBack();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerPairs();
         FindContactPairs();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildEvents();
         Deliver();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
     }
+
+    /// <summary>Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair finding, events.</summary>
+    internal readonly double[] phaseMs = new double[6];
+    internal void ResetTimings() => Array.Clear(phaseMs);
+    void Accumulate(int i, long from, long to) => phaseMs[i] += (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     static void ApplyDamping(RigidBody b, float h)
     {
@@ -603,22 +633,47 @@ public sealed class PhysicsWorld3D : EngineSystem
         b.jb!.Damping = (Math.Clamp(l / (1f + l), 0f, 1f), Math.Clamp(a / (1f + a), 0f, 1f));
     }
 
-    /// <summary>Static colliders follow their transforms (moved by code or animation). Also run before queries.</summary>
-    internal void SyncStatics()
+    /// <summary>
+    /// Static colliders follow their transforms (moved by code or by an animation). In a physics step a moved static
+    /// collider travels to its new pose like a kinematic body, so a moving container carries and pushes what is in it;
+    /// before a query it is put there at once.
+    /// </summary>
+    internal void SyncStatics(float dt = 0f)
     {
         for (int i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
             var t = c.transform;
-            if (t.poseVersion == c.writtenVersion || c.shapeDirty) continue;
+            var jb = c.staticBody!;
+            if (t.poseVersion == c.writtenVersion || c.shapeDirty)
+            {
+                if (dt > 0f && c.staticMoving) { c.staticMoving = false; jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
+                continue;
+            }
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
             if (t.lossyScale != c.builtScale) { MarkColliderDirty(c); continue; }
-            var jb = c.staticBody!;
-            WakeAround(jb);
-            jb.Position = JitterMath.ToSim(t.position);
-            jb.Orientation = JitterMath.J(t.rotation);
+            var rot = t.rotation;
+            var target = JitterMath.ToSim(t.position);
+            var d = target - jb.Position;
+            var curRot = JitterMath.Q(jb.Orientation);
+            float angle = JitterMath.Angle(curRot, rot);
+            if (dt > 0f && d.Length() <= kinematicTeleportDistance * S && angle <= MathF.PI * 0.5f)
+            {
+                if (!c.staticMoving) WakeAround(jb);
+                if (jb.MotionType != MotionType.Kinematic) jb.MotionType = MotionType.Kinematic;
+                jb.Velocity = d * (1f / dt);
+                jb.AngularVelocity = JitterMath.J(JitterMath.AngularVelocity(curRot, rot, dt));
+                c.staticMoving = true;
+            }
+            else
+            {
+                WakeAround(jb);
+                if (c.staticMoving) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; c.staticMoving = false; }
+                jb.Position = target;
+                jb.Orientation = JitterMath.J(rot);
+                WakeAround(jb);
+            }
             c.writtenVersion = Clean(t);
-            WakeAround(jb);
         }
         if (attachmentDirty || dirtyStatics.Count > 0) Flush();
     }
@@ -655,8 +710,9 @@ public sealed class PhysicsWorld3D : EngineSystem
     }
 
     /// <summary>Reads transform changes into the bodies and returns the number of sub-steps this step needs.</summary>
-    int SyncBodies(float dt)
+    int SyncBodies(float dt, out int awake)
     {
+        awake = 0;
         float maxRatio = 0f;
         float minDynamic = float.MaxValue;
         float fastestKinematic = 0f;
@@ -666,7 +722,9 @@ public sealed class PhysicsWorld3D : EngineSystem
             var jb = b.jb!;
             var t = b.transform;
             bool kin = b.EffectivelyKinematic;
-            b.preStepVelocity = kin && !b.kinematicMoving ? Vector3.Zero : JitterMath.FromSim(jb.Velocity);
+            bool active = jb.IsActive;
+            if (active) awake++;
+            b.preStepVelocity = !active || (kin && !b.kinematicMoving) ? Vector3.Zero : JitterMath.FromSim(jb.Velocity);
             if (b.sleepRequested) b.sleepRequested = false;
 
             if (kin)
@@ -702,14 +760,14 @@ public sealed class PhysicsWorld3D : EngineSystem
                 {
                     bool ownMove = t.localPos != b.writtenLocalPos || t.localRot != b.writtenLocalRot || t.parentT != b.writtenParent;
                     // An awake body only follows its own transform; an ancestor's move does not drag it (write-back re-parents it).
-                    if (ownMove || !jb.IsActive)
+                    if (ownMove || !active)
                     {
                         var rot = t.rotation;
                         jb.Position = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
                         jb.Orientation = JitterMath.J(rot);
                     }
                 }
-                if (jb.IsActive)
+                if (active)
                 {
                     float travel = jb.Velocity.Length() * dt;
                     maxRatio = MathF.Max(maxRatio, travel / b.minExtent);
@@ -738,7 +796,10 @@ public sealed class PhysicsWorld3D : EngineSystem
             var b = bodies[i];
             var jb = b.jb!;
             var t = b.transform;
-            if (!b.EffectivelyKinematic && jb.IsActive)
+            bool kin = b.EffectivelyKinematic;
+            bool active = !kin && jb.IsActive;
+            if (!active && t.poseVersion == b.writtenVersion) continue;
+            if (active)
             {
                 var rot = JitterMath.Q(jb.Orientation);
                 var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
@@ -746,7 +807,7 @@ public sealed class PhysicsWorld3D : EngineSystem
                 if (p == null) t.SetLocalPositionAndRotation(pos, rot);
                 else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.rotation) * rot);
             }
-            if (b.EffectivelyKinematic) b.writtenVersion = Clean(t);
+            if (kin) b.writtenVersion = Clean(t);
             else RecordWritten(b);
         }
     }
@@ -829,6 +890,7 @@ public sealed class PhysicsWorld3D : EngineSystem
                     if (ob == null || ReferenceEquals(ob, tb)) continue;
                     if (trig.body == null && oc.body == null) continue;
                     if (!LayersCollide(trig, oc)) continue;
+                    if (((Handlers(trig) | Handlers(oc)) & HandlerKinds.Trigger) == 0) continue;
                     long key = PairKey(trig, oc);
                     if (triggerPairs.ContainsKey(key)) continue;
                     RigidBodyShape sa = shape, sb = other;
@@ -843,28 +905,46 @@ public sealed class PhysicsWorld3D : EngineSystem
         proxies.Clear();
     }
 
+    /// <summary>
+    /// Touching pairs of this step, read from the simulation's contacts. Only bodies with a collision handler on one
+    /// of their colliders are walked: a pair nobody listens to needs no bookkeeping (a handler added later hears an
+    /// enter on its next step).
+    /// </summary>
     void FindContactPairs()
     {
         (contactPairs, lastContactPairs) = (lastContactPairs, contactPairs);
         contactPairs.Clear();
         contactBuffer.Clear();
-        var span = jw.RawData.Contacts;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            ref var cd = ref span[i];
+            var b = bodies[i];
+            var cs = b.attached;
+            for (int k = 0; k < cs.Count; k++)
+                if ((Handlers(cs[k]) & HandlerKinds.Collision) != 0) { CollectContacts(b.jb!); break; }
+        }
+        for (int i = 0; i < statics.Count; i++)
+            if ((Handlers(statics[i]) & HandlerKinds.Collision) != 0 && statics[i].staticBody != null) CollectContacts(statics[i].staticBody!);
+    }
+
+    void CollectContacts(JBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            ref var cd = ref arbiter.Handle.Data;
             uint used = cd.UsageMask & 0xFu;
             if (used == 0) continue;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            if (ReferenceEquals(c1, c2)) continue;
+            var c1 = ColliderOf(arbiter.Body1, cd.Key.Key1);
+            var c2 = ColliderOf(arbiter.Body2, cd.Key.Key2);
+            if (c1 == null || c2 == null || ReferenceEquals(c1, c2)) continue;
             bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
             bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
             if (!dyn1 && !dyn2) continue;
             long key = PairKey(c1, c2);
-            if (contactPairs.ContainsKey(key)) continue; // several shapes of one pair (mesh triangles): the first arbiter speaks for it
+            if (contactPairs.ContainsKey(key)) continue; // seen from the other body, or another triangle of the same mesh
             bool c1IsA = c1.InstanceId < c2.InstanceId;
             int start = contactBuffer.Count;
-            var p1 = cd.Body1.Data.Position;
-            var p2 = cd.Body2.Data.Position;
+            var p1 = arbiter.Body1.Position;
+            var p2 = arbiter.Body2.Position;
             for (int k = 0; k < 4; k++)
             {
                 if ((used & (1u << k)) == 0) continue;
@@ -879,6 +959,17 @@ public sealed class PhysicsWorld3D : EngineSystem
             }
             contactPairs[key] = new Pair { a = c1IsA ? c1 : c2, b = c1IsA ? c2 : c1, contactStart = start, contactCount = contactBuffer.Count - start };
         }
+    }
+
+    /// <summary>The collider of a simulation body's shape: the body's only collider, or looked up by shape id.</summary>
+    Collider? ColliderOf(JBody jb, ulong shapeId)
+    {
+        switch (jb.Tag)
+        {
+            case Collider c: return c;
+            case RigidBody rb when rb.attached.Count == 1: return rb.attached[0];
+        }
+        return shapeOwners.TryGetValue(shapeId, out var owner) ? owner : null;
     }
 
     static ref ContactData.Contact Contact(ref ContactData cd, int k)
@@ -1209,5 +1300,8 @@ public sealed class PhysicsWorld3D : EngineSystem
 
     /// <summary>Registered bodies and colliders (tests, benchmarks).</summary>
     internal int BodyCount => bodies.Count;
+
+    /// <summary>Bytes the simulation library allocated inside its steps (new contact records when contacts outgrow its pools).</summary>
+    internal long simulationAllocatedBytes;
     internal int ColliderCount => colliders.Count;
 }

@@ -76,10 +76,16 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear damping per second (0 = none): each step velocity is divided by 1 + drag × step.</summary>
-    public float drag { get => dragValue; set { dragValue = MathF.Max(0f, value); dampingStep = -1f; } }
+    public float drag { get => dragValue; set { dragValue = MathF.Max(0f, value); StaleDamping(); } }
 
     /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
-    public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); dampingStep = -1f; } }
+    public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); StaleDamping(); } }
+
+    void StaleDamping()
+    {
+        dampingStep = -1f;
+        if (physics != null) physics.anyDampingStale = true;
+    }
 
     /// <summary>Axes (world) along which the body may not move or turn.</summary>
     public FreezeAxes constraints

@@ -86,13 +86,13 @@ public sealed class BodyTests
     {
         Scene3D.Box("table", new Vector3(0, -0.05f, 0), new Vector3(3, 0.1f, 3));
         var inner = new Vector3(0.6f, 0.3f, 0.6f);
-        Scene3D.Container("box", Vector3.Zero, 0.02f, inner, wall: 0.02f);
+        Scene3D.Container("box", Vector3.Zero, 0.1f, inner, wall: 0.02f); // a 2 cm floor, 8 cm above the table
         var rnd = new Random(7);
         var pieces = new List<Collider>();
         for (int i = 0; i < 240; i++)
         {
             var o = new SceneObject("piece " + i);
-            o.transform.position = new Vector3((i % 6) * 0.07f - 0.175f, 0.35f + (i / 36) * 0.07f, (i / 6 % 6) * 0.07f - 0.175f);
+            o.transform.position = new Vector3((i % 6) * 0.07f - 0.175f, 0.45f + (i / 36) * 0.07f, (i / 6 % 6) * 0.07f - 0.175f);
             o.transform.rotation = QuaternionX.Euler(new Vector3(rnd.Next(360), rnd.Next(360), 0));
             var hull = o.AddComponent<ConvexMeshCollider>();
             hull.points = Chip(rnd);
@@ -102,9 +102,9 @@ public sealed class BodyTests
 
         Scene3D.Run(5f);
 
-        // Judge by the pieces' geometry: the middle of each piece must be inside the walls and above the floor.
+        // Judge by the pieces' geometry: the middle of each piece must be inside the walls and not sunk into the floor.
         var outside = pieces.Select(c => c.bounds.center)
-            .Where(p => MathF.Abs(p.X) > inner.X / 2 || MathF.Abs(p.Z) > inner.Z / 2 || p.Y < 0.02f).ToList();
+            .Where(p => MathF.Abs(p.X) > inner.X / 2 || MathF.Abs(p.Z) > inner.Z / 2 || p.Y < 0.095f).ToList();
         Assert.True(outside.Count == 0, outside.Count + " outside, e.g. " + string.Join(" ", outside.Take(5)));
         Scene3D.AssertNoErrors();
     }
@@ -270,5 +270,65 @@ public sealed class BodyTests
         Assert.Equal(0.2f, a.transform.position.Y, 2);
         Assert.Equal(0.2f, b.transform.position.Y, 2);
         Assert.Equal(1f, b.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void A_container_without_a_body_moved_by_code_carries_the_ball_inside_it()
+    {
+        var tray = Scene3D.Container("tray", Vector3.Zero, 0f, new Vector3(0.6f, 0.2f, 0.6f));
+        var ball = Scene3D.Ball("ball", new Vector3(0, 0.1f, 0), 0.08f);
+        Scene3D.Run(1.5f);
+
+        // Slide the tray 1 unit along x over one second, as an animation would.
+        for (int i = 0; i < 50; i++) { tray.transform.position += new Vector3(0.02f, 0, 0); Scene3D.Run(Scene3D.Step); }
+        Scene3D.Run(0.5f);
+
+        var p = ball.transform.position;
+        Assert.InRange(p.X, 0.7f, 1.3f);
+        Assert.InRange(p.Y, 0.07f, 0.09f);
+        Assert.Equal(1f, tray.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void Steady_state_steps_allocate_nothing()
+    {
+        Floor();
+        var zone = Scene3D.Box("zone", new Vector3(0, 0.2f, 0), new Vector3(1, 0.4f, 1), trigger: true);
+        var zoneCount = zone.sceneObject.AddComponent<Tally>();
+        var tallies = new List<Tally>();
+        for (int i = 0; i < 30; i++)
+        {
+            var b = Scene3D.Ball("ball " + i, new Vector3((i % 6) * 0.25f - 0.6f, 0.2f + (i / 6) * 0.25f, 0), 0.1f);
+            if (i % 3 == 0) tallies.Add(b.sceneObject.AddComponent<Tally>());
+        }
+        var paddle = Scene3D.Box("paddle", new Vector3(-2, 0.15f, 0), new Vector3(0.1f, 0.3f, 0.5f));
+        paddle.sceneObject.AddComponent<RigidBody>().isKinematic = true;
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        for (int i = 0; i < 150; i++) { paddle.transform.position += new Vector3(0.01f, 0, 0); physics.OnPhysicsStep(Scene3D.Step); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        physics.simulationAllocatedBytes = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            paddle.transform.position += new Vector3(0.01f, 0, 0);
+            physics.OnPhysicsStep(Scene3D.Step);
+            Physics3D.Raycast(new Ray(new Vector3(0, 3, 0), -Vector3.UnitY), out _);
+        }
+        // The solver library may grow its contact pools while the paddle makes new contacts; our layer must add nothing.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - physics.simulationAllocatedBytes;
+        Assert.Equal(0, allocated);
+        Assert.True(zoneCount.calls > 0 && tallies.Sum(t => t.calls) > 0, "events were delivered");
+    }
+
+    /// <summary>Counts callbacks without allocating.</summary>
+    public sealed class Tally : Behaviour, ITriggerHandler, ICollisionHandler
+    {
+        public int calls;
+        public void OnTriggerEnter(Collider other) => calls++;
+        public void OnTriggerStay(Collider other) => calls++;
+        public void OnTriggerExit(Collider other) => calls++;
+        public void OnCollisionEnter(Collision c) => calls += c.contactCount;
+        public void OnCollisionStay(Collision c) => calls++;
+        public void OnCollisionExit(Collision c) => calls++;
     }
 }

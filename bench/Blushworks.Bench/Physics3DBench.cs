@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Jitter2.Collision.Shapes;
+using MotionType = Jitter2.Dynamics.MotionType;
+using MassInertiaUpdateMode = Jitter2.Dynamics.MassInertiaUpdateMode;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Blushworks.Bench;
+
+/// <summary>
+/// 300 dynamic balls (radius 0.1) dropped into an open 2 × 2 box, stepped at 50 Hz through our physics layer and,
+/// in the same run, a bare Jitter2 world built with the same bodies, scale, solver settings and sub-steps.
+/// Prints mean and 99th-percentile milliseconds per physics step while the balls settle and once they rest, the
+/// ratio of the two, and bytes allocated per step on the stepping thread in steady state.
+/// </summary>
+public sealed class Physics3DBench : IBenchmark
+{
+    public string Name => "physics";
+    public bool NeedsWindow => false;
+
+    const int Balls = 300;
+    const float Radius = 0.1f;
+    const float Dt = 0.02f;
+    const float S = PhysicsWorld3D.SimScale;
+
+    /// <summary>Counts contacts the way a game script would, so event delivery is part of the cost.</summary>
+    public sealed class Listener : Behaviour, ICollisionHandler
+    {
+        public int contacts;
+        public void OnCollisionEnter(Collision c) => contacts++;
+        public void OnCollisionStay(Collision c) { }
+        public void OnCollisionExit(Collision c) { }
+    }
+
+    static IEnumerable<(Vector3 pos, Vector3 size)> Walls()
+    {
+        yield return (new Vector3(0, -0.05f, 0), new Vector3(2.2f, 0.1f, 2.2f));
+        yield return (new Vector3(-1.05f, 0.5f, 0), new Vector3(0.1f, 1f, 2f));
+        yield return (new Vector3(1.05f, 0.5f, 0), new Vector3(0.1f, 1f, 2f));
+        yield return (new Vector3(0, 0.5f, -1.05f), new Vector3(2.2f, 1f, 0.1f));
+        yield return (new Vector3(0, 0.5f, 1.05f), new Vector3(2.2f, 1f, 0.1f));
+    }
+
+    static Vector3 BallStart(int i, Random rnd) =>
+        new((i % 9) * 0.21f - 0.84f + rnd.NextSingle() * 0.01f, 0.3f + (i / 81) * 0.22f, (i / 9 % 9) * 0.21f - 0.84f);
+
+    public void Run(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        // A full unmeasured pass first, so both code paths are jitted to their final tier before timing.
+        RunPass(args, 400, report: false);
+        RunPass(args, 750, report: true);
+    }
+
+    void RunPass(string[] args, int steps, bool report)
+    {
+        int threads = -1;
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--steps=") && report) steps = int.Parse(a[8..]);
+            if (a.StartsWith("--threads=")) threads = int.Parse(a[10..]); // awake bodies from which steps run multi-threaded; 0 = never
+        }
+
+        // Our layer.
+        World.Reset();
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        if (threads >= 0) physics.multiThreadThreshold = threads;
+        foreach (var (pos, size) in Walls())
+        {
+            var o = new SceneObject("wall");
+            o.transform.position = pos;
+            o.AddComponent<BoxCollider>().size = size;
+        }
+        var rnd = new Random(1);
+        for (int i = 0; i < Balls; i++)
+        {
+            var o = new SceneObject("ball");
+            o.transform.position = BallStart(i, rnd);
+            o.AddComponent<SphereCollider>().radius = Radius;
+            o.AddComponent<RigidBody>();
+            if (i % 10 == 0) o.AddComponent<Listener>();
+        }
+
+        // The same bodies in a bare world.
+        var bare = new JWorld { Gravity = new JVector(0, -9.81f * S, 0), SolverIterations = (8, 4) };
+        foreach (var (pos, size) in Walls())
+        {
+            var b = bare.CreateRigidBody();
+            b.AddShape(new BoxShape(size.X * S, size.Y * S, size.Z * S), MassInertiaUpdateMode.Preserve);
+            b.Position = new JVector(pos.X * S, pos.Y * S, pos.Z * S);
+            b.MotionType = MotionType.Static;
+            b.Friction = 0.5f;
+        }
+        rnd = new Random(1);
+        for (int i = 0; i < Balls; i++)
+        {
+            var b = bare.CreateRigidBody();
+            b.AddShape(new SphereShape(Radius * S));
+            var p = BallStart(i, rnd);
+            b.Position = new JVector(p.X * S, p.Y * S, p.Z * S);
+            b.SetMassInertia(1f);
+            b.Friction = 0.5f;
+        }
+
+        var ours = new double[steps];
+        var theirs = new double[steps];
+        var substeps = new int[steps];
+        long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
+        var sw = new Stopwatch();
+        for (int s = 0; s < steps; s++)
+        {
+            if (s == steps / 2) simAllocStart = physics.simulationAllocatedBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            physics.OnPhysicsStep(Dt);
+            ours[s] = sw.Elapsed.TotalMilliseconds;
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (s >= steps / 2) { allocated += after - before; allocSteps++; }
+
+            int k = substeps[s] = physics.lastSubsteps;
+            int awake = 0;
+            foreach (var b in bare.RigidBodies) if (b.IsActive) awake++;
+            bool useThreads = physics.multiThreadThreshold > 0 && awake >= physics.multiThreadThreshold;
+            sw.Restart();
+            for (int i = 0; i < k; i++)
+            {
+                float h = Dt / k;
+                if (i == 0 || k > 1) SetDamping(bare, h);
+                bare.Step(h, useThreads);
+            }
+            theirs[s] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        if (!report) { bare.Dispose(); World.Reset(); return; }
+        int settleEnd = (int)(3f / Dt);
+        var ph = physics.phaseMs;
+        Console.WriteLine($"our phases over all steps (ms/step): sync {ph[0] / steps:F3}, simulate {ph[1] / steps:F3}, write back {ph[2] / steps:F3}, pairs {ph[3] / steps:F3}, events {ph[4] / steps:F3} (of sync: bodies {ph[5] / steps:F3})");
+        int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
+        Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
+        Console.WriteLine($"{Balls} balls r={Radius} in a 2x2 box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}");
+        Report("settling (first 3 s)", ours, theirs, substeps, 0, Math.Min(settleEnd, steps));
+        Report("resting (after 3 s)", ours, theirs, substeps, Math.Min(settleEnd, steps), steps);
+        long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
+        Console.WriteLine($"allocated per step, second half (stepping thread): {(allocSteps > 0 ? allocated / (double)allocSteps : 0):F1} B, of which inside Jitter2 {(allocSteps > 0 ? simAlloc / (double)allocSteps : 0):F1} B");
+        int asleep = 0;
+        foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
+        Console.WriteLine($"asleep at the end: ours {asleep}/{Balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{Balls}");
+        bare.Dispose();
+        World.Reset();
+    }
+
+    static void SetDamping(JWorld w, float h)
+    {
+        // Our bodies' defaults: no linear drag, angular drag 0.05 per second.
+        float a = 0.05f * h;
+        foreach (var b in w.RigidBodies) if (b.MotionType == MotionType.Dynamic) b.Damping = (0f, a / (1f + a));
+    }
+
+    static void Report(string phase, double[] ours, double[] theirs, int[] substeps, int from, int to)
+    {
+        if (to <= from) return;
+        var o = ours[from..to]; var t = theirs[from..to];
+        double mo = o.Average(), mt = t.Average();
+        double po = P99(o), pt = P99(t);
+        Console.WriteLine($"{phase}: ours mean {mo:F3} ms p99 {po:F3} ms | bare Jitter2 mean {mt:F3} ms p99 {pt:F3} ms | ratio mean {mo / mt:F3} p99 {po / pt:F3} | sub-steps {substeps[from..to].Average():F2}");
+    }
+
+    static double P99(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)];
+    }
+}
