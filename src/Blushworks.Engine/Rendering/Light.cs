@@ -22,7 +22,7 @@ public sealed class Light : Component
 public sealed class RenderEnvironment : EngineSystem
 {
     public Color ambientSky = new(0.60f, 0.58f, 0.66f, 1f);
-    public Color ambientGround = new(0.46f, 0.40f, 0.42f, 1f);
+    public Color ambientGround = new(0.52f, 0.47f, 0.50f, 1f);
     /// <summary>Direction the key light shines along when the scene has no <see cref="Light"/>.</summary>
     public Vector3 keyLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
     public Color keyLightColor = new(1f, 0.96f, 0.92f, 1f);

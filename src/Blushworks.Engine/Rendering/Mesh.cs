@@ -133,8 +133,8 @@ public sealed class Mesh : IAsset
         Changed();
     }
 
-    /// <summary>Tells the backend the arrays were edited in place.</summary>
-    public void MarkModified() => Changed();
+    /// <summary>Tells the backend the arrays were edited in place (and refits the bounds, which culling relies on).</summary>
+    public void MarkModified() { RecalculateBounds(); Changed(); }
 
     void Changed() => version++;
 

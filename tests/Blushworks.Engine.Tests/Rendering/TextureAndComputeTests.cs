@@ -126,4 +126,34 @@ public sealed class TextureAndComputeTests
         Assert.Equal(Color.black, g.GetPixel(0, 0));
         Assert.Equal(Color.white, g.GetPixel(1, 2));
     }
+
+    [Fact]
+    public void Reads_fetch_what_a_camera_drew_once_and_cpu_writes_win_afterwards()
+    {
+        var rt = new RenderTexture(2, 2);
+        int fetches = 0;
+        var before = RenderTexture.gpuReadback;
+        RenderTexture.gpuReadback = t => { fetches++; t.StoreReadback(new[] { Color.red, Color.red, Color.red, Color.red }); };
+        try
+        {
+            Assert.Equal(Color.clear, rt.GetPixel(0, 0));
+            Assert.Equal(0, fetches);                 // nothing drawn on the GPU yet
+
+            rt.gpuVersion++;                          // a camera drew into it
+            int uploadVersion = rt.version;
+            Assert.Equal(Color.red, rt.GetPixel(1, 1));
+            Assert.Equal(Color.red, rt.GetPixel(0, 1));
+            Assert.Equal(1, fetches);                 // fetched once, not per read
+            Assert.Equal(uploadVersion, rt.version);  // a fetch is not a CPU edit: no re-upload
+
+            rt.gpuVersion++;
+            rt.GetPixels()[0] = Color.blue;           // this read fetches the newer GPU picture first…
+            rt.MarkModified();                        // …then the CPU write wins and needs an upload
+            Assert.Equal(2, fetches);
+            Assert.True(rt.version > uploadVersion);
+            Assert.Equal(Color.blue, rt.GetPixel(0, 0));
+            Assert.Equal(2, fetches);
+        }
+        finally { RenderTexture.gpuReadback = before; }
+    }
 }
