@@ -19,7 +19,7 @@ public static class GameContent
         Resources.RegisterBuilder(nameof(LevelAssets), () =>
             LevelAssets.Read(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
         RegisterLevels();
-        RegisterConfigurationStandIns();
+        RegisterConfigurationAndFeedback();
         Hud.HudContent.Register();
     }
 
@@ -55,13 +55,10 @@ public static class GameContent
         }
     }
 
-    // Filled in by the configuration/player-data work: the real assets come from their own data files.
-    static void RegisterConfigurationStandIns()
+    /// <summary>The configuration assets from their data files, and the feedback services' templates.</summary>
+    static void RegisterConfigurationAndFeedback()
     {
-        Resources.Register(nameof(Localization), new Localization());
-        Resources.Register(nameof(GameSettings), new GameSettings());
-        Resources.Register(nameof(CurveManager), new CurveManager());
-        Resources.Register(nameof(MeshAssets), new MeshAssets());
-        Resources.Register(nameof(LayerManager), new LayerManager());
+        ConfigurationContent.Register();
+        FeedbackContent.Register();
     }
 }

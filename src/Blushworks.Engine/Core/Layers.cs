@@ -42,6 +42,19 @@ public static class Layers
         return -1;
     }
 
+    /// <summary>
+    /// Names slot <paramref name="layer"/> outright, replacing whatever name it had (a game's own layer table may
+    /// reuse a built-in slot). False when the index is outside 0–31 or the name already names another slot.
+    /// </summary>
+    public static bool Assign(int layer, string name)
+    {
+        if (layer is < 0 or >= 32 || string.IsNullOrEmpty(name)) return false;
+        int existing = NameToLayer(name);
+        if (existing >= 0 && existing != layer) return false;
+        names[layer] = name;
+        return true;
+    }
+
     public static int GetMask(params string[] layerNames)
     {
         int mask = 0;

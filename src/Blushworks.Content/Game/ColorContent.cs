@@ -1,0 +1,119 @@
+using System.Text.Json;
+
+namespace Blushworks.Content.Game;
+
+/// <summary>
+/// The materials of the colour catalogue. Every entry of "colors" in data/LevelAssets.json names its three
+/// materials "Colors/&lt;id&gt;/ball", "Colors/&lt;id&gt;/powder" and "Colors/&lt;id&gt;/blender"; this registers
+/// a builder for each, made from the entry's own colour, so the data file stays the one place a colour is set:
+/// <list type="bullet">
+/// <item>ball: glossy lit sphere;</item>
+/// <item>powder (pressed powder in a compact): matte, with a fine grain texture;</item>
+/// <item>blender (loose powder in the blender): soft and fluffy, with a tiling noise in "_MainTex" whose offset
+///   the blending stages scroll.</item>
+/// </list>
+/// "_EmissionColor" is black on all of them (the flash effects drive it). Also the shared materials of
+/// <c>MeshAssets</c> ("Materials/Shared/ball", "…/blender", "…/dust") and the two powder textures.
+/// </summary>
+public static class ColorContent
+{
+    public const string LevelAssetsFile = "LevelAssets.json";
+    public const string GrainTexture = "Textures/powder_grain";
+    public const string FluffTexture = "Textures/powder_fluff";
+
+    public static void Register()
+    {
+        Resources.RegisterBuilder<Texture2D>(GrainTexture, () =>
+            TextureTools.Noise(128, 128, 32, 7, new Color(0.82f, 0.82f, 0.82f), Color.white, 3, "powder_grain"));
+        Resources.RegisterBuilder<Texture2D>(FluffTexture, () =>
+            TextureTools.Noise(256, 256, 6, 19, new Color(0.72f, 0.72f, 0.72f), Color.white, 4, "powder_fluff"));
+
+        Resources.RegisterBuilder<Material>("Materials/Shared/ball", () => Ball("shared_ball", Color.white));
+        Resources.RegisterBuilder<Material>("Materials/Shared/blender", () => Blender("shared_blender", Color.white));
+        Resources.RegisterBuilder<Material>("Materials/Shared/dust", () => Dust("shared_dust", Color.white));
+
+        foreach (var (id, color) in ReadColors())
+        {
+            string prefix = "Colors/" + id + "/";
+            Resources.RegisterBuilder<Material>(prefix + "ball", () => Ball("ball_" + id, color));
+            Resources.RegisterBuilder<Material>(prefix + "powder", () => Powder("powder_" + id, color));
+            Resources.RegisterBuilder<Material>(prefix + "blender", () => Blender("blender_" + id, color));
+        }
+    }
+
+    public static Material Ball(string name, Color color)
+    {
+        var m = Base(name, color);
+        m.SetFloat("_Glossiness", 0.82f);
+        m.SetFloat("_RimStrength", 0.18f);
+        return m;
+    }
+
+    public static Material Powder(string name, Color color)
+    {
+        var m = Base(name, color);
+        m.SetFloat("_Glossiness", 0.04f);
+        m.SetFloat("_RimStrength", 0.08f);
+        m.mainTexture = Resources.Load<Texture2D>(GrainTexture);
+        m.mainTextureScale = new Vector2(3f, 3f);
+        return m;
+    }
+
+    public static Material Blender(string name, Color color)
+    {
+        var m = Base(name, color);
+        m.SetFloat("_Glossiness", 0f);
+        m.SetFloat("_RimStrength", 0.35f);
+        m.SetFloat("_RimPower", 2f);
+        m.mainTexture = Resources.Load<Texture2D>(FluffTexture);
+        return m;
+    }
+
+    static Material Dust(string name, Color color)
+    {
+        var m = new Material(Shaders.Particle, name) { color = color };
+        m.mainTexture = TextureTools.SoftCircle(64, 0.2f, Color.white, "dust");
+        return m;
+    }
+
+    static Material Base(string name, Color color)
+    {
+        var m = new Material(Shaders.Standard, name) { color = color };
+        m.SetColor(Material.EmissionColorProperty, Color.black);
+        return m;
+    }
+
+    /// <summary>The ids and colours of the catalogue's entries; a bad file gives none (the catalogue reader reports it).</summary>
+    static List<(string id, Color color)> ReadColors()
+    {
+        var result = new List<(string, Color)>();
+        var text = DataFiles.Read(LevelAssetsFile);
+        if (text == null) return result;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("colors", out var colors) || colors.ValueKind != JsonValueKind.Array)
+                return result;
+            var reader = new DataReader(DataFiles.PathOf(LevelAssetsFile));
+            int i = 0;
+            foreach (var entry in colors.EnumerateArray())
+            {
+                var setup = new Level.ColorSetup();
+                if (entry.ValueKind == JsonValueKind.Object)
+                {
+                    // Only the id and colour matter here; the catalogue reads (and reports on) the rest.
+                    if (entry.TryGetProperty("colorId", out var id) && id.ValueKind == JsonValueKind.String) setup.colorId = id.GetString() ?? "";
+                    if (entry.TryGetProperty("color", out var c) && reader.TryRead(c, typeof(Color), "colors[" + i + "].color", setup.color, out var value) && value is Color color)
+                        setup.color = color;
+                }
+                if (setup.colorId.Length > 0) result.Add((setup.colorId, setup.color));
+                i++;
+            }
+        }
+        catch (JsonException)
+        {
+            // The catalogue reader logs the syntax error with the file's path.
+        }
+        return result;
+    }
+}
