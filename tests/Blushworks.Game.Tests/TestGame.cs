@@ -17,6 +17,7 @@ public static class TestGame
         Play.Fresh();
         Resources.Clear();
         Platform.Reset();
+        Platform.DataFolder = TestEnvironment.DataRoot;
         Platform.UseHeadlessServices();
         Preferences.Store = PreferencesStore.InMemory(); // the player data never reaches the user's save
         UnloadAssets();

@@ -27,13 +27,15 @@ public class ObjectPool<T> : IObjectPool where T : PooledObject
 
     public T GetObject()
     {
-        T obj;
-        if (unusedObjects.Count > 0)
+        T? obj = null;
+        while (obj == null && unusedObjects.Count > 0)
         {
-            obj = unusedObjects[0];
+            var first = unusedObjects[0];
             unusedObjects.RemoveAt(0);
+            // An idle object destroyed with its pivot is dropped rather than handed out dead.
+            if (EngineObject.Alive(first)) obj = first;
         }
-        else obj = Create();
+        obj ??= Create();
         usedObjects.Add(obj);
         obj.transform.SetParent(null);
         obj.OnInitPoolObj();
@@ -42,7 +44,7 @@ public class ObjectPool<T> : IObjectPool where T : PooledObject
 
     public void ReturnObject(T obj)
     {
-        if (obj == null) return;
+        if (!EngineObject.Alive(obj)) return;
         if (!usedObjects.Contains(obj))
         {
             if (unusedObjects.Contains(obj))
@@ -66,7 +68,8 @@ public class ObjectPool<T> : IObjectPool where T : PooledObject
         {
             if (i >= usedObjects.Count) continue;
             var obj = usedObjects[i];
-            if (obj == null) { usedObjects.RemoveAt(i); continue; }
+            // An object destroyed while out (with its level, say) has nothing left to take back.
+            if (!EngineObject.Alive(obj)) { usedObjects.RemoveAt(i); continue; }
             ReturnObject(obj);
         }
     }
