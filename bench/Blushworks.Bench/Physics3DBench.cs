@@ -106,8 +106,16 @@ public sealed class Physics3DBench : IBenchmark
         var theirs = new double[steps];
         var substeps = new int[steps];
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
+        float bareDamping = -1f;
         var sw = new Stopwatch();
         for (int s = 0; s < steps; s++)
+        {
+            // Alternate which world steps first so neither always runs with a warmer cache.
+            if ((s & 1) == 0) { StepOurs(s); StepBare(s); }
+            else { StepBare(s); StepOurs(s); }
+        }
+
+        void StepOurs(int s)
         {
             if (s == steps / 2) simAllocStart = physics.simulationAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -116,24 +124,27 @@ public sealed class Physics3DBench : IBenchmark
             ours[s] = sw.Elapsed.TotalMilliseconds;
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (s >= steps / 2) { allocated += after - before; allocSteps++; }
+            substeps[s] = physics.lastSubsteps;
+        }
 
-            int k = substeps[s] = physics.lastSubsteps;
+        void StepBare(int s)
+        {
+            // Same sub-step count as our world chose for this step (ours runs first on even steps; odd steps reuse the last choice).
+            int k = Math.Max(1, (s & 1) == 0 ? substeps[s] : (s > 0 ? substeps[s - 1] : 1));
             int awake = 0;
             foreach (var b in bare.RigidBodies) if (b.IsActive) awake++;
             bool useThreads = physics.multiThreadThreshold > 0 && awake >= physics.multiThreadThreshold;
+            float h = Dt / k;
             sw.Restart();
-            for (int i = 0; i < k; i++)
-            {
-                float h = Dt / k;
-                if (i == 0 || k > 1) SetDamping(bare, h);
-                bare.Step(h, useThreads);
-            }
+            if (h != bareDamping) { SetDamping(bare, h); bareDamping = h; }
+            for (int i = 0; i < k; i++) bare.Step(h, useThreads);
             theirs[s] = sw.Elapsed.TotalMilliseconds;
         }
 
         if (!report) { bare.Dispose(); World.Reset(); return; }
         int settleEnd = (int)(3f / Dt);
         var ph = physics.phaseMs;
+        Console.WriteLine($"bare Jitter2 over all steps (ms/step): {theirs.Average():F3}");
         Console.WriteLine($"our phases over all steps (ms/step): sync {ph[0] / steps:F3}, simulate {ph[1] / steps:F3}, write back {ph[2] / steps:F3}, pairs {ph[3] / steps:F3}, events {ph[4] / steps:F3} (of sync: bodies {ph[5] / steps:F3})");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
@@ -161,14 +172,18 @@ public sealed class Physics3DBench : IBenchmark
         if (to <= from) return;
         var o = ours[from..to]; var t = theirs[from..to];
         double mo = o.Average(), mt = t.Average();
-        double po = P99(o), pt = P99(t);
-        Console.WriteLine($"{phase}: ours mean {mo:F3} ms p99 {po:F3} ms | bare Jitter2 mean {mt:F3} ms p99 {pt:F3} ms | ratio mean {mo / mt:F3} p99 {po / pt:F3} | sub-steps {substeps[from..to].Average():F2}");
+        double po = Percentile(o, 0.99), pt = Percentile(t, 0.99);
+        double qo = Percentile(o, 0.5), qt = Percentile(t, 0.5);
+        Console.WriteLine($"{phase}:");
+        Console.WriteLine($"  ours        mean {mo:F3} ms  median {qo:F3} ms  p99 {po:F3} ms");
+        Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
+        Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {substeps[from..to].Average():F2})");
     }
 
-    static double P99(double[] v)
+    static double Percentile(double[] v, double q)
     {
         var s = (double[])v.Clone();
         Array.Sort(s);
-        return s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)];
+        return s[Math.Clamp((int)Math.Ceiling(s.Length * q) - 1, 0, s.Length - 1)];
     }
 }

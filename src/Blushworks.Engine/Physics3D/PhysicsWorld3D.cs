@@ -16,8 +16,10 @@ namespace Blushworks.Engine;
 /// <item>Sync in: shapes changed since the last step are rebuilt; static colliders moved by code follow their
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
-/// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body needs
-///   to move at most a quarter of its own size per sub-step, so small pieces do not tunnel through walls and tables.</item>
+/// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body near
+///   something needs to move at most <see cref="substepTravel"/> of its own size per sub-step, so small pieces do not
+///   tunnel through thin walls and tables; a body still too fast for that is also swept (continuous detection) until
+///   it slows down. Bodies falling through empty space cost nothing extra.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
 /// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step, diffs them
 ///   against the previous step's pairs and delivers enter / stay / exit.</item>
@@ -769,8 +771,15 @@ public sealed class PhysicsWorld3D : EngineSystem
                 }
                 if (active)
                 {
-                    float travel = jb.Velocity.Length() * dt;
-                    maxRatio = MathF.Max(maxRatio, travel / b.minExtent);
+                    var v = jb.Velocity;
+                    float travel = v.Length() * dt;
+                    float ratio = travel / b.minExtent;
+                    // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
+                    bool near = ratio > substepTravel && NearAnything(jb, v * dt);
+                    if (near && ratio > maxRatio) maxRatio = ratio;
+                    // Too fast even for the finest sub-steps: sweep it too, until it slows down.
+                    bool sweep = b.continuousCollision || (near && ratio > substepTravel * maxSubsteps * 2f);
+                    if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
                     minDynamic = MathF.Min(minDynamic, b.minExtent);
                 }
             }
@@ -778,6 +787,25 @@ public sealed class PhysicsWorld3D : EngineSystem
         if (fastestKinematic > 0f && minDynamic < float.MaxValue) maxRatio = MathF.Max(maxRatio, fastestKinematic / minDynamic);
         int n = (int)MathF.Ceiling(maxRatio / MathF.Max(substepTravel, 1e-3f));
         return Math.Clamp(n, 1, Math.Max(1, maxSubsteps));
+    }
+
+    /// <summary>Whether anything but the body itself lies in the box it sweeps this step.</summary>
+    bool NearAnything(JBody jb, JVector sweep)
+    {
+        var shapes = jb.Shapes;
+        if (shapes.Count == 0) return false;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) { var sb = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(in box, in sb, out box); }
+        var moved = new JBoundingBox(box.Min + sweep, box.Max + sweep);
+        JBoundingBox.CreateMerged(in box, in moved, out box);
+        proxies.Clear();
+        var sink = new ProxySink(proxies);
+        jw.DynamicTree.Query(ref sink, in box);
+        bool near = false;
+        for (int i = 0; i < proxies.Count && !near; i++)
+            near = proxies[i] is not RigidBodyShape rs || !ReferenceEquals(rs.RigidBody, jb);
+        proxies.Clear();
+        return near;
     }
 
     static void StopKinematic(RigidBody b)

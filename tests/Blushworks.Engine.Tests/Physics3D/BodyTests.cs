@@ -331,4 +331,34 @@ public sealed class BodyTests
         public void OnCollisionStay(Collision c) => calls++;
         public void OnCollisionExit(Collision c) => calls++;
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void A_small_fast_ball_does_not_tunnel_through_a_thin_plate(float dropHeight)
+    {
+        Scene3D.Box("plate", new Vector3(0, -0.005f, 0), new Vector3(2, 0.01f, 2));
+        var ball = Scene3D.Ball("ball", new Vector3(0.3f, dropHeight, 0.2f), 0.02f);
+        Scene3D.Run(MathF.Sqrt(2 * dropHeight / 9.81f) + 0.5f);
+        Assert.True(ball.transform.position.Y > 0f, "fell through from " + dropHeight + ": " + ball.transform.position);
+    }
+
+    [Fact]
+    public void A_body_falling_in_empty_space_needs_no_extra_sub_steps()
+    {
+        var ball = Scene3D.Ball("ball", new Vector3(0, 0, 0), 0.02f);
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        Scene3D.Run(1.5f);
+        Assert.True(ball.sceneObject.GetComponent<RigidBody>()!.velocity.Y < -10f);
+        Assert.Equal(1, physics.lastSubsteps);
+
+        // A thin floor within this step's reach (the ball covers about 0.3 per step now).
+        float floorY = ball.transform.position.Y - 0.25f;
+        Scene3D.Box("floor", new Vector3(0, floorY, 0), new Vector3(2, 0.01f, 2));
+        Scene3D.Run(Scene3D.Step);
+        Assert.True(physics.lastSubsteps > 1, "close to the floor the fast ball is stepped finely");
+        Scene3D.Run(0.5f);
+        Assert.True(ball.transform.position.Y > floorY);
+    }
 }
