@@ -12,7 +12,17 @@ public static class PlayerDataUtil
 {
     public const string KeyPrefix = "PlayerData:";
 
-    public static string FullKey(string key) => KeyPrefix + key;
+    // Sound and haptics read their switch on every call: the prefixed keys are made once, not per read.
+    static readonly Dictionary<string, string> fullKeys = new(StringComparer.Ordinal);
+
+    public static string FullKey(string key)
+    {
+        lock (fullKeys)
+        {
+            if (!fullKeys.TryGetValue(key, out var full)) fullKeys[key] = full = KeyPrefix + key;
+            return full;
+        }
+    }
 
     public static bool GetBool(string key, bool defaultValue) =>
         Preferences.GetInt(FullKey(key), defaultValue ? 1 : 0) == 1;

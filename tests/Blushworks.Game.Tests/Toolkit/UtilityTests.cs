@@ -53,4 +53,16 @@ public class UtilityTests
         one.Shuffle();
         Assert.Equal(new[] { 1 }, one);
     }
+
+    [Fact]
+    public void Shuffle_draws_from_the_shared_seedable_source_so_a_seeded_run_repeats()
+    {
+        var first = Enumerable.Range(0, 20).ToList();
+        var second = Enumerable.Range(0, 20).ToList();
+        RandomX.InitState(42);
+        first.Shuffle();
+        RandomX.InitState(42);
+        second.Shuffle();
+        Assert.Equal(first, second);
+    }
 }
