@@ -18,8 +18,24 @@ public static class SoundLibrary
     /// <summary>Wall-clock milliseconds the synthesis took (0 before it ran).</summary>
     public static double BuildMilliseconds { get; private set; }
 
-    /// <summary>Every clip by name (sound effects, "MenuClick" and the music).</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Clips => clips.Value;
+    static bool reported;
+
+    /// <summary>Every clip by name (sound effects, "MenuClick" and the music). The first read logs how long the synthesis took.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> Clips
+    {
+        get
+        {
+            if (reported) return clips.Value;
+            long t0 = Stopwatch.GetTimestamp();
+            var value = clips.Value;
+            double waited = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // Logged by the first reader rather than by the worker, so the line lands at a predictable point.
+            reported = true;
+            Log.Info("Synthesised " + value.Count + " sound clips in " + Math.Round(BuildMilliseconds) + " ms (the first use waited "
+                + Math.Round(waited) + " ms)");
+            return value;
+        }
+    }
 
     public static AudioClip? Get(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
@@ -58,7 +74,6 @@ public static class SoundLibrary
         });
         watch.Stop();
         BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info("Synthesised " + made.Count + " sound clips in " + Math.Round(BuildMilliseconds) + " ms");
         return new Dictionary<string, AudioClip>(made, StringComparer.Ordinal);
     }
 }
