@@ -31,11 +31,11 @@ public class CameraFollow : Behaviour
     {
         if (!cam) cam = GetComponent<Camera>();
         if (!rb2d) rb2d = GetComponent<RigidBody2D>();
-        var focus = CameraFocus();
-        orthoLimits = new Vector2(focus.minOrtho, focus.maxOrtho);
-        followDampX = focus.dampX;
-        followDampY = focus.dampY;
-        orthoDamp = focus.dampOrtho;
+        var focus = GameSettings.CameraFocus;
+        orthoLimits = new Vector2(focus.cameraMinOrtho, focus.cameraMaxOrtho);
+        followDampX = focus.cameraDampX;
+        followDampY = focus.cameraDampY;
+        orthoDamp = focus.cameraDampOrtho;
     }
 
     protected override void OnPhysicsStep()
@@ -141,7 +141,4 @@ public class CameraFollow : Behaviour
             lockedViews[j + 1] = v;
         }
     }
-
-    // PENDING(settings): the camera-focus settings of the game settings
-    static (float minOrtho, float maxOrtho, float dampX, float dampY, float dampOrtho) CameraFocus() => (15f, 15f, 0.5f, 0.5f, 0.5f);
 }

@@ -125,8 +125,10 @@ public class CameraMovement : SingletonLoad<CameraMovement>
     }
 
     /// <summary>The standard motion curve: the first curve of the curve manager, or a plain ease-in-out.</summary>
-    static Curve GlideCurve() => FirstManagedCurve() ?? (fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f));
-
-    // PENDING(curves): the curve manager's list
-    static Curve? FirstManagedCurve() => null;
+    static Curve GlideCurve()
+    {
+        var curves = CurveManager.Instance?.curves;
+        var first = curves != null && curves.Count > 0 ? curves[0]?.curve : null;
+        return first ?? (fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f));
+    }
 }
