@@ -394,8 +394,11 @@ public sealed class PhysicsWorld3D : EngineSystem
         jb.Restitution = c.bounciness;
         if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         c.staticMoving = false;
-        jb.Position = JitterMath.ToSim(t.position);
-        jb.Orientation = JitterMath.J(t.rotation);
+        if (PoseIsFinite(t, t.rotation, c))
+        {
+            jb.Position = JitterMath.ToSim(t.position);
+            jb.Orientation = JitterMath.J(t.rotation);
+        }
         c.builtScale = scale;
         c.writtenVersion = Clean(t);
         WakeAround(jb);
@@ -496,8 +499,11 @@ public sealed class PhysicsWorld3D : EngineSystem
         if (first != null) { jb.Friction = first.friction; jb.Restitution = first.bounciness; }
         ApplyMotionType(b, false);
 
-        jb.Position = JitterMath.ToSim(bPos + Vector3.Transform(b.comLocal, bRot));
-        jb.Orientation = JitterMath.J(bRot);
+        if (PoseIsFinite(bt, bRot, b))
+        {
+            jb.Position = JitterMath.ToSim(bPos + Vector3.Transform(b.comLocal, bRot));
+            jb.Orientation = JitterMath.J(bRot);
+        }
         RecordWritten(b);
         convex.Clear();
         tris.Clear();
@@ -655,6 +661,7 @@ public sealed class PhysicsWorld3D : EngineSystem
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
             if (t.lossyScale != c.builtScale) { MarkColliderDirty(c); continue; }
             var rot = t.rotation;
+            if (!PoseIsFinite(t, rot, c)) { c.writtenVersion = t.poseVersion; continue; }
             var target = JitterMath.ToSim(t.position);
             var d = target - jb.Position;
             var curRot = JitterMath.Q(jb.Orientation);
@@ -727,13 +734,13 @@ public sealed class PhysicsWorld3D : EngineSystem
             bool active = jb.IsActive;
             if (active) awake++;
             b.preStepVelocity = !active || (kin && !b.kinematicMoving) ? Vector3.Zero : JitterMath.FromSim(jb.Velocity);
-            if (b.sleepRequested) b.sleepRequested = false;
 
             if (kin)
             {
                 if (t.poseVersion != b.writtenVersion)
                 {
                     var rot = t.rotation;
+                    if (!PoseIsFinite(t, rot, b)) { b.writtenVersion = t.poseVersion; StopKinematic(b); continue; }
                     var target = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
                     var d = target - jb.Position;
                     var curRot = JitterMath.Q(jb.Orientation);
@@ -765,8 +772,11 @@ public sealed class PhysicsWorld3D : EngineSystem
                     if (ownMove || !active)
                     {
                         var rot = t.rotation;
-                        jb.Position = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
-                        jb.Orientation = JitterMath.J(rot);
+                        if (PoseIsFinite(t, rot, b))
+                        {
+                            jb.Position = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
+                            jb.Orientation = JitterMath.J(rot);
+                        }
                     }
                 }
                 if (active)
@@ -806,6 +816,16 @@ public sealed class PhysicsWorld3D : EngineSystem
             near = proxies[i] is not RigidBodyShape rs || !ReferenceEquals(rs.RigidBody, jb);
         proxies.Clear();
         return near;
+    }
+
+    /// <summary>A broken pose (NaN or infinite, from a bad computation in game code) is ignored with a warning instead of breaking the simulation.</summary>
+    static bool PoseIsFinite(Transform t, Quaternion rot, Component context)
+    {
+        var p = t.position;
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(rot.X) && float.IsFinite(rot.Y) && float.IsFinite(rot.Z) && float.IsFinite(rot.W)) return true;
+        Log.Warning("Physics ignored a non-finite pose of " + t.sceneObject.RawName, context);
+        return false;
     }
 
     static void StopKinematic(RigidBody b)

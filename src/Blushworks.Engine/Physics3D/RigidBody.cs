@@ -48,7 +48,6 @@ public sealed class RigidBody : Component
     internal float dampingStep = -1f;
     internal Vector3 preStepVelocity;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
-    internal bool sleepRequested;
 
     /// <summary>Mass in kilograms (at least 1e-6). Inertia follows the collider shapes.</summary>
     public float mass
@@ -147,22 +146,18 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>True while the body rests (or a sleep was requested this frame).</summary>
-    public bool IsSleeping => jb != null && (sleepRequested || !jb.IsActive);
+    /// <summary>True while the body rests.</summary>
+    public bool IsSleeping => jb != null && !jb.IsActive;
 
     /// <summary>Wakes the body (and the bodies touching it) before the next step.</summary>
-    public void WakeUp()
-    {
-        sleepRequested = false;
-        jb?.SetActivationState(true);
-    }
+    public void WakeUp() => jb?.SetActivationState(true);
 
-    /// <summary>Puts the body (with the bodies touching it) to sleep before the next step.</summary>
+    /// <summary>Puts the body to sleep now, with the bodies touching it, and stops them. Anything touching it, a force or a move by code wakes it.</summary>
     public void Sleep()
     {
         if (jb == null) return;
-        sleepRequested = true;
-        jb.SetActivationState(false);
+        physics!.Flush();
+        if (jb.Island != null) jb.World.ForceSleepIsland(jb.Island);
     }
 
     /// <summary>Moves the body to a world position. Kinematic bodies travel there during the next step and push what is in the way.</summary>

@@ -361,4 +361,51 @@ public sealed class BodyTests
         Scene3D.Run(0.5f);
         Assert.True(ball.transform.position.Y > floorY);
     }
+
+    [Fact]
+    public void A_body_given_a_broken_pose_is_ignored_with_a_warning_and_the_others_go_on()
+    {
+        Floor();
+        var broken = Scene3D.Ball("broken", new Vector3(0, 1, 0));
+        var fine = Scene3D.Ball("fine", new Vector3(1, 1, 0));
+        Scene3D.Run(0.1f);
+        broken.transform.position = new Vector3(float.NaN, 1, 0);
+        Scene3D.Run(1f);
+        Assert.True(Log.Memory.Contains(LogLevel.Warning, "non-finite pose of broken"));
+        Assert.Equal(0.1f, fine.transform.position.Y, 2);
+        Scene3D.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_by_the_same_amount_whatever_the_sub_steps()
+    {
+        var slow = Scene3D.Ball("slow", new Vector3(0, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
+        var fast = Scene3D.Ball("fast", new Vector3(0, 0, 5)).sceneObject.GetComponent<RigidBody>()!;
+        Scene3D.Box("wall", new Vector3(50, 0, 5), new Vector3(0.1f, 2, 2)); // near enough to make the fast one sub-step
+        foreach (var b in new[] { slow, fast }) { b.useGravity = false; b.drag = 1f; }
+        slow.velocity = new Vector3(1, 0, 0);
+        fast.velocity = new Vector3(40, 0, 0);
+        Scene3D.Run(0.5f);
+        float expected = MathF.Pow(1f / (1f + 1f * Scene3D.Step), 25);
+        Assert.Equal(expected, slow.velocity.X, 3);
+        Assert.Equal(expected * 40f, fast.velocity.X, 1);
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_stays_put_until_woken()
+    {
+        var ball = Scene3D.Ball("ball", new Vector3(0, 2, 0));
+        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        Scene3D.Run(0.1f);
+        body.Sleep();
+        Assert.True(body.IsSleeping);
+        float y = ball.transform.position.Y;
+        Scene3D.Run(0.5f);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(y, ball.transform.position.Y, 4);
+        body.WakeUp();
+        Scene3D.Run(0.3f);
+        Assert.False(body.IsSleeping);
+        Assert.True(ball.transform.position.Y < y - 0.2f);
+    }
 }
