@@ -106,6 +106,7 @@ public sealed class Physics3DBench : IBenchmark
         var theirs = new double[steps];
         var substeps = new int[steps];
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
+        long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
         var sw = new Stopwatch();
         for (int s = 0; s < steps; s++)
@@ -117,13 +118,15 @@ public sealed class Physics3DBench : IBenchmark
 
         void StepOurs(int s)
         {
-            if (s == steps / 2) simAllocStart = physics.simulationAllocatedBytes;
+            if (s == 10) earlySim = physics.simulationAllocatedBytes;
+            if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             physics.OnPhysicsStep(Dt);
             ours[s] = sw.Elapsed.TotalMilliseconds;
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (s >= steps / 2) { allocated += after - before; allocSteps++; }
+            else if (s >= 10) earlyAllocated += after - before;
             substeps[s] = physics.lastSubsteps;
         }
 
@@ -152,6 +155,8 @@ public sealed class Physics3DBench : IBenchmark
         Report("settling (first 3 s)", ours, theirs, substeps, 0, Math.Min(settleEnd, steps));
         Report("resting (after 3 s)", ours, theirs, substeps, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
+        int early = steps / 2 - 10;
+        Console.WriteLine($"allocated per step, steps 10 to {steps / 2} (settling): {earlyAllocated / (double)early:F1} B, of which inside Jitter2 {earlySim / (double)early:F1} B");
         Console.WriteLine($"allocated per step, second half (stepping thread): {(allocSteps > 0 ? allocated / (double)allocSteps : 0):F1} B, of which inside Jitter2 {(allocSteps > 0 ? simAlloc / (double)allocSteps : 0):F1} B");
         int asleep = 0;
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;

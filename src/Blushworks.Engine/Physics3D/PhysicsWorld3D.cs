@@ -60,7 +60,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     readonly List<Collider> dirtyStatics = new();
     readonly List<RigidBodyShape> shapeScratch = new();
     readonly List<RigidBodyShape> triangleScratch = new();
-    readonly List<IDynamicTreeProxy> proxies = new();
+    readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
     bool attachmentDirty, triggersDirty, depthDirty, flushing;
@@ -69,10 +69,11 @@ public sealed class PhysicsWorld3D : EngineSystem
     Vector3 gravityValue = new(0f, -9.81f, 0f);
 
     // Pair bookkeeping: this step and the previous one, swapped each step.
-    Dictionary<long, Pair> triggerPairs = new(), lastTriggerPairs = new();
-    Dictionary<long, Pair> contactPairs = new(), lastContactPairs = new();
-    readonly List<ContactPoint> contactBuffer = new();
-    readonly List<PhysicsEvent> events = new();
+    // Sized for a busy scene up front so the first seconds do not regrow them step after step.
+    Dictionary<long, Pair> triggerPairs = new(64), lastTriggerPairs = new(64);
+    Dictionary<long, Pair> contactPairs = new(512), lastContactPairs = new(512);
+    readonly List<ContactPoint> contactBuffer = new(1024);
+    readonly List<PhysicsEvent> events = new(512);
     readonly List<Component> receivers = new();
     readonly Collision collision = new();
 
