@@ -408,4 +408,38 @@ public sealed class BodyTests
         Assert.False(body.IsSleeping);
         Assert.True(ball.transform.position.Y < y - 0.2f);
     }
+
+    [Fact]
+    public void A_compound_follows_its_children_moving_and_colliders_joining_or_leaving_it()
+    {
+        var arm = new SceneObject("arm");
+        var body = arm.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        var hand = Scene3D.Box("hand", new Vector3(0, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: arm.transform);
+        var loose = Scene3D.Box("loose", new Vector3(3, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        Scene3D.Run(Scene3D.Step);
+        var down = new Ray(new Vector3(1, 5, 0), -Vector3.UnitY);
+        Assert.False(Physics3D.Raycast(down, out _));
+
+        // An animated child moves within the body.
+        hand.transform.localPosition = new Vector3(1, 0, 0);
+        Scene3D.Run(Scene3D.Step);
+        Assert.True(Physics3D.Raycast(down, out var hit));
+        Assert.Same(hand, hit.collider);
+        Assert.Same(body, hit.rigidBody);
+
+        // A static collider parented under the body joins it; one parented away leaves it.
+        loose.transform.SetParent(arm.transform);
+        hand.transform.SetParent(null);
+        Scene3D.Run(Scene3D.Step);
+        Assert.Same(body, loose.attachedBody);
+        Assert.Null(hand.attachedBody);
+        arm.transform.position = new Vector3(0, 0, 2);
+        Scene3D.Run(Scene3D.Step);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(3, 5, 2), -Vector3.UnitY), out hit));
+        Assert.Same(loose, hit.collider);
+        Assert.True(Physics3D.Raycast(down, out hit));
+        Assert.Same(hand, hit.collider);
+        Scene3D.AssertNoErrors();
+    }
 }
