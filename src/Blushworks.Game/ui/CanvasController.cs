@@ -1,6 +1,13 @@
-// Filled in by the screens work: the canvas controller that shows and hides panels, popups and overlays.
-
-public class CanvasController : SingletonCreate<CanvasController>
+/// <summary>
+/// The game's canvas controller: panels <see cref="Panels"/>, popups <see cref="Popups"/>, overlays
+/// <see cref="Overlays"/>. It lives on the root canvas for the whole run.
+///
+/// Screen size: the size is recorded when the controller starts and compared every frame; at start and after every
+/// change the canvas scaler is set to keep the whole reference rectangle on screen (matching the width on screens
+/// narrower than the reference aspect, the height on wider ones) and the safe-area fit runs, so the layout follows
+/// window resizes and rotations.
+/// </summary>
+public class CanvasController : CanvasControllerBase<CanvasController, CanvasController.Panels, CanvasController.Popups, CanvasController.Overlays>
 {
     public enum Panels { Main = 0, Ingame = 1, LevelSelect = 2, Skins = 3 }
 
@@ -8,13 +15,52 @@ public class CanvasController : SingletonCreate<CanvasController>
 
     public enum Overlays { Tutorials = 0 }
 
-    public void Open(Panels panel) { }
-    public void Open(Popups popup) { }
-    public void Open(Overlays overlay) { }
-    public void ClosePanel(Panels panel, Action? onCloseCompleteAction = null) => onCloseCompleteAction?.Invoke();
-    public void ClosePopup(Popups popup, Action? onCloseCompleteAction = null) => onCloseCompleteAction?.Invoke();
-    public void CloseOverlay(Overlays overlay, Action? onCloseCompleteAction = null) => onCloseCompleteAction?.Invoke();
-    public void CloseAllPanels() { }
-    public void CloseAllPopups() { }
-    public void CloseAllOverlays() { }
+    /// <summary>The safe area (screen pixels) computed by the last safe-area fit.</summary>
+    public static Rect safeAreaRect;
+
+    /// <summary>The screen size in pixels last seen.</summary>
+    public Vector2Int resolution;
+
+    /// <summary>Keep the whole reference rectangle visible by switching the scaler between width and height match.</summary>
+    public bool fitReferenceRectangle = true;
+
+    protected override void OnSafeAreaComputed(Rect pixels) => safeAreaRect = pixels;
+
+    protected override void OnFirstFrame()
+    {
+        if (!IsRegisteredInstance) return;
+        resolution = CurrentResolution();
+        FitToScreen();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsRegisteredInstance) return;
+        var now = CurrentResolution();
+        if (now.x == resolution.x && now.y == resolution.y) return;
+        resolution = now;
+        FitToScreen();
+    }
+
+    static Vector2Int CurrentResolution()
+    {
+        var s = Platform.ScreenSize;
+        return new Vector2Int((int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+    }
+
+    /// <summary>Matches the scaler to the screen's shape, lays the canvas out for it, and runs the safe-area fit.</summary>
+    public void FitToScreen()
+    {
+        var scaler = canvas != null ? canvas.GetComponent<CanvasScaler>() : null;
+        var screen = Platform.ScreenSize;
+        if (fitReferenceRectangle && scaler != null && screen.X > 0 && screen.Y > 0)
+        {
+            var r = scaler.referenceResolution;
+            float referenceAspect = r.Y > 0 ? r.X / r.Y : 1f;
+            scaler.matchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
+        }
+        // Resize the canvas for the new scale before the fit reads its size.
+        World.Current.GetSystem<UiSystem>().Layout();
+        MakeCanvasFitIPhoneX();
+    }
 }

@@ -1,0 +1,87 @@
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.UI;
+
+/// <summary>
+/// The level-select panel: a cream sheet with a blush header, a back button, and a scrolling grid of rounded level
+/// tiles (four to a row) made from one template tile; the level to be played next is rose.
+/// </summary>
+public static class LevelSelectContent
+{
+    public const float TileSize = 210f;
+
+    public static UI_LevelSelect Build(Transform parent)
+    {
+        var panel = UiScreens.Panel<UI_LevelSelect>(parent, CanvasController.Panels.LevelSelect);
+        var root = panel.transform;
+
+        var backdrop = Img(root, "Backdrop", null, P.Cream, raycast: true);
+        backdrop.rectTransform!.Fill(-600, -600, -600, -600);
+
+        var header = Node("Header", root);
+        header.anchorMin = new Vector2(0, 1);
+        header.anchorMax = new Vector2(1, 1);
+        header.pivot = new Vector2(0.5f, 1);
+        header.sizeDelta = new Vector2(200, 420);
+        header.anchoredPosition = new Vector2(0, 80);
+        Shadow(header, 90, 0.14f);
+        Img(header, "Bg", UiSprites.RoundedRect(90), P.Blush).rectTransform!.Fill();
+
+        Text(root, "Title", "LEVELS", 110, P.Plum).rectTransform!.At(Top, new Vector2(0, -110), new Vector2(700, 140));
+        Text(root, "Subtitle", "Pick a makeover", 46, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -250), new Vector2(700, 64));
+        RoundButton(root, "BackButton", UiIcons.Back, TopLeft, new Vector2(110, -170), 130, P.White, P.Plum, panel, nameof(UI_LevelSelect.ClickedBack));
+
+        var scroll = Node("Scroll", root).Fill(60, 60, 60, 400);
+        scroll.sceneObject.AddComponent<NoImage>();
+        scroll.sceneObject.AddComponent<ClipArea>();
+        var view = scroll.sceneObject.AddComponent<ScrollView>();
+        view.horizontal = false;
+        view.vertical = true;
+
+        var content = Node("Content", scroll);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = new Vector2(0, 400);
+        content.anchoredPosition = Vector2.Zero;
+        var grid = content.sceneObject.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(TileSize, TileSize);
+        grid.spacing = new Vector2(44, 44);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = 4;
+        grid.childAlignment = TextAlign.UpperCenter;
+        grid.fitHeight = true;
+        grid.padding = new RectPadding { left = 0, right = 0, top = 40, bottom = 80 };
+        view.content = content;
+        view.viewport = scroll;
+
+        panel.lvlElementTemplate = BuildTile(content);
+        panel.scrollView = view;
+        return panel;
+    }
+
+    static UI_LevelElement BuildTile(Transform parent)
+    {
+        var tile = Node("LevelButtonTemplate", parent).At(TopLeft, Vector2.Zero, new Vector2(TileSize, TileSize));
+        Shadow(tile, 52, 0.16f);
+        var bg = Img(tile, "Bg", UiSprites.RoundedRect(52), P.White, raycast: true);
+        bg.rectTransform!.Fill();
+        var number = Text(tile, "Number", "1", 92, P.Plum);
+        number.rectTransform!.Fill(10, 14, 10, 4);
+        tile.sceneObject.AddComponent<ButtonClick>();
+        var button = tile.sceneObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        button.pressedScale = 0.9f;
+        var element = tile.sceneObject.AddComponent<UI_LevelElement>();
+        element.btn = button;
+        element.btnText = number;
+        element.background = bg;
+        element.normalColor = P.White;
+        element.normalTextColor = P.Plum;
+        element.currentLevelColor = P.Rose;
+        element.currentLevelTextColor = P.White;
+        tile.sceneObject.SetActive(false);
+        return element;
+    }
+}

@@ -1,0 +1,66 @@
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.UI;
+
+/// <summary>
+/// The main panel, over the loaded level: the title, the level label ("LEVEL {0}" from the texts), round buttons
+/// for level select (top left) and settings (top right), and a big pulsing START button. Soft cream fades at the
+/// top and bottom keep the text readable over the scene.
+/// </summary>
+public static class MainPanelContent
+{
+    public static UI_Main Build(Transform parent)
+    {
+        var main = UiScreens.Panel<UI_Main>(parent, CanvasController.Panels.Main);
+        var root = main.transform;
+
+        var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.92f), sliced: false);
+        topFade.rectTransform!.anchorMin = new Vector2(0, 1);
+        topFade.rectTransform.anchorMax = new Vector2(1, 1);
+        topFade.rectTransform.pivot = new Vector2(0.5f, 1);
+        topFade.rectTransform.sizeDelta = new Vector2(1200, 900);
+        topFade.rectTransform.anchoredPosition = new Vector2(0, 400);
+        var bottomFade = Img(root, "BottomFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.85f), sliced: false);
+        bottomFade.rectTransform!.anchorMin = new Vector2(0, 0);
+        bottomFade.rectTransform.anchorMax = new Vector2(1, 0);
+        bottomFade.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        bottomFade.rectTransform.sizeDelta = new Vector2(1200, 1000);
+        bottomFade.rectTransform.anchoredPosition = new Vector2(0, 100);
+        bottomFade.rectTransform.localScale = new Vector3(1, -1, 1);
+
+        RoundButton(root, "LevelSelectButton", UiIcons.Grid, TopLeft, new Vector2(120, -120), 150, P.White, P.LilacDeep, main, nameof(UI_Main.ClickedLevelSelect));
+        RoundButton(root, "SettingsButton", UiIcons.Gear, TopRight, new Vector2(-120, -120), 150, P.White, P.RoseDeep, main, nameof(UI_Main.ClickedSettings));
+
+        var logo = Node("Logo", root).At(Top, new Vector2(0, -330), new Vector2(980, 360));
+        var left = Img(logo, "SparkleLeft", UiIcons.Sparkle, P.Rose, sliced: false);
+        left.rectTransform!.At(Center, new Vector2(-430, 90), new Vector2(90, 90));
+        var right = Img(logo, "SparkleRight", UiIcons.Sparkle, P.LilacDeep, sliced: false);
+        right.rectTransform!.At(Center, new Vector2(430, -30), new Vector2(64, 64));
+        var small = Img(logo, "SparkleSmall", UiIcons.Sparkle, P.PeachDeep, sliced: false);
+        small.rectTransform!.At(Center, new Vector2(-360, -70), new Vector2(44, 44));
+        var title = Text(logo, "Title", "Blushworks", 168, P.Plum);
+        title.rectTransform!.At(Center, new Vector2(0, 40), new Vector2(900, 210));
+        title.outlineWidth = 7;
+        title.outlineColor = P.White;
+        title.shadowColor = P.Rose.WithAlpha(0.55f);
+        title.shadowOffset = new Vector2(0, -12);
+        var subtitle = Text(logo, "Subtitle", "handmade makeup studio", 54, P.RoseDeep);
+        subtitle.rectTransform!.At(Center, new Vector2(0, -105), new Vector2(860, 80));
+
+        var pill = Card(root, "LevelPill", Top, new Vector2(0, -640), new Vector2(400, 116), P.White, 58, out _);
+        var levelLabel = Text(pill, "LevelLabel", "LEVEL 1", 62, P.Plum);
+        levelLabel.rectTransform!.Fill(20, 4, 20, 0);
+        var displayer = levelLabel.sceneObject.AddComponent<TextDataDisplayer>();
+        displayer.localizerId = "level_label";
+        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
+
+        var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.PlumSoft, bold: false);
+        hint.rectTransform!.At(Bottom, new Vector2(0, 520), new Vector2(900, 70));
+
+        var start = Pill(root, "StartButton", "START", Bottom, new Vector2(0, 330), new Vector2(640, 190),
+            P.Rose, P.RoseDeep, P.White, main, nameof(UI_Main.ClickedStartLevel), 100);
+        UiAnimations.Attach(start.sceneObject, UiAnimations.Pulse());
+        return main;
+    }
+}

@@ -1,0 +1,45 @@
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.UI;
+
+/// <summary>Screens the game registers but its flow never opens: skins ("coming soon"), pause, revive and the revive countdown.</summary>
+public static class PlaceholderScreensContent
+{
+    public static UI_Skins Skins(Transform parent)
+    {
+        var panel = UiScreens.Panel<UI_Skins>(parent, CanvasController.Panels.Skins);
+        Img(panel.transform, "Backdrop", null, P.Cream, raycast: true).rectTransform!.Fill(-600, -600, -600, -600);
+        var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(820, 520), P.White, 70, out _);
+        Text(card, "Title", "SKINS", 100, P.Plum).rectTransform!.At(Top, new Vector2(0, -80), new Vector2(700, 130));
+        Text(card, "Body", "Coming soon", 60, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -260), new Vector2(700, 90));
+        return panel;
+    }
+
+    public static UI_Pause Pause(Transform parent)
+    {
+        var popup = UiScreens.Popup<UI_Pause>(parent, CanvasController.Popups.Pause, modal: true, out var slide);
+        var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(760, 560), P.Cream, 70, out _);
+        Text(card, "Title", "PAUSED", 100, P.Plum).rectTransform!.At(Top, new Vector2(0, -90), new Vector2(700, 130));
+        Pill(card, "ResumeButton", "RESUME", Bottom, new Vector2(0, 80), new Vector2(480, 150), P.Rose, P.RoseDeep, P.White, popup, "Close", 64);
+        return popup;
+    }
+
+    public static UI_Revive Revive(Transform parent)
+    {
+        var popup = UiScreens.Popup<UI_Revive>(parent, CanvasController.Popups.Revive, modal: true, out var slide);
+        var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(760, 640), P.Cream, 70, out _);
+        Text(card, "Title", "KEEP GOING?", 90, P.Plum).rectTransform!.At(Top, new Vector2(0, -90), new Vector2(700, 120));
+        Pill(card, "ReviveButton", "REVIVE", Bottom, new Vector2(0, 170), new Vector2(480, 150), P.Mint, P.MintDeep, P.Plum, popup, "Close", 64);
+        Link(card, "NoThanks", "No thanks", Bottom, new Vector2(0, 60), new Vector2(400, 80), P.PlumSoft, popup, "Close");
+        return popup;
+    }
+
+    public static UI_Popup ReviveCountDown(Transform parent)
+    {
+        var popup = UiScreens.Popup<UI_Popup>(parent, CanvasController.Popups.ReviveCountDown, modal: true, out var slide);
+        var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(340, 340), P.Rose, 170, out _);
+        Text(card, "Count", "3", 200, P.White).rectTransform!.Fill();
+        return popup;
+    }
+}

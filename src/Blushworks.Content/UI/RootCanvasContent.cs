@@ -1,0 +1,78 @@
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.UI;
+
+/// <summary>
+/// The root canvas template: canvas and scaler (1080 × 1920 portrait reference), the canvas controller, and under
+/// the safe-area rectangle every panel, popup and overlay named after its enumeration member, then the generic
+/// alert. The loading layer and the input blocker sit last, over everything and past the safe area. Drawing order
+/// is: panels, popups, overlays, alert, loading, blocker.
+/// </summary>
+public static class RootCanvasContent
+{
+    public const string ResourceName = "UI/RootCanvas";
+
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate("RootCanvas", rectTransform: true);
+        root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0f;
+        root.AddComponent<CanvasGroup>();
+        var controller = root.AddComponent<CanvasController>();
+        root.AddComponent<DesktopShortcuts>();
+        controller.canvas = root.GetComponent<Canvas>();
+
+        var safe = Node("SafeArea", root.transform).Fill();
+        controller.narrowViewScaler = safe;
+
+        var panels = new List<SceneObject?>
+        {
+            MainPanelContent.Build(safe).sceneObject,
+            HudScreensContent.Ingame(safe).sceneObject,
+            LevelSelectContent.Build(safe).sceneObject,
+            PlaceholderScreensContent.Skins(safe).sceneObject,
+        };
+        var popups = new List<SceneObject?>
+        {
+            SettingsContent.Build(safe).sceneObject,
+            PlaceholderScreensContent.Pause(safe).sceneObject,
+            HudScreensContent.GameOver(safe).sceneObject,
+            PlaceholderScreensContent.Revive(safe).sceneObject,
+            PlaceholderScreensContent.ReviveCountDown(safe).sceneObject,
+            StagePopupsContent.MatchTray(safe).sceneObject,
+            StagePopupsContent.MixTarget(safe).sceneObject,
+            StagePopupsContent.SelectStamp(safe).sceneObject,
+            StagePopupsContent.PickLipGloss(safe).sceneObject,
+        };
+        var overlays = new List<SceneObject?> { HudScreensContent.Tutorials(safe).sceneObject };
+        controller.panels = panels.ToArray();
+        controller.popups = popups.ToArray();
+        controller.overlays = overlays.ToArray();
+        controller.alert = AlertContent.Build(safe);
+
+        controller.loading = BuildLoading(root.transform);
+        controller.interactionBlocker = BuildBlocker(root.transform);
+        return root;
+    }
+
+    static SceneObject BuildLoading(Transform parent)
+    {
+        var layer = Node("Loading", parent).Fill(-600, -600, -600, -600);
+        Img(layer, "Dim", null, P.Dim, raycast: true).rectTransform!.Fill();
+        var card = Card(layer, "Card", Center, Vector2.Zero, new Vector2(480, 200), P.Cream, 100, out _);
+        Text(card, "Label", "Loading…", 64, P.Plum).rectTransform!.Fill(20, 0, 20, 0);
+        layer.sceneObject.SetActive(false);
+        return layer.sceneObject;
+    }
+
+    static SceneObject BuildBlocker(Transform parent)
+    {
+        var blocker = Node("InteractionBlocker", parent).Fill(-600, -600, -600, -600);
+        blocker.sceneObject.AddComponent<RaycastZone>();
+        blocker.sceneObject.SetActive(false);
+        return blocker.sceneObject;
+    }
+}

@@ -1,0 +1,44 @@
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.UI;
+
+/// <summary>
+/// The settings popup: a cream card under a rose ribbon, three round switches (sound, music, vibration; the icon is
+/// white while on and faint while off), the privacy-policy and terms-of-use buttons, and a close button.
+/// </summary>
+public static class SettingsContent
+{
+    public static UI_Settings Build(Transform parent)
+    {
+        var settings = UiScreens.Popup<UI_Settings>(parent, CanvasController.Popups.Settings, modal: true, out var slide);
+        var card = Card(slide, "Card", Center, new Vector2(0, -20), new Vector2(880, 1100), P.Cream, 70, out _);
+
+        var ribbon = Card(card, "Ribbon", Top, new Vector2(0, 0), new Vector2(580, 150), P.Rose, 75, out _, pivot: Center);
+        Text(ribbon, "Title", "SETTINGS", 76, P.White).rectTransform!.Fill(20, 6, 20, 0);
+        RoundButton(card, "CloseButton", UiIcons.Close, TopRight, new Vector2(-20, -20), 120, P.LilacDeep, P.White,
+            settings, nameof(UI_Settings.Close), iconScale: 0.42f, iconImage: out _);
+
+        settings.soundToggleAnim = Switch(card, "Sound", "SOUND", -270, P.Rose, UiIcons.Speaker, settings, nameof(UI_Settings.ToggleSound));
+        settings.musicToggleAnim = Switch(card, "Music", "MUSIC", 0, P.LilacDeep, UiIcons.Music, settings, nameof(UI_Settings.ToggleMusic));
+        settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", 270, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
+
+        var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
+        divider.rectTransform!.At(Top, new Vector2(0, -640), new Vector2(700, 8));
+
+        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -760), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+            settings, nameof(UI_Settings.ClickedPrivacyPolicy), 46);
+        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -920), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+            settings, nameof(UI_Settings.ClickedTermsOfUse), 46);
+        Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).rectTransform!.At(Bottom, new Vector2(0, 36), new Vector2(600, 50));
+        return settings;
+    }
+
+    static Image Switch(Transform card, string name, string caption, float x, Color color, Sprite icon, UI_Settings target, string method)
+    {
+        var column = Node(name, card).At(Top, new Vector2(x, -200), new Vector2(240, 340));
+        RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), 200, color, P.White, target, method, out var iconImage, 0.52f);
+        Text(column, "Caption", caption, 40, P.Plum).rectTransform!.At(Top, new Vector2(0, -240), new Vector2(260, 60));
+        return iconImage;
+    }
+}

@@ -1,0 +1,166 @@
+namespace Blushworks.Content.UI;
+
+/// <summary>
+/// Small builders for the screens: rectangles placed by anchor, rounded cards with soft shadows, text, and buttons
+/// with press feedback, click sound and authored wiring (<see cref="ButtonCall"/>). Sizes are reference units of
+/// the 1080 × 1920 portrait canvas.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>Shadow blur around cards, and how far the shadow sits below them.</summary>
+    public const float ShadowBlur = 26f, ShadowDrop = 14f;
+
+    public static RectTransform Node(string name, Transform parent) =>
+        (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
+
+    /// <summary>Stretched over the parent, inset by the given margins (negative margins reach beyond it).</summary>
+    public static RectTransform Fill(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.pivot = Center;
+        rt.offsetMin = new Vector2(left, bottom);
+        rt.offsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    /// <summary>Anchored at one point of the parent (pivot there too unless given), offset and sized.</summary>
+    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot ?? anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    public static Image Img(Transform parent, string name, Sprite? sprite, Color color, bool sliced = true, bool raycast = false)
+    {
+        var img = Node(name, parent).sceneObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.type = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        img.color = color;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A soft shadow under a rounded shape of the parent's size.</summary>
+    public static Image Shadow(Transform parent, float radius, float alpha = 0.2f, float drop = ShadowDrop)
+    {
+        var s = Img(parent, "Shadow", UiSprites.SoftShadow(radius, ShadowBlur), new Color(0.25f, 0.05f, 0.2f, alpha));
+        s.rectTransform!.Fill(-ShadowBlur, -ShadowBlur - drop, -ShadowBlur, -ShadowBlur + drop);
+        return s;
+    }
+
+    /// <summary>
+    /// A rounded card: the returned transform holds a shadow and a background image ("Bg", returned too); content
+    /// goes under the card.
+    /// </summary>
+    public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        float radius, out Image background, bool shadow = true, Vector2? pivot = null)
+    {
+        var card = Node(name, parent).At(anchor, position, size, pivot);
+        if (shadow) Shadow(card, radius);
+        background = Img(card, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
+        background.rectTransform!.Fill();
+        return card;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = true)
+    {
+        var label = Node(name, parent).sceneObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = size;
+        label.bestFit = true;
+        label.maxFontSize = size;
+        label.minFontSize = MathF.Max(12f, size * 0.5f);
+        label.color = color;
+        label.alignment = align;
+        label.bold = bold;
+        label.wrap = true;
+        return label;
+    }
+
+    /// <summary>Gives the button's object a click sound and press feedback, and wires it to a method of <paramref name="target"/>.</summary>
+    static Button MakeButton(RectTransform node, Graphic targetGraphic, Component? target, string method)
+    {
+        // The click sound goes first, so it still plays when the click closes the screen.
+        node.sceneObject.AddComponent<ButtonClick>();
+        var button = node.sceneObject.AddComponent<Button>();
+        button.targetGraphic = targetGraphic;
+        button.pressedScale = 0.9f;
+        button.pressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
+        if (target != null && !string.IsNullOrEmpty(method))
+        {
+            var call = node.sceneObject.AddComponent<ButtonCall>();
+            call.target = target;
+            call.method = method;
+        }
+        return button;
+    }
+
+    /// <summary>A pill button with a darker lip under it (a pressable look) and a bold caption.</summary>
+    public static Button Pill(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Color lip, Color textColor, Component? target, string method, float fontSize = 0)
+    {
+        var node = Node(name, parent).At(anchor, position, size);
+        float radius = size.Y * 0.5f;
+        var shadow = Shadow(node, radius, 0.16f, ShadowDrop + 6);
+        var lipImg = Img(node, "Lip", UiSprites.RoundedRect(radius), lip);
+        lipImg.rectTransform!.Fill(0, -12, 0, 12);
+        var bg = Img(node, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
+        bg.rectTransform!.Fill();
+        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(radius * 0.6f), Color.white.WithAlpha(0.22f));
+        gloss.rectTransform!.Fill(radius * 0.5f, size.Y * 0.56f, radius * 0.5f, size.Y * 0.1f);
+        Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).rectTransform!.Fill(24, 6, 24, 0);
+        _ = shadow;
+        return MakeButton(node, bg, target, method);
+    }
+
+    /// <summary>A round button with an icon.</summary>
+    public static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float diameter,
+        Color color, Color iconColor, Component? target, string method, out Image iconImage, float iconScale = 0.55f)
+    {
+        var node = Node(name, parent).At(anchor, position, new Vector2(diameter, diameter));
+        Shadow(node, diameter * 0.5f, 0.18f);
+        var bg = Img(node, "Bg", UiSprites.RoundedRect(diameter * 0.5f), color, raycast: true);
+        bg.rectTransform!.Fill();
+        iconImage = Img(node, "Icon", icon, iconColor, sliced: false);
+        float inset = diameter * (1f - iconScale) * 0.5f;
+        iconImage.rectTransform!.Fill(inset, inset, inset, inset);
+        return MakeButton(node, bg, target, method);
+    }
+
+    public static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float diameter,
+        Color color, Color iconColor, Component? target, string method) =>
+        RoundButton(parent, name, icon, anchor, position, diameter, color, iconColor, target, method, out _);
+
+    /// <summary>A text link (no background) that reacts to presses.</summary>
+    public static Button Link(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Component? target, string method)
+    {
+        var node = Node(name, parent).At(anchor, position, size);
+        var hit = node.sceneObject.AddComponent<NoImage>();
+        var label = Text(node, "Label", caption, size.Y * 0.55f, color);
+        label.rectTransform!.Fill();
+        var b = MakeButton(node, label, target, method);
+        b.feedback = PressFeedback.Scale;
+        _ = hit;
+        return b;
+    }
+
+    /// <summary>A full-screen dim that catches taps behind a modal popup (reaching past the safe area).</summary>
+    public static Image Dim(Transform parent)
+    {
+        var dim = Img(parent, "Dim", null, UiPalette.Dim, raycast: true);
+        dim.rectTransform!.Fill(-600, -600, -600, -600);
+        return dim;
+    }
+}

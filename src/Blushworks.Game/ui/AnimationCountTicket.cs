@@ -1,0 +1,58 @@
+/// <summary>
+/// One UI animation counted in <see cref="CanvasController.AnimationCount"/>: an element's open or close, or the
+/// alert's. The count goes up once when the animation starts and comes down once, either from the clip's completion
+/// event or, when that event never arrives, from <see cref="TimedOut"/> 3 seconds after the clip should have ended,
+/// so a broken clip cannot leave the input blocker up for good. Releasing twice is impossible: the ticket remembers
+/// whether it still holds a count.
+/// </summary>
+internal sealed class AnimationCountTicket
+{
+    /// <summary>Seconds past the clip's end before a missing completion event counts as lost.</summary>
+    public const float Grace = 3f;
+
+    bool counted;
+    bool unscaled;
+    float deadline;
+    string state = "";
+
+    public bool IsCounted => counted;
+    public string State => state;
+
+    /// <summary>Raises the counter (once per ticket; a ticket already counted keeps its single count).</summary>
+    public void Count(string stateName)
+    {
+        state = stateName ?? "";
+        if (!counted) CanvasController.AnimationCount = CanvasController.AnimationCount + 1;
+        counted = true;
+        deadline = float.PositiveInfinity;
+    }
+
+    /// <summary>Sets the deadline from the state the animator now plays (call right after <see cref="Animator.Play"/>).</summary>
+    public void Arm(Animator anim, string stateName)
+    {
+        unscaled = anim.updateMode == AnimatorClock.Unscaled;
+        float length = 0f;
+        if (anim.HasState(stateName))
+        {
+            var info = anim.GetCurrentStateInfo();
+            float rate = MathF.Abs(info.speed * anim.speed);
+            length = rate > 1e-4f ? info.length / rate : info.length;
+            if (!float.IsFinite(length)) length = 0f;
+        }
+        deadline = Now + length + Grace;
+    }
+
+    /// <summary>Lowers the counter if this ticket still holds a count; false when it held none.</summary>
+    public bool Release()
+    {
+        if (!counted) return false;
+        counted = false;
+        CanvasController.AnimationCount = CanvasController.AnimationCount - 1;
+        return true;
+    }
+
+    /// <summary>True when the count is still held past its deadline.</summary>
+    public bool TimedOut => counted && Now >= deadline;
+
+    float Now => unscaled ? GameTime.unscaledTime : GameTime.time;
+}

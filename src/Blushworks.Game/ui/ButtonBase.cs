@@ -1,0 +1,20 @@
+/// <summary>
+/// A button with its behaviour in code: when created it drops the click handlers set up for its button and makes
+/// <see cref="OnClick"/> the only one.
+/// </summary>
+public abstract class ButtonBase : Behaviour
+{
+    [Runtime] protected Button? _button;
+
+    protected Button? button => _button != null ? _button : (_button = GetComponent<Button>());
+
+    protected override void OnCreated()
+    {
+        var b = button;
+        if (b == null) { Log.Warning(GetType().Name + " on " + sceneObject.name + " has no button", sceneObject); return; }
+        b.onClick = new UiEvent();
+        b.onClick.AddListener(OnClick);
+    }
+
+    public virtual void OnClick() { }
+}

@@ -1,0 +1,21 @@
+/// <summary>One labelled text input of the debug menu.</summary>
+public class DebugInput : Behaviour
+{
+    public InputField? inputField;
+    public Label? titleText;
+
+    public void Setup(string title, string value, Action<string>? onChanged)
+    {
+        if (titleText != null) titleText.text = title ?? "";
+        if (inputField == null) return;
+        inputField.SetTextWithoutNotify(value ?? "");
+        inputField.onValueChanged = new UiEvent<string>();
+        if (onChanged != null) inputField.onValueChanged.AddListener(onChanged);
+    }
+
+    /// <summary>Shows <paramref name="str"/> in the field without raising its change handler.</summary>
+    public void OnValueChanged(string str)
+    {
+        if (inputField != null) inputField.SetTextWithoutNotify(str ?? "");
+    }
+}

@@ -1,0 +1,58 @@
+/// <summary>
+/// One stamp design in the stamp-selection grid. A locked design is dimmed to opacity 0.4, shows its padlock and
+/// has a dead button; an unlocked one calls the selection callback with its id. The picture is the design's
+/// selected or unselected sprite from the stamp registry.
+/// </summary>
+public class SelectStampElement : Behaviour
+{
+    public const float LockedOpacity = 0.4f;
+
+    public Image? bgImg;
+    public Image? img;
+    public Image? lockedImg;
+    public Sprite? bgSelected;
+    public Sprite? bgUnSelected;
+    public Button? button;
+    public Label? text;
+    public string stampId = "";
+
+    public void Setup(string stampId, Action<string>? selectedStamp, bool isLocked, bool isSelected)
+    {
+        sceneObject.SetActive(true);
+        this.stampId = stampId ?? "";
+        if (text != null) text.text = this.stampId;
+        if (button != null) button.onClick.RemoveAllListeners();
+        if (isLocked)
+        {
+            if (button != null) button.interactable = false;
+            SetIsSelected(false, true);
+            SetOpacity(LockedOpacity);
+        }
+        else
+        {
+            string id = this.stampId;
+            if (button != null)
+            {
+                button.onClick.AddListener(() => selectedStamp?.Invoke(id));
+                button.interactable = true;
+            }
+            SetIsSelected(isSelected, false);
+            if (lockedImg != null) lockedImg.enabled = false;
+            SetOpacity(1f);
+        }
+    }
+
+    void SetOpacity(float alpha)
+    {
+        if (img != null) img.color = img.color.WithAlpha(alpha);
+    }
+
+    public void SetIsSelected(bool isSelected, bool isLocked)
+    {
+        if (lockedImg != null) lockedImg.enabled = isLocked;
+        if (bgImg != null) bgImg.sprite = isSelected && !isLocked ? bgSelected : bgUnSelected;
+        if (isSelected && button != null) button.Select();
+        var stamp = MeshAssets.GetStamp(stampId);
+        if (img != null && stamp != null) img.sprite = isSelected ? stamp.uiSelected : stamp.uiUnselected;
+    }
+}

@@ -1,0 +1,17 @@
+/// <summary>The stamping stage's result popup: the target tray beside the player's, the match rating and a next button.</summary>
+public class UI_MatchTray : UI_Popup
+{
+    public Image? targetTexture;
+    public Image? yourTexture;
+    public Label? accuracyRating;
+    public Action? onClose;
+
+    /// <summary>Stores what the next button does.</summary>
+    public void OnClosePopUp(Action? onClose) => this.onClose = onClose;
+
+    public void ClickedNext()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        onClose?.Invoke();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+/// <summary>
+/// The colour-mixing stage's popup: the target colour as a swatch, the match percentage after a mix, and the row
+/// holding both "keep mixing" and "done" (<see cref="continueButton"/>). Reached through static calls; the
+/// instance is found on first use and kept.
+/// </summary>
+public class UI_MixTarget : UI_Popup
+{
+    public static Action? onClickedContinueMixing;
+    public static Action? onClickedFinishedMixing;
+    public SceneObject? buttons;
+    public SceneObject? continueButton;
+    public Image? targetColorImage;
+    public Label? percentageText;
+
+    static UI_MixTarget? _panel;
+
+    static UI_MixTarget? panel
+    {
+        get
+        {
+            if (_panel == null) _panel = CanvasController.Instance.GetPopup<UI_MixTarget>();
+            return _panel;
+        }
+    }
+
+    public static void Show(Color colour)
+    {
+        SetTarget(colour);
+        CanvasController.Instance.Open(CanvasController.Popups.MixTarget);
+    }
+
+    public static void SetTarget(Color colour)
+    {
+        var p = panel;
+        if (p != null && p.targetColorImage != null) p.targetColorImage.color = colour;
+    }
+
+    public static void Hide() => CanvasController.Instance.ClosePopup(CanvasController.Popups.MixTarget);
+
+    public static void ToggleButtons(bool show)
+    {
+        var p = panel;
+        if (p != null && p.continueButton != null) p.continueButton.SetActive(show);
+    }
+
+    public static void TogglePercentage(bool show)
+    {
+        var p = panel;
+        if (p != null && p.percentageText != null) p.percentageText.enabled = show;
+    }
+
+    /// <summary>Writes <paramref name="f"/> × 100, rounded to the nearest whole number, then "%", and shows the label.</summary>
+    public static void SetPercentage(float f)
+    {
+        var p = panel;
+        if (p == null || p.percentageText == null) return;
+        int value = (int)MathF.Round(f * 100f, MidpointRounding.AwayFromZero);
+        p.percentageText.text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        p.percentageText.enabled = true;
+    }
+
+    public void OnContinueMixing() => onClickedContinueMixing?.Invoke();
+
+    public void OnFinishMixing()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        onClickedFinishedMixing?.Invoke();
+    }
+}

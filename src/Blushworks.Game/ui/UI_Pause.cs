@@ -1,0 +1,4 @@
+/// <summary>A registered popup that the game's flow never opens.</summary>
+public class UI_Pause : UI_Popup
+{
+}

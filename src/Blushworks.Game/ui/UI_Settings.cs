@@ -1,0 +1,94 @@
+/// <summary>
+/// The settings popup: sound, music and vibration switches (each icon white while on, faint while off) and the
+/// privacy-policy and terms-of-use pages. The settings themselves live in the player data, so they persist and
+/// every screen sees the same values. Each switch plays the selection haptic before it flips, so turning vibration
+/// on is silent and turning it off still vibrates once.
+/// </summary>
+public class UI_Settings : UI_Popup
+{
+    public Image? soundToggleAnim;
+    public Image? musicToggleAnim;
+    public Image? vibrateToggleAnim;
+
+    public static Color transparentWhite = new(1f, 1f, 1f, 0.2f);
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        SetToggles(soundToggleAnim, musicToggleAnim, vibrateToggleAnim);
+    }
+
+    public static void SetToggles(Image? sound, Image? music, Image? vibrate)
+    {
+        Tint(sound, PlayerData.SoundEnabled);
+        Tint(music, PlayerData.MusicEnabled);
+        Tint(vibrate, PlayerData.VibrateEnabled);
+    }
+
+    static void Tint(Image? icon, bool on)
+    {
+        if (icon != null) icon.color = on ? Color.white : transparentWhite;
+    }
+
+    public void ToggleSound()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        ToggledSound(soundToggleAnim);
+    }
+
+    public void ToggleMusic()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        ToggledMusic(musicToggleAnim);
+    }
+
+    public void ToggleVibrate()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        ToggledVibrate(vibrateToggleAnim);
+    }
+
+    public static void ToggledSound(Image? icon)
+    {
+        PlayerData.SoundEnabled = !PlayerData.SoundEnabled;
+        Tint(icon, PlayerData.SoundEnabled);
+    }
+
+    public static void ToggledMusic(Image? icon)
+    {
+        PlayerData.MusicEnabled = !PlayerData.MusicEnabled;
+        bool on = PlayerData.MusicEnabled;
+        Tint(icon, on);
+        if (on) SoundManager.PlayMusic(MusicNames.MainTrack);
+        else SoundManager.StopMusic();
+    }
+
+    public static void ToggledVibrate(Image? icon)
+    {
+        PlayerData.VibrateEnabled = !PlayerData.VibrateEnabled;
+        Tint(icon, PlayerData.VibrateEnabled);
+    }
+
+    public void ClickedPrivacyPolicy()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        Platform.OpenAddress(LinkSettings.Get(UrlLinks.PrivacyPolicy));
+    }
+
+    public void ClickedTermsOfUse()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        Platform.OpenAddress(LinkSettings.Get(UrlLinks.Terms));
+    }
+
+    /// <summary>Close button: selection haptic, then the close animation.</summary>
+    public override void Close()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        base.Close();
+    }
+
+    public void ClickedRateUs() { }
+
+    public void ClickedAppsLikeThis() { }
+}

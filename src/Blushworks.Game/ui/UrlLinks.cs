@@ -1,0 +1,2 @@
+/// <summary>The web pages a button can open.</summary>
+public enum UrlLinks { Terms = 0, PrivacyPolicy = 1 }
