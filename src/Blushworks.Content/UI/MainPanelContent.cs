@@ -48,7 +48,7 @@ public static class MainPanelContent
         var subtitle = Text(logo, "Subtitle", "handmade makeup studio", 54, P.RoseDeep);
         subtitle.rectTransform!.At(Center, new Vector2(0, -105), new Vector2(860, 80));
 
-        var pill = Card(root, "LevelPill", Top, new Vector2(0, -640), new Vector2(400, 116), P.White, 58, out _);
+        var pill = Card(root, "LevelPill", Top, new Vector2(0, -700), new Vector2(400, 116), P.White, 58, out _);
         var levelLabel = Text(pill, "LevelLabel", "LEVEL 1", 62, P.Plum);
         levelLabel.rectTransform!.Fill(20, 4, 20, 0);
         var displayer = levelLabel.sceneObject.AddComponent<TextDataDisplayer>();

@@ -12,7 +12,7 @@ public static class SettingsContent
     public static UI_Settings Build(Transform parent)
     {
         var settings = UiScreens.Popup<UI_Settings>(parent, CanvasController.Popups.Settings, modal: true, out var slide);
-        var card = Card(slide, "Card", Center, new Vector2(0, -20), new Vector2(880, 1100), P.Cream, 70, out _);
+        var card = Card(slide, "Card", Center, new Vector2(0, -20), new Vector2(880, 1000), P.Cream, 70, out _);
 
         var ribbon = Card(card, "Ribbon", Top, new Vector2(0, 0), new Vector2(580, 150), P.Rose, 75, out _, pivot: Center);
         Text(ribbon, "Title", "SETTINGS", 76, P.White).rectTransform!.Fill(20, 6, 20, 0);
@@ -24,21 +24,21 @@ public static class SettingsContent
         settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", 270, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
 
         var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
-        divider.rectTransform!.At(Top, new Vector2(0, -640), new Vector2(700, 8));
+        divider.rectTransform!.At(Top, new Vector2(0, -565), new Vector2(700, 8));
 
-        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -760), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -620), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedPrivacyPolicy), 46);
-        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -920), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -775), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedTermsOfUse), 46);
-        Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).rectTransform!.At(Bottom, new Vector2(0, 36), new Vector2(600, 50));
+        Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).rectTransform!.At(Bottom, new Vector2(0, 34), new Vector2(600, 50));
         return settings;
     }
 
     static Image Switch(Transform card, string name, string caption, float x, Color color, Sprite icon, UI_Settings target, string method)
     {
-        var column = Node(name, card).At(Top, new Vector2(x, -200), new Vector2(240, 340));
+        var column = Node(name, card).At(Top, new Vector2(x, -190), new Vector2(240, 320));
         RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), 200, color, P.White, target, method, out var iconImage, 0.52f);
-        Text(column, "Caption", caption, 40, P.Plum).rectTransform!.At(Top, new Vector2(0, -240), new Vector2(260, 60));
+        Text(column, "Caption", caption, 40, P.Plum).rectTransform!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
         return iconImage;
     }
 }

@@ -97,6 +97,7 @@ public static class StagePopupsContent
         tile.sceneObject.AddComponent<ButtonClick>();
         var button = tile.sceneObject.AddComponent<Button>();
         button.targetGraphic = bg;
+        button.disabledColor = DisabledTint;
         var element = tile.sceneObject.AddComponent<SelectStampElement>();
         element.bgImg = bg;
         element.img = picture;

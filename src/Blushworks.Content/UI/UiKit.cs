@@ -16,6 +16,9 @@ public static class UiKit
     /// <summary>Shadow blur around cards, and how far the shadow sits below them.</summary>
     public const float ShadowBlur = 26f, ShadowDrop = 14f;
 
+    /// <summary>Tint of a control that cannot be pressed: faded, not grey.</summary>
+    public static readonly Color DisabledTint = new(0.97f, 0.93f, 0.95f, 0.8f);
+
     public static RectTransform Node(string name, Transform parent) =>
         (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
 
@@ -97,6 +100,7 @@ public static class UiKit
         button.targetGraphic = targetGraphic;
         button.pressedScale = 0.9f;
         button.pressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
+        button.disabledColor = DisabledTint;
         if (target != null && !string.IsNullOrEmpty(method))
         {
             var call = node.sceneObject.AddComponent<ButtonCall>();
@@ -117,8 +121,8 @@ public static class UiKit
         lipImg.rectTransform!.Fill(0, -12, 0, 12);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
         bg.rectTransform!.Fill();
-        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(radius * 0.6f), Color.white.WithAlpha(0.22f));
-        gloss.rectTransform!.Fill(radius * 0.5f, size.Y * 0.56f, radius * 0.5f, size.Y * 0.1f);
+        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.white.WithAlpha(0.2f));
+        gloss.rectTransform!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
         Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).rectTransform!.Fill(24, 6, 24, 0);
         _ = shadow;
         return MakeButton(node, bg, target, method);

@@ -54,5 +54,7 @@ public class SelectStampElement : Behaviour
         if (isSelected && button != null) button.Select();
         var stamp = MeshAssets.GetStamp(stampId);
         if (img != null && stamp != null) img.sprite = isSelected ? stamp.uiSelected : stamp.uiUnselected;
+        // A design without a picture shows its name only, not a blank square.
+        if (img != null) img.enabled = img.sprite != null;
     }
 }
