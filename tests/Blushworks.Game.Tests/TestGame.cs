@@ -47,6 +47,15 @@ public static class TestGame
             "\"colors\":[{\"colorId\":\"white\"},{\"colorId\":\"red\",\"color\":\"#EB1F33\"}]," +
             "\"funnelDataList\":[{\"funnelName\":\"" + funnelName + "\",\"funnel\":{\"levels\":[" + funnel + "]}}]}";
         Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
+        // A quiet sound manager: the screens' sounds have records without clips, so they play nothing and log nothing.
+        Resources.RegisterBuilder<SceneObject>("Singletons/SoundManager", () =>
+        {
+            var t = SceneObject.CreateTemplate("SoundManager");
+            var m = t.AddComponent<SoundManager>();
+            foreach (var name in new[] { SoundNames.PopupOpen, SoundNames.PopupClose, "MenuClick" })
+                m.clipData.Add(new SoundManager.AudioData { clipName = name });
+            return t;
+        });
         Resources.Register("Localization", new Localization());
         Resources.Register("GameSettings", new GameSettings());
         Resources.Register("CurveManager", new CurveManager());
@@ -64,8 +73,12 @@ public static class TestGame
         LayerManager.Unload();
     }
 
-    /// <summary>Places the game manager in the scene, which starts the game up.</summary>
-    public static GameManager Boot() => new SceneObject("GameManager").AddComponent<GameManager>();
+    /// <summary>Places the game manager in the scene, which starts the game up (over the shipped screens, built first if missing).</summary>
+    public static GameManager Boot()
+    {
+        if (!CanvasController.HasInstance) Blushworks.Content.UI.UiScene.Build();
+        return new SceneObject("GameManager").AddComponent<GameManager>();
+    }
 
     /// <summary>A level file of scripted stages: (object name, stop delay, celebrate on completion).</summary>
     public static string Level(string name, params (string stage, float stopAfter, bool celebrate)[] stages) =>

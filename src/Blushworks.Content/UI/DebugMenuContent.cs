@@ -23,7 +23,6 @@ public static class DebugMenuContent
         var menu = Node("DebugMenu", root.transform).At(TopLeft, new Vector2(16, -16), new Vector2(560, 900));
         var layout = menu.sceneObject.AddComponent<VerticalLayout>();
         layout.spacing = 10;
-        layout.childControlWidth = true;
         menu.sceneObject.AddComponent<CanvasGroup>();
 
         var buttonTemplate = Node("DebugButtonTemplate", menu).At(TopLeft, Vector2.Zero, new Vector2(560, 84));

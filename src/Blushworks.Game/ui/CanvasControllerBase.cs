@@ -200,7 +200,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public void MakeCanvasFitIPhoneX()
     {
         var scaler = narrowViewScaler;
-        if (scaler == null) { Log.Warning("Canvas fit: no narrowViewScaler to fit", this); return; }
+        if (scaler == null) return; // a controller without screens has nothing to fit
         var screen = Platform.ScreenSize;
         float w = screen.X, h = screen.Y;
         if (w <= 0 || h <= 0) return;

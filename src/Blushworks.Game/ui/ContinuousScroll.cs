@@ -3,6 +3,8 @@
 /// re-labels them while scrolling. Idle until its owner calls <see cref="Initialize"/>. Lines run across the scroll
 /// direction: with vertical scrolling, <see cref="columnCount"/> buttons per row; with horizontal, per column.
 /// Level indices 0 to <see cref="elementsTotalCount"/> (inclusive) are shown. The space key places the buttons again.
+/// The scroll offset is the content's anchored position (0 with the first line at the viewport's edge), so the
+/// grid works whatever the viewport's pivot.
 /// </summary>
 public class ContinuousScroll : Behaviour
 {
@@ -86,7 +88,7 @@ public class ContinuousScroll : Behaviour
         var cell = CellSize;
         if (content != null)
         {
-            var p = content.localPosition;
+            var p = content.anchoredPosition;
             if (!isVertical)
             {
                 int l = Math.Max(1, landscapeColumnCount);
@@ -97,7 +99,7 @@ public class ContinuousScroll : Behaviour
                 int c = Math.Max(1, columnCount);
                 p.Y = borderTopBot.X + (float)(a - portraitColumnCount) / c * (cell.Y + spacing.Y);
             }
-            content.localPosition = p;
+            content.anchoredPosition = p;
         }
         UpdateElements(false);
     }
@@ -169,8 +171,8 @@ public class ContinuousScroll : Behaviour
         var cell = CellSize;
         float bt = borderTopBot.X;
         float pos, step;
-        if (isVertical) { pos = content.localPosition.Y - bt; step = cell.Y + spacing.Y; }
-        else { pos = bt - content.localPosition.X - 2 * cell.X; step = cell.X + spacing.X; }
+        if (isVertical) { pos = content.anchoredPosition.Y - bt; step = cell.Y + spacing.Y; }
+        else { pos = bt - content.anchoredPosition.X - 2 * cell.X; step = cell.X + spacing.X; }
         int first = Math.Max(0, (int)MathF.Floor(pos / MathF.Max(1e-3f, step))) * c;
         if (!forced && first == lastStartIdx) return;
         lastStartIdx = first;

@@ -12,6 +12,7 @@ public class ShippedContentTests
         GameContent.Register();
         GameContent.Register();
 
+        Blushworks.Content.UI.UiScene.Build();
         GameScene.Build();
         Play.For(5f);
 

@@ -43,7 +43,13 @@ public sealed class UiPlay
     {
         var button = FindButton(buttonName);
         Assert.True(button != null, "no active button named " + buttonName);
-        var rt = (RectTransform)button!.transform;
+        TapOn(button!);
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of a UI element.</summary>
+    public void TapOn(Component element)
+    {
+        var rt = (RectTransform)element.transform;
         var canvas = rt.canvas!;
         var centre = Vector2.Transform(rt.rect.center, UiSpace.LocalToCanvas(rt));
         TapAt(UiSpace.CanvasToScreen(canvas, centre));

@@ -1,0 +1,160 @@
+using Blushworks.Content.UI;
+
+namespace Blushworks.Game.Tests.UI;
+
+/// <summary>Labels fed by the player data, the generic alert, the debug menu and the scrolling level grid.</summary>
+public class ElementFrameworkTests
+{
+    readonly UiPlay play;
+
+    public ElementFrameworkTests()
+    {
+        TestGame.Install(TestGame.Level("L1"));
+        play = new UiPlay();
+    }
+
+    static Label LabelIn(Transform parent, string text)
+    {
+        var label = SceneObject.CreateChild("Label", parent, rectTransform: true).AddComponent<Label>();
+        label.text = text;
+        return label;
+    }
+
+    [Fact]
+    public void A_level_label_shows_the_level_number_and_follows_the_player_data_only_while_shown()
+    {
+        var canvas = new SceneObject("Canvas", rectTransform: true);
+        var label = LabelIn(canvas.transform, "authored");
+        label.sceneObject.SetActive(false);
+        var shown = label.sceneObject.AddComponent<TextDataDisplayer>();
+        shown.formattingText = "Level {0}!";
+        shown.values.Add(TextDataDisplayer.Values.SelectedLevelNumber);
+        var fixedLabel = LabelIn(canvas.transform, "kept as authored");
+        fixedLabel.sceneObject.AddComponent<TextDataDisplayer>().formattingText = "Level {0}!";
+
+        PlayerData.SelectedLevelIdx = 4;
+        label.sceneObject.SetActive(true);
+        Assert.Equal("Level 5!", label.text);
+        PlayerData.SelectedLevelIdx = 6;
+        Assert.Equal("Level 7!", label.text);
+        label.sceneObject.SetActive(false);
+        PlayerData.SelectedLevelIdx = 1;
+        Assert.Equal("Level 7!", label.text);
+        Assert.Equal("kept as authored", fixedLabel.text);
+
+        shown.localizerId = "level_label";
+        label.sceneObject.SetActive(true);
+        Assert.Equal("LEVEL 2", label.text);
+    }
+
+    [Fact]
+    public void The_generic_alert_shows_the_buttons_it_has_texts_for_and_closes_before_running_an_action()
+    {
+        var localization = Localization.Instance!;
+        localization.Init();
+        localization.alertData.Add(new LocalizedAlert { name = "0", header = "Hello {0}", body = "Body", buttons = new[] { "OK", "Later" } });
+        UiPlay.ShippedCanvas();
+        play.Frame();
+        var alert = CanvasController.GenericAlert!;
+        Assert.False(alert.sceneObject.activeSelf);
+        var calls = new List<string>();
+
+        alert.Open((AlertTypes)0, () => calls.Add("ok"), cancelAction: null, titleParams: new object[] { "you" });
+
+        Assert.True(Play.Logged(LogLevel.Error, "action count does not match btn text count??")); // "Later" has no action
+        Assert.Equal("Hello you", alert.title!.text);
+        Assert.Equal("OK", alert.btn1Text!.text);
+        Assert.True(alert.btn2!.sceneObject.activeSelf);
+        Assert.False(alert.btn3!.sceneObject.activeSelf);
+        Assert.False(alert.closeBtn!.sceneObject.activeSelf);
+        Assert.Equal(1, CanvasController.AnimationCount);
+        UiPlay.Settle();
+
+        alert.btn1!.Click();
+        Assert.Equal(new[] { "ok" }, calls);
+        Assert.Equal(1, CanvasController.AnimationCount); // closing
+        UiPlay.Settle();
+        Assert.False(alert.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_debug_menu_starts_folded_and_invisible_and_a_bad_number_puts_the_value_back()
+    {
+        Platform.IsDevelopment = true;
+        try
+        {
+            UiPlay.ShippedCanvas();
+            play.Frame();
+            var menu = World.Current.FindFirst<DebugMenu>()!;
+            var group = menu.GetComponent<CanvasGroup>()!;
+
+            Assert.False(menu.isActive);
+            Assert.True(menu.isHidden);
+            Assert.Equal(0f, group.alpha);
+            Assert.True(menu.debugButton!.sceneObject.activeSelf); // invisible, still tappable
+            Assert.False(menu.toggleHideAllUI!.sceneObject.activeSelf);
+            Assert.Equal("Toggle Debug menu hidden: True", menu.toggleHideMenu!.title!.text);
+            Assert.Equal("Toggle All UI hidden: False", menu.toggleHideAllUI.title!.text);
+
+            play.TapOn(menu.debugButton);
+            Assert.True(menu.isActive);
+            Assert.Equal(1f, group.alpha);
+            menu.toggleHideAllUI.button!.Click();
+            Assert.Equal("Toggle All UI hidden: True", menu.toggleHideAllUI.title.text);
+            menu.ClickedToggleActive();
+            Assert.Equal(0f, menu.allUIGroup!.alpha); // folded with the interface hidden
+
+            int value = 7;
+            var input = menu.CreateInput("Speed", v => value = v, () => value)!;
+            Assert.Equal("7", input.inputField!.text);
+            input.inputField.text = "12";
+            Assert.Equal(12, value);
+            input.inputField.text = "1x";
+            Assert.Equal(12, value);
+            Assert.Equal("12", input.inputField.text);
+        }
+        finally { Platform.IsDevelopment = false; }
+    }
+
+    [Fact]
+    public void The_scrolling_grid_places_indices_in_lines_of_its_column_count_and_sizes_the_content_for_them()
+    {
+        var canvas = new SceneObject("Canvas", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var view = (RectTransform)SceneObject.CreateChild("View", canvas.transform, true).transform;
+        view.Fill();
+        var scroll = view.sceneObject.AddComponent<ScrollView>();
+        scroll.horizontal = false;
+        var content = (RectTransform)SceneObject.CreateChild("Content", view, true).transform;
+        scroll.content = content;
+        var template = SceneObject.CreateChild("Button", content, true);
+        ((RectTransform)template.transform).sizeDelta = new Vector2(200, 150);
+        var element = template.AddComponent<UI_LevelElement>();
+        element.btnText = template.AddComponent<Label>();
+        template.AddComponent<Button>();
+        var grid = view.sceneObject.AddComponent<ContinuousScroll>();
+        grid.levelElementTemplate = element;
+        grid.scrollRect = scroll;
+        grid.content = content;
+        grid.elementsTotalCount = 9;
+        var clicked = new List<int>();
+        grid.clickedLevel += clicked.Add;
+        play.Frame();
+
+        grid.Initialize();
+
+        var shown = grid.elements.Where(e => e.sceneObject.activeSelf).Cast<UI_LevelElement>().ToList();
+        Assert.Equal(Enumerable.Range(0, 10), shown.Select(e => e.levelIdx));
+        Assert.Equal("LevelButton_10", shown[9].sceneObject.name);
+        var lines = shown.Select(e => ((RectTransform)e.transform).anchoredPosition.Y).Distinct().ToList();
+        Assert.Equal(5, lines.Count);
+        Assert.Equal(-20 - 75, lines[0], 3);
+        Assert.Equal(150 * 5 + 20 * 4 + 40, content.rect.height, 3);
+        Assert.Equal(new[] { -110f, 110f }, shown.Take(2).Select(e => ((RectTransform)e.transform).anchoredPosition.X));
+        Assert.False(template.activeSelf);
+
+        shown[3].btn!.Click();
+        Assert.Equal(new[] { 3 }, clicked);
+    }
+}

@@ -1,0 +1,137 @@
+namespace Blushworks.Game.Tests.UI;
+
+/// <summary>The popups stages drive, on the shipped screens.</summary>
+public class StagePopupTests
+{
+    readonly UiPlay play;
+    static readonly Sprite On = UiSprites.Circle(8), Off = UiSprites.Circle(9);
+
+    public StagePopupTests()
+    {
+        TestGame.Install(TestGame.Level("L1"));
+        play = new UiPlay();
+        TestGame.Boot();
+        UiPlay.Settle();
+        var stamps = MeshAssets.Instance!.stamps;
+        stamps.Clear();
+        foreach (var (id, unlocked) in new[] { ("heart", true), ("moon", false), ("star", true), ("leaf", true) })
+            stamps.Add(new StampData { stampId = id, startUnlocked = unlocked, uiSelected = On, uiUnselected = Off });
+        PlayerData.ForgetCachedDefaults();
+    }
+
+    static UI_SelectStamp Select => UiPlay.Controller.GetPopup<UI_SelectStamp>()!;
+
+    [Theory]
+    [InlineData(0.856f, "86%")]
+    [InlineData(0.845f, "85%")]
+    [InlineData(1f, "100%")]
+    [InlineData(0f, "0%")]
+    public void The_mix_percentage_is_rounded_to_a_whole_number(float match, string shown)
+    {
+        UI_MixTarget.Show(new Color(1f, 0.5f, 0.6f));
+        UI_MixTarget.TogglePercentage(false);
+        var popup = UiPlay.Controller.GetPopup<UI_MixTarget>()!;
+        Assert.False(popup.percentageText!.enabled);
+
+        UI_MixTarget.SetPercentage(match);
+
+        Assert.Equal(shown, popup.percentageText.text);
+        Assert.True(popup.percentageText.enabled);
+        Assert.Equal(new Color(1f, 0.5f, 0.6f), popup.targetColorImage!.color);
+    }
+
+    [Fact]
+    public void The_mix_target_buttons_report_to_the_stage()
+    {
+        var calls = new List<string>();
+        UI_MixTarget.onClickedContinueMixing = () => calls.Add("more");
+        UI_MixTarget.onClickedFinishedMixing = () => calls.Add("done");
+        UI_MixTarget.Show(Color.white);
+        UI_MixTarget.ToggleButtons(false);
+        UiPlay.Settle();
+        Assert.Null(UiPlay.FindButton("DoneButton"));
+
+        UI_MixTarget.ToggleButtons(true);
+        play.Tap("KeepMixingButton");
+        play.Tap("DoneButton");
+        UI_MixTarget.Hide();
+        UiPlay.Settle();
+
+        Assert.Equal(new[] { "more", "done" }, calls);
+        Assert.False(UiPlay.IsShown("MixTarget"));
+        UI_MixTarget.onClickedContinueMixing = UI_MixTarget.onClickedFinishedMixing = null;
+    }
+
+    [Fact]
+    public void The_stamp_grid_dims_locked_designs_selects_the_first_and_reuses_its_tiles()
+    {
+        var picked = new List<string>();
+        bool confirmed = false;
+        UI_SelectStamp.Show(new List<string> { "heart", "moon", "star", "leaf" }, picked.Add, () => confirmed = true);
+        UiPlay.Settle();
+
+        var e = Select.elements;
+        Assert.Equal(4, e.Count);
+        Assert.Equal(new[] { "heart", "moon", "star", "leaf" }, e.Select(x => x.text!.text));
+        Assert.Same(e[0].bgSelected, e[0].bgImg!.sprite);
+        Assert.Same(On, e[0].img!.sprite);
+        Assert.True(e[0].button!.isFocused);
+        Assert.Equal(0.4f, e[1].img!.color.a, 4);
+        Assert.True(e[1].lockedImg!.enabled);
+        Assert.False(e[1].button!.interactable);
+        Assert.Same(e[1].bgUnSelected, e[1].bgImg!.sprite);
+        Assert.False(e[2].lockedImg!.enabled);
+        Assert.Equal(1f, e[2].img!.color.a);
+
+        play.TapOn(e[1]); // locked: a dead button
+        Assert.Empty(picked);
+        play.TapOn(e[2]);
+        Assert.True(Play.Logged(LogLevel.Error, "Stampid star"));
+        Assert.Equal(new[] { "star" }, picked);
+        Assert.Same(e[2].bgSelected, e[2].bgImg!.sprite);
+        Assert.Same(e[0].bgUnSelected, e[0].bgImg!.sprite);
+
+        play.Tap("ConfirmButton");
+        Assert.False(confirmed);              // only once the popup has closed
+        UiPlay.Settle();
+        Assert.True(confirmed);
+
+        var kept = e.Skip(2).ToList();
+        UI_SelectStamp.Show(new List<string> { "leaf", "heart" }, null, null);
+        Assert.Equal(kept, Select.elements);  // the first two went, the last two came back
+        Assert.Equal(new[] { "leaf", "heart" }, Select.elements.Select(x => x.stampId));
+        Assert.Equal("leaf", Select.selectedStampId);
+    }
+
+    [Fact]
+    public void The_powder_label_counts_down_and_empties_at_zero()
+    {
+        var label = new SceneObject("Label", rectTransform: true).AddComponent<StampPowderRemainingElement>();
+        label.text = label.sceneObject.AddComponent<Label>();
+        var container = new SceneObject("Container").AddComponent<PowderContainer>();
+        container.amountOfPowders = 5;
+
+        label.Setup(container);
+        Assert.Equal("5 /5", label.text.text);
+        container.amountOfPowders = 2;
+        label.UpdateText();
+        Assert.Equal("2 /5", label.text.text);
+        container.amountOfPowders = 0;
+        label.UpdateText();
+        Assert.Equal("", label.text.text);
+    }
+
+    [Fact]
+    public void The_match_tray_next_button_runs_what_the_stage_stored()
+    {
+        int calls = 0;
+        var tray = UiPlay.Controller.GetPopup<UI_MatchTray>()!;
+        tray.OnClosePopUp(() => calls++);
+        UiPlay.Controller.Open(CanvasController.Popups.MatchTray);
+        UiPlay.Settle();
+
+        play.Tap("NextButton");
+
+        Assert.Equal(1, calls);
+    }
+}
