@@ -10,8 +10,10 @@ namespace Blushworks.Bench;
 /// <summary>
 /// 300 dynamic balls (radius 0.1) dropped into an open 2 × 2 box, stepped at 50 Hz through our physics layer and,
 /// in the same run, a bare Jitter2 world built with the same bodies, scale, solver settings and sub-steps.
-/// Prints mean and 99th-percentile milliseconds per physics step while the balls settle and once they rest, the
-/// ratio of the two, and bytes allocated per step on the stepping thread in steady state.
+/// Prints mean, median and 99th-percentile milliseconds per physics step while the balls settle and once they rest,
+/// the ratios of the two, and bytes allocated per step on the stepping thread (ours and inside Jitter2).
+/// Options: --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
+/// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10).
 /// </summary>
 public sealed class Physics3DBench : IBenchmark
 {
@@ -55,10 +57,12 @@ public sealed class Physics3DBench : IBenchmark
     void RunPass(string[] args, int steps, bool report)
     {
         int threads = -1;
+        int listenEvery = 10;
         foreach (var a in args)
         {
             if (a.StartsWith("--steps=") && report) steps = int.Parse(a[8..]);
             if (a.StartsWith("--threads=")) threads = int.Parse(a[10..]); // awake bodies from which steps run multi-threaded; 0 = never
+            if (a.StartsWith("--listen-every=")) listenEvery = int.Parse(a[15..]); // one ball in N has a contact listener; 0 = none
         }
 
         // Our layer.
@@ -78,7 +82,7 @@ public sealed class Physics3DBench : IBenchmark
             o.transform.position = BallStart(i, rnd);
             o.AddComponent<SphereCollider>().radius = Radius;
             o.AddComponent<RigidBody>();
-            if (i % 10 == 0) o.AddComponent<Listener>();
+            if (listenEvery > 0 && i % listenEvery == 0) o.AddComponent<Listener>();
         }
 
         // The same bodies in a bare world.
@@ -151,7 +155,9 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"our phases over all steps (ms/step): sync {ph[0] / steps:F3}, simulate {ph[1] / steps:F3}, write back {ph[2] / steps:F3}, pairs {ph[3] / steps:F3}, events {ph[4] / steps:F3} (of sync: bodies {ph[5] / steps:F3})");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
-        Console.WriteLine($"{Balls} balls r={Radius} in a 2x2 box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}");
+        Console.WriteLine($"{Balls} balls r={Radius} in a 2x2 box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
+            + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
+            + $", multi-threaded from {physics.multiThreadThreshold} awake bodies");
         Report("settling (first 3 s)", ours, theirs, substeps, 0, Math.Min(settleEnd, steps));
         Report("resting (after 3 s)", ours, theirs, substeps, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
