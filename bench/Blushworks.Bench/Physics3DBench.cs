@@ -123,6 +123,7 @@ public sealed class Physics3DBench : IBenchmark
         void StepOurs(int s)
         {
             if (s == 10) earlySim = physics.simulationAllocatedBytes;
+            if (s == (int)(3f / Dt)) physics.ResetTimings();
             if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -152,12 +153,13 @@ public sealed class Physics3DBench : IBenchmark
         int settleEnd = (int)(3f / Dt);
         var ph = physics.phaseMs;
         Console.WriteLine($"bare Jitter2 over all steps (ms/step): {theirs.Average():F3}");
-        Console.WriteLine($"our phases over all steps (ms/step): sync {ph[0] / steps:F3}, simulate {ph[1] / steps:F3}, write back {ph[2] / steps:F3}, pairs {ph[3] / steps:F3}, events {ph[4] / steps:F3} (of sync: bodies {ph[5] / steps:F3})");
+        int restSteps = Math.Max(1, steps - (int)(3f / Dt));
+        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{Balls} balls r={Radius} in a 2x2 box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
-            + $", multi-threaded from {physics.multiThreadThreshold} awake bodies");
+            + (physics.multiThreadThreshold > 0 ? $", multi-threaded from {physics.multiThreadThreshold} awake bodies" : ", single-threaded"));
         Report("settling (first 3 s)", ours, theirs, substeps, 0, Math.Min(settleEnd, steps));
         Report("resting (after 3 s)", ours, theirs, substeps, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;

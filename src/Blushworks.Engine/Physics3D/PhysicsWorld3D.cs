@@ -30,7 +30,8 @@ namespace Blushworks.Engine;
 /// <item>A trigger pair (at least one side is a trigger) needs a rigid body on at least one side; kinematic and
 ///   sleeping bodies count. Two colliders of the same body never trigger each other.</item>
 /// <item>A contact pair needs a dynamic body on at least one side (kinematic and static colliders push only dynamic bodies).</item>
-/// <item>Pairs whose layers are set to ignore each other (<see cref="IgnoreLayerCollision"/>) neither collide nor trigger.</item>
+/// <item>Pairs whose layers are set to ignore each other (<see cref="IgnoreLayerCollision"/>) neither collide nor trigger.
+///   Layers are read every step; a contact made before an object changed layer lasts until the two part.</item>
 /// <item>Both sides are told: the components implementing <see cref="ITriggerHandler"/> / <see cref="ICollisionHandler"/>
 ///   on the collider's object, and on its body's object when that is a different object. Only enabled components on
 ///   active objects receive calls. Each call is guarded: an exception is logged and delivery goes on.</item>
