@@ -13,6 +13,7 @@ public sealed class AppProcess : IDisposable
     readonly object gate = new();
 
     public int Id => process.Id;
+    public bool HasExited => process.HasExited;
 
     AppProcess(Process p)
     {

@@ -26,10 +26,12 @@ public sealed partial class AppSmokeTests : IDisposable
     {
         Display.Require();
         using var app = AppProcess.Start(Args());
-        string id = X11.WaitForWindow("Blushworks", app.Id, WindowTimeout);
+        string id = X11.WaitForWindow("Blushworks", app, WindowTimeout);
         Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
         var (w, h) = X11.WindowSize(id);
-        Assert.Equal((540, 960), (w, h));
+        // A window manager on a small desktop may shrink it; on a screen with room it must be the default size.
+        if (X11.FitsOnScreen(540, 960)) Assert.Equal((540, 960), (w, h));
+        else Assert.True(h > w, "the window is not portrait: " + w + "x" + h);
 
         // Let the opening balls land, then look at it.
         Thread.Sleep(1500);
@@ -75,7 +77,8 @@ public sealed partial class AppSmokeTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot written:\n" + app.Transcript);
         byte[] head = File.ReadAllBytes(png)[..8];
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
-        Assert.Equal("540x960", X11.Run("convert", TimeSpan.FromSeconds(15), png, "-format", "%wx%h", "info:").Trim());
+        if (X11.FitsOnScreen(540, 960))
+            Assert.Equal("540x960", X11.Run("convert", TimeSpan.FromSeconds(15), png, "-format", "%wx%h", "info:").Trim());
         Assert.True(X11.ColourCount(png) > 32, "the screenshot is (almost) a single colour");
     }
 

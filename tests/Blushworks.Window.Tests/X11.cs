@@ -26,11 +26,13 @@ public static class X11
     }
 
     /// <summary>Window id of the first visible window with exactly this title belonging to the process, waiting for it to map.</summary>
-    public static string WaitForWindow(string title, int pid, TimeSpan timeout)
+    public static string WaitForWindow(string title, AppProcess app, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
+        int pid = app.Id;
         while (true)
         {
+            if (app.HasExited) throw new InvalidOperationException("the app exited before its window appeared:\n" + app.Transcript);
             try
             {
                 string ids = Run("xdotool", TimeSpan.FromSeconds(5), "search", "--all", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$");
@@ -38,7 +40,14 @@ public static class X11
                 if (first != null) return first;
             }
             catch (InvalidOperationException) { } // xdotool exits 1 while nothing matches
-            if (DateTime.UtcNow > until) throw new TimeoutException("no window titled '" + title + "' after " + timeout.TotalSeconds + " s");
+            if (DateTime.UtcNow > until)
+            {
+                string any;
+                try { any = Run("xdotool", TimeSpan.FromSeconds(5), "search", "--name", title).Trim(); }
+                catch (InvalidOperationException) { any = "none"; }
+                throw new TimeoutException("no window titled '" + title + "' for pid " + pid + " after " + timeout.TotalSeconds +
+                                           " s (windows with that name: " + any + ")\n" + app.Transcript);
+            }
             Thread.Sleep(100);
         }
     }
@@ -53,6 +62,13 @@ public static class X11
             if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
         }
         return (w, h);
+    }
+
+    /// <summary>True when the screen has room for a window of this size with some to spare for panels and borders.</summary>
+    public static bool FitsOnScreen(int width, int height)
+    {
+        var parts = Run("xdotool", TimeSpan.FromSeconds(5), "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= width + 100 && h >= height + 100;
     }
 
     /// <summary>Writes a PNG of the window's contents.</summary>
