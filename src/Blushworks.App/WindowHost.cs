@@ -22,13 +22,12 @@ public static class WindowHost
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
         if (!host.Open(Title, out string reason, Width, Height))
         {
-            // The display check passed a moment ago, so this is rare (server gone, no GLX): still one line, no crash.
+            // The display check passed a moment ago, so this is rare (the server went away, no GLX).
             Console.Error.WriteLine(Program.NoDisplayMessage + " (" + reason + ")");
             return Program.NoDisplayExitCode;
         }
         IsOpen = true;
-        var canvas = new CanvasOverlay(RaylibCanvasDrawer.Install());
-        RaylibRenderer.OverlayDrawers.Add(canvas);
+        RaylibCanvasDrawer.Install();
         var audio = RaylibAudioBackend.Open();
         AudioSystem.DefaultBackend = audio;
 
@@ -42,25 +41,20 @@ public static class WindowHost
         var entry = Program.CreateEntry();
         Log.Info("Starting " + entry.Name);
         entry.Start(start);
+        var runStarted = DateTime.UtcNow;
         host.Run();
 
         if (options.ScreenshotPath != null)
         {
-            if (File.Exists(options.ScreenshotPath)) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
+            // An older file of the same name does not count.
+            if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) >= runStarted.AddSeconds(-1)) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
             else Log.Warning("The screenshot could not be written to " + options.ScreenshotPath);
         }
         EngineServices.Shutdown();
-        RaylibRenderer.OverlayDrawers.Remove(canvas);
+        RaylibCanvasDrawer.Uninstall(); // fonts go while the GL context still exists
         AudioSystem.DefaultBackend = null;
         audio.Shutdown();
         IsOpen = false;
         return 0;
     }
-}
-
-/// <summary>The UI canvas drawn over the 3D frame.</summary>
-sealed class CanvasOverlay(RaylibCanvasDrawer drawer) : IRaylibOverlayDrawer
-{
-    public int Order => drawer.Order;
-    public void Draw(World world, int screenWidth, int screenHeight) => drawer.Draw(world, screenWidth, screenHeight);
 }
