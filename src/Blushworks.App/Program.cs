@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         var options = AppOptions.Parse(args);
         if (options.Error != null)
         {
@@ -62,6 +63,7 @@ public static class Program
         var entry = CreateEntry();
         Log.Info("Starting " + entry.Name + " (headless)");
         entry.Start(start);
+        StartupClock.Mark("scene built");
         int code = HeadlessHost.Run(options, StartupClock.OnFrame);
         EngineServices.Shutdown();
         return code;

@@ -1,21 +1,48 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Blushworks.App;
 
-/// <summary>Logs, once, how long the process took to get its first frame out (the start-up benchmark reads this line).</summary>
+/// <summary>
+/// Logs, once, how long the process took to get its first frame out, with the milestones on the way
+/// (the start-up benchmark reads the "First frame" line).
+/// </summary>
 public static class StartupClock
 {
     static bool logged;
+    static readonly List<(string name, double ms)> marks = new();
+
+    /// <summary>Milliseconds since the process started (-1 if the start time cannot be read).</summary>
+    static double SinceStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (InvalidOperationException) { return -1; }
+    }
+
+    /// <summary>Remembers a milestone (e.g. "window open") for the first-frame line.</summary>
+    public static void Mark(string name)
+    {
+        if (!logged) marks.Add((name, SinceStart()));
+    }
 
     public static void OnFrame(int frame)
     {
         if (logged) return;
         logged = true;
-        double ms;
-        try { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
-        catch (InvalidOperationException) { ms = -1; } // no process start time readable
-        string what = WindowHost.IsOpen ? "First frame rendered " : "First frame done (headless) ";
-        Log.Info(what + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms after process start");
+        double ms = SinceStart();
+        var line = new StringBuilder(WindowHost.IsOpen ? "First frame rendered " : "First frame done (headless) ");
+        line.Append(ms.ToString("F0", CultureInfo.InvariantCulture)).Append(" ms after process start");
+        if (marks.Count > 0)
+        {
+            line.Append(" (");
+            for (int i = 0; i < marks.Count; i++)
+            {
+                if (i > 0) line.Append(", ");
+                line.Append(marks[i].name).Append(' ').Append(marks[i].ms.ToString("F0", CultureInfo.InvariantCulture));
+            }
+            line.Append(')');
+        }
+        Log.Info(line.ToString());
     }
 }

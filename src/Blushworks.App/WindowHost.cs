@@ -27,9 +27,11 @@ public static class WindowHost
             return Program.NoDisplayExitCode;
         }
         IsOpen = true;
+        StartupClock.Mark("window open");
         RaylibCanvasDrawer.Install();
         var audio = RaylibAudioBackend.Open();
         AudioSystem.DefaultBackend = audio;
+        StartupClock.Mark("audio");
 
         using var stop = new StopSignal();
         host.AfterFrame += _ =>
@@ -41,6 +43,7 @@ public static class WindowHost
         var entry = Program.CreateEntry();
         Log.Info("Starting " + entry.Name);
         entry.Start(start);
+        StartupClock.Mark("scene built");
         var runStarted = DateTime.UtcNow;
         host.Run();
 
