@@ -35,9 +35,17 @@ public sealed partial class AppSmokeTests : IDisposable
 
         // Let the opening balls land, then look at it.
         Thread.Sleep(1500);
+        // Grabbing a software-GL window under Xvfb now and then catches it mid-present as plain black, so one grab out
+        // of three must show the scene; a scene that does not render fails all three.
         string shot = Path.Combine(scratch, "window.png");
-        X11.Capture(id, shot);
-        Assert.True(X11.ColourCount(shot) > 32, "the window shows (almost) a single colour:\n" + app.Transcript);
+        int colours = 0;
+        for (int attempt = 0; attempt < 3 && colours <= 32; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(300);
+            X11.Capture(id, shot);
+            colours = X11.ColourCount(shot);
+        }
+        Assert.True(colours > 32, "the window shows (almost) a single colour:\n" + app.Transcript);
 
         // Wait until the count stops moving so the change below is the button's doing.
         int before = SettledCount(app, TimeSpan.FromSeconds(20));
