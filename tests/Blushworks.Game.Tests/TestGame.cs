@@ -47,13 +47,15 @@ public static class TestGame
             "\"colors\":[{\"colorId\":\"white\"},{\"colorId\":\"red\",\"color\":\"#EB1F33\"}]," +
             "\"funnelDataList\":[{\"funnelName\":\"" + funnelName + "\",\"funnel\":{\"levels\":[" + funnel + "]}}]}";
         Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
-        // A quiet sound manager: the screens' sounds have records without clips, so they play nothing and log nothing.
+        // A quiet sound manager: the screens' sounds and the main track (started at launch) have records
+        // without clips, so they play nothing and warn about nothing.
         Resources.RegisterBuilder<SceneObject>("Singletons/SoundManager", () =>
         {
             var t = SceneObject.CreateTemplate("SoundManager");
             var m = t.AddComponent<SoundManager>();
             foreach (var name in new[] { SoundNames.PopupOpen, SoundNames.PopupClose, "MenuClick" })
                 m.clipData.Add(new SoundManager.AudioData { clipName = name });
+            m.musicData.Add(new SoundManager.AudioData { clipName = MusicNames.MainTrack });
             return t;
         });
         Resources.Register("Localization", new Localization());

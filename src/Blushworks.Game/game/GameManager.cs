@@ -4,8 +4,8 @@
 /// Start-up (when the manager is created): register as the singleton; set up the publisher SDK; run
 /// <c>Init</c> on the configuration assets in the order Localization, GameSettings, CurveManager, MeshAssets,
 /// LevelAssets, LayerManager (each first access already ran it once: every Init is safe to repeat); ask for
-/// 60 frames per second; load the selected level; open the main panel. The level then waits, first stage
-/// active but not started, behind the main panel until the player presses start.
+/// 60 frames per second; load the selected level; open the main panel; with music on, start the main track.
+/// The level then waits, first stage active but not started, behind the main panel until the player presses start.
 ///
 /// Level indices: <c>SelectedLevelIdx</c> is the index of the next level inside the selected funnel and wraps
 /// to 0 after its last level; <c>LoopingLevelIdx</c> counts every level won and never wraps. The analytics
@@ -39,6 +39,12 @@ public class GameManager : GameManagerBase<GameManager>
         LoadLevel(null);
         CanvasController.Instance.Open(CanvasController.Panels.Main);
         Log.Info("Start-up: main panel opened");
+        // With music on the main track plays from launch; the settings switch stops and restarts it later.
+        if (PlayerData.MusicEnabled)
+        {
+            SoundManager.PlayMusic(MusicNames.MainTrack);
+            Log.Info("Start-up: music on, main track started");
+        }
     }
 
     /// <summary>The parameters of every progression event, made fresh on each read.</summary>

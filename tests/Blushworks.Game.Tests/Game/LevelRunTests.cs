@@ -24,6 +24,28 @@ public class LevelRunTests
         Assert.Empty(ScriptedStage.journal); // loaded, not started
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_up_plays_the_main_track_only_while_music_is_on(bool musicOn)
+    {
+        TestGame.Install(TestGame.Level("L1", ("a", 0.2f, false)));
+        Resources.RegisterBuilder<SceneObject>("Singletons/SoundManager", () =>
+        {
+            var t = SceneObject.CreateTemplate("SoundManager");
+            t.AddComponent<SoundManager>().musicData.Add(new SoundManager.AudioData { clipName = MusicNames.MainTrack, clip = AudioClip.Silence("main", 2f) });
+            return t;
+        });
+        PlayerData.MusicEnabled = musicOn;
+
+        TestGame.Boot();
+        Play.For(0.5f);
+
+        var player = SoundManager.Instance!.musicSource!;
+        Assert.Equal(musicOn, player.isPlaying);
+        if (musicOn) Assert.Equal("main", player.clip!.name);
+    }
+
     [Fact]
     public void A_second_game_manager_is_destroyed_without_starting_the_game_again()
     {

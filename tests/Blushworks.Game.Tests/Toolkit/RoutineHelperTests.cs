@@ -18,16 +18,22 @@ public class RoutineHelperTests
     }
 
     [Fact]
-    public void Time_scale_zero_holds_game_time_calls_but_not_real_time_calls()
+    public void Time_scale_zero_holds_game_time_calls_and_lerps_but_not_real_time_ones()
     {
         GameTime.timeScale = 0f;
-        bool game = false, real = false;
+        bool game = false, real = false, gameLerpDone = false, realLerpDone = false;
+        float gameLerp = -1f;
         RoutineHelper.DelayedCall(0.5f, () => game = true);
         RoutineHelper.DelayedCall(0.5f, () => real = true, unscaledTime: true);
+        RoutineHelper.Lerp(0.5f, p => gameLerp = p, () => gameLerpDone = true);
+        RoutineHelper.Lerp(0.5f, _ => { }, () => realLerpDone = true, unscaledTime: true);
 
         Play.For(3f);
         Assert.False(game);
         Assert.True(real);
+        Assert.Equal(0f, gameLerp); // held at its start, not stuck half-way or finished
+        Assert.False(gameLerpDone);
+        Assert.True(realLerpDone);
     }
 
     [Fact]
@@ -50,7 +56,7 @@ public class RoutineHelperTests
     [InlineData(true, true)]
     public void A_progress_lerp_reports_0_first_then_rising_values_and_completes_right_after_reporting_1(bool unscaled, bool physics)
     {
-        GameTime.timeScale = unscaled ? 0.5f : 1f; // unscaled lerps must ignore the scale
+        GameTime.timeScale = 0.5f; // game-time lerps stretch with it, unscaled ones ignore it
         var reports = new List<float>();
         int reportsAtCompletion = -1;
         float startReal = GameTime.unscaledTime;
@@ -65,7 +71,7 @@ public class RoutineHelperTests
         Assert.Equal(1f, reports[^1]);
         for (int i = 1; i < reports.Count; i++) Assert.True(reports[i] >= reports[i - 1], "progress went back at report " + i);
         Assert.All(reports, p => Assert.InRange(p, 0f, 1f));
-        float expectedReal = unscaled ? 0.5f : 0.5f / GameTime.timeScale;
+        float expectedReal = unscaled ? 0.5f : 1f;
         Assert.InRange(completedReal - startReal, expectedReal - 0.001f, expectedReal + 0.05f);
     }
 
