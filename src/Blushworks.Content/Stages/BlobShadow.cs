@@ -1,0 +1,67 @@
+namespace Blushworks.Content.Stages;
+
+/// <summary>
+/// A soft round shadow on the table under a moving object: it lies flat just above y = 0 under
+/// <see cref="target"/> and shrinks and fades as the target rises, so a lifted ball or jar still reads where it
+/// is. Drawn by its own renderer (a flat disc with a soft edge); <see cref="size"/> is its width on the table.
+/// </summary>
+public sealed class BlobShadow : Behaviour
+{
+    public const float TableOffset = 0.012f;
+
+    public Transform? target;
+    public float size = 0.5f;
+    /// <summary>Height above the table at which the shadow has shrunk to its smallest.</summary>
+    public float fadeHeight = 4f;
+    /// <summary>Height of the target's base above its pivot (a ball's pivot is its centre).</summary>
+    public float baseOffset;
+
+    protected override void OnLateFrame()
+    {
+        var t = target;
+        if (t == null) return;
+        var p = t.position;
+        float height = MathF.Max(0f, p.Y - baseOffset);
+        float k = 1f - 0.55f * Mathx.Clamp01(height / fadeHeight);
+        transform.rotation = Quaternion.Identity;
+        transform.position = new Vector3(p.X, TableOffset, p.Z);
+        // The shadow may sit under a scaled parent: undo its scale so the size is in world units.
+        var parentScale = transform.parent != null ? transform.parent.lossyScale : Vector3.One;
+        float s = size * k;
+        transform.localScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
+    }
+
+    static float Safe(float v) => MathF.Abs(v) < 1e-5f ? 1f : v;
+
+    static Mesh? disc;
+
+    /// <summary>A shadow object under <paramref name="parent"/> that follows <paramref name="follow"/>.</summary>
+    public static BlobShadow Add(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
+    {
+        var o = SceneObject.CreateChild("Shadow", parent);
+        o.AddComponent<MeshFilter>().sharedMesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        var r = o.AddComponent<MeshRenderer>();
+        r.sharedMaterial = Shared(darkness);
+        r.castShadows = false;
+        r.receiveShadows = false;
+        r.sortingOrder = -10;
+        var shadow = o.AddComponent<BlobShadow>();
+        shadow.target = follow;
+        shadow.size = size;
+        shadow.baseOffset = baseOffset;
+        o.transform.localScale = new Vector3(size, 1f, size);
+        return shadow;
+    }
+
+    static readonly Dictionary<int, Material> byDarkness = new();
+
+    static Material Shared(float darkness)
+    {
+        int key = (int)MathF.Round(darkness * 100f);
+        if (byDarkness.TryGetValue(key, out var m)) return m;
+        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.45f, 0.22f, 0.3f, darkness) };
+        m.mainTexture = TextureTools.SoftCircle(64, 0.15f, Color.white, "BlobShadow");
+        byDarkness[key] = m;
+        return m;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Blushworks.Content.Stages;
+
+/// <summary>
+/// A powder ball: a glossy sphere on the layer "Draggable" with a body and a soft shadow. It shows the ball
+/// material of its colour once it is given one; until then a neutral pearl.
+/// </summary>
+public static class PowderBallParts
+{
+    public const float Radius = 0.2f;
+    static Mesh? mesh;
+    static Material? pearl;
+
+    public static Mesh Mesh => mesh ??= MeshBuilder.Sphere(Radius, 24, 16, "PowderBall");
+    public static Material Pearl => pearl ??= Game.ColorContent.Ball("ball_pearl", Color.Hex("#F4EEF2"));
+
+    public static SceneObject Ball(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        o.layer = StudioParts.Layer("Draggable");
+        o.AddComponent<MeshFilter>().sharedMesh = Mesh;
+        o.AddComponent<MeshRenderer>().sharedMaterial = Pearl;
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.radius = Radius;
+        sphere.friction = 0.5f;
+        sphere.bounciness = 0.3f;
+        var body = o.AddComponent<RigidBody>();
+        body.mass = 0.1f;
+        body.drag = 0.25f;
+        body.angularDrag = 0.8f;
+        o.AddComponent<PowderBall>();
+        BlobShadow.Add(o.transform, o.transform, Radius * 2.4f, Radius, 0.24f);
+        return o;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Blushworks.Content.Stages.Sorting;
+
+/// <summary>A puff of powder dust, in the ball's dust colours, where a ball lands in this container.</summary>
+public sealed class ContainerPuff : Behaviour
+{
+    public ParticleEmitter? puff;
+    public int particles = 14;
+
+    protected override void OnEnabled() => PowderBall.onBallPutInContainer += Landed;
+    protected override void OnDisabled() => PowderBall.onBallPutInContainer -= Landed;
+
+    void Landed(PowderBall ball)
+    {
+        if (!puff || !ball) return;
+        var d = ball.transform.position - transform.position;
+        float r = SortingLayout.ContainerRadius * transform.lossyScale.X;
+        if (d.X * d.X + d.Z * d.Z > r * r) return;
+        var setup = ball.colorSetup;
+        if (setup != null) puff!.startColor = new ColorRange(setup.dustB, setup.dustA);
+        puff!.transform.position = ball.transform.position;
+        puff.Emit(particles);
+    }
+}

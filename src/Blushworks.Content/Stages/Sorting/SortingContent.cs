@@ -1,0 +1,63 @@
+namespace Blushworks.Content.Stages.Sorting;
+
+/// <summary>
+/// The sorting stage's content: the stage template "Stages/PowderSorting" and the jars "Jars/jar_round" (12
+/// balls) and "Jars/jar_tall" (16 balls) that the catalogue lists as its jar templates.
+///
+/// The stage template: the stage component on the root, its camera marker, and "SortingProps" holding the
+/// placeholder jar (a round jar, used when a level names none), the container template and its three places,
+/// the table box that keeps balls in, and the accept and reject effects.
+/// </summary>
+public static class SortingContent
+{
+    public const string StagePath = "Stages/PowderSorting";
+    public const string JarFolder = "Jars/";
+    public const string PropsName = "SortingProps";
+
+    public static void Register()
+    {
+        Resources.RegisterBuilder(StagePath, BuildStage);
+        Resources.RegisterBuilder(JarFolder + JarBuilder.Round.Name, () => JarBuilder.Template(JarBuilder.Round));
+        Resources.RegisterBuilder(JarFolder + JarBuilder.Tall.Name, () => JarBuilder.Template(JarBuilder.Tall));
+    }
+
+    static SceneObject BuildStage()
+    {
+        var root = SceneObject.CreateTemplate("PowderBallDragging");
+        var stage = root.AddComponent<PowderBallDragging>();
+        stage.celebrateComplete = true;
+        stage.camPosition = StudioParts.Marker("CamPos_Sorting", root.transform, SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
+
+        var props = SceneObject.CreateChild(PropsName, root.transform);
+
+        var jar = SceneObject.CreateChild("jar", props.transform);
+        jar.transform.localPosition = SortingLayout.JarPlace;
+        JarBuilder.Build(jar, JarBuilder.Round);
+        stage.lushBallsContainer = jar.GetComponent<LushBallsContainer>();
+
+        var containers = SceneObject.CreateChild("Containers", props.transform);
+        var template = SceneObject.CreateChild("Container", containers.transform);
+        ContainerBuilder.Build(template);
+        template.SetActive(false);
+        stage.containerTemplate = template.GetComponent<BlenderContainer>();
+        for (int i = 0; i < SortingLayout.ContainerPlaces.Length; i++)
+        {
+            var place = SceneObject.CreateChild("Place" + i, containers.transform);
+            place.transform.localPosition = SortingLayout.ContainerPlaces[i];
+            stage.containerPositions.Add(place.transform);
+        }
+
+        var bounds = SceneObject.CreateChild("TableBounds", props.transform);
+        // Out of every pointer ray: the box covers the whole table.
+        bounds.layer = Layers.IgnoreRaycast;
+        var box = bounds.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = SortingLayout.KeepInCentre;
+        box.size = SortingLayout.KeepInSize;
+        bounds.AddComponent<KeepBallsIn>().c = box;
+
+        stage.rightBallPfx = SortingEffects.RightBall(props.transform);
+        stage.wrongBallPfx = SortingEffects.WrongBall(props.transform);
+        return root;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Blushworks.Content.Stages.Studio;
+
+/// <summary>
+/// The set every level plays on: a soft pastel sky, the lights and the work table. The table top is the plane
+/// y = 0 around the world origin, where all stages play; a low lip round its edge keeps rolling balls on it.
+/// Built once into the global scene, before the game manager loads the first level.
+/// </summary>
+public static class StudioSet
+{
+    /// <summary>Width (x) and depth (z) of the table top.</summary>
+    public static readonly Vector2 TableTop = new(7.6f, 10.5f);
+    /// <summary>The table top's centre: a little back from the origin so more of it shows below the containers.</summary>
+    public static readonly Vector3 TableCentre = new(0f, 0f, 0.6f);
+    const float Thickness = 0.7f, LipHeight = 0.16f, LipWidth = 0.3f;
+
+    public static SceneObject Build()
+    {
+        var env = World.Current.GetSystem<RenderEnvironment>();
+        env.skyTop = Color.Hex("#FAD4E2");
+        env.skyBottom = Color.Hex("#E4E2FA");
+        env.ambientSky = new Color(0.55f, 0.52f, 0.60f, 1f);
+        env.ambientGround = new Color(0.44f, 0.37f, 0.40f, 1f);
+        env.keyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.86f, 0.32f));
+        env.keyLightIntensity = 0.58f;
+
+        var root = new SceneObject("Studio");
+        BuildTable(root.transform);
+        return root;
+    }
+
+    static void BuildTable(Transform parent)
+    {
+        var top = new Material(Shaders.Standard, "Table top") { color = Color.Hex("#F9DCD3") };
+        top.SetFloat("_Glossiness", 0.12f);
+        top.SetFloat("_RimStrength", 0.05f);
+        top.mainTexture = TextureTools.Noise(256, 256, 14, 11, new Color(0.93f, 0.9f, 0.9f, 1f), Color.white, 3, "TableGrain");
+        var lip = new Material(Shaders.Standard, "Table lip") { color = Color.Hex("#F2A9BE") };
+        lip.SetFloat("_Glossiness", 0.4f);
+        lip.SetFloat("_RimStrength", 0.15f);
+
+        var size = new Vector3(TableTop.X, Thickness, TableTop.Y);
+        var table = Solid("Table", parent, MeshBuilder.RoundedBox(size, 0.2f, 5, "Table"), top, TableCentre + new Vector3(0, -Thickness / 2, 0));
+        StaticBox(table, size, Vector3.Zero, 0.6f);
+
+        float halfX = TableTop.X / 2 - LipWidth / 2, halfZ = TableTop.Y / 2 - LipWidth / 2;
+        var alongX = new Vector3(TableTop.X, LipHeight, LipWidth);
+        var alongZ = new Vector3(LipWidth, LipHeight, TableTop.Y - 2 * LipWidth);
+        (string name, Vector3 at, Vector3 size)[] sides =
+        {
+            ("Lip back", new(0, LipHeight / 2, halfZ), alongX),
+            ("Lip front", new(0, LipHeight / 2, -halfZ), alongX),
+            ("Lip left", new(-halfX, LipHeight / 2, 0), alongZ),
+            ("Lip right", new(halfX, LipHeight / 2, 0), alongZ),
+        };
+        var lipMeshX = MeshBuilder.RoundedBox(alongX, 0.07f, 4, "LipX");
+        var lipMeshZ = MeshBuilder.RoundedBox(alongZ, 0.07f, 4, "LipZ");
+        foreach (var (name, at, s) in sides)
+        {
+            var o = Solid(name, parent, s == alongX ? lipMeshX : lipMeshZ, lip, TableCentre + at);
+            // Much taller than it looks, so a bouncing ball cannot hop over it.
+            StaticBox(o, new Vector3(s.X, s.Y + 1.4f, s.Z), new Vector3(0, 0.7f, 0), 0.4f);
+        }
+    }
+
+    internal static SceneObject Solid(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return o;
+    }
+
+    internal static BoxCollider StaticBox(SceneObject o, Vector3 size, Vector3 centre, float friction)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = centre;
+        box.friction = friction;
+        box.bounciness = 0.15f;
+        return box;
+    }
+}

@@ -1,0 +1,77 @@
+namespace Blushworks.Content.Stages;
+
+/// <summary>The shared materials of the stage props (glass, lids, ribbons, ceramic) and small building helpers.</summary>
+public static class StudioParts
+{
+    static Material? glass, ribbon, lid, lidGrip, cupGlass, cupBase, sparkle;
+
+    public static Material Glass => glass ??= MakeGlass("Jar glass", new Color(0.86f, 0.94f, 1f, 0.2f));
+    public static Material CupGlass => cupGlass ??= MakeGlass("Cup glass", new Color(0.9f, 0.95f, 1f, 0.24f));
+
+    public static Material Ribbon => ribbon ??= Glossy("Ribbon", Color.Hex("#F48FB1"), 0.5f);
+    public static Material Lid => lid ??= Glossy("Lid", Color.Hex("#F7A1BF"), 0.72f);
+    public static Material LidGrip => lidGrip ??= Glossy("Lid grip", Color.Hex("#FFF1F5"), 0.6f);
+    public static Material CupBase => cupBase ??= Glossy("Cup base", Color.Hex("#FFF6F2"), 0.35f);
+
+    /// <summary>A soft round particle that reads as a glint or a puff depending on its colour.</summary>
+    public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.white, "SoftDot");
+    static Texture2D? softDot;
+
+    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle");
+
+    static Material MakeGlass(string name, Color tint)
+    {
+        var m = new Material(Shaders.StandardTransparent, name) { color = tint };
+        m.SetFloat("_Glossiness", 0.96f);
+        m.SetFloat("_RimStrength", 0.8f);
+        m.SetFloat("_RimPower", 2.2f);
+        m.SetColor("_RimColor", new Color(0.95f, 0.98f, 1f, 1f));
+        return m;
+    }
+
+    static Material Glossy(string name, Color color, float gloss)
+    {
+        var m = new Material(Shaders.Standard, name) { color = color };
+        m.SetFloat("_Glossiness", gloss);
+        m.SetFloat("_RimStrength", 0.2f);
+        return m;
+    }
+
+    public static SceneObject Solid(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return o;
+    }
+
+    public static BoxCollider StaticBox(SceneObject o, Vector3 size, Vector3 centre, float friction = 0.5f, float bounciness = 0.15f)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = centre;
+        box.friction = friction;
+        box.bounciness = bounciness;
+        return box;
+    }
+
+    /// <summary>A layer index by the game's layer names (the layer table may not be filled in yet when templates are built).</summary>
+    public static int Layer(string name)
+    {
+        foreach (var (n, index) in LayerManager.GameLayers) if (n == name) return index;
+        int i = Layers.NameToLayer(name);
+        return i >= 0 ? i : 0;
+    }
+
+    /// <summary>A disabled camera used only as a pose for the camera to move to.</summary>
+    public static Camera Marker(string name, Transform parent, Vector3 position, Vector3 lookAt)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.position = position;
+        o.transform.LookAt(lookAt);
+        var cam = o.AddComponent<Camera>();
+        cam.enabled = false;
+        return cam;
+    }
+}

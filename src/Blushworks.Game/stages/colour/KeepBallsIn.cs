@@ -1,0 +1,67 @@
+/// <summary>
+/// Brings back balls that were dropped off the table: two seconds after a ball is let go, a ball that is
+/// outside this object's box (the table area), not held and not in a container is put back over the middle of
+/// the table. Picking the ball up again or a container throwing it back cancels its pending check.
+/// </summary>
+public class KeepBallsIn : Behaviour
+{
+    public const float CheckDelay = 2f;
+    public static readonly Vector3 ReturnPoint = new(0f, 3f, 0f);
+
+    public BoxCollider? c;
+    [Runtime] public Dictionary<PowderBall, Routine> checkDropRoutines = new();
+
+    protected override void OnCreated()
+    {
+        if (c == null) c = GetComponent<BoxCollider>();
+    }
+
+    protected override void OnEnabled()
+    {
+        PowderBallDragging.onPickedUpBall += RemovePowderBallFromList;
+        BlenderContainer.onBallInWrongContainer += RemovePowderBallFromList;
+        PowderBallDragging.onReleasedBall += ReleasedPowderBall;
+    }
+
+    protected override void OnDisabled()
+    {
+        PowderBallDragging.onPickedUpBall -= RemovePowderBallFromList;
+        BlenderContainer.onBallInWrongContainer -= RemovePowderBallFromList;
+        PowderBallDragging.onReleasedBall -= ReleasedPowderBall;
+    }
+
+    public void ReleasedPowderBall(PowderBall powderBall)
+    {
+        if (!powderBall) return;
+        RemovePowderBallFromList(powderBall);
+        checkDropRoutines[powderBall] = RoutineHelper.DelayedCall(CheckDelay, () => CheckDrop(powderBall));
+    }
+
+    public void RemovePowderBallFromList(PowderBall powderBall)
+    {
+        if (powderBall is null) return;
+        if (checkDropRoutines.Remove(powderBall, out var routine)) routine.Stop();
+    }
+
+    void CheckDrop(PowderBall ball)
+    {
+        checkDropRoutines.Remove(ball);
+        if (!IsAlive || !ball || !c) return;
+        if (c!.bounds.Contains(ball.transform.position) || ball.isDragged || ball.isInContainer) return;
+        ReturnBallToCenter(ball);
+    }
+
+    /// <summary>Puts the ball at rest a little above the middle of the table, up to a unit off in each direction.</summary>
+    public static void ReturnBallToCenter(PowderBall powderBall)
+    {
+        if (!powderBall) return;
+        var body = powderBall.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        float a = RandomX.Range(-1f, 1f), b = RandomX.Range(-1f, 1f);
+        powderBall.transform.position = ReturnPoint + Vector3.UnitZ * a + Vector3.UnitX * b;
+    }
+}
