@@ -21,6 +21,7 @@ public static class GameContent
         RegisterLevels();
         RegisterConfigurationAndFeedback();
         Hud.HudContent.Register();
+        Stages.StageContent.Register();
     }
 
     /// <summary>The game controller: an empty root that owns the running level.</summary>

@@ -1,24 +1,19 @@
-using Blushworks.Content.Demo;
+using Blushworks.Content.Stages.Studio;
 
 namespace Blushworks.Content.Game;
 
 /// <summary>
-/// The game as the app starts it: the spine content, the global scene and the game manager, which loads the
-/// selected level of the catalogue. <c>--level N</c> selects level N (1-based) of the played funnel first.
+/// The game as the app starts it: the spine content, the studio table the stages play on, the screens, the
+/// global scene and the game manager, which loads the selected level of the catalogue behind the main panel.
+/// <c>--level N</c> selects level N (1-based) of the played funnel first; <c>--autoplay</c> lets the game play
+/// itself through the pointer, level after level.
 /// </summary>
 public sealed class GameEntry : IGameEntry
 {
     public string Name => "Blushworks";
 
-    /// <summary>
-    /// Until the screens and stages exist the level has nothing to draw, so the engine demo stays as the
-    /// backdrop the level loads behind. Turn it off once the game has its own table and main panel.
-    /// </summary>
-    public bool DemoBackdrop { get; init; } = true;
-
     public void Start(GameStartOptions options)
     {
-        if (options.Autoplay) Log.Info("--autoplay is not available yet (no stage has a play script); ignored");
         if (options.Bench) Log.Info("--bench is not available yet (nothing of the game to measure); ignored");
         if (options.Level is int level)
         {
@@ -26,7 +21,10 @@ public sealed class GameEntry : IGameEntry
             PlayerData.SelectedLevelIdx = level - 1;
             Log.Info("Starting at level " + level);
         }
-        if (DemoBackdrop) DemoScene.Build();
+        GameContent.Register();
+        StudioSet.Build();
+        UI.UiScene.Build();
         GameScene.Build();
+        if (options.Autoplay) Autoplay.Autoplay.Start();
     }
 }

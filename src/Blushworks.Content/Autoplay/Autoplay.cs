@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Blushworks.Content.Autoplay;
+
+/// <summary>
+/// Lets the game play itself through the same input path as the mouse: it takes over the pointer
+/// (<see cref="Finger"/>), presses the main panel's start button, plays every stage with that stage's script
+/// (<see cref="IStageScript"/>), and at the game-over popup presses its next button, level after level.
+///
+/// A script may loop: it is stopped as soon as the level moves on to another stage. Scripts yield what engine
+/// routines yield (null for the next frame, waits) and may also yield another routine body (an
+/// <see cref="IEnumerator"/>, such as a finger gesture), which runs to its end first.
+///
+/// It writes "Autoplay: …" lines to the log: each level it starts and wins, and anything it had to do without
+/// the screens (no start or next button to press).
+/// </summary>
+public sealed class Autoplay : Behaviour
+{
+    public const string StartButtonName = "StartButton";
+
+    /// <summary>Stop after winning this many levels (0: keep playing).</summary>
+    public int levelsToPlay;
+    /// <summary>A stage that does not finish in this much game time is reported (the autoplay goes on trying).</summary>
+    public float stageTimeout = 90f;
+
+    public Finger finger = null!;
+    [Runtime] public int levelsWon;
+    [Runtime] public bool finished;
+
+    static Dictionary<Type, IStageScript>? scripts;
+
+    /// <summary>Puts an autoplay into the scene, driving the world's pointer from now on.</summary>
+    public static Autoplay Start(int levelsToPlay = 0)
+    {
+        var o = new SceneObject("Autoplay");
+        SceneObject.KeepAcrossLoads(o);
+        var bot = o.AddComponent<Autoplay>();
+        bot.levelsToPlay = levelsToPlay;
+        bot.finger = new Finger(World.Current.InputSource);
+        World.Current.InputSource = bot.finger;
+        Log.Info("Autoplay: on");
+        return bot;
+    }
+
+    protected override void OnFirstFrame() => StartRoutine(Flatten(Run()));
+
+    /// <summary>The script for a stage: the one registered for its class or the nearest base class.</summary>
+    public static IStageScript? ScriptFor(GameplayController stage)
+    {
+        scripts ??= FindScripts();
+        for (var t = stage.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            if (scripts.TryGetValue(t, out var s)) return s;
+        return null;
+    }
+
+    static Dictionary<Type, IStageScript> FindScripts()
+    {
+        var found = new Dictionary<Type, IStageScript>();
+        foreach (var type in typeof(Autoplay).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || !typeof(IStageScript).IsAssignableFrom(type)) continue;
+            if (type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
+            var script = (IStageScript)Activator.CreateInstance(type)!;
+            found[script.StageType] = script;
+        }
+        return found;
+    }
+
+    // ---------- the run ----------
+
+    IEnumerator Run()
+    {
+        while (!finished)
+        {
+            yield return PlayOneLevel();
+            if (levelsToPlay > 0 && levelsWon >= levelsToPlay)
+            {
+                finished = true;
+                Log.Info("Autoplay: done after " + levelsWon + " level(s)");
+            }
+        }
+    }
+
+    IEnumerator PlayOneLevel()
+    {
+        while (Level.current == null) yield return null;
+        var level = Level.current!;
+        Log.Info("Autoplay: level " + level.sceneObject.name);
+
+        yield return WaitForScreens(3f);
+        if (!level.IsAlive) yield break;
+        if (level.gameplayControllers.Length == 0 || level.gameplayControllers[0].onStop == null)
+            yield return PressOrCall(MainPanelObject(), StartButtonName, () => GameManager.Instance.StartLevel(), "start");
+
+        int stageIndex = -1;
+        float stageStarted = GameTime.time;
+        bool reported = false;
+        while (level.IsAlive && ReferenceEquals(Level.current, level) && !GameOverOpen())
+        {
+            int idx = level.currentGameplayControllerIdx;
+            if (idx >= level.gameplayControllers.Length) { yield return null; continue; }
+            var stage = level.gameplayControllers[idx];
+            if (!stage || stage.onStop == null) { yield return null; continue; }
+            if (idx != stageIndex) { stageIndex = idx; stageStarted = GameTime.time; reported = false; }
+
+            var script = ScriptFor(stage);
+            if (script == null)
+            {
+                if (!reported) Log.Warning("Autoplay: no script plays " + stage.GetType().Name + "; waiting for it to end");
+                reported = true;
+                yield return null;
+                continue;
+            }
+            var body = Flatten(script.Play(stage, finger));
+            while (StillOn(level, idx) && body.MoveNext())
+            {
+                yield return body.Current;
+                if (!reported && GameTime.time - stageStarted > stageTimeout)
+                {
+                    reported = true;
+                    Log.Warning("Autoplay: " + stage.GetType().Name + " is not done after " + stageTimeout + " s");
+                }
+            }
+            // The script has given up or the stage is over: never leave the finger down between stages.
+            if (finger.IsDown) yield return finger.Release();
+            if (StillOn(level, idx)) yield return null;
+        }
+
+        while (!GameOverOpen()) yield return null;
+        levelsWon++;
+        Log.Info("Autoplay: won level " + level.sceneObject.name);
+        if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
+        yield return WaitForScreens(3f);
+        yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");
+        // The next level replaces this one.
+        while (level.IsAlive && ReferenceEquals(Level.current, level)) yield return null;
+    }
+
+    static bool StillOn(Level level, int idx) =>
+        level.IsAlive && ReferenceEquals(Level.current, level) && level.currentGameplayControllerIdx == idx;
+
+    // ---------- screens ----------
+
+    static bool HasScreens => CanvasController.HasInstance;
+
+    static bool GameOverOpen() => HasScreens ? CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver) : GameState.didWinLevel;
+
+    static SceneObject? MainPanelObject() =>
+        HasScreens && CanvasController.Instance.IsOpen(CanvasController.Panels.Main) ? CanvasController.Instance.OpenPanelObject : null;
+
+    static SceneObject? GameOverObject() => HasScreens && GameOverOpen() ? CanvasController.Instance.OpenPopupObject : null;
+
+    /// <summary>Waits until no screen is animating (input is blocked meanwhile), or the timeout.</summary>
+    static IEnumerator WaitForScreens(float timeout)
+    {
+        float end = GameTime.unscaledTime + timeout;
+        while (HasScreens && CanvasController.AnimationCount > 0 && GameTime.unscaledTime < end) yield return null;
+    }
+
+    /// <summary>Taps the active button whose object name contains <paramref name="buttonName"/> under the screen, or calls <paramref name="fallback"/>.</summary>
+    IEnumerator PressOrCall(SceneObject? screen, string buttonName, Action fallback, string what)
+    {
+        var button = screen != null ? FindButton(screen, buttonName) : null;
+        if (button == null)
+        {
+            Log.Info("Autoplay: no " + what + " button on screen; going on without it");
+            fallback();
+            yield return null;
+            yield break;
+        }
+        yield return finger.Tap(ScreenCentre(button), 0.08f);
+        yield return null;
+    }
+
+    static Button? FindButton(SceneObject screen, string namePart)
+    {
+        foreach (var b in screen.GetComponentsInChildren<Button>())
+            if (b.sceneObject.name.Contains(namePart, StringComparison.OrdinalIgnoreCase) && b.isActiveAndEnabled && b.interactable) return b;
+        return null;
+    }
+
+    /// <summary>The centre of a user-interface element in screen pixels.</summary>
+    public static Vector2 ScreenCentre(Component element)
+    {
+        if (element.transform is not RectTransform rt) return Vector2.Zero;
+        var canvas = rt.canvas;
+        var r = rt.GetCanvasRect();
+        var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        return canvas != null ? UiSpace.CanvasToScreen(canvas, centre) : centre;
+    }
+
+    // ---------- nested routines ----------
+
+    /// <summary>Runs a routine body whose steps may themselves be routine bodies, depth first.</summary>
+    public static IEnumerator Flatten(IEnumerator root)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error("Autoplay: a script failed: " + e);
+                yield break;
+            }
+            if (!more) { stack.Pop(); continue; }
+            if (top.Current is IEnumerator inner) { stack.Push(inner); continue; }
+            yield return top.Current;
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+
+namespace Blushworks.Content.Autoplay;
+
+/// <summary>
+/// Plays the sorting stage: once the jar has let the balls go, press a loose ball that has come to rest, drag
+/// it to a point over the container of its colour (or, for a colour no container has yet, over a container
+/// that has none), hold it there a moment so it settles over the cup, and let go; then the next ball.
+/// </summary>
+public sealed class SortingScript : IStageScript
+{
+    public Type StageType => typeof(PowderBallDragging);
+
+    /// <summary>Balls slower than this count as at rest and are picked up.</summary>
+    const float RestSpeed = 0.8f;
+
+    public IEnumerator Play(GameplayController controller, Finger finger)
+    {
+        var stage = (PowderBallDragging)controller;
+        // Let the jar empty itself first.
+        float wait = GameTime.time + 6f;
+        while (GameTime.time < wait && AnyStillInJar(stage)) yield return null;
+        yield return finger.Hold(0.6f);
+
+        while (true)
+        {
+            var ball = PickBall(stage, finger);
+            if (ball == null) { yield return null; continue; }
+
+            var from = Finger.ScreenOf(ball.transform.position);
+            yield return finger.Press(from);
+            var held = stage.powderBall;
+            if (!held)
+            {
+                // Missed (something else was under the finger): lift and look again.
+                yield return finger.Release();
+                continue;
+            }
+            var target = TargetFor(stage, held!);
+            if (target == null)
+            {
+                yield return finger.Release();
+                yield return finger.Hold(0.3f);
+                continue;
+            }
+
+            var over = ScreenOver(stage, target.transform.position);
+            // Up a little first, then over to the cup: the way a hand lifts a ball clear of the others.
+            var lift = new Vector2(from.X + (over.X - from.X) * 0.3f, from.Y + (over.Y - from.Y) * 0.3f + 40f);
+            yield return finger.MoveTo(lift, 0.15f);
+            yield return finger.MoveTo(over, 0.3f);
+            yield return finger.Hold(0.3f);
+            yield return finger.Release();
+
+            // The ball falls into the cup (or is thrown back); give it a moment either way.
+            float until = GameTime.time + 1.2f;
+            while (GameTime.time < until && !held!.isInContainer) yield return null;
+            yield return finger.Hold(0.1f);
+        }
+    }
+
+    static bool AnyStillInJar(PowderBallDragging stage)
+    {
+        var jar = stage.lushBallsContainer;
+        if (!jar) return false;
+        foreach (var b in stage.powderBalls)
+            if (b && b.transform.IsChildOf(jar!.transform)) return true;
+        return false;
+    }
+
+    /// <summary>A loose ball at rest on the table and on screen; the nearest to the bottom of the screen first.</summary>
+    static PowderBall? PickBall(PowderBallDragging stage, Finger finger)
+    {
+        PowderBall? best = null;
+        float bestY = float.MaxValue;
+        var jar = stage.lushBallsContainer;
+        foreach (var b in stage.powderBalls)
+        {
+            if (!b || !b.sceneObject.activeInHierarchy || b.isInContainer || b.isDragged) continue;
+            if (jar && b.transform.IsChildOf(jar!.transform)) continue;
+            var body = b.GetComponent<RigidBody>();
+            if (body != null && body.velocity.Length() > RestSpeed) continue;
+            var p = b.transform.position;
+            if (p.Y < 0f || p.Y > 0.6f) continue;
+            var s = Finger.ScreenOf(p);
+            if (!finger.OnScreen(s, 20f)) continue;
+            if (s.Y < bestY) { bestY = s.Y; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>The container that owns the ball's colour, else the first that has no colour yet.</summary>
+    static BlenderContainer? TargetFor(PowderBallDragging stage, PowderBall ball)
+    {
+        foreach (var c in stage.containers)
+            if (c && !c.autoAssignColor && c.colorId == ball.colorId) return c;
+        foreach (var c in stage.containers)
+            if (c && (c.autoAssignColor || string.IsNullOrEmpty(c.colorId))) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// The screen point at which the carried ball sits right over <paramref name="cup"/>. The carrying plane's
+    /// height depends on where the finger is on the screen, so the point is found by a few rounds of
+    /// "where does the cup's centre show at the height this point gives".
+    /// </summary>
+    static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
+    {
+        var cam = Camera.main;
+        if (cam == null) return Vector2.Zero;
+        var s = Finger.ScreenOf(cup + new Vector3(0f, 2f, 0f));
+        for (int i = 0; i < 8; i++)
+        {
+            float vy = cam.ScreenToViewportPoint(new Vector3(s, 0f)).Y;
+            float distance = Mathx.Lerp(stage.planeHeights.X, stage.planeHeights.Y, Mathx.InverseLerp(stage.viewportLimits.X, stage.viewportLimits.Y, vy));
+            s = Finger.ScreenOf(new Vector3(cup.X, -distance, cup.Z));
+        }
+        return s;
+    }
+}
