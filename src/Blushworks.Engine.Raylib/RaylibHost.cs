@@ -60,6 +60,8 @@ public sealed class RaylibHost : IDisposable
         realClock = () => (float)clock.Elapsed.TotalSeconds;
         GameTime.realClock = realClock;
         open = true;
+        // Attached now, so what the game builds before the first frame sees the window's input.
+        Attach(World.Current);
         return true;
     }
 
@@ -84,11 +86,21 @@ public sealed class RaylibHost : IDisposable
         appliedFps = fps;
     }
 
-    /// <summary>Attaches the window's renderer and input to the current world (again after a world reset).</summary>
+    World? attachedWorld;
+
+    /// <summary>
+    /// Attaches the window's renderer and input to the current world (again after a world reset). Only a new world
+    /// is attached: a world that replaced its input source itself (the autoplay's finger, which reads the window's
+    /// screen size and keys through the window's source) keeps it.
+    /// </summary>
     void Attach(World w)
     {
         if (!ReferenceEquals(w.Renderer, Renderer)) w.Renderer = Renderer;
-        if (!ReferenceEquals(w.InputSource, InputSource)) w.InputSource = InputSource;
+        if (!ReferenceEquals(attachedWorld, w))
+        {
+            attachedWorld = w;
+            if (!ReferenceEquals(w.InputSource, InputSource)) w.InputSource = InputSource;
+        }
         if (!ReferenceEquals(GameTime.realClock, realClock)) GameTime.realClock = realClock;
     }
 

@@ -59,7 +59,7 @@ public sealed class BlobShadow : Behaviour
     {
         int key = (int)MathF.Round(darkness * 100f);
         if (byDarkness.TryGetValue(key, out var m)) return m;
-        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.45f, 0.22f, 0.3f, darkness) };
+        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.42f, 0.18f, 0.28f, darkness) };
         m.mainTexture = TextureTools.SoftCircle(64, 0.15f, Color.white, "BlobShadow");
         byDarkness[key] = m;
         return m;

@@ -29,7 +29,7 @@ public static class PowderBallParts
         body.drag = 0.25f;
         body.angularDrag = 0.8f;
         o.AddComponent<PowderBall>();
-        BlobShadow.Add(o.transform, o.transform, Radius * 2.4f, Radius, 0.24f);
+        BlobShadow.Add(o.transform, o.transform, Radius * 2.7f, Radius, 0.34f);
         return o;
     }
 }

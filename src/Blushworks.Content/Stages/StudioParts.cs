@@ -3,15 +3,16 @@ namespace Blushworks.Content.Stages;
 /// <summary>The shared materials of the stage props (glass, lids, ribbons, ceramic) and small building helpers.</summary>
 public static class StudioParts
 {
-    static Material? glass, ribbon, lid, lidGrip, cupGlass, cupBase, sparkle;
+    static Material? glass, ribbon, lid, lidGrip, cupGlass, cupBase, cupFoot, sparkle;
 
     public static Material Glass => glass ??= MakeGlass("Jar glass", new Color(0.86f, 0.94f, 1f, 0.2f));
-    public static Material CupGlass => cupGlass ??= MakeGlass("Cup glass", new Color(0.9f, 0.95f, 1f, 0.24f));
+    public static Material CupGlass => cupGlass ??= MakeGlass("Cup glass", new Color(0.93f, 0.9f, 1f, 0.3f));
 
     public static Material Ribbon => ribbon ??= Glossy("Ribbon", Color.Hex("#F48FB1"), 0.5f);
     public static Material Lid => lid ??= Glossy("Lid", Color.Hex("#F7A1BF"), 0.72f);
     public static Material LidGrip => lidGrip ??= Glossy("Lid grip", Color.Hex("#FFF1F5"), 0.6f);
     public static Material CupBase => cupBase ??= Glossy("Cup base", Color.Hex("#FFF6F2"), 0.35f);
+    public static Material CupFoot => cupFoot ??= Glossy("Cup foot", Color.Hex("#C7B3F0"), 0.55f);
 
     /// <summary>A soft round particle that reads as a glint or a puff depending on its colour.</summary>
     public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.white, "SoftDot");

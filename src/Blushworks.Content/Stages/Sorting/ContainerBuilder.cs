@@ -13,7 +13,7 @@ public static class ContainerBuilder
     const int WallSegments = 16;
     const float WallThickness = 0.25f;
 
-    static Mesh? cupMesh, footMesh, powderMesh;
+    static Mesh? cupMesh, footMesh, rimMesh, powderMesh;
     static Sprite? disc;
 
     public static SceneObject Build(SceneObject root)
@@ -28,7 +28,8 @@ public static class ContainerBuilder
 
         var cup = StudioParts.Solid("Cup", root.transform, cupMesh ??= CupMesh(), StudioParts.CupGlass, Vector3.Zero);
         cup.GetComponent<MeshRenderer>()!.castShadows = false;
-        StudioParts.Solid("Foot", root.transform, footMesh ??= FootMesh(), StudioParts.CupBase, Vector3.Zero);
+        StudioParts.Solid("Foot", root.transform, footMesh ??= FootMesh(), StudioParts.CupFoot, Vector3.Zero);
+        StudioParts.Solid("Rim", root.transform, rimMesh ??= MeshBuilder.Torus(R - Wall / 2, 0.045f, 48, 12, "CupRim"), StudioParts.Ribbon, new Vector3(0, H, 0));
 
         BuildWalls(root.transform);
         SceneObject.CreateChild(BlenderContainer.UnScaledName, root.transform);
@@ -63,10 +64,10 @@ public static class ContainerBuilder
     static void BuildLabel(Transform parent, BlenderContainer container)
     {
         var label = SceneObject.CreateChild("Label", parent);
-        label.transform.localPosition = new Vector3(0f, H * 0.5f, -(R + 0.015f));
-        // Tipped back a little towards the camera above.
-        label.transform.localRotation = QuaternionX.Euler(-8f, 0f, 0f);
-        disc ??= Sprite.Create(TextureTools.SoftCircle(128, 0.93f, Color.white, "LabelDisc"), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 128f / 0.5f);
+        // A round tag hung on the front of the cup, tipped up towards the camera above the table so it reads.
+        label.transform.localPosition = new Vector3(0f, H * 0.42f, -(R + 0.09f));
+        label.transform.localRotation = QuaternionX.Euler(48f, 0f, 0f);
+        disc ??= Sprite.Create(TextureTools.SoftCircle(128, 0.93f, Color.white, "LabelDisc"), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 128f / 0.56f);
 
         var back = SceneObject.CreateChild("Back", label.transform);
         var backSprite = back.AddComponent<SpriteRenderer>();
@@ -99,11 +100,11 @@ public static class ContainerBuilder
         return MeshBuilder.Lathe(p, 48, 40f, "Cup");
     }
 
-    /// <summary>The ceramic foot the cup stands in: a low rounded ring.</summary>
+    /// <summary>The ceramic foot ring the cup stands in.</summary>
     static Mesh FootMesh()
     {
-        float r = R + 0.05f;
-        var p = new List<Vector2> { new(0, 0), new(r - 0.05f, 0), new(r, 0.05f), new(r, 0.13f), new(r - 0.03f, 0.17f), new(R - 0.005f, 0.17f), new(R - 0.005f, 0.1f), new(0, 0.1f) };
+        float r = R + 0.06f;
+        var p = new List<Vector2> { new(R - 0.12f, 0), new(r - 0.04f, 0), new(r, 0.04f), new(r, 0.1f), new(r - 0.03f, 0.14f), new(R - 0.005f, 0.14f), new(R - 0.12f, 0.06f) };
         return MeshBuilder.Lathe(p, 48, 50f, "CupFoot");
     }
 

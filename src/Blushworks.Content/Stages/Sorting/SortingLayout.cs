@@ -23,10 +23,10 @@ public static class SortingLayout
     public const float ContainerHeight = 0.78f;
 
     /// <summary>The stage's view: high over the front edge, looking down at the middle of the table.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 9.4f, -7.9f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, -0.1f);
+    public static readonly Vector3 CameraPosition = new(0f, 8.1f, -7.1f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, -0.45f);
 
     /// <summary>The table area balls are kept in (a little inside the lip), from the table top up.</summary>
     public static readonly Vector3 KeepInCentre = new(0f, 3.5f, 0.6f);
-    public static readonly Vector3 KeepInSize = new(7.2f, 9f, 10.1f);
+    public static readonly Vector3 KeepInSize = new(5.7f, 9f, 10.1f);
 }

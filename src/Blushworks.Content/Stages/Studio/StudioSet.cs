@@ -8,7 +8,7 @@ namespace Blushworks.Content.Stages.Studio;
 public static class StudioSet
 {
     /// <summary>Width (x) and depth (z) of the table top.</summary>
-    public static readonly Vector2 TableTop = new(7.6f, 10.5f);
+    public static readonly Vector2 TableTop = new(6.1f, 10.5f);
     /// <summary>The table top's centre: a little back from the origin so more of it shows below the containers.</summary>
     public static readonly Vector3 TableCentre = new(0f, 0f, 0.6f);
     const float Thickness = 0.7f, LipHeight = 0.16f, LipWidth = 0.3f;
