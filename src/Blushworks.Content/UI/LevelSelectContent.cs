@@ -1,5 +1,6 @@
 using static Blushworks.Content.UI.UiKit;
 using P = Blushworks.Content.UI.UiPalette;
+using L = Blushworks.Content.UI.ScreenLayout;
 
 namespace Blushworks.Content.UI;
 
@@ -9,8 +10,6 @@ namespace Blushworks.Content.UI;
 /// </summary>
 public static class LevelSelectContent
 {
-    public const float TileSize = 210f;
-
     public static UI_LevelSelect Build(Transform parent)
     {
         var panel = UiScreens.Panel<UI_LevelSelect>(parent, CanvasController.Panels.LevelSelect);
@@ -32,27 +31,28 @@ public static class LevelSelectContent
         Text(root, "Subtitle", "Pick a makeover", 46, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -250), new Vector2(700, 64));
         RoundButton(root, "BackButton", UiIcons.Back, TopLeft, new Vector2(110, -170), 130, P.White, P.Plum, panel, nameof(UI_LevelSelect.ClickedBack));
 
-        var scroll = Node("Scroll", root).Fill(60, 60, 60, 400);
+        var scroll = Node("Scroll", root).Fill(L.GridSide, 60, L.GridSide, L.GridTop);
         scroll.sceneObject.AddComponent<NoImage>();
         scroll.sceneObject.AddComponent<ClipArea>();
         var view = scroll.sceneObject.AddComponent<ScrollView>();
         view.horizontal = false;
         view.vertical = true;
 
+        // A fixed-width block of four columns, centred: tiles keep their places however many levels there are.
         var content = Node("Content", scroll);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
+        content.anchorMin = new Vector2(0.5f, 1);
+        content.anchorMax = new Vector2(0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = new Vector2(0, 400);
+        content.sizeDelta = new Vector2(L.GridColumns * L.TileSize + (L.GridColumns - 1) * L.TileSpacing, 400);
         content.anchoredPosition = Vector2.Zero;
         var grid = content.sceneObject.AddComponent<GridLayout>();
-        grid.cellSize = new Vector2(TileSize, TileSize);
-        grid.spacing = new Vector2(44, 44);
+        grid.cellSize = new Vector2(L.TileSize, L.TileSize);
+        grid.spacing = new Vector2(L.TileSpacing, L.TileSpacing);
         grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 4;
-        grid.childAlignment = TextAlign.UpperCenter;
+        grid.constraintCount = L.GridColumns;
+        grid.childAlignment = TextAlign.UpperLeft;
         grid.fitHeight = true;
-        grid.padding = new RectPadding { left = 0, right = 0, top = 40, bottom = 80 };
+        grid.padding = new RectPadding { left = 0, right = 0, top = L.GridPaddingTop, bottom = 80 };
         view.content = content;
         view.viewport = scroll;
 
@@ -63,7 +63,7 @@ public static class LevelSelectContent
 
     static UI_LevelElement BuildTile(Transform parent)
     {
-        var tile = Node("LevelButtonTemplate", parent).At(TopLeft, Vector2.Zero, new Vector2(TileSize, TileSize));
+        var tile = Node("LevelButtonTemplate", parent).At(TopLeft, Vector2.Zero, new Vector2(L.TileSize, L.TileSize));
         Shadow(tile, 52, 0.16f);
         var bg = Img(tile, "Bg", UiSprites.RoundedRect(52), P.White, raycast: true);
         bg.rectTransform!.Fill();

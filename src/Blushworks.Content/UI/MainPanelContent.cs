@@ -1,5 +1,6 @@
 using static Blushworks.Content.UI.UiKit;
 using P = Blushworks.Content.UI.UiPalette;
+using L = Blushworks.Content.UI.ScreenLayout;
 
 namespace Blushworks.Content.UI;
 
@@ -29,8 +30,10 @@ public static class MainPanelContent
         bottomFade.rectTransform.anchoredPosition = new Vector2(0, 100);
         bottomFade.rectTransform.localScale = new Vector3(1, -1, 1);
 
-        RoundButton(root, "LevelSelectButton", UiIcons.Grid, TopLeft, new Vector2(120, -120), 150, P.White, P.LilacDeep, main, nameof(UI_Main.ClickedLevelSelect));
-        RoundButton(root, "SettingsButton", UiIcons.Gear, TopRight, new Vector2(-120, -120), 150, P.White, P.RoseDeep, main, nameof(UI_Main.ClickedSettings));
+        var levelSelect = RoundButton(root, "LevelSelectButton", UiIcons.Grid, TopLeft, new Vector2(L.CornerButtonInset, -L.CornerButtonInset), L.CornerButtonSize, P.White, P.LilacDeep, main, nameof(UI_Main.ClickedLevelSelect));
+        ((RectTransform)levelSelect.transform).pivot = Center;
+        var settings = RoundButton(root, "SettingsButton", UiIcons.Gear, TopRight, new Vector2(-L.CornerButtonInset, -L.CornerButtonInset), L.CornerButtonSize, P.White, P.RoseDeep, main, nameof(UI_Main.ClickedSettings));
+        ((RectTransform)settings.transform).pivot = Center;
 
         var logo = Node("Logo", root).At(Top, new Vector2(0, -330), new Vector2(980, 360));
         var left = Img(logo, "SparkleLeft", UiIcons.Sparkle, P.Rose, sliced: false);
@@ -58,7 +61,7 @@ public static class MainPanelContent
         var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.PlumSoft, bold: false);
         hint.rectTransform!.At(Bottom, new Vector2(0, 520), new Vector2(900, 70));
 
-        var start = Pill(root, "StartButton", "START", Bottom, new Vector2(0, 330), new Vector2(640, 190),
+        var start = Pill(root, "StartButton", "START", Bottom, L.StartButtonBottom, L.StartButtonSize,
             P.Rose, P.RoseDeep, P.White, main, nameof(UI_Main.ClickedStartLevel), 100);
         UiAnimations.Attach(start.sceneObject, UiAnimations.Pulse());
         return main;

@@ -1,5 +1,6 @@
 using static Blushworks.Content.UI.UiKit;
 using P = Blushworks.Content.UI.UiPalette;
+using L = Blushworks.Content.UI.ScreenLayout;
 
 namespace Blushworks.Content.UI;
 
@@ -12,16 +13,16 @@ public static class SettingsContent
     public static UI_Settings Build(Transform parent)
     {
         var settings = UiScreens.Popup<UI_Settings>(parent, CanvasController.Popups.Settings, modal: true, out var slide);
-        var card = Card(slide, "Card", Center, new Vector2(0, -20), new Vector2(880, 1000), P.Cream, 70, out _);
+        var card = Card(slide, "Card", Center, L.SettingsCardOffset, L.SettingsCardSize, P.Cream, 70, out _);
 
         var ribbon = Card(card, "Ribbon", Top, new Vector2(0, 0), new Vector2(580, 150), P.Rose, 75, out _, pivot: Center);
         Text(ribbon, "Title", "SETTINGS", 76, P.White).rectTransform!.Fill(20, 6, 20, 0);
-        RoundButton(card, "CloseButton", UiIcons.Close, TopRight, new Vector2(-20, -20), 120, P.LilacDeep, P.White,
+        RoundButton(card, "CloseButton", UiIcons.Close, TopRight, new Vector2(-L.CardCloseInset, -L.CardCloseInset), L.CardCloseSize, P.LilacDeep, P.White,
             settings, nameof(UI_Settings.Close), iconScale: 0.42f, iconImage: out _);
 
-        settings.soundToggleAnim = Switch(card, "Sound", "SOUND", -270, P.Rose, UiIcons.Speaker, settings, nameof(UI_Settings.ToggleSound));
+        settings.soundToggleAnim = Switch(card, "Sound", "SOUND", -L.SwitchSpacing, P.Rose, UiIcons.Speaker, settings, nameof(UI_Settings.ToggleSound));
         settings.musicToggleAnim = Switch(card, "Music", "MUSIC", 0, P.LilacDeep, UiIcons.Music, settings, nameof(UI_Settings.ToggleMusic));
-        settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", 270, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
+        settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", L.SwitchSpacing, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
 
         var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
         divider.rectTransform!.At(Top, new Vector2(0, -565), new Vector2(700, 8));
@@ -36,8 +37,12 @@ public static class SettingsContent
 
     static Image Switch(Transform card, string name, string caption, float x, Color color, Sprite icon, UI_Settings target, string method)
     {
-        var column = Node(name, card).At(Top, new Vector2(x, -190), new Vector2(240, 320));
-        RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), 200, color, P.White, target, method, out var iconImage, 0.52f);
+        var column = Node(name, card).At(Top, new Vector2(x, L.SwitchColumnTop), new Vector2(240, 320));
+        var button = RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), L.SwitchSize, color, P.White, target, method, out var iconImage, 0.52f);
+        var look = button.sceneObject.AddComponent<SwitchLook>();
+        look.icon = iconImage;
+        look.background = (Image)button.targetGraphic!;
+        look.onColor = color;
         Text(column, "Caption", caption, 40, P.Plum).rectTransform!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
         return iconImage;
     }

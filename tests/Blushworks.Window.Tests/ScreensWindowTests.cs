@@ -1,0 +1,198 @@
+using System.Globalization;
+using Blushworks.Content.UI;
+
+namespace Blushworks.Window.Tests;
+
+/// <summary>
+/// The game's screens in the real window, driven by pointer presses as a player makes them: the main panel, the
+/// settings popup (a switch that must survive a restart), the level select and the start of the chosen level.
+/// The shots of the main panel, the settings popup and the level select are kept in "screenshots/" at the
+/// repository root (or in BLUSHWORKS_SCREENSHOTS) so anyone can look at them.
+/// </summary>
+public sealed class ScreensWindowTests : IDisposable
+{
+    static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(40);
+    const int Hold = 80; // ms a press is held
+    readonly string scratch = Directory.CreateTempSubdirectory("blushworks-screens-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+    }
+
+    string DataDir => Path.Combine(scratch, "data");
+
+    [WindowFact]
+    public void Settings_persist_across_a_restart_and_a_level_picked_in_level_select_starts()
+    {
+        Display.Require();
+        string shots = ScreenshotFolder();
+        string musicOn, musicOff;
+
+        using (var app = AppProcess.Start(new[] { "--data-dir", DataDir }))
+        {
+            var (id, w, h) = OpenOnMainPanel(app);
+            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+            Shot(id, Path.Combine(shots, "main_panel.png"));
+
+            Press(id, ScreenLayout.SettingsButton(w, h));
+            var sound = ScreenLayout.SettingsSwitch(w, h, 0);
+            var musicSwitch = ScreenLayout.SettingsSwitch(w, h, 1);
+            string soundOn = Settled(id, sound, w, h);
+            musicOn = Mean(Capture(id, "settings_before.png"), musicSwitch, w, h);
+
+            Press(id, musicSwitch); // music off
+            musicOff = Settled(id, musicSwitch, w, h);
+            Shot(id, Path.Combine(shots, "settings.png"));
+            Assert.True(Distance(musicOn, musicOff) > 20, "the music switch did not change its look: " + musicOn + " → " + musicOff + "\n" + app.Transcript);
+            Assert.True(Distance(soundOn, Mean(Capture(id, "settings_after.png"), sound, w, h)) < 8, "the sound switch changed too");
+
+            Press(id, ScreenLayout.SettingsClose(w, h));
+            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+            Stop(app);
+        }
+
+        using (var app = AppProcess.Start(new[] { "--data-dir", DataDir }))
+        {
+            var (id, w, h) = OpenOnMainPanel(app);
+            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+            Press(id, ScreenLayout.SettingsButton(w, h));
+            Settled(id, ScreenLayout.SettingsSwitch(w, h, 0), w, h);
+            string music = Mean(Capture(id, "settings_again.png"), ScreenLayout.SettingsSwitch(w, h, 1), w, h);
+            Assert.True(Distance(music, musicOff) < 8 && Distance(music, musicOn) > 20,
+                "after a restart the music switch shows " + music + " (off was " + musicOff + ", on " + musicOn + ")\n" + app.Transcript);
+            Press(id, ScreenLayout.SettingsClose(w, h));
+            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+
+            Press(id, ScreenLayout.LevelSelectButton(w, h));
+            Settled(id, ScreenLayout.LevelTile(w, h, 1), w, h);
+            Shot(id, Path.Combine(shots, "level_select.png"));
+            int from = app.StdoutCount;
+            Press(id, ScreenLayout.LevelTile(w, h, 1));
+            string? loaded = app.WaitForLine(l => l.Contains("(index 1 of funnel"), TimeSpan.FromSeconds(10), from);
+            Assert.True(loaded != null, "picking level 2 loaded nothing:\n" + app.Transcript);
+            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+
+            from = app.StdoutCount;
+            Press(id, ScreenLayout.StartButton(w, h));
+            string? started = app.WaitForLine(l => l.Contains("mission_started"), TimeSpan.FromSeconds(10), from);
+            Assert.True(started != null, "START did not start the level:\n" + app.Transcript);
+            Stop(app);
+            Assert.DoesNotContain(app.Stdout, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>A capture of the window; a blank grab (the X server sometimes reads a GL window between frames) is taken again.</summary>
+    static void Shot(string id, string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            X11.Capture(id, path);
+            if (attempt >= 10 || X11.ColourCount(path) > 16) return;
+            Thread.Sleep(100);
+        }
+    }
+
+    string Capture(string id, string name)
+    {
+        string path = Path.Combine(scratch, name);
+        Shot(id, path);
+        return path;
+    }
+
+    /// <summary>
+    /// Waits until the screen around a control stops changing (an opening or closing screen has finished: input is
+    /// blocked while it runs) and returns its mean colour there.
+    /// </summary>
+    string Settled(string id, (int x, int y) at, int w, int h)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        string previous = "";
+        int still = 0;
+        string path = Path.Combine(scratch, "settle.png");
+        while (DateTime.UtcNow < until)
+        {
+            Shot(id, path);
+            string mean = Mean(path, at, w, h);
+            still = previous.Length > 0 && Distance(mean, previous) < 2 ? still + 1 : 0;
+            if (still >= 2) return mean;
+            previous = mean;
+            Thread.Sleep(150);
+        }
+        throw new TimeoutException("the screen around " + at + " kept changing");
+    }
+
+    (string id, int w, int h) OpenOnMainPanel(AppProcess app)
+    {
+        string id = WaitForWindow(app);
+        Assert.True(app.WaitForLine(l => l.Contains("main panel opened"), WindowTimeout) != null, app.Transcript);
+        Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
+        // The window can show black for a moment after it maps: wait for the picture.
+        string shot = Path.Combine(scratch, "first.png");
+        var until = DateTime.UtcNow + WindowTimeout;
+        do
+        {
+            X11.Capture(id, shot);
+            if (X11.ColourCount(shot) > 32) break;
+            Thread.Sleep(200);
+        } while (DateTime.UtcNow < until);
+        Assert.True(X11.ColourCount(shot) > 32, "the window never showed a picture:\n" + app.Transcript);
+        var (w, h) = X11.WindowSize(id);
+        return (id, w, h);
+    }
+
+    static void Press(string id, (int x, int y) at) => X11.Click(id, at.x, at.y, Hold);
+
+    static void Stop(AppProcess app)
+    {
+        X11.Run("kill", TimeSpan.FromSeconds(5), "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(20)) == 0, "the app did not stop cleanly:\n" + app.Transcript);
+    }
+
+    static string WaitForWindow(AppProcess app)
+    {
+        var until = DateTime.UtcNow + WindowTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                string ids = X11.Run("xdotool", TimeSpan.FromSeconds(5), "search", "--all", "--onlyvisible", "--pid",
+                    app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Blushworks$");
+                var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                if (first != null) return first;
+            }
+            catch (InvalidOperationException) { } // nothing matches yet
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("no Blushworks window:\n" + app.Transcript);
+    }
+
+    /// <summary>Mean colour "r,g,b" of a square around a control (a switch's icon and some of its background).</summary>
+    static string Mean(string png, (int x, int y) centre, int w, int h)
+    {
+        int half = (int)(ScreenLayout.SwitchSize * ScreenLayout.Scale(w, h) * 0.3f);
+        string crop = (2 * half) + "x" + (2 * half) + "+" + (centre.x - half) + "+" + (centre.y - half);
+        return X11.Run("convert", TimeSpan.FromSeconds(15), png, "-crop", crop, "+repage", "-scale", "1x1!", "-format",
+            "%[fx:int(255*r)],%[fx:int(255*g)],%[fx:int(255*b)]", "info:").Trim();
+    }
+
+    static double Distance(string a, string b)
+    {
+        var x = a.Split(',').Select(int.Parse).ToArray();
+        var y = b.Split(',').Select(int.Parse).ToArray();
+        return Math.Sqrt(x.Zip(y, (p, q) => (double)(p - q) * (p - q)).Sum());
+    }
+
+    static string ScreenshotFolder()
+    {
+        string? folder = Environment.GetEnvironmentVariable("BLUSHWORKS_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Blushworks.slnx"))) { folder = Path.Combine(d.FullName, "screenshots"); break; }
+            folder ??= Path.Combine(Path.GetTempPath(), "blushworks-screenshots");
+        }
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
