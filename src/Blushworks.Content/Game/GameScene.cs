@@ -22,6 +22,7 @@ public static class GameScene
             cam = camObject.AddComponent<Camera>();
         }
         var confetti = BuildConfetti(cam.transform);
+        Hud.HudContent.BuildScene();
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();

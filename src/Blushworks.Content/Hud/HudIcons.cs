@@ -1,0 +1,165 @@
+namespace Blushworks.Content.Hud;
+
+/// <summary>
+/// The play-time icons, drawn at start from distance functions into white sprites with soft edges (tint them with
+/// an image's colour): the tutorial hand, a down arrow, a check mark, a star, a retry arrow, a gift, and the light
+/// rays behind the result. Built once and shared.
+/// </summary>
+public static class HudIcons
+{
+    const int Size = 128;
+    static readonly Dictionary<string, Sprite> cache = new();
+
+    /// <summary>A pointing hand, fingertip at the top centre of the sprite (put the image's pivot there).</summary>
+    public static Sprite Hand => Get("hand", HandShape);
+
+    /// <summary>The hand grown by a soft border, to lay under it so it reads on any background.</summary>
+    public static Sprite HandOutline => Get("hand.outline", p => HandShape(p) - 0.09f);
+
+    static float HandShape(Vector2 p)
+    {
+        float finger = Segment(p, new Vector2(-0.08f, 0.78f), new Vector2(-0.08f, 0.05f), 0.15f);
+        float palm = RoundBox(p - new Vector2(0.06f, -0.36f), new Vector2(0.4f, 0.42f), 0.2f);
+        float k1 = Segment(p, new Vector2(0.2f, 0.05f), new Vector2(0.2f, -0.1f), 0.13f);
+        float k2 = Segment(p, new Vector2(0.44f, -0.02f), new Vector2(0.44f, -0.16f), 0.12f);
+        float thumb = Segment(p, new Vector2(-0.34f, -0.2f), new Vector2(-0.6f, 0.04f), 0.12f);
+        float cuff = RoundBox(p - new Vector2(0.06f, -0.86f), new Vector2(0.36f, 0.12f), 0.05f);
+        return MathF.Min(Min(finger, palm, k1), Min(k2, thumb, cuff));
+    }
+
+    public static Sprite ArrowDown => Get("arrow", p =>
+    {
+        float shaft = RoundBox(p - new Vector2(0, 0.3f), new Vector2(0.18f, 0.45f), 0.08f);
+        // A rounded triangle pointing down.
+        var q = new Vector2(MathF.Abs(p.X), p.Y + 0.2f);
+        float tri = MathF.Max(q.Y - 0.1f, (q.X * 0.8f + q.Y * 0.6f) - 0.34f);
+        tri = MathF.Max(tri, -q.Y - 0.62f);
+        return MathF.Min(shaft, tri - 0.04f);
+    });
+
+    public static Sprite Check => Get("check", p =>
+        MathF.Min(Segment(p, new Vector2(-0.5f, 0.02f), new Vector2(-0.14f, -0.36f), 0.14f),
+                  Segment(p, new Vector2(-0.14f, -0.36f), new Vector2(0.54f, 0.42f), 0.14f)));
+
+    public static Sprite Star => Get("star", p =>
+    {
+        // A soft five-pointed star.
+        float a = MathF.Atan2(p.X, p.Y);
+        float sector = MathF.PI * 2f / 5f;
+        float t = MathF.Abs(((a % sector) + sector) % sector - sector * 0.5f) / (sector * 0.5f);
+        float radius = 0.42f + 0.5f * t * t;
+        return (p.Length() - radius * 0.92f) * 0.7f;
+    });
+
+    public static Sprite Retry => Get("retry", p =>
+    {
+        float a = MathF.Atan2(p.Y, p.X);
+        float ring = MathF.Abs(p.Length() - 0.5f) - 0.12f;
+        // Open the ring at the top right, where the arrow head sits.
+        float gap = a > 0.15f && a < 1.25f ? 1f : -1f;
+        float arc = MathF.Max(ring, gap * 0.2f);
+        var tip = new Vector2(0.58f, 0.62f);
+        float head = Triangle(p, tip + new Vector2(-0.02f, -0.34f), tip + new Vector2(-0.36f, 0.02f), tip);
+        return MathF.Min(arc, head - 0.03f);
+    });
+
+    public static Sprite Gift => Get("gift", p =>
+    {
+        float box = RoundBox(p - new Vector2(0, -0.28f), new Vector2(0.56f, 0.46f), 0.08f);
+        float lid = RoundBox(p - new Vector2(0, 0.26f), new Vector2(0.66f, 0.14f), 0.06f);
+        float bowL = Circle(p - new Vector2(-0.22f, 0.56f), 0.18f);
+        float bowR = Circle(p - new Vector2(0.22f, 0.56f), 0.18f);
+        // A thin gap between lid and box so the shape reads when tinted.
+        float body = MathF.Max(MathF.Min(box, lid), -(MathF.Abs(p.Y - 0.1f) - 0.025f));
+        return MathF.Min(body, MathF.Min(bowL, bowR));
+    });
+
+    /// <summary>Twelve soft light rays from the centre (sprite 256 wide, not sliced).</summary>
+    public static Sprite Rays
+    {
+        get
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue("rays", out var s)) return s;
+                const int n = 256;
+                var tex = new Texture2D(n, n, "hud.rays");
+                var px = tex.GetPixels();
+                for (int y = 0; y < n; y++)
+                    for (int x = 0; x < n; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) / n * 2f - 1f, (y + 0.5f) / n * 2f - 1f);
+                        float r = p.Length();
+                        float a = MathF.Atan2(p.Y, p.X);
+                        float wedge = MathF.Cos(a * 6f) * 0.5f + 0.5f;
+                        float beam = Math.Clamp((wedge - 0.55f) * 4f, 0f, 1f);
+                        float fade = Math.Clamp(1f - r, 0f, 1f);
+                        float glow = Math.Clamp(1f - r * 2.2f, 0f, 1f);
+                        px[y * n + x] = Color.white.WithAlpha(Math.Clamp(beam * fade * fade + glow * glow * 0.8f, 0f, 1f));
+                    }
+                tex.Apply();
+                s = Sprite.FromTexture(tex);
+                cache["rays"] = s;
+                return s;
+            }
+        }
+    }
+
+    static Sprite Get(string name, Func<Vector2, float> distance)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(name, out var s)) return s;
+            var tex = new Texture2D(Size, Size, "hud.icon." + name);
+            var px = tex.GetPixels();
+            float unitsPerPixel = 2f / Size;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    var p = new Vector2((x + 0.5f) / Size * 2f - 1f, (y + 0.5f) / Size * 2f - 1f);
+                    float d = distance(p) / unitsPerPixel;
+                    px[y * Size + x] = Color.white.WithAlpha(Math.Clamp(0.5f - d / 1.4f, 0f, 1f));
+                }
+            tex.Apply();
+            s = Sprite.FromTexture(tex);
+            cache[name] = s;
+            return s;
+        }
+    }
+
+    static float Min(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
+
+    static float Circle(Vector2 p, float r) => p.Length() - r;
+
+    static float RoundBox(Vector2 p, Vector2 half, float r)
+    {
+        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - half + new Vector2(r, r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length() - r;
+    }
+
+    /// <summary>Signed distance to a triangle (negative inside).</summary>
+    static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        float d = MathF.Min(Edge(p, a, b), MathF.Min(Edge(p, b, c), Edge(p, c, a)));
+        float s = MathF.Sign(Cross(b - a, c - a));
+        bool inside = s * Cross(b - a, p - a) >= 0 && s * Cross(c - b, p - b) >= 0 && s * Cross(a - c, p - c) >= 0;
+        return inside ? -d : d;
+    }
+
+    static float Edge(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length();
+    }
+}

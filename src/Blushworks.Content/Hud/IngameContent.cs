@@ -1,0 +1,269 @@
+using Blushworks.Content.UI;
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+
+namespace Blushworks.Content.Hud;
+
+/// <summary>
+/// The in-game panel. Positions are anchored at the centre of the 1080 × 1920 reference (y up): along the top the
+/// retry button, the level's step dots and the level label; the call-to-action banner hangs below y 846; the
+/// action bar stands at (0, 700) for most actions (its placement table below); the counter pops in the upper
+/// middle; the stamping tray target sits at (300, 620). The stars that fly into the bar are world particles kept
+/// with the panel.
+/// </summary>
+public static class IngameContent
+{
+    public const float TopRow = 888f;
+    public static readonly Vector2 BarPosition = new(0f, 700f);
+
+    /// <summary>Where the action bar stands per action (anchored positions).</summary>
+    public static readonly (ActionProgressBarPlacement action, Vector2 at)[] Placements =
+    {
+        (ActionProgressBarPlacement.Clean, new Vector2(0f, 760f)),
+        (ActionProgressBarPlacement.Break, BarPosition),
+        (ActionProgressBarPlacement.BreakCollect, BarPosition),
+        (ActionProgressBarPlacement.SingleBlend, BarPosition),
+        (ActionProgressBarPlacement.SingleBlendBeaker, BarPosition),
+        (ActionProgressBarPlacement.MultiBlend, BarPosition),
+        (ActionProgressBarPlacement.Stamp, BarPosition),
+        (ActionProgressBarPlacement.StampPowder, new Vector2(-180f, 700f)),
+        (ActionProgressBarPlacement.ColorMix, BarPosition),
+        (ActionProgressBarPlacement.Melt, BarPosition),
+        (ActionProgressBarPlacement.Stir, BarPosition),
+    };
+
+    public static UI_Ingame Build(Transform parent)
+    {
+        var panel = UiScreens.Panel<UI_Ingame>(parent, CanvasController.Panels.Ingame);
+        var root = panel.transform;
+
+        var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.55f), sliced: false);
+        topFade.rectTransform!.At(Top, new Vector2(0, 120), new Vector2(1400, 420), new Vector2(0.5f, 1f));
+
+        RoundButton(root, "RetryButton", HudIcons.Retry, Center, new Vector2(-440f, TopRow), 120, P.White, P.RoseDeep, panel, nameof(UI_Ingame.ClickedRetryLevel));
+        BuildLevelPill(root);
+        panel.progressBar = BuildStepDots(root);
+        panel.ctaBanner = BuildBanner(root);
+        BuildActionBar(root, panel);
+        BuildCounter(root, panel);
+        BuildTray(root, panel);
+        BuildPowderCounts(root, panel);
+
+        var accuracy = Text(root, "AccuracyText", "", 56, P.Plum);
+        accuracy.rectTransform!.At(Center, new Vector2(0, 560), new Vector2(600, 80));
+        accuracy.sceneObject.SetActive(false);
+        panel.accuracyText = accuracy;
+
+        panel.progressStars = BuildStars(root);
+        return panel;
+    }
+
+    static void BuildLevelPill(Transform root)
+    {
+        var pill = Card(root, "LevelPill", Center, new Vector2(405f, TopRow), new Vector2(230, 96), P.White, 48, out _);
+        var label = Text(pill, "LevelLabel", "LEVEL 1", 46, P.Plum);
+        label.rectTransform!.Fill(14, 2, 14, 0);
+        var displayer = label.sceneObject.AddComponent<TextDataDisplayer>();
+        displayer.localizerId = "level_label";
+        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
+    }
+
+    /// <summary>The row of step dots: a pill that grows with the dots, and the dot template (ring, icon, check).</summary>
+    static ProgressBar BuildStepDots(Transform root)
+    {
+        var row = Node("ProgressBar", root).At(Center, new Vector2(0f, TopRow), new Vector2(120, 84));
+        var layout = row.sceneObject.AddComponent<HorizontalLayout>();
+        layout.spacing = 16f;
+        layout.padding = new RectPadding(22, 22, 10, 10);
+        layout.childAlignment = TextAlign.MiddleCenter;
+        layout.fitWidth = true;
+        var back = Img(row, "Back", UiSprites.RoundedRect(42), P.White.WithAlpha(0.9f));
+        back.rectTransform!.Fill();
+        back.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
+
+        var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(64, 64));
+        var dot = template.sceneObject.AddComponent<ProgressDot>();
+        var bg = Img(template, "DotBG", UiSprites.Ring(32, 6), P.CreamDeep, sliced: false);
+        bg.rectTransform!.Fill();
+        var icon = Img(template, "Icon", UiSprites.Circle(32), P.White, sliced: false);
+        icon.rectTransform!.Fill(16, 16, 16, 16);
+        icon.preserveAspect = true;
+        var check = Img(template, "CheckMark", HudIcons.Check, P.White, sliced: false);
+        check.rectTransform!.Fill(13, 13, 13, 13);
+        dot.dotBG = bg;
+        dot.icon = icon;
+        dot.checkMark = check.sceneObject;
+        dot.dotBgs = new Sprite?[] { UiSprites.Ring(32, 6), UiSprites.Circle(32), UiSprites.Circle(32) };
+        dot.dotColors = new[] { P.CreamDeep, P.Rose, P.MintDeep };
+        dot.SetButtonState(ProgressDot.DotState.notFinished);
+        template.sceneObject.SetActive(false);
+
+        var bar = row.sceneObject.AddComponent<ProgressBar>();
+        bar.progressDotTemplate = template.sceneObject;
+        return bar;
+    }
+
+    /// <summary>A rose ribbon that hangs from its anchor (the banner height), with a gentle pulse.</summary>
+    static CTA_banner BuildBanner(Transform root)
+    {
+        var node = Node("CTA_banner", root).At(Center, new Vector2(0f, 846f), new Vector2(820, 118), new Vector2(0.5f, 1f));
+        var pulse = Node("Pulse", node).Fill();
+        Shadow(pulse, 59, 0.18f);
+        var lip = Img(pulse, "Lip", UiSprites.RoundedRect(59), P.RoseDeep);
+        lip.rectTransform!.Fill(0, -10, 0, 10);
+        Img(pulse, "Bg", UiSprites.RoundedRect(59), P.Rose).rectTransform!.Fill();
+        var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(36), Color.white.WithAlpha(0.2f));
+        gloss.rectTransform!.Fill(40, 64, 40, 10);
+        var left = Img(pulse, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false);
+        left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(58, 4), new Vector2(48, 48));
+        var right = Img(pulse, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false);
+        right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-58, 4), new Vector2(48, 48));
+        var label = Text(pulse, "Text", "Tap to start", 56, P.White);
+        label.rectTransform!.Fill(100, 8, 100, 4);
+        label.shadowColor = P.RoseDeep.WithAlpha(0.6f);
+        label.shadowOffset = new Vector2(0, -4);
+        UiAnimations.Attach(pulse.sceneObject, HudAnimations.BannerPulse());
+
+        var banner = node.sceneObject.AddComponent<CTA_banner>();
+        banner.removeBrokenParts = "Remove the broken bits";
+        banner.putInDiscardBox = "Drop them in the box";
+        banner.breakMakeup = "Crush the powder";
+        banner.scoopMakeup = "Scoop up the powder";
+        banner.mixAndMatchPowder = "Mix to match the colour";
+        banner.blendSingle = "Blend it smooth";
+        banner.stamp = "Press the stamp";
+        banner.peelPaper = "Peel off the paper";
+        banner.sortBalls = "Sort the powder balls";
+        banner.blendMulti = "Blend every jar";
+        banner.multiTray = "Fill the trays";
+        banner.extractLipstick = "Take out the lipsticks";
+        banner.melt = "Melt it down";
+        banner.mixLipstick = "Stir the colours";
+        banner.moldLipstick = "Fill the mould";
+        banner.normalTray = "Fill the tray";
+        banner.pickLipGloss = "Pick your glosses";
+        node.sceneObject.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>The action bar: a white pill frame with a rounded rose fill, a star cap and a sparkle burst.</summary>
+    static void BuildActionBar(Transform root, UI_Ingame panel)
+    {
+        var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(600, 76));
+        var frame = pivot.sceneObject.AddComponent<Image>();
+        frame.sprite = UiSprites.RoundedRect(38);
+        frame.type = ImageType.Sliced;
+        frame.color = P.White;
+        frame.raycastTarget = false;
+        Shadow(pivot, 38, 0.16f).transform.SetAsFirstSibling();
+        Img(pivot, "Track", UiSprites.RoundedRect(28), P.CreamDeep).rectTransform!.Fill(10, 10, 10, 10);
+        var fill = Img(pivot, "Fill", UiSprites.RoundedRect(28), P.Rose);
+        fill.rectTransform!.Fill(10, 10, 10, 10);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var shine = Img(pivot, "Shine", UiSprites.RoundedRect(14), Color.white.WithAlpha(0.28f));
+        shine.rectTransform!.Fill(26, 40, 26, 16);
+        var star = Img(pivot, "Star", HudIcons.Star, P.PeachDeep, sliced: false);
+        star.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-6, 2), new Vector2(104, 104), new Vector2(0.5f, 0.5f));
+        var starShine = Img(star.transform, "Inner", HudIcons.Star, P.Peach, sliced: false);
+        starShine.rectTransform!.Fill(16, 18, 16, 14);
+
+        var burst = Node("Sparkle", pivot).At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(10, 10));
+        var fx = burst.sceneObject.AddComponent<UiSparkleBurst>();
+        fx.radius = 120f;
+        var colors = new[] { P.Rose, P.Peach, P.White, P.Lilac, P.Mint, P.PeachDeep };
+        for (int i = 0; i < 6; i++)
+            Img(burst, "Spark" + i, UiIcons.Sparkle, colors[i], sliced: false).rectTransform!.At(Center, Vector2.Zero, new Vector2(46, 46));
+
+        var placements = Node("Placements", root).Fill();
+        foreach (var (action, at) in Placements)
+        {
+            var marker = Node(action.ToString(), placements).At(Center, at, new Vector2(10, 10));
+            panel.actionProgressPlacements.Add(new ActionProgressBarPlacementData { action = action, placement = marker });
+        }
+        pivot.sceneObject.SetActive(false);
+        panel.actionProgressPivot = frame;
+        panel.actionProgress = fill;
+    }
+
+    static void BuildCounter(Transform root, UI_Ingame panel)
+    {
+        var node = Node("Counter", root).At(Center, new Vector2(0, 430), new Vector2(400, 220));
+        var group = node.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        var number = Text(node, "Number", "0", 190, P.White);
+        number.rectTransform!.Fill();
+        number.outlineWidth = 10;
+        number.outlineColor = P.RoseDeep;
+        number.shadowColor = P.Plum.WithAlpha(0.35f);
+        number.shadowOffset = new Vector2(0, -12);
+        panel.counterCG = group;
+        panel.counter = number;
+    }
+
+    static void BuildTray(Transform root, UI_Ingame panel)
+    {
+        var card = Card(root, "PowderInTray", Center, new Vector2(300, 620), new Vector2(260, 300), P.White, 40, out _);
+        Text(card, "Caption", "TARGET", 40, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -16), new Vector2(220, 54), new Vector2(0.5f, 1f));
+        var frame = Img(card, "Frame", UiSprites.RoundedRect(30), P.CreamDeep);
+        frame.rectTransform!.At(Bottom, new Vector2(0, 18), new Vector2(224, 208), new Vector2(0.5f, 0f));
+        var target = Img(frame.transform, "TrayTarget", null, P.White, sliced: false);
+        target.rectTransform!.Fill(10, 10, 10, 10);
+        target.preserveAspect = true;
+        card.sceneObject.SetActive(false);
+        panel.powderInTray = card.sceneObject;
+        panel.trayTarget = target;
+    }
+
+    static void BuildPowderCounts(Transform root, UI_Ingame panel)
+    {
+        var layer = Node("PowderCounts", root).Fill();
+        var pill = Card(layer, "PowderRemaining", Center, Vector2.Zero, new Vector2(170, 72), P.White, 36, out _);
+        var label = Text(pill, "Text", "0 /0", 44, P.Plum);
+        label.rectTransform!.Fill(10, 2, 10, 0);
+        var element = pill.sceneObject.AddComponent<StampPowderRemainingElement>();
+        element.text = label;
+        pill.sceneObject.SetActive(false);
+        panel.stampPowderRemainingTemplate = element;
+    }
+
+    /// <summary>Golden stars for the flight into the bar (world particles), with a sparkle trail as its first child.</summary>
+    static ParticleEmitter BuildStars(Transform root)
+    {
+        var o = SceneObject.CreateChild("ProgressStars", root);
+        var stars = o.AddComponent<ParticleEmitter>();
+        stars.looping = false;
+        stars.playOnEnable = false;
+        stars.emissionEnabled = false;
+        stars.rateOverTime = 0f;
+        stars.simulationSpace = ParticleSpace.World;
+        stars.startLifetime = new FloatRange(2.6f, 3f);
+        stars.startSpeed = new FloatRange(2.5f, 4f);
+        stars.startSize = new FloatRange(0.22f, 0.32f);
+        stars.startRotation = new FloatRange(0f, 360f);
+        stars.startColor = new ColorRange(new Color(1f, 0.86f, 0.4f), new Color(1f, 0.7f, 0.78f));
+        stars.shape = ParticleShape.Sphere(0.2f);
+        stars.texture = HudIcons.Star.texture;
+        stars.maxParticles = 64;
+        stars.seed = 11;
+
+        var trail = SceneObject.CreateChild("Sparkles", o.transform);
+        var sparkle = trail.AddComponent<ParticleEmitter>();
+        sparkle.looping = false;
+        sparkle.playOnEnable = false;
+        sparkle.emissionEnabled = false;
+        sparkle.rateOverTime = 0f;
+        sparkle.simulationSpace = ParticleSpace.World;
+        sparkle.startLifetime = new FloatRange(0.4f, 0.8f);
+        sparkle.startSpeed = new FloatRange(1f, 3f);
+        sparkle.startSize = new FloatRange(0.06f, 0.12f);
+        sparkle.startColor = new ColorRange(Color.white, new Color(1f, 0.9f, 0.6f));
+        sparkle.shape = ParticleShape.Sphere(0.3f);
+        sparkle.texture = UiIcons.Sparkle.texture;
+        sparkle.maxParticles = 200;
+        sparkle.seed = 12;
+        return stars;
+    }
+}

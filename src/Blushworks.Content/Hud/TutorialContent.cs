@@ -1,0 +1,164 @@
+using Blushworks.Content.UI;
+using static Blushworks.Content.UI.UiKit;
+using P = Blushworks.Content.UI.UiPalette;
+using Pos = UI_Tutorials.TutorialPos;
+
+namespace Blushworks.Content.Hud;
+
+/// <summary>
+/// The tutorials overlay: one hint per tutorial position, each a hand (or bobbing arrows) moving along a looping
+/// path in screen space with a short caption at the bottom. The overlay never catches the pointer, so the player
+/// plays through it. Positions are canvas units from the centre of the 1080 × 1920 reference.
+/// </summary>
+public static class TutorialContent
+{
+    public enum Gesture { Tap, Hold, Drag, Swipe, Circles, Arrows }
+
+    public sealed record Hint(Pos pos, Gesture gesture, string caption, Vector2 a, Vector2 b = default, params Vector2[] points);
+
+    public static readonly Hint[] Hints =
+    {
+        new(Pos.sortingBalls, Gesture.Drag, "Drag the balls into jars", new(-250, -300), new(230, -40)),
+        new(Pos.sortBallsClickBlender, Gesture.Tap, "Tap the blender", new(0, -20)),
+        new(Pos.sortBallsHoldToBlend, Gesture.Hold, "Hold to blend", new(0, -20)),
+        new(Pos.stampPlacePowder, Gesture.Drag, "Scoop, then let go over the tray", new(-260, -320), new(140, -40)),
+        new(Pos.stampTapToStart, Gesture.Tap, "Tap to start", new(0, -140)),
+        new(Pos.stampDragToStamp, Gesture.Swipe, "Swipe down to press", new(0, 160), new(0, -220)),
+        new(Pos.stampDragToPeel, Gesture.Swipe, "Swipe down to peel", new(0, 160), new(0, -220)),
+        new(Pos.breakTapScrewdriver, Gesture.Tap, "Tap the screwdriver", new(0, -80)),
+        new(Pos.breakMoveToCrush, Gesture.Circles, "Hold and move to crush", new(0, -100), new(150, 0)),
+        new(Pos.breakTapScoop, Gesture.Tap, "Tap the scoop", new(0, -80)),
+        new(Pos.breakDragAndReleaseScoop, Gesture.Drag, "Scoop, then let go", new(0, 120), new(0, -260)),
+        new(Pos.colorMixDragBalls, Gesture.Arrows, "Drag the balls to mix", default, default, new(-220, -140), new(220, -140)),
+        new(Pos.lipstickPickupLipstick, Gesture.Tap, "Tap a lipstick", new(-160, -220)),
+        new(Pos.lipstickInsertStick, Gesture.Swipe, "Push the stick in", new(220, -60), new(-200, -60)),
+        new(Pos.lipstickLiftStick, Gesture.Swipe, "Lever it out", new(0, -260), new(0, 160)),
+        new(Pos.lipstickWipeOffStick, Gesture.Swipe, "Wipe it off", new(-200, -60), new(220, -60)),
+        new(Pos.lipstickHoldToMelt, Gesture.Hold, "Hold to heat", new(250, -300)),
+        new(Pos.lipstickSelectLipgloss, Gesture.Tap, "Pick a gloss", new(0, -160)),
+        new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(0, -120), new(130, 0)),
+        new(Pos.lipstickFillMold, Gesture.Tap, "Fill the mould", new(0, -120)),
+        new(Pos.breakParts, Gesture.Drag, "Drop it in the box", new(0, 40), new(0, -460)),
+        new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new(-230, 0), new(0, 90), new(230, -40)),
+        new(Pos.singleBlendBeaker, Gesture.Drag, "Pour it out", new(120, -60), new(-200, 220)),
+        new(Pos.singleBlendAttach, Gesture.Drag, "Put the blender on the jar", new(-260, 260), new(0, -100)),
+        new(Pos.singleBlend, Gesture.Hold, "Hold to blend", new(0, -100)),
+        new(Pos.multiBlendAttach, Gesture.Drag, "Put the blender on a jar", new(-260, 260), new(0, -100)),
+        new(Pos.multiBlend, Gesture.Hold, "Hold, then let go", new(0, -100)),
+        new(Pos.stampToLift, Gesture.Drag, "Move the stamp over the tray", new(-220, -260), new(150, 0)),
+        new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Drag the syringe to the pot", new(260, 220), new(-150, -160)),
+        new(Pos.lipstickMoldDragSyringeToMold, Gesture.Drag, "Drag the syringe to the mould", new(-150, -160), new(210, -100)),
+        new(Pos.lipstickSyringSuck, Gesture.Swipe, "Pull to fill", new(0, -160), new(0, 220)),
+        new(Pos.lipstickSyringExpel, Gesture.Swipe, "Push to fill the mould", new(0, 220), new(0, -160)),
+        new(Pos.lipstickClickMold, Gesture.Tap, "Tap the mould", new(160, -160)),
+        new(Pos.mixerDropBalls, Gesture.Arrows, "Drop it in the mixer", default, default, new(-220, -110), new(220, -110)),
+        new(Pos.lipstickContainerToStove, Gesture.Drag, "Drag the pot to the stove", new(-250, -260), new(210, -200)),
+    };
+
+    public static UI_Tutorials Build(Transform parent)
+    {
+        var overlay = UiScreens.Overlay<UI_Tutorials>(parent, CanvasController.Overlays.Tutorials);
+        var group = overlay.GetComponent<CanvasGroup>()!;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        foreach (var hint in Hints)
+        {
+            var o = BuildHint(overlay.transform, hint);
+            overlay.tutorials.Add(new UI_Tutorials.TutorialObj { tutorialPos = hint.pos, tutorial = o });
+        }
+        return overlay;
+    }
+
+    static SceneObject BuildHint(Transform parent, Hint hint)
+    {
+        var root = Node(hint.pos.ToString(), parent).Fill();
+        AnimatorDefinition motion;
+        switch (hint.gesture)
+        {
+            case Gesture.Tap:
+                Ring(root);
+                Hand(root);
+                motion = HudAnimations.Tap(hint.a);
+                break;
+            case Gesture.Hold:
+                Ring(root);
+                Hand(root);
+                motion = HudAnimations.Hold(hint.a);
+                break;
+            case Gesture.Drag:
+                Trail(root, hint.a, hint.b);
+                Hand(root);
+                motion = HudAnimations.Drag(hint.a, hint.b);
+                break;
+            case Gesture.Swipe:
+                Trail(root, hint.a, hint.b);
+                Hand(root);
+                motion = HudAnimations.Drag(hint.a, hint.b, 0.45f);
+                break;
+            case Gesture.Circles:
+                Hand(root);
+                motion = HudAnimations.Circles(hint.a, hint.b.X);
+                break;
+            default:
+                Arrows(root, hint.points);
+                motion = HudAnimations.Arrows();
+                break;
+        }
+        Caption(root, hint.caption);
+        UiAnimations.Attach(root.sceneObject, motion);
+        root.sceneObject.SetActive(false);
+        return root.sceneObject;
+    }
+
+    /// <summary>The hand: a soft white border under a plum hand, fingertip at the element's pivot.</summary>
+    static void Hand(RectTransform root)
+    {
+        var hand = Node("Hand", root).At(Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.46f, 0.9f));
+        hand.sceneObject.AddComponent<CanvasGroup>();
+        Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
+        Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).rectTransform!.Fill();
+    }
+
+    static void Ring(RectTransform root)
+    {
+        var ring = Node("Ring", root).At(Center, Vector2.Zero, new Vector2(170, 170));
+        ring.sceneObject.AddComponent<CanvasGroup>();
+        Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).rectTransform!.Fill();
+        Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).rectTransform!.Fill();
+    }
+
+    /// <summary>A dotted line from the start of a drag to its end.</summary>
+    static void Trail(RectTransform root, Vector2 from, Vector2 to)
+    {
+        var trail = Node("Trail", root).At(Center, from, new Vector2(10, 10));
+        trail.sceneObject.AddComponent<CanvasGroup>();
+        var d = to - from;
+        int n = Math.Max(3, (int)(d.Length() / 46f));
+        for (int i = 0; i <= n; i++)
+        {
+            float size = i == n ? 40f : 20f;
+            var dot = Img(trail, "Dot" + i, UiSprites.Circle(20), (i == n ? P.Rose : P.White).WithAlpha(0.95f), sliced: false);
+            dot.rectTransform!.At(Center, d * (i / (float)n), new Vector2(size, size));
+        }
+    }
+
+    static void Arrows(RectTransform root, Vector2[] points)
+    {
+        var holder = Node("Arrows", root).Fill();
+        holder.sceneObject.AddComponent<CanvasGroup>();
+        int i = 0;
+        foreach (var p in points)
+        {
+            var arrow = Node("Arrow" + i++, holder).At(Center, p, new Vector2(110, 130), new Vector2(0.5f, 0f));
+            Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
+            Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).rectTransform!.Fill();
+        }
+    }
+
+    static void Caption(RectTransform root, string text)
+    {
+        var card = Card(root, "Caption", Center, new Vector2(0, -640), new Vector2(820, 120), P.White.WithAlpha(0.94f), 60, out _);
+        var label = Text(card, "Text", text, 54, P.Plum);
+        label.rectTransform!.Fill(36, 6, 36, 2);
+    }
+}

@@ -1,0 +1,51 @@
+/// <summary>One gift model of the gift display: shows a lipgloss colour, a stamp relief or a makeup container.</summary>
+public class GiftElement : Behaviour
+{
+    public GiftSetup.GiftType giftType;
+    [Runtime] public GiftSetup.Gift? giftData;
+    public Renderer? mr;
+    [Runtime] public Transform? child;
+
+    public void SetupGift(GiftSetup.Gift giftData)
+    {
+        this.giftData = giftData;
+        if (giftType != giftData.giftType) Log.Error("Using incorrect prefab for gift: " + giftType, sceneObject);
+        sceneObject.SetActive(true);
+        switch (giftType)
+        {
+            case GiftSetup.GiftType.Lipgloss:
+            {
+                var setup = LevelAssets.GetColorSetup(giftData.giftId);
+                if (mr && setup != null) mr!.material.color = setup.color;
+                break;
+            }
+            case GiftSetup.GiftType.Stamp:
+            {
+                var stamp = MeshAssets.GetStamp(giftData.giftId);
+                if (mr && stamp != null)
+                {
+                    mr!.material.SetTexture(Material.BumpMapProperty, stamp.normalMap);
+                    mr.material.EnableKeyword(Material.NormalMapKeyword);
+                }
+                break;
+            }
+            case GiftSetup.GiftType.MakeupContainer:
+            {
+                if (child) EngineObject.DestroyImmediate(child!.sceneObject);
+                child = null;
+                SceneObject? template = null;
+                var list = LevelAssets.Instance?.brokenMakeupContainers;
+                if (list != null) foreach (var c in list) if (c && c.name == giftData.giftId) { template = c; break; }
+                if (template == null) { Log.Warning("No makeup container named " + giftData.giftId, sceneObject); break; }
+                var o = EngineObject.Instantiate(template, transform);
+                o.SetActive(true);
+                ComparisonSetup.SetLayer(o, true);
+                o.transform.localPosition = Vector3.Zero;
+                o.transform.localRotation = Quaternion.Identity;
+                o.transform.localScale = Vector3.One;
+                child = o.transform;
+                break;
+            }
+        }
+    }
+}

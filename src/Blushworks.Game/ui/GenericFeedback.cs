@@ -1,0 +1,53 @@
+/// <summary>
+/// Words of praise at a point of the scene: each message has a particle effect that shows the word
+/// (<see cref="FeedbackWordPop"/> on the effect's object pops the word on screen). One instance: a second one
+/// destroys its own scene object.
+/// </summary>
+public class GenericFeedback : Behaviour
+{
+    public enum FeedbackMessage { Perfect = 0, Nice = 1, Awesome = 2 }
+
+    [Serializable]
+    public class FeedBackMsg
+    {
+        public FeedbackMessage message;
+        public ParticleEmitter? pfx;
+    }
+
+    static GenericFeedback? _instance;
+
+    public List<FeedBackMsg> msgs = new();
+
+    protected override void OnCreated()
+    {
+        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
+        {
+            EngineObject.Destroy(sceneObject);
+            return;
+        }
+        _instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>Plays the word effect of <paramref name="msg"/> at a pose; nothing when the message has no effect.</summary>
+    public static void PlayFeedbackEffect(FeedbackMessage msg, Vector3 position, Quaternion rotation)
+    {
+        var g = EngineObject.Alive(_instance) ? _instance : World.Current.FindFirst<GenericFeedback>();
+        if (g == null) return;
+        foreach (var m in g.msgs)
+        {
+            if (m == null || m.message != msg) continue;
+            if (!m.pfx) return;
+            var fx = m.pfx!;
+            fx.transform.SetPositionAndRotation(position, rotation);
+            fx.sceneObject.SetActive(true);
+            fx.Play();
+            fx.GetComponent<FeedbackWordPop>()?.Pop();
+            return;
+        }
+    }
+}

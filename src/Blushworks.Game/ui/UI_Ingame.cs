@@ -1,0 +1,310 @@
+using System.Collections;
+
+/// <summary>
+/// The in-game panel: the level's step dots, the action progress bar that a stage shows at a fixed place for its
+/// current action, the call-to-action banner, a counter that pops and fades, labels that follow powder containers,
+/// the stamping tray target and the retry button. Stages drive it only through the calls below.
+///
+/// Showing the panel resets it for the level: the action bar is hidden until a stage asks for it, the dots are
+/// rebuilt from the level's stages. Every frame the bar's fill eases towards its target (factor 4 × frame time),
+/// its colour back to its resting colour (5 × frame time), and a bar that is no longer wanted disappears once its
+/// fill has caught up; the counter stays fully visible for 0.75 s and fades out over the next 0.25 s.
+/// </summary>
+public class UI_Ingame : UI_Panel
+{
+    public ProgressBar? progressBar;
+    public SceneObject? powderInTray;
+    public Image? trayTarget;
+    public Label? accuracyText;
+    public CTA_banner? ctaBanner;
+    public Image? actionProgressPivot;
+    public Image? actionProgress;
+    public ParticleEmitter? progressStars;
+    public List<ActionProgressBarPlacementData> actionProgressPlacements = new();
+    public CanvasGroup? counterCG;
+    public Label? counter;
+    public StampPowderRemainingElement? stampPowderRemainingTemplate;
+    [Runtime] public List<StampPowderRemainingElement> stampPowderRemaining = new();
+    [Runtime] public int counterValue;
+    [Runtime] public float counterAlpha;
+    [Runtime] public Action? onCompleteStars;
+    [Runtime] public float actionBarFill;
+    [Runtime] public Color actionBarColor = Color.white;
+    [Runtime] public bool actionBarShow = true;
+    [Runtime] public Camera? mainCam;
+    [Runtime] public Camera? uiCam;
+
+    static UI_Ingame? _panel;
+
+    /// <summary>Units (world) within which a flying star counts as caught by the bar.</summary>
+    const float StarCatchRadius = 0.45f;
+
+    [Runtime] Routine? starFlight;
+    [Runtime] Particle[] starBuffer = Array.Empty<Particle>();
+
+    /// <summary>The panel instance (found on first use through the canvas controller and kept), or none.</summary>
+    static UI_Ingame? Panel
+    {
+        get
+        {
+            if (!EngineObject.Alive(_panel)) _panel = CanvasController.Instance.GetPanel<UI_Ingame>();
+            if (_panel == null) Log.Warning("No in-game panel in the scene");
+            return _panel;
+        }
+    }
+
+    protected override void OnShow()
+    {
+        base.OnShow();
+        _panel = this;
+        if (stampPowderRemainingTemplate) stampPowderRemainingTemplate!.sceneObject.SetActive(false);
+        actionBarShow = false;
+        if (actionProgress) actionBarColor = actionProgress!.color;
+        mainCam = Camera.main;
+        var canvas = Canvas.RootOf(transform);
+        uiCam = canvas != null ? canvas.worldCamera : null;
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        float dt = GameTime.deltaTime;
+        if (actionProgress)
+        {
+            var fill = actionProgress!;
+            fill.fillAmount = Mathx.Lerp(fill.fillAmount, actionBarFill, 4f * dt);
+            fill.color = Color.Lerp(fill.color, actionBarColor, 5f * dt);
+            if (!actionBarShow && actionBarFill - fill.fillAmount < 0.01f && actionProgressPivot && actionProgressPivot!.sceneObject.activeSelf)
+                actionProgressPivot.sceneObject.SetActive(false);
+        }
+        counterAlpha -= 4f * dt;
+        if (counterCG) counterCG!.alpha = counterAlpha;
+        if (stampPowderRemaining.Count > 0) UpdatePowderContainerCounts();
+    }
+
+    // ---------- action bar ----------
+
+    /// <summary>Shows the action bar, empty, where the placement table puts it for <paramref name="placement"/>.</summary>
+    public static void ShowActionProgress(ActionProgressBarPlacement placement)
+    {
+        var p = Panel;
+        if (p == null) return;
+        foreach (var entry in p.actionProgressPlacements)
+        {
+            if (entry == null || entry.action != placement) continue;
+            if (entry.placement && p.actionProgressPivot && p.actionProgressPivot!.rectTransform != null)
+                p.actionProgressPivot.rectTransform.anchoredPosition = entry.placement!.anchoredPosition;
+            break;
+        }
+        p.actionBarShow = true;
+        ActionProgressChanged(0f, true);
+        if (p.actionProgressPivot) p.actionProgressPivot!.sceneObject.SetActive(true);
+    }
+
+    /// <summary>Sets the bar's target fill (clamped to 0..1); with <paramref name="force"/> the bar shows it at once.</summary>
+    public static void ActionProgressChanged(float p, bool force = false)
+    {
+        var panel = Panel;
+        if (panel == null) return;
+        panel.actionBarFill = Mathx.Clamp01(p);
+        if (force && panel.actionProgress) panel.actionProgress!.fillAmount = panel.actionBarFill;
+    }
+
+    /// <summary>Lets the bar disappear once its fill has caught up with its target.</summary>
+    public static void HideActionProgress()
+    {
+        var p = Panel;
+        if (p != null) p.actionBarShow = false;
+    }
+
+    // ---------- steps, banner, counter ----------
+
+    public void CompleteStep()
+    {
+        if (progressBar) progressBar!.CompleteStep();
+    }
+
+    /// <summary>Shows the banner with <paramref name="text"/> at height <paramref name="bannerHeight"/>; <paramref name="animate"/> switches its pulse on or off.</summary>
+    public void SetCTAText(string text, bool animate = true, float bannerHeight = 846f)
+    {
+        if (!ctaBanner) return;
+        var banner = ctaBanner!;
+        banner.sceneObject.SetActive(true);
+        banner.SetText(text);
+        var anim = banner.GetComponentInChildren<Animator>(true);
+        if (anim != null) anim.enabled = animate;
+        if (banner.transform is RectTransform rt) rt.anchoredPosition = new Vector2(0f, bannerHeight);
+    }
+
+    public void HideCTA()
+    {
+        if (ctaBanner) ctaBanner!.sceneObject.SetActive(false);
+    }
+
+    public void TogglePowderInTray(bool state)
+    {
+        if (powderInTray) powderInTray!.SetActive(state);
+    }
+
+    /// <summary>Adds <paramref name="value"/> to the counter (or sets it), shows it and pops it.</summary>
+    public void UpdateCounter(int value, bool setAbosulte = false)
+    {
+        counterAlpha = 4f;
+        counterValue = setAbosulte ? value : counterValue + value;
+        if (!counter) return;
+        counter!.text = counterValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        FeedbackManager.Scale(counter.sceneObject, 0.4f, 1f, 0.15f);
+    }
+
+    // ---------- powder-count labels ----------
+
+    public void SetupPowderContainerCounts(List<PowderContainer> containers)
+    {
+        if (!stampPowderRemainingTemplate) { Log.Warning("The in-game panel has no powder-count template", sceneObject); return; }
+        var template = stampPowderRemainingTemplate!;
+        foreach (var container in containers)
+        {
+            var label = EngineObject.Instantiate(template, template.transform.parent);
+            stampPowderRemaining.Add(label);
+            label.Setup(container);
+        }
+        UpdatePowderContainerCounts();
+    }
+
+    /// <summary>Places each label half a unit above its container on screen and refreshes its text.</summary>
+    public void UpdatePowderContainerCounts()
+    {
+        if (!mainCam) mainCam = Camera.main;
+        foreach (var label in stampPowderRemaining)
+        {
+            if (!label) continue;
+            var target = label.followTarget;
+            if (mainCam && target && label.transform.parent is RectTransform parentRect)
+            {
+                var s = mainCam!.WorldToScreenPoint(target!.transform.position + Vector3.UnitY * 0.5f);
+                if (UiSpace.ScreenPointToLocalPointInRectangle(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))
+                    label.transform.localPosition = new Vector3(local, 0f);
+            }
+            label.UpdateText();
+        }
+    }
+
+    public void HidePowderContainerCounts()
+    {
+        foreach (var label in stampPowderRemaining) if (label) EngineObject.DestroyImmediate(label.sceneObject);
+        stampPowderRemaining.Clear();
+    }
+
+    // ---------- retry ----------
+
+    public void ClickedRetryLevel()
+    {
+        var cc = CanvasController.Instance;
+        cc.CloseAllPanels();
+        cc.CloseAllPopups();
+        cc.CloseAllOverlays();
+        UI_Tutorials.HideDelayedTutorial();
+        GameManager.Instance.LoadAndStartLevel(null);
+    }
+
+    // ---------- star flight ----------
+
+    /// <summary>
+    /// Stars burst from <paramref name="origin"/>, fall for half a second, then are pulled into the action bar;
+    /// every star the bar catches raises its fill by an equal share of the way to <paramref name="progressValue"/>,
+    /// pops the bar and flashes its fill. <paramref name="onCompleteStars"/> runs once: 0.35 s after the last star
+    /// is gone, or when the 2 s pull ends first.
+    /// </summary>
+    public void EmitStarsToProgressBar(Vector3 origin, int starCount, float progressValue, Action? onCompleteStars)
+    {
+        if (starFlight != null) { starFlight.Stop(); starFlight = null; FinishFlight(); }
+        this.onCompleteStars = onCompleteStars;
+        counterAlpha = 0f;
+        if (!progressStars || starCount <= 0)
+        {
+            FinishFlight();
+            return;
+        }
+        float perStar = (progressValue - actionBarFill) / starCount;
+        starFlight = RoutineHelper.Run(StarFlight(origin, starCount, perStar));
+    }
+
+    void FinishFlight()
+    {
+        var callback = onCompleteStars;
+        onCompleteStars = null;
+        callback?.Invoke();
+    }
+
+    IEnumerator StarFlight(Vector3 origin, int starCount, float perStar)
+    {
+        var stars = progressStars!;
+        stars.transform.position = origin;
+        stars.Emit(starCount);
+        var sparkle = stars.transform.childCount > 0 ? stars.transform.GetChild(0).sceneObject.GetComponent<ParticleEmitter>() : null;
+        sparkle?.Emit(3 * starCount);
+        stars.gravityModifier = 1f;
+        int remembered = starCount;
+        int room = Math.Max(stars.maxParticles, starCount);
+        if (starBuffer.Length < room) starBuffer = new Particle[room];
+
+        // The stars burst out and fall for a moment before the bar starts catching them.
+        yield return new WaitSeconds(0.5f);
+        if (!stars) { starFlight = null; FinishFlight(); yield break; }
+        stars.gravityModifier = 0f;
+
+        float pull = 2f;
+        while (pull > 0f)
+        {
+            if (!stars || !IsAlive) break;
+            var target = BarWorldPoint(origin);
+            int n = stars.GetParticles(starBuffer);
+            int kept = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = starBuffer[i];
+                var world = stars.WorldPosition(p);
+                var to = target - world;
+                float d = to.Length();
+                if (d < StarCatchRadius) continue; // caught: gone
+                if (d > 1e-5f) p.velocity += to / d * Mathx.Lerp(0.35f, 1f, Mathx.InverseLerp(3f, 0f, d));
+                starBuffer[kept++] = p;
+            }
+            if (kept != n) stars.SetParticles(new ReadOnlySpan<Particle>(starBuffer, 0, kept));
+            int alive = stars.particleCount;
+            if (alive < remembered)
+            {
+                actionBarFill = Mathx.Clamp01(actionBarFill + perStar * (remembered - alive));
+                remembered = alive;
+                if (actionProgressPivot) FeedbackManager.Scale(actionProgressPivot!.sceneObject, 0.55f, 1f, 0f);
+                if (actionProgress) actionProgress!.color = Color.white;
+                if (actionProgressPivot)
+                {
+                    actionProgressPivot!.GetComponent<ParticleEmitter>()?.Play();
+                    actionProgressPivot.GetComponentInChildren<UiSparkleBurst>()?.Play();
+                }
+            }
+            if (alive == 0)
+            {
+                yield return new WaitSeconds(0.35f);
+                break;
+            }
+            pull -= GameTime.deltaTime;
+            yield return null;
+        }
+        starFlight = null;
+        FinishFlight();
+    }
+
+    /// <summary>The bar's frame in the world: its screen point at the depth of <paramref name="origin"/>, so stars fly to it on screen.</summary>
+    Vector3 BarWorldPoint(Vector3 origin)
+    {
+        if (!mainCam) mainCam = Camera.main;
+        if (!mainCam || !actionProgressPivot || actionProgressPivot!.rectTransform == null) return origin;
+        var canvas = Canvas.RootOf(actionProgressPivot.transform);
+        float scale = canvas != null ? canvas.scaleFactor : 1f;
+        var screen = actionProgressPivot.rectTransform.GetCanvasRect().center * scale;
+        float depth = MathF.Max(mainCam!.nearClipPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
+        return mainCam.ScreenToWorldPoint(new Vector3(screen, depth));
+    }
+}
