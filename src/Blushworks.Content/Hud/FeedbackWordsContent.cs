@@ -59,6 +59,7 @@ public static class FeedbackWordsContent
         label.shadowColor = P.Plum.WithAlpha(0.35f);
         label.shadowOffset = new Vector2(0, -12);
 
+        wordNode.sceneObject.SetActive(false);
         var pop = o.AddComponent<FeedbackWordPop>();
         pop.word = wordNode;
         pop.group = group;

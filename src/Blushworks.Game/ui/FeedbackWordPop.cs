@@ -15,7 +15,10 @@ public class FeedbackWordPop : Behaviour
 
     [Runtime] float age = -1f;
 
-    protected override void OnCreated() => Show(false);
+    protected override void OnFirstFrame()
+    {
+        if (age < 0f) Show(false);
+    }
 
     public void Pop()
     {

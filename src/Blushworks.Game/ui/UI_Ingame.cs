@@ -36,8 +36,10 @@ public class UI_Ingame : UI_Panel
 
     static UI_Ingame? _panel;
 
-    /// <summary>Units (world) within which a flying star counts as caught by the bar.</summary>
-    const float StarCatchRadius = 0.45f;
+    /// <summary>Pixels around the bar's frame on screen within which a flying star counts as caught.</summary>
+    const float StarCatchMargin = 12f;
+    /// <summary>Share of a star's speed kept from one frame to the next while it is pulled, so it homes in instead of orbiting.</summary>
+    const float StarDrag = 0.95f;
 
     [Runtime] Routine? starFlight;
     [Runtime] Particle[] starBuffer = Array.Empty<Particle>();
@@ -257,20 +259,21 @@ public class UI_Ingame : UI_Panel
         while (pull > 0f)
         {
             if (!stars || !IsAlive) break;
-            var target = BarWorldPoint(origin);
+            var target = BarWorldPoint(origin, out var barOnScreen);
             int n = stars.GetParticles(starBuffer);
             int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 var p = starBuffer[i];
                 var world = stars.WorldPosition(p);
+                if (Caught(world, barOnScreen)) continue; // the bar took it
                 var to = target - world;
                 float d = to.Length();
-                if (d < StarCatchRadius) continue; // caught: gone
+                p.velocity *= StarDrag;
                 if (d > 1e-5f) p.velocity += to / d * Mathx.Lerp(0.35f, 1f, Mathx.InverseLerp(3f, 0f, d));
                 starBuffer[kept++] = p;
             }
-            if (kept != n) stars.SetParticles(new ReadOnlySpan<Particle>(starBuffer, 0, kept));
+            stars.SetParticles(new ReadOnlySpan<Particle>(starBuffer, 0, kept));
             int alive = stars.particleCount;
             if (alive < remembered)
             {
@@ -296,15 +299,28 @@ public class UI_Ingame : UI_Panel
         FinishFlight();
     }
 
-    /// <summary>The bar's frame in the world: its screen point at the depth of <paramref name="origin"/>, so stars fly to it on screen.</summary>
-    Vector3 BarWorldPoint(Vector3 origin)
+    /// <summary>
+    /// The bar's frame in the world: its screen point at the depth of <paramref name="origin"/>, so stars fly to it
+    /// on screen; <paramref name="onScreen"/> is the frame's rectangle in screen pixels.
+    /// </summary>
+    Vector3 BarWorldPoint(Vector3 origin, out Rect onScreen)
     {
+        onScreen = default;
         if (!mainCam) mainCam = Camera.main;
         if (!mainCam || !actionProgressPivot || actionProgressPivot!.rectTransform == null) return origin;
         var canvas = Canvas.RootOf(actionProgressPivot.transform);
         float scale = canvas != null ? canvas.scaleFactor : 1f;
-        var screen = actionProgressPivot.rectTransform.GetCanvasRect().center * scale;
+        var r = actionProgressPivot.rectTransform.GetCanvasRect();
+        onScreen = new Rect(r.position * scale, r.size * scale);
         float depth = MathF.Max(mainCam!.nearClipPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
-        return mainCam.ScreenToWorldPoint(new Vector3(screen, depth));
+        return mainCam.ScreenToWorldPoint(new Vector3(onScreen.center, depth));
+    }
+
+    bool Caught(Vector3 world, Rect barOnScreen)
+    {
+        if (!mainCam || barOnScreen.width <= 0f) return false;
+        var s = mainCam!.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X >= barOnScreen.xMin - StarCatchMargin && s.X <= barOnScreen.xMax + StarCatchMargin
+            && s.Y >= barOnScreen.yMin - StarCatchMargin && s.Y <= barOnScreen.yMax + StarCatchMargin;
     }
 }

@@ -1,0 +1,194 @@
+using Blushworks.Content.Result;
+using Blushworks.Game.Tests.UI;
+
+namespace Blushworks.Game.Tests.Hud;
+
+public class GameOverTests
+{
+    /// <summary>A level file of one quick stage with these level settings (JSON members without braces).</summary>
+    static string LevelWith(string name, string settings) =>
+        "{\"name\":\"" + name + "\",\"stages\":[{\"class\":\"ScriptedStage\",\"name\":\"only\",\"set\":{\"stopAfter\":0.2}}],\"level\":{" + settings + "}}";
+
+    static UiPlay Boot(params string[] levels)
+    {
+        var play = HudPlay.Boot(levels);
+        // Every level of these tests ends in a makeover view or gifts: give them the shipped models.
+        LevelAssets.Instance!.brokenMakeupContainers.Add(Resources.Load<SceneObject>(ComparisonModels.CompactBroken)!);
+        LevelAssets.Instance.brokenMakeupContainers[^1].name = "compact_round";
+        return play;
+    }
+
+    static void Dress(Level level)
+    {
+        level.afterComparisonObj = Resources.Load<SceneObject>(ComparisonModels.CompactFixed);
+        level.beforeComparisonObj = Resources.Load<SceneObject>(ComparisonModels.CompactBroken);
+    }
+
+    static void WinLevel()
+    {
+        GameManager.Instance.StartLevel();
+        Play.Until(() => TestGame.Won, 5f, "the win");
+    }
+
+    static SceneObject Part(string name) => HudPlay.GameOver.transform.FindDeep(name)!.sceneObject;
+
+    [Fact]
+    public void After_a_makeover_the_result_comes_in_late_shows_the_finished_makeup_then_before_and_after()
+    {
+        var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
+        Dress(Level.current!);
+        WinLevel();
+        var popup = HudPlay.GameOver;
+        var display = ComparisonSetup.Instance!;
+        Assert.True(popup.sceneObject.activeSelf);
+
+        Play.For(0.9f); // delayBeforeWinUI is 1 s
+        Assert.False(popup.bg!.activeSelf || popup.winPivot!.activeSelf || popup.losePivot!.activeSelf);
+        Assert.True(CanvasController.Instance.interactionBlocker!.activeSelf, "taps wait for the result");
+        Play.For(0.2f);
+        Assert.True(popup.bg!.activeSelf && popup.winPivot!.activeSelf);
+        Assert.False(popup.losePivot!.activeSelf);
+        Assert.Equal("MAKEUP FIXED!", popup.bannerText!.text);
+        Assert.True(popup.rays!.activeSelf);
+        Assert.False(popup.comp!.activeSelf);
+        var after = display.afterObj!;
+        Assert.Equal(Layers.UI, after.layer);
+        Assert.All(after.transform.Children, c => Assert.Equal(Layers.UI, c.sceneObject.layer));
+        Assert.Null(display.beforeObj);
+        Assert.Contains(HapticPreset.SoftImpact, TestGame.Haptics.Calls);
+
+        Play.For(3f); // 4 s after the popup showed
+        Assert.True(popup.comp!.activeSelf);
+        var before = display.beforeObj!;
+        Assert.True(before.transform.GetChild(0).sceneObject.GetComponent<Animator>()!.GetCurrentStateInfo().IsName(ComparisonSetup.ChillingState));
+        Assert.True(display.anim!.GetCurrentStateInfo().IsName(UI_GameOver.ComparisonCompareState));
+
+        UiPlay.Settle();
+        play.Tap("NextButton");
+        UiPlay.Settle();
+        Assert.False(popup.sceneObject.activeSelf);
+        Assert.True(UiPlay.IsShown("Main"));
+        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Null(display.afterObj);
+        Assert.Null(display.beforeObj);
+    }
+
+    [Fact]
+    public void Next_before_the_switch_never_shows_before_and_after()
+    {
+        var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
+        Dress(Level.current!);
+        WinLevel();
+        Play.For(1.5f);
+        UiPlay.Settle();
+        play.Tap("NextButton");
+        Play.For(4f);
+        Assert.False(HudPlay.GameOver.comp!.activeSelf);
+        Assert.Null(ComparisonSetup.Instance!.beforeObj);
+        Assert.Equal("L2", Level.current!.sceneObject.name);
+    }
+
+    [Fact]
+    public void Two_gifts_come_lipgloss_first_are_stored_before_they_are_opened_and_finish_once()
+    {
+        var play = Boot(
+            LevelWith("L1", "\"unlockMakeupContainer\":true,\"unlockMakeupContainerId\":\"compact_round\",\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""),
+            LevelWith("L2", ""));
+        WinLevel();
+        UiPlay.Settle(3f);
+        var popup = HudPlay.GameOver;
+        var gifts = GiftSetup.Instance!;
+        Assert.Equal("GREAT PROGRESS!", popup.bannerText!.text);
+        Assert.True(gifts.presentAnim!.sceneObject.activeSelf);
+        Assert.DoesNotContain("red", PlayerData.UnlockedLipglossColors);
+
+        play.Tap("NextButton");
+        // Recorded at once, before anything is opened.
+        Assert.Contains("red", PlayerData.UnlockedLipglossColors);
+        Assert.Contains("compact_round", PlayerData.UnlockedMakeupContainers);
+        Assert.False(Level.current!.unlockLipglossColor || Level.current.unlockMakeupContainer);
+        Assert.Equal(GiftSetup.GiftType.Lipgloss, gifts.currentGift!.giftType);
+        Assert.Equal(LevelAssets.GetColorSetup("red")!.color, gifts.currentGift.mr!.material.color);
+        Assert.False(popup.nextButton!.activeSelf);
+        Assert.True(popup.giftsOpenBtn!.sceneObject.activeSelf);
+
+        play.Tap("GiftsOpenBtn");
+        Assert.True(popup.giftsClaimBtn!.sceneObject.activeSelf);
+        Play.For(0.2f);
+        Assert.True(gifts.presentAnim.GetCurrentStateInfo().IsName("gift_open"));
+        play.Tap("GiftsClaimBtn");
+        Assert.Equal(GiftSetup.GiftType.MakeupContainer, gifts.currentGift!.giftType);
+        var model = gifts.currentGift.child!;
+        Assert.Equal("compact_round", model.sceneObject.name);
+        Assert.Equal(Layers.UI, model.GetChild(0).GetChild(0).sceneObject.layer);
+        Assert.True(gifts.presentAnim.GetCurrentStateInfo().IsName(GiftSetup.IdleState));
+
+        int loadsBefore = Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal));
+        play.Tap("GiftsOpenBtn");
+        play.Tap("GiftsClaimBtn");
+        UiPlay.Settle();
+        Assert.False(gifts.presentAnim.sceneObject.activeSelf);
+        Assert.Null(gifts.onComplete);
+        Assert.Empty(gifts.gifts);
+        Assert.False(popup.sceneObject.activeSelf);
+        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Play.For(1f);
+        Assert.Equal(1, Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal)) - loadsBefore);
+    }
+
+    [Fact]
+    public void A_stamp_the_player_owns_gives_no_gift_and_next_moves_on_at_once()
+    {
+        var play = Boot(LevelWith("L1", "\"unlockStamp\":true,\"unlockStampId\":\"heart\""), LevelWith("L2", ""));
+        PlayerData.UnlockStamp("heart");
+        WinLevel();
+        UiPlay.Settle(3f);
+        play.Tap("NextButton");
+        Assert.Null(GiftSetup.Instance!.currentGift);
+        Assert.False(HudPlay.GameOver.giftsOpenBtn!.sceneObject.activeSelf);
+        UiPlay.Settle();
+        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Single(PlayerData.UnlockedStamps, s => s == "heart");
+    }
+
+    [Fact]
+    public void Retry_after_a_win_plays_the_level_just_won_again()
+    {
+        var play = Boot(LevelWith("L1", ""), LevelWith("L2", ""));
+        WinLevel();
+        UiPlay.Settle(3f);
+        play.Tap("RetryButton");
+        UiPlay.Settle();
+        Assert.Equal("L1", Level.current!.sceneObject.name);
+        Assert.True(UiPlay.IsShown("Ingame"));
+    }
+
+    public static TheoryData<string, int, string> DotCases => new()
+    {
+        // funnel (c = makeover level), level won, the dots' states (- = not reached)
+        { "c..", 0, "ProgressDot_Selected,-" },
+        { "c..", 1, "ProgressDot_Completed,ProgressDot_Selected" },
+        { "c..", 2, "ProgressDot_Enabled,ProgressDot_Completed" },
+        { "..c", 0, "ProgressDot_Completed,ProgressDot_Selected,-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DotCases))]
+    public void The_dots_count_the_mini_games_between_makeovers(string funnel, int won, string expected)
+    {
+        var levels = funnel.Select((k, i) => LevelWith("L" + (i + 1), k == 'c' ? "\"showComparison\":true" : "")).ToArray();
+        Boot(levels);
+        PlayerData.SelectedLevelIdx = won;
+        GameManager.Instance.LoadLevel(null);
+        if (Level.current!.showComparison) Dress(Level.current);
+        WinLevel();
+        Play.For(0.1f);
+        var dots = HudPlay.GameOver.progressDots!.dots;
+        string states = string.Join(",", dots.Select(d =>
+        {
+            var s = d.GetComponent<Animator>()!.GetCurrentStateInfo().name;
+            return s == "Idle" ? "-" : s;
+        }));
+        Assert.Equal(expected, states);
+    }
+}

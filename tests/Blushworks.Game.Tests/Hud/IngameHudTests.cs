@@ -1,0 +1,244 @@
+using Blushworks.Content.Hud;
+using Blushworks.Game.Tests.UI;
+using Pos = UI_Tutorials.TutorialPos;
+
+namespace Blushworks.Game.Tests.Hud;
+
+public class IngameHudTests
+{
+    readonly UiPlay play;
+
+    public IngameHudTests()
+    {
+        play = HudPlay.Boot(
+            TestGame.Level("L1", ("a", 30f, false), ("b", 30f, false), ("c", 30f, false)),
+            TestGame.Level("L2", ("only", 30f, false)));
+    }
+
+    static UI_Ingame Start()
+    {
+        GameManager.Instance.StartLevel();
+        UiPlay.Settle();
+        return HudPlay.Ingame;
+    }
+
+    [Fact]
+    public void The_step_dots_follow_the_stages_of_the_level_and_start_over_on_the_next_one()
+    {
+        HudPlay.GiveSteps(1, 0, 3);
+        var ingame = Start();
+        var bar = ingame.progressBar!;
+        string States() => string.Join(",", bar.dots.Select(d => d.state));
+
+        Assert.Equal(4, bar.dots.Count);
+        Assert.Equal("selected,notFinished,notFinished,notFinished", States());
+        Assert.All(bar.dots, d => Assert.True(d.sceneObject.activeSelf));
+        Assert.False(bar.progressDotTemplate!.activeSelf);
+
+        ingame.CompleteStep();
+        ingame.CompleteStep();
+        Assert.Equal("completed,completed,selected,notFinished", States());
+        Assert.True(bar.dots[0].checkMark!.activeSelf);
+        Assert.False(bar.dots[0].icon!.sceneObject.activeSelf);
+        Assert.True(bar.dots[2].icon!.sceneObject.activeSelf);
+        Assert.False(bar.dots[3].icon!.sceneObject.activeSelf);
+
+        // The next level: its own stages, from the first dot again.
+        GameManager.Instance.NextLevel();
+        UiPlay.Settle();
+        HudPlay.GiveSteps(2);
+        Start();
+        Assert.Equal("selected,notFinished", States());
+        Assert.Equal(2, bar.transform.Children.Count(c => c.sceneObject.activeSelf && c.sceneObject.GetComponent<ProgressDot>() != null));
+    }
+
+    [Fact]
+    public void The_action_bar_stands_where_its_action_puts_it_eases_to_its_fill_and_leaves_once_it_caught_up()
+    {
+        var ingame = Start();
+        var frame = ingame.actionProgressPivot!;
+        var fill = ingame.actionProgress!;
+        Assert.False(frame.sceneObject.activeSelf); // hidden until a stage asks for it
+
+        UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.StampPowder);
+        Assert.True(frame.sceneObject.activeSelf);
+        Assert.Equal(new Vector2(-180f, 700f), frame.rectTransform!.anchoredPosition);
+        Assert.Equal(0f, fill.fillAmount);
+        UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
+        Assert.Equal(new Vector2(0f, 760f), frame.rectTransform.anchoredPosition);
+
+        UI_Ingame.ActionProgressChanged(0.5f);
+        play.Frame();
+        Assert.InRange(fill.fillAmount, 0.01f, 0.1f);
+        Play.For(1.5f);
+        Assert.Equal(0.5f, fill.fillAmount, 2);
+
+        UI_Ingame.ActionProgressChanged(1.7f);
+        Assert.Equal(1f, ingame.actionBarFill);
+        UI_Ingame.HideActionProgress();
+        play.Frame();
+        Assert.True(frame.sceneObject.activeSelf, "still filling up");
+        Play.Until(() => !frame.sceneObject.activeSelf, 3f, "the bar to leave");
+        Assert.True(1f - fill.fillAmount < 0.011f);
+
+        UI_Ingame.ActionProgressChanged(0.3f, force: true);
+        Assert.Equal(0.3f, fill.fillAmount);
+    }
+
+    [Fact]
+    public void The_counter_adds_up_pops_and_fades_after_three_quarters_of_a_second()
+    {
+        var ingame = Start();
+        ingame.UpdateCounter(3);
+        ingame.UpdateCounter(2);
+        Assert.Equal("5", ingame.counter!.text);
+        Assert.NotNull(ingame.counter.sceneObject.GetComponent<ScaleEffect>());
+        ingame.UpdateCounter(0, setAbosulte: true);
+        Assert.Equal("0", ingame.counter.text);
+        Play.For(0.7f);
+        Assert.Equal(1f, ingame.counterCG!.alpha);
+        Play.For(0.35f);
+        Assert.Equal(0f, ingame.counterCG.alpha);
+    }
+
+    [Fact]
+    public void The_banner_shows_its_text_at_the_asked_height_with_or_without_its_pulse()
+    {
+        var ingame = Start();
+        var banner = ingame.ctaBanner!;
+        ingame.SetCTAText(banner.putInDiscardBox, animate: false, bannerHeight: -450f);
+        Assert.True(banner.sceneObject.activeSelf);
+        Assert.Equal("Drop them in the box", banner.GetComponentInChildren<Label>()!.text);
+        Assert.Equal(new Vector2(0f, -450f), ((RectTransform)banner.transform).anchoredPosition);
+        Assert.False(banner.GetComponentInChildren<Animator>()!.enabled);
+        ingame.SetCTAText(banner.sortBalls);
+        Assert.Equal(846f, ((RectTransform)banner.transform).anchoredPosition.Y);
+        Assert.True(banner.GetComponentInChildren<Animator>()!.enabled);
+        ingame.HideCTA();
+        Assert.False(banner.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Delayed_tutorials_show_once_after_the_first_delay_and_a_hide_inside_the_delay_shows_nothing()
+    {
+        Start();
+        UI_Tutorials.ShowDelayedTutorial(Pos.singleBlendAttach);
+        Play.For(0.5f);
+        UI_Tutorials.ShowDelayedTutorial(Pos.singleBlendAttach); // the first request wins
+        Play.For(0.45f);
+        Assert.False(UI_Tutorials.isShowingTutorial);
+        Play.For(0.1f);
+        Assert.True(UI_Tutorials.isShowingTutorial);
+        Assert.Equal(Pos.singleBlendAttach, UI_Tutorials.currentTutorial);
+        Assert.Equal(1, CountShownHints());
+        Assert.True(Hint(Pos.singleBlendAttach).activeSelf);
+        Play.For(1.5f);
+        Assert.True(Hint(Pos.singleBlendAttach).activeSelf); // shown once, not again
+
+        UI_Tutorials.HideDelayedTutorial();
+        UiPlay.Settle();
+        Assert.False(UiPlay.IsShown("Tutorials"));
+        UI_Tutorials.ShowDelayedTutorial(Pos.multiBlend);
+        Play.For(0.5f);
+        UI_Tutorials.HideDelayedTutorial();
+        Play.For(1f);
+        Assert.False(UiPlay.IsShown("Tutorials"));
+    }
+
+    [Fact]
+    public void A_tutorial_shown_again_does_nothing_until_hidden_and_one_asked_for_while_closing_follows_the_close()
+    {
+        Start();
+        UI_Tutorials.Show(Pos.stampTapToStart);
+        UiPlay.Settle();
+        UI_Tutorials.Show(Pos.stampTapToStart);
+        Assert.Equal(0, CanvasController.AnimationCount); // no second opening
+
+        UI_Tutorials.Hide();
+        UiPlay.Settle();
+        Assert.False(UiPlay.IsShown("Tutorials"));
+        UI_Tutorials.Show(Pos.stampTapToStart);
+        Assert.True(UiPlay.IsShown("Tutorials"));
+
+        UiPlay.Settle();
+        UI_Tutorials.Hide();
+        UI_Tutorials.Show(Pos.stampDragToStamp); // during the close animation
+        UiPlay.Settle();
+        Assert.True(UiPlay.IsShown("Tutorials"));
+        Assert.True(Hint(Pos.stampDragToStamp).activeSelf);
+        Assert.False(Hint(Pos.stampTapToStart).activeSelf);
+    }
+
+    [Fact]
+    public void Stars_fly_into_the_bar_raise_its_fill_and_report_once()
+    {
+        var ingame = Start();
+        UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
+        var cam = Camera.main!;
+        cam.transform.position = new Vector3(0f, 9f, -7f);
+        cam.transform.rotation = QuaternionX.Euler(52f, 0f, 0f);
+        int calls = 0;
+        ingame.EmitStarsToProgressBar(Vector3.Zero, 8, 0.8f, () => calls++);
+        Assert.Equal(8, ingame.progressStars!.particleCount);
+        Play.Until(() => calls > 0, 3f, "the star flight to end");
+        Assert.Equal(1, calls);
+        Assert.True(ingame.actionBarFill > 0.05f, "caught stars raise the fill");
+        Assert.True(ingame.actionBarFill <= 0.8f + 1e-4f);
+        Play.For(1f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Retry_hides_every_screen_cancels_a_pending_tutorial_and_starts_the_level_again()
+    {
+        var ingame = Start();
+        UI_Tutorials.ShowDelayedTutorial(Pos.breakParts);
+        play.Tap("RetryButton");
+        Assert.Null(UI_Tutorials.delayedTutorialRoutine);
+        Play.For(1.5f);
+        Assert.False(UiPlay.IsShown("Tutorials"));
+        Assert.Equal(2, TestGame.Steps.Count(s => s == "start a"));
+        Assert.True(UiPlay.IsShown("Ingame"));
+    }
+
+    [Fact]
+    public void The_tutorial_overlay_has_one_short_hint_per_position_and_never_catches_the_pointer()
+    {
+        var tutorials = HudPlay.Tutorials;
+        foreach (Pos pos in Enum.GetValues<Pos>())
+        {
+            var hints = tutorials.tutorials.Where(t => t.tutorialPos == pos).ToList();
+            Assert.True(hints.Count == 1, pos + " has " + hints.Count + " hints");
+            var caption = hints[0].tutorial!.transform.FindDeep("Caption")!.sceneObject.GetComponentInChildren<Label>(true)!.text;
+            Assert.InRange(caption.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 1, 8);
+        }
+        Start();
+        UI_Tutorials.Show(Pos.breakParts);
+        UiPlay.Settle();
+        var centre = play.input.screenSize / 2f;
+        play.input.position = centre;
+        play.Frame();
+        var hovered = World.Current.GetSystem<UiSystem>().hoveredGraphic;
+        Assert.True(hovered == null || !hovered.transform.IsChildOf(HudPlay.Tutorials.transform), "the hint caught the pointer");
+    }
+
+    [Fact]
+    public void A_praise_word_pops_over_its_spot_and_a_word_without_an_effect_plays_nothing()
+    {
+        GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Nice, new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var nice = World.Current.FindAll<FeedbackWordPop>().Single(p => p.name == "Nice");
+        Assert.True(nice.word!.sceneObject.activeSelf);
+        Assert.Equal("NICE!", nice.word.GetComponentInChildren<Label>()!.text);
+        Assert.True(nice.GetComponent<ParticleEmitter>()!.isPlaying);
+        Play.For(1.3f);
+        Assert.False(nice.word.sceneObject.activeSelf);
+
+        World.Current.FindFirst<GenericFeedback>()!.msgs.RemoveAll(m => m.message == GenericFeedback.FeedbackMessage.Awesome);
+        GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Awesome, Vector3.Zero, Quaternion.Identity);
+        Assert.All(World.Current.FindAll<FeedbackWordPop>(), p => Assert.False(p.word!.sceneObject.activeSelf));
+    }
+
+    static SceneObject Hint(Pos pos) => HudPlay.Tutorials.tutorials.First(t => t.tutorialPos == pos).tutorial!;
+
+    static int CountShownHints() => HudPlay.Tutorials.tutorials.Count(t => t.tutorial!.activeSelf);
+}
