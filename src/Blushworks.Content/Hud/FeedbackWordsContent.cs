@@ -20,7 +20,15 @@ public static class FeedbackWordsContent
     /// <summary>Places the feedback service with its three word effects in the scene.</summary>
     public static GenericFeedback Build()
     {
-        var root = new SceneObject("GenericFeedback");
+        var made = EngineObject.Instantiate(BuildTemplate());
+        made.sceneObject.name = "GenericFeedback";
+        return made;
+    }
+
+    /// <summary>The service as a template: instantiating it starts every part fully set up.</summary>
+    public static GenericFeedback BuildTemplate()
+    {
+        var root = SceneObject.CreateTemplate("GenericFeedback");
         var feedback = root.AddComponent<GenericFeedback>();
         foreach (var (message, word, color, outline) in Words)
             feedback.msgs.Add(new GenericFeedback.FeedBackMsg { message = message, pfx = Effect(root.transform, message.ToString(), word, color, outline) });

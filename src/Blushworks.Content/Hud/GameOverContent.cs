@@ -13,7 +13,7 @@ namespace Blushworks.Content.Hud;
 /// </summary>
 public static class GameOverContent
 {
-    public const float CardWidth = 940f, CardHeight = 1500f;
+    public const float CardWidth = 940f, CardHeight = 1400f;
 
     public static UI_GameOver Build(Transform parent)
     {
@@ -23,14 +23,12 @@ public static class GameOverContent
         var background = Node("Background", card).Fill();
         Shadow(background, 70);
         Img(background, "Bg", UiSprites.RoundedRect(70), P.Cream, raycast: true).rectTransform!.Fill();
-        var top = Img(background, "TopTint", UiSprites.RoundedRect(70), P.Blush.WithAlpha(0.55f));
-        top.rectTransform!.Fill(0, CardHeight * 0.52f, 0, 0);
         popup.bg = background.sceneObject;
 
         var win = Node("WinPivot", card).Fill();
-        var rays = Img(win, "Rays", HudIcons.Rays, P.Peach.WithAlpha(0f), sliced: false);
-        rays.rectTransform!.At(Center, new Vector2(0, 230), new Vector2(1200, 1200));
-        var view = Node("ResultView", win).At(Center, new Vector2(0, 230), new Vector2(720, 720));
+        var rays = Img(win, "Rays", HudIcons.Rays, P.Blush.WithAlpha(0f), sliced: false);
+        rays.rectTransform!.At(Center, new Vector2(0, 250), new Vector2(1200, 1200));
+        var view = Node("ResultView", win).At(Center, new Vector2(0, 250), new Vector2(720, 720));
         Img(view, "Halo", UiSprites.Circle(200), P.White.WithAlpha(0.55f), sliced: false).rectTransform!.Fill(70, 70, 70, 70);
         var raw = Node("View", view).Fill().sceneObject.AddComponent<RawImage>();
         raw.texture = ResultSceneContent.ResultTexture;
@@ -41,11 +39,17 @@ public static class GameOverContent
         popup.winPivAnim = UiAnimations.Attach(win.sceneObject, HudAnimations.WinContent());
 
         var lose = Node("LosePivot", card).Fill();
-        Text(lose, "TryAgain", "TRY AGAIN", 110, P.RoseDeep).rectTransform!.At(Center, new Vector2(0, 230), new Vector2(800, 160));
+        Text(lose, "TryAgain", "TRY AGAIN", 110, P.RoseDeep).rectTransform!.At(Center, new Vector2(0, 250), new Vector2(800, 160));
         lose.sceneObject.SetActive(false);
         popup.losePivot = lose.sceneObject;
 
         popup.bannerText = BuildBanner(card);
+        var title = Text(card, "GiftTitle", "A NEW GLOSS!", 84, P.RoseDeep);
+        title.rectTransform!.At(Top, new Vector2(0, -90), new Vector2(820, 120));
+        title.outlineWidth = 6;
+        title.outlineColor = P.White;
+        title.sceneObject.SetActive(false);
+        popup.giftTitle = title;
         popup.progressDots = BuildDots(card);
         BuildProgressBar(card, popup);
 
@@ -96,7 +100,7 @@ public static class GameOverContent
 
     static GameOverProgressDots BuildDots(RectTransform card)
     {
-        var node = Node("ProgressDots", card).At(Center, new Vector2(0, -300), new Vector2(800, 90));
+        var node = Node("ProgressDots", card).At(Center, new Vector2(0, -215), new Vector2(800, 90));
         var row = Node("Row", node).At(Center, Vector2.Zero, new Vector2(100, 90));
         var layout = row.sceneObject.AddComponent<HorizontalLayout>();
         layout.spacing = 34f;
@@ -120,7 +124,7 @@ public static class GameOverContent
 
     static void BuildProgressBar(RectTransform card, UI_GameOver popup)
     {
-        var pivot = Node("ProgressBarPivot", card).At(Center, new Vector2(-30, -420), new Vector2(660, 64));
+        var pivot = Node("ProgressBarPivot", card).At(Center, new Vector2(-30, -350), new Vector2(660, 64));
         Text(pivot, "Caption", "NEXT MAKEOVER", 38, P.PlumSoft).rectTransform!.At(Top, new Vector2(30, 52), new Vector2(600, 50));
         Img(pivot, "Frame", UiSprites.RoundedRect(32), P.White).rectTransform!.Fill();
         Img(pivot, "Track", UiSprites.RoundedRect(24), P.CreamDeep).rectTransform!.Fill(8, 8, 8, 8);

@@ -92,10 +92,10 @@ public static class HudIcons
                         float r = p.Length();
                         float a = MathF.Atan2(p.Y, p.X);
                         float wedge = MathF.Cos(a * 6f) * 0.5f + 0.5f;
-                        float beam = Math.Clamp((wedge - 0.55f) * 4f, 0f, 1f);
+                        float beam = Math.Clamp((wedge - 0.45f) * 3f, 0f, 1f);
                         float fade = Math.Clamp(1f - r, 0f, 1f);
-                        float glow = Math.Clamp(1f - r * 2.2f, 0f, 1f);
-                        px[y * n + x] = Color.white.WithAlpha(Math.Clamp(beam * fade * fade + glow * glow * 0.8f, 0f, 1f));
+                        float glow = Math.Clamp(1f - r * 1.8f, 0f, 1f);
+                        px[y * n + x] = Color.white.WithAlpha(Math.Clamp(beam * MathF.Sqrt(fade) * fade + glow * glow, 0f, 1f));
                     }
                 tex.Apply();
                 s = Sprite.FromTexture(tex);

@@ -13,7 +13,7 @@ namespace Blushworks.Content.Hud;
 /// </summary>
 public static class IngameContent
 {
-    public const float TopRow = 888f;
+    public const float TopRow = 900f;
     public static readonly Vector2 BarPosition = new(0f, 700f);
 
     /// <summary>Where the action bar stands per action (anchored positions).</summary>
@@ -71,17 +71,17 @@ public static class IngameContent
     /// <summary>The row of step dots: a pill that grows with the dots, and the dot template (ring, icon, check).</summary>
     static ProgressBar BuildStepDots(Transform root)
     {
-        var row = Node("ProgressBar", root).At(Center, new Vector2(0f, TopRow), new Vector2(120, 84));
+        var row = Node("ProgressBar", root).At(Center, new Vector2(0f, TopRow), new Vector2(120, 76));
         var layout = row.sceneObject.AddComponent<HorizontalLayout>();
-        layout.spacing = 16f;
-        layout.padding = new RectPadding(22, 22, 10, 10);
+        layout.spacing = 14f;
+        layout.padding = new RectPadding(18, 18, 9, 9);
         layout.childAlignment = TextAlign.MiddleCenter;
         layout.fitWidth = true;
-        var back = Img(row, "Back", UiSprites.RoundedRect(42), P.White.WithAlpha(0.9f));
+        var back = Img(row, "Back", UiSprites.RoundedRect(38), P.White.WithAlpha(0.9f));
         back.rectTransform!.Fill();
         back.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
 
-        var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(64, 64));
+        var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(58, 58));
         var dot = template.sceneObject.AddComponent<ProgressDot>();
         var bg = Img(template, "DotBG", UiSprites.Ring(32, 6), P.CreamDeep, sliced: false);
         bg.rectTransform!.Fill();
@@ -100,25 +100,26 @@ public static class IngameContent
 
         var bar = row.sceneObject.AddComponent<ProgressBar>();
         bar.progressDotTemplate = template.sceneObject;
+        bar.background = back.sceneObject;
         return bar;
     }
 
     /// <summary>A rose ribbon that hangs from its anchor (the banner height), with a gentle pulse.</summary>
     static CTA_banner BuildBanner(Transform root)
     {
-        var node = Node("CTA_banner", root).At(Center, new Vector2(0f, 846f), new Vector2(820, 118), new Vector2(0.5f, 1f));
+        var node = Node("CTA_banner", root).At(Center, new Vector2(0f, 846f), new Vector2(800, 96), new Vector2(0.5f, 1f));
         var pulse = Node("Pulse", node).Fill();
-        Shadow(pulse, 59, 0.18f);
-        var lip = Img(pulse, "Lip", UiSprites.RoundedRect(59), P.RoseDeep);
-        lip.rectTransform!.Fill(0, -10, 0, 10);
-        Img(pulse, "Bg", UiSprites.RoundedRect(59), P.Rose).rectTransform!.Fill();
-        var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(36), Color.white.WithAlpha(0.2f));
-        gloss.rectTransform!.Fill(40, 64, 40, 10);
+        Shadow(pulse, 48, 0.18f);
+        var lip = Img(pulse, "Lip", UiSprites.RoundedRect(48), P.RoseDeep);
+        lip.rectTransform!.Fill(0, -8, 0, 8);
+        Img(pulse, "Bg", UiSprites.RoundedRect(48), P.Rose).rectTransform!.Fill();
+        var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(28), Color.white.WithAlpha(0.2f));
+        gloss.rectTransform!.Fill(40, 52, 40, 8);
         var left = Img(pulse, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false);
         left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(58, 4), new Vector2(48, 48));
         var right = Img(pulse, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false);
         right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-58, 4), new Vector2(48, 48));
-        var label = Text(pulse, "Text", "Tap to start", 56, P.White);
+        var label = Text(pulse, "Text", "Tap to start", 52, P.White);
         label.rectTransform!.Fill(100, 8, 100, 4);
         label.shadowColor = P.RoseDeep.WithAlpha(0.6f);
         label.shadowOffset = new Vector2(0, -4);
@@ -149,25 +150,25 @@ public static class IngameContent
     /// <summary>The action bar: a white pill frame with a rounded rose fill, a star cap and a sparkle burst.</summary>
     static void BuildActionBar(Transform root, UI_Ingame panel)
     {
-        var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(600, 76));
+        var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(580, 62));
         var frame = pivot.sceneObject.AddComponent<Image>();
-        frame.sprite = UiSprites.RoundedRect(38);
+        frame.sprite = UiSprites.RoundedRect(31);
         frame.type = ImageType.Sliced;
         frame.color = P.White;
         frame.raycastTarget = false;
-        Shadow(pivot, 38, 0.16f).transform.SetAsFirstSibling();
-        Img(pivot, "Track", UiSprites.RoundedRect(28), P.CreamDeep).rectTransform!.Fill(10, 10, 10, 10);
-        var fill = Img(pivot, "Fill", UiSprites.RoundedRect(28), P.Rose);
-        fill.rectTransform!.Fill(10, 10, 10, 10);
+        Shadow(pivot, 31, 0.16f).transform.SetAsFirstSibling();
+        Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).rectTransform!.Fill(8, 8, 8, 8);
+        var fill = Img(pivot, "Fill", UiSprites.RoundedRect(23), P.Rose);
+        fill.rectTransform!.Fill(8, 8, 8, 8);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        var shine = Img(pivot, "Shine", UiSprites.RoundedRect(14), Color.white.WithAlpha(0.28f));
-        shine.rectTransform!.Fill(26, 40, 26, 16);
+        var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.white.WithAlpha(0.28f));
+        shine.rectTransform!.Fill(24, 34, 24, 13);
         var star = Img(pivot, "Star", HudIcons.Star, P.PeachDeep, sliced: false);
-        star.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-6, 2), new Vector2(104, 104), new Vector2(0.5f, 0.5f));
+        star.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-4, 2), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
         var starShine = Img(star.transform, "Inner", HudIcons.Star, P.Peach, sliced: false);
-        starShine.rectTransform!.Fill(16, 18, 16, 14);
+        starShine.rectTransform!.Fill(14, 15, 14, 12);
 
         var burst = Node("Sparkle", pivot).At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(10, 10));
         var fx = burst.sceneObject.AddComponent<UiSparkleBurst>();

@@ -31,12 +31,17 @@ public static class ComparisonModels
     public static SceneObject Compact(string name, bool broken, bool stamped)
     {
         var root = SceneObject.CreateTemplate(name);
-        var body = Empty("Body", root.transform, Vector3.Zero, new Vector3(-62f, 0f, 0f));
+        // Tipped towards the camera, so the pan shows and the open lid stands up behind it.
+        var body = Empty("Body", root.transform, new Vector3(0f, -0.28f, 0f), new Vector3(-46f, 0f, 0f));
         Part("Case", body, MeshBuilder.Cylinder(0.62f, 0.16f, 48, 0.05f), CaseRose, Vector3.Zero, gloss: 0.7f);
         Part("Rim", body, MeshBuilder.Torus(0.56f, 0.025f, 48, 8), Gold, new Vector3(0f, 0.085f, 0f), gloss: 0.9f);
-        var lid = Empty("Lid", body, new Vector3(0f, 0.08f, 0.6f), new Vector3(-100f, 0f, 0f));
-        Part("LidShell", lid, MeshBuilder.Cylinder(0.62f, 0.1f, 48, 0.04f), CaseRose, new Vector3(0f, 0f, 0.6f), gloss: 0.7f);
-        Part("Mirror", lid, MeshBuilder.Cylinder(0.5f, 0.02f, 48), Mirror, new Vector3(0f, -0.055f, 0.6f), gloss: 1f);
+        // Hinged at the back of the case: 0° lies flat open beside it, −180° closed; −72° stands open, mirror to the front.
+        var lid = Empty("Lid", body, new Vector3(0f, 0.06f, 0.62f), new Vector3(-72f, 0f, 0f));
+        Part("LidShell", lid, MeshBuilder.Cylinder(0.62f, 0.1f, 48, 0.04f), CaseRose, new Vector3(0f, -0.04f, 0.62f), gloss: 0.7f);
+        Part("LidRim", lid, MeshBuilder.Torus(0.56f, 0.02f, 48, 8), Gold, new Vector3(0f, 0.015f, 0.62f), gloss: 0.9f);
+        // Unlit: a mirror shows the bright room, whatever the light.
+        Part("Mirror", lid, MeshBuilder.Cylinder(0.52f, 0.02f, 48), Mirror, new Vector3(0f, 0.015f, 0.62f), shader: Shaders.Unlit);
+        Part("Glint", lid, MeshBuilder.Box(new Vector3(0.05f, 0.005f, 0.6f)), Color.white.WithAlpha(0.55f), new Vector3(-0.12f, 0.03f, 0.66f), new Vector3(0f, 35f, 0f), shader: Shaders.UnlitTransparent);
         if (!broken)
         {
             var pan = Part("Pan", body, MeshBuilder.Cylinder(0.5f, 0.04f, 48, 0.01f), Powder, new Vector3(0f, 0.08f, 0f), gloss: 0.15f);

@@ -18,20 +18,28 @@ public static class ResultSceneContent
     /// <summary>What the result camera draws: transparent where nothing is, so the popup's card shows through.</summary>
     public static RenderTexture ResultTexture => texture ??= new RenderTexture(TextureSize, TextureSize, 24, RenderTextureFormat.ARGB32, "ResultView");
 
+    /// <summary>Puts the result scene into the scene (made as a template first, so every component starts fully set up).</summary>
     public static SceneObject Build()
     {
         int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
         var main = Camera.main;
         if (main != null) main.cullingMask &= ~(1 << ui);
+        var made = EngineObject.Instantiate(BuildTemplate());
+        made.name = "ResultScene";
+        return made;
+    }
 
-        var root = new SceneObject("ResultScene");
+    public static SceneObject BuildTemplate()
+    {
+        int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
+        var root = SceneObject.CreateTemplate("ResultScene");
         root.transform.position = Origin;
 
         var camObject = SceneObject.CreateChild("ResultCamera", root.transform);
         camObject.transform.localPosition = new Vector3(0f, 0.55f, -4.4f);
         camObject.transform.localEulerAngles = new Vector3(5f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 30f;
+        cam.fieldOfView = 36f;
         cam.cullingMask = 1 << ui;
         cam.clearFlags = ClearMode.Color;
         cam.backgroundColor = new Color(1f, 1f, 1f, 0f);
@@ -56,15 +64,15 @@ public static class ResultSceneContent
         var regular = new ClipBuilder(UI_GameOver.ComparisonRegularState, 0.5f, ClipWrap.ClampForever)
             .Ease(KeyInterpolation.EaseInOut)
             .Position("AfterPivot", (0f, new Vector3(0f, 0f, 0f)), (0.5f, new Vector3(0f, 0f, 0f)))
-            .Scale("AfterPivot", (0f, 0.7f), (0.3f, 1.22f), (0.5f, 1.15f))
+            .Scale("AfterPivot", (0f, 0.6f), (0.3f, 1.06f), (0.5f, 1f))
             .Position("BeforePivot", (0f, new Vector3(-3f, 0f, 0f)), (0.5f, new Vector3(-3f, 0f, 0f)))
             .Build();
         var compare = new ClipBuilder(UI_GameOver.ComparisonCompareState, 0.6f, ClipWrap.ClampForever)
             .Ease(KeyInterpolation.EaseInOut)
-            .Position("AfterPivot", (0f, Vector3.Zero), (0.6f, new Vector3(0.82f, -0.05f, 0f)))
-            .Scale("AfterPivot", (0f, 1.15f), (0.6f, 0.78f))
-            .Position("BeforePivot", (0f, new Vector3(-2.6f, -0.05f, 0f)), (0.6f, new Vector3(-0.82f, -0.05f, 0f)))
-            .Scale("BeforePivot", (0f, 0.78f), (0.6f, 0.78f))
+            .Position("AfterPivot", (0f, Vector3.Zero), (0.6f, new Vector3(0.72f, 0f, 0f)))
+            .Scale("AfterPivot", (0f, 1f), (0.6f, 0.72f))
+            .Position("BeforePivot", (0f, new Vector3(-2.6f, 0f, 0f)), (0.6f, new Vector3(-0.72f, 0f, 0f)))
+            .Scale("BeforePivot", (0f, 0.72f), (0.6f, 0.72f))
             .Build();
         var anim = o.AddComponent<Animator>();
         anim.definition = new AnimatorBuilder("Comparison")
@@ -121,10 +129,11 @@ public static class ResultSceneContent
         var open = new ClipBuilder("gift_open", 1.1f, ClipWrap.ClampForever)
             .Ease(KeyInterpolation.EaseInOut)
             .Scale("", (0f, 1f), (0.12f, 0.9f), (0.3f, 1.08f), (0.5f, 1f), (1.1f, 1f))
-            .Position(lid, (0f, new Vector3(0f, 0.82f, 0f)), (0.25f, new Vector3(0.1f, 1.6f, 0f)), (0.6f, new Vector3(1.4f, 0.6f, -0.5f)), (1.1f, new Vector3(1.6f, -0.4f, -0.6f)))
-            .Rotation(lid, (0f, Vector3.Zero), (0.6f, new Vector3(-30f, 0f, -95f)), (1.1f, new Vector3(-40f, 0f, -150f)))
-            .Scale("GiftPivot", (0f, 0f), (0.25f, 0f), (0.7f, 1.25f), (0.9f, 0.95f), (1.1f, 1f))
-            .Position("GiftPivot", (0f, new Vector3(0f, 0.3f, 0f)), (0.25f, new Vector3(0f, 0.3f, 0f)), (0.8f, new Vector3(0f, 1.15f, -0.4f)), (1.1f, new Vector3(0f, 1.05f, -0.4f)))
+            // The lid pops off up and away out of the picture; the gift rises out of the box.
+            .Position(lid, (0f, new Vector3(0f, 0.82f, 0f)), (0.2f, new Vector3(0.1f, 1.5f, 0f)), (0.55f, new Vector3(1.3f, 2.8f, 0.3f)), (1.1f, new Vector3(1.6f, 3.4f, 0.3f)))
+            .Rotation(lid, (0f, Vector3.Zero), (0.55f, new Vector3(-35f, 0f, -80f)), (1.1f, new Vector3(-40f, 0f, -110f)))
+            .Scale("GiftPivot", (0f, 0f), (0.2f, 0f), (0.65f, 1.15f), (0.85f, 0.95f), (1.1f, 1f))
+            .Position("GiftPivot", (0f, new Vector3(0f, 0.3f, 0f)), (0.2f, new Vector3(0f, 0.3f, 0f)), (0.75f, new Vector3(0f, 0.95f, -0.5f)), (1.1f, new Vector3(0f, 0.88f, -0.5f)))
             .Build();
         var a = box.AddComponent<Animator>();
         a.definition = new AnimatorBuilder("GiftBox")
@@ -141,7 +150,8 @@ public static class ResultSceneContent
     static GiftElement Lipgloss(Transform pivot)
     {
         var o = SceneObject.CreateChild("Lipgloss", pivot);
-        var body = Empty("Body", o.transform, Vector3.Zero, new Vector3(0f, 0f, -10f));
+        var body = Empty("Body", o.transform, new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0f, -10f));
+        body.localScale = new Vector3(0.85f, 0.85f, 0.85f);
         var liquid = Part("Gloss", body, MeshBuilder.Cylinder(0.18f, 0.6f, 32, 0.04f), ResultModels.Powder, new Vector3(0f, 0.3f, 0f), gloss: 0.95f);
         Part("Glass", body, MeshBuilder.Cylinder(0.22f, 0.66f, 32, 0.06f), new Color(1f, 1f, 1f, 0.35f), new Vector3(0f, 0.3f, 0f), gloss: 1f, shader: Shaders.StandardTransparent);
         Part("Cap", body, MeshBuilder.Cylinder(0.2f, 0.42f, 32, 0.05f), Gold, new Vector3(0f, 0.84f, 0f), gloss: 0.9f);

@@ -44,7 +44,10 @@ public class FeedbackWordPop : Behaviour
         if (cam && canvas != null)
         {
             var s = cam!.WorldToScreenPoint(transform.position);
-            word.anchoredPosition = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.size * 0.5f + new Vector2(0f, rise * t);
+            var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.size * 0.5f + new Vector2(0f, rise * t);
+            // Keep the whole word on screen, however close to the edge its spot is.
+            var room = (canvas.size - word.rect.size) * 0.5f;
+            word.anchoredPosition = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
         }
         float k = scale.Evaluate(t);
         word.localScale = new Vector3(k, k, 1f);

@@ -6,6 +6,8 @@
 public class ProgressBar : Behaviour
 {
     public SceneObject? progressDotTemplate;
+    /// <summary>Optional backing of the row, shown only while there are dots.</summary>
+    public SceneObject? background;
     [Runtime] public List<ProgressStep> progressSteps = new();
     [Runtime] public List<ProgressDot> dots = new();
     [Runtime] public int stepIdx;
@@ -46,6 +48,7 @@ public class ProgressBar : Behaviour
             }
             template.SetActive(false);
         }
+        if (background) background!.SetActive(dots.Count > 0);
         stepIdx = 0;
     }
 

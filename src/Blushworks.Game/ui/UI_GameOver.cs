@@ -37,6 +37,8 @@ public class UI_GameOver : UI_Popup
     public Button? giftsClaimBtn;
     public Transform? progressBarPivot;
     public Image? progressBar;
+    /// <summary>Optional title over a gift being handed out (what kind of gift it is).</summary>
+    public Label? giftTitle;
     [Runtime] public Routine? delayedShowCompare;
 
     [Runtime] Routine? progressFill;
@@ -113,6 +115,7 @@ public class UI_GameOver : UI_Popup
         SetActive(rays, false);
         SetActive(giftsClaimBtn, false);
         SetActive(giftsOpenBtn, false);
+        SetActive(giftTitle, false);
 
         var display = ComparisonSetup.Instance;
         display?.anim?.Play(ComparisonRegularState);
@@ -213,6 +216,16 @@ public class UI_GameOver : UI_Popup
         SetActive(nextButton, false);
         SetActive(giftsOpenBtn, true);
         SetActive(giftsClaimBtn, false);
+        if (giftTitle != null && giftData != null)
+        {
+            giftTitle.text = giftData.giftType switch
+            {
+                GiftSetup.GiftType.Lipgloss => "A NEW GLOSS!",
+                GiftSetup.GiftType.Stamp => "A NEW STAMP!",
+                _ => "A NEW CASE!",
+            };
+            SetActive(giftTitle, true);
+        }
     }
 
     public void ClickedOpenGift()
