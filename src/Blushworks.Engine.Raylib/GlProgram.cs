@@ -6,7 +6,7 @@ namespace Blushworks.Engine.RaylibBackend;
 internal enum U
 {
     Mvp, Model, NormalMat, MainST, BumpST, AlphaST, MainTex, BumpMap, AlphaTex,
-    Color, Tint, Flags, CameraPos, Fade, Rim, Emission, BumpScale, Gloss, RimColor,
+    Color, Tint, CameraPos, Fade, Rim, Emission, BumpScale, Gloss, RimColor,
     LightDir, LightColor, AmbientSky, AmbientGround, RimOn, Additive, ColorA, ColorB, Mix, SkyTop, SkyBottom,
     Count,
 }
@@ -18,6 +18,11 @@ internal sealed unsafe class GlProgram
     public readonly Shader shader;
     public readonly int[] loc = new int[(int)U.Count];
     public readonly string label;
+    /// <summary>Which fragment program (lit, unlit, flash, drag-mix) and which of its variants.</summary>
+    public int kind;
+    public ShaderFeatures features;
+    /// <summary>Small id that groups draws by program when sorting.</summary>
+    public int sortId;
     /// <summary>Stamp of the camera pass whose per-camera uniforms were last written (avoids re-setting them).</summary>
     public int cameraStamp = -1;
     /// <summary>Material whose uniforms were last written, and its version then.</summary>

@@ -1,12 +1,53 @@
 namespace Blushworks.Engine.RaylibBackend;
 
+/// <summary>What a mesh program variant computes; the rest is compiled out (see <see cref="GlslSources.Fragment"/>).</summary>
+[Flags]
+internal enum ShaderFeatures
+{
+    None = 0,
+    /// <summary>Samples the main texture (without it the white default would be sampled to no effect).</summary>
+    Textured = 1,
+    /// <summary>Multiplies by the vertex colour (meshes without colours carry white).</summary>
+    VertexColor = 2,
+    /// <summary>Lit: perturbs the normal by the normal map.</summary>
+    NormalMap = 4,
+    /// <summary>Lit: adds the emission colour.</summary>
+    Emission = 8,
+    /// <summary>Lit: the specular highlight (off when the gloss is 0, where it adds nothing).</summary>
+    Specular = 16,
+    /// <summary>Lit: the rim light (off when its strength is 0).</summary>
+    Rim = 32,
+    /// <summary>Keeps the alpha (lit) or discards the clear pixels (unlit); opaque variants write alpha 1 and never discard.</summary>
+    Transparent = 64,
+    All = 127,
+}
+
 /// <summary>
 /// GLSL 330 sources of the shader library (see <see cref="Shaders"/>). All matrices arrive untransposed from
 /// System.Numerics, so positions are row vectors: <c>vec4(p, 1.0) * M</c> (see <see cref="Handedness"/>).
 /// Attribute names are raylib's defaults, which it binds to fixed locations when linking.
+///
+/// <para>The lit and unlit fragment programs are compiled per <see cref="ShaderFeatures"/> set. Each variant gives the
+/// same pixels as the full program would for materials that fit it; what it leaves out is work a software rasteriser
+/// does for every pixel even behind a uniform branch that is off (llvmpipe runs both sides of an <c>if</c> under a
+/// mask). The linker drops the vertex outputs a variant does not read.</para>
 /// </summary>
 internal static class GlslSources
 {
+    /// <summary>A fragment body with its feature defines after the version line.</summary>
+    public static string Fragment(string body, ShaderFeatures features)
+    {
+        var sb = new System.Text.StringBuilder("#version 330\n");
+        if ((features & ShaderFeatures.Textured) != 0) sb.Append("#define TEXTURED\n");
+        if ((features & ShaderFeatures.VertexColor) != 0) sb.Append("#define VERTEX_COLOR\n");
+        if ((features & ShaderFeatures.NormalMap) != 0) sb.Append("#define NORMAL_MAP\n");
+        if ((features & ShaderFeatures.Emission) != 0) sb.Append("#define EMISSION\n");
+        if ((features & ShaderFeatures.Specular) != 0) sb.Append("#define SPECULAR\n");
+        if ((features & ShaderFeatures.Rim) != 0) sb.Append("#define RIM\n");
+        if ((features & ShaderFeatures.Transparent) != 0) sb.Append("#define TRANSPARENT\n");
+        return sb.Append(body).ToString();
+    }
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -43,7 +84,6 @@ internal static class GlslSources
         """;
 
     const string Inputs = """
-        #version 330
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec4 vTangent;
@@ -58,10 +98,19 @@ internal static class GlslSources
         uniform sampler2D uAlphaTex;
         uniform vec4 uColor;
         uniform vec4 uTint;
-        uniform vec4 uFlags;          // x emission on, y normal map on, z transparent, w unused
         uniform vec3 uCameraPos;
         uniform float uFade;
         uniform vec2 uRim;            // power, strength
+        vec4 surface() {
+            vec4 c = uColor * uTint;
+        #ifdef TEXTURED
+            c *= texture(uMainTex, vUv);
+        #endif
+        #ifdef VERTEX_COLOR
+            c *= vColor;
+        #endif
+            return c;
+        }
 
         """;
 
@@ -75,43 +124,58 @@ internal static class GlslSources
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientGround;
         void main() {
-            vec4 base = uColor * uTint * texture(uMainTex, vUv) * vColor;
+            vec4 base = surface();
             vec3 N = normalize(vNormal);
-            if (uFlags.y > 0.5) {
-                vec3 T = vTangent.xyz - N * dot(N, vTangent.xyz);
-                float tl = length(T);
-                if (tl > 1e-5) {
-                    T /= tl;
-                    vec3 B = cross(N, T) * (vTangent.w < 0.0 ? -1.0 : 1.0);
-                    vec3 m = texture(uBumpMap, vUvBump).xyz * 2.0 - 1.0;
-                    m.xy *= uBumpScale;
-                    N = normalize(T * m.x + B * m.y + N * max(m.z, 0.05));
-                }
+        #ifdef NORMAL_MAP
+            vec3 T = vTangent.xyz - N * dot(N, vTangent.xyz);
+            float tl = length(T);
+            if (tl > 1e-5) {
+                T /= tl;
+                vec3 B = cross(N, T) * (vTangent.w < 0.0 ? -1.0 : 1.0);
+                vec3 m = texture(uBumpMap, vUvBump).xyz * 2.0 - 1.0;
+                m.xy *= uBumpScale;
+                N = normalize(T * m.x + B * m.y + N * max(m.z, 0.05));
             }
+        #endif
             vec3 L = normalize(-uLightDir);
-            vec3 V = normalize(uCameraPos - vWorldPos);
             float ndl = dot(N, L);
             // Wrapped diffuse keeps the shadow side soft and pastel instead of black.
             float diffuse = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
             diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
             vec3 ambient = mix(uAmbientGround, uAmbientSky, N.y * 0.5 + 0.5);
+            vec3 col = base.rgb * (ambient + uLightColor * diffuse);
+        #if defined(SPECULAR) || defined(RIM)
+            vec3 V = normalize(uCameraPos - vWorldPos);
+        #endif
+        #ifdef SPECULAR
             vec3 H = normalize(L + V);
             float shininess = mix(6.0, 90.0, uGloss);
             float spec = pow(max(dot(N, H), 0.0), shininess) * uGloss * smoothstep(-0.05, 0.25, ndl);
+            col += uLightColor * spec * 0.55;
+        #endif
+        #ifdef RIM
             float fres = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), uRim.x);
-            vec3 col = base.rgb * (ambient + uLightColor * diffuse)
-                     + uLightColor * spec * 0.55
-                     + uRimColor.rgb * fres * uRim.y;
-            if (uFlags.x > 0.5) col += uEmission.rgb;
-            finalColor = vec4(col, uFlags.z > 0.5 ? base.a : 1.0);
+            col += uRimColor.rgb * fres * uRim.y;
+        #endif
+        #ifdef EMISSION
+            col += uEmission.rgb;
+        #endif
+        #ifdef TRANSPARENT
+            finalColor = vec4(col, base.a);
+        #else
+            finalColor = vec4(col, 1.0);
+        #endif
         }
         """;
 
     public const string UnlitFragment = Inputs + """
         void main() {
-            vec4 c = uColor * uTint * texture(uMainTex, vUv) * vColor;
-            if (uFlags.z > 0.5) { if (c.a < 0.003) discard; }
-            else c.a = 1.0;
+            vec4 c = surface();
+        #ifdef TRANSPARENT
+            if (c.a < 0.003) discard;
+        #else
+            c.a = 1.0;
+        #endif
             finalColor = c;
         }
         """;

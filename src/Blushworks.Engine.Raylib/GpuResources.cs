@@ -11,6 +11,8 @@ internal sealed class GpuMesh
     public readonly uint[] vbo = new uint[5];
     public uint ebo;
     public bool indexed;
+    /// <summary>The mesh has vertex colours (without them the colour stream is all white and shaders skip it).</summary>
+    public bool hasColors;
     /// <summary>Per sub-mesh: first index (or vertex, when not indexed) and count.</summary>
     public (int start, int count)[] ranges = Array.Empty<(int, int)>();
     public int version = int.MinValue;
@@ -96,6 +98,7 @@ internal sealed unsafe class GpuResources
         if (normals == null) { var tmp = mesh.Copy(); tmp.RecalculateNormals(); normals = tmp.normals; }
         var uvs = mesh.HasUVs ? mesh.uv : null;
         var colors = mesh.HasColors ? mesh.colors : null;
+        g.hasColors = colors != null;
         var tangents = mesh.HasTangents ? mesh.tangents : null;
         if (tangents == null && uvs != null) tangents = Mesh.ComputeTangents(v, normals, uvs, subs);
 

@@ -4,20 +4,31 @@ using Raylib_cs;
 namespace Blushworks.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window and its loop. <see cref="Open"/> creates a resizable window (MSAA 4x, no vsync, frame rate from
-/// <see cref="GameTime.targetFrameRate"/>) and the renderer; <see cref="Run"/> then feeds <see cref="World.Current"/>
-/// one frame per iteration with the measured wall-clock frame time, until the window closes, <see cref="Quit"/> is
-/// called or <see cref="FrameLimit"/> frames have run. F11 toggles borderless fullscreen.
+/// The desktop window and its loop. <see cref="Open"/> creates a resizable window and the renderer; <see cref="Run"/>
+/// then feeds <see cref="World.Current"/> one frame per iteration with the measured wall-clock frame time, until the
+/// window closes, <see cref="Quit"/> is called or <see cref="FrameLimit"/> frames have run. F11 toggles borderless
+/// fullscreen.
 /// Each iteration: BeginDrawing → <see cref="BeforeFrame"/> → <c>world.Frame(dt)</c> (which renders) →
-/// <see cref="AfterFrame"/> → EndDrawing (swap, input poll, frame pacing). Everything runs on the calling thread,
-/// which must be the one that opened the window.
+/// <see cref="AfterFrame"/> → EndDrawing (swap, input poll) → sleep until the next frame is due
+/// (<see cref="GameTime.targetFrameRate"/>, held by a <see cref="FramePacer"/>; no vsync, no busy-waiting).
+/// Everything runs on the calling thread, which must be the one that opened the window.
+///
+/// <para>Antialiasing: the window's own framebuffer is single-sampled; the renderer draws the 3D scene into a
+/// multisampled target and resolves it (see <see cref="RaylibRenderer.Antialiasing"/>), 4 samples on a GPU and none on
+/// a software rasteriser, where multisampling roughly triples the frame time. <see cref="Antialiasing"/> or the
+/// <c>BLUSHWORKS_MSAA</c> environment variable (0, 2, 4, 8 or auto) choose otherwise.</para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     readonly Stopwatch clock = new();
+    readonly FramePacer pacer = new();
     Func<float>? realClock;
     bool open, quit, firstFrame = true;
-    int appliedFps = int.MinValue;
+    int windowSamples;
+
+    // Frame-rate report: totals since the last one.
+    double reportStart = -1, reportWork, reportPresent, reportSlowest;
+    int reportFrames;
 
     public RaylibRenderer Renderer { get; private set; } = null!;
     public RaylibInputSource InputSource { get; } = new();
@@ -40,6 +51,23 @@ public sealed class RaylibHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// Samples per pixel for the 3D scene; null (the default) picks 4 on a GPU and none on a software renderer. Read when
+    /// the window opens; change it later through <see cref="RaylibRenderer.Antialiasing"/>.
+    /// </summary>
+    public int? Antialiasing { get; set; }
+
+    /// <summary>Seconds between frame-rate lines in the log (0, the default, logs none).</summary>
+    public double FpsLogInterval { get; set; }
+
+    /// <summary>The last frame's milliseconds: update and render (before the swap), the swap itself, and the pacing sleep after it.</summary>
+    public double LastWorkMilliseconds { get; private set; }
+    public double LastPresentMilliseconds { get; private set; }
+    public double LastSleepMilliseconds { get; private set; }
+
+    /// <summary>Frames per second over the last <see cref="FpsLogInterval"/> (0 before the first report).</summary>
+    public double AverageFps { get; private set; }
+
     /// <summary>Opens the window. Returns false (with a one-line reason) when there is no display: raylib would crash.</summary>
     public bool Open(string title, out string error, int width = 540, int height = 960)
     {
@@ -48,13 +76,22 @@ public sealed class RaylibHost : IDisposable
         if (!DisplayGuard.HasDisplay(out error)) return false;
         clock.Restart();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BLUSHWORKS_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        int? requested = AntialiasingFromEnvironment() ?? Antialiasing;
+        // Without raylib's GL pointers the renderer cannot make its own multisampled target: then the window's
+        // framebuffer carries the samples, as asked (or 4 when left automatic), and no software renderer is detected.
+        bool ownTarget = NativeGl.HasLoaderExports;
+        windowSamples = ownTarget ? 0 : requested is int r ? (r >= 2 ? 4 : 0) : 4;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (windowSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
         if (!Raylib.IsWindowReady()) { error = "the window could not be created"; return false; }
+        if (ownTarget && !NativeGl.Load()) Log.Warning("Some GL functions are missing: drawing without antialiasing");
         Raylib.SetExitKey(ExitOnEscape ? KeyboardKey.Escape : KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        ApplyFrameRate();
-        Renderer = new RaylibRenderer();
+        // Pacing is ours (see FramePacer): raylib's limiter would also spin for part of each wait.
+        Raylib.SetTargetFPS(0);
+        Renderer = new RaylibRenderer(windowSamples) { Antialiasing = requested };
+        if (Environment.GetEnvironmentVariable("BLUSHWORKS_RAYLIB_LOG") == "1" || FpsLogInterval > 0)
+            Log.Info("GL renderer: " + Renderer.GpuName + "; antialiasing " + Renderer.DescribeAntialiasing());
         RaylibCanvasDrawer.Install();
         Platform.ScreenCapture = new RaylibScreenCapture(Renderer);
         realClock = () => (float)clock.Elapsed.TotalSeconds;
@@ -75,15 +112,18 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Writes a PNG of the next rendered frame.</summary>
     public void RequestScreenshot(string path) => Renderer?.RequestScreenshot(path);
 
-    /// <summary>Ends the loop after the current frame.</summary>
+    /// <summary>Ends the loop after the current frame (a later <see cref="Run"/> starts a new one).</summary>
     public void Quit() => quit = true;
 
-    void ApplyFrameRate()
+    /// <summary>BLUSHWORKS_MSAA: a sample count, "off", or "auto"; null when unset or unreadable (with a warning).</summary>
+    static int? AntialiasingFromEnvironment()
     {
-        int fps = Math.Max(0, GameTime.targetFrameRate);
-        if (fps == appliedFps) return;
-        Raylib.SetTargetFPS(fps);
-        appliedFps = fps;
+        var v = Environment.GetEnvironmentVariable("BLUSHWORKS_MSAA")?.Trim().ToLowerInvariant();
+        if (string.IsNullOrEmpty(v) || v == "auto") return null;
+        if (v is "off" or "none") return 0;
+        if (int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        Log.Warning("BLUSHWORKS_MSAA=" + v + " is not a sample count, 'off' or 'auto'; using auto");
+        return null;
     }
 
     World? attachedWorld;
@@ -108,6 +148,8 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         if (!open) { Log.Error("RaylibHost.Run: the window is not open"); return 0; }
+        quit = false;
+        pacer.Restart();
         double last = clock.Elapsed.TotalSeconds;
         bool first = firstFrame;
         while (!quit && !Raylib.WindowShouldClose() && (FrameLimit <= 0 || FramesRun < FrameLimit))
@@ -131,8 +173,7 @@ public sealed class RaylibHost : IDisposable
         double now = clock.Elapsed.TotalSeconds;
         float dt = first ? 1f / Math.Max(GameTime.targetFrameRate, 30) : (float)(now - last);
         last = now;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        ApplyFrameRate();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
         var world = World.Current;
         Attach(world);
         Raylib.BeginDrawing();
@@ -143,10 +184,37 @@ public sealed class RaylibHost : IDisposable
             AfterFrame?.Invoke(World.Current);
         }
         catch (Exception e) { Log.Error("Frame failed: " + e); }
+        double beforeSwap = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        double afterSwap = clock.Elapsed.TotalSeconds;
         FramesRun++;
         if (firstFrame) { StartupMilliseconds = clock.Elapsed.TotalMilliseconds; firstFrame = false; }
         first = false;
+        LastWorkMilliseconds = (beforeSwap - now) * 1000.0;
+        LastPresentMilliseconds = (afterSwap - beforeSwap) * 1000.0;
+        // Read every frame: the game may change its target at any time.
+        pacer.TargetFps = Math.Max(0, GameTime.targetFrameRate);
+        LastSleepMilliseconds = pacer.Wait();
+        if (FpsLogInterval > 0) CountForReport(afterSwap);
+    }
+
+    void CountForReport(double now)
+    {
+        if (reportStart < 0) { reportStart = now; return; } // the first frame (uploads, JIT) is left out
+        reportFrames++;
+        reportWork += LastWorkMilliseconds;
+        reportPresent += LastPresentMilliseconds;
+        reportSlowest = Math.Max(reportSlowest, LastWorkMilliseconds + LastPresentMilliseconds);
+        double span = now - reportStart;
+        if (span < FpsLogInterval) return;
+        AverageFps = reportFrames / span;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Log.Info(string.Format(inv, "{0:F1} fps over {1:F1} s (target {2}): per frame {3:F2} ms update and render, {4:F2} ms swap, slowest {5:F1} ms; {6}",
+            AverageFps, span, GameTime.targetFrameRate > 0 ? GameTime.targetFrameRate.ToString(inv) : "unlimited",
+            reportWork / reportFrames, reportPresent / reportFrames, reportSlowest, Renderer.DescribeAntialiasing()));
+        reportStart = now;
+        reportFrames = 0;
+        reportWork = reportPresent = reportSlowest = 0;
     }
 
     public void Dispose()

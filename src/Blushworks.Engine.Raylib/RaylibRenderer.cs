@@ -27,7 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The renderer of the open window, if any.</summary>
     public static RaylibRenderer? Current { get; private set; }
 
-    enum Kind { Lit, Unlit, Flash, DragMix }
+    const int LitKind = 0, UnlitKind = 1, FlashKind = 2, DragMixKind = 3;
 
     struct Entry
     {
@@ -41,10 +41,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public EngineTexture2D? spriteTexture;
     }
 
-    struct DrawItem { public int entry, slot, subMesh; public Material material; }
+    struct DrawItem { public int entry, slot, subMesh; public Material material; public GlProgram program; }
 
     readonly GpuResources gpu = new();
-    readonly GlProgram lit, unlit, flash, dragMix, sky;
+    readonly GlProgram sky;
+    /// <summary>Mesh programs by kind and features, compiled on first use.</summary>
+    readonly Dictionary<int, GlProgram> programs = new();
+    readonly List<GlProgram> programList = new();
     readonly uint skyVao;
     readonly Mesh spriteQuad;
     readonly Material defaultMaterial = new(Shaders.Standard, "Default");
@@ -76,16 +79,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int DrawCalls { get; private set; }
     public int FramesRendered { get; private set; }
 
+    /// <summary>Milliseconds the last <see cref="RenderFrame"/> took on this thread (issuing the GL work, not waiting for it).</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
     /// <summary>Must be created after the window is open.</summary>
-    public RaylibRenderer()
+    /// <param name="windowSamples">Samples of the window's own framebuffer (when it was opened multisampled).</param>
+    public RaylibRenderer(int windowSamples = 0)
     {
-        lit = new GlProgram("lit", GlslSources.MeshVertex, GlslSources.LitFragment);
-        unlit = new GlProgram("unlit", GlslSources.MeshVertex, GlslSources.UnlitFragment);
-        flash = new GlProgram("flash", GlslSources.MeshVertex, GlslSources.FlashFragment);
-        dragMix = new GlProgram("dragmix", GlslSources.MeshVertex, GlslSources.DragMixFragment);
+        this.windowSamples = windowSamples;
+        GpuName = NativeGl.Available ? NativeGl.GetString(NativeGl.RendererName) : "";
+        IsSoftwareRenderer = IsSoftwareRendererName(GpuName);
         sky = new GlProgram("sky", GlslSources.SkyVertex, GlslSources.SkyFragment);
-        foreach (var p in new[] { lit, unlit, flash, dragMix, sky })
-            if (!p.Valid) Log.Error("Shader program \"" + p.label + "\" failed to compile; it draws with raylib's default shader");
+        if (!sky.Valid) Log.Error("Shader program \"sky\" failed to compile; it draws with raylib's default shader");
         skyVao = Rlgl.LoadVertexArray();
         var b = new MeshBuilder();
         // Unit quad from (0, 0) to (1, 1) facing -Z: sprites scale and offset it by their size and pivot.
@@ -94,6 +99,98 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         spriteQuad = b.ToMesh("SpriteQuad");
         RenderTexture.gpuReadback = gpu.Readback;
         Current = this;
+    }
+
+    // ====================================================================================================
+    // Antialiasing
+    // ====================================================================================================
+
+    readonly int windowSamples;
+    int? antialiasing;
+    bool antialiasingDirty = true;
+    uint msaaFbo, msaaColor, msaaDepth;
+    int msaaWidth, msaaHeight, msaaBuiltSamples;
+
+    /// <summary>The GL renderer string ("" when it could not be read).</summary>
+    public string GpuName { get; }
+
+    /// <summary>True on a CPU rasteriser (llvmpipe, softpipe, SwiftShader, Windows' GDI renderer...).</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    public static bool IsSoftwareRendererName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        foreach (var s in softwareRenderers)
+            if (name.Contains(s, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    static readonly string[] softwareRenderers = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic", "basic render driver" };
+
+    /// <summary>
+    /// Samples per pixel asked for the screen cameras' picture; null (automatic) means 4 on a GPU and none on a software
+    /// renderer, where multisampling costs several times the frame. 0 or 1 turns it off; counts above the GPU's limit
+    /// are brought down to it. The UI is drawn after the resolve, single-sampled (its edges are soft in the textures).
+    /// </summary>
+    public int? Antialiasing
+    {
+        get => antialiasing;
+        set { antialiasing = value; antialiasingDirty = true; }
+    }
+
+    /// <summary>Samples per pixel the screen cameras draw with now (0 = none).</summary>
+    public int MsaaSamples { get; private set; }
+
+    /// <summary>One line for logs: samples, and why.</summary>
+    public string DescribeAntialiasing()
+    {
+        UpdateAntialiasing();
+        string why = antialiasing != null ? "as set" : IsSoftwareRenderer ? "automatic, software renderer" : "automatic";
+        if (!NativeGl.Available) why = windowSamples > 0 ? "window framebuffer" : "unavailable";
+        return (MsaaSamples > 0 ? "MSAA " + MsaaSamples + "x" : "no MSAA") + " (" + why + ")";
+    }
+
+    void UpdateAntialiasing()
+    {
+        if (!antialiasingDirty) return;
+        antialiasingDirty = false;
+        if (!NativeGl.Available) { MsaaSamples = windowSamples; return; }
+        int want = antialiasing ?? (IsSoftwareRenderer ? 0 : 4);
+        if (want > 1) want = Math.Min(want, Math.Max(0, NativeGl.GetInteger(NativeGl.MaxSamples)));
+        MsaaSamples = want > 1 ? want : 0;
+    }
+
+    /// <summary>Binds the multisampled screen target (made or remade for this size); false when drawing straight to the window.</summary>
+    bool BindScreenTarget(int w, int h)
+    {
+        UpdateAntialiasing();
+        if (!NativeGl.Available || MsaaSamples == 0 || w <= 0 || h <= 0)
+        {
+            FreeScreenTarget();
+            return false;
+        }
+        if (msaaFbo == 0 || msaaWidth != w || msaaHeight != h || msaaBuiltSamples != MsaaSamples)
+        {
+            FreeScreenTarget();
+            msaaFbo = NativeGl.CreateMultisampleTarget(w, h, MsaaSamples, out msaaColor, out msaaDepth);
+            if (msaaFbo == 0)
+            {
+                Log.Warning("A " + MsaaSamples + "x multisampled target of " + w + "x" + h + " could not be made; drawing without antialiasing");
+                antialiasing = 0;
+                MsaaSamples = 0;
+                return false;
+            }
+            msaaWidth = w; msaaHeight = h; msaaBuiltSamples = MsaaSamples;
+        }
+        Rlgl.EnableFramebuffer(msaaFbo);
+        return true;
+    }
+
+    void FreeScreenTarget()
+    {
+        if (msaaFbo == 0) return;
+        NativeGl.DeleteMultisampleTarget(msaaFbo, msaaColor, msaaDepth);
+        msaaFbo = msaaColor = msaaDepth = 0;
     }
 
     // ====================================================================================================
@@ -151,6 +248,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void RenderFrame(World world)
     {
         if (disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         gpu.Sweep();
         Rlgl.DrawRenderBatchActive();
         DrawCalls = 0;
@@ -172,6 +270,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         // Uncovered screen areas get the first screen camera's background (skipped when that camera clears it all).
+        bool multisampled = BindScreenTarget(sw, sh);
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.EnableDepthMask();
         Camera? firstScreen = null;
@@ -184,11 +283,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         for (int i = 0; i < cams.Count; i++)
             if (cams[i].targetTexture == null) DrawCamera(world, cams[i], sw, sh, env);
+        if (multisampled) NativeGl.ResolveToScreen(msaaFbo, sw, sh);
 
         Restore2D(sw, sh);
         DrawOverlays(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FramesRendered++;
         if (screenshotPaths.Count > 0) WriteScreenshots();
+        LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     static bool CoversTarget(Camera c)
@@ -281,8 +382,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 var mat = r.GetSharedMaterial(s) ?? (e.isSprite ? SpriteRenderer.DefaultMaterial : defaultMaterial);
                 if (n == items.Length) GrowItems();
-                items[n] = new DrawItem { entry = i, slot = s, subMesh = Math.Min(s, subCount - 1), material = mat };
-                keys[n] = SortKey(mat, r.sortingOrder, d24, s);
+                var prog = ProgramFor(mat, e.gpuMesh.hasColors, e.isSprite);
+                items[n] = new DrawItem { entry = i, slot = s, subMesh = Math.Min(s, subCount - 1), material = mat, program = prog };
+                keys[n] = SortKey(mat, prog, r.sortingOrder, d24, s);
                 order[n] = n;
                 n++;
             }
@@ -295,13 +397,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ResetStateTracking();
     }
 
-    ulong SortKey(Material mat, int sortingOrder, uint depth24, int slot)
+    static ulong SortKey(Material mat, GlProgram program, int sortingOrder, uint depth24, int slot)
     {
         ulong queue = (ulong)Math.Clamp(mat.renderQueue, 0, 8191);
         if (!mat.isTransparent)
         {
             // Opaque: by queue, then program and material (state changes cost more than overdraw), then front to back.
-            ulong prog = (ulong)ProgramIndex(mat);
+            ulong prog = (ulong)program.sortId;
             ulong group = (ulong)(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mat) & 0xFFF);
             return (queue << 51) | (prog << 45) | (group << 33) | ((ulong)depth24 << 8) | (uint)Math.Min(slot, 255);
         }
@@ -396,15 +498,71 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---------- drawing one item ----------
 
-    GlProgram ProgramFor(Material m) => ProgramIndex(m) switch { 0 => lit, 1 => unlit, 2 => flash, _ => dragMix };
+    /// <summary>What the renderer derives from a material, kept on it until its version moves on.</summary>
+    sealed class MaterialState
+    {
+        public int version = int.MinValue;
+        public int kind;
+        public ShaderFeatures features;
+    }
 
-    static int ProgramIndex(Material m)
+    static MaterialState StateOf(Material m)
+    {
+        if (m.native is not MaterialState st) { st = new MaterialState(); m.native = st; }
+        if (st.version == m.version) return st;
+        st.version = m.version;
+        st.kind = ProgramKind(m);
+        var f = ShaderFeatures.None;
+        if (st.kind is LitKind or UnlitKind)
+        {
+            if (m.GetTexture(Material.MainTextureProperty) != null) f |= ShaderFeatures.Textured;
+            if (m.effectiveBlend != BlendMode.Opaque) f |= ShaderFeatures.Transparent;
+        }
+        if (st.kind == LitKind)
+        {
+            if (m.IsKeywordEnabled(Material.NormalMapKeyword) && m.GetTexture(Material.BumpMapProperty) != null) f |= ShaderFeatures.NormalMap;
+            if (m.IsKeywordEnabled(Material.EmissionKeyword)) f |= ShaderFeatures.Emission;
+            // Both terms are multiplied by these: at 0 they add nothing, so the variant without them draws the same.
+            if (m.GetFloat("_Glossiness") != 0f) f |= ShaderFeatures.Specular;
+            if (m.GetFloat("_RimStrength") != 0f) f |= ShaderFeatures.Rim;
+        }
+        st.features = f;
+        return st;
+    }
+
+    /// <summary>The program variant for a material drawn with or without vertex colours and an extra texture (sprites, particles).</summary>
+    GlProgram ProgramFor(Material m, bool vertexColors, bool textured)
+    {
+        var st = StateOf(m);
+        var f = st.features;
+        if (st.kind is LitKind or UnlitKind)
+        {
+            if (vertexColors) f |= ShaderFeatures.VertexColor;
+            if (textured) f |= ShaderFeatures.Textured;
+        }
+        return Program(st.kind, f);
+    }
+
+    GlProgram Program(int kind, ShaderFeatures f)
+    {
+        int key = (kind << 8) | (int)f;
+        if (programs.TryGetValue(key, out var p)) return p;
+        string body = kind switch { LitKind => GlslSources.LitFragment, UnlitKind => GlslSources.UnlitFragment, FlashKind => GlslSources.FlashFragment, _ => GlslSources.DragMixFragment };
+        string label = (kind switch { LitKind => "lit", UnlitKind => "unlit", FlashKind => "flash", _ => "dragmix" }) + (f == 0 ? "" : " (" + f + ")");
+        p = new GlProgram(label, GlslSources.MeshVertex, GlslSources.Fragment(body, f)) { kind = kind, features = f, sortId = programList.Count & 63 };
+        if (!p.Valid) Log.Error("Shader program \"" + p.label + "\" failed to compile; it draws with raylib's default shader");
+        programs[key] = p;
+        programList.Add(p);
+        return p;
+    }
+
+    static int ProgramKind(Material m)
     {
         switch (m.shaderInfo.name)
         {
-            case Shaders.FlashAdditive: case Shaders.FlashAdditiveRim: case Shaders.FlashAlphaBlend: case Shaders.FlashAlphaBlendRim: return 2;
-            case Shaders.DragMix: return 3;
-            default: return m.shaderInfo.lit ? 0 : 1;
+            case Shaders.FlashAdditive: case Shaders.FlashAdditiveRim: case Shaders.FlashAlphaBlend: case Shaders.FlashAlphaBlendRim: return FlashKind;
+            case Shaders.DragMix: return DragMixKind;
+            default: return m.shaderInfo.lit ? LitKind : UnlitKind;
         }
     }
 
@@ -414,14 +572,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texturesOf = null; texturesVersion = -1;
         blendState = cullState = depthWriteState = -1;
         Array.Clear(boundTexture);
-        lit.lastMaterial = unlit.lastMaterial = flash.lastMaterial = dragMix.lastMaterial = null;
+        for (int i = 0; i < programList.Count; i++) programList[i].lastMaterial = null;
     }
 
     void DrawItemNow(ref DrawItem item, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
     {
         ref var e = ref entries[item.entry];
         var mat = item.material;
-        var prog = ProgramFor(mat);
+        var prog = item.program;
         // State first: a blend change makes rlgl flush its batch, which unbinds the current program.
         ApplyState(mat, e.mirrored);
         Use(prog, cam, env);
@@ -498,13 +656,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void SetMaterialUniforms(GlProgram p, Material m)
     {
         var info = m.shaderInfo;
-        bool transparent = m.effectiveBlend != BlendMode.Opaque;
-        bool emission = m.IsKeywordEnabled(Material.EmissionKeyword);
-        bool normalMap = m.IsKeywordEnabled(Material.NormalMapKeyword) && m.GetTexture(Material.BumpMapProperty) != null;
         p.Set(U.Color, m.GetColor(Material.ColorProperty));
-        p.Set(U.Flags, new Vector4(emission ? 1 : 0, normalMap ? 1 : 0, transparent ? 1 : 0, 0));
         p.Set(U.MainST, TextureST(m, Material.MainTextureProperty));
-        if (ReferenceEquals(p, lit))
+        if (p.kind == LitKind)
         {
             p.Set(U.Emission, m.GetColor(Material.EmissionColorProperty));
             p.Set(U.BumpScale, m.GetFloat("_BumpScale"));
@@ -513,14 +667,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             p.Set(U.RimColor, m.GetColor("_RimColor"));
             p.Set(U.Rim, new Vector2(m.GetFloat("_RimPower"), m.GetFloat("_RimStrength")));
         }
-        else if (ReferenceEquals(p, flash))
+        else if (p.kind == FlashKind)
         {
             p.Set(U.Fade, m.GetFloat("_Fade"));
             p.Set(U.Rim, new Vector2(MathF.Max(m.GetFloat("_RimPower"), 0.01f), 0f));
             p.Set(U.RimOn, info.name is Shaders.FlashAdditiveRim or Shaders.FlashAlphaBlendRim ? 1f : 0f);
             p.Set(U.Additive, info.blend == BlendMode.Additive ? 1f : 0f);
         }
-        else if (ReferenceEquals(p, dragMix))
+        else if (p.kind == DragMixKind)
         {
             p.Set(U.ColorA, m.GetColor("_ColorA"));
             p.Set(U.ColorB, m.GetColor("_ColorB"));
@@ -599,7 +753,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void PrepareBillboardMaterial(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
     {
-        var prog = ProgramFor(mat);
+        var prog = ProgramFor(mat, true, texture != null);
         ApplyState(mat, false);
         // Billboards never write depth, whatever the material says.
         if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
@@ -728,9 +882,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        FreeScreenTarget();
         gpu.UnloadAll();
         billboardBatch.Unload();
-        foreach (var p in new[] { lit, unlit, flash, dragMix, sky }) p.Unload();
+        foreach (var p in programList) p.Unload();
+        programs.Clear(); programList.Clear();
+        sky.Unload();
         Rlgl.UnloadVertexArray(skyVao);
         RenderTexture.gpuReadback = null;
         if (ReferenceEquals(Current, this)) Current = null;
