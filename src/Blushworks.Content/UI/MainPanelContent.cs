@@ -16,12 +16,12 @@ public static class MainPanelContent
         var main = UiScreens.Panel<UI_Main>(parent, CanvasController.Panels.Main);
         var root = main.transform;
 
-        var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.92f), sliced: false);
+        var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.95f), sliced: false);
         topFade.rectTransform!.anchorMin = new Vector2(0, 1);
         topFade.rectTransform.anchorMax = new Vector2(1, 1);
         topFade.rectTransform.pivot = new Vector2(0.5f, 1);
-        topFade.rectTransform.sizeDelta = new Vector2(1200, 900);
-        topFade.rectTransform.anchoredPosition = new Vector2(0, 400);
+        topFade.rectTransform.sizeDelta = new Vector2(1200, 1250);
+        topFade.rectTransform.anchoredPosition = new Vector2(0, 200);
         var bottomFade = Img(root, "BottomFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.85f), sliced: false);
         bottomFade.rectTransform!.anchorMin = new Vector2(0, 0);
         bottomFade.rectTransform.anchorMax = new Vector2(1, 0);
@@ -50,6 +50,8 @@ public static class MainPanelContent
         title.shadowOffset = new Vector2(0, -12);
         var subtitle = Text(logo, "Subtitle", "handmade makeup studio", 54, P.RoseDeep);
         subtitle.rectTransform!.At(Center, new Vector2(0, -105), new Vector2(860, 80));
+        subtitle.outlineWidth = 3;
+        subtitle.outlineColor = P.White;
 
         var pill = Card(root, "LevelPill", Top, new Vector2(0, -700), new Vector2(400, 116), P.White, 58, out _);
         var levelLabel = Text(pill, "LevelLabel", "LEVEL 1", 62, P.Plum);
@@ -60,6 +62,8 @@ public static class MainPanelContent
 
         var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.PlumSoft, bold: false);
         hint.rectTransform!.At(Bottom, new Vector2(0, 520), new Vector2(900, 70));
+        hint.outlineWidth = 2;
+        hint.outlineColor = P.White.WithAlpha(0.8f);
 
         var start = Pill(root, "StartButton", "START", Bottom, L.StartButtonBottom, L.StartButtonSize,
             P.Rose, P.RoseDeep, P.White, main, nameof(UI_Main.ClickedStartLevel), 100);

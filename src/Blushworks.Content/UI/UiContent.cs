@@ -31,9 +31,15 @@ public static class UiContent
     }
 }
 
-/// <summary>Puts the screens into the scene: the root canvas and, in development builds, the debug menu.</summary>
+/// <summary>
+/// Puts the screens into the scene: the root canvas and, in development builds (or with BLUSHWORKS_DEBUG_MENU=1),
+/// the debug menu, folded and invisible in the top-left corner until its corner is tapped.
+/// </summary>
 public static class UiScene
 {
+    /// <summary>Set to 1 to get the debug menu in any build (it is built anyway in development builds).</summary>
+    public const string DebugMenuVariable = "BLUSHWORKS_DEBUG_MENU";
+
     /// <summary>Builds the screens before the game manager starts (it opens the main panel on them).</summary>
     public static CanvasController Build()
     {
@@ -41,7 +47,7 @@ public static class UiScene
         var template = Resources.Load<SceneObject>(RootCanvasContent.ResourceName)!;
         var root = EngineObject.Instantiate(template);
         root.name = "RootCanvas";
-        if (Platform.IsDevelopment)
+        if (Platform.IsDevelopment || Environment.GetEnvironmentVariable(DebugMenuVariable) == "1")
         {
             var debug = Resources.Load<SceneObject>(DebugMenuContent.ResourceName);
             if (debug != null) EngineObject.Instantiate(debug).name = "DebugCanvas";
