@@ -25,6 +25,7 @@ public sealed class SortingTable
     public SortingTable(string recipe, bool scriptedStageFirst = false, bool start = true)
     {
         TestGame.Install();
+        Blushworks.Content.Hud.HudContent.Register();
         Blushworks.Content.Stages.StageContent.Register();
         var file = LevelFile("sort_test", recipe, scriptedStageFirst);
         var built = LevelFile_Build(file);
@@ -40,6 +41,8 @@ public sealed class SortingTable
         TestGame.Boot();
         level = Level.current!;
         stage = level.GetGameplayController<PowderBallDragging>()!;
+        // The first stage sets itself up at the next frame's start flush.
+        World.Current.Frame(Play.Frame);
         if (start) Start();
     }
 

@@ -1,0 +1,48 @@
+using Blushworks.Content.Autoplay;
+using Blushworks.Content.Game;
+
+namespace Blushworks.Game.Tests.Colour;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void The_autoplay_plays_the_first_levels_through_the_pointer_to_the_game_over_popup()
+    {
+        TestGame.Install();
+        Resources.Clear();
+        GameContent.Register();
+        Blushworks.Content.Stages.Studio.StudioSet.Build();
+        Blushworks.Content.UI.UiScene.Build();
+        GameScene.Build();
+        var bot = Autoplay.Start(levelsToPlay: 3);
+
+        // The bar's value each time it changes, per level.
+        var bars = new Dictionary<string, List<float>>();
+        void Sample()
+        {
+            var level = Level.current;
+            var stage = level != null ? level.GetGameplayController<PowderBallDragging>() : null;
+            if (stage == null) return;
+            var seen = bars.TryGetValue(level!.sceneObject.name, out var list) ? list : bars[level.sceneObject.name] = new List<float>();
+            if (stage.lastProgress > 0f && (seen.Count == 0 || seen[^1] != stage.lastProgress)) seen.Add(stage.lastProgress);
+        }
+        World.Current.FrameStarted += Sample;
+        try { Play.Until(() => bot.finished, 300f, "the autoplay to win three levels"); }
+        finally { World.Current.FrameStarted -= Sample; }
+
+        Assert.Equal(3, TestGame.WinCount);
+        Assert.Equal(new[] { "L01_first_sort", "L02_two_colours", "L03_three_colours" }, bars.Keys.ToArray());
+        foreach (var (name, values) in bars)
+        {
+            int balls = LevelAssets.GetLevelFromResources(name)!.lushBalls.Sum(l => l.count);
+            // One step per ball sorted, ending exactly full.
+            Assert.Equal(Enumerable.Range(1, balls).Select(i => (float)i / balls).ToArray(), values.ToArray());
+        }
+        // The funnel of three wrapped round to its first level; every win counted.
+        Assert.Equal(0, PlayerData.SelectedLevelIdx);
+        Assert.Equal(3, PlayerData.LoopingLevelIdx);
+        Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
+        Assert.False(Play.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));
+        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+}

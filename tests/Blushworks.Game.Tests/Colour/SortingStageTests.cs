@@ -1,0 +1,200 @@
+using Blushworks.Content.Stages.Sorting;
+
+namespace Blushworks.Game.Tests.Colour;
+
+public class SortingStageTests
+{
+    const string RedWhite = "[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"white\",\"count\":1}]";
+
+    public static TheoryData<string, int[]> Recipes => new()
+    {
+        { "[{\"colorId\":\"red\",\"count\":4}]", new[] { 1 } },
+        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":2}]", new[] { 0, 2 } },
+        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":3},{\"colorId\":\"blue\",\"count\":3}]", new[] { 0, 1, 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void The_recipe_decides_the_balls_in_play_and_where_the_containers_stand(string recipe, int[] places)
+    {
+        var t = new SortingTable(recipe, start: false);
+
+        var expected = places.Select(p => SortingLayout.ContainerPlaces[p]).ToList();
+        Assert.Equal(expected, t.stage.containers.Select(c => c.transform.position).ToList());
+        Assert.All(t.stage.containers, c => Assert.True(c.sceneObject.activeInHierarchy && c.autoAssignColor && !c.label!.sceneObject.activeSelf));
+
+        // As many balls as the recipe asks for, in its colours, the lowest of the jar first; the rest hidden.
+        var lines = t.level.lushBalls;
+        Assert.Equal(lines.Sum(l => l.count), t.stage.powderBalls.Count);
+        foreach (var line in lines) Assert.Equal(line.count, t.stage.powderBalls.Count(b => b.colorId == line.colorId));
+        Assert.All(t.stage.powderBalls, b => Assert.True(b.sceneObject.activeSelf));
+        var hidden = t.stage.allPowderBalls.Skip(t.stage.powderBalls.Count).ToList();
+        Assert.All(hidden, b => Assert.False(b.sceneObject.activeSelf));
+        float highestInPlay = t.stage.powderBalls.Max(b => b.transform.localPosition.Y);
+        Assert.All(hidden, b => Assert.True(b.transform.localPosition.Y >= highestInPlay));
+    }
+
+    [Fact]
+    public void The_first_ball_gives_a_container_its_colour_and_other_colours_are_thrown_back()
+    {
+        var t = new SortingTable(RedWhite);
+        t.WaitForRelease();
+        var left = t.At(0);
+        var right = t.At(2);
+        var wrong = new List<PowderBall>();
+        BlenderContainer.onBallInWrongContainer += wrong.Add;
+        try
+        {
+            var red = t.Ball("red");
+            t.Drop(red, left, 1.8f);
+            Assert.True(red.isInContainer);
+            Assert.Equal("red", left.colorId);
+            Assert.False(left.autoAssignColor);
+            Assert.True(left.label!.sceneObject.activeSelf);
+            Assert.Equal(Level.current!.lushBalls.Length > 0 ? LevelAssets.GetColorSetup("red")!.color : default, left.labelSprite!.color);
+            Assert.Contains(red, left.draggableObjects); // locked a second later
+            Assert.True(red.GetComponent<RigidBody>()!.isKinematic);
+
+            // The other red goes to the container that still has no colour: red is taken, so it comes back out.
+            var secondRed = t.Ball("red");
+            TestGame.Haptics.Clear();
+            t.Drop(secondRed, right, 0.7f);
+            Assert.Equal(new[] { secondRed }, wrong);
+            Assert.False(secondRed.isInContainer);
+            Assert.True(right.autoAssignColor);
+            Assert.Contains(HapticPreset.Warning, TestGame.Haptics.Calls);
+
+            // White into the red container is wrong too; into the free one it is right.
+            var white = t.Ball("white");
+            t.Drop(white, left, 0.7f);
+            Assert.Equal(2, wrong.Count);
+            Assert.False(white.isInContainer);
+            t.Drop(white, right, 1.2f);
+            Assert.True(white.isInContainer);
+            Assert.Equal("white", right.colorId);
+        }
+        finally { BlenderContainer.onBallInWrongContainer -= wrong.Add; }
+    }
+
+    [Fact]
+    public void A_thrown_back_ball_heads_for_the_point_over_the_middle_of_the_table()
+    {
+        var t = new SortingTable(RedWhite);
+        t.WaitForRelease();
+        t.Drop(t.Ball("red"), t.At(0), 1.2f);
+        var white = t.Ball("white");
+        Vector3 thrown = default;
+        void Capture(PowderBall b) => World.Current.FrameStarted += Read;
+        void Read() { thrown = white.GetComponent<RigidBody>()!.velocity; World.Current.FrameStarted -= Read; }
+        BlenderContainer.onBallInWrongContainer += Capture;
+        try { t.Drop(white, t.At(0), 0.8f); }
+        finally { BlenderContainer.onBallInWrongContainer -= Capture; }
+
+        var expected = -BlenderContainer.RejectSpeed * Vector3.Normalize(t.At(0).transform.position - BlenderContainer.RejectTarget);
+        Assert.True(Vector3.Distance(expected, thrown) < 1f, "thrown at " + thrown + ", expected about " + expected);
+    }
+
+    [Fact]
+    public void Dropping_more_of_its_colour_into_a_container_plays_the_feedback_but_not_the_label_again()
+    {
+        var t = new SortingTable("[{\"colorId\":\"red\",\"count\":3}]");
+        t.WaitForRelease();
+        var cup = t.At(1);
+        t.Drop(t.Ball("red"), cup, 1.5f);
+        var label = cup.label!;
+        Assert.True(label.GetCurrentStateInfo().IsName(BlenderContainer.AddLabelState));
+        float shownFor = label.GetCurrentStateInfo().normalizedTime;
+
+        TestGame.Haptics.Clear();
+        var second = t.Ball("red");
+        t.Drop(second, cup, 0.8f);
+
+        Assert.True(second.isInContainer);
+        Assert.Contains(HapticPreset.LightImpact, TestGame.Haptics.Calls);
+        Assert.True(t.stage.rightBallPfx!.particleCount > 0);
+        // Still the first showing, further along: it was not started over.
+        Assert.True(label.GetCurrentStateInfo().normalizedTime > shownFor);
+    }
+
+    [Fact]
+    public void The_bar_reaches_one_exactly_with_the_last_ball_and_the_stage_reports_after_its_second()
+    {
+        var t = new SortingTable(RedWhite);
+        t.WaitForRelease();
+        var shares = new List<float>();
+        void Landed(PowderBall _) => shares.Add(t.stage.lastProgress);
+        PowderBall.onBallPutInContainer += Landed;
+        try
+        {
+            t.Drop(t.Ball("red"), t.At(0), 0.8f);
+            t.Drop(t.Ball("red"), t.At(0), 0.8f);
+            Assert.Equal(new[] { 1f / 3f, 2f / 3f }, shares);
+            Assert.Null(t.level.currentGameplayControllerIdx == 0 ? null : "moved on early");
+
+            t.Drop(t.Ball("white"), t.At(2), 0f);
+            Play.Until(() => shares.Count == 3, 2f, "the last ball to land");
+            Assert.Equal(1f, shares[2]);
+            float landedAt = GameTime.time;
+            Play.Until(() => TestGame.Won, 5f, "the level to end");
+            // One second before the stage stops, then the celebration's second before it reports.
+            Assert.InRange(GameTime.time - landedAt, 2f, 2.4f);
+        }
+        finally { PowderBall.onBallPutInContainer -= Landed; }
+        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Balls_off_the_table_come_back_to_the_middle()
+    {
+        var t = new SortingTable(RedWhite);
+        t.WaitForRelease();
+        var keep = t.stage.GetComponentInChildren<KeepBallsIn>()!;
+
+        // Let go beside the table, on a ledge: brought back two seconds after the release, not before.
+        var ledge = new SceneObject("ledge");
+        ledge.transform.position = new Vector3(6f, -0.1f, 0f);
+        ledge.AddComponent<BoxCollider>().size = new Vector3(2f, 0.2f, 2f);
+        var ball = t.Ball("red");
+        ball.transform.position = new Vector3(6f, 0.2f, 0f);
+        keep.ReleasedPowderBall(ball);
+        Play.For(1.8f);
+        Assert.True(ball.transform.position.X > 5f);
+        Play.For(0.4f);
+        var p = ball.transform.position;
+        Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
+
+        // Picking it up again cancels a pending check.
+        var other = t.Ball("white");
+        other.transform.position = new Vector3(6f, 0.2f, 0f);
+        keep.ReleasedPowderBall(other);
+        keep.RemovePowderBallFromList(other);
+        Play.For(2.5f);
+        Assert.True(other.transform.position.X > 5f);
+
+        // Below the fall limit a ball is put back over the middle at once.
+        other.transform.position = new Vector3(0f, -7f, 0f);
+        Play.For(2f / 60f);
+        Assert.True(other.transform.position.Y > -1f);
+    }
+
+    [Fact]
+    public void As_a_later_stage_it_is_set_up_before_it_starts()
+    {
+        var t = new SortingTable(RedWhite, scriptedStageFirst: true, start: false);
+        Assert.False(t.stage.sceneObject.activeInHierarchy);
+        Assert.Empty(t.stage.containers);
+
+        GameManager.Instance.StartLevel();
+        Play.Until(() => t.stage.onStop != null, 5f, "the sorting stage to start");
+        Assert.Equal(2, t.stage.containers.Count);
+        Assert.Equal(3, t.stage.powderBalls.Count);
+        Assert.True(Play.Logged(LogLevel.Info, "EEPS"));
+
+        t.WaitForRelease();
+        t.Drop(t.Ball("red"), t.At(0), 0.8f);
+        t.Drop(t.Ball("red"), t.At(0), 0.8f);
+        t.Drop(t.Ball("white"), t.At(2), 0.8f);
+        Play.Until(() => TestGame.Won, 5f, "the level to end");
+        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+    }
+}
