@@ -51,10 +51,12 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// What the app runs. The game replaces the demo here, with this one line.
-    /// </summary>
-    public static IGameEntry CreateEntry() => new Blushworks.Content.Game.GameEntry();
+    /// <summary>Set to "demo" to run the engine demo scene instead of the game (the window smoke tests do).</summary>
+    public const string EntryVariable = "BLUSHWORKS_ENTRY";
+
+    /// <summary>What the app runs: the game, or the engine demo when <see cref="EntryVariable"/> asks for it.</summary>
+    public static IGameEntry CreateEntry() =>
+        Environment.GetEnvironmentVariable(EntryVariable) == "demo" ? new DemoEntry() : new Blushworks.Content.Game.GameEntry();
 
     static int RunHeadless(AppOptions options, GameStartOptions start)
     {

@@ -16,6 +16,9 @@ public sealed partial class AppSmokeTests : IDisposable
 
     string[] Args(params string[] more) => ["--data-dir", Path.Combine(scratch, "data"), .. more];
 
+    /// <summary>The demo scene's tests run the engine demo instead of the game.</summary>
+    static readonly Dictionary<string, string?> Demo = new() { ["BLUSHWORKS_ENTRY"] = "demo" };
+
     [GeneratedRegex(@"Balls inside: (\d+)")]
     private static partial Regex BallsInside();
 
@@ -25,7 +28,7 @@ public sealed partial class AppSmokeTests : IDisposable
     public void DemoWindowRendersAndTheButtonDropsBalls()
     {
         Display.Require();
-        using var app = AppProcess.Start(Args());
+        using var app = AppProcess.Start(Args(), Demo);
         string id = X11.WaitForWindow("Blushworks", app, WindowTimeout);
         Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
         var (w, h) = X11.WindowSize(id);
@@ -126,7 +129,7 @@ public sealed partial class AppSmokeTests : IDisposable
     [Fact]
     public void HeadlessDemoDropsBallsIntoTheJar()
     {
-        using var app = AppProcess.Start(Args("--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        using var app = AppProcess.Start(Args("--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null, ["BLUSHWORKS_ENTRY"] = "demo" });
         int? code = app.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, "exit code " + code + "\n" + app.Transcript);
         Assert.Contains(app.Stdout, l => Count(l) > 0);

@@ -59,7 +59,7 @@ public sealed class SortingScript : IStageScript
         }
     }
 
-    static bool AnyStillInJar(PowderBallDragging stage)
+    internal static bool AnyStillInJar(PowderBallDragging stage)
     {
         var jar = stage.lushBallsContainer;
         if (!jar) return false;
@@ -69,7 +69,7 @@ public sealed class SortingScript : IStageScript
     }
 
     /// <summary>A loose ball at rest on the table and on screen; the nearest to the bottom of the screen first.</summary>
-    static PowderBall? PickBall(PowderBallDragging stage, Finger finger)
+    internal static PowderBall? PickBall(PowderBallDragging stage, Finger finger)
     {
         PowderBall? best = null;
         float bestY = float.MaxValue;
@@ -90,7 +90,7 @@ public sealed class SortingScript : IStageScript
     }
 
     /// <summary>The container that owns the ball's colour, else the first that has no colour yet.</summary>
-    static BlenderContainer? TargetFor(PowderBallDragging stage, PowderBall ball)
+    internal static BlenderContainer? TargetFor(PowderBallDragging stage, PowderBall ball)
     {
         foreach (var c in stage.containers)
             if (c && !c.autoAssignColor && c.colorId == ball.colorId) return c;
@@ -104,7 +104,7 @@ public sealed class SortingScript : IStageScript
     /// height depends on where the finger is on the screen, so the point is found by a few rounds of
     /// "where does the cup's centre show at the height this point gives".
     /// </summary>
-    static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
+    internal static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
     {
         var cam = Camera.main;
         if (cam == null) return Vector2.Zero;

@@ -26,5 +26,6 @@ public sealed class GameEntry : IGameEntry
         UI.UiScene.Build();
         GameScene.Build();
         if (options.Autoplay) Autoplay.Autoplay.Start();
+        Autoplay.WindowProbe.StartIfRequested();
     }
 }

@@ -1,0 +1,74 @@
+namespace Blushworks.Content.Autoplay;
+
+/// <summary>
+/// For the end-to-end window test, which plays with the real mouse from outside the process: twice a second it
+/// writes where to press, as window pixels from the top-left (the way X counts), to the log:
+/// <c>Probe: button StartButton 270,700</c> for the main panel's start button and the game-over popup's next
+/// button once no screen is animating, and <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
+/// the point over the container it belongs in (the same choice the autoplay makes). Switched on by the
+/// environment variable <see cref="Variable"/>; it never touches the input.
+/// </summary>
+public sealed class WindowProbe : Behaviour
+{
+    public const string Variable = "BLUSHWORKS_PROBE";
+    public const float Interval = 0.5f;
+
+    [Runtime] float next;
+
+    public static bool Requested => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    public static void StartIfRequested()
+    {
+        if (!Requested) return;
+        var o = new SceneObject("WindowProbe");
+        SceneObject.KeepAcrossLoads(o);
+        o.AddComponent<WindowProbe>();
+        Log.Info("Probe: on");
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameTime.unscaledTime < next) return;
+        next = GameTime.unscaledTime + Interval;
+        if (!CanvasController.HasInstance) return;
+        var screens = CanvasController.Instance;
+        if (CanvasController.AnimationCount > 0) return;
+
+        if (screens.IsOpen(CanvasController.Panels.Main)) Button(screens.OpenPanelObject, Autoplay.StartButtonName);
+        else if (screens.IsOpen(CanvasController.Popups.GameOver)) Button(screens.OpenPopupObject, "Next");
+        else Sort();
+    }
+
+    void Button(SceneObject? screen, string name)
+    {
+        if (screen == null) return;
+        foreach (var b in screen.GetComponentsInChildren<Button>())
+        {
+            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.isActiveAndEnabled || !b.interactable) continue;
+            Log.Info("Probe: button " + b.sceneObject.name + " " + Window(Autoplay.ScreenCentre(b)));
+            return;
+        }
+    }
+
+    void Sort()
+    {
+        var level = Level.current;
+        if (level == null) return;
+        int idx = level.currentGameplayControllerIdx;
+        if (idx >= level.gameplayControllers.Length || level.gameplayControllers[idx] is not PowderBallDragging stage || stage.onStop == null) return;
+        if (stage.powderBall || SortingScript.AnyStillInJar(stage)) return;
+        var probe = new Finger(World.Current.InputSource);
+        var ball = SortingScript.PickBall(stage, probe);
+        if (ball == null) return;
+        var cup = SortingScript.TargetFor(stage, ball);
+        if (cup == null) return;
+        var from = Finger.ScreenOf(ball.transform.position);
+        var to = SortingScript.ScreenOver(stage, cup.transform.position);
+        Log.Info("Probe: sort " + Window(from) + " -> " + Window(to));
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) as window pixels from the top-left.</summary>
+    static string Window(Vector2 screen) =>
+        ((int)MathF.Round(screen.X)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
+        ((int)MathF.Round(Input.screenSize.Y - screen.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
