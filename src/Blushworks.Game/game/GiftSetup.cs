@@ -36,35 +36,45 @@ public class GiftSetup : SingletonScene<GiftSetup>
         if (presentAnim) presentAnim!.sceneObject.SetActive(false);
     }
 
-    /// <summary>Collects, records and presents the current level's gifts, then calls <paramref name="onComplete"/>.</summary>
+    /// <summary>
+    /// Collects, records and presents the current level's gifts, then calls <paramref name="onComplete"/>. The
+    /// unlocks are stored and the level's flags cleared even when the scene has no gift display (then the
+    /// callback follows at once), so a caller that comes back here always finds nothing left to give.
+    /// </summary>
     public static void ShowGifts(Action? onComplete)
     {
+        var collected = Collect(Level.current);
         var g = Instance;
         if (g == null) { onComplete?.Invoke(); return; }
         g.sceneObject.SetActive(true);
         g.onComplete = onComplete;
-        var level = Level.current;
-        if (level != null)
-        {
-            if (level.unlockLipglossColor && !PlayerData.UnlockedLipglossColors.Contains(level.unlockLipglossColorId))
-            {
-                g.gifts.Add(new Gift { giftType = GiftType.Lipgloss, giftId = level.unlockLipglossColorId });
-                PlayerData.UnlockLipglossColor(level.unlockLipglossColorId);
-            }
-            if (level.unlockStamp && !PlayerData.UnlockedStamps.Contains(level.unlockStampId))
-            {
-                g.gifts.Add(new Gift { giftType = GiftType.Stamp, giftId = level.unlockStampId });
-                PlayerData.UnlockStamp(level.unlockStampId);
-            }
-            if (level.unlockMakeupContainer && !PlayerData.UnlockedMakeupContainers.Contains(level.unlockMakeupContainerId))
-            {
-                g.gifts.Add(new Gift { giftType = GiftType.MakeupContainer, giftId = level.unlockMakeupContainerId });
-                PlayerData.UnlockMakeupContainer(level.unlockMakeupContainerId);
-            }
-            level.unlockLipglossColor = level.unlockStamp = level.unlockMakeupContainer = false;
-        }
+        g.gifts.AddRange(collected);
         if (g.gifts.Count > 0) g.ShowAGift();
         else g.Complete();
+    }
+
+    /// <summary>The gifts of <paramref name="level"/> the player does not own yet, in the fixed order; each is unlocked now.</summary>
+    static List<Gift> Collect(Level? level)
+    {
+        var found = new List<Gift>();
+        if (level == null) return found;
+        if (level.unlockLipglossColor && !PlayerData.UnlockedLipglossColors.Contains(level.unlockLipglossColorId))
+        {
+            found.Add(new Gift { giftType = GiftType.Lipgloss, giftId = level.unlockLipglossColorId });
+            PlayerData.UnlockLipglossColor(level.unlockLipglossColorId);
+        }
+        if (level.unlockStamp && !PlayerData.UnlockedStamps.Contains(level.unlockStampId))
+        {
+            found.Add(new Gift { giftType = GiftType.Stamp, giftId = level.unlockStampId });
+            PlayerData.UnlockStamp(level.unlockStampId);
+        }
+        if (level.unlockMakeupContainer && !PlayerData.UnlockedMakeupContainers.Contains(level.unlockMakeupContainerId))
+        {
+            found.Add(new Gift { giftType = GiftType.MakeupContainer, giftId = level.unlockMakeupContainerId });
+            PlayerData.UnlockMakeupContainer(level.unlockMakeupContainerId);
+        }
+        level.unlockLipglossColor = level.unlockStamp = level.unlockMakeupContainer = false;
+        return found;
     }
 
     void ShowAGift()

@@ -35,6 +35,7 @@ public class UI_Ingame : UI_Panel
     [Runtime] public Camera? uiCam;
 
     static UI_Ingame? _panel;
+    static bool warnedMissing;
 
     /// <summary>Pixels around the bar's frame on screen within which a flying star counts as caught.</summary>
     const float StarCatchMargin = 12f;
@@ -50,7 +51,9 @@ public class UI_Ingame : UI_Panel
         get
         {
             if (!EngineObject.Alive(_panel)) _panel = CanvasController.Instance.GetPanel<UI_Ingame>();
-            if (_panel == null) Log.Warning("No in-game panel in the scene");
+            // Stages call every frame: say it once, not sixty times a second.
+            if (_panel == null && !warnedMissing) { warnedMissing = true; Log.Warning("No in-game panel in the scene"); }
+            if (_panel != null) warnedMissing = false;
             return _panel;
         }
     }

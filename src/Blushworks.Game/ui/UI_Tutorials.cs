@@ -30,6 +30,7 @@ public class UI_Tutorials : UI_Overlay
     }
 
     static UI_Tutorials? _panel;
+    static bool warnedMissing;
 
     public List<TutorialObj> tutorials = new();
 
@@ -47,7 +48,8 @@ public class UI_Tutorials : UI_Overlay
         get
         {
             if (!EngineObject.Alive(_panel)) _panel = CanvasController.Instance.GetOverlay<UI_Tutorials>();
-            if (_panel == null) Log.Warning("No tutorials overlay in the scene");
+            if (_panel == null && !warnedMissing) { warnedMissing = true; Log.Warning("No tutorials overlay in the scene"); }
+            if (_panel != null) warnedMissing = false;
             return _panel;
         }
     }

@@ -176,14 +176,21 @@ public class FeedbackTests
         Play.For(0.25f);
         Assert.True((cam.transform.position - restPosition).Length() < 1e-4f, "back at rest");
 
-        // In real time even while the game crawls.
-        GameTime.timeScale = 0.05f;
-        FeedbackManager.CameraShake3D(true);
-        Play.For(0.3f);
-        Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) > 0.01f, "a 3D shake tilts");
-        Play.For(0.35f);
-        Assert.True((cam.transform.position - restPosition).Length() < 1e-4f);
+        FeedbackManager.CameraShake3D();
+        float tilt = 0f;
+        for (int i = 0; i < 21; i++) { Play.For(Play.Frame); tilt = MathF.Max(tilt, QuaternionX.Angle(restRotation, cam.transform.rotation)); }
+        Assert.True(tilt > 0.1f, "a 3D shake tilts");
+        Play.For(0.25f);
         Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) < 0.01f);
+
+        // In real time even while the game crawls: still going after 0.3 s, over and exactly at rest after 0.35 + 0.2 s.
+        GameTime.timeScale = 0.05f;
+        var rest = parent.transform.localPosition;
+        FeedbackManager.CameraShake2D(true);
+        Play.For(0.3f);
+        Assert.NotEqual(rest, parent.transform.localPosition);
+        Play.For(0.35f);
+        Assert.Equal(rest, parent.transform.localPosition);
     }
 
     [Fact]

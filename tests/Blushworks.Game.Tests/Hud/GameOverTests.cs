@@ -152,6 +152,19 @@ public class GameOverTests
     }
 
     [Fact]
+    public void Without_a_gift_display_the_unlocks_are_still_stored_and_next_moves_on()
+    {
+        var play = Boot(LevelWith("L1", "\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""), LevelWith("L2", ""));
+        EngineObject.DestroyImmediate(World.Current.FindFirst<GiftSetup>()!.sceneObject);
+        WinLevel();
+        UiPlay.Settle(3f);
+        play.Tap("NextButton");
+        UiPlay.Settle();
+        Assert.Contains("red", PlayerData.UnlockedLipglossColors);
+        Assert.Equal("L2", Level.current!.sceneObject.name);
+    }
+
+    [Fact]
     public void Retry_after_a_win_plays_the_level_just_won_again()
     {
         var play = Boot(LevelWith("L1", ""), LevelWith("L2", ""));
