@@ -14,6 +14,8 @@ public sealed class AppOptions
     public int? Level;
     public bool Autoplay;
     public bool Bench;
+    /// <summary>Run the engine demo scene instead of the game.</summary>
+    public bool Demo;
     public string? Error;
 
     public const string Usage =
@@ -25,7 +27,8 @@ public sealed class AppOptions
         "  --data-dir DIR       keep preferences and the save file in DIR instead of the user's data folder\n" +
         "  --level N            start at level N (game)\n" +
         "  --autoplay           let the game play itself (game)\n" +
-        "  --bench              game benchmark mode (game)";
+        "  --bench              game benchmark mode (game)\n" +
+        "  --demo               run the engine demo scene (balls into a jar) instead of the game";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,6 +47,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--demo": o.Demo = true; break;
                 case "--frames":
                     if (Value(args, ref i, inline, a, o) is { } f)
                     {

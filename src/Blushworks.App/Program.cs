@@ -51,18 +51,19 @@ public static class Program
         }
     }
 
-    /// <summary>Set to "demo" to run the engine demo scene instead of the game (the window smoke tests do).</summary>
+    /// <summary>Set to "demo" to run the engine demo scene instead of the game (same as <c>--demo</c>).</summary>
     public const string EntryVariable = "BLUSHWORKS_ENTRY";
 
-    /// <summary>What the app runs: the game, or the engine demo when <see cref="EntryVariable"/> asks for it.</summary>
-    public static IGameEntry CreateEntry() =>
-        Environment.GetEnvironmentVariable(EntryVariable) == "demo" ? new DemoEntry() : new Blushworks.Content.Game.GameEntry();
+    /// <summary>What the app runs: the game, or the engine demo scene with <c>--demo</c> (or <see cref="EntryVariable"/>=demo).</summary>
+    public static IGameEntry CreateEntry(AppOptions options) =>
+        options.Demo || Environment.GetEnvironmentVariable(EntryVariable) == "demo"
+            ? new DemoEntry() : new Blushworks.Content.Game.GameEntry();
 
     static int RunHeadless(AppOptions options, GameStartOptions start)
     {
         World.Reset();
         EngineServices.Configure(start);
-        var entry = CreateEntry();
+        var entry = CreateEntry(options);
         Log.Info("Starting " + entry.Name + " (headless)");
         entry.Start(start);
         StartupClock.Mark("scene built");

@@ -40,7 +40,7 @@ public static class WindowHost
             if (stop.Requested) host.Quit();
         };
 
-        var entry = Program.CreateEntry();
+        var entry = Program.CreateEntry(options);
         Log.Info("Starting " + entry.Name);
         entry.Start(start);
         StartupClock.Mark("scene built");

@@ -17,7 +17,6 @@ public sealed partial class AppSmokeTests : IDisposable
     string[] Args(params string[] more) => ["--data-dir", Path.Combine(scratch, "data"), .. more];
 
     /// <summary>The demo scene's tests run the engine demo instead of the game.</summary>
-    static readonly Dictionary<string, string?> Demo = new() { ["BLUSHWORKS_ENTRY"] = "demo" };
 
     [GeneratedRegex(@"Balls inside: (\d+)")]
     private static partial Regex BallsInside();
@@ -28,7 +27,7 @@ public sealed partial class AppSmokeTests : IDisposable
     public void DemoWindowRendersAndTheButtonDropsBalls()
     {
         Display.Require();
-        using var app = AppProcess.Start(Args(), Demo);
+        using var app = AppProcess.Start(Args("--demo"));
         string id = X11.WaitForWindow("Blushworks", app, WindowTimeout);
         Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
         var (w, h) = X11.WindowSize(id);
@@ -129,10 +128,24 @@ public sealed partial class AppSmokeTests : IDisposable
     [Fact]
     public void HeadlessDemoDropsBallsIntoTheJar()
     {
-        using var app = AppProcess.Start(Args("--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null, ["BLUSHWORKS_ENTRY"] = "demo" });
+        using var app = AppProcess.Start(Args("--demo", "--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null });
         int? code = app.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, "exit code " + code + "\n" + app.Transcript);
         Assert.Contains(app.Stdout, l => Count(l) > 0);
         Assert.DoesNotContain(app.Stdout.Concat(app.Stderr), l => l.Contains("[error]"));
+    }
+
+    [Fact]
+    public void HeadlessGameLoadsTheSelectedLevelBehindTheMainPanel()
+    {
+        using var app = AppProcess.Start(Args("--headless", "--frames", "300"), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        int? code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, "exit code " + code + "\n" + app.Transcript);
+        var lines = app.Stdout;
+        int config = Array.FindIndex(lines, l => l.Contains("Start-up: configuration assets initialised"));
+        int loaded = Array.FindIndex(lines, l => l.Contains("Loaded level"));
+        int main = Array.FindIndex(lines, l => l.Contains("Start-up: main panel opened"));
+        Assert.True(config >= 0 && loaded > config && main > loaded, "start-up order:\n" + app.Transcript);
+        Assert.DoesNotContain(lines.Concat(app.Stderr), l => l.Contains("[error]"));
     }
 }
