@@ -6,5 +6,6 @@ public static class StageContent
     public static void Register()
     {
         Sorting.SortingContent.Register();
+        Blending.BlendingContent.Register();
     }
 }

@@ -1,0 +1,217 @@
+namespace Blushworks.Content.Stages.Blending;
+
+/// <summary>
+/// Meshes, materials and effects of the blending props, made once per registration and shared by every copy.
+///
+/// Sizes (world units, the table top is y = 0): a container is a glass cup of radius <see cref="CupRadius"/>
+/// and height <see cref="CupHeight"/> with a screw thread round its top, holding balls of radius
+/// <see cref="BallRadius"/> under its <see cref="CollectTrigger"/>; the blender is a motor head with a collar
+/// at its base that fits over the thread, its pivot at the collar's lower edge.
+/// </summary>
+public sealed class BlendingModels
+{
+    public const float CupRadius = 0.62f, CupHeight = 1.2f, CupWall = 0.045f, CupFloor = 0.07f;
+    public const float InnerRadius = CupRadius - CupWall;
+    public const float BallRadius = 0.15f;
+    /// <summary>Powder at full height (scale 1), from the cup's floor.</summary>
+    public const float PowderHeight = 1.0f;
+    public const float PowderRadius = InnerRadius - 0.01f;
+    /// <summary>How far the collar reaches down over the cup once the blender has screwed itself on.</summary>
+    public const float CollarOverlap = 0.14f;
+    public const float CollarInner = 0.665f, CollarOuter = 0.74f, CollarHeight = 0.27f;
+    public const float MotorRadius = 0.66f, MotorTop = 1.1f;
+
+    public readonly Mesh cup, thread, foot, powder, ball, shadow;
+    public readonly Mesh collar, blades, hub, motor, band, button, cap, light;
+    public readonly Material glass, threadPlastic, footPlastic, powderBase, ballDefault, shadowMaterial;
+    public readonly Material collarPlastic, steel, motorPlastic, trim, buttonPlastic, lightMaterial;
+    public readonly Texture2D puff, sparkle;
+
+    public BlendingModels()
+    {
+        cup = Cup();
+        thread = Thread();
+        foot = MeshBuilder.Cylinder(CupRadius + 0.025f, 0.1f, 40, 0.035f, 3, "Cup foot");
+        powder = Powder();
+        ball = MeshBuilder.Sphere(BallRadius, 20, 14, "Blend ball");
+        shadow = MeshBuilder.Plane(1f, 1f, 1, 1, "Blob shadow");
+        collar = Collar();
+        blades = Blades();
+        hub = MeshBuilder.Cylinder(0.09f, 0.1f, 20, 0.03f, 2, "Blade hub");
+        motor = Motor();
+        band = MeshBuilder.Torus(MotorRadius - 0.005f, 0.032f, 48, 10, "Motor band");
+        button = MeshBuilder.Cylinder(0.13f, 0.07f, 28, 0.03f, 3, "Blender button");
+        cap = MeshBuilder.Cylinder(0.22f, 0.09f, 32, 0.04f, 3, "Blender cap");
+        light = MeshBuilder.Sphere(0.055f, 14, 10, "Blender light");
+
+        glass = new Material(Shaders.StandardTransparent, "Blend cup glass") { color = new Color(0.86f, 0.93f, 1f, 0.24f) };
+        glass.SetFloat("_Glossiness", 0.95f);
+        glass.SetFloat("_RimStrength", 0.7f);
+        glass.SetFloat("_RimPower", 2.2f);
+        glass.SetColor("_RimColor", new Color(0.95f, 0.97f, 1f, 1f));
+
+        threadPlastic = Plastic("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
+        footPlastic = Plastic("Blend cup foot", Color.Hex("#F6B6C9"), 0.45f);
+
+        powderBase = new Material(Shaders.Standard, "Blend powder") { color = Color.white };
+        powderBase.SetFloat("_Glossiness", 0.05f);
+        powderBase.SetFloat("_RimStrength", 0.35f);
+        powderBase.SetFloat("_RimPower", 2.5f);
+        // Soft grain, so the powder's spin while blending can be seen.
+        powderBase.mainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.white, 3, "Powder grain");
+
+        ballDefault = new Material(Shaders.Standard, "Blend ball") { color = Color.Hex("#F4EEF0") };
+        ballDefault.SetFloat("_Glossiness", 0.6f);
+        ballDefault.SetFloat("_RimStrength", 0.3f);
+
+        shadowMaterial = new Material(Shaders.UnlitTransparent, "Blob shadow") { color = new Color(0.42f, 0.2f, 0.3f, 0.34f) };
+        shadowMaterial.mainTexture = TextureTools.SoftCircle(64, 0.15f, Color.white, "Blob shadow");
+
+        collarPlastic = Plastic("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
+        steel = new Material(Shaders.Standard, "Blender blades") { color = Color.Hex("#D9DEE6") };
+        steel.SetFloat("_Glossiness", 0.9f);
+        steel.SetFloat("_RimStrength", 0.4f);
+        motorPlastic = Plastic("Blender body", Color.Hex("#F58FB0"), 0.7f);
+        trim = Plastic("Blender trim", Color.Hex("#FFFFFF"), 0.6f);
+        buttonPlastic = Plastic("Blender button", Color.Hex("#8FDDBD"), 0.6f);
+        lightMaterial = Plastic("Blender light", Color.Hex("#E9FFF6"), 0.8f);
+        lightMaterial.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.2f, 0.16f, 1f));
+
+        puff = TextureTools.SoftCircle(64, 0.05f, Color.white, "Powder puff");
+        sparkle = TextureTools.SoftCircle(32, 0.55f, Color.white, "Sparkle");
+    }
+
+    static Material Plastic(string name, Color c, float gloss)
+    {
+        var m = new Material(Shaders.Standard, name) { color = c };
+        m.SetFloat("_Glossiness", gloss);
+        m.SetFloat("_RimStrength", 0.2f);
+        return m;
+    }
+
+    // ---------- container ----------
+
+    static Mesh Cup()
+    {
+        float r = CupRadius, h = CupHeight, w = CupWall;
+        var profile = new List<Vector2>
+        {
+            new(0, 0), new(r - 0.07f, 0), new(r, 0.07f), new(r, h - 0.02f), new(r - w / 2, h + 0.012f),
+            new(r - w, h - 0.02f), new(r - w, CupFloor + 0.05f), new(r - w - 0.05f, CupFloor), new(0, CupFloor),
+        };
+        return MeshBuilder.Lathe(profile, 56, 40f, "Blend cup");
+    }
+
+    /// <summary>Three ridges round the top of the cup: the thread the blender screws onto.</summary>
+    static Mesh Thread()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            b.transform = Matrix4x4.CreateTranslation(0, CupHeight - 0.045f - i * 0.045f, 0);
+            b.AddTorus(CupRadius + 0.004f, 0.016f, 56, 8);
+        }
+        return b.ToMesh("Blend cup thread");
+    }
+
+    /// <summary>The powder, from the cup's floor to <see cref="PowderHeight"/> with a soft domed top.</summary>
+    static Mesh Powder()
+    {
+        float r = PowderRadius, h = PowderHeight;
+        var profile = new List<Vector2>
+        {
+            new(0, 0), new(r, 0), new(r, h - 0.1f), new(r - 0.06f, h - 0.035f), new(r - 0.2f, h - 0.005f), new(0, h),
+        };
+        return MeshBuilder.Lathe(profile, 48, 50f, "Blend powder");
+    }
+
+    // ---------- blender ----------
+
+    /// <summary>The collar: a ring open below (it goes over the cup's thread), closed above by the motor's floor.</summary>
+    static Mesh Collar()
+    {
+        float ri = CollarInner, ro = CollarOuter, h = CollarHeight;
+        var profile = new List<Vector2>
+        {
+            new(0, h - 0.07f), new(ri, h - 0.07f), new(ri, 0.012f), new(ri + 0.02f, 0f), new(ro - 0.02f, 0f),
+            new(ro, 0.025f), new(ro, h - 0.03f), new(ro - 0.03f, h), new(0, h),
+        };
+        return MeshBuilder.Lathe(profile, 56, 40f, "Blender collar");
+    }
+
+    static Mesh Blades()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+        {
+            float pitch = i % 2 == 0 ? 14f : -14f;
+            b.transform = Matrix4x4.CreateTranslation(0.2f, 0f, 0f)
+                * Matrix4x4.CreateFromQuaternion(QuaternionX.Euler(pitch, i * 90f, 0f));
+            b.AddRoundedBox(new Vector3(0.4f, 0.018f, 0.085f), 0.008f, 2);
+        }
+        return b.ToMesh("Blender blades");
+    }
+
+    static Mesh Motor()
+    {
+        float r = MotorRadius, y0 = CollarHeight - 0.01f, y1 = MotorTop;
+        var profile = new List<Vector2>
+        {
+            new(0, y0), new(r - 0.04f, y0), new(r, y0 + 0.04f), new(r, y1 - 0.3f), new(r - 0.06f, y1 - 0.12f),
+            new(r - 0.2f, y1 - 0.03f), new(0, y1),
+        };
+        return MeshBuilder.Lathe(profile, 56, 35f, "Blender body");
+    }
+
+    // ---------- effects ----------
+
+    /// <summary>The dust cloud a finished container lets out; its colours are set from the colour's dust range when it plays.</summary>
+    public ParticleEmitter DustPoof(SceneObject o)
+    {
+        var ps = o.AddComponent<ParticleEmitter>();
+        ps.looping = false;
+        ps.playOnEnable = false;
+        ps.duration = 1f;
+        ps.rateOverTime = 0f;
+        ps.bursts.Add(new ParticleBurst(0f, 42));
+        ps.startLifetime = new FloatRange(0.8f, 1.5f);
+        ps.startSpeed = new FloatRange(0.5f, 1.7f);
+        ps.startSize = new FloatRange(0.22f, 0.48f);
+        ps.startRotation = new FloatRange(0f, 360f);
+        ps.gravityModifier = -0.04f;
+        ps.shape = ParticleShape.Cone(55f, 0.45f);
+        ps.simulationSpace = ParticleSpace.World;
+        ps.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.6f);
+        ps.colorOverLifetime = new ParticleGradient(
+            new ParticleGradient.Key(0f, new Color(1f, 1f, 1f, 0.9f)),
+            new ParticleGradient.Key(0.6f, new Color(1f, 1f, 1f, 0.55f)),
+            new ParticleGradient.Key(1f, new Color(1f, 1f, 1f, 0f)));
+        ps.texture = puff;
+        ps.maxParticles = 120;
+        ps.seed = 31;
+        return ps;
+    }
+
+    /// <summary>A ring of sparkles where the blender screws on.</summary>
+    public ParticleEmitter AttachSparkles(SceneObject o)
+    {
+        var ps = o.AddComponent<ParticleEmitter>();
+        ps.looping = false;
+        ps.playOnEnable = false;
+        ps.duration = 0.5f;
+        ps.rateOverTime = 0f;
+        ps.bursts.Add(new ParticleBurst(0f, 22));
+        ps.startLifetime = new FloatRange(0.35f, 0.6f);
+        ps.startSpeed = new FloatRange(1.4f, 2.6f);
+        ps.startSize = new FloatRange(0.05f, 0.11f);
+        ps.startColor = new ColorRange(Color.white, Color.Hex("#FFC2D6"));
+        ps.gravityModifier = 0.2f;
+        ps.shape = ParticleShape.Cone(80f, CollarOuter);
+        ps.simulationSpace = ParticleSpace.World;
+        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.texture = sparkle;
+        ps.maxParticles = 60;
+        ps.seed = 17;
+        return ps;
+    }
+}

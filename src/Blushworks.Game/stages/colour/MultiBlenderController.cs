@@ -1,0 +1,396 @@
+/// <summary>
+/// The multi-container blending stage: one pre-filled container per line of the level's powder-ball recipe
+/// stands on the table; the player carries the blender onto a container, holds a finger down to blend it and
+/// lifts the finger to finish it, in any order, until every container is blended.
+///
+/// Steps: <see cref="Step.blender"/> (carry the blender; it attaches to the first unblended container whose
+/// attach point it comes within 0.25 of, horizontally) → <see cref="Step.blenderAttached"/> (input paused while
+/// it screws on: 0.1 s move, then 0.5 s; then holding blends at one unit of progress per second) → on the lift
+/// after progress reached 1 the container is finished, <see cref="Step.done"/> while the blender puts it back
+/// (0.25 s) → <see cref="Step.blender"/> again, or, after the last container, the stage stops one second later.
+///
+/// Set-up happens in the first-frame step (the level prepares the stage right before starting it): the
+/// containers beyond the recipe's length are switched off, the others are filled (<see cref="MultiColorBlendContainer.Init"/>).
+/// The blender's resting pose is taken when the stage starts, so content may move it until then.
+/// </summary>
+public class MultiBlenderController : GameplayController
+{
+    public enum Step { blender = 0, blenderAttached = 1, done = 2 }
+
+    /// <summary>Height at which the blender is carried and held while blending.</summary>
+    public const float CarryHeight = 3.5f;
+    /// <summary>Share of the remaining distance the blender covers per second of frame time (clamped per frame).</summary>
+    public const float FollowRate = 8f;
+    /// <summary>Progress per second of holding: one second blends a container.</summary>
+    public const float BlendRate = 1f;
+    public const float AttachMoveTime = 0.1f, AttachSettleTime = 0.5f;
+    public const float ReturnTimeAfterRelease = 0.15f, ReturnTimeAfterBlend = 0.5f, PutBackTime = 0.25f;
+    /// <summary>Degrees the powder and the balls turn about their up axis every frame of blending.</summary>
+    public const float SpinPerFrame = 35f;
+    /// <summary>Past this progress the balls are gone into the powder.</summary>
+    public const float BallsHiddenAbove = 0.8f;
+    /// <summary>Height share the powder settles to when the finger is lifted (times progress).</summary>
+    public const float SettledPowderShare = 0.65f;
+    public const float HapticInterval = 0.2f;
+    public const float MinPowderHeight = 0.2f;
+    public const string BlenderTag = "Blender";
+    public const string PrepareState = "PrepareToBlend_single";
+    public const string BlendingParameter = "blending";
+
+    public Camera? startCam;
+    public SceneObject? blender;
+    [Runtime] public Step currentStep;
+    [Runtime] public Vector3 blenderRestingPostion;
+    [Runtime] public Quaternion blenderRestingRotation = Quaternion.Identity;
+    [Runtime] public bool blenderPickedUp;
+    [Runtime] public Vector3 blenderWantedPosition;
+    [Runtime] public float blendProgress;
+    [Runtime] public bool waitingForAction;
+    [Runtime] public float lastHapticTime;
+    [Runtime] public AudioSourceCtrl? blendingSound;
+    [Runtime] public MultiColorBlendContainer[] containers = Array.Empty<MultiColorBlendContainer>();
+    [Runtime] public List<MultiColorBlendContainer> activeContainers = new();
+    [Runtime] public MultiColorBlendContainer? currentContainer;
+    [Runtime] public float blenderVolume;
+    [Runtime] public bool isPressing;
+
+    // Moves of the blender that a newer gesture must be able to cancel.
+    Routine? returnRoutine, turnRoutine;
+    bool stopRequested;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        waitingForAction = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        containers = GetComponentsInChildren<MultiColorBlendContainer>(true);
+        Log.Info(containers.Length.ToString(), sceneObject);
+        var recipe = Level.current?.lushBalls ?? Array.Empty<TargetColor>();
+        activeContainers.Clear();
+        for (int id = 0; id < recipe.Length; id++)
+        {
+            if (id >= containers.Length)
+            {
+                Log.Error("MultiBlenderController " + sceneObject.name + " has " + containers.Length +
+                    " containers for a recipe of " + recipe.Length + " colours; the rest are left out", sceneObject);
+                break;
+            }
+            activeContainers.Add(containers[id]);
+            containers[id].Init(id);
+        }
+        for (int i = recipe.Length; i < containers.Length; i++) containers[i].sceneObject.SetActive(false);
+        mainCam = Camera.main;
+        CameraMovement.SetCamera(startCam);
+    }
+
+    public override void StartController(Action onStop)
+    {
+        base.StartController(onStop);
+        if (blender)
+        {
+            blenderRestingPostion = blender!.transform.position;
+            blenderRestingRotation = blender.transform.rotation;
+        }
+        else Log.Error("MultiBlenderController " + sceneObject.name + " has no blender", sceneObject);
+        waitingForAction = false;
+        if (activeContainers.Count == 0)
+        {
+            // Nothing to blend (an empty recipe): finish instead of waiting forever.
+            Log.Warning("MultiBlenderController " + sceneObject.name + ": no container to blend; the stage ends", sceneObject);
+            currentStep = Step.done;
+            RequestStop();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (waitingForAction || !blender) return;
+        switch (currentStep)
+        {
+            case Step.blender: BlenderStep(); break;
+            case Step.blenderAttached: AttachedStep(); break;
+        }
+    }
+
+    // ---------- carrying the blender ----------
+
+    void BlenderStep()
+    {
+        if (RayCastUtil.IsMouseHold()) UI_Tutorials.HideDelayedTutorial();
+        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.multiBlendAttach, 1f);
+
+        if (RayCastUtil.IsMouseDown() && RayCastUtil.ClickedTag(BlenderTag, mainCam) != null) PickUpBlender();
+        if (!isPressing) return;
+
+        if (RayCastUtil.IsMouseHold() && blenderPickedUp) FollowFinger();
+        if (Input.GetPointerUp())
+        {
+            isPressing = false;
+            ReturnBlender(ReturnTimeAfterRelease);
+        }
+        for (int i = 0; i < activeContainers.Count; i++)
+        {
+            var c = activeContainers[i];
+            if (c && c.IsCloseEnough(blender!)) { Attach(c); break; }
+        }
+    }
+
+    void PickUpBlender()
+    {
+        isPressing = true;
+        RoutineHelper.StopRoutine(returnRoutine);
+        RoutineHelper.StopRoutine(turnRoutine);
+        SoundManager.PlaySound(SoundNames.WetPop);
+        blenderPickedUp = true;
+        FeedbackManager.Scale(blender!, 0.5f, 0.5f, 0f);
+        HapticFeedback.Generate(HapticPreset.Selection);
+        var t = blender!.transform;
+        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, 0.1f, q => { if (t) t.rotation = q; });
+    }
+
+    void FollowFinger()
+    {
+        var cam = mainCam ? mainCam! : Camera.main;
+        if (cam == null) return;
+        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
+            blenderWantedPosition = new Vector3(h.X, CarryHeight, h.Z);
+        var t = blender!.transform;
+        t.position = Vector3.Lerp(t.position, blenderWantedPosition, Mathx.Clamp01(GameTime.deltaTime * FollowRate));
+    }
+
+    void Attach(MultiColorBlendContainer container)
+    {
+        UI_Tutorials.HideDelayedTutorial();
+        UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.MultiBlend);
+        waitingForAction = true;
+        blenderPickedUp = false;
+        currentStep = Step.blenderAttached;
+        currentContainer = container;
+        HapticFeedback.Generate(HapticPreset.LightImpact);
+        SoundManager.PlaySound(SoundNames.Screw_lidOn);
+        RoutineHelper.StopRoutine(returnRoutine);
+        RoutineHelper.StopRoutine(turnRoutine);
+        var t = blender!.transform;
+        var target = container.attactchPoint ? container.attactchPoint!.position : container.transform.position;
+        RoutineHelper.LerpVector3(t.position, target, AttachMoveTime, p => { if (t) t.position = p; }, _ => ScrewOn(container));
+    }
+
+    void ScrewOn(MultiColorBlendContainer container)
+    {
+        if (!this || !container || !blender) return;
+        // A pickup pop still running would leave the cup taken in at the popped scale, off its place for good.
+        var pop = blender!.GetComponent<ScaleEffect>();
+        if (pop != null) pop.enabled = false;
+        var setup = LevelAssets.GetColorSetup(container.currenColorID);
+        var powderRenderer = container.powder ? container.powder!.GetComponent<Renderer>() : null;
+        if (powderRenderer != null && setup != null) powderRenderer.material.SetColor(Material.ColorProperty, setup.color);
+        container.transform.SetParent(Holder, true);
+        if (container.attachFX) container.attachFX!.Play();
+        RoutineHelper.DelayedCall(AttachSettleTime, () =>
+        {
+            if (!this || !blender) return;
+            waitingForAction = false;
+            var animator = blender!.GetComponent<Animator>();
+            if (animator != null)
+            {
+                animator.enabled = true;
+                animator.Play(PrepareState);
+            }
+        });
+    }
+
+    /// <summary>The blender's first child, which holds the container while blending (the blender itself without one).</summary>
+    Transform Holder => blender!.transform.childCount > 0 ? blender.transform.GetChild(0) : blender.transform;
+
+    // ---------- blending ----------
+
+    void AttachedStep()
+    {
+        bool held = RayCastUtil.IsMouseHold();
+        if (held) UI_Tutorials.HideDelayedTutorial();
+        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.multiBlend, 1f);
+
+        if (RayCastUtil.IsMouseDown()) isPressing = true;
+        if (!isPressing) return;
+
+        var container = currentContainer;
+        if (!container)
+        {
+            // The container went away under us: let the player pick the blender up again.
+            currentStep = Step.blender;
+            isPressing = false;
+            return;
+        }
+        var animator = blender!.GetComponent<Animator>();
+        float s = GetContainerYScale(container!.ballCount);
+        if (held)
+        {
+            if (container.powder) container.powder!.SetActive(true);
+            if (blendingSound == null)
+            {
+                blendingSound = SoundManager.PlayLooping(SoundNames.Blending, 1f);
+                blendingSound?.SetVolume(0f);
+                blenderVolume = 0f;
+            }
+            blenderVolume += 2f * GameTime.deltaTime;
+            blendingSound?.SetVolume(Mathx.Clamp01(blenderVolume) * 0.7f);
+
+            if (GameTime.time - lastHapticTime > HapticInterval)
+            {
+                lastHapticTime = GameTime.time;
+                HapticFeedback.Generate(HapticPreset.LightImpact);
+            }
+
+            FollowFinger();
+            animator?.SetBool(BlendingParameter, true);
+
+            var balls = container.collectTrigger;
+            if (balls && balls!.sceneObject.activeSelf) balls.transform.Rotate(Vector3.UnitY, SpinPerFrame);
+            if (container.powder) container.powder!.transform.Rotate(Vector3.UnitY, SpinPerFrame);
+
+            float p = blendProgress;
+            float c = Mathx.Clamp01(GameTime.deltaTime * 8f);
+            if (container.powder) container.powder!.transform.localScale = new Vector3(1f, (p + (1f - p) * c) * s, 1f);
+
+            blendProgress = Math.Clamp(p + GameTime.deltaTime * BlendRate, 0f, 1f);
+            UI_Ingame.ActionProgressChanged(blendProgress);
+            if (blendProgress > BallsHiddenAbove && balls) balls!.sceneObject.SetActive(false);
+        }
+        else
+        {
+            if (blendingSound != null)
+            {
+                blendingSound.StopSound();
+                blendingSound = null;
+            }
+            animator?.SetBool(BlendingParameter, false);
+        }
+
+        if (Input.GetPointerUp())
+        {
+            isPressing = false;
+            SettlePowder(container, s, blendProgress);
+            if (blendProgress >= 1f)
+            {
+                UI_Tutorials.HideDelayedTutorial();
+                UI_Ingame.HideActionProgress();
+                FinishContainer(container);
+                currentStep = Step.done;
+            }
+        }
+    }
+
+    static void SettlePowder(MultiColorBlendContainer container, float s, float p)
+    {
+        if (!container.powder) return;
+        var t = container.powder!.transform;
+        RoutineHelper.LerpVector3(new Vector3(1f, s, 1f), new Vector3(1f, SettledPowderShare * p * s, 1f), 0.1f,
+            v => { if (t) t.localScale = v; });
+    }
+
+    void FinishContainer(MultiColorBlendContainer container)
+    {
+        HapticFeedback.Generate(HapticPreset.MediumImpact);
+        var t = blender!.transform;
+        var holder = Holder;
+        Vector3 fromPos = t.position, fromHolderPos = holder.localPosition;
+        Quaternion fromRot = t.rotation, fromHolderRot = holder.localRotation;
+        var animator = blender.GetComponent<Animator>();
+        if (animator != null) animator.enabled = false;
+        container.isBlended = true;
+        var final = container.blenderFinalPos;
+        Vector3 toPos = final ? final!.position : fromPos;
+        Quaternion toRot = final ? final!.rotation : fromRot;
+        RoutineHelper.Lerp(PutBackTime, k =>
+        {
+            if (!t) return;
+            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k));
+            if (holder) holder.SetLocalPositionAndRotation(Vector3.Lerp(fromHolderPos, Vector3.Zero, k), Quaternion.Slerp(fromHolderRot, Quaternion.Identity, k));
+        }, () => PutBack(container));
+    }
+
+    void PutBack(MultiColorBlendContainer container)
+    {
+        if (!this) return;
+        if (container)
+        {
+            container.transform.SetParent(transform, true);
+            var dust = container.dustPoof;
+            if (dust)
+            {
+                dust!.sceneObject.SetActive(true);
+                var setup = LevelAssets.GetColorSetup(container.currenColorID);
+                if (setup != null) dust.startColor = new ColorRange(setup.dustA, setup.dustB);
+                dust.Play();
+            }
+        }
+        if (blender) ReturnBlender(ReturnTimeAfterBlend);
+        if (AllBlended())
+        {
+            RequestStop();
+            return;
+        }
+        currentStep = Step.blender;
+        currentContainer = null;
+        blendProgress = 0f;
+    }
+
+    bool AllBlended()
+    {
+        for (int i = 0; i < activeContainers.Count; i++)
+            if (activeContainers[i] && !activeContainers[i].isBlended) return false;
+        return true;
+    }
+
+    void RequestStop()
+    {
+        if (stopRequested) return;
+        stopRequested = true;
+        RoutineHelper.DelayedCall(1f, () => { if (this) StopController(); });
+    }
+
+    /// <summary>Glides the blender back to its resting pose along the standard motion curve.</summary>
+    void ReturnBlender(float duration)
+    {
+        var t = blender!.transform;
+        Vector3 fromPos = t.position;
+        Quaternion fromRot = t.rotation;
+        Vector3 toPos = blenderRestingPostion;
+        Quaternion toRot = blenderRestingRotation;
+        var curve = StandardCurve();
+        RoutineHelper.StopRoutine(returnRoutine);
+        returnRoutine = RoutineHelper.Lerp(duration, k =>
+        {
+            if (!t) return;
+            float e = curve.Evaluate(k);
+            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, toRot, e));
+        }, () => blenderPickedUp = false);
+    }
+
+    static Curve? fallbackCurve;
+
+    /// <summary>The first curve of the curve manager (the game's standard motion), or an ease in-out without one.</summary>
+    static Curve StandardCurve()
+    {
+        var curves = CurveManager.Instance?.curves;
+        if (curves != null && curves.Count > 0 && curves[0]?.curve is { length: > 0 } c) return c;
+        return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>
+    /// Powder height factor of a container: its ball count over the largest ball count among all of the stage's
+    /// containers, clamped to 0.2..1. The fullest container fills its powder to full height; none is below a fifth.
+    /// </summary>
+    public float GetContainerYScale(int ballCount)
+    {
+        int max = 0;
+        for (int i = 0; i < containers.Length; i++)
+            if (containers[i] && containers[i].ballCount > max) max = containers[i].ballCount;
+        // No balls anywhere: the floor rather than a division by zero.
+        if (max <= 0) return MinPowderHeight;
+        return Math.Clamp((float)ballCount / max, MinPowderHeight, 1f);
+    }
+}

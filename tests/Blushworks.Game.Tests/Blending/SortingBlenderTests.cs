@@ -1,0 +1,134 @@
+using Blushworks.Content.Stages.Blending;
+
+namespace Blushworks.Game.Tests.Blending;
+
+/// <summary>The shipped sorting blender working through two sorted containers of a (dormant) sorting stage.</summary>
+public class SortingBlenderTests
+{
+    sealed class Rig
+    {
+        public readonly BlendBench bench;
+        public readonly PowderBallDragging sorting;
+        public readonly List<BlenderContainer> containers = new();
+        public readonly List<Vector3> homes = new();
+        public readonly Blender blender;
+        public int completed;
+
+        public Rig()
+        {
+            bench = new BlendBench(("pink", 1)); // the catalogue, the camera and the finger; its stage stays idle
+            var o = new SceneObject("Sorting");
+            sorting = o.AddComponent<PowderBallDragging>();
+            sorting.enabled = false; // only its container list is wanted
+            foreach (var (x, colour) in new[] { (-1.9f, "pink"), (1.9f, "mint") })
+                containers.Add(Container(o.transform, new Vector3(x, 0f, 0.9f), colour));
+            sorting.containers.Clear();
+            sorting.containers.AddRange(containers);
+            foreach (var c in containers) homes.Add(c.transform.position);
+            var rig = EngineObject.Instantiate(Resources.Load<SceneObject>(BlendingContent.SortingBlender)!, o.transform);
+            blender = rig.GetComponentInChildren<Blender>()!;
+            bench.Frame();
+        }
+
+        static BlenderContainer Container(Transform parent, Vector3 at, string colour)
+        {
+            var o = SceneObject.CreateChild("Container " + colour, parent);
+            o.transform.position = at;
+            SceneObject.CreateChild(BlenderContainer.UnScaledName, o.transform);
+            var powder = SceneObject.CreateChild("Powder", o.transform);
+            powder.SetActive(false);
+            var c = o.AddComponent<BlenderContainer>();
+            c.colorId = colour;
+            c.blenderPowder = powder.transform;
+            c.dustCloud = SceneObject.CreateChild("Dust", o.transform).AddComponent<ParticleEmitter>();
+            for (int i = 0; i < 3; i++)
+            {
+                var ball = new SceneObject("Ball");
+                ball.transform.position = at + new Vector3(0.2f * (i - 1), 0.3f, 0f);
+                ball.AddComponent<SphereCollider>().radius = 0.15f;
+                ball.AddComponent<RigidBody>().isKinematic = true;
+                var pb = ball.AddComponent<PowderBall>();
+                pb.colorId = colour;
+                c.LockPowderBall(pb);
+            }
+            return c;
+        }
+
+        public void TapBlender()
+        {
+            bench.PressAt(bench.ScreenOf(blender.transform.position + new Vector3(0f, 0.5f, 0f)));
+            bench.Release();
+        }
+    }
+
+    [Fact]
+    public void It_fetches_blends_and_returns_each_sorted_container_then_calls_back()
+    {
+        var rig = new Rig();
+        rig.blender.StartBlender(() => rig.completed++);
+        Assert.Same(rig.sorting.containers, rig.blender.containers);
+
+        rig.TapBlender();
+        rig.bench.For(1.6f);
+        var first = rig.containers[0];
+        Assert.True(rig.blender.readyToBlend);
+        Assert.Same(rig.blender.transform, first.transform.parent);
+        Assert.False(first.canCollectBalls);
+        Assert.All(first.draggableObjects, b => Assert.Same(rig.blender.blenderBladesGfx, b.transform.parent));
+        Assert.All(first.draggableObjects, b => Assert.Null(b.GetComponent<RigidBody>()));
+        Assert.True(Vector3.Distance(Vector3.Zero, rig.blender.transform.parent!.position) < 1e-3f); // back at the blending spot
+
+        // One second of holding in all, in two goes.
+        rig.bench.PressAt(rig.bench.input.position);
+        rig.bench.Hold(0.5f);
+        rig.bench.Release();
+        rig.bench.For(0.5f);
+        Assert.InRange(rig.blender.blendProgress, 0.45f, 0.55f);
+        Assert.False(first.isBlended);
+        Assert.True(first.blenderPowder!.sceneObject.activeSelf);
+        rig.bench.PressAt(rig.bench.input.position);
+        rig.bench.Hold(0.6f);
+        rig.bench.Release();
+        Assert.True(first.isBlended);
+
+        rig.bench.For(3f);
+        Assert.Same(rig.sorting.transform, first.transform.parent);
+        Assert.True(Vector3.Distance(rig.homes[0], first.transform.position) < 0.02f, "put back at " + first.transform.position);
+        Assert.All(first.draggableObjects, b => Assert.False(b));
+        var second = rig.containers[1];
+        Assert.Same(rig.blender.transform, second.transform.parent);
+        Assert.Equal(1, rig.blender.currentContainerIdx);
+        Assert.True(rig.blender.readyToBlend);
+
+        rig.bench.PressAt(rig.bench.input.position);
+        rig.bench.Hold(1.1f);
+        rig.bench.Release();
+        Assert.True(second.isBlended);
+        rig.bench.For(2f);
+        Assert.Equal(0, rig.completed);
+        rig.bench.For(0.6f);
+
+        Assert.Equal(1, rig.completed);
+        Assert.False(rig.blender.enabled);
+        Assert.Same(rig.sorting.transform, second.transform.parent);
+        Assert.True(Vector3.Distance(rig.homes[1], second.transform.position) < 0.02f, "put back at " + second.transform.position);
+        Assert.Equal(2, Play.CountLogged(LogLevel.Info, "OnCompleteBlending Blender"));
+        Assert.False(Log.Memory.Snapshot().Any(e => e.Level >= LogLevel.Warning), string.Join("\n", Log.Memory.Snapshot()));
+    }
+
+    [Fact]
+    public void A_blended_container_keeps_its_powder_shape()
+    {
+        var rig = new Rig();
+        var c = rig.containers[0];
+        var reference = SceneObject.CreateChild("Ref", new SceneObject("RefParent").transform).transform;
+        reference.localScale = new Vector3(1f, 0.4f, 1f);
+        c.SetBlenderPowder(reference);
+        Assert.Equal(reference.localScale, c.blenderPowder!.localScale);
+
+        c.isBlended = true;
+        reference.localScale = Vector3.One;
+        c.SetBlenderPowder(reference);
+        Assert.Equal(new Vector3(1f, 0.4f, 1f), c.blenderPowder.localScale);
+    }
+}
