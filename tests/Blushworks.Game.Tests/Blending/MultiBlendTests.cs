@@ -1,3 +1,5 @@
+using Blushworks.Content.Stages.Blending;
+
 namespace Blushworks.Game.Tests.Blending;
 
 public class MultiBlendTests
@@ -44,8 +46,8 @@ public class MultiBlendTests
         var centre = c.transform.position;
         Assert.All(settled, p =>
         {
-            Assert.InRange(new Vector2(p.X - centre.X, p.Z - centre.Z).Length(), 0f, 0.5f);
-            Assert.InRange(p.Y, 0.1f, 1.2f);
+            Assert.InRange(new Vector2(p.X - centre.X, p.Z - centre.Z).Length(), 0f, BlendingModels.InnerRadius - BlendingModels.BallRadius + 0.01f);
+            Assert.InRange(p.Y, BlendingModels.CupFloor + BlendingModels.BallRadius - 0.01f, BlendingModels.CupHeight);
         });
     }
 

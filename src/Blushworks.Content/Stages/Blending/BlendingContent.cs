@@ -8,16 +8,19 @@ namespace Blushworks.Content.Stages.Blending;
 /// </summary>
 public static class BlendingContent
 {
-    public const string MultiBlendStage = "stage.multi_blend";
-    public const string SortingBlender = "blender.sorting";
+    public const string MultiBlendStage = "Stages/MultiBlend";
+    public const string SortingBlender = "Stages/SortingBlender";
 
-    /// <summary>The three container places, left to right, local to the stage (the stage stands at the origin).</summary>
-    public static readonly Vector3[] Places = { new(-1.9f, 0f, 0.9f), new(0f, 0f, 0.9f), new(1.9f, 0f, 0.9f) };
-    /// <summary>Where the blender waits, in front of the containers.</summary>
-    public static readonly Vector3 BlenderRest = new(0f, 0f, -1.55f);
+    /// <summary>
+    /// The three container places, left to right, local to the stage (the stage stands at the origin): where the
+    /// sorting stage's containers stood, so the sorted colours are blended in the same spots.
+    /// </summary>
+    public static readonly Vector3[] Places = { new(-1.85f, 0f, -2.3f), new(0f, 0f, -2.3f), new(1.85f, 0f, -2.3f) };
+    /// <summary>Where the blender waits: behind the containers, where the jar stood.</summary>
+    public static readonly Vector3 BlenderRest = new(0f, 0f, 0.3f);
     public const float BlenderRestYaw = -20f;
-    /// <summary>The stage's view: over the front edge of the table, down at the containers.</summary>
-    public static readonly Vector3 CameraAt = new(0f, 8.3f, -7.1f), CameraLookAt = new(0f, 1.2f, 0.1f);
+    /// <summary>The stage's view: high over the front edge, so the blender carried over a container stays in view.</summary>
+    public static readonly Vector3 CameraAt = new(0f, 9.2f, -8.7f), CameraLookAt = new(0f, 2.3f, -2.0f);
     /// <summary>Balls a container holds at most; a recipe line asks for fewer.</summary>
     public const int BallsPerContainer = 16;
     /// <summary>How high the cup rises into the blender's collar while it screws on.</summary>
@@ -71,8 +74,8 @@ public static class BlendingContent
         trigger.transform.localPosition = new Vector3(0f, BlendingModels.CupFloor, 0f);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(2f * BlendingModels.InnerRadius, 0.95f, 2f * BlendingModels.InnerRadius);
-        box.center = new Vector3(0f, 0.48f, 0f);
+        box.size = new Vector3(2f * BlendingModels.InnerRadius, BlendingModels.PowderHeight, 2f * BlendingModels.InnerRadius);
+        box.center = new Vector3(0f, BlendingModels.PowderHeight / 2f, 0f);
         trigger.AddComponent<CollectTrigger>();
         AddBalls(trigger.transform, m);
 
@@ -90,7 +93,7 @@ public static class BlendingContent
         container.dustPoof = m.DustPoof(dust);
         dust.SetActive(false);
 
-        Shadow(o.transform, m, 1.75f);
+        Shadow(o.transform, m, 2.1f);
         return o;
     }
 
@@ -181,7 +184,7 @@ public static class BlendingContent
         animator.definition = MultiBlenderAnimator();
         animator.enabled = false;
 
-        Shadow(b.transform, m, 2.0f);
+        Shadow(b.transform, m, 2.4f);
         return b;
     }
 
@@ -194,9 +197,9 @@ public static class BlendingContent
         Solid("Hub", blades.transform, m.hub, m.steel, new Vector3(0f, 0.03f, 0f));
         Solid("Motor", body.transform, m.motor, m.motorPlastic, Vector3.Zero);
         Solid("Band", body.transform, m.band, m.trim, new Vector3(0f, BlendingModels.CollarHeight + 0.02f, 0f));
-        var button = Solid("Button", body.transform, m.button, m.buttonPlastic, new Vector3(0f, 0.6f, -BlendingModels.MotorRadius + 0.005f));
+        var button = Solid("Button", body.transform, m.button, m.buttonPlastic, new Vector3(0f, 0.7f, -BlendingModels.MotorRadius + 0.005f));
         button.transform.localRotation = QuaternionX.Euler(90f, 0f, 0f);
-        Solid("Light", body.transform, m.light, m.lightMaterial, new Vector3(0f, 0.86f, -BlendingModels.MotorRadius + 0.09f));
+        Solid("Light", body.transform, m.light, m.lightMaterial, new Vector3(0f, 1.0f, -BlendingModels.MotorRadius + 0.1f));
         Solid("Cap", body.transform, m.cap, m.trim, new Vector3(0f, BlendingModels.MotorTop + 0.015f, 0f));
         return body;
     }

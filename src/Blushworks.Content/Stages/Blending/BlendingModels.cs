@@ -10,16 +10,16 @@ namespace Blushworks.Content.Stages.Blending;
 /// </summary>
 public sealed class BlendingModels
 {
-    public const float CupRadius = 0.62f, CupHeight = 1.2f, CupWall = 0.045f, CupFloor = 0.07f;
+    public const float CupRadius = 0.72f, CupHeight = 1.35f, CupWall = 0.045f, CupFloor = 0.07f;
     public const float InnerRadius = CupRadius - CupWall;
-    public const float BallRadius = 0.15f;
+    public const float BallRadius = 0.2f;
     /// <summary>Powder at full height (scale 1), from the cup's floor.</summary>
-    public const float PowderHeight = 1.0f;
+    public const float PowderHeight = 1.15f;
     public const float PowderRadius = InnerRadius - 0.01f;
     /// <summary>How far the collar reaches down over the cup once the blender has screwed itself on.</summary>
     public const float CollarOverlap = 0.14f;
-    public const float CollarInner = 0.665f, CollarOuter = 0.74f, CollarHeight = 0.27f;
-    public const float MotorRadius = 0.66f, MotorTop = 1.1f;
+    public const float CollarInner = 0.765f, CollarOuter = 0.85f, CollarHeight = 0.3f;
+    public const float MotorRadius = 0.76f, MotorTop = 1.3f;
 
     public readonly Mesh cup, thread, foot, powder, ball, shadow;
     public readonly Mesh collar, blades, hub, motor, band, button, cap, light;
@@ -64,8 +64,8 @@ public sealed class BlendingModels
         ballDefault.SetFloat("_Glossiness", 0.6f);
         ballDefault.SetFloat("_RimStrength", 0.3f);
 
-        shadowMaterial = new Material(Shaders.UnlitTransparent, "Blob shadow") { color = new Color(0.42f, 0.2f, 0.3f, 0.34f) };
-        shadowMaterial.mainTexture = TextureTools.SoftCircle(64, 0.15f, Color.white, "Blob shadow");
+        shadowMaterial = new Material(Shaders.UnlitTransparent, "Blob shadow") { color = new Color(0.42f, 0.2f, 0.3f, 0.3f) };
+        shadowMaterial.mainTexture = TextureTools.SoftCircle(64, 0.45f, Color.white, "Blob shadow");
 
         collarPlastic = Plastic("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
         steel = new Material(Shaders.Standard, "Blender blades") { color = Color.Hex("#D9DEE6") };
@@ -77,7 +77,7 @@ public sealed class BlendingModels
         lightMaterial = Plastic("Blender light", Color.Hex("#E9FFF6"), 0.8f);
         lightMaterial.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.2f, 0.16f, 1f));
 
-        puff = TextureTools.SoftCircle(64, 0.05f, Color.white, "Powder puff");
+        puff = TextureTools.SoftCircle(64, 0f, Color.white, "Powder puff");
         sparkle = TextureTools.SoftCircle(32, 0.55f, Color.white, "Sparkle");
     }
 
@@ -145,9 +145,9 @@ public sealed class BlendingModels
         for (int i = 0; i < 4; i++)
         {
             float pitch = i % 2 == 0 ? 14f : -14f;
-            b.transform = Matrix4x4.CreateTranslation(0.2f, 0f, 0f)
+            b.transform = Matrix4x4.CreateTranslation(0.24f, 0f, 0f)
                 * Matrix4x4.CreateFromQuaternion(QuaternionX.Euler(pitch, i * 90f, 0f));
-            b.AddRoundedBox(new Vector3(0.4f, 0.018f, 0.085f), 0.008f, 2);
+            b.AddRoundedBox(new Vector3(0.48f, 0.02f, 0.1f), 0.009f, 2);
         }
         return b.ToMesh("Blender blades");
     }
@@ -173,18 +173,19 @@ public sealed class BlendingModels
         ps.playOnEnable = false;
         ps.duration = 1f;
         ps.rateOverTime = 0f;
-        ps.bursts.Add(new ParticleBurst(0f, 42));
-        ps.startLifetime = new FloatRange(0.8f, 1.5f);
-        ps.startSpeed = new FloatRange(0.5f, 1.7f);
-        ps.startSize = new FloatRange(0.22f, 0.48f);
+        ps.bursts.Add(new ParticleBurst(0f, 34));
+        ps.bursts.Add(new ParticleBurst(0.08f, 14));
+        ps.startLifetime = new FloatRange(0.9f, 1.7f);
+        ps.startSpeed = new FloatRange(0.35f, 1.3f);
+        ps.startSize = new FloatRange(0.5f, 0.95f);
         ps.startRotation = new FloatRange(0f, 360f);
-        ps.gravityModifier = -0.04f;
-        ps.shape = ParticleShape.Cone(55f, 0.45f);
+        ps.gravityModifier = -0.03f;
+        ps.shape = ParticleShape.Cone(60f, CupRadius * 0.8f);
         ps.simulationSpace = ParticleSpace.World;
-        ps.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.6f);
+        ps.sizeOverLifetime = Curve.EaseInOut(0f, 0.45f, 1f, 1.9f);
         ps.colorOverLifetime = new ParticleGradient(
-            new ParticleGradient.Key(0f, new Color(1f, 1f, 1f, 0.9f)),
-            new ParticleGradient.Key(0.6f, new Color(1f, 1f, 1f, 0.55f)),
+            new ParticleGradient.Key(0f, new Color(1f, 1f, 1f, 0.85f)),
+            new ParticleGradient.Key(0.5f, new Color(1f, 1f, 1f, 0.6f)),
             new ParticleGradient.Key(1f, new Color(1f, 1f, 1f, 0f)));
         ps.texture = puff;
         ps.maxParticles = 120;

@@ -1,7 +1,7 @@
 namespace Blushworks.Content.Stages.Blending;
 
 /// <summary>
-/// The blender that goes with the sorting stage's containers (template "blender.sorting"): a rig at the blending
+/// The blender that goes with the sorting stage's containers (template "Stages/SortingBlender"): a rig at the blending
 /// spot (the world origin) that the <see cref="Blender"/> component moves between the containers, and under it
 /// the blender itself, hovering at <see cref="HoverHeight"/>, with its animations and their events.
 ///
@@ -43,7 +43,7 @@ public static class SortingBlenderTemplate
         box.center = new Vector3(0f, (BlendingModels.MotorTop + 0.2f) / 2f, 0f);
 
         b.AddComponent<Animator>().definition = Animator();
-        BlendingContent.Shadow(b.transform, m, 2.0f);
+        BlendingContent.Shadow(b.transform, m, 2.4f);
         return rig;
     }
 
