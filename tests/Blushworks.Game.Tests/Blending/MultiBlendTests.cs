@@ -32,12 +32,12 @@ public class MultiBlendTests
     [Fact]
     public void Balls_settle_under_physics_for_half_a_second_then_stay_put_inside_their_cup()
     {
-        var bench = new BlendBench(("pink", 9)).StartStage();
+        var bench = new BlendBench(("pink", 9)).StartStage(waitForCamera: false);
         var c = bench.Container(0);
         var balls = c.powderBalls.Where(b => b.sceneObject.activeSelf).ToList();
         Assert.All(balls, b => Assert.False(b.GetComponent<RigidBody>()!.isKinematic));
 
-        bench.For(0.6f);
+        bench.For(MultiColorBlendContainer.SettleTime + 0.05f);
         var settled = balls.Select(b => b.transform.position).ToList();
         bench.For(1f);
 
@@ -86,6 +86,7 @@ public class MultiBlendTests
         bench.PressAt(bench.input.position);
         bench.Hold(0.5f);
         Assert.InRange(bench.stage.blendProgress, 0.5f - 2 * Play.Frame, 0.5f + 2 * Play.Frame);
+        Assert.Equal(bench.stage.blendProgress, BlendBench.Ingame.actionBarFill);
         Assert.True(c.powder!.activeSelf);
         bench.Release();
         bench.For(2f);
@@ -120,6 +121,8 @@ public class MultiBlendTests
 
         bench.Release();
         Assert.True(c.isBlended);
+        Assert.Equal(1f, BlendBench.Ingame.actionBarFill);
+        Assert.False(BlendBench.Ingame.actionBarShow);
         Assert.Equal(MultiBlenderController.Step.done, bench.stage.currentStep);
         bench.For(0.3f);
         Assert.Same(bench.stage.transform, c.transform.parent);
@@ -136,7 +139,7 @@ public class MultiBlendTests
         Assert.Equal(0f, bench.stage.blendProgress);
         Assert.True(Vector3.Distance(rest, bench.Blender.position) < 1e-3f);
         Assert.False(c.IsCloseEnough(bench.stage.blender!));
-        Assert.Equal(0, bench.stops);
+        Assert.False(bench.Stopped);
     }
 
     [Fact]
@@ -146,12 +149,12 @@ public class MultiBlendTests
         bench.Blend(bench.Container(2));
         bench.Blend(bench.Container(0));
         bench.For(2f);
-        Assert.Equal(0, bench.stops);
+        Assert.False(bench.Stopped);
 
         bench.Blend(bench.Container(1));
-        Assert.Equal(0, bench.stops);
+        Assert.False(bench.Stopped);
         bench.For(0.5f);
-        Assert.Equal(1, bench.stops);
+        Assert.True(bench.Stopped);
         Assert.All(bench.stage.activeContainers, c => Assert.True(c.isBlended));
         Assert.False(Log.Memory.Snapshot().Any(e => e.Level == LogLevel.Error), string.Join("\n", Log.Memory.Snapshot()));
     }
@@ -161,8 +164,8 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(("pink", 4)).StartStage();
         var rest = bench.Blender.position;
-        bench.PressAt(bench.ScreenOf(bench.Blender.position + new Vector3(0f, 0.6f, 0f)));
-        bench.input.position = bench.ScreenOf(new Vector3(2.6f, 0f, -0.5f));
+        bench.PressAt(BlendBench.ScreenOf(bench.Blender.position + new Vector3(0f, 0.6f, 0f)));
+        bench.input.position = BlendBench.ScreenOf(new Vector3(2.6f, 0f, -0.5f));
         bench.For(1f);
         Assert.True(bench.stage.blenderPickedUp);
         Assert.Equal(MultiBlenderController.CarryHeight, bench.Blender.position.Y, 2);
@@ -180,8 +183,7 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(1, ("pink", 2), ("mint", 3));
         Assert.False(bench.stage.sceneObject.activeSelf);
-        bench.level.OnStartedLevel();
-        bench.For(0.5f); // the scripted first stage stops after 0.2 s and the level starts this one
+        bench.StartStage(); // the scripted first stage stops after 0.2 s and the level starts this one
 
         var stage = bench.stage;
         Assert.True(stage.sceneObject.activeSelf);
@@ -202,7 +204,7 @@ public class MultiBlendTests
     {
         var bench = new BlendBench().StartStage();
         bench.For(1.2f);
-        Assert.Equal(1, bench.stops);
+        Assert.True(bench.Stopped);
         Assert.True(Play.Logged(LogLevel.Warning, "MultiBlenderController MultiBlend: no container to blend; the stage ends"));
     }
 
@@ -212,5 +214,22 @@ public class MultiBlendTests
         var bench = new BlendBench(("pink", 1), ("mint", 1), ("yellow", 1), ("pink", 2)).StartStage();
         Assert.Equal(3, bench.stage.activeContainers.Count);
         Assert.True(Play.Logged(LogLevel.Error, "MultiBlenderController MultiBlend has 3 containers for a recipe of 4 colours; the rest are left out"));
+    }
+}
+
+public class MultiBlendAutoplayTests
+{
+    [Fact]
+    public void The_autoplay_blends_every_container_through_the_finger_and_wins_the_level()
+    {
+        var bench = new BlendBench(("yellow", 3), ("pink", 7), ("mint", 5));
+        var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+
+        Play.Until(() => bot.finished, 40f, "the autoplay to win the level");
+
+        Assert.True(TestGame.Won);
+        Assert.All(bench.stage.activeContainers, c => Assert.True(c.isBlended));
+        // The result popup writes its progress note at error level by design; nothing else may.
+        Assert.DoesNotContain(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress"));
     }
 }

@@ -7,7 +7,7 @@ public class SortingBlenderTests
 {
     sealed class Rig
     {
-        public readonly BlendBench bench;
+        public readonly ScriptedInputSource input = new() { screenSize = new Vector2(540, 960) };
         public readonly PowderBallDragging sorting;
         public readonly List<BlenderContainer> containers = new();
         public readonly List<Vector3> homes = new();
@@ -16,7 +16,10 @@ public class SortingBlenderTests
 
         public Rig()
         {
-            bench = new BlendBench(("pink", 1)); // the catalogue, the camera and the finger; its stage stays idle
+            // A running level whose only stage idles, so the in-game screens are up and the table is free.
+            BlendBench.Boot(TestGame.Level("blend_test", ("idle", 999f, false)), input);
+            GameManager.Instance.StartLevel();
+            Play.For(0.5f);
             var o = new SceneObject("Sorting");
             sorting = o.AddComponent<PowderBallDragging>();
             sorting.enabled = false; // only its container list is wanted
@@ -27,7 +30,7 @@ public class SortingBlenderTests
             foreach (var c in containers) homes.Add(c.transform.position);
             var rig = EngineObject.Instantiate(Resources.Load<SceneObject>(BlendingContent.SortingBlender)!, o.transform);
             blender = rig.GetComponentInChildren<Blender>()!;
-            bench.Frame();
+            Play.For(Play.Frame);
         }
 
         static BlenderContainer Container(Transform parent, Vector3 at, string colour)
@@ -54,10 +57,15 @@ public class SortingBlenderTests
             return c;
         }
 
+        public void PressAt(Vector2 screen) { input.position = screen; input.held = true; Play.For(Play.Frame); }
+        public void Release() { input.held = false; Play.For(Play.Frame); }
+        public void Hold(float seconds) { input.held = true; Play.For(seconds); }
+
         public void TapBlender()
         {
-            bench.PressAt(bench.ScreenOf(blender.transform.position + new Vector3(0f, 0.5f, 0f)));
-            bench.Release();
+            Blushworks.Game.Tests.UI.UiPlay.Settle(); // the hint opening blocks the screen meanwhile
+            PressAt(BlendBench.ScreenOf(blender.transform.position + new Vector3(0f, 0.5f, 0f)));
+            Release();
         }
     }
 
@@ -69,7 +77,7 @@ public class SortingBlenderTests
         Assert.Same(rig.sorting.containers, rig.blender.containers);
 
         rig.TapBlender();
-        rig.bench.For(1.6f);
+        Play.For(1.6f);
         var first = rig.containers[0];
         Assert.True(rig.blender.readyToBlend);
         Assert.Same(rig.blender.transform, first.transform.parent);
@@ -79,19 +87,19 @@ public class SortingBlenderTests
         Assert.True(Vector3.Distance(Vector3.Zero, rig.blender.transform.parent!.position) < 1e-3f); // back at the blending spot
 
         // One second of holding in all, in two goes.
-        rig.bench.PressAt(rig.bench.input.position);
-        rig.bench.Hold(0.5f);
-        rig.bench.Release();
-        rig.bench.For(0.5f);
+        rig.PressAt(rig.input.position);
+        rig.Hold(0.5f);
+        rig.Release();
+        Play.For(0.5f);
         Assert.InRange(rig.blender.blendProgress, 0.45f, 0.55f);
         Assert.False(first.isBlended);
         Assert.True(first.blenderPowder!.sceneObject.activeSelf);
-        rig.bench.PressAt(rig.bench.input.position);
-        rig.bench.Hold(0.6f);
-        rig.bench.Release();
+        rig.PressAt(rig.input.position);
+        rig.Hold(0.6f);
+        rig.Release();
         Assert.True(first.isBlended);
 
-        rig.bench.For(3f);
+        Play.For(3f);
         Assert.Same(rig.sorting.transform, first.transform.parent);
         Assert.True(Vector3.Distance(rig.homes[0], first.transform.position) < 0.02f, "put back at " + first.transform.position);
         Assert.All(first.draggableObjects, b => Assert.False(b));
@@ -100,13 +108,13 @@ public class SortingBlenderTests
         Assert.Equal(1, rig.blender.currentContainerIdx);
         Assert.True(rig.blender.readyToBlend);
 
-        rig.bench.PressAt(rig.bench.input.position);
-        rig.bench.Hold(1.1f);
-        rig.bench.Release();
+        rig.PressAt(rig.input.position);
+        rig.Hold(1.1f);
+        rig.Release();
         Assert.True(second.isBlended);
-        rig.bench.For(2f);
+        Play.For(2f);
         Assert.Equal(0, rig.completed);
-        rig.bench.For(0.6f);
+        Play.For(0.6f);
 
         Assert.Equal(1, rig.completed);
         Assert.False(rig.blender.enabled);

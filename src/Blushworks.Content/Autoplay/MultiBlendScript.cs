@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace Blushworks.Content.Autoplay;
+
+/// <summary>
+/// Plays the multi-container blending stage: press on the resting blender, drag it over the next container that
+/// still needs blending (the blender hangs over the point of the table under the finger), keep the finger down
+/// while it screws on and blends, and lift it once the container is fully blended; then the next container.
+/// </summary>
+public sealed class MultiBlendScript : IStageScript
+{
+    public Type StageType => typeof(MultiBlenderController);
+
+    public IEnumerator Play(GameplayController controller, Finger finger)
+    {
+        var stage = (MultiBlenderController)controller;
+        while (true)
+        {
+            var target = NextContainer(stage);
+            if (!stage.blender || target == null || stage.currentStep != MultiBlenderController.Step.blender ||
+                stage.blenderPickedUp || stage.waitingForAction || RayCastUtil.IsOverUI())
+            {
+                yield return null;
+                continue;
+            }
+
+            var blender = stage.blender!.transform;
+            yield return finger.Press(Finger.ScreenOf(blender.position + new Vector3(0f, 0.6f, 0f)));
+            if (!stage.blenderPickedUp)
+            {
+                // Something was in the way (a hint opening): lift and try again.
+                yield return finger.Release();
+                yield return finger.Hold(0.2f);
+                continue;
+            }
+
+            var cup = target!.attactchPoint ? target.attactchPoint!.position : target.transform.position;
+            yield return finger.MoveTo(Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z)), 0.45f);
+            float giveUp = GameTime.time + 3f;
+            while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.time < giveUp) yield return null;
+            if (stage.currentContainer != target)
+            {
+                yield return finger.Release();
+                yield return finger.Hold(0.3f);
+                continue;
+            }
+
+            // Keep holding through the screw-on and the blend; lift only once the container is done.
+            giveUp = GameTime.time + 6f;
+            while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.time < giveUp) yield return null;
+            yield return finger.Hold(0.1f);
+            yield return finger.Release();
+            while (stage.currentStep == MultiBlenderController.Step.done) yield return null;
+            yield return finger.Hold(0.2f);
+        }
+    }
+
+    static MultiColorBlendContainer? NextContainer(MultiBlenderController stage)
+    {
+        foreach (var c in stage.activeContainers)
+            if (c && !c.isBlended) return c;
+        return null;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Blushworks.Game.Tests.Powder;
+
+public class CollectTriggerTests
+{
+    [Fact]
+    public void A_falling_piece_is_caught_once_and_settles_into_the_container_a_second_later()
+    {
+        TestGame.Install();
+        Blushworks.Content.Hud.HudContent.Register();
+        var container = new SceneObject("Container");
+        var triggerObject = SceneObject.CreateChild("CollectTrigger", container.transform);
+        var box = triggerObject.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2f, 1f, 2f);
+        triggerObject.AddComponent<CollectTrigger>();
+
+        SceneObject Piece(string tag, float x)
+        {
+            var o = new SceneObject("Piece " + tag) { tag = tag };
+            o.transform.position = new Vector3(x, 2f, 0f);
+            o.AddComponent<SphereCollider>().radius = 0.1f;
+            o.AddComponent<RigidBody>();
+            return o;
+        }
+        var frag = Piece("Frag", -0.5f);
+        var other = Piece("Untagged", 0.5f);
+
+        Play.Until(() => frag.CompareTag("Untagged"), 2f, "the piece to be caught");
+        Assert.Equal(new[] { HapticPreset.SoftImpact }, TestGame.Haptics.Calls);
+        Assert.NotNull(frag.GetComponent<RigidBody>());
+
+        Play.For(1.05f);
+        Assert.Same(triggerObject.transform, frag.transform.parent);
+        Assert.Null(frag.GetComponent<RigidBody>());
+        Assert.NotNull(other.GetComponent<RigidBody>());
+        Assert.Null(other.transform.parent);
+        Assert.Single(TestGame.Haptics.Calls);
+    }
+}
