@@ -20,6 +20,8 @@ public static class WindowHost
         World.Reset();
         EngineServices.Configure(start);
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
+        // The frame rate, every few seconds: with --bench, or BLUSHWORKS_FPS=1 while developing.
+        if (options.Bench || Environment.GetEnvironmentVariable("BLUSHWORKS_FPS") == "1") host.FpsLogInterval = 5;
         if (!host.Open(Title, out string reason, Width, Height))
         {
             // The display check passed a moment ago, so this is rare (the server went away, no GLX).
