@@ -73,7 +73,8 @@ public sealed class RaylibHost : IDisposable
     {
         error = "";
         if (open) return true;
-        if (!DisplayGuard.HasDisplay(out error)) return false;
+        // Held until the window has its own connection (see DisplayGuard on X server resets).
+        if (!DisplayGuard.Hold(out error)) return false;
         clock.Restart();
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BLUSHWORKS_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         int? requested = AntialiasingFromEnvironment() ?? Antialiasing;
@@ -83,6 +84,7 @@ public sealed class RaylibHost : IDisposable
         windowSamples = ownTarget ? 0 : requested is int r ? (r >= 2 ? 4 : 0) : 4;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (windowSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
+        DisplayGuard.Release();
         if (!Raylib.IsWindowReady()) { error = "the window could not be created"; return false; }
         if (ownTarget && !NativeGl.Load()) Log.Warning("Some GL functions are missing: drawing without antialiasing");
         Raylib.SetExitKey(ExitOnEscape ? KeyboardKey.Escape : KeyboardKey.Null);

@@ -359,7 +359,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         cameraStamp++;
         ResetStateTracking();
         Rlgl.Viewport(x0, y0, w, h);
-        Clear(cam, env, x0, y0, w, h);
+        bool skyPending = Clear(cam, x0, y0, w, h);
 
         var vp = Handedness.ViewProjection(cam);
         ExtractPlanes(vp);
@@ -392,7 +392,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Array.Sort(keys, order, 0, n);
 
         var vpCopy = vp;
-        for (int k = 0; k < n; k++) DrawItemNow(ref items[order[k]], ref vpCopy, cam, env);
+        for (int k = 0; k < n; k++)
+        {
+            ref var item = ref items[order[k]];
+            if (skyPending && !(item.material.effectiveBlend == BlendMode.Opaque && item.material.shaderInfo.depthWrite))
+            {
+                DrawSky(env);
+                skyPending = false;
+            }
+            DrawItemNow(ref item, ref vpCopy, cam, env);
+        }
+        if (skyPending) DrawSky(env);
         DrawBillboards(world, cam, ref vpCopy, env);
         ResetStateTracking();
     }
@@ -447,9 +457,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---------- clearing ----------
 
-    void Clear(Camera cam, RenderEnvironment env, int x, int y, int w, int h)
+    /// <summary>Clears the camera's rect; true when the sky is still to be drawn (after the opaque draws, see <see cref="DrawSky"/>).</summary>
+    bool Clear(Camera cam, int x, int y, int w, int h)
     {
-        if (cam.clearFlags == ClearMode.Nothing) return;
+        if (cam.clearFlags == ClearMode.Nothing) return false;
         // glClear honours the depth write mask: a previous camera's transparent pass may have left it off.
         Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
@@ -463,13 +474,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 break;
             case ClearMode.Skybox:
                 ClearDepthOnly();
-                DrawSky(env);
                 break;
             case ClearMode.Depth:
                 ClearDepthOnly();
                 break;
         }
         Rlgl.DisableScissorTest();
+        return cam.clearFlags == ClearMode.Skybox;
     }
 
     static void ClearDepthOnly()
@@ -479,12 +490,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
+    /// <summary>
+    /// The sky gradient, at the far plane behind whatever opaque geometry has been drawn: it goes after the opaque draws
+    /// (depth-tested, so only the uncovered pixels are shaded) and before anything that blends or leaves depth unwritten.
+    /// </summary>
     void DrawSky(RenderEnvironment env)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.DisableColorBlend();
         Rlgl.EnableShader(sky.shader.Id);
         sky.SetRgb(U.SkyTop, env.skyTop);
         sky.SetRgb(U.SkyBottom, env.skyBottom);
@@ -492,6 +507,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         currentProgram = null;
         blendState = cullState = depthWriteState = -1;
     }
@@ -581,7 +597,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var mat = item.material;
         var prog = item.program;
         // State first: a blend change makes rlgl flush its batch, which unbinds the current program.
-        ApplyState(mat, e.mirrored);
+        ApplyState(mat, e.mirrored, prog.kind is LitKind or UnlitKind);
         Use(prog, cam, env);
         if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
         {
@@ -620,16 +636,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void ApplyState(Material mat, bool mirrored)
+    void ApplyState(Material mat, bool mirrored, bool writesOpaqueAlpha)
     {
         var blend = mat.effectiveBlend;
-        int b = blend == BlendMode.Additive ? 1 : 0;
+        // 0 = alpha blending, 1 = additive, 2 = none. Opaque lit and unlit programs write alpha 1, which blends to the
+        // source exactly: skipping the blend saves reading the framebuffer for every pixel.
+        int b = blend == BlendMode.Additive ? 1 : blend == BlendMode.Opaque && writesOpaqueAlpha ? 2 : 0;
         if (b != blendState)
         {
-            // rlgl flushes its own batch on a blend change and leaves no program bound.
-            Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha);
+            if (b == 2) Rlgl.DisableColorBlend();
+            else
+            {
+                if (blendState == 2 || blendState < 0) Rlgl.EnableColorBlend();
+                // rlgl flushes its own batch on a blend change and leaves no program bound.
+                Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha);
+                currentProgram = null;
+            }
             blendState = b;
-            currentProgram = null;
         }
         int dw = mat.shaderInfo.depthWrite && blend == BlendMode.Opaque ? 1 : 0;
         if (dw != depthWriteState)
@@ -754,7 +777,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void PrepareBillboardMaterial(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
     {
         var prog = ProgramFor(mat, true, texture != null);
-        ApplyState(mat, false);
+        ApplyState(mat, false, prog.kind is LitKind or UnlitKind);
         // Billboards never write depth, whatever the material says.
         if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
         Use(prog, cam, env);
@@ -823,6 +846,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Handedness.CullRaylibDefault);
+        Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableVertexArray();
