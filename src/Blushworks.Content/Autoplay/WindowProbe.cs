@@ -4,8 +4,10 @@ namespace Blushworks.Content.Autoplay;
 /// For the end-to-end window test, which plays with the real mouse from outside the process: twice a second it
 /// writes where to press, as window pixels from the top-left (the way X counts), to the log:
 /// <c>Probe: button StartButton 270,700</c> for the main panel's start button and the game-over popup's next
-/// button once no screen is animating, and <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
-/// the point over the container it belongs in (the same choice the autoplay makes). Switched on by the
+/// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
+/// the point over the container it belongs in (the same choice the autoplay makes), and
+/// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
+/// there and hold until the container is blended, then lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Behaviour
@@ -55,7 +57,11 @@ public sealed class WindowProbe : Behaviour
         var level = Level.current;
         if (level == null) return;
         int idx = level.currentGameplayControllerIdx;
-        if (idx >= level.gameplayControllers.Length || level.gameplayControllers[idx] is not PowderBallDragging stage || stage.onStop == null) return;
+        if (idx >= level.gameplayControllers.Length) return;
+        var current = level.gameplayControllers[idx];
+        if (!current || current.onStop == null) return;
+        if (current is MultiBlenderController blending) { Blend(blending); return; }
+        if (current is not PowderBallDragging stage) return;
         if (stage.powderBall || SortingScript.AnyStillInJar(stage)) return;
         var probe = new Finger(World.Current.InputSource);
         var ball = SortingScript.PickBall(stage, probe);
@@ -65,6 +71,19 @@ public sealed class WindowProbe : Behaviour
         var from = Finger.ScreenOf(ball.transform.position);
         var to = SortingScript.ScreenOver(stage, cup.transform.position);
         Log.Info("Probe: sort " + Window(from) + " -> " + Window(to));
+    }
+
+    static void Blend(MultiBlenderController stage)
+    {
+        if (!stage.blender || stage.currentStep != MultiBlenderController.Step.blender || stage.blenderPickedUp || stage.waitingForAction) return;
+        MultiColorBlendContainer? next = null;
+        foreach (var c in stage.activeContainers)
+            if (c && !c.isBlended) { next = c; break; }
+        if (next == null) return;
+        var from = Finger.ScreenOf(stage.blender!.transform.position + new Vector3(0f, 0.6f, 0f));
+        var cup = next.attactchPoint ? next.attactchPoint!.position : next.transform.position;
+        var to = Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z));
+        Log.Info("Probe: blend " + Window(from) + " -> " + Window(to));
     }
 
     /// <summary>Screen pixels (origin bottom-left) as window pixels from the top-left.</summary>

@@ -26,8 +26,8 @@ public static class PowderBallParts
         sphere.bounciness = 0.3f;
         var body = o.AddComponent<RigidBody>();
         body.mass = 0.1f;
-        body.drag = 0.25f;
-        body.angularDrag = 0.8f;
+        body.drag = 0.4f;
+        body.angularDrag = 1.4f;
         o.AddComponent<PowderBall>();
         BlobShadow.Add(o.transform, o.transform, Radius * 2.7f, Radius, 0.34f);
         return o;

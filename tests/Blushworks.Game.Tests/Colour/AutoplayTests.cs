@@ -21,10 +21,13 @@ public class AutoplayTests
         void Sample()
         {
             var level = Level.current;
-            var stage = level != null ? level.GetGameplayController<PowderBallDragging>() : null;
-            if (stage == null) return;
-            var seen = bars.TryGetValue(level!.sceneObject.name, out var list) ? list : bars[level.sceneObject.name] = new List<float>();
-            if (stage.lastProgress > 0f && (seen.Count == 0 || seen[^1] != stage.lastProgress)) seen.Add(stage.lastProgress);
+            if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
+            if (level.gameplayControllers[level.currentGameplayControllerIdx] is not PowderBallDragging) return;
+            var hud = CanvasController.Instance.GetPanel<UI_Ingame>();
+            if (hud == null || !hud.actionBarShow) return;
+            float fill = hud.actionBarFill;
+            var seen = bars.TryGetValue(level.sceneObject.name, out var list) ? list : bars[level.sceneObject.name] = new List<float>();
+            if (fill > 0f && (seen.Count == 0 || seen[^1] != fill)) seen.Add(fill);
         }
         World.Current.FrameStarted += Sample;
         try { Play.Until(() => bot.finished, 300f, "the autoplay to win three levels"); }
@@ -43,6 +46,6 @@ public class AutoplayTests
         Assert.Equal(3, PlayerData.LoopingLevelIdx);
         Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
         Assert.False(Play.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));
-        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(SortingTable.Errors());
     }
 }

@@ -122,7 +122,9 @@ public class SortingStageTests
         var t = new SortingTable(RedWhite);
         t.WaitForRelease();
         var shares = new List<float>();
-        void Landed(PowderBall _) => shares.Add(t.stage.lastProgress);
+        var bar = CanvasController.Instance.GetPanel<UI_Ingame>()!;
+        void Landed(PowderBall _) => World.Current.FrameStarted += Read;
+        void Read() { shares.Add(bar.actionBarFill); World.Current.FrameStarted -= Read; }
         PowderBall.onBallPutInContainer += Landed;
         try
         {
@@ -133,14 +135,18 @@ public class SortingStageTests
 
             t.Drop(t.Ball("white"), t.At(2), 0f);
             Play.Until(() => shares.Count == 3, 2f, "the last ball to land");
+            Assert.True(bar.actionBarShow); // hidden only with the stop, a second later
             Assert.Equal(1f, shares[2]);
             float landedAt = GameTime.time;
+            Play.For(1.05f);
+            Assert.False(bar.actionBarShow);
+            Assert.Equal(1, bar.progressBar!.stepIdx);
             Play.Until(() => TestGame.Won, 5f, "the level to end");
             // One second before the stage stops, then the celebration's second before it reports.
             Assert.InRange(GameTime.time - landedAt, 2f, 2.4f);
         }
         finally { PowderBall.onBallPutInContainer -= Landed; }
-        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(SortingTable.Errors());
     }
 
     [Fact]
@@ -195,6 +201,6 @@ public class SortingStageTests
         t.Drop(t.Ball("red"), t.At(0), 0.8f);
         t.Drop(t.Ball("white"), t.At(2), 0.8f);
         Play.Until(() => TestGame.Won, 5f, "the level to end");
-        Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Empty(SortingTable.Errors());
     }
 }

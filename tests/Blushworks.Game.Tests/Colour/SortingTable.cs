@@ -38,7 +38,8 @@ public sealed class SortingTable
             "\"funnelDataList\":[{\"funnelName\":\"main\",\"funnel\":{\"levels\":[{\"obj\":\"sort_test\"}]}}]}", "test-catalogue.json"));
         World.Current.InputSource = input;
         Blushworks.Content.Stages.Studio.StudioSet.Build();
-        TestGame.Boot();
+        Blushworks.Content.UI.UiScene.Build();
+        Blushworks.Content.Game.GameScene.Build();
         level = Level.current!;
         stage = level.GetGameplayController<PowderBallDragging>()!;
         // The first stage sets itself up at the next frame's start flush.
@@ -71,6 +72,14 @@ public sealed class SortingTable
         body.angularVelocity = Vector3.Zero;
         Play.For(settle);
     }
+
+    /// <summary>
+    /// Errors in the log, leaving out the level catalogue's makeover-progress line, which is informational but
+    /// written at error level by design.
+    /// </summary>
+    public static List<string> Errors() => Log.Memory.Snapshot()
+        .Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
+        .Select(e => e.Message).ToList();
 
     public BlenderContainer At(int place) =>
         stage.containers.Single(c => Vector3.Distance(c.transform.position, SortingLayout.ContainerPlaces[place]) < 0.01f);

@@ -58,6 +58,33 @@ public static class SortingContent
 
         stage.rightBallPfx = SortingEffects.RightBall(props.transform);
         stage.wrongBallPfx = SortingEffects.WrongBall(props.transform);
+
+        // One step dot: the stage completes one step, when the last ball is in.
+        root.AddComponent<ProgressSteps>().progressSteps.Add(new ProgressStep { image = StepIcon });
         return root;
+    }
+
+    static Sprite? stepIcon;
+
+    /// <summary>The step dot's icon: three balls in a heap, white (the dot tints it).</summary>
+    static Sprite StepIcon => stepIcon ??= DrawStepIcon();
+
+    static Sprite DrawStepIcon()
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size, "ui.icon.sort_balls");
+        var px = tex.GetPixels();
+        (Vector2 c, float r)[] balls = { (new(-0.36f, -0.3f), 0.33f), (new(0.36f, -0.3f), 0.33f), (new(0f, 0.3f), 0.33f) };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+                float d = float.MaxValue;
+                foreach (var (c, r) in balls) d = MathF.Min(d, Vector2.Distance(p, c) - r);
+                float a = Math.Clamp(0.5f - d * size / 2.5f, 0f, 1f);
+                px[y * size + x] = Color.white.WithAlpha(a);
+            }
+        tex.Apply();
+        return Sprite.FromTexture(tex);
     }
 }

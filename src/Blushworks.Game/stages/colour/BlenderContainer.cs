@@ -117,7 +117,7 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         ball.WasPutInContainer();
 
         PlayEffect(powderBallDragging ? powderBallDragging!.rightBallPfx : null);
-        SoundManager.PlaySound("Celebration_Confirm_Soft");
+        SoundManager.PlaySound(SoundNames.Celebration_Confirm_Soft);
         FeedbackManager.Scale(sceneObject, 0.35f, 1f, 0f);
         FeedbackManager.Flash(sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.5f, 0.5f, 0.5f, 1f), 0.35f, true, 0f);
 

@@ -21,9 +21,9 @@ public class LushBallsContainer : Behaviour
 
     // ---------- animation events ----------
 
-    public void PlayCloseLidSound() => SoundManager.PlaySound("Screw_lidOn");
+    public void PlayCloseLidSound() => SoundManager.PlaySound(SoundNames.Screw_lidOn);
 
-    public void PlayBallsFallingSound() => SoundManager.PlaySound("ManyBallsRolling");
+    public void PlayBallsFallingSound() => SoundManager.PlaySound(SoundNames.ManyBallsRolling);
 
     /// <summary>The balls come loose: free bodies under the level, where they are.</summary>
     public void ReleaseTheBalls()

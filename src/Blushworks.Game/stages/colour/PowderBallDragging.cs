@@ -24,7 +24,8 @@ public class PowderBallDragging : GameplayController
     [Runtime] public Plane3 plane = new(Vector3.UnitY, 0f);
     [Runtime] public List<PowderBall> allPowderBalls = new();
     [Runtime] public List<PowderBall> powderBalls = new();
-    // PENDING(blender): public Blender? blender; — the blender that goes with these containers (left empty in our stages)
+    /// <summary>The blender that goes with these containers; none in stages followed by a blending stage of their own.</summary>
+    public Blender? blender;
     public LushBallsContainer? lushBallsContainer;
     [Runtime] public List<BlenderContainer> containers = new();
     public List<Transform> containerPositions = new();
@@ -167,8 +168,8 @@ public class PowderBallDragging : GameplayController
         plane.normal = Vector3.UnitY;
         if (lushBallsContainer) lushBallsContainer!.StartReleaseBalls();
         else Log.Error("The sorting stage " + name + " has no jar to release", sceneObject);
-        // PENDING(hud): UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
-        // PENDING(hud): UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
+        UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
+        UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
     }
 
     protected override void OnEnabled() => PowderBall.onBallPutInContainer += BallLanded;
@@ -199,7 +200,7 @@ public class PowderBallDragging : GameplayController
         var body = ball.GetComponent<RigidBody>();
         if (body != null) body.isKinematic = true;
         onPickedUpBall?.Invoke(ball);
-        SoundManager.PlaySound("WetPop");
+        SoundManager.PlaySound(SoundNames.WetPop);
         FeedbackManager.Scale(ball.sceneObject, 0.35f, 1.5f, 0f);
         FeedbackManager.Flash(ball.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.6f, 0.6f, 0.6f, 1f), 0.35f, false, 0f);
     }
@@ -230,22 +231,19 @@ public class PowderBallDragging : GameplayController
     void BallLanded(PowderBall ball)
     {
         if (completed || !powderBalls.Contains(ball)) return;
-        // PENDING(hud): UI_Tutorials.Hide(UI_Tutorials.TutorialPos.sortingBalls);
+        UI_Tutorials.Hide();
         int inside = 0;
         for (int i = 0; i < powderBalls.Count; i++) if (powderBalls[i] && powderBalls[i].isInContainer) inside++;
         float share = powderBalls.Count > 0 ? (float)inside / powderBalls.Count : 1f;
-        // PENDING(hud): UI_Ingame.ActionProgressChanged(share, false);
-        lastProgress = share;
+        UI_Ingame.ActionProgressChanged(share, false);
         if (inside < powderBalls.Count) return;
         completed = true;
-        // PENDING(hud): UI_Ingame.CompleteStep();
+        var hud = CanvasController.HasInstance ? CanvasController.Instance.GetPanel<UI_Ingame>() : null;
+        if (hud != null) hud.CompleteStep();
         RoutineHelper.DelayedCall(1f, () =>
         {
-            // PENDING(hud): UI_Ingame.HideActionProgress();
+            UI_Ingame.HideActionProgress();
             StopController();
         });
     }
-
-    /// <summary>The share of balls in containers last shown on the progress bar.</summary>
-    [Runtime] public float lastProgress;
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Blushworks.Window.Tests;
+
+/// <summary>
+/// The first level played in the real window with the real mouse (xdotool), the way a person plays it: press START,
+/// drag each ball into its cup, carry the blender onto the cup and hold until it is blended, press NEXT on the
+/// game-over popup. The game's probe says where things are on screen; every press and drag goes through X and
+/// the window like a person's.
+/// </summary>
+public sealed partial class SortingWindowTests : IDisposable
+{
+    readonly string scratch = Directory.CreateTempSubdirectory("blushworks-sorting-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"Probe: button (\S+) (\d+),(\d+)")]
+    private static partial Regex ButtonLine();
+
+    [GeneratedRegex(@"Probe: (sort|blend) (\d+),(\d+) -> (\d+),(\d+)")]
+    private static partial Regex MoveLine();
+
+    static int I(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    [WindowFact]
+    public void The_first_level_is_played_with_the_mouse_from_start_to_the_next_level()
+    {
+        Display.Require();
+        using var app = AppProcess.Start(["--data-dir", Path.Combine(scratch, "data"), "--level", "1"],
+            new Dictionary<string, string?> { ["BLUSHWORKS_PROBE"] = "1" });
+        string id = X11.WaitForWindow("Blushworks", app, TimeSpan.FromSeconds(60));
+        Assert.True(app.WaitForLine(l => l.Contains("Loaded level L01_first_sort"), TimeSpan.FromSeconds(60)) != null, app.Transcript);
+
+        var start = app.WaitForLine(l => ButtonLine().Match(l) is { Success: true } m && m.Groups[1].Value.Contains("Start"), TimeSpan.FromSeconds(60));
+        Assert.True(start != null, "the main panel's start button never showed:\n" + app.Transcript);
+        var s = ButtonLine().Match(start!);
+        X11.Click(id, I(s.Groups[2]), I(s.Groups[3]), 80);
+        Assert.True(app.WaitForLine(l => l.Contains("EEPS"), TimeSpan.FromSeconds(20)) != null, "START did not start the level:\n" + app.Transcript);
+
+        // Play until the level is won: each time, the newest move the probe has written.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(180);
+        int sorts = 0, blends = 0;
+        while (!app.Stdout.Any(l => l.Contains("PLAYER WON")))
+        {
+            Assert.True(DateTime.UtcNow < until, "the level was not won after " + sorts + " ball drags and " + blends + " blends:\n" + app.Transcript);
+            int from = app.StdoutCount;
+            var line = app.WaitForLine(l => MoveLine().IsMatch(l) || l.Contains("PLAYER WON"), TimeSpan.FromSeconds(10), from);
+            if (line == null || !MoveLine().IsMatch(line)) continue;
+            var m = MoveLine().Match(line);
+            int x0 = I(m.Groups[2]), y0 = I(m.Groups[3]), x1 = I(m.Groups[4]), y1 = I(m.Groups[5]);
+            if (m.Groups[1].Value == "sort")
+            {
+                // Over the cup a moment so the ball settles above it, then let go; it falls in.
+                Drag(id, x0, y0, x1, y1, holdMs: 450);
+                sorts++;
+                Thread.Sleep(700);
+            }
+            else
+            {
+                // The blender screws on while the finger stays down, blends one second of holding, and is done on the lift.
+                Drag(id, x0, y0, x1, y1, holdMs: 3200);
+                blends++;
+                Thread.Sleep(1500);
+            }
+        }
+        Assert.True(sorts >= 8 && blends >= 1, sorts + " ball drags and " + blends + " blends");
+
+        int afterWin = app.StdoutCount;
+        var next = app.WaitForLine(l => ButtonLine().Match(l) is { Success: true } m && m.Groups[1].Value.Contains("Next"), TimeSpan.FromSeconds(30), afterWin);
+        Assert.True(next != null, "the game-over popup's next button never showed:\n" + app.Transcript);
+        var n = ButtonLine().Match(next!);
+        X11.Click(id, I(n.Groups[2]), I(n.Groups[3]), 80);
+        Assert.True(app.WaitForLine(l => l.Contains("Loaded level L02_two_colours"), TimeSpan.FromSeconds(20), afterWin) != null,
+            "NEXT did not bring the second level:\n" + app.Transcript);
+        Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]"));
+    }
+
+    /// <summary>Press at the start, move to the end in small steps, keep the button down <paramref name="holdMs"/>, let go.</summary>
+    static void Drag(string id, int x0, int y0, int x1, int y1, int holdMs)
+    {
+        Move(id, x0, y0);
+        Thread.Sleep(120);
+        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+        Thread.Sleep(80);
+        const int steps = 10;
+        for (int i = 1; i <= steps; i++)
+        {
+            Move(id, x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(holdMs);
+        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+    }
+
+    static void Move(string id, int x, int y) =>
+        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id,
+            x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+}
