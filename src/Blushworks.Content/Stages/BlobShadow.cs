@@ -16,6 +16,8 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Height of the target's base above its pivot (a ball's pivot is its centre).</summary>
     public float baseOffset;
 
+    [Runtime] RenderEnvironment? light;
+
     protected override void OnLateFrame()
     {
         var t = target;
@@ -23,8 +25,12 @@ public sealed class BlobShadow : Behaviour
         var p = t.position;
         float height = MathF.Max(0f, p.Y - baseOffset);
         float k = 1f - 0.55f * Mathx.Clamp01(height / fadeHeight);
+        // Cast along the key light: the shadow falls a little away from the light, further the higher the object.
+        light ??= World.Current.GetSystem<RenderEnvironment>();
+        var l = light.keyLightDirection;
+        float drop = l.Y < -0.2f ? 1.7f * MathF.Min(p.Y, 3f) / -l.Y : 0f;
         transform.rotation = Quaternion.Identity;
-        transform.position = new Vector3(p.X, TableOffset, p.Z);
+        transform.position = new Vector3(p.X + l.X * drop, TableOffset, p.Z + l.Z * drop);
         // The shadow may sit under a scaled parent: undo its scale so the size is in world units.
         var parentScale = transform.parent != null ? transform.parent.lossyScale : Vector3.One;
         float s = size * k;
@@ -54,13 +60,14 @@ public sealed class BlobShadow : Behaviour
     }
 
     static readonly Dictionary<int, Material> byDarkness = new();
+    static Texture2D? shadowTexture;
 
     static Material Shared(float darkness)
     {
         int key = (int)MathF.Round(darkness * 100f);
         if (byDarkness.TryGetValue(key, out var m)) return m;
         m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.42f, 0.18f, 0.28f, darkness) };
-        m.mainTexture = TextureTools.SoftCircle(64, 0.15f, Color.white, "BlobShadow");
+        m.mainTexture = shadowTexture ??= TextureTools.SoftCircle(64, 0.3f, Color.white, "BlobShadow");
         byDarkness[key] = m;
         return m;
     }

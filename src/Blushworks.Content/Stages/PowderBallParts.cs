@@ -29,7 +29,7 @@ public static class PowderBallParts
         body.drag = 0.4f;
         body.angularDrag = 1.4f;
         o.AddComponent<PowderBall>();
-        BlobShadow.Add(o.transform, o.transform, Radius * 2.7f, Radius, 0.34f);
+        BlobShadow.Add(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
         return o;
     }
 }

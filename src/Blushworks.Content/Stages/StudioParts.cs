@@ -18,7 +18,7 @@ public static class StudioParts
     public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.white, "SoftDot");
     static Texture2D? softDot;
 
-    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle");
+    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle") { mainTexture = SoftDot };
 
     static Material MakeGlass(string name, Color tint)
     {

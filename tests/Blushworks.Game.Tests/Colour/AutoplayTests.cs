@@ -18,11 +18,16 @@ public class AutoplayTests
 
         // The bar's value each time it changes, per level.
         var bars = new Dictionary<string, List<float>>();
+        bool sortingLeftOver = false;
         void Sample()
         {
             var level = Level.current;
             if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
-            if (level.gameplayControllers[level.currentGameplayControllerIdx] is not PowderBallDragging) return;
+            var current = level.gameplayControllers[level.currentGameplayControllerIdx];
+            // Once the blending stage is on, the sorting stage's jar and cups are off the table.
+            if (current is MultiBlenderController && current.onStop != null)
+                sortingLeftOver |= level.GetGameplayController<PowderBallDragging>()!.sceneObject.activeInHierarchy;
+            if (current is not PowderBallDragging) return;
             var hud = CanvasController.Instance.GetPanel<UI_Ingame>();
             if (hud == null || !hud.actionBarShow) return;
             float fill = hud.actionBarFill;
@@ -34,6 +39,7 @@ public class AutoplayTests
         finally { World.Current.FrameStarted -= Sample; }
 
         Assert.Equal(3, TestGame.WinCount);
+        Assert.False(sortingLeftOver);
         Assert.Equal(new[] { "L01_first_sort", "L02_two_colours", "L03_three_colours" }, bars.Keys.ToArray());
         foreach (var (name, values) in bars)
         {

@@ -178,6 +178,8 @@ public class PowderBallDragging : GameplayController
 
     protected override void OnFrame()
     {
+        // Nothing can be picked before the stage starts (no layer to pick from yet).
+        if (lm == 0) return;
         if (RayCastUtil.IsMouseDown()) Press();
         else if (powderBall && RayCastUtil.IsMouseHold()) Drag();
         else if (powderBall) Release();
