@@ -233,3 +233,35 @@ public class MultiBlendAutoplayTests
         Assert.DoesNotContain(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress"));
     }
 }
+
+public class BlendAfterSortingTests
+{
+    [Fact]
+    public void After_sorting_each_colour_is_blended_where_it_was_sorted_and_the_sorting_props_are_hidden()
+    {
+        var input = new ScriptedInputSource { screenSize = new Vector2(540, 960) };
+        BlendBench.Boot("{\"name\":\"blend_test\",\"stages\":[" +
+            "{\"class\":\"PowderBallDragging\",\"template\":\"" + Blushworks.Content.Stages.Sorting.SortingContent.StagePath + "\",\"celebrateComplete\":false}," +
+            "{\"class\":\"MultiBlenderController\",\"template\":\"" + BlendingContent.MultiBlendStage + "\",\"celebrateComplete\":false}]," +
+            "\"level\":{\"lushBalls\":[{\"colorId\":\"pink\",\"count\":2},{\"colorId\":\"mint\",\"count\":2},{\"colorId\":\"yellow\",\"count\":2}]," +
+            "\"lushBallsContainerId\":\"jar_round\"}}", input);
+        var level = Level.current!;
+        var sorting = level.GetGameplayController<PowderBallDragging>()!;
+        var blending = level.GetGameplayController<MultiBlenderController>()!;
+        Play.For(0.2f);
+        // As the player sorted them: mint on the left, yellow in the middle, pink on the right.
+        string[] sorted = { "mint", "yellow", "pink" };
+        for (int i = 0; i < 3; i++) { sorting.containers[i].autoAssignColor = false; sorting.containers[i].colorId = sorted[i]; }
+
+        level.CurrentControllerCompleted(); // the sorting stage is done
+        Play.For(0.2f);
+
+        Assert.False(sorting.sceneObject.activeSelf);
+        foreach (var c in blending.activeContainers)
+        {
+            var place = sorting.containers.Single(s => s.colorId == c.currenColorID).transform.position;
+            Assert.True(new Vector2(place.X - c.transform.position.X, place.Z - c.transform.position.Z).Length() < 1e-3f, c.currenColorID);
+            Assert.True(Vector3.Distance(c.attactchPoint!.position, c.blenderFinalPos!.position) < 1e-4f);
+        }
+    }
+}

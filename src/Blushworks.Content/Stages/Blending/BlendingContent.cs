@@ -12,17 +12,17 @@ public static class BlendingContent
     public const string SortingBlender = "Stages/SortingBlender";
 
     /// <summary>
-    /// The three container places, left to right, local to the stage (the stage stands at the origin): where the
-    /// sorting stage's containers stood, so the sorted colours are blended in the same spots.
+    /// The three container places, left to right, local to the stage (the stage stands at the origin): the sorting
+    /// stage's places, so the sorted colours are blended where they were sorted.
     /// </summary>
-    public static readonly Vector3[] Places = { new(-1.85f, 0f, -2.3f), new(0f, 0f, -2.3f), new(1.85f, 0f, -2.3f) };
+    public static readonly Vector3[] Places = Sorting.SortingLayout.ContainerPlaces;
     /// <summary>Where the blender waits: behind the containers, where the jar stood.</summary>
     public static readonly Vector3 BlenderRest = new(0f, 0f, 0.3f);
     public const float BlenderRestYaw = -20f;
     /// <summary>The stage's view: high over the front edge, so the blender carried over a container stays in view.</summary>
-    public static readonly Vector3 CameraAt = new(0f, 9.2f, -8.7f), CameraLookAt = new(0f, 2.3f, -2.0f);
-    /// <summary>Balls a container holds at most; a recipe line asks for fewer.</summary>
-    public const int BallsPerContainer = 16;
+    public static readonly Vector3 CameraAt = new(0f, 11.2f, -11.6f), CameraLookAt = new(0f, 3.4f, -2f);
+    /// <summary>Balls a container holds at most (two layers); a recipe line asks for fewer.</summary>
+    public const int BallsPerContainer = 14;
     /// <summary>How high the cup rises into the blender's collar while it screws on.</summary>
     public const float ScrewRise = 0.08f;
 
@@ -39,6 +39,8 @@ public static class BlendingContent
     static SceneObject BuildMultiBlendStage(BlendingModels m)
     {
         var root = SceneObject.CreateTemplate("MultiBlend");
+        // The sorting stage before this one leaves its jar and sorted cups on the table: this stage's cups take their place.
+        root.AddComponent<StageHandover>().hidePreviousStage = true;
         root.AddComponent<BlendContainerRow>().places = new List<Vector3>(Places);
         var stage = root.AddComponent<MultiBlenderController>();
         // The sorting stage before it leaves its jar and cups behind: they go when this stage comes on.
@@ -62,9 +64,10 @@ public static class BlendingContent
         o.transform.localPosition = Places[index];
         var container = o.AddComponent<MultiColorBlendContainer>();
 
-        Solid("Glass", o.transform, m.cup, m.glass, Vector3.Zero);
+        Solid("Glass", o.transform, m.cup, StudioParts.CupGlass, Vector3.Zero).GetComponent<MeshRenderer>()!.castShadows = false;
+        Solid("Foot", o.transform, m.foot, StudioParts.CupFoot, Vector3.Zero);
+        Solid("Rim", o.transform, m.rim, StudioParts.Ribbon, new Vector3(0f, BlendingModels.CupHeight, 0f));
         Solid("Thread", o.transform, m.thread, m.threadPlastic, Vector3.Zero);
-        Solid("Foot", o.transform, m.foot, m.footPlastic, new Vector3(0f, 0.05f, 0f));
         CupColliders(o.transform);
 
         var powder = Solid("Powder", o.transform, m.powder, m.powderBase, new Vector3(0f, BlendingModels.CupFloor, 0f));
@@ -95,13 +98,13 @@ public static class BlendingContent
         container.dustPoof = m.DustPoof(dust);
         dust.SetActive(false);
 
-        Shadow(o.transform, m, 2.1f);
+        BlobShadow.Add(o.transform, o.transform, BlendingModels.CupRadius * 2.7f, 0f, 0.26f);
         return o;
     }
 
     /// <summary>
-    /// The balls, packed in layers from the floor up (seven, seven, two) so that a recipe line of n balls uses the
-    /// lowest n and they settle at once.
+    /// The balls, packed in layers of seven from the floor up, so that a recipe line of n balls uses the lowest n
+    /// and they settle at once.
     /// </summary>
     static void AddBalls(Transform parent, BlendingModels m)
     {
@@ -122,16 +125,12 @@ public static class BlendingContent
                     float a = (twist + (k - 1) * 60f) * MathF.PI / 180f;
                     p = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
                 }
-                var ball = Solid("Ball" + (++made), parent, m.ball, m.ballDefault, p);
-                ball.AddComponent<PowderBall>();
-                var sphere = ball.AddComponent<SphereCollider>();
-                sphere.radius = r;
-                sphere.friction = 0.5f;
-                sphere.bounciness = 0.1f;
-                var body = ball.AddComponent<RigidBody>();
-                body.mass = 0.1f;
-                body.angularDrag = 0.6f;
-                body.isKinematic = true;
+                // The sorting stage's ball, without its shadow (the cup has one) and not on the pickable layer.
+                var ball = PowderBallParts.Ball("Ball" + (++made), parent, p);
+                ball.layer = 0;
+                var shadow = ball.transform.Find("Shadow");
+                if (shadow != null) EngineObject.DestroyImmediate(shadow.sceneObject);
+                ball.GetComponent<RigidBody>()!.isKinematic = true;
             }
         }
     }
@@ -186,7 +185,7 @@ public static class BlendingContent
         animator.definition = MultiBlenderAnimator();
         animator.enabled = false;
 
-        Shadow(b.transform, m, 2.4f);
+        BlobShadow.Add(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return b;
     }
 
@@ -254,17 +253,6 @@ public static class BlendingContent
         o.transform.localPosition = localPosition;
         o.AddComponent<MeshFilter>().sharedMesh = mesh;
         o.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return o;
-    }
-
-    internal static SceneObject Shadow(Transform parent, BlendingModels m, float size)
-    {
-        var o = Solid("Shadow", parent, m.shadow, m.shadowMaterial, Vector3.Zero);
-        var r = o.GetComponent<MeshRenderer>()!;
-        r.castShadows = false;
-        var blob = o.AddComponent<BlobShadow>();
-        blob.target = parent;
-        blob.size = size;
         return o;
     }
 }

@@ -3,27 +3,27 @@ namespace Blushworks.Content.Stages.Blending;
 /// <summary>
 /// Meshes, materials and effects of the blending props, made once per registration and shared by every copy.
 ///
-/// Sizes (world units, the table top is y = 0): a container is a glass cup of radius <see cref="CupRadius"/>
-/// and height <see cref="CupHeight"/> with a screw thread round its top, holding balls of radius
-/// <see cref="BallRadius"/> under its <see cref="CollectTrigger"/>; the blender is a motor head with a collar
-/// at its base that fits over the thread, its pivot at the collar's lower edge.
+/// Sizes (world units, the table top is y = 0): a container is the sorting stage's glass cup (same radius,
+/// glass, foot and rim), a little taller and with a screw thread under its rim, holding powder balls under its
+/// <see cref="CollectTrigger"/>; the blender is a motor head with a collar at its base that fits over the
+/// thread, its pivot at the collar's lower edge.
 /// </summary>
 public sealed class BlendingModels
 {
-    public const float CupRadius = 0.72f, CupHeight = 1.35f, CupWall = 0.045f, CupFloor = 0.07f;
+    public const float CupRadius = Sorting.SortingLayout.ContainerRadius, CupHeight = 1.0f, CupWall = 0.05f, CupFloor = 0.1f;
     public const float InnerRadius = CupRadius - CupWall;
-    public const float BallRadius = 0.2f;
+    public const float BallRadius = PowderBallParts.Radius;
     /// <summary>Powder at full height (scale 1), from the cup's floor.</summary>
-    public const float PowderHeight = 1.15f;
+    public const float PowderHeight = 0.85f;
     public const float PowderRadius = InnerRadius - 0.01f;
     /// <summary>How far the collar reaches down over the cup once the blender has screwed itself on.</summary>
     public const float CollarOverlap = 0.14f;
-    public const float CollarInner = 0.765f, CollarOuter = 0.85f, CollarHeight = 0.3f;
-    public const float MotorRadius = 0.76f, MotorTop = 1.3f;
+    public const float CollarInner = 0.8f, CollarOuter = 0.88f, CollarHeight = 0.3f;
+    public const float MotorRadius = 0.8f, MotorTop = 1.3f;
 
-    public readonly Mesh cup, thread, foot, powder, ball, shadow;
+    public readonly Mesh cup, thread, rim, foot, powder;
     public readonly Mesh collar, blades, hub, motor, band, button, cap, light;
-    public readonly Material glass, threadPlastic, footPlastic, powderBase, ballDefault, shadowMaterial;
+    public readonly Material threadPlastic, powderBase;
     public readonly Material collarPlastic, steel, motorPlastic, trim, buttonPlastic, lightMaterial;
     public readonly Texture2D puff, sparkle;
 
@@ -31,10 +31,9 @@ public sealed class BlendingModels
     {
         cup = Cup();
         thread = Thread();
-        foot = MeshBuilder.Cylinder(CupRadius + 0.025f, 0.1f, 40, 0.035f, 3, "Cup foot");
+        rim = MeshBuilder.Torus(CupRadius - CupWall / 2f, 0.045f, 48, 12, "Blend cup rim");
+        foot = Foot();
         powder = Powder();
-        ball = MeshBuilder.Sphere(BallRadius, 20, 14, "Blend ball");
-        shadow = MeshBuilder.Plane(1f, 1f, 1, 1, "Blob shadow");
         collar = Collar();
         blades = Blades();
         hub = MeshBuilder.Cylinder(0.09f, 0.1f, 20, 0.03f, 2, "Blade hub");
@@ -44,14 +43,7 @@ public sealed class BlendingModels
         cap = MeshBuilder.Cylinder(0.22f, 0.09f, 32, 0.04f, 3, "Blender cap");
         light = MeshBuilder.Sphere(0.055f, 14, 10, "Blender light");
 
-        glass = new Material(Shaders.StandardTransparent, "Blend cup glass") { color = new Color(0.86f, 0.93f, 1f, 0.24f) };
-        glass.SetFloat("_Glossiness", 0.95f);
-        glass.SetFloat("_RimStrength", 0.7f);
-        glass.SetFloat("_RimPower", 2.2f);
-        glass.SetColor("_RimColor", new Color(0.95f, 0.97f, 1f, 1f));
-
         threadPlastic = Plastic("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
-        footPlastic = Plastic("Blend cup foot", Color.Hex("#F6B6C9"), 0.45f);
 
         powderBase = new Material(Shaders.Standard, "Blend powder") { color = Color.white };
         powderBase.SetFloat("_Glossiness", 0.05f);
@@ -59,13 +51,6 @@ public sealed class BlendingModels
         powderBase.SetFloat("_RimPower", 2.5f);
         // Soft grain, so the powder's spin while blending can be seen.
         powderBase.mainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.white, 3, "Powder grain");
-
-        ballDefault = new Material(Shaders.Standard, "Blend ball") { color = Color.Hex("#F4EEF0") };
-        ballDefault.SetFloat("_Glossiness", 0.6f);
-        ballDefault.SetFloat("_RimStrength", 0.3f);
-
-        shadowMaterial = new Material(Shaders.UnlitTransparent, "Blob shadow") { color = new Color(0.42f, 0.2f, 0.3f, 0.3f) };
-        shadowMaterial.mainTexture = TextureTools.SoftCircle(64, 0.45f, Color.white, "Blob shadow");
 
         collarPlastic = Plastic("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
         steel = new Material(Shaders.Standard, "Blender blades") { color = Color.Hex("#D9DEE6") };
@@ -91,25 +76,34 @@ public sealed class BlendingModels
 
     // ---------- container ----------
 
+    /// <summary>The sorting cup's shape, taller: a straight glass cup with a rounded bottom edge.</summary>
     static Mesh Cup()
     {
         float r = CupRadius, h = CupHeight, w = CupWall;
         var profile = new List<Vector2>
         {
-            new(0, 0), new(r - 0.07f, 0), new(r, 0.07f), new(r, h - 0.02f), new(r - w / 2, h + 0.012f),
-            new(r - w, h - 0.02f), new(r - w, CupFloor + 0.05f), new(r - w - 0.05f, CupFloor), new(0, CupFloor),
+            new(0, 0.02f), new(r - 0.1f, 0.02f), new(r - 0.02f, 0.06f), new(r, 0.14f), new(r, h - 0.02f),
+            new(r - w / 2, h + 0.012f), new(r - w, h - 0.02f), new(r - w, CupFloor + 0.06f), new(r - w - 0.08f, CupFloor), new(0, CupFloor),
         };
-        return MeshBuilder.Lathe(profile, 56, 40f, "Blend cup");
+        return MeshBuilder.Lathe(profile, 48, 40f, "Blend cup");
     }
 
-    /// <summary>Three ridges round the top of the cup: the thread the blender screws onto.</summary>
+    /// <summary>The sorting cup's foot ring.</summary>
+    static Mesh Foot()
+    {
+        float R = CupRadius, r = R + 0.06f;
+        var p = new List<Vector2> { new(R - 0.12f, 0), new(r - 0.04f, 0), new(r, 0.04f), new(r, 0.1f), new(r - 0.03f, 0.14f), new(R - 0.005f, 0.14f), new(R - 0.12f, 0.06f) };
+        return MeshBuilder.Lathe(p, 48, 50f, "Blend cup foot");
+    }
+
+    /// <summary>Three ridges under the rim: the thread the blender screws onto.</summary>
     static Mesh Thread()
     {
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {
-            b.transform = Matrix4x4.CreateTranslation(0, CupHeight - 0.045f - i * 0.045f, 0);
-            b.AddTorus(CupRadius + 0.004f, 0.016f, 56, 8);
+            b.transform = Matrix4x4.CreateTranslation(0, CupHeight - 0.085f - i * 0.04f, 0);
+            b.AddTorus(CupRadius + 0.004f, 0.014f, 56, 8);
         }
         return b.ToMesh("Blend cup thread");
     }

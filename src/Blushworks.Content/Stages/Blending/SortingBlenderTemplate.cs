@@ -43,7 +43,7 @@ public static class SortingBlenderTemplate
         box.center = new Vector3(0f, (BlendingModels.MotorTop + 0.2f) / 2f, 0f);
 
         b.AddComponent<Animator>().definition = Animator();
-        BlendingContent.Shadow(b.transform, m, 2.4f);
+        BlobShadow.Add(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return rig;
     }
 
