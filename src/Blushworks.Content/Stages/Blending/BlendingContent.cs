@@ -43,8 +43,6 @@ public static class BlendingContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         root.AddComponent<BlendContainerRow>().places = new List<Vector3>(Places);
         var stage = root.AddComponent<MultiBlenderController>();
-        // The sorting stage before it leaves its jar and cups behind: they go when this stage comes on.
-        root.AddComponent<StageHandover>().hidePreviousStage = true;
 
         var camObject = SceneObject.CreateChild("StartCam", root.transform);
         camObject.transform.position = CameraAt;
