@@ -23,8 +23,8 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal bool registered;
     internal bool shapeDirty;
-    internal bool solidShapes;
-    internal bool staticMoving;                             // travelling to a new pose during this step                              // shapes that take part in mass and contacts
+    internal bool solidShapes;                              // shapes that take part in mass and contacts
+    internal bool staticMoving;                             // travelling to a new pose during this step
     internal int writtenVersion = -1;
     internal Vector3 builtScale;
     internal Vector3 builtRelPos;

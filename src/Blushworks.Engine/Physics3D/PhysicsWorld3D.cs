@@ -17,9 +17,12 @@ namespace Blushworks.Engine;
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
 /// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body near
-///   something needs to move at most <see cref="substepTravel"/> of its own size per sub-step, so small pieces do not
-///   tunnel through thin walls and tables; a body still too fast for that is also swept (continuous detection) until
-///   it slows down. Bodies falling through empty space cost nothing extra.</item>
+///   something needs to move at most <see cref="substepTravel"/> of its own size per sub-step (its spin counts: the far
+///   edge of a spinning chip moves too), so small pieces do not tunnel through thin walls and tables; a body still too
+///   fast for that is also swept (continuous detection) until it slows down. Bodies falling through empty space cost
+///   nothing extra.</item>
+/// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
+///   the step (shoved through by a crowd or a much heavier body) is put back where the step started it.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
 /// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step, diffs them
 ///   against the previous step's pairs and delivers enter / stay / exit.</item>
@@ -58,6 +61,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     readonly List<Collider> statics = new();
     readonly List<Collider> triggers = new();
     readonly List<RigidBody> dirtyBodies = new();
+    readonly List<RigidBody> guarded = new();
     readonly List<Collider> dirtyStatics = new();
     readonly List<RigidBodyShape> shapeScratch = new();
     readonly List<RigidBodyShape> triangleScratch = new();
@@ -86,6 +90,8 @@ public sealed class PhysicsWorld3D : EngineSystem
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     readonly DynamicTree.RayCastFilterPost rayCollect;
+    readonly DynamicTree.RayCastFilterPre staticPre;
+    Collider? guardCollider;
     readonly List<DynamicTree.RayCastResult> rayHits = new();
     readonly BoxShape queryBox = new(1f);
     readonly SphereShape querySphere = new(1f);
@@ -116,6 +122,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         rayPre = RayPre;
         rayPost = RayPost;
         rayCollect = RayCollect;
+        staticPre = StaticPre;
     }
 
     /// <summary>Gravity in units per second squared (default (0, −9.81, 0)).</summary>
@@ -497,7 +504,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
 
         b.comLocal = JitterMath.FromSim(C);
-        b.minExtent = MinExtent(convex, tris);
+        b.minExtent = MinExtent(convex, tris, out b.reach);
         if (first != null) { jb.Friction = first.friction; jb.Restitution = first.bounciness; }
         ApplyMotionType(b, false);
 
@@ -511,9 +518,14 @@ public sealed class PhysicsWorld3D : EngineSystem
         tris.Clear();
     }
 
-    static float MinExtent(List<RigidBodyShape> convex, List<RigidBodyShape> tris)
+    /// <summary>
+    /// Smallest extent of the solid convex shapes; <paramref name="reach"/> bounds how far a point of them is from the
+    /// centre of mass, so reach × angular speed is how fast spinning moves their surface.
+    /// </summary>
+    static float MinExtent(List<RigidBodyShape> convex, List<RigidBodyShape> tris, out float reach)
     {
         float min = float.MaxValue;
+        reach = 0f;
         var q = JQuaternion.Identity;
         var p = JVector.Zero;
         for (int i = 0; i < convex.Count; i++)
@@ -522,6 +534,10 @@ public sealed class PhysicsWorld3D : EngineSystem
             convex[i].CalculateBoundingBox(in q, in p, out var box);
             var d = box.Max - box.Min;
             min = MathF.Min(min, MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
+            // A sphere around the centre of mass fills the same space however fast it spins.
+            if (convex[i] is SphereShape) continue;
+            var far = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max));
+            reach = MathF.Max(reach, far.Length());
         }
         if (min == float.MaxValue) min = tris.Count > 0 ? 1f : S;
         return MathF.Max(min, 1e-3f);
@@ -620,6 +636,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
+        CatchTunnelling();
         WriteBack();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerPairs();
@@ -629,6 +646,83 @@ public sealed class PhysicsWorld3D : EngineSystem
         Deliver();
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
+    }
+
+    /// <summary>
+    /// The safety net under the sub-steps. A body of one convex shape has its centre of mass inside that shape, so if
+    /// the centre went through the surface of a resting static collider during the step, the body tunnelled: a crowd
+    /// shoved it through a thin floor, or it spun through a wall. It goes back to its pose at the start of the step,
+    /// without the part of its velocity that points into that surface. Awake bodies that moved farther in the step than
+    /// a sub-step may move them get one ray through the scene; slower ones are tested only against the statics they
+    /// touch, and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
+    /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
+    /// </summary>
+    void CatchTunnelling()
+    {
+        var tree = jw.DynamicTree;
+        for (int i = 0; i < guarded.Count; i++)
+        {
+            var b = guarded[i];
+            var jb = b.jb;
+            if (jb == null || b.EffectivelyKinematic || jb.Shapes.Count != 1) continue;
+            var d = jb.Position - b.stepStartPosition;
+            float dd = d.LengthSquared();
+            if (dd < 1e-14f) continue;
+            guardCollider = ShapeOwner.Of(jb.Shapes[0]);
+            if (guardCollider == null || guardCollider.isTrigger) continue;
+            float allowed = substepTravel * b.minExtent;
+            JVector normal;
+            bool hit = dd > allowed * allowed
+                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out _)
+                : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal);
+            guardCollider = null;
+            if (!hit) continue;
+            jb.Position = b.stepStartPosition;
+            jb.Orientation = b.stepStartOrientation;
+            var v = jb.Velocity;
+            float into = JVector.Dot(v, normal);
+            if (into < 0f) jb.Velocity = v - normal * into;
+            tunnelsCaught++;
+        }
+        guarded.Clear();
+    }
+
+    /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>
+    internal int tunnelsCaught;
+
+    /// <summary>
+    /// A body that moved little can only have been squeezed through a static it touches (a heavy block or a tool
+    /// pressing a light piece into a thin floor), so its centre's path is tested against just those.
+    /// </summary>
+    bool CrossedTouchedStatic(JBody jb, JVector start, JVector d, out JVector normal)
+    {
+        normal = default;
+        bool treeTested = false;
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is not Collider) continue;
+            var shapes = other.Shapes;
+            if (shapes.Count == 1)
+            {
+                if (StaticPre(shapes[0]) && shapes[0].RayCast(start, d, out var n, out float lambda) && lambda > 0f && lambda < 1f)
+                { normal = n; return true; }
+            }
+            else if (!treeTested)
+            {
+                // A mesh (one arbiter per touched triangle): one ray through the tree finds the triangle.
+                treeTested = true;
+                if (jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out _)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Resting static colliders the guarded body collides with.</summary>
+    bool StaticPre(IDynamicTreeProxy proxy)
+    {
+        var c = ShapeOwner.Of(proxy);
+        return c != null && c.registered && c.body == null && !c.isTrigger && !c.staticMoving && LayersCollide(c, guardCollider!);
     }
 
     /// <summary>Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair finding, events.</summary>
@@ -724,6 +818,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     int SyncBodies(float dt, out int awake)
     {
         awake = 0;
+        guarded.Clear();
         float maxRatio = 0f;
         float minDynamic = float.MaxValue;
         float fastestKinematic = 0f;
@@ -784,15 +879,23 @@ public sealed class PhysicsWorld3D : EngineSystem
                 if (active)
                 {
                     var v = jb.Velocity;
-                    float travel = v.Length() * dt;
+                    // A spinning piece's far edge moves too: a chip that hits the floor on its edge spins up fast.
+                    float spin = jb.AngularVelocity.Length() * b.reach * dt;
+                    float travel = v.Length() * dt + spin;
                     float ratio = travel / b.minExtent;
                     // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
-                    bool near = ratio > substepTravel && NearAnything(jb, v * dt);
+                    bool near = ratio > substepTravel && NearAnything(jb, v * dt, spin);
                     if (near && ratio > maxRatio) maxRatio = ratio;
                     // Too fast even for the finest sub-steps: sweep it too, until it slows down.
                     bool sweep = b.continuousCollision || (near && ratio > substepTravel * maxSubsteps * 2f);
                     if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
                     minDynamic = MathF.Min(minDynamic, b.minExtent);
+                    if (jb.Shapes.Count == 1)
+                    {
+                        b.stepStartPosition = jb.Position;
+                        b.stepStartOrientation = jb.Orientation;
+                        guarded.Add(b);
+                    }
                 }
             }
         }
@@ -801,13 +904,15 @@ public sealed class PhysicsWorld3D : EngineSystem
         return Math.Clamp(n, 1, Math.Max(1, maxSubsteps));
     }
 
-    /// <summary>Whether anything but the body itself lies in the box it sweeps this step.</summary>
-    bool NearAnything(JBody jb, JVector sweep)
+    /// <summary>Whether anything but the body itself lies in the box it sweeps this step (grown by how far its spin moves its edges).</summary>
+    bool NearAnything(JBody jb, JVector sweep, float spin)
     {
         var shapes = jb.Shapes;
         if (shapes.Count == 0) return false;
         var box = shapes[0].WorldBoundingBox;
         for (int i = 1; i < shapes.Count; i++) { var sb = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(in box, in sb, out box); }
+        var grow = new JVector(spin, spin, spin);
+        box = new JBoundingBox(box.Min - grow, box.Max + grow);
         var moved = new JBoundingBox(box.Min + sweep, box.Max + sweep);
         JBoundingBox.CreateMerged(in box, in moved, out box);
         proxies.Clear();

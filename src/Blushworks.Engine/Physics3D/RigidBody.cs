@@ -39,6 +39,7 @@ public sealed class RigidBody : Component
     internal bool hasColliders;          // any enabled collider shape at all
     internal Vector3 comLocal;           // centre of mass in the body frame, game units
     internal float minExtent = 1f;       // smallest solid shape extent, sim units
+    internal float reach;                // farthest solid shape point from the centre of mass (box corner), sim units
     internal int depth;
     internal int writtenVersion = -1;
     internal Vector3 writtenLocalPos;
@@ -47,6 +48,8 @@ public sealed class RigidBody : Component
     internal bool kinematicMoving;
     internal float dampingStep = -1f;
     internal Vector3 preStepVelocity;
+    internal JVector stepStartPosition;  // sim pose at the start of a guarded step (see PhysicsWorld3D.CatchTunnelling)
+    internal JQuaternion stepStartOrientation;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
 
     /// <summary>Mass in kilograms (at least 1e-6). Inertia follows the collider shapes.</summary>

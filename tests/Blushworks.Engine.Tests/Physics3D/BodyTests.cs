@@ -345,6 +345,44 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_fast_spinning_rod_beside_a_thin_wall_is_stopped_by_it()
+    {
+        // No linear speed at all: only the spin carries its ends (10 per second) into the wall.
+        Scene3D.Box("wall", new Vector3(0.3f, 0, 0), new Vector3(0.01f, 2, 2));
+        var rod = Scene3D.Box("rod", Vector3.Zero, new Vector3(0.02f, 1f, 0.02f));
+        var body = rod.sceneObject.AddComponent<RigidBody>();
+        body.useGravity = false;
+        body.angularVelocity = new Vector3(0, 0, -20f); // turns its top end towards +x
+        for (int f = 0; f < 25; f++)
+        {
+            Scene3D.Run(Scene3D.Step);
+            var top = rod.transform.TransformPoint(new Vector3(0, 0.5f, 0));
+            var bottom = rod.transform.TransformPoint(new Vector3(0, -0.5f, 0));
+            Assert.True(MathF.Max(top.X, bottom.X) < 0.32f, "an end went through the wall: " + top + " " + bottom);
+        }
+    }
+
+    [Fact]
+    public void A_light_piece_under_a_heavy_falling_block_is_never_shoved_through_a_thin_shelf()
+    {
+        // Five hundred times heavier: the solver cannot hold the piece up, but its centre must stay on the shelf's side.
+        Scene3D.Box("table", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
+        Scene3D.Box("shelf", new Vector3(0, 0.29f, 0), new Vector3(1, 0.02f, 1)); // top at 0.3
+        var piece = Scene3D.Box("piece", new Vector3(0, 0.315f, 0), new Vector3(0.03f, 0.03f, 0.03f));
+        piece.sceneObject.AddComponent<RigidBody>().mass = 0.01f;
+        var block = Scene3D.Box("block", new Vector3(0, 0.6f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        block.sceneObject.AddComponent<RigidBody>().mass = 5f;
+
+        for (int f = 0; f < 75; f++)
+        {
+            Scene3D.Run(Scene3D.Step);
+            Assert.True(piece.transform.position.Y > 0.3f, "the piece went into the shelf: " + piece.transform.position);
+        }
+        Assert.True(block.transform.position.Y > 0.3f, "the block went through the shelf: " + block.transform.position);
+        Scene3D.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_body_falling_in_empty_space_needs_no_extra_sub_steps()
     {
         var ball = Scene3D.Ball("ball", new Vector3(0, 0, 0), 0.02f);
