@@ -1,8 +1,8 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Named layer table (indices 0–31). Built-in: 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI".
-/// The game registers its own names at start.
+/// Named layer table (indices 0–31). Built-in: 0 "Default", 2 "Ignore Raycast", 5 "UI"; every other slot is free
+/// for the game, which registers its own names at start.
 /// </summary>
 public static class Layers
 {
@@ -20,7 +20,7 @@ public static class Layers
     public static void ResetToBuiltIns()
     {
         Array.Clear(names);
-        names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
+        names[Default] = "Default"; names[IgnoreRaycast] = "Ignore Raycast"; names[UI] = "UI";
     }
 
     /// <summary>Index of a layer name, or -1.</summary>

@@ -7,19 +7,24 @@ namespace Blushworks.Engine;
 /// <para><b>Frame loop</b> — <see cref="Frame"/> runs, in this order:</para>
 /// <list type="number">
 /// <item>Input sample (pointer, keys) from the input source.</item>
-/// <item>Systems' <c>OnInput</c>: UI hit test and pointer events.</item>
+/// <item>Systems' <c>OnInput</c>: UI hit test and pointer events; then the <see cref="FrameStarted"/> event.</item>
 /// <item>Start flush: <c>OnFirstFrame</c> of components enabled since the last flush, in enable order.</item>
 /// <item>Physics steps (0..8): scaled time accumulates; each step runs components' <c>OnPhysicsStep</c>,
 ///   then the physics systems (sync transforms into bodies, simulate, write poses back, contact and trigger
 ///   events), then routines waiting <see cref="Wait.PhysicsStep"/>. Time scale 0 runs no steps.</item>
 /// <item>Every frame: components' <c>OnFrame</c> in creation order, then routines due this frame
-///   (next frame, game and real waits), then systems' <c>OnAfterFrame</c>.</item>
-/// <item>Animation: animators advance and fire their events.</item>
+///   (next frame, game and real waits, finished routines waited on, <see cref="WaitUntil"/>), then systems'
+///   <c>OnAfterFrame</c> (particles, audio).</item>
+/// <item>Animation: systems' <c>OnAnimate</c> — animators advance and fire their events.</item>
 /// <item>Late: components' <c>OnLateFrame</c>.</item>
 /// <item>Layout and render: systems' <c>OnBeforeRender</c>, then the renderer (if any).</item>
 /// <item>End of frame: routines waiting <see cref="Wait.EndOfFrame"/>.</item>
-/// <item>Destroy: queued and due delayed destroys run (<c>OnDisabled</c>, <c>OnDestroyed</c>, detach).</item>
+/// <item>Destroy: queued and due delayed destroys run (<c>OnDisabled</c>, <c>OnDestroyed</c>, detach); destroys
+///   requested by those callbacks wait for the next frame.</item>
 /// </list>
+/// <para>Every component callback, system phase, routine step and the renderer runs inside its own try/catch: an
+/// exception is logged at error level and the frame goes on. A frame's scaled time is its real time capped at
+/// <see cref="GameTime.MaximumDeltaTime"/>, times <see cref="GameTime.timeScale"/>.</para>
 /// <para>Deferred changes: components created or enabled during a phase join the loop at the next start flush
 /// (phase 3 of the next frame, or <see cref="RunPendingStarts"/>); destroys requested with
 /// <see cref="EngineObject.Destroy"/> happen only in phase 10. Immediate destroys mark the object dead at once;
@@ -192,8 +197,9 @@ public sealed class World
     }
 
     /// <summary>
-    /// Runs the pending created and first-frame steps of <paramref name="root"/>'s subtree now, instead of at the
-    /// next start flush. Used when a stage is activated and must be fully set up before it is started.
+    /// Runs the pending first-frame steps of <paramref name="root"/>'s subtree now (in enable order), instead of at the
+    /// next start flush; created steps never wait, they ran when the subtree became active. Used when a stage is
+    /// activated and must be fully set up before it is started.
     /// </summary>
     public void RunPendingStarts(SceneObject root)
     {

@@ -37,9 +37,15 @@ public static class Log
     public static void Warning(string message, EngineObject? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, EngineObject? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>Writes one line. A component as context is named "object (ComponentType)", a scene object by its name.</summary>
     public static void Write(LogLevel level, string message, EngineObject? context = null)
     {
-        string? ctx = (object?)context == null ? null : context.RawName;
+        string? ctx = context switch
+        {
+            null => null,
+            Component c => c.ToString(),
+            _ => context.RawName,
+        };
         var entry = new LogEntry(level, message, ctx, GameTime.frameCount);
         Memory.Write(entry);
         if (ConsoleEnabled && level >= ConsoleLevel)

@@ -133,7 +133,7 @@ public sealed class RoutineScheduler
         try { more = r.body!.MoveNext(); }
         catch (Exception e)
         {
-            Log.Error("Routine failed: " + e, r.owner);
+            Log.Error(((object?)r.owner != null ? "Routine of " + r.owner + " failed: " : "Routine failed: ") + e, r.owner);
             r.Stop();
             return;
         }

@@ -140,7 +140,9 @@ public sealed class LifecycleTests
         Take();
         World.Current.Frame(0.001f);
         Assert.Contains("G:frame", Take());
-        Assert.True(Log.Memory.Contains(LogLevel.Error, "boom"));
+        var entry = Assert.Single(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+        Assert.Contains("Thrower", entry.Message);
+        Assert.Equal("bad", entry.ContextName);
     }
 
     [Fact]

@@ -85,7 +85,9 @@ public sealed class RoutineTests
         var r = host.StartRoutine(Boom());
         World.Current.RunFrames(2);
         Assert.False(r.IsRunning);
-        Assert.True(Log.Memory.Contains(LogLevel.Error, "kaput"));
+        var entry = Assert.Single(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("kaput"));
+        Assert.Contains("h (Host)", entry.Message);   // which component's routine, on which object
+        Assert.Equal("h (Host)", entry.ContextName);
     }
 
     static IEnumerator Boom() { yield return null; throw new Exception("kaput"); }

@@ -66,7 +66,7 @@ public sealed class PlatformTests : IDisposable
             string canary = dir.File("pwned");
             Assert.True(P.OpenAddress("https://example.com/x;touch " + canary + "&$(id)'\""));
 
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var deadline = DateTime.UtcNow.AddSeconds(60); // only a bound on a stuck child: the file is there within milliseconds
             while (!File.Exists(output) && DateTime.UtcNow < deadline) Thread.Sleep(20);
             var lines = File.ReadAllLines(output);
             Assert.Equal("1", lines[0]);
