@@ -108,12 +108,15 @@ public class UI_Tutorials : UI_Overlay
     {
         if (delayedTutorialRoutine != null && delayedTutorialRoutine.IsRunning) return;
         if (isShowingTutorial && currentTutorial == tutorial) return;
-        delayedTutorialRoutine = RoutineHelper.DelayedCall(delay, () =>
-        {
-            delayedTutorialRoutine = null;
-            Show(tutorial);
-        });
+        delayedTutorialRoutine = ScheduleShow(tutorial, delay);
     }
+
+    // Stages ask for their hint every frame: the closure lives here so the early returns above allocate nothing.
+    static Routine ScheduleShow(TutorialPos tutorial, float delay) => RoutineHelper.DelayedCall(delay, () =>
+    {
+        delayedTutorialRoutine = null;
+        Show(tutorial);
+    });
 
     public static void HideDelayedTutorial()
     {

@@ -101,6 +101,8 @@ public class MultiBlendTests
         bench.Hold(0.6f);
         Assert.Equal(1f, bench.stage.blendProgress);
         Assert.False(c.collectTrigger!.sceneObject.activeSelf); // the balls are powder now
+        // The blending sound is asked for once per press, so a missing clip is reported once, not every frame.
+        Assert.InRange(Play.CountLogged(LogLevel.Warning, "No clipData with name " + SoundNames.Blending), 0, 2);
     }
 
     [Fact]

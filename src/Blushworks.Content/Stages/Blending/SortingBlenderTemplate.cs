@@ -19,8 +19,8 @@ namespace Blushworks.Content.Stages.Blending;
 public static class SortingBlenderTemplate
 {
     public const float HoverHeight = 2.6f;
-    /// <summary>Height of the blender's collar when it takes or puts back a container.</summary>
-    public const float PickHeight = 1.3f;
+    /// <summary>Height of the blender's collar when it takes or puts back a sorting cup: low enough to close over its rim.</summary>
+    public const float PickHeight = Sorting.SortingLayout.ContainerHeight - 0.1f;
 
     public static SceneObject Build(BlendingModels m)
     {

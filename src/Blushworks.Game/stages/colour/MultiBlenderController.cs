@@ -56,7 +56,7 @@ public class MultiBlenderController : GameplayController
 
     // Moves of the blender that a newer gesture must be able to cancel.
     Routine? returnRoutine, turnRoutine;
-    bool stopRequested;
+    bool stopRequested, blendingSoundAsked;
 
     protected override void OnCreated()
     {
@@ -229,8 +229,10 @@ public class MultiBlenderController : GameplayController
         if (held)
         {
             if (container.powder) container.powder!.SetActive(true);
-            if (blendingSound == null)
+            if (blendingSound == null && !blendingSoundAsked)
             {
+                // Asked once per press: without a clip there is no handle, and asking every frame would only repeat the warning.
+                blendingSoundAsked = true;
                 blendingSound = SoundManager.PlayLooping(SoundNames.Blending, 1f);
                 blendingSound?.SetVolume(0f);
                 blenderVolume = 0f;
@@ -261,6 +263,7 @@ public class MultiBlenderController : GameplayController
         }
         else
         {
+            blendingSoundAsked = false;
             if (blendingSound != null)
             {
                 blendingSound.StopSound();

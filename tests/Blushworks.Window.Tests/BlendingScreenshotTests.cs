@@ -1,0 +1,100 @@
+using Blushworks.Content.Game;
+using Blushworks.Content.Stages.Studio;
+using Blushworks.Content.UI;
+using Blushworks.Engine;
+using Blushworks.Engine.RaylibBackend;
+
+namespace Blushworks.Window.Tests;
+
+/// <summary>
+/// Shots of the multi-container blending stage in a real window, played by the autoplay on the shipped
+/// three-colour level: the blender carried over a cup, a cup being blended (powder rising, balls whirling),
+/// the dust puff of a finished cup, and the row of blended cups. Written to "screenshots/" at the repository
+/// root (or BLUSHWORKS_SCREENSHOTS), next to the screens' shots.
+/// </summary>
+public sealed class BlendingScreenshotTests
+{
+    const int ThreeColourLevel = 2;
+    static readonly string[] Files = { "blend_carry.png", "blend_blending.png", "blend_dust.png", "blend_done.png" };
+
+    [WindowFact]
+    public void The_blending_stage_is_drawn_as_a_player_sees_it()
+    {
+        Display.Require();
+        string shots = ScreenshotFolder();
+        foreach (var f in Files) File.Delete(Path.Combine(shots, f));
+
+        World.Reset();
+        Log.ConsoleEnabled = false;
+        Preferences.Store = PreferencesStore.InMemory();
+        Platform.UseHeadlessServices();
+        using var host = new RaylibHost();
+        Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
+        RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
+        var taken = new HashSet<string>();
+        try
+        {
+            PlayerData.SelectedLevelIdx = ThreeColourLevel;
+            GameContent.Register();
+            StudioSet.Build();
+            UiScene.Build();
+            GameScene.Build();
+            Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+
+            float dustAt = -1f, doneAt = -1f, quitAt = -1f;
+            void Shot(string file)
+            {
+                if (taken.Add(file)) host.RequestScreenshot(Path.Combine(shots, file));
+            }
+            host.BeforeFrame += _ =>
+            {
+                if (quitAt > 0f)
+                {
+                    if (GameTime.unscaledTime > quitAt) host.Quit();
+                    return;
+                }
+                if (GameTime.unscaledTime > 240f) { host.Quit(); return; } // never hang the test run
+                var level = Level.current;
+                if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
+                if (level.gameplayControllers[level.currentGameplayControllerIdx] is not MultiBlenderController stage || stage.onStop == null) return;
+
+                if (stage.blenderPickedUp && stage.currentStep == MultiBlenderController.Step.blender && stage.blender!.transform.position.Y > 3.3f) Shot(Files[0]);
+                if (stage.currentStep == MultiBlenderController.Step.blenderAttached && stage.blendProgress > 0.6f) Shot(Files[1]);
+                if (stage.currentStep == MultiBlenderController.Step.done && dustAt < 0f) dustAt = GameTime.time + 0.45f;
+                if (dustAt > 0f && GameTime.time > dustAt) Shot(Files[2]);
+                // The last cup put back and the blender home again (the stage stops a second after the put-back).
+                if (doneAt < 0f && stage.activeContainers.TrueForAll(c => c.isBlended)) doneAt = GameTime.time + 0.8f;
+                if (doneAt > 0f && GameTime.time > doneAt)
+                {
+                    Shot(Files[3]);
+                    quitAt = GameTime.unscaledTime + 0.3f;
+                }
+            };
+            host.Run();
+        }
+        finally
+        {
+            RaylibRenderer.OverlayDrawers.Clear();
+            World.Reset();
+        }
+
+        foreach (var f in Files)
+        {
+            var path = Path.Combine(shots, f);
+            Assert.True(File.Exists(path) && new FileInfo(path).Length > 10_000, "no shot " + path);
+        }
+    }
+
+    static string ScreenshotFolder()
+    {
+        string? folder = Environment.GetEnvironmentVariable("BLUSHWORKS_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Blushworks.slnx"))) { folder = Path.Combine(d.FullName, "screenshots"); break; }
+            folder ??= Path.Combine(Path.GetTempPath(), "blushworks-screenshots");
+        }
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
