@@ -12,7 +12,9 @@ namespace Blushworks.Bench;
 /// <summary>
 /// Our renderer against a bare raylib loop drawing the same meshes with the same lighting shader, in one window:
 /// milliseconds per frame for each (whole frame incl. buffer swap, and the CPU part before the swap), their ratio,
-/// and the start-up time from opening the window to the first rendered frame. Run under Xvfb.
+/// and the start-up time from opening the window to the first rendered frame. Ours runs with the window's automatic
+/// antialiasing (none on a software renderer, like the bare loop drawing straight into the window) and, in blocks
+/// alternating with it, with 4× MSAA forced into its own multisampled target. Run under Xvfb.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -46,10 +48,16 @@ public sealed class RenderBench : IBenchmark
         double firstFrameMs = startup.Elapsed.TotalMilliseconds;
 
         using var bare = new BareLoop(scene);
-        // Warm up both paths, then alternate blocks so drift in the machine's load hits both alike.
+        // Warm up every path, then alternate blocks so drift in the machine's load hits all alike.
+        var renderer = host.Renderer;
+        int? automatic = renderer.Antialiasing;
+        string automaticText = renderer.DescribeAntialiasing();
         RunOurs(host, 60);
+        renderer.Antialiasing = 4;
+        RunOurs(host, 60);
+        renderer.Antialiasing = automatic;
         bare.Run(60);
-        double oursTotal = 0, oursCpu = 0, bareTotal = 0, bareCpu = 0;
+        double oursTotal = 0, oursCpu = 0, bareTotal = 0, bareCpu = 0, msaaTotal = 0, msaaCpu = 0;
         oursAllocated = 0;
         for (int b = 0; b < blocks; b++)
         {
@@ -57,12 +65,19 @@ public sealed class RenderBench : IBenchmark
             oursTotal += t; oursCpu += c;
             var (bt, bc) = bare.Run(Block);
             bareTotal += bt; bareCpu += bc;
+            renderer.Antialiasing = 4;
+            long allocated = oursAllocated;
+            var (mt, mc) = RunOurs(host, Block);
+            oursAllocated = allocated;
+            msaaTotal += mt; msaaCpu += mc;
+            renderer.Antialiasing = automatic;
         }
         int frames = blocks * Block;
         double ours = oursTotal / frames, theirs = bareTotal / frames;
-        Console.WriteLine($"scene: table, jar, {Spheres} spheres, {width}x{height}, MSAA 4x; {frames} frames each");
-        Console.WriteLine($"ours:        {ours:F3} ms/frame (CPU before swap {oursCpu / frames:F3} ms, {host.Renderer.DrawCalls} draw calls, {oursAllocated / (double)frames:F0} B allocated/frame)");
-        Console.WriteLine($"bare raylib: {theirs:F3} ms/frame (CPU before swap {bareCpu / frames:F3} ms)");
+        Console.WriteLine($"scene: table, jar, {Spheres} spheres, {width}x{height}, GL renderer \"{renderer.GpuName}\"; {frames} frames each");
+        Console.WriteLine($"ours:        {ours:F3} ms/frame with {automaticText} (CPU before swap {oursCpu / frames:F3} ms, {renderer.DrawCalls} draw calls, {oursAllocated / (double)frames:F0} B allocated/frame)");
+        Console.WriteLine($"ours, MSAA:  {msaaTotal / frames:F3} ms/frame with MSAA 4x forced (CPU before swap {msaaCpu / frames:F3} ms)");
+        Console.WriteLine($"bare raylib: {theirs:F3} ms/frame, window framebuffer (CPU before swap {bareCpu / frames:F3} ms)");
         Console.WriteLine($"ratio:       {ours / theirs:F3} (target <= 1.25)");
         Console.WriteLine($"start-up to first rendered frame: {firstFrameMs:F0} ms (window {host.StartupMilliseconds:F0} ms of it; target <= 1000)");
     }

@@ -6,7 +6,8 @@ namespace Blushworks.Bench;
 
 /// <summary>
 /// Frames per second of the engine demo scene in a real window (540 × 960 unless --size=WxH), as a player sees it:
-/// physics, UI, particles, the 3D frame, the canvas and the buffer swap. Three figures:
+/// physics, UI, particles, the 3D frame, the canvas and the buffer swap (--scene=game measures the game as the app
+/// starts it, behind its main panel; add --autoplay to have it play its stages). Three figures:
 /// <list type="bullet">
 /// <item>uncapped, with the window's default antialiasing (automatic: none on a software renderer) for --seconds=N
 /// (5 by default), with the frame split into update, render submission and swap;</item>
@@ -33,6 +34,7 @@ public sealed class WindowFpsBench : IBenchmark
     {
         double seconds = 5;
         int width = 540, height = 960;
+        bool game = args.Contains("--scene=game"), autoplay = args.Contains("--autoplay");
         foreach (var a in args)
         {
             if (a.StartsWith("--seconds=")) seconds = double.Parse(a[10..], System.Globalization.CultureInfo.InvariantCulture);
@@ -48,10 +50,21 @@ public sealed class WindowFpsBench : IBenchmark
         if (!host.Open("Blushworks window fps bench", out var error, width, height)) { Console.WriteLine("window-fps: skipped (" + error + ")"); return; }
         bool logWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
+        string? dataDir = null;
+        // The game sets its own 60 fps target when its manager starts: lifted again before every frame.
+        void Uncapped(World w) { if (uncapped) GameTime.targetFrameRate = 0; }
+        host.BeforeFrame += Uncapped;
         try
         {
             GameTime.targetFrameRate = 0;
-            DemoScene.Build();
+            uncapped = true;
+            if (game)
+            {
+                dataDir = Directory.CreateTempSubdirectory("blushworks-fps-bench-").FullName;
+                Platform.DataFolder = dataDir;
+                new Blushworks.Content.Game.GameEntry().Start(new Blushworks.Content.GameStartOptions(false, null, autoplay, false, dataDir));
+            }
+            else DemoScene.Build();
             var renderer = host.Renderer;
             int? defaultAa = renderer.Antialiasing;
             string defaultAaText = renderer.DescribeAntialiasing();
@@ -70,11 +83,12 @@ public sealed class WindowFpsBench : IBenchmark
             }
             renderer.Antialiasing = defaultAa;
 
-            Console.WriteLine($"demo scene at {width}x{height}, GL renderer \"{renderer.GpuName}\"; {World.Current.FindAll<MeshRenderer>().Count} mesh renderers, {renderer.DrawCalls} draw calls in the last frame");
+            Console.WriteLine($"{(game ? autoplay ? "game (autoplay)" : "game" : "demo scene")} at {width}x{height}, GL renderer \"{renderer.GpuName}\"; {World.Current.FindAll<MeshRenderer>().Count} mesh renderers, {renderer.DrawCalls} draw calls in the last frame");
             Report("default (" + defaultAaText + ")", main);
             Report("MSAA 4x forced", msaa);
 
             // Capped: what the pacer holds, and what the process burns meanwhile.
+            uncapped = false;
             GameTime.targetFrameRate = 60;
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
@@ -86,10 +100,15 @@ public sealed class WindowFpsBench : IBenchmark
         }
         finally
         {
+            host.BeforeFrame -= Uncapped;
             Log.ConsoleEnabled = logWas;
             GameTime.targetFrameRate = 60;
+            World.Reset();
+            if (dataDir != null) try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
+
+    static bool uncapped;
 
     /// <summary>Runs the window loop for about <paramref name="seconds"/>, adding each frame's figures to <paramref name="into"/>.</summary>
     static void RunFor(RaylibHost host, double seconds, Sample? into)
