@@ -202,30 +202,41 @@ internal sealed unsafe class GpuResources
         return g;
     }
 
-    /// <summary>The GPU texture of a Texture2D, uploaded or refreshed as needed.</summary>
+    /// <summary>
+    /// The GPU texture of a Texture2D, uploaded or refreshed as needed. Bilinear textures get their whole mip chain
+    /// from here, averaged on the CPU: mipmaps made by the GL itself cost a software renderer a couple of milliseconds
+    /// every frame the texture is drawn (llvmpipe treats the texture as a render target it must synchronise with).
+    /// </summary>
     public GpuTexture Get(Blushworks.Engine.Texture2D t)
     {
         var g = Entry(t);
         if (g.version == t.version && g.id != 0) return g;
         TextureUploads++;
         var bytes = t.ToRgba32TopDown();
-        fixed (byte* p = bytes)
+        bool mipmapped = t.filterMode == FilterMode.Bilinear && t.width > 1 && t.height > 1;
+        if (mipmapped)
         {
-            if (g.id != 0 && g.width == t.width && g.height == t.height)
-                Rlgl.UpdateTexture(g.id, 0, 0, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, p);
-            else
+            int levels = MipChain.LevelCount(t.width, t.height);
+            var chain = MipChain.Build(bytes, t.width, t.height, levels);
+            if (g.id != 0) Rlgl.UnloadTexture(g.id);
+            fixed (byte* p = chain) g.id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, levels);
+            g.mipmaps = levels;
+        }
+        else
+        {
+            fixed (byte* p = bytes)
             {
-                if (g.id != 0) Rlgl.UnloadTexture(g.id);
-                g.id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                g.width = t.width; g.height = t.height; g.format = PixelFormat.UncompressedR8G8B8A8;
+                if (g.id != 0 && g.width == t.width && g.height == t.height && g.mipmaps == 1)
+                    Rlgl.UpdateTexture(g.id, 0, 0, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, p);
+                else
+                {
+                    if (g.id != 0) Rlgl.UnloadTexture(g.id);
+                    g.id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                }
             }
+            g.mipmaps = 1;
         }
-        if (t.filterMode == FilterMode.Bilinear && t.width > 1 && t.height > 1)
-        {
-            int mips = 1;
-            Rlgl.GenTextureMipmaps(g.id, t.width, t.height, g.format, &mips);
-            g.mipmaps = Math.Max(1, mips);
-        }
+        g.width = t.width; g.height = t.height; g.format = PixelFormat.UncompressedR8G8B8A8;
         Parameters(g, t);
         g.version = t.version;
         return g;
