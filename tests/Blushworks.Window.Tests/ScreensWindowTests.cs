@@ -35,20 +35,17 @@ public sealed class ScreensWindowTests : IDisposable
             Settled(id, ScreenLayout.StartButton(w, h), w, h);
             Shot(id, Path.Combine(shots, "main_panel.png"));
 
-            Press(id, ScreenLayout.SettingsButton(w, h));
             var sound = ScreenLayout.SettingsSwitch(w, h, 0);
             var musicSwitch = ScreenLayout.SettingsSwitch(w, h, 1);
-            string soundOn = Settled(id, sound, w, h);
+            string soundOn = PressAndSettle(id, ScreenLayout.SettingsButton(w, h), sound, w, h);
             musicOn = Mean(Capture(id, "settings_before.png"), musicSwitch, w, h);
 
-            Press(id, musicSwitch); // music off
-            musicOff = Settled(id, musicSwitch, w, h);
+            musicOff = PressAndSettle(id, musicSwitch, musicSwitch, w, h, app); // music off
             Shot(id, Path.Combine(shots, "settings.png"));
             Assert.True(Distance(musicOn, musicOff) > 20, "the music switch did not change its look: " + musicOn + " → " + musicOff + "\n" + app.Transcript);
             Assert.True(Distance(soundOn, Mean(Capture(id, "settings_after.png"), sound, w, h)) < 8, "the sound switch changed too");
 
-            Press(id, ScreenLayout.SettingsClose(w, h));
-            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+            PressAndSettle(id, ScreenLayout.SettingsClose(w, h), ScreenLayout.StartButton(w, h), w, h);
             Stop(app);
         }
 
@@ -56,22 +53,18 @@ public sealed class ScreensWindowTests : IDisposable
         {
             var (id, w, h) = OpenOnMainPanel(app);
             Settled(id, ScreenLayout.StartButton(w, h), w, h);
-            Press(id, ScreenLayout.SettingsButton(w, h));
-            Settled(id, ScreenLayout.SettingsSwitch(w, h, 0), w, h);
+            PressAndSettle(id, ScreenLayout.SettingsButton(w, h), ScreenLayout.SettingsSwitch(w, h, 0), w, h);
             string music = Mean(Capture(id, "settings_again.png"), ScreenLayout.SettingsSwitch(w, h, 1), w, h);
             Assert.True(Distance(music, musicOff) < 8 && Distance(music, musicOn) > 20,
                 "after a restart the music switch shows " + music + " (off was " + musicOff + ", on " + musicOn + ")\n" + app.Transcript);
-            Press(id, ScreenLayout.SettingsClose(w, h));
-            Settled(id, ScreenLayout.StartButton(w, h), w, h);
+            PressAndSettle(id, ScreenLayout.SettingsClose(w, h), ScreenLayout.StartButton(w, h), w, h);
 
-            Press(id, ScreenLayout.LevelSelectButton(w, h));
-            Settled(id, ScreenLayout.LevelTile(w, h, 1), w, h);
+            PressAndSettle(id, ScreenLayout.LevelSelectButton(w, h), ScreenLayout.LevelTile(w, h, 1), w, h);
             Shot(id, Path.Combine(shots, "level_select.png"));
             int from = app.StdoutCount;
-            Press(id, ScreenLayout.LevelTile(w, h, 1));
+            PressAndSettle(id, ScreenLayout.LevelTile(w, h, 1), ScreenLayout.StartButton(w, h), w, h, app);
             string? loaded = app.WaitForLine(l => l.Contains("(index 1 of funnel"), TimeSpan.FromSeconds(10), from);
             Assert.True(loaded != null, "picking level 2 loaded nothing:\n" + app.Transcript);
-            Settled(id, ScreenLayout.StartButton(w, h), w, h);
 
             from = app.StdoutCount;
             Press(id, ScreenLayout.StartButton(w, h));
@@ -98,6 +91,29 @@ public sealed class ScreensWindowTests : IDisposable
         string path = Path.Combine(scratch, name);
         Shot(id, path);
         return path;
+    }
+
+    /// <summary>
+    /// Presses a control and waits for the screen to answer: first until the picture around <paramref name="watch"/>
+    /// has changed from what it was before the press (a slow frame cannot pass for "nothing happened yet"), then
+    /// until it stops changing. Returns the mean colour there. When <paramref name="app"/> is given, a screen that
+    /// never changes is not an error here: the caller's own check reports it with the transcript.
+    /// </summary>
+    string PressAndSettle(string id, (int x, int y) press, (int x, int y) watch, int w, int h, AppProcess? app = null)
+    {
+        string before = Mean(Capture(id, "before_press.png"), watch, w, h);
+        Press(id, press);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (Distance(Mean(Capture(id, "after_press.png"), watch, w, h), before) < 12)
+        {
+            if (DateTime.UtcNow > until)
+            {
+                if (app != null) return before;
+                throw new TimeoutException("pressing " + press + " changed nothing around " + watch);
+            }
+            Thread.Sleep(100);
+        }
+        return Settled(id, watch, w, h);
     }
 
     /// <summary>

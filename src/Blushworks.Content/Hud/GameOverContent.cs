@@ -44,8 +44,10 @@ public static class GameOverContent
         popup.losePivot = lose.sceneObject;
 
         popup.bannerText = BuildBanner(card);
-        var title = Text(card, "GiftTitle", "A NEW GLOSS!", 84, P.RoseDeep);
-        title.rectTransform!.At(Top, new Vector2(0, -90), new Vector2(820, 120));
+        // Near the card's top edge (the banner is away while gifts are handed out), clear of the gift that rises
+        // out of its box.
+        var title = Text(card, "GiftTitle", "A NEW GLOSS!", 80, P.RoseDeep);
+        title.rectTransform!.At(Top, new Vector2(0, -56), new Vector2(820, 110));
         title.outlineWidth = 6;
         title.outlineColor = P.White;
         title.sceneObject.SetActive(false);
@@ -66,16 +68,17 @@ public static class GameOverContent
     /// <summary>The ribbon across the card's top edge; its label is the popup's banner text.</summary>
     static Label BuildBanner(RectTransform card)
     {
-        var frame = Node("Banner", card).At(Top, new Vector2(0, 30), new Vector2(820, 150), new Vector2(0.5f, 0.5f));
+        var frame = Node("Banner", card).At(Top, new Vector2(0, 30), new Vector2(900, 150), new Vector2(0.5f, 0.5f));
         Shadow(frame, 75, 0.2f);
         var lip = Img(frame, "Lip", UiSprites.RoundedRect(75), P.RoseDeep);
         lip.rectTransform!.Fill(0, -12, 0, 12);
         Img(frame, "Bg", UiSprites.RoundedRect(75), P.Rose).rectTransform!.Fill();
         Img(frame, "Gloss", UiSprites.RoundedRect(40), Color.white.WithAlpha(0.22f)).rectTransform!.Fill(50, 86, 50, 14);
-        Img(frame, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false).rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(70, 6), new Vector2(56, 56));
-        Img(frame, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false).rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-70, 6), new Vector2(56, 56));
-        var label = Text(frame, "BannerText", UI_GameOver.WinText, 74, P.White);
-        label.rectTransform!.Fill(110, 10, 110, 4);
+        Img(frame, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false).rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(62, 6), new Vector2(52, 52));
+        Img(frame, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false).rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-62, 6), new Vector2(52, 52));
+        // The sparkles keep clear of the words: the label stands well inside them, and longer banners shrink to fit.
+        var label = Text(frame, "BannerText", UI_GameOver.WinText, 72, P.White);
+        label.rectTransform!.Fill(130, 10, 130, 4);
         label.shadowColor = P.RoseDeep.WithAlpha(0.7f);
         label.shadowOffset = new Vector2(0, -5);
         return label;

@@ -133,7 +133,7 @@ public static class ResultSceneContent
             .Position(lid, (0f, new Vector3(0f, 0.82f, 0f)), (0.2f, new Vector3(0.1f, 1.5f, 0f)), (0.55f, new Vector3(1.3f, 2.8f, 0.3f)), (1.1f, new Vector3(1.6f, 3.4f, 0.3f)))
             .Rotation(lid, (0f, Vector3.Zero), (0.55f, new Vector3(-35f, 0f, -80f)), (1.1f, new Vector3(-40f, 0f, -110f)))
             .Scale("GiftPivot", (0f, 0f), (0.2f, 0f), (0.65f, 1.15f), (0.85f, 0.95f), (1.1f, 1f))
-            .Position("GiftPivot", (0f, new Vector3(0f, 0.3f, 0f)), (0.2f, new Vector3(0f, 0.3f, 0f)), (0.75f, new Vector3(0f, 0.95f, -0.5f)), (1.1f, new Vector3(0f, 0.88f, -0.5f)))
+            .Position("GiftPivot", (0f, new Vector3(0f, 0.3f, 0f)), (0.2f, new Vector3(0f, 0.3f, 0f)), (0.75f, new Vector3(0f, 0.86f, -0.5f)), (1.1f, new Vector3(0f, 0.78f, -0.5f)))
             .Build();
         var a = box.AddComponent<Animator>();
         a.definition = new AnimatorBuilder("GiftBox")

@@ -29,7 +29,7 @@ public static class LevelSelectContent
 
         Img(root, "SparkleBig", UiIcons.Sparkle, P.White.WithAlpha(0.85f), sliced: false).rectTransform!.At(TopRight, new Vector2(-150, -110), new Vector2(96, 96), Center);
         Img(root, "SparkleSmall", UiIcons.Sparkle, P.Rose.WithAlpha(0.8f), sliced: false).rectTransform!.At(TopRight, new Vector2(-230, -220), new Vector2(52, 52), Center);
-                Text(root, "Title", "LEVELS", 110, P.Plum).rectTransform!.At(Top, new Vector2(0, -110), new Vector2(700, 140));
+        Text(root, "Title", "LEVELS", 110, P.Plum).rectTransform!.At(Top, new Vector2(0, -110), new Vector2(700, 140));
         Text(root, "Subtitle", "Pick a makeover", 46, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -250), new Vector2(700, 64));
         RoundButton(root, "BackButton", UiIcons.Back, TopLeft, new Vector2(110, -170), 130, P.White, P.Plum, panel, nameof(UI_LevelSelect.ClickedBack));
 

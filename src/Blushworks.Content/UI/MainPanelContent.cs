@@ -60,10 +60,11 @@ public static class MainPanelContent
         displayer.localizerId = "level_label";
         displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
 
-        var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.PlumSoft, bold: false);
+        // Deep plum with a white edge: it sits over the pink table, where the softer plum was hard to read.
+        var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.Plum, bold: false);
         hint.rectTransform!.At(Bottom, new Vector2(0, 520), new Vector2(900, 70));
-        hint.outlineWidth = 2;
-        hint.outlineColor = P.White.WithAlpha(0.8f);
+        hint.outlineWidth = 4;
+        hint.outlineColor = P.White.WithAlpha(0.9f);
 
         var start = Pill(root, "StartButton", "START", Bottom, L.StartButtonBottom, L.StartButtonSize,
             P.Rose, P.RoseDeep, P.White, main, nameof(UI_Main.ClickedStartLevel), 100);

@@ -13,6 +13,9 @@ public class FeedbackWordPop : Behaviour
     public Curve scale = FeedbackCurves.Keys((0f, 0.2f), (0.16f, 1.25f), (0.3f, 0.95f), (0.42f, 1f), (1f, 1.05f));
     public Curve alpha = FeedbackCurves.Keys((0f, 0f), (0.08f, 1f), (0.7f, 1f), (1f, 0f));
 
+    /// <summary>Canvas units kept free between the word and the screen's edge.</summary>
+    const float EdgeMargin = 16f;
+
     [Runtime] float age = -1f;
 
     protected override void OnFirstFrame()
@@ -39,17 +42,18 @@ public class FeedbackWordPop : Behaviour
     void Place(float t)
     {
         if (word == null) return;
+        float k = scale.Evaluate(t);
         var cam = Camera.main;
         var canvas = Canvas.RootOf(word);
         if (cam && canvas != null)
         {
             var s = cam!.WorldToScreenPoint(transform.position);
             var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.size * 0.5f + new Vector2(0f, rise * t);
-            // Keep the whole word on screen, however close to the edge its spot is.
-            var room = (canvas.size - word.rect.size) * 0.5f;
+            // Keep the whole word on screen as it is drawn now (its pop overshoots its size), however close to the
+            // edge its spot is.
+            var room = (canvas.size - word.rect.size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
             word.anchoredPosition = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
         }
-        float k = scale.Evaluate(t);
         word.localScale = new Vector3(k, k, 1f);
         if (group != null) group.alpha = alpha.Evaluate(t);
     }

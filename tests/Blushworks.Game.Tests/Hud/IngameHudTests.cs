@@ -233,6 +233,20 @@ public class IngameHudTests
         Play.For(1.3f);
         Assert.False(nice.word.sceneObject.activeSelf);
 
+        // A spot at the very edge of the view: the word, popping bigger than its size, stays whole on screen.
+        GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Perfect, new Vector3(-40f, 0f, 5f), Quaternion.Identity);
+        var word = World.Current.FindAll<FeedbackWordPop>().Single(p => p.name == "Perfect").word!;
+        var room = Canvas.RootOf(word)!.size / 2f;
+        for (int frame = 0; word.sceneObject.activeSelf; frame++)
+        {
+            Assert.True(frame < 120, "the word never went away");
+            var half = word.rect.size * word.localScale.X / 2f;
+            var at = word.anchoredPosition;
+            Assert.True(at.X - half.X >= -room.X && at.X + half.X <= room.X && at.Y - half.Y >= -room.Y && at.Y + half.Y <= room.Y,
+                "the word reaches off screen at frame " + frame + ": centre " + at + ", half size " + half);
+            play.Frame();
+        }
+
         World.Current.FindFirst<GenericFeedback>()!.msgs.RemoveAll(m => m.message == GenericFeedback.FeedbackMessage.Awesome);
         GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Awesome, Vector3.Zero, Quaternion.Identity);
         Assert.All(World.Current.FindAll<FeedbackWordPop>(), p => Assert.False(p.word!.sceneObject.activeSelf));
