@@ -65,8 +65,9 @@ public static class Program
         EngineServices.Configure(start);
         var entry = CreateEntry(options);
         Log.Info("Starting " + entry.Name + " (headless)");
-        entry.Start(start);
+        using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
+        StartupClock.BeginFirstFrame();
         int code = HeadlessHost.Run(options, StartupClock.OnFrame);
         EngineServices.Shutdown();
         return code;

@@ -26,10 +26,19 @@ public static class StartupClock
         if (!logged) marks.Add((name, SinceStart()));
     }
 
+    static StartupTrace.Section firstFrame;
+
+    /// <summary>The first frame is about to run (the development trace times it as one section).</summary>
+    public static void BeginFirstFrame()
+    {
+        if (!logged) firstFrame = StartupTrace.Begin("first frame");
+    }
+
     public static void OnFrame(int frame)
     {
         if (logged) return;
         logged = true;
+        firstFrame.Dispose();
         double ms = SinceStart();
         var line = new StringBuilder(WindowHost.IsOpen ? "First frame rendered " : "First frame done (headless) ");
         line.Append(ms.ToString("F0", CultureInfo.InvariantCulture)).Append(" ms after process start");
@@ -44,5 +53,6 @@ public static class StartupClock
             line.Append(')');
         }
         Log.Info(line.ToString());
+        StartupTrace.Report("to the first frame");
     }
 }

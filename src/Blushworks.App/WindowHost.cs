@@ -22,7 +22,10 @@ public static class WindowHost
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
         // The frame rate, every few seconds: with --bench, or BLUSHWORKS_FPS=1 while developing.
         if (options.Bench || Environment.GetEnvironmentVariable("BLUSHWORKS_FPS") == "1") host.FpsLogInterval = 5;
-        if (!host.Open(Title, out string reason, Width, Height))
+        bool opened;
+        string reason;
+        using (StartupTrace.Begin("open the window")) opened = host.Open(Title, out reason, Width, Height);
+        if (!opened)
         {
             // The display check passed a moment ago, so this is rare (the server went away, no GLX).
             Console.Error.WriteLine(Program.NoDisplayMessage + " (" + reason + ")");
@@ -31,7 +34,9 @@ public static class WindowHost
         IsOpen = true;
         StartupClock.Mark("window open");
         RaylibCanvasDrawer.Install();
+        var audioTrace = StartupTrace.Begin("open the audio device");
         var audio = RaylibAudioBackend.Open();
+        audioTrace.Dispose();
         AudioSystem.DefaultBackend = audio;
         StartupClock.Mark("audio");
 
@@ -44,8 +49,9 @@ public static class WindowHost
 
         var entry = Program.CreateEntry(options);
         Log.Info("Starting " + entry.Name);
-        entry.Start(start);
+        using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
+        StartupClock.BeginFirstFrame();
         var runStarted = DateTime.UtcNow;
         host.Run();
 

@@ -21,10 +21,10 @@ public sealed class GameEntry : IGameEntry
             PlayerData.SelectedLevelIdx = level - 1;
             Log.Info("Starting at level " + level);
         }
-        GameContent.Register();
-        StudioSet.Build();
-        UI.UiScene.Build();
-        GameScene.Build();
+        using (StartupTrace.Begin("register the content")) GameContent.Register();
+        using (StartupTrace.Begin("studio set")) StudioSet.Build();
+        using (StartupTrace.Begin("screens")) UI.UiScene.Build();
+        using (StartupTrace.Begin("global scene and the first level")) GameScene.Build();
         if (options.Autoplay) Autoplay.Autoplay.Start();
         Autoplay.WindowProbe.StartIfRequested();
     }

@@ -192,6 +192,7 @@ public sealed class ResourceRegistry
             e.building = true;
         }
         object? made = null;
+        using var trace = StartupTrace.Enabled ? StartupTrace.Begin("build " + e.path) : default;
         try
         {
             made = e.build();

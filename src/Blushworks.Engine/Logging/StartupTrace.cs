@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Blushworks.Engine;
+
+/// <summary>
+/// A development breakdown of where start-up time goes. Off unless <see cref="Variable"/>=1 is set (or a tool sets
+/// <see cref="Enabled"/>); then each <see cref="Begin"/>…Dispose section is timed and <see cref="Report"/> logs them as
+/// an indented tree with inclusive milliseconds. When off, a section costs one flag test and allocates nothing.
+/// Sections that ran on another thread than the one that started the process are tagged with their thread.
+/// </summary>
+public static class StartupTrace
+{
+    public const string Variable = "BLUSHWORKS_STARTUP_TRACE";
+
+    public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable(Variable) == "1";
+
+    /// <summary>Nested sections shorter than this are left out of the report (top-level ones always show).</summary>
+    public static double HideBelowMilliseconds { get; set; } = 0.5;
+
+    static readonly object gate = new();
+    static readonly List<Record> records = new();
+    static readonly int mainThread = Environment.CurrentManagedThreadId;
+    [ThreadStatic] static int depth;
+
+    sealed class Record
+    {
+        public string name = "";
+        public int depth, thread;
+        public long start, end;
+    }
+
+    /// <summary>Starts a timed section; dispose it to end it. Free when tracing is off.</summary>
+    public static Section Begin(string name)
+    {
+        if (!Enabled) return default;
+        var r = new Record { name = name, depth = depth++, thread = Environment.CurrentManagedThreadId, start = Stopwatch.GetTimestamp() };
+        lock (gate) records.Add(r);
+        return new Section(r);
+    }
+
+    public readonly struct Section : IDisposable
+    {
+        readonly object? record;
+        internal Section(object record) { this.record = record; }
+
+        public void Dispose()
+        {
+            if (record is not Record r || r.end != 0) return;
+            r.end = Stopwatch.GetTimestamp();
+            depth = Math.Max(0, depth - 1);
+        }
+    }
+
+    /// <summary>
+    /// Logs the sections recorded so far, in the order they started, and ends the trace: it covers start-up, and
+    /// sections after it would only pile up.
+    /// </summary>
+    public static void Report(string title)
+    {
+        if (!Enabled) return;
+        Enabled = false;
+        Record[] copy;
+        lock (gate) { copy = records.ToArray(); records.Clear(); }
+        if (copy.Length == 0) return;
+        var text = new StringBuilder("Start-up trace: ").Append(title);
+        foreach (var r in copy)
+        {
+            double ms = ((r.end == 0 ? Stopwatch.GetTimestamp() : r.end) - r.start) * 1000.0 / Stopwatch.Frequency;
+            if (r.depth > 0 && r.end != 0 && ms < HideBelowMilliseconds) continue;
+            text.Append('\n').Append(' ', 2 + 2 * r.depth)
+                .Append(ms.ToString("F1", CultureInfo.InvariantCulture).PadLeft(7)).Append(" ms  ").Append(r.name);
+            if (r.thread != mainThread) text.Append("  [thread ").Append(r.thread).Append(']');
+            if (r.end == 0) text.Append("  (still running)");
+        }
+        Log.Info(text.ToString());
+    }
+}
