@@ -18,7 +18,7 @@ public static class TutorialContent
 
     public static readonly Hint[] Hints =
     {
-        new(Pos.sortingBalls, Gesture.Drag, "Drag the balls into jars", new(-250, -300), new(230, -40)),
+        new(Pos.sortingBalls, Gesture.Drag, "Sort the balls into the cups", new(-40, 230), new(0, -200)),
         new(Pos.sortBallsClickBlender, Gesture.Tap, "Tap the blender", new(0, -20)),
         new(Pos.sortBallsHoldToBlend, Gesture.Hold, "Hold to blend", new(0, -20)),
         new(Pos.stampPlacePowder, Gesture.Drag, "Scoop, then let go over the tray", new(-260, -320), new(140, -40)),
@@ -43,7 +43,7 @@ public static class TutorialContent
         new(Pos.singleBlendBeaker, Gesture.Drag, "Pour it out", new(120, -60), new(-200, 220)),
         new(Pos.singleBlendAttach, Gesture.Drag, "Put the blender on the jar", new(-260, 260), new(0, -100)),
         new(Pos.singleBlend, Gesture.Hold, "Hold to blend", new(0, -100)),
-        new(Pos.multiBlendAttach, Gesture.Drag, "Put the blender on a jar", new(-260, 260), new(0, -100)),
+        new(Pos.multiBlendAttach, Gesture.Drag, "Put the blender on a cup", new(-260, 260), new(0, -100)),
         new(Pos.multiBlend, Gesture.Hold, "Hold, then let go", new(0, -100)),
         new(Pos.stampToLift, Gesture.Drag, "Move the stamp over the tray", new(-220, -260), new(150, 0)),
         new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Drag the syringe to the pot", new(260, 220), new(-150, -160)),
