@@ -9,6 +9,9 @@ public sealed class CloneMap
 {
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
 
+    // Records copied so far in this instantiate: a record met twice (shared, or a cycle back to itself) gets one copy.
+    internal readonly Dictionary<object, object> records = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The clone of an object inside the cloned tree, or the object itself when it is outside.</summary>
     public T Remap<T>(T o) where T : EngineObject? =>
         (object?)o != null && map.TryGetValue(o, out var c) ? (T)c : o;
@@ -26,7 +29,8 @@ public sealed class CloneMap
 /// <item>scene objects and components inside the cloned tree point at their clones; those outside stay shared;</item>
 /// <item><see cref="IAsset"/> instances (materials, meshes, textures, clips, curves, configuration assets…) stay shared;</item>
 /// <item>arrays and lists are new collections whose elements follow these rules;</item>
-/// <item>classes marked [Serializable] or <see cref="RecordAttribute"/> are deep-copied field by field;</item>
+/// <item>classes marked [Serializable] or <see cref="RecordAttribute"/> are deep-copied field by field, once per
+///   instantiate: a record referenced twice stays one record in the clone, and a cycle of records is copied as a cycle;</item>
 /// <item>other reference types are shared.</item>
 /// </list>
 /// Fields not copied keep the value the new component's initialisers gave them.
@@ -213,9 +217,11 @@ public static class Cloner
         if (v is ICloneFresh) return Activator.CreateInstance(t, true);
         if (IsRecordType(t))
         {
+            if (map.records.TryGetValue(v, out var done)) return done;
             object copy;
             try { copy = Activator.CreateInstance(t, true)!; }
             catch { copy = RuntimeHelpers.GetUninitializedObject(t); }
+            map.records[v] = copy; // before the fields, so a record that leads back to itself ends here
             foreach (var f in RecordFields(t)) f.SetValue(copy, CopyValue(f.GetValue(v), map));
             return copy;
         }

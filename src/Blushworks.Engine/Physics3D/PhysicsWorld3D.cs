@@ -22,7 +22,7 @@ namespace Blushworks.Engine;
 ///   fast for that is also swept (continuous detection) until it slows down. Bodies falling through empty space cost
 ///   nothing extra.</item>
 /// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
-///   the step (shoved through by a crowd or a much heavier body) is put back where the step started it.</item>
+///   the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
 /// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step, diffs them
 ///   against the previous step's pairs and delivers enter / stay / exit.</item>
@@ -651,8 +651,9 @@ public sealed class PhysicsWorld3D : EngineSystem
     /// <summary>
     /// The safety net under the sub-steps. A body of one convex shape has its centre of mass inside that shape, so if
     /// the centre went through the surface of a resting static collider during the step, the body tunnelled: a crowd
-    /// shoved it through a thin floor, or it spun through a wall. It goes back to its pose at the start of the step,
-    /// without the part of its velocity that points into that surface. Awake bodies that moved farther in the step than
+    /// shoved it through a thin floor, or it spun through a wall. It takes its orientation from the start of the step
+    /// again and is set down just clear of that surface, where its centre met it, without the part of its velocity that
+    /// points into the surface. Awake bodies that moved farther in the step than
     /// a sub-step may move them get one ray through the scene; slower ones are tested only against the statics they
     /// touch, and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
     /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
@@ -672,13 +673,22 @@ public sealed class PhysicsWorld3D : EngineSystem
             if (guardCollider == null || guardCollider.isTrigger) continue;
             float allowed = substepTravel * b.minExtent;
             JVector normal;
+            float lambda;
             bool hit = dd > allowed * allowed
-                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out _)
-                : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal);
+                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out lambda)
+                : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
             guardCollider = null;
             if (!hit) continue;
-            jb.Position = b.stepStartPosition;
-            jb.Orientation = b.stepStartOrientation;
+            // Back to the start's orientation, standing clear in front of the surface where the centre met it: putting
+            // it back at the start is not enough, as a body pressed more than half into a thin surface is pushed on
+            // through by its contact the next step.
+            var q = b.stepStartOrientation;
+            var back = -normal;
+            var local = JVector.ConjugatedTransform(back, q);
+            jb.Shapes[0].SupportMap(local, out var deepest);
+            float behind = MathF.Max(0f, JVector.Dot(JVector.Transform(deepest, q), back));
+            jb.Orientation = q;
+            jb.Position = b.stepStartPosition + d * lambda + normal * (behind + ClearGap);
             var v = jb.Velocity;
             float into = JVector.Dot(v, normal);
             if (into < 0f) jb.Velocity = v - normal * into;
@@ -690,13 +700,17 @@ public sealed class PhysicsWorld3D : EngineSystem
     /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>
     internal int tunnelsCaught;
 
+    /// <summary>Sim units left between a body put back by <see cref="CatchTunnelling"/> and the surface it went through.</summary>
+    const float ClearGap = 0.002f;
+
     /// <summary>
     /// A body that moved little can only have been squeezed through a static it touches (a heavy block or a tool
     /// pressing a light piece into a thin floor), so its centre's path is tested against just those.
     /// </summary>
-    bool CrossedTouchedStatic(JBody jb, JVector start, JVector d, out JVector normal)
+    bool CrossedTouchedStatic(JBody jb, JVector start, JVector d, out JVector normal, out float lambda)
     {
         normal = default;
+        lambda = 0f;
         bool treeTested = false;
         foreach (var arbiter in jb.Contacts)
         {
@@ -705,14 +719,14 @@ public sealed class PhysicsWorld3D : EngineSystem
             var shapes = other.Shapes;
             if (shapes.Count == 1)
             {
-                if (StaticPre(shapes[0]) && shapes[0].RayCast(start, d, out var n, out float lambda) && lambda > 0f && lambda < 1f)
-                { normal = n; return true; }
+                if (StaticPre(shapes[0]) && shapes[0].RayCast(start, d, out var n, out float l) && l > 0f && l < 1f)
+                { normal = n; lambda = l; return true; }
             }
             else if (!treeTested)
             {
                 // A mesh (one arbiter per touched triangle): one ray through the tree finds the triangle.
                 treeTested = true;
-                if (jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out _)) return true;
+                if (jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out lambda)) return true;
             }
         }
         return false;

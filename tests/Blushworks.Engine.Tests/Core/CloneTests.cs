@@ -5,6 +5,15 @@ public sealed class Line { public string colorId = ""; public int count; }
 
 public sealed class FakeAsset : IAsset { public string name = "mat"; }
 
+/// <summary>A record graph with sharing and a cycle (a step that points back at the recipe it belongs to).</summary>
+[Serializable]
+public sealed class Recipe { public string name = ""; public List<Step> steps = new(); public Step? first; }
+
+[Serializable]
+public sealed class Step { public int order; public Recipe? owner; }
+
+public sealed class RecipeHolder : Behaviour { public Recipe? recipe; }
+
 public sealed class Holder : Behaviour
 {
     public SceneObject? inside;
@@ -68,6 +77,25 @@ public sealed class CloneTests
         Assert.Single(h.lines);                 // the template's list is untouched
         Assert.True(cObj.activeInHierarchy);
         Assert.False(root.activeInHierarchy);   // a template never becomes active
+    }
+
+    [Fact]
+    public void Records_that_share_or_lead_back_are_copied_once_with_the_same_shape()
+    {
+        var recipe = new Recipe { name = "blush" };
+        var step = new Step { order = 1, owner = recipe };
+        recipe.steps.Add(step);
+        recipe.first = step;
+        var tpl = SceneObject.CreateTemplate("mixer");
+        tpl.AddComponent<RecipeHolder>().recipe = recipe;
+
+        var copy = EngineObject.Instantiate(tpl).GetComponent<RecipeHolder>()!.recipe!;
+
+        Assert.NotSame(recipe, copy);
+        Assert.Equal("blush", copy.name);
+        Assert.NotSame(step, copy.first);
+        Assert.Same(copy.first, copy.steps[0]); // shared in the template, shared in the clone
+        Assert.Same(copy, copy.first!.owner);   // the cycle closes on the copy, not the template
     }
 
     [Fact]

@@ -362,12 +362,19 @@ public sealed class BodyTests
         }
     }
 
-    [Fact]
-    public void A_light_piece_under_a_heavy_falling_block_is_never_shoved_through_a_thin_shelf()
+    [Theory]
+    [InlineData("box")]   // 2 cm thick
+    [InlineData("mesh")]  // two triangles, no thickness at all
+    public void A_light_piece_under_a_heavy_falling_block_is_never_shoved_through_a_thin_shelf(string shelf)
     {
         // Five hundred times heavier: the solver cannot hold the piece up, but its centre must stay on the shelf's side.
         Scene3D.Box("table", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
-        Scene3D.Box("shelf", new Vector3(0, 0.29f, 0), new Vector3(1, 0.02f, 1)); // top at 0.3
+        if (shelf == "box") Scene3D.Box("shelf", new Vector3(0, 0.29f, 0), new Vector3(1, 0.02f, 1)); // top at 0.3
+        else
+        {
+            var v = new[] { new Vector3(-0.5f, 0.3f, -0.5f), new Vector3(0.5f, 0.3f, -0.5f), new Vector3(0.5f, 0.3f, 0.5f), new Vector3(-0.5f, 0.3f, 0.5f) };
+            new SceneObject("shelf").AddComponent<MeshCollider>().SetGeometry(v, new[] { 0, 2, 1, 0, 3, 2 }); // facing up
+        }
         var piece = Scene3D.Box("piece", new Vector3(0, 0.315f, 0), new Vector3(0.03f, 0.03f, 0.03f));
         piece.sceneObject.AddComponent<RigidBody>().mass = 0.01f;
         var block = Scene3D.Box("block", new Vector3(0, 0.6f, 0), new Vector3(0.2f, 0.2f, 0.2f));
