@@ -37,6 +37,8 @@ public static class Program
         }
 
         if (options.DataDir != null) Platform.DataFolder = options.DataDir;
+        StartJitProfile();
+        PrepareInBackground(options);
         var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder);
         try
         {
@@ -49,6 +51,36 @@ public static class Program
             Console.Error.WriteLine(e);
             return 1;
         }
+    }
+
+    /// <summary>File, in the data folder's cache, where the runtime keeps which methods start-up needs.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Multi-core JIT: the runtime records which methods start-up compiles or loads, and from the second start on
+    /// prepares them on worker threads ahead of the main thread (also the generic code that ReadyToRun images cannot
+    /// hold). A folder that cannot be written just means no profile.
+    /// </summary>
+    static void StartJitProfile()
+    {
+        try
+        {
+            string folder = Path.Combine(Platform.DataFolder, "cache");
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Start-up is only slower without it.
+        }
+    }
+
+    /// <summary>Start-up work that needs neither the window nor the scene, begun on worker threads while the window opens.</summary>
+    static void PrepareInBackground(AppOptions options)
+    {
+        PhysicsWorld3D.PrepareInBackground();
+        if (!options.Headless) RaylibFonts.FindInBackground();
     }
 
     /// <summary>Set to "demo" to run the engine demo scene instead of the game (same as <c>--demo</c>).</summary>

@@ -53,6 +53,11 @@ public static class StartupClock
             line.Append(')');
         }
         Log.Info(line.ToString());
+        if (StartupTrace.Enabled)
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Start-up garbage collections: {0}/{1}/{2} (generations 0/1/2), {3:F0} ms paused; {4} MB allocated, {5} MB of it on the main thread",
+                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds,
+                GC.GetTotalAllocatedBytes() / (1 << 20), GC.GetAllocatedBytesForCurrentThread() / (1 << 20)));
         StartupTrace.Report("to the first frame");
     }
 }

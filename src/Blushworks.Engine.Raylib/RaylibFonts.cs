@@ -61,15 +61,32 @@ public static class RaylibFonts
         return list.Distinct().ToArray();
     }
 
+    static readonly object findGate = new();
+
+    /// <summary>
+    /// Looks the font files up on a worker thread (fontconfig runs as two processes, some 20 ms), so the first label
+    /// drawn does not wait for it. Needs no window.
+    /// </summary>
+    public static void FindInBackground()
+    {
+        if (!Volatile.Read(ref searched)) ThreadPool.QueueUserWorkItem(static _ => Find());
+    }
+
     static void Find()
     {
-        if (searched) return;
-        searched = true;
-        regularPath = Match("DejaVu Sans", "DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        boldPath = Match("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        if (regularPath == null && boldPath != null) regularPath = boldPath;
-        if (boldPath == null && regularPath != null) boldPath = regularPath;
-        if (regularPath == null) Log.Warning("No DejaVu Sans font found (install fonts-dejavu-core); the UI uses Raylib's built-in font");
+        if (Volatile.Read(ref searched)) return;
+        lock (findGate)
+        {
+            if (searched) return;
+            string? regular = Match("DejaVu Sans", "DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+            string? bold = Match("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+            if (regular == null && bold != null) regular = bold;
+            if (bold == null && regular != null) bold = regular;
+            if (regular == null) Log.Warning("No DejaVu Sans font found (install fonts-dejavu-core); the UI uses Raylib's built-in font");
+            regularPath = regular;
+            boldPath = bold;
+            Volatile.Write(ref searched, true);
+        }
     }
 
     static string? Match(string pattern, string expectedFile, string knownPath)

@@ -114,7 +114,7 @@ public sealed class PhysicsWorld3D : EngineSystem
 
     public PhysicsWorld3D()
     {
-        jw = new Jitter2.World();
+        jw = TakePreparedWorld() ?? new Jitter2.World();
         jw.Gravity = JitterMath.ToSim(gravityValue);
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.SolverIterations = (8, 4);
@@ -123,6 +123,32 @@ public sealed class PhysicsWorld3D : EngineSystem
         rayPost = RayPost;
         rayCollect = RayCollect;
         staticPre = StaticPre;
+    }
+
+    static Task<Jitter2.World>? preparedWorld;
+
+    /// <summary>
+    /// Starts making the simulation world on a worker thread (its pools and the solver's first use of the library take
+    /// tens of milliseconds); the next physics system created takes it instead of making its own. For the start-up
+    /// path, where the main thread has other work meanwhile; calling it again before that changes nothing.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Volatile.Read(ref preparedWorld) != null) return;
+        var task = new Task<Jitter2.World>(() => new Jitter2.World());
+        if (Interlocked.CompareExchange(ref preparedWorld, task, null) == null) task.Start(TaskScheduler.Default);
+    }
+
+    static Jitter2.World? TakePreparedWorld()
+    {
+        var task = Interlocked.Exchange(ref preparedWorld, null);
+        if (task == null) return null;
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Warning("Physics: the world prepared in the background failed (" + e.Message + "); making a new one");
+            return null;
+        }
     }
 
     /// <summary>Gravity in units per second squared (default (0, −9.81, 0)).</summary>

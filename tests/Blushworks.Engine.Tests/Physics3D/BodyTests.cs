@@ -488,3 +488,30 @@ public sealed class BodyTests
         Scene3D.AssertNoErrors();
     }
 }
+
+public sealed class PreparedPhysicsWorldTests
+{
+    public PreparedPhysicsWorldTests() { World.Reset(); Log.Memory.Clear(); }
+
+    [Fact]
+    public void A_world_prepared_in_the_background_serves_one_physics_system_and_the_next_makes_its_own()
+    {
+        PhysicsWorld3D.PrepareInBackground();
+        PhysicsWorld3D.PrepareInBackground(); // a second call before it is taken changes nothing
+        var first = World.Current.GetSystem<PhysicsWorld3D>();
+        Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
+        var ball = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
+        Scene3D.Run(1.5f);
+        Assert.Equal(0.1f, ball.transform.position.Y, 2);
+
+        // The first world is disposed with its scene: sharing it would leave the next scene on a dead simulation.
+        World.Reset();
+        var second = World.Current.GetSystem<PhysicsWorld3D>();
+        Assert.NotSame(first.jw, second.jw);
+        var again = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
+        Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
+        Scene3D.Run(1.5f);
+        Assert.Equal(0.1f, again.transform.position.Y, 2);
+        Scene3D.AssertNoErrors();
+    }
+}
