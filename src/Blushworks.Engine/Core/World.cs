@@ -8,7 +8,8 @@ namespace Blushworks.Engine;
 /// <list type="number">
 /// <item>Input sample (pointer, keys) from the input source.</item>
 /// <item>Systems' <c>OnInput</c>: UI hit test and pointer events; then the <see cref="FrameStarted"/> event.</item>
-/// <item>Start flush: <c>OnFirstFrame</c> of components enabled since the last flush, in enable order.</item>
+/// <item>Start flush: <c>OnFirstFrame</c> of components enabled since the last flush, in enable order (components
+///   that a first-frame step creates and enables start in the same flush).</item>
 /// <item>Physics steps (0..8): scaled time accumulates; each step runs components' <c>OnPhysicsStep</c>,
 ///   then the physics systems (sync transforms into bodies, simulate, write poses back, contact and trigger
 ///   events), then routines waiting <see cref="Wait.PhysicsStep"/>. Time scale 0 runs no steps.</item>

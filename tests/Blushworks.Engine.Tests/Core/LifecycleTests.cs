@@ -110,6 +110,21 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "R:enabled", "R:first", "R:frame", "R:late" }, Take());
     }
 
+    sealed class Spawner : Behaviour
+    {
+        protected internal override void OnFirstFrame() => Add(new SceneObject("spawned"), "N");
+    }
+
+    [Fact]
+    public void A_component_made_by_a_first_frame_step_starts_in_the_same_flush()
+    {
+        Add(new SceneObject("a"), "A");
+        new SceneObject("spawner").AddComponent<Spawner>();
+        Take();
+        World.Current.Frame(0.001f);
+        Assert.Equal(new[] { "A:first", "N:created", "N:enabled", "N:first", "A:frame", "N:frame", "A:late", "N:late" }, Take());
+    }
+
     [Fact]
     public void Run_pending_starts_flushes_one_subtree_only()
     {
