@@ -8,7 +8,7 @@ namespace Blushworks.Content.Hud;
 /// The in-game panel. Positions are anchored at the centre of the 1080 × 1920 reference (y up): along the top the
 /// retry button, the level's step dots and the level label; the call-to-action banner hangs below y 846; the
 /// action bar stands at (0, 700) for most actions (its placement table below); the counter pops in the upper
-/// middle; the stamping tray target sits at (300, 620). The stars that fly into the bar are world particles kept
+/// middle; the stamping tray target sits at (300, 600), its top under the banner. The stars that fly into the bar are world particles kept
 /// with the panel.
 /// </summary>
 public static class IngameContent
@@ -107,7 +107,7 @@ public static class IngameContent
     /// <summary>A rose ribbon that hangs from its anchor (the banner height), with a gentle pulse.</summary>
     static CTA_banner BuildBanner(Transform root)
     {
-        var node = Node("CTA_banner", root).At(Center, new Vector2(0f, 846f), new Vector2(800, 96), new Vector2(0.5f, 1f));
+        var node = Node("CTA_banner", root).At(Center, new Vector2(0f, 846f), new Vector2(860, 96), new Vector2(0.5f, 1f));
         var pulse = Node("Pulse", node).Fill();
         Shadow(pulse, 48, 0.18f);
         var lip = Img(pulse, "Lip", UiSprites.RoundedRect(48), P.RoseDeep);
@@ -116,11 +116,13 @@ public static class IngameContent
         var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(28), Color.white.WithAlpha(0.2f));
         gloss.rectTransform!.Fill(40, 52, 40, 8);
         var left = Img(pulse, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false);
-        left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(58, 4), new Vector2(48, 48));
+        left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(50, 4), new Vector2(40, 40));
         var right = Img(pulse, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false);
-        right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-58, 4), new Vector2(48, 48));
+        right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-50, 4), new Vector2(40, 40));
+        // One line, well inside the sparkles: the longer instructions shrink rather than run into them.
         var label = Text(pulse, "Text", "Tap to start", 52, P.White);
-        label.rectTransform!.Fill(100, 8, 100, 4);
+        label.rectTransform!.Fill(106, 8, 106, 4);
+        label.wrap = false;
         label.shadowColor = P.RoseDeep.WithAlpha(0.6f);
         label.shadowOffset = new Vector2(0, -4);
         UiAnimations.Attach(pulse.sceneObject, HudAnimations.BannerPulse());
@@ -206,10 +208,10 @@ public static class IngameContent
 
     static void BuildTray(Transform root, UI_Ingame panel)
     {
-        var card = Card(root, "PowderInTray", Center, new Vector2(300, 620), new Vector2(260, 300), P.White, 40, out _);
-        Text(card, "Caption", "TARGET", 40, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -16), new Vector2(220, 54), new Vector2(0.5f, 1f));
+        var card = Card(root, "PowderInTray", Center, new Vector2(300, 600), new Vector2(260, 270), P.White, 40, out _);
+        Text(card, "Caption", "TARGET", 40, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -14), new Vector2(220, 52), new Vector2(0.5f, 1f));
         var frame = Img(card, "Frame", UiSprites.RoundedRect(30), P.CreamDeep);
-        frame.rectTransform!.At(Bottom, new Vector2(0, 18), new Vector2(224, 208), new Vector2(0.5f, 0f));
+        frame.rectTransform!.At(Bottom, new Vector2(0, 16), new Vector2(200, 186), new Vector2(0.5f, 0f));
         var target = Img(frame.transform, "TrayTarget", null, P.White, sliced: false);
         target.rectTransform!.Fill(10, 10, 10, 10);
         target.preserveAspect = true;

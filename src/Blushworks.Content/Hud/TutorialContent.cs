@@ -160,5 +160,7 @@ public static class TutorialContent
         var card = Card(root, "Caption", Center, new Vector2(0, -640), new Vector2(820, 120), P.White.WithAlpha(0.94f), 60, out _);
         var label = Text(card, "Text", text, 54, P.Plum);
         label.rectTransform!.Fill(36, 6, 36, 2);
+        // One line that shrinks to fit: a long caption wrapped in two would crowd the pill.
+        label.wrap = false;
     }
 }

@@ -39,12 +39,13 @@ public static class StagePopupsContent
     public static UI_MatchTray MatchTray(Transform parent)
     {
         var popup = UiScreens.Popup<UI_MatchTray>(parent, CanvasController.Popups.MatchTray, modal: true, out var slide);
-        var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(940, 1000), P.Cream, 70, out _);
+        var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(940, 1060), P.Cream, 70, out _);
         Text(card, "Title", "HOW DID YOU DO?", 72, P.Plum).rectTransform!.At(Top, new Vector2(0, -80), new Vector2(860, 100));
         popup.targetTexture = Frame(card, "Target", "TARGET", -215);
         popup.yourTexture = Frame(card, "Yours", "YOURS", 215);
         var rating = Text(card, "Accuracy", "0% MATCH", 96, P.RoseDeep);
-        rating.rectTransform!.At(Top, new Vector2(0, -700), new Vector2(860, 120));
+        // Between the captions and the next button, clear of both.
+        rating.rectTransform!.At(Top, new Vector2(0, -676), new Vector2(860, 120));
         popup.accuracyRating = rating;
         Pill(card, "NextButton", "NEXT", Bottom, new Vector2(0, 70), new Vector2(520, 150), P.Rose, P.RoseDeep, P.White,
             popup, nameof(UI_MatchTray.ClickedNext), 64);
