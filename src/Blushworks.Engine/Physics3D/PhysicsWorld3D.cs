@@ -17,10 +17,12 @@ namespace Blushworks.Engine;
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
 /// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body near
-///   something needs to move at most <see cref="substepTravel"/> of its own size per sub-step (its spin counts: the far
-///   edge of a spinning chip moves too), so small pieces do not tunnel through thin walls and tables; a body still too
-///   fast for that is also swept (continuous detection) until it slows down. Bodies falling through empty space cost
-///   nothing extra.</item>
+///   something solid needs to move at most <see cref="substepTravel"/> of its own size per sub-step (its spin counts:
+///   the far edge of a spinning chip moves too), so small pieces do not tunnel through thin walls and tables; a body
+///   still too fast for that is also swept (continuous detection) until it slows down. Bodies falling through empty
+///   space or through triggers cost nothing extra, and a kinematic body counts only while a dynamic body (the only kind
+///   it can push) lies in its path, measured against that body's size. Once raised, the count comes down only after
+///   <see cref="substepHoldTime"/> without the need.</item>
 /// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
 ///   the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
@@ -48,6 +50,13 @@ namespace Blushworks.Engine;
 /// </list>
 /// <para>The simulation works in units <see cref="SimScale"/> times larger than game units: the solver's fixed
 /// tolerances are made for metre-sized objects and this game's pieces are centimetres across.</para>
+/// <para><b>Why the sub-step count is kept steady.</b> Every change of the sub-step length disturbs the contacts of
+/// bodies resting or rolling slowly: the solver's cached contact points under a rolling ball trail behind it, and
+/// each change shifts the weight between them, which turns the ball a little further. Changed every few steps (a
+/// body hovering at the threshold, or a ball carried by the finger at 60 frames a second against 50 steps, whose
+/// travel per step beats between one and two frames' worth), that keeps every awake ball on the table creeping above
+/// the sleep threshold for good. Hence the rules above: only bodies that can hit something solid ask for sub-steps,
+/// and the count is held rather than flipped.</para>
 /// </summary>
 public sealed class PhysicsWorld3D : EngineSystem
 {
@@ -103,6 +112,9 @@ public sealed class PhysicsWorld3D : EngineSystem
     /// <summary>Sub-steps are chosen so no body moves farther than this fraction of its smallest size per sub-step.</summary>
     public float substepTravel = 0.25f;
 
+    /// <summary>Seconds the sub-step count is held after it was last needed before it may come down (see the class notes).</summary>
+    public float substepHoldTime = 1f;
+
     /// <summary>A kinematic body moved farther than this (game units) in one step is teleported instead of swept.</summary>
     public float kinematicTeleportDistance = 2f;
 
@@ -111,6 +123,9 @@ public sealed class PhysicsWorld3D : EngineSystem
 
     /// <summary>Sub-steps used by the last physics step (diagnostics, benchmarks).</summary>
     public int lastSubsteps { get; private set; }
+
+    int heldSubsteps = 1;
+    float substepHeldFor;
 
     public PhysicsWorld3D()
     {
@@ -645,7 +660,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         CheckCompounds();
         if (attachmentDirty || dirtyBodies.Count > 0 || dirtyStatics.Count > 0) Flush();
         long tA = System.Diagnostics.Stopwatch.GetTimestamp();
-        int substeps = SyncBodies(dt, out int awake);
+        int substeps = HoldSubsteps(SyncBodies(dt, out int awake), dt);
         Accumulate(5, tA, System.Diagnostics.Stopwatch.GetTimestamp());
         lastSubsteps = substeps;
         float h = dt / substeps;
@@ -854,14 +869,23 @@ public sealed class PhysicsWorld3D : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Raises the sub-step count at once to what this step needs and lowers it only once it has not been needed for
+    /// <see cref="substepHoldTime"/> (see the class notes).
+    /// </summary>
+    int HoldSubsteps(int needed, float dt)
+    {
+        if (needed >= heldSubsteps) { heldSubsteps = needed; substepHeldFor = 0f; }
+        else if ((substepHeldFor += dt) >= substepHoldTime) { heldSubsteps = needed; substepHeldFor = 0f; }
+        return Math.Clamp(heldSubsteps, 1, Math.Max(1, maxSubsteps));
+    }
+
     /// <summary>Reads transform changes into the bodies and returns the number of sub-steps this step needs.</summary>
     int SyncBodies(float dt, out int awake)
     {
         awake = 0;
         guarded.Clear();
         float maxRatio = 0f;
-        float minDynamic = float.MaxValue;
-        float fastestKinematic = 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -893,7 +917,10 @@ public sealed class PhysicsWorld3D : EngineSystem
                         jb.Velocity = d * (1f / dt);
                         jb.AngularVelocity = JitterMath.J(JitterMath.AngularVelocity(curRot, rot, dt));
                         b.kinematicMoving = true;
-                        fastestKinematic = MathF.Max(fastestKinematic, d.Length());
+                        // It passes through everything but dynamic bodies: only the smallest one in its path sets its need.
+                        float spin = angle * b.reach;
+                        float smallest = SmallestDynamicInPath(jb, d, spin);
+                        if (smallest < float.MaxValue) maxRatio = MathF.Max(maxRatio, (d.Length() + spin) / smallest);
                     }
                     else StopKinematic(b);
                     b.writtenVersion = Clean(t);
@@ -929,7 +956,6 @@ public sealed class PhysicsWorld3D : EngineSystem
                     // Too fast even for the finest sub-steps: sweep it too, until it slows down.
                     bool sweep = b.continuousCollision || (near && ratio > substepTravel * maxSubsteps * 2f);
                     if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
-                    minDynamic = MathF.Min(minDynamic, b.minExtent);
                     if (jb.Shapes.Count == 1)
                     {
                         b.stepStartPosition = jb.Position;
@@ -939,14 +965,14 @@ public sealed class PhysicsWorld3D : EngineSystem
                 }
             }
         }
-        if (fastestKinematic > 0f && minDynamic < float.MaxValue) maxRatio = MathF.Max(maxRatio, fastestKinematic / minDynamic);
         int n = (int)MathF.Ceiling(maxRatio / MathF.Max(substepTravel, 1e-3f));
         return Math.Clamp(n, 1, Math.Max(1, maxSubsteps));
     }
 
-    /// <summary>Whether anything but the body itself lies in the box it sweeps this step (grown by how far its spin moves its edges).</summary>
-    bool NearAnything(JBody jb, JVector sweep, float spin)
+    /// <summary>Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its spin moves its edges).</summary>
+    bool QueryPath(JBody jb, JVector sweep, float spin)
     {
+        proxies.Clear();
         var shapes = jb.Shapes;
         if (shapes.Count == 0) return false;
         var box = shapes[0].WorldBoundingBox;
@@ -955,14 +981,39 @@ public sealed class PhysicsWorld3D : EngineSystem
         box = new JBoundingBox(box.Min - grow, box.Max + grow);
         var moved = new JBoundingBox(box.Min + sweep, box.Max + sweep);
         JBoundingBox.CreateMerged(in box, in moved, out box);
-        proxies.Clear();
         var sink = new ProxySink(proxies);
         jw.DynamicTree.Query(ref sink, in box);
+        return true;
+    }
+
+    /// <summary>Whether anything solid but the body itself lies in the box it sweeps this step (triggers are found once per step whatever the sub-steps).</summary>
+    bool NearAnything(JBody jb, JVector sweep, float spin)
+    {
         bool near = false;
-        for (int i = 0; i < proxies.Count && !near; i++)
-            near = proxies[i] is not RigidBodyShape rs || !ReferenceEquals(rs.RigidBody, jb);
+        if (QueryPath(jb, sweep, spin))
+            for (int i = 0; i < proxies.Count && !near; i++)
+            {
+                if (proxies[i] is not RigidBodyShape rs) { near = true; continue; }
+                if (ReferenceEquals(rs.RigidBody, jb)) continue;
+                near = ShapeOwner.Of(rs) is not { isTrigger: true };
+            }
         proxies.Clear();
         return near;
+    }
+
+    /// <summary>The smallest size (sim units) of the dynamic bodies, awake or asleep, in the box a kinematic body sweeps this step; <see cref="float.MaxValue"/> when none.</summary>
+    float SmallestDynamicInPath(JBody jb, JVector sweep, float spin)
+    {
+        float min = float.MaxValue;
+        if (QueryPath(jb, sweep, spin))
+            for (int i = 0; i < proxies.Count; i++)
+            {
+                if (proxies[i] is not RigidBodyShape rs || rs.RigidBody is not { MotionType: MotionType.Dynamic } other) continue;
+                if (ReferenceEquals(other, jb) || ShapeOwner.Of(rs) is { isTrigger: true }) continue;
+                if (other.Tag is RigidBody ob) min = MathF.Min(min, ob.minExtent);
+            }
+        proxies.Clear();
+        return min;
     }
 
     /// <summary>A broken pose (NaN or infinite, from a bad computation in game code) is ignored with a warning instead of breaking the simulation.</summary>
