@@ -11,10 +11,21 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
     public Vector3 size { get => sizeValue; set { sizeValue = Vector3.Abs(value); MarkShapeDirty(); } }
 
+    Vector3 SimSize(Vector3 scale) => Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(MinDimension)) * JitterMath.S;
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
-        var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(MinDimension)) * JitterMath.S;
+        var s = SimSize(scale);
         var inner = new BoxShape(s.X, s.Y, s.Z);
         into.Add(new ColliderShape(this, inner, PlaceCenter(rotation, position, scale, centerValue), JitterMath.RotationScale(rotation, Vector3.One)));
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
+    {
+        centre = centerValue * scale;
+        if (shape is not ColliderBoxShape box || !ReferenceEquals(box.collider, this)) return false;
+        var s = JitterMath.J(SimSize(scale));
+        if (box.Size != s) box.Size = s;
+        return true;
     }
 }

@@ -21,11 +21,11 @@ public sealed class CapsuleCollider : Collider
     public float height { get => heightValue; set { heightValue = MathF.Abs(value); MarkShapeDirty(); } }
     public CapsuleAxis direction { get => directionValue; set { directionValue = value; MarkShapeDirty(); } }
 
-    internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
+    /// <summary>Radius and straight length in sim units, and the turn that lays the capsule's Y axis along <see cref="direction"/>.</summary>
+    void Dimensions(Vector3 scale, out float radius, out float length, out Quaternion axisTurn)
     {
         var a = Vector3.Abs(scale);
         float axisScale, crossScale;
-        Quaternion axisTurn;
         switch (directionValue)
         {
             case CapsuleAxis.X: axisScale = a.X; crossScale = MathF.Max(a.Y, a.Z); axisTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2); break;
@@ -33,9 +33,26 @@ public sealed class CapsuleCollider : Collider
             default: axisScale = a.Y; crossScale = MathF.Max(a.X, a.Z); axisTurn = Quaternion.Identity; break;
         }
         float r = MathF.Max(radiusValue * crossScale, MinDimension);
-        float length = MathF.Max(0f, heightValue * axisScale - 2f * r);
-        var inner = new CapsuleShape(r * JitterMath.S, length * JitterMath.S);
+        radius = r * JitterMath.S;
+        length = MathF.Max(0f, heightValue * axisScale - 2f * r) * JitterMath.S;
+    }
+
+    internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
+    {
+        Dimensions(scale, out float r, out float length, out var axisTurn);
+        var inner = new CapsuleShape(r, length);
         into.Add(new ColliderShape(this, inner, PlaceCenter(rotation, position, scale, centerValue),
             JitterMath.RotationScale(rotation * axisTurn, Vector3.One)));
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
+    {
+        centre = centerValue * scale;
+        // Only an upright capsule stands on its own; the others are placed by a turn and rebuilt.
+        if (directionValue != CapsuleAxis.Y || shape is not ColliderCapsuleShape capsule || !ReferenceEquals(capsule.collider, this)) return false;
+        Dimensions(scale, out float r, out float length, out _);
+        if (capsule.Radius != r) capsule.Radius = r;
+        if (capsule.Length != length) capsule.Length = length;
+        return true;
     }
 }

@@ -94,6 +94,13 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Gives a stand-alone primitive this collider built before the size the collider asks for at world scale
+    /// <paramref name="scale"/>, with the collider's centre in its transform's (rotated, unscaled) frame, in game units.
+    /// False when the shape is not such a primitive of this collider, so only a rebuild can follow the change.
+    /// </summary>
+    internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre) { centre = default; return false; }
+
     /// <summary>Concave parts, built after the body's centre of mass is known (<paramref name="shift"/> in sim units is subtracted).</summary>
     internal virtual void BuildTriangles(Quaternion rotation, Vector3 position, Vector3 scale, JVector shift, List<RigidBodyShape> into) { }
 

@@ -13,7 +13,8 @@ namespace Blushworks.Engine;
 /// game code normally uses <see cref="Physics3D"/>). It owns the simulation and runs once per physics step, after the
 /// components' physics-step handlers:
 /// <list type="number">
-/// <item>Sync in: shapes changed since the last step are rebuilt; static colliders moved by code follow their
+/// <item>Sync in: shapes changed since the last step are rebuilt (a lone ball, box or upright capsule whose size
+///   animates is resized in place instead, so a swelling ball allocates nothing); static colliders moved by code follow their
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
 /// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body near
@@ -113,7 +114,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     public float substepTravel = 0.25f;
 
     /// <summary>Seconds the sub-step count is held after it was last needed before it may come down (see the class notes).</summary>
-    public float substepHoldTime = 1f;
+    public float substepHoldTime = 0.25f;
 
     /// <summary>A kinematic body moved farther than this (game units) in one step is teleported instead of swept.</summary>
     public float kinematicTeleportDistance = 2f;
@@ -129,7 +130,7 @@ public sealed class PhysicsWorld3D : EngineSystem
 
     public PhysicsWorld3D()
     {
-        jw = TakePreparedWorld() ?? new Jitter2.World();
+        jw = TakePreparedWorld() ?? MakeWorld();
         jw.Gravity = JitterMath.ToSim(gravityValue);
         jw.BroadPhaseFilter = new PairFilter(this);
         jw.SolverIterations = (8, 4);
@@ -150,7 +151,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     public static void PrepareInBackground()
     {
         if (Volatile.Read(ref preparedWorld) != null) return;
-        var task = new Task<Jitter2.World>(() => new Jitter2.World());
+        var task = new Task<Jitter2.World>(MakeWorld);
         if (Interlocked.CompareExchange(ref preparedWorld, task, null) == null) task.Start(TaskScheduler.Default);
     }
 
@@ -164,6 +165,33 @@ public sealed class PhysicsWorld3D : EngineSystem
             Log.Warning("Physics: the world prepared in the background failed (" + e.Message + "); making a new one");
             return null;
         }
+    }
+
+    /// <summary>Touching shape pairs the simulation can start without allocating (a table of balls, a cup filling up).</summary>
+    internal const int ContactPoolSize = 256;
+
+    static Jitter2.World MakeWorld()
+    {
+        var w = new Jitter2.World();
+        PrefillContactPool(w, ContactPoolSize);
+        return w;
+    }
+
+    /// <summary>
+    /// The simulation makes one pair record the first time two shapes touch and recycles it once they part; filling
+    /// its recycling pool up front means balls landing and rolling into each other do not allocate those records
+    /// mid-game. (What the library still allocates then is first-time growth of its per-body contact sets and
+    /// islands, which it keeps.)
+    /// </summary>
+    static void PrefillContactPool(Jitter2.World w, int count)
+    {
+        var a = w.CreateRigidBody();
+        var b = w.CreateRigidBody();
+        var made = new Arbiter[count];
+        for (int i = 0; i < count; i++) w.GetOrCreateArbiter(Jitter2.World.RequestId(), Jitter2.World.RequestId(), a, b, out made[i]);
+        for (int i = 0; i < count; i++) w.Remove(made[i]);
+        w.Remove(a);
+        w.Remove(b);
     }
 
     /// <summary>Gravity in units per second squared (default (0, −9.81, 0)).</summary>
@@ -421,6 +449,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     void RebuildStatic(Collider c)
     {
         var jb = c.staticBody!;
+        if (ResizeStaticInPlace(c, jb)) return;
         UnmapShapes(c.shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
@@ -454,9 +483,111 @@ public sealed class PhysicsWorld3D : EngineSystem
         WakeAround(jb);
     }
 
+    /// <summary>
+    /// A static collider that is one stand-alone primitive and stays one is given its new size in place (see
+    /// <see cref="ResizeBodyInPlace"/>); false when it needs a rebuild.
+    /// </summary>
+    bool ResizeStaticInPlace(Collider c, JBody jb)
+    {
+        if (c.shapes.Count != 1 || jb.Shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[0])) return false;
+        // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
+        if (c.solidShapes == c.isTrigger || jb.Friction != c.friction || jb.Restitution != c.bounciness) return false;
+        var t = c.transform;
+        var scale = t.lossyScale;
+        var shape = c.shapes[0];
+        // A centre off the object's origin needs a placed shape: only a rebuild makes one.
+        if (!c.ResizeShape(shape, scale, out var centre) || centre != Vector3.Zero) return false;
+        if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
+        c.staticMoving = false;
+        if (PoseIsFinite(t, t.rotation, c))
+        {
+            jb.Position = JitterMath.ToSim(t.position);
+            jb.Orientation = JitterMath.J(t.rotation);
+        }
+        c.builtScale = scale;
+        c.writtenVersion = Clean(t);
+        AfterResize(jb, shape);
+        WakeAround(jb);
+        return true;
+    }
+
+    /// <summary>
+    /// A body made of one collider on its own object whose shape is one stand-alone primitive (a ball, a box, an
+    /// upright capsule) is given its new size, mass and centre in place. Rebuilding it would allocate new shapes on
+    /// every step its size animates (a ball swelling as it is picked up); the result is the same. False when the
+    /// change needs a rebuild (colliders joined or left, a trigger turned solid, a placed or concave shape).
+    /// </summary>
+    bool ResizeBodyInPlace(RigidBody b, JBody jb)
+    {
+        if (b.attached.Count != 1 || jb.Shapes.Count != 1) return false;
+        var c = b.attached[0];
+        var bt = b.transform;
+        if (!ReferenceEquals(c.transform, bt) || c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[0])) return false;
+        bool solid = !c.isTrigger;
+        if (c.solidShapes != solid) return false;
+        // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
+        if (solid && (jb.Friction != c.friction || jb.Restitution != c.bounciness)) return false;
+        var shape = c.shapes[0];
+        var scale = bt.lossyScale;
+        var sizeWas = LocalSize(shape);
+        var centreWas = b.comLocal;
+        // A trigger's shape carries its own centre (it does not move the centre of mass): off the origin it must be placed.
+        if (!c.ResizeShape(shape, scale, out var centre) || (!solid && centre != Vector3.Zero)) return false;
+
+        float mass = b.mass;
+        var inertia = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
+        if (solid)
+        {
+            shape.CalculateMassInertia(out var own, out _, out float m);
+            if (m > 0f && float.IsFinite(m)) inertia = own * (mass / m);
+        }
+        try { jb.SetMassInertia(in inertia, mass); }
+        catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
+
+        b.comLocal = solid ? centre : Vector3.Zero;
+        shapeScratch.Clear();
+        shapeScratch.Add(shape);
+        triangleScratch.Clear();
+        b.minExtent = MinExtent(shapeScratch, triangleScratch, out b.reach);
+        shapeScratch.Clear();
+        b.hasColliders = true;
+        c.builtRelRot = Quaternion.Identity; c.builtRelPos = Vector3.Zero; c.builtScale = scale;
+        c.writtenVersion = Clean(bt);
+        ApplyMotionType(b, false);
+
+        var bRot = bt.rotation;
+        if (PoseIsFinite(bt, bRot, b))
+        {
+            jb.Position = JitterMath.ToSim(bt.position + Vector3.Transform(b.comLocal, bRot));
+            jb.Orientation = JitterMath.J(bRot);
+        }
+        RecordWritten(b);
+        AfterResize(jb, shape);
+        // A resting body that grew may now overlap its neighbours: it must wake to settle again.
+        if (jb.MotionType == MotionType.Dynamic && (LocalSize(shape) != sizeWas || b.comLocal != centreWas)) jb.SetActivationState(true);
+        return true;
+    }
+
+    static Vector3 LocalSize(RigidBodyShape shape)
+    {
+        var q = JQuaternion.Identity;
+        var p = JVector.Zero;
+        shape.CalculateBoundingBox(in q, in p, out var box);
+        return JitterMath.V(box.Max - box.Min);
+    }
+
+    /// <summary>The tree box follows the new size at once, and contact points cached on the old surface are dropped, as a rebuild would.</summary>
+    void AfterResize(JBody jb, RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        jw.DynamicTree.Update(shape);
+        jb.ClearContactCache();
+    }
+
     void RebuildBody(RigidBody b)
     {
         var jb = b.jb!;
+        if (ResizeBodyInPlace(b, jb)) return;
         UnmapShapes(jb.Shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 

@@ -11,9 +11,19 @@ public sealed class SphereCollider : Collider
     public Vector3 center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
     public float radius { get => radiusValue; set { radiusValue = MathF.Abs(value); MarkShapeDirty(); } }
 
+    float SimRadius(Vector3 scale) => MathF.Max(radiusValue * MaxAbs(scale), MinDimension) * JitterMath.S;
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
-        float r = MathF.Max(radiusValue * MaxAbs(scale), MinDimension) * JitterMath.S;
-        into.Add(new ColliderShape(this, new SphereShape(r), PlaceCenter(rotation, position, scale, centerValue), JitterMath.RotationScale(rotation, Vector3.One)));
+        into.Add(new ColliderShape(this, new SphereShape(SimRadius(scale)), PlaceCenter(rotation, position, scale, centerValue), JitterMath.RotationScale(rotation, Vector3.One)));
+    }
+
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
+    {
+        centre = centerValue * scale;
+        if (shape is not ColliderSphereShape sphere || !ReferenceEquals(sphere.collider, this)) return false;
+        float r = SimRadius(scale);
+        if (sphere.Radius != r) sphere.Radius = r;
+        return true;
     }
 }

@@ -1,0 +1,68 @@
+namespace Blushworks.Engine.Tests.Physics;
+
+/// <summary>Colliders whose size animates step after step (a ball swelling as it is picked up, a pad growing under one).</summary>
+public sealed class ResizeTests
+{
+    public ResizeTests() { World.Reset(); Log.Memory.Clear(); }
+
+    public static TheoryData<string, float> Cases => new()
+    {
+        // what grows to twice its size, expected resting height of the watched object's origin afterwards
+        { "ball", 0.2f },
+        { "ball centred 0.05 up", 0.1f },
+        { "box", 0.2f },
+        { "upright capsule", 0.6f },
+        { "static pad under a ball", 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_collider_growing_every_step_allocates_nothing_and_ends_up_at_its_new_size(string what, float restY)
+    {
+        var floor = Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
+        var o = new SceneObject(what);
+        o.transform.position = new Vector3(0, 0.5f, 0);
+        Transform grows = o.transform;
+        switch (what)
+        {
+            case "ball": o.AddComponent<SphereCollider>().radius = 0.1f; break;
+            case "ball centred 0.05 up": { var s = o.AddComponent<SphereCollider>(); s.radius = 0.1f; s.center = new Vector3(0, 0.05f, 0); break; }
+            case "box": o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f); break;
+            case "upright capsule": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; break; }
+            case "static pad under a ball":
+                o.AddComponent<SphereCollider>().radius = 0.1f;
+                grows = Scene3D.Box("pad", new Vector3(0, 0, 0), new Vector3(1, 0.15f, 1)).transform; // top at 0.075, then 0.15
+                break;
+        }
+        var body = o.AddComponent<RigidBody>();
+        body.freezeRotation = true;
+        if (what == "static pad under a ball") o.transform.position = new Vector3(0, 0.3f, 0);
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        for (int i = 0; i < 100; i++) physics.OnPhysicsStep(Scene3D.Step);
+        Assert.True(body.IsSleeping, what + " settles first");
+
+        // One swell and shrink to warm up, then a measured swell.
+        Animate(grows, physics, 1f, 2f);
+        Animate(grows, physics, 2f, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        physics.simulationAllocatedBytes = 0;
+        Animate(grows, physics, 1f, 2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - physics.simulationAllocatedBytes;
+        Assert.Equal(0, allocated);
+
+        for (int i = 0; i < 100; i++) physics.OnPhysicsStep(Scene3D.Step);
+        Assert.Equal(restY, o.transform.position.Y, 2);
+        Assert.Equal(1f, body.mass);
+        Assert.True(floor.bounds.size.X > 3.9f, "the floor is untouched");
+        Scene3D.AssertNoErrors();
+    }
+
+    static void Animate(Transform t, PhysicsWorld3D physics, float from, float to)
+    {
+        for (int i = 1; i <= 20; i++)
+        {
+            t.localScale = new Vector3(from + (to - from) * i / 20f);
+            physics.OnPhysicsStep(Scene3D.Step);
+        }
+    }
+}
