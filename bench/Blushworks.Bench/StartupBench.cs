@@ -4,9 +4,11 @@ using System.Globalization;
 namespace Blushworks.Bench;
 
 /// <summary>
-/// Start-up to first rendered frame: the built app is launched as a fresh process (as a person would start it) and timed
-/// from the launch to the line it prints at its first rendered frame. The app's own figure (since its process started)
-/// is shown beside it.
+/// Start-up to first rendered frame of the game (the app's default entry, over the first level): the built app is
+/// launched as a fresh process (as a person would start it) and timed from the launch to the line it prints at its
+/// first rendered frame. The app's own figure (since its process started) is shown beside it. Runs share one data
+/// folder, as a player's starts do, so from the second on the runtime's start-up JIT profile is there; the very first
+/// start, without one, is measured apart.
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -27,8 +29,8 @@ public sealed class StartupBench : IBenchmark
         string data = Directory.CreateTempSubdirectory("blushworks-startup-").FullName;
         try
         {
-            // One untimed run so the disk cache holds the assemblies and native libraries, as on a second start.
-            Measure(dll, data, window: true);
+            // The first start in an empty data folder: no JIT profile yet (the disk cache may be cold too).
+            var (fw, fo) = Measure(dll, data, window: true);
             var wall = new List<double>();
             var own = new List<double>();
             for (int i = 0; i < Runs; i++)
@@ -41,6 +43,7 @@ public sealed class StartupBench : IBenchmark
             wall.Sort(); own.Sort();
             Console.WriteLine($"startup (window): launch to first rendered frame median {wall[Runs / 2]:F0} ms " +
                               $"(min {wall[0]:F0}, max {wall[^1]:F0}) over {Runs} runs; app's own figure median {own[Runs / 2]:F0} ms");
+            Console.WriteLine($"startup (window, first start in an empty data folder): launch to first rendered frame {fw:F0} ms; app's own figure {fo:F0} ms");
             Console.WriteLine($"startup (headless, for comparison): launch to first frame {hw:F0} ms; app's own figure {ho:F0} ms");
         }
         finally

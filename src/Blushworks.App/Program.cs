@@ -96,6 +96,7 @@ public static class Program
         World.Reset();
         EngineServices.Configure(start);
         var entry = CreateEntry(options);
+        entry.Prepare(start);
         Log.Info("Starting " + entry.Name + " (headless)");
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");

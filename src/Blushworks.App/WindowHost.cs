@@ -19,6 +19,9 @@ public static class WindowHost
     {
         World.Reset();
         EngineServices.Configure(start);
+        var entry = Program.CreateEntry(options);
+        // Work for the scene starts now, beside the window opening (the longest wait of start-up).
+        using (StartupTrace.Begin("prepare the entry")) entry.Prepare(start);
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
         // The frame rate, every few seconds: with --bench, or BLUSHWORKS_FPS=1 while developing.
         if (options.Bench || Environment.GetEnvironmentVariable("BLUSHWORKS_FPS") == "1") host.FpsLogInterval = 5;
@@ -47,7 +50,6 @@ public static class WindowHost
             if (stop.Requested) host.Quit();
         };
 
-        var entry = Program.CreateEntry(options);
         Log.Info("Starting " + entry.Name);
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");

@@ -11,6 +11,13 @@ public interface IGameEntry
     string Name { get; }
 
     /// <summary>
+    /// Called before the window opens (the world is already reset and the data folder set): may register content
+    /// and start work on worker threads (<see cref="Resources.Prefetch"/>) that <see cref="Start"/> then waits for.
+    /// It must not touch the window, the audio device or the scene.
+    /// </summary>
+    void Prepare(GameStartOptions options) { }
+
+    /// <summary>
     /// Builds the opening scene. Called once, before the first frame, after the host has set up the world's
     /// input source, renderer (none when headless) and the data folder.
     /// </summary>

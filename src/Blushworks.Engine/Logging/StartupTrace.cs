@@ -64,8 +64,15 @@ public static class StartupTrace
         Record[] copy;
         lock (gate) { copy = records.ToArray(); records.Clear(); }
         if (copy.Length == 0) return;
+        // The main thread's sections first, then each worker's, so every tree reads in one piece.
+        var ordered = new List<Record>(copy.Length);
+        foreach (var r in copy) if (r.thread == mainThread) ordered.Add(r);
+        var threads = new List<int>();
+        foreach (var r in copy) if (r.thread != mainThread && !threads.Contains(r.thread)) threads.Add(r.thread);
+        foreach (int t in threads)
+            foreach (var r in copy) if (r.thread == t) ordered.Add(r);
         var text = new StringBuilder("Start-up trace: ").Append(title);
-        foreach (var r in copy)
+        foreach (var r in ordered)
         {
             double ms = ((r.end == 0 ? Stopwatch.GetTimestamp() : r.end) - r.start) * 1000.0 / Stopwatch.Frequency;
             if (r.depth > 0 && r.end != 0 && ms < HideBelowMilliseconds) continue;

@@ -16,6 +16,10 @@ namespace Blushworks.Engine;
 /// <para><b>Builders</b> run on the first load that could match their declared type and the result is cached; a builder
 /// that throws is logged and not retried; a builder whose template was destroyed runs again. A missing asset
 /// is not an error here: the lookup returns null and the caller logs what it was looking for.</para>
+///
+/// <para><b>Threads.</b> A builder runs once even when several threads ask: a load of an asset that another thread
+/// is building waits for that build (<see cref="Prefetch"/> builds ahead on a worker). A load that would wait for
+/// itself, directly or through builds of other threads waiting in a ring, is logged and gives null.</para>
 /// </summary>
 public sealed class ResourceRegistry
 {
@@ -27,6 +31,8 @@ public sealed class ResourceRegistry
         public readonly Func<object>? build;
         public object? asset;
         public bool building;
+        /// <summary>Managed id of the thread running the builder while <see cref="building"/>.</summary>
+        public int builder;
         public bool failed;
 
         public Entry(string path, Type type, object? asset, Func<object>? build)
@@ -43,6 +49,9 @@ public sealed class ResourceRegistry
     readonly Dictionary<string, List<Entry>> byPath = new(StringComparer.Ordinal);
     readonly List<Entry> all = new();
     readonly object gate = new();
+    /// <summary>Thread id → the entry that thread waits for another thread to finish building.</summary>
+    readonly Dictionary<int, Entry> waiting = new();
+    readonly List<Task> prefetches = new();
 
     /// <summary>Folder that <see cref="LoadTextFile"/> reads from (default: "data" beside the executable).</summary>
     public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
@@ -174,22 +183,32 @@ public sealed class ResourceRegistry
 
     object? Get(Entry e)
     {
+        int me = Environment.CurrentManagedThreadId;
         lock (gate)
         {
-            if (e.asset is EngineObject dead && !EngineObject.Alive(dead))
+            while (true)
             {
-                // A built template that was destroyed is built again; a registered one is simply gone.
-                e.asset = null;
-                if (e.build == null) return null;
-            }
-            if (e.asset != null || e.build == null) return e.asset;
-            if (e.failed) return null;
-            if (e.building)
-            {
-                Log.Error("Resources: '" + e.path + "' loads itself while it is being built");
-                return null;
+                if (e.asset is EngineObject dead && !EngineObject.Alive(dead))
+                {
+                    // A built template that was destroyed is built again; a registered one is simply gone.
+                    e.asset = null;
+                    if (e.build == null) return null;
+                }
+                if (e.asset != null || e.build == null) return e.asset;
+                if (e.failed) return null;
+                if (!e.building) break;
+                if (e.builder == me || WaitsFor(e.builder, me))
+                {
+                    Log.Error("Resources: '" + e.path + "' loads itself while it is being built");
+                    return null;
+                }
+                // Another thread (a prefetch) is building it: wait for that build rather than run the builder twice.
+                waiting[me] = e;
+                try { Monitor.Wait(gate); }
+                finally { waiting.Remove(me); }
             }
             e.building = true;
+            e.builder = me;
         }
         object? made = null;
         using var trace = StartupTrace.Enabled ? StartupTrace.Begin("build " + e.path) : default;
@@ -211,10 +230,72 @@ public sealed class ResourceRegistry
         lock (gate)
         {
             e.building = false;
+            e.builder = 0;
             if (made == null) e.failed = true;
             else e.asset = made;
+            Monitor.PulseAll(gate);
             return made;
         }
+    }
+
+    /// <summary>
+    /// Whether thread <paramref name="builder"/> waits, directly or through the builds it waits for, on a build of
+    /// thread <paramref name="me"/>: then <paramref name="me"/> waiting for it would never end. Call inside the gate.
+    /// </summary>
+    bool WaitsFor(int builder, int me)
+    {
+        for (int hops = 0; hops <= waiting.Count; hops++)
+        {
+            if (!waiting.TryGetValue(builder, out var awaited)) return false;
+            builder = awaited.builder;
+            if (builder == me) return true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Builds the assets registered at <paramref name="paths"/> on a worker thread of their own, one after another, so
+    /// they are ready when asked for; a load of one still being built waits for that build (from any thread).
+    /// Separate calls run side by side. Only for builders that make templates and configuration assets, never scene
+    /// objects, and the main thread should build nothing itself until <see cref="WaitForPrefetch"/> returns: then
+    /// builders never run beside the scene, and the scene's objects get the same instance ids on every run (the
+    /// number of objects made before them is fixed, whichever thread made them). Paths without a builder are skipped;
+    /// a failing builder is logged as on any load.
+    /// </summary>
+    public void Prefetch(params string[] paths)
+    {
+        var list = (string[])paths.Clone();
+        var task = Task.Run(() =>
+        {
+            using var trace = StartupTrace.Begin("prefetch " + string.Join(", ", list));
+            foreach (var path in list) BuildAll(path);
+        });
+        lock (gate) prefetches.Add(task);
+    }
+
+    /// <summary>Blocks until every <see cref="Prefetch"/> started so far has finished (at once when none runs).</summary>
+    public void WaitForPrefetch()
+    {
+        Task[] tasks;
+        lock (gate)
+        {
+            tasks = prefetches.ToArray();
+            prefetches.Clear();
+        }
+        try { Task.WaitAll(tasks); }
+        catch (AggregateException ex) { Log.Error("Resources: prefetching failed: " + ex.InnerException); }
+    }
+
+    void BuildAll(string path)
+    {
+        Entry[] entries;
+        lock (gate)
+        {
+            if (!byPath.TryGetValue(path, out var list)) return;
+            entries = list.ToArray();
+        }
+        foreach (var e in entries)
+            if (e.build != null) Get(e);
     }
 
     // A text asset that nobody registered may still be a file in the content folder ("TextData" → data/TextData.json).

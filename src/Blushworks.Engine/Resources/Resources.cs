@@ -20,6 +20,10 @@ public static class Resources
     public static List<T> LoadAll<T>(string folder) where T : class => Registry.LoadAll<T>(folder);
     public static T? LoadConfig<T>() where T : class => Registry.LoadConfig<T>();
 
+    /// <summary>Builds these assets on a worker thread ahead of their first load (see <see cref="ResourceRegistry.Prefetch"/>).</summary>
+    public static void Prefetch(params string[] paths) => Registry.Prefetch(paths);
+    public static void WaitForPrefetch() => Registry.WaitForPrefetch();
+
     public static string ContentDirectory { get => Registry.ContentDirectory; set => Registry.ContentDirectory = value; }
     public static string? LoadTextFile(string relativePath) => Registry.LoadTextFile(relativePath);
 
