@@ -126,8 +126,13 @@ public static class LevelFile
 
     static Type? SearchStageType(string className)
     {
+        var game = typeof(GameplayController).Assembly;
+        string gameName = game.GetName().Name ?? "";
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
+            // A stage class derives from GameplayController, so it lives in the game's assembly or in one that
+            // references it. Skipping the rest (the framework's above all) spares loading thousands of types.
+            if (asm != game && !References(asm, gameName)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
@@ -135,6 +140,13 @@ public static class LevelFile
                 if (type.Name == className && !type.IsAbstract && typeof(GameplayController).IsAssignableFrom(type)) return type;
         }
         return null;
+    }
+
+    static bool References(System.Reflection.Assembly asm, string name)
+    {
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == name) return true;
+        return false;
     }
 
     /// <summary>
