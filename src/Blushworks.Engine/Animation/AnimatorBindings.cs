@@ -143,7 +143,7 @@ internal sealed class AnimatorBindings
         materialColors = colorList.ToArray();
     }
 
-    static string Describe(in ChannelSpec spec) => spec.path.Length == 0 ? "its object" : "\"" + spec.path + "\"";
+    static string Describe(in ChannelKey spec) => spec.path.Length == 0 ? "its object" : "\"" + spec.path + "\"";
 
     static (IMaterialPropertyTarget?, EngineObject?) FindMaterialTarget(SceneObject o)
     {

@@ -63,7 +63,7 @@ internal sealed class AnimatorLayout
     public readonly Layer[] layers;
     public readonly Parameter[] parameters;
     public readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
-    public readonly ChannelSpec[] channels;
+    public readonly ChannelKey[] channels;
 
     public AnimatorLayout(AnimatorDefinition def)
     {
@@ -86,7 +86,7 @@ internal sealed class AnimatorLayout
         parameters = ps.ToArray();
 
         var channelIndex = new Dictionary<(string, string), int>();
-        var channelList = new List<ChannelSpec>();
+        var channelList = new List<ChannelKey>();
         var layerDefs = def.layers.Count > 0 ? def.layers : new List<AnimatorLayerDefinition> { new() };
         layers = new Layer[layerDefs.Count];
         for (int li = 0; li < layerDefs.Count; li++)
@@ -124,7 +124,7 @@ internal sealed class AnimatorLayout
         channels = channelList.ToArray();
     }
 
-    State CompileState(AnimatorStateDefinition sd, Dictionary<(string, string), int> channelIndex, List<ChannelSpec> channelList, string who)
+    State CompileState(AnimatorStateDefinition sd, Dictionary<(string, string), int> channelIndex, List<ChannelKey> channelList, string who)
     {
         var s = new State { name = sd.name, clip = sd.clip, speed = float.IsFinite(sd.speed) ? sd.speed : 1f };
         if (!string.IsNullOrEmpty(sd.timeParameter))
@@ -146,7 +146,7 @@ internal sealed class AnimatorLayout
             var key = (t.path ?? "", t.property ?? "");
             if (!channelIndex.TryGetValue(key, out int ci))
             {
-                var spec = ChannelSpec.Parse(key.Item1, key.Item2);
+                var spec = ChannelKey.Parse(key.Item1, key.Item2);
                 if (spec.kind == ChannelKind.Invalid)
                 {
                     Log.Warning(who + ": clip " + clip.name + " animates unknown property \"" + t.property + "\" on " + spec + "; the track is ignored");

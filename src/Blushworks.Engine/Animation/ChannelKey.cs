@@ -13,7 +13,7 @@ internal enum ChannelKind : byte
 }
 
 /// <summary>An animated property parsed from a track's path and property name (see <see cref="AnimationTrack"/>).</summary>
-internal readonly struct ChannelSpec
+internal readonly struct ChannelKey
 {
     public readonly string path;
     public readonly string property;
@@ -24,14 +24,14 @@ internal readonly struct ChannelSpec
     /// <summary>Channel of a vector or colour member ("x", "a"…), or null for a scalar member.</summary>
     public readonly string? sub;
 
-    ChannelSpec(string path, string property, ChannelKind kind, string name = "", string member = "", string? sub = null)
+    ChannelKey(string path, string property, ChannelKind kind, string name = "", string member = "", string? sub = null)
     {
         this.path = path; this.property = property; this.kind = kind; this.name = name; this.member = member; this.sub = sub;
     }
 
     public bool IsTransform => kind >= ChannelKind.PositionX && kind <= ChannelKind.ScaleUniform;
 
-    public static ChannelSpec Parse(string path, string property)
+    public static ChannelKey Parse(string path, string property)
     {
         path ??= ""; property ??= "";
         var kind = property switch
@@ -49,12 +49,12 @@ internal readonly struct ChannelSpec
             "active" => ChannelKind.Active,
             _ => ChannelKind.Invalid,
         };
-        if (kind != ChannelKind.Invalid) return new ChannelSpec(path, property, kind);
+        if (kind != ChannelKind.Invalid) return new ChannelKey(path, property, kind);
 
         if (property.StartsWith("material.", StringComparison.Ordinal))
         {
             var rest = property.Substring("material.".Length);
-            if (rest.Length == 0) return new ChannelSpec(path, property, ChannelKind.Invalid);
+            if (rest.Length == 0) return new ChannelKey(path, property, ChannelKind.Invalid);
             int dot = rest.LastIndexOf('.');
             if (dot > 0)
             {
@@ -66,18 +66,18 @@ internal readonly struct ChannelSpec
                     "a" => ChannelKind.MaterialColorA,
                     _ => ChannelKind.Invalid,
                 };
-                if (ck != ChannelKind.Invalid) return new ChannelSpec(path, property, ck, rest.Substring(0, dot));
+                if (ck != ChannelKind.Invalid) return new ChannelKey(path, property, ck, rest.Substring(0, dot));
             }
-            return new ChannelSpec(path, property, ChannelKind.MaterialFloat, rest);
+            return new ChannelKey(path, property, ChannelKind.MaterialFloat, rest);
         }
 
         var parts = property.Split('.');
-        foreach (var p in parts) if (p.Length == 0) return new ChannelSpec(path, property, ChannelKind.Invalid);
+        foreach (var p in parts) if (p.Length == 0) return new ChannelKey(path, property, ChannelKind.Invalid);
         return parts.Length switch
         {
-            2 => new ChannelSpec(path, property, ChannelKind.Member, parts[0], parts[1]),
-            3 => new ChannelSpec(path, property, ChannelKind.Member, parts[0], parts[1], parts[2]),
-            _ => new ChannelSpec(path, property, ChannelKind.Invalid),
+            2 => new ChannelKey(path, property, ChannelKind.Member, parts[0], parts[1]),
+            3 => new ChannelKey(path, property, ChannelKind.Member, parts[0], parts[1], parts[2]),
+            _ => new ChannelKey(path, property, ChannelKind.Invalid),
         };
     }
 
