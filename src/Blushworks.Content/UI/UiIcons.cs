@@ -144,18 +144,7 @@ public static class UiIcons
         lock (cache)
         {
             if (cache.TryGetValue(name, out var s)) return s;
-            var tex = new Texture2D(Size, Size, "ui.icon." + name);
-            var px = tex.GetPixels();
-            float unitsPerPixel = 2f / Size;
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                {
-                    var p = new Vector2((x + 0.5f) / Size * 2f - 1f, (y + 0.5f) / Size * 2f - 1f);
-                    float d = distance(p) / unitsPerPixel;
-                    px[y * Size + x] = Color.white.WithAlpha(Math.Clamp(0.5f - d / 1.4f, 0f, 1f));
-                }
-            tex.Apply();
-            s = Sprite.FromTexture(tex);
+            s = IconRaster.Rasterise("ui.icon." + name, Size, distance);
             cache[name] = s;
             return s;
         }
