@@ -17,7 +17,7 @@ public static class PowderBallParts
     {
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.layer = StudioParts.Layer("Draggable");
+        o.layer = Props.Layer("Draggable");
         o.AddComponent<MeshFilter>().sharedMesh = Mesh;
         o.AddComponent<MeshRenderer>().sharedMaterial = Pearl;
         var sphere = o.AddComponent<SphereCollider>();
@@ -29,7 +29,7 @@ public static class PowderBallParts
         body.drag = 0.4f;
         body.angularDrag = 1.4f;
         o.AddComponent<PowderBall>();
-        BlobShadow.Add(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
+        Props.Shadow(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
         return o;
     }
 }

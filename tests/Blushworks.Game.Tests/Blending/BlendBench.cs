@@ -49,8 +49,8 @@ public sealed class BlendBench
         World.Current.InputSource = input;
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = BlendingContent.CameraAt;
-        cam.transform.LookAt(BlendingContent.CameraLookAt);
+        cam.transform.position = BlendingLayout.CameraAt;
+        cam.transform.LookAt(BlendingLayout.CameraLookAt);
         cam.AddComponent<Camera>();
         Blushworks.Game.Tests.UI.UiPlay.ShippedCanvas();
         Blushworks.Content.Hud.HudContent.BuildScene();
