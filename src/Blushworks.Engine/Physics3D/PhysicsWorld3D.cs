@@ -88,10 +88,10 @@ public sealed class PhysicsWorld3D : EngineSystem
     // Sized for a busy scene up front so the first seconds do not regrow them step after step.
     Dictionary<long, Pair> triggerPairs = new(64), lastTriggerPairs = new(64);
     Dictionary<long, Pair> contactPairs = new(512), lastContactPairs = new(512);
-    readonly List<ContactPoint> contactBuffer = new(1024);
+    readonly List<TouchPoint> contactBuffer = new(1024);
     readonly List<PhysicsEvent> events = new(512);
     readonly List<Component> receivers = new();
-    readonly Collision collision = new();
+    readonly Contact collision = new();
 
     // Query state read by the cached ray filters (queries run on the main thread only).
     int queryMask;
@@ -1443,14 +1443,14 @@ public sealed class PhysicsWorld3D : EngineSystem
             for (int k = 0; k < 4; k++)
             {
                 if ((used & (1u << k)) == 0) continue;
-                ref var ct = ref Contact(ref cd, k);
+                ref var ct = ref ContactAt(ref cd, k);
                 var w1 = p1 + ct.RelativePosition1;
                 var w2 = p2 + ct.RelativePosition2;
                 var n = ct.Normal;              // from body 1 towards body 2
                 float separation = JVector.Dot(w2 - w1, n) * (1f / S);
                 var point = JitterMath.FromSim((w1 + w2) * 0.5f);
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
-                contactBuffer.Add(new ContactPoint(point, normalA, separation));
+                contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
             contactPairs[key] = new Pair { a = c1IsA ? c1 : c2, b = c1IsA ? c2 : c1, contactStart = start, contactCount = contactBuffer.Count - start };
         }
@@ -1467,7 +1467,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         return shapeOwners.TryGetValue(shapeId, out var owner) ? owner : null;
     }
 
-    static ref ContactData.Contact Contact(ref ContactData cd, int k)
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
     {
         switch (k)
         {
@@ -1582,9 +1582,9 @@ public sealed class PhysicsWorld3D : EngineSystem
             var h = (ITriggerHandler)c;
             try
             {
-                if (kind == EventKind.TriggerEnter) h.OnTriggerEnter(other);
-                else if (kind == EventKind.TriggerStay) h.OnTriggerStay(other);
-                else h.OnTriggerExit(other);
+                if (kind == EventKind.TriggerEnter) h.OnTriggerEntered(other);
+                else if (kind == EventKind.TriggerStay) h.OnTriggerStaying(other);
+                else h.OnTriggerExited(other);
             }
             catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }
@@ -1611,7 +1611,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < col.count; i++)
         {
             var cp = contactBuffer[pr.contactStart + i];
-            col.buffer[i] = sideA ? cp : new ContactPoint(cp.point, -cp.normal, cp.separation);
+            col.buffer[i] = sideA ? cp : new TouchPoint(cp.point, -cp.normal, cp.separation);
         }
         for (int i = 0; i < receivers.Count; i++)
         {
@@ -1620,9 +1620,9 @@ public sealed class PhysicsWorld3D : EngineSystem
             var h = (ICollisionHandler)c;
             try
             {
-                if (kind == EventKind.CollisionEnter) h.OnCollisionEnter(col);
-                else if (kind == EventKind.CollisionStay) h.OnCollisionStay(col);
-                else h.OnCollisionExit(col);
+                if (kind == EventKind.CollisionEnter) h.OnCollisionEntered(col);
+                else if (kind == EventKind.CollisionStay) h.OnCollisionStaying(col);
+                else h.OnCollisionExited(col);
             }
             catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }
