@@ -78,7 +78,7 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
 
     // ---------- collecting balls ----------
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (!canCollectBalls) return;
         var ball = other.GetComponentInParent<PowderBall>();
@@ -90,9 +90,9 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         else Reject(ball);
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStaying(Collider other) { }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExited(Collider other) { }
 
     /// <summary>The first container of the stage that has settled on this colour.</summary>
     BlenderContainer? OwnerOf(string ballColor)
