@@ -26,7 +26,7 @@ public sealed class Physics3DBench : IBenchmark
     const float S = PhysicsWorld3D.SimScale;
 
     /// <summary>Counts contacts the way a game script would, so event delivery is part of the cost.</summary>
-    public sealed class Listener : Behaviour, ICollisionHandler
+    public sealed class Listener : Component, ICollisionHandler
     {
         public int contacts;
         public void OnCollisionEnter(Collision c) => contacts++;

@@ -5,7 +5,7 @@ namespace Blushworks.Content.Stages;
 /// <see cref="target"/> and shrinks and fades as the target rises, so a lifted ball or jar still reads where it
 /// is. Drawn by its own renderer (a flat disc with a soft edge); <see cref="size"/> is its width on the table.
 /// </summary>
-public sealed class BlobShadow : Behaviour
+public sealed class BlobShadow : Component
 {
     public const float TableOffset = 0.012f;
 

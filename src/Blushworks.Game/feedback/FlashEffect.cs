@@ -10,7 +10,7 @@ using System.Collections;
 /// Switching the object off ends a one-shot at once (material removed, component gone), so nothing is left
 /// half-flashed when it comes back.
 /// </summary>
-public class FlashEffect : Behaviour
+public class FlashEffect : Component
 {
     public const string ColorProperty = "_Color";
     public const string FadeProperty = "_Fade";

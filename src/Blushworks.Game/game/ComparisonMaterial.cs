@@ -4,7 +4,7 @@
 /// lipstick colour of the saved recipe. Each recipe line counts once, whatever its ball count. An empty recipe
 /// shows the first colour of the catalogue.
 /// </summary>
-public class ComparisonMaterial : Behaviour
+public class ComparisonMaterial : Component
 {
     public bool loadStamp;
     public bool loadColor;

@@ -1,5 +1,5 @@
 /// <summary>One gift model of the gift display: shows a lipgloss colour, a stamp relief or a makeup container.</summary>
-public class GiftElement : Behaviour
+public class GiftElement : Component
 {
     public GiftSetup.GiftType giftType;
     [Runtime] public GiftSetup.Gift? giftData;

@@ -321,7 +321,7 @@ public sealed class BodyTests
     }
 
     /// <summary>Counts callbacks without allocating.</summary>
-    public sealed class Tally : Behaviour, ITriggerHandler, ICollisionHandler
+    public sealed class Tally : Component, ITriggerHandler, ICollisionHandler
     {
         public int calls;
         public void OnTriggerEnter(Collider other) => calls++;

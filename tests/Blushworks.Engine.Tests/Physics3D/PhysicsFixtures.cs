@@ -1,7 +1,7 @@
 namespace Blushworks.Engine.Tests.Physics;
 
 /// <summary>Counts the trigger and contact callbacks its object receives.</summary>
-public sealed class ContactLog : Behaviour, ITriggerHandler, ICollisionHandler
+public sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler
 {
     public readonly List<string> events = new();
     public int triggerEnter, triggerStay, triggerExit, collisionEnter, collisionStay, collisionExit;

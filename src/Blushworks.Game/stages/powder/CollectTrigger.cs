@@ -3,7 +3,7 @@
 /// tag), pops and flashes the container, and a second later settles into it for good (parented here, its body
 /// removed).
 /// </summary>
-public class CollectTrigger : Behaviour, ITriggerHandler
+public class CollectTrigger : Component, ITriggerHandler
 {
     public const string FragTag = "Frag";
     public const float HapticInterval = 0.2f, SettleDelay = 1f;
