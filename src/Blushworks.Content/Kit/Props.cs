@@ -11,8 +11,9 @@ public static class Props
     {
         var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
         return o;
     }
 
@@ -73,9 +74,9 @@ public static class Props
     public static BlobShadow Shadow(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
     {
         var o = SceneObject.CreateChild("Shadow", parent);
-        o.AddComponent<MeshFilter>().sharedMesh = shadowDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
         var r = o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = ShadowMaterial(darkness);
+        r.mesh = shadowDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        r.material = ShadowMaterial(darkness);
         r.castShadows = false;
         r.receiveShadows = false;
         r.sortingOrder = -10;

@@ -15,11 +15,8 @@ public static class PowderBallParts
 
     public static SceneObject Ball(string name, Transform parent, Vector3 localPosition)
     {
-        var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
+        var o = Props.Solid(name, parent, Mesh, Pearl, localPosition);
         o.layer = Props.Layer("Draggable");
-        o.AddComponent<MeshFilter>().sharedMesh = Mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = Pearl;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.radius = Radius;
         sphere.friction = 0.5f;
