@@ -134,14 +134,14 @@ public class SortingStageTests
             Assert.Null(t.level.currentGameplayControllerIdx == 0 ? null : "moved on early");
 
             t.Drop(t.Ball("white"), t.At(2), 0f);
-            Play.Until(() => shares.Count == 3, 2f, "the last ball to land");
+            Rig.RunUntil(() => shares.Count == 3, "the last ball to land", 2f);
             Assert.True(bar.actionBarShow); // hidden only with the stop, a second later
             Assert.Equal(1f, shares[2]);
             float landedAt = GameTime.time;
-            Play.For(1.05f);
+            Rig.For(1.05f);
             Assert.False(bar.actionBarShow);
             Assert.Equal(1, bar.progressBar!.stepIdx);
-            Play.Until(() => TestGame.Won, 5f, "the level to end");
+            Rig.RunUntil(() => TestGame.Won, "the level to end", 5f);
             // One second before the stage stops, then the celebration's second before it reports.
             Assert.InRange(GameTime.time - landedAt, 2f, 2.4f);
         }
@@ -163,9 +163,9 @@ public class SortingStageTests
         var ball = t.Ball("red");
         ball.transform.position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(ball);
-        Play.For(1.8f);
+        Rig.For(1.8f);
         Assert.True(ball.transform.position.X > 5f);
-        Play.For(0.4f);
+        Rig.For(0.4f);
         var p = ball.transform.position;
         Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
 
@@ -174,12 +174,12 @@ public class SortingStageTests
         other.transform.position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(other);
         keep.RemovePowderBallFromList(other);
-        Play.For(2.5f);
+        Rig.For(2.5f);
         Assert.True(other.transform.position.X > 5f);
 
         // Below the fall limit a ball is put back over the middle at once.
         other.transform.position = new Vector3(0f, -7f, 0f);
-        Play.For(2f / 60f);
+        Rig.For(2f / 60f);
         Assert.True(other.transform.position.Y > -1f);
     }
 
@@ -191,16 +191,16 @@ public class SortingStageTests
         Assert.Empty(t.stage.containers);
 
         GameManager.Instance.StartLevel();
-        Play.Until(() => t.stage.onStop != null, 5f, "the sorting stage to start");
+        Rig.RunUntil(() => t.stage.onStop != null, "the sorting stage to start", 5f);
         Assert.Equal(2, t.stage.containers.Count);
         Assert.Equal(3, t.stage.powderBalls.Count);
-        Assert.True(Play.Logged(LogLevel.Info, "EEPS"));
+        Assert.True(Rig.Logged(LogLevel.Info, "EEPS"));
 
         t.WaitForRelease();
         t.Drop(t.Ball("red"), t.At(0), 0.8f);
         t.Drop(t.Ball("red"), t.At(0), 0.8f);
         t.Drop(t.Ball("white"), t.At(2), 0.8f);
-        Play.Until(() => TestGame.Won, 5f, "the level to end");
+        Rig.RunUntil(() => TestGame.Won, "the level to end", 5f);
         Assert.Empty(SortingTable.Errors());
     }
 }

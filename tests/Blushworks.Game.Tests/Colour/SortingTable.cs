@@ -43,7 +43,7 @@ public sealed class SortingTable
         level = Level.current!;
         stage = level.GetGameplayController<PowderBallDragging>()!;
         // The first stage sets itself up at the next frame's start flush.
-        World.Current.Frame(Play.Frame);
+        World.Current.Frame(Rig.Frame);
         if (start) Start();
     }
 
@@ -52,12 +52,12 @@ public sealed class SortingTable
     public void Start()
     {
         GameManager.Instance.StartLevel();
-        Play.Until(() => stage.onStop != null, 5f, "the sorting stage to start");
+        Rig.RunUntil(() => stage.onStop != null, "the sorting stage to start", 5f);
     }
 
     /// <summary>Waits until the jar has let every ball go.</summary>
     public void WaitForRelease() =>
-        Play.Until(() => stage.powderBalls.All(b => !b.transform.IsChildOf(stage.lushBallsContainer!.transform)), 6f, "the jar to release the balls");
+        Rig.RunUntil(() => stage.powderBalls.All(b => !b.transform.IsChildOf(stage.lushBallsContainer!.transform)), "the jar to release the balls", 6f);
 
     public PowderBall Ball(string colorId, int skip = 0) =>
         stage.powderBalls.Where(b => b.colorId == colorId && !b.isInContainer).Skip(skip).First();
@@ -70,7 +70,7 @@ public sealed class SortingTable
         ball.transform.position = container.transform.position + new Vector3(0f, 2.2f, 0f);
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
-        Play.For(settle);
+        Rig.For(settle);
     }
 
     /// <summary>
