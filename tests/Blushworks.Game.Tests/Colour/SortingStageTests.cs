@@ -1,21 +1,22 @@
+using Blushworks.Content.Autoplay;
 using Blushworks.Content.Stages.Sorting;
 
 namespace Blushworks.Game.Tests.Colour;
 
 public class SortingStageTests
 {
-    const string RedWhite = "[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"white\",\"count\":1}]";
+    static readonly (string, int)[] RedWhite = new[] { ("red", 2), ("white", 1) };
 
-    public static TheoryData<string, int[]> Recipes => new()
+    public static TheoryData<(string, int)[], int[]> Recipes => new()
     {
-        { "[{\"colorId\":\"red\",\"count\":4}]", new[] { 1 } },
-        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":2}]", new[] { 0, 2 } },
-        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":3},{\"colorId\":\"blue\",\"count\":3}]", new[] { 0, 1, 2 } },
+        { new[] { ("red", 4) }, new[] { 1 } },
+        { new[] { ("red", 3), ("white", 2) }, new[] { 0, 2 } },
+        { new[] { ("red", 3), ("white", 3), ("blue", 3) }, new[] { 0, 1, 2 } },
     };
 
     [Theory]
     [MemberData(nameof(Recipes))]
-    public void The_recipe_decides_the_balls_in_play_and_where_the_containers_stand(string recipe, int[] places)
+    public void The_recipe_decides_the_balls_in_play_and_where_the_containers_stand((string, int)[] recipe, int[] places)
     {
         var t = new SortingTable(recipe, start: false);
 
@@ -32,6 +33,43 @@ public class SortingStageTests
         Assert.All(hidden, b => Assert.False(b.sceneObject.activeSelf));
         float highestInPlay = t.stage.powderBalls.Max(b => b.transform.localPosition.Y);
         Assert.All(hidden, b => Assert.True(b.transform.localPosition.Y >= highestInPlay));
+    }
+
+    [Fact]
+    public void A_ball_still_in_the_jar_cannot_be_picked_up_but_a_loose_one_is_carried_by_the_finger()
+    {
+        var t = new SortingTable(RedWhite);
+        Screens.Settle(); // the hint opening blocks the screen meanwhile
+        var inJar = Rig.Step("find a ball the jar still holds", () => t.stage.powderBalls.First(t.InJar));
+        Rig.Step("press on it", () =>
+        {
+            t.PressOn(inJar);
+            Assert.False(t.stage.powderBall);
+            Assert.False(inJar.isDragged);
+            t.finger.Release();
+        });
+
+        t.WaitForRelease();
+        var ball = t.Ball("red");
+        var body = ball.GetComponent<RigidBody>()!;
+        Rig.Step("pick the loose ball up", () =>
+        {
+            t.PickUp(ball);
+            Assert.True(ball.isDragged && body.isKinematic);
+        });
+        Rig.Step("carry it to the far side of the table", () =>
+        {
+            var to = new Vector3(0f, 0f, 1.5f);
+            t.finger.DragTo(SortingScript.ScreenOver(t.stage, to), 12);
+            Rig.RunUntil(() => Vector2.Distance(new(ball.transform.position.X, ball.transform.position.Z), new(to.X, to.Z)) < 0.05f,
+                "the ball to follow the finger", 1f);
+        });
+        Rig.Step("let go", () =>
+        {
+            t.finger.Release();
+            Assert.False(t.stage.powderBall);
+            Assert.False(ball.isDragged || body.isKinematic);
+        });
     }
 
     [Fact]
@@ -97,7 +135,7 @@ public class SortingStageTests
     [Fact]
     public void Dropping_more_of_its_colour_into_a_container_plays_the_feedback_but_not_the_label_again()
     {
-        var t = new SortingTable("[{\"colorId\":\"red\",\"count\":3}]");
+        var t = new SortingTable(new[] { ("red", 3) });
         t.WaitForRelease();
         var cup = t.At(1);
         t.Drop(t.Ball("red"), cup, 1.5f);
