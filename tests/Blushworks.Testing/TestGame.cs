@@ -154,7 +154,7 @@ public static class TestGame
     }
 
     /// <summary>A static box collider on its own object.</summary>
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = "Untagged")
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = SceneObject.NoTag)
     {
         var o = new SceneObject(name) { tag = tag };
         o.transform.position = position;
