@@ -29,9 +29,9 @@ public sealed class Physics3DBench : IBenchmark
     public sealed class Listener : Component, ICollisionHandler
     {
         public int contacts;
-        public void OnCollisionEnter(Collision c) => contacts++;
-        public void OnCollisionStay(Collision c) { }
-        public void OnCollisionExit(Collision c) { }
+        public void OnCollisionEntered(Contact c) => contacts++;
+        public void OnCollisionStaying(Contact c) { }
+        public void OnCollisionExited(Contact c) { }
     }
 
     static IEnumerable<(Vector3 pos, Vector3 size)> Walls()

@@ -11,7 +11,7 @@ public class CollectTrigger : Component, ITriggerHandler
     public ParticleEmitter? collectFx;
     [Runtime] public float lastHapticTime = float.NegativeInfinity;
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var piece = other.sceneObject;
         if (!piece.CompareTag(FragTag)) return;
@@ -43,7 +43,7 @@ public class CollectTrigger : Component, ITriggerHandler
         });
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStaying(Collider other) { }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExited(Collider other) { }
 }
