@@ -54,13 +54,13 @@ public static class WindowHost
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
         StartupClock.BeginFirstFrame();
-        var runStarted = DateTime.UtcNow;
+        // An older file of the same name does not count: the screenshot is new if the file changed during the run.
+        var before = options.ScreenshotPath != null && File.Exists(options.ScreenshotPath) ? File.GetLastWriteTimeUtc(options.ScreenshotPath) : DateTime.MinValue;
         host.Run();
 
         if (options.ScreenshotPath != null)
         {
-            // An older file of the same name does not count.
-            if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) >= runStarted.AddSeconds(-1)) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
+            if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) > before) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
             else Log.Warning("The screenshot could not be written to " + options.ScreenshotPath);
         }
         EngineServices.Shutdown();

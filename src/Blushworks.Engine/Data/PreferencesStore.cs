@@ -189,6 +189,7 @@ public sealed class PreferencesStore : IDisposable
         ExitSaver.Untrack(this);
     }
 
+#pragma warning disable RS0030 // the store is one of the two writers of files: temporary file, flush, rename
     void WriteAtomically(byte[] bytes)
     {
         Directory.CreateDirectory(FolderPath!);
@@ -201,6 +202,7 @@ public sealed class PreferencesStore : IDisposable
         }
         File.Move(tmp, FilePath!, overwrite: true);
     }
+#pragma warning restore RS0030
 
     static readonly JsonWriterOptions writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -311,6 +313,8 @@ public sealed class PreferencesStore : IDisposable
         throw new FormatException("float '" + p.Name + "' is not a number");
     }
 
+    // File ages and the corrupt file's stamp are dates on the disk, so they are wall-clock times.
+#pragma warning disable RS0030
     void DeleteStaleTempFiles()
     {
         try
@@ -337,6 +341,7 @@ public sealed class PreferencesStore : IDisposable
             Log.Warning("Preferences file " + path + " " + why + " and could not be moved aside (" + e.Message + "); starting on defaults");
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>Saves every open store when the process exits normally (end of Main, SIGTERM).</summary>
     static class ExitSaver
