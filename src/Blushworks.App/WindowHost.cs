@@ -15,6 +15,8 @@ public static class WindowHost
     /// <summary>True while the window is open (the start-up line says which kind of first frame it was).</summary>
     public static bool IsOpen { get; private set; }
 
+    public const string BenchWindowMessage = "--bench: the frame rate is logged every 5 s (update, render and swap)";
+
     public static int Run(AppOptions options, GameStartOptions start)
     {
         World.Reset();
@@ -25,6 +27,7 @@ public static class WindowHost
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
         // The frame rate, every few seconds: with --bench, or BLUSHWORKS_FPS=1 while developing.
         if (options.Bench || Environment.GetEnvironmentVariable("BLUSHWORKS_FPS") == "1") host.FpsLogInterval = 5;
+        if (options.Bench) Log.Info(BenchWindowMessage);
         bool opened;
         string reason;
         using (StartupTrace.Begin("open the window")) opened = host.Open(Title, out reason, Width, Height);

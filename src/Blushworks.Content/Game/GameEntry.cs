@@ -32,7 +32,6 @@ public sealed class GameEntry : IGameEntry
         // Nothing enters the scene while the prefetch builds: its templates are whole, and instance ids come in the
         // same order on every run.
         using (StartupTrace.Begin("wait for the prefetched templates")) Resources.WaitForPrefetch();
-        if (options.Bench) Log.Info("--bench is not available yet (nothing of the game to measure); ignored");
         if (options.Level is int level)
         {
             // Out-of-range numbers are brought into the funnel (with a warning) when the level loads.
