@@ -13,7 +13,7 @@ public sealed class AnimationBench : IBenchmark
     public string Name => "animation";
     public bool NeedsWindow => false;
 
-    public sealed class Counter : Behaviour
+    public sealed class Counter : Component
     {
         public int hits;
         public void Hit() => hits++;
@@ -22,7 +22,7 @@ public sealed class AnimationBench : IBenchmark
 
     public sealed class Dial : Component { public float amount; }
 
-    public sealed class Replayer : Behaviour
+    public sealed class Replayer : Component
     {
         public Animator anim = null!;
         public int opened;

@@ -59,7 +59,7 @@ public sealed class EffectsBench : IBenchmark
         }
     }
 
-    sealed class Chatter : Behaviour
+    sealed class Chatter : Component
     {
         public AudioSource source = null!;
         public AudioClip clip = null!;

@@ -26,12 +26,12 @@ public sealed class Physics3DBench : IBenchmark
     const float S = PhysicsWorld3D.SimScale;
 
     /// <summary>Counts contacts the way a game script would, so event delivery is part of the cost.</summary>
-    public sealed class Listener : Behaviour, ICollisionHandler
+    public sealed class Listener : Component, ICollisionHandler
     {
         public int contacts;
-        public void OnCollisionEnter(Collision c) => contacts++;
-        public void OnCollisionStay(Collision c) { }
-        public void OnCollisionExit(Collision c) { }
+        public void OnCollisionEntered(Contact c) => contacts++;
+        public void OnCollisionStaying(Contact c) { }
+        public void OnCollisionExited(Contact c) { }
     }
 
     static IEnumerable<(Vector3 pos, Vector3 size)> Walls()

@@ -15,7 +15,7 @@ namespace Blushworks.Content.Autoplay;
 /// It writes "Autoplay: …" lines to the log: each level it starts and wins, and anything it had to do without
 /// the screens (no start or next button to press).
 /// </summary>
-public sealed class Autoplay : Behaviour
+public sealed class Autoplay : Component
 {
     public const string StartButtonName = "StartButton";
 

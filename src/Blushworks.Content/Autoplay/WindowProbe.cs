@@ -10,7 +10,7 @@ namespace Blushworks.Content.Autoplay;
 /// there and hold until the container is blended, then lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
-public sealed class WindowProbe : Behaviour
+public sealed class WindowProbe : Component
 {
     public const string Variable = "BLUSHWORKS_PROBE";
     public const float Interval = 0.5f;

@@ -11,14 +11,14 @@ public sealed class JarTrigger : Component, ITriggerHandler
 {
     public DemoScene? demo;
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (demo != null && other.GetComponent<DemoBall>() is { } ball) demo.OnBallEntered(ball);
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStaying(Collider other) { }
 
-    public void OnTriggerExit(Collider other)
+    public void OnTriggerExited(Collider other)
     {
         if (demo != null && other.GetComponent<DemoBall>() is { } ball) demo.OnBallLeft(ball);
     }

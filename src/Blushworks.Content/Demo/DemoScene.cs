@@ -22,7 +22,7 @@ public sealed class DemoSceneSettings
 /// <para>Frame of reference: +Y up, +Z away from the camera. The table top is at y = 0, the jar stands at
 /// <see cref="JarCentre"/>.</para>
 /// </summary>
-public sealed partial class DemoScene : Behaviour
+public sealed partial class DemoScene : Component
 {
     public static readonly Vector3 JarCentre = new(0f, 0f, 0.35f);
     public const float JarRadius = 1.0f, JarHeight = 1.5f, JarWall = 0.06f;
@@ -112,8 +112,9 @@ public sealed partial class DemoScene : Behaviour
     {
         var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
         return o;
     }
 

@@ -5,7 +5,7 @@ namespace Blushworks.Content.Stages;
 /// <see cref="target"/> and shrinks and fades as the target rises, so a lifted ball or jar still reads where it
 /// is. Drawn by its own renderer (a flat disc with a soft edge); <see cref="size"/> is its width on the table.
 /// </summary>
-public sealed class BlobShadow : Behaviour
+public sealed class BlobShadow : Component
 {
     public const float TableOffset = 0.012f;
 
@@ -45,9 +45,9 @@ public sealed class BlobShadow : Behaviour
     public static BlobShadow Add(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
     {
         var o = SceneObject.CreateChild("Shadow", parent);
-        o.AddComponent<MeshFilter>().sharedMesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
         var r = o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = Shared(darkness);
+        r.mesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        r.material = Shared(darkness);
         r.castShadows = false;
         r.receiveShadows = false;
         r.sortingOrder = -10;

@@ -9,7 +9,7 @@ namespace Blushworks.Content.Stages;
 /// <see cref="hideObjects"/> names objects (exact names) anywhere in the level outside this stage and the
 /// stages after it, such as loose balls a jar let go under the level. The first stage hides nothing.
 /// </summary>
-public sealed class StageHandover : Behaviour
+public sealed class StageHandover : Component
 {
     public bool hidePreviousStage;
     public List<string> hideObjects = new();

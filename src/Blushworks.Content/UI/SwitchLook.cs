@@ -4,7 +4,7 @@ namespace Blushworks.Content.UI;
 /// Makes a settings switch read at a glance: its round background follows its icon, full colour while the icon is
 /// bright (on) and a soft grey-lilac while it is faint (off), easing between the two on real time.
 /// </summary>
-public sealed class SwitchLook : Behaviour
+public sealed class SwitchLook : Component
 {
     public Image? icon;
     public Image? background;

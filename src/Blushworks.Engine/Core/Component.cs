@@ -89,8 +89,3 @@ internal enum CallbackMask
     Frame = 2,
     LateFrame = 4,
 }
-
-/// <summary>The base of game scripts. Same lifecycle as <see cref="Component"/>.</summary>
-public abstract class Behaviour : Component
-{
-}

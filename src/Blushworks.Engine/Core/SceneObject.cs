@@ -13,7 +13,7 @@ public sealed class SceneObject : EngineObject
     internal bool activeInHier;
     internal bool inScene;
     internal bool keepAcrossLoads;
-    string tagValue = "Untagged";
+    string tagValue = NoTag;
     int layerValue;
 
     public readonly Transform transform;
@@ -52,7 +52,10 @@ public sealed class SceneObject : EngineObject
 
     public string name { get => rawName; set => rawName = value ?? ""; }
 
-    public string tag { get => tagValue; set => tagValue = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+    /// <summary>The tag of an object nobody tagged (an empty or null tag reads as this).</summary>
+    public const string NoTag = "";
+
+    public string tag { get => tagValue; set => tagValue = value ?? NoTag; }
 
     public bool CompareTag(string t) => tagValue == t;
 

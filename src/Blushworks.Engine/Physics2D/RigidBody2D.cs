@@ -9,8 +9,6 @@ public enum RigidBody2DType { Dynamic, Kinematic, Static }
 /// <summary>Stored for content; the 2D world writes poses back once per step either way.</summary>
 public enum Interpolation2D { None, Interpolate, Extrapolate }
 
-public enum ForceMode2D { Force, Impulse }
-
 /// <summary>
 /// A body in the 2D world (the XY plane of the game frame; angles are degrees about +Z, counter-clockwise seen
 /// from a camera looking along +Z). Colliders on its object and on child objects without a body of their own
@@ -135,17 +133,30 @@ public sealed class RigidBody2D : Component
     /// <summary>Turns to <paramref name="degrees"/> during the next physics step.</summary>
     public void MoveRotation(float degrees) { rotateTarget = degrees * (MathF.PI / 180f); hasRotateTarget = true; }
 
-    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    /// <summary>A force over the next step, or an instant push; the mass-free kinds are scaled by the body's mass.</summary>
+    public void AddForce(Vector2 force, ForceKind mode = ForceKind.Force)
     {
         if (body == null || typeValue != RigidBody2DType.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ToA(force)); else body.ApplyForce(ToA(force));
+        switch (mode)
+        {
+            case ForceKind.Impulse: body.ApplyLinearImpulse(ToA(force)); break;
+            case ForceKind.VelocityChange: body.ApplyLinearImpulse(ToA(force * body.Mass)); break;
+            case ForceKind.Acceleration: body.ApplyForce(ToA(force * body.Mass)); break;
+            default: body.ApplyForce(ToA(force)); break;
+        }
     }
 
     /// <summary>Torque (or angular impulse) in newton-metres, counter-clockwise.</summary>
-    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    public void AddTorque(float torque, ForceKind mode = ForceKind.Force)
     {
         if (body == null || typeValue != RigidBody2DType.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyAngularImpulse(torque); else body.ApplyTorque(torque);
+        switch (mode)
+        {
+            case ForceKind.Impulse: body.ApplyAngularImpulse(torque); break;
+            case ForceKind.VelocityChange: body.ApplyAngularImpulse(torque * body.Inertia); break;
+            case ForceKind.Acceleration: body.ApplyTorque(torque * body.Inertia); break;
+            default: body.ApplyTorque(torque); break;
+        }
     }
 
     internal float AuthoredMass => massValue;

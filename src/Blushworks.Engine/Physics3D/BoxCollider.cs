@@ -23,7 +23,13 @@ public sealed class BoxCollider : Collider
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
     {
         centre = centerValue * scale;
-        if (shape is not ColliderBoxShape box || !ReferenceEquals(box.collider, this)) return false;
+        var box = shape switch
+        {
+            ColliderBoxShape own when ReferenceEquals(own.collider, this) => (BoxShape)own,
+            ColliderShape { OriginalShape: BoxShape inner } placed when ReferenceEquals(placed.collider, this) => inner,
+            _ => null,
+        };
+        if (box == null) return false;
         var s = JitterMath.J(SimSize(scale));
         if (box.Size != s) box.Size = s;
         return true;

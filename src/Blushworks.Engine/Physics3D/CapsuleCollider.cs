@@ -21,6 +21,9 @@ public sealed class CapsuleCollider : Collider
     public float height { get => heightValue; set { heightValue = MathF.Abs(value); MarkShapeDirty(); } }
     public CapsuleAxis direction { get => directionValue; set { directionValue = value; MarkShapeDirty(); } }
 
+    // The axis the placed shapes were turned to; a new axis needs a new turn, which a rebuild makes.
+    CapsuleAxis builtDirection;
+
     /// <summary>Radius and straight length in sim units, and the turn that lays the capsule's Y axis along <see cref="direction"/>.</summary>
     void Dimensions(Vector3 scale, out float radius, out float length, out Quaternion axisTurn)
     {
@@ -40,6 +43,7 @@ public sealed class CapsuleCollider : Collider
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
         Dimensions(scale, out float r, out float length, out var axisTurn);
+        builtDirection = directionValue;
         var inner = new CapsuleShape(r, length);
         into.Add(new ColliderShape(this, inner, PlaceCenter(rotation, position, scale, centerValue),
             JitterMath.RotationScale(rotation * axisTurn, Vector3.One)));
@@ -48,8 +52,14 @@ public sealed class CapsuleCollider : Collider
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
     {
         centre = centerValue * scale;
-        // Only an upright capsule stands on its own; the others are placed by a turn and rebuilt.
-        if (directionValue != CapsuleAxis.Y || shape is not ColliderCapsuleShape capsule || !ReferenceEquals(capsule.collider, this)) return false;
+        // Only an upright capsule stands on its own; the others keep the turn that places them, which scale does not change.
+        var capsule = shape switch
+        {
+            ColliderCapsuleShape own when directionValue == CapsuleAxis.Y && ReferenceEquals(own.collider, this) => (CapsuleShape)own,
+            ColliderShape { OriginalShape: CapsuleShape inner } placed when builtDirection == directionValue && ReferenceEquals(placed.collider, this) => inner,
+            _ => null,
+        };
+        if (capsule == null) return false;
         Dimensions(scale, out float r, out float length, out _);
         if (capsule.Radius != r) capsule.Radius = r;
         if (capsule.Length != length) capsule.Length = length;

@@ -95,9 +95,10 @@ public abstract class Collider : Component
     internal abstract void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into);
 
     /// <summary>
-    /// Gives a stand-alone primitive this collider built before the size the collider asks for at world scale
-    /// <paramref name="scale"/>, with the collider's centre in its transform's (rotated, unscaled) frame, in game units.
-    /// False when the shape is not such a primitive of this collider, so only a rebuild can follow the change.
+    /// Gives a primitive this collider built before (stand-alone, or placed by a shift and a fixed turn) the size the
+    /// collider asks for at world scale <paramref name="scale"/>, with the collider's centre in its transform's
+    /// (rotated, unscaled) frame, in game units; placing a placed one there is the caller's part. False when the shape
+    /// is not such a primitive of this collider, so only a rebuild can follow the change.
     /// </summary>
     internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre) { centre = default; return false; }
 

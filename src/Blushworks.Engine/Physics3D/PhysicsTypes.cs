@@ -1,6 +1,6 @@
 namespace Blushworks.Engine;
 
-/// <summary>How a force-like call changes a body's motion.</summary>
+/// <summary>How a force-like call changes a body's motion (3D and 2D bodies alike).</summary>
 public enum ForceKind
 {
     /// <summary>A force in newtons applied over one physics step (mass matters).</summary>
@@ -31,24 +31,33 @@ public enum BodyInterpolation { None, Interpolate, Extrapolate }
 /// <summary>Whether ray casts and overlap queries report trigger colliders.</summary>
 public enum QueryTriggers { Ignore, Collide }
 
-/// <summary>Receives trigger overlaps of the colliders on its object (and of the colliders of the body on its object).</summary>
+/// <summary>
+/// Receives trigger overlaps of the colliders on its object (and of the colliders of the body on its object), with
+/// the same verbs as <see cref="ITriggerHandler2D"/>; implement only what you need.
+/// </summary>
 public interface ITriggerHandler
 {
-    void OnTriggerEnter(Collider other);
-    void OnTriggerStay(Collider other);
-    void OnTriggerExit(Collider other);
+    void OnTriggerEntered(Collider other) { }
+    /// <summary>Every physics step the overlap lasts, after the step it began.</summary>
+    void OnTriggerStaying(Collider other) { }
+    /// <summary>Also when either collider is disabled, destroyed or loses its body.</summary>
+    void OnTriggerExited(Collider other) { }
 }
 
-/// <summary>Receives contacts of the colliders on its object (and of the colliders of the body on its object).</summary>
+/// <summary>
+/// Receives contacts of the colliders on its object (and of the colliders of the body on its object), with the same
+/// verbs as <see cref="ICollisionHandler2D"/>; implement only what you need.
+/// </summary>
 public interface ICollisionHandler
 {
-    void OnCollisionEnter(Collision collision);
-    void OnCollisionStay(Collision collision);
-    void OnCollisionExit(Collision collision);
+    void OnCollisionEntered(Contact contact) { }
+    void OnCollisionStaying(Contact contact) { }
+    /// <summary>The contact has no points: the colliders no longer touch.</summary>
+    void OnCollisionExited(Contact contact) { }
 }
 
 /// <summary>One point where two colliders touch.</summary>
-public readonly struct ContactPoint
+public readonly struct TouchPoint
 {
     /// <summary>World position (midway between the two surfaces).</summary>
     public readonly Vector3 point;
@@ -57,16 +66,16 @@ public readonly struct ContactPoint
     /// <summary>Distance between the surfaces along the normal; negative while they overlap.</summary>
     public readonly float separation;
 
-    public ContactPoint(Vector3 point, Vector3 normal, float separation) { this.point = point; this.normal = normal; this.separation = separation; }
+    public TouchPoint(Vector3 point, Vector3 normal, float separation) { this.point = point; this.normal = normal; this.separation = separation; }
 }
 
 /// <summary>
 /// A contact as seen from one side. The engine reuses one instance for every delivery: read it inside the handler
 /// and copy what you need; do not keep it.
 /// </summary>
-public sealed class Collision
+public sealed class Contact
 {
-    internal readonly ContactPoint[] buffer = new ContactPoint[4];
+    internal readonly TouchPoint[] buffer = new TouchPoint[4];
     internal int count;
 
     /// <summary>The collider that was hit (the other side).</summary>
@@ -81,8 +90,8 @@ public sealed class Collision
     /// <summary>Velocity of the receiving side minus the other side's, as they were before the step that reported the contact.</summary>
     public Vector3 relativeVelocity { get; internal set; }
     public int contactCount => count;
-    public ReadOnlySpan<ContactPoint> contacts => buffer.AsSpan(0, count);
-    public ContactPoint GetContact(int index) => buffer[index];
+    public ReadOnlySpan<TouchPoint> contacts => buffer.AsSpan(0, count);
+    public TouchPoint GetContact(int index) => buffer[index];
 }
 
 /// <summary>The result of a ray cast.</summary>

@@ -75,6 +75,7 @@ public sealed class PhysicsWorld3D : EngineSystem
     readonly List<Collider> dirtyStatics = new();
     readonly List<RigidBodyShape> shapeScratch = new();
     readonly List<RigidBodyShape> triangleScratch = new();
+    readonly List<JVector> placeScratch = new();
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
@@ -87,10 +88,10 @@ public sealed class PhysicsWorld3D : EngineSystem
     // Sized for a busy scene up front so the first seconds do not regrow them step after step.
     Dictionary<long, Pair> triggerPairs = new(64), lastTriggerPairs = new(64);
     Dictionary<long, Pair> contactPairs = new(512), lastContactPairs = new(512);
-    readonly List<ContactPoint> contactBuffer = new(1024);
+    readonly List<TouchPoint> contactBuffer = new(1024);
     readonly List<PhysicsEvent> events = new(512);
     readonly List<Component> receivers = new();
-    readonly Collision collision = new();
+    readonly Contact collision = new();
 
     // Query state read by the cached ray filters (queries run on the main thread only).
     int queryMask;
@@ -498,8 +499,10 @@ public sealed class PhysicsWorld3D : EngineSystem
         var t = c.transform;
         var scale = t.lossyScale;
         var shape = c.shapes[0];
-        // A centre off the object's origin needs a placed shape: only a rebuild makes one.
-        if (!c.ResizeShape(shape, scale, out var centre) || centre != Vector3.Zero) return false;
+        if (!c.ResizeShape(shape, scale, out var centre)) return false;
+        // A centre off the object's origin is a placed shape (the walls of a cup): it moves with the new size.
+        if (shape is ColliderShape placed) placed.Translation = JitterMath.ToSim(centre);
+        else if (centre != Vector3.Zero) return false;
         if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         c.staticMoving = false;
         if (PoseIsFinite(t, t.rotation, c))
@@ -534,8 +537,11 @@ public sealed class PhysicsWorld3D : EngineSystem
         var scale = bt.lossyScale;
         var sizeWas = LocalSize(shape);
         var centreWas = b.comLocal;
-        // A trigger's shape carries its own centre (it does not move the centre of mass): off the origin it must be placed.
-        if (!c.ResizeShape(shape, scale, out var centre) || (!solid && centre != Vector3.Zero)) return false;
+        // A trigger's shape carries its own centre (it does not move the centre of mass), so off the origin it is placed
+        // there; a solid one is centred on the centre of mass, which moves with it.
+        if (!c.ResizeShape(shape, scale, out var centre)) return false;
+        if (shape is ColliderShape placed) placed.Translation = solid ? JVector.Zero : JitterMath.ToSim(centre);
+        else if (!solid && centre != Vector3.Zero) return false;
 
         float mass = b.mass;
         var inertia = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
@@ -587,10 +593,122 @@ public sealed class PhysicsWorld3D : EngineSystem
         jb.ClearContactCache();
     }
 
+    /// <summary>
+    /// A body of several colliders (on its object or its children), each one primitive, whose colliders only changed
+    /// size or place with a scale (a cup that pops when a ball lands in it) is reshaped in place: each shape gets its
+    /// new size and offset, and the mass, centre of mass and inertia are worked out as a rebuild would. False when the
+    /// change needs a rebuild (colliders joined or left or turned, a trigger turned solid, a concave part, a new
+    /// material), which then replaces every shape anyway.
+    /// </summary>
+    bool ResizeCompoundInPlace(RigidBody b, JBody jb)
+    {
+        int n = b.attached.Count;
+        if (n < 2 || jb.Shapes.Count != n) return false;
+        var bt = b.transform;
+        var bRot = bt.rotation;
+        var bPos = bt.position;
+        var inv = Quaternion.Conjugate(bRot);
+        Collider? first = null;
+        for (int i = 0; i < n; i++)
+        {
+            var c = b.attached[i];
+            if (c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[i]) || c.solidShapes == c.isTrigger) return false;
+            // The turn is baked into a placed shape; only a rebuild can give it a new one.
+            if (JitterMath.Angle(Quaternion.Normalize(inv * c.transform.rotation), c.builtRelRot) > 1e-4f) return false;
+            if (first == null && c.solidShapes) first = c;
+        }
+        // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
+        if (first != null && (jb.Friction != first.friction || jb.Restitution != first.bounciness)) return false;
+
+        float totalMass = 0f;
+        JVector comSum = JVector.Zero;
+        JSymmetricMatrix inertiaSum = default;
+        bool changed = false;
+        placeScratch.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = b.attached[i];
+            var ct = c.transform;
+            var shape = c.shapes[0];
+            var sizeWas = LocalSize(shape);
+            var relPos = Vector3.Transform(ct.position - bPos, inv);
+            var scale = ct.lossyScale;
+            if (!c.ResizeShape(shape, scale, out var centre)) { placeScratch.Clear(); return false; }
+            var at = JitterMath.ToSim(relPos + Vector3.Transform(centre, c.builtRelRot));
+            if (relPos != c.builtRelPos || LocalSize(shape) != sizeWas) changed = true;
+            c.builtRelPos = relPos; c.builtScale = scale;
+            c.writtenVersion = Clean(ct);
+            placeScratch.Add(at);
+            if (shape is ColliderShape placed) placed.Translation = at;
+            if (c.isTrigger) continue;
+            shape.CalculateMassInertia(out var inertia, out var com, out float m);
+            if (!(m > 0f) || !float.IsFinite(m)) continue;
+            if (shape is not ColliderShape)
+            {
+                // A stand-alone primitive sits at the body frame's origin: move its share out to where it now is.
+                float tt = at.LengthSquared();
+                inertia = inertia + m * (JSymmetricMatrix.CreateScale(tt, tt, tt) - JSymmetricMatrix.Outer(in at));
+                com += at;
+            }
+            totalMass += m;
+            comSum += com * m;
+            inertiaSum = inertiaSum + inertia;
+        }
+        JVector C = totalMass > 0f ? comSum * (1f / totalMass) : JVector.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var c = b.attached[i];
+            var shape = c.shapes[0];
+            if (shape is ColliderShape placed) { placed.Translation -= C; continue; }
+            // A stand-alone primitive must still sit on the centre of mass; elsewhere it needs placing, which a rebuild does.
+            if ((placeScratch[i] - C).LengthSquared() > 1e-10f) { placeScratch.Clear(); return false; }
+        }
+        placeScratch.Clear();
+
+        float mass = b.mass;
+        JSymmetricMatrix inertiaC;
+        if (totalMass > 0f)
+        {
+            var outer = JSymmetricMatrix.Outer(in C);
+            float cc = C.LengthSquared();
+            var shift = JSymmetricMatrix.CreateScale(cc, cc, cc) - outer;
+            inertiaC = (inertiaSum - totalMass * shift) * (mass / totalMass);
+        }
+        else inertiaC = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
+        try { jb.SetMassInertia(in inertiaC, mass); }
+        catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
+
+        var centreWas = b.comLocal;
+        b.comLocal = JitterMath.FromSim(C);
+        shapeScratch.Clear();
+        for (int i = 0; i < n; i++) shapeScratch.Add(b.attached[i].shapes[0]);
+        triangleScratch.Clear();
+        b.minExtent = MinExtent(shapeScratch, triangleScratch, out b.reach);
+        shapeScratch.Clear();
+        b.hasColliders = true;
+        ApplyMotionType(b, false);
+        if (PoseIsFinite(bt, bRot, b))
+        {
+            jb.Position = JitterMath.ToSim(bPos + Vector3.Transform(b.comLocal, bRot));
+            jb.Orientation = JitterMath.J(bRot);
+        }
+        RecordWritten(b);
+        for (int i = 0; i < n; i++)
+        {
+            var shape = b.attached[i].shapes[0];
+            shape.UpdateWorldBoundingBox();
+            jw.DynamicTree.Update(shape);
+        }
+        jb.ClearContactCache();
+        // A resting body that grew may now overlap its neighbours: it must wake to settle again.
+        if (jb.MotionType == MotionType.Dynamic && (changed || b.comLocal != centreWas)) jb.SetActivationState(true);
+        return true;
+    }
+
     void RebuildBody(RigidBody b)
     {
         var jb = b.jb!;
-        if (ResizeBodyInPlace(b, jb)) return;
+        if (ResizeBodyInPlace(b, jb) || ResizeCompoundInPlace(b, jb)) return;
         UnmapShapes(jb.Shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -1328,14 +1446,14 @@ public sealed class PhysicsWorld3D : EngineSystem
             for (int k = 0; k < 4; k++)
             {
                 if ((used & (1u << k)) == 0) continue;
-                ref var ct = ref Contact(ref cd, k);
+                ref var ct = ref ContactAt(ref cd, k);
                 var w1 = p1 + ct.RelativePosition1;
                 var w2 = p2 + ct.RelativePosition2;
                 var n = ct.Normal;              // from body 1 towards body 2
                 float separation = JVector.Dot(w2 - w1, n) * (1f / S);
                 var point = JitterMath.FromSim((w1 + w2) * 0.5f);
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
-                contactBuffer.Add(new ContactPoint(point, normalA, separation));
+                contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
             contactPairs[key] = new Pair { a = c1IsA ? c1 : c2, b = c1IsA ? c2 : c1, contactStart = start, contactCount = contactBuffer.Count - start };
         }
@@ -1352,7 +1470,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         return shapeOwners.TryGetValue(shapeId, out var owner) ? owner : null;
     }
 
-    static ref ContactData.Contact Contact(ref ContactData cd, int k)
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
     {
         switch (k)
         {
@@ -1467,9 +1585,9 @@ public sealed class PhysicsWorld3D : EngineSystem
             var h = (ITriggerHandler)c;
             try
             {
-                if (kind == EventKind.TriggerEnter) h.OnTriggerEnter(other);
-                else if (kind == EventKind.TriggerStay) h.OnTriggerStay(other);
-                else h.OnTriggerExit(other);
+                if (kind == EventKind.TriggerEnter) h.OnTriggerEntered(other);
+                else if (kind == EventKind.TriggerStay) h.OnTriggerStaying(other);
+                else h.OnTriggerExited(other);
             }
             catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }
@@ -1496,7 +1614,7 @@ public sealed class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < col.count; i++)
         {
             var cp = contactBuffer[pr.contactStart + i];
-            col.buffer[i] = sideA ? cp : new ContactPoint(cp.point, -cp.normal, cp.separation);
+            col.buffer[i] = sideA ? cp : new TouchPoint(cp.point, -cp.normal, cp.separation);
         }
         for (int i = 0; i < receivers.Count; i++)
         {
@@ -1505,9 +1623,9 @@ public sealed class PhysicsWorld3D : EngineSystem
             var h = (ICollisionHandler)c;
             try
             {
-                if (kind == EventKind.CollisionEnter) h.OnCollisionEnter(col);
-                else if (kind == EventKind.CollisionStay) h.OnCollisionStay(col);
-                else h.OnCollisionExit(col);
+                if (kind == EventKind.CollisionEnter) h.OnCollisionEntered(col);
+                else if (kind == EventKind.CollisionStay) h.OnCollisionStaying(col);
+                else h.OnCollisionExited(col);
             }
             catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }

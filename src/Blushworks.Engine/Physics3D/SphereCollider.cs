@@ -21,7 +21,13 @@ public sealed class SphereCollider : Collider
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
     {
         centre = centerValue * scale;
-        if (shape is not ColliderSphereShape sphere || !ReferenceEquals(sphere.collider, this)) return false;
+        var sphere = shape switch
+        {
+            ColliderSphereShape own when ReferenceEquals(own.collider, this) => (SphereShape)own,
+            ColliderShape { OriginalShape: SphereShape inner } placed when ReferenceEquals(placed.collider, this) => inner,
+            _ => null,
+        };
+        if (sphere == null) return false;
         float r = SimRadius(scale);
         if (sphere.Radius != r) sphere.Radius = r;
         return true;

@@ -13,7 +13,8 @@ public static class GameTime
     public const int MaxPhysicsStepsPerFrame = 8;
 
     internal static float frameDelta, unscaledFrameDelta;
-    internal static bool inPhysicsStep;
+    /// <summary>True while a physics step runs (its callbacks and the routines resumed in it).</summary>
+    public static bool inPhysicsStep { get; internal set; }
     static float scale = 1f;
 
     public static float deltaTime => inPhysicsStep ? fixedDeltaTime * 1f : frameDelta;
@@ -54,8 +55,6 @@ public static class GameTime
 
     /// <summary>Optional wall clock; the windowed backend sets it.</summary>
     internal static Func<float>? realClock;
-
-    public static bool inFixedTimeStep => inPhysicsStep;
 
     internal static void Reset()
     {

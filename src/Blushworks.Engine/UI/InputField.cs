@@ -9,7 +9,7 @@ public enum InputContent { Standard, IntegerNumber, DecimalNumber }
 /// ending the edit raises <see cref="onEndEdit"/>. <see cref="textComponent"/> shows the text with a blinking caret;
 /// <see cref="placeholder"/> shows while the text is empty.
 /// </summary>
-public sealed class InputField : Component, IPointerClickHandler
+public sealed class InputField : Component, IPointerListener
 {
     [Authored] string textValue = "";
     public Label? textComponent;
@@ -43,7 +43,9 @@ public sealed class InputField : Component, IPointerClickHandler
         if (notify) onValueChanged.Invoke(textValue);
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public GestureKinds ListensTo => GestureKinds.Tap;
+
+    public void OnTap(PointerGesture g)
     {
         if (!interactable) return;
         Focus();

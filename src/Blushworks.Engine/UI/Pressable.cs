@@ -8,7 +8,7 @@ public enum PressFeedback { None = 0, Tint = 1, Scale = 2 }
 /// above), press feedback (a colour tint of <see cref="targetGraphic"/> and/or a springy scale of the control), and
 /// the click that calls <see cref="Press"/>. Feedback runs on real time, so it stays lively during slow motion.
 /// </summary>
-public abstract class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public abstract class Pressable : Component, IPointerListener
 {
     [Authored] bool interactableValue = true;
     /// <summary>The graphic that is tinted; the graphic on the same object when not set.</summary>
@@ -63,15 +63,17 @@ public abstract class Pressable : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>What a click does.</summary>
     protected abstract void Press();
 
-    public virtual void OnPointerDown(PointerEventData e)
+    public virtual GestureKinds ListensTo => GestureKinds.Press | GestureKinds.Release | GestureKinds.Tap;
+
+    public virtual void OnPress(PointerGesture g)
     {
         if (!IsInteractable()) return;
         pressed = true;
     }
 
-    public virtual void OnPointerUp(PointerEventData e) => pressed = false;
+    public virtual void OnRelease(PointerGesture g) => pressed = false;
 
-    public virtual void OnPointerClick(PointerEventData e)
+    public virtual void OnTap(PointerGesture g)
     {
         if (!IsInteractable()) return;
         Press();

@@ -9,7 +9,7 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// the viewport over about <see cref="elasticity"/> seconds; while dragged past an edge it follows the finger with
 /// growing resistance. Put a <see cref="ClipArea"/> on the viewport to hide what scrolls out of it.
 /// </summary>
-public sealed class ScrollView : Component, IDragCandidateHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IPointerListener
 {
     public RectTransform? content;
     public RectTransform? viewport;
@@ -115,9 +115,11 @@ public sealed class ScrollView : Component, IDragCandidateHandler, IBeginDragHan
 
     // ---------- pointer ----------
 
-    public void OnDragCandidate(PointerEventData e) => velocityV = Vector2.Zero;
+    public GestureKinds ListensTo => GestureKinds.DragPending | GestureKinds.DragStart | GestureKinds.Drag | GestureKinds.DragEnd | GestureKinds.Scroll;
 
-    public void OnBeginDrag(PointerEventData e)
+    public void OnDragPending(PointerGesture e) => velocityV = Vector2.Zero;
+
+    public void OnDragStart(PointerGesture e)
     {
         if (content == null) return;
         if (!PointerInParent(e.pressPosition, out pointerStart)) return;
@@ -125,7 +127,7 @@ public sealed class ScrollView : Component, IDragCandidateHandler, IBeginDragHan
         dragging = true;
     }
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerGesture e)
     {
         if (!dragging || content == null) return;
         if (!PointerInParent(e.position, out var local)) return;
@@ -143,9 +145,9 @@ public sealed class ScrollView : Component, IDragCandidateHandler, IBeginDragHan
         SetContentPosition(pos);
     }
 
-    public void OnEndDrag(PointerEventData e) => dragging = false;
+    public void OnDragEnd(PointerGesture e) => dragging = false;
 
-    public void OnScroll(PointerEventData e)
+    public void OnScroll(PointerGesture e)
     {
         if (content == null) return;
         var d = e.scrollDelta;

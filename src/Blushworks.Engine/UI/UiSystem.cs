@@ -11,11 +11,12 @@ namespace Blushworks.Engine;
 /// <para><b>Draw order</b> is canvas <see cref="Canvas.sortingOrder"/> (then the order canvases were enabled), then
 /// hierarchy pre-order: a later sibling draws on top. The hit test walks the same list from the top.</para>
 ///
-/// <para><b>Events.</b> The hit graphic's object and its ancestors are searched for the first object with an enabled
-/// handler of the event's kind; every such handler on that object is called. A press sends pointer-down; moving more
-/// than <see cref="dragThreshold"/> pixels with a drag handler found starts a drag, and when the drag goes to another
-/// object than the press, the press is cancelled (pointer-up, no click). A release sends pointer-up, then click when
-/// the release is over the same click handler object and the press was not taken over, then end-drag.</para>
+/// <para><b>Gestures.</b> The hit graphic's object and its ancestors are searched for the first object with an enabled
+/// <see cref="IPointerListener"/> that listens to the gesture's kind; every such listener on that object is called. A
+/// press sends press; moving more than <see cref="dragThreshold"/> pixels with a drag listener found starts a drag, and
+/// when the drag goes to another object than the press, the press is cancelled (release, no tap). A release sends
+/// release, then tap when the release is over the same tap listener's object and the press was not taken over, then
+/// drag end.</para>
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -30,8 +31,8 @@ public sealed class UiSystem : EngineSystem
     readonly List<InputField> inputFields = new();
     readonly List<UiDrawItem> items = new();
     readonly List<Rect> clips = new();
-    readonly PointerEventData pointer = new();
-    SceneObject? clickTarget;
+    readonly PointerGesture pointer = new();
+    SceneObject? tapTarget;
     bool pressing;
     int enableCounter;
     internal int layoutPass;
@@ -46,7 +47,7 @@ public sealed class UiSystem : EngineSystem
     public SceneObject? focused { get; private set; }
 
     /// <summary>The pointer as the handlers last saw it.</summary>
-    public PointerEventData pointerData => pointer;
+    public PointerGesture pointerData => pointer;
 
     /// <summary>The draw list built for this frame (valid until the next layout).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => items;
@@ -233,8 +234,6 @@ public sealed class UiSystem : EngineSystem
 
     // ---------- dispatch ----------
 
-    enum Kind { Down, Up, Click, Candidate, BeginDrag, Drag, EndDrag, Scroll }
-
     void Dispatch(Vector2 pos, SceneObject? hit)
     {
         var e = pointer;
@@ -245,85 +244,75 @@ public sealed class UiSystem : EngineSystem
 
         if (Input.pointerPressedThisFrame) PressBegin(e, pos, hit);
 
-        if (pressing && Input.pointerHeldDown && e.pointerDrag != null && e.pointerDrag.IsAlive)
+        if (pressing && Input.pointerHeldDown && e.dragHandler != null && e.dragHandler.IsAlive)
         {
             if (!e.dragging && Vector2.Distance(pos, e.pressPosition) >= dragThreshold)
             {
                 e.dragging = true;
-                ExecuteOn(e.pointerDrag, Kind.BeginDrag, e);
-                if (e.pointerPress != null && !ReferenceEquals(e.pointerPress, e.pointerDrag))
+                ExecuteOn(e.dragHandler, GestureKinds.DragStart, e);
+                if (e.pressHandler != null && !ReferenceEquals(e.pressHandler, e.dragHandler))
                 {
                     // The drag takes the press over: whatever was pressed lets go without a click.
-                    ExecuteOn(e.pointerPress, Kind.Up, e);
-                    e.pointerPress = null;
-                    e.eligibleForClick = false;
-                    clickTarget = null;
+                    ExecuteOn(e.pressHandler, GestureKinds.Release, e);
+                    e.pressHandler = null;
+                    e.canTap = false;
+                    tapTarget = null;
                 }
             }
-            if (e.dragging && e.delta != Vector2.Zero && e.pointerDrag != null) ExecuteOn(e.pointerDrag, Kind.Drag, e);
+            if (e.dragging && e.delta != Vector2.Zero && e.dragHandler != null) ExecuteOn(e.dragHandler, GestureKinds.Drag, e);
         }
 
         if (Input.pointerReleasedThisFrame && pressing) PressEnd(e, hit);
 
         if (e.scrollDelta != Vector2.Zero && hit != null)
         {
-            var target = FindHandler(hit, Kind.Scroll);
-            if (target != null) ExecuteOn(target, Kind.Scroll, e);
+            var target = FindListener(hit, GestureKinds.Scroll);
+            if (target != null) ExecuteOn(target, GestureKinds.Scroll, e);
         }
     }
 
-    void PressBegin(PointerEventData e, Vector2 pos, SceneObject? hit)
+    void PressBegin(PointerGesture e, Vector2 pos, SceneObject? hit)
     {
         pressing = true;
         e.pressPosition = pos;
         e.pressTarget = hit;
         e.dragging = false;
         e.used = false;
-        e.eligibleForClick = true;
-        e.pointerPress = null;
-        e.pointerDrag = null;
-        clickTarget = null;
+        e.canTap = true;
+        e.pressHandler = null;
+        e.dragHandler = null;
+        tapTarget = null;
 
         // A press outside the focused object takes the focus away.
         if ((object?)focused != null && (hit == null || !hit.transform.IsChildOf(focused.transform))) SetFocus(null);
 
         if (hit == null) return;
-        var down = FindHandler(hit, Kind.Down);
-        if (down != null) ExecuteOn(down, Kind.Down, e);
-        clickTarget = FindHandler(hit, Kind.Click);
-        e.pointerPress = down ?? clickTarget;
-        e.pointerDrag = FindHandler(hit, Kind.Drag);
-        if (e.pointerDrag != null) ExecuteOn(e.pointerDrag, Kind.Candidate, e);
+        var down = FindListener(hit, GestureKinds.Press);
+        if (down != null) ExecuteOn(down, GestureKinds.Press, e);
+        tapTarget = FindListener(hit, GestureKinds.Tap);
+        e.pressHandler = down ?? tapTarget;
+        e.dragHandler = FindListener(hit, GestureKinds.Drag);
+        if (e.dragHandler != null) ExecuteOn(e.dragHandler, GestureKinds.DragPending, e);
     }
 
-    void PressEnd(PointerEventData e, SceneObject? hit)
+    void PressEnd(PointerGesture e, SceneObject? hit)
     {
         pressing = false;
-        if (e.pointerPress != null && e.pointerPress.IsAlive) ExecuteOn(e.pointerPress, Kind.Up, e);
-        var releasedOn = hit != null ? FindHandler(hit, Kind.Click) : null;
-        if (clickTarget != null && e.eligibleForClick && ReferenceEquals(releasedOn, clickTarget) && clickTarget.IsAlive)
-            ExecuteOn(clickTarget, Kind.Click, e);
-        if (e.dragging && e.pointerDrag != null && e.pointerDrag.IsAlive) ExecuteOn(e.pointerDrag, Kind.EndDrag, e);
+        if (e.pressHandler != null && e.pressHandler.IsAlive) ExecuteOn(e.pressHandler, GestureKinds.Release, e);
+        var releasedOn = hit != null ? FindListener(hit, GestureKinds.Tap) : null;
+        if (tapTarget != null && e.canTap && ReferenceEquals(releasedOn, tapTarget) && tapTarget.IsAlive)
+            ExecuteOn(tapTarget, GestureKinds.Tap, e);
+        if (e.dragging && e.dragHandler != null && e.dragHandler.IsAlive) ExecuteOn(e.dragHandler, GestureKinds.DragEnd, e);
         e.dragging = false;
-        e.pointerPress = null;
-        e.pointerDrag = null;
-        clickTarget = null;
+        e.pressHandler = null;
+        e.dragHandler = null;
+        tapTarget = null;
     }
 
-    static bool Handles(Component c, Kind k) => k switch
-    {
-        Kind.Down => c is IPointerDownHandler,
-        Kind.Up => c is IPointerUpHandler,
-        Kind.Click => c is IPointerClickHandler,
-        Kind.Candidate => c is IDragCandidateHandler,
-        Kind.BeginDrag => c is IBeginDragHandler,
-        Kind.Drag => c is IDragHandler,
-        Kind.EndDrag => c is IEndDragHandler,
-        _ => c is IScrollHandler,
-    };
+    static bool Handles(Component c, GestureKinds k) => c is IPointerListener l && (l.ListensTo & k) != 0;
 
     /// <summary>The first object at or above <paramref name="from"/> with an enabled handler of the kind.</summary>
-    static SceneObject? FindHandler(SceneObject from, Kind k)
+    static SceneObject? FindListener(SceneObject from, GestureKinds k)
     {
         for (var t = from.transform; t != null; t = t.parent)
         {
@@ -337,7 +326,7 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
-    static void ExecuteOn(SceneObject o, Kind k, PointerEventData e)
+    static void ExecuteOn(SceneObject o, GestureKinds k, PointerGesture e)
     {
         var comps = o.Components;
         int n = comps.Count;
@@ -345,21 +334,22 @@ public sealed class UiSystem : EngineSystem
         {
             var c = comps[i];
             if (!Handles(c, k) || !c.isActiveAndEnabled) continue;
+            var l = (IPointerListener)c;
             try
             {
                 switch (k)
                 {
-                    case Kind.Down: ((IPointerDownHandler)c).OnPointerDown(e); break;
-                    case Kind.Up: ((IPointerUpHandler)c).OnPointerUp(e); break;
-                    case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(e); break;
-                    case Kind.Candidate: ((IDragCandidateHandler)c).OnDragCandidate(e); break;
-                    case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(e); break;
-                    case Kind.Drag: ((IDragHandler)c).OnDrag(e); break;
-                    case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(e); break;
-                    case Kind.Scroll: ((IScrollHandler)c).OnScroll(e); break;
+                    case GestureKinds.Press: l.OnPress(e); break;
+                    case GestureKinds.Release: l.OnRelease(e); break;
+                    case GestureKinds.Tap: l.OnTap(e); break;
+                    case GestureKinds.DragPending: l.OnDragPending(e); break;
+                    case GestureKinds.DragStart: l.OnDragStart(e); break;
+                    case GestureKinds.Drag: l.OnDrag(e); break;
+                    case GestureKinds.DragEnd: l.OnDragEnd(e); break;
+                    case GestureKinds.Scroll: l.OnScroll(e); break;
                 }
             }
-            catch (Exception ex) { Log.Error("UI handler " + c.GetType().Name + " on " + o.RawName + " failed: " + ex, o); }
+            catch (Exception ex) { Log.Error("UI listener " + c.GetType().Name + " on " + o.RawName + " failed: " + ex, o); }
         }
     }
 }

@@ -3,7 +3,7 @@
 /// sound deactivates it (checked every frame), and the holder of a looping sound gives it back with
 /// <see cref="StopSound"/>.
 /// </summary>
-public class AudioSourceCtrl : Behaviour
+public class AudioSourceCtrl : Component
 {
     AudioSource? _audioSource;
     /// <summary>Lowest (x) and highest (y) pitch, from the clip record of the sound playing.</summary>

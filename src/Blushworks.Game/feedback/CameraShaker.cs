@@ -6,7 +6,7 @@ using System.Collections;
 /// A new shake cancels the running one at once, without its return, and starts from wherever the object is.
 /// The follow factor always uses the scaled frame time; the countdowns use real time when asked.
 /// </summary>
-public class CameraShaker : Behaviour
+public class CameraShaker : Component
 {
     const float ReturnTime = 0.2f;
 

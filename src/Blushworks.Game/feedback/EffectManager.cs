@@ -7,7 +7,7 @@
 /// The static operations make sure a manager exists first, instantiating the template "EffectManager" from the
 /// resources (and preparing its pool at once) when there is none. A second manager removes its own component.
 /// </summary>
-public class EffectManager : Behaviour
+public class EffectManager : Component
 {
     public const string TemplateName = "EffectManager";
 

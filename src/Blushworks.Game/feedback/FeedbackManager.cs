@@ -11,7 +11,7 @@ using System.Collections;
 /// Hit stop and slow motion share one slot: starting either stops both running ones. Their waits are real time,
 /// and each ends with the time scale at 1.
 /// </summary>
-public class FeedbackManager : Behaviour
+public class FeedbackManager : Component
 {
     public const string ResourceName = "FeedbackManager";
 

@@ -1,7 +1,7 @@
 using System.Collections;
 
 /// <summary>A pooled copy of an effect template: plays its particle systems and, with a lifetime, goes back to the pool after it.</summary>
-public class PooledEffect : Behaviour
+public class PooledEffect : Component
 {
     public EffectManager.Effect? effectType;
 

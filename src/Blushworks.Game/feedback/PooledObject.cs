@@ -1,5 +1,5 @@
 /// <summary>An object that an <see cref="ObjectPool{T}"/> hands out and takes back.</summary>
-public class PooledObject : Behaviour
+public class PooledObject : Component
 {
     /// <summary>The object has been handed out.</summary>
     public virtual void OnInitPoolObj() { }

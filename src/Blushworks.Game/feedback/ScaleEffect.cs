@@ -5,7 +5,7 @@ using System.Collections;
 /// component was added). Removes itself two seconds of game time after a pop ends; a new pop in that window
 /// restarts on the same component. Switching the object off ends a pop at once, back at the base scale.
 /// </summary>
-public class ScaleEffect : Behaviour
+public class ScaleEffect : Component
 {
     [Runtime] public Vector3 baseScale = Vector3.One;
     /// <summary>While above 0, new pops on this object are ignored.</summary>

@@ -4,7 +4,7 @@
 /// lipstick colour of the saved recipe. Each recipe line counts once, whatever its ball count. An empty recipe
 /// shows the first colour of the catalogue.
 /// </summary>
-public class ComparisonMaterial : Behaviour
+public class ComparisonMaterial : Component
 {
     public bool loadStamp;
     public bool loadColor;
@@ -16,7 +16,7 @@ public class ComparisonMaterial : Behaviour
         mr = GetComponent<MeshRenderer>();
         if (mr == null) { Log.Warning("ComparisonMaterial on " + sceneObject.name + " has no mesh renderer", sceneObject); return; }
         var display = GetComponentInParent<ComparisonSetup>(true);
-        var mat = mr.material;
+        var mat = mr.OwnMaterial();
 
         if (loadStamp && display != null)
         {

@@ -2,7 +2,7 @@
 /// Base of authored objects that are listed by group and saved under a name (levels, level segments, level sequences).
 /// The save name, once set, wins over a renaming of the object.
 /// </summary>
-public abstract class CustomSaveLoadBehaviour : Behaviour
+public abstract class CustomSaveLoadBehaviour : Component
 {
     public string groupName = "";
     public string saveName = "";

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using System.Text.Json;
 
 /// <summary>
@@ -13,7 +12,7 @@ using System.Text.Json;
 ///
 /// Nothing here throws: an unknown member, a value of the wrong kind or a name that resolves to nothing is
 /// logged as a warning with the file and the member path, the field keeps its value, and reading goes on.
-/// Load time only: it uses reflection.
+/// Which fields a type has comes from <see cref="JsonTypeModel"/>, as for the engine's JSON records. Load time only.
 /// </summary>
 public sealed class DataReader
 {
@@ -61,15 +60,14 @@ public sealed class DataReader
     public void Fill(object target, JsonElement obj, string path, params string[] skip)
     {
         if (obj.ValueKind != JsonValueKind.Object) { Warn(path, "expected an object, found " + Describe(obj)); return; }
-        var type = target.GetType();
+        var model = JsonTypeModel.Of(target.GetType());
         foreach (var member in obj.EnumerateObject())
         {
             if (Array.IndexOf(skip, member.Name) >= 0) continue;
             string memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
-            var field = type.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public);
-            if (field == null || field.IsInitOnly)
+            if (!model.TryGetField(member.Name, out var field))
             {
-                Warn(memberPath, "no field " + member.Name + " on " + type.Name);
+                Warn(memberPath, "no field " + member.Name + " on " + model.Type.Name);
                 continue;
             }
             if (member.Value.ValueKind == JsonValueKind.Null) continue;
@@ -136,9 +134,9 @@ public sealed class DataReader
                 object? target = existing;
                 if (target == null || target.GetType() != type)
                 {
-                    var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                    if (ctor == null && !type.IsValueType) return Fail(path, "cannot make a " + type.Name, null);
-                    target = ctor != null ? ctor.Invoke(null) : Activator.CreateInstance(type);
+                    var model = JsonTypeModel.Of(type);
+                    if (!model.CanCreate) return Fail(path, "cannot make a " + type.Name, null);
+                    target = model.Create();
                 }
                 Fill(target!, v, path);
                 value = target;
@@ -146,7 +144,7 @@ public sealed class DataReader
             }
             return Fail(path, "expected a " + type.Name, v);
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or TargetInvocationException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonRecordException)
         {
             return Fail(path, "unreadable value (" + e.Message + ")", v);
         }

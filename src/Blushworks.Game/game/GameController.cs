@@ -2,7 +2,7 @@
 /// The scene object that owns the running level: the level instance is its child, so destroying the game
 /// controller's object destroys the level and all its stages.
 /// </summary>
-public class GameController : Behaviour
+public class GameController : Component
 {
     public Level? currentLevel { get; protected set; }
 

@@ -7,7 +7,7 @@
 /// before starting it, so a stage can rely on its own set-up inside <see cref="StartController"/>. Stages override
 /// <see cref="StartController"/> and call the base from it; none overrides the stop operations.
 /// </summary>
-public class GameplayController : Behaviour
+public class GameplayController : Component
 {
     /// <summary>Where the stage puts the main camera.</summary>
     public Camera? camPosition;

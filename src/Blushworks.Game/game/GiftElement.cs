@@ -1,5 +1,5 @@
 /// <summary>One gift model of the gift display: shows a lipgloss colour, a stamp relief or a makeup container.</summary>
-public class GiftElement : Behaviour
+public class GiftElement : Component
 {
     public GiftSetup.GiftType giftType;
     [Runtime] public GiftSetup.Gift? giftData;
@@ -16,7 +16,7 @@ public class GiftElement : Behaviour
             case GiftSetup.GiftType.Lipgloss:
             {
                 var setup = LevelAssets.GetColorSetup(giftData.giftId);
-                if (mr && setup != null) mr!.material.color = setup.color;
+                if (mr && setup != null) mr!.OwnMaterial().color = setup.color;
                 break;
             }
             case GiftSetup.GiftType.Stamp:
@@ -24,8 +24,8 @@ public class GiftElement : Behaviour
                 var stamp = MeshAssets.GetStamp(giftData.giftId);
                 if (mr && stamp != null)
                 {
-                    mr!.material.SetTexture(Material.BumpMapProperty, stamp.normalMap);
-                    mr.material.EnableKeyword(Material.NormalMapKeyword);
+                    mr!.OwnMaterial().SetTexture(Material.BumpMapProperty, stamp.normalMap);
+                    mr.OwnMaterial().EnableKeyword(Material.NormalMapKeyword);
                 }
                 break;
             }

@@ -8,7 +8,7 @@
 /// <see cref="IsRegisteredInstance"/> is false, so a duplicate never runs its own set-up.
 /// A destroyed instance counts as none: the next access searches or creates again.
 /// </summary>
-public abstract class SingletonCreate<T> : Behaviour where T : SingletonCreate<T>
+public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T>
 {
     protected static readonly string errorMessage = "More than 1 singleton exists: ";
     protected static T? instance;

@@ -3,7 +3,7 @@
 /// name in the resources, and that survives scene loads. <see cref="Init"/> runs whenever <see cref="Instance"/>
 /// finds or makes the instance. Duplicates are handled as for <see cref="SingletonCreate{T}"/>.
 /// </summary>
-public abstract class SingletonLoad<T> : Behaviour where T : SingletonLoad<T>
+public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
 {
     public const string Folder = "Singletons/";
 

@@ -2,7 +2,7 @@
 /// A single component that must already be in the scene; it ends with its scene (not kept across loads).
 /// A missing instance is not remembered: every access searches again and logs again.
 /// </summary>
-public abstract class SingletonScene<T> : Behaviour where T : SingletonScene<T>
+public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
 {
     protected static readonly string errorMessage = "More than 1 singleton exists: ";
     protected static T? instance;

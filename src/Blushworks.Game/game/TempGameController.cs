@@ -2,7 +2,7 @@
 /// Development switch between the makeup-container stage and the stamping stage of a hand-built scene.
 /// Keeps its own single instance; nothing in the game calls <see cref="Switch"/> (bind it to a control).
 /// </summary>
-public class TempGameController : Behaviour
+public class TempGameController : Component
 {
     static TempGameController? _instance;
 

@@ -3,7 +3,7 @@
 /// holds at most one: a second controller logs a warning and switches itself off, so two never fight over the
 /// camera.
 /// </summary>
-public class CameraController : Behaviour
+public class CameraController : Component
 {
     public enum CameraPosition { CameraStartPos = 0, CloseUpPos = 1, CloseUpPosSelection = 2, CloseUpOld = 3 }
 

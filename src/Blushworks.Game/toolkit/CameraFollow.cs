@@ -4,7 +4,7 @@
 /// that view, keeps the view's top under <see cref="ceilingHeight"/> and its left edge at x ≥ 0, then blends in
 /// the view locks in list order (ascending priority). The camera moves through its own 2D body.
 /// </summary>
-public class CameraFollow : Behaviour
+public class CameraFollow : Component
 {
     public RigidBody2D? target;
     public RigidBody2D?[] altTargets = Array.Empty<RigidBody2D?>();

@@ -7,7 +7,7 @@
 /// The readings are brought up to date once per frame, on first read or in the per-frame step, so every reader
 /// of a frame sees the same values. "Over the user interface" here means the pointer is over an element.
 /// </summary>
-public class InputManager : Behaviour
+public class InputManager : Component
 {
     public const string ResourceName = "InputManager";
 

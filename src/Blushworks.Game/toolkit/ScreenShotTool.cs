@@ -4,7 +4,7 @@ using System.Globalization;
 /// Takes numbered store screenshots: the application's data folder + "/_Game/" + path + name + 001…998 + ".png",
 /// at the first number not taken yet. When all 998 exist nothing is captured.
 /// </summary>
-public class ScreenShotTool : Behaviour
+public class ScreenShotTool : Component
 {
     public const string DefaultName = "scrShot_";
     const int MaxShots = 998;

@@ -2,7 +2,7 @@
 /// A button with its behaviour in code: when created it drops the click handlers set up for its button and makes
 /// <see cref="OnClick"/> the only one.
 /// </summary>
-public abstract class ButtonBase : Behaviour
+public abstract class ButtonBase : Component
 {
     [Runtime] protected Button? _button;
 

@@ -5,7 +5,7 @@ using System.Reflection;
 /// parameterless method <see cref="method"/> of <see cref="target"/>. Wiring is made by name so it survives
 /// instantiating a screen from its template (click handlers themselves are never copied).
 /// </summary>
-public sealed class ButtonCall : Behaviour
+public sealed class ButtonCall : Component
 {
     public Component? target;
     public string method = "";

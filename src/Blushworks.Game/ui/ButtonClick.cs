@@ -3,13 +3,15 @@
 /// <see cref="clipName"/>, or <see cref="defaultClip"/> when that is empty. Put it before the button on the object
 /// so the sound plays even when the click closes the screen it sits on.
 /// </summary>
-public class ButtonClick : Behaviour, IPointerClickHandler
+public class ButtonClick : Component, IPointerListener
 {
     public string clipName = "";
     public string defaultClip = "MenuClick";
     [Runtime] Button? _button;
 
-    public void OnPointerClick(PointerEventData e)
+    public GestureKinds ListensTo => GestureKinds.Tap;
+
+    public void OnTap(PointerGesture g)
     {
         if (_button == null) _button = GetComponent<Button>();
         if (_button != null && !_button.IsInteractable()) return;

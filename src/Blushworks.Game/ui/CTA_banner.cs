@@ -2,7 +2,7 @@
 /// The call-to-action banner of the in-game panel. Stages pass one of its instruction texts to
 /// <see cref="UI_Ingame.SetCTAText"/>; the texts are authored.
 /// </summary>
-public class CTA_banner : Behaviour
+public class CTA_banner : Component
 {
     public string removeBrokenParts = "";
     public string putInDiscardBox = "";

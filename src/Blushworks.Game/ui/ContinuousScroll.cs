@@ -6,7 +6,7 @@
 /// The scroll offset is the content's anchored position (0 with the first line at the viewport's edge), so the
 /// grid works whatever the viewport's pivot.
 /// </summary>
-public class ContinuousScroll : Behaviour
+public class ContinuousScroll : Component
 {
     public event Action<int>? clickedLevel;
     public Func<int>? getStartElementIdx;

@@ -1,5 +1,5 @@
 /// <summary>One button of the debug menu.</summary>
-public class DebugButton : Behaviour
+public class DebugButton : Component
 {
     public Label? title;
     public Button? button;

@@ -1,5 +1,5 @@
 /// <summary>One labelled text input of the debug menu.</summary>
-public class DebugInput : Behaviour
+public class DebugInput : Component
 {
     public InputField? inputField;
     public Label? titleText;

@@ -5,7 +5,7 @@ using System.Globalization;
 /// button. While <see cref="isHidden"/>, the folded menu is fully transparent (its invisible fold button still
 /// takes taps, so it can be opened again).
 /// </summary>
-public class DebugMenuBase : Behaviour
+public class DebugMenuBase : Component
 {
     public DebugInput? debugInputTemplate;
     public DebugButton? debugButtonTemplate;

@@ -5,7 +5,7 @@
 /// lipgloss, game over) is left alone, so Escape never cuts a stage short. Nothing happens while a UI animation
 /// runs or a text field has the focus. Full screen (F11) belongs to the window backend.
 /// </summary>
-public class DesktopShortcuts : Behaviour
+public class DesktopShortcuts : Component
 {
     public List<CanvasController.Popups> dismissablePopups = new() { CanvasController.Popups.Settings, CanvasController.Popups.Pause };
 

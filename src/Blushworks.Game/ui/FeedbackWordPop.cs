@@ -2,7 +2,7 @@
 /// The word of a praise effect: a label on the effect's own overlay canvas that follows the effect's point on
 /// screen, pops in with a bounce, drifts up and fades out. Runs on real time so a hit stop does not freeze it.
 /// </summary>
-public class FeedbackWordPop : Behaviour
+public class FeedbackWordPop : Component
 {
     /// <summary>The word's element (under its own canvas).</summary>
     public RectTransform? word;

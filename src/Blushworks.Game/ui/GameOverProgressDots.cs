@@ -3,7 +3,7 @@
 /// just completed, and the next one, each shown by a state of the dot's animator. Rebuilt every time its object
 /// is shown; the dots live under the component's first child.
 /// </summary>
-public class GameOverProgressDots : Behaviour
+public class GameOverProgressDots : Component
 {
     public const string EnabledState = "ProgressDot_Enabled";
     public const string CompletedState = "ProgressDot_Completed";

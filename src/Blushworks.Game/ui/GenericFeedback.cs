@@ -3,7 +3,7 @@
 /// (<see cref="FeedbackWordPop"/> on the effect's object pops the word on screen). One instance: a second one
 /// destroys its own scene object.
 /// </summary>
-public class GenericFeedback : Behaviour
+public class GenericFeedback : Component
 {
     public enum FeedbackMessage { Perfect = 0, Nice = 1, Awesome = 2 }
 

@@ -1,5 +1,5 @@
 /// <summary>An image that follows player data: on every change its sprite and settings are refreshed. Subscribed only while shown.</summary>
-public abstract class ImageDataDisplayerBase<TValue> : Behaviour where TValue : struct, Enum
+public abstract class ImageDataDisplayerBase<TValue> : Component where TValue : struct, Enum
 {
     public TValue data;
     [Runtime] protected Image? _image;

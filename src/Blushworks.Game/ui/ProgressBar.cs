@@ -3,7 +3,7 @@
 /// Rebuilt every time its object is shown (so each level starts from its first dot); <see cref="CompleteStep"/>
 /// moves the selection on.
 /// </summary>
-public class ProgressBar : Behaviour
+public class ProgressBar : Component
 {
     public SceneObject? progressDotTemplate;
     /// <summary>Optional backing of the row, shown only while there are dots.</summary>

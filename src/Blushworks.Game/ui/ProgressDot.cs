@@ -1,5 +1,5 @@
 /// <summary>One dot of the level's step dots: a background in one of three looks, the step's icon, a check mark when done.</summary>
-public class ProgressDot : Behaviour
+public class ProgressDot : Component
 {
     public enum DotState { notFinished = 0, selected = 1, completed = 2 }
 

@@ -5,7 +5,7 @@ using System.Globalization;
 /// Nothing in the game drives it; it is kept for content that wants it. A second instance destroys its own object.
 /// Each bar shows fully for 1.25 s after it is set (visibility 3.5 falling by 2 per second) and fades over 0.5 s.
 /// </summary>
-public class ScuffedCanvasController : Behaviour
+public class ScuffedCanvasController : Component
 {
     static ScuffedCanvasController? _instance;
     public static int levelNumber = 1;

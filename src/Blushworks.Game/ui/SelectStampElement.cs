@@ -3,7 +3,7 @@
 /// has a dead button; an unlocked one calls the selection callback with its id. The picture is the design's
 /// selected or unselected sprite from the stamp registry.
 /// </summary>
-public class SelectStampElement : Behaviour
+public class SelectStampElement : Component
 {
     public const float LockedOpacity = 0.4f;
 

@@ -4,7 +4,7 @@ using System.Globalization;
 /// The small label over a powder container during stamping: the powder left, " /", and the amount it started with.
 /// Empty once the container is used up.
 /// </summary>
-public class StampPowderRemainingElement : Behaviour
+public class StampPowderRemainingElement : Component
 {
     public PowderContainer? followTarget;
     public Label? text;

@@ -6,7 +6,7 @@ using System.Globalization;
 /// <see cref="GetValue"/> of <see cref="values"/>[i]. Without values the label keeps the text it was authored with.
 /// Subscribed to the player data's change event only while shown.
 /// </summary>
-public abstract class TextDataDisplayerBase<TValue> : Behaviour where TValue : struct, Enum
+public abstract class TextDataDisplayerBase<TValue> : Component where TValue : struct, Enum
 {
     public bool updateOnPlayerDataChanges = true;
     public List<TValue> values = new();

@@ -2,7 +2,7 @@
 /// A toggle with its behaviour in code: when created it drops the value handlers set up for its toggle and makes
 /// <see cref="ToggleValue"/> the only one.
 /// </summary>
-public abstract class ToggleBase : Behaviour
+public abstract class ToggleBase : Component
 {
     [Runtime] protected Toggle? _toggle;
 

@@ -17,7 +17,7 @@
 /// the flow that waits on it goes on.</item>
 /// </list>
 /// </summary>
-public abstract class UI_ElementBase : Behaviour
+public abstract class UI_ElementBase : Component
 {
     public string animOpenName = "";
     public string defaultAnimOpenName = "PopupSlideOpen";

@@ -6,7 +6,7 @@
 /// ended when its event never arrives. Buttons 2 and 3 show only with a label, the close button only with a cancel
 /// action; every show replaces all click handlers.
 /// </summary>
-public class UI_GenericAlert : Behaviour
+public class UI_GenericAlert : Component
 {
     public Label? title;
     public Label? body;

@@ -2,7 +2,7 @@
 /// A small burst of sparkles on the user interface: the element's child images fly out from its centre, grow and
 /// fade. <see cref="Play"/> restarts it. Runs on real time, so it stays lively during a hit stop.
 /// </summary>
-public class UiSparkleBurst : Behaviour
+public class UiSparkleBurst : Component
 {
     public float duration = 0.55f;
     /// <summary>How far (canvas units) the sparkles fly.</summary>

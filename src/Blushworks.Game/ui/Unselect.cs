@@ -1,4 +1,4 @@
 /// <summary>Marks generated children that selection tools should skip; it has no behaviour.</summary>
-public class Unselect : Behaviour
+public class Unselect : Component
 {
 }

@@ -1,7 +1,7 @@
 namespace Blushworks.Engine.Tests.Animation;
 
 /// <summary>Records the animation events that reach it, in order.</summary>
-public sealed class EventLog : Behaviour
+public sealed class EventLog : Component
 {
     public readonly List<string> calls = new();
     public void OpenAnimationComplete() => calls.Add("OpenAnimationComplete");
@@ -14,7 +14,7 @@ public sealed class EventLog : Behaviour
 }
 
 /// <summary>A second receiver on the same object, to see that every component hears an event.</summary>
-public sealed class SecondListener : Behaviour
+public sealed class SecondListener : Component
 {
     public int marks;
     public void Mark() => marks++;
@@ -22,7 +22,7 @@ public sealed class SecondListener : Behaviour
 }
 
 /// <summary>A UI-like element: plays its open state whenever its object is switched on.</summary>
-public sealed class OpensOnEnable : Behaviour
+public sealed class OpensOnEnable : Component
 {
     public int completed;
     protected internal override void OnEnabled() => GetComponent<Animator>()!.Play("PopupSlideOpen");

@@ -223,7 +223,7 @@ public sealed class AnimatorBindingTests
         Assert.Equal(0, allocated);
     }
 
-    public sealed class QuietReceiver : Behaviour
+    public sealed class QuietReceiver : Component
     {
         public int marks, counts;
         public void Mark() => marks++;

@@ -225,7 +225,7 @@ public sealed class AnimatorPlaybackTests
         Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime);
     }
 
-    public sealed class Replayer : Behaviour
+    public sealed class Replayer : Component
     {
         public int replays, marks;
         public void Replay() { replays++; GetComponent<Animator>()!.Play("SortBalls"); }

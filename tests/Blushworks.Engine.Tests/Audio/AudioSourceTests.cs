@@ -52,7 +52,7 @@ public class AudioSourceTests
         Assert.All(device.voices.Values, v => Assert.True(v.destroyed));
     }
 
-    sealed class PlaysOnFrame : Behaviour
+    sealed class PlaysOnFrame : Component
     {
         public int atFrame;
         protected internal override void OnFrame()

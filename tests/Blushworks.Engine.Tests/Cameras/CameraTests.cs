@@ -112,7 +112,7 @@ public sealed class CameraTests
     {
         var marker = MakeCamera(Vector3.Zero, Vector3.Zero);
         marker.enabled = false;                        // a pose marker: never main, never drawn
-        var untagged = MakeCamera(Vector3.Zero, Vector3.Zero, tag: "Untagged");
+        var untagged = MakeCamera(Vector3.Zero, Vector3.Zero, tag: SceneObject.NoTag);
         var a = MakeCamera(Vector3.Zero, Vector3.Zero);
         var b = MakeCamera(Vector3.Zero, Vector3.Zero);
         Assert.Same(a, Camera.main);
@@ -120,7 +120,7 @@ public sealed class CameraTests
         a.enabled = false;
         Assert.Same(b, Camera.main);
         a.enabled = true;
-        b.tag = "Untagged";
+        b.tag = SceneObject.NoTag;
         Assert.Same(a, Camera.main);
         EngineObject.DestroyImmediate(a.sceneObject);
         Assert.Null(Camera.main);

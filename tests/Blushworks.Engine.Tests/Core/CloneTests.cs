@@ -12,9 +12,9 @@ public sealed class Recipe { public string name = ""; public List<Step> steps = 
 [Serializable]
 public sealed class Step { public int order; public Recipe? owner; }
 
-public sealed class RecipeHolder : Behaviour { public Recipe? recipe; }
+public sealed class RecipeHolder : Component { public Recipe? recipe; }
 
-public sealed class Holder : Behaviour
+public sealed class Holder : Component
 {
     public SceneObject? inside;
     public Holder? sibling;

@@ -1,7 +1,7 @@
 namespace Blushworks.Engine.Tests.Core;
 
 /// <summary>Records every callback it receives into a shared journal.</summary>
-public sealed class Recorder : Behaviour
+public sealed class Recorder : Component
 {
     public static readonly List<string> Journal = new();
     public string label = "";
@@ -110,7 +110,7 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "R:enabled", "R:first", "R:frame", "R:late" }, Take());
     }
 
-    sealed class Spawner : Behaviour
+    sealed class Spawner : Component
     {
         protected internal override void OnFirstFrame() => Add(new SceneObject("spawned"), "N");
     }
@@ -141,7 +141,7 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "O:first", "O:frame", "S:frame", "O:late", "S:late" }, Take());
     }
 
-    sealed class Thrower : Behaviour
+    sealed class Thrower : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
@@ -178,7 +178,7 @@ public sealed class LifecycleTests
         Assert.Null(p.GetComponent<Recorder>());
     }
 
-    sealed class Killer : Behaviour
+    sealed class Killer : Component
     {
         public SceneObject? victim;
         protected internal override void OnFrame() { if (victim) EngineObject.DestroyImmediate(victim); }

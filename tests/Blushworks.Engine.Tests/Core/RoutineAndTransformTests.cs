@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Blushworks.Engine.Tests.Core;
 
-public sealed class Host : Behaviour { }
+public sealed class Host : Component { }
 
 public sealed class RoutineTests
 {
@@ -12,7 +12,7 @@ public sealed class RoutineTests
     {
         log.Add(tag + ":start@" + GameTime.frameCount);
         yield return wait;
-        log.Add(tag + ":resumed@" + GameTime.frameCount + (GameTime.inFixedTimeStep ? ":step" : ""));
+        log.Add(tag + ":resumed@" + GameTime.frameCount + (GameTime.inPhysicsStep ? ":step" : ""));
     }
 
     [Fact]

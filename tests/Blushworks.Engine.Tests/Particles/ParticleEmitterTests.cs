@@ -54,7 +54,7 @@ public class ParticleEmitterTests
         Assert.True(e.isPlaying);
     }
 
-    sealed class EmitsInFrame : Behaviour
+    sealed class EmitsInFrame : Component
     {
         public ParticleEmitter target = null!;
         public int atFrame;
@@ -84,7 +84,7 @@ public class ParticleEmitterTests
         Assert.False(e.isPlaying);   // Emit does not start playback
     }
 
-    sealed class PlaysInFrame : Behaviour
+    sealed class PlaysInFrame : Component
     {
         public int atFrame;
         protected internal override void OnFrame() { if (GameTime.frameCount == atFrame) GetComponent<ParticleEmitter>()!.Play(); }

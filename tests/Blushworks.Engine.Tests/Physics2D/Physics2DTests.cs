@@ -5,7 +5,7 @@ public class Physics2DTests
     const float Step = 0.02f;   // one physics step per frame
     readonly World world = World.Reset();
 
-    sealed class Recorder : Behaviour, ITriggerHandler2D, ICollisionHandler2D
+    sealed class Recorder : Component, ITriggerHandler2D, ICollisionHandler2D
     {
         public readonly List<string> log = new();
         public readonly List<Contact2D> contacts = new();
@@ -104,7 +104,7 @@ public class Physics2DTests
         Assert.True(cup.fixtures.Count > 1);
     }
 
-    sealed class Mover : Behaviour
+    sealed class Mover : Component
     {
         public RigidBody2D body = null!;
         public float speed = 5f;

@@ -321,15 +321,15 @@ public sealed class BodyTests
     }
 
     /// <summary>Counts callbacks without allocating.</summary>
-    public sealed class Tally : Behaviour, ITriggerHandler, ICollisionHandler
+    public sealed class Tally : Component, ITriggerHandler, ICollisionHandler
     {
         public int calls;
-        public void OnTriggerEnter(Collider other) => calls++;
-        public void OnTriggerStay(Collider other) => calls++;
-        public void OnTriggerExit(Collider other) => calls++;
-        public void OnCollisionEnter(Collision c) => calls += c.contactCount;
-        public void OnCollisionStay(Collision c) => calls++;
-        public void OnCollisionExit(Collision c) => calls++;
+        public void OnTriggerEntered(Collider other) => calls++;
+        public void OnTriggerStaying(Collider other) => calls++;
+        public void OnTriggerExited(Collider other) => calls++;
+        public void OnCollisionEntered(Contact c) => calls += c.contactCount;
+        public void OnCollisionStaying(Contact c) => calls++;
+        public void OnCollisionExited(Contact c) => calls++;
     }
 
     [Theory]

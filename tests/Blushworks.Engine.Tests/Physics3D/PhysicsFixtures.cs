@@ -1,18 +1,18 @@
 namespace Blushworks.Engine.Tests.Physics;
 
 /// <summary>Counts the trigger and contact callbacks its object receives.</summary>
-public sealed class ContactLog : Behaviour, ITriggerHandler, ICollisionHandler
+public sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler
 {
     public readonly List<string> events = new();
     public int triggerEnter, triggerStay, triggerExit, collisionEnter, collisionStay, collisionExit;
     public Vector3 lastNormal, lastRelativeVelocity;
     public SceneObject? lastOther;
 
-    public void OnTriggerEnter(Collider other) { triggerEnter++; events.Add("trigger enter " + other.name); }
-    public void OnTriggerStay(Collider other) { triggerStay++; }
-    public void OnTriggerExit(Collider other) { triggerExit++; events.Add("trigger exit " + other.name); }
+    public void OnTriggerEntered(Collider other) { triggerEnter++; events.Add("trigger enter " + other.name); }
+    public void OnTriggerStaying(Collider other) { triggerStay++; }
+    public void OnTriggerExited(Collider other) { triggerExit++; events.Add("trigger exit " + other.name); }
 
-    public void OnCollisionEnter(Collision c)
+    public void OnCollisionEntered(Contact c)
     {
         collisionEnter++;
         events.Add("collision enter " + c.collider.name);
@@ -20,8 +20,8 @@ public sealed class ContactLog : Behaviour, ITriggerHandler, ICollisionHandler
         lastRelativeVelocity = c.relativeVelocity;
         if (c.contactCount > 0) lastNormal = c.GetContact(0).normal;
     }
-    public void OnCollisionStay(Collision c) { collisionStay++; }
-    public void OnCollisionExit(Collision c) { collisionExit++; events.Add("collision exit " + c.collider.name); }
+    public void OnCollisionStaying(Contact c) { collisionStay++; }
+    public void OnCollisionExited(Contact c) { collisionExit++; events.Add("collision exit " + c.collider.name); }
 }
 
 /// <summary>Small scene builders for physics tests. One physics step per 0.02 s frame.</summary>

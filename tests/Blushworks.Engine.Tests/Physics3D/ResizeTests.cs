@@ -13,6 +13,10 @@ public sealed class ResizeTests
         { "box", 0.2f },
         { "upright capsule", 0.6f },
         { "static pad under a ball", 0.25f },
+        // A cup's walls: boxes centred off their objects, scaled by the cup above them.
+        { "off-centre static pad scaled by its parent", 0.15f },
+        { "capsule lying along X", 0.2f },
+        { "ball with an off-centre trigger", 0.2f },
     };
 
     [Theory]
@@ -33,6 +37,27 @@ public sealed class ResizeTests
                 o.AddComponent<SphereCollider>().radius = 0.1f;
                 grows = Scene3D.Box("pad", new Vector3(0, 0, 0), new Vector3(1, 0.15f, 1)).transform; // top at 0.075, then 0.15
                 break;
+            case "off-centre static pad scaled by its parent":
+            {
+                o.AddComponent<SphereCollider>().radius = 0.1f;
+                var cup = new SceneObject("cup");
+                cup.transform.position = new Vector3(0, 0.1f, 0);
+                var pad = Scene3D.Box("pad", new Vector3(0, 0.1f, 0), new Vector3(1, 0.15f, 1), parent: cup.transform);
+                pad.center = new Vector3(0, -0.1f, 0); // top at 0.075, then 0.1 − 0.2 + 0.15 = 0.05
+                grows = cup.transform;
+                break;
+            }
+            case "capsule lying along X": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; c.direction = CapsuleAxis.X; break; }
+            case "ball with an off-centre trigger":
+            {
+                o.AddComponent<SphereCollider>().radius = 0.1f;
+                var t = o.AddComponent<BoxCollider>();
+                t.isTrigger = true;
+                t.center = new Vector3(0, 0.3f, 0);
+                t.size = new Vector3(0.1f, 0.1f, 0.1f);
+                grows = o.transform;
+                break;
+            }
         }
         var body = o.AddComponent<RigidBody>();
         body.freezeRotation = true;

@@ -2,8 +2,8 @@ using Blushworks.Engine.Tests.PlatformServices;
 
 namespace Blushworks.Engine.Tests.Content;
 
-public sealed class LevelMarker : Behaviour { public int number; }
-public sealed class Unused : Behaviour { }
+public sealed class LevelMarker : Component { public int number; }
+public sealed class Unused : Component { }
 
 public sealed class GameTuning { public float delay = 1f; public sealed class Nested { public int x = 3; } }
 

@@ -132,8 +132,8 @@ public class MultiBlendTests
         Assert.True(c.dustPoof!.sceneObject.activeSelf && c.dustPoof.isPlaying);
         var pink = LevelAssets.GetColorSetup("pink")!;
         Assert.Equal(new ColorRange(pink.dustA, pink.dustB).ToString(), c.dustPoof.startColor.ToString());
-        Assert.Equal(pink.color, c.powder!.GetComponent<MeshRenderer>()!.material.color);
-        Assert.NotEqual(pink.color, bench.Container(1).powder!.GetComponent<MeshRenderer>()!.material.color);
+        Assert.Equal(pink.color, c.powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
+        Assert.NotEqual(pink.color, bench.Container(1).powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
 
         bench.For(0.5f);
         Assert.Equal(MultiBlenderController.Step.blender, bench.stage.currentStep);

@@ -5,9 +5,9 @@ public class FeedbackTests
     static MeshRenderer Cube(string name, Transform? parent = null, Material? material = null)
     {
         var o = parent != null ? SceneObject.CreateChild(name, parent) : new SceneObject(name);
-        o.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.One);
         var r = o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material ?? new Material(Shaders.Standard, name);
+        r.mesh = MeshBuilder.Box(Vector3.One);
+        r.material = material ?? new Material(Shaders.Standard, name);
         return r;
     }
 
@@ -62,14 +62,14 @@ public class FeedbackTests
         FeedbackManager.Flash(a.sceneObject); // again within the flash: restarts, same material
         var fx = a.sceneObject.GetComponent<FlashEffect>()!;
         Assert.Equal(2, a.materialCount);
-        Assert.NotSame(FeedbackManager.Instace.additiveFlashMaterial, a.GetSharedMaterial(1));
+        Assert.NotSame(FeedbackManager.Instace.additiveFlashMaterial, a.GetMaterial(1));
         Assert.Equal(1, b.materialCount); // sharing a material does not flash the neighbour
         Assert.Equal(FeedbackManager.Instace.quickCurve.Evaluate(0f), fx.tempFlashMat!.GetFloat("_Fade"), 3);
         Play.For(0.15f);
         Assert.True(fx.tempFlashMat.GetFloat("_Fade") > 0.3f, "visibly flashing");
 
         Play.For(0.4f);
-        Assert.Equal(new Material?[] { shared }, a.sharedMaterials); // material off when the flash ends
+        Assert.Equal(new Material?[] { shared }, a.materials); // material off when the flash ends
         Assert.NotNull(a.sceneObject.GetComponent<FlashEffect>());
         Play.For(2.05f);
         Assert.Null(a.sceneObject.GetComponent<FlashEffect>());       // and the component 2 s later

@@ -108,7 +108,7 @@ public class GameOverTests
         Assert.Contains("compact_round", PlayerData.UnlockedMakeupContainers);
         Assert.False(Level.current!.unlockLipglossColor || Level.current.unlockMakeupContainer);
         Assert.Equal(GiftSetup.GiftType.Lipgloss, gifts.currentGift!.giftType);
-        Assert.Equal(LevelAssets.GetColorSetup("red")!.color, gifts.currentGift.mr!.material.color);
+        Assert.Equal(LevelAssets.GetColorSetup("red")!.color, gifts.currentGift.mr!.OwnMaterial().color);
         Assert.False(popup.nextButton!.activeSelf);
         Assert.True(popup.giftsOpenBtn!.sceneObject.activeSelf);
 

@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests.Hud;
 
 public class InputTests
 {
-    sealed class Clickable : Behaviour { }
+    sealed class Clickable : Component { }
 
     [Fact]
     public void The_ray_under_the_finger_names_the_first_object_and_the_first_one_carrying_a_tag()
@@ -74,7 +74,7 @@ public class InputTests
 
         touch.PressAt(new Vector2(40f, 40f));
         Assert.True(RayCastUtil.IsMouseDown());
-        Assert.True(InputManager.ClickedTag("Untagged"));
+        Assert.True(InputManager.ClickedTag(SceneObject.NoTag));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class Touch
     /// <summary>The screen pixel where a world point shows.</summary>
     public Vector2 ScreenOf(Vector3 world) { var p = camera.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
 
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = "Untagged")
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = SceneObject.NoTag)
     {
         var o = new SceneObject(name) { tag = tag };
         o.transform.position = position;

@@ -9,7 +9,7 @@ namespace Blushworks.Content.Stages.Blending;
 /// It runs when the stage is prepared, before the containers note where the blender must put them back, so it
 /// must sit on the stage's own object (whose first-frame steps run before those of its children).
 /// </summary>
-public sealed class BlendContainerRow : Behaviour
+public sealed class BlendContainerRow : Component
 {
     /// <summary>The three places, left to right (local to the stage).</summary>
     public List<Vector3> places = new();

@@ -1,7 +1,7 @@
 namespace Blushworks.Content.Stages.Sorting;
 
 /// <summary>A puff of powder dust, in the ball's dust colours, where a ball lands in this container.</summary>
-public sealed class ContainerPuff : Behaviour
+public sealed class ContainerPuff : Component
 {
     public ParticleEmitter? puff;
     public int particles = 14;

@@ -14,7 +14,7 @@
 /// "BlenderMoveOut_alt" and the events that fetch container i + 1 (ready again 2.7 s after the blend) → … →
 /// after the last container "BlenderMoveOut", and 2.5 s later the component disables itself and calls back.
 /// </summary>
-public class Blender : Behaviour
+public class Blender : Component
 {
     public const string BlenderTag = "Blender";
     public const string GetReadyState = "Get_readyToBlend";

@@ -71,14 +71,14 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         if (blenderPowder && setup.blenderMaterial != null)
         {
             var powderRenderer = blenderPowder!.sceneObject.GetComponentInChildren<MeshRenderer>(true);
-            if (powderRenderer != null) powderRenderer.sharedMaterial = setup.blenderMaterial;
+            if (powderRenderer != null) powderRenderer.material = setup.blenderMaterial;
         }
         if (dustCloud) dustCloud!.startColor = new ColorRange(setup.dustB, setup.dustA);
     }
 
     // ---------- collecting balls ----------
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (!canCollectBalls) return;
         var ball = other.GetComponentInParent<PowderBall>();
@@ -90,9 +90,9 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         else Reject(ball);
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStaying(Collider other) { }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExited(Collider other) { }
 
     /// <summary>The first container of the stage that has settled on this colour.</summary>
     BlenderContainer? OwnerOf(string ballColor)

@@ -3,7 +3,7 @@
 /// outside this object's box (the table area), not held and not in a container is put back over the middle of
 /// the table. Picking the ball up again or a container throwing it back cancels its pending check.
 /// </summary>
-public class KeepBallsIn : Behaviour
+public class KeepBallsIn : Component
 {
     public const float CheckDelay = 2f;
     public static readonly Vector3 ReturnPoint = new(0f, 3f, 0f);

@@ -3,7 +3,7 @@
 /// animation events, <see cref="PlayCloseLidSound"/>, <see cref="PlayBallsFallingSound"/> and
 /// <see cref="ReleaseTheBalls"/>, which lets the balls fall onto the table.
 /// </summary>
-public class LushBallsContainer : Behaviour
+public class LushBallsContainer : Component
 {
     public const string ReleaseState = "Lushballs_release";
 

@@ -8,7 +8,7 @@
 /// while it is blended. The balls live under the <see cref="CollectTrigger"/>'s object, which the stage spins
 /// while blending and hides once the balls are ground to powder.
 /// </summary>
-public class MultiColorBlendContainer : Behaviour
+public class MultiColorBlendContainer : Component
 {
     /// <summary>How long the balls roll under physics before they are held still.</summary>
     public const float SettleTime = 0.5f;

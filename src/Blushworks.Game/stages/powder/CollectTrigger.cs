@@ -3,7 +3,7 @@
 /// tag), pops and flashes the container, and a second later settles into it for good (parented here, its body
 /// removed).
 /// </summary>
-public class CollectTrigger : Behaviour, ITriggerHandler
+public class CollectTrigger : Component, ITriggerHandler
 {
     public const string FragTag = "Frag";
     public const float HapticInterval = 0.2f, SettleDelay = 1f;
@@ -11,7 +11,7 @@ public class CollectTrigger : Behaviour, ITriggerHandler
     public ParticleEmitter? collectFx;
     [Runtime] public float lastHapticTime = float.NegativeInfinity;
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var piece = other.sceneObject;
         if (!piece.CompareTag(FragTag)) return;
@@ -43,7 +43,7 @@ public class CollectTrigger : Behaviour, ITriggerHandler
         });
     }
 
-    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerStaying(Collider other) { }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExited(Collider other) { }
 }
