@@ -29,7 +29,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
 
     void Write(string eventName, int? levelNumber, IReadOnlyDictionary<string, object>? parameters)
     {
-#pragma warning disable RS0030 // an event's stamp is the date it happened; the analytics file is one of the two writers of files
         string line = Line(eventName, levelNumber, parameters, DateTime.UtcNow);
         Log.Info("Analytics: " + line);
         try
@@ -47,7 +46,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
             if (!writeFailed) Log.Warning("Analytics file " + FilePath + " cannot be written: " + e.Message);
             writeFailed = true;
         }
-#pragma warning restore RS0030
     }
 
     internal static string Line(string eventName, int? levelNumber, IReadOnlyDictionary<string, object>? parameters, DateTime utc)

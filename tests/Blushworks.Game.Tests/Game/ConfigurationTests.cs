@@ -89,8 +89,8 @@ public class ConfigurationTests
         Assert.Equal("Greet", Localization.GetString("Greet")); // ids match exactly
         // Too few parameters for the text: shown as written rather than thrown.
         Assert.Equal("Hi {0} and {1}", Localization.GetStringFormatted("greet", "A"));
-        Assert.Null(Localization.GetAlert(default));
-        Assert.True(Play.Logged(LogLevel.Info, "No alert for id: 0"));
+        Assert.Null(Localization.GetAlert((AlertTypes)99));
+        Assert.True(Play.Logged(LogLevel.Info, "No alert for id: 99"));
     }
 
     [Fact]

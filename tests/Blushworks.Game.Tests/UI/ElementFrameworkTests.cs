@@ -52,14 +52,14 @@ public class ElementFrameworkTests
     {
         var localization = Localization.Instance!;
         localization.Init();
-        localization.alertData.Add(new LocalizedAlert { name = "0", header = "Hello {0}", body = "Body", buttons = new[] { "OK", "Later" } });
+        localization.alertData.Add(new LocalizedAlert { name = "99", header = "Hello {0}", body = "Body", buttons = new[] { "OK", "Later" } });
         UiPlay.ShippedCanvas();
         play.Frame();
         var alert = CanvasController.GenericAlert!;
         Assert.False(alert.sceneObject.activeSelf);
         var calls = new List<string>();
 
-        alert.Open((AlertTypes)0, () => calls.Add("ok"), cancelAction: null, titleParams: new object[] { "you" });
+        alert.Open((AlertTypes)99, () => calls.Add("ok"), cancelAction: null, titleParams: new object[] { "you" });
 
         Assert.True(Play.Logged(LogLevel.Error, "action count does not match btn text count??")); // "Later" has no action
         Assert.Equal("Hello you", alert.title!.text);
