@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld3D
     {
         awake = 0;
         guarded.Clear();
+        carriedAwake.Clear();
         float maxRatio = 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -175,6 +176,10 @@ public sealed partial class PhysicsWorld3D
                             jb.Orientation = JitterMath.J(rot);
                         }
                     }
+                    // Write-back visits only awake bodies: a sleeping one takes its new pose as written now (if the
+                    // step wakes it, write-back writes it again).
+                    if (!active) RecordWritten(b);
+                    else if (!ownMove) carriedAwake.Add(b);
                 }
                 if (active)
                 {

@@ -76,6 +76,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<RigidBodyShape> shapeScratch = new();
     readonly List<RigidBodyShape> triangleScratch = new();
     readonly List<JVector> placeScratch = new();
+    readonly List<RigidBody> writeScratch = new();
+    readonly List<RigidBody> carriedAwake = new();
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
@@ -517,34 +519,47 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         return false;
     }
 
+    /// <summary>
+    /// Awake dynamic bodies' poses become their transforms' local poses, parents before children. Only the awake
+    /// bodies are visited (the simulation keeps them at the front of its body set), so a resting scene costs nothing
+    /// here; bodies moved by code while asleep were brought up to date when their move was read in.
+    /// </summary>
     void WriteBack()
     {
-        if (depthDirty || !DepthSorted()) SortByDepth();
-        for (int i = 0; i < bodies.Count; i++)
+        if (depthDirty) SortByDepth();
+        var set = jw.RigidBodies;
+        var awake = writeScratch;
+        awake.Clear();
+        for (int i = 0; i < set.ActiveCount; i++)
+            if (set[i].Tag is RigidBody b && b.registered && !b.EffectivelyKinematic) awake.Add(b);
+        // Insertion sort by depth: stable, and linear when all share one depth (no allocation).
+        for (int i = 1; i < awake.Count; i++)
         {
-            var b = bodies[i];
+            var x = awake[i];
+            int j = i - 1;
+            while (j >= 0 && awake[j].depth > x.depth) { awake[j + 1] = awake[j]; j--; }
+            awake[j + 1] = x;
+        }
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
             var jb = b.jb!;
             var t = b.transform;
-            bool kin = b.EffectivelyKinematic;
-            bool active = !kin && jb.IsActive;
-            if (!active && t.poseVersion == b.writtenVersion) continue;
-            if (active)
-            {
-                var rot = JitterMath.Q(jb.Orientation);
-                var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
-                var p = t.parentT;
-                if (p == null) t.SetLocalPositionAndRotation(pos, rot);
-                else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.rotation) * rot);
-            }
-            if (kin) b.writtenVersion = Clean(t);
-            else RecordWritten(b);
+            var rot = JitterMath.Q(jb.Orientation);
+            var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
+            var p = t.parentT;
+            if (p == null) t.SetLocalPositionAndRotation(pos, rot);
+            else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.rotation) * rot);
+            RecordWritten(b);
         }
-    }
-
-    bool DepthSorted()
-    {
-        for (int i = 1; i < bodies.Count; i++) if (bodies[i - 1].depth > bodies[i].depth) return false;
-        return true;
+        awake.Clear();
+        // An awake body does not follow its ancestor's move; one that fell asleep in this step keeps where it is.
+        for (int i = 0; i < carriedAwake.Count; i++)
+        {
+            var b = carriedAwake[i];
+            if (b.registered && b.jb != null && !b.jb.IsActive) RecordWritten(b);
+        }
+        carriedAwake.Clear();
     }
 
     /// <summary>Parents before children, so a child's local pose is computed against its parent's new pose.</summary>
