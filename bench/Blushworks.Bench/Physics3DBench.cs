@@ -63,21 +63,28 @@ public sealed class Physics3DBench : IBenchmark
         var counts = new List<int>();
         foreach (var a in args) if (a.StartsWith("--balls=")) counts.Add(int.Parse(a[8..]));
         if (counts.Count == 0) counts.AddRange([16, 100, 300, 1000]);
+        // Unmeasured passes first, so both code paths are jitted to their final tier before timing: the runtime
+        // recompiles hot methods only once no new code has been compiled for a while, which takes seconds here.
+        var warm = Stopwatch.StartNew();
+        Use(100);
+        do RunPass(args, 400, report: false); while (warm.Elapsed.TotalSeconds < 4.0);
         var summary = new List<string>();
         foreach (int n in counts)
         {
-            balls = n;
-            // About four layers deep whatever the count: 9 × 9 a layer for 300.
-            grid = Math.Max(3, (int)MathF.Ceiling(MathF.Sqrt(n / 3.7f)));
+            Use(n);
             Console.WriteLine($"-- {n} balls --");
-            // Unmeasured passes first, so both code paths are jitted to their final tier before timing: the runtime
-            // recompiles hot methods only after they have run for a while, longer than one pass of a few balls takes.
-            var warm = Stopwatch.StartNew();
-            do RunPass(args, 400, report: false); while (warm.Elapsed.TotalSeconds < 1.0);
+            RunPass(args, 400, report: false);
             summary.Add(RunPass(args, 750, report: true));
         }
         Console.WriteLine("ratios ours / bare Jitter2 (mean over the steps compared; target <= 1.15):");
         foreach (var line in summary) Console.WriteLine("  " + line);
+    }
+
+    void Use(int n)
+    {
+        balls = n;
+        // About four layers deep whatever the count: 9 × 9 a layer for 300.
+        grid = Math.Max(3, (int)MathF.Ceiling(MathF.Sqrt(n / 3.7f)));
     }
 
     string RunPass(string[] args, int steps, bool report)

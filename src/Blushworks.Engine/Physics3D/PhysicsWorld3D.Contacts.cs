@@ -187,31 +187,39 @@ public sealed partial class PhysicsWorld3D
         before.Clear();
     }
 
-    /// <summary>Which handler interfaces sit on the collider's object and its body's object (rescanned when their component lists change).</summary>
+    /// <summary>
+    /// Which handler interfaces sit on the collider's object and its body's object, with the components that
+    /// implement them (looked up again whenever either object's components or the collider's body change).
+    /// </summary>
     static HandlerKinds Handlers(Collider c)
     {
         var obj = c.sceneObject;
         var body = c.body;
         var bodyObj = body != null && !ReferenceEquals(body.sceneObject, obj) ? body.sceneObject : null;
-        int n = obj.components.Count;
-        int nb = bodyObj != null ? bodyObj.components.Count : 0;
-        if (n == c.handlerScanCount && nb == c.handlerScanBodyCount && ReferenceEquals(body, c.handlerScanBody)) return c.handlers;
-        var kinds = Scan(obj) | (bodyObj != null ? Scan(bodyObj) : HandlerKinds.None);
-        c.handlerScanCount = n; c.handlerScanBodyCount = nb; c.handlerScanBody = body;
+        int v = obj.componentsVersion;
+        int vb = bodyObj != null ? bodyObj.componentsVersion : 0;
+        if (v == c.handlerScanVersion && vb == c.handlerScanBodyVersion && ReferenceEquals(body, c.handlerScanBody)
+            && ReferenceEquals(bodyObj, c.handlerScanBodyObject)) return c.handlers;
+        c.triggerReceivers?.Clear();
+        c.collisionReceivers?.Clear();
+        Scan(obj, c);
+        if (bodyObj != null) Scan(bodyObj, c);
+        var kinds = HandlerKinds.None;
+        if (c.triggerReceivers is { Count: > 0 }) kinds |= HandlerKinds.Trigger;
+        if (c.collisionReceivers is { Count: > 0 }) kinds |= HandlerKinds.Collision;
+        c.handlerScanVersion = v; c.handlerScanBodyVersion = vb; c.handlerScanBody = body; c.handlerScanBodyObject = bodyObj;
         c.handlers = kinds;
         return kinds;
     }
 
-    static HandlerKinds Scan(SceneObject o)
+    static void Scan(SceneObject o, Collider c)
     {
-        var k = HandlerKinds.None;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is ITriggerHandler) k |= HandlerKinds.Trigger;
-            if (comps[i] is ICollisionHandler) k |= HandlerKinds.Collision;
+            if (comps[i] is ITriggerHandler) (c.triggerReceivers ??= new(2)).Add(comps[i]);
+            if (comps[i] is ICollisionHandler) (c.collisionReceivers ??= new(2)).Add(comps[i]);
         }
-        return k;
     }
 
     void Deliver()
@@ -236,27 +244,25 @@ public sealed partial class PhysicsWorld3D
         events.Clear();
     }
 
-    void GatherReceivers<T>(Collider self) where T : class
+    /// <summary>
+    /// Copies the side's enabled handlers to <see cref="receivers"/>, so a handler may change the scene (and with it
+    /// the cached lists) while the others are called.
+    /// </summary>
+    void GatherReceivers(List<Component>? cached)
     {
         receivers.Clear();
-        var obj = self.sceneObject;
-        Add<T>(obj);
-        var body = self.body;
-        if (body != null && !ReferenceEquals(body.sceneObject, obj)) Add<T>(body.sceneObject);
-    }
-
-    void Add<T>(SceneObject? o) where T : class
-    {
-        if (o == null || o.destroyed || !o.activeInHier) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T && comps[i].isActiveAndEnabled) receivers.Add(comps[i]);
+        if (cached == null) return;
+        for (int i = 0; i < cached.Count; i++)
+        {
+            var r = cached[i];
+            if (r.isActiveAndEnabled && !r.owner.destroyed) receivers.Add(r);
+        }
     }
 
     void DeliverTrigger(EventKind kind, Collider self, Collider other)
     {
         if ((Handlers(self) & HandlerKinds.Trigger) == 0) return;
-        GatherReceivers<ITriggerHandler>(self);
+        GatherReceivers(self.triggerReceivers);
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
@@ -278,7 +284,7 @@ public sealed partial class PhysicsWorld3D
         var self = sideA ? pr.a : pr.b;
         var other = sideA ? pr.b : pr.a;
         if ((Handlers(self) & HandlerKinds.Collision) == 0) return;
-        GatherReceivers<ICollisionHandler>(self);
+        GatherReceivers(self.collisionReceivers);
         if (receivers.Count == 0) return;
         var col = collision;
         col.thisCollider = self;
