@@ -119,8 +119,9 @@ public sealed class RenderBench : IBenchmark
         void Add(string name, Mesh mesh, Engine.Color color, Vector3 pos, Material mat)
         {
             var o = new SceneObject(name);
-            o.AddComponent<MeshFilter>().sharedMesh = mesh;
-            o.AddComponent<MeshRenderer>().sharedMaterial = mat;
+            var renderer = o.AddComponent<MeshRenderer>();
+            renderer.mesh = mesh;
+            renderer.material = mat;
             o.transform.position = pos;
             items.Add(new SceneItem(mesh, color, pos));
         }

@@ -85,7 +85,7 @@ public sealed class AppOptions
             if (inline.Length == 0) o.Error = flag + " needs a value";
             return inline.Length == 0 ? null : inline;
         }
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
         {
             o.Error = flag + " needs a value";
             return null;

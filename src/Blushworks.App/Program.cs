@@ -9,6 +9,8 @@ public static class Program
 {
     /// <summary>Exit code for a missing display (and nothing else).</summary>
     public const int NoDisplayExitCode = 2;
+    /// <summary>Exit code when another copy of the game is running on the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 64;
 
@@ -37,6 +39,14 @@ public static class Program
         }
 
         if (options.DataDir != null) Platform.DataFolder = options.DataDir;
+        // Held until the process ends: the system lets go of it however the process ends.
+        using var folderLock = DataFolderLock.Acquire(Platform.DataFolder);
+        if (folderLock.HeldByAnother)
+        {
+            Console.Error.WriteLine(AlreadyRunningMessage(Platform.DataFolder));
+            return AlreadyRunningExitCode;
+        }
+        OpenPreferences(folderLock);
         StartJitProfile();
         PrepareInBackground(options);
         var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder);
@@ -51,6 +61,22 @@ public static class Program
             Console.Error.WriteLine(e);
             return 1;
         }
+    }
+
+    public static string AlreadyRunningMessage(string folder) =>
+        "Blushworks is already running on the data folder " + Path.GetFullPath(folder)
+        + "; close that copy first (or give this one another --data-dir).";
+
+    /// <summary>
+    /// Loads the preferences now and checks that the folder takes writes, so a session that could never be saved
+    /// is told at start (the game shows the problem in the window) instead of failing at its first save.
+    /// </summary>
+    static void OpenPreferences(DataFolderLock folderLock)
+    {
+        var store = new PreferencesStore(Platform.DataFolder);
+        Preferences.Store = store;
+        if (folderLock.Problem != null && store.SaveProblem == null) Log.Warning("Could not lock the data folder: " + folderLock.Problem);
+        store.Probe();
     }
 
     /// <summary>File, in the data folder's cache, where the runtime keeps which methods start-up needs.</summary>

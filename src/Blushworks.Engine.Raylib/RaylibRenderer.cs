@@ -380,7 +380,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             uint d24 = (uint)(Math.Clamp(depth / far, 0f, 1f) * 16777215f);
             for (int s = 0; s < slots; s++)
             {
-                var mat = r.GetSharedMaterial(s) ?? (e.isSprite ? SpriteRenderer.DefaultMaterial : defaultMaterial);
+                var mat = r.GetMaterial(s) ?? (e.isSprite ? SpriteRenderer.DefaultMaterial : defaultMaterial);
                 if (n == items.Length) GrowItems();
                 var prog = ProgramFor(mat, e.gpuMesh.hasColors, e.isSprite);
                 items[n] = new DrawItem { entry = i, slot = s, subMesh = Math.Min(s, subCount - 1), material = mat, program = prog };

@@ -115,6 +115,8 @@ public sealed partial class AppSmokeTests : IDisposable
     [InlineData(new[] { "--frames", "ten" }, 64, "whole number")]
     [InlineData(new[] { "--frames", "0" }, 64, "whole number")]
     [InlineData(new[] { "--wobble" }, 64, "unknown flag '--wobble'")]
+    [InlineData(new[] { "--data-dir", "" }, 64, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir=" }, 64, "--data-dir needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, 64, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--frames", "2", "--level", "3", "--autoplay", "--bench" }, 0, "not available")]
     public void CommandLine(string[] args, int expectedCode, string expectedText)

@@ -20,12 +20,12 @@ public static class ResultModels
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = position;
         if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
         var m = new Material(shader, name);
         m.color = color;
         m.SetFloat("_Glossiness", gloss);
-        r.sharedMaterial = m;
+        r.material = m;
         return r;
     }
 

@@ -45,9 +45,9 @@ public sealed class BlobShadow : Component
     public static BlobShadow Add(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
     {
         var o = SceneObject.CreateChild("Shadow", parent);
-        o.AddComponent<MeshFilter>().sharedMesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
         var r = o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = Shared(darkness);
+        r.mesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        r.material = Shared(darkness);
         r.castShadows = false;
         r.receiveShadows = false;
         r.sortingOrder = -10;

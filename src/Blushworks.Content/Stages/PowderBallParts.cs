@@ -18,8 +18,9 @@ public static class PowderBallParts
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
         o.layer = StudioParts.Layer("Draggable");
-        o.AddComponent<MeshFilter>().sharedMesh = Mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = Pearl;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = Mesh;
+        renderer.material = Pearl;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.radius = Radius;
         sphere.friction = 0.5f;

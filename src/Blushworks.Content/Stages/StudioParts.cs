@@ -42,8 +42,9 @@ public static class StudioParts
     {
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
         return o;
     }
 

@@ -15,19 +15,32 @@ namespace Blushworks.Engine;
 /// per frame however many values change.</para>
 ///
 /// <para><b>How it is written.</b> <c>preferences.json</c> in the folder is replaced atomically: the whole store is
-/// written to <c>preferences.json.&lt;process id&gt;.tmp</c> in the same folder, flushed to the disk, then renamed over
-/// the old file. A writer killed half-way leaves the old file intact; temp files are never read, and ones left
-/// behind by a killed writer are deleted at the next start once they are old.</para>
+/// written to <c>preferences.json.&lt;process id&gt;.tmp</c> in the same folder, flushed to the disk, renamed over
+/// the old file, and the folder itself is flushed so the rename survives a power cut. The same bytes then go the
+/// same way to <c>preferences.json.bak</c>, the last good copy. A writer killed half-way leaves the old files
+/// intact; temp files are never read, and those of processes no longer running are deleted at the next start.</para>
 ///
-/// <para><b>Reading.</b> A missing file means defaults. A file that cannot be read or parsed is moved aside as
-/// <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, a warning names both paths, and the store starts empty.</para>
+/// <para><b>Reading.</b> Only a regular file of at most <see cref="MaxFileBytes"/> is read (a pipe or a device at
+/// the path would hang or flood start-up). A missing file means defaults. Anything else that cannot be read or
+/// parsed (a directory, a pipe, an empty or garbled file) is moved aside as
+/// <c>preferences.json.corrupt-&lt;UTC time&gt;</c> and the store recovers from the last good copy, or starts empty
+/// when that is unusable too; a warning says which. A file written by a newer version of the format is moved
+/// aside untouched as <c>preferences.json.newer-v&lt;N&gt;-&lt;UTC time&gt;</c> and the store starts empty, so it is never
+/// overwritten. Unknown sections are reported; a UTF-8 byte-order mark is accepted.</para>
+///
+/// <para><b>When it cannot be written.</b> <see cref="Probe"/> tries the folder at start; a failed probe or save
+/// sets <see cref="SaveProblem"/>, is logged once and raises <see cref="SavingFailed"/> once per failing streak,
+/// so the game can tell the player instead of losing a session silently.</para>
 ///
 /// Main thread only, except that the process-exit save may run on another thread (guarded by a lock).
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "preferences.json";
-    static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+    public const string BackupSuffix = ".bak";
+    public const int FormatVersion = 1;
+    /// <summary>Far beyond any real save; a larger file is not a save.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     enum Kind : byte { Int, Float, String }
 
@@ -52,6 +65,7 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>The folder of the file, or null for a store that lives in memory only.</summary>
     public string? FolderPath { get; }
     public string? FilePath { get; }
+    public string? BackupPath => FilePath == null ? null : FilePath + BackupSuffix;
     /// <summary>
     /// Where this process writes before the rename. Named per process so two running copies of the game never
     /// write into the same temp file (one could otherwise rename the other's half-written file into place).
@@ -62,6 +76,18 @@ public sealed class PreferencesStore : IDisposable
     public int WriteCount { get; private set; }
 
     public bool IsDirty { get { lock (gate) return dirty; } }
+
+    /// <summary>Why the last probe or save could not write the folder; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// False for a store that must never write: another copy of the game owns the folder, or its file belongs to a
+    /// newer version. Changes are then kept in memory only.
+    /// </summary>
+    public bool SavingEnabled { get; private set; } = true;
+
+    /// <summary>Raised (with <see cref="SaveProblem"/>) when saving starts failing; again only after it worked once more.</summary>
+    public event Action<string>? SavingFailed;
 
     /// <summary>The store of <paramref name="folder"/> (default: <see cref="Platform.DataFolder"/>), loaded now.</summary>
     public PreferencesStore(string? folder = null) : this(folder ?? Platform.DataFolder, true) { }
@@ -79,6 +105,59 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>A store that is never written to disk (tests, tools).</summary>
     public static PreferencesStore InMemory() => new(null, false);
+
+    /// <summary>Stops all writing for the rest of the run (see <see cref="SavingEnabled"/>).</summary>
+    public void DisableSaving(string why)
+    {
+        lock (gate)
+        {
+            SavingEnabled = false;
+            SaveProblem = why;
+        }
+    }
+
+    /// <summary>
+    /// Checks now that the folder can be written (creates it, writes, flushes and deletes a probe file), so a
+    /// session that could never be saved is known at start, not at the first save. Returns false and reports
+    /// like a failed save when it cannot.
+    /// </summary>
+    public bool Probe()
+    {
+        if (FolderPath == null || !SavingEnabled) return true;
+        string probe = Path.Combine(FolderPath, FileName + "." + Environment.ProcessId + ".probe");
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.WriteByte((byte)'{');
+                fs.Flush(true);
+            }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            lock (gate) ReportFailure("Preferences cannot be saved in " + FolderPath + ": " + e.Message);
+            return false;
+        }
+    }
+
+    static bool IsIoFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    /// <summary>Warns once about every stored key that <paramref name="isKnown"/> does not know (a renamed or garbled key).</summary>
+    public int WarnAboutUnknownKeys(Func<string, bool> isKnown)
+    {
+        int unknown = 0;
+        foreach (var key in Keys())
+        {
+            if (isKnown(key)) continue;
+            unknown++;
+            Log.Warning("Preferences file " + FilePath + ": unknown key \"" + key + "\" (kept as it is)");
+        }
+        return unknown;
+    }
 
     // ---------- values ----------
 
@@ -162,23 +241,35 @@ public sealed class PreferencesStore : IDisposable
     {
         lock (gate)
         {
-            if (FilePath == null || !dirty) return true;
+            if (FilePath == null || !dirty || !SavingEnabled) return true;
             try
             {
-                WriteAtomically(Serialize());
+                var bytes = Serialize();
+                WriteAtomically(bytes, FilePath);
+                WriteAtomically(bytes, BackupPath!);
                 dirty = false;
                 failureLogged = false;
+                SaveProblem = null;
                 WriteCount++;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+            catch (Exception e) when (IsIoFailure(e))
             {
-                // Stays dirty: the next change, explicit save or exit tries again. Logged once per failing streak.
-                if (!failureLogged) Log.Error("Could not save preferences to " + FilePath + ": " + e.Message);
-                failureLogged = true;
+                // Stays dirty: the next change, explicit save or exit tries again.
+                ReportFailure("Could not save preferences to " + FilePath + ": " + e.Message);
                 return false;
             }
         }
+    }
+
+    // Logged and raised once per failing streak: a full disk must not fill the log once a frame.
+    void ReportFailure(string message)
+    {
+        SaveProblem = message;
+        if (failureLogged) return;
+        failureLogged = true;
+        Log.Error(message);
+        SavingFailed?.Invoke(message);
     }
 
     public void Dispose()
@@ -189,7 +280,7 @@ public sealed class PreferencesStore : IDisposable
         ExitSaver.Untrack(this);
     }
 
-    void WriteAtomically(byte[] bytes)
+    void WriteAtomically(byte[] bytes, string target)
     {
         Directory.CreateDirectory(FolderPath!);
         string tmp = TempFilePath!;
@@ -199,7 +290,8 @@ public sealed class PreferencesStore : IDisposable
             // Data on the disk before the rename makes it visible: a crash leaves either the old or the new file.
             fs.Flush(true);
         }
-        File.Move(tmp, FilePath!, overwrite: true);
+        File.Move(tmp, target, overwrite: true);
+        FolderSync.Flush(FolderPath!);
     }
 
     static readonly JsonWriterOptions writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -236,39 +328,124 @@ public sealed class PreferencesStore : IDisposable
     void Load()
     {
         string path = FilePath!;
-        DeleteStaleTempFiles();
+        DeleteOrphanedTempFiles();
+        var live = ReadFile(path, out var liveEntries, out string why, out int newerVersion);
+        switch (live)
+        {
+            case ReadResult.Good:
+                Adopt(liveEntries!);
+                return;
+            case ReadResult.Newer:
+                string kept = MoveAside(path, ".newer-v" + newerVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-");
+                Log.Warning("Preferences file " + path + " was written by a newer version (format " + newerVersion + "); kept it untouched as "
+                    + kept + " and started on defaults");
+                return;
+            case ReadResult.Missing:
+                // The live file was deleted or lost while its copy survived.
+                if (ReadFile(BackupPath!, out var alone, out _, out _) == ReadResult.Good)
+                {
+                    Adopt(alone!);
+                    Log.Warning("Preferences file " + path + " is missing; recovered from the last good copy " + BackupPath);
+                    dirty = true;
+                }
+                return;
+        }
+        string aside = MoveAside(path, ".corrupt-");
+        string movedText = aside == path ? " and could not be moved aside" : "; moved it to " + aside;
+        if (ReadFile(BackupPath!, out var backup, out string backupWhy, out _) == ReadResult.Good)
+        {
+            Adopt(backup!);
+            // Rewrite the live file from the copy at the first chance.
+            dirty = true;
+            Log.Warning("Preferences file " + path + " " + why + movedText + " and recovered from the last good copy " + BackupPath);
+        }
+        else
+            Log.Warning("Preferences file " + path + " " + why + movedText + "; the last good copy " + BackupPath + " "
+                + (backupWhy.Length == 0 ? "is missing" : backupWhy) + ", so the game started on defaults");
+    }
+
+    void Adopt(Dictionary<string, Entry> loaded)
+    {
+        foreach (var kv in loaded) entries[kv.Key] = kv.Value;
+    }
+
+    enum ReadResult { Missing, Good, Bad, Newer }
+
+    /// <summary>Reads and parses one file without changing anything on disk; <paramref name="why"/> says what is wrong with a bad one.</summary>
+    static ReadResult ReadFile(string path, out Dictionary<string, Entry>? result, out string why, out int version)
+    {
+        result = null;
+        why = "";
+        version = FormatVersion;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            if (Directory.Exists(path)) { why = "is a folder, not a file"; return ReadResult.Bad; }
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                // A dangling link is there but leads nowhere.
+                if (info.LinkTarget != null) { why = "is a link to nothing"; return ReadResult.Bad; }
+                return ReadResult.Missing;
+            }
+            // Pipes, sockets and devices report no length; opening one could block for ever or never end.
+            if (info.Length == 0) { why = "is empty or not a regular file"; return ReadResult.Bad; }
+            if (info.Length > MaxFileBytes) { why = "is larger than " + (MaxFileBytes >> 20) + " MB"; return ReadResult.Bad; }
+            bytes = ReadCapped(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (IsIoFailure(e))
         {
-            MoveAside(path, "could not be read (" + e.Message + ")");
-            return;
+            why = "could not be read (" + e.Message + ")";
+            return ReadResult.Bad;
         }
         try
         {
-            var loaded = Parse(bytes);
-            foreach (var kv in loaded) entries[kv.Key] = kv.Value;
+            result = Parse(bytes, path, out version);
+            return version > FormatVersion ? ReadResult.Newer : ReadResult.Good;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            MoveAside(path, "is corrupt (" + e.Message + ")");
+            why = "is corrupt (" + e.Message + ")";
+            return ReadResult.Bad;
         }
     }
 
-    static Dictionary<string, Entry> Parse(byte[] bytes)
+    // The length was checked, but a file can grow between the check and the read.
+    static byte[] ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxFileBytes) throw new IOException("it grew beyond " + (MaxFileBytes >> 20) + " MB while being read");
+        }
+        return buffer.ToArray();
+    }
+
+    static Dictionary<string, Entry> Parse(byte[] bytes, string path, out int version)
     {
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
+        version = FormatVersion;
+        ReadOnlyMemory<byte> text = bytes;
+        // Editors on some systems start UTF-8 files with a byte-order mark; the JSON reader does not skip it.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (root.TryGetProperty("version", out var v))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out version) || version < 1) throw new FormatException("'version' is not a format number");
+            if (version > FormatVersion) return result;
+        }
         foreach (var section in root.EnumerateObject())
         {
             switch (section.Name)
             {
+                case "version":
+                    break;
                 case "ints":
                     foreach (var p in Members(section))
                     {
@@ -285,6 +462,10 @@ public sealed class PreferencesStore : IDisposable
                         if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException("string '" + p.Name + "' is not a string");
                         result[p.Name] = new Entry(p.Value.GetString()!);
                     }
+                    break;
+                default:
+                    // A damaged section name would otherwise drop every value in it without a word.
+                    Log.Warning("Preferences file " + path + ": unknown section \"" + section.Name + "\" is ignored");
                     break;
             }
         }
@@ -311,30 +492,53 @@ public sealed class PreferencesStore : IDisposable
         throw new FormatException("float '" + p.Name + "' is not a number");
     }
 
-    void DeleteStaleTempFiles()
+    /// <summary>Deletes the temp files of writers that are no longer running (killed mid-save); a live copy's are left alone.</summary>
+    void DeleteOrphanedTempFiles()
     {
         try
         {
             if (!Directory.Exists(FolderPath)) return;
             foreach (var f in Directory.EnumerateFiles(FolderPath!, FileName + ".*.tmp"))
-                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > StaleTempAge) File.Delete(f);
+            {
+                string name = Path.GetFileName(f);
+                string pidText = name[(FileName.Length + 1)..^4];
+                if (int.TryParse(pidText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && pid != Environment.ProcessId && ProcessIsRunning(pid)) continue;
+                File.Delete(f);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    void MoveAside(string path, string why)
+    static bool ProcessIsRunning(int pid)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path, aside);
-            Log.Warning("Preferences file " + path + " " + why + "; moved it to " + aside + " and started on defaults");
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (file, folder, pipe, link) out of the way; returns the new path, or the same one when it could not.</summary>
+    static string MoveAside(string path, string infix)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + infix + stamp;
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + infix + stamp + "-" + n;
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preferences file " + path + " " + why + " and could not be moved aside (" + e.Message + "); starting on defaults");
+            Log.Warning("Preferences file " + path + " could not be moved aside (" + e.Message + ")");
+            return path;
         }
     }
 

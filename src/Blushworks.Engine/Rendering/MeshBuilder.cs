@@ -262,8 +262,8 @@ public sealed class MeshBuilder
         var p = new List<Vector2> { new(0, -h) };
         if (bevel > 1e-6f)
         {
-            AddArc(p, new Vector2(radius - bevel, -h + bevel), bevel, -90f, 0f, Math.Max(1, bevelSegments));
-            AddArc(p, new Vector2(radius - bevel, h - bevel), bevel, 0f, 90f, Math.Max(1, bevelSegments));
+            Polygon2D.AddArc(p, new Vector2(radius - bevel, -h + bevel), bevel, -90f, 0f, Math.Max(1, bevelSegments));
+            Polygon2D.AddArc(p, new Vector2(radius - bevel, h - bevel), bevel, 0f, 90f, Math.Max(1, bevelSegments));
         }
         else { p.Add(new Vector2(radius, -h)); p.Add(new Vector2(radius, h)); }
         p.Add(new Vector2(0, h));
@@ -465,9 +465,9 @@ public sealed class MeshBuilder
     public MeshBuilder AddExtrude(IReadOnlyList<Vector2> outline, float height, float bevel = 0f, int bevelSegments = 3,
         bool capBottom = true, bool bevelBottom = false, float smoothAngle = 40f)
     {
-        var pts = CleanOutline(outline);
+        var pts = Polygon2D.Clean(outline);
         if (pts.Count < 3) { Log.Error("Extrude needs an outline of at least three distinct points"); return this; }
-        if (SignedArea(pts) < 0) pts.Reverse();
+        if (Polygon2D.SignedArea(pts) < 0) pts.Reverse();
         int n = pts.Count;
         bevel = Math.Clamp(bevel, 0f, height * (bevelBottom ? 0.5f : 1f));
         bevelSegments = bevel > 1e-6f ? Math.Max(1, bevelSegments) : 0;
@@ -553,7 +553,7 @@ public sealed class MeshBuilder
         {
             var ring = new List<Vector2>(n);
             for (int i = 0; i < n; i++) ring.Add(inset > 0 ? Inset(i, inset) : pts[i]);
-            var tris = Triangulate(ring);
+            var tris = Polygon2D.Triangulate(ring);
             int b0 = positions.Count;
             for (int i = 0; i < n; i++)
             {
@@ -563,97 +563,6 @@ public sealed class MeshBuilder
             for (int t = 0; t + 2 < tris.Count; t += 3) AddTriangle(b0 + tris[t], b0 + tris[t + 1], b0 + tris[t + 2]);
         }
         return this;
-    }
-
-    static List<Vector2> CleanOutline(IReadOnlyList<Vector2> outline)
-    {
-        var pts = new List<Vector2>(outline.Count);
-        for (int i = 0; i < outline.Count; i++)
-            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], outline[i]) > 1e-12f) pts.Add(outline[i]);
-        while (pts.Count > 1 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
-        return pts;
-    }
-
-    /// <summary>Twice-signed area / 2 of a 2D polygon: positive for counter-clockwise (x right, y up).</summary>
-    public static float SignedArea(IReadOnlyList<Vector2> poly)
-    {
-        float a = 0;
-        for (int i = 0; i < poly.Count; i++)
-        {
-            var p = poly[i]; var q = poly[(i + 1) % poly.Count];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a * 0.5f;
-    }
-
-    /// <summary>
-    /// Ear-clipping triangulation of a simple polygon (either winding, concave allowed). Returns index triples into
-    /// <paramref name="poly"/>, each counter-clockwise in the polygon's plane.
-    /// </summary>
-    public static List<int> Triangulate(IReadOnlyList<Vector2> poly)
-    {
-        var result = new List<int>();
-        int n = poly.Count;
-        if (n < 3) return result;
-        var idx = new List<int>(n);
-        if (SignedArea(poly) >= 0) for (int i = 0; i < n; i++) idx.Add(i);
-        else for (int i = n - 1; i >= 0; i--) idx.Add(i);
-        int guard = 0;
-        while (idx.Count > 3 && guard++ < n * n)
-        {
-            bool clipped = false;
-            for (int k = 0; k < idx.Count; k++)
-            {
-                int ia = idx[(k - 1 + idx.Count) % idx.Count], ib = idx[k], ic = idx[(k + 1) % idx.Count];
-                var a = poly[ia]; var b = poly[ib]; var c = poly[ic];
-                if (Cross2(b - a, c - b) <= 1e-12f) continue; // reflex or flat
-                bool inside = false;
-                for (int m = 0; m < idx.Count; m++)
-                {
-                    int im = idx[m];
-                    if (im == ia || im == ib || im == ic) continue;
-                    if (PointInTriangle(poly[im], a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                result.Add(ia); result.Add(ib); result.Add(ic);
-                idx.RemoveAt(k);
-                clipped = true;
-                break;
-            }
-            if (!clipped)
-            {
-                // Numerically stuck (nearly collinear points): drop the flattest vertex and go on.
-                int worst = 0; float best = float.MaxValue;
-                for (int k = 0; k < idx.Count; k++)
-                {
-                    var a = poly[idx[(k - 1 + idx.Count) % idx.Count]]; var b = poly[idx[k]]; var c = poly[idx[(k + 1) % idx.Count]];
-                    float cr = MathF.Abs(Cross2(b - a, c - b));
-                    if (cr < best) { best = cr; worst = k; }
-                }
-                idx.RemoveAt(worst);
-            }
-        }
-        if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
-        return result;
-    }
-
-    static float Cross2(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    static bool PointInTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float d1 = Cross2(b - a, p - a), d2 = Cross2(c - b, p - b), d3 = Cross2(a - c, p - c);
-        return d1 >= 0 && d2 >= 0 && d3 >= 0;
-    }
-
-    /// <summary>Appends points of a circular arc (centre, radius, angles in degrees, counter-clockwise in (x, y)).</summary>
-    public static void AddArc(List<Vector2> points, Vector2 centre, float radius, float fromDegrees, float toDegrees, int steps)
-    {
-        steps = Math.Max(1, steps);
-        for (int i = 0; i <= steps; i++)
-        {
-            float a = (fromDegrees + (toDegrees - fromDegrees) * i / steps) * QuaternionX.Deg2Rad;
-            points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-        }
     }
 
     /// <summary>Adds another mesh's geometry (all sub-meshes into the current one) under the current transform.</summary>

@@ -1,38 +1,27 @@
 namespace Blushworks.Engine;
 
-/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh? sharedMesh;
-    [Runtime] public Mesh? ownMesh;
-
-    /// <summary>This filter's own copy of the mesh (copied on first read); assigning makes the mesh own without copying.</summary>
-    public Mesh? mesh
-    {
-        get
-        {
-            if (sharedMesh == null) return null;
-            if (!ReferenceEquals(ownMesh, sharedMesh)) { ownMesh = sharedMesh.Copy(); ownMesh.name = sharedMesh.name + " Instance"; sharedMesh = ownMesh; }
-            return ownMesh;
-        }
-        set { sharedMesh = value; ownMesh = value; }
-    }
-}
-
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
+/// <summary>
+/// Draws a mesh with its materials. <see cref="mesh"/> is the mesh as assigned: meshes are assets that many renderers
+/// share, so an edit through it shows in all of them; <see cref="OwnMesh"/> gives this renderer a private copy to edit.
+/// </summary>
 public class MeshRenderer : Renderer
 {
-    [Runtime] MeshFilter? filter;
+    public Mesh? mesh;
+    Mesh? own;
 
-    public override Mesh? GetMesh()
+    /// <summary>This renderer's own copy of <see cref="mesh"/> (copied on the first call, then kept), or null without a mesh.</summary>
+    public Mesh? OwnMesh()
     {
-        if (filter is null || filter.destroyed) filter = sceneObject.GetComponent<MeshFilter>();
-        return filter?.sharedMesh;
+        if (mesh == null) return null;
+        if (!ReferenceEquals(own, mesh)) { own = mesh.Copy(); own.name = mesh.name + " Instance"; mesh = own; }
+        return own;
     }
+
+    public override Mesh? GetMesh() => mesh;
 
     public override bool TryGetLocalBounds(out Bounds local)
     {
-        var m = GetMesh();
+        var m = mesh;
         local = m != null ? m.bounds : default;
         return m != null && m.vertexCount > 0;
     }
@@ -42,23 +31,4 @@ public class MeshRenderer : Renderer
 /// A mesh renderer for models that were skinned where the game was authored. Here it draws its mesh rigidly
 /// (children carry the moving parts); it exists so code can find and toggle it by type.
 /// </summary>
-public sealed class SkinnedMeshRenderer : Renderer
-{
-    /// <summary>The mesh; when null the object's <see cref="MeshFilter"/> is used.</summary>
-    public Mesh? sharedMesh;
-    [Runtime] MeshFilter? filter;
-
-    public override Mesh? GetMesh()
-    {
-        if (sharedMesh != null) return sharedMesh;
-        if (filter is null || filter.destroyed) filter = sceneObject.GetComponent<MeshFilter>();
-        return filter?.sharedMesh;
-    }
-
-    public override bool TryGetLocalBounds(out Bounds local)
-    {
-        var m = GetMesh();
-        local = m != null ? m.bounds : default;
-        return m != null && m.vertexCount > 0;
-    }
-}
+public sealed class SkinnedMeshRenderer : MeshRenderer { }

@@ -14,13 +14,13 @@ public enum ShadowCasting { Off, On, TwoSided, ShadowsOnly }
 /// per slot (sub-mesh i with slot i; slots beyond the sub-mesh count re-draw the last sub-mesh, which is how overlay
 /// materials such as flashes are layered on).
 ///
-/// <para><b>Shared and own materials.</b> <see cref="sharedMaterial"/>/<see cref="sharedMaterials"/> read and assign
-/// the slots as they are (assets shared with other renderers). <see cref="material"/> returns this renderer's own
-/// instance of slot 0: the first read copies the shared material once and keeps the copy, later reads return the same
-/// copy. Assigning <see cref="material"/> makes the given material the renderer's own without copying it, so later
-/// edits of that object show. <see cref="materials"/> does the same for every slot. Own instances stay own when a list
-/// containing them is assigned back through <see cref="sharedMaterials"/>. Instantiated copies of a renderer start with
-/// the same (shared) slots and no own instances.</para>
+/// <para><b>Shared and own materials.</b> <see cref="material"/>/<see cref="materials"/> read and assign the slots as
+/// they are: materials are assets, shared with every other renderer that holds them, so an edit through them shows
+/// everywhere. Where one renderer needs a private copy to edit, it asks for it: <see cref="OwnMaterial"/> copies slot 0
+/// on the first call and keeps the copy, later calls return the same copy; <see cref="OwnMaterials"/> does the same
+/// for every slot. <see cref="SetOwnMaterial"/> makes a given material this renderer's own without copying it, so later
+/// edits of that object show. Own instances stay own when a list containing them is assigned back through
+/// <see cref="materials"/>. Instantiated copies of a renderer start with the same (shared) slots and no own instances.</para>
 /// </summary>
 public abstract class Renderer : Component, IMaterialPropertyTarget
 {
@@ -40,23 +40,24 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
     public int materialCount => slots.Count;
 
     /// <summary>Slot i as stored (no copy), or null.</summary>
-    public Material? GetSharedMaterial(int i) => (uint)i < (uint)slots.Count ? slots[i] : null;
+    public Material? GetMaterial(int i) => (uint)i < (uint)slots.Count ? slots[i] : null;
 
-    public Material? sharedMaterial
+    /// <summary>Slot 0 as stored (no copy); assigning replaces it.</summary>
+    public Material? material
     {
         get => slots.Count > 0 ? slots[0] : null;
         set { if (slots.Count == 0) slots.Add(value); else slots[0] = value; }
     }
 
     /// <summary>A copy of the slot list; assigning replaces every slot.</summary>
-    public Material?[] sharedMaterials
+    public Material?[] materials
     {
         get => slots.ToArray();
         set { slots.Clear(); if (value != null) slots.AddRange(value); }
     }
 
     /// <summary>Fills <paramref name="results"/> with the slots (no allocation).</summary>
-    public void GetSharedMaterials(List<Material?> results) { results.Clear(); results.AddRange(slots); }
+    public void GetMaterials(List<Material?> results) { results.Clear(); results.AddRange(slots); }
 
     bool IsOwn(Material m)
     {
@@ -74,40 +75,26 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
         return copy;
     }
 
-    /// <summary>This renderer's own instance of slot 0 (see the class notes). Never null.</summary>
-    public Material material
+    /// <summary>This renderer's own instance of slot 0, copied from the shared one on the first call (see the class notes). Never null.</summary>
+    public Material OwnMaterial()
     {
-        get
-        {
-            if (slots.Count == 0) slots.Add(null);
-            return OwnSlot(0);
-        }
-        set
-        {
-            sharedMaterial = value;
-            if (value != null && !IsOwn(value)) own.Add(value);
-        }
+        if (slots.Count == 0) slots.Add(null);
+        return OwnSlot(0);
     }
 
-    /// <summary>Own instances of every slot (copies made once per slot); assigning makes the given materials own.</summary>
-    public Material[] materials
+    /// <summary>Own instances of every slot (copies made once per slot).</summary>
+    public Material[] OwnMaterials()
     {
-        get
-        {
-            var a = new Material[slots.Count];
-            for (int i = 0; i < slots.Count; i++) a[i] = OwnSlot(i);
-            return a;
-        }
-        set
-        {
-            slots.Clear();
-            if (value == null) return;
-            foreach (var m in value)
-            {
-                slots.Add(m);
-                if (m != null && !IsOwn(m)) own.Add(m);
-            }
-        }
+        var a = new Material[slots.Count];
+        for (int i = 0; i < slots.Count; i++) a[i] = OwnSlot(i);
+        return a;
+    }
+
+    /// <summary>Puts <paramref name="m"/> in slot 0 as this renderer's own instance, without copying it.</summary>
+    public void SetOwnMaterial(Material? m)
+    {
+        material = m;
+        if (m != null && !IsOwn(m)) own.Add(m);
     }
 
     /// <summary>Whether <paramref name="m"/> is one of this renderer's own instances.</summary>
@@ -118,8 +105,8 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
 
     // ---------- animation / effects ----------
 
-    public void SetMaterialFloat(string prop, float v) => material.SetFloat(prop, v);
-    public void SetMaterialColor(string prop, Color c) => material.SetColor(prop, c);
+    public void SetMaterialFloat(string prop, float v) => OwnMaterial().SetFloat(prop, v);
+    public void SetMaterialColor(string prop, Color c) => OwnMaterial().SetColor(prop, c);
 
     // ---------- geometry ----------
 

@@ -17,7 +17,7 @@ public sealed class SpriteRenderer : Renderer
 
     protected override string DefaultShader => Shaders.Sprite;
 
-    public SpriteRenderer() { sharedMaterial = DefaultMaterial; }
+    public SpriteRenderer() { material = DefaultMaterial; }
 
     /// <summary>Size in world units (before the transform's scale).</summary>
     public Vector2 size => sprite == null ? Vector2.Zero : sprite.rect.size / MathF.Max(sprite.pixelsPerUnit, 1e-6f);

@@ -126,12 +126,12 @@ public class FlashEffect : Component
 
     void AppendFlashMaterial(Renderer r, Material? template)
     {
-        var current = r.sharedMaterials;
+        var current = r.materials;
         var list = new Material?[current.Length + 1];
         Array.Copy(current, list, current.Length);
         tempFlashMat = template != null ? new Material(template) { name = template.name + " (Flash)" } : new Material(Shaders.FlashAdditive, "Flash");
         list[^1] = tempFlashMat;
-        r.sharedMaterials = list;
+        r.materials = list;
         var mesh = r.GetMesh();
         if (mesh != null && mesh.subMeshCount > 1) Log.Error("You have multiple submeshes: Flash effect may look buggy.", sceneObject);
         flashMatAdded = true;
@@ -139,7 +139,7 @@ public class FlashEffect : Component
 
     void RemoveFlashMaterial(Renderer r)
     {
-        var current = r.sharedMaterials;
+        var current = r.materials;
         if (current.Length == 0)
         {
             Log.Error("There are no materials to remove. Please check for bugs!", sceneObject);
@@ -153,7 +153,7 @@ public class FlashEffect : Component
             if (ReferenceEquals(current[i], tempFlashMat)) { at = i; break; }
         var list = new Material?[current.Length - 1];
         for (int i = 0, k = 0; i < current.Length; i++) if (i != at) list[k++] = current[i];
-        r.sharedMaterials = list;
+        r.materials = list;
         flashMatAdded = false;
     }
 

@@ -1,4 +1,6 @@
-/// <summary>The dialogs of the game, addressed by member name in the alert texts. This game has none.</summary>
+/// <summary>The dialogs of the game, addressed by member name in the alert texts.</summary>
 public enum AlertTypes
 {
+    /// <summary>Progress cannot be saved this session (the data folder cannot be written).</summary>
+    SaveUnavailable,
 }

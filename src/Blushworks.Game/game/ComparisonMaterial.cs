@@ -16,7 +16,7 @@ public class ComparisonMaterial : Component
         mr = GetComponent<MeshRenderer>();
         if (mr == null) { Log.Warning("ComparisonMaterial on " + sceneObject.name + " has no mesh renderer", sceneObject); return; }
         var display = GetComponentInParent<ComparisonSetup>(true);
-        var mat = mr.material;
+        var mat = mr.OwnMaterial();
 
         if (loadStamp && display != null)
         {

@@ -36,9 +36,11 @@ public class GameManager : GameManagerBase<GameManager>
         LayerManager.Instance?.Init();
         Log.Info("Start-up: configuration assets initialised: Localization, GameSettings, CurveManager, MeshAssets, LevelAssets, LayerManager");
         GameTime.targetFrameRate = 60;
+        PlayerData.WarnAboutUnknownKeys();
         LoadLevel(null);
         CanvasController.Instance.Open(CanvasController.Panels.Main);
         Log.Info("Start-up: main panel opened");
+        SaveAlert.Watch();
         // With music on the main track plays from launch; the settings switch stops and restarts it later.
         if (PlayerData.MusicEnabled)
         {
@@ -87,7 +89,9 @@ public class GameManager : GameManagerBase<GameManager>
         Analytics.LevelUp(PlayerData.LoopingLevelIdx + 2, missionData);
         SoundManager.PlaySound(SoundNames.LevelComplete);
         PlayerData.SelectedLevelIdx = PlayerData.SelectedLevelIdx + 1;
-        PlayerData.LoopingLevelIdx = PlayerData.LoopingLevelIdx + 1;
+        // Saturates: past the largest integer the count would wrap negative and read as progress lost.
+        int won = PlayerData.LoopingLevelIdx;
+        PlayerData.LoopingLevelIdx = won == int.MaxValue ? won : won + 1;
         if (PlayerData.SelectedLevelIdx >= LevelAssets.GetAmountOfLevels()) PlayerData.SelectedLevelIdx = 0;
         CanvasController.Instance.ClosePanel(CanvasController.Panels.Ingame, null);
         CanvasController.Instance.Open(CanvasController.Popups.GameOver);

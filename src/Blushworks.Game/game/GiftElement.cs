@@ -16,7 +16,7 @@ public class GiftElement : Component
             case GiftSetup.GiftType.Lipgloss:
             {
                 var setup = LevelAssets.GetColorSetup(giftData.giftId);
-                if (mr && setup != null) mr!.material.color = setup.color;
+                if (mr && setup != null) mr!.OwnMaterial().color = setup.color;
                 break;
             }
             case GiftSetup.GiftType.Stamp:
@@ -24,8 +24,8 @@ public class GiftElement : Component
                 var stamp = MeshAssets.GetStamp(giftData.giftId);
                 if (mr && stamp != null)
                 {
-                    mr!.material.SetTexture(Material.BumpMapProperty, stamp.normalMap);
-                    mr.material.EnableKeyword(Material.NormalMapKeyword);
+                    mr!.OwnMaterial().SetTexture(Material.BumpMapProperty, stamp.normalMap);
+                    mr.OwnMaterial().EnableKeyword(Material.NormalMapKeyword);
                 }
                 break;
             }

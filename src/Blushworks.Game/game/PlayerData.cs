@@ -42,6 +42,23 @@ public static class PlayerData
         public List<string> unlockedStrings = new();
     }
 
+    /// <summary>Every key name above, as the store holds it (with the prefix).</summary>
+    public static readonly HashSet<string> StoredKeys = new(StringComparer.Ordinal)
+    {
+        PlayerDataUtil.KeyPrefix + soundEnabledKey, PlayerDataUtil.KeyPrefix + musicEnabledKey, PlayerDataUtil.KeyPrefix + vibrateEnabledKey,
+        PlayerDataUtil.KeyPrefix + selectedLevelIdxKey, PlayerDataUtil.KeyPrefix + loopingLevelIdxKey,
+        PlayerDataUtil.KeyPrefix + lastStartedLoopingLevelIdxKey, PlayerDataUtil.KeyPrefix + savedColorKey,
+        PlayerDataUtil.KeyPrefix + savedColorResultKey, PlayerDataUtil.KeyPrefix + savedBrokenLipstickPiecesKey,
+        PlayerDataUtil.KeyPrefix + unlockedStampsKey, PlayerDataUtil.KeyPrefix + unlockedLipglossColorsKey,
+        PlayerDataUtil.KeyPrefix + unlockedMakeupContainersKey,
+    };
+
+    /// <summary>
+    /// Warns about stored keys the game does not know: a damaged key name would otherwise read as its default
+    /// without a word (a flipped letter resetting the win count). Returns how many.
+    /// </summary>
+    public static int WarnAboutUnknownKeys() => Preferences.Store.WarnAboutUnknownKeys(StoredKeys.Contains);
+
     /// <summary>Raised after any of the six scalar settings or indices is written.</summary>
     public static event Action? OnValueChanged;
 

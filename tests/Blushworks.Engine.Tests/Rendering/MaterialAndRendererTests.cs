@@ -7,9 +7,9 @@ public sealed class MaterialAndRendererTests
     static MeshRenderer MakeRenderer(Material shared, string name = "Jar")
     {
         var o = new SceneObject(name);
-        o.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(2, 1, 1));
         var r = o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = shared;
+        r.mesh = MeshBuilder.Box(new Vector3(2, 1, 1));
+        r.material = shared;
         return r;
     }
 
@@ -70,43 +70,43 @@ public sealed class MaterialAndRendererTests
     {
         var shared = new Material(Shaders.Standard, "Ball");
         var r = MakeRenderer(shared);
-        var own = r.material;
+        var own = r.OwnMaterial();
         Assert.NotSame(shared, own);
+        Assert.Same(own, r.OwnMaterial());
         Assert.Same(own, r.material);
-        Assert.Same(own, r.sharedMaterial);
         own.color = Color.red;
         Assert.Equal(Color.white, shared.color);
 
         // Assigning as own keeps the very object: later edits by whoever holds it show on this renderer.
         var blender = new Material(Shaders.Standard, "Blender");
-        r.material = blender;
-        Assert.Same(blender, r.material);
+        r.SetOwnMaterial(blender);
+        Assert.Same(blender, r.OwnMaterial());
         blender.color = Color.blue;
-        Assert.Equal(Color.blue, r.sharedMaterial!.color);
+        Assert.Equal(Color.blue, r.material!.color);
 
         // Shared assignment is not own: the next own read copies it.
-        r.sharedMaterial = shared;
-        Assert.NotSame(shared, r.material);
+        r.material = shared;
+        Assert.NotSame(shared, r.OwnMaterial());
     }
 
     [Fact]
     public void Appending_an_overlay_through_shared_materials_keeps_the_own_instance()
     {
         var r = MakeRenderer(new Material(Shaders.Standard, "Powder"));
-        var own = r.material;
-        var list = r.sharedMaterials.ToList();
+        var own = r.OwnMaterial();
+        var list = r.materials.ToList();
         var flash = new Material(new Material(Shaders.FlashAdditive, "Flash"));
         list.Add(flash);
-        r.sharedMaterials = list.ToArray();
+        r.materials = list.ToArray();
         Assert.Equal(2, r.materialCount);
-        Assert.Same(own, r.material);
-        Assert.Same(flash, r.GetSharedMaterial(1));
+        Assert.Same(own, r.OwnMaterial());
+        Assert.Same(flash, r.GetMaterial(1));
 
-        r.sharedMaterials = r.sharedMaterials[..^1];
+        r.materials = r.materials[..^1];
         Assert.Equal(1, r.materialCount);
-        Assert.Same(own, r.material);
+        Assert.Same(own, r.OwnMaterial());
 
-        var all = r.materials;
+        var all = r.OwnMaterials();
         Assert.Same(own, all[0]);
     }
 
@@ -119,8 +119,8 @@ public sealed class MaterialAndRendererTests
         target.SetMaterialFloat("_Fade", 0.4f);
         target.SetMaterialColor("_Color", Color.green);
         Assert.Equal(0f, shared.GetFloat("_Fade"));
-        Assert.Equal(0.4f, r.material.GetFloat("_Fade"));
-        Assert.Equal(Color.green, r.material.color);
+        Assert.Equal(0.4f, r.OwnMaterial().GetFloat("_Fade"));
+        Assert.Equal(Color.green, r.OwnMaterial().color);
     }
 
     [Fact]
@@ -128,17 +128,22 @@ public sealed class MaterialAndRendererTests
     {
         var shared = new Material(Shaders.Standard, "Jar");
         var template = SceneObject.CreateTemplate("JarTemplate");
-        template.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.One);
         var tr = template.AddComponent<MeshRenderer>();
-        tr.sharedMaterial = shared;
+        tr.mesh = MeshBuilder.Box(Vector3.One);
+        tr.material = shared;
         var a = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         var b = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
-        Assert.Same(shared, a.sharedMaterial);
-        Assert.Same(a.GetComponent<MeshFilter>()!.sharedMesh, tr.GetComponent<MeshFilter>()!.sharedMesh);
-        a.material.color = Color.red;
-        Assert.Same(shared, b.sharedMaterial);
-        Assert.NotSame(a.material, b.material);
-        Assert.Equal(Color.white, b.material.color);
+        Assert.Same(shared, a.material);
+        Assert.Same(a.mesh, tr.mesh);
+        var ownMesh = a.OwnMesh()!;
+        Assert.NotSame(tr.mesh, ownMesh);
+        Assert.Same(ownMesh, a.mesh);
+        Assert.Same(ownMesh, a.OwnMesh());
+        Assert.Same(tr.mesh, b.mesh);
+        a.OwnMaterial().color = Color.red;
+        Assert.Same(shared, b.material);
+        Assert.NotSame(a.OwnMaterial(), b.OwnMaterial());
+        Assert.Equal(Color.white, b.OwnMaterial().color);
     }
 
     [Fact]
@@ -156,7 +161,7 @@ public sealed class MaterialAndRendererTests
         var sprite = new SceneObject("Swatch").AddComponent<SpriteRenderer>();
         sprite.sprite = Sprite.Create(new Texture2D(200, 100), new Rect(0, 0, 200, 100), new Vector2(0, 0));
         Assert.Equal(new Vector3(1, 0.5f, 0), sprite.bounds.center);
-        Assert.Same(SpriteRenderer.DefaultMaterial, sprite.sharedMaterial);
+        Assert.Same(SpriteRenderer.DefaultMaterial, sprite.material);
     }
 
     [Fact]

@@ -39,8 +39,8 @@ public sealed class MeshBuilderTests
         yield return new object[] { "cone", MeshBuilder.Cone(1, 3, 96), pi, 0.01f, true };
         yield return new object[] { "torus", MeshBuilder.Torus(2, 0.5f, 96, 48), 2 * pi * pi * 2 * 0.25f, 0.01f, false };
         yield return new object[] { "extruded square", MeshBuilder.Extrude(new[] { new Vector2(0, 0), new Vector2(0, 2), new Vector2(2, 2), new Vector2(2, 0) }, 0.5f), 2f, 0.001f, false };
-        yield return new object[] { "extruded heart", MeshBuilder.Extrude(Heart, 0.4f), MathF.Abs(MeshBuilder.SignedArea(Heart)) * 0.4f, 0.001f, false };
-        yield return new object[] { "bevelled heart", MeshBuilder.Extrude(Heart, 0.4f, 0.08f, 4), MathF.Abs(MeshBuilder.SignedArea(Heart)) * 0.4f, 0.08f, false };
+        yield return new object[] { "extruded heart", MeshBuilder.Extrude(Heart, 0.4f), MathF.Abs(Polygon2D.SignedArea(Heart)) * 0.4f, 0.001f, false };
+        yield return new object[] { "bevelled heart", MeshBuilder.Extrude(Heart, 0.4f, 0.08f, 4), MathF.Abs(Polygon2D.SignedArea(Heart)) * 0.4f, 0.08f, false };
         yield return new object[] { "lathed jar", MeshBuilder.Lathe(JarProfile, 96), pi * 1.5f - pi * 0.81f * 1.4f, 0.01f, false };
     }
 
@@ -172,7 +172,7 @@ public sealed class MeshBuilderTests
     [Fact]
     public void Triangulate_covers_a_concave_outline_exactly()
     {
-        var tris = MeshBuilder.Triangulate(Heart);
+        var tris = Polygon2D.Triangulate(Heart);
         Assert.Equal((Heart.Length - 2) * 3, tris.Count);
         float area = 0;
         for (int i = 0; i < tris.Count; i += 3)
@@ -182,6 +182,6 @@ public sealed class MeshBuilderTests
             Assert.True(cross >= 0, "triangle flipped");
             area += cross / 2;
         }
-        Assert.Equal(MathF.Abs(MeshBuilder.SignedArea(Heart)), area, 3);
+        Assert.Equal(MathF.Abs(Polygon2D.SignedArea(Heart)), area, 3);
     }
 }

@@ -249,8 +249,9 @@ public static class BlendingContent
     {
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
         return o;
     }
 }

@@ -66,8 +66,9 @@ public static class StudioSet
     {
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
         return o;
     }
 

@@ -71,7 +71,7 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         if (blenderPowder && setup.blenderMaterial != null)
         {
             var powderRenderer = blenderPowder!.sceneObject.GetComponentInChildren<MeshRenderer>(true);
-            if (powderRenderer != null) powderRenderer.sharedMaterial = setup.blenderMaterial;
+            if (powderRenderer != null) powderRenderer.material = setup.blenderMaterial;
         }
         if (dustCloud) dustCloud!.startColor = new ColorRange(setup.dustB, setup.dustA);
     }

@@ -186,7 +186,7 @@ public class MultiBlenderController : GameplayController
         if (pop != null) pop.enabled = false;
         var setup = LevelAssets.GetColorSetup(container.currenColorID);
         var powderRenderer = container.powder ? container.powder!.GetComponent<Renderer>() : null;
-        if (powderRenderer != null && setup != null) powderRenderer.material.SetColor(Material.ColorProperty, setup.color);
+        if (powderRenderer != null && setup != null) powderRenderer.OwnMaterial().SetColor(Material.ColorProperty, setup.color);
         container.transform.SetParent(Holder, true);
         if (container.attachFX) container.attachFX!.Play();
         RoutineHelper.DelayedCall(AttachSettleTime, () =>

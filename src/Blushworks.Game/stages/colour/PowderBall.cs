@@ -98,6 +98,6 @@ public class PowderBall : CustomSceneBehaviour
         }
         if (setup.ballMaterial == null) return;
         var renderer = GetComponentInChildren<MeshRenderer>(true);
-        if (renderer != null) renderer.sharedMaterial = setup.ballMaterial;
+        if (renderer != null) renderer.material = setup.ballMaterial;
     }
 }

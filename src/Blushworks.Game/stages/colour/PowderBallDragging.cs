@@ -106,16 +106,19 @@ public class PowderBallDragging : GameplayController
         allPowderBalls.Clear();
         allPowderBalls.AddRange(byHeight);
 
+        // Never more ids than the jar has balls: a count is expanded only up to what can be played.
         var ids = new List<string>();
+        long asked = 0;
         for (int i = 0; i < recipe.Length; i++)
         {
             var line = recipe[i];
-            if (line == null) continue;
-            for (int n = 0; n < line.count; n++) ids.Add(line.colorId);
+            if (line == null || line.count <= 0) continue;
+            asked += line.count;
+            for (int n = 0; n < line.count && ids.Count < allPowderBalls.Count; n++) ids.Add(line.colorId);
         }
         ids.Shuffle();
-        if (ids.Count > allPowderBalls.Count)
-            Log.Error("Jar " + lushBallsContainer.name + " holds " + allPowderBalls.Count + " balls but the level asks for " + ids.Count
+        if (asked > allPowderBalls.Count)
+            Log.Error("Jar " + lushBallsContainer.name + " holds " + allPowderBalls.Count + " balls but the level asks for " + asked
                 + "; only " + allPowderBalls.Count + " are played", sceneObject);
 
         int used = Math.Min(ids.Count, allPowderBalls.Count);

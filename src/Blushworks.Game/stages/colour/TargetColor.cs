@@ -84,6 +84,13 @@ public class TargetColor
         var balls = new List<Level.ColorSetup>();
         if (recipe != null)
         {
+            // The mixture depends only on the proportions, so a recipe of absurd counts (a damaged save) is scaled
+            // down to MaxMixBalls instead of being expanded ball by ball into memory.
+            long total = 0;
+            for (int i = 0; i < recipe.Count; i++)
+                if (recipe[i] is { count: > 0 } l) total += l.count;
+            double scale = total > MaxMixBalls ? (double)MaxMixBalls / total : 1.0;
+            if (scale < 1.0) Log.Warning("A recipe of " + total + " balls is mixed as " + MaxMixBalls + " in the same proportions");
             for (int i = 0; i < recipe.Count; i++)
             {
                 var line = recipe[i];
@@ -94,7 +101,8 @@ public class TargetColor
                     Log.Warning("Recipe colour \"" + line.colorId + "\" is not in the colour catalogue; its " + line.count + " ball(s) are left out");
                     continue;
                 }
-                for (int n = 0; n < line.count; n++) balls.Add(setup);
+                int n = scale < 1.0 ? Math.Max(1, (int)Math.Round(line.count * scale)) : line.count;
+                for (int k = 0; k < n; k++) balls.Add(setup);
             }
         }
         if (balls.Count == 0)
@@ -112,6 +120,9 @@ public class TargetColor
         }
         return balls;
     }
+
+    /// <summary>Most balls a mixture is computed from; far more than any stage holds.</summary>
+    public const int MaxMixBalls = 1000;
 
     public override string ToString() => colorId + " x" + count;
 }
