@@ -122,7 +122,9 @@ public sealed class DrawListTests
         Assert.Equal(3, list.Count);
         var slots = new List<(int slot, int subMesh, string material)>();
         for (int k = 0; k < list.Count; k++) slots.Add((list[k].slot, list[k].subMesh, list[k].material.name));
-        // The empty slot draws with the default material; the flash overlay blends on top, last.
-        Assert.Equal(new[] { (0, 0, "Jar"), (2, 0, "Default"), (1, 0, "Flash") }, slots);
+        // The empty slot draws with the default material (the two opaque ones in either order: they share a program
+        // and a depth, and go by material); the flash overlay blends on top, last.
+        Assert.Equal(new[] { (0, 0, "Jar"), (2, 0, "Default") }, slots.Take(2).OrderBy(s => s.slot));
+        Assert.Equal((1, 0, "Flash"), slots[2]);
     }
 }
