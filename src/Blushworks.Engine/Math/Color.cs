@@ -41,8 +41,8 @@ public struct Color : IEquatable<Color>
 
     public string ToHex()
     {
-        static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-        return $"#{B(r):X2}{B(g):X2}{B(b):X2}{B(a):X2}";
+        static int ToByte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        return $"#{ToByte(r):X2}{ToByte(g):X2}{ToByte(b):X2}{ToByte(a):X2}";
     }
 
     /// <summary>Interpolates with t clamped to 0..1.</summary>

@@ -40,7 +40,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        if (transform is not RectTransform) Log.Error("A canvas needs a rect transform: create its object with rectTransform: true", sceneObject);
+        if (rectTransform == null) Log.Error("A canvas needs a rect transform: create its object with rectTransform: true", sceneObject);
         World.Current.GetSystem<UiSystem>().Register(this);
         Refresh(Input.screenSize);
     }
