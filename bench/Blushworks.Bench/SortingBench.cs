@@ -11,7 +11,9 @@ namespace Blushworks.Bench;
 /// one ball is carried round in circles by the finger:
 /// <list type="bullet">
 /// <item>"rolling": the first 240 frames after the jar lets the balls go, while they bounce and roll;</item>
-/// <item>"steady": 600 frames once the others have come to rest, with the bytes allocated per frame.</item>
+/// <item>"steady": 600 frames once the others have come to rest, with the bytes allocated per frame;</item>
+/// <item>"dropping": 600 frames after that, while the autoplay drops the balls into their cups (each right ball pops
+///   its cup, whose walls then scale every step of the pop).</item>
 /// </list>
 /// </summary>
 public sealed class SortingBench : IBenchmark
@@ -45,16 +47,22 @@ public sealed class SortingBench : IBenchmark
         Measure("rolling", carry, 240, stage);
         StageBench.Measure(360, carry.Step); // the others come to rest (untimed)
         Measure("steady", carry, 600, stage);
+        finger.Release();
+        Autoplay.Start(levelsToPlay: 1);
+        Measure("dropping", null, 600, stage);
         StageBench.Shutdown();
     }
 
-    static void Measure(string phase, Carry carry, int frames, PowderBallDragging stage)
+    static void Measure(string phase, Carry? carry, int frames, PowderBallDragging stage)
     {
-        var stats = StageBench.Measure(frames, carry.Step);
+        var stats = StageBench.Measure(frames, carry == null ? null : carry.Step);
         int moving = 0;
         foreach (var b in stage.powderBalls)
             if (b && !b.isDragged && b.GetComponent<RigidBody>() is { IsSleeping: false } body && body.velocity.Length() > 0.05f) moving++;
-        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end), one carried: {stats.Timing} (target p99 <= 1 ms)");
+        int inCups = 0;
+        foreach (var b in stage.powderBalls) if (b && b.isInContainer) inCups++;
+        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), " +
+                          $"{(carry != null ? "one carried" : "the autoplay sorting")}: {stats.Timing} (target p99 <= 1 ms)");
         Console.WriteLine($"sorting [{phase}] {stats.Allocation}; ball carried: {stage.powderBall != null}");
     }
 
@@ -89,14 +97,19 @@ public sealed class SortingBench : IBenchmark
     }
 }
 
-/// <summary>The shipped game on its three-colour level, started, for the sorting benchmarks.</summary>
+/// <summary>The shipped game on one of its levels (the three-colour level unless told), started, for the stage benchmarks.</summary>
 internal static class SortingGame
 {
     const int ThreeColourLevel = 2;
 
-    /// <summary>A new world with the test finger as its input (null: keep the current world, a window's).</summary>
-    public static PowderBallDragging? Boot(out TestFinger? finger, bool withFinger = true) =>
-        StageBench.Boot<PowderBallDragging>(ThreeColourLevel, out finger, withFinger);
+    /// <summary>
+    /// The game started on <paramref name="levelIndex"/>: on a new world with the test finger as its input, or (with
+    /// <paramref name="withFinger"/> false) on the current world, a window's.
+    /// </summary>
+    public static PowderBallDragging? Boot(out TestFinger? finger, bool withFinger = true, int levelIndex = ThreeColourLevel) =>
+        StageBench.Boot<PowderBallDragging>(levelIndex, out finger, withFinger);
+
+    public static void Shutdown() => StageBench.Shutdown();
 
     public static bool Released(PowderBallDragging stage)
     {
