@@ -8,17 +8,10 @@ namespace Blushworks.Game.Tests;
 /// </summary>
 static class TestEnvironment
 {
-    public static readonly string DataRoot = Path.Combine(Path.GetTempPath(), "blushworks-game-tests-" + Environment.ProcessId);
-
     [ModuleInitializer]
     internal static void Init()
     {
-        Platform.DataFolder = DataRoot;
-        Platform.UseHeadlessServices();
-        Preferences.Store = PreferencesStore.InMemory();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { if (Directory.Exists(DataRoot)) Directory.Delete(DataRoot, true); } catch (IOException) { }
-        };
+        TestGame.UseTestServices();
+        TestGame.CleanUpOnExit();
     }
 }

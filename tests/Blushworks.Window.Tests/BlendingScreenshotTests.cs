@@ -21,7 +21,7 @@ public sealed class BlendingScreenshotTests
     public void The_blending_stage_is_drawn_as_a_player_sees_it()
     {
         Display.Require();
-        string shots = ScreenshotFolder();
+        string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 
         World.Reset();
@@ -83,18 +83,5 @@ public sealed class BlendingScreenshotTests
             var path = Path.Combine(shots, f);
             Assert.True(File.Exists(path) && new FileInfo(path).Length > 10_000, "no shot " + path);
         }
-    }
-
-    static string ScreenshotFolder()
-    {
-        string? folder = Environment.GetEnvironmentVariable("BLUSHWORKS_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Blushworks.slnx"))) { folder = Path.Combine(d.FullName, "screenshots"); break; }
-            folder ??= Path.Combine(Path.GetTempPath(), "blushworks-screenshots");
-        }
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

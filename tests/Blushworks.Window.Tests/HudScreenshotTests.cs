@@ -27,7 +27,7 @@ public sealed class HudScreenshotTests
     public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them()
     {
         Display.Require();
-        string shots = ScreenshotFolder();
+        string shots = Blushworks.Testing.ScreenshotFolder.Path;
         string[] files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
         foreach (var f in files) File.Delete(Path.Combine(shots, f));
 
@@ -115,18 +115,5 @@ public sealed class HudScreenshotTests
             var path = Path.Combine(shots, f);
             Assert.True(File.Exists(path) && new FileInfo(path).Length > 10_000, "no shot " + path);
         }
-    }
-
-    static string ScreenshotFolder()
-    {
-        string? folder = Environment.GetEnvironmentVariable("BLUSHWORKS_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Blushworks.slnx"))) { folder = Path.Combine(d.FullName, "screenshots"); break; }
-            folder ??= Path.Combine(Path.GetTempPath(), "blushworks-screenshots");
-        }
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

@@ -26,7 +26,7 @@ public sealed class ScreensWindowTests : IDisposable
     public void Settings_persist_across_a_restart_and_a_level_picked_in_level_select_starts()
     {
         Display.Require();
-        string shots = ScreenshotFolder();
+        string shots = Blushworks.Testing.ScreenshotFolder.Path;
         string musicOn, musicOff;
 
         using (var app = AppProcess.Start(new[] { "--data-dir", DataDir }))
@@ -197,18 +197,5 @@ public sealed class ScreensWindowTests : IDisposable
         var x = a.Split(',').Select(int.Parse).ToArray();
         var y = b.Split(',').Select(int.Parse).ToArray();
         return Math.Sqrt(x.Zip(y, (p, q) => (double)(p - q) * (p - q)).Sum());
-    }
-
-    static string ScreenshotFolder()
-    {
-        string? folder = Environment.GetEnvironmentVariable("BLUSHWORKS_SCREENSHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Blushworks.slnx"))) { folder = Path.Combine(d.FullName, "screenshots"); break; }
-            folder ??= Path.Combine(Path.GetTempPath(), "blushworks-screenshots");
-        }
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }

@@ -106,7 +106,7 @@ public sealed class SortingScript : IStageScript
     /// height depends on where the finger is on the screen, so the point is found by a few rounds of
     /// "where does the cup's centre show at the height this point gives".
     /// </summary>
-    internal static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
+    public static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
     {
         var cam = Camera.main;
         if (cam == null) return Vector2.Zero;

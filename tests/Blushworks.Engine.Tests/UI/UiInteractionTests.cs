@@ -29,7 +29,7 @@ public class UiInteractionTests
             scroll.content = content;
             b0 = Button(content, "b0", -100);
             b1 = Button(content, "b1", -300);
-            s.Frame();
+            s.finger.Frame();
         }
 
         Button Button(RectTransform parent, string name, float y)
@@ -42,7 +42,7 @@ public class UiInteractionTests
         }
 
         /// <summary>Screen pixel of a canvas point.</summary>
-        public Vector2 Px(float x, float y) => UiScript.Px(canvas, new Vector2(x, y));
+        public Vector2 Px(float x, float y) => ScreenPoints.OfCanvasPoint(canvas, new Vector2(x, y));
     }
 
     [Fact]
@@ -50,18 +50,18 @@ public class UiInteractionTests
     {
         var f = new ListFixture();
         // Viewport top is at canvas y 800, so b0's centre is at (540, 700): screen (270, 350).
-        f.s.MoveTo(f.Px(540, 700));
+        f.s.finger.MoveTo(f.Px(540, 700));
         Assert.True(f.s.ui.IsPointerOverUI);
         Assert.True(UI.IsPointerOverUI());
         Assert.Same(f.b0.sceneObject, f.s.ui.hoveredGraphic!.sceneObject);
 
         // Beside the list nothing catches the pointer.
-        f.s.MoveTo(f.Px(100, 700));
+        f.s.finger.MoveTo(f.Px(100, 700));
         Assert.False(UI.IsPointerOverUI());
 
-        f.s.TapAt(f.Px(540 + 190, 700 - 50)); // inside b0 near its corner
-        f.s.TapAt(f.Px(540 + 210, 700));      // just outside b0, on the viewport
-        f.s.TapAt(f.Px(540, 500));            // b1
+        f.s.finger.TapAt(f.Px(540 + 190, 700 - 50)); // inside b0 near its corner
+        f.s.finger.TapAt(f.Px(540 + 210, 700));      // just outside b0, on the viewport
+        f.s.finger.TapAt(f.Px(540, 500));            // b1
         Assert.Equal(new[] { "b0", "b1" }, f.clicks);
     }
 
@@ -69,26 +69,26 @@ public class UiInteractionTests
     public void DragScrollsTheListWithoutClickingAndFlingsWithInertia()
     {
         var f = new ListFixture();
-        f.s.PressAt(f.Px(540, 700));
+        f.s.finger.PressAt(f.Px(540, 700));
         Assert.True(f.b0.isPressed);
-        f.s.DragTo(f.Px(540, 900), 10); // drag up by 200 units
+        f.s.finger.DragTo(f.Px(540, 900), 10); // drag up by 200 units
         Assert.False(f.b0.isPressed);    // the drag took the press over
         Assert.Equal(200, f.content.anchoredPosition.Y, 1);
-        f.s.Release();
+        f.s.finger.Release();
         Assert.Empty(f.clicks);
 
         // The content keeps moving after the release, then slows to a stop inside its bounds.
         float atRelease = f.content.anchoredPosition.Y;
-        f.s.Frames(5);
+        f.s.finger.Frames(5);
         Assert.True(f.content.anchoredPosition.Y > atRelease + 5);
-        f.s.Frames(300);
+        f.s.finger.Frames(300);
         Assert.Equal(Vector2.Zero, f.scroll.velocity);
         // The fling carried the list well past where the finger left it, and no further than its end.
         Assert.InRange(f.content.anchoredPosition.Y, 400, 900);
 
         // The buttons moved with the content; scrolled out of the viewport they are clipped and take no tap.
         Assert.Equal(500 + f.content.anchoredPosition.Y, f.b1.GetComponent<Image>()!.rectTransform!.GetCanvasRect().center.Y, 2);
-        f.s.TapAt(f.Px(540, 500 + f.content.anchoredPosition.Y));
+        f.s.finger.TapAt(f.Px(540, 500 + f.content.anchoredPosition.Y));
         Assert.Empty(f.clicks);
     }
 
@@ -97,18 +97,18 @@ public class UiInteractionTests
     {
         var f = new ListFixture();
         // Pulling the top of the list down past its edge moves it less than the finger, then it springs back.
-        f.s.PressAt(f.Px(540, 600));
-        f.s.DragTo(f.Px(540, 400), 10);
+        f.s.finger.PressAt(f.Px(540, 600));
+        f.s.finger.DragTo(f.Px(540, 400), 10);
         Assert.InRange(f.content.anchoredPosition.Y, -199, -20);
-        f.s.Release();
-        f.s.Frames(120);
+        f.s.finger.Release();
+        f.s.finger.Frames(120);
         Assert.Equal(0, f.content.anchoredPosition.Y, 2);
         Assert.Equal(1, f.scroll.verticalNormalizedPosition, 3);
 
         // A button scrolled below the viewport is clipped: the tap goes nowhere.
         f.scroll.ScrollTo(new Vector2(0, 1));
-        f.s.Frame();
-        f.s.TapAt(f.Px(540, 700 - 900)); // where a button 900 units down would be: below the viewport
+        f.s.finger.Frame();
+        f.s.finger.TapAt(f.Px(540, 700 - 900)); // where a button 900 units down would be: below the viewport
         Assert.Empty(f.clicks);
         f.scroll.verticalNormalizedPosition = 0;
         Assert.Equal(900, f.content.anchoredPosition.Y, 2);
@@ -124,30 +124,30 @@ public class UiInteractionTests
         var panel = UiScript.Child(c.transform, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var group = panel.sceneObject.AddComponent<CanvasGroup>();
         var top = UiScript.MakeButton(panel, "top", Vector2.Zero, new(400, 200), clicks);
-        var centre = UiScript.Px(c, new Vector2(540, 960));
+        var centre = ScreenPoints.OfCanvasPoint(c, new Vector2(540, 960));
 
         // Invisible but blocking: the faded button still takes the tap.
         group.alpha = 0;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
         Assert.True(UI.IsPointerOverUI());
 
         // Not interactable: the button swallows the tap but does not click, nor does the one below.
         top.interactable = false;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
         top.interactable = true;
         group.interactable = false;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
         group.interactable = true;
 
         // Not blocking: the tap falls through to the button underneath.
         group.blocksRaycasts = false;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
 
         // Inactive objects and disabled graphics catch nothing.
         group.blocksRaycasts = true;
         panel.sceneObject.SetActive(false);
         under.GetComponent<Image>()!.enabled = false;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
         Assert.False(UI.IsPointerOverUI());
 
         Assert.Equal(new[] { "top", "under" }, clicks);
@@ -162,11 +162,11 @@ public class UiInteractionTests
         var clicks = new List<string>();
         UiScript.MakeButton(high.transform, "high", Vector2.Zero, new(300, 300), clicks);
         UiScript.MakeButton(low.transform, "low", Vector2.Zero, new(300, 300), clicks);
-        var centre = UiScript.Px(low, new Vector2(540, 960));
-        s.TapAt(centre);
+        var centre = ScreenPoints.OfCanvasPoint(low, new Vector2(540, 960));
+        s.finger.TapAt(centre);
 
         high.sortingOrder = 0;
-        s.TapAt(centre);
+        s.finger.TapAt(centre);
 
         // Within a canvas the later sibling is on top; a hit on a child bubbles to the button above it.
         var a = UiScript.MakeButton(high.transform, "a", new(0, 600), new(300, 300), clicks);
@@ -174,10 +174,10 @@ public class UiInteractionTests
         var icon = UiScript.Child(a.transform, "icon", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(50, 50));
         icon.sceneObject.AddComponent<Image>();
         high.sortingOrder = 20;
-        var upper = UiScript.Px(high, new Vector2(540, 1560));
-        s.TapAt(upper);
+        var upper = ScreenPoints.OfCanvasPoint(high, new Vector2(540, 1560));
+        s.finger.TapAt(upper);
         b.transform.SetAsFirstSibling();
-        s.TapAt(upper);
+        s.finger.TapAt(upper);
 
         Assert.Equal(new[] { "high", "low", "b", "a" }, clicks);
     }
@@ -190,13 +190,13 @@ public class UiInteractionTests
         var clicks = new List<string>();
         UiScript.MakeButton(c.transform, "left", new(-300, 0), new(300, 300), clicks);
         UiScript.MakeButton(c.transform, "right", new(300, 0), new(300, 300), clicks);
-        s.PressAt(UiScript.Px(c, new(240, 960)));
-        s.DragTo(UiScript.Px(c, new(840, 960)));
-        s.Release();
+        s.finger.PressAt(ScreenPoints.OfCanvasPoint(c, new(240, 960)));
+        s.finger.DragTo(ScreenPoints.OfCanvasPoint(c, new(840, 960)));
+        s.finger.Release();
         // Moving within a button (no drag handler) still clicks.
-        s.PressAt(UiScript.Px(c, new(800, 960)));
-        s.DragTo(UiScript.Px(c, new(900, 1000)));
-        s.Release();
+        s.finger.PressAt(ScreenPoints.OfCanvasPoint(c, new(800, 960)));
+        s.finger.DragTo(ScreenPoints.OfCanvasPoint(c, new(900, 1000)));
+        s.finger.Release();
         Assert.Equal(new[] { "right" }, clicks);
     }
 
@@ -220,7 +220,7 @@ public class UiInteractionTests
 
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() => log.Add("new"));
-        s.TapAt(UiScript.Px(c, new(540, 960)));
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(540, 960)));
         Assert.Equal(new[] { "b", "after", "new" }, log);
     }
 
@@ -245,9 +245,9 @@ public class UiInteractionTests
             t.onValueChanged.AddListener(v => changes.Add(k + ":" + v));
             toggles[i] = t;
         }
-        s.TapAt(UiScript.Px(c, new(240, 960)));
-        s.TapAt(UiScript.Px(c, new(840, 960)));
-        s.TapAt(UiScript.Px(c, new(840, 960))); // the group keeps one on
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(240, 960)));
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(840, 960)));
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(840, 960))); // the group keeps one on
         Assert.Equal(new[] { "0:True", "0:False", "1:True" }, changes);
         Assert.False(toggles[0].graphic!.enabled);
         Assert.True(toggles[1].graphic!.enabled);
@@ -259,14 +259,14 @@ public class UiInteractionTests
         field.textComponent = UiScript.Child(fieldRt, "text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<Label>();
         var ended = new List<string>();
         field.onEndEdit.AddListener(ended.Add);
-        s.TapAt(UiScript.Px(c, new(540, 1460)));
-        s.input.Type("4a2");
-        s.Frame();
-        s.input.SetKey(Key.Backspace, true); s.Frame(); s.input.SetKey(Key.Backspace, false);
-        s.input.Type("7");
-        s.Frame();
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(540, 1460)));
+        s.finger.input.Type("4a2");
+        s.finger.Frame();
+        s.finger.input.SetKey(Key.Backspace, true); s.finger.Frame(); s.finger.input.SetKey(Key.Backspace, false);
+        s.finger.input.Type("7");
+        s.finger.Frame();
         Assert.Equal("47", field.text);
-        s.TapAt(UiScript.Px(c, new(100, 100))); // a press elsewhere ends the edit
+        s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(100, 100))); // a press elsewhere ends the edit
         Assert.Equal(new[] { "47" }, ended);
         Assert.Equal("47", field.textComponent.text);
     }

@@ -14,7 +14,7 @@ public class UiLayoutTests
         var s = new UiScript(sw, sh);
         var c = s.MakeCanvas();
         c.GetComponent<CanvasScaler>()!.matchWidthOrHeight = match;
-        s.Frame();
+        s.finger.Frame();
         Assert.Equal(scale, c.scaleFactor, 3);
         Assert.Equal(cw, c.size.X, 1);
         Assert.Equal(ch, c.size.Y, 1);
@@ -26,11 +26,11 @@ public class UiLayoutTests
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
         var topRight = UiScript.Child(c.transform, "badge", Vector2.One, Vector2.One, new(-60, -60), new(100, 100));
-        s.Frame();
+        s.finger.Frame();
         Assert.Equal(new Vector2(1020, 1860), topRight.GetCanvasRect().center);
 
-        s.input.screenSize = new Vector2(1920, 1080);
-        s.Frame();
+        s.finger.input.screenSize = new Vector2(1920, 1080);
+        s.finger.Frame();
         Assert.Equal(new Vector2(1920, 1080), c.size);
         Assert.Equal(new Vector2(1860, 1020), topRight.GetCanvasRect().center);
     }
@@ -139,7 +139,7 @@ public class UiLayoutTests
         var cells = new RectTransform[4];
         for (int i = 0; i < 4; i++) cells[i] = UiScript.Child(grid, "cell" + i, default, default, default, default);
 
-        s.Frame();
+        s.finger.Frame();
 
         // Column: canvas top is 1920; padding top 20 then 50 tall, 5 gap, then 30 tall; centred in the 380 inner width.
         Assert.Equal(Rect.MinMax(150, 1850, 250, 1900), v1.GetCanvasRect());

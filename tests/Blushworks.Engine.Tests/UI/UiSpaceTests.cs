@@ -12,7 +12,7 @@ public class UiSpaceTests
         c.renderMode = CanvasMode.ScreenCamera;
         c.worldCamera = cam;
         var holder = UiScript.Child(c.transform, "holder", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(200, 200));
-        s.Frame();
+        s.finger.Frame();
 
         // Straight ahead of the camera is the middle of the screen: the canvas centre.
         Assert.True(UiSpace.WorldToCanvas(c, cam, new Vector3(0, 0, 5), out var p));
@@ -56,10 +56,10 @@ public class UiSpaceTests
             l.text = "Row " + i;
             row.sceneObject.AddComponent<Label>().text = "Level " + i; // gives the row its preferred height
         }
-        s.MoveTo(new Vector2(270, 480));
-        s.Frames(10);
+        s.finger.MoveTo(new Vector2(270, 480));
+        s.finger.Frames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Frames(60);
+        s.finger.Frames(60);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
         Assert.True(perFrame == 0, perFrame + " bytes per frame");
     }

@@ -37,9 +37,9 @@ public class MultiBlendTests
         var balls = c.powderBalls.Where(b => b.sceneObject.activeSelf).ToList();
         Assert.All(balls, b => Assert.False(b.GetComponent<RigidBody>()!.isKinematic));
 
-        bench.For(MultiColorBlendContainer.SettleTime + 0.05f);
+        Rig.For(MultiColorBlendContainer.SettleTime + 0.05f);
         var settled = balls.Select(b => b.transform.position).ToList();
-        bench.For(1f);
+        Rig.For(1f);
 
         Assert.All(balls, b => Assert.True(b.GetComponent<RigidBody>()!.isKinematic));
         for (int i = 0; i < balls.Count; i++) Assert.Equal(settled[i], balls[i].transform.position);
@@ -83,26 +83,26 @@ public class MultiBlendTests
         var c = bench.Container(1);
         bench.Attach(c);
 
-        bench.PressAt(bench.input.position);
-        bench.Hold(0.5f);
-        Assert.InRange(bench.stage.blendProgress, 0.5f - 2 * Play.Frame, 0.5f + 2 * Play.Frame);
-        Assert.Equal(bench.stage.blendProgress, BlendBench.Ingame.actionBarFill);
+        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.HoldFor(0.5f);
+        Assert.InRange(bench.stage.blendProgress, 0.5f - 2 * Rig.Frame, 0.5f + 2 * Rig.Frame);
+        Assert.Equal(bench.stage.blendProgress, Screens.Ingame.actionBarFill);
         Assert.True(c.powder!.activeSelf);
-        bench.Release();
-        bench.For(2f);
+        bench.finger.Release();
+        Rig.For(2f);
         float kept = bench.stage.blendProgress;
-        Assert.InRange(kept, 0.5f - 2 * Play.Frame, 0.5f + 2 * Play.Frame);
+        Assert.InRange(kept, 0.5f - 2 * Rig.Frame, 0.5f + 2 * Rig.Frame);
         Assert.Equal(MultiBlenderController.Step.blenderAttached, bench.stage.currentStep);
         Assert.False(c.isBlended);
         // Lifted at half-way, the powder settles to 0.65 of the height reached.
         Assert.Equal(0.65f * kept * 1f, c.powder.transform.localScale.Y, 3);
 
-        bench.PressAt(bench.input.position);
-        bench.Hold(0.6f);
+        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.HoldFor(0.6f);
         Assert.Equal(1f, bench.stage.blendProgress);
         Assert.False(c.collectTrigger!.sceneObject.activeSelf); // the balls are powder now
         // The blending sound is asked for once per press, so a missing clip is reported once, not every frame.
-        Assert.InRange(Play.CountLogged(LogLevel.Warning, "No clipData with name " + SoundNames.Blending), 0, 2);
+        Assert.InRange(Rig.CountLogged(LogLevel.Warning, "No clipData with name " + SoundNames.Blending), 0, 2);
     }
 
     [Fact]
@@ -115,18 +115,18 @@ public class MultiBlendTests
         bench.Attach(c);
         Assert.Same(bench.Blender.GetChild(0), c.transform.parent);
 
-        bench.PressAt(bench.input.position);
-        bench.Hold(1.5f);
+        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.HoldFor(1.5f);
         Assert.Equal(1f, bench.stage.blendProgress);
         Assert.False(c.isBlended); // still held: not finished
         Assert.NotEqual(home, c.transform.position); // carried along with the blender
 
-        bench.Release();
+        bench.finger.Release();
         Assert.True(c.isBlended);
-        Assert.Equal(1f, BlendBench.Ingame.actionBarFill);
-        Assert.False(BlendBench.Ingame.actionBarShow);
+        Assert.Equal(1f, Screens.Ingame.actionBarFill);
+        Assert.False(Screens.Ingame.actionBarShow);
         Assert.Equal(MultiBlenderController.Step.done, bench.stage.currentStep);
-        bench.For(0.3f);
+        Rig.For(0.3f);
         Assert.Same(bench.stage.transform, c.transform.parent);
         Assert.True(Vector3.Distance(home, c.transform.position) < 1e-3f, "put back at " + c.transform.position);
         Assert.True(c.dustPoof!.sceneObject.activeSelf && c.dustPoof.isPlaying);
@@ -135,7 +135,7 @@ public class MultiBlendTests
         Assert.Equal(pink.color, c.powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
         Assert.NotEqual(pink.color, bench.Container(1).powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
 
-        bench.For(0.5f);
+        Rig.For(0.5f);
         Assert.Equal(MultiBlenderController.Step.blender, bench.stage.currentStep);
         Assert.Null(bench.stage.currentContainer);
         Assert.Equal(0f, bench.stage.blendProgress);
@@ -150,12 +150,12 @@ public class MultiBlendTests
         var bench = new BlendBench(("pink", 3), ("mint", 5), ("yellow", 2)).StartStage();
         bench.Blend(bench.Container(2));
         bench.Blend(bench.Container(0));
-        bench.For(2f);
+        Rig.For(2f);
         Assert.False(bench.Stopped);
 
         bench.Blend(bench.Container(1));
         Assert.False(bench.Stopped);
-        bench.For(0.5f);
+        Rig.For(0.5f);
         Assert.True(bench.Stopped);
         Assert.All(bench.stage.activeContainers, c => Assert.True(c.isBlended));
         Assert.False(Log.Memory.Snapshot().Any(e => e.Level == LogLevel.Error), string.Join("\n", Log.Memory.Snapshot()));
@@ -166,15 +166,15 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(("pink", 4)).StartStage();
         var rest = bench.Blender.position;
-        bench.PressAt(BlendBench.ScreenOf(bench.Blender.position + new Vector3(0f, 0.6f, 0f)));
-        bench.input.position = BlendBench.ScreenOf(new Vector3(2.6f, 0f, -0.5f));
-        bench.For(1f);
+        bench.finger.PressAt(ScreenPoints.Of(bench.Blender.position + new Vector3(0f, 0.6f, 0f)));
+        bench.finger.input.position = ScreenPoints.Of(new Vector3(2.6f, 0f, -0.5f));
+        Rig.For(1f);
         Assert.True(bench.stage.blenderPickedUp);
         Assert.Equal(MultiBlenderController.CarryHeight, bench.Blender.position.Y, 2);
         Assert.Equal(Quaternion.Identity, bench.Blender.rotation);
 
-        bench.Release();
-        bench.For(0.2f);
+        bench.finger.Release();
+        Rig.For(0.2f);
         Assert.True(Vector3.Distance(rest, bench.Blender.position) < 1e-3f);
         Assert.False(bench.stage.blenderPickedUp);
         Assert.Equal(MultiBlenderController.Step.blender, bench.stage.currentStep);
@@ -205,9 +205,9 @@ public class MultiBlendTests
     public void A_recipe_without_lines_ends_the_stage_instead_of_waiting_forever()
     {
         var bench = new BlendBench().StartStage();
-        bench.For(1.2f);
+        Rig.For(1.2f);
         Assert.True(bench.Stopped);
-        Assert.True(Play.Logged(LogLevel.Warning, "MultiBlenderController MultiBlend: no container to blend; the stage ends"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "MultiBlenderController MultiBlend: no container to blend; the stage ends"));
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(("pink", 1), ("mint", 1), ("yellow", 1), ("pink", 2)).StartStage();
         Assert.Equal(3, bench.stage.activeContainers.Count);
-        Assert.True(Play.Logged(LogLevel.Error, "MultiBlenderController MultiBlend has 3 containers for a recipe of 4 colours; the rest are left out"));
+        Assert.True(Rig.Logged(LogLevel.Error, "MultiBlenderController MultiBlend has 3 containers for a recipe of 4 colours; the rest are left out"));
     }
 }
 
@@ -227,7 +227,7 @@ public class MultiBlendAutoplayTests
         var bench = new BlendBench(("yellow", 3), ("pink", 7), ("mint", 5));
         var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
 
-        Play.Until(() => bot.finished, 40f, "the autoplay to win the level");
+        Rig.RunUntil(() => bot.finished, "the autoplay to win the level", 40f);
 
         Assert.True(TestGame.Won);
         Assert.All(bench.stage.activeContainers, c => Assert.True(c.isBlended));
@@ -241,22 +241,21 @@ public class BlendAfterSortingTests
     [Fact]
     public void After_sorting_each_colour_is_blended_where_it_was_sorted_and_the_sorting_props_are_hidden()
     {
-        var input = new ScriptedInputSource { screenSize = new Vector2(540, 960) };
-        BlendBench.Boot("{\"name\":\"blend_test\",\"stages\":[" +
-            "{\"class\":\"PowderBallDragging\",\"template\":\"" + Blushworks.Content.Stages.Sorting.SortingContent.StagePath + "\",\"celebrateComplete\":false}," +
-            "{\"class\":\"MultiBlenderController\",\"template\":\"" + BlendingContent.MultiBlendStage + "\",\"celebrateComplete\":false}]," +
-            "\"level\":{\"lushBalls\":[{\"colorId\":\"pink\",\"count\":2},{\"colorId\":\"mint\",\"count\":2},{\"colorId\":\"yellow\",\"count\":2}]," +
-            "\"lushBallsContainerId\":\"jar_round\"}}", input);
+        BlendBench.Boot(LevelJson.Named("blend_test")
+            .Stage(nameof(PowderBallDragging), template: Blushworks.Content.Stages.Sorting.SortingContent.StagePath, celebrate: false)
+            .Stage(nameof(MultiBlenderController), template: BlendingContent.MultiBlendStage, celebrate: false)
+            .Balls(("pink", 2), ("mint", 2), ("yellow", 2))
+            .Set("lushBallsContainerId", "jar_round"));
         var level = Level.current!;
         var sorting = level.GetGameplayController<PowderBallDragging>()!;
         var blending = level.GetGameplayController<MultiBlenderController>()!;
-        Play.For(0.2f);
+        Rig.For(0.2f);
         // As the player sorted them: mint on the left, yellow in the middle, pink on the right.
         string[] sorted = { "mint", "yellow", "pink" };
         for (int i = 0; i < 3; i++) { sorting.containers[i].autoAssignColor = false; sorting.containers[i].colorId = sorted[i]; }
 
         level.CurrentControllerCompleted(); // the sorting stage is done
-        Play.For(0.2f);
+        Rig.For(0.2f);
 
         Assert.False(sorting.sceneObject.activeSelf);
         foreach (var c in blending.activeContainers)

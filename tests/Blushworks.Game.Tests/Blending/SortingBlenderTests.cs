@@ -5,21 +5,21 @@ namespace Blushworks.Game.Tests.Blending;
 /// <summary>The shipped sorting blender working through two sorted containers of a (dormant) sorting stage.</summary>
 public class SortingBlenderTests
 {
-    sealed class Rig
+    sealed class Table
     {
-        public readonly ScriptedInputSource input = new() { screenSize = new Vector2(540, 960) };
+        public readonly TestFinger finger;
         public readonly PowderBallDragging sorting;
         public readonly List<BlenderContainer> containers = new();
         public readonly List<Vector3> homes = new();
         public readonly Blender blender;
         public int completed;
 
-        public Rig()
+        public Table()
         {
             // A running level whose only stage idles, so the in-game screens are up and the table is free.
-            BlendBench.Boot(TestGame.Level("blend_test", ("idle", 999f, false)), input);
+            finger = BlendBench.Boot(TestGame.Level("blend_test", ("idle", 999f, false)));
             GameManager.Instance.StartLevel();
-            Play.For(0.5f);
+            Rig.For(0.5f);
             var o = new SceneObject("Sorting");
             sorting = o.AddComponent<PowderBallDragging>();
             sorting.enabled = false; // only its container list is wanted
@@ -30,7 +30,7 @@ public class SortingBlenderTests
             foreach (var c in containers) homes.Add(c.transform.position);
             var rig = EngineObject.Instantiate(Resources.Load<SceneObject>(BlendingContent.SortingBlender)!, o.transform);
             blender = rig.GetComponentInChildren<Blender>()!;
-            Play.For(Play.Frame);
+            Rig.For(Rig.Frame);
         }
 
         static BlenderContainer Container(Transform parent, Vector3 at, string colour)
@@ -57,27 +57,23 @@ public class SortingBlenderTests
             return c;
         }
 
-        public void PressAt(Vector2 screen) { input.position = screen; input.held = true; Play.For(Play.Frame); }
-        public void Release() { input.held = false; Play.For(Play.Frame); }
-        public void Hold(float seconds) { input.held = true; Play.For(seconds); }
-
         public void TapBlender()
         {
-            Blushworks.Game.Tests.UI.UiPlay.Settle(); // the hint opening blocks the screen meanwhile
-            PressAt(BlendBench.ScreenOf(blender.transform.position + new Vector3(0f, 0.5f, 0f)));
-            Release();
+            Screens.Settle(); // the hint opening blocks the screen meanwhile
+            finger.PressAt(ScreenPoints.Of(blender.transform.position + new Vector3(0f, 0.5f, 0f)));
+            finger.Release();
         }
     }
 
     [Fact]
     public void It_fetches_blends_and_returns_each_sorted_container_then_calls_back()
     {
-        var rig = new Rig();
+        var rig = new Table();
         rig.blender.StartBlender(() => rig.completed++);
         Assert.Same(rig.sorting.containers, rig.blender.containers);
 
         rig.TapBlender();
-        Play.For(1.6f);
+        Rig.For(1.6f);
         var first = rig.containers[0];
         Assert.True(rig.blender.readyToBlend);
         Assert.Same(rig.blender.transform, first.transform.parent);
@@ -87,19 +83,19 @@ public class SortingBlenderTests
         Assert.True(Vector3.Distance(Vector3.Zero, rig.blender.transform.parent!.position) < 1e-3f); // back at the blending spot
 
         // One second of holding in all, in two goes.
-        rig.PressAt(rig.input.position);
-        rig.Hold(0.5f);
-        rig.Release();
-        Play.For(0.5f);
+        rig.finger.PressAt(rig.finger.input.position);
+        rig.finger.HoldFor(0.5f);
+        rig.finger.Release();
+        Rig.For(0.5f);
         Assert.InRange(rig.blender.blendProgress, 0.45f, 0.55f);
         Assert.False(first.isBlended);
         Assert.True(first.blenderPowder!.sceneObject.activeSelf);
-        rig.PressAt(rig.input.position);
-        rig.Hold(0.6f);
-        rig.Release();
+        rig.finger.PressAt(rig.finger.input.position);
+        rig.finger.HoldFor(0.6f);
+        rig.finger.Release();
         Assert.True(first.isBlended);
 
-        Play.For(3f);
+        Rig.For(3f);
         Assert.Same(rig.sorting.transform, first.transform.parent);
         Assert.True(Vector3.Distance(rig.homes[0], first.transform.position) < 0.02f, "put back at " + first.transform.position);
         Assert.All(first.draggableObjects, b => Assert.False(b));
@@ -108,26 +104,26 @@ public class SortingBlenderTests
         Assert.Equal(1, rig.blender.currentContainerIdx);
         Assert.True(rig.blender.readyToBlend);
 
-        rig.PressAt(rig.input.position);
-        rig.Hold(1.1f);
-        rig.Release();
+        rig.finger.PressAt(rig.finger.input.position);
+        rig.finger.HoldFor(1.1f);
+        rig.finger.Release();
         Assert.True(second.isBlended);
-        Play.For(2f);
+        Rig.For(2f);
         Assert.Equal(0, rig.completed);
-        Play.For(0.6f);
+        Rig.For(0.6f);
 
         Assert.Equal(1, rig.completed);
         Assert.False(rig.blender.enabled);
         Assert.Same(rig.sorting.transform, second.transform.parent);
         Assert.True(Vector3.Distance(rig.homes[1], second.transform.position) < 0.02f, "put back at " + second.transform.position);
-        Assert.Equal(2, Play.CountLogged(LogLevel.Info, "OnCompleteBlending Blender"));
+        Assert.Equal(2, Rig.CountLogged(LogLevel.Info, "OnCompleteBlending Blender"));
         Assert.False(Log.Memory.Snapshot().Any(e => e.Level >= LogLevel.Warning), string.Join("\n", Log.Memory.Snapshot()));
     }
 
     [Fact]
     public void A_blended_container_keeps_its_powder_shape()
     {
-        var rig = new Rig();
+        var rig = new Table();
         var c = rig.containers[0];
         var reference = SceneObject.CreateChild("Ref", new SceneObject("RefParent").transform).transform;
         reference.localScale = new Vector3(1f, 0.4f, 1f);

@@ -35,7 +35,7 @@ public class AutoplayTests
             if (fill > 0f && (seen.Count == 0 || seen[^1] != fill)) seen.Add(fill);
         }
         World.Current.FrameStarted += Sample;
-        try { Play.Until(() => bot.finished, 300f, "the autoplay to win three levels"); }
+        try { Rig.RunUntil(() => bot.finished, "the autoplay to win three levels", 300f); }
         finally { World.Current.FrameStarted -= Sample; }
 
         Assert.Equal(3, TestGame.WinCount);
@@ -51,7 +51,7 @@ public class AutoplayTests
         Assert.Equal(0, PlayerData.SelectedLevelIdx);
         Assert.Equal(3, PlayerData.LoopingLevelIdx);
         Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
-        Assert.False(Play.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));
+        Assert.False(Rig.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));
         Assert.Empty(SortingTable.Errors());
     }
 }

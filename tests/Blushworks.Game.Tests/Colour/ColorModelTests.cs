@@ -138,7 +138,7 @@ public class RecipeTests
         Assert.Equal(firstAlone, TargetColor.GetMixColor((List<TargetColor>?)null));
 
         Assert.Equal(TargetColor.GetMixColor(R(("yellow", 1))), TargetColor.GetMixColor(R(("teal", 3), ("yellow", 1))));
-        Assert.True(Play.Logged(LogLevel.Warning, "Recipe colour \"teal\" is not in the colour catalogue; its 3 ball(s) are left out"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "Recipe colour \"teal\" is not in the colour catalogue; its 3 ball(s) are left out"));
     }
 
     [Fact]

@@ -1,21 +1,22 @@
+using Blushworks.Content.Autoplay;
 using Blushworks.Content.Stages.Sorting;
 
 namespace Blushworks.Game.Tests.Colour;
 
 public class SortingStageTests
 {
-    const string RedWhite = "[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"white\",\"count\":1}]";
+    static readonly (string, int)[] RedWhite = new[] { ("red", 2), ("white", 1) };
 
-    public static TheoryData<string, int[]> Recipes => new()
+    public static TheoryData<(string, int)[], int[]> Recipes => new()
     {
-        { "[{\"colorId\":\"red\",\"count\":4}]", new[] { 1 } },
-        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":2}]", new[] { 0, 2 } },
-        { "[{\"colorId\":\"red\",\"count\":3},{\"colorId\":\"white\",\"count\":3},{\"colorId\":\"blue\",\"count\":3}]", new[] { 0, 1, 2 } },
+        { new[] { ("red", 4) }, new[] { 1 } },
+        { new[] { ("red", 3), ("white", 2) }, new[] { 0, 2 } },
+        { new[] { ("red", 3), ("white", 3), ("blue", 3) }, new[] { 0, 1, 2 } },
     };
 
     [Theory]
     [MemberData(nameof(Recipes))]
-    public void The_recipe_decides_the_balls_in_play_and_where_the_containers_stand(string recipe, int[] places)
+    public void The_recipe_decides_the_balls_in_play_and_where_the_containers_stand((string, int)[] recipe, int[] places)
     {
         var t = new SortingTable(recipe, start: false);
 
@@ -32,6 +33,43 @@ public class SortingStageTests
         Assert.All(hidden, b => Assert.False(b.sceneObject.activeSelf));
         float highestInPlay = t.stage.powderBalls.Max(b => b.transform.localPosition.Y);
         Assert.All(hidden, b => Assert.True(b.transform.localPosition.Y >= highestInPlay));
+    }
+
+    [Fact]
+    public void A_ball_still_in_the_jar_cannot_be_picked_up_but_a_loose_one_is_carried_by_the_finger()
+    {
+        var t = new SortingTable(RedWhite);
+        Screens.Settle(); // the hint opening blocks the screen meanwhile
+        var inJar = Rig.Step("find a ball the jar still holds", () => t.stage.powderBalls.First(t.InJar));
+        Rig.Step("press on it", () =>
+        {
+            t.PressOn(inJar);
+            Assert.False(t.stage.powderBall);
+            Assert.False(inJar.isDragged);
+            t.finger.Release();
+        });
+
+        t.WaitForRelease();
+        var ball = t.Ball("red");
+        var body = ball.GetComponent<RigidBody>()!;
+        Rig.Step("pick the loose ball up", () =>
+        {
+            t.PickUp(ball);
+            Assert.True(ball.isDragged && body.isKinematic);
+        });
+        Rig.Step("carry it to the far side of the table", () =>
+        {
+            var to = new Vector3(0f, 0f, 1.5f);
+            t.finger.DragTo(SortingScript.ScreenOver(t.stage, to), 12);
+            Rig.RunUntil(() => Vector2.Distance(new(ball.transform.position.X, ball.transform.position.Z), new(to.X, to.Z)) < 0.05f,
+                "the ball to follow the finger", 1f);
+        });
+        Rig.Step("let go", () =>
+        {
+            t.finger.Release();
+            Assert.False(t.stage.powderBall);
+            Assert.False(ball.isDragged || body.isKinematic);
+        });
     }
 
     [Fact]
@@ -97,7 +135,7 @@ public class SortingStageTests
     [Fact]
     public void Dropping_more_of_its_colour_into_a_container_plays_the_feedback_but_not_the_label_again()
     {
-        var t = new SortingTable("[{\"colorId\":\"red\",\"count\":3}]");
+        var t = new SortingTable(new[] { ("red", 3) });
         t.WaitForRelease();
         var cup = t.At(1);
         t.Drop(t.Ball("red"), cup, 1.5f);
@@ -134,14 +172,14 @@ public class SortingStageTests
             Assert.Null(t.level.currentGameplayControllerIdx == 0 ? null : "moved on early");
 
             t.Drop(t.Ball("white"), t.At(2), 0f);
-            Play.Until(() => shares.Count == 3, 2f, "the last ball to land");
+            Rig.RunUntil(() => shares.Count == 3, "the last ball to land", 2f);
             Assert.True(bar.actionBarShow); // hidden only with the stop, a second later
             Assert.Equal(1f, shares[2]);
             float landedAt = GameTime.time;
-            Play.For(1.05f);
+            Rig.For(1.05f);
             Assert.False(bar.actionBarShow);
             Assert.Equal(1, bar.progressBar!.stepIdx);
-            Play.Until(() => TestGame.Won, 5f, "the level to end");
+            Rig.RunUntil(() => TestGame.Won, "the level to end", 5f);
             // One second before the stage stops, then the celebration's second before it reports.
             Assert.InRange(GameTime.time - landedAt, 2f, 2.4f);
         }
@@ -163,9 +201,9 @@ public class SortingStageTests
         var ball = t.Ball("red");
         ball.transform.position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(ball);
-        Play.For(1.8f);
+        Rig.For(1.8f);
         Assert.True(ball.transform.position.X > 5f);
-        Play.For(0.4f);
+        Rig.For(0.4f);
         var p = ball.transform.position;
         Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
 
@@ -174,12 +212,12 @@ public class SortingStageTests
         other.transform.position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(other);
         keep.RemovePowderBallFromList(other);
-        Play.For(2.5f);
+        Rig.For(2.5f);
         Assert.True(other.transform.position.X > 5f);
 
         // Below the fall limit a ball is put back over the middle at once.
         other.transform.position = new Vector3(0f, -7f, 0f);
-        Play.For(2f / 60f);
+        Rig.For(2f / 60f);
         Assert.True(other.transform.position.Y > -1f);
     }
 
@@ -191,16 +229,16 @@ public class SortingStageTests
         Assert.Empty(t.stage.containers);
 
         GameManager.Instance.StartLevel();
-        Play.Until(() => t.stage.onStop != null, 5f, "the sorting stage to start");
+        Rig.RunUntil(() => t.stage.onStop != null, "the sorting stage to start", 5f);
         Assert.Equal(2, t.stage.containers.Count);
         Assert.Equal(3, t.stage.powderBalls.Count);
-        Assert.True(Play.Logged(LogLevel.Info, "EEPS"));
+        Assert.True(Rig.Logged(LogLevel.Info, "EEPS"));
 
         t.WaitForRelease();
         t.Drop(t.Ball("red"), t.At(0), 0.8f);
         t.Drop(t.Ball("red"), t.At(0), 0.8f);
         t.Drop(t.Ball("white"), t.At(2), 0.8f);
-        Play.Until(() => TestGame.Won, 5f, "the level to end");
+        Rig.RunUntil(() => TestGame.Won, "the level to end", 5f);
         Assert.Empty(SortingTable.Errors());
     }
 }

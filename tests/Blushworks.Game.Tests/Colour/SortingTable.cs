@@ -1,28 +1,28 @@
+using Blushworks.Content.Autoplay;
 using Blushworks.Content.Stages.Sorting;
 
 namespace Blushworks.Game.Tests.Colour;
 
 /// <summary>
 /// A sorting stage on the shipped table, in a level made for the test: the recipe given, the stage's own round
-/// jar (12 balls), and optionally a stage before it. Balls are dropped into containers the way a released ball
-/// falls: from above the cup, at rest.
+/// jar (12 balls), and optionally a stage before it. Balls go into containers the way a player puts them there:
+/// pressed, dragged over the cup by the finger, held a moment and let go.
 /// </summary>
 public sealed class SortingTable
 {
-    public readonly ScriptedInputSource input = new() { screenSize = new Vector2(540, 960) };
+    public TestFinger finger = null!;
     public Level level = null!;
     public PowderBallDragging stage = null!;
 
-    public static string LevelFile(string name, string recipe, bool scriptedStageFirst = false)
+    public static string LevelFile(string name, (string colorId, int count)[] recipe, bool scriptedStageFirst = false)
     {
-        string first = scriptedStageFirst ? "{\"class\":\"ScriptedStage\",\"name\":\"warmup\",\"set\":{\"stopAfter\":0.5}}," : "";
-        return "{\"name\":\"" + name + "\",\"stages\":[" + first +
-            "{\"class\":\"PowderBallDragging\",\"template\":\"" + SortingContent.StagePath + "\",\"celebrateComplete\":true}]," +
-            "\"level\":{\"lushBalls\":" + recipe + "}}";
+        var level = LevelJson.Named(name);
+        if (scriptedStageFirst) level.Scripted("warmup", 0.5f);
+        return level.Stage(nameof(PowderBallDragging), template: SortingContent.StagePath, celebrate: true).Balls(recipe);
     }
 
-    /// <summary>Boots the game on a level with <paramref name="recipe"/> (JSON list of lines) and starts it.</summary>
-    public SortingTable(string recipe, bool scriptedStageFirst = false, bool start = true)
+    /// <summary>Boots the game on a level with <paramref name="recipe"/> and starts it.</summary>
+    public SortingTable((string colorId, int count)[] recipe, bool scriptedStageFirst = false, bool start = true)
     {
         TestGame.Install();
         Blushworks.Content.Hud.HudContent.Register();
@@ -30,20 +30,20 @@ public sealed class SortingTable
         var file = LevelFile("sort_test", recipe, scriptedStageFirst);
         var built = LevelFile_Build(file);
         Resources.Register("Levels/sort_test", built.sceneObject);
-        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(
-            "{\"SelectedLevelFunnelId\":\"main\",\"gameController\":\"GameController\"," +
-            "\"colors\":[{\"colorId\":\"white\",\"color\":\"#FFFFFF\",\"dustA\":\"#FFFFFF\",\"dustB\":\"#DDDDE0\"}," +
-            "{\"colorId\":\"red\",\"color\":\"#EB1F33\",\"dustA\":\"#FF6677\",\"dustB\":\"#B3101F\"}," +
-            "{\"colorId\":\"blue\",\"color\":\"#3355EE\",\"dustA\":\"#99AAFF\",\"dustB\":\"#2233AA\"}]," +
-            "\"funnelDataList\":[{\"funnelName\":\"main\",\"funnel\":{\"levels\":[{\"obj\":\"sort_test\"}]}}]}", "test-catalogue.json"));
-        World.Current.InputSource = input;
+        string catalogue = CatalogueJson.New()
+            .Color("white", "#FFFFFF", "#FFFFFF", "#DDDDE0")
+            .Color("red", "#EB1F33", "#FF6677", "#B3101F")
+            .Color("blue", "#3355EE", "#99AAFF", "#2233AA")
+            .Funnel("main", "sort_test");
+        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
+        finger = new TestFinger();
         Blushworks.Content.Stages.Studio.StudioSet.Build();
         Blushworks.Content.UI.UiScene.Build();
         Blushworks.Content.Game.GameScene.Build();
         level = Level.current!;
         stage = level.GetGameplayController<PowderBallDragging>()!;
         // The first stage sets itself up at the next frame's start flush.
-        World.Current.Frame(Play.Frame);
+        finger.Frame();
         if (start) Start();
     }
 
@@ -52,25 +52,53 @@ public sealed class SortingTable
     public void Start()
     {
         GameManager.Instance.StartLevel();
-        Play.Until(() => stage.onStop != null, 5f, "the sorting stage to start");
+        Rig.RunUntil(() => stage.onStop != null, "the sorting stage to start", 5f);
     }
 
     /// <summary>Waits until the jar has let every ball go.</summary>
     public void WaitForRelease() =>
-        Play.Until(() => stage.powderBalls.All(b => !b.transform.IsChildOf(stage.lushBallsContainer!.transform)), 6f, "the jar to release the balls");
+        Rig.RunUntil(() => stage.powderBalls.All(b => !b.transform.IsChildOf(stage.lushBallsContainer!.transform)), "the jar to release the balls", 6f);
 
     public PowderBall Ball(string colorId, int skip = 0) =>
         stage.powderBalls.Where(b => b.colorId == colorId && !b.isInContainer).Skip(skip).First();
 
-    /// <summary>Lets <paramref name="ball"/> fall into <paramref name="container"/> from above, as a released ball does.</summary>
-    public void Drop(PowderBall ball, BlenderContainer container, float settle = 0.6f)
+    /// <summary>Whether the ball is still carried by the jar (not yet let go).</summary>
+    public bool InJar(PowderBall ball) => ball.transform.IsChildOf(stage.lushBallsContainer!.transform);
+
+    /// <summary>Presses where <paramref name="ball"/> shows and the stage's ray would find it first.</summary>
+    public void PressOn(PowderBall ball)
     {
-        var body = ball.GetComponent<RigidBody>()!;
-        body.isKinematic = false;
-        ball.transform.position = container.transform.position + new Vector3(0f, 2.2f, 0f);
-        body.velocity = Vector3.Zero;
-        body.angularVelocity = Vector3.Zero;
-        Play.For(settle);
+        var radius = ball.GetComponent<SphereCollider>() is { } sphere ? sphere.radius * ball.transform.lossyScale.X : 0.1f;
+        finger.PressAt(ScreenPoints.OnObject(ball.sceneObject, ball.transform.position, radius, Layers.GetMask(PowderBallDragging.DraggableLayer)));
+    }
+
+    /// <summary>Presses on <paramref name="ball"/> where it shows; fails unless the stage picked it up.</summary>
+    public void PickUp(PowderBall ball)
+    {
+        PressOn(ball);
+        if (stage.powderBall != ball)
+            throw new RigFailure("pressing on the " + ball.colorId + " ball did not pick it up (" +
+                (stage.powderBall ? "picked " + stage.powderBall!.name : "nothing picked") + ")");
+    }
+
+    /// <summary>
+    /// Picks <paramref name="ball"/> up, drags it until it hangs over the middle of <paramref name="container"/>,
+    /// holds it there a moment and lets go; then lets <paramref name="settle"/> seconds pass.
+    /// </summary>
+    public void Drop(PowderBall ball, BlenderContainer container, float settle = 0.6f) =>
+        Rig.Step("drag the " + ball.colorId + " ball into the container at " + container.transform.position, () =>
+        {
+            PickUp(ball);
+            finger.DragTo(SortingScript.ScreenOver(stage, container.transform.position), 12);
+            Rig.RunUntil(() => Over(ball, container), "the carried ball to hang over " + container.name, 1f);
+            finger.Release();
+            Rig.For(settle);
+        });
+
+    static bool Over(PowderBall ball, BlenderContainer container)
+    {
+        var d = ball.transform.position - container.transform.position;
+        return d.X * d.X + d.Z * d.Z < 0.05f * 0.05f;
     }
 
     /// <summary>

@@ -55,12 +55,12 @@ public class ObjectPoolTests
         pool.ReturnObject(a);
         pool.ReturnObject(a);
 
-        Assert.True(Play.Logged(LogLevel.Error, "Returned object already in unused?"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Returned object already in unused?"));
         Assert.Single(pool.unusedObjects);
 
         var stranger = new SceneObject("Stranger").AddComponent<CountingPooledObject>();
         pool.ReturnObject(stranger);
-        Assert.True(Play.Logged(LogLevel.Error, "Returned object does not belong to this pool?"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Returned object does not belong to this pool?"));
         Assert.Equal(new[] { a, stranger }, pool.unusedObjects);
         Assert.Same(pivot, stranger.transform.parent);
     }
@@ -134,9 +134,9 @@ public class EffectManagerTests
         for (int i = 0; i < 4; i++) EffectManager.PlayEffect("Sparkle", new Vector3(i, 0, 0));
 
         Assert.Equal(3, Playing("Sparkle"));
-        Assert.Equal(1, Play.CountLogged(LogLevel.Error, "Effect pool is empty, add more of:Sparkle"));
+        Assert.Equal(1, Rig.CountLogged(LogLevel.Error, "Effect pool is empty, add more of:Sparkle"));
 
-        Play.For(0.6f);
+        Rig.For(0.6f);
         Assert.Equal(0, Playing("Sparkle"));
         EffectManager.PlayEffect("Sparkle", Vector3.Zero, QuaternionX.Euler(0, 90, 0));
         Assert.Equal(1, Playing("Sparkle"));
@@ -146,15 +146,15 @@ public class EffectManagerTests
     public void An_effect_without_a_lifetime_stays_until_it_is_returned_and_unknown_names_are_reported()
     {
         EffectManager.PlayEffect("Stay", Vector3.Zero);
-        Play.For(2f);
+        Rig.For(2f);
         var copy = World.Current.FindAll<PooledEffect>().Single(p => p.sceneObject.activeInHierarchy);
         copy.ReturnToPool();
         Assert.Equal(0, Playing("Stay"));
 
         EffectManager.PlayEffect("Nothing", Vector3.Zero);
-        Assert.True(Play.Logged(LogLevel.Error, "Could not find effect by name : 'Nothing' ,in the pool or pool"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Could not find effect by name : 'Nothing' ,in the pool or pool"));
         Assert.Null(EffectManager.SpawnEffect("Nothing"));
-        Assert.True(Play.Logged(LogLevel.Error, "No effect named:Nothing. Doublecheck spelling and references in the EffectManager prefab"));
+        Assert.True(Rig.Logged(LogLevel.Error, "No effect named:Nothing. Doublecheck spelling and references in the EffectManager prefab"));
         Assert.NotNull(EffectManager.SpawnEffect("Sparkle"));
     }
 }

@@ -39,7 +39,7 @@ public class SoundManagerTests
         Assert.All(Busy, s => Assert.True(s.audioSource.isPlaying));
         Assert.All(Busy, s => Assert.Equal(0.8f, s.audioSource.volume));
 
-        Play.For(0.1f + 2 * Play.Frame);
+        Rig.For(0.1f + 2 * Rig.Frame);
         Assert.Empty(Busy);
 
         for (int i = 0; i < 11; i++) SoundManager.PlaySound("WetPop");
@@ -55,7 +55,7 @@ public class SoundManagerTests
 
         SoundManager.PlaySound("Nope");
         SoundManager.PlaySound("NoClip");
-        Assert.True(Play.Logged(LogLevel.Warning, "No clipData with name Nope"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "No clipData with name Nope"));
         Assert.Single(Busy);
     }
 
@@ -84,7 +84,7 @@ public class SoundManagerTests
         loop.SetPitch(3f);
         Assert.Equal(2f, loop.audioSource.pitch);
 
-        Play.For(1f);
+        Rig.For(1f);
         Assert.True(loop.sceneObject.activeSelf);
         Assert.False(loop.IsDonePlaying());
 
@@ -109,8 +109,8 @@ public class SoundManagerTests
 
         PlayerData.MusicEnabled = true;
         SoundManager.PlayMusic("MainTrack");
-        Assert.True(Play.Logged(LogLevel.Warning, "No musicData with name MainTrack"));
-        Assert.True(Play.Logged(LogLevel.Info, "No audioclip in musicData: "));
+        Assert.True(Rig.Logged(LogLevel.Warning, "No musicData with name MainTrack"));
+        Assert.True(Rig.Logged(LogLevel.Info, "No audioclip in musicData: "));
         Assert.False(player.isPlaying);
 
         SoundManager.PlayMusic("Theme");

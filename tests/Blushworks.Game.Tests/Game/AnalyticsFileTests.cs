@@ -8,7 +8,7 @@ public class AnalyticsFileTests : IDisposable
 
     public AnalyticsFileTests()
     {
-        Play.Fresh();
+        Rig.Fresh();
         Platform.Reset();
         Platform.DataFolder = folder;
     }
@@ -39,7 +39,7 @@ public class AnalyticsFileTests : IDisposable
         Assert.False(docs[2].TryGetProperty("levelNumber", out _));
         Assert.Equal(4, docs[1].GetProperty("parameters").GetProperty("levelId").GetInt32());
         Assert.Equal(3, docs[4].GetProperty("parameters").GetProperty("lastMissionID").GetInt32());
-        Assert.True(Play.Logged(LogLevel.Info, "Analytics: {\"event\":\"level_up\",\"levelNumber\":5,\"parameters\":{\"levelId\":4,\"lastMissionID\":3}"));
+        Assert.True(Rig.Logged(LogLevel.Info, "Analytics: {\"event\":\"level_up\",\"levelNumber\":5,\"parameters\":{\"levelId\":4,\"lastMissionID\":3}"));
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public class CatalogueTests
         Assert.Equal(0.5f, funnel.GetApplyMakeupProgress(2), 5);
         Assert.True(funnel.IsLastLevelInApplyMakeupProgress(1));
         Assert.False(funnel.IsLastLevelInApplyMakeupProgress(99)); // clamped to the last level
-        Assert.True(Play.Logged(LogLevel.Error, "Apply makeup progress: previous 1, next 3, startIdx 2 -> 0.5"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Apply makeup progress: previous 1, next 3, startIdx 2 -> 0.5"));
     }
 
     [Fact]

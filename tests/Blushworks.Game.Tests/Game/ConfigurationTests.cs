@@ -85,12 +85,12 @@ public class ConfigurationTests
 
         Assert.Equal("Hi A and B", Localization.GetStringFormatted("greet", "A", "B"));
         Assert.Equal("blank", Localization.GetString("blank"));
-        Assert.True(Play.Logged(LogLevel.Info, "No text for id: blank"));
+        Assert.True(Rig.Logged(LogLevel.Info, "No text for id: blank"));
         Assert.Equal("Greet", Localization.GetString("Greet")); // ids match exactly
         // Too few parameters for the text: shown as written rather than thrown.
         Assert.Equal("Hi {0} and {1}", Localization.GetStringFormatted("greet", "A"));
         Assert.Null(Localization.GetAlert((AlertTypes)99));
-        Assert.True(Play.Logged(LogLevel.Info, "No alert for id: 99"));
+        Assert.True(Rig.Logged(LogLevel.Info, "No alert for id: 99"));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class ConfigurationTests
         Resources.Register("ColorStyles", styles);
 
         Assert.Equal(Color.blue, ColorStyles.GetColorStyle(ColorType.Red).color);
-        Assert.True(Play.Logged(LogLevel.Error, "No colorStyle for type: Red"));
+        Assert.True(Rig.Logged(LogLevel.Error, "No colorStyle for type: Red"));
 
         styles.OnValueChanged();
         Assert.Equal(Enum.GetValues<ColorType>().OrderBy(t => (int)t), styles.colorStyles.Select(s => s.colorType));

@@ -10,9 +10,9 @@ public class DataFileTests
         var assets = LevelAssets.Read("{\"colors\": [", "data/LevelAssets.json");
 
         Assert.Empty(assets.colors);
-        Assert.True(Play.Logged(LogLevel.Error, "Data file data/LevelAssets.json is not valid JSON"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Data file data/LevelAssets.json is not valid JSON"));
         Assert.Empty(LevelAssets.Read(null, "data/Missing.json").colors);
-        Assert.True(Play.Logged(LogLevel.Error, "Data file missing: data/Missing.json"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Data file missing: data/Missing.json"));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class DataFileTests
             "data/LevelAssets.json: colors[2]: expected a ColorSetup, found 5",
             "data/LevelAssets.json: lipsticks[0]: no SceneObject named \"lipstick_classic\"",
         })
-            Assert.True(Play.Logged(LogLevel.Warning, problem), problem);
+            Assert.True(Rig.Logged(LogLevel.Warning, problem), problem);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class DataFileTests
             "data/levels/L9.json: level.lipstickAutosortLipgloss: expected true or false, found 0",
             "data/levels/L9.json: level.beforeComparisonObj: no SceneObject named \"before.nothing\"",
         })
-            Assert.True(Play.Logged(LogLevel.Warning, problem), problem);
+            Assert.True(Rig.Logged(LogLevel.Warning, problem), problem);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class LevelRunTests
         Assert.Same(manager.gameController!.transform, level.transform.parent);
         Assert.True(level.gameplayControllers[0].sceneObject.activeSelf);
         Assert.False(level.gameplayControllers[1].sceneObject.activeSelf);
-        Play.For(1f);
+        Rig.For(1f);
         Assert.Empty(ScriptedStage.journal); // loaded, not started
     }
 
@@ -39,7 +39,7 @@ public class LevelRunTests
         PlayerData.MusicEnabled = musicOn;
 
         TestGame.Boot();
-        Play.For(0.5f);
+        Rig.For(0.5f);
 
         var player = SoundManager.Instance!.musicSource!;
         Assert.Equal(musicOn, player.isPlaying);
@@ -52,9 +52,9 @@ public class LevelRunTests
         BootWith(TestGame.Level("L1", ("a", 0.2f, false)));
         var first = Level.current;
         var second = new SceneObject("Another").AddComponent<GameManager>();
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
 
-        Assert.True(Play.Logged(LogLevel.Error, "More than 1 singleton exists: GameManager"));
+        Assert.True(Rig.Logged(LogLevel.Error, "More than 1 singleton exists: GameManager"));
         Assert.False(second);
         Assert.Same(first, Level.current);
         Assert.Single(TestGame.Events(PublisherEventKind.Initialize));
@@ -69,7 +69,7 @@ public class LevelRunTests
         quiet.celebrate = false;
 
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.Won, 5f, "the win");
+        Rig.RunUntil(() => TestGame.Won, "the win", 5f);
 
         Assert.Equal(new[] { "start quick", "stop quick", "start party", "stop party", "start quiet", "stop quiet" }, TestGame.Steps);
         Assert.Equal(TestGame.FrameOf("stop quick"), TestGame.FrameOf("start party"));      // same frame, no wait
@@ -84,11 +84,11 @@ public class LevelRunTests
     {
         BootWith(TestGame.Level("Single", ("only", 0.1f, false)), TestGame.Level("Empty"));
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.WinCount == 1, 2f, "the first win");
+        Rig.RunUntil(() => TestGame.WinCount == 1, "the first win", 2f);
 
         GameManager.Instance.NextLevel();
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.WinCount == 2, 1f, "the second win");
+        Rig.RunUntil(() => TestGame.WinCount == 2, "the second win", 1f);
         Assert.Equal(new[] { "start only", "stop only" }, TestGame.Steps);
     }
 
@@ -100,7 +100,7 @@ public class LevelRunTests
             "{\"class\":\"SetUpStage\",\"name\":\"sorting\",\"set\":{\"stopAfter\":0.1}}]}");
 
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.Won, 3f, "the win");
+        Rig.RunUntil(() => TestGame.Won, "the win", 3f);
 
         Assert.Equal(new[] { "start first", "stop first", "lid jar", "start sorting", "stop sorting" }, TestGame.Steps);
     }
@@ -111,7 +111,7 @@ public class LevelRunTests
         BootWith("{\"name\":\"PrepFirst\",\"stages\":[{\"class\":\"SetUpStage\",\"name\":\"sorting\",\"set\":{\"stopAfter\":0.1}}]}");
 
         GameManager.Instance.RetryLevel();
-        Play.Until(() => TestGame.Won, 3f, "the win");
+        Rig.RunUntil(() => TestGame.Won, "the win", 3f);
 
         Assert.Equal(new[] { "lid jar", "start sorting", "stop sorting" }, TestGame.Steps);
     }
@@ -121,12 +121,12 @@ public class LevelRunTests
     {
         BootWith(TestGame.Level("L1", ("party", 0.2f, true), ("next", 0.2f, false)), TestGame.Level("L2", ("x", 0.2f, false)));
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.Steps.Contains("stop party"), 2f, "the first stage's stop");
+        Rig.RunUntil(() => TestGame.Steps.Contains("stop party"), "the first stage's stop", 2f);
 
         GameManager.Instance.LoadAndStartLevel(null); // the in-game retry button, inside the 1 s delay
-        Play.For(3f);
+        Rig.For(3f);
 
-        Assert.True(Play.Logged(LogLevel.Info, "Stage report ignored: level L1 is no longer running"));
+        Assert.True(Rig.Logged(LogLevel.Info, "Stage report ignored: level L1 is no longer running"));
         Assert.Equal(new[] { "start party", "stop party", "start party", "stop party", "start next", "stop next" }, TestGame.Steps);
         Assert.Equal(1, TestGame.WinCount);
         Assert.Equal(1, PlayerData.SelectedLevelIdx);

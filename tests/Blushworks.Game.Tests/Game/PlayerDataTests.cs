@@ -105,7 +105,7 @@ public class PlayerDataTests
     public void The_first_unlock_writes_the_defaults_with_the_new_id_and_a_repeated_id_is_appended_again()
     {
         PlayerData.UnlockStamp("shell");
-        Assert.True(Play.Logged(LogLevel.Error, "Unlock stamp: shell"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Unlock stamp: shell"));
         Assert.Equal("{\"unlockedStrings\":[\"heart\",\"flower\",\"shell\"]}", Stored("unlockedStampImages"));
 
         PlayerData.UnlockStamp("shell");
@@ -115,8 +115,8 @@ public class PlayerDataTests
         PlayerData.UnlockLipglossColor("plum");
         Assert.Equal("{\"unlockedStrings\":[\"broken_heart\"]}", Stored("unlockedMakeupContainers"));
         Assert.Equal("{\"unlockedStrings\":[\"pink\",\"red\",\"plum\"]}", Stored("unlockedLipglossColors"));
-        Assert.True(Play.Logged(LogLevel.Error, "Unlock makeup container: broken_heart"));
-        Assert.True(Play.Logged(LogLevel.Error, "Unlock lipgloss: plum"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Unlock makeup container: broken_heart"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Unlock lipgloss: plum"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class ProgressionTests
     {
         int wins = TestGame.WinCount;
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.WinCount == wins + 1, 2f, "the win");
+        Rig.RunUntil(() => TestGame.WinCount == wins + 1, "the win", 2f);
     }
 
     static string Params(PublisherEvent e) => e.Parameters["levelId"] + "/" + e.Parameters["lastMissionID"];
@@ -75,7 +75,7 @@ public class ProgressionTests
         Assert.Equal((2, 2), (PlayerData.SelectedLevelIdx, PlayerData.LoopingLevelIdx));
         Assert.Equal("L3", Level.current!.sceneObject.name);
         Assert.True(GameState.didWinLevel); // a retry does not change it
-        Play.Until(() => TestGame.Steps.Count(s => s == "start s3") == 2, 1f, "the replay of L3");
+        Rig.RunUntil(() => TestGame.Steps.Count(s => s == "start s3") == 2, "the replay of L3", 1f);
         Assert.Equal(4, TestGame.Events(PublisherEventKind.MissionStarted).Count);
     }
 
@@ -103,7 +103,7 @@ public class ProgressionTests
 
         Assert.Equal("L" + (used + 1), Level.current!.sceneObject.name);
         Assert.Equal(used, PlayerData.SelectedLevelIdx);
-        Assert.True(Play.Logged(LogLevel.Warning, "SelectedLevelIdx " + stored + " is outside funnel \"main\" of 3 levels; using " + used));
+        Assert.True(Rig.Logged(LogLevel.Warning, "SelectedLevelIdx " + stored + " is outside funnel \"main\" of 3 levels; using " + used));
     }
 
     [Fact]
@@ -112,12 +112,12 @@ public class ProgressionTests
         Boot(0, 0);
         PlayToWin();
         GameManager.Instance.NextLevel();
-        Play.For(0.5f);
+        Rig.For(0.5f);
         Assert.Equal("L2", Level.current!.sceneObject.name);
         Assert.Single(TestGame.Events(PublisherEventKind.MissionStarted)); // waits for the start button
 
         GameManager.Instance.GoToMainScreen();
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
         Assert.Null(Level.current);
     }
 }

@@ -14,7 +14,7 @@ public class ShippedContentTests
 
         Blushworks.Content.UI.UiScene.Build();
         GameScene.Build();
-        Play.For(5f);
+        Rig.For(5f);
 
         var problems = Log.Memory.Snapshot().Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
         Assert.Empty(problems);
@@ -35,7 +35,7 @@ public class ShippedContentTests
         var stage = new SceneObject("stage").AddComponent<ScriptedStage>();
 
         stage.PlayCompleteCelebration();
-        Play.For(0.1f);
+        Rig.For(0.1f);
 
         var confetti = manager.celebrateStageComplete!;
         Assert.True(confetti.particleCount > 0);

@@ -19,7 +19,7 @@ public class SingletonLoadTests
 {
     public SingletonLoadTests()
     {
-        Play.Fresh();
+        Rig.Fresh();
         Resources.Clear();
         TuningAsset.Unload();
     }
@@ -46,7 +46,7 @@ public class SingletonLoadTests
     public void A_missing_template_is_reported_with_its_path_and_nothing_is_made()
     {
         Assert.Null(LoadedService.Instance);
-        Assert.True(Play.Logged(LogLevel.Error, "Could not find singleton prefab Singletons/LoadedService"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Could not find singleton prefab Singletons/LoadedService"));
         Assert.Empty(World.Current.FindAll<LoadedService>());
     }
 
@@ -55,7 +55,7 @@ public class SingletonLoadTests
     {
         Assert.Null(TuningAsset.Instance);
         Assert.Null(TuningAsset.Instance);
-        Assert.Equal(2, Play.CountLogged(LogLevel.Error, "Could not find singleton asset TuningAsset"));
+        Assert.Equal(2, Rig.CountLogged(LogLevel.Error, "Could not find singleton asset TuningAsset"));
 
         Resources.Register("TuningAsset", new TuningAsset());
         var asset = TuningAsset.Instance!;

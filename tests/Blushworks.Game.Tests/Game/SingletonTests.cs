@@ -19,7 +19,7 @@ public class SceneService : SingletonScene<SceneService>
 
 public class SingletonTests
 {
-    public SingletonTests() => Play.Fresh();
+    public SingletonTests() => Rig.Fresh();
 
     [Fact]
     public void First_access_creates_an_object_named_after_the_class_that_survives_a_scene_load()
@@ -29,7 +29,7 @@ public class SingletonTests
         Assert.Equal("OnDemandService", service.sceneObject.name);
         Assert.Equal(1, service.setUps);
         World.Current.ResetScene();
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.True(service);
         Assert.Same(service, OnDemandService.Instance);
     }
@@ -39,9 +39,9 @@ public class SingletonTests
     {
         var first = new SceneObject("A").AddComponent<OnDemandService>();
         var second = new SceneObject("B").AddComponent<OnDemandService>();
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
 
-        Assert.True(Play.Logged(LogLevel.Error, "More than 1 singleton exists: Blushworks.Game.Tests.OnDemandService"));
+        Assert.True(Rig.Logged(LogLevel.Error, "More than 1 singleton exists: Blushworks.Game.Tests.OnDemandService"));
         Assert.False(second.sceneObject);
         Assert.Equal(0, second.setUps);
         Assert.Same(first, OnDemandService.Instance);
@@ -63,7 +63,7 @@ public class SingletonTests
     {
         Assert.Null(SceneService.Instance);
         Assert.Null(SceneService.Instance);
-        Assert.Equal(2, Play.CountLogged(LogLevel.Error, "Could not find singleton of type: Blushworks.Game.Tests.SceneService"));
+        Assert.Equal(2, Rig.CountLogged(LogLevel.Error, "Could not find singleton of type: Blushworks.Game.Tests.SceneService"));
 
         var placed = new SceneObject("Placed").AddComponent<SceneService>();
         Assert.Same(placed, SceneService.Instance);
@@ -82,7 +82,7 @@ public class SingletonTests
         SceneService.Forget();
         _ = SceneService.Instance;
 
-        Assert.Equal(development, Play.Logged(LogLevel.Info, "SingletonCreate: Create OnDemandService"));
-        Assert.Equal(development, Play.Logged(LogLevel.Info, "SingletonScene: Found Blushworks.Game.Tests.SceneService in the scene"));
+        Assert.Equal(development, Rig.Logged(LogLevel.Info, "SingletonCreate: Create OnDemandService"));
+        Assert.Equal(development, Rig.Logged(LogLevel.Info, "SingletonScene: Found Blushworks.Game.Tests.SceneService in the scene"));
     }
 }

@@ -21,73 +21,73 @@ public class CameraTests
     [Fact]
     public void A_glide_takes_its_time_lands_exactly_on_a_moving_marker_and_calls_back_once()
     {
-        var touch = new Touch();
-        var cam = touch.camera;
+        var touch = TestGame.TopDown();
+        var cam = touch.Camera;
         float fov = cam.fieldOfView = 42f;
         var marker = Marker("close", new Vector3(2f, 4f, -3f), new Vector3(30f, 20f, 0f));
         int calls = 0;
 
         CameraMovement.SetCamera(marker, () => calls++);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.True(Vector3.Distance(cam.transform.position, marker.transform.position) > 1f, "still on the way");
-        Play.For(0.3f);
+        Rig.For(0.3f);
         marker.transform.position = new Vector3(-1f, 3f, -2f); // the marker moves mid-glide
-        Play.For(0.3f);
+        Rig.For(0.3f);
         Assert.Equal(0, calls);
-        Play.For(0.1f);
+        Rig.For(0.1f);
 
         Assert.Equal(1, calls);
         AssertPose(marker.transform, cam.transform);
         Assert.Equal(fov, cam.fieldOfView); // the view angle is the camera's own
         Assert.Null(CameraMovement.cameraMoveRoutine);
-        Play.For(0.5f);
+        Rig.For(0.5f);
         Assert.Equal(1, calls);
     }
 
     [Fact]
     public void A_new_move_replaces_the_running_glide_whose_callback_never_comes()
     {
-        var touch = new Touch();
+        var touch = TestGame.TopDown();
         var a = Marker("a", new Vector3(5f, 5f, 5f), Vector3.Zero);
         var b = Marker("b", new Vector3(-3f, 6f, 1f), new Vector3(45f, 0f, 0f));
         var calls = new List<string>();
 
         CameraMovement.SetCamera(a, () => calls.Add("a"));
-        Play.For(0.3f);
+        Rig.For(0.3f);
         CameraMovement.SetCamera(b, 0.5f, () => calls.Add("b"));
-        Play.For(0.45f);
+        Rig.For(0.45f);
         Assert.Empty(calls);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.Equal(new[] { "b" }, calls);
-        AssertPose(b.transform, touch.camera.transform);
+        AssertPose(b.transform, touch.Camera.transform);
 
         // A snap stops a glide at once and never calls back.
         CameraMovement.SetCamera(a, () => calls.Add("a2"));
-        Play.For(0.2f);
+        Rig.For(0.2f);
         CameraMovement.SetCameraForce(b);
-        AssertPose(b.transform, touch.camera.transform);
-        Play.For(1f);
+        AssertPose(b.transform, touch.Camera.transform);
+        Rig.For(1f);
         Assert.Equal(new[] { "b" }, calls);
-        AssertPose(b.transform, touch.camera.transform);
+        AssertPose(b.transform, touch.Camera.transform);
     }
 
     [Fact]
     public void Named_positions_come_from_the_service_template_and_a_missing_one_falls_back_to_the_first()
     {
-        var touch = new Touch();
+        var touch = TestGame.TopDown();
         Blushworks.Content.Cameras.CameraContent.Register();
 
         CameraMovement.SetCameraForce(CameraMovement.CameraPosition.CloseUpPos);
         var service = CameraMovement.Instance!;
         var close = service.cameraPositions.Find(p => p.cameraPosition == CameraMovement.CameraPosition.CloseUpPos)!.cam!;
-        AssertPose(close.transform, touch.camera.transform);
+        AssertPose(close.transform, touch.Camera.transform);
         Assert.All(service.cameraPositions, p => Assert.False(p.cam!.enabled)); // markers never draw
-        Assert.Same(touch.camera, Camera.main);
+        Assert.Same(touch.Camera, Camera.main);
 
         service.cameraPositions.RemoveAll(p => p.cameraPosition == CameraMovement.CameraPosition.CloseUpOld);
         CameraMovement.SetCameraForce(CameraMovement.CameraPosition.CloseUpOld);
-        Assert.True(Play.Logged(LogLevel.Error, "CameraMovement is missing camera position: CloseUpOld"));
-        AssertPose(service.cameraPositions[0].cam!.transform, touch.camera.transform);
+        Assert.True(Rig.Logged(LogLevel.Error, "CameraMovement is missing camera position: CloseUpOld"));
+        AssertPose(service.cameraPositions[0].cam!.transform, touch.Camera.transform);
     }
 
     [Fact]
@@ -100,9 +100,9 @@ public class CameraTests
         TestGame.Boot();
         GameManager.Instance.StartLevel();
 
-        Play.Until(() => TestGame.Steps.Contains("stop only"), 2f, "the stage to stop");
+        Rig.RunUntil(() => TestGame.Steps.Contains("stop only"), "the stage to stop", 2f);
         int stopFrame = GameTime.frameCount;
-        Play.Until(() => TestGame.Won, 1f, "the win");
+        Rig.RunUntil(() => TestGame.Won, "the win", 1f);
         Assert.InRange(GameTime.frameCount - stopFrame, 5, 8); // 0.1 s of glide at 60 frames a second
         var end = CameraMovement.Instance!.cameraPositions.Find(p => p.cameraPosition == CameraMovement.CameraPosition.EndPos)!.cam!;
         AssertPose(end.transform, cam.transform);
@@ -114,14 +114,14 @@ public class CameraTests
         TestGame.Install(TestGame.Level("L1", ("only", 0.2f, false)));
         TestGame.Boot();
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.Won, 2f, "the win");
-        Assert.True(Play.Logged(LogLevel.Error, "Could not find singleton prefab Singletons/CameraMovement"));
+        Rig.RunUntil(() => TestGame.Won, "the win", 2f);
+        Assert.True(Rig.Logged(LogLevel.Error, "Could not find singleton prefab Singletons/CameraMovement"));
     }
 
     [Fact]
     public void The_panner_glides_between_its_own_markers_with_its_field_of_view()
     {
-        new Touch();
+        TestGame.TopDown();
         var o = new SceneObject("Panner");
         var own = o.AddComponent<Camera>();
         var panner = o.AddComponent<CameraPanner>();
@@ -129,7 +129,7 @@ public class CameraTests
         var b = Marker("B", new Vector3(0f, 2f, 4f), new Vector3(0f, 90f, 0f)); b.fieldOfView = 70f;
         panner.cameraPositions.Add(new CameraData { cameraPosition = CameraPanner.CameraPosition.A, cam = a });
         panner.cameraPositions.Add(new CameraData { cameraPosition = CameraPanner.CameraPosition.B, cam = b, transitionDuration = 0.5f });
-        Play.For(Play.Frame); // starts: snaps to A
+        Rig.For(Rig.Frame); // starts: snaps to A
         Assert.Equal(40f, own.fieldOfView);
 
         int done = 0;
@@ -137,18 +137,18 @@ public class CameraTests
         Assert.Equal(1, done); // already there: at once, nothing moves
 
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.B, () => done++);
-        Play.For(0.25f);
+        Rig.For(0.25f);
         Assert.InRange(own.fieldOfView, 45f, 65f);
-        Play.For(0.3f);
+        Rig.For(0.3f);
         Assert.Equal(2, done);
         Assert.Equal(70f, own.fieldOfView, 3);
         AssertPose(b.transform, o.transform);
 
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.C, () => done++);
-        Assert.True(Play.Logged(LogLevel.Error, "CameraPosition missing camera! C"));
+        Assert.True(Rig.Logged(LogLevel.Error, "CameraPosition missing camera! C"));
         panner.cameraPositions[0].cam = null;
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.A, () => done++);
-        Assert.True(Play.Logged(LogLevel.Error, "CameraPosition is not setup! A"));
+        Assert.True(Rig.Logged(LogLevel.Error, "CameraPosition is not setup! A"));
         Assert.Equal(2, done);
         Assert.Equal(CameraPanner.CameraPosition.B, panner.currentCameraPosition);
     }
@@ -156,7 +156,7 @@ public class CameraTests
     [Fact]
     public void View_locks_fade_in_count_down_and_fade_out_and_target_locks_go_with_the_target()
     {
-        new Touch();
+        TestGame.TopDown();
         var instant = new LockedView();
         instant.LockViewAtPos(new Vector2(3f, 4f), 8f, 0f, 0f, -1f);
         Assert.Equal(1f, instant.weight);       // no fade-in: full at once
@@ -172,7 +172,7 @@ public class CameraTests
         Assert.Equal(0f, timed.weight);
         for (int i = 0; i < 6; i++) timed.UpdateWeight();   // steps of 0.02 s through a 0.1 s fade-in
         Assert.True(timed.isLockedCounting);
-        Play.For(0.25f);                                    // physics time passes the duration
+        Rig.For(0.25f);                                    // physics time passes the duration
         timed.UpdateWeight();
         Assert.False(timed.isLocked);
         for (int i = 0; i < 6; i++) timed.UpdateWeight();
@@ -188,7 +188,7 @@ public class CameraTests
         follow.LockViewAtPosition(new Vector2(1f, 2f), 5f, 0f, 0f, 0f, 0);
         Assert.Equal(2, follow.lockedViews.Count);
         follow.target = null;
-        Play.For(0.1f);
+        Rig.For(0.1f);
         var left = Assert.Single(follow.lockedViews);
         Assert.False(left.isLockedToTarget);
     }

@@ -13,7 +13,7 @@ public class FeedbackTests
 
     public FeedbackTests()
     {
-        new Touch();
+        TestGame.TopDown();
         Blushworks.Content.Feedback.FeedbackContent.Register();
     }
 
@@ -21,7 +21,7 @@ public class FeedbackTests
     static float GameSecondsOver(float seconds)
     {
         float start = GameTime.time;
-        Play.For(seconds);
+        Rig.For(seconds);
         return GameTime.time - start;
     }
 
@@ -30,23 +30,23 @@ public class FeedbackTests
     {
         FeedbackManager.HitStop();
         Assert.Equal(1f / 60f * 4, GameSecondsOver(4f / 60f), 3);      // 0.065 s at full speed
-        Play.For(2f / 60f);
+        Rig.For(2f / 60f);
         Assert.Equal(0.05f, GameTime.timeScale);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.Equal(1f, GameTime.timeScale);
 
         // Slow motion during a hit stop replaces it and, eased out, ends at speed 1.
         FeedbackManager.HitStop(0.5f, 0f);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.Equal(0.05f, GameTime.timeScale);
         FeedbackManager.SlowMotion(0.2f, 0.3f, 0.2f, 0.25f);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.InRange(GameTime.timeScale, 0.06f, 0.25f);     // ramping from where it was towards 0.25
-        Play.For(0.25f);
+        Rig.For(0.25f);
         Assert.Equal(0.25f, GameTime.timeScale);
-        Play.For(0.6f);
+        Rig.For(0.6f);
         Assert.Equal(1f, GameTime.timeScale);
-        Play.For(0.5f);
+        Rig.For(0.5f);
         Assert.Equal(1f, GameTime.timeScale); // the replaced hit stop never comes back
     }
 
@@ -58,20 +58,20 @@ public class FeedbackTests
         var b = Cube("b", null, shared);
 
         FeedbackManager.Flash(a.sceneObject);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         FeedbackManager.Flash(a.sceneObject); // again within the flash: restarts, same material
         var fx = a.sceneObject.GetComponent<FlashEffect>()!;
         Assert.Equal(2, a.materialCount);
         Assert.NotSame(FeedbackManager.Instace.additiveFlashMaterial, a.GetMaterial(1));
         Assert.Equal(1, b.materialCount); // sharing a material does not flash the neighbour
         Assert.Equal(FeedbackManager.Instace.quickCurve.Evaluate(0f), fx.tempFlashMat!.GetFloat("_Fade"), 3);
-        Play.For(0.15f);
+        Rig.For(0.15f);
         Assert.True(fx.tempFlashMat.GetFloat("_Fade") > 0.3f, "visibly flashing");
 
-        Play.For(0.4f);
+        Rig.For(0.4f);
         Assert.Equal(new Material?[] { shared }, a.materials); // material off when the flash ends
         Assert.NotNull(a.sceneObject.GetComponent<FlashEffect>());
-        Play.For(2.05f);
+        Rig.For(2.05f);
         Assert.Null(a.sceneObject.GetComponent<FlashEffect>());       // and the component 2 s later
     }
 
@@ -88,17 +88,17 @@ public class FeedbackTests
         FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.white, 0.3f, true, 0.15f);
         Assert.Equal(2, child.materialCount);
         var fx = parent.sceneObject.GetComponent<FlashEffect>()!;
-        Play.For(0.1f);
+        Rig.For(0.1f);
         FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.red, 0.3f, false, 0.15f);
         Assert.Equal(Color.white, fx.tempFlashMat!.GetColor("_Color")); // ignored: still cooling down
-        Play.For(0.1f);
+        Rig.For(0.1f);
         FeedbackManager.Flash(parent.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, Color.red, 0.3f, false, 0.15f);
         Assert.Equal(Color.red, fx.tempFlashMat!.GetColor("_Color"));
         Assert.Equal(2, parent.materialCount);
 
         FeedbackManager.Flash(parent.sceneObject, "No such preset");
-        Assert.True(Play.Logged(LogLevel.Error, "Can't find custom flash"));
-        Play.For(0.2f);
+        Assert.True(Rig.Logged(LogLevel.Error, "Can't find custom flash"));
+        Rig.For(0.2f);
         FeedbackManager.Flash(parent.sceneObject, "Success"); // an authored preset
         Assert.Equal(Blushworks.Content.Feedback.FeedbackContent.Mint, fx.tempFlashMat!.GetColor("_Color"));
     }
@@ -110,20 +110,20 @@ public class FeedbackTests
         FeedbackManager.FlashLoopingSine(r.sceneObject);
         var fx = r.sceneObject.GetComponent<FlashEffect>()!;
         var seen = new List<float>();
-        for (int i = 0; i < 60; i++) { Play.For(Play.Frame); seen.Add(fx.tempFlashMat!.GetFloat("_Fade")); }
+        for (int i = 0; i < 60; i++) { Rig.For(Rig.Frame); seen.Add(fx.tempFlashMat!.GetFloat("_Fade")); }
         Assert.InRange(seen.Min(), -0.21f, 0f);
         Assert.InRange(seen.Max(), 0.5f, 0.61f);
         FeedbackManager.StopAllLoopingFlashes(r.sceneObject);
         Assert.Equal(1, r.materialCount);
-        Play.For(3f);
+        Rig.For(3f);
         Assert.NotNull(r.sceneObject.GetComponent<FlashEffect>()); // a looping flash's component stays
 
         var once = Cube("once");
         FeedbackManager.Flash(once.sceneObject, 1f);
         FeedbackManager.Scale(once.sceneObject, 1f, 1f, 0f);
-        Play.For(0.2f);
+        Rig.For(0.2f);
         once.sceneObject.SetActive(false);
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
         Assert.Equal(1, once.materialCount);
         Assert.Equal(Vector3.One, once.transform.localScale);
         Assert.Null(once.sceneObject.GetComponent<FlashEffect>());
@@ -143,15 +143,15 @@ public class FeedbackTests
         for (int i = 0; i < 15; i++)
         {
             seen.Add((2f * MathF.Pow(bounce.Evaluate(1f - t / 0.35f), 1.5f), r.transform.localScale.X));
-            t -= Play.Frame;
+            t -= Rig.Frame;
             if (t < 0f) break;
-            Play.For(Play.Frame);
+            Rig.For(Rig.Frame);
         }
         Assert.All(seen, s => Assert.Equal(s.expected, s.actual, 3));
         Assert.True(seen.Max(s => s.actual) > 2.3f, "it pops");
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.Equal(new Vector3(2f, 2f, 2f), r.transform.localScale);
-        Play.For(2.05f);
+        Rig.For(2.05f);
         Assert.Null(r.sceneObject.GetComponent<ScaleEffect>());
     }
 
@@ -168,28 +168,28 @@ public class FeedbackTests
         float largest = 0f;
         for (int i = 0; i < 21; i++)
         {
-            Play.For(Play.Frame);
+            Rig.For(Rig.Frame);
             largest = MathF.Max(largest, (cam.transform.position - restPosition).Length());
             Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) < 1e-3f, "a 2D shake never turns");
         }
         Assert.InRange(largest, 0.01f, 0.3f * MathF.Sqrt(2f));
-        Play.For(0.25f);
+        Rig.For(0.25f);
         Assert.True((cam.transform.position - restPosition).Length() < 1e-4f, "back at rest");
 
         FeedbackManager.CameraShake3D();
         float tilt = 0f;
-        for (int i = 0; i < 21; i++) { Play.For(Play.Frame); tilt = MathF.Max(tilt, QuaternionX.Angle(restRotation, cam.transform.rotation)); }
+        for (int i = 0; i < 21; i++) { Rig.For(Rig.Frame); tilt = MathF.Max(tilt, QuaternionX.Angle(restRotation, cam.transform.rotation)); }
         Assert.True(tilt > 0.1f, "a 3D shake tilts");
-        Play.For(0.25f);
+        Rig.For(0.25f);
         Assert.True(QuaternionX.Angle(restRotation, cam.transform.rotation) < 0.01f);
 
         // In real time even while the game crawls: still going after 0.3 s, over and exactly at rest after 0.35 + 0.2 s.
         GameTime.timeScale = 0.05f;
         var rest = parent.transform.localPosition;
         FeedbackManager.CameraShake2D(true);
-        Play.For(0.3f);
+        Rig.For(0.3f);
         Assert.NotEqual(rest, parent.transform.localPosition);
-        Play.For(0.35f);
+        Rig.For(0.35f);
         Assert.Equal(rest, parent.transform.localPosition);
     }
 
@@ -199,11 +199,11 @@ public class FeedbackTests
         Resources.Clear();
         var r = Cube("plain");
         FeedbackManager.Flash(r.sceneObject);
-        Assert.True(Play.Logged(LogLevel.Error, "No FeedbackManager resource: using a manager with the standard curves and materials"));
+        Assert.True(Rig.Logged(LogLevel.Error, "No FeedbackManager resource: using a manager with the standard curves and materials"));
         Assert.Equal(2, r.materialCount);
         var second = new SceneObject("Another").AddComponent<FeedbackManager>();
         Assert.False(second.enabled);
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
         Assert.False(second);
         Assert.True(FeedbackManager.Instace);
     }

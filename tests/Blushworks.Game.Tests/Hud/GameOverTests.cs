@@ -9,9 +9,9 @@ public class GameOverTests
     static string LevelWith(string name, string settings) =>
         "{\"name\":\"" + name + "\",\"stages\":[{\"class\":\"ScriptedStage\",\"name\":\"only\",\"set\":{\"stopAfter\":0.2}}],\"level\":{" + settings + "}}";
 
-    static UiPlay Boot(params string[] levels)
+    static TestFinger Boot(params string[] levels)
     {
-        var play = HudPlay.Boot(levels);
+        var play = TestGame.BootScreens(levels);
         // Every level of these tests ends in a makeover view or gifts: give them the shipped models.
         LevelAssets.Instance!.brokenMakeupContainers.Add(Resources.Load<SceneObject>(ComparisonModels.CompactBroken)!);
         LevelAssets.Instance.brokenMakeupContainers[^1].name = "compact_round";
@@ -27,10 +27,10 @@ public class GameOverTests
     static void WinLevel()
     {
         GameManager.Instance.StartLevel();
-        Play.Until(() => TestGame.Won, 5f, "the win");
+        Rig.RunUntil(() => TestGame.Won, "the win", 5f);
     }
 
-    static SceneObject Part(string name) => HudPlay.GameOver.transform.FindDeep(name)!.sceneObject;
+    static SceneObject Part(string name) => Screens.GameOver.transform.FindDeep(name)!.sceneObject;
 
     [Fact]
     public void After_a_makeover_the_result_comes_in_late_shows_the_finished_makeup_then_before_and_after()
@@ -38,14 +38,14 @@ public class GameOverTests
         var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
         Dress(Level.current!);
         WinLevel();
-        var popup = HudPlay.GameOver;
+        var popup = Screens.GameOver;
         var display = ComparisonSetup.Instance!;
         Assert.True(popup.sceneObject.activeSelf);
 
-        Play.For(0.9f); // delayBeforeWinUI is 1 s
+        Rig.For(0.9f); // delayBeforeWinUI is 1 s
         Assert.False(popup.bg!.activeSelf || popup.winPivot!.activeSelf || popup.losePivot!.activeSelf);
         Assert.True(CanvasController.Instance.interactionBlocker!.activeSelf, "taps wait for the result");
-        Play.For(0.2f);
+        Rig.For(0.2f);
         Assert.True(popup.bg!.activeSelf && popup.winPivot!.activeSelf);
         Assert.False(popup.losePivot!.activeSelf);
         Assert.Equal("MAKEUP FIXED!", popup.bannerText!.text);
@@ -57,17 +57,17 @@ public class GameOverTests
         Assert.Null(display.beforeObj);
         Assert.Contains(HapticPreset.SoftImpact, TestGame.Haptics.Calls);
 
-        Play.For(3f); // 4 s after the popup showed
+        Rig.For(3f); // 4 s after the popup showed
         Assert.True(popup.comp!.activeSelf);
         var before = display.beforeObj!;
         Assert.True(before.transform.GetChild(0).sceneObject.GetComponent<Animator>()!.GetCurrentStateInfo().IsName(ComparisonSetup.ChillingState));
         Assert.True(display.anim!.GetCurrentStateInfo().IsName(UI_GameOver.ComparisonCompareState));
 
-        UiPlay.Settle();
+        Screens.Settle();
         play.Tap("NextButton");
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.False(popup.sceneObject.activeSelf);
-        Assert.True(UiPlay.IsShown("Main"));
+        Assert.True(Screens.IsShown("Main"));
         Assert.Equal("L2", Level.current!.sceneObject.name);
         Assert.Null(display.afterObj);
         Assert.Null(display.beforeObj);
@@ -79,11 +79,11 @@ public class GameOverTests
         var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
         Dress(Level.current!);
         WinLevel();
-        Play.For(1.5f);
-        UiPlay.Settle();
+        Rig.For(1.5f);
+        Screens.Settle();
         play.Tap("NextButton");
-        Play.For(4f);
-        Assert.False(HudPlay.GameOver.comp!.activeSelf);
+        Rig.For(4f);
+        Assert.False(Screens.GameOver.comp!.activeSelf);
         Assert.Null(ComparisonSetup.Instance!.beforeObj);
         Assert.Equal("L2", Level.current!.sceneObject.name);
     }
@@ -95,8 +95,8 @@ public class GameOverTests
             LevelWith("L1", "\"unlockMakeupContainer\":true,\"unlockMakeupContainerId\":\"compact_round\",\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""),
             LevelWith("L2", ""));
         WinLevel();
-        UiPlay.Settle(3f);
-        var popup = HudPlay.GameOver;
+        Screens.Settle(3f);
+        var popup = Screens.GameOver;
         var gifts = GiftSetup.Instance!;
         Assert.Equal("GREAT PROGRESS!", popup.bannerText!.text);
         Assert.True(gifts.presentAnim!.sceneObject.activeSelf);
@@ -114,7 +114,7 @@ public class GameOverTests
 
         play.Tap("GiftsOpenBtn");
         Assert.True(popup.giftsClaimBtn!.sceneObject.activeSelf);
-        Play.For(0.2f);
+        Rig.For(0.2f);
         Assert.True(gifts.presentAnim.GetCurrentStateInfo().IsName("gift_open"));
         play.Tap("GiftsClaimBtn");
         Assert.Equal(GiftSetup.GiftType.MakeupContainer, gifts.currentGift!.giftType);
@@ -126,13 +126,13 @@ public class GameOverTests
         int loadsBefore = Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal));
         play.Tap("GiftsOpenBtn");
         play.Tap("GiftsClaimBtn");
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.False(gifts.presentAnim.sceneObject.activeSelf);
         Assert.Null(gifts.onComplete);
         Assert.Empty(gifts.gifts);
         Assert.False(popup.sceneObject.activeSelf);
         Assert.Equal("L2", Level.current!.sceneObject.name);
-        Play.For(1f);
+        Rig.For(1f);
         Assert.Equal(1, Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal)) - loadsBefore);
     }
 
@@ -142,11 +142,11 @@ public class GameOverTests
         var play = Boot(LevelWith("L1", "\"unlockStamp\":true,\"unlockStampId\":\"heart\""), LevelWith("L2", ""));
         PlayerData.UnlockStamp("heart");
         WinLevel();
-        UiPlay.Settle(3f);
+        Screens.Settle(3f);
         play.Tap("NextButton");
         Assert.Null(GiftSetup.Instance!.currentGift);
-        Assert.False(HudPlay.GameOver.giftsOpenBtn!.sceneObject.activeSelf);
-        UiPlay.Settle();
+        Assert.False(Screens.GameOver.giftsOpenBtn!.sceneObject.activeSelf);
+        Screens.Settle();
         Assert.Equal("L2", Level.current!.sceneObject.name);
         Assert.Single(PlayerData.UnlockedStamps, s => s == "heart");
     }
@@ -157,9 +157,9 @@ public class GameOverTests
         var play = Boot(LevelWith("L1", "\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""), LevelWith("L2", ""));
         EngineObject.DestroyImmediate(World.Current.FindFirst<GiftSetup>()!.sceneObject);
         WinLevel();
-        UiPlay.Settle(3f);
+        Screens.Settle(3f);
         play.Tap("NextButton");
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.Contains("red", PlayerData.UnlockedLipglossColors);
         Assert.Equal("L2", Level.current!.sceneObject.name);
     }
@@ -169,11 +169,11 @@ public class GameOverTests
     {
         var play = Boot(LevelWith("L1", ""), LevelWith("L2", ""));
         WinLevel();
-        UiPlay.Settle(3f);
+        Screens.Settle(3f);
         play.Tap("RetryButton");
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.Equal("L1", Level.current!.sceneObject.name);
-        Assert.True(UiPlay.IsShown("Ingame"));
+        Assert.True(Screens.IsShown("Ingame"));
     }
 
     public static TheoryData<string, int, string> DotCases => new()
@@ -195,8 +195,8 @@ public class GameOverTests
         GameManager.Instance.LoadLevel(null);
         if (Level.current!.showComparison) Dress(Level.current);
         WinLevel();
-        Play.For(0.1f);
-        var dots = HudPlay.GameOver.progressDots!.dots;
+        Rig.For(0.1f);
+        var dots = Screens.GameOver.progressDots!.dots;
         string states = string.Join(",", dots.Select(d =>
         {
             var s = d.GetComponent<Animator>()!.GetCurrentStateInfo().name;

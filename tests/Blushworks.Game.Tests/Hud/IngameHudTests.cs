@@ -6,11 +6,11 @@ namespace Blushworks.Game.Tests.Hud;
 
 public class IngameHudTests
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
 
     public IngameHudTests()
     {
-        play = HudPlay.Boot(
+        play = TestGame.BootScreens(
             TestGame.Level("L1", ("a", 30f, false), ("b", 30f, false), ("c", 30f, false)),
             TestGame.Level("L2", ("only", 30f, false)));
     }
@@ -18,14 +18,14 @@ public class IngameHudTests
     static UI_Ingame Start()
     {
         GameManager.Instance.StartLevel();
-        UiPlay.Settle();
-        return HudPlay.Ingame;
+        Screens.Settle();
+        return Screens.Ingame;
     }
 
     [Fact]
     public void The_step_dots_follow_the_stages_of_the_level_and_start_over_on_the_next_one()
     {
-        HudPlay.GiveSteps(1, 0, 3);
+        Screens.GiveSteps(1, 0, 3);
         var ingame = Start();
         var bar = ingame.progressBar!;
         string States() => string.Join(",", bar.dots.Select(d => d.state));
@@ -45,8 +45,8 @@ public class IngameHudTests
 
         // The next level: its own stages, from the first dot again.
         GameManager.Instance.NextLevel();
-        UiPlay.Settle();
-        HudPlay.GiveSteps(2);
+        Screens.Settle();
+        Screens.GiveSteps(2);
         Start();
         Assert.Equal("selected,notFinished", States());
         Assert.Equal(2, bar.transform.Children.Count(c => c.sceneObject.activeSelf && c.sceneObject.GetComponent<ProgressDot>() != null));
@@ -70,7 +70,7 @@ public class IngameHudTests
         UI_Ingame.ActionProgressChanged(0.5f);
         play.Frame();
         Assert.InRange(fill.fillAmount, 0.01f, 0.1f);
-        Play.For(1.5f);
+        Rig.For(1.5f);
         Assert.Equal(0.5f, fill.fillAmount, 2);
 
         UI_Ingame.ActionProgressChanged(1.7f);
@@ -78,7 +78,7 @@ public class IngameHudTests
         UI_Ingame.HideActionProgress();
         play.Frame();
         Assert.True(frame.sceneObject.activeSelf, "still filling up");
-        Play.Until(() => !frame.sceneObject.activeSelf, 3f, "the bar to leave");
+        Rig.RunUntil(() => !frame.sceneObject.activeSelf, "the bar to leave", 3f);
         Assert.True(1f - fill.fillAmount < 0.011f);
 
         UI_Ingame.ActionProgressChanged(0.3f, force: true);
@@ -95,9 +95,9 @@ public class IngameHudTests
         Assert.NotNull(ingame.counter.sceneObject.GetComponent<ScaleEffect>());
         ingame.UpdateCounter(0, setAbosulte: true);
         Assert.Equal("0", ingame.counter.text);
-        Play.For(0.7f);
+        Rig.For(0.7f);
         Assert.Equal(1f, ingame.counterCG!.alpha);
-        Play.For(0.35f);
+        Rig.For(0.35f);
         Assert.Equal(0f, ingame.counterCG.alpha);
     }
 
@@ -123,26 +123,26 @@ public class IngameHudTests
     {
         Start();
         UI_Tutorials.ShowDelayedTutorial(Pos.singleBlendAttach);
-        Play.For(0.5f);
+        Rig.For(0.5f);
         UI_Tutorials.ShowDelayedTutorial(Pos.singleBlendAttach); // the first request wins
-        Play.For(0.45f);
+        Rig.For(0.45f);
         Assert.False(UI_Tutorials.isShowingTutorial);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         Assert.True(UI_Tutorials.isShowingTutorial);
         Assert.Equal(Pos.singleBlendAttach, UI_Tutorials.currentTutorial);
         Assert.Equal(1, CountShownHints());
         Assert.True(Hint(Pos.singleBlendAttach).activeSelf);
-        Play.For(1.5f);
+        Rig.For(1.5f);
         Assert.True(Hint(Pos.singleBlendAttach).activeSelf); // shown once, not again
 
         UI_Tutorials.HideDelayedTutorial();
-        UiPlay.Settle();
-        Assert.False(UiPlay.IsShown("Tutorials"));
+        Screens.Settle();
+        Assert.False(Screens.IsShown("Tutorials"));
         UI_Tutorials.ShowDelayedTutorial(Pos.multiBlend);
-        Play.For(0.5f);
+        Rig.For(0.5f);
         UI_Tutorials.HideDelayedTutorial();
-        Play.For(1f);
-        Assert.False(UiPlay.IsShown("Tutorials"));
+        Rig.For(1f);
+        Assert.False(Screens.IsShown("Tutorials"));
     }
 
     [Fact]
@@ -150,21 +150,21 @@ public class IngameHudTests
     {
         Start();
         UI_Tutorials.Show(Pos.stampTapToStart);
-        UiPlay.Settle();
+        Screens.Settle();
         UI_Tutorials.Show(Pos.stampTapToStart);
         Assert.Equal(0, CanvasController.AnimationCount); // no second opening
 
         UI_Tutorials.Hide();
-        UiPlay.Settle();
-        Assert.False(UiPlay.IsShown("Tutorials"));
+        Screens.Settle();
+        Assert.False(Screens.IsShown("Tutorials"));
         UI_Tutorials.Show(Pos.stampTapToStart);
-        Assert.True(UiPlay.IsShown("Tutorials"));
+        Assert.True(Screens.IsShown("Tutorials"));
 
-        UiPlay.Settle();
+        Screens.Settle();
         UI_Tutorials.Hide();
         UI_Tutorials.Show(Pos.stampDragToStamp); // during the close animation
-        UiPlay.Settle();
-        Assert.True(UiPlay.IsShown("Tutorials"));
+        Screens.Settle();
+        Assert.True(Screens.IsShown("Tutorials"));
         Assert.True(Hint(Pos.stampDragToStamp).activeSelf);
         Assert.False(Hint(Pos.stampTapToStart).activeSelf);
     }
@@ -180,11 +180,11 @@ public class IngameHudTests
         int calls = 0;
         ingame.EmitStarsToProgressBar(Vector3.Zero, 8, 0.8f, () => calls++);
         Assert.Equal(8, ingame.progressStars!.particleCount);
-        Play.Until(() => calls > 0, 3f, "the star flight to end");
+        Rig.RunUntil(() => calls > 0, "the star flight to end", 3f);
         Assert.Equal(1, calls);
         Assert.True(ingame.actionBarFill > 0.05f, "caught stars raise the fill");
         Assert.True(ingame.actionBarFill <= 0.8f + 1e-4f);
-        Play.For(1f);
+        Rig.For(1f);
         Assert.Equal(1, calls);
     }
 
@@ -195,16 +195,16 @@ public class IngameHudTests
         UI_Tutorials.ShowDelayedTutorial(Pos.breakParts);
         play.Tap("RetryButton");
         Assert.Null(UI_Tutorials.delayedTutorialRoutine);
-        Play.For(1.5f);
-        Assert.False(UiPlay.IsShown("Tutorials"));
+        Rig.For(1.5f);
+        Assert.False(Screens.IsShown("Tutorials"));
         Assert.Equal(2, TestGame.Steps.Count(s => s == "start a"));
-        Assert.True(UiPlay.IsShown("Ingame"));
+        Assert.True(Screens.IsShown("Ingame"));
     }
 
     [Fact]
     public void The_tutorial_overlay_has_one_short_hint_per_position_and_never_catches_the_pointer()
     {
-        var tutorials = HudPlay.Tutorials;
+        var tutorials = Screens.Tutorials;
         foreach (Pos pos in Enum.GetValues<Pos>())
         {
             var hints = tutorials.tutorials.Where(t => t.tutorialPos == pos).ToList();
@@ -214,12 +214,12 @@ public class IngameHudTests
         }
         Start();
         UI_Tutorials.Show(Pos.breakParts);
-        UiPlay.Settle();
+        Screens.Settle();
         var centre = play.input.screenSize / 2f;
         play.input.position = centre;
         play.Frame();
         var hovered = World.Current.GetSystem<UiSystem>().hoveredGraphic;
-        Assert.True(hovered == null || !hovered.transform.IsChildOf(HudPlay.Tutorials.transform), "the hint caught the pointer");
+        Assert.True(hovered == null || !hovered.transform.IsChildOf(Screens.Tutorials.transform), "the hint caught the pointer");
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class IngameHudTests
         Assert.True(nice.word!.sceneObject.activeSelf);
         Assert.Equal("NICE!", nice.word.GetComponentInChildren<Label>()!.text);
         Assert.True(nice.GetComponent<ParticleEmitter>()!.isPlaying);
-        Play.For(1.3f);
+        Rig.For(1.3f);
         Assert.False(nice.word.sceneObject.activeSelf);
 
         // A spot at the very edge of the view: the word, popping bigger than its size, stays whole on screen.
@@ -252,7 +252,7 @@ public class IngameHudTests
         Assert.All(World.Current.FindAll<FeedbackWordPop>(), p => Assert.False(p.word!.sceneObject.activeSelf));
     }
 
-    static SceneObject Hint(Pos pos) => HudPlay.Tutorials.tutorials.First(t => t.tutorialPos == pos).tutorial!;
+    static SceneObject Hint(Pos pos) => Screens.Tutorials.tutorials.First(t => t.tutorialPos == pos).tutorial!;
 
-    static int CountShownHints() => HudPlay.Tutorials.tutorials.Count(t => t.tutorial!.activeSelf);
+    static int CountShownHints() => Screens.Tutorials.tutorials.Count(t => t.tutorial!.activeSelf);
 }

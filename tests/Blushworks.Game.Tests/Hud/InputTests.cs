@@ -7,11 +7,11 @@ public class InputTests
     [Fact]
     public void The_ray_under_the_finger_names_the_first_object_and_the_first_one_carrying_a_tag()
     {
-        var touch = new Touch();
-        var lid = Touch.Box("lid", new Vector3(1f, 2f, 1f), new Vector3(1f, 0.2f, 1f));       // in front, untagged
-        var blender = Touch.Box("blender", new Vector3(1f, 0.5f, 1f), Vector3.One, "Blender"); // behind it
+        var touch = TestGame.TopDown();
+        var lid = TestGame.Box("lid", new Vector3(1f, 2f, 1f), new Vector3(1f, 0.2f, 1f));       // in front, untagged
+        var blender = TestGame.Box("blender", new Vector3(1f, 0.5f, 1f), Vector3.One, "Blender"); // behind it
         blender.sceneObject.AddComponent<Clickable>();
-        touch.PressAt(touch.ScreenOf(new Vector3(1f, 0f, 1f)));
+        touch.PressAt(ScreenPoints.Of(new Vector3(1f, 0f, 1f)));
 
         Assert.True(RayCastUtil.IsMouseDown());
         Assert.Same(lid.sceneObject, RayCastUtil.GetClickedOnObject());
@@ -24,7 +24,7 @@ public class InputTests
         Assert.True(InputManager.Clicked(blender.sceneObject, out var clicked, withoutLid));
         Assert.Same(blender.sceneObject, clicked);
 
-        touch.MoveTo(touch.ScreenOf(new Vector3(-3f, 0f, -3f)));
+        touch.MoveTo(ScreenPoints.Of(new Vector3(-3f, 0f, -3f)));
         Assert.Null(RayCastUtil.GetClickedOnObject());
         Assert.False(RayCastUtil.IsMouseDown()); // held, not pressed this frame
         Assert.True(RayCastUtil.IsMouseHold());
@@ -33,10 +33,10 @@ public class InputTests
     [Fact]
     public void Plane_casts_give_the_table_point_under_the_finger_or_nothing_behind_the_ray()
     {
-        var touch = new Touch();
+        var touch = TestGame.TopDown();
         var spot = new Vector3(1.5f, 0f, -2f);
-        touch.MoveTo(touch.ScreenOf(spot));
-        var ray = touch.camera.ScreenPointToRay(Input.pointerPosition);
+        touch.MoveTo(ScreenPoints.Of(spot));
+        var ray = touch.Camera.ScreenPointToRay(Input.pointerPosition);
 
         Assert.True(RayCastUtil.YPlaneRaycast(ray, out var onTable));
         Assert.True(Vector3.Distance(spot, onTable) < 1e-3f);
@@ -52,7 +52,7 @@ public class InputTests
     [Fact]
     public void A_press_that_starts_on_a_button_is_not_a_scene_press()
     {
-        var touch = new Touch();
+        var touch = TestGame.TopDown();
         var canvasObject = new SceneObject("Canvas", rectTransform: true);
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<Canvas>();
@@ -62,7 +62,7 @@ public class InputTests
         buttonObject.AddComponent<Image>();
         int clicks = 0;
         buttonObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        Touch.Box("table", Vector3.Zero, new Vector3(20f, 0.1f, 20f));
+        TestGame.Box("table", Vector3.Zero, new Vector3(20f, 0.1f, 20f));
 
         touch.PressAt(touch.Centre);
         Assert.False(RayCastUtil.IsMouseDown());
@@ -80,7 +80,7 @@ public class InputTests
     [Fact]
     public void Pointer_movement_is_zero_on_the_press_frame_and_the_step_since_the_last_frame_after()
     {
-        var touch = new Touch();
+        var touch = TestGame.TopDown();
         _ = RayCastUtil.mouseDelta; // made on first use
         _ = InputManager.GetDeltaViewPortInput();
         touch.PressAt(new Vector2(100f, 100f));
@@ -105,7 +105,7 @@ public class InputTests
     [Fact]
     public void Gestures_become_holds_or_swipes_and_a_swipe_ends_once_with_the_last_step()
     {
-        var touch = new Touch(withCamera: false);
+        var touch = TestGame.TopDown(withCamera: false);
         var g = new GenericInput();
         g.Init();
         var events = new List<string>();
@@ -138,7 +138,7 @@ public class InputTests
     [Fact]
     public void A_joystick_dragged_far_keeps_its_base_max_distance_behind_the_finger()
     {
-        var touch = new Touch(withCamera: false);
+        var touch = TestGame.TopDown(withCamera: false);
         var stick = new GenericJoystick(50f);
         Vector2 up = default;
         stick.OnInputUp.AddListener(o => up = o);

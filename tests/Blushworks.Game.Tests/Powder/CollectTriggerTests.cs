@@ -25,11 +25,11 @@ public class CollectTriggerTests
         var frag = Piece("Frag", -0.5f);
         var other = Piece("Untagged", 0.5f);
 
-        Play.Until(() => frag.CompareTag("Untagged"), 2f, "the piece to be caught");
+        Rig.RunUntil(() => frag.CompareTag("Untagged"), "the piece to be caught", 2f);
         Assert.Equal(new[] { HapticPreset.SoftImpact }, TestGame.Haptics.Calls);
         Assert.NotNull(frag.GetComponent<RigidBody>());
 
-        Play.For(1.05f);
+        Rig.For(1.05f);
         Assert.Same(triggerObject.transform, frag.transform.parent);
         Assert.Null(frag.GetComponent<RigidBody>());
         Assert.NotNull(other.GetComponent<RigidBody>());

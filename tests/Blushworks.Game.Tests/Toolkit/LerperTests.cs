@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests;
 
 public class LerperTests
 {
-    public LerperTests() => Play.Fresh();
+    public LerperTests() => Rig.Fresh();
 
     [Fact]
     public void A_lerper_of_speed_2_reaches_its_target_after_half_a_second_and_stays_there()
@@ -34,7 +34,7 @@ public class LerperTests
         RoutineHelper.Lerp(0.5f, overshoot, progress.Add);
         RoutineHelper.LerpFloat(10f, 20f, 0.5f, overshoot, values.Add, v => completed = v);
 
-        Play.Until(() => !float.IsNaN(completed), 2f, "completion");
+        Rig.RunUntil(() => !float.IsNaN(completed), "completion", 2f);
         Assert.True(progress.Max() > 1.2f);
         Assert.Equal(1f, progress[^1], 4);
         Assert.Equal(20f, values.Max(), 4);

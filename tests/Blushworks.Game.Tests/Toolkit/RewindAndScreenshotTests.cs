@@ -6,7 +6,7 @@ public class RewindAndScreenshotTests : IDisposable
 
     public RewindAndScreenshotTests()
     {
-        Play.Fresh();
+        Rig.Fresh();
         Platform.Reset();
         Platform.DataFolder = folder;
     }
@@ -24,17 +24,17 @@ public class RewindAndScreenshotTests : IDisposable
         ball.AddComponent<CircleCollider2D>();
         var body = ball.AddComponent<RigidBody2D>();
         body.gravityScale = 0f;
-        Play.For(0.1f);
+        Rig.For(0.1f);
         body.position = new Vector2(3, 4);
         body.rotation = 350f;
         body.velocity = new Vector2(5, 0);
         bool done = false;
 
         HelperRoutines.RewindRigidbody(body, body, Vector3.Zero, QuaternionX.Euler(0, 0, 10), 0.5f, () => done = true);
-        Play.For(0.25f);
+        Rig.For(0.25f);
         Assert.True(Vector2.Distance(new Vector2(1.5f, 2f), body.position) < 0.15f, body.position.ToString());
         Assert.InRange(Mathx.DeltaAngle(0f, body.rotation), -2f, 2f); // through 0, not back round through 180
-        Play.Until(() => done, 1f, "the rewind");
+        Rig.RunUntil(() => done, "the rewind", 1f);
 
         Assert.True(Vector2.Distance(Vector2.Zero, body.position) < 1e-4f);
         Assert.Equal(10f, Mathx.Repeat(body.rotation, 360f), 3);

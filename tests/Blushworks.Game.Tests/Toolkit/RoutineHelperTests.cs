@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests;
 
 public class RoutineHelperTests
 {
-    public RoutineHelperTests() => Play.Fresh();
+    public RoutineHelperTests() => Rig.Fresh();
 
     [Theory]
     [InlineData(false, 2f)] // game time runs at half speed: one game second is two real seconds
@@ -13,8 +13,8 @@ public class RoutineHelperTests
         float firedAt = -1f;
         RoutineHelper.DelayedCall(1f, () => firedAt = GameTime.unscaledTime, unscaled);
 
-        Play.Until(() => firedAt >= 0f, 5f, "the delayed call");
-        Assert.InRange(firedAt, realSeconds - 0.001f, realSeconds + Play.Frame + 0.001f);
+        Rig.RunUntil(() => firedAt >= 0f, "the delayed call", 5f);
+        Assert.InRange(firedAt, realSeconds - 0.001f, realSeconds + Rig.Frame + 0.001f);
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class RoutineHelperTests
         RoutineHelper.Lerp(0.5f, p => gameLerp = p, () => gameLerpDone = true);
         RoutineHelper.Lerp(0.5f, _ => { }, () => realLerpDone = true, unscaledTime: true);
 
-        Play.For(3f);
+        Rig.For(3f);
         Assert.False(game);
         Assert.True(real);
         Assert.Equal(0f, gameLerp); // held at its start, not stuck half-way or finished
@@ -45,7 +45,7 @@ public class RoutineHelperTests
         EngineObject.Destroy(starter);
         World.Current.ResetScene();
 
-        Play.For(0.3f);
+        Rig.For(0.3f);
         Assert.True(called);
     }
 
@@ -64,8 +64,8 @@ public class RoutineHelperTests
         RoutineHelper.Lerp(0.5f, reports.Add, () => { reportsAtCompletion = reports.Count; completedReal = GameTime.unscaledTime; }, unscaled, physics);
 
         Assert.Equal(new[] { 0f }, reports); // the first report happens inside the call
-        Play.Until(() => reportsAtCompletion >= 0, 3f, "completion");
-        Play.For(0.2f);
+        Rig.RunUntil(() => reportsAtCompletion >= 0, "completion", 3f);
+        Rig.For(0.2f);
 
         Assert.Equal(reports.Count, reportsAtCompletion); // nothing is reported after completion
         Assert.Equal(1f, reports[^1]);
@@ -82,7 +82,7 @@ public class RoutineHelperTests
         // An interpolation that only gets halfway, like a curve that ends below 1.
         RoutineHelper.Lerp<float>(0f, 10f, 0.3f, (a, b, t) => a + (b - a) * t * 0.5f, v => last = v, (float v) => completed = v);
 
-        Play.Until(() => !float.IsNaN(completed), 2f, "completion");
+        Rig.RunUntil(() => !float.IsNaN(completed), "completion", 2f);
         Assert.Equal(5f, last);
         Assert.Equal(10f, completed);
     }
@@ -93,11 +93,11 @@ public class RoutineHelperTests
         int updates = 0;
         bool completed = false;
         var routine = RoutineHelper.LerpVector3(Vector3.Zero, Vector3.One, 0.5f, _ => updates++, _ => completed = true);
-        Play.For(0.1f);
+        Rig.For(0.1f);
         RoutineHelper.StopRoutine(routine);
         int atStop = updates;
 
-        Play.For(1f);
+        Rig.For(1f);
         Assert.Equal(atStop, updates);
         Assert.False(completed);
     }
@@ -109,7 +109,7 @@ public class RoutineHelperTests
         bool completed = false;
         RoutineHelper.Lerp(0f, reports.Add, () => completed = true);
 
-        Play.For(Play.Frame);
+        Rig.For(Rig.Frame);
         Assert.True(completed);
         Assert.Equal(new[] { 0f, 1f }, reports);
     }
@@ -122,7 +122,7 @@ public class RoutineHelperTests
         RoutineHelper.DelayedCall(0.2f, () => calls++);
         RoutineHelper.StopAllRoutines();
 
-        Play.For(0.5f);
+        Rig.For(0.5f);
         Assert.Equal(0, calls);
     }
 }

@@ -4,13 +4,13 @@ public class TimeKeeperTests
 {
     public TimeKeeperTests()
     {
-        Play.Fresh();
+        Rig.Fresh();
         TimeKeeper.ResetTimeScaling();
     }
 
     static float At(float realSeconds)
     {
-        Play.Until(() => GameTime.unscaledTime >= realSeconds - 1e-4f, realSeconds + 1f, "t=" + realSeconds);
+        Rig.RunUntil(() => GameTime.unscaledTime >= realSeconds - 1e-4f, "t=" + realSeconds, realSeconds + 1f);
         return GameTime.timeScale;
     }
 

@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests;
 
 public class TimerTests
 {
-    public TimerTests() => Play.Fresh();
+    public TimerTests() => Rig.Fresh();
 
     // Frames of 0.2 s with a speed of 2 make each update take 0.4 s off the timer.
     static void UpdateSteps(Timer timer, int steps)

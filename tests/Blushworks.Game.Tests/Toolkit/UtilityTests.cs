@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests;
 
 public class UtilityTests
 {
-    public UtilityTests() => Play.Fresh();
+    public UtilityTests() => Rig.Fresh();
 
     static Transform Tree()
     {

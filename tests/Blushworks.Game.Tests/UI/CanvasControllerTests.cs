@@ -7,7 +7,7 @@ public class CanvasControllerTests
     public CanvasControllerTests()
     {
         TestGame.Install();
-        _ = new UiPlay();
+        _ = new TestFinger();
     }
 
     static MiniCanvas Canvas(AnimatorDefinition? animation = null) => new(
@@ -33,7 +33,7 @@ public class CanvasControllerTests
 
         c.Open(CanvasController.Panels.Skins);      // not registered: every panel goes, the others stay
         Assert.Equal("MatchTray,Tutorials", ui.Shown);
-        Assert.True(Play.Logged(LogLevel.Error, "No panel with name: Skins"));
+        Assert.True(Rig.Logged(LogLevel.Error, "No panel with name: Skins"));
         Assert.DoesNotContain(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("already opened"));
     }
 
@@ -55,8 +55,8 @@ public class CanvasControllerTests
                 c.Open(CanvasController.Overlays.Tutorials);
                 break;
         }
-        Assert.True(Play.Logged(LogLevel.Error, alreadyOpen));
-        Assert.True(Play.Logged(LogLevel.Error, missing));
+        Assert.True(Rig.Logged(LogLevel.Error, alreadyOpen));
+        Assert.True(Rig.Logged(LogLevel.Error, missing));
     }
 
     [Fact]
@@ -64,16 +64,16 @@ public class CanvasControllerTests
     {
         var ui = Canvas(UiAnimations.Popup());
         ui.controller.Open(CanvasController.Panels.Main);
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.False(ui.Blocker.activeSelf);
 
         ui.controller.Open(CanvasController.Panels.Main);
 
-        Assert.True(Play.Logged(LogLevel.Error, "Panel already opened! Main"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Panel already opened! Main"));
         Assert.Equal(1, CanvasController.AnimationCount);
         Assert.True(ui.Blocker.activeSelf);
         Assert.Equal(0f, ui.Get("Main").GetComponent<CanvasGroup>()!.alpha); // back at the first frame of the fade
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.Equal(1f, ui.Get("Main").GetComponent<CanvasGroup>()!.alpha);
     }
 
@@ -95,7 +95,7 @@ public class CanvasControllerTests
         Set(-1);
         Assert.Equal(0, Get());
         Assert.False(layer.activeSelf);
-        Assert.True(Play.Logged(LogLevel.Error, counter == "animation" ? "Negative animationCount!" : "Negative loadingCount!"));
+        Assert.True(Rig.Logged(LogLevel.Error, counter == "animation" ? "Negative animationCount!" : "Negative loadingCount!"));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class CanvasControllerTests
     {
         var ui = Canvas(UiAnimations.Popup());
         ui.controller.Open(CanvasController.Popups.Settings);
-        UiPlay.Settle();
+        Screens.Settle();
         int calls = 0;
 
         ui.controller.ClosePopup(CanvasController.Popups.Settings, () => calls++);
@@ -127,7 +127,7 @@ public class CanvasControllerTests
         Assert.Equal(10, calls);
         Assert.True(ui.Blocker.activeSelf);
         Assert.True(ui.Get("Settings").activeSelf);
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.Equal(11, calls);
         Assert.False(ui.Get("Settings").activeSelf);
         Assert.False(ui.Blocker.activeSelf);
@@ -155,18 +155,18 @@ public class CanvasControllerTests
         var definition = new AnimatorBuilder("Broken").State("Idle", null, isDefault: true).State(open.name, open).State(broken.name, broken).Build();
         var ui = Canvas(definition);
         ui.controller.Open(CanvasController.Popups.MixTarget);
-        UiPlay.Settle();
+        Screens.Settle();
         int calls = 0;
 
         ui.controller.ClosePopup(CanvasController.Popups.MixTarget, () => calls++);
-        Play.For(0.5f + 2.8f);
+        Rig.For(0.5f + 2.8f);
         Assert.Equal(1, CanvasController.AnimationCount);
-        Assert.Equal(0, UiPlay.Logged(LogLevel.Warning, "UI element MixTarget"));
+        Assert.Equal(0, Rig.CountLoggedStartingWith(LogLevel.Warning, "UI element MixTarget"));
 
-        Play.For(0.4f);
+        Rig.For(0.4f);
         Assert.Equal(0, CanvasController.AnimationCount);
         Assert.False(ui.Blocker.activeSelf);
-        Assert.Equal(1, UiPlay.Logged(LogLevel.Warning, "UI element MixTarget: \"PopupSlideClosed\" did not call CloseAnimationComplete"));
+        Assert.Equal(1, Rig.CountLoggedStartingWith(LogLevel.Warning, "UI element MixTarget: \"PopupSlideClosed\" did not call CloseAnimationComplete"));
         Assert.False(ui.Get("MixTarget").activeSelf); // the close is finished for it
         Assert.Equal(1, calls);
 
@@ -174,7 +174,7 @@ public class CanvasControllerTests
         ui.Element("MixTarget").CloseAnimationComplete();
         ui.Element("MixTarget").OpenAnimationComplete();
         Assert.Equal(0, CanvasController.AnimationCount);
-        Assert.False(Play.Logged(LogLevel.Error, "Negative animationCount!"));
+        Assert.False(Rig.Logged(LogLevel.Error, "Negative animationCount!"));
     }
 
     [Fact]

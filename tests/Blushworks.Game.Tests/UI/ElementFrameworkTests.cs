@@ -5,12 +5,12 @@ namespace Blushworks.Game.Tests.UI;
 /// <summary>Labels fed by the player data, the generic alert, the debug menu and the scrolling level grid.</summary>
 public class ElementFrameworkTests
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
 
     public ElementFrameworkTests()
     {
         TestGame.Install(TestGame.Level("L1"));
-        play = new UiPlay();
+        play = new TestFinger();
     }
 
     static Label LabelIn(Transform parent, string text)
@@ -53,7 +53,7 @@ public class ElementFrameworkTests
         var localization = Localization.Instance!;
         localization.Init();
         localization.alertData.Add(new LocalizedAlert { name = "99", header = "Hello {0}", body = "Body", buttons = new[] { "OK", "Later" } });
-        UiPlay.ShippedCanvas();
+        Screens.ShippedCanvas();
         play.Frame();
         var alert = CanvasController.GenericAlert!;
         Assert.False(alert.sceneObject.activeSelf);
@@ -61,19 +61,19 @@ public class ElementFrameworkTests
 
         alert.Open((AlertTypes)99, () => calls.Add("ok"), cancelAction: null, titleParams: new object[] { "you" });
 
-        Assert.True(Play.Logged(LogLevel.Error, "action count does not match btn text count??")); // "Later" has no action
+        Assert.True(Rig.Logged(LogLevel.Error, "action count does not match btn text count??")); // "Later" has no action
         Assert.Equal("Hello you", alert.title!.text);
         Assert.Equal("OK", alert.btn1Text!.text);
         Assert.True(alert.btn2!.sceneObject.activeSelf);
         Assert.False(alert.btn3!.sceneObject.activeSelf);
         Assert.False(alert.closeBtn!.sceneObject.activeSelf);
         Assert.Equal(1, CanvasController.AnimationCount);
-        UiPlay.Settle();
+        Screens.Settle();
 
         alert.btn1!.Click();
         Assert.Equal(new[] { "ok" }, calls);
         Assert.Equal(1, CanvasController.AnimationCount); // closing
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.False(alert.sceneObject.activeSelf);
     }
 
@@ -83,7 +83,7 @@ public class ElementFrameworkTests
         Platform.IsDevelopment = true;
         try
         {
-            UiPlay.ShippedCanvas();
+            Screens.ShippedCanvas();
             play.Frame();
             var menu = World.Current.FindFirst<DebugMenu>()!;
             var group = menu.GetComponent<CanvasGroup>()!;

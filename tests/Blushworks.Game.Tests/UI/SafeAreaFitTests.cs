@@ -2,14 +2,14 @@ namespace Blushworks.Game.Tests.UI;
 
 public class SafeAreaFitTests
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
     readonly MiniCanvas ui;
     readonly Camera camera;
 
     public SafeAreaFitTests()
     {
         TestGame.Install();
-        play = new UiPlay();
+        play = new TestFinger();
         camera = new SceneObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         ui = new MiniCanvas(new[] { "Main" }, new string[0], new string[0]);
     }

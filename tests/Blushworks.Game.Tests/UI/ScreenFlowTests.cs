@@ -5,21 +5,21 @@ namespace Blushworks.Game.Tests.UI;
 /// <summary>The shipped screens driven by taps: main menu, level select, start, and the desktop keys.</summary>
 public class ScreenFlowTests
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
 
     public ScreenFlowTests()
     {
         TestGame.Install(Enumerable.Range(1, 25).Select(i => TestGame.Level("L" + i, ("stage", 30f, false))).ToArray());
-        play = new UiPlay();
-        UiPlay.ShippedCanvas();
+        play = new TestFinger();
+        Screens.ShippedCanvas();
         TestGame.Boot();
-        UiPlay.Settle();
+        Screens.Settle();
     }
 
     [Fact]
     public void Every_screen_clip_ends_by_calling_its_completion_entry_point()
     {
-        var c = UiPlay.Controller;
+        var c = Screens.Controller;
         var elements = c.panels.Concat(c.popups).Concat(c.overlays).Select(o => o!.GetComponent<UI_ElementBase>()!).ToList();
         Assert.Equal(4 + 9 + 1, elements.Count);
         foreach (var e in elements)
@@ -39,13 +39,13 @@ public class ScreenFlowTests
         {
             e.sceneObject.SetActive(true);
             Assert.True(c.interactionBlocker!.activeSelf, e.name + " opened without blocking input");
-            UiPlay.Settle(1f);
+            Screens.Settle(1f);
             e.Close();
-            UiPlay.Settle(1f);
+            Screens.Settle(1f);
             Assert.False(e.sceneObject.activeSelf, e.name + " did not hide after its close");
         }
         Assert.DoesNotContain(Log.Memory.Snapshot(), l => l.Level == LogLevel.Warning && l.Message.StartsWith("Animat", StringComparison.Ordinal));
-        Assert.Equal(0, UiPlay.Logged(LogLevel.Warning, "UI element"));
+        Assert.Equal(0, Rig.CountLoggedStartingWith(LogLevel.Warning, "UI element"));
     }
 
     static void AssertEndsWith(AnimatorDefinition definition, string state, string entryPoint, string element)
@@ -58,23 +58,23 @@ public class ScreenFlowTests
     [Fact]
     public void The_level_select_lists_every_level_and_picking_one_selects_loads_and_returns_to_the_main_panel()
     {
-        Assert.True(UiPlay.IsShown("Main"));
+        Assert.True(Screens.IsShown("Main"));
         play.Tap("LevelSelectButton");
-        UiPlay.Settle();
-        Assert.True(UiPlay.IsShown("LevelSelect"));
-        Assert.False(UiPlay.IsShown("Main"));
-        var select = UiPlay.Controller.GetPanel<UI_LevelSelect>()!;
+        Screens.Settle();
+        Assert.True(Screens.IsShown("LevelSelect"));
+        Assert.False(Screens.IsShown("Main"));
+        var select = Screens.Controller.GetPanel<UI_LevelSelect>()!;
         Assert.Equal(25, select.levels.Count(l => l.sceneObject.activeSelf));
         Assert.Equal("4", select.levels[3].btnText!.text);
 
         play.Tap("LevelButton_4");
-        UiPlay.Settle();
+        Screens.Settle();
 
         Assert.Equal(3, PlayerData.SelectedLevelIdx);
         Assert.Equal("L4", Level.current!.sceneObject.name);
-        Assert.True(UiPlay.IsShown("Main"));
-        Assert.False(UiPlay.IsShown("LevelSelect"));
-        var label = UiPlay.FindButton("StartButton")!.sceneObject.transform.parent!.Find("LevelPill")!.Find("LevelLabel")!;
+        Assert.True(Screens.IsShown("Main"));
+        Assert.False(Screens.IsShown("LevelSelect"));
+        var label = Screens.FindButton("StartButton")!.sceneObject.transform.parent!.Find("LevelPill")!.Find("LevelLabel")!;
         Assert.Equal("LEVEL 4", label.sceneObject.GetComponent<Label>()!.text);
         Assert.Empty(ScriptedStage.journal); // loaded, waiting for start
     }
@@ -83,14 +83,14 @@ public class ScreenFlowTests
     public void Start_begins_the_level_only_once_the_main_panel_has_closed()
     {
         play.Tap("StartButton");
-        Assert.True(UiPlay.IsShown("Main"));                 // closing
+        Assert.True(Screens.IsShown("Main"));                 // closing
         Assert.Empty(TestGame.Events(PublisherEventKind.MissionStarted));
         Assert.Equal(HapticPreset.Selection, TestGame.Haptics.Calls[^1]);
 
-        UiPlay.Settle();
+        Screens.Settle();
 
-        Assert.False(UiPlay.IsShown("Main"));
-        Assert.True(UiPlay.IsShown("Ingame"));
+        Assert.False(Screens.IsShown("Main"));
+        Assert.True(Screens.IsShown("Ingame"));
         Assert.Single(TestGame.Events(PublisherEventKind.MissionStarted));
         Assert.Equal(new[] { "start stage" }, TestGame.Steps);
     }
@@ -99,33 +99,33 @@ public class ScreenFlowTests
     public void Escape_opens_settings_in_game_closes_it_again_and_leaves_stage_popups_alone()
     {
         play.PressKey(Key.Escape);
-        Assert.False(UiPlay.IsShown("Settings")); // on the main panel it does nothing
+        Assert.False(Screens.IsShown("Settings")); // on the main panel it does nothing
 
         play.Tap("StartButton");
-        UiPlay.Settle();
+        Screens.Settle();
         play.PressKey(Key.Escape);
-        Assert.True(UiPlay.IsShown("Settings"));
-        UiPlay.Settle();
+        Assert.True(Screens.IsShown("Settings"));
+        Screens.Settle();
         play.PressKey(Key.Escape);
-        UiPlay.Settle();
-        Assert.False(UiPlay.IsShown("Settings"));
+        Screens.Settle();
+        Assert.False(Screens.IsShown("Settings"));
 
-        UiPlay.Controller.Open(CanvasController.Popups.MixTarget);
-        UiPlay.Settle();
+        Screens.Controller.Open(CanvasController.Popups.MixTarget);
+        Screens.Settle();
         play.PressKey(Key.Escape);
-        UiPlay.Settle();
-        Assert.True(UiPlay.IsShown("MixTarget"));
-        Assert.False(UiPlay.IsShown("Settings"));
+        Screens.Settle();
+        Assert.True(Screens.IsShown("MixTarget"));
+        Assert.False(Screens.IsShown("Settings"));
     }
 
     [Fact]
     public void Escape_goes_back_from_level_select_without_changing_the_selection()
     {
         play.Tap("LevelSelectButton");
-        UiPlay.Settle();
+        Screens.Settle();
         play.PressKey(Key.Escape);
-        UiPlay.Settle();
-        Assert.True(UiPlay.IsShown("Main"));
+        Screens.Settle();
+        Assert.True(Screens.IsShown("Main"));
         Assert.Equal(0, PlayerData.SelectedLevelIdx);
         Assert.Equal("L1", Level.current!.sceneObject.name);
     }

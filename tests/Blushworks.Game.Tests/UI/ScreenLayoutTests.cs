@@ -12,24 +12,24 @@ public class ScreenLayoutTests
     public void Published_control_positions_hit_their_controls(int w, int h)
     {
         TestGame.Install(Enumerable.Range(1, 6).Select(i => TestGame.Level("L" + i)).ToArray());
-        var play = new UiPlay(w, h);
+        var play = new TestFinger(w, h);
         TestGame.Boot();
-        UiPlay.Settle();
+        Screens.Settle();
 
         HitsButton(w, h, ScreenLayout.SettingsButton(w, h), "SettingsButton");
         HitsButton(w, h, ScreenLayout.LevelSelectButton(w, h), "LevelSelectButton");
         HitsButton(w, h, ScreenLayout.StartButton(w, h), "StartButton");
 
-        UiPlay.Controller.Open(CanvasController.Popups.Settings);
-        UiPlay.Settle();
+        Screens.Controller.Open(CanvasController.Popups.Settings);
+        Screens.Settle();
         HitsButton(w, h, ScreenLayout.SettingsSwitch(w, h, 0), "SoundToggle");
         HitsButton(w, h, ScreenLayout.SettingsSwitch(w, h, 1), "MusicToggle");
         HitsButton(w, h, ScreenLayout.SettingsSwitch(w, h, 2), "VibrateToggle");
         HitsButton(w, h, ScreenLayout.SettingsClose(w, h), "CloseButton");
-        UiPlay.Controller.CloseAllPopups();
+        Screens.Controller.CloseAllPopups();
 
-        UiPlay.Controller.Open(CanvasController.Panels.LevelSelect);
-        UiPlay.Settle();
+        Screens.Controller.Open(CanvasController.Panels.LevelSelect);
+        Screens.Settle();
         HitsButton(w, h, ScreenLayout.LevelTile(w, h, 1), "LevelButton_2");
         HitsButton(w, h, ScreenLayout.LevelTile(w, h, 4), "LevelButton_5");
         _ = play;

@@ -3,16 +3,16 @@ namespace Blushworks.Game.Tests.UI;
 /// <summary>The settings popup on the shipped screens: switches kept in the player data, their icons, the links.</summary>
 public class SettingsTests : IDisposable
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
     readonly string folder = Path.Combine(Path.GetTempPath(), "blushworks-settings-" + Guid.NewGuid().ToString("N"));
 
     public SettingsTests()
     {
         TestGame.Install(TestGame.Level("L1"));
         Preferences.Store = new PreferencesStore(folder);
-        play = new UiPlay();
+        play = new TestFinger();
         TestGame.Boot();
-        UiPlay.Settle();
+        Screens.Settle();
     }
 
     public void Dispose()
@@ -22,14 +22,14 @@ public class SettingsTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    static UI_Settings Settings => UiPlay.Controller.GetPopup<UI_Settings>()!;
+    static UI_Settings Settings => Screens.Controller.GetPopup<UI_Settings>()!;
 
     void OpenSettings()
     {
         play.Tap("SettingsButton");
-        UiPlay.Settle();
-        Assert.True(UiPlay.IsShown("Settings"));
-        Assert.True(UiPlay.IsShown("Main")); // the popup opens over the main panel
+        Screens.Settle();
+        Assert.True(Screens.IsShown("Settings"));
+        Assert.True(Screens.IsShown("Main")); // the popup opens over the main panel
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public class SettingsTests : IDisposable
         Assert.Equal(Color.white, Settings.vibrateToggleAnim!.color);
 
         play.Tap("CloseButton");
-        UiPlay.Settle();
-        Assert.False(UiPlay.IsShown("Settings"));
+        Screens.Settle();
+        Assert.False(Screens.IsShown("Settings"));
 
         // A new run reads the saved switches back.
         Assert.True(Preferences.Save());
@@ -60,11 +60,11 @@ public class SettingsTests : IDisposable
             t.AddComponent<SoundManager>().musicData.Add(new SoundManager.AudioData { clipName = MusicNames.MainTrack, clip = AudioClip.Silence("track", 5f) });
             return t;
         });
-        var again = new UiPlay();
+        var again = new TestFinger();
         TestGame.Boot();
-        UiPlay.Settle();
+        Screens.Settle();
         again.Tap("SettingsButton");
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.False(PlayerData.MusicEnabled);
         Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.color);
         Assert.Equal(UI_Settings.transparentWhite, Settings.soundToggleAnim!.color);

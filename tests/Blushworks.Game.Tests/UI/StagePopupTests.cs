@@ -3,15 +3,15 @@ namespace Blushworks.Game.Tests.UI;
 /// <summary>The popups stages drive, on the shipped screens.</summary>
 public class StagePopupTests
 {
-    readonly UiPlay play;
+    readonly TestFinger play;
     static readonly Sprite On = UiSprites.Circle(8), Off = UiSprites.Circle(9);
 
     public StagePopupTests()
     {
         TestGame.Install(TestGame.Level("L1"));
-        play = new UiPlay();
+        play = new TestFinger();
         TestGame.Boot();
-        UiPlay.Settle();
+        Screens.Settle();
         var stamps = MeshAssets.Instance!.stamps;
         stamps.Clear();
         foreach (var (id, unlocked) in new[] { ("heart", true), ("moon", false), ("star", true), ("leaf", true) })
@@ -19,7 +19,7 @@ public class StagePopupTests
         PlayerData.ForgetCachedDefaults();
     }
 
-    static UI_SelectStamp Select => UiPlay.Controller.GetPopup<UI_SelectStamp>()!;
+    static UI_SelectStamp Select => Screens.Controller.GetPopup<UI_SelectStamp>()!;
 
     [Theory]
     [InlineData(0.856f, "86%")]
@@ -30,7 +30,7 @@ public class StagePopupTests
     {
         UI_MixTarget.Show(new Color(1f, 0.5f, 0.6f));
         UI_MixTarget.TogglePercentage(false);
-        var popup = UiPlay.Controller.GetPopup<UI_MixTarget>()!;
+        var popup = Screens.Controller.GetPopup<UI_MixTarget>()!;
         Assert.False(popup.percentageText!.enabled);
 
         UI_MixTarget.SetPercentage(match);
@@ -48,17 +48,17 @@ public class StagePopupTests
         UI_MixTarget.onClickedFinishedMixing = () => calls.Add("done");
         UI_MixTarget.Show(Color.white);
         UI_MixTarget.ToggleButtons(false);
-        UiPlay.Settle();
-        Assert.Null(UiPlay.FindButton("DoneButton"));
+        Screens.Settle();
+        Assert.Null(Screens.FindButton("DoneButton"));
 
         UI_MixTarget.ToggleButtons(true);
         play.Tap("KeepMixingButton");
         play.Tap("DoneButton");
         UI_MixTarget.Hide();
-        UiPlay.Settle();
+        Screens.Settle();
 
         Assert.Equal(new[] { "more", "done" }, calls);
-        Assert.False(UiPlay.IsShown("MixTarget"));
+        Assert.False(Screens.IsShown("MixTarget"));
         UI_MixTarget.onClickedContinueMixing = UI_MixTarget.onClickedFinishedMixing = null;
     }
 
@@ -68,7 +68,7 @@ public class StagePopupTests
         var picked = new List<string>();
         bool confirmed = false;
         UI_SelectStamp.Show(new List<string> { "heart", "moon", "star", "leaf" }, picked.Add, () => confirmed = true);
-        UiPlay.Settle();
+        Screens.Settle();
 
         var e = Select.elements;
         Assert.Equal(4, e.Count);
@@ -86,14 +86,14 @@ public class StagePopupTests
         play.TapOn(e[1]); // locked: a dead button
         Assert.Empty(picked);
         play.TapOn(e[2]);
-        Assert.True(Play.Logged(LogLevel.Error, "Stampid star"));
+        Assert.True(Rig.Logged(LogLevel.Error, "Stampid star"));
         Assert.Equal(new[] { "star" }, picked);
         Assert.Same(e[2].bgSelected, e[2].bgImg!.sprite);
         Assert.Same(e[0].bgUnSelected, e[0].bgImg!.sprite);
 
         play.Tap("ConfirmButton");
         Assert.False(confirmed);              // only once the popup has closed
-        UiPlay.Settle();
+        Screens.Settle();
         Assert.True(confirmed);
 
         var kept = e.Skip(2).ToList();
@@ -125,10 +125,10 @@ public class StagePopupTests
     public void The_match_tray_next_button_runs_what_the_stage_stored()
     {
         int calls = 0;
-        var tray = UiPlay.Controller.GetPopup<UI_MatchTray>()!;
+        var tray = Screens.Controller.GetPopup<UI_MatchTray>()!;
         tray.OnClosePopUp(() => calls++);
-        UiPlay.Controller.Open(CanvasController.Popups.MatchTray);
-        UiPlay.Settle();
+        Screens.Controller.Open(CanvasController.Popups.MatchTray);
+        Screens.Settle();
 
         play.Tap("NextButton");
 

@@ -1,4 +1,4 @@
-namespace Blushworks.Game.Tests;
+namespace Blushworks.Testing;
 
 /// <summary>A stage that stops a scripted time after it was started, noting what happens in <see cref="journal"/>.</summary>
 public class ScriptedStage : GameplayController
