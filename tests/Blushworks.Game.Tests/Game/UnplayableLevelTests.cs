@@ -18,14 +18,16 @@ public class UnplayableLevelTests
         Blushworks.Content.Hud.HudContent.Register();
         Blushworks.Content.Stages.StageContent.Register();
 
-        var level = LevelFile.Build(SortingTable.LevelFile("broken", recipe), "data/levels/broken.json")!;
+        string file = LevelJson.Named("broken").Stage(nameof(PowderBallDragging), template: Blushworks.Content.Stages.Sorting.SortingContent.StagePath)
+            .Set("lushBalls", System.Text.Json.Nodes.JsonNode.Parse(recipe));
+        var level = LevelFile.Build(file, "data/levels/broken.json")!;
 
         Assert.False(LevelCheck.IsPlayable(level));
-        Assert.True(Play.Logged(LogLevel.Warning, "data/levels/broken.json: " + member), string.Join('\n', Log.Memory.Snapshot()));
-        Assert.True(Play.Logged(LogLevel.Warning, why));
+        Assert.True(Rig.Logged(LogLevel.Warning, "data/levels/broken.json: " + member), string.Join('\n', Log.Memory.Snapshot()));
+        Assert.True(Rig.Logged(LogLevel.Warning, why));
 
         // The same file mended is playable again.
-        var mended = LevelFile.Build(SortingTable.LevelFile("broken", "[{\"colorId\":\"red\",\"count\":6},{\"colorId\":\"blue\",\"count\":6}]"), "data/levels/broken.json")!;
+        var mended = LevelFile.Build(SortingTable.LevelFile("broken", [("red", 6), ("blue", 6)]), "data/levels/broken.json")!;
         Assert.True(LevelCheck.IsPlayable(mended));
     }
 
@@ -40,7 +42,7 @@ public class UnplayableLevelTests
 
         Assert.Equal("C", Level.current!.sceneObject.name.Replace("(Clone)", ""));
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
-        Assert.True(Play.Logged(LogLevel.Warning, "Passing over level B (index 1"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "Passing over level B (index 1"));
 
         var element = new SceneObject("level button").AddComponent<UI_LevelElement>();
         element.btn = element.sceneObject.AddComponent<Button>();
@@ -56,9 +58,9 @@ public class UnplayableLevelTests
     [Fact]
     public void A_count_far_beyond_the_jar_plays_the_jar_full_without_expanding_the_count()
     {
-        var table = new SortingTable("[{\"colorId\":\"red\",\"count\":2147483647}]");
+        var table = new SortingTable([("red", int.MaxValue)]);
         Assert.Equal(12, table.stage.powderBalls.Count);
-        Assert.True(Play.Logged(LogLevel.Error, "the level asks for 2147483647"));
+        Assert.True(Rig.Logged(LogLevel.Error, "the level asks for 2147483647"));
     }
 
     [Fact]
@@ -80,6 +82,6 @@ public class UnplayableLevelTests
         Log.Memory.Clear();
         var settings = GameSettings.Read("{\"ingame\":{\"delayBeforeWinUI\":" + seconds + "}}", "data/GameSettings.json");
         Assert.Equal(expected, settings.ingame.delayBeforeWinUI);
-        Assert.Equal(expected != 2.5f, Play.Logged(LogLevel.Warning, "data/GameSettings.json: ingame.delayBeforeWinUI"));
+        Assert.Equal(expected != 2.5f, Rig.Logged(LogLevel.Warning, "data/GameSettings.json: ingame.delayBeforeWinUI"));
     }
 }
