@@ -40,7 +40,7 @@ public class GameController : Component
         {
             int i = (index + step) % count;
             var level = LevelAssets.GetLevel(i);
-            string? why = LevelCheck.WhyUnplayable(level);
+            string? why = level == null ? "it is missing from the catalogue" : LevelCheck.WhyUnplayable(level);
             if (why == null)
             {
                 if (step > 0) PlayerData.SelectedLevelIdx = i;

@@ -59,10 +59,10 @@ public static class LevelCheck
         return jar ? jar!.GetComponentsInChildren<PowderBall>(true).Length : int.MaxValue;
     }
 
-    /// <summary>Why the level cannot be played, or null when it can (or was never checked).</summary>
+    /// <summary>Why the level cannot be played, or null when it can (or was never checked, or is none).</summary>
     public static string? WhyUnplayable(Level? level)
     {
-        if (level == null) return "no level";
+        if (level == null) return null;
         lock (unplayable) return unplayable.TryGetValue(level.sceneObject.name, out var why) ? why : null;
     }
 
