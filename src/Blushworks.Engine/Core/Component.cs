@@ -9,9 +9,10 @@ namespace Blushworks.Engine;
 ///   (inside AddComponent, Instantiate or SetActive(true)), even when the component itself is disabled.
 ///   Within a tree, parents run before children and components in their order on the object.</item>
 /// <item><c>OnEnabled</c> — synchronously each time it becomes enabled while its object is active.</item>
-/// <item><c>OnFirstFrame</c> — once, at the next start flush after it was first enabled (frame phase 3; enabled by
-///   another component's first-frame step, it starts in that same flush), or when <see cref="World.RunPendingStarts"/>
-///   flushes its subtree; a component disabled again before then waits until it is enabled. Never before OnCreated.</item>
+/// <item><c>OnFirstFrame</c> — once, at the next start flush after it was first enabled (<see cref="FramePhase.StartFlush"/>):
+///   in the same frame when it was enabled before the flush (by a UI pointer event, a frame-started listener, or another
+///   component's first-frame step during the flush), else in the next frame; or when <see cref="World.RunPendingStarts"/>
+///   flushes its subtree. A component disabled again before then waits until it is enabled. Never before OnCreated.</item>
 /// <item><c>OnPhysicsStep</c> / <c>OnFrame</c> / <c>OnLateFrame</c> — while enabled and active, after OnFirstFrame.</item>
 /// <item><c>OnDisabled</c> — when disabled, deactivated or destroyed while enabled.</item>
 /// <item><c>OnDestroyed</c> — once, after OnDisabled, if OnCreated ran.</item>

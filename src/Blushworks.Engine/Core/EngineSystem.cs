@@ -8,22 +8,22 @@ public abstract class EngineSystem
 {
     public World world { get; internal set; } = null!;
 
-    /// <summary>Lower runs first within a phase.</summary>
+    /// <summary>Lower runs first within a phase; read when the system is made and between frames.</summary>
     public virtual int Order => 0;
 
-    /// <summary>Phase 1–2: after input was sampled (the UI dispatches pointer events here).</summary>
+    /// <summary><see cref="FramePhase.InputEvents"/>: after input was sampled (the UI dispatches pointer events here).</summary>
     public virtual void OnInput() { }
 
-    /// <summary>Phase 4, once per physics step, after the components' physics-step handlers.</summary>
+    /// <summary><see cref="FramePhase.PhysicsSteps"/>: once per physics step, after the components' physics-step handlers.</summary>
     public virtual void OnPhysicsStep(float dt) { }
 
-    /// <summary>Phase 6: animation, by scaled frame time.</summary>
+    /// <summary><see cref="FramePhase.Animation"/>: by scaled frame time.</summary>
     public virtual void OnAnimate(float dt, float unscaledDt) { }
 
-    /// <summary>Phase 5 end: after the every-frame handlers and routines (particles, audio).</summary>
+    /// <summary>End of <see cref="FramePhase.EveryFrame"/>: after the every-frame handlers and routines (particles, audio).</summary>
     public virtual void OnAfterFrame(float dt, float unscaledDt) { }
 
-    /// <summary>Phase 8, before rendering (layout).</summary>
+    /// <summary><see cref="FramePhase.Render"/>, before the renderer draws (layout).</summary>
     public virtual void OnBeforeRender() { }
 
     /// <summary>The world is being torn down.</summary>

@@ -4,17 +4,17 @@ namespace Blushworks.Engine;
 /// The scene and its frame loop. One world is current at a time (<see cref="Current"/>);
 /// tests make a fresh one with <see cref="Reset"/>.
 ///
-/// <para><b>Frame loop</b> — <see cref="Frame"/> runs, in this order:</para>
+/// <para><b>Frame loop</b> — <see cref="Frame"/> runs, in this order (the phases of <see cref="FramePhase"/>):</para>
 /// <list type="number">
 /// <item>Input sample (pointer, keys) from the input source.</item>
-/// <item>Systems' <c>OnInput</c>: UI hit test and pointer events; then the <see cref="FrameStarted"/> event.</item>
+/// <item>Systems' <c>OnInput</c>: UI hit test and pointer events; then the <see cref="FrameStarted"/> listeners.</item>
 /// <item>Start flush: <c>OnFirstFrame</c> of components enabled since the last flush, in enable order (components
 ///   that a first-frame step creates and enables start in the same flush).</item>
 /// <item>Physics steps (0..8): scaled time accumulates; each step runs components' <c>OnPhysicsStep</c>,
 ///   then the physics systems (sync transforms into bodies, simulate, write poses back, contact and trigger
 ///   events), then routines waiting <see cref="Wait.PhysicsStep"/>. Time scale 0 runs no steps.</item>
 /// <item>Every frame: components' <c>OnFrame</c> in creation order, then routines due this frame
-///   (next frame, game and real waits, finished routines waited on, <see cref="WaitUntil"/>), then systems'
+///   (next frame, game and real waits, finished routines waited on, <see cref="WaitCondition"/>), then systems'
 ///   <c>OnAfterFrame</c> (particles, audio).</item>
 /// <item>Animation: systems' <c>OnAnimate</c> — animators advance and fire their events.</item>
 /// <item>Late: components' <c>OnLateFrame</c>.</item>
@@ -23,11 +23,16 @@ namespace Blushworks.Engine;
 /// <item>Destroy: queued and due delayed destroys run (<c>OnDisabled</c>, <c>OnDestroyed</c>, detach); destroys
 ///   requested by those callbacks wait for the next frame.</item>
 /// </list>
-/// <para>Every component callback, system phase, routine step and the renderer runs inside its own try/catch: an
-/// exception is logged at error level and the frame goes on. A frame's scaled time is its real time capped at
+/// <para>Every component callback, system phase, frame-started listener, routine step and the renderer runs inside
+/// its own try/catch: an exception is logged at error level and the frame goes on. Systems run in
+/// <see cref="EngineSystem.Order"/> (equal orders in the order they were made); a system made during a frame runs
+/// last in that frame's remaining phases and takes its place by order from the next frame on. A frame's scaled time is its real time capped at
 /// <see cref="GameTime.MaximumDeltaTime"/>, times <see cref="GameTime.timeScale"/>.</para>
-/// <para>Deferred changes: components created or enabled during a phase join the loop at the next start flush
-/// (phase 3 of the next frame, or <see cref="RunPendingStarts"/>); destroys requested with
+/// <para>Deferred changes: a component created or enabled during a frame gets its first-frame step at the next start
+/// flush (phase 3) and runs its handlers from then on. Enabled before the flush — by the UI's pointer events, a
+/// frame-started listener, or another component's first-frame step during the flush — it starts in the same frame;
+/// enabled later in the frame (physics step, every-frame, late, end-of-frame or destroy phases), at phase 3 of the next
+/// frame. <see cref="RunPendingStarts"/> starts a subtree at once. Destroys requested with
 /// <see cref="EngineObject.Destroy"/> happen only in phase 10. Immediate destroys mark the object dead at once;
 /// loops skip dead entries and compact their lists at the end of the frame.</para>
 /// </summary>
@@ -71,8 +76,18 @@ public sealed class World
     /// <summary>Draws the frame (phase 8). Null when headless.</summary>
     public IRenderer? Renderer { get; set; }
 
-    /// <summary>Called before the frame's physics steps and updates, after input (e.g. test scripts).</summary>
-    public event Action? FrameStarted;
+    readonly ListenerList<Action> frameStarted = new("Frame-started listener failed");
+    bool systemsUnsorted;
+
+    /// <summary>Called before the frame's start flush, physics steps and updates, after input (e.g. test scripts).</summary>
+    public event Action? FrameStarted
+    {
+        add => frameStarted.Add(value!);
+        remove => frameStarted.Remove(value!);
+    }
+
+    /// <summary>The phase of the frame running now; <see cref="FramePhase.BetweenFrames"/> outside <see cref="Frame"/>.</summary>
+    public FramePhase Phase { get; private set; }
 
     public bool IsShutDown { get; private set; }
 
@@ -86,8 +101,23 @@ public sealed class World
         var sys = new T { world = this };
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // The phases loop over the list: mid-frame it only grows at the end, and is put in order between frames.
+        if (Phase == FramePhase.BetweenFrames) SortSystems();
+        else systemsUnsorted = true;
         return sys;
+    }
+
+    void SortSystems()
+    {
+        systemsUnsorted = false;
+        // Insertion sort: stable, so systems of equal order keep the order they were made in.
+        for (int i = 1; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            int j = i - 1;
+            while (j >= 0 && systems[j].Order > s.Order) { systems[j + 1] = systems[j]; j--; }
+            systems[j + 1] = s;
+        }
     }
 
     public T? TryGetSystem<T>() where T : EngineSystem =>
@@ -428,15 +458,18 @@ public sealed class World
         GameTime.unscaledTime += unscaledDt;
         GameTime.time += dt;
 
-        // 1–2 input and UI
-        Input.BeginFrame(InputSource);
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], 0);
-        FrameStarted?.Invoke();
+        if (systemsUnsorted) SortSystems();
 
-        // 3 start flush
+        Phase = FramePhase.Input;
+        Input.BeginFrame(InputSource);
+        Phase = FramePhase.InputEvents;
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.InputEvents);
+        frameStarted.Invoke(static l => l());
+
+        Phase = FramePhase.StartFlush;
         FlushStarts();
 
-        // 4 physics steps
+        Phase = FramePhase.PhysicsSteps;
         physicsAccumulator += dt;
         float step = GameTime.fixedDeltaTime;
         int steps = 0;
@@ -457,7 +490,7 @@ public sealed class World
             GameTime.inPhysicsStep = false;
         }
 
-        // 5 every frame
+        Phase = FramePhase.EveryFrame;
         {
             int n = frameList.Count;
             for (int i = 0; i < n; i++)
@@ -467,12 +500,12 @@ public sealed class World
             }
         }
         Routines.Resume(WaitKind.NextFrame);
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], 1);
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.EveryFrame);
 
-        // 6 animation
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], 2);
+        Phase = FramePhase.Animation;
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.Animation);
 
-        // 7 late
+        Phase = FramePhase.Late;
         {
             int n = lateList.Count;
             for (int i = 0; i < n; i++)
@@ -482,32 +515,33 @@ public sealed class World
             }
         }
 
-        // 8 layout + render
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], 3);
+        Phase = FramePhase.Render;
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.Render);
         if (Renderer != null)
         {
             try { Renderer.RenderFrame(this); }
             catch (Exception e) { Log.Error("Render failed: " + e); }
         }
 
-        // 9 end of frame
+        Phase = FramePhase.EndOfFrame;
         Routines.Resume(WaitKind.EndOfFrame);
 
-        // 10 destroys
+        Phase = FramePhase.Destroy;
         RunDestroys();
         if (listsDirty) CompactLists();
+        Phase = FramePhase.BetweenFrames;
     }
 
-    void Guard(EngineSystem s, int phase)
+    void Guard(EngineSystem s, FramePhase phase)
     {
         try
         {
             switch (phase)
             {
-                case 0: s.OnInput(); break;
-                case 1: s.OnAfterFrame(GameTime.frameDelta, GameTime.unscaledFrameDelta); break;
-                case 2: s.OnAnimate(GameTime.frameDelta, GameTime.unscaledFrameDelta); break;
-                case 3: s.OnBeforeRender(); break;
+                case FramePhase.InputEvents: s.OnInput(); break;
+                case FramePhase.EveryFrame: s.OnAfterFrame(GameTime.frameDelta, GameTime.unscaledFrameDelta); break;
+                case FramePhase.Animation: s.OnAnimate(GameTime.frameDelta, GameTime.unscaledFrameDelta); break;
+                case FramePhase.Render: s.OnBeforeRender(); break;
             }
         }
         catch (Exception e) { Log.Error(s.GetType().Name + " failed: " + e); }

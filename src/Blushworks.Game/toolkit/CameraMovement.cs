@@ -80,7 +80,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
         if (!mainCam) mainCam = Camera.main;
         if (cameraMoveRoutine != null)
         {
-            cameraMoveRoutine.Stop();
+            cameraMoveRoutine.Value.Stop();
             cameraMoveRoutine = null;
         }
 
@@ -98,7 +98,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
             return;
         }
 
-        Routine? mine = null;
+        Routine mine = default;
         mine = RoutineHelper.Lerp(duration, GlideCurve(), p =>
         {
             if (!canMove || !cam || !marker) return;
@@ -115,7 +115,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
             t.rotation = QuaternionX.Lerp(t.rotation, target.rotation, p);
         }, () =>
         {
-            if (ReferenceEquals(cameraMoveRoutine, mine)) cameraMoveRoutine = null;
+            if (cameraMoveRoutine == mine) cameraMoveRoutine = null;
             // The last step lands exactly, whatever value the curve ends on.
             if (canMove && cam && marker) cam!.transform.SetPositionAndRotation(marker!.transform.position, marker.transform.rotation);
             onEndedAnim?.Invoke();

@@ -57,7 +57,7 @@ public class CameraPanner : CustomSceneBehaviour
             return;
         }
 
-        if (activeCameraLerp != null) { activeCameraLerp.Stop(); activeCameraLerp = null; }
+        if (activeCameraLerp != null) { activeCameraLerp.Value.Stop(); activeCameraLerp = null; }
         currentCameraPosition = entry.cameraPosition;
         var marker = entry.cam!;
         var startPos = transform.position;
@@ -65,7 +65,7 @@ public class CameraPanner : CustomSceneBehaviour
         float startFov = cam ? cam!.fieldOfView : 60f;
         float startOrtho = cam ? cam!.orthographicSize : 5f;
 
-        Routine? mine = null;
+        Routine mine = default;
         mine = RoutineHelper.Lerp(entry.transitionDuration, curve, p =>
         {
             if (!IsAlive || !marker) return;
@@ -77,7 +77,7 @@ public class CameraPanner : CustomSceneBehaviour
             else cam.fieldOfView = Mathx.Lerp(startFov, marker.fieldOfView, p);
         }, () =>
         {
-            if (ReferenceEquals(activeCameraLerp, mine)) activeCameraLerp = null;
+            if (activeCameraLerp == mine) activeCameraLerp = null;
             onComplete?.Invoke();
         });
         if (mine.IsRunning) activeCameraLerp = mine;

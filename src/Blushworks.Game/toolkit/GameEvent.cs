@@ -1,75 +1,38 @@
 /// <summary>
-/// A list of callbacks that an owner invokes in order (the gesture and joystick events). Wired in code when
-/// the content is built; a copy of a template starts empty. A callback that throws is logged and the others
-/// still run; changes made while it runs apply to the next invoke.
+/// A list of callbacks that an owner invokes in order (the gesture and joystick events), with the rules of
+/// <see cref="ListenerList{TListener}"/>. Wired in code when the content is built; a copy of a template starts empty.
 /// </summary>
 public sealed class GameEvent : ICloneFresh
 {
-    readonly List<Action> listeners = new();
-    Action[] snapshot = Array.Empty<Action>();
-    bool dirty;
+    readonly ListenerList<Action> listeners = new();
 
     public int listenerCount => listeners.Count;
-    public void AddListener(Action listener) { if (listener == null) return; listeners.Add(listener); dirty = true; }
-    public void RemoveListener(Action listener) { if (listeners.Remove(listener)) dirty = true; }
-    public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
-
-    public void Invoke()
-    {
-        if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
-        var s = snapshot;
-        for (int i = 0; i < s.Length; i++)
-        {
-            try { s[i](); }
-            catch (Exception e) { Log.Error("Event listener failed: " + e); }
-        }
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+    public void Invoke() => listeners.Invoke(static l => l());
 }
 
 /// <summary>A <see cref="GameEvent"/> with one argument.</summary>
 public sealed class GameEvent<T> : ICloneFresh
 {
-    readonly List<Action<T>> listeners = new();
-    Action<T>[] snapshot = Array.Empty<Action<T>>();
-    bool dirty;
+    readonly ListenerList<Action<T>> listeners = new();
 
     public int listenerCount => listeners.Count;
-    public void AddListener(Action<T> listener) { if (listener == null) return; listeners.Add(listener); dirty = true; }
-    public void RemoveListener(Action<T> listener) { if (listeners.Remove(listener)) dirty = true; }
-    public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
-
-    public void Invoke(T value)
-    {
-        if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
-        var s = snapshot;
-        for (int i = 0; i < s.Length; i++)
-        {
-            try { s[i](value); }
-            catch (Exception e) { Log.Error("Event listener failed: " + e); }
-        }
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+    public void Invoke(T value) => listeners.Invoke(value, static (l, v) => l(v));
 }
 
 /// <summary>A <see cref="GameEvent"/> with two arguments.</summary>
 public sealed class GameEvent<T1, T2> : ICloneFresh
 {
-    readonly List<Action<T1, T2>> listeners = new();
-    Action<T1, T2>[] snapshot = Array.Empty<Action<T1, T2>>();
-    bool dirty;
+    readonly ListenerList<Action<T1, T2>> listeners = new();
 
     public int listenerCount => listeners.Count;
-    public void AddListener(Action<T1, T2> listener) { if (listener == null) return; listeners.Add(listener); dirty = true; }
-    public void RemoveListener(Action<T1, T2> listener) { if (listeners.Remove(listener)) dirty = true; }
-    public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
-
-    public void Invoke(T1 a, T2 b)
-    {
-        if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
-        var s = snapshot;
-        for (int i = 0; i < s.Length; i++)
-        {
-            try { s[i](a, b); }
-            catch (Exception e) { Log.Error("Event listener failed: " + e); }
-        }
-    }
+    public void AddListener(Action<T1, T2> listener) => listeners.Add(listener);
+    public void RemoveListener(Action<T1, T2> listener) => listeners.Remove(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+    public void Invoke(T1 a, T2 b) => listeners.Invoke(a, b, static (l, x, y) => l(x, y));
 }

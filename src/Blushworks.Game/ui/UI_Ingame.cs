@@ -222,7 +222,7 @@ public class UI_Ingame : UI_Panel
     /// </summary>
     public void EmitStarsToProgressBar(Vector3 origin, int starCount, float progressValue, Action? onCompleteStars)
     {
-        if (starFlight != null) { starFlight.Stop(); starFlight = null; FinishFlight(); }
+        if (starFlight != null) { starFlight.Value.Stop(); starFlight = null; FinishFlight(); }
         this.onCompleteStars = onCompleteStars;
         counterAlpha = 0f;
         if (!progressStars || starCount <= 0)

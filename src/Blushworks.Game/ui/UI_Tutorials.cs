@@ -106,7 +106,7 @@ public class UI_Tutorials : UI_Overlay
     /// <summary>Shows <paramref name="tutorial"/> after <paramref name="delay"/> seconds of game time; the first pending request wins.</summary>
     public static void ShowDelayedTutorial(TutorialPos tutorial, float delay = 1f)
     {
-        if (delayedTutorialRoutine != null && delayedTutorialRoutine.IsRunning) return;
+        if (delayedTutorialRoutine?.IsRunning == true) return;
         if (isShowingTutorial && currentTutorial == tutorial) return;
         delayedTutorialRoutine = ScheduleShow(tutorial, delay);
     }
@@ -122,7 +122,7 @@ public class UI_Tutorials : UI_Overlay
     {
         if (delayedTutorialRoutine != null)
         {
-            delayedTutorialRoutine.Stop();
+            delayedTutorialRoutine.Value.Stop();
             delayedTutorialRoutine = null;
         }
         if (isShowingTutorial) Hide();

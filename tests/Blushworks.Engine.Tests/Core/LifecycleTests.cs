@@ -125,6 +125,82 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "A:first", "N:created", "N:enabled", "N:first", "A:frame", "N:frame", "A:late", "N:late" }, Take());
     }
 
+    sealed class Enabler : Component
+    {
+        public SceneObject? target;
+        protected internal override void OnFrame() { if (target != null) { target.SetActive(true); target = null; } }
+    }
+
+    [Fact]
+    public void A_component_enabled_before_the_start_flush_starts_that_frame_and_one_enabled_after_it_the_next()
+    {
+        var byInput = new SceneObject("byInput");
+        var byFrame = new SceneObject("byFrame");
+        Add(byInput, "I"); Add(byFrame, "F");
+        byInput.SetActive(false); byFrame.SetActive(false);
+        new SceneObject("enabler").AddComponent<Enabler>().target = byFrame;
+        World.Current.FrameStarted += () => byInput.SetActive(true); // where a button press would enable a panel
+        Take();
+
+        World.Current.Frame(0.001f);
+        Assert.Equal(new[] { "I:enabled", "I:first", "I:frame", "F:enabled", "I:late" }, Take());
+        World.Current.Frame(0.001f);
+        Assert.Equal(new[] { "F:first", "I:frame", "F:frame", "I:late", "F:late" }, Take());
+    }
+
+    abstract class PhaseSystem : EngineSystem
+    {
+        public static readonly List<string> Seen = new();
+        public int order;
+        public string label = "";
+        public override int Order => order;
+        void Note(string what) => Seen.Add(label + ":" + what + "@" + world.Phase);
+        public override void OnInput() => Note("input");
+        public override void OnPhysicsStep(float dt) => Note("step");
+        public override void OnAfterFrame(float dt, float unscaledDt) => Note("after");
+        public override void OnAnimate(float dt, float unscaledDt) => Note("animate");
+        public override void OnBeforeRender() => Note("render");
+    }
+
+    sealed class Late : PhaseSystem { public Late() { order = 10; label = "late"; } }
+    sealed class Early : PhaseSystem { public Early() { order = -10; label = "early"; } }
+
+    sealed class MakesSystem : Component
+    {
+        protected internal override void OnFrame() => World.Current.GetSystem<Early>();
+    }
+
+    [Fact]
+    public void Systems_run_by_phase_and_order_and_one_made_mid_frame_takes_its_place_from_the_next_frame()
+    {
+        var w = World.Current;
+        PhaseSystem.Seen.Clear();
+        w.GetSystem<Late>();
+        new SceneObject("maker").AddComponent<MakesSystem>();
+        w.FrameStarted += () => throw new InvalidOperationException("listener broke");
+        int laterListener = 0;
+        w.FrameStarted += () => laterListener++;
+
+        w.Frame(0.02f);
+        Assert.Equal(new[]
+        {
+            "late:input@InputEvents", "late:step@PhysicsSteps", "late:after@EveryFrame",
+            "early:after@EveryFrame", // made by an every-frame handler: last for the rest of this frame
+            "late:animate@Animation", "early:animate@Animation", "late:render@Render", "early:render@Render",
+        }, PhaseSystem.Seen);
+        Assert.Equal(FramePhase.BetweenFrames, w.Phase);
+
+        PhaseSystem.Seen.Clear();
+        w.Frame(0.001f);
+        Assert.Equal(new[]
+        {
+            "early:input@InputEvents", "late:input@InputEvents", "early:after@EveryFrame", "late:after@EveryFrame",
+            "early:animate@Animation", "late:animate@Animation", "early:render@Render", "late:render@Render",
+        }, PhaseSystem.Seen);
+        Assert.Equal(2, laterListener); // a throwing frame-started listener is logged; the others still run
+        Assert.Equal(2, Log.Memory.Snapshot().Count(e => e.Level == LogLevel.Error && e.Message.Contains("listener broke")));
+    }
+
     [Fact]
     public void Run_pending_starts_flushes_one_subtree_only()
     {

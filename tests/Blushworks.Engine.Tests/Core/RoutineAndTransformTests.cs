@@ -91,6 +91,107 @@ public sealed class RoutineTests
     }
 
     static IEnumerator Boom() { yield return null; throw new Exception("kaput"); }
+
+    static IEnumerator Outer(List<string> log, IEnumerator inner)
+    {
+        log.Add("outer:before@" + GameTime.frameCount);
+        yield return inner;
+        log.Add("outer:after@" + GameTime.frameCount);
+    }
+
+    static IEnumerator Inner(List<string> log, int frames, bool fail = false)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            log.Add("inner:" + i + "@" + GameTime.frameCount);
+            yield return null;
+        }
+        if (fail) throw new Exception("inner kaput");
+        log.Add("inner:done@" + GameTime.frameCount);
+    }
+
+    [Fact]
+    public void A_yielded_routine_body_runs_nested_and_its_caller_resumes_when_it_ends()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var r = host.StartRoutine(Outer(log, Outer(log, Inner(log, 2))));
+        World.Current.RunFrames(4);
+
+        Assert.Equal(new[]
+        {
+            "outer:before@0", "outer:before@0", "inner:0@0", // the first steps run at once, like calls
+            "inner:1@1",
+            "inner:done@2", "outer:after@2", "outer:after@2", // callers go on in the step their callee ends
+        }, log);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void Stopping_the_outer_routine_stops_the_nested_one_and_a_nested_failure_ends_both()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var stoppedLog = new List<string>();
+        var failedLog = new List<string>();
+        int bystander = 0;
+        var stopped = host.StartRoutine(Outer(stoppedLog, Inner(stoppedLog, 10)));
+        var failed = host.StartRoutine(Outer(failedLog, Inner(failedLog, 1, fail: true)));
+        host.StartRoutine(Forever(() => bystander++));
+        World.Current.RunFrames(2);
+        stopped.Stop();
+        World.Current.RunFrames(3);
+
+        Assert.Equal(new[] { "outer:before@0", "inner:0@0", "inner:1@1", "inner:2@2" }, stoppedLog);
+        Assert.Equal(new[] { "outer:before@0", "inner:0@0" }, failedLog); // the caller does not go on after a failure
+        Assert.False(failed.IsRunning);
+        Assert.Single(Log.Memory.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("inner kaput"));
+        Assert.Equal(6, bystander);
+    }
+
+    static IEnumerator YieldTwice(object value) { yield return value; yield return value; }
+
+    [Fact]
+    public void A_yield_value_that_is_no_wait_is_warned_about_once_per_kind_and_waits_a_frame()
+    {
+        Log.Memory.Clear();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var a = host.StartRoutine(YieldTwice(1));
+        host.StartRoutine(YieldTwice(2));
+        host.StartRoutine(YieldTwice("soon"));
+        World.Current.Frame(0.01f);
+        Assert.True(a.IsRunning);
+        World.Current.Frame(0.01f);
+        Assert.False(a.IsRunning);
+
+        var warnings = Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, m => m.Contains("Int32") && m.Contains("h (Host)"));
+        Assert.Contains(warnings, m => m.Contains("String"));
+    }
+
+    [Fact]
+    public void Reused_routine_and_wait_bookkeeping_never_mixes_up_routines()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var done = host.StartRoutine(Inner(new List<string>(), 0)); // finishes at once: its bookkeeping is free again
+        int ticks = 0;
+        var live = host.StartRoutine(Forever(() => ticks++));
+        done.Stop(); // an old handle must not stop the routine that reuses its bookkeeping
+        World.Current.RunFrames(2);
+        Assert.True(live.IsRunning);
+        Assert.Equal(3, ticks);
+        Assert.NotEqual(done, live);
+
+        // Two pooled waits in flight at once keep their own durations.
+        bool shortDone = false, longDone = false;
+        host.StartRoutine(Flag(Wait.Seconds(0.1f), () => shortDone = true));
+        host.StartRoutine(Flag(Wait.Seconds(1f), () => longDone = true));
+        World.Current.RunFrames(10, 0.02f);
+        Assert.True(shortDone);
+        Assert.False(longDone);
+        World.Current.RunFrames(50, 0.02f);
+        Assert.True(longDone);
+    }
 }
 
 public sealed class TransformTests
