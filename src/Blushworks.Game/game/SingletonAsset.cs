@@ -8,7 +8,7 @@ public abstract class SingletonAsset<T> : IAsset where T : SingletonAsset<T>
 {
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -18,7 +18,7 @@ public abstract class SingletonAsset<T> : IAsset where T : SingletonAsset<T>
         {
             if (instance != null) return instance;
             string shortName = classnameWithoutNamespace;
-            if (Verbose) Log.Info("SingletonAsset: loading " + shortName + " from the resources");
+            if (Verbose) Log.Debug($"SingletonAsset: loading {shortName} from the resources");
             instance = Resources.Load<T>(shortName);
             if (instance == null) Log.Error("Could not find singleton asset " + shortName);
             else instance.Init();

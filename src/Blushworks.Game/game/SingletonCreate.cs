@@ -13,7 +13,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
     protected static readonly string errorMessage = "More than 1 singleton exists: ";
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -37,7 +37,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
             else
             {
                 string shortName = classnameWithoutNamespace;
-                if (Verbose) Log.Info("SingletonCreate: Create " + shortName);
+                if (Verbose) Log.Debug($"SingletonCreate: Create {shortName}");
                 var o = new SceneObject(SingletonNames.TypeName(typeof(T)));
                 o.name = shortName;
                 // Adding the component runs its creation step, which registers it as well.

@@ -10,7 +10,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
     protected static readonly string errorMessage = "More than 1 singleton exists: ";
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -35,7 +35,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
             else
             {
                 string path = Folder + shortName;
-                if (Verbose) Log.Info("Singleton: loading " + path);
+                if (Verbose) Log.Debug($"Singleton: loading {path}");
                 var template = Resources.Load<T>(path);
                 if (template != null)
                 {

@@ -7,7 +7,7 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
     protected static readonly string errorMessage = "More than 1 singleton exists: ";
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -27,7 +27,7 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
             }
             else if (found.Count == 1)
             {
-                if (Verbose) Log.Info("SingletonScene: Found " + typeName + " in the scene");
+                if (Verbose) Log.Debug($"SingletonScene: Found {typeName} in the scene");
                 instance = found[0];
             }
             else
