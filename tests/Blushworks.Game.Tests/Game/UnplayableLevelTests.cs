@@ -1,4 +1,4 @@
-using Blushworks.Game.Tests.Colour;
+using Blushworks.Game.Tests.Sorting;
 
 namespace Blushworks.Game.Tests;
 
