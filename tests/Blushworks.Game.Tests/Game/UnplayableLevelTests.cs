@@ -84,4 +84,13 @@ public class UnplayableLevelTests
         Assert.Equal(expected, settings.ingame.delayBeforeWinUI);
         Assert.Equal(expected != 2.5f, Rig.Logged(LogLevel.Warning, "data/GameSettings.json: ingame.delayBeforeWinUI"));
     }
+
+    [Fact]
+    public void A_second_funnel_of_the_same_name_is_reported()
+    {
+        Log.Memory.Clear();
+        var assets = LevelAssets.Read("{\"SelectedLevelFunnelId\":\"main\",\"funnelDataList\":[{\"funnelName\":\"main\"},{\"funnelName\":\"main\"}]}", "data/LevelAssets.json");
+        Assert.Equal(2, assets.funnelDataList.Count);
+        Assert.True(Rig.Logged(LogLevel.Warning, "data/LevelAssets.json: funnelDataList[1].funnelName"));
+    }
 }
