@@ -87,6 +87,7 @@ public sealed class RaylibHost : IDisposable
         DisplayGuard.Release();
         if (!Raylib.IsWindowReady()) { error = "the window could not be created"; return false; }
         if (ownTarget && !NativeGl.Load()) Log.Warning("Some GL functions are missing: drawing without antialiasing");
+        GlfwButtonCounter.Install();
         Raylib.SetExitKey(ExitOnEscape ? KeyboardKey.Escape : KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Pacing is ours (see FramePacer): raylib's limiter would also spin for part of each wait.
@@ -175,9 +176,10 @@ public sealed class RaylibHost : IDisposable
         double now = clock.Elapsed.TotalSeconds;
         float dt = first ? 1f / Math.Max(GameTime.targetFrameRate, 30) : (float)(now - last);
         last = now;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
+        if (InputSource.TakePress(Key.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
         var world = World.Current;
         Attach(world);
+        int polls = InputSource.Polls;
         Raylib.BeginDrawing();
         try
         {
@@ -186,6 +188,8 @@ public sealed class RaylibHost : IDisposable
             AfterFrame?.Invoke(World.Current);
         }
         catch (Exception e) { Log.Error("Frame failed: " + e); }
+        // A world reading other input (a test's script) leaves the window's unpolled; its own keys still need reading.
+        if (InputSource.Polls == polls) InputSource.Poll();
         double beforeSwap = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         double afterSwap = clock.Elapsed.TotalSeconds;

@@ -5,17 +5,22 @@ namespace Blushworks.Engine.RaylibBackend;
 
 /// <summary>
 /// Mouse and keyboard from the raylib window. The left button is the finger. Positions are flipped to the game's
-/// bottom-left screen origin. A press and release that both land between two frames still shows as one frame held
-/// (raylib latches the press edge), so quick clicks are not lost.
+/// bottom-left screen origin. Raylib reports only the state at each poll, so a press and release that both land
+/// between two polls would be lost; every key and the button keep a <see cref="PressLatch"/> fed with the presses
+/// counted since the last poll (keys from raylib's queue of pressed keys, the button from <see cref="GlfwButtonCounter"/>),
+/// and such a tap is seen as held for one frame.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly KeyboardKey[] map = BuildMap();
-    readonly bool[] keys = new bool[(int)Key.Count];
+    static readonly Dictionary<KeyboardKey, Key> byRaylibKey = BuildReverseMap();
+    readonly PressLatch[] keys = new PressLatch[(int)Key.Count];
+    readonly int[] keyPresses = new int[(int)Key.Count];
+    readonly bool[] keyPressed = new bool[(int)Key.Count];
+    PressLatch button;
     readonly StringBuilder typed = new();
     string typedText = "";
     Vector2 pointer;
-    bool held, releaseNext;
     float scroll;
     Vector2 screen = new(540, 960);
 
@@ -39,23 +44,34 @@ public sealed class RaylibInputSource : IInputSource
         return m;
     }
 
+    static Dictionary<KeyboardKey, Key> BuildReverseMap()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < map.Length; i++) if (map[i] != KeyboardKey.Null) d[map[i]] = (Key)i;
+        return d;
+    }
+
     public void Poll()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         screen = new Vector2(w, h);
         pointer = Handedness.ScreenFromRaylib(Raylib.GetMousePosition(), h);
 
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (releaseNext) { held = false; releaseNext = false; }
-        else if (pressed && !down) { held = true; releaseNext = true; }
-        else held = down;
+        // Without the counter a press still counts when it is down at the poll (raylib's press edge is the same).
+        int clicks = GlfwButtonCounter.Installed ? GlfwButtonCounter.TakePresses((int)MouseButton.Left) : 0;
+        button.Update(Raylib.IsMouseButtonDown(MouseButton.Left), clicks);
 
+        Array.Clear(keyPresses);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (byRaylibKey.TryGetValue(k, out var key)) keyPresses[(int)key]++;
         for (int i = 1; i < keys.Length; i++)
         {
             var rk = map[i];
-            keys[i] = rk != KeyboardKey.Null && (Raylib.IsKeyDown(rk) || Raylib.IsKeyPressed(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool was = keys[i].Held;
+            keyPressed[i] = keys[i].Update(Raylib.IsKeyDown(rk), keyPresses[i]) && !was;
         }
+        Polls++;
 
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -64,9 +80,20 @@ public sealed class RaylibInputSource : IInputSource
         scroll = Raylib.GetMouseWheelMove();
     }
 
+    /// <summary>Number of polls so far (the window polls the source itself in a frame where the world did not).</summary>
+    public int Polls { get; private set; }
+
+    /// <summary>Whether <paramref name="key"/> went down at the last poll; true once per press, for the window's own keys.</summary>
+    public bool TakePress(Key key)
+    {
+        if ((uint)key >= (uint)keyPressed.Length || !keyPressed[(int)key]) return false;
+        keyPressed[(int)key] = false;
+        return true;
+    }
+
     public Vector2 PointerPosition => pointer;
-    public bool PointerHeld => held;
-    public bool IsKeyHeld(Key key) => (uint)key < (uint)keys.Length && keys[(int)key];
+    public bool PointerHeld => button.Held;
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)keys.Length && keys[(int)key].Held;
     public string TypedText => typedText;
     public float Scroll => scroll;
     public Vector2 ScreenSize => screen;

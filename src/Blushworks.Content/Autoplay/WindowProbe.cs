@@ -1,3 +1,5 @@
+using Blushworks.Content.Stages.Sorting;
+
 namespace Blushworks.Content.Autoplay;
 
 /// <summary>

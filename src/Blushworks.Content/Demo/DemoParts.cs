@@ -32,20 +32,14 @@ public sealed partial class DemoScene
     const float WallColliderThickness = 0.3f;
 
     /// <summary>A static box (no body): the table, the rim.</summary>
-    static void AddStaticBox(SceneObject o, Vector3 size, Vector3 centre)
-    {
-        var box = o.AddComponent<BoxCollider>();
-        box.size = size;
-        box.center = centre;
-        box.friction = 0.6f;
-        box.bounciness = 0.1f;
-    }
+    /// <summary>The demo's static boxes: a little grippier and less lively than the game's.</summary>
+    static void StaticBox(SceneObject o, Vector3 size, Vector3 centre) => Props.StaticBox(o, size, centre, friction: 0.6f, bounciness: 0.1f);
 
     /// <summary>The open jar as static boxes: a floor and a ring of wall segments, each on its own child turned to face the axis.</summary>
     static void BuildJarColliders(SceneObject jar)
     {
         var floor = SceneObject.CreateChild("Jar floor", jar.transform);
-        AddStaticBox(floor, new Vector3(2 * JarRadius, 0.3f, 2 * JarRadius), new Vector3(0, JarWall - 0.15f, 0));
+        StaticBox(floor, new Vector3(2 * JarRadius, 0.3f, 2 * JarRadius), new Vector3(0, JarWall - 0.15f, 0));
 
         float inner = JarRadius - JarWall;
         float r = inner + WallColliderThickness / 2;
@@ -57,7 +51,7 @@ public sealed partial class DemoScene
             var seg = SceneObject.CreateChild("Jar wall " + i, jar.transform);
             seg.transform.localRotation = QuaternionX.Euler(0, a, 0);
             seg.transform.localPosition = Vector3.Transform(new Vector3(0, 0, r), seg.transform.localRotation);
-            AddStaticBox(seg, new Vector3(width, JarHeight, WallColliderThickness), new Vector3(0, JarHeight / 2, 0));
+            StaticBox(seg, new Vector3(width, JarHeight, WallColliderThickness), new Vector3(0, JarHeight / 2, 0));
         }
     }
 

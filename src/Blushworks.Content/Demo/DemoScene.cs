@@ -108,16 +108,6 @@ public sealed partial class DemoScene : Component
         }
     }
 
-    static SceneObject Solid(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        return o;
-    }
-
     void BuildTable()
     {
         var top = new Material(Shaders.Standard, "Table") { color = Color.Hex("#F7CFC6") };
@@ -127,8 +117,8 @@ public sealed partial class DemoScene : Component
         var rim = new Material(Shaders.Standard, "Table rim") { color = Color.Hex("#EE9FB4") };
         rim.SetFloat("_Glossiness", 0.45f);
 
-        var table = Solid("Table", null, MeshBuilder.RoundedBox(TableSize, 0.12f), top, new Vector3(0, -TableSize.Y / 2, 0));
-        AddStaticBox(table, TableSize, Vector3.Zero);
+        var table = Props.Solid("Table", null, MeshBuilder.RoundedBox(TableSize, 0.12f), top, new Vector3(0, -TableSize.Y / 2, 0));
+        StaticBox(table, TableSize, Vector3.Zero);
 
         // A low rim keeps the balls on the table.
         var halfX = TableSize.X / 2 - RimThickness / 2;
@@ -144,9 +134,9 @@ public sealed partial class DemoScene : Component
         };
         foreach (var (name, pos, size) in sides)
         {
-            var o = Solid(name, null, MeshBuilder.RoundedBox(size, 0.06f), rim, pos);
+            var o = Props.Solid(name, null, MeshBuilder.RoundedBox(size, 0.06f), rim, pos);
             // Taller than it looks so a bouncing ball cannot hop over it.
-            AddStaticBox(o, new Vector3(size.X, size.Y + 2.5f, size.Z), new Vector3(0, 1.25f, 0));
+            StaticBox(o, new Vector3(size.X, size.Y + 2.5f, size.Z), new Vector3(0, 1.25f, 0));
         }
     }
 
@@ -165,7 +155,7 @@ public sealed partial class DemoScene : Component
             new(0, 0), new(r - 0.06f, 0), new(r, 0.06f), new(r, h - 0.02f), new(r - w / 2, h + 0.015f),
             new(r - w, h - 0.02f), new(r - w, w + 0.05f), new(r - w - 0.05f, w), new(0, w),
         };
-        var jar = Solid("Jar", null, MeshBuilder.Lathe(profile, 48, 40f, "Jar"), glass, JarCentre);
+        var jar = Props.Solid("Jar", null, MeshBuilder.Lathe(profile, 48, 40f, "Jar"), glass, JarCentre);
         BuildJarColliders(jar);
 
         var sensor = SceneObject.CreateChild("Jar inside", jar.transform);
@@ -180,9 +170,9 @@ public sealed partial class DemoScene : Component
         var knobMat = new Material(Shaders.Standard, "Lid knob") { color = Color.Hex("#FFF4F7") };
         var pivot = new SceneObject("Lid");
         pivot.transform.position = new Vector3(-1.2f, 0.8f, -1.35f);
-        var disc = Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
+        var disc = Props.Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
         disc.transform.localRotation = QuaternionX.Euler(-18f, 0f, 0f);
-        Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
+        Props.Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
         AddLidAnimation(pivot);
     }
 
@@ -265,7 +255,7 @@ public sealed partial class DemoScene : Component
     DemoBall SpawnBall(Vector3 position)
     {
         int colour = random.Next(Palette.Length);
-        var o = Solid("Ball", null, ballMesh, ballMaterials[colour], position);
+        var o = Props.Solid("Ball", null, ballMesh, ballMaterials[colour], position);
         var ball = o.AddComponent<DemoBall>();
         ball.color = Palette[colour];
         MakeBallBody(o);

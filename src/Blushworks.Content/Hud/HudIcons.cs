@@ -1,3 +1,5 @@
+using static Blushworks.Content.Kit.Sdf;
+
 namespace Blushworks.Content.Hud;
 
 /// <summary>
@@ -8,7 +10,6 @@ namespace Blushworks.Content.Hud;
 public static class HudIcons
 {
     const int Size = 128;
-    static readonly Dictionary<string, Sprite> cache = new();
 
     /// <summary>A pointing hand, fingertip at the top centre of the sprite (put the image's pivot there).</summary>
     public static Sprite Hand => Get("hand", HandShape);
@@ -75,80 +76,17 @@ public static class HudIcons
     });
 
     /// <summary>Twelve soft light rays from the centre (sprite 256 wide, not sliced).</summary>
-    public static Sprite Rays
+    public static Sprite Rays => IconRaster.Cached("hud.rays", () => Sprite.FromTexture(IconRaster.Paint("hud.rays", 256, 256, (x, y) =>
     {
-        get
-        {
-            lock (cache)
-            {
-                if (cache.TryGetValue("rays", out var s)) return s;
-                const int n = 256;
-                var tex = new Texture2D(n, n, "hud.rays");
-                var px = tex.GetPixels();
-                for (int y = 0; y < n; y++)
-                    for (int x = 0; x < n; x++)
-                    {
-                        var p = new Vector2((x + 0.5f) / n * 2f - 1f, (y + 0.5f) / n * 2f - 1f);
-                        float r = p.Length();
-                        float a = MathF.Atan2(p.Y, p.X);
-                        float wedge = MathF.Cos(a * 6f) * 0.5f + 0.5f;
-                        float beam = Math.Clamp((wedge - 0.45f) * 3f, 0f, 1f);
-                        float fade = Math.Clamp(1f - r, 0f, 1f);
-                        float glow = Math.Clamp(1f - r * 1.8f, 0f, 1f);
-                        px[y * n + x] = Color.white.WithAlpha(Math.Clamp(beam * MathF.Sqrt(fade) * fade + glow * glow, 0f, 1f));
-                    }
-                tex.Apply();
-                s = Sprite.FromTexture(tex);
-                cache["rays"] = s;
-                return s;
-            }
-        }
-    }
+        var p = IconRaster.UnitPoint(x, y, 256, 256);
+        float r = p.Length();
+        float a = MathF.Atan2(p.Y, p.X);
+        float wedge = MathF.Cos(a * 6f) * 0.5f + 0.5f;
+        float beam = Math.Clamp((wedge - 0.45f) * 3f, 0f, 1f);
+        float fade = Math.Clamp(1f - r, 0f, 1f);
+        float glow = Math.Clamp(1f - r * 1.8f, 0f, 1f);
+        return Color.white.WithAlpha(Math.Clamp(beam * MathF.Sqrt(fade) * fade + glow * glow, 0f, 1f));
+    })));
 
-    static Sprite Get(string name, Func<Vector2, float> distance)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(name, out var s)) return s;
-            s = IconRaster.Rasterise("hud.icon." + name, Size, distance);
-            cache[name] = s;
-            return s;
-        }
-    }
-
-    static float Min(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
-
-    static float Circle(Vector2 p, float r) => p.Length() - r;
-
-    static float RoundBox(Vector2 p, Vector2 half, float r)
-    {
-        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - half + new Vector2(r, r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - r;
-    }
-
-    /// <summary>Signed distance to a triangle (negative inside).</summary>
-    static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
-        float d = MathF.Min(Edge(p, a, b), MathF.Min(Edge(p, b, c), Edge(p, c, a)));
-        float s = MathF.Sign(Cross(b - a, c - a));
-        bool inside = s * Cross(b - a, p - a) >= 0 && s * Cross(c - b, p - b) >= 0 && s * Cross(a - c, p - c) >= 0;
-        return inside ? -d : d;
-    }
-
-    static float Edge(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length();
-    }
+    static Sprite Get(string name, Func<Vector2, float> distance) => IconRaster.Icon("hud.icon." + name, Size, distance);
 }

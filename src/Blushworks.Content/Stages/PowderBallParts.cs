@@ -15,12 +15,8 @@ public static class PowderBallParts
 
     public static SceneObject Ball(string name, Transform parent, Vector3 localPosition)
     {
-        var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
-        o.layer = StudioParts.Layer("Draggable");
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = Mesh;
-        renderer.material = Pearl;
+        var o = Props.Solid(name, parent, Mesh, Pearl, localPosition);
+        o.layer = Props.Layer("Draggable");
         var sphere = o.AddComponent<SphereCollider>();
         sphere.radius = Radius;
         sphere.friction = 0.5f;
@@ -30,7 +26,7 @@ public static class PowderBallParts
         body.drag = 0.4f;
         body.angularDrag = 1.4f;
         o.AddComponent<PowderBall>();
-        BlobShadow.Add(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
+        Props.Shadow(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
         return o;
     }
 }

@@ -1,3 +1,5 @@
+using static Blushworks.Content.Kit.Sdf;
+
 namespace Blushworks.Content.UI;
 
 /// <summary>
@@ -8,7 +10,6 @@ namespace Blushworks.Content.UI;
 public static class UiIcons
 {
     const int Size = 128;
-    static readonly Dictionary<string, Sprite> cache = new();
 
     public static Sprite Gear => Get("gear", p =>
     {
@@ -84,28 +85,11 @@ public static class UiIcons
     });
 
     /// <summary>A vertical fade: opaque white at the top, clear at the bottom (stretch it, tint it).</summary>
-    public static Sprite FadeDown
+    public static Sprite FadeDown => IconRaster.Cached("ui.icon.fade", () => Sprite.FromTexture(IconRaster.Paint("ui.icon.fade", 4, 128, (x, y) =>
     {
-        get
-        {
-            lock (cache)
-            {
-                if (cache.TryGetValue("fade", out var s)) return s;
-                var tex = new Texture2D(4, 128, "ui.icon.fade");
-                var px = tex.GetPixels();
-                for (int y = 0; y < 128; y++)
-                {
-                    float t = y / 127f; // 0 bottom, 1 top
-                    float a = t * t * (3 - 2 * t);
-                    for (int x = 0; x < 4; x++) px[y * 4 + x] = Color.white.WithAlpha(a);
-                }
-                tex.Apply();
-                s = Sprite.FromTexture(tex);
-                cache["fade"] = s;
-                return s;
-            }
-        }
-    }
+        float t = y / 127f; // 0 bottom, 1 top
+        return Color.white.WithAlpha(t * t * (3 - 2 * t));
+    })));
 
     /// <summary>
     /// A nine-sliced rounded tile with its colours baked in: <paramref name="fill"/> inside a
@@ -113,47 +97,26 @@ public static class UiIcons
     /// </summary>
     public static Sprite Tile(Color fill, Color border, float radius, float borderWidth)
     {
-        string key = "tile." + fill + border + radius + "." + borderWidth;
-        lock (cache)
+        string key = "ui.tile." + fill + border + radius + "." + borderWidth;
+        return IconRaster.Cached(key, () =>
         {
-            if (cache.TryGetValue(key, out var s)) return s;
             int corner = (int)MathF.Ceiling(radius) + 2;
             int size = corner * 2 + 2;
-            var tex = new Texture2D(size, size, "ui.tile");
-            var px = tex.GetPixels();
             var half = new Vector2(size * 0.5f - 1f);
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
-                {
-                    var p = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
-                    float d = RoundBox(p, half, radius);
-                    float outer = Math.Clamp(0.5f - d / 1.25f, 0f, 1f);
-                    float inner = Math.Clamp(0.5f - (d + borderWidth) / 1.25f, 0f, 1f);
-                    var c = Color.Lerp(border, fill, inner);
-                    px[y * size + x] = c.WithAlpha(c.a * outer);
-                }
-            tex.Apply();
-            s = Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(corner, corner, corner, corner), "ui.tile");
-            cache[key] = s;
-            return s;
-        }
+            var tex = IconRaster.Paint("ui.tile", size, size, (x, y) =>
+            {
+                var p = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
+                float d = RoundBox(p, half, radius);
+                float outer = Math.Clamp(0.5f - d / 1.25f, 0f, 1f);
+                float inner = Math.Clamp(0.5f - (d + borderWidth) / 1.25f, 0f, 1f);
+                var c = Color.Lerp(border, fill, inner);
+                return c.WithAlpha(c.a * outer);
+            });
+            return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(corner, corner, corner, corner), "ui.tile");
+        });
     }
 
-    static Sprite Get(string name, Func<Vector2, float> distance)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(name, out var s)) return s;
-            s = IconRaster.Rasterise("ui.icon." + name, Size, distance);
-            cache[name] = s;
-            return s;
-        }
-    }
-
-    static float Min(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
-    static float Min(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
-
-    static float Circle(Vector2 p, float r) => p.Length() - r;
+    static Sprite Get(string name, Func<Vector2, float> distance) => IconRaster.Icon("ui.icon." + name, Size, distance);
 
     static float Ellipse(Vector2 p, Vector2 r)
     {
@@ -161,20 +124,6 @@ public static class UiIcons
         var q = Rotate(p, 0.45f);
         float k = (q / r).Length();
         return (k - 1f) * MathF.Min(r.X, r.Y);
-    }
-
-    static float RoundBox(Vector2 p, Vector2 half, float r)
-    {
-        var q = new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)) - half + new Vector2(r, r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - r;
     }
 
     /// <summary>A thick arc of a circle, opening <paramref name="halfAngle"/> radians either side of +x (or +y).</summary>

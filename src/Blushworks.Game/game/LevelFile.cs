@@ -4,10 +4,13 @@ using System.Text.Json;
 /// <summary>
 /// Builds a level template from a level data file, so that adding a level is adding a file:
 /// <code>
-/// {"name":"L01_crush_blend","group":"main",
-///  "stages":[{"class":"MakeupBreaking","template":"stage.makeup_breaking","celebrateComplete":true,"set":{…}}, …],
-///  "level":{"breakMakeupContainerId":"compact_round","breakMakeupStartColor":"peach", …}}
+/// {"name":"L02_two_colours","group":"main",
+///  "stages":[{"class":"PowderBallDragging","template":"Stages/PowderSorting","celebrateComplete":true},
+///            {"class":"MultiBlenderController","template":"Stages/MultiBlend","celebrateComplete":true}],
+///  "level":{"lushBalls":[{"colorId":"peach","count":6},{"colorId":"blue","count":6}],"lushBallsContainerId":"jar_round"}}
 /// </code>
+/// The file is "data/levels/NAME.json" and its <c>name</c> is NAME; a template is the resource name a stage's
+/// content registers ("Stages/…"); ids such as a colour or a jar are the catalogue's.
 /// Each stage is a child of the level made from its template (a resource, instantiated) or, without a template,
 /// a new child holding a component of the class; an optional <c>name</c> renames the stage's object, and
 /// <c>set</c> overrides the stage component's public fields by name.

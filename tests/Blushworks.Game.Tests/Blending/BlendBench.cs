@@ -45,8 +45,8 @@ public sealed class BlendBench
         var finger = new TestFinger();
 
         var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = BlendingContent.CameraAt;
-        cam.transform.LookAt(BlendingContent.CameraLookAt);
+        cam.transform.position = BlendingLayout.CameraAt;
+        cam.transform.LookAt(BlendingLayout.CameraLookAt);
         cam.AddComponent<Camera>();
         Screens.ShippedCanvas();
         Blushworks.Content.Hud.HudContent.BuildScene();

@@ -192,8 +192,8 @@ public class MultiBlendTests
         Assert.False(stage.waitingForAction);
         Assert.Equal(2, stage.activeContainers.Count);
         // Two colours stand at the outer places, and each put-back point is its container's attach point.
-        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingContent.Places[0].X, stage.activeContainers[0].transform.position.X, 3);
-        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingContent.Places[2].X, stage.activeContainers[1].transform.position.X, 3);
+        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[0].X, stage.activeContainers[0].transform.position.X, 3);
+        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[2].X, stage.activeContainers[1].transform.position.X, 3);
         foreach (var c in stage.activeContainers)
             Assert.True(Vector3.Distance(c.attactchPoint!.position, c.blenderFinalPos!.position) < 1e-4f);
 

@@ -10,7 +10,7 @@ namespace Blushworks.Content.Stages.Blending;
 /// </summary>
 public sealed class BlendingModels
 {
-    public const float CupRadius = Sorting.SortingLayout.ContainerRadius, CupHeight = 1.0f, CupWall = 0.05f, CupFloor = 0.1f;
+    public const float CupRadius = Sorting.SortingLayout.ContainerRadius, CupHeight = 1.0f, CupWall = Sorting.SortingModels.CupWall, CupFloor = Sorting.SortingModels.CupFloor;
     public const float InnerRadius = CupRadius - CupWall;
     public const float BallRadius = PowderBallParts.Radius;
     /// <summary>Powder at full height (scale 1), from the cup's floor.</summary>
@@ -25,14 +25,13 @@ public sealed class BlendingModels
     public readonly Mesh collar, blades, hub, motor, band, button, cap, light;
     public readonly Material threadPlastic, powderBase;
     public readonly Material collarPlastic, steel, motorPlastic, trim, buttonPlastic, lightMaterial;
-    public readonly Texture2D puff, sparkle;
 
     public BlendingModels()
     {
-        cup = Cup();
+        cup = Sorting.SortingModels.CupMesh(CupHeight, "Blend cup");
         thread = Thread();
-        rim = MeshBuilder.Torus(CupRadius - CupWall / 2f, 0.045f, 48, 12, "Blend cup rim");
-        foot = Foot();
+        rim = Sorting.SortingModels.RimMesh("Blend cup rim");
+        foot = Sorting.SortingModels.FootMesh("Blend cup foot");
         powder = Powder();
         collar = Collar();
         blades = Blades();
@@ -43,7 +42,7 @@ public sealed class BlendingModels
         cap = MeshBuilder.Cylinder(0.22f, 0.09f, 32, 0.04f, 3, "Blender cap");
         light = MeshBuilder.Sphere(0.055f, 14, 10, "Blender light");
 
-        threadPlastic = Plastic("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
+        threadPlastic = PropMaterials.Glossy("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
 
         powderBase = new Material(Shaders.Standard, "Blend powder") { color = Color.white };
         powderBase.SetFloat("_Glossiness", 0.05f);
@@ -52,49 +51,19 @@ public sealed class BlendingModels
         // Soft grain, so the powder's spin while blending can be seen.
         powderBase.mainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.white, 3, "Powder grain");
 
-        collarPlastic = Plastic("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
+        collarPlastic = PropMaterials.Glossy("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
         steel = new Material(Shaders.Standard, "Blender blades") { color = Color.Hex("#D9DEE6") };
         steel.SetFloat("_Glossiness", 0.9f);
         steel.SetFloat("_RimStrength", 0.4f);
-        motorPlastic = Plastic("Blender body", Color.Hex("#F58FB0"), 0.7f);
-        trim = Plastic("Blender trim", Color.Hex("#FFFFFF"), 0.6f);
-        buttonPlastic = Plastic("Blender button", Color.Hex("#8FDDBD"), 0.6f);
-        lightMaterial = Plastic("Blender light", Color.Hex("#E9FFF6"), 0.8f);
+        motorPlastic = PropMaterials.Glossy("Blender body", Color.Hex("#F58FB0"), 0.7f);
+        trim = PropMaterials.Glossy("Blender trim", Color.Hex("#FFFFFF"), 0.6f);
+        buttonPlastic = PropMaterials.Glossy("Blender button", Color.Hex("#8FDDBD"), 0.6f);
+        lightMaterial = PropMaterials.Glossy("Blender light", Color.Hex("#E9FFF6"), 0.8f);
         lightMaterial.SetColor(Material.EmissionColorProperty, new Color(0.1f, 0.2f, 0.16f, 1f));
 
-        puff = TextureTools.SoftCircle(64, 0f, Color.white, "Powder puff");
-        sparkle = TextureTools.SoftCircle(32, 0.55f, Color.white, "Sparkle");
-    }
-
-    static Material Plastic(string name, Color c, float gloss)
-    {
-        var m = new Material(Shaders.Standard, name) { color = c };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_RimStrength", 0.2f);
-        return m;
     }
 
     // ---------- container ----------
-
-    /// <summary>The sorting cup's shape, taller: a straight glass cup with a rounded bottom edge.</summary>
-    static Mesh Cup()
-    {
-        float r = CupRadius, h = CupHeight, w = CupWall;
-        var profile = new List<Vector2>
-        {
-            new(0, 0.02f), new(r - 0.1f, 0.02f), new(r - 0.02f, 0.06f), new(r, 0.14f), new(r, h - 0.02f),
-            new(r - w / 2, h + 0.012f), new(r - w, h - 0.02f), new(r - w, CupFloor + 0.06f), new(r - w - 0.08f, CupFloor), new(0, CupFloor),
-        };
-        return MeshBuilder.Lathe(profile, 48, 40f, "Blend cup");
-    }
-
-    /// <summary>The sorting cup's foot ring.</summary>
-    static Mesh Foot()
-    {
-        float R = CupRadius, r = R + 0.06f;
-        var p = new List<Vector2> { new(R - 0.12f, 0), new(r - 0.04f, 0), new(r, 0.04f), new(r, 0.1f), new(r - 0.03f, 0.14f), new(R - 0.005f, 0.14f), new(R - 0.12f, 0.06f) };
-        return MeshBuilder.Lathe(p, 48, 50f, "Blend cup foot");
-    }
 
     /// <summary>Three ridges under the rim: the thread the blender screws onto.</summary>
     static Mesh Thread()
@@ -155,58 +124,5 @@ public sealed class BlendingModels
             new(r - 0.2f, y1 - 0.03f), new(0, y1),
         };
         return MeshBuilder.Lathe(profile, 56, 35f, "Blender body");
-    }
-
-    // ---------- effects ----------
-
-    /// <summary>The dust cloud a finished container lets out; its colours are set from the colour's dust range when it plays.</summary>
-    public ParticleEmitter DustPoof(SceneObject o)
-    {
-        var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = false;
-        ps.playOnEnable = false;
-        ps.duration = 1f;
-        ps.rateOverTime = 0f;
-        ps.bursts.Add(new ParticleBurst(0f, 34));
-        ps.bursts.Add(new ParticleBurst(0.08f, 14));
-        ps.startLifetime = new FloatRange(0.9f, 1.7f);
-        ps.startSpeed = new FloatRange(0.35f, 1.3f);
-        ps.startSize = new FloatRange(0.5f, 0.95f);
-        ps.startRotation = new FloatRange(0f, 360f);
-        ps.gravityModifier = -0.03f;
-        ps.shape = ParticleShape.Cone(60f, CupRadius * 0.8f);
-        ps.simulationSpace = ParticleSpace.World;
-        ps.sizeOverLifetime = Curve.EaseInOut(0f, 0.45f, 1f, 1.9f);
-        ps.colorOverLifetime = new ParticleGradient(
-            new ParticleGradient.Key(0f, new Color(1f, 1f, 1f, 0.85f)),
-            new ParticleGradient.Key(0.5f, new Color(1f, 1f, 1f, 0.6f)),
-            new ParticleGradient.Key(1f, new Color(1f, 1f, 1f, 0f)));
-        ps.texture = puff;
-        ps.maxParticles = 120;
-        ps.seed = 31;
-        return ps;
-    }
-
-    /// <summary>A ring of sparkles where the blender screws on.</summary>
-    public ParticleEmitter AttachSparkles(SceneObject o)
-    {
-        var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = false;
-        ps.playOnEnable = false;
-        ps.duration = 0.5f;
-        ps.rateOverTime = 0f;
-        ps.bursts.Add(new ParticleBurst(0f, 22));
-        ps.startLifetime = new FloatRange(0.35f, 0.6f);
-        ps.startSpeed = new FloatRange(1.4f, 2.6f);
-        ps.startSize = new FloatRange(0.05f, 0.11f);
-        ps.startColor = new ColorRange(Color.white, Color.Hex("#FFC2D6"));
-        ps.gravityModifier = 0.2f;
-        ps.shape = ParticleShape.Cone(80f, CollarOuter);
-        ps.simulationSpace = ParticleSpace.World;
-        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.texture = sparkle;
-        ps.maxParticles = 60;
-        ps.seed = 17;
-        return ps;
     }
 }

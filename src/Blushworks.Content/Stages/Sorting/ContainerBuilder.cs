@@ -9,11 +9,10 @@ namespace Blushworks.Content.Stages.Sorting;
 /// </summary>
 public static class ContainerBuilder
 {
-    const float R = SortingLayout.ContainerRadius, H = SortingLayout.ContainerHeight, Wall = 0.05f;
+    const float R = SortingLayout.ContainerRadius, H = SortingLayout.ContainerHeight, Wall = SortingModels.CupWall;
     const int WallSegments = 16;
     const float WallThickness = 0.25f;
 
-    static Mesh? cupMesh, footMesh, rimMesh, powderMesh;
     static Sprite? disc;
 
     public static SceneObject Build(SceneObject root)
@@ -26,29 +25,30 @@ public static class ContainerBuilder
         trigger.size = new Vector3(2f * (R - 0.1f), 0.46f, 2f * (R - 0.1f));
         trigger.center = new Vector3(0f, H - 0.02f - 0.23f, 0f);
 
-        var cup = StudioParts.Solid("Cup", root.transform, cupMesh ??= CupMesh(), StudioParts.CupGlass, Vector3.Zero);
-        cup.GetComponent<MeshRenderer>()!.castShadows = false;
-        StudioParts.Solid("Foot", root.transform, footMesh ??= FootMesh(), StudioParts.CupFoot, Vector3.Zero);
-        StudioParts.Solid("Rim", root.transform, rimMesh ??= MeshBuilder.Torus(R - Wall / 2, 0.045f, 48, 12, "CupRim"), StudioParts.Ribbon, new Vector3(0, H, 0));
+        Props.Unshadowed("Cup", root.transform, SortingModels.Cup, PropMaterials.CupGlass, Vector3.Zero);
+        Props.Solid("Foot", root.transform, SortingModels.Foot, PropMaterials.CupFoot, Vector3.Zero);
+        Props.Solid("Rim", root.transform, SortingModels.Rim, PropMaterials.Ribbon, new Vector3(0, H, 0));
 
         BuildWalls(root.transform);
         SceneObject.CreateChild(BlenderContainer.UnScaledName, root.transform);
         BuildLabel(root.transform, container);
 
-        var powder = StudioParts.Solid("Powder", root.transform, powderMesh ??= PowderMesh(), StudioParts.CupBase, new Vector3(0, 0.1f, 0));
+        var powder = Props.Solid("Powder", root.transform, SortingModels.Powder, PropMaterials.CupBase, new Vector3(0, SortingModels.CupFloor, 0));
         powder.SetActive(false);
         container.blenderPowder = powder.transform;
 
         container.dustCloud = SortingEffects.DustCloud(root.transform, new Vector3(0, H, 0));
-        root.AddComponent<ContainerPuff>().puff = SortingEffects.LandingPuff(root.transform);
-        BlobShadow.Add(root.transform, root.transform, R * 2.7f, 0f, 0.26f);
+        var puff = root.AddComponent<ContainerPuff>();
+        puff.puff = SortingEffects.LandingPuff(root.transform);
+        puff.radius = R;
+        Props.Shadow(root.transform, root.transform, R * 2.7f, 0f, 0.26f);
         return root;
     }
 
     static void BuildWalls(Transform parent)
     {
         var walls = SceneObject.CreateChild("Walls", parent);
-        StudioParts.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);
+        Props.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);
         float inner = R - Wall;
         float r = inner + WallThickness / 2;
         float width = 2 * r * MathF.Tan(MathF.PI / WallSegments) * 1.08f;
@@ -57,7 +57,7 @@ public static class ContainerBuilder
             var seg = SceneObject.CreateChild("Wall " + i, walls.transform);
             seg.transform.localRotation = QuaternionX.Euler(0, i * 360f / WallSegments, 0);
             seg.transform.localPosition = Vector3.Transform(new Vector3(0, 0, r), seg.transform.localRotation);
-            StudioParts.StaticBox(seg, new Vector3(width, H, WallThickness), new Vector3(0, H / 2, 0), 0.4f, 0.1f);
+            Props.StaticBox(seg, new Vector3(width, H, WallThickness), new Vector3(0, H / 2, 0), 0.4f, 0.1f);
         }
     }
 
@@ -90,29 +90,5 @@ public static class ContainerBuilder
         var anim = label.AddComponent<Animator>();
         anim.definition = new AnimatorBuilder("Label").State("Shown", null, isDefault: true).State(BlenderContainer.AddLabelState, pop).Build();
         container.label = anim;
-    }
-
-    /// <summary>A straight glass cup with a rounded bottom edge and a rolled rim.</summary>
-    static Mesh CupMesh()
-    {
-        var p = new List<Vector2> { new(0, 0.02f), new(R - 0.1f, 0.02f), new(R - 0.02f, 0.06f), new(R, 0.14f), new(R, H - 0.02f),
-            new(R - Wall / 2, H + 0.012f), new(R - Wall, H - 0.02f), new(R - Wall, 0.16f), new(R - Wall - 0.08f, 0.1f), new(0, 0.1f) };
-        return MeshBuilder.Lathe(p, 48, 40f, "Cup");
-    }
-
-    /// <summary>The ceramic foot ring the cup stands in.</summary>
-    static Mesh FootMesh()
-    {
-        float r = R + 0.06f;
-        var p = new List<Vector2> { new(R - 0.12f, 0), new(r - 0.04f, 0), new(r, 0.04f), new(r, 0.1f), new(r - 0.03f, 0.14f), new(R - 0.005f, 0.14f), new(R - 0.12f, 0.06f) };
-        return MeshBuilder.Lathe(p, 48, 50f, "CupFoot");
-    }
-
-    /// <summary>A soft mound of blended powder filling the cup; its height is scaled by the blender.</summary>
-    static Mesh PowderMesh()
-    {
-        float r = R - Wall - 0.01f;
-        var p = new List<Vector2> { new(0, 0), new(r, 0), new(r, 0.5f), new(r * 0.8f, 0.57f), new(r * 0.4f, 0.61f), new(0, 0.62f) };
-        return MeshBuilder.Lathe(p, 40, 60f, "Powder");
     }
 }

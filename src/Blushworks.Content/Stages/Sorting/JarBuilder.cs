@@ -19,8 +19,6 @@ public static class JarBuilder
     public static readonly JarShape Tall = new("jar_tall", 0.62f, 1.9f, 2.75f, Layers(
         (0.27f, 0.3f, 4, 0f), (0.68f, 0.3f, 4, 45f), (1.09f, 0.3f, 4, 0f), (1.5f, 0.3f, 4, 45f)));
 
-    const float Wall = 0.05f;
-
     static Vector3[] Layers(params (float y, float ring, int count, float startDegrees)[] layers)
     {
         var list = new List<Vector3>();
@@ -42,11 +40,8 @@ public static class JarBuilder
         var jar = root.AddComponent<LushBallsContainer>();
 
         var body = SceneObject.CreateChild("Body", root.transform);
-        var glass = StudioParts.Solid("Glass", body.transform, GlassMesh(shape), StudioParts.Glass, Vector3.Zero);
-        glass.GetComponent<MeshRenderer>()!.castShadows = false;
-        var ribbon = StudioParts.Solid("Ribbon", body.transform,
-            MeshBuilder.Torus(shape.Radius - 0.03f, 0.035f, 48, 10, "JarRibbon"), StudioParts.Ribbon, new Vector3(0, shape.Height - 0.24f, 0));
-        ribbon.GetComponent<MeshRenderer>()!.castShadows = false;
+        Props.Unshadowed("Glass", body.transform, SortingModels.JarGlass(shape), PropMaterials.Glass, Vector3.Zero);
+        Props.Unshadowed("Ribbon", body.transform, SortingModels.JarRibbon(shape), PropMaterials.Ribbon, new Vector3(0, shape.Height - 0.24f, 0));
 
         for (int i = 0; i < shape.Balls.Length; i++)
         {
@@ -56,15 +51,15 @@ public static class JarBuilder
 
         var lid = SceneObject.CreateChild("Lid", root.transform);
         lid.transform.localPosition = new Vector3(0, shape.Height + 0.1f, 0);
-        float lidRadius = NeckRadius(shape) + 0.06f;
-        StudioParts.Solid("Cap", lid.transform, MeshBuilder.Cylinder(lidRadius, 0.22f, 40, 0.06f, 3, "JarLid"), StudioParts.Lid, Vector3.Zero);
-        var grip = MeshBuilder.Torus(lidRadius + 0.005f, 0.02f, 40, 6, "LidGrip");
+        float lidRadius = SortingModels.LidRadius(shape);
+        Props.Solid("Cap", lid.transform, SortingModels.LidCap(shape), PropMaterials.Lid, Vector3.Zero);
+        var grip = SortingModels.LidGrip(shape);
         for (int i = 0; i < 3; i++)
-            StudioParts.Solid("Grip " + i, lid.transform, grip, StudioParts.LidGrip, new Vector3(0, -0.06f + 0.06f * i, 0));
-        StudioParts.Solid("Top", lid.transform, MeshBuilder.Cylinder(lidRadius * 0.62f, 0.04f, 32, 0.015f, 2, "LidTop"), StudioParts.LidGrip, new Vector3(0, 0.12f, 0));
+            Props.Solid("Grip " + i, lid.transform, grip, PropMaterials.LidGrip, new Vector3(0, -0.06f + 0.06f * i, 0));
+        Props.Solid("Top", lid.transform, SortingModels.LidTop(shape), PropMaterials.LidGrip, new Vector3(0, 0.12f, 0));
 
-        BlobShadow.Add(root.transform, body.transform, shape.Radius * 2.6f, 0f, 0.26f);
-        BlobShadow.Add(root.transform, lid.transform, lidRadius * 2.4f, 0.11f, 0.2f);
+        Props.Shadow(root.transform, body.transform, shape.Radius * 2.6f, 0f, 0.26f);
+        Props.Shadow(root.transform, lid.transform, lidRadius * 2.4f, 0.11f, 0.2f);
 
         var anim = root.AddComponent<Animator>();
         anim.definition = new AnimatorBuilder("Jar " + shape.Name)
@@ -74,20 +69,6 @@ public static class JarBuilder
         jar.anim = anim;
         jar.OnValueChanged();
         return root;
-    }
-
-    static float NeckRadius(JarShape s) => s.Radius - 0.12f;
-
-    /// <summary>Glass with a rounded foot, straight sides, a soft shoulder into a short neck, and a thin lip.</summary>
-    static Mesh GlassMesh(JarShape s)
-    {
-        float r = s.Radius, h = s.Height, n = NeckRadius(s), w = Wall;
-        var outside = new List<Vector2> { new(0, 0), new(r - 0.1f, 0), new(r - 0.02f, 0.04f), new(r, 0.12f), new(r, h - 0.3f),
-            new(r - 0.03f, h - 0.2f), new(n + 0.02f, h - 0.12f), new(n, h - 0.08f), new(n, h), new(n - w / 2, h + 0.012f) };
-        var inside = new List<Vector2> { new(n - w, h), new(n - w, h - 0.09f), new(r - w - 0.04f, h - 0.22f), new(r - w, h - 0.3f),
-            new(r - w, w + 0.1f), new(r - w - 0.08f, w), new(0, w) };
-        outside.AddRange(inside);
-        return MeshBuilder.Lathe(outside, 48, 40f, "Jar " + s.Name);
     }
 
     static AnimationClip ReleaseClip(JarShape s)

@@ -8,13 +8,13 @@ namespace Blushworks.Content.Stages.Sorting;
 /// placeholder jar (a round jar, used when a level names none), the container template and its three places,
 /// the table box that keeps balls in, and the accept and reject effects.
 /// </summary>
-public static class SortingContent
+public sealed class SortingContent : IStageContent
 {
     public const string StagePath = "Stages/PowderSorting";
     public const string JarFolder = "Jars/";
     public const string PropsName = "SortingProps";
 
-    public static void Register()
+    public void Register()
     {
         Resources.RegisterBuilder(StagePath, BuildStage);
         Resources.RegisterBuilder(JarFolder + JarBuilder.Round.Name, () => JarBuilder.Template(JarBuilder.Round));
@@ -26,7 +26,7 @@ public static class SortingContent
         var root = SceneObject.CreateTemplate("PowderBallDragging");
         var stage = root.AddComponent<PowderBallDragging>();
         stage.celebrateComplete = true;
-        stage.camPosition = StudioParts.Marker("CamPos_Sorting", root.transform, SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
+        stage.camPosition = Props.CameraPose("CamPos_Sorting", root.transform, SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
 
         var props = SceneObject.CreateChild(PropsName, root.transform);
 
@@ -64,27 +64,13 @@ public static class SortingContent
         return root;
     }
 
-    static Sprite? stepIcon;
-
     /// <summary>The step dot's icon: three balls in a heap, white (the dot tints it).</summary>
-    static Sprite StepIcon => stepIcon ??= DrawStepIcon();
-
-    static Sprite DrawStepIcon()
+    static Sprite StepIcon => IconRaster.Icon("ui.icon.sort_balls", 128, p =>
     {
-        const int size = 128;
-        var tex = new Texture2D(size, size, "ui.icon.sort_balls");
-        var px = tex.GetPixels();
-        (Vector2 c, float r)[] balls = { (new(-0.36f, -0.3f), 0.33f), (new(0.36f, -0.3f), 0.33f), (new(0f, 0.3f), 0.33f) };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
-                float d = float.MaxValue;
-                foreach (var (c, r) in balls) d = MathF.Min(d, Vector2.Distance(p, c) - r);
-                float a = Math.Clamp(0.5f - d * size / 2.5f, 0f, 1f);
-                px[y * size + x] = Color.white.WithAlpha(a);
-            }
-        tex.Apply();
-        return Sprite.FromTexture(tex);
-    }
+        float d = float.MaxValue;
+        foreach (var (c, r) in HeapOfBalls) d = MathF.Min(d, Vector2.Distance(p, c) - r);
+        return d;
+    }, edge: 1.25f);
+
+    static readonly (Vector2 c, float r)[] HeapOfBalls = { (new(-0.36f, -0.3f), 0.33f), (new(0.36f, -0.3f), 0.33f), (new(0f, 0.3f), 0.33f) };
 }

@@ -3,24 +3,10 @@ namespace Blushworks.Content.Stages.Sorting;
 /// <summary>The sorting stage's particle effects.</summary>
 public static class SortingEffects
 {
-    static ParticleEmitter Emitter(string name, Transform parent, Vector3 localPosition)
-    {
-        var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
-        var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = false;
-        ps.playOnEnable = false;
-        ps.rateOverTime = 0f;
-        ps.simulationSpace = ParticleSpace.World;
-        ps.texture = StudioParts.SoftDot;
-        ps.maxParticles = 200;
-        return ps;
-    }
-
     /// <summary>A bright burst of glints over a container that took a ball.</summary>
     public static ParticleEmitter RightBall(Transform parent)
     {
-        var ps = Emitter("RightBallPfx", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("RightBallPfx", parent, Vector3.Zero);
         ps.duration = 0.6f;
         ps.bursts.Add(new ParticleBurst(0f, 22));
         ps.startLifetime = new FloatRange(0.45f, 0.85f);
@@ -30,7 +16,7 @@ public static class SortingEffects
         ps.gravityModifier = 0.55f;
         ps.shape = ParticleShape.Sphere(0.25f);
         ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.material = StudioParts.Sparkle;
+        ps.material = PropMaterials.Sparkle;
         ps.seed = 31;
         return ps;
     }
@@ -38,7 +24,7 @@ public static class SortingEffects
     /// <summary>A grey-red puff over a container that threw a ball back.</summary>
     public static ParticleEmitter WrongBall(Transform parent)
     {
-        var ps = Emitter("WrongBallPfx", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("WrongBallPfx", parent, Vector3.Zero);
         ps.duration = 0.6f;
         ps.bursts.Add(new ParticleBurst(0f, 16));
         ps.startLifetime = new FloatRange(0.35f, 0.6f);
@@ -55,7 +41,7 @@ public static class SortingEffects
     /// <summary>The container's dust cloud: a soft cloud of powder rising from the cup (colours set by the container).</summary>
     public static ParticleEmitter DustCloud(Transform parent, Vector3 localPosition)
     {
-        var ps = Emitter("DustCloud", parent, localPosition);
+        var ps = Bursts.OneShot("DustCloud", parent, localPosition);
         ps.duration = 1f;
         ps.bursts.Add(new ParticleBurst(0f, 30));
         ps.startLifetime = new FloatRange(0.7f, 1.3f);
@@ -72,7 +58,7 @@ public static class SortingEffects
     /// <summary>A small puff of dust where a ball lands (emitted in bursts by <see cref="ContainerPuff"/>).</summary>
     public static ParticleEmitter LandingPuff(Transform parent)
     {
-        var ps = Emitter("LandingPuff", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("LandingPuff", parent, Vector3.Zero);
         ps.emissionEnabled = false;
         ps.duration = 1f;
         ps.startLifetime = new FloatRange(0.4f, 0.8f);

@@ -39,8 +39,8 @@ public static class StudioSet
         lip.SetFloat("_RimStrength", 0.15f);
 
         var size = new Vector3(TableTop.X, Thickness, TableTop.Y);
-        var table = Solid("Table", parent, MeshBuilder.RoundedBox(size, 0.2f, 5, "Table"), top, TableCentre + new Vector3(0, -Thickness / 2, 0));
-        StaticBox(table, size, Vector3.Zero, 0.6f);
+        var table = Props.Solid("Table", parent, MeshBuilder.RoundedBox(size, 0.2f, 5, "Table"), top, TableCentre + new Vector3(0, -Thickness / 2, 0));
+        Props.StaticBox(table, size, Vector3.Zero, 0.6f);
 
         float halfX = TableTop.X / 2 - LipWidth / 2, halfZ = TableTop.Y / 2 - LipWidth / 2;
         var alongX = new Vector3(TableTop.X, LipHeight, LipWidth);
@@ -56,29 +56,9 @@ public static class StudioSet
         var lipMeshZ = MeshBuilder.RoundedBox(alongZ, 0.07f, 4, "LipZ");
         foreach (var (name, at, s) in sides)
         {
-            var o = Solid(name, parent, s == alongX ? lipMeshX : lipMeshZ, lip, TableCentre + at);
+            var o = Props.Solid(name, parent, s == alongX ? lipMeshX : lipMeshZ, lip, TableCentre + at);
             // Much taller than it looks, so a bouncing ball cannot hop over it.
-            StaticBox(o, new Vector3(s.X, s.Y + 1.4f, s.Z), new Vector3(0, 0.7f, 0), 0.4f);
+            Props.StaticBox(o, new Vector3(s.X, s.Y + 1.4f, s.Z), new Vector3(0, 0.7f, 0), 0.4f);
         }
-    }
-
-    internal static SceneObject Solid(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        return o;
-    }
-
-    internal static BoxCollider StaticBox(SceneObject o, Vector3 size, Vector3 centre, float friction)
-    {
-        var box = o.AddComponent<BoxCollider>();
-        box.size = size;
-        box.center = centre;
-        box.friction = friction;
-        box.bounciness = 0.15f;
-        return box;
     }
 }

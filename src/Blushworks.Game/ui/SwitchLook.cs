@@ -1,5 +1,3 @@
-namespace Blushworks.Content.UI;
-
 /// <summary>
 /// Makes a settings switch read at a glance: its round background follows its icon, full colour while the icon is
 /// bright (on) and a soft grey-lilac while it is faint (off), easing between the two on real time.
@@ -9,7 +7,7 @@ public sealed class SwitchLook : Component
     public Image? icon;
     public Image? background;
     public Color onColor = Color.white;
-    public Color offColor = UiPalette.Hex(0xD9CFDD);
+    public Color offColor = Color.Hex("#D9CFDD");
 
     [Runtime] float shown = -1f;
 

@@ -1,5 +1,3 @@
-namespace Blushworks.Content.Stages.Blending;
-
 /// <summary>
 /// Lays the containers of the multi-container blending stage out for the level's recipe. After a sorting stage
 /// each colour's container stands where the player sorted that colour, so the cups seem to stay put while the

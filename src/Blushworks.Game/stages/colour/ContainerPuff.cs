@@ -1,10 +1,10 @@
-namespace Blushworks.Content.Stages.Sorting;
-
 /// <summary>A puff of powder dust, in the ball's dust colours, where a ball lands in this container.</summary>
 public sealed class ContainerPuff : Component
 {
     public ParticleEmitter? puff;
     public int particles = 14;
+    /// <summary>The cup's inner radius at scale 1: a ball landing further out fell beside this container.</summary>
+    public float radius = 0.72f;
 
     protected override void OnEnabled() => PowderBall.onBallPutInContainer += Landed;
     protected override void OnDisabled() => PowderBall.onBallPutInContainer -= Landed;
@@ -13,7 +13,7 @@ public sealed class ContainerPuff : Component
     {
         if (!puff || !ball) return;
         var d = ball.transform.position - transform.position;
-        float r = SortingLayout.ContainerRadius * transform.lossyScale.X;
+        float r = radius * transform.lossyScale.X;
         if (d.X * d.X + d.Z * d.Z > r * r) return;
         var setup = ball.colorSetup;
         if (setup != null) puff!.startColor = new ColorRange(setup.dustB, setup.dustA);

@@ -1,6 +1,7 @@
 using System.Collections;
+using Blushworks.Content.Autoplay;
 
-namespace Blushworks.Content.Autoplay;
+namespace Blushworks.Content.Stages.Sorting;
 
 /// <summary>
 /// Plays the sorting stage: once the jar has let the balls go, press a loose ball that has come to rest, drag

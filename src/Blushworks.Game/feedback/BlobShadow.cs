@@ -1,9 +1,7 @@
-namespace Blushworks.Content.Stages;
-
 /// <summary>
 /// A soft round shadow on the table under a moving object: it lies flat just above y = 0 under
 /// <see cref="target"/> and shrinks and fades as the target rises, so a lifted ball or jar still reads where it
-/// is. Drawn by its own renderer (a flat disc with a soft edge); <see cref="size"/> is its width on the table.
+/// is. Drawn by a renderer on its own object (a flat disc with a soft edge); <see cref="size"/> is its width on the table.
 /// </summary>
 public sealed class BlobShadow : Component
 {
@@ -38,37 +36,4 @@ public sealed class BlobShadow : Component
     }
 
     static float Safe(float v) => MathF.Abs(v) < 1e-5f ? 1f : v;
-
-    static Mesh? disc;
-
-    /// <summary>A shadow object under <paramref name="parent"/> that follows <paramref name="follow"/>.</summary>
-    public static BlobShadow Add(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
-    {
-        var o = SceneObject.CreateChild("Shadow", parent);
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = disc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
-        r.material = Shared(darkness);
-        r.castShadows = false;
-        r.receiveShadows = false;
-        r.sortingOrder = -10;
-        var shadow = o.AddComponent<BlobShadow>();
-        shadow.target = follow;
-        shadow.size = size;
-        shadow.baseOffset = baseOffset;
-        o.transform.localScale = new Vector3(size, 1f, size);
-        return shadow;
-    }
-
-    static readonly Dictionary<int, Material> byDarkness = new();
-    static Texture2D? shadowTexture;
-
-    static Material Shared(float darkness)
-    {
-        int key = (int)MathF.Round(darkness * 100f);
-        if (byDarkness.TryGetValue(key, out var m)) return m;
-        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.42f, 0.18f, 0.28f, darkness) };
-        m.mainTexture = shadowTexture ??= TextureTools.SoftCircle(64, 0.3f, Color.white, "BlobShadow");
-        byDarkness[key] = m;
-        return m;
-    }
 }

@@ -1,5 +1,3 @@
-namespace Blushworks.Content.Stages;
-
 /// <summary>
 /// Tidies the table when a stage takes over: the moment this stage's object is switched on (the level does that
 /// right before starting it), the props of earlier stages that it names are switched off, so finished stages do

@@ -1,6 +1,7 @@
 using System.Collections;
+using Blushworks.Content.Autoplay;
 
-namespace Blushworks.Content.Autoplay;
+namespace Blushworks.Content.Stages.Blending;
 
 /// <summary>
 /// Plays the multi-container blending stage: press on the resting blender, drag it over the next container that

@@ -16,11 +16,9 @@ namespace Blushworks.Content.Stages.Blending;
 /// before the component's 2.7 s reset plays "Blend". "Blend" follows the float "blend" (the progress): blades and
 /// powder spin, the powder grows. "BlenderMoveOut" is the last put-back.
 /// </summary>
-public static class SortingBlenderTemplate
+public static class SortingBlenderBuilder
 {
-    public const float HoverHeight = 2.6f;
-    /// <summary>Height of the blender's collar when it takes or puts back a sorting cup: low enough to close over its rim.</summary>
-    public const float PickHeight = Sorting.SortingLayout.ContainerHeight - 0.1f;
+    const float HoverHeight = BlendingLayout.HoverHeight, PickHeight = BlendingLayout.PickHeight;
 
     public static SceneObject Build(BlendingModels m)
     {
@@ -30,20 +28,17 @@ public static class SortingBlenderTemplate
         b.transform.localPosition = new Vector3(0f, HoverHeight, 0f);
         var blender = b.AddComponent<Blender>();
 
-        var body = BlendingContent.BuildBlenderBody(b.transform, m);
+        var body = BlenderBuilder.BuildBody(b.transform, m);
         blender.blenderBladesGfx = body.transform.Find("Blades");
         var spinner = SceneObject.CreateChild("Spinner", b.transform);
         var powderRef = SceneObject.CreateChild("PowderRef", spinner.transform);
         powderRef.transform.localScale = new Vector3(1f, 0.2f, 1f);
         blender.blenderPowderGfx = powderRef.transform;
 
-        var box = b.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2f * BlendingModels.CollarOuter + 0.1f, BlendingModels.MotorTop + 0.2f, 2f * BlendingModels.CollarOuter + 0.1f);
-        box.center = new Vector3(0f, (BlendingModels.MotorTop + 0.2f) / 2f, 0f);
+        BlenderBuilder.TapBox(b);
 
         b.AddComponent<Animator>().definition = Animator();
-        BlobShadow.Add(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
+        Props.Shadow(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return rig;
     }
 

@@ -1,0 +1,29 @@
+namespace Blushworks.Content.Kit;
+
+/// <summary>
+/// One-shot particle effects: an emitter that stays quiet until the stage plays it (or emits from it), then
+/// gives its bursts once, in world space so the particles stay where they were let go when the prop moves on.
+/// </summary>
+public static class Bursts
+{
+    /// <summary>A quiet one-shot emitter on a new child of <paramref name="parent"/>.</summary>
+    public static ParticleEmitter OneShot(string name, Transform parent, Vector3 localPosition, Texture2D? texture = null, int maxParticles = 200)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        return OneShot(o, texture, maxParticles);
+    }
+
+    /// <summary>A quiet one-shot emitter on <paramref name="o"/> itself.</summary>
+    public static ParticleEmitter OneShot(SceneObject o, Texture2D? texture = null, int maxParticles = 200)
+    {
+        var ps = o.AddComponent<ParticleEmitter>();
+        ps.looping = false;
+        ps.playOnEnable = false;
+        ps.rateOverTime = 0f;
+        ps.simulationSpace = ParticleSpace.World;
+        ps.texture = texture ?? PropMaterials.SoftDot;
+        ps.maxParticles = maxParticles;
+        return ps;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Blushworks.Content.Kit;
+
+/// <summary>The materials and particle textures the stage props share (glass, lids, ribbons, ceramic, glints).</summary>
+public static class PropMaterials
+{
+    static Material? glass, ribbon, lid, lidGrip, cupGlass, cupBase, cupFoot, sparkle;
+
+    public static Material Glass => glass ??= MakeGlass("Jar glass", new Color(0.86f, 0.94f, 1f, 0.2f));
+    public static Material CupGlass => cupGlass ??= MakeGlass("Cup glass", new Color(0.93f, 0.9f, 1f, 0.3f));
+
+    public static Material Ribbon => ribbon ??= Glossy("Ribbon", Color.Hex("#F48FB1"), 0.5f);
+    public static Material Lid => lid ??= Glossy("Lid", Color.Hex("#F7A1BF"), 0.72f);
+    public static Material LidGrip => lidGrip ??= Glossy("Lid grip", Color.Hex("#FFF1F5"), 0.6f);
+    public static Material CupBase => cupBase ??= Glossy("Cup base", Color.Hex("#FFF6F2"), 0.35f);
+    public static Material CupFoot => cupFoot ??= Glossy("Cup foot", Color.Hex("#C7B3F0"), 0.55f);
+
+    /// <summary>A soft round particle that reads as a glint or a puff depending on its colour.</summary>
+    public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.white, "SoftDot");
+    static Texture2D? softDot;
+
+    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle") { mainTexture = SoftDot };
+
+    static Material MakeGlass(string name, Color tint)
+    {
+        var m = new Material(Shaders.StandardTransparent, name) { color = tint };
+        m.SetFloat("_Glossiness", 0.96f);
+        m.SetFloat("_RimStrength", 0.8f);
+        m.SetFloat("_RimPower", 2.2f);
+        m.SetColor("_RimColor", new Color(0.95f, 0.98f, 1f, 1f));
+        return m;
+    }
+
+    public static Material Glossy(string name, Color color, float gloss)
+    {
+        var m = new Material(Shaders.Standard, name) { color = color };
+        m.SetFloat("_Glossiness", gloss);
+        m.SetFloat("_RimStrength", 0.2f);
+        return m;
+    }
+}

@@ -1,0 +1,100 @@
+namespace Blushworks.Content.Kit;
+
+/// <summary>
+/// The pieces every stage's content is built from: solid props (a mesh with a material), static collision boxes,
+/// markers (empty points and camera poses), and the soft shadow under something that moves.
+/// </summary>
+public static class Props
+{
+    /// <summary>A drawn mesh at <paramref name="localPosition"/> under <paramref name="parent"/> (a new root without one).</summary>
+    public static SceneObject Solid(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+        return o;
+    }
+
+    /// <summary>A solid that casts no shadow (glass, thin trims whose shadow would only smudge the table).</summary>
+    public static SceneObject Unshadowed(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = Solid(name, parent, mesh, material, localPosition);
+        o.GetComponent<MeshRenderer>()!.castShadows = false;
+        return o;
+    }
+
+    /// <summary>A box collider on <paramref name="o"/>; with no body on the object it stays where it is.</summary>
+    public static BoxCollider StaticBox(SceneObject o, Vector3 size, Vector3 centre, float friction = 0.5f, float bounciness = 0.15f)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = centre;
+        box.friction = friction;
+        box.bounciness = bounciness;
+        return box;
+    }
+
+    /// <summary>An empty object marking a point the stage's code or animations use.</summary>
+    public static Transform Point(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.localPosition = localPosition;
+        return o.transform;
+    }
+
+    /// <summary>A disabled camera used only as a pose for the camera to move to.</summary>
+    public static Camera CameraPose(string name, Transform parent, Vector3 position, Vector3 lookAt)
+    {
+        var o = SceneObject.CreateChild(name, parent);
+        o.transform.position = position;
+        o.transform.LookAt(lookAt);
+        var cam = o.AddComponent<Camera>();
+        cam.enabled = false;
+        return cam;
+    }
+
+    /// <summary>A layer index by the game's layer names (the layer table may not be filled in yet when templates are built).</summary>
+    public static int Layer(string name)
+    {
+        foreach (var (n, index) in LayerManager.GameLayers) if (n == name) return index;
+        int i = Layers.NameToLayer(name);
+        return i >= 0 ? i : 0;
+    }
+
+    static Mesh? shadowDisc;
+    static readonly Dictionary<int, Material> shadowByDarkness = new();
+    static Texture2D? shadowTexture;
+
+    /// <summary>
+    /// A soft shadow under <paramref name="parent"/> that follows <paramref name="follow"/> on the table;
+    /// <paramref name="size"/> is its width, <paramref name="baseOffset"/> the height of the follower's base above its pivot.
+    /// </summary>
+    public static BlobShadow Shadow(Transform parent, Transform follow, float size, float baseOffset, float darkness = 0.22f)
+    {
+        var o = SceneObject.CreateChild("Shadow", parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = shadowDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        r.material = ShadowMaterial(darkness);
+        r.castShadows = false;
+        r.receiveShadows = false;
+        r.sortingOrder = -10;
+        var shadow = o.AddComponent<BlobShadow>();
+        shadow.target = follow;
+        shadow.size = size;
+        shadow.baseOffset = baseOffset;
+        o.transform.localScale = new Vector3(size, 1f, size);
+        return shadow;
+    }
+
+    static Material ShadowMaterial(float darkness)
+    {
+        int key = (int)MathF.Round(darkness * 100f);
+        if (shadowByDarkness.TryGetValue(key, out var m)) return m;
+        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.42f, 0.18f, 0.28f, darkness) };
+        m.mainTexture = shadowTexture ??= TextureTools.SoftCircle(64, 0.3f, Color.white, "BlobShadow");
+        shadowByDarkness[key] = m;
+        return m;
+    }
+}
