@@ -117,13 +117,13 @@ public sealed class SortingBench : IBenchmark
     }
 }
 
-/// <summary>The shipped game on its three-colour level, started, for the sorting benchmarks.</summary>
+/// <summary>The shipped game on one of its levels (the three-colour level unless told), started, for the stage benchmarks.</summary>
 internal static class SortingGame
 {
     static string? dataFolder;
 
     /// <param name="resetWorld">False when a window is already open on the current world.</param>
-    public static PowderBallDragging? Boot(IInputSource? input, bool resetWorld = true)
+    public static PowderBallDragging? Boot(IInputSource? input, bool resetWorld = true, int levelIndex = 2)
     {
         if (resetWorld) World.Reset();
         Log.ConsoleEnabled = false;
@@ -133,7 +133,7 @@ internal static class SortingGame
         Platform.DataFolder = dataFolder;
         Preferences.Store = PreferencesStore.InMemory();
         if (input != null) World.Current.InputSource = input;
-        PlayerData.SelectedLevelIdx = 2;
+        PlayerData.SelectedLevelIdx = levelIndex;
         GameContent.Register();
         StudioSet.Build();
         Blushworks.Content.UI.UiScene.Build();

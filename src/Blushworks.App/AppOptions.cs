@@ -27,7 +27,7 @@ public sealed class AppOptions
         "  --data-dir DIR       keep preferences and the save file in DIR instead of the user's data folder\n" +
         "  --level N            start at level N (game)\n" +
         "  --autoplay           let the game play itself (game)\n" +
-        "  --bench              game benchmark mode (game); with a window, logs the frame rate every 5 s\n" +
+        "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game";
 
     public static AppOptions Parse(IReadOnlyList<string> args)

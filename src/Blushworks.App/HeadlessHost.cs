@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Blushworks.App;
 
 /// <summary>
@@ -14,21 +12,14 @@ public static class HeadlessHost
     {
         var world = World.Current;
         using var stop = new StopSignal();
-        long frameTicks = Stopwatch.Frequency / 60;
-        long next = Stopwatch.GetTimestamp();
+        // Pacing belongs to the host, never to game code: without a frame limit, real time like the window.
+        var pacer = new FramePacer { TargetFps = options.Frames == 0 ? 60 : 0 };
         for (int frame = 1; options.Frames == 0 || frame <= options.Frames; frame++)
         {
             if (stop.Requested) break;
             world.Frame(FrameTime);
             afterFrame?.Invoke(frame);
-            if (options.Frames == 0)
-            {
-                // Pacing belongs to the host, never to game code.
-                next += frameTicks;
-                long wait = next - Stopwatch.GetTimestamp();
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-                else next = Stopwatch.GetTimestamp();
-            }
+            pacer.Wait();
         }
         return 0;
     }

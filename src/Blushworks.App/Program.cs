@@ -117,6 +117,8 @@ public static class Program
         options.Demo || Environment.GetEnvironmentVariable(EntryVariable) == "demo"
             ? new DemoEntry() : new Blushworks.Content.Game.GameEntry();
 
+    public const string BenchHeadlessMessage = "--bench: the frame-rate log needs a window; ignored in a headless run";
+
     static int RunHeadless(AppOptions options, GameStartOptions start)
     {
         World.Reset();
@@ -124,6 +126,7 @@ public static class Program
         var entry = CreateEntry(options);
         entry.Prepare(start);
         Log.Info("Starting " + entry.Name + " (headless)");
+        if (options.Bench) Log.Info(BenchHeadlessMessage);
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
         StartupClock.BeginFirstFrame();

@@ -16,7 +16,10 @@ public static class StartupClock
     /// <summary>Milliseconds since the process started (-1 if the start time cannot be read).</summary>
     static double SinceStart()
     {
+        // The process's start is known only as a date, so the wall clock measures from it.
+#pragma warning disable RS0030
         try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+#pragma warning restore RS0030
         catch (InvalidOperationException) { return -1; }
     }
 

@@ -15,6 +15,8 @@ public static class WindowHost
     /// <summary>True while the window is open (the start-up line says which kind of first frame it was).</summary>
     public static bool IsOpen { get; private set; }
 
+    public const string BenchWindowMessage = "--bench: the frame rate is logged every 5 s (update, render and swap)";
+
     public static int Run(AppOptions options, GameStartOptions start)
     {
         World.Reset();
@@ -25,6 +27,7 @@ public static class WindowHost
         using var host = new RaylibHost { FrameLimit = options.Frames, ScreenshotOnExit = options.ScreenshotPath };
         // The frame rate, every few seconds: with --bench, or BLUSHWORKS_FPS=1 while developing.
         if (options.Bench || Environment.GetEnvironmentVariable("BLUSHWORKS_FPS") == "1") host.FpsLogInterval = 5;
+        if (options.Bench) Log.Info(BenchWindowMessage);
         bool opened;
         string reason;
         using (StartupTrace.Begin("open the window")) opened = host.Open(Title, out reason, Width, Height);
@@ -54,13 +57,13 @@ public static class WindowHost
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
         StartupClock.BeginFirstFrame();
-        var runStarted = DateTime.UtcNow;
+        // An older file of the same name does not count: the screenshot is new if the file changed during the run.
+        var before = options.ScreenshotPath != null && File.Exists(options.ScreenshotPath) ? File.GetLastWriteTimeUtc(options.ScreenshotPath) : DateTime.MinValue;
         host.Run();
 
         if (options.ScreenshotPath != null)
         {
-            // An older file of the same name does not count.
-            if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) >= runStarted.AddSeconds(-1)) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
+            if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) > before) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
             else Log.Warning("The screenshot could not be written to " + options.ScreenshotPath);
         }
         EngineServices.Shutdown();

@@ -52,7 +52,9 @@ public static class DisplayGuard
             // A server in the middle of a reset refuses for a moment: ask again before giving up.
             for (int attempt = 0; d == IntPtr.Zero && attempt < 4; attempt++)
             {
+#pragma warning disable RS0030 // the display check, before any window or frame exists
                 Thread.Sleep(50);
+#pragma warning restore RS0030
                 d = XOpenDisplay(IntPtr.Zero);
             }
             if (d == IntPtr.Zero)

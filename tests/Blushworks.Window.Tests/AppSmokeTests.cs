@@ -92,6 +92,17 @@ public sealed partial class AppSmokeTests : IDisposable
         Assert.True(X11.ColourCount(png) > 32, "the screenshot is (almost) a single colour");
     }
 
+    [WindowFact]
+    public void BenchFlagSaysItLogsTheFrameRateAndDoes()
+    {
+        Display.Require();
+        // Past the first 5 s window of the frame-rate log, however slowly the frames come.
+        using var app = AppProcess.Start(Args("--bench", "--frames", "100000"));
+        Assert.True(app.WaitForLine(l => l.Contains("--bench: the frame rate is logged every 5 s"), TimeSpan.FromSeconds(60)) != null, app.Transcript);
+        Assert.True(app.WaitForLine(l => l.Contains(" fps over "), TimeSpan.FromSeconds(60)) != null, app.Transcript);
+        Assert.DoesNotContain(app.Stdout, l => l.Contains("not available"));
+    }
+
     // These need no display: they are what a person without X, or with a typo, gets.
 
     [Theory]
@@ -118,7 +129,7 @@ public sealed partial class AppSmokeTests : IDisposable
     [InlineData(new[] { "--data-dir", "" }, 64, "--data-dir needs a value")]
     [InlineData(new[] { "--data-dir=" }, 64, "--data-dir needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, 64, "--screenshot needs a window")]
-    [InlineData(new[] { "--headless", "--frames", "2", "--level", "3", "--autoplay", "--bench" }, 0, "not available")]
+    [InlineData(new[] { "--headless", "--frames", "2", "--level", "3", "--autoplay", "--bench" }, 0, "the frame-rate log needs a window; ignored")]
     public void CommandLine(string[] args, int expectedCode, string expectedText)
     {
         using var app = AppProcess.Start(Args(args), new Dictionary<string, string?> { ["DISPLAY"] = null });

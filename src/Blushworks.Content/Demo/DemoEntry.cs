@@ -9,7 +9,6 @@ public sealed class DemoEntry : IGameEntry
     {
         if (options.Level != null) Log.Info("--level is not available in the engine demo; ignored");
         if (options.Autoplay) Log.Info("--autoplay is not available in the engine demo; ignored");
-        if (options.Bench) Log.Info("--bench is not available in the engine demo; ignored");
         DemoScene.Build();
     }
 }

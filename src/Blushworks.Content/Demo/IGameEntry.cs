@@ -24,5 +24,5 @@ public interface IGameEntry
     void Start(GameStartOptions options);
 }
 
-/// <summary>The flags an entry may care about. <see cref="Level"/>, <see cref="Autoplay"/> and <see cref="Bench"/> are the game's.</summary>
+/// <summary>The flags an entry may care about. <see cref="Level"/> and <see cref="Autoplay"/> are the game's; <see cref="Bench"/> is the host's (it logs the frame rate).</summary>
 public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir);

@@ -12,8 +12,6 @@ public sealed class GameEntry : IGameEntry
 {
     public string Name => "Blushworks";
 
-    Task? preparing;
-
     /// <summary>
     /// While the window opens, on worker threads: registers the content (which also starts the sound synthesis), then
     /// builds the templates the first frame is made from, the root canvas with every screen beside the level catalogue
@@ -21,7 +19,7 @@ public sealed class GameEntry : IGameEntry
     /// </summary>
     public void Prepare(GameStartOptions options)
     {
-        preparing = Task.Run(() =>
+        Resources.PrefetchWork("preparing the content", () =>
         {
             using (StartupTrace.Begin("register the content")) { GameContent.Register(); UI.UiContent.Register(); }
             Resources.Prefetch(UI.RootCanvasContent.ResourceName);
@@ -33,14 +31,7 @@ public sealed class GameEntry : IGameEntry
     {
         // Nothing enters the scene while the prefetch builds: its templates are whole, and instance ids come in the
         // same order on every run.
-        using (StartupTrace.Begin("wait for the prefetched templates"))
-        {
-            try { preparing?.Wait(); }
-            catch (AggregateException e) { Log.Error("Preparing the content failed: " + e.InnerException); }
-            preparing = null;
-            Resources.WaitForPrefetch();
-        }
-        if (options.Bench) Log.Info("--bench is not available yet (nothing of the game to measure); ignored");
+        using (StartupTrace.Begin("wait for the prefetched templates")) Resources.WaitForPrefetch();
         if (options.Level is int level)
         {
             // Out-of-range numbers are brought into the funnel (with a warning) when the level loads.

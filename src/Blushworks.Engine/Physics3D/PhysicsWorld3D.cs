@@ -160,7 +160,10 @@ public sealed class PhysicsWorld3D : EngineSystem
     {
         var task = Interlocked.Exchange(ref preparedWorld, null);
         if (task == null) return null;
+        // Joins the worker started while the window opened; the scene's first physics step needs its world.
+#pragma warning disable RS0030
         try { return task.GetAwaiter().GetResult(); }
+#pragma warning restore RS0030
         catch (Exception e)
         {
             Log.Warning("Physics: the world prepared in the background failed (" + e.Message + "); making a new one");

@@ -13,7 +13,7 @@ public sealed class NullHaptics : IHaptics
 {
     public void Play(HapticPreset preset)
     {
-        if (Log.Development) Log.Info("Haptic: " + preset);
+        Log.Debug($"Haptic: {preset}");
     }
 }
 

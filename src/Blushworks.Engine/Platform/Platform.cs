@@ -39,7 +39,7 @@ public static class Platform
         set => deviceModelOverride = value;
     }
 
-    /// <summary>Development build: verbose information lines and debug tools. The same flag as <see cref="Log.Development"/>.</summary>
+    /// <summary>Development build: debug lines in the log, and debug tools. The same flag as <see cref="Log.Development"/>.</summary>
     public static bool IsDevelopment
     {
         get => Log.Development;

@@ -273,17 +273,42 @@ public sealed class ResourceRegistry
         lock (gate) prefetches.Add(task);
     }
 
-    /// <summary>Blocks until every <see cref="Prefetch"/> started so far has finished (at once when none runs).</summary>
+    /// <summary>
+    /// Runs start-up work that is not one asset's builder (registering content, then prefetching what it registered) on
+    /// a worker thread, under the same rules as <see cref="Prefetch"/>; <see cref="WaitForPrefetch"/> waits for it and
+    /// for any prefetch it starts. A failure is logged as "Resources: <paramref name="what"/> failed".
+    /// </summary>
+    public void PrefetchWork(string what, Action work)
+    {
+        var task = Task.Run(() =>
+        {
+            try { work(); }
+            catch (Exception ex) { Log.Error("Resources: " + what + " failed: " + ex); }
+        });
+        lock (gate) prefetches.Add(task);
+    }
+
+    /// <summary>
+    /// Blocks until every <see cref="Prefetch"/> and <see cref="PrefetchWork"/> started so far, and any they start
+    /// meanwhile, has finished (at once when none runs). The one place the main thread waits for workers: call it
+    /// before the first frame, never from the frame loop.
+    /// </summary>
     public void WaitForPrefetch()
     {
-        Task[] tasks;
-        lock (gate)
+        while (true)
         {
-            tasks = prefetches.ToArray();
-            prefetches.Clear();
+            Task[] tasks;
+            lock (gate)
+            {
+                if (prefetches.Count == 0) return;
+                tasks = prefetches.ToArray();
+                prefetches.Clear();
+            }
+#pragma warning disable RS0030 // the start-up join, before the first frame (see above)
+            try { Task.WaitAll(tasks); }
+#pragma warning restore RS0030
+            catch (AggregateException ex) { Log.Error("Resources: prefetching failed: " + ex.InnerException); }
         }
-        try { Task.WaitAll(tasks); }
-        catch (AggregateException ex) { Log.Error("Resources: prefetching failed: " + ex.InnerException); }
     }
 
     void BuildAll(string path)

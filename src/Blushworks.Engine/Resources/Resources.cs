@@ -22,6 +22,8 @@ public static class Resources
 
     /// <summary>Builds these assets on a worker thread ahead of their first load (see <see cref="ResourceRegistry.Prefetch"/>).</summary>
     public static void Prefetch(params string[] paths) => Registry.Prefetch(paths);
+    /// <summary>Runs start-up work on a worker thread; <see cref="WaitForPrefetch"/> waits for it (see <see cref="ResourceRegistry.PrefetchWork"/>).</summary>
+    public static void PrefetchWork(string what, Action work) => Registry.PrefetchWork(what, work);
     public static void WaitForPrefetch() => Registry.WaitForPrefetch();
 
     public static string ContentDirectory { get => Registry.ContentDirectory; set => Registry.ContentDirectory = value; }

@@ -18,7 +18,9 @@ public sealed class FramePacer
     int fps;
 
     /// <summary>Paces with the high-resolution stopwatch and the thread scheduler.</summary>
+#pragma warning disable RS0030 // the one place that sleeps: hosts pace their frames here
     public FramePacer() : this(Stopwatch.GetTimestamp, Stopwatch.Frequency, Thread.Sleep) { }
+#pragma warning restore RS0030
 
     /// <summary>For tests: a tick clock and a sleep that takes whole milliseconds.</summary>
     public FramePacer(Func<long> clock, long ticksPerSecond, Action<int> sleepMilliseconds)

@@ -8,7 +8,7 @@ public abstract class SingletonAsset<T> : IAsset where T : SingletonAsset<T>
 {
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 

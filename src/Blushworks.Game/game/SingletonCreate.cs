@@ -13,7 +13,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
     protected static readonly string errorMessage = SingletonLookup.DuplicateMessage;
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -26,7 +26,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
             if (instance == null)
             {
                 string shortName = classnameWithoutNamespace;
-                if (Verbose) Log.Info("SingletonCreate: Create " + shortName);
+                if (Verbose) Log.Debug($"SingletonCreate: Create {shortName}");
                 instance = SingletonLookup.Make<T>(shortName);
             }
             return instance;

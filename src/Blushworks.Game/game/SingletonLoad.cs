@@ -10,7 +10,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
     protected static readonly string errorMessage = SingletonLookup.DuplicateMessage;
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -24,7 +24,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
             if (instance == null)
             {
                 string path = Folder + shortName;
-                if (Verbose) Log.Info("Singleton: loading " + path);
+                if (Verbose) Log.Debug($"Singleton: loading {path}");
                 // The creation step of the copy registered it already; the lookup makes sure.
                 instance = SingletonLookup.FromTemplate<T>(path, shortName);
                 if (instance == null) Log.Error("Could not find singleton prefab " + path);

@@ -60,7 +60,7 @@ internal static class SingletonLookup
     {
         if (instance != null) return instance;
         string shortName = SingletonNames.ShortName(typeof(T));
-        if (Log.Development) Log.Info(kind + ": loading " + shortName + " from the resources");
+        if (Log.DebugEnabled) Log.Debug($"{kind}: loading {shortName} from the resources");
         instance = Resources.Load<T>(shortName);
         if (instance == null) Log.Error("Could not find singleton asset " + shortName);
         return instance;

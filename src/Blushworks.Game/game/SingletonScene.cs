@@ -7,7 +7,7 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
     protected static readonly string errorMessage = SingletonLookup.DuplicateMessage;
     protected static T? instance;
 
-    protected static bool Verbose => Log.Development;
+    protected static bool Verbose => Log.DebugEnabled;
 
     protected static string classnameWithoutNamespace => SingletonNames.ShortName(typeof(T));
 
@@ -19,7 +19,7 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
             string typeName = SingletonNames.TypeName(typeof(T));
             instance = SingletonLookup.InScene<T>(typeName);
             if (instance == null) Log.Error("Could not find singleton of type: " + typeName);
-            else if (Verbose) Log.Info("SingletonScene: Found " + typeName + " in the scene");
+            else if (Verbose) Log.Debug($"SingletonScene: Found {typeName} in the scene");
             return instance;
         }
     }

@@ -82,7 +82,7 @@ public class SingletonTests
         SceneService.Forget();
         _ = SceneService.Instance;
 
-        Assert.Equal(development, Rig.Logged(LogLevel.Info, "SingletonCreate: Create OnDemandService"));
-        Assert.Equal(development, Rig.Logged(LogLevel.Info, "SingletonScene: Found Blushworks.Game.Tests.SceneService in the scene"));
+        Assert.Equal(development, Rig.Logged(LogLevel.Debug, "SingletonCreate: Create OnDemandService"));
+        Assert.Equal(development, Rig.Logged(LogLevel.Debug, "SingletonScene: Found Blushworks.Game.Tests.SceneService in the scene"));
     }
 }
