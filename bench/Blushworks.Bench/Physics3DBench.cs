@@ -8,11 +8,14 @@ using JWorld = Jitter2.World;
 namespace Blushworks.Bench;
 
 /// <summary>
-/// 300 dynamic balls (radius 0.1) dropped into an open 2 × 2 box, stepped at 50 Hz through our physics layer and,
-/// in the same run, a bare Jitter2 world built with the same bodies, scale, solver settings and sub-steps.
+/// Dynamic balls (radius 0.1; 16, 100, 300 and 1000 of them, or --balls=N) dropped into an open box sized to hold
+/// them about four deep (2 × 2 for 300), stepped at 50 Hz through our physics layer and, in the same run, a bare
+/// Jitter2 world built with the same bodies, scale, solver settings and sub-steps.
 /// Prints mean, median and 99th-percentile milliseconds per physics step while the balls settle and once they rest,
 /// the ratios of the two, and bytes allocated per step on the stepping thread (ours and inside Jitter2).
-/// Options: --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
+/// The two worlds put their balls to sleep on different steps, and a step with more bodies awake costs more, so
+/// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
+/// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
 /// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10).
 /// </summary>
 public sealed class Physics3DBench : IBenchmark
@@ -20,7 +23,8 @@ public sealed class Physics3DBench : IBenchmark
     public string Name => "physics";
     public bool NeedsWindow => false;
 
-    const int Balls = 300;
+    int balls = 300;
+    int grid = 9;
     const float Radius = 0.1f;
     const float Dt = 0.02f;
     const float S = PhysicsWorld3D.SimScale;
@@ -34,27 +38,56 @@ public sealed class Physics3DBench : IBenchmark
         public void OnCollisionExited(Contact c) { }
     }
 
-    static IEnumerable<(Vector3 pos, Vector3 size)> Walls()
+    /// <summary>Half the inside width of the box: the grid the balls start in, and a margin.</summary>
+    float Half => (grid - 1) * 0.105f + 0.16f;
+
+    IEnumerable<(Vector3 pos, Vector3 size)> Walls()
     {
-        yield return (new Vector3(0, -0.05f, 0), new Vector3(2.2f, 0.1f, 2.2f));
-        yield return (new Vector3(-1.05f, 0.5f, 0), new Vector3(0.1f, 1f, 2f));
-        yield return (new Vector3(1.05f, 0.5f, 0), new Vector3(0.1f, 1f, 2f));
-        yield return (new Vector3(0, 0.5f, -1.05f), new Vector3(2.2f, 1f, 0.1f));
-        yield return (new Vector3(0, 0.5f, 1.05f), new Vector3(2.2f, 1f, 0.1f));
+        float h = Half, w = 2f * h;
+        yield return (new Vector3(0, -0.05f, 0), new Vector3(w + 0.2f, 0.1f, w + 0.2f));
+        yield return (new Vector3(-h - 0.05f, 0.5f, 0), new Vector3(0.1f, 1f, w));
+        yield return (new Vector3(h + 0.05f, 0.5f, 0), new Vector3(0.1f, 1f, w));
+        yield return (new Vector3(0, 0.5f, -h - 0.05f), new Vector3(w + 0.2f, 1f, 0.1f));
+        yield return (new Vector3(0, 0.5f, h + 0.05f), new Vector3(w + 0.2f, 1f, 0.1f));
     }
 
-    static Vector3 BallStart(int i, Random rnd) =>
-        new((i % 9) * 0.21f - 0.84f + rnd.NextSingle() * 0.01f, 0.3f + (i / 81) * 0.22f, (i / 9 % 9) * 0.21f - 0.84f);
+    Vector3 BallStart(int i, Random rnd)
+    {
+        float first = -(grid - 1) * 0.105f;
+        return new(first + (i % grid) * 0.21f + rnd.NextSingle() * 0.01f, 0.3f + (i / (grid * grid)) * 0.22f, first + (i / grid % grid) * 0.21f);
+    }
 
     public void Run(string[] args)
     {
         Log.ConsoleEnabled = false;
-        // A full unmeasured pass first, so both code paths are jitted to their final tier before timing.
-        RunPass(args, 400, report: false);
-        RunPass(args, 750, report: true);
+        var counts = new List<int>();
+        foreach (var a in args) if (a.StartsWith("--balls=")) counts.Add(int.Parse(a[8..]));
+        if (counts.Count == 0) counts.AddRange([16, 100, 300, 1000]);
+        // Unmeasured passes first, so both code paths are jitted to their final tier before timing: the runtime
+        // recompiles hot methods only once no new code has been compiled for a while, which takes seconds here.
+        var warm = Stopwatch.StartNew();
+        Use(100);
+        do RunPass(args, 400, report: false); while (warm.Elapsed.TotalSeconds < 4.0);
+        var summary = new List<string>();
+        foreach (int n in counts)
+        {
+            Use(n);
+            Console.WriteLine($"-- {n} balls --");
+            RunPass(args, 400, report: false);
+            summary.Add(RunPass(args, 750, report: true));
+        }
+        Console.WriteLine("ratios ours / bare Jitter2 (mean over the steps compared; target <= 1.15):");
+        foreach (var line in summary) Console.WriteLine("  " + line);
     }
 
-    void RunPass(string[] args, int steps, bool report)
+    void Use(int n)
+    {
+        balls = n;
+        // About four layers deep whatever the count: 9 × 9 a layer for 300.
+        grid = Math.Max(3, (int)MathF.Ceiling(MathF.Sqrt(n / 3.7f)));
+    }
+
+    string RunPass(string[] args, int steps, bool report)
     {
         int threads = -1;
         int listenEvery = 10;
@@ -67,6 +100,9 @@ public sealed class Physics3DBench : IBenchmark
 
         // Our layer.
         World.Reset();
+        // Ball i of one world is ball i of the other (the bare world's own list reorders as bodies sleep).
+        var ourBodies = new List<RigidBody>(balls);
+        var bareBalls = new List<Jitter2.Dynamics.RigidBody>(balls);
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
         if (threads >= 0) physics.multiThreadThreshold = threads;
         foreach (var (pos, size) in Walls())
@@ -76,12 +112,12 @@ public sealed class Physics3DBench : IBenchmark
             o.AddComponent<BoxCollider>().size = size;
         }
         var rnd = new Random(1);
-        for (int i = 0; i < Balls; i++)
+        for (int i = 0; i < balls; i++)
         {
             var o = new SceneObject("ball");
             o.transform.position = BallStart(i, rnd);
             o.AddComponent<SphereCollider>().radius = Radius;
-            o.AddComponent<RigidBody>();
+            ourBodies.Add(o.AddComponent<RigidBody>());
             if (listenEvery > 0 && i % listenEvery == 0) o.AddComponent<Listener>();
         }
 
@@ -96,25 +132,29 @@ public sealed class Physics3DBench : IBenchmark
             b.Friction = 0.5f;
         }
         rnd = new Random(1);
-        for (int i = 0; i < Balls; i++)
+        for (int i = 0; i < balls; i++)
         {
             var b = bare.CreateRigidBody();
             b.AddShape(new SphereShape(Radius * S));
             var p = BallStart(i, rnd);
             b.Position = new JVector(p.X * S, p.Y * S, p.Z * S);
             b.SetMassInertia(1f);
+            bareBalls.Add(b);
             b.Friction = 0.5f;
         }
 
         var ours = new double[steps];
         var theirs = new double[steps];
         var substeps = new int[steps];
+        var sameAwake = new bool[steps];
+
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
         long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
         var sw = new Stopwatch();
         for (int s = 0; s < steps; s++)
         {
+            sameAwake[s] = SameAwake(ourBodies, bareBalls);
             // Alternate which world steps first so neither always runs with a warmer cache.
             if ((s & 1) == 0) { StepOurs(s); StepBare(s); }
             else { StepBare(s); StepOurs(s); }
@@ -149,7 +189,7 @@ public sealed class Physics3DBench : IBenchmark
             theirs[s] = sw.Elapsed.TotalMilliseconds;
         }
 
-        if (!report) { bare.Dispose(); World.Reset(); return; }
+        if (!report) { bare.Dispose(); World.Reset(); return ""; }
         int settleEnd = (int)(3f / Dt);
         var ph = physics.phaseMs;
         Console.WriteLine($"bare Jitter2 over all steps (ms/step): {theirs.Average():F3}");
@@ -157,20 +197,29 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
-        Console.WriteLine($"{Balls} balls r={Radius} in a 2x2 box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
+        Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
             + (physics.multiThreadThreshold > 0 ? $", multi-threaded from {physics.multiThreadThreshold} awake bodies" : ", single-threaded"));
-        Report("settling (first 3 s)", ours, theirs, substeps, 0, Math.Min(settleEnd, steps));
-        Report("resting (after 3 s)", ours, theirs, substeps, Math.Min(settleEnd, steps), steps);
+        double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
+        double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
         int early = steps / 2 - 10;
         Console.WriteLine($"allocated per step, steps 10 to {steps / 2} (settling): {earlyAllocated / (double)early:F1} B, of which inside Jitter2 {earlySim / (double)early:F1} B");
         Console.WriteLine($"allocated per step, second half (stepping thread): {(allocSteps > 0 ? allocated / (double)allocSteps : 0):F1} B, of which inside Jitter2 {(allocSteps > 0 ? simAlloc / (double)allocSteps : 0):F1} B");
         int asleep = 0;
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
-        Console.WriteLine($"asleep at the end: ours {asleep}/{Balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{Balls}");
+        Console.WriteLine($"asleep at the end: ours {asleep}/{balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{balls}");
         bare.Dispose();
         World.Reset();
+        return $"{balls,5} balls: settling {settling:F3}, resting {resting:F3}";
+    }
+
+    /// <summary>Whether every ball is awake in our world exactly when its twin is awake in the bare one.</summary>
+    static bool SameAwake(List<RigidBody> ours, List<Jitter2.Dynamics.RigidBody> bare)
+    {
+        if (ours.Count != bare.Count) return false;
+        for (int i = 0; i < ours.Count; i++) if (ours[i].jb!.IsActive != bare[i].IsActive) return false;
+        return true;
     }
 
     static void SetDamping(JWorld w, float h)
@@ -180,17 +229,22 @@ public sealed class Physics3DBench : IBenchmark
         foreach (var b in w.RigidBodies) if (b.MotionType == MotionType.Dynamic) b.Damping = (0f, a / (1f + a));
     }
 
-    static void Report(string phase, double[] ours, double[] theirs, int[] substeps, int from, int to)
+    /// <summary>Prints the phase's figures over the steps both worlds had the same balls awake; returns the mean ratio.</summary>
+    static double Report(string phase, double[] ours, double[] theirs, int[] substeps, bool[] sameAwake, int from, int to)
     {
-        if (to <= from) return;
-        var o = ours[from..to]; var t = theirs[from..to];
+        if (to <= from) return double.NaN;
+        var os = new List<double>(); var ts = new List<double>(); var ks = new List<int>();
+        for (int i = from; i < to; i++) if (sameAwake[i]) { os.Add(ours[i]); ts.Add(theirs[i]); ks.Add(substeps[i]); }
+        if (os.Count == 0) { Console.WriteLine($"{phase}: no step had the same balls awake in both worlds"); return double.NaN; }
+        var o = os.ToArray(); var t = ts.ToArray();
         double mo = o.Average(), mt = t.Average();
         double po = Percentile(o, 0.99), pt = Percentile(t, 0.99);
         double qo = Percentile(o, 0.5), qt = Percentile(t, 0.5);
-        Console.WriteLine($"{phase}:");
+        Console.WriteLine($"{phase}, {o.Length} of {to - from} steps with the same balls awake in both worlds:");
         Console.WriteLine($"  ours        mean {mo:F3} ms  median {qo:F3} ms  p99 {po:F3} ms");
         Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
-        Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {substeps[from..to].Average():F2})");
+        Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {ks.Average():F2})");
+        return mo / mt;
     }
 
     static double Percentile(double[] v, double q)

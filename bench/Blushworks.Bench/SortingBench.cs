@@ -12,7 +12,9 @@ namespace Blushworks.Bench;
 /// one ball is carried round in circles by the finger:
 /// <list type="bullet">
 /// <item>"rolling": the first 240 frames after the jar lets the balls go, while they bounce and roll;</item>
-/// <item>"steady": 600 frames once the others have come to rest, with the bytes allocated per frame.</item>
+/// <item>"steady": 600 frames once the others have come to rest, with the bytes allocated per frame;</item>
+/// <item>"dropping": 600 frames after that, while the autoplay drops the balls into their cups (each right ball pops
+///   its cup, whose walls then scale every step of the pop).</item>
 /// </list>
 /// </summary>
 public sealed class SortingBench : IBenchmark
@@ -48,17 +50,21 @@ public sealed class SortingBench : IBenchmark
         Measure("rolling", world, carry, 240, stage);
         for (int i = 0; i < 360; i++) { carry.Step(); world.Frame(Dt); } // the others come to rest (untimed)
         Measure("steady", world, carry, 600, stage);
+        input.held = false;
+        world.Frame(Dt);
+        Autoplay.Start(levelsToPlay: 1);
+        Measure("dropping", world, null, 600, stage);
         SortingGame.Shutdown();
     }
 
-    static void Measure(string phase, World world, Carry carry, int frames, PowderBallDragging stage)
+    static void Measure(string phase, World world, Carry? carry, int frames, PowderBallDragging stage)
     {
         var ms = new double[frames];
         long allocated = 0;
         int allocatingFrames = 0, gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
-            carry.Step();
+            carry?.Step();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(Dt);
@@ -73,7 +79,9 @@ public sealed class SortingBench : IBenchmark
         foreach (var b in stage.powderBalls)
             if (b && !b.isDragged && b.GetComponent<RigidBody>() is { IsSleeping: false } body && body.velocity.Length() > 0.05f) moving++;
         Array.Sort(ms);
-        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end), one carried: {frames} frames @ 1/60 s: " +
+        int inCups = 0;
+        foreach (var b in stage.powderBalls) if (b && b.isInContainer) inCups++;
+        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), {(carry != null ? "one carried" : "the autoplay sorting")}: {frames} frames @ 1/60 s: " +
                           $"mean {ms.Average():F3} ms, p50 {Pct(ms, 0.5):F3} ms, p99 {Pct(ms, 0.99):F3} ms, max {ms[^1]:F3} ms (target p99 <= 1 ms)");
         Console.WriteLine($"sorting [{phase}] allocated {allocated / (double)frames:F1} B/frame on the loop thread ({allocatingFrames} of {frames} frames allocated; target 0), gen0 collections {gen0}; ball carried: {stage.powderBall != null}");
     }

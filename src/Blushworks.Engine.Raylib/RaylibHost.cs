@@ -82,7 +82,8 @@ public sealed class RaylibHost : IDisposable
         // framebuffer carries the samples, as asked (or 4 when left automatic), and no software renderer is detected.
         bool ownTarget = NativeGl.HasLoaderExports;
         windowSamples = ownTarget ? 0 : requested is int r ? (r >= 2 ? 4 : 0) : 4;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (windowSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
+        // Running on while minimised lets the game see it and hold its pause; the loop slows down meanwhile.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (windowSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
         DisplayGuard.Release();
         if (!Raylib.IsWindowReady()) { error = "the window could not be created"; return false; }
@@ -177,6 +178,7 @@ public sealed class RaylibHost : IDisposable
         float dt = first ? 1f / Math.Max(GameTime.targetFrameRate, 30) : (float)(now - last);
         last = now;
         if (InputSource.TakePress(Key.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
+        TrackAttention();
         var world = World.Current;
         Attach(world);
         int polls = InputSource.Polls;
@@ -199,9 +201,29 @@ public sealed class RaylibHost : IDisposable
         LastWorkMilliseconds = (beforeSwap - now) * 1000.0;
         LastPresentMilliseconds = (afterSwap - beforeSwap) * 1000.0;
         // Read every frame: the game may change its target at any time.
-        pacer.TargetFps = Math.Max(0, GameTime.targetFrameRate);
+        pacer.TargetFps = Platform.WindowActive ? Math.Max(0, GameTime.targetFrameRate) : InactiveFps;
         LastSleepMilliseconds = pacer.Wait();
         if (FpsLogInterval > 0) CountForReport(afterSwap);
+    }
+
+    /// <summary>Frames per second while the window is in the background or minimised: the game is paused then.</summary>
+    public const int InactiveFps = 10;
+
+    bool everFocused;
+
+    /// <summary>
+    /// Tells the game whether the player is looking at it. A window that has never had the focus counts as looked at:
+    /// without a window manager (a bare X server) no window ever gets it, and a game started behind another window
+    /// should not open paused.
+    /// </summary>
+    void TrackAttention()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        bool active = !Raylib.IsWindowMinimized() && (focused || !everFocused);
+        if (active == Platform.WindowActive) return;
+        Platform.WindowActive = active;
+        pacer.Restart();
     }
 
     void CountForReport(double now)

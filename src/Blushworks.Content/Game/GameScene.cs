@@ -33,13 +33,8 @@ public static class GameScene
 
     static ParticleEmitter BuildConfetti(Transform cameraTransform)
     {
-        var o = SceneObject.CreateChild("StageCompleteConfetti", cameraTransform);
-        o.transform.localPosition = new Vector3(0f, 0f, ConfettiDistance);
-        var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = false;
-        ps.playOnEnable = false;
+        var ps = Bursts.OneShot("StageCompleteConfetti", cameraTransform, new Vector3(0f, 0f, ConfettiDistance));
         ps.duration = 1f;
-        ps.rateOverTime = 0f;
         ps.bursts.Add(new ParticleBurst(0f, 70));
         ps.startLifetime = new FloatRange(1.2f, 2f);
         ps.startSpeed = new FloatRange(2.5f, 5f);
@@ -48,7 +43,6 @@ public static class GameScene
         ps.startColor = new ColorRange(new Color(1f, 0.55f, 0.72f), new Color(1f, 0.86f, 0.35f));
         ps.gravityModifier = 0.5f;
         ps.shape = ParticleShape.Sphere(0.3f);
-        ps.simulationSpace = ParticleSpace.World;
         ps.seed = 7;
         return ps;
     }

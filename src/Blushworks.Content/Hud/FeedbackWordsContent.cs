@@ -37,20 +37,15 @@ public static class FeedbackWordsContent
 
     static ParticleEmitter Effect(Transform parent, string name, string word, Color color, Color outline)
     {
-        var o = SceneObject.CreateChild(name, parent);
-        var fx = o.AddComponent<ParticleEmitter>();
-        fx.looping = false;
-        fx.playOnEnable = false;
+        var fx = Bursts.OneShot(name, parent, Vector3.Zero, UiIcons.Sparkle.texture);
+        var o = fx.sceneObject;
         fx.duration = 0.6f;
-        fx.rateOverTime = 0f;
         fx.bursts.Add(new ParticleBurst(0f, 24));
         fx.startLifetime = new FloatRange(0.5f, 0.9f);
         fx.startSpeed = new FloatRange(1.5f, 3.2f);
         fx.startSize = new FloatRange(0.12f, 0.22f);
         fx.startColor = new ColorRange(color, Color.white);
         fx.shape = ParticleShape.Sphere(0.25f);
-        fx.simulationSpace = ParticleSpace.World;
-        fx.texture = UiIcons.Sparkle.texture;
         fx.gravityModifier = 0.3f;
 
         var canvasObject = SceneObject.CreateChild("WordCanvas", o.transform, rectTransform: true);

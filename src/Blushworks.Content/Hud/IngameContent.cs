@@ -235,37 +235,23 @@ public static class IngameContent
     /// <summary>Golden stars for the flight into the bar (world particles), with a sparkle trail as its first child.</summary>
     static ParticleEmitter BuildStars(Transform root)
     {
-        var o = SceneObject.CreateChild("ProgressStars", root);
-        var stars = o.AddComponent<ParticleEmitter>();
-        stars.looping = false;
-        stars.playOnEnable = false;
+        var stars = Bursts.OneShot("ProgressStars", root, Vector3.Zero, HudIcons.Star.texture, maxParticles: 64);
         stars.emissionEnabled = false;
-        stars.rateOverTime = 0f;
-        stars.simulationSpace = ParticleSpace.World;
         stars.startLifetime = new FloatRange(2.6f, 3f);
         stars.startSpeed = new FloatRange(2.5f, 4f);
         stars.startSize = new FloatRange(0.22f, 0.32f);
         stars.startRotation = new FloatRange(0f, 360f);
         stars.startColor = new ColorRange(new Color(1f, 0.86f, 0.4f), new Color(1f, 0.7f, 0.78f));
         stars.shape = ParticleShape.Sphere(0.2f);
-        stars.texture = HudIcons.Star.texture;
-        stars.maxParticles = 64;
         stars.seed = 11;
 
-        var trail = SceneObject.CreateChild("Sparkles", o.transform);
-        var sparkle = trail.AddComponent<ParticleEmitter>();
-        sparkle.looping = false;
-        sparkle.playOnEnable = false;
+        var sparkle = Bursts.OneShot("Sparkles", stars.transform, Vector3.Zero, UiIcons.Sparkle.texture, maxParticles: 200);
         sparkle.emissionEnabled = false;
-        sparkle.rateOverTime = 0f;
-        sparkle.simulationSpace = ParticleSpace.World;
         sparkle.startLifetime = new FloatRange(0.4f, 0.8f);
         sparkle.startSpeed = new FloatRange(1f, 3f);
         sparkle.startSize = new FloatRange(0.06f, 0.12f);
         sparkle.startColor = new ColorRange(Color.white, new Color(1f, 0.9f, 0.6f));
         sparkle.shape = ParticleShape.Sphere(0.3f);
-        sparkle.texture = UiIcons.Sparkle.texture;
-        sparkle.maxParticles = 200;
         sparkle.seed = 12;
         return stars;
     }

@@ -6,8 +6,11 @@ namespace Blushworks.Content.Kit;
 /// </summary>
 public static class Bursts
 {
-    /// <summary>A quiet one-shot emitter on a new child of <paramref name="parent"/>.</summary>
-    public static ParticleEmitter OneShot(string name, Transform parent, Vector3 localPosition, Texture2D? texture = null, int maxParticles = 200)
+    /// <summary>
+    /// A quiet one-shot emitter on a new child of <paramref name="parent"/>. Without a texture it draws the
+    /// renderer's plain soft dot; without a particle budget it keeps the emitter's own.
+    /// </summary>
+    public static ParticleEmitter OneShot(string name, Transform parent, Vector3 localPosition, Texture2D? texture = null, int? maxParticles = null)
     {
         var o = SceneObject.CreateChild(name, parent);
         o.transform.localPosition = localPosition;
@@ -15,15 +18,15 @@ public static class Bursts
     }
 
     /// <summary>A quiet one-shot emitter on <paramref name="o"/> itself.</summary>
-    public static ParticleEmitter OneShot(SceneObject o, Texture2D? texture = null, int maxParticles = 200)
+    public static ParticleEmitter OneShot(SceneObject o, Texture2D? texture = null, int? maxParticles = null)
     {
         var ps = o.AddComponent<ParticleEmitter>();
         ps.looping = false;
         ps.playOnEnable = false;
         ps.rateOverTime = 0f;
         ps.simulationSpace = ParticleSpace.World;
-        ps.texture = texture ?? PropMaterials.SoftDot;
-        ps.maxParticles = maxParticles;
+        ps.texture = texture;
+        if (maxParticles is int max) ps.maxParticles = max;
         return ps;
     }
 }

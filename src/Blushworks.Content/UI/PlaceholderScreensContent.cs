@@ -3,7 +3,7 @@ using P = Blushworks.Content.UI.UiPalette;
 
 namespace Blushworks.Content.UI;
 
-/// <summary>Screens the game registers but its flow never opens: skins ("coming soon"), pause, revive and the revive countdown.</summary>
+/// <summary>Screens the game registers but its flow never opens (skins "coming soon", revive and the revive countdown), and the pause popup shown while the window is in the background.</summary>
 public static class PlaceholderScreensContent
 {
     public static UI_Skins Skins(Transform parent)

@@ -23,6 +23,7 @@ public static class RootCanvasContent
         root.AddComponent<CanvasGroup>();
         var controller = root.AddComponent<CanvasController>();
         root.AddComponent<DesktopShortcuts>();
+        root.AddComponent<WindowAttention>();
         controller.canvas = root.GetComponent<Canvas>();
 
         var safe = Node("SafeArea", root.transform).Fill();

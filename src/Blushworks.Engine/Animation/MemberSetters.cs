@@ -49,11 +49,11 @@ internal static class MemberSetters
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         MemberInfo? mi = null;
         Type? memberType = null;
-        var field = type.GetField(member, flags);
+        var field = Named(type.GetFields(flags), member);
         if (field != null && !field.IsInitOnly && !field.IsLiteral) { mi = field; memberType = field.FieldType; }
         else
         {
-            var prop = type.GetProperty(member, flags);
+            var prop = Named(type.GetProperties(flags), member);
             if (prop != null && prop.GetIndexParameters().Length == 0 && prop.SetMethod is { IsPublic: true }
                 && (sub == null || prop.GetMethod is { IsPublic: true }))
             { mi = prop; memberType = prop.PropertyType; }
@@ -96,6 +96,22 @@ internal static class MemberSetters
         }
     }
 
+    /// <summary>
+    /// The member of that name: the exact spelling first, else one that differs only in case. Clips name members the
+    /// way data does ("CanvasGroup.alpha", "Image.color.a") while the engine's members are PascalCase in code.
+    /// </summary>
+    static T? Named<T>(T[] members, string name) where T : MemberInfo
+    {
+        T? loose = null;
+        // Most derived first (reflection lists a type's own members before inherited ones), so a hiding member wins.
+        foreach (var m in members)
+        {
+            if (m.Name == name) return m;
+            if (loose == null && string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)) loose = m;
+        }
+        return loose;
+    }
+
     static Expression? ConvertScalar(ParameterExpression v, Type t)
     {
         if (t == typeof(float)) return v;
@@ -119,11 +135,11 @@ internal static class MemberSetters
         else
         {
             // Other plain structs with float fields (a rectangle, an offset pair…): the channel is the field's own name.
-            var f = t.IsValueType ? t.GetField(sub, BindingFlags.Public | BindingFlags.Instance) : null;
+            var f = t.IsValueType ? Named(t.GetFields(BindingFlags.Public | BindingFlags.Instance), sub) : null;
             return f != null && f.FieldType == typeof(float) ? f : null;
         }
         if (name == null) return null;
-        var fi = t.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        var fi = Named(t.GetFields(BindingFlags.Public | BindingFlags.Instance), name);
         return fi != null && fi.FieldType == typeof(float) ? fi : null;
     }
 }

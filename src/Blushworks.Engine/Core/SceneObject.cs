@@ -9,6 +9,8 @@ namespace Blushworks.Engine;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>Counts changes to <see cref="components"/>, so lookups cached from it know when to look again.</summary>
+    internal int componentsVersion;
     internal bool activeSelfFlag = true;
     internal bool activeInHier;
     internal bool inScene;
@@ -117,6 +119,7 @@ public sealed class SceneObject : EngineObject
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.owner = this;
         components.Add(c);
+        componentsVersion++;
         World.Current.OnComponentAdded(c);
         return c;
     }
@@ -125,6 +128,7 @@ public sealed class SceneObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        componentsVersion++;
     }
 
     public IReadOnlyList<Component> Components => components;

@@ -319,6 +319,7 @@ public sealed class World
         if (c.created) Invoke(c, Callback.Destroyed);
         c.destroyed = true;
         c.owner.components.Remove(c);
+        c.owner.componentsVersion++;
     }
 
     void DestroyObject(SceneObject o)

@@ -20,10 +20,21 @@ public sealed class JsonField
     internal JsonField(FieldInfo info, bool stored, JsonTypeModel? model)
     {
         Info = info;
-        Name = info.Name;
+        Name = StoredName(info);
         Stored = stored;
         fieldType = info.FieldType;
         this.model = model;
+    }
+
+    /// <summary>
+    /// The name a field has in JSON. The engine's own fields are PascalCase in code and lower camel case in data, as
+    /// every data file writes them ("r", "inTangent", "path"); the game's fields are named in data as in code.
+    /// </summary>
+    public static string StoredName(FieldInfo f)
+    {
+        var n = f.Name;
+        if (f.DeclaringType?.Assembly != typeof(JsonField).Assembly || n.Length == 0 || !char.IsUpper(n[0])) return n;
+        return char.ToLowerInvariant(n[0]) + n[1..];
     }
 
     public Type FieldType => fieldType;

@@ -30,9 +30,12 @@ public abstract class Collider : Component
     internal Vector3 builtRelPos;
     internal Quaternion builtRelRot = Quaternion.Identity;
     internal int queryStamp;
-    internal int handlerScanCount = -1, handlerScanBodyCount = -1;
+    internal int handlerScanVersion = -1, handlerScanBodyVersion = -1;
     internal RigidBody? handlerScanBody;
+    internal SceneObject? handlerScanBodyObject;
     internal HandlerKinds handlers;
+    // The handler components on the collider's object, then on its body's object, as of the last scan.
+    internal List<Component>? triggerReceivers, collisionReceivers;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool isTrigger { get => isTriggerValue; set { if (isTriggerValue == value) return; isTriggerValue = value; MarkShapeDirty(); } }

@@ -37,9 +37,20 @@ public sealed class XdgAddressOpener : IAddressOpener
         psi.ArgumentList.Add(address.AbsoluteUri);
         try
         {
-            // Not waited for: the browser may outlive the game. The runtime reaps the child when it exits.
-            using var p = Process.Start(psi);
-            return p != null;
+            // Not waited for: the browser may outlive the game. A launcher that finds no browser exits with an error
+            // at once; that is reported to the game when it happens.
+            var p = Process.Start(psi);
+            if (p == null) return false;
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                int code = p.ExitCode;
+                p.Dispose();
+                if (code == 0) return;
+                Log.Warning(Program + " could not open " + address.AbsoluteUri + " (exit code " + code + ")");
+                Platform.ReportAddressFailed(address);
+            };
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

@@ -57,6 +57,12 @@ public static class Platform
         set => dataFolderOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Whether the player is looking at the game: its window has the focus and is not minimised. The window host sets
+    /// it between frames; without a window it stays true. The game pauses play and mutes sound while it is false.
+    /// </summary>
+    public static bool WindowActive { get; set; } = true;
+
     public static IAddressOpener AddressOpener { get; set; } = new XdgAddressOpener();
     public static IScreenCapture ScreenCapture { get; set; } = new UnavailableScreenCapture();
     public static IHaptics Haptics { get; set; } = new NullHaptics();
@@ -75,6 +81,17 @@ public static class Platform
         }
         return AddressOpener.Open(uri!);
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentQueue<string> lateFailures = new();
+
+    /// <summary>
+    /// An opener that learns only after <see cref="OpenAddress"/> returned that no browser took the address (the
+    /// launcher ran, then gave up) reports it here, from any thread.
+    /// </summary>
+    public static void ReportAddressFailed(Uri address) => lateFailures.Enqueue(address.AbsoluteUri);
+
+    /// <summary>The next address that failed after it was handed on, if any (read it on the main thread, once a frame).</summary>
+    public static bool TakeFailedAddress(out string address) => lateFailures.TryDequeue(out address!);
 
     public static bool TryValidateAddress(string? url, out Uri? uri)
     {
@@ -105,6 +122,8 @@ public static class Platform
         safeAreaOverride = null;
         deviceModelOverride = null;
         dataFolderOverride = null;
+        WindowActive = true;
+        lateFailures.Clear();
         AddressOpener = new XdgAddressOpener();
         ScreenCapture = new UnavailableScreenCapture();
         Haptics = new NullHaptics();

@@ -5,5 +5,5 @@ public class ButtonUrl : ButtonBase
 
     public virtual string GetUrl() => LinkSettings.Get(urlToOpen);
 
-    public override void OnClick() => Platform.OpenAddress(GetUrl());
+    public override void OnClick() => AddressAlert.Open(GetUrl());
 }

@@ -1,4 +1,4 @@
-/// <summary>A registered popup that the game's flow never opens.</summary>
+/// <summary>The pause popup: shown over play while the window is in the background (<see cref="WindowAttention"/>).</summary>
 public class UI_Pause : UI_Popup
 {
 }

@@ -72,13 +72,13 @@ public class UI_Settings : UI_Popup
     public void ClickedPrivacyPolicy()
     {
         HapticFeedback.Generate(HapticPreset.Selection);
-        Platform.OpenAddress(LinkSettings.Get(UrlLinks.PrivacyPolicy));
+        AddressAlert.Open(LinkSettings.Get(UrlLinks.PrivacyPolicy));
     }
 
     public void ClickedTermsOfUse()
     {
         HapticFeedback.Generate(HapticPreset.Selection);
-        Platform.OpenAddress(LinkSettings.Get(UrlLinks.Terms));
+        AddressAlert.Open(LinkSettings.Get(UrlLinks.Terms));
     }
 
     /// <summary>Close button: selection haptic, then the close animation.</summary>

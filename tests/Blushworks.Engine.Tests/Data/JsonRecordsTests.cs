@@ -48,6 +48,20 @@ public sealed class JsonRecordsTests
     public JsonRecordsTests() { World.Reset(); }
 
     [Fact]
+    public void Engine_records_keep_their_data_names_whatever_the_code_calls_the_fields()
+    {
+        // A clip track as data writes it: these names are the stored format and must not follow renames in code.
+        const string json = "{\"path\":\"Panel\",\"property\":\"CanvasGroup.alpha\",\"keys\":[" +
+            "{\"time\":0,\"value\":0,\"interpolation\":0,\"inTangent\":0,\"outTangent\":0}," +
+            "{\"time\":0.5,\"value\":1,\"interpolation\":1,\"inTangent\":2,\"outTangent\":-1}]}";
+        var track = JsonRecords.FromJson<AnimationTrack>(json);
+        Assert.Equal("Panel", track.path);
+        Assert.Equal(2, track.keys.Length);
+        Assert.Equal(2f, track.keys[1].inTangent);
+        Assert.Equal(json, JsonRecords.ToJson(track));
+    }
+
+    [Fact]
     public void Writes_public_fields_in_declaration_order_base_first_and_never_nulls()
     {
         var json = JsonRecords.ToJson(new Piece());

@@ -1,5 +1,6 @@
 using Blushworks.Content.Autoplay;
 using Blushworks.Content.Game;
+using Blushworks.Game.Tests.Sorting;
 
 namespace Blushworks.Game.Tests.Colour;
 

@@ -6,7 +6,7 @@ public static class SortingEffects
     /// <summary>A bright burst of glints over a container that took a ball.</summary>
     public static ParticleEmitter RightBall(Transform parent)
     {
-        var ps = Bursts.OneShot("RightBallPfx", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("RightBallPfx", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
         ps.duration = 0.6f;
         ps.bursts.Add(new ParticleBurst(0f, 22));
         ps.startLifetime = new FloatRange(0.45f, 0.85f);
@@ -24,7 +24,7 @@ public static class SortingEffects
     /// <summary>A grey-red puff over a container that threw a ball back.</summary>
     public static ParticleEmitter WrongBall(Transform parent)
     {
-        var ps = Bursts.OneShot("WrongBallPfx", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("WrongBallPfx", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
         ps.duration = 0.6f;
         ps.bursts.Add(new ParticleBurst(0f, 16));
         ps.startLifetime = new FloatRange(0.35f, 0.6f);
@@ -41,7 +41,7 @@ public static class SortingEffects
     /// <summary>The container's dust cloud: a soft cloud of powder rising from the cup (colours set by the container).</summary>
     public static ParticleEmitter DustCloud(Transform parent, Vector3 localPosition)
     {
-        var ps = Bursts.OneShot("DustCloud", parent, localPosition);
+        var ps = Bursts.OneShot("DustCloud", parent, localPosition, PropMaterials.SoftDot, maxParticles: 200);
         ps.duration = 1f;
         ps.bursts.Add(new ParticleBurst(0f, 30));
         ps.startLifetime = new FloatRange(0.7f, 1.3f);
@@ -58,7 +58,7 @@ public static class SortingEffects
     /// <summary>A small puff of dust where a ball lands (emitted in bursts by <see cref="ContainerPuff"/>).</summary>
     public static ParticleEmitter LandingPuff(Transform parent)
     {
-        var ps = Bursts.OneShot("LandingPuff", parent, Vector3.Zero);
+        var ps = Bursts.OneShot("LandingPuff", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
         ps.emissionEnabled = false;
         ps.duration = 1f;
         ps.startLifetime = new FloatRange(0.4f, 0.8f);

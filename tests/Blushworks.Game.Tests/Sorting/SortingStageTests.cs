@@ -1,7 +1,7 @@
 using Blushworks.Content.Autoplay;
 using Blushworks.Content.Stages.Sorting;
 
-namespace Blushworks.Game.Tests.Colour;
+namespace Blushworks.Game.Tests.Sorting;
 
 public class SortingStageTests
 {

@@ -1,7 +1,7 @@
 using Blushworks.Content.Autoplay;
 using Blushworks.Content.Stages.Sorting;
 
-namespace Blushworks.Game.Tests.Colour;
+namespace Blushworks.Game.Tests.Sorting;
 
 /// <summary>
 /// A sorting stage on the shipped table, in a level made for the test: the recipe given, the stage's own round

@@ -1,0 +1,321 @@
+using Raylib_cs;
+using RlBlend = Raylib_cs.BlendMode;
+using EngineTexture2D = Blushworks.Engine.Texture2D;
+
+namespace Blushworks.Engine.RaylibBackend;
+
+/// <summary>
+/// Turns materials into GL state: picks (and compiles on first use) the program variant a material needs, sets blend,
+/// depth-write and culling, the program's camera and material uniforms, and binds textures, skipping whatever is
+/// already bound. It is also the draw list's backend: mesh handles are our uploaded GPU meshes, programs our GLSL ones.
+/// </summary>
+internal sealed unsafe class MaterialBinder : IDrawBackend
+{
+    public const int LitKind = 0, UnlitKind = 1, FlashKind = 2, DragMixKind = 3;
+
+    readonly GpuResources gpu;
+    /// <summary>Mesh programs by kind and features, compiled on first use.</summary>
+    readonly Dictionary<int, GlProgram> programs = new();
+    readonly List<GlProgram> programList = new();
+
+    GlProgram? currentProgram;
+    Material? texturesOf;
+    int texturesVersion = -1;
+    int blendState = -1, cullState = -1;
+    int depthWriteState = -1;
+    int seenTextureUploads = -1;
+    readonly uint[] boundTexture = new uint[3];
+
+    /// <summary>Bumped for each camera: a program sets its camera uniforms once per stamp.</summary>
+    public int CameraStamp { get; set; }
+
+    public MaterialBinder(GpuResources gpu) { this.gpu = gpu; }
+
+    public bool TryGetMesh(Mesh mesh, out object handle, out int subMeshes, out bool vertexColors)
+    {
+        var g = gpu.Get(mesh);
+        handle = g!;
+        subMeshes = g?.ranges.Length ?? 0;
+        vertexColors = g?.hasColors ?? false;
+        return g != null;
+    }
+
+    public object GetProgram(Material material, bool vertexColors, bool textured, out int sortId)
+    {
+        var p = ProgramFor(material, vertexColors, textured);
+        sortId = p.sortId;
+        return p;
+    }
+
+    /// <summary>Something drew behind our back (rlgl, the sky): the program and the blend, depth and cull state are unknown.</summary>
+    public void ForgetPipelineState()
+    {
+        currentProgram = null;
+        blendState = cullState = depthWriteState = -1;
+    }
+
+    /// <summary>No program is bound any more.</summary>
+    public void ForgetProgram() => currentProgram = null;
+
+    /// <summary>What the renderer derives from a material, kept on it until its version moves on.</summary>
+    sealed class MaterialState
+    {
+        public int version = int.MinValue;
+        public int kind;
+        public ShaderFeatures features;
+    }
+
+    static MaterialState StateOf(Material m)
+    {
+        if (m.native is not MaterialState st) { st = new MaterialState(); m.native = st; }
+        if (st.version == m.version) return st;
+        st.version = m.version;
+        st.kind = ProgramKind(m);
+        var f = ShaderFeatures.None;
+        if (st.kind is LitKind or UnlitKind)
+        {
+            if (m.GetTexture(Material.MainTextureProperty) != null) f |= ShaderFeatures.Textured;
+            if (m.effectiveBlend != BlendMode.Opaque) f |= ShaderFeatures.Transparent;
+        }
+        if (st.kind == LitKind)
+        {
+            if (m.IsKeywordEnabled(Material.NormalMapKeyword) && m.GetTexture(Material.BumpMapProperty) != null) f |= ShaderFeatures.NormalMap;
+            if (m.IsKeywordEnabled(Material.EmissionKeyword)) f |= ShaderFeatures.Emission;
+            // Both terms are multiplied by these: at 0 they add nothing, so the variant without them draws the same.
+            if (m.GetFloat("_Glossiness") != 0f) f |= ShaderFeatures.Specular;
+            if (m.GetFloat("_RimStrength") != 0f) f |= ShaderFeatures.Rim;
+        }
+        st.features = f;
+        return st;
+    }
+
+    /// <summary>The program variant for a material drawn with or without vertex colours and an extra texture (sprites, particles).</summary>
+    public GlProgram ProgramFor(Material m, bool vertexColors, bool textured)
+    {
+        var st = StateOf(m);
+        var f = st.features;
+        if (st.kind is LitKind or UnlitKind)
+        {
+            if (vertexColors) f |= ShaderFeatures.VertexColor;
+            if (textured) f |= ShaderFeatures.Textured;
+        }
+        return Program(st.kind, f);
+    }
+
+    GlProgram Program(int kind, ShaderFeatures f)
+    {
+        int key = (kind << 8) | (int)f;
+        if (programs.TryGetValue(key, out var p)) return p;
+        string body = kind switch { LitKind => GlslSources.LitFragment, UnlitKind => GlslSources.UnlitFragment, FlashKind => GlslSources.FlashFragment, _ => GlslSources.DragMixFragment };
+        string label = (kind switch { LitKind => "lit", UnlitKind => "unlit", FlashKind => "flash", _ => "dragmix" }) + (f == 0 ? "" : " (" + f + ")");
+        p = new GlProgram(label, GlslSources.MeshVertex, GlslSources.Fragment(body, f)) { kind = kind, features = f, sortId = programList.Count & 63 };
+        if (!p.Valid) Log.Error("Shader program \"" + p.label + "\" failed to compile; it draws with raylib's default shader");
+        programs[key] = p;
+        programList.Add(p);
+        return p;
+    }
+
+    static int ProgramKind(Material m)
+    {
+        switch (m.shaderInfo.name)
+        {
+            case Shaders.FlashAdditive: case Shaders.FlashAdditiveRim: case Shaders.FlashAlphaBlend: case Shaders.FlashAlphaBlendRim: return FlashKind;
+            case Shaders.DragMix: return DragMixKind;
+            default: return m.shaderInfo.lit ? LitKind : UnlitKind;
+        }
+    }
+
+    /// <summary>Forgets every cached binding (each camera starts from a clean slate).</summary>
+    public void ResetStateTracking()
+    {
+        currentProgram = null;
+        texturesOf = null; texturesVersion = -1;
+        blendState = cullState = depthWriteState = -1;
+        Array.Clear(boundTexture);
+        for (int i = 0; i < programList.Count; i++) programList[i].lastMaterial = null;
+    }
+
+    /// <summary>Issues one item of the draw list: state, program, uniforms, textures, then the mesh range.</summary>
+    public void Draw(ref DrawEntry e, ref DrawItem item, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
+    {
+        var mat = item.material;
+        var prog = (GlProgram)item.program;
+        // State first: a blend change makes rlgl flush its batch, which unbinds the current program.
+        ApplyState(mat, e.mirrored, prog.kind is LitKind or UnlitKind);
+        Use(prog, cam, env);
+        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        {
+            SetMaterialUniforms(prog, mat);
+            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+        }
+        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.version || e.isSprite)
+        {
+            BindTextures(prog, mat, e.isSprite ? e.spriteTexture : null);
+            texturesOf = e.isSprite ? null : mat; texturesVersion = mat.version;
+        }
+        if (e.isSprite) { prog.Set(U.MainST, e.spriteST); prog.lastMaterial = null; }
+        prog.Set(U.Mvp, e.model * vp);
+        prog.Set(U.Model, e.model);
+        prog.Set(U.NormalMat, e.normalMatrix);
+        prog.Set(U.Tint, e.tint);
+        gpu.Draw((GpuMesh)e.mesh, item.subMesh);
+    }
+
+    void Use(GlProgram prog, Camera cam, RenderEnvironment env)
+    {
+        if (ReferenceEquals(currentProgram, prog)) return;
+        Rlgl.EnableShader(prog.shader.Id);
+        currentProgram = prog;
+        if (prog.cameraStamp == CameraStamp) return;
+        prog.cameraStamp = CameraStamp;
+        prog.Set(U.CameraPos, cam.transform.position);
+        if (prog.Has(U.LightDir))
+        {
+            env.GetKeyLight(out var dir, out var lc);
+            prog.Set(U.LightDir, dir);
+            prog.SetRgb(U.LightColor, lc);
+            prog.SetRgb(U.AmbientSky, env.ambientSky);
+            prog.SetRgb(U.AmbientGround, env.ambientGround);
+        }
+    }
+
+    void ApplyState(Material mat, bool mirrored, bool writesOpaqueAlpha)
+    {
+        var blend = mat.effectiveBlend;
+        // 0 = alpha blending, 1 = additive, 2 = none. Opaque lit and unlit programs write alpha 1, which blends to the
+        // source exactly: skipping the blend saves reading the framebuffer for every pixel.
+        int b = blend == BlendMode.Additive ? 1 : blend == BlendMode.Opaque && writesOpaqueAlpha ? 2 : 0;
+        if (b != blendState)
+        {
+            if (b == 2) Rlgl.DisableColorBlend();
+            else
+            {
+                if (blendState == 2 || blendState < 0) Rlgl.EnableColorBlend();
+                // rlgl flushes its own batch on a blend change and leaves no program bound.
+                Rlgl.SetBlendMode(b == 1 ? RlBlend.Additive : RlBlend.Alpha);
+                currentProgram = null;
+            }
+            blendState = b;
+        }
+        int dw = mat.shaderInfo.depthWrite && blend == BlendMode.Opaque ? 1 : 0;
+        if (dw != depthWriteState)
+        {
+            if (depthWriteState < 0) Rlgl.EnableDepthTest();
+            if (dw == 1) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+            depthWriteState = dw;
+        }
+        // 0 = no culling, 1 = cull our back faces, 2 = cull our front faces. A mirrored model turns its faces over.
+        int c = mat.shaderInfo.cull switch { CullMode.Off => 0, CullMode.Front => 2, _ => 1 };
+        if (mirrored && c != 0) c = 3 - c;
+        if (c != cullState)
+        {
+            if (c == 0) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(c == 1 ? Handedness.CullOurBackFaces : Handedness.CullRaylibDefault);
+            }
+            cullState = c;
+        }
+    }
+
+    void SetMaterialUniforms(GlProgram p, Material m)
+    {
+        var info = m.shaderInfo;
+        p.Set(U.Color, m.GetColor(Material.ColorProperty));
+        p.Set(U.MainST, TextureST(m, Material.MainTextureProperty));
+        if (p.kind == LitKind)
+        {
+            p.Set(U.Emission, m.GetColor(Material.EmissionColorProperty));
+            p.Set(U.BumpScale, m.GetFloat("_BumpScale"));
+            p.Set(U.BumpST, TextureST(m, Material.BumpMapProperty));
+            p.Set(U.Gloss, m.GetFloat("_Glossiness"));
+            p.Set(U.RimColor, m.GetColor("_RimColor"));
+            p.Set(U.Rim, new Vector2(m.GetFloat("_RimPower"), m.GetFloat("_RimStrength")));
+        }
+        else if (p.kind == FlashKind)
+        {
+            p.Set(U.Fade, m.GetFloat("_Fade"));
+            p.Set(U.Rim, new Vector2(MathF.Max(m.GetFloat("_RimPower"), 0.01f), 0f));
+            p.Set(U.RimOn, info.name is Shaders.FlashAdditiveRim or Shaders.FlashAlphaBlendRim ? 1f : 0f);
+            p.Set(U.Additive, info.blend == BlendMode.Additive ? 1f : 0f);
+        }
+        else if (p.kind == DragMixKind)
+        {
+            p.Set(U.ColorA, m.GetColor("_ColorA"));
+            p.Set(U.ColorB, m.GetColor("_ColorB"));
+            p.Set(U.Mix, new Vector4(m.GetFloat("_ColorBlend"), m.GetFloat("_AlphaMaster"), m.GetFloat("_RotationRadian"), 0));
+            p.Set(U.AlphaST, TextureST(m, "_AlphaTex"));
+        }
+    }
+
+    /// <summary>Offset/scale of a texture property, folded with the row order of the bound texture.</summary>
+    static Vector4 TextureST(Material m, string prop)
+    {
+        Vector2 s = Vector2.One, o = Vector2.Zero;
+        Texture? t = null;
+        if (m.TryGetTextureSlot(prop, out var slot)) { s = slot.scale; o = slot.offset; t = slot.texture; }
+        // Top-row-first textures sample at 1 - v.
+        if (t is RenderTexture) return new Vector4(s.X, s.Y, o.X, o.Y);
+        return new Vector4(s.X, -s.Y, o.X, 1f - o.Y);
+    }
+
+    void BindTextures(GlProgram p, Material m, EngineTexture2D? spriteTexture)
+    {
+        // Resolve (and upload) first: uploading binds and unbinds textures behind our back.
+        uint main = spriteTexture != null ? gpu.Get(spriteTexture).id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
+        // The normal map is only sampled when its keyword is on; the unit keeps whatever it had otherwise.
+        bool bump = p.Has(U.BumpMap) && m.IsKeywordEnabled(Material.NormalMapKeyword);
+        uint bumpId = bump ? TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId) : 0;
+        bool alpha = p.Has(U.AlphaTex);
+        uint alphaId = alpha ? TextureId(m.GetTexture("_AlphaTex"), gpu.WhiteTextureId) : 0;
+        if (gpu.TextureUploads != seenTextureUploads) { Array.Clear(boundTexture); seenTextureUploads = gpu.TextureUploads; }
+        BindUnit(0, main);
+        if (bump) BindUnit(1, bumpId);
+        if (alpha) BindUnit(2, alphaId);
+    }
+
+    void BindUnit(int unit, uint id)
+    {
+        if (boundTexture[unit] == id) return;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(id);
+        if (unit != 0) Rlgl.ActiveTextureSlot(0);
+        boundTexture[unit] = id;
+    }
+
+    uint TextureId(Texture? t, uint fallback) => t switch
+    {
+        EngineTexture2D t2 => gpu.Get(t2).id,
+        RenderTexture rt => gpu.Get(rt).id,
+        _ => fallback,
+    };
+
+    /// <summary>Sets up a billboard batch's material: depth never written, identity model, the texture if one is given.</summary>
+    public void PrepareBillboard(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
+    {
+        var prog = ProgramFor(mat, true, texture != null);
+        ApplyState(mat, false, prog.kind is LitKind or UnlitKind);
+        // Billboards never write depth, whatever the material says.
+        if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
+        Use(prog, cam, env);
+        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        {
+            SetMaterialUniforms(prog, mat);
+            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+        }
+        BindTextures(prog, mat, texture);
+        texturesOf = null;
+        if (texture != null) { prog.Set(U.MainST, new Vector4(1, -1, 0, 1)); prog.lastMaterial = null; }
+        prog.Set(U.Mvp, vp);
+        prog.Set(U.Model, Matrix4x4.Identity);
+        prog.Set(U.NormalMat, Matrix4x4.Identity);
+        prog.Set(U.Tint, Vector4.One);
+    }
+
+    public void Unload()
+    {
+        foreach (var p in programList) p.Unload();
+        programs.Clear(); programList.Clear();
+    }
+}

@@ -1,0 +1,319 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blushworks.Engine;
+
+/// <summary>Contact and trigger bookkeeping: which pairs touch this step, and their enter / stay / exit delivered to the handlers.</summary>
+public sealed partial class PhysicsWorld3D
+{
+    // Pair bookkeeping: this step and the previous one, swapped each step.
+    // Sized for a busy scene up front so the first seconds do not regrow them step after step.
+    Dictionary<long, Pair> triggerPairs = new(64), lastTriggerPairs = new(64);
+    Dictionary<long, Pair> contactPairs = new(512), lastContactPairs = new(512);
+    readonly List<TouchPoint> contactBuffer = new(1024);
+    readonly List<PhysicsEvent> events = new(512);
+    readonly List<Component> receivers = new();
+    readonly Contact collision = new();
+
+    struct Pair
+    {
+        public Collider a, b;          // a has the lower instance id
+        public int contactStart, contactCount;
+    }
+
+    enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    struct PhysicsEvent
+    {
+        public EventKind kind;
+        public Pair pair;
+    }
+
+    static long PairKey(Collider x, Collider y)
+    {
+        int a = x.InstanceId, b = y.InstanceId;
+        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    }
+
+    void FindTriggerPairs()
+    {
+        (triggerPairs, lastTriggerPairs) = (lastTriggerPairs, triggerPairs);
+        triggerPairs.Clear();
+        var tree = jw.DynamicTree;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trig = triggers[i];
+            if (!trig.registered) continue;
+            for (int s = 0; s < trig.shapes.Count; s++)
+            {
+                var shape = trig.shapes[s];
+                var tb = shape.RigidBody;
+                if (tb == null) continue;
+                proxies.Clear();
+                var box = shape.WorldBoundingBox;
+                var sink = new ProxySink(proxies);
+                tree.Query(ref sink, in box);
+                for (int p = 0; p < proxies.Count; p++)
+                {
+                    if (proxies[p] is not RigidBodyShape other) continue;
+                    var oc = ShapeOwner.Of(other);
+                    if (oc == null || ReferenceEquals(oc, trig) || !oc.registered) continue;
+                    var ob = other.RigidBody;
+                    if (ob == null || ReferenceEquals(ob, tb)) continue;
+                    if (trig.body == null && oc.body == null) continue;
+                    if (!LayersCollide(trig, oc)) continue;
+                    if (((Handlers(trig) | Handlers(oc)) & HandlerKinds.Trigger) == 0) continue;
+                    long key = PairKey(trig, oc);
+                    if (triggerPairs.ContainsKey(key)) continue;
+                    RigidBodyShape sa = shape, sb = other;
+                    var qa = tb.Orientation; var qb = ob.Orientation;
+                    var pa = tb.Position; var pb = ob.Position;
+                    if (!NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb)) continue;
+                    bool lower = trig.InstanceId < oc.InstanceId;
+                    triggerPairs[key] = new Pair { a = lower ? trig : oc, b = lower ? oc : trig };
+                }
+            }
+        }
+        proxies.Clear();
+    }
+
+    /// <summary>
+    /// Touching pairs of this step, read from the simulation's contacts. Only bodies with a collision handler on one
+    /// of their colliders are walked: a pair nobody listens to needs no bookkeeping (a handler added later hears an
+    /// enter on its next step).
+    /// </summary>
+    void FindContactPairs()
+    {
+        (contactPairs, lastContactPairs) = (lastContactPairs, contactPairs);
+        contactPairs.Clear();
+        contactBuffer.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var cs = b.attached;
+            for (int k = 0; k < cs.Count; k++)
+                if ((Handlers(cs[k]) & HandlerKinds.Collision) != 0) { CollectContacts(b.jb!); break; }
+        }
+        for (int i = 0; i < statics.Count; i++)
+            if ((Handlers(statics[i]) & HandlerKinds.Collision) != 0 && statics[i].staticBody != null) CollectContacts(statics[i].staticBody!);
+    }
+
+    void CollectContacts(JBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            uint used = cd.UsageMask & 0xFu;
+            if (used == 0) continue;
+            var c1 = ColliderOf(arbiter.Body1, cd.Key.Key1);
+            var c2 = ColliderOf(arbiter.Body2, cd.Key.Key2);
+            if (c1 == null || c2 == null || ReferenceEquals(c1, c2)) continue;
+            bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
+            bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
+            if (!dyn1 && !dyn2) continue;
+            long key = PairKey(c1, c2);
+            if (contactPairs.ContainsKey(key)) continue; // seen from the other body, or another triangle of the same mesh
+            bool c1IsA = c1.InstanceId < c2.InstanceId;
+            int start = contactBuffer.Count;
+            var p1 = arbiter.Body1.Position;
+            var p2 = arbiter.Body2.Position;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((used & (1u << k)) == 0) continue;
+                ref var ct = ref ContactAt(ref cd, k);
+                var w1 = p1 + ct.RelativePosition1;
+                var w2 = p2 + ct.RelativePosition2;
+                var n = ct.Normal;              // from body 1 towards body 2
+                float separation = JVector.Dot(w2 - w1, n) * (1f / S);
+                var point = JitterMath.FromSim((w1 + w2) * 0.5f);
+                var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
+                contactBuffer.Add(new TouchPoint(point, normalA, separation));
+            }
+            contactPairs[key] = new Pair { a = c1IsA ? c1 : c2, b = c1IsA ? c2 : c1, contactStart = start, contactCount = contactBuffer.Count - start };
+        }
+    }
+
+    /// <summary>The collider of a simulation body's shape: the body's only collider, or looked up by shape id.</summary>
+    Collider? ColliderOf(JBody jb, ulong shapeId)
+    {
+        switch (jb.Tag)
+        {
+            case Collider c: return c;
+            case RigidBody rb when rb.attached.Count == 1: return rb.attached[0];
+        }
+        return shapeOwners.TryGetValue(shapeId, out var owner) ? owner : null;
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    void BuildEvents()
+    {
+        events.Clear();
+        Diff(triggerPairs, lastTriggerPairs, EventKind.TriggerEnter, HandlerKinds.Trigger);
+        Diff(contactPairs, lastContactPairs, EventKind.CollisionEnter, HandlerKinds.Collision);
+    }
+
+    void Diff(Dictionary<long, Pair> now, Dictionary<long, Pair> before, EventKind enter, HandlerKinds need)
+    {
+        foreach (var kv in now)
+        {
+            bool stayed = before.Remove(kv.Key);
+            var pr = kv.Value;
+            if (((Handlers(pr.a) | Handlers(pr.b)) & need) == 0) continue;
+            events.Add(new PhysicsEvent { kind = stayed ? enter + 1 : enter, pair = pr });
+        }
+        // Whatever is left touched last step and not this one.
+        foreach (var kv in before)
+        {
+            var pr = kv.Value;
+            pr.contactCount = 0;
+            if (((Handlers(pr.a) | Handlers(pr.b)) & need) == 0) continue;
+            events.Add(new PhysicsEvent { kind = enter + 2, pair = pr });
+        }
+        before.Clear();
+    }
+
+    /// <summary>
+    /// Which handler interfaces sit on the collider's object and its body's object, with the components that
+    /// implement them (looked up again whenever either object's components or the collider's body change).
+    /// </summary>
+    static HandlerKinds Handlers(Collider c)
+    {
+        var obj = c.sceneObject;
+        var body = c.body;
+        var bodyObj = body != null && !ReferenceEquals(body.sceneObject, obj) ? body.sceneObject : null;
+        int v = obj.componentsVersion;
+        int vb = bodyObj != null ? bodyObj.componentsVersion : 0;
+        if (v == c.handlerScanVersion && vb == c.handlerScanBodyVersion && ReferenceEquals(body, c.handlerScanBody)
+            && ReferenceEquals(bodyObj, c.handlerScanBodyObject)) return c.handlers;
+        c.triggerReceivers?.Clear();
+        c.collisionReceivers?.Clear();
+        Scan(obj, c);
+        if (bodyObj != null) Scan(bodyObj, c);
+        var kinds = HandlerKinds.None;
+        if (c.triggerReceivers is { Count: > 0 }) kinds |= HandlerKinds.Trigger;
+        if (c.collisionReceivers is { Count: > 0 }) kinds |= HandlerKinds.Collision;
+        c.handlerScanVersion = v; c.handlerScanBodyVersion = vb; c.handlerScanBody = body; c.handlerScanBodyObject = bodyObj;
+        c.handlers = kinds;
+        return kinds;
+    }
+
+    static void Scan(SceneObject o, Collider c)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerHandler) (c.triggerReceivers ??= new(2)).Add(comps[i]);
+            if (comps[i] is ICollisionHandler) (c.collisionReceivers ??= new(2)).Add(comps[i]);
+        }
+    }
+
+    void Deliver()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.kind)
+            {
+                case EventKind.TriggerEnter:
+                case EventKind.TriggerStay:
+                case EventKind.TriggerExit:
+                    DeliverTrigger(e.kind, e.pair.a, e.pair.b);
+                    DeliverTrigger(e.kind, e.pair.b, e.pair.a);
+                    break;
+                default:
+                    DeliverCollision(e.kind, e.pair, true);
+                    DeliverCollision(e.kind, e.pair, false);
+                    break;
+            }
+        }
+        events.Clear();
+    }
+
+    /// <summary>
+    /// Copies the side's enabled handlers to <see cref="receivers"/>, so a handler may change the scene (and with it
+    /// the cached lists) while the others are called.
+    /// </summary>
+    void GatherReceivers(List<Component>? cached)
+    {
+        receivers.Clear();
+        if (cached == null) return;
+        for (int i = 0; i < cached.Count; i++)
+        {
+            var r = cached[i];
+            if (r.isActiveAndEnabled && !r.owner.destroyed) receivers.Add(r);
+        }
+    }
+
+    void DeliverTrigger(EventKind kind, Collider self, Collider other)
+    {
+        if ((Handlers(self) & HandlerKinds.Trigger) == 0) return;
+        GatherReceivers(self.triggerReceivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (!c.isActiveAndEnabled) continue;
+            var h = (ITriggerHandler)c;
+            try
+            {
+                if (kind == EventKind.TriggerEnter) h.OnTriggerEntered(other);
+                else if (kind == EventKind.TriggerStay) h.OnTriggerStaying(other);
+                else h.OnTriggerExited(other);
+            }
+            catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+        }
+        receivers.Clear();
+    }
+
+    void DeliverCollision(EventKind kind, in Pair pr, bool sideA)
+    {
+        var self = sideA ? pr.a : pr.b;
+        var other = sideA ? pr.b : pr.a;
+        if ((Handlers(self) & HandlerKinds.Collision) == 0) return;
+        GatherReceivers(self.collisionReceivers);
+        if (receivers.Count == 0) return;
+        var col = collision;
+        col.thisCollider = self;
+        col.collider = other;
+        var ob = other.body;
+        col.body = ob != null && ob.registered ? ob : null;
+        col.sceneObject = col.body != null ? col.body.sceneObject : other.sceneObject;
+        var vs = self.body != null ? self.body.preStepVelocity : Vector3.Zero;
+        var vo = ob != null ? ob.preStepVelocity : Vector3.Zero;
+        col.relativeVelocity = vs - vo;
+        col.count = Math.Min(pr.contactCount, col.buffer.Length);
+        for (int i = 0; i < col.count; i++)
+        {
+            var cp = contactBuffer[pr.contactStart + i];
+            col.buffer[i] = sideA ? cp : new TouchPoint(cp.point, -cp.normal, cp.separation);
+        }
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            if (!c.isActiveAndEnabled) continue;
+            var h = (ICollisionHandler)c;
+            try
+            {
+                if (kind == EventKind.CollisionEnter) h.OnCollisionEntered(col);
+                else if (kind == EventKind.CollisionStay) h.OnCollisionStaying(col);
+                else h.OnCollisionExited(col);
+            }
+            catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+        }
+        receivers.Clear();
+    }
+}

@@ -1,0 +1,264 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blushworks.Engine;
+
+/// <summary>Sub-step planning (how finely a step is cut for fast small bodies near something solid) and the tunnelling catch after it.</summary>
+public sealed partial class PhysicsWorld3D
+{
+    /// <summary>
+    /// The safety net under the sub-steps. A body of one convex shape has its centre of mass inside that shape, so if
+    /// the centre went through the surface of a resting static collider during the step, the body tunnelled: a crowd
+    /// shoved it through a thin floor, or it spun through a wall. It takes its orientation from the start of the step
+    /// again and is set down just clear of that surface, where its centre met it, without the part of its velocity that
+    /// points into the surface. Awake bodies that moved farther in the step than
+    /// a sub-step may move them get one ray through the scene; slower ones are tested only against the statics they
+    /// touch, and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
+    /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
+    /// </summary>
+    void CatchTunnelling()
+    {
+        var tree = jw.DynamicTree;
+        for (int i = 0; i < guarded.Count; i++)
+        {
+            var b = guarded[i];
+            var jb = b.jb;
+            if (jb == null || b.EffectivelyKinematic || jb.Shapes.Count != 1) continue;
+            var d = jb.Position - b.stepStartPosition;
+            float dd = d.LengthSquared();
+            if (dd < 1e-14f) continue;
+            guardCollider = ShapeOwner.Of(jb.Shapes[0]);
+            if (guardCollider == null || guardCollider.isTrigger) continue;
+            float allowed = substepTravel * b.minExtent;
+            JVector normal;
+            float lambda;
+            bool hit = dd > allowed * allowed
+                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out lambda)
+                : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
+            guardCollider = null;
+            if (!hit) continue;
+            // Back to the start's orientation, standing clear in front of the surface where the centre met it: putting
+            // it back at the start is not enough, as a body pressed more than half into a thin surface is pushed on
+            // through by its contact the next step.
+            var q = b.stepStartOrientation;
+            var back = -normal;
+            var local = JVector.ConjugatedTransform(back, q);
+            jb.Shapes[0].SupportMap(local, out var deepest);
+            float behind = MathF.Max(0f, JVector.Dot(JVector.Transform(deepest, q), back));
+            jb.Orientation = q;
+            jb.Position = b.stepStartPosition + d * lambda + normal * (behind + ClearGap);
+            var v = jb.Velocity;
+            float into = JVector.Dot(v, normal);
+            if (into < 0f) jb.Velocity = v - normal * into;
+            tunnelsCaught++;
+        }
+        guarded.Clear();
+    }
+
+    /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>
+    internal int tunnelsCaught;
+
+    /// <summary>Sim units left between a body put back by <see cref="CatchTunnelling"/> and the surface it went through.</summary>
+    const float ClearGap = 0.002f;
+
+    /// <summary>
+    /// A body that moved little can only have been squeezed through a static it touches (a heavy block or a tool
+    /// pressing a light piece into a thin floor), so its centre's path is tested against just those.
+    /// </summary>
+    bool CrossedTouchedStatic(JBody jb, JVector start, JVector d, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        bool treeTested = false;
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is not Collider) continue;
+            var shapes = other.Shapes;
+            if (shapes.Count == 1)
+            {
+                if (StaticPre(shapes[0]) && shapes[0].RayCast(start, d, out var n, out float l) && l > 0f && l < 1f)
+                { normal = n; lambda = l; return true; }
+            }
+            else if (!treeTested)
+            {
+                // A mesh (one arbiter per touched triangle): one ray through the tree finds the triangle.
+                treeTested = true;
+                if (jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out lambda)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Resting static colliders the guarded body collides with.</summary>
+    bool StaticPre(IDynamicTreeProxy proxy)
+    {
+        var c = ShapeOwner.Of(proxy);
+        return c != null && c.registered && c.body == null && !c.isTrigger && !c.staticMoving && LayersCollide(c, guardCollider!);
+    }
+
+    /// <summary>
+    /// Raises the sub-step count at once to what this step needs and lowers it only once it has not been needed for
+    /// <see cref="substepHoldTime"/> (see the class notes).
+    /// </summary>
+    int HoldSubsteps(int needed, float dt)
+    {
+        if (needed >= heldSubsteps) { heldSubsteps = needed; substepHeldFor = 0f; }
+        else if ((substepHeldFor += dt) >= substepHoldTime) { heldSubsteps = needed; substepHeldFor = 0f; }
+        return Math.Clamp(heldSubsteps, 1, Math.Max(1, maxSubsteps));
+    }
+
+    /// <summary>Reads transform changes into the bodies and returns the number of sub-steps this step needs.</summary>
+    int SyncBodies(float dt, out int awake)
+    {
+        awake = 0;
+        guarded.Clear();
+        carriedAwake.Clear();
+        float maxRatio = 0f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var jb = b.jb!;
+            var t = b.transform;
+            bool kin = b.EffectivelyKinematic;
+            bool active = jb.IsActive;
+            if (active) awake++;
+            b.preStepVelocity = !active || (kin && !b.kinematicMoving) ? Vector3.Zero : JitterMath.FromSim(jb.Velocity);
+
+            if (kin)
+            {
+                if (t.poseVersion != b.writtenVersion)
+                {
+                    var rot = t.rotation;
+                    if (!PoseIsFinite(t, rot, b)) { b.writtenVersion = t.poseVersion; StopKinematic(b); continue; }
+                    var target = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
+                    var d = target - jb.Position;
+                    var curRot = JitterMath.Q(jb.Orientation);
+                    float angle = JitterMath.Angle(curRot, rot);
+                    if (d.Length() > kinematicTeleportDistance * S || angle > MathF.PI * 0.5f)
+                    {
+                        jb.Position = target;
+                        jb.Orientation = JitterMath.J(rot);
+                        StopKinematic(b);
+                    }
+                    else if (d.LengthSquared() > 1e-12f || angle > 1e-6f)
+                    {
+                        jb.Velocity = d * (1f / dt);
+                        jb.AngularVelocity = JitterMath.J(JitterMath.AngularVelocity(curRot, rot, dt));
+                        b.kinematicMoving = true;
+                        // It passes through everything but dynamic bodies: only the smallest one in its path sets its need.
+                        float spin = angle * b.reach;
+                        float smallest = SmallestDynamicInPath(jb, d, spin);
+                        if (smallest < float.MaxValue) maxRatio = MathF.Max(maxRatio, (d.Length() + spin) / smallest);
+                    }
+                    else StopKinematic(b);
+                    b.writtenVersion = Clean(t);
+                }
+                else if (b.kinematicMoving) StopKinematic(b);
+            }
+            else
+            {
+                if (t.poseVersion != b.writtenVersion)
+                {
+                    bool ownMove = t.localPos != b.writtenLocalPos || t.localRot != b.writtenLocalRot || t.parentT != b.writtenParent;
+                    // An awake body only follows its own transform; an ancestor's move does not drag it (write-back re-parents it).
+                    if (ownMove || !active)
+                    {
+                        var rot = t.rotation;
+                        if (PoseIsFinite(t, rot, b))
+                        {
+                            jb.Position = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
+                            jb.Orientation = JitterMath.J(rot);
+                        }
+                    }
+                    // Write-back visits only awake bodies: a sleeping one takes its new pose as written now (if the
+                    // step wakes it, write-back writes it again).
+                    if (!active) RecordWritten(b);
+                    else if (!ownMove) carriedAwake.Add(b);
+                }
+                if (active)
+                {
+                    var v = jb.Velocity;
+                    // A spinning piece's far edge moves too: a chip that hits the floor on its edge spins up fast.
+                    float spin = jb.AngularVelocity.Length() * b.reach * dt;
+                    float travel = v.Length() * dt + spin;
+                    float ratio = travel / b.minExtent;
+                    // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
+                    bool near = ratio > substepTravel && NearAnything(jb, v * dt, spin);
+                    if (near && ratio > maxRatio) maxRatio = ratio;
+                    // Too fast even for the finest sub-steps: sweep it too, until it slows down.
+                    bool sweep = b.continuousCollision || (near && ratio > substepTravel * maxSubsteps * 2f);
+                    if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
+                    if (jb.Shapes.Count == 1)
+                    {
+                        b.stepStartPosition = jb.Position;
+                        b.stepStartOrientation = jb.Orientation;
+                        guarded.Add(b);
+                    }
+                }
+            }
+        }
+        int n = (int)MathF.Ceiling(maxRatio / MathF.Max(substepTravel, 1e-3f));
+        return Math.Clamp(n, 1, Math.Max(1, maxSubsteps));
+    }
+
+    /// <summary>Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its spin moves its edges).</summary>
+    bool QueryPath(JBody jb, JVector sweep, float spin)
+    {
+        proxies.Clear();
+        var shapes = jb.Shapes;
+        if (shapes.Count == 0) return false;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) { var sb = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(in box, in sb, out box); }
+        var grow = new JVector(spin, spin, spin);
+        box = new JBoundingBox(box.Min - grow, box.Max + grow);
+        var moved = new JBoundingBox(box.Min + sweep, box.Max + sweep);
+        JBoundingBox.CreateMerged(in box, in moved, out box);
+        var sink = new ProxySink(proxies);
+        jw.DynamicTree.Query(ref sink, in box);
+        return true;
+    }
+
+    /// <summary>Whether anything solid but the body itself lies in the box it sweeps this step (triggers are found once per step whatever the sub-steps).</summary>
+    bool NearAnything(JBody jb, JVector sweep, float spin)
+    {
+        bool near = false;
+        if (QueryPath(jb, sweep, spin))
+            for (int i = 0; i < proxies.Count && !near; i++)
+            {
+                if (proxies[i] is not RigidBodyShape rs) { near = true; continue; }
+                if (ReferenceEquals(rs.RigidBody, jb)) continue;
+                near = ShapeOwner.Of(rs) is not { isTrigger: true };
+            }
+        proxies.Clear();
+        return near;
+    }
+
+    /// <summary>The smallest size (sim units) of the dynamic bodies, awake or asleep, in the box a kinematic body sweeps this step; <see cref="float.MaxValue"/> when none.</summary>
+    float SmallestDynamicInPath(JBody jb, JVector sweep, float spin)
+    {
+        float min = float.MaxValue;
+        if (QueryPath(jb, sweep, spin))
+            for (int i = 0; i < proxies.Count; i++)
+            {
+                if (proxies[i] is not RigidBodyShape rs || rs.RigidBody is not { MotionType: MotionType.Dynamic } other) continue;
+                if (ReferenceEquals(other, jb) || ShapeOwner.Of(rs) is { isTrigger: true }) continue;
+                if (other.Tag is RigidBody ob) min = MathF.Min(min, ob.minExtent);
+            }
+        proxies.Clear();
+        return min;
+    }
+
+    static void StopKinematic(RigidBody b)
+    {
+        var jb = b.jb!;
+        if (jb.Velocity.LengthSquared() > 0f) jb.Velocity = JVector.Zero;
+        if (jb.AngularVelocity.LengthSquared() > 0f) jb.AngularVelocity = JVector.Zero;
+        b.kinematicMoving = false;
+    }
+}

@@ -1,0 +1,130 @@
+namespace Blushworks.Engine.Tests.Rendering;
+
+public sealed class DrawListTests
+{
+    public DrawListTests() { World.Reset(); Log.Memory.Clear(); }
+
+    /// <summary>Draws every mesh; one program per shader, numbered in order of first use.</summary>
+    sealed class FakeBackend : IDrawBackend
+    {
+        readonly List<string> shaders = new();
+
+        public bool TryGetMesh(Mesh mesh, out object handle, out int subMeshes, out bool vertexColors)
+        {
+            handle = mesh; subMeshes = Math.Max(1, mesh.subMeshCount); vertexColors = mesh.HasColors;
+            return true;
+        }
+
+        public object GetProgram(Material material, bool vertexColors, bool textured, out int sortId)
+        {
+            var name = material.shaderInfo.name;
+            sortId = shaders.IndexOf(name);
+            if (sortId < 0) { sortId = shaders.Count; shaders.Add(name); }
+            return name;
+        }
+    }
+
+    static readonly Mesh Cube = MeshBuilder.Box(Vector3.One);
+
+    /// <summary>A camera at z = -10 looking along +Z.</summary>
+    static Camera MakeCamera()
+    {
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    static MeshRenderer Add(string name, Vector3 position, Material material, int layer = 0)
+    {
+        var o = new SceneObject(name) { layer = layer };
+        o.transform.position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Cube;
+        r.material = material;
+        return r;
+    }
+
+    static List<string> Drawn(Camera cam)
+    {
+        var backend = new FakeBackend();
+        var list = new DrawList();
+        list.Snapshot(World.Current, backend);
+        list.Build(cam, backend);
+        var names = new List<string>();
+        for (int k = 0; k < list.Count; k++)
+        {
+            ref var item = ref list[k];
+            names.Add(list.Entry(item.entry).renderer.sceneObject.name + (item.slot > 0 ? "#" + item.slot : ""));
+        }
+        return names;
+    }
+
+    [Fact]
+    public void Opaque_draws_front_to_back_then_transparent_back_to_front_by_sorting_order()
+    {
+        var cam = MakeCamera();
+        var solid = new Material(Shaders.Standard, "Solid");
+        var glass = new Material(Shaders.StandardTransparent, "Glass");
+        Add("far solid", new Vector3(0, 0, 20), solid);
+        Add("near glass", new Vector3(0, 0, 0), glass);
+        Add("near solid", new Vector3(0, 0, 0), solid);
+        Add("far glass", new Vector3(0, 0, 20), glass);
+        // A higher sorting order draws on top even when it is further away.
+        var label = Add("label", new Vector3(0, 0, 30), glass);
+        label.sortingOrder = 5;
+        var late = new Material(Shaders.Standard, "Late") { renderQueue = 2400 };
+        Add("late solid", new Vector3(0, 0, -5), late);
+
+        Assert.Equal(new[] { "near solid", "far solid", "late solid", "far glass", "near glass", "label" }, Drawn(cam));
+    }
+
+    [Fact]
+    public void Opaque_draws_sharing_a_program_go_together_before_depth()
+    {
+        var cam = MakeCamera();
+        var lit = new Material(Shaders.Standard, "Lit");
+        var unlit = new Material(Shaders.Unlit, "Unlit");
+        Add("lit 1", new Vector3(0, 0, 1), lit);
+        Add("unlit 2", new Vector3(0, 0, 2), unlit);
+        Add("lit 3", new Vector3(0, 0, 3), lit);
+        Add("unlit 4", new Vector3(0, 0, 4), unlit);
+        Assert.Equal(new[] { "lit 1", "lit 3", "unlit 2", "unlit 4" }, Drawn(cam));
+    }
+
+    [Fact]
+    public void Only_enabled_renderers_on_the_cameras_layers_inside_its_view_are_drawn()
+    {
+        var cam = MakeCamera();
+        var m = new Material(Shaders.Standard, "M");
+        Add("in view", new Vector3(0, 0, 5), m);
+        Add("behind", new Vector3(0, 0, -20), m);
+        Add("far aside", new Vector3(200, 0, 5), m);
+        Add("beyond the far plane", new Vector3(0, 0, 2000), m);
+        Add("straddling the edge", new Vector3(9.1f, 0, 5), m); // view half-width at z = 5 is ~8.66 (60° fov, square)
+        Add("other layer", new Vector3(0, 0, 5), m, layer: 3);
+        Add("disabled", new Vector3(0, 0, 5), m).enabled = false;
+        Add("no mesh", new Vector3(0, 0, 5), m).mesh = new Mesh();
+        cam.cullingMask = ~(1 << 3);
+        cam.aspect = 1f;
+        Assert.Equal(new[] { "in view", "straddling the edge" }, Drawn(cam).OrderBy(n => n));
+    }
+
+    [Fact]
+    public void Each_material_slot_is_one_draw_and_extra_slots_redraw_the_last_sub_mesh()
+    {
+        var cam = MakeCamera();
+        var r = Add("jar", new Vector3(0, 0, 5), new Material(Shaders.Standard, "Jar"));
+        r.materials = new Material?[] { r.material, new Material(Shaders.FlashAdditive, "Flash"), null };
+        var backend = new FakeBackend();
+        var list = new DrawList();
+        list.Snapshot(World.Current, backend);
+        list.Build(cam, backend);
+        Assert.Equal(3, list.Count);
+        var slots = new List<(int slot, int subMesh, string material)>();
+        for (int k = 0; k < list.Count; k++) slots.Add((list[k].slot, list[k].subMesh, list[k].material.name));
+        // The empty slot draws with the default material (the two opaque ones in either order: they share a program
+        // and a depth, and go by material); the flash overlay blends on top, last.
+        Assert.Equal(new[] { (0, 0, "Jar"), (2, 0, "Default") }, slots.Take(2).OrderBy(s => s.slot));
+        Assert.Equal((1, 0, "Flash"), slots[2]);
+    }
+}
