@@ -44,12 +44,18 @@ public sealed class DrawListTests
         return r;
     }
 
-    static List<string> Drawn(Camera cam)
+    static DrawList Build(Camera cam)
     {
         var backend = new FakeBackend();
         var list = new DrawList();
         list.Snapshot(World.Current, backend);
         list.Build(cam, backend);
+        return list;
+    }
+
+    static List<string> Drawn(Camera cam)
+    {
+        var list = Build(cam);
         var names = new List<string>();
         for (int k = 0; k < list.Count; k++)
         {
@@ -84,10 +90,7 @@ public sealed class DrawListTests
         var cam = MakeCamera();
         var lit = new Material(Shaders.Standard, "Lit");
         var unlit = new Material(Shaders.Unlit, "Unlit");
-        Add("lit 1", new Vector3(0, 0, 1), lit);
-        Add("unlit 2", new Vector3(0, 0, 2), unlit);
-        Add("lit 3", new Vector3(0, 0, 3), lit);
-        Add("unlit 4", new Vector3(0, 0, 4), unlit);
+        for (int z = 1; z <= 4; z++) Add((z % 2 == 1 ? "lit " : "unlit ") + z, new Vector3(0, 0, z), z % 2 == 1 ? lit : unlit);
         Assert.Equal(new[] { "lit 1", "lit 3", "unlit 2", "unlit 4" }, Drawn(cam));
     }
 
@@ -115,10 +118,7 @@ public sealed class DrawListTests
         var cam = MakeCamera();
         var r = Add("jar", new Vector3(0, 0, 5), new Material(Shaders.Standard, "Jar"));
         r.materials = new Material?[] { r.material, new Material(Shaders.FlashAdditive, "Flash"), null };
-        var backend = new FakeBackend();
-        var list = new DrawList();
-        list.Snapshot(World.Current, backend);
-        list.Build(cam, backend);
+        var list = Build(cam);
         Assert.Equal(3, list.Count);
         var slots = new List<(int slot, int subMesh, string material)>();
         for (int k = 0; k < list.Count; k++) slots.Add((list[k].slot, list[k].subMesh, list[k].material.name));
