@@ -24,7 +24,7 @@ public sealed class BlendingBench : IBenchmark
 
     static void Round(bool warmUp)
     {
-        var sorting = SortingGame.Boot(null, levelIndex: 0);
+        var sorting = SortingGame.Boot(out _, levelIndex: 0);
         var world = World.Current;
         var level = Level.current;
         if (sorting == null || level == null) { Console.WriteLine("blending: the level has no sorting stage"); return; }

@@ -72,5 +72,5 @@ public sealed class FrameBench : IBenchmark
             $"gen0 collections {gen0}; balls inside the jar {demo.BallsInside}");
     }
 
-    static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    static double Pct(double[] sorted, double p) => Blushworks.Testing.StageBench.Percentile(sorted, p);
 }

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using Blushworks.Content.Autoplay;
-using Blushworks.Content.Game;
-using Blushworks.Content.Stages.Studio;
 using Blushworks.Engine.RaylibBackend;
+using Blushworks.Testing;
 
 namespace Blushworks.Bench;
 
@@ -33,94 +32,67 @@ public sealed class SortingBench : IBenchmark
 
     static void Round(bool warmUp)
     {
-        var input = new ScriptedInputSource { screenSize = new Vector2(540, 960) };
-        var stage = SortingGame.Boot(input);
-        var world = World.Current;
-        if (stage == null) { Console.WriteLine("sorting: the level has no sorting stage"); return; }
-        if (!world.RunUntil(() => SortingGame.Released(stage), 10f, Dt)) { Console.WriteLine("sorting: the jar never let the balls go"); return; }
+        var stage = SortingGame.Boot(out var finger);
+        if (stage == null || finger == null) { Console.WriteLine("sorting: the level has no sorting stage"); return; }
+        if (!World.Current.RunUntil(() => SortingGame.Released(stage), 10f, Dt)) { Console.WriteLine("sorting: the jar never let the balls go"); return; }
 
-        var carry = new Carry(input, stage);
-        if (!carry.PickUp(world)) { Console.WriteLine("sorting: no ball could be picked up"); return; }
+        var carry = new Carry(finger, stage);
+        if (!carry.PickUp()) { Console.WriteLine("sorting: no ball could be picked up"); return; }
         if (warmUp)
         {
-            for (int i = 0; i < 600; i++) { carry.Step(); world.Frame(Dt); }
-            SortingGame.Shutdown();
+            StageBench.Measure(600, carry.Step);
+            StageBench.Shutdown();
             return;
         }
-        Measure("rolling", world, carry, 240, stage);
-        for (int i = 0; i < 360; i++) { carry.Step(); world.Frame(Dt); } // the others come to rest (untimed)
-        Measure("steady", world, carry, 600, stage);
-        input.held = false;
-        world.Frame(Dt);
+        Measure("rolling", carry, 240, stage);
+        StageBench.Measure(360, carry.Step); // the others come to rest (untimed)
+        Measure("steady", carry, 600, stage);
+        finger.Release();
         Autoplay.Start(levelsToPlay: 1);
-        Measure("dropping", world, null, 600, stage);
-        SortingGame.Shutdown();
+        Measure("dropping", null, 600, stage);
+        StageBench.Shutdown();
     }
 
-    static void Measure(string phase, World world, Carry? carry, int frames, PowderBallDragging stage)
+    static void Measure(string phase, Carry? carry, int frames, PowderBallDragging stage)
     {
-        var ms = new double[frames];
-        long allocated = 0;
-        int allocatingFrames = 0, gen0 = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++)
-        {
-            carry?.Step();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            world.Frame(Dt);
-            long t1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            allocated += a1 - a0;
-            if (a1 != a0) allocatingFrames++;
-        }
-        gen0 = GC.CollectionCount(0) - gen0;
+        var stats = StageBench.Measure(frames, carry == null ? null : carry.Step);
         int moving = 0;
         foreach (var b in stage.powderBalls)
             if (b && !b.isDragged && b.GetComponent<RigidBody>() is { IsSleeping: false } body && body.velocity.Length() > 0.05f) moving++;
-        Array.Sort(ms);
         int inCups = 0;
         foreach (var b in stage.powderBalls) if (b && b.isInContainer) inCups++;
-        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), {(carry != null ? "one carried" : "the autoplay sorting")}: {frames} frames @ 1/60 s: " +
-                          $"mean {ms.Average():F3} ms, p50 {Pct(ms, 0.5):F3} ms, p99 {Pct(ms, 0.99):F3} ms, max {ms[^1]:F3} ms (target p99 <= 1 ms)");
-        Console.WriteLine($"sorting [{phase}] allocated {allocated / (double)frames:F1} B/frame on the loop thread ({allocatingFrames} of {frames} frames allocated; target 0), gen0 collections {gen0}; ball carried: {stage.powderBall != null}");
+        Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), " +
+                          $"{(carry != null ? "one carried" : "the autoplay sorting")}: {stats.Timing} (target p99 <= 1 ms)");
+        Console.WriteLine($"sorting [{phase}] {stats.Allocation}; ball carried: {stage.powderBall != null}");
     }
-
-    static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>The finger: presses on a loose ball and then carries it round a circle over the table, a step a frame.</summary>
     internal sealed class Carry
     {
-        readonly ScriptedInputSource input;
+        readonly TestFinger finger;
         readonly PowderBallDragging stage;
         Vector2 centre;
         float angle;
 
-        public Carry(ScriptedInputSource input, PowderBallDragging stage) { this.input = input; this.stage = stage; }
+        public Carry(TestFinger finger, PowderBallDragging stage) { this.finger = finger; this.stage = stage; }
 
-        public bool PickUp(World world)
+        public bool PickUp()
         {
-            var cam = Camera.main!;
             foreach (var b in stage.powderBalls)
             {
                 if (!b || b.isInContainer) continue;
-                var p = cam.WorldToScreenPoint(b.transform.position);
-                input.position = new Vector2(p.X, p.Y);
-                input.held = true;
-                world.Frame(Dt);
+                finger.PressAt(b.transform.position);
                 if (stage.powderBall) break;
-                input.held = false;
-                world.Frame(Dt);
+                finger.Release();
             }
-            var c = cam.WorldToScreenPoint(new Vector3(0f, 0f, 0.3f));
-            centre = new Vector2(c.X, c.Y);
+            centre = ScreenPoints.Of(new Vector3(0f, 0f, 0.3f));
             return stage.powderBall;
         }
 
         public void Step()
         {
             angle += 2.2f * Dt;
-            input.position = centre + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 110f);
+            finger.input.position = centre + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 110f);
         }
     }
 }
@@ -128,30 +100,16 @@ public sealed class SortingBench : IBenchmark
 /// <summary>The shipped game on one of its levels (the three-colour level unless told), started, for the stage benchmarks.</summary>
 internal static class SortingGame
 {
-    static string? dataFolder;
+    const int ThreeColourLevel = 2;
 
-    /// <param name="resetWorld">False when a window is already open on the current world.</param>
-    public static PowderBallDragging? Boot(IInputSource? input, bool resetWorld = true, int levelIndex = 2)
-    {
-        if (resetWorld) World.Reset();
-        Log.ConsoleEnabled = false;
-        Platform.Reset();
-        Platform.UseHeadlessServices();
-        dataFolder = Directory.CreateTempSubdirectory("blushworks-sorting-bench-").FullName;
-        Platform.DataFolder = dataFolder;
-        Preferences.Store = PreferencesStore.InMemory();
-        if (input != null) World.Current.InputSource = input;
-        PlayerData.SelectedLevelIdx = levelIndex;
-        GameContent.Register();
-        StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
-        GameManager.Instance.StartLevel();
-        var world = World.Current;
-        world.RunFrames(2, 1f / 60f);
-        var level = Level.current;
-        return level != null ? level.GetGameplayController<PowderBallDragging>() : null;
-    }
+    /// <summary>
+    /// The game started on <paramref name="levelIndex"/>: on a new world with the test finger as its input, or (with
+    /// <paramref name="withFinger"/> false) on the current world, a window's.
+    /// </summary>
+    public static PowderBallDragging? Boot(out TestFinger? finger, bool withFinger = true, int levelIndex = ThreeColourLevel) =>
+        StageBench.Boot<PowderBallDragging>(levelIndex, out finger, withFinger);
+
+    public static void Shutdown() => StageBench.Shutdown();
 
     public static bool Released(PowderBallDragging stage)
     {
@@ -159,13 +117,6 @@ internal static class SortingGame
         if (!jar) return true;
         foreach (var b in stage.powderBalls) if (b && b.transform.IsChildOf(jar!.transform)) return false;
         return true;
-    }
-
-    public static void Shutdown()
-    {
-        Log.ConsoleEnabled = true;
-        World.Reset();
-        if (dataFolder != null) try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
     }
 }
 
@@ -195,7 +146,7 @@ public sealed class SortingWindowBench : IBenchmark
         World.Reset();
         using var host = new RaylibHost();
         if (!host.Open("Blushworks sorting bench", out var error, width, height)) { Console.WriteLine("sorting-window: skipped (" + error + ")"); return; }
-        var stage = SortingGame.Boot(null, resetWorld: false);
+        var stage = SortingGame.Boot(out _, withFinger: false);
         if (stage == null) { Console.WriteLine("sorting-window: the level has no sorting stage"); return; }
         Autoplay.Start(levelsToPlay: 1);
         try
@@ -215,7 +166,7 @@ public sealed class SortingWindowBench : IBenchmark
         finally
         {
             GameTime.targetFrameRate = 60;
-            SortingGame.Shutdown();
+            StageBench.Shutdown();
         }
     }
 
@@ -244,5 +195,5 @@ public sealed class SortingWindowBench : IBenchmark
         return host.FramesRun - f0;
     }
 
-    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    static double Pct(double[] sorted, double p) => StageBench.Percentile(sorted, p);
 }

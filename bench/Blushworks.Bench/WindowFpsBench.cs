@@ -153,5 +153,5 @@ public sealed class WindowFpsBench : IBenchmark
                           $"update {work - render:F2} ms + render submission {render:F2} ms + swap {swap:F2} ms");
     }
 
-    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    static double Pct(double[] sorted, double p) => Blushworks.Testing.StageBench.Percentile(sorted, p);
 }

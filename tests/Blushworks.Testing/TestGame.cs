@@ -117,7 +117,9 @@ public static class TestGame
     /// The real game on its shipped content and catalogue, on level <paramref name="levelIdx"/>, started: the
     /// studio, the screens, the game scene. Gives back the level (null when it did not load).
     /// </summary>
-    public static Level? BootShipped(int levelIdx, IInputSource? input = null, bool resetWorld = true)
+    /// <param name="resetWorld">False to keep the current world (and its input source): a window already open on it,
+    /// or a finger already put down.</param>
+    public static Level? BootShipped(int levelIdx, bool resetWorld = true)
     {
         if (resetWorld) Reset();
         else
@@ -127,7 +129,6 @@ public static class TestGame
             UseTestServices();
             UnloadAssets();
         }
-        if (input != null) World.Current.InputSource = input;
         PlayerData.SelectedLevelIdx = levelIdx;
         Blushworks.Content.Game.GameContent.Register();
         Blushworks.Content.Stages.Studio.StudioSet.Build();

@@ -24,10 +24,7 @@ public sealed class BlendingScreenshotTests
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 
-        World.Reset();
-        Log.ConsoleEnabled = false;
-        Preferences.Store = PreferencesStore.InMemory();
-        Platform.UseHeadlessServices();
+        Blushworks.Testing.TestGame.Reset();
         using var host = new RaylibHost();
         Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
         RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());

@@ -31,10 +31,7 @@ public sealed class HudScreenshotTests
         string[] files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
         foreach (var f in files) File.Delete(Path.Combine(shots, f));
 
-        World.Reset();
-        Log.ConsoleEnabled = false;
-        Preferences.Store = PreferencesStore.InMemory();
-        Platform.UseHeadlessServices();
+        Blushworks.Testing.TestGame.Reset();
         using var host = new RaylibHost();
         Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
         RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());

@@ -21,18 +21,3 @@ static class TestPlatformSetup
         };
     }
 }
-
-/// <summary>A fresh empty folder per test, deleted afterwards.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blushworks-test-" + Guid.NewGuid().ToString("N"));
-
-    public TempFolder() { Directory.CreateDirectory(Path); }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); } catch (IOException) { }
-    }
-}

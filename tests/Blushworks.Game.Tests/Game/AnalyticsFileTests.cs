@@ -4,20 +4,10 @@ namespace Blushworks.Game.Tests;
 
 public class AnalyticsFileTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "blushworks-analytics-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchDataFolder data = new();
+    string folder => data.Path;
 
-    public AnalyticsFileTests()
-    {
-        Rig.Fresh();
-        Platform.Reset();
-        Platform.DataFolder = folder;
-    }
-
-    public void Dispose()
-    {
-        Platform.Reset();
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
+    public void Dispose() => data.Dispose();
 
     [Fact]
     public void Setup_replaces_the_logging_default_and_each_event_becomes_one_json_line_beside_the_save()

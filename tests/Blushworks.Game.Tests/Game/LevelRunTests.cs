@@ -95,9 +95,7 @@ public class LevelRunTests
     [Fact]
     public void A_stage_that_sets_up_in_its_first_frame_works_second_in_a_level()
     {
-        BootWith("{\"name\":\"Prep\",\"stages\":[" +
-            "{\"class\":\"ScriptedStage\",\"name\":\"first\",\"set\":{\"stopAfter\":0.1}}," +
-            "{\"class\":\"SetUpStage\",\"name\":\"sorting\",\"set\":{\"stopAfter\":0.1}}]}");
+        BootWith(LevelJson.Named("Prep").Scripted("first", 0.1f).Stage(nameof(SetUpStage), "sorting", set: ("stopAfter", 0.1f)));
 
         GameManager.Instance.StartLevel();
         Rig.RunUntil(() => TestGame.Won, "the win", 3f);
@@ -108,7 +106,7 @@ public class LevelRunTests
     [Fact]
     public void The_first_stage_is_prepared_when_a_retry_loads_and_starts_it_in_one_call()
     {
-        BootWith("{\"name\":\"PrepFirst\",\"stages\":[{\"class\":\"SetUpStage\",\"name\":\"sorting\",\"set\":{\"stopAfter\":0.1}}]}");
+        BootWith(LevelJson.Named("PrepFirst").Stage(nameof(SetUpStage), "sorting", set: ("stopAfter", 0.1f)));
 
         GameManager.Instance.RetryLevel();
         Rig.RunUntil(() => TestGame.Won, "the win", 3f);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Blushworks.Content.Result;
 using Blushworks.Game.Tests.UI;
 
@@ -5,9 +6,13 @@ namespace Blushworks.Game.Tests.Hud;
 
 public class GameOverTests
 {
-    /// <summary>A level file of one quick stage with these level settings (JSON members without braces).</summary>
-    static string LevelWith(string name, string settings) =>
-        "{\"name\":\"" + name + "\",\"stages\":[{\"class\":\"ScriptedStage\",\"name\":\"only\",\"set\":{\"stopAfter\":0.2}}],\"level\":{" + settings + "}}";
+    /// <summary>A level file of one quick stage with these level settings.</summary>
+    static string LevelWith(string name, params (string field, JsonNode? value)[] settings)
+    {
+        var level = LevelJson.Named(name).Scripted("only", 0.2f);
+        foreach (var (field, value) in settings) level.Set(field, value);
+        return level;
+    }
 
     static TestFinger Boot(params string[] levels)
     {
@@ -35,7 +40,7 @@ public class GameOverTests
     [Fact]
     public void After_a_makeover_the_result_comes_in_late_shows_the_finished_makeup_then_before_and_after()
     {
-        var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
+        var play = Boot(LevelWith("L1", ("showComparison", true)), LevelWith("L2"));
         Dress(Level.current!);
         WinLevel();
         var popup = Screens.GameOver;
@@ -76,7 +81,7 @@ public class GameOverTests
     [Fact]
     public void Next_before_the_switch_never_shows_before_and_after()
     {
-        var play = Boot(LevelWith("L1", "\"showComparison\":true"), LevelWith("L2", ""));
+        var play = Boot(LevelWith("L1", ("showComparison", true)), LevelWith("L2"));
         Dress(Level.current!);
         WinLevel();
         Rig.For(1.5f);
@@ -92,8 +97,8 @@ public class GameOverTests
     public void Two_gifts_come_lipgloss_first_are_stored_before_they_are_opened_and_finish_once()
     {
         var play = Boot(
-            LevelWith("L1", "\"unlockMakeupContainer\":true,\"unlockMakeupContainerId\":\"compact_round\",\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""),
-            LevelWith("L2", ""));
+            LevelWith("L1", ("unlockMakeupContainer", true), ("unlockMakeupContainerId", "compact_round"), ("unlockLipglossColor", true), ("unlockLipglossColorId", "red")),
+            LevelWith("L2"));
         WinLevel();
         Screens.Settle(3f);
         var popup = Screens.GameOver;
@@ -139,7 +144,7 @@ public class GameOverTests
     [Fact]
     public void A_stamp_the_player_owns_gives_no_gift_and_next_moves_on_at_once()
     {
-        var play = Boot(LevelWith("L1", "\"unlockStamp\":true,\"unlockStampId\":\"heart\""), LevelWith("L2", ""));
+        var play = Boot(LevelWith("L1", ("unlockStamp", true), ("unlockStampId", "heart")), LevelWith("L2"));
         PlayerData.UnlockStamp("heart");
         WinLevel();
         Screens.Settle(3f);
@@ -154,7 +159,7 @@ public class GameOverTests
     [Fact]
     public void Without_a_gift_display_the_unlocks_are_still_stored_and_next_moves_on()
     {
-        var play = Boot(LevelWith("L1", "\"unlockLipglossColor\":true,\"unlockLipglossColorId\":\"red\""), LevelWith("L2", ""));
+        var play = Boot(LevelWith("L1", ("unlockLipglossColor", true), ("unlockLipglossColorId", "red")), LevelWith("L2"));
         EngineObject.DestroyImmediate(World.Current.FindFirst<GiftSetup>()!.sceneObject);
         WinLevel();
         Screens.Settle(3f);
@@ -167,7 +172,7 @@ public class GameOverTests
     [Fact]
     public void Retry_after_a_win_plays_the_level_just_won_again()
     {
-        var play = Boot(LevelWith("L1", ""), LevelWith("L2", ""));
+        var play = Boot(LevelWith("L1"), LevelWith("L2"));
         WinLevel();
         Screens.Settle(3f);
         play.Tap("RetryButton");
@@ -189,7 +194,7 @@ public class GameOverTests
     [MemberData(nameof(DotCases))]
     public void The_dots_count_the_mini_games_between_makeovers(string funnel, int won, string expected)
     {
-        var levels = funnel.Select((k, i) => LevelWith("L" + (i + 1), k == 'c' ? "\"showComparison\":true" : "")).ToArray();
+        var levels = funnel.Select((k, i) => LevelWith("L" + (i + 1), k == 'c' ? [("showComparison", true)] : [])).ToArray();
         Boot(levels);
         PlayerData.SelectedLevelIdx = won;
         GameManager.Instance.LoadLevel(null);

@@ -2,20 +2,10 @@ namespace Blushworks.Game.Tests;
 
 public class RewindAndScreenshotTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "blushworks-shots-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchDataFolder data = new();
+    string folder => data.Path;
 
-    public RewindAndScreenshotTests()
-    {
-        Rig.Fresh();
-        Platform.Reset();
-        Platform.DataFolder = folder;
-    }
-
-    public void Dispose()
-    {
-        Platform.Reset();
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
+    public void Dispose() => data.Dispose();
 
     [Fact]
     public void A_rewound_body_glides_back_along_the_short_arc_and_stays_kinematic()

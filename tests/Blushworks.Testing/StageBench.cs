@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Blushworks.Testing;
+
+/// <summary>
+/// Frame timing of a stage of the shipped game for the benchmarks: boot the game on a level with a finger (or on
+/// a window's world), time frames one by one with the bytes the loop thread allocates, and shut down again.
+/// </summary>
+public static class StageBench
+{
+    /// <summary>What a run of frames cost, in milliseconds and bytes.</summary>
+    public readonly record struct FrameStats(int Frames, double Mean, double P50, double P99, double Max,
+        double BytesPerFrame, int AllocatingFrames, int Gen0Collections)
+    {
+        public string Timing => $"{Frames} frames @ 1/60 s: mean {Mean:F3} ms, p50 {P50:F3} ms, p99 {P99:F3} ms, max {Max:F3} ms";
+        public string Allocation => $"allocated {BytesPerFrame:F1} B/frame on the loop thread ({AllocatingFrames} of {Frames} frames allocated; target 0), gen0 collections {Gen0Collections}";
+    }
+
+    /// <summary>
+    /// The shipped game started on level <paramref name="levelIdx"/>, and its first stage of type <typeparamref name="T"/>.
+    /// With <paramref name="finger"/> true the world is new and the test finger is its input; otherwise the current
+    /// world (a window's) is kept.
+    /// </summary>
+    public static T? Boot<T>(int levelIdx, out TestFinger? finger, bool withFinger = true) where T : GameplayController
+    {
+        finger = null;
+        if (withFinger)
+        {
+            TestGame.Reset();
+            finger = new TestFinger();
+        }
+        Log.ConsoleEnabled = false;
+        var level = TestGame.BootShipped(levelIdx, resetWorld: false);
+        return level != null ? level.GetGameplayController<T>() : null;
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames; <paramref name="beforeFrame"/> runs untimed before each.</summary>
+    public static FrameStats Measure(int frames, Action? beforeFrame = null, float frameTime = Rig.Frame)
+    {
+        var world = World.Current;
+        var ms = new double[frames];
+        long allocated = 0;
+        int allocating = 0, gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            beforeFrame?.Invoke();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(frameTime);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            allocated += a1 - a0;
+            if (a1 != a0) allocating++;
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+        Array.Sort(ms);
+        return new FrameStats(frames, frames > 0 ? ms.Average() : 0, Percentile(ms, 0.5), Percentile(ms, 0.99), frames > 0 ? ms[^1] : 0,
+            frames > 0 ? allocated / (double)frames : 0, allocating, gen0);
+    }
+
+    /// <summary>The value at fraction <paramref name="p"/> of sorted values (nearest rank); 0 for none.</summary>
+    public static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    /// <summary>Back to a quiet empty world; the test data folder is removed.</summary>
+    public static void Shutdown()
+    {
+        Log.ConsoleEnabled = true;
+        World.Reset();
+        try { if (Directory.Exists(TestGame.DataRoot)) Directory.Delete(TestGame.DataRoot, recursive: true); } catch (IOException) { }
+    }
+}
