@@ -26,9 +26,9 @@ namespace Blushworks.Engine;
 ///   scaled per body.</item>
 /// <item>Simulate one step.</item>
 /// <item>Bodies → transforms for every awake dynamic or kinematic body.</item>
-/// <item>Bookkeeping: the set of overlapping trigger pairs and of touching solid pairs is measured afresh and
-///   compared with the previous step's; the differences become enter/exit events and the common pairs stay
-///   events. A collider that was disabled, destroyed or lost its body simply is not in the new sets, so its
+/// <item>Bookkeeping: the overlapping trigger pairs and the touching solid pairs are measured afresh and reported
+///   to a <see cref="ContactLedger{TCollider, TData}"/> (the same one the 3D world keeps); new pairs become enter
+///   events, pairs no longer reported exit events and the others stay events. A collider that was disabled, destroyed or lost its body simply is not in the new sets, so its
 ///   partners get their exit in the next step.</item>
 /// <item>Dispatch to <see cref="ITriggerHandler2D"/>/<see cref="ICollisionHandler2D"/> on both sides (exits,
 ///   then enters, then stays; triggers before collisions). Handlers may change the scene freely: the events
@@ -47,37 +47,17 @@ public sealed class Physics2DWorld : EngineSystem
     readonly List<Vector2> scratchOutline = new();
     Vector2 gravityValue = new(0, -9.81f);
 
-    readonly struct Pair : IEquatable<Pair>
-    {
-        public readonly Collider2D a, b;
-        public Pair(Collider2D x, Collider2D y)
-        {
-            if (x.InstanceId <= y.InstanceId) { a = x; b = y; } else { a = y; b = x; }
-        }
-        public bool Equals(Pair o) => ReferenceEquals(a, o.a) && ReferenceEquals(b, o.b);
-        public override bool Equals(object? obj) => obj is Pair p && Equals(p);
-        public override int GetHashCode() => HashCode.Combine(a.InstanceId, b.InstanceId);
-    }
-
     struct ContactData
     {
         public Vector2 point;
-        public Vector2 normalAtoB;     // from pair.a towards pair.b
+        public Vector2 normalAtoB;     // from the pair's first collider towards the other
         public Vector2 relVelAminusB;
     }
 
-    enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
-
-    struct PendingEvent
-    {
-        public EventKind kind;
-        public Pair pair;
-        public ContactData data;
-    }
-
-    HashSet<Pair> triggersNow = new(), triggersBefore = new();
-    Dictionary<Pair, ContactData> contactsNow = new(), contactsBefore = new();
-    readonly List<PendingEvent> events = new();
+    readonly ContactLedger<Collider2D, byte> triggerLedger = new(32);
+    readonly ContactLedger<Collider2D, ContactData> contactLedger = new(64);
+    readonly List<ContactLedger<Collider2D, byte>.Event> triggerEvents = new();
+    readonly List<ContactLedger<Collider2D, ContactData>.Event> contactEvents = new();
 
     // Trigger query state (one delegate, made once, so the overlap pass allocates nothing).
     readonly BroadPhaseQueryCallback queryCallback;
@@ -456,7 +436,7 @@ public sealed class Physics2DWorld : EngineSystem
 
     void MeasureTriggers()
     {
-        triggersNow.Clear();
+        triggerLedger.BeginStep();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -489,17 +469,16 @@ public sealed class Physics2DWorld : EngineSystem
         var theirs = oc.attached;
         if (mine == null && theirs == null) return true;
         if (mine != null && ReferenceEquals(mine, theirs)) return true;
-        var pair = new Pair(queryOwner, oc);
-        if (triggersNow.Contains(pair)) return true;
+        if (triggerLedger.Reported(queryOwner, oc)) return true;
         other.Body.GetTransform(out var xf);
         if (ShapeOverlap2D.Test(queryFixture.Shape, ref queryXf, other.Shape, ref xf))
-            triggersNow.Add(pair);
+            triggerLedger.Touch(queryOwner, oc, 0);
         return true;
     }
 
     void MeasureContacts()
     {
-        contactsNow.Clear();
+        contactLedger.BeginStep();
         var head = aether.ContactList;
         for (var k = head.Next; k != null && !ReferenceEquals(k, head); k = k.Next)
         {
@@ -507,20 +486,19 @@ public sealed class Physics2DWorld : EngineSystem
             var fa = k.FixtureA; var fb = k.FixtureB;
             if (fa.IsSensor || fb.IsSensor) continue;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            var pair = new Pair(ca, cb);
-            if (contactsNow.ContainsKey(pair)) continue;
+            if (contactLedger.Reported(ca, cb)) continue;
             k.GetWorldManifold(out var normal, out var points);
             int n = Math.Clamp(k.Manifold.PointCount, 0, 2);
             var point = n == 0 ? N(fa.Body.Position) : n == 1 ? N(points[0]) : (N(points[0]) + N(points[1])) * 0.5f;
             // Contacts report how the bodies met, so use the velocities from before the solver stopped them.
             var rel = PreStepVelocityAt(ca, fa.Body, point) - PreStepVelocityAt(cb, fb.Body, point);
-            bool aFirst = ReferenceEquals(pair.a, ca);
-            contactsNow[pair] = new ContactData
+            bool aFirst = ContactLedger<Collider2D, ContactData>.IsFirst(ca, cb);
+            contactLedger.Touch(ca, cb, new ContactData
             {
                 point = point,
                 normalAtoB = aFirst ? N(normal) : -N(normal),
                 relVelAminusB = aFirst ? rel : -rel,
-            };
+            });
         }
     }
 
@@ -535,34 +513,35 @@ public sealed class Physics2DWorld : EngineSystem
 
     void CollectEvents()
     {
-        events.Clear();
-        foreach (var p in triggersBefore)
-            if (!triggersNow.Contains(p)) events.Add(new PendingEvent { kind = EventKind.TriggerExit, pair = p });
-        foreach (var p in triggersNow)
-            if (!triggersBefore.Contains(p)) events.Add(new PendingEvent { kind = EventKind.TriggerEnter, pair = p });
-        foreach (var p in triggersNow)
-            if (triggersBefore.Contains(p)) events.Add(new PendingEvent { kind = EventKind.TriggerStay, pair = p });
-        foreach (var kv in contactsBefore)
-            if (!contactsNow.ContainsKey(kv.Key)) events.Add(new PendingEvent { kind = EventKind.CollisionExit, pair = kv.Key });
-        foreach (var kv in contactsNow)
-            if (!contactsBefore.ContainsKey(kv.Key)) events.Add(new PendingEvent { kind = EventKind.CollisionEnter, pair = kv.Key, data = kv.Value });
-        foreach (var kv in contactsNow)
-            if (contactsBefore.ContainsKey(kv.Key)) events.Add(new PendingEvent { kind = EventKind.CollisionStay, pair = kv.Key, data = kv.Value });
-        (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
-        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
+        triggerEvents.Clear();
+        contactEvents.Clear();
+        triggerLedger.EndStep(triggerEvents);
+        contactLedger.EndStep(contactEvents);
     }
 
     void Dispatch()
     {
-        for (int i = 0; i < events.Count; i++)
+        for (int i = 0; i < triggerEvents.Count; i++)
         {
-            var e = events[i];
-            var d = e.data;
-            Deliver(e.kind, e.pair.a, e.pair.b, d.point, -d.normalAtoB, d.relVelAminusB);
-            Deliver(e.kind, e.pair.b, e.pair.a, d.point, d.normalAtoB, -d.relVelAminusB);
+            var e = triggerEvents[i];
+            Deliver(Kind(e.change, trigger: true), e.a, e.b, default, default, default);
+            Deliver(Kind(e.change, trigger: true), e.b, e.a, default, default, default);
         }
-        events.Clear();
+        triggerEvents.Clear();
+        for (int i = 0; i < contactEvents.Count; i++)
+        {
+            var e = contactEvents[i];
+            var d = e.data;
+            var kind = Kind(e.change, trigger: false);
+            Deliver(kind, e.a, e.b, d.point, -d.normalAtoB, d.relVelAminusB);
+            Deliver(kind, e.b, e.a, d.point, d.normalAtoB, -d.relVelAminusB);
+        }
+        contactEvents.Clear();
     }
+
+    enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    static EventKind Kind(PairChange change, bool trigger) => (trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter) + (int)change;
 
     static void Deliver(EventKind kind, Collider2D self, Collider2D other, Vector2 point, Vector2 normal, Vector2 relVel)
     {

@@ -11,39 +11,24 @@ namespace Blushworks.Engine;
 /// <summary>Contact and trigger bookkeeping: which pairs touch this step, and their enter / stay / exit delivered to the handlers.</summary>
 public sealed partial class PhysicsWorld3D
 {
-    // Pair bookkeeping: this step and the previous one, swapped each step.
     // Sized for a busy scene up front so the first seconds do not regrow them step after step.
-    Dictionary<long, Pair> triggerPairs = new(64), lastTriggerPairs = new(64);
-    Dictionary<long, Pair> contactPairs = new(512), lastContactPairs = new(512);
+    readonly ContactLedger<Collider, byte> triggerLedger = new(64);
+    readonly ContactLedger<Collider, TouchSpan> contactLedger = new(512);
     readonly List<TouchPoint> contactBuffer = new(1024);
-    readonly List<PhysicsEvent> events = new(512);
+    readonly List<ContactLedger<Collider, byte>.Event> triggerEvents = new(64);
+    readonly List<ContactLedger<Collider, TouchSpan>.Event> contactEvents = new(512);
     readonly List<Component> receivers = new();
     readonly Contact collision = new();
 
-    struct Pair
+    /// <summary>A contact's points in <see cref="contactBuffer"/>, seen from the pair's first collider.</summary>
+    struct TouchSpan
     {
-        public Collider a, b;          // a has the lower instance id
-        public int contactStart, contactCount;
-    }
-
-    enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
-
-    struct PhysicsEvent
-    {
-        public EventKind kind;
-        public Pair pair;
-    }
-
-    static long PairKey(Collider x, Collider y)
-    {
-        int a = x.InstanceId, b = y.InstanceId;
-        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        public int start, count;
     }
 
     void FindTriggerPairs()
     {
-        (triggerPairs, lastTriggerPairs) = (lastTriggerPairs, triggerPairs);
-        triggerPairs.Clear();
+        triggerLedger.BeginStep();
         var tree = jw.DynamicTree;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -68,14 +53,12 @@ public sealed partial class PhysicsWorld3D
                     if (trig.body == null && oc.body == null) continue;
                     if (!LayersCollide(trig, oc)) continue;
                     if (((Handlers(trig) | Handlers(oc)) & HandlerKinds.Trigger) == 0) continue;
-                    long key = PairKey(trig, oc);
-                    if (triggerPairs.ContainsKey(key)) continue;
+                    if (triggerLedger.Reported(trig, oc)) continue;
                     RigidBodyShape sa = shape, sb = other;
                     var qa = tb.Orientation; var qb = ob.Orientation;
                     var pa = tb.Position; var pb = ob.Position;
                     if (!NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb)) continue;
-                    bool lower = trig.InstanceId < oc.InstanceId;
-                    triggerPairs[key] = new Pair { a = lower ? trig : oc, b = lower ? oc : trig };
+                    triggerLedger.Touch(trig, oc, 0);
                 }
             }
         }
@@ -89,8 +72,7 @@ public sealed partial class PhysicsWorld3D
     /// </summary>
     void FindContactPairs()
     {
-        (contactPairs, lastContactPairs) = (lastContactPairs, contactPairs);
-        contactPairs.Clear();
+        contactLedger.BeginStep();
         contactBuffer.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -116,9 +98,8 @@ public sealed partial class PhysicsWorld3D
             bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
             bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
             if (!dyn1 && !dyn2) continue;
-            long key = PairKey(c1, c2);
-            if (contactPairs.ContainsKey(key)) continue; // seen from the other body, or another triangle of the same mesh
-            bool c1IsA = c1.InstanceId < c2.InstanceId;
+            if (contactLedger.Reported(c1, c2)) continue; // seen from the other body, or another triangle of the same mesh
+            bool c1IsA = ContactLedger<Collider, TouchSpan>.IsFirst(c1, c2);
             int start = contactBuffer.Count;
             var p1 = arbiter.Body1.Position;
             var p2 = arbiter.Body2.Position;
@@ -134,7 +115,7 @@ public sealed partial class PhysicsWorld3D
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
                 contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
-            contactPairs[key] = new Pair { a = c1IsA ? c1 : c2, b = c1IsA ? c2 : c1, contactStart = start, contactCount = contactBuffer.Count - start };
+            contactLedger.Touch(c1, c2, new TouchSpan { start = start, count = contactBuffer.Count - start });
         }
     }
 
@@ -162,29 +143,10 @@ public sealed partial class PhysicsWorld3D
 
     void BuildEvents()
     {
-        events.Clear();
-        Diff(triggerPairs, lastTriggerPairs, EventKind.TriggerEnter, HandlerKinds.Trigger);
-        Diff(contactPairs, lastContactPairs, EventKind.CollisionEnter, HandlerKinds.Collision);
-    }
-
-    void Diff(Dictionary<long, Pair> now, Dictionary<long, Pair> before, EventKind enter, HandlerKinds need)
-    {
-        foreach (var kv in now)
-        {
-            bool stayed = before.Remove(kv.Key);
-            var pr = kv.Value;
-            if (((Handlers(pr.a) | Handlers(pr.b)) & need) == 0) continue;
-            events.Add(new PhysicsEvent { kind = stayed ? enter + 1 : enter, pair = pr });
-        }
-        // Whatever is left touched last step and not this one.
-        foreach (var kv in before)
-        {
-            var pr = kv.Value;
-            pr.contactCount = 0;
-            if (((Handlers(pr.a) | Handlers(pr.b)) & need) == 0) continue;
-            events.Add(new PhysicsEvent { kind = enter + 2, pair = pr });
-        }
-        before.Clear();
+        triggerEvents.Clear();
+        contactEvents.Clear();
+        triggerLedger.EndStep(triggerEvents);
+        contactLedger.EndStep(contactEvents);
     }
 
     /// <summary>
@@ -222,26 +184,23 @@ public sealed partial class PhysicsWorld3D
         }
     }
 
+    /// <summary>Both sides of every change, triggers first (handlers may change the scene: the changes were listed before any was sent).</summary>
     void Deliver()
     {
-        for (int i = 0; i < events.Count; i++)
+        for (int i = 0; i < triggerEvents.Count; i++)
         {
-            var e = events[i];
-            switch (e.kind)
-            {
-                case EventKind.TriggerEnter:
-                case EventKind.TriggerStay:
-                case EventKind.TriggerExit:
-                    DeliverTrigger(e.kind, e.pair.a, e.pair.b);
-                    DeliverTrigger(e.kind, e.pair.b, e.pair.a);
-                    break;
-                default:
-                    DeliverCollision(e.kind, e.pair, true);
-                    DeliverCollision(e.kind, e.pair, false);
-                    break;
-            }
+            var e = triggerEvents[i];
+            DeliverTrigger(e.change, e.a, e.b);
+            DeliverTrigger(e.change, e.b, e.a);
         }
-        events.Clear();
+        triggerEvents.Clear();
+        for (int i = 0; i < contactEvents.Count; i++)
+        {
+            var e = contactEvents[i];
+            DeliverCollision(e.change, e.a, e.b, e.data, true);
+            DeliverCollision(e.change, e.b, e.a, e.data, false);
+        }
+        contactEvents.Clear();
     }
 
     /// <summary>
@@ -259,7 +218,7 @@ public sealed partial class PhysicsWorld3D
         }
     }
 
-    void DeliverTrigger(EventKind kind, Collider self, Collider other)
+    void DeliverTrigger(PairChange kind, Collider self, Collider other)
     {
         if ((Handlers(self) & HandlerKinds.Trigger) == 0) return;
         GatherReceivers(self.triggerReceivers);
@@ -270,19 +229,18 @@ public sealed partial class PhysicsWorld3D
             var h = (ITriggerHandler)c;
             try
             {
-                if (kind == EventKind.TriggerEnter) h.OnTriggerEntered(other);
-                else if (kind == EventKind.TriggerStay) h.OnTriggerStaying(other);
+                if (kind == PairChange.Entered) h.OnTriggerEntered(other);
+                else if (kind == PairChange.Staying) h.OnTriggerStaying(other);
                 else h.OnTriggerExited(other);
             }
-            catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+            catch (Exception ex) { Log.Error("Trigger" + kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }
         receivers.Clear();
     }
 
-    void DeliverCollision(EventKind kind, in Pair pr, bool sideA)
+    /// <summary>A contact to one side; <paramref name="sideA"/> is whether <paramref name="self"/> is the pair's first collider, from whose side its points are stored.</summary>
+    void DeliverCollision(PairChange kind, Collider self, Collider other, in TouchSpan span, bool sideA)
     {
-        var self = sideA ? pr.a : pr.b;
-        var other = sideA ? pr.b : pr.a;
         if ((Handlers(self) & HandlerKinds.Collision) == 0) return;
         GatherReceivers(self.collisionReceivers);
         if (receivers.Count == 0) return;
@@ -295,10 +253,11 @@ public sealed partial class PhysicsWorld3D
         var vs = self.body != null ? self.body.preStepVelocity : Vector3.Zero;
         var vo = ob != null ? ob.preStepVelocity : Vector3.Zero;
         col.relativeVelocity = vs - vo;
-        col.count = Math.Min(pr.contactCount, col.buffer.Length);
+        // An exit has no points: the colliders no longer touch.
+        col.count = kind == PairChange.Exited ? 0 : Math.Min(span.count, col.buffer.Length);
         for (int i = 0; i < col.count; i++)
         {
-            var cp = contactBuffer[pr.contactStart + i];
+            var cp = contactBuffer[span.start + i];
             col.buffer[i] = sideA ? cp : new TouchPoint(cp.point, -cp.normal, cp.separation);
         }
         for (int i = 0; i < receivers.Count; i++)
@@ -308,11 +267,11 @@ public sealed partial class PhysicsWorld3D
             var h = (ICollisionHandler)c;
             try
             {
-                if (kind == EventKind.CollisionEnter) h.OnCollisionEntered(col);
-                else if (kind == EventKind.CollisionStay) h.OnCollisionStaying(col);
+                if (kind == PairChange.Entered) h.OnCollisionEntered(col);
+                else if (kind == PairChange.Staying) h.OnCollisionStaying(col);
                 else h.OnCollisionExited(col);
             }
-            catch (Exception ex) { Log.Error(kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+            catch (Exception ex) { Log.Error("Collision" + kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
         }
         receivers.Clear();
     }

@@ -27,8 +27,9 @@ namespace Blushworks.Engine;
 /// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
 ///   the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
-/// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step, diffs them
-///   against the previous step's pairs and delivers enter / stay / exit.</item>
+/// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step and reports
+///   them to a <see cref="ContactLedger{TCollider, TData}"/> (the same one the 2D world keeps), which lists the
+///   changes against the pairs it holds: exits, then enters, then stays, triggers before contacts.</item>
 /// </list>
 ///
 /// <para><b>Callback rules.</b></para>

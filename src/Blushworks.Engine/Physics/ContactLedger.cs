@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+
+namespace Blushworks.Engine;
+
+/// <summary>How a pair of colliders changed since the last physics step.</summary>
+internal enum PairChange : byte { Entered, Staying, Exited }
+
+/// <summary>
+/// The enter / stay / exit bookkeeping of one kind of pair (trigger overlaps, or touching solids) for the 3D and the
+/// 2D world alike. It keeps every pair that touches, with the step it was last reported on. Each step the world
+/// reports what touches now (<see cref="Touch"/>); <see cref="EndStep"/> then lists a pair reported for the first time
+/// as entered, one reported again as staying, and one not reported this step as exited, and forgets it. A collider
+/// that is disabled, destroyed or loses its body simply is not reported, so every partner it touched gets its exit
+/// at that step; the removed side, being inactive, hears nothing. Events come exits first, then enters, then stays,
+/// each with the pair's two colliders (lower instance id first) and what the world stored with it.
+/// Steady steps allocate nothing.
+/// </summary>
+internal sealed class ContactLedger<TCollider, TData> where TCollider : Component
+{
+    internal struct Event
+    {
+        public PairChange change;
+        public TCollider a, b;
+        public TData data;
+    }
+
+    struct Entry
+    {
+        public TCollider a, b;
+        public TData data;
+        public int step, firstStep;
+    }
+
+    readonly Dictionary<long, Entry> pairs;
+    readonly List<long> gone = new();
+    int step;
+
+    public ContactLedger(int capacity) { pairs = new Dictionary<long, Entry>(capacity); }
+
+    /// <summary>Pairs touching as of the last step.</summary>
+    public int Count => pairs.Count;
+
+    /// <summary>Whether <paramref name="x"/> comes first in its pair with <paramref name="y"/> (data is stored from the first one's side).</summary>
+    public static bool IsFirst(TCollider x, TCollider y) => x.InstanceId < y.InstanceId;
+
+    static long Key(TCollider x, TCollider y)
+    {
+        int a = x.InstanceId, b = y.InstanceId;
+        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    }
+
+    /// <summary>Starts a step's reports.</summary>
+    public void BeginStep() => step++;
+
+    /// <summary>Whether the pair was already reported in this step (seen from its other side, or through another part).</summary>
+    public bool Reported(TCollider x, TCollider y) => pairs.TryGetValue(Key(x, y), out var e) && e.step == step;
+
+    /// <summary>Reports that the pair touches in this step; <paramref name="data"/> is seen from the first collider's side (see <see cref="IsFirst"/>).</summary>
+    public void Touch(TCollider x, TCollider y, in TData data)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, Key(x, y), out bool existed);
+        if (!existed)
+        {
+            bool xFirst = IsFirst(x, y);
+            e.a = xFirst ? x : y;
+            e.b = xFirst ? y : x;
+            e.firstStep = step;
+        }
+        e.data = data;
+        e.step = step;
+    }
+
+    /// <summary>Appends this step's changes to <paramref name="into"/> and forgets the pairs that parted.</summary>
+    public void EndStep(List<Event> into)
+    {
+        foreach (var kv in pairs)
+            if (kv.Value.step != step)
+            {
+                into.Add(new Event { change = PairChange.Exited, a = kv.Value.a, b = kv.Value.b });
+                gone.Add(kv.Key);
+            }
+        for (int i = 0; i < gone.Count; i++) pairs.Remove(gone[i]);
+        gone.Clear();
+        foreach (var kv in pairs)
+            if (kv.Value.firstStep == step) into.Add(new Event { change = PairChange.Entered, a = kv.Value.a, b = kv.Value.b, data = kv.Value.data });
+        foreach (var kv in pairs)
+            if (kv.Value.firstStep != step) into.Add(new Event { change = PairChange.Staying, a = kv.Value.a, b = kv.Value.b, data = kv.Value.data });
+    }
+
+    /// <summary>Forgets every pair without reporting anything (the world is being emptied).</summary>
+    public void Clear() => pairs.Clear();
+}
