@@ -38,7 +38,11 @@ public static class IngameContent
         var root = panel.transform;
 
         var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.55f), sliced: false);
-        topFade.rectTransform!.At(Top, new Vector2(0, 120), new Vector2(1400, 420), new Vector2(0.5f, 1f));
+        // Across the whole window, however wide: the fade runs top to bottom, so stretching it sideways changes nothing.
+        var fadeRect = topFade.rectTransform!.At(Top, new Vector2(0, 120), new Vector2(0, 420), new Vector2(0.5f, 1f));
+        fadeRect.anchorMin = new Vector2(0f, 1f);
+        fadeRect.anchorMax = new Vector2(1f, 1f);
+        fadeRect.sizeDelta = new Vector2(2 * WindowBleed, 420);
 
         RoundButton(root, "RetryButton", HudIcons.Retry, Center, new Vector2(-440f, TopRow), 120, P.White, P.RoseDeep, panel, nameof(UI_Ingame.ClickedRetryLevel));
         BuildLevelPill(root);

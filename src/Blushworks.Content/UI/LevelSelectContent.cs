@@ -16,7 +16,7 @@ public static class LevelSelectContent
         var root = panel.transform;
 
         var backdrop = Img(root, "Backdrop", null, P.Cream, raycast: true);
-        backdrop.rectTransform!.Fill(-600, -600, -600, -600);
+        backdrop.rectTransform!.FillWindow();
 
         var header = Node("Header", root);
         header.anchorMin = new Vector2(0, 1);

@@ -9,7 +9,7 @@ public static class PlaceholderScreensContent
     public static UI_Skins Skins(Transform parent)
     {
         var panel = UiScreens.Panel<UI_Skins>(parent, CanvasController.Panels.Skins);
-        Img(panel.transform, "Backdrop", null, P.Cream, raycast: true).rectTransform!.Fill(-600, -600, -600, -600);
+        Img(panel.transform, "Backdrop", null, P.Cream, raycast: true).rectTransform!.FillWindow();
         var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(820, 520), P.White, 70, out _);
         Text(card, "Title", "SKINS", 100, P.Plum).rectTransform!.At(Top, new Vector2(0, -80), new Vector2(700, 130));
         Text(card, "Body", "Coming soon", 60, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -260), new Vector2(700, 90));

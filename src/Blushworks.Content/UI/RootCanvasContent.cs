@@ -61,7 +61,7 @@ public static class RootCanvasContent
 
     static SceneObject BuildLoading(Transform parent)
     {
-        var layer = Node("Loading", parent).Fill(-600, -600, -600, -600);
+        var layer = Node("Loading", parent).FillWindow();
         Img(layer, "Dim", null, P.Dim, raycast: true).rectTransform!.Fill();
         var card = Card(layer, "Card", Center, Vector2.Zero, new Vector2(480, 200), P.Cream, 100, out _);
         Text(card, "Label", "Loading…", 64, P.Plum).rectTransform!.Fill(20, 0, 20, 0);
@@ -71,7 +71,7 @@ public static class RootCanvasContent
 
     static SceneObject BuildBlocker(Transform parent)
     {
-        var blocker = Node("InteractionBlocker", parent).Fill(-600, -600, -600, -600);
+        var blocker = Node("InteractionBlocker", parent).FillWindow();
         blocker.sceneObject.AddComponent<RaycastZone>();
         blocker.sceneObject.SetActive(false);
         return blocker.sceneObject;

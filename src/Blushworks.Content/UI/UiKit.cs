@@ -23,6 +23,16 @@ public static class UiKit
         (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
 
     /// <summary>Stretched over the parent, inset by the given margins (negative margins reach beyond it).</summary>
+    /// <summary>
+    /// How far, in canvas units, a layer meant to cover the whole window reaches past the portrait column on every
+    /// side: the column keeps its width while the window may be many times wider (or taller), and a layer that stops
+    /// short shows its edge as a seam.
+    /// </summary>
+    public const float WindowBleed = 8000f;
+
+    /// <summary>Covers the whole window, however far it reaches beyond the column.</summary>
+    public static RectTransform FillWindow(this RectTransform rt) => rt.Fill(-WindowBleed, -WindowBleed, -WindowBleed, -WindowBleed);
+
     public static RectTransform Fill(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         rt.anchorMin = Vector2.Zero;
@@ -164,7 +174,7 @@ public static class UiKit
     public static Image Dim(Transform parent)
     {
         var dim = Img(parent, "Dim", null, UiPalette.Dim, raycast: true);
-        dim.rectTransform!.Fill(-600, -600, -600, -600);
+        dim.rectTransform!.FillWindow();
         return dim;
     }
 }
