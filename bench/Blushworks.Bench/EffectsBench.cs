@@ -47,12 +47,12 @@ public sealed class EffectsBench : IBenchmark
         {
             var e = new SceneObject("fx " + i).AddComponent<ParticleEmitter>();
             e.seed = i + 1;
-            e.rateOverTime = 500;
+            e.RatePerSecond = 500;
             e.startLifetime = new FloatRange(0.8f, 1.2f);
             e.startSpeed = new FloatRange(1, 3);
             e.startColor = new ColorRange(Color.red, Color.yellow);
-            e.gravityModifier = 0.5f;
-            e.simulationSpace = ParticleSpace.World;
+            e.GravityScale = 0.5f;
+            e.Space = ParticleSpace.World;
             e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
             e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
             e.Play();

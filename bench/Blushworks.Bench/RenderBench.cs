@@ -111,7 +111,7 @@ public sealed class RenderBench : IBenchmark
         var cam = camObj.AddComponent<Engine.Camera>();
         cam.fieldOfView = 50f;
         // A solid clear like the bare loop's, so both do the same pixel work.
-        cam.clearFlags = ClearMode.Color;
+        cam.ClearMode = ClearMode.Color;
         cam.backgroundColor = new Engine.Color(219 / 255f, 229 / 255f, 252 / 255f);
         camObj.transform.position = new Vector3(0, 5.5f, -7.5f);
         camObj.transform.LookAt(new Vector3(0, 0.4f, 0));

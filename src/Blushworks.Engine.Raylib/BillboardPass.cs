@@ -26,7 +26,7 @@ internal sealed class BillboardPass
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
-            if (!src.IsVisible || (cam.cullingMask & (1 << src.Layer)) == 0) continue;
+            if (!src.IsVisible || (cam.VisibleLayers & (1 << src.Layer)) == 0) continue;
             billboards.Clear();
             src.CollectBillboards(billboards);
             if (billboards.Count == 0) continue;
@@ -51,8 +51,8 @@ internal sealed class BillboardPass
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.destroyed || !e.isActiveAndEnabled || !e.rendererEnabled || e.particleCount == 0) continue;
-            if ((cam.cullingMask & (1 << e.sceneObject.layer)) == 0) continue;
+            if (e.destroyed || !e.IsEnabledAndActive || !e.rendererEnabled || e.particleCount == 0) continue;
+            if ((cam.VisibleLayers & (1 << e.sceneObject.layer)) == 0) continue;
             float d = Vector3.Dot(e.transform.position - camPos, fwd);
             int j = emitterOrder.Count;
             emitterOrder.Add((d, e));

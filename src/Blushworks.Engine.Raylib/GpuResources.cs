@@ -185,9 +185,9 @@ internal sealed unsafe class GpuResources
 
     void Parameters(GpuTexture g, Texture t)
     {
-        bool linear = t.filterMode == FilterMode.Bilinear;
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_S, WrapParam(t.wrapMode));
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_T, WrapParam(t.wrapMode));
+        bool linear = t.Filter == FilterMode.Bilinear;
+        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_S, WrapParam(t.Wrap));
+        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_T, WrapParam(t.Wrap));
         Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
         int min = !linear ? Rlgl.TEXTURE_FILTER_NEAREST : g.mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR;
         Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_MIN_FILTER, min);
@@ -213,7 +213,7 @@ internal sealed unsafe class GpuResources
         if (g.version == t.version && g.id != 0) return g;
         TextureUploads++;
         var bytes = t.ToRgba32TopDown();
-        bool mipmapped = t.filterMode == FilterMode.Bilinear && t.width > 1 && t.height > 1;
+        bool mipmapped = t.Filter == FilterMode.Bilinear && t.width > 1 && t.height > 1;
         if (mipmapped)
         {
             int levels = MipChain.LevelCount(t.width, t.height);

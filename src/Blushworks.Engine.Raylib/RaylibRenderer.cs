@@ -201,7 +201,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     static bool CoversTarget(Camera c)
     {
         var r = c.rect;
-        return c.clearFlags is ClearMode.Color or ClearMode.Skybox && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= 1 && r.yMax >= 1;
+        return c.ClearMode is ClearMode.Color or ClearMode.Skybox && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= 1 && r.yMax >= 1;
     }
 
     void DrawCamera(World world, Camera cam, int tw, int th, RenderEnvironment env)
@@ -239,12 +239,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Clears the camera's rect; true when the sky is still to be drawn (after the opaque draws, see <see cref="DrawSky"/>).</summary>
     bool Clear(Camera cam, int x, int y, int w, int h)
     {
-        if (cam.clearFlags == ClearMode.Nothing) return false;
+        if (cam.ClearMode == ClearMode.Nothing) return false;
         // glClear honours the depth write mask: a previous camera's transparent pass may have left it off.
         Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        switch (cam.clearFlags)
+        switch (cam.ClearMode)
         {
             case ClearMode.Color:
                 var c = cam.backgroundColor;
@@ -259,7 +259,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
         Rlgl.DisableScissorTest();
-        return cam.clearFlags == ClearMode.Skybox;
+        return cam.ClearMode == ClearMode.Skybox;
     }
 
     static void ClearDepthOnly()

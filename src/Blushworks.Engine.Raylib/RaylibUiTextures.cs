@@ -30,8 +30,8 @@ internal static class RaylibUiTextures
         }
         if (!e.valid) return 0;
         Raylib.UpdateTexture(e.tex, bytes);
-        Raylib.SetTextureFilter(e.tex, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(e.tex, t.wrapMode == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        Raylib.SetTextureFilter(e.tex, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.tex, t.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         e.version = t.version;
         return e.tex.Id;
     }

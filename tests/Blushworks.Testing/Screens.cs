@@ -25,7 +25,7 @@ public static class Screens
     public static Button? FindButton(string name)
     {
         foreach (var b in World.Current.FindAll<Button>())
-            if (b.sceneObject.name == name && b.isActiveAndEnabled) return b;
+            if (b.sceneObject.name == name && b.IsEnabledAndActive) return b;
         return null;
     }
 

@@ -11,14 +11,14 @@ public sealed class TestFinger
 
     public TestFinger(float width = 540, float height = 960)
     {
-        input = new ScriptedInputSource { screenSize = new Vector2(width, height) };
+        input = new ScriptedInputSource { ScreenSizeValue = new Vector2(width, height) };
         World.Current.InputSource = input;
         Frame(); // the input sample picks up the screen size
     }
 
     public Vector2 Position => input.position;
     public bool IsDown => input.held;
-    public Vector2 Centre => input.screenSize / 2f;
+    public Vector2 Centre => input.ScreenSizeValue / 2f;
 
     /// <summary>The main camera, for tests that look through it.</summary>
     public Camera Camera => Camera.main ?? throw new RigFailure("there is no main camera");
@@ -28,7 +28,7 @@ public sealed class TestFinger
 
     public void Resize(float width, float height)
     {
-        input.screenSize = new Vector2(width, height);
+        input.ScreenSizeValue = new Vector2(width, height);
         Frame();
     }
 

@@ -47,10 +47,10 @@ public sealed class BlendingScreenshotTests
             {
                 if (quitAt > 0f)
                 {
-                    if (GameTime.unscaledTime > quitAt) host.Quit();
+                    if (GameTime.RealFrameTime > quitAt) host.Quit();
                     return;
                 }
-                if (GameTime.unscaledTime > 240f) { host.Quit(); return; } // never hang the test run
+                if (GameTime.RealFrameTime > 240f) { host.Quit(); return; } // never hang the test run
                 var level = Level.current;
                 if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
                 if (level.gameplayControllers[level.currentGameplayControllerIdx] is not MultiBlenderController stage || stage.onStop == null) return;
@@ -64,7 +64,7 @@ public sealed class BlendingScreenshotTests
                 if (doneAt > 0f && GameTime.time > doneAt)
                 {
                     Shot(Files[3]);
-                    quitAt = GameTime.unscaledTime + 0.3f;
+                    quitAt = GameTime.RealFrameTime + 0.3f;
                 }
             };
             host.Run();

@@ -94,8 +94,8 @@ public sealed class HudScreenshotTests
             int afterLast = 0;
             host.BeforeFrame += _ =>
             {
-                if (start < 0f) start = GameTime.unscaledTime;
-                script.Run(GameTime.unscaledTime - start);
+                if (start < 0f) start = GameTime.RealFrameTime;
+                script.Run(GameTime.RealFrameTime - start);
                 // A few frames more, so the last requested shot is written.
                 if (script.Done && ++afterLast > 3) host.Quit();
             };

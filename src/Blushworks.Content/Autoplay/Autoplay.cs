@@ -154,8 +154,8 @@ public sealed class Autoplay : Component
     /// <summary>Waits until no screen is animating (input is blocked meanwhile), or the timeout.</summary>
     static IEnumerator WaitForScreens(float timeout)
     {
-        float end = GameTime.unscaledTime + timeout;
-        while (HasScreens && CanvasController.AnimationCount > 0 && GameTime.unscaledTime < end) yield return null;
+        float end = GameTime.RealFrameTime + timeout;
+        while (HasScreens && CanvasController.AnimationCount > 0 && GameTime.RealFrameTime < end) yield return null;
     }
 
     /// <summary>Taps the active button whose object name contains <paramref name="buttonName"/> under the screen, or calls <paramref name="fallback"/>.</summary>
@@ -176,7 +176,7 @@ public sealed class Autoplay : Component
     static Button? FindButton(SceneObject screen, string namePart)
     {
         foreach (var b in screen.GetComponentsInChildren<Button>())
-            if (b.sceneObject.name.Contains(namePart, StringComparison.OrdinalIgnoreCase) && b.isActiveAndEnabled && b.interactable) return b;
+            if (b.sceneObject.name.Contains(namePart, StringComparison.OrdinalIgnoreCase) && b.IsEnabledAndActive && b.interactable) return b;
         return null;
     }
 

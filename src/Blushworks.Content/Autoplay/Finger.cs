@@ -47,7 +47,7 @@ public sealed class Finger : IInputSource
         float t = 0f;
         while (t < seconds)
         {
-            t += MathF.Max(GameTime.unscaledDeltaTime, 1e-4f);
+            t += MathF.Max(GameTime.RealDeltaTime, 1e-4f);
             float k = Mathx.Clamp01(t / MathF.Max(seconds, 1e-4f));
             // Eased, like a hand: slow start, slow stop.
             k = k * k * (3f - 2f * k);

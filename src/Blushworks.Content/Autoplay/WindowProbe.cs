@@ -32,8 +32,8 @@ public sealed class WindowProbe : Component
 
     protected override void OnFrame()
     {
-        if (GameTime.unscaledTime < next) return;
-        next = GameTime.unscaledTime + Interval;
+        if (GameTime.RealFrameTime < next) return;
+        next = GameTime.RealFrameTime + Interval;
         if (!CanvasController.HasInstance) return;
         var screens = CanvasController.Instance;
         if (CanvasController.AnimationCount > 0) return;
@@ -48,7 +48,7 @@ public sealed class WindowProbe : Component
         if (screen == null) return;
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
-            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.isActiveAndEnabled || !b.interactable) continue;
+            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.IsEnabledAndActive || !b.interactable) continue;
             Log.Info("Probe: button " + b.sceneObject.name + " " + Window(Autoplay.ScreenCentre(b)));
             return;
         }

@@ -71,7 +71,7 @@ public sealed partial class DemoScene
         sphere.bounciness = 0.35f;
         var body = ball.AddComponent<RigidBody>();
         body.mass = 0.12f;
-        body.angularDrag = 0.4f;
+        body.AngularDamping = 0.4f;
     }
     /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
     static void AddLidAnimation(SceneObject lid)

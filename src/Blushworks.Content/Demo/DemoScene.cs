@@ -88,7 +88,7 @@ public sealed partial class DemoScene : Component
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 44f;
-        cam.clearFlags = ClearMode.Skybox;
+        cam.ClearMode = ClearMode.Skybox;
         camObj.transform.position = new Vector3(0f, 7.4f, -7.0f);
         camObj.transform.LookAt(new Vector3(0f, 0.35f, 0.1f));
 
@@ -183,12 +183,12 @@ public sealed partial class DemoScene : Component
         puff = o.AddComponent<ParticleEmitter>();
         puff.looping = false;
         puff.emissionEnabled = false;
-        puff.rateOverTime = 0;
-        puff.simulationSpace = ParticleSpace.World;
+        puff.RatePerSecond = 0;
+        puff.Space = ParticleSpace.World;
         puff.startLifetime = new FloatRange(0.35f, 0.7f);
         puff.startSpeed = new FloatRange(0.8f, 2.0f);
         puff.startSize = new FloatRange(0.06f, 0.14f);
-        puff.gravityModifier = 0.35f;
+        puff.GravityScale = 0.35f;
         puff.shape = ParticleShape.Sphere(0.12f);
         puff.maxParticles = 400;
         puff.seed = 5;
@@ -269,7 +269,7 @@ public sealed partial class DemoScene : Component
         {
             var b = balls[i];
             if (b == null) { balls.RemoveAt(i); continue; }
-            if (b.transform.position.Y < KillHeight) { balls.RemoveAt(i); DestroyImmediate(b.sceneObject); }
+            if (b.transform.position.Y < KillHeight) { balls.RemoveAt(i); DestroyNow(b.sceneObject); }
         }
         if (inside != lastLoggedCount)
         {
@@ -297,9 +297,9 @@ public sealed partial class DemoScene : Component
         var card = UiRect("Counter", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
         var cardImage = card.sceneObject.AddComponent<Image>();
         cardImage.sprite = UiSprites.RoundedRect(60);
-        cardImage.type = ImageType.Sliced;
+        cardImage.DrawMode = ImageType.Sliced;
         cardImage.color = new Color(1f, 1f, 1f, 0.88f);
-        cardImage.raycastTarget = false;
+        cardImage.CatchesPointer = false;
         var text = UiRect("Text", card, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.CounterSize);
         counterLabel = text.sceneObject.AddComponent<Label>();
         counterLabel.text = "Balls in the jar: 0";
@@ -314,7 +314,7 @@ public sealed partial class DemoScene : Component
         var btn = UiRect("Drop balls", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
         var face = btn.sceneObject.AddComponent<Image>();
         face.sprite = UiSprites.RoundedRect(80);
-        face.type = ImageType.Sliced;
+        face.DrawMode = ImageType.Sliced;
         face.color = Color.Hex("#F27BA3");
         var button = btn.sceneObject.AddComponent<Button>();
         button.targetGraphic = face;
@@ -332,9 +332,9 @@ public sealed partial class DemoScene : Component
     {
         var image = rt.sceneObject.AddComponent<Image>();
         image.sprite = UiSprites.SoftShadow(radius, 22);
-        image.type = ImageType.Sliced;
+        image.DrawMode = ImageType.Sliced;
         image.color = color;
-        image.raycastTarget = false;
+        image.CatchesPointer = false;
     }
 
     static RectTransform UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -343,8 +343,8 @@ public sealed partial class DemoScene : Component
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
         rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchorOffset = position;
+        rt.SizeBeyondAnchors = size;
         return rt;
     }
 }

@@ -41,7 +41,7 @@ public static class GameScene
         ps.startSize = new FloatRange(0.06f, 0.14f);
         ps.startRotation = new FloatRange(0f, 360f);
         ps.startColor = new ColorRange(new Color(1f, 0.55f, 0.72f), new Color(1f, 0.86f, 0.35f));
-        ps.gravityModifier = 0.5f;
+        ps.GravityScale = 0.5f;
         ps.shape = ParticleShape.Sphere(0.3f);
         ps.seed = 7;
         return ps;

@@ -46,7 +46,7 @@ public static class FeedbackWordsContent
         fx.startSize = new FloatRange(0.12f, 0.22f);
         fx.startColor = new ColorRange(color, Color.white);
         fx.shape = ParticleShape.Sphere(0.25f);
-        fx.gravityModifier = 0.3f;
+        fx.GravityScale = 0.3f;
 
         var canvasObject = SceneObject.CreateChild("WordCanvas", o.transform, rectTransform: true);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -54,9 +54,9 @@ public static class FeedbackWordsContent
         canvasObject.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1080, 1920);
         var wordNode = Node("Word", canvasObject.transform).At(Center, Vector2.Zero, new Vector2(760, 200));
         var group = wordNode.sceneObject.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        group.BlocksPointer = false;
         var label = Text(wordNode, "Text", word, 140, color);
-        label.rectTransform!.Fill();
+        label.UiRect!.Fill();
         label.outlineWidth = 10;
         label.outlineColor = outline;
         label.shadowColor = P.Plum.WithAlpha(0.35f);

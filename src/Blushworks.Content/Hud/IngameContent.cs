@@ -39,10 +39,10 @@ public static class IngameContent
 
         var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.55f), sliced: false);
         // Across the whole window, however wide: the fade runs top to bottom, so stretching it sideways changes nothing.
-        var fadeRect = topFade.rectTransform!.At(Top, new Vector2(0, 120), new Vector2(0, 420), new Vector2(0.5f, 1f));
+        var fadeRect = topFade.UiRect!.At(Top, new Vector2(0, 120), new Vector2(0, 420), new Vector2(0.5f, 1f));
         fadeRect.anchorMin = new Vector2(0f, 1f);
         fadeRect.anchorMax = new Vector2(1f, 1f);
-        fadeRect.sizeDelta = new Vector2(2 * WindowBleed, 420);
+        fadeRect.SizeBeyondAnchors = new Vector2(2 * WindowBleed, 420);
 
         RoundButton(root, "RetryButton", HudIcons.Retry, Center, new Vector2(-440f, TopRow), 120, P.White, P.RoseDeep, panel, nameof(UI_Ingame.ClickedRetryLevel));
         BuildLevelPill(root);
@@ -54,7 +54,7 @@ public static class IngameContent
         BuildPowderCounts(root, panel);
 
         var accuracy = Text(root, "AccuracyText", "", 56, P.Plum);
-        accuracy.rectTransform!.At(Center, new Vector2(0, 560), new Vector2(600, 80));
+        accuracy.UiRect!.At(Center, new Vector2(0, 560), new Vector2(600, 80));
         accuracy.sceneObject.SetActive(false);
         panel.accuracyText = accuracy;
 
@@ -66,7 +66,7 @@ public static class IngameContent
     {
         var pill = Card(root, "LevelPill", Center, new Vector2(405f, TopRow), new Vector2(230, 96), P.White, 48, out _);
         var label = Text(pill, "LevelLabel", "LEVEL 1", 46, P.Plum);
-        label.rectTransform!.Fill(14, 2, 14, 0);
+        label.UiRect!.Fill(14, 2, 14, 0);
         var displayer = label.sceneObject.AddComponent<TextDataDisplayer>();
         displayer.localizerId = "level_label";
         displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
@@ -82,18 +82,18 @@ public static class IngameContent
         layout.childAlignment = TextAlign.MiddleCenter;
         layout.fitWidth = true;
         var back = Img(row, "Back", UiSprites.RoundedRect(38), P.White.WithAlpha(0.9f));
-        back.rectTransform!.Fill();
+        back.UiRect!.Fill();
         back.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
 
         var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(58, 58));
         var dot = template.sceneObject.AddComponent<ProgressDot>();
         var bg = Img(template, "DotBG", UiSprites.Ring(32, 6), P.CreamDeep, sliced: false);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var icon = Img(template, "Icon", UiSprites.Circle(32), P.White, sliced: false);
-        icon.rectTransform!.Fill(16, 16, 16, 16);
+        icon.UiRect!.Fill(16, 16, 16, 16);
         icon.preserveAspect = true;
         var check = Img(template, "CheckMark", HudIcons.Check, P.White, sliced: false);
-        check.rectTransform!.Fill(13, 13, 13, 13);
+        check.UiRect!.Fill(13, 13, 13, 13);
         dot.dotBG = bg;
         dot.icon = icon;
         dot.checkMark = check.sceneObject;
@@ -115,17 +115,17 @@ public static class IngameContent
         var pulse = Node("Pulse", node).Fill();
         Shadow(pulse, 48, 0.18f);
         var lip = Img(pulse, "Lip", UiSprites.RoundedRect(48), P.RoseDeep);
-        lip.rectTransform!.Fill(0, -8, 0, 8);
-        Img(pulse, "Bg", UiSprites.RoundedRect(48), P.Rose).rectTransform!.Fill();
+        lip.UiRect!.Fill(0, -8, 0, 8);
+        Img(pulse, "Bg", UiSprites.RoundedRect(48), P.Rose).UiRect!.Fill();
         var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(28), Color.white.WithAlpha(0.2f));
-        gloss.rectTransform!.Fill(40, 52, 40, 8);
+        gloss.UiRect!.Fill(40, 52, 40, 8);
         var left = Img(pulse, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false);
-        left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(50, 4), new Vector2(40, 40));
+        left.UiRect!.At(new Vector2(0f, 0.5f), new Vector2(50, 4), new Vector2(40, 40));
         var right = Img(pulse, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false);
-        right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-50, 4), new Vector2(40, 40));
+        right.UiRect!.At(new Vector2(1f, 0.5f), new Vector2(-50, 4), new Vector2(40, 40));
         // One line, well inside the sparkles: the longer instructions shrink rather than run into them.
         var label = Text(pulse, "Text", "Tap to start", 52, P.White);
-        label.rectTransform!.Fill(106, 8, 106, 4);
+        label.UiRect!.Fill(106, 8, 106, 4);
         label.wrap = false;
         label.shadowColor = P.RoseDeep.WithAlpha(0.6f);
         label.shadowOffset = new Vector2(0, -4);
@@ -159,29 +159,29 @@ public static class IngameContent
         var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(580, 62));
         var frame = pivot.sceneObject.AddComponent<Image>();
         frame.sprite = UiSprites.RoundedRect(31);
-        frame.type = ImageType.Sliced;
+        frame.DrawMode = ImageType.Sliced;
         frame.color = P.White;
-        frame.raycastTarget = false;
-        Shadow(pivot, 31, 0.16f).transform.SetAsFirstSibling();
-        Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).rectTransform!.Fill(8, 8, 8, 8);
+        frame.CatchesPointer = false;
+        Shadow(pivot, 31, 0.16f).transform.MoveToFirst();
+        Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
         var fill = Img(pivot, "Fill", UiSprites.RoundedRect(23), P.Rose);
-        fill.rectTransform!.Fill(8, 8, 8, 8);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
+        fill.UiRect!.Fill(8, 8, 8, 8);
+        fill.DrawMode = ImageType.Filled;
+        fill.FillDirection = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.white.WithAlpha(0.28f));
-        shine.rectTransform!.Fill(24, 34, 24, 13);
+        shine.UiRect!.Fill(24, 34, 24, 13);
         var star = Img(pivot, "Star", HudIcons.Star, P.PeachDeep, sliced: false);
-        star.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-4, 2), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
+        star.UiRect!.At(new Vector2(0f, 0.5f), new Vector2(-4, 2), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
         var starShine = Img(star.transform, "Inner", HudIcons.Star, P.Peach, sliced: false);
-        starShine.rectTransform!.Fill(14, 15, 14, 12);
+        starShine.UiRect!.Fill(14, 15, 14, 12);
 
         var burst = Node("Sparkle", pivot).At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(10, 10));
         var fx = burst.sceneObject.AddComponent<UiSparkleBurst>();
         fx.radius = 120f;
         var colors = new[] { P.Rose, P.Peach, P.White, P.Lilac, P.Mint, P.PeachDeep };
         for (int i = 0; i < 6; i++)
-            Img(burst, "Spark" + i, UiIcons.Sparkle, colors[i], sliced: false).rectTransform!.At(Center, Vector2.Zero, new Vector2(46, 46));
+            Img(burst, "Spark" + i, UiIcons.Sparkle, colors[i], sliced: false).UiRect!.At(Center, Vector2.Zero, new Vector2(46, 46));
 
         var placements = Node("Placements", root).Fill();
         foreach (var (action, at) in Placements)
@@ -199,9 +199,9 @@ public static class IngameContent
         var node = Node("Counter", root).At(Center, new Vector2(0, 430), new Vector2(400, 220));
         var group = node.sceneObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
-        group.blocksRaycasts = false;
+        group.BlocksPointer = false;
         var number = Text(node, "Number", "0", 190, P.White);
-        number.rectTransform!.Fill();
+        number.UiRect!.Fill();
         number.outlineWidth = 10;
         number.outlineColor = P.RoseDeep;
         number.shadowColor = P.Plum.WithAlpha(0.35f);
@@ -213,11 +213,11 @@ public static class IngameContent
     static void BuildTray(Transform root, UI_Ingame panel)
     {
         var card = Card(root, "PowderInTray", Center, new Vector2(300, 600), new Vector2(260, 270), P.White, 40, out _);
-        Text(card, "Caption", "TARGET", 40, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -14), new Vector2(220, 52), new Vector2(0.5f, 1f));
+        Text(card, "Caption", "TARGET", 40, P.RoseDeep).UiRect!.At(Top, new Vector2(0, -14), new Vector2(220, 52), new Vector2(0.5f, 1f));
         var frame = Img(card, "Frame", UiSprites.RoundedRect(30), P.CreamDeep);
-        frame.rectTransform!.At(Bottom, new Vector2(0, 16), new Vector2(200, 186), new Vector2(0.5f, 0f));
+        frame.UiRect!.At(Bottom, new Vector2(0, 16), new Vector2(200, 186), new Vector2(0.5f, 0f));
         var target = Img(frame.transform, "TrayTarget", null, P.White, sliced: false);
-        target.rectTransform!.Fill(10, 10, 10, 10);
+        target.UiRect!.Fill(10, 10, 10, 10);
         target.preserveAspect = true;
         card.sceneObject.SetActive(false);
         panel.powderInTray = card.sceneObject;
@@ -229,7 +229,7 @@ public static class IngameContent
         var layer = Node("PowderCounts", root).Fill();
         var pill = Card(layer, "PowderRemaining", Center, Vector2.Zero, new Vector2(170, 72), P.White, 36, out _);
         var label = Text(pill, "Text", "0 /0", 44, P.Plum);
-        label.rectTransform!.Fill(10, 2, 10, 0);
+        label.UiRect!.Fill(10, 2, 10, 0);
         var element = pill.sceneObject.AddComponent<StampPowderRemainingElement>();
         element.text = label;
         pill.sceneObject.SetActive(false);

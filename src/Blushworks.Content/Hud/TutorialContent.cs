@@ -59,7 +59,7 @@ public static class TutorialContent
     {
         var overlay = UiScreens.Overlay<UI_Tutorials>(parent, CanvasController.Overlays.Tutorials);
         var group = overlay.GetComponent<CanvasGroup>()!;
-        group.blocksRaycasts = false;
+        group.BlocksPointer = false;
         group.interactable = false;
         foreach (var hint in Hints)
         {
@@ -115,16 +115,16 @@ public static class TutorialContent
     {
         var hand = Node("Hand", root).At(Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.46f, 0.9f));
         hand.sceneObject.AddComponent<CanvasGroup>();
-        Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
-        Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).rectTransform!.Fill();
+        Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
+        Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).UiRect!.Fill();
     }
 
     static void Ring(RectTransform root)
     {
         var ring = Node("Ring", root).At(Center, Vector2.Zero, new Vector2(170, 170));
         ring.sceneObject.AddComponent<CanvasGroup>();
-        Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).rectTransform!.Fill();
-        Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).rectTransform!.Fill();
+        Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).UiRect!.Fill();
+        Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).UiRect!.Fill();
     }
 
     /// <summary>A dotted line from the start of a drag to its end.</summary>
@@ -138,7 +138,7 @@ public static class TutorialContent
         {
             float size = i == n ? 40f : 20f;
             var dot = Img(trail, "Dot" + i, UiSprites.Circle(20), (i == n ? P.Rose : P.White).WithAlpha(0.95f), sliced: false);
-            dot.rectTransform!.At(Center, d * (i / (float)n), new Vector2(size, size));
+            dot.UiRect!.At(Center, d * (i / (float)n), new Vector2(size, size));
         }
     }
 
@@ -150,8 +150,8 @@ public static class TutorialContent
         foreach (var p in points)
         {
             var arrow = Node("Arrow" + i++, holder).At(Center, p, new Vector2(110, 130), new Vector2(0.5f, 0f));
-            Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
-            Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).rectTransform!.Fill();
+            Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
+            Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).UiRect!.Fill();
         }
     }
 
@@ -159,7 +159,7 @@ public static class TutorialContent
     {
         var card = Card(root, "Caption", Center, new Vector2(0, -640), new Vector2(820, 120), P.White.WithAlpha(0.94f), 60, out _);
         var label = Text(card, "Text", text, 54, P.Plum);
-        label.rectTransform!.Fill(36, 6, 36, 2);
+        label.UiRect!.Fill(36, 6, 36, 2);
         // One line that shrinks to fit: a long caption wrapped in two would crowd the pill.
         label.wrap = false;
     }

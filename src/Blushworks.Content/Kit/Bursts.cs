@@ -23,8 +23,8 @@ public static class Bursts
         var ps = o.AddComponent<ParticleEmitter>();
         ps.looping = false;
         ps.playOnEnable = false;
-        ps.rateOverTime = 0f;
-        ps.simulationSpace = ParticleSpace.World;
+        ps.RatePerSecond = 0f;
+        ps.Space = ParticleSpace.World;
         ps.texture = texture;
         if (maxParticles is int max) ps.maxParticles = max;
         return ps;

@@ -59,7 +59,7 @@ public static class Props
     public static int Layer(string name)
     {
         foreach (var (n, index) in LayerManager.GameLayers) if (n == name) return index;
-        int i = Layers.NameToLayer(name);
+        int i = Layers.IndexOf(name);
         return i >= 0 ? i : 0;
     }
 

@@ -21,9 +21,9 @@ public static class ResultSceneContent
     /// <summary>Puts the result scene into the scene (made as a template first, so every component starts fully set up).</summary>
     public static SceneObject Build()
     {
-        int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
+        int ui = Layers.IndexOf(ComparisonSetup.UiLayerName);
         var main = Camera.main;
-        if (main != null) main.cullingMask &= ~(1 << ui);
+        if (main != null) main.VisibleLayers &= ~(1 << ui);
         var made = EngineObject.Instantiate(BuildTemplate());
         made.name = "ResultScene";
         return made;
@@ -31,7 +31,7 @@ public static class ResultSceneContent
 
     public static SceneObject BuildTemplate()
     {
-        int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
+        int ui = Layers.IndexOf(ComparisonSetup.UiLayerName);
         var root = SceneObject.CreateTemplate("ResultScene");
         root.transform.position = Origin;
 
@@ -40,11 +40,11 @@ public static class ResultSceneContent
         camObject.transform.localEulerAngles = new Vector3(5f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 36f;
-        cam.cullingMask = 1 << ui;
-        cam.clearFlags = ClearMode.Color;
+        cam.VisibleLayers = 1 << ui;
+        cam.ClearMode = ClearMode.Color;
         cam.backgroundColor = new Color(1f, 1f, 1f, 0f);
         cam.targetTexture = ResultTexture;
-        cam.depth = -10f;
+        cam.DrawOrder = -10f;
 
         BuildComparison(root.transform);
         BuildGifts(root.transform);

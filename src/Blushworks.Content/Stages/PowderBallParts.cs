@@ -23,8 +23,8 @@ public static class PowderBallParts
         sphere.bounciness = 0.3f;
         var body = o.AddComponent<RigidBody>();
         body.mass = 0.1f;
-        body.drag = 0.4f;
-        body.angularDrag = 1.4f;
+        body.LinearDamping = 0.4f;
+        body.AngularDamping = 1.4f;
         o.AddComponent<PowderBall>();
         Props.Shadow(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
         return o;

@@ -23,9 +23,9 @@ public static class AlertContent
         var slide = Node(UiAnimations.SlidePath, rt).Fill();
         var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(840, 900), P.Cream, 70, out _);
         alert.title = Text(card, "Title", "", 76, P.Plum);
-        alert.title.rectTransform!.At(Top, new Vector2(0, -70), new Vector2(760, 110));
+        alert.title.UiRect!.At(Top, new Vector2(0, -70), new Vector2(760, 110));
         alert.body = Text(card, "Body", "", 46, P.PlumSoft, bold: false);
-        alert.body.rectTransform!.At(Top, new Vector2(0, -190), new Vector2(740, 240));
+        alert.body.UiRect!.At(Top, new Vector2(0, -190), new Vector2(740, 240));
         alert.btn1 = Pill(card, "Btn1", "", Bottom, new Vector2(0, 330), new Vector2(560, 130), P.Rose, P.RoseDeep, P.White, null, "", 52);
         alert.btn2 = Pill(card, "Btn2", "", Bottom, new Vector2(0, 180), new Vector2(560, 120), P.Lilac, P.LilacDeep, P.Plum, null, "", 46);
         alert.btn3 = Pill(card, "Btn3", "", Bottom, new Vector2(0, 50), new Vector2(560, 110), P.Peach, P.PeachDeep, P.Plum, null, "", 44);

@@ -27,9 +27,9 @@ public static class DebugMenuContent
 
         var buttonTemplate = Node("DebugButtonTemplate", menu).At(TopLeft, Vector2.Zero, new Vector2(560, 84));
         var bg = Img(buttonTemplate, "Bg", UiSprites.RoundedRect(24), P.Plum.WithAlpha(0.85f), raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var title = Text(buttonTemplate, "Title", "", 34, P.White);
-        title.rectTransform!.Fill(16, 0, 16, 0);
+        title.UiRect!.Fill(16, 0, 16, 0);
         var button = buttonTemplate.sceneObject.AddComponent<Button>();
         button.targetGraphic = bg;
         var debugButton = buttonTemplate.sceneObject.AddComponent<DebugButton>();
@@ -38,13 +38,13 @@ public static class DebugMenuContent
         buttonTemplate.sceneObject.SetActive(false);
 
         var inputTemplate = Node("DebugInputTemplate", menu).At(TopLeft, Vector2.Zero, new Vector2(560, 84));
-        Img(inputTemplate, "Bg", UiSprites.RoundedRect(24), P.Cream.WithAlpha(0.92f)).rectTransform!.Fill();
+        Img(inputTemplate, "Bg", UiSprites.RoundedRect(24), P.Cream.WithAlpha(0.92f)).UiRect!.Fill();
         var inputTitle = Text(inputTemplate, "Title", "", 30, P.Plum, TextAlign.MiddleLeft);
-        inputTitle.rectTransform!.Fill(16, 0, 300, 0);
+        inputTitle.UiRect!.Fill(16, 0, 300, 0);
         var fieldNode = Node("Field", inputTemplate).Fill(270, 10, 10, 10);
-        Img(fieldNode, "Bg", UiSprites.RoundedRect(16), P.White, raycast: true).rectTransform!.Fill();
+        Img(fieldNode, "Bg", UiSprites.RoundedRect(16), P.White, raycast: true).UiRect!.Fill();
         var fieldText = Text(fieldNode, "Text", "", 30, P.Plum, TextAlign.MiddleLeft, bold: false);
-        fieldText.rectTransform!.Fill(12, 0, 12, 0);
+        fieldText.UiRect!.Fill(12, 0, 12, 0);
         var field = fieldNode.sceneObject.AddComponent<InputField>();
         field.textComponent = fieldText;
         var debugInput = inputTemplate.sceneObject.AddComponent<DebugInput>();

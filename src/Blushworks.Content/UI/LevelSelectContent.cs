@@ -16,21 +16,21 @@ public static class LevelSelectContent
         var root = panel.transform;
 
         var backdrop = Img(root, "Backdrop", null, P.Cream, raycast: true);
-        backdrop.rectTransform!.FillWindow();
+        backdrop.UiRect!.FillWindow();
 
         var header = Node("Header", root);
         header.anchorMin = new Vector2(0, 1);
         header.anchorMax = new Vector2(1, 1);
         header.pivot = new Vector2(0.5f, 1);
-        header.sizeDelta = new Vector2(200, 420);
-        header.anchoredPosition = new Vector2(0, 80);
+        header.SizeBeyondAnchors = new Vector2(200, 420);
+        header.AnchorOffset = new Vector2(0, 80);
         Shadow(header, 90, 0.14f);
-        Img(header, "Bg", UiSprites.RoundedRect(90), P.Blush).rectTransform!.Fill();
+        Img(header, "Bg", UiSprites.RoundedRect(90), P.Blush).UiRect!.Fill();
 
-        Img(root, "SparkleBig", UiIcons.Sparkle, P.White.WithAlpha(0.85f), sliced: false).rectTransform!.At(TopRight, new Vector2(-150, -110), new Vector2(96, 96), Center);
-        Img(root, "SparkleSmall", UiIcons.Sparkle, P.Rose.WithAlpha(0.8f), sliced: false).rectTransform!.At(TopRight, new Vector2(-230, -220), new Vector2(52, 52), Center);
-        Text(root, "Title", "LEVELS", 110, P.Plum).rectTransform!.At(Top, new Vector2(0, -110), new Vector2(700, 140));
-        Text(root, "Subtitle", "Pick a makeover", 46, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -250), new Vector2(700, 64));
+        Img(root, "SparkleBig", UiIcons.Sparkle, P.White.WithAlpha(0.85f), sliced: false).UiRect!.At(TopRight, new Vector2(-150, -110), new Vector2(96, 96), Center);
+        Img(root, "SparkleSmall", UiIcons.Sparkle, P.Rose.WithAlpha(0.8f), sliced: false).UiRect!.At(TopRight, new Vector2(-230, -220), new Vector2(52, 52), Center);
+        Text(root, "Title", "LEVELS", 110, P.Plum).UiRect!.At(Top, new Vector2(0, -110), new Vector2(700, 140));
+        Text(root, "Subtitle", "Pick a makeover", 46, P.RoseDeep).UiRect!.At(Top, new Vector2(0, -250), new Vector2(700, 64));
         RoundButton(root, "BackButton", UiIcons.Back, TopLeft, new Vector2(110, -170), 130, P.White, P.Plum, panel, nameof(UI_LevelSelect.ClickedBack));
 
         var scroll = Node("Scroll", root).Fill(L.GridSide, 60, L.GridSide, L.GridTop);
@@ -45,8 +45,8 @@ public static class LevelSelectContent
         content.anchorMin = new Vector2(0.5f, 1);
         content.anchorMax = new Vector2(0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = new Vector2(L.GridColumns * L.TileSize + (L.GridColumns - 1) * L.TileSpacing, 400);
-        content.anchoredPosition = Vector2.Zero;
+        content.SizeBeyondAnchors = new Vector2(L.GridColumns * L.TileSize + (L.GridColumns - 1) * L.TileSpacing, 400);
+        content.AnchorOffset = Vector2.Zero;
         var grid = content.sceneObject.AddComponent<GridLayout>();
         grid.cellSize = new Vector2(L.TileSize, L.TileSize);
         grid.spacing = new Vector2(L.TileSpacing, L.TileSpacing);
@@ -68,9 +68,9 @@ public static class LevelSelectContent
         var tile = Node("LevelButtonTemplate", parent).At(TopLeft, Vector2.Zero, new Vector2(L.TileSize, L.TileSize));
         Shadow(tile, 52, 0.16f);
         var bg = Img(tile, "Bg", UiSprites.RoundedRect(52), P.White, raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var number = Text(tile, "Number", "1", 92, P.Plum);
-        number.rectTransform!.Fill(10, 14, 10, 4);
+        number.UiRect!.Fill(10, 14, 10, 4);
         tile.sceneObject.AddComponent<ButtonClick>();
         var button = tile.sceneObject.AddComponent<Button>();
         button.targetGraphic = bg;

@@ -62,9 +62,9 @@ public static class RootCanvasContent
     static SceneObject BuildLoading(Transform parent)
     {
         var layer = Node("Loading", parent).FillWindow();
-        Img(layer, "Dim", null, P.Dim, raycast: true).rectTransform!.Fill();
+        Img(layer, "Dim", null, P.Dim, raycast: true).UiRect!.Fill();
         var card = Card(layer, "Card", Center, Vector2.Zero, new Vector2(480, 200), P.Cream, 100, out _);
-        Text(card, "Label", "Loading…", 64, P.Plum).rectTransform!.Fill(20, 0, 20, 0);
+        Text(card, "Label", "Loading…", 64, P.Plum).UiRect!.Fill(20, 0, 20, 0);
         layer.sceneObject.SetActive(false);
         return layer.sceneObject;
     }

@@ -38,8 +38,8 @@ public static class UiKit
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.pivot = Center;
-        rt.offsetMin = new Vector2(left, bottom);
-        rt.offsetMax = new Vector2(-right, -top);
+        rt.MinCornerOffset = new Vector2(left, bottom);
+        rt.MaxCornerOffset = new Vector2(-right, -top);
         return rt;
     }
 
@@ -49,8 +49,8 @@ public static class UiKit
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
         rt.pivot = pivot ?? anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
+        rt.SizeBeyondAnchors = size;
+        rt.AnchorOffset = position;
         return rt;
     }
 
@@ -58,9 +58,9 @@ public static class UiKit
     {
         var img = Node(name, parent).sceneObject.AddComponent<Image>();
         img.sprite = sprite;
-        img.type = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        img.DrawMode = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
         img.color = color;
-        img.raycastTarget = raycast;
+        img.CatchesPointer = raycast;
         return img;
     }
 
@@ -68,7 +68,7 @@ public static class UiKit
     public static Image Shadow(Transform parent, float radius, float alpha = 0.2f, float drop = ShadowDrop)
     {
         var s = Img(parent, "Shadow", UiSprites.SoftShadow(radius, ShadowBlur), new Color(0.25f, 0.05f, 0.2f, alpha));
-        s.rectTransform!.Fill(-ShadowBlur, -ShadowBlur - drop, -ShadowBlur, -ShadowBlur + drop);
+        s.UiRect!.Fill(-ShadowBlur, -ShadowBlur - drop, -ShadowBlur, -ShadowBlur + drop);
         return s;
     }
 
@@ -82,7 +82,7 @@ public static class UiKit
         var card = Node(name, parent).At(anchor, position, size, pivot);
         if (shadow) Shadow(card, radius);
         background = Img(card, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
-        background.rectTransform!.Fill();
+        background.UiRect!.Fill();
         return card;
     }
 
@@ -128,12 +128,12 @@ public static class UiKit
         float radius = size.Y * 0.5f;
         var shadow = Shadow(node, radius, 0.16f, ShadowDrop + 6);
         var lipImg = Img(node, "Lip", UiSprites.RoundedRect(radius), lip);
-        lipImg.rectTransform!.Fill(0, -12, 0, 12);
+        lipImg.UiRect!.Fill(0, -12, 0, 12);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.white.WithAlpha(0.2f));
-        gloss.rectTransform!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
-        Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).rectTransform!.Fill(24, 6, 24, 0);
+        gloss.UiRect!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
+        Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).UiRect!.Fill(24, 6, 24, 0);
         _ = shadow;
         return MakeButton(node, bg, target, method);
     }
@@ -145,10 +145,10 @@ public static class UiKit
         var node = Node(name, parent).At(anchor, position, new Vector2(diameter, diameter));
         Shadow(node, diameter * 0.5f, 0.18f);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(diameter * 0.5f), color, raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         iconImage = Img(node, "Icon", icon, iconColor, sliced: false);
         float inset = diameter * (1f - iconScale) * 0.5f;
-        iconImage.rectTransform!.Fill(inset, inset, inset, inset);
+        iconImage.UiRect!.Fill(inset, inset, inset, inset);
         return MakeButton(node, bg, target, method);
     }
 
@@ -163,7 +163,7 @@ public static class UiKit
         var node = Node(name, parent).At(anchor, position, size);
         var hit = node.sceneObject.AddComponent<NoImage>();
         var label = Text(node, "Label", caption, size.Y * 0.55f, color);
-        label.rectTransform!.Fill();
+        label.UiRect!.Fill();
         var b = MakeButton(node, label, target, method);
         b.feedback = PressFeedback.Scale;
         _ = hit;
@@ -174,7 +174,7 @@ public static class UiKit
     public static Image Dim(Transform parent)
     {
         var dim = Img(parent, "Dim", null, UiPalette.Dim, raycast: true);
-        dim.rectTransform!.FillWindow();
+        dim.UiRect!.FillWindow();
         return dim;
     }
 }

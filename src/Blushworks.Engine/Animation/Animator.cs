@@ -181,7 +181,7 @@ public sealed partial class Animator : Component
     /// <summary>Advances now by <paramref name="seconds"/> of this animator's clock, as a frame of that length would.</summary>
     public void Advance(float seconds)
     {
-        if (!isActiveAndEnabled) return;
+        if (!IsEnabledAndActive) return;
         Tick(seconds);
     }
 

@@ -93,14 +93,14 @@ public sealed class AudioSource : Component
     /// <summary>Stops every voice of this source (main and one-shots).</summary>
     public void Stop() => system?.StopAll(this);
 
-    /// <summary>Holds every voice where it is; <see cref="UnPause"/> goes on, <see cref="Play"/> restarts.</summary>
+    /// <summary>Holds every voice where it is; <see cref="Resume"/> goes on, <see cref="Play"/> restarts.</summary>
     public void Pause() => system?.SetPaused(this, true);
 
-    public void UnPause() => system?.SetPaused(this, false);
+    public void Resume() => system?.SetPaused(this, false);
 
     bool CanPlay(string what)
     {
-        if (isActiveAndEnabled) return true;
+        if (IsEnabledAndActive) return true;
         Log.Warning(what + " on an audio source that is disabled or on an inactive object does nothing", owner);
         return false;
     }

@@ -14,14 +14,14 @@ public enum ClearMode
 }
 
 /// <summary>
-/// A viewpoint that draws the layers in <see cref="cullingMask"/> to the screen or to <see cref="targetTexture"/>.
+/// A viewpoint that draws the layers in <see cref="VisibleLayers"/> to the screen or to <see cref="targetTexture"/>.
 /// The camera looks along its transform's +Z with +Y up (the game's left-handed frame).
 ///
 /// <para>Coordinate spaces, all with the origin at the bottom-left:</para>
 /// <list type="bullet">
 /// <item>screen: pixels of the target (the window, or the render texture);</item>
 /// <item>viewport: 0..1 across the camera's own <see cref="rect"/>;</item>
-/// <item>camera (view) space: <see cref="worldToCameraMatrix"/>, +Z forward, z = distance in front of the camera;</item>
+/// <item>camera (view) space: <see cref="ViewMatrix"/>, +Z forward, z = distance in front of the camera;</item>
 /// <item>clip space: <c>clip = view * projectionMatrix</c> (row vectors, like <see cref="Vector4.Transform(Vector4, Matrix4x4)"/>),
 ///   normalised x, y, z in -1..1 with z -1 at the near plane and +1 at the far plane.</item>
 /// </list>
@@ -37,13 +37,13 @@ public class Camera : Component
     public bool orthographic;
     /// <summary>Half the vertical extent of the view in world units (orthographic only).</summary>
     public float orthographicSize = 5f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    public float NearPlane = 0.3f;
+    public float FarPlane = 1000f;
     /// <summary>Draw order: lower depth draws first.</summary>
-    public float depth;
+    public float DrawOrder;
     /// <summary>Layer bits this camera draws.</summary>
-    public int cullingMask = -1;
-    public ClearMode clearFlags = ClearMode.Skybox;
+    public int VisibleLayers = -1;
+    public ClearMode ClearMode = ClearMode.Skybox;
     public Color backgroundColor = new(0.93f, 0.86f, 0.90f, 1f);
     /// <summary>When set the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? targetTexture;
@@ -89,7 +89,7 @@ public class Camera : Component
     // ---------- matrices ----------
 
     /// <summary>World → camera space: the inverse of the camera's position and rotation (scale is ignored).</summary>
-    public Matrix4x4 worldToCameraMatrix
+    public Matrix4x4 ViewMatrix
     {
         get
         {
@@ -99,10 +99,10 @@ public class Camera : Component
         }
     }
 
-    public Matrix4x4 cameraToWorldMatrix => Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+    public Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
 
     /// <summary>Camera space → clip space (see the class notes for the conventions).</summary>
-    public Matrix4x4 projectionMatrix => Projection(orthographic, fieldOfView, orthographicSize, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 projectionMatrix => Projection(orthographic, fieldOfView, orthographicSize, aspect, NearPlane, FarPlane);
 
     /// <summary>The projection of a camera with these settings.</summary>
     public static Matrix4x4 Projection(bool ortho, float fovDegrees, float orthoSize, float aspect, float near, float far)
@@ -131,7 +131,7 @@ public class Camera : Component
     /// <summary>World point → viewport (x, y in 0..1 over the camera rect, z = view depth).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, worldToCameraMatrix);
+        var view = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), projectionMatrix);
         float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, view.Z);
@@ -155,7 +155,7 @@ public class Camera : Component
             float t = MathF.Tan(fieldOfView * QuaternionX.Deg2Rad * 0.5f);
             view = new Vector3(nx * z * t * aspect, ny * z * t, z);
         }
-        return Vector3.Transform(view, cameraToWorldMatrix);
+        return Vector3.Transform(view, CameraToWorld);
     }
 
     /// <summary>Screen point (z = distance in front of the camera) → world point.</summary>
@@ -179,7 +179,7 @@ public class Camera : Component
     /// </summary>
     public Ray ViewportPointToRay(Vector3 viewport)
     {
-        var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, nearClipPlane));
+        var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearPlane));
         if (orthographic) return new Ray(origin, transform.forward);
         var dir = origin - transform.position;
         return new Ray(origin, dir.LengthSquared() > 1e-20f ? dir : transform.forward);

@@ -49,7 +49,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isActiveAndEnabled => enabledSelf && !destroyed && owner != null && owner.activeInHierarchy;
+    public bool IsEnabledAndActive => enabledSelf && !destroyed && owner != null && owner.activeInHierarchy;
 
     public bool CompareTag(string t) => owner.tag == t;
 

@@ -61,7 +61,7 @@ public class Transform : Component
     public Vector3 eulerAngles { get => QuaternionX.ToEuler(rotation); set => rotation = QuaternionX.Euler(value); }
 
     /// <summary>World scale as the product of the scales up the chain (ignores skew).</summary>
-    public Vector3 lossyScale { get { UpdateWorld(); return worldScale; } }
+    public Vector3 WorldScale { get { UpdateWorld(); return worldScale; } }
 
     public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return worldMatrix; } }
 
@@ -128,7 +128,7 @@ public class Transform : Component
         if (parentT == newParent) return;
         bool wasInScene = owner.isInScene;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        if (worldPositionStays) { wp = position; wr = rotation; ws = WorldScale; }
         parentT?.children.Remove(this);
         parentT = newParent;
         newParent?.children.Add(this);
@@ -139,7 +139,7 @@ public class Transform : Component
             {
                 localPos = newParent.InverseTransformPoint(wp);
                 localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
-                var ps = newParent.lossyScale;
+                var ps = newParent.WorldScale;
                 localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
         }
@@ -155,9 +155,9 @@ public class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex() => parentT == null ? owner.RootIndex() : parentT.children.IndexOf(this);
+    public int GetIndexInParent() => parentT == null ? owner.RootIndex() : parentT.children.IndexOf(this);
 
-    public void SetSiblingIndex(int index)
+    public void SetIndexInParent(int index)
     {
         if (parentT == null) { owner.SetRootIndex(index); return; }
         var list = parentT.children;
@@ -166,8 +166,8 @@ public class Transform : Component
         list.Insert(index, this);
     }
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void MoveToFirst() => SetIndexInParent(0);
+    public void MoveToLast() => SetIndexInParent(int.MaxValue);
 
     /// <summary>Direct child by exact name, or null.</summary>
     public Transform? Find(string childName)
@@ -215,7 +215,7 @@ public class Transform : Component
         {
             worldMatrix = local * parentT.localToWorldMatrix;
             worldRot = Quaternion.Normalize(parentT.rotation * localRot);
-            var ps = parentT.lossyScale;
+            var ps = parentT.WorldScale;
             worldScale = new Vector3(ps.X * localScl.X, ps.Y * localScl.Y, ps.Z * localScl.Z);
         }
         worldDirty = false;

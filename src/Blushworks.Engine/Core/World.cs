@@ -240,7 +240,7 @@ public sealed class World
             var c = pendingStarts[i];
             if (c.destroyed || c.started) continue;
             if (!c.owner.transform.IsChildOf(root.transform)) continue;
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsEnabledAndActive) continue;
             c.started = true; c.startQueued = false;
             Invoke(c, Callback.FirstFrame);
         }
@@ -253,7 +253,7 @@ public sealed class World
         {
             var c = pendingStarts[i];
             if (c.destroyed || c.started) continue;
-            if (!c.isActiveAndEnabled) continue; // stays queued until it is enabled again
+            if (!c.IsEnabledAndActive) continue; // stays queued until it is enabled again
             c.started = true; c.startQueued = false;
             Invoke(c, Callback.FirstFrame);
         }
@@ -456,7 +456,7 @@ public sealed class World
         GameTime.unscaledFrameDelta = unscaledDt;
         float dt = MathF.Min(unscaledDt, GameTime.MaximumDeltaTime) * GameTime.timeScale;
         GameTime.frameDelta = dt;
-        GameTime.unscaledTime += unscaledDt;
+        GameTime.RealFrameTime += unscaledDt;
         GameTime.time += dt;
 
         if (systemsUnsorted) SortSystems();
@@ -472,13 +472,13 @@ public sealed class World
 
         Phase = FramePhase.PhysicsSteps;
         physicsAccumulator += dt;
-        float step = GameTime.fixedDeltaTime;
+        float step = GameTime.PhysicsStepSeconds;
         int steps = 0;
         while (physicsAccumulator >= step && step > 0)
         {
             physicsAccumulator -= step;
             if (++steps > GameTime.MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
-            GameTime.fixedTime += step;
+            GameTime.PhysicsTime += step;
             GameTime.inPhysicsStep = true;
             int n = physicsList.Count;
             for (int i = 0; i < n; i++)

@@ -23,7 +23,7 @@ static class JsonRecordReader
     public static void Overwrite(string json, object target)
     {
         var t = target.GetType();
-        if (t.IsValueType) throw new ArgumentException("FromJsonOverwrite needs a class instance; a struct would be overwritten in a copy");
+        if (t.IsValueType) throw new ArgumentException("FillFromJson needs a class instance; a struct would be overwritten in a copy");
         var model = JsonTypeModel.Of(t);
         if (model.Kind != JsonKind.Record) throw new ArgumentException("JSON text reads into records only, not " + t.Name);
         using var doc = Parse(json);

@@ -37,7 +37,7 @@ public static class JsonRecords
     public static object FromJson(string json, Type type) => JsonRecordReader.Read(json, type);
 
     /// <summary>Overwrites the fields of <paramref name="target"/> that the text names; the others keep their values.</summary>
-    public static void FromJsonOverwrite(string json, object target)
+    public static void FillFromJson(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
         JsonRecordReader.Overwrite(json, target);

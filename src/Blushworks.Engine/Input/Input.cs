@@ -49,8 +49,8 @@ public sealed class ScriptedInputSource : IInputSource
     public Vector2 position;
     public bool held;
     public string typed = "";
-    public float scroll;
-    public Vector2 screenSize = new(540, 960);
+    public float ScrollValue;
+    public Vector2 ScreenSizeValue = new(540, 960);
     readonly bool[] keys = new bool[(int)Key.Count];
     string pendingTyped = "";
     float pendingScroll;
@@ -58,14 +58,14 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll()
     {
         typed = pendingTyped; pendingTyped = "";
-        scroll = pendingScroll; pendingScroll = 0;
+        ScrollValue = pendingScroll; pendingScroll = 0;
     }
     public Vector2 PointerPosition => position;
     public bool PointerHeld => held;
     public bool IsKeyHeld(Key key) => keys[(int)key];
     public string TypedText => typed;
-    public float Scroll => scroll;
-    public Vector2 ScreenSize => screenSize;
+    public float Scroll => ScrollValue;
+    public Vector2 ScreenSize => ScreenSizeValue;
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
     public void Type(string text) => pendingTyped += text;

@@ -6,7 +6,7 @@ public enum ParticleSpace { Local, World }
 /// A particle system on a scene object, simulated by <see cref="ParticleSimulator"/> after the every-frame
 /// handlers, by scaled time (hit stop slows it) unless <see cref="useUnscaledTime"/>.
 /// <para><b>Playback.</b> <see cref="Play"/> starts a cycle of <see cref="duration"/> seconds (after
-/// <see cref="startDelay"/>) that emits <see cref="rateOverTime"/> per second and the <see cref="bursts"/> at their
+/// <see cref="startDelay"/>) that emits <see cref="RatePerSecond"/> per second and the <see cref="bursts"/> at their
 /// times; a looping emitter starts the next cycle at once, a one-shot one stops emitting at the end and stops
 /// playing (<see cref="isPlaying"/> false) when its last particle has died. Play on a playing emitter does
 /// nothing. <see cref="Stop"/> ends emission at once and lets live particles finish unless asked to clear them.
@@ -14,7 +14,7 @@ public enum ParticleSpace { Local, World }
 /// they were made in. The <c>withChildren</c> forms also act on every emitter on active objects below.</para>
 /// <para><b>Space.</b> In <see cref="ParticleSpace.World"/> particles keep the world position they were born at
 /// when the emitter moves afterwards; in <see cref="ParticleSpace.Local"/> they ride along with it. Gravity is
-/// world −Y × <see cref="gravityModifier"/>, read live.</para>
+/// world −Y × <see cref="GravityScale"/>, read live.</para>
 /// <para><b>Lifecycle.</b> Disabling or deactivating the emitter stops and clears it; enabling plays it when
 /// <see cref="playOnEnable"/>. A clone copies the authored settings and starts empty and stopped.</para>
 /// <para>Randomness comes from <see cref="seed"/>: a non-zero seed makes every play repeat the same pattern.
@@ -34,8 +34,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Degrees about the view axis.</summary>
     public FloatRange startRotation = 0f;
     public ColorRange startColor = Color.white;
-    public float gravityModifier;
-    public ParticleSpace simulationSpace = ParticleSpace.Local;
+    public float GravityScale;
+    public ParticleSpace Space = ParticleSpace.Local;
     public bool useUnscaledTime;
     public int maxParticles = 1000;
     /// <summary>0 = a different pattern every play; anything else repeats its pattern on every play.</summary>
@@ -44,7 +44,7 @@ public sealed class ParticleEmitter : Component
     // ---------- emission ----------
     /// <summary>Off: no rate or burst emission (explicit <see cref="Emit"/> still works).</summary>
     public bool emissionEnabled = true;
-    public float rateOverTime = 10f;
+    public float RatePerSecond = 10f;
     public List<ParticleBurst> bursts = new();
 
     // ---------- shape ----------
@@ -94,11 +94,11 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<Particle> LiveParticles => new(particles, 0, count);
 
     /// <summary>Maps simulation-space positions to the world: identity in world space, the emitter's pose in local space.</summary>
-    public Matrix4x4 simulationToWorld => simulationSpace == ParticleSpace.World ? Matrix4x4.Identity : transform.localToWorldMatrix;
+    public Matrix4x4 simulationToWorld => Space == ParticleSpace.World ? Matrix4x4.Identity : transform.localToWorldMatrix;
 
     /// <summary>Where a particle is in the world.</summary>
     public Vector3 WorldPosition(in Particle p) =>
-        simulationSpace == ParticleSpace.World ? p.position : transform.TransformPoint(p.position);
+        Space == ParticleSpace.World ? p.position : transform.TransformPoint(p.position);
 
     /// <summary>Copies up to <c>destination.Length</c> live particles; returns how many.</summary>
     public int GetParticles(Span<Particle> destination)
@@ -177,7 +177,7 @@ public sealed class ParticleEmitter : Component
         switch (op)
         {
             case Op.Play:
-                if (playing || !isActiveAndEnabled) return;
+                if (playing || !IsEnabledAndActive) return;
                 playing = true;
                 cycleTime = 0;
                 rateCarry = 0;
@@ -202,7 +202,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Makes <paramref name="amount"/> particles now from the shape, ignoring emission settings.</summary>
     public void Emit(int amount)
     {
-        if (amount <= 0 || !isActiveAndEnabled) return;
+        if (amount <= 0 || !IsEnabledAndActive) return;
         EnsureCapacity();
         if (emitFrame != GameTime.frameCount) { emitFrame = GameTime.frameCount; freshFromEmit = 0; }
         PrepareFrame(out var m, out var rot);
@@ -221,8 +221,8 @@ public sealed class ParticleEmitter : Component
         if (count == 0 && !playing) { freshFromEmit = 0; return; }
         if (particles.Length != Math.Max(0, maxParticles)) EnsureCapacity();
 
-        var g = gravity * gravityModifier;
-        if (simulationSpace == ParticleSpace.Local && g != Vector3.Zero) g = transform.InverseTransformDirection(g);
+        var g = gravity * GravityScale;
+        if (Space == ParticleSpace.Local && g != Vector3.Zero) g = transform.InverseTransformDirection(g);
 
         // Particles from Emit() earlier in this frame were born now: they start ageing next frame.
         int aged = emitFrame == GameTime.frameCount ? count - freshFromEmit : count;
@@ -299,15 +299,15 @@ public sealed class ParticleEmitter : Component
     void EmitBetween(float from, float to, float ageAt, in Matrix4x4 m, Quaternion rot, Vector3 g)
     {
         if (!emissionEnabled) return;
-        if (rateOverTime > 0)
+        if (RatePerSecond > 0)
         {
-            float carry = rateCarry + rateOverTime * (to - from);
+            float carry = rateCarry + RatePerSecond * (to - from);
             int n = (int)carry;
             float start = rateCarry;
             rateCarry = carry - n;
             for (int k = 0; k < n; k++)
             {
-                float birth = from + (k + 1 - start) / rateOverTime;
+                float birth = from + (k + 1 - start) / RatePerSecond;
                 if (!Spawn(ageAt - birth, in m, rot, g)) break;
             }
         }
@@ -334,7 +334,7 @@ public sealed class ParticleEmitter : Component
             rng = new ParticleRandom(seed != 0 ? (uint)seed : (uint)instanceId * 2654435761u + ++autoSeedCounter);
             rngReady = true;
         }
-        if (simulationSpace == ParticleSpace.World) { m = transform.localToWorldMatrix; rot = transform.rotation; }
+        if (Space == ParticleSpace.World) { m = transform.localToWorldMatrix; rot = transform.rotation; }
         else { m = Matrix4x4.Identity; rot = Quaternion.Identity; }
     }
 

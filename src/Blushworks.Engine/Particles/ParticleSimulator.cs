@@ -9,7 +9,7 @@ public sealed class ParticleSimulator : EngineSystem
 {
     readonly List<ParticleEmitter> emitters = new();
 
-    /// <summary>World acceleration that <see cref="ParticleEmitter.gravityModifier"/> scales.</summary>
+    /// <summary>World acceleration that <see cref="ParticleEmitter.GravityScale"/> scales.</summary>
     public Vector3 gravity = new(0, -9.81f, 0);
 
     /// <summary>Enabled emitters on active objects, in enable order. Those with no particles have nothing to draw.</summary>

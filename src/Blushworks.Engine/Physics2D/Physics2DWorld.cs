@@ -184,7 +184,7 @@ public sealed class Physics2DWorld : EngineSystem
         {
             var comps = t.sceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody2D rb && rb.isActiveAndEnabled && rb.body != null) return rb;
+                if (comps[i] is RigidBody2D rb && rb.IsEnabledAndActive && rb.body != null) return rb;
         }
         return null;
     }
@@ -247,7 +247,7 @@ public sealed class Physics2DWorld : EngineSystem
 
     static void Measure(Collider2D c, Vector2 framePos, float frameAngle, out Vector2 scale, out Vector2 relPos, out float relAngle)
     {
-        var s = c.transform.lossyScale;
+        var s = c.transform.WorldScale;
         scale = new Vector2(s.X, s.Y);
         relPos = ToFrame(PlanePosition(c.transform), framePos, frameAngle);
         relAngle = Wrap(PlaneAngle(c.transform) - frameAngle);
@@ -276,7 +276,7 @@ public sealed class Physics2DWorld : EngineSystem
         var t = c.transform;
         if (c.GetOutline(outline, out var centre, out float radius))
         {
-            var s = t.lossyScale;
+            var s = t.WorldScale;
             float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
             if (r <= 1e-5f) { Log.Warning("2D circle collider has no size and is left out", c.sceneObject); return; }
             var w = t.TransformPoint(new Vector3(centre, 0));
@@ -560,7 +560,7 @@ public sealed class Physics2DWorld : EngineSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.isActiveAndEnabled) continue;
+            if (!comp.IsEnabledAndActive) continue;
             try
             {
                 switch (kind)

@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < cached.Count; i++)
         {
             var r = cached[i];
-            if (r.isActiveAndEnabled && !r.owner.destroyed) receivers.Add(r);
+            if (r.IsEnabledAndActive && !r.owner.destroyed) receivers.Add(r);
         }
     }
 
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsEnabledAndActive) continue;
             var h = (ITriggerHandler)c;
             try
             {
@@ -261,7 +261,7 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsEnabledAndActive) continue;
             var h = (ICollisionHandler)c;
             try
             {

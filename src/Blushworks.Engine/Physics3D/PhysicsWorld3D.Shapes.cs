@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld3D
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
         var t = c.transform;
-        var scale = t.lossyScale;
+        var scale = t.WorldScale;
         try
         {
             c.BuildShapes(Quaternion.Identity, Vector3.Zero, scale, c.shapes);
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld3D
         // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
         if (c.solidShapes == c.isTrigger || jb.Friction != c.friction || jb.Restitution != c.bounciness) return false;
         var t = c.transform;
-        var scale = t.lossyScale;
+        var scale = t.WorldScale;
         var shape = c.shapes[0];
         if (!c.ResizeShape(shape, scale, out var centre)) return false;
         // A centre off the object's origin is a placed shape (the walls of a cup): it moves with the new size.
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld3D
         // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
         if (solid && (jb.Friction != c.friction || jb.Restitution != c.bounciness)) return false;
         var shape = c.shapes[0];
-        var scale = bt.lossyScale;
+        var scale = bt.WorldScale;
         var sizeWas = LocalSize(shape);
         var centreWas = b.comLocal;
         // A trigger's shape carries its own centre (it does not move the centre of mass), so off the origin it is placed
@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld3D
             var shape = c.shapes[0];
             var sizeWas = LocalSize(shape);
             var relPos = Vector3.Transform(ct.position - bPos, inv);
-            var scale = ct.lossyScale;
+            var scale = ct.WorldScale;
             if (!c.ResizeShape(shape, scale, out var centre)) { placeScratch.Clear(); return false; }
             var at = JitterMath.ToSim(relPos + Vector3.Transform(centre, c.builtRelRot));
             if (relPos != c.builtRelPos || LocalSize(shape) != sizeWas) changed = true;
@@ -342,7 +342,7 @@ public sealed partial class PhysicsWorld3D
             var ct = c.transform;
             var relRot = Quaternion.Normalize(inv * ct.rotation);
             var relPos = Vector3.Transform(ct.position - bPos, inv);
-            var scale = ct.lossyScale;
+            var scale = ct.WorldScale;
             c.builtRelRot = relRot; c.builtRelPos = relPos; c.builtScale = scale;
             c.writtenVersion = Clean(ct);
             int start = convex.Count;

@@ -255,7 +255,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         var jb = jw.CreateRigidBody();
         jb.Tag = b;
         jb.AffectedByGravity = b.useGravity;
-        jb.AllowedMotion = RigidBody.ToMotionAxes(b.constraints);
+        jb.AllowedMotion = RigidBody.ToMotionAxes(b.FrozenAxes);
         jb.EnableCcd = b.continuousCollision;
         jb.MotionType = MotionType.Kinematic; // until its shapes are built
         b.jb = jb;
@@ -432,7 +432,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     static void ApplyDamping(RigidBody b, float h)
     {
         b.dampingStep = h;
-        float l = b.drag * h, a = b.angularDrag * h;
+        float l = b.LinearDamping * h, a = b.AngularDamping * h;
         b.jb!.Damping = (Math.Clamp(l / (1f + l), 0f, 1f), Math.Clamp(a / (1f + a), 0f, 1f));
     }
 
@@ -454,7 +454,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
                 continue;
             }
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
-            if (t.lossyScale != c.builtScale) { MarkColliderDirty(c); continue; }
+            if (t.WorldScale != c.builtScale) { MarkColliderDirty(c); continue; }
             var rot = t.rotation;
             if (!PoseIsFinite(t, rot, c)) { c.writtenVersion = t.poseVersion; continue; }
             var target = JitterMath.ToSim(t.position);
@@ -497,7 +497,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
                 if (ct.poseVersion == c.writtenVersion) continue;
                 if (ct == bt)
                 {
-                    if (ct.lossyScale != c.builtScale) { MarkBodyDirty(b); break; }
+                    if (ct.WorldScale != c.builtScale) { MarkBodyDirty(b); break; }
                     c.writtenVersion = Clean(ct);
                     continue;
                 }
@@ -506,7 +506,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
                 var relPos = Vector3.Transform(ct.position - bt.position, inv);
                 var relRot = Quaternion.Normalize(inv * ct.rotation);
                 if (Vector3.DistanceSquared(relPos, c.builtRelPos) > 1e-10f || JitterMath.Angle(relRot, c.builtRelRot) > 1e-4f
-                    || ct.lossyScale != c.builtScale)
+                    || ct.WorldScale != c.builtScale)
                 { MarkBodyDirty(b); break; }
                 c.writtenVersion = Clean(ct);
             }

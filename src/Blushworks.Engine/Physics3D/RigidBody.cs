@@ -78,10 +78,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear damping per second (0 = none): each step velocity is divided by 1 + drag × step.</summary>
-    public float drag { get => dragValue; set { dragValue = MathF.Max(0f, value); StaleDamping(); } }
+    public float LinearDamping { get => dragValue; set { dragValue = MathF.Max(0f, value); StaleDamping(); } }
 
-    /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
-    public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); StaleDamping(); } }
+    /// <summary>Angular damping per second, as <see cref="LinearDamping"/>.</summary>
+    public float AngularDamping { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); StaleDamping(); } }
 
     void StaleDamping()
     {
@@ -90,7 +90,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Axes (world) along which the body may not move or turn.</summary>
-    public FreezeAxes constraints
+    public FreezeAxes FrozenAxes
     {
         get => constraintsValue;
         set { constraintsValue = value; if (jb != null) jb.AllowedMotion = ToMotionAxes(value); }
@@ -100,7 +100,7 @@ public sealed class RigidBody : Component
     public bool freezeRotation
     {
         get => (constraintsValue & FreezeAxes.Rotation) == FreezeAxes.Rotation;
-        set => constraints = value ? constraintsValue | FreezeAxes.Rotation : constraintsValue & ~FreezeAxes.Rotation;
+        set => FrozenAxes = value ? constraintsValue | FreezeAxes.Rotation : constraintsValue & ~FreezeAxes.Rotation;
     }
 
     /// <summary>Sweeps the body between steps so it cannot pass through thin colliders when very fast. Costs extra; off by default.</summary>
@@ -197,7 +197,7 @@ public sealed class RigidBody : Component
     {
         if (!IsFinite(torque)) { Log.Warning("Ignored a non-finite torque", this); return; }
         if (!Ready()) return;
-        float dt = GameTime.fixedDeltaTime;
+        float dt = GameTime.PhysicsStepSeconds;
         Vector3 dw;
         switch (kind)
         {
@@ -241,7 +241,7 @@ public sealed class RigidBody : Component
     {
         if (!IsFinite(force)) { Log.Warning("Ignored a non-finite force", this); return null; }
         if (!Ready()) return null;
-        float dt = GameTime.fixedDeltaTime;
+        float dt = GameTime.PhysicsStepSeconds;
         var impulse = kind switch
         {
             ForceKind.Force => force * dt,

@@ -88,7 +88,7 @@ public sealed class DrawList
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
-            if (r.destroyed || !r.isActiveAndEnabled) continue;
+            if (r.destroyed || !r.IsEnabledAndActive) continue;
             ref var e = ref entries[entryCount];
             e.renderer = r;
             e.layerBit = 1 << r.sceneObject.layer;
@@ -132,11 +132,11 @@ public sealed class DrawList
     /// <summary>Makes <paramref name="cam"/>'s list from the last snapshot (see the class notes).</summary>
     public void Build(Camera cam, IDrawBackend backend)
     {
-        var frustum = Frustum.FromViewProjection(cam.worldToCameraMatrix * cam.projectionMatrix);
+        var frustum = Frustum.FromViewProjection(cam.ViewMatrix * cam.projectionMatrix);
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
-        float far = MathF.Max(cam.farClipPlane, 1e-3f);
-        int mask = cam.cullingMask;
+        float far = MathF.Max(cam.FarPlane, 1e-3f);
+        int mask = cam.VisibleLayers;
 
         int n = 0;
         for (int i = 0; i < entryCount; i++)

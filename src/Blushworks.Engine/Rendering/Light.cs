@@ -41,7 +41,7 @@ public sealed class RenderEnvironment : EngineSystem
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.destroyed || !l.isActiveAndEnabled) continue;
+            if (l.destroyed || !l.IsEnabledAndActive) continue;
             direction = l.direction;
             color = l.color * l.intensity;
             return;

@@ -132,7 +132,7 @@ public sealed class RenderTexture : Texture
     /// <summary>A new readable texture of the same size holding a 24-bit copy (see <see cref="ReadInto"/>).</summary>
     public Texture2D ToTexture2D()
     {
-        var t = new Texture2D(width, height, name + " (copy)") { filterMode = filterMode, wrapMode = wrapMode };
+        var t = new Texture2D(width, height, name + " (copy)") { Filter = Filter, Wrap = Wrap };
         ReadInto(t);
         return t;
     }

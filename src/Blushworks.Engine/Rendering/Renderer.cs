@@ -28,12 +28,12 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
     readonly List<Material> own = new();
     internal int registryIndex = -1;
 
-    public ShadowCasting shadowCastingMode = ShadowCasting.On;
+    public ShadowCasting ShadowCasting = ShadowCasting.On;
     public bool receiveShadows = true;
     /// <summary>Order among transparent renderers at the same queue: higher draws later (on top).</summary>
     public int sortingOrder;
 
-    public bool castShadows { get => shadowCastingMode != ShadowCasting.Off; set => shadowCastingMode = value ? ShadowCasting.On : ShadowCasting.Off; }
+    public bool castShadows { get => ShadowCasting != ShadowCasting.Off; set => ShadowCasting = value ? ShadowCasting.On : ShadowCasting.Off; }
 
     // ---------- materials ----------
 

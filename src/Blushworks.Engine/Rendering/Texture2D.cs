@@ -8,8 +8,8 @@ public abstract class Texture : IAsset
 {
     public string name;
     public readonly int width, height;
-    public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrap wrapMode = TextureWrap.Clamp;
+    public FilterMode Filter = FilterMode.Bilinear;
+    public TextureWrap Wrap = TextureWrap.Clamp;
 
     /// <summary>Backend-owned GPU handle (opaque to the core).</summary>
     internal object? native;

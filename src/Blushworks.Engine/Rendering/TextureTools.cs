@@ -12,7 +12,7 @@ public static class TextureTools
     /// </summary>
     public static Texture2D Noise(int width, int height, int cells, int seed, Color low, Color high, int octaves = 3, string name = "Noise")
     {
-        var t = new Texture2D(width, height, name) { wrapMode = TextureWrap.Repeat };
+        var t = new Texture2D(width, height, name) { Wrap = TextureWrap.Repeat };
         var field = NoiseField(width, height, cells, seed, octaves);
         var px = t.GetPixels();
         for (int i = 0; i < px.Length; i++) px[i] = Color.LerpUnclamped(low, high, field[i]);
@@ -120,7 +120,7 @@ public static class TextureTools
     /// </summary>
     public static Texture2D NormalMapFromHeight(float[] heights, int width, int height, float strength = 2f, bool wrap = false, string name = "NormalMap")
     {
-        var t = new Texture2D(width, height, name) { wrapMode = wrap ? TextureWrap.Repeat : TextureWrap.Clamp };
+        var t = new Texture2D(width, height, name) { Wrap = wrap ? TextureWrap.Repeat : TextureWrap.Clamp };
         if (heights.Length < width * height)
         {
             Log.Error("NormalMapFromHeight: " + heights.Length + " heights for a " + width + "x" + height + " map");

@@ -17,29 +17,29 @@ public static class GameTime
     public static bool inPhysicsStep { get; internal set; }
     static float scale = 1f;
 
-    public static float deltaTime => inPhysicsStep ? fixedDeltaTime * 1f : frameDelta;
-    public static float unscaledDeltaTime => inPhysicsStep ? fixedUnscaledDeltaTime : unscaledFrameDelta;
+    public static float deltaTime => inPhysicsStep ? PhysicsStepSeconds * 1f : frameDelta;
+    public static float RealDeltaTime => inPhysicsStep ? PhysicsStepRealSeconds : unscaledFrameDelta;
 
     /// <summary>Fixed physics step length in game seconds.</summary>
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    public static float PhysicsStepSeconds { get; set; } = 0.02f;
 
     /// <summary>Real seconds a physics step stands for at the current time scale.</summary>
-    public static float fixedUnscaledDeltaTime => scale > 0 ? fixedDeltaTime / scale : fixedDeltaTime;
+    public static float PhysicsStepRealSeconds => scale > 0 ? PhysicsStepSeconds / scale : PhysicsStepSeconds;
 
     /// <summary>Game seconds since start (scaled).</summary>
     public static float time { get; internal set; }
 
     /// <summary>Real seconds of frames since start (unscaled frame deltas summed).</summary>
-    public static float unscaledTime { get; internal set; }
+    public static float RealFrameTime { get; internal set; }
 
     /// <summary>Game time of the latest physics step.</summary>
-    public static float fixedTime { get; internal set; }
+    public static float PhysicsTime { get; internal set; }
 
     /// <summary>Real elapsed wall-clock seconds (or frame time summed when headless at a fixed step).</summary>
-    public static float realtimeSinceStartup => realClock?.Invoke() ?? unscaledTime;
+    public static float RealTime => realClock?.Invoke() ?? RealFrameTime;
 
     /// <summary>Game seconds since the scene was last reset.</summary>
-    public static float timeSinceLevelLoad => time - levelLoadTime;
+    public static float SceneTime => time - levelLoadTime;
     internal static float levelLoadTime;
 
     public static int frameCount { get; internal set; }
@@ -59,10 +59,10 @@ public static class GameTime
     internal static void Reset()
     {
         frameDelta = unscaledFrameDelta = 0;
-        time = unscaledTime = fixedTime = levelLoadTime = 0;
+        time = RealFrameTime = PhysicsTime = levelLoadTime = 0;
         frameCount = 0;
         scale = 1f;
-        fixedDeltaTime = 0.02f;
+        PhysicsStepSeconds = 0.02f;
         inPhysicsStep = false;
         targetFrameRate = 60;
     }

@@ -70,7 +70,7 @@ public sealed class RoutineScheduler
         var handle = new Routine(r);
         if ((object?)owner != null)
         {
-            if (!owner.isActiveAndEnabled && !(owner.created && owner.owner.activeInHierarchy))
+            if (!owner.IsEnabledAndActive && !(owner.created && owner.owner.activeInHierarchy))
             {
                 Log.Warning("Routine could not start: " + owner + " is not active", owner);
                 Recycle(r);
@@ -159,7 +159,7 @@ public sealed class RoutineScheduler
             case WaitEndOfFrame: r.waitKind = WaitKind.EndOfFrame; break;
             case WaitPhysicsStep: r.waitKind = WaitKind.PhysicsStep; break;
             case WaitSeconds ws: r.waitKind = WaitKind.GameTime; r.resumeAt = GameTime.time + ws.seconds; Wait.Recycle(ws); break;
-            case WaitRealSeconds wr: r.waitKind = WaitKind.RealTime; r.resumeAt = GameTime.realtimeSinceStartup + wr.seconds; Wait.Recycle(wr); break;
+            case WaitRealSeconds wr: r.waitKind = WaitKind.RealTime; r.resumeAt = GameTime.RealTime + wr.seconds; Wait.Recycle(wr); break;
             case WaitCondition wc: r.waitKind = WaitKind.Until; r.until = wc.condition; Wait.Recycle(wc); break;
             case Routine other: r.waitKind = WaitKind.Routine; r.waitingFor = other; break;
             default:
@@ -175,7 +175,7 @@ public sealed class RoutineScheduler
     internal void Resume(WaitKind phase)
     {
         scanning = true;
-        float now = GameTime.time, real = GameTime.realtimeSinceStartup;
+        float now = GameTime.time, real = GameTime.RealTime;
         int count = routines.Count;
         // A step may stop everything (and empty the list): the count is checked again.
         for (int i = 0; i < count && i < routines.Count; i++)

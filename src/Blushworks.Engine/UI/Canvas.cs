@@ -9,10 +9,10 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public CanvasMode renderMode = CanvasMode.ScreenOverlay;
+    public CanvasMode Mode = CanvasMode.ScreenOverlay;
     public int sortingOrder;
     /// <summary>The camera a screen-camera canvas belongs to (kept for conversions and for code that asks for it).</summary>
-    public Camera? worldCamera;
+    public Camera? Camera;
     /// <summary>Distance of the UI plane from the camera, kept for screen-camera canvases.</summary>
     public float planeDistance = 100f;
 
@@ -23,9 +23,9 @@ public sealed class Canvas : Component
     public float scaleFactor => scale;
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 size => rectTransform?.rect.size ?? Vector2.Zero;
+    public Vector2 size => UiRect?.rect.size ?? Vector2.Zero;
 
-    public RectTransform? rectTransform => transform as RectTransform;
+    public RectTransform? UiRect => transform as RectTransform;
 
     /// <summary>True when no canvas above this one claims the tree.</summary>
     public bool isRootCanvas
@@ -40,7 +40,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        if (rectTransform == null) Log.Error("A canvas needs a rect transform: create its object with rectTransform: true", sceneObject);
+        if (UiRect == null) Log.Error("A canvas needs a rect transform: create its object with UiRect: true", sceneObject);
         World.Current.GetSystem<UiSystem>().Register(this);
         Refresh(Input.screenSize);
     }

@@ -1,7 +1,7 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Fades and gates a whole subtree. Its alpha multiplies every graphic below it; with <see cref="blocksRaycasts"/>
+/// Fades and gates a whole subtree. Its alpha multiplies every graphic below it; with <see cref="BlocksPointer"/>
 /// off nothing below catches the pointer; with <see cref="interactable"/> off controls below ignore presses.
 /// An alpha of 0 hides the subtree but it still catches taps while it blocks raycasts.
 /// </summary>
@@ -9,7 +9,7 @@ public sealed class CanvasGroup : Component
 {
     [Authored] float alphaValue = 1f;
     public bool interactable = true;
-    public bool blocksRaycasts = true;
+    public bool BlocksPointer = true;
     /// <summary>Ignore the groups above (start a fresh alpha and flags here).</summary>
     public bool ignoreParentGroups;
 

@@ -2,17 +2,17 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Something a canvas draws in its rect transform's rectangle. Graphics draw in hierarchy order (a later sibling
-/// is on top) and, with <see cref="raycastTarget"/>, catch the pointer over their rectangle whatever their alpha.
+/// is on top) and, with <see cref="CatchesPointer"/>, catch the pointer over their rectangle whatever their alpha.
 /// </summary>
 public abstract class Graphic : Component
 {
     public Color color = Color.white;
-    public bool raycastTarget = true;
+    public bool CatchesPointer = true;
 
     /// <summary>Multiplier that controls (press tint) apply at draw time, so it never overwrites <see cref="color"/>.</summary>
     [Runtime] internal Color tint = Color.white;
 
-    public RectTransform? rectTransform => transform as RectTransform;
+    public RectTransform? UiRect => transform as RectTransform;
 
     /// <summary>The canvas this graphic is drawn on, or null.</summary>
     public Canvas? canvas => Canvas.RootOf(transform);
@@ -21,7 +21,7 @@ public abstract class Graphic : Component
     public Color drawColor => color * tint;
 
     /// <summary>Whether a point in local coordinates catches the pointer (the rectangle by default).</summary>
-    public virtual bool HitTest(Vector2 localPoint) => rectTransform is { } rt && rt.rect.Contains(localPoint);
+    public virtual bool HitTest(Vector2 localPoint) => UiRect is { } rt && rt.rect.Contains(localPoint);
 
     protected internal override void OnCloned(Component original, CloneMap map) => tint = Color.white;
 }

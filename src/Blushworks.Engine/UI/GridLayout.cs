@@ -42,7 +42,7 @@ public sealed class GridLayout : LayoutGroup
         }
         else
         {
-            float inner = (rectTransform?.rect.width ?? 0) - padding.horizontal;
+            float inner = (UiRect?.rect.width ?? 0) - padding.horizontal;
             int cols = Columns(inner, n);
             int rows = n == 0 ? 0 : (n + cols - 1) / cols;
             preferred = min = padding.vertical + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;

@@ -10,10 +10,10 @@ namespace Blushworks.Engine;
 public sealed class Image : Graphic, ILayoutSource
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    public ImageType DrawMode = ImageType.Simple;
     /// <summary>Sliced images: draw the centre piece.</summary>
     public bool fillCenter = true;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    public FillMethod FillDirection = FillMethod.Horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;
     /// <summary>Shown part, 0..1 (values outside are clamped when drawn).</summary>
@@ -40,17 +40,17 @@ public sealed class Image : Graphic, ILayoutSource
     /// <summary>Sizes the rectangle to the sprite.</summary>
     public void SetNativeSize()
     {
-        if (sprite == null || rectTransform == null) return;
+        if (sprite == null || UiRect == null) return;
         var n = nativeSize;
-        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, n.X);
-        rectTransform.SetSizeWithCurrentAnchors(RectAxis.Vertical, n.Y);
+        UiRect.SetSize(RectAxis.Horizontal, n.X);
+        UiRect.SetSize(RectAxis.Vertical, n.Y);
     }
 
     public void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
     {
         min = 0; flexible = 0;
         preferred = sprite == null ? 0 : axis == RectAxis.Horizontal ? nativeSize.X : nativeSize.Y;
-        if (type == ImageType.Sliced && sprite != null)
+        if (DrawMode == ImageType.Sliced && sprite != null)
         {
             var b = borderUnits;
             min = axis == RectAxis.Horizontal ? b.X + b.Z : b.Y + b.W;

@@ -29,7 +29,7 @@ public sealed class InputField : Component, IPointerListener
         set => SetText(value, true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
+    public void SetTextSilently(string value) => SetText(value, false);
 
     public bool isFocused => World.Current.TryGetSystem<UiSystem>()?.focused == sceneObject;
 

@@ -3,7 +3,7 @@ namespace Blushworks.Engine;
 /// <summary>
 /// A text label. Sizes are canvas units. With <see cref="bestFit"/> the text shrinks (or grows) to the largest
 /// whole size between <see cref="minFontSize"/> and <see cref="maxFontSize"/> that fits the rectangle.
-/// Labels do not catch the pointer unless <see cref="Graphic.raycastTarget"/> is turned on.
+/// Labels do not catch the pointer unless <see cref="Graphic.CatchesPointer"/> is turned on.
 /// </summary>
 public sealed class Label : Graphic, ILayoutSource
 {
@@ -32,12 +32,12 @@ public sealed class Label : Graphic, ILayoutSource
     [Runtime] TextAlign cachedAlign;
     [Runtime] int cachedMeasurer = -1;
 
-    public Label() { raycastTarget = false; }
+    public Label() { CatchesPointer = false; }
 
     /// <summary>The lines as laid out in the current rectangle (recomputed only when something changed).</summary>
     public TextLayout GetLayout()
     {
-        var r = rectTransform?.rect ?? default;
+        var r = UiRect?.rect ?? default;
         if (!ReferenceEquals(cachedText, text) || cachedRect != r || cachedSize != fontSize || cachedWrap != wrap || cachedFit != bestFit
             || cachedMin != minFontSize || cachedMax != maxFontSize || cachedBold != bold || cachedSpacing != lineSpacing
             || cachedAlign != alignment || cachedMeasurer != TextMeasure.version)
@@ -61,7 +61,7 @@ public sealed class Label : Graphic, ILayoutSource
     public void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
     {
         min = 0; flexible = 0;
-        float w = wrap && axis == RectAxis.Vertical ? rectTransform?.rect.width ?? 0 : 0;
+        float w = wrap && axis == RectAxis.Vertical ? UiRect?.rect.width ?? 0 : 0;
         Measure(w);
         preferred = axis == RectAxis.Horizontal ? measuredUnwrapped.X : (w > 0 ? measuredWrapped.Y : measuredUnwrapped.Y);
     }

@@ -14,7 +14,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
 
     [Runtime] protected readonly List<RectTransform> children = new();
 
-    public RectTransform? rectTransform => transform as RectTransform;
+    public RectTransform? UiRect => transform as RectTransform;
 
     /// <summary>Places the children now (the UI system calls this each layout pass).</summary>
     public void Arrange()
@@ -24,13 +24,13 @@ public abstract class LayoutGroup : Component, ILayoutSource
         if (fitWidth)
         {
             GetLayoutSizes(RectAxis.Horizontal, out _, out float w, out _);
-            self.SetSizeWithCurrentAnchors(RectAxis.Horizontal, w);
+            self.SetSize(RectAxis.Horizontal, w);
         }
         ArrangeAxis(self, RectAxis.Horizontal);
         if (fitHeight)
         {
             GetLayoutSizes(RectAxis.Vertical, out _, out float h, out _);
-            self.SetSizeWithCurrentAnchors(RectAxis.Vertical, h);
+            self.SetSize(RectAxis.Vertical, h);
         }
         ArrangeAxis(self, RectAxis.Vertical);
     }
@@ -114,7 +114,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
         // Skip writes that change nothing so a settled layout costs no re-layout of the subtree.
         var r = child.rect;
         float cur = axis == RectAxis.Horizontal ? r.width : r.height;
-        var am = child.anchorMin; var ax = child.anchorMax; var ap = child.anchoredPosition; var pv = child.pivot;
+        var am = child.anchorMin; var ax = child.anchorMax; var ap = child.AnchorOffset; var pv = child.pivot;
         if (axis == RectAxis.Horizontal)
         {
             if (am.X == 0 && ax.X == 0 && cur == size && ap.X == inset + size * pv.X) return;
@@ -123,6 +123,6 @@ public abstract class LayoutGroup : Component, ILayoutSource
         {
             if (am.Y == 1 && ax.Y == 1 && cur == size && ap.Y == -inset - size * (1 - pv.Y)) return;
         }
-        child.SetInsetAndSizeFromParentEdge(edge, inset, size);
+        child.PlaceAtParentEdge(edge, inset, size);
     }
 }

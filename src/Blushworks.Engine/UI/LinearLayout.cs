@@ -4,15 +4,15 @@ namespace Blushworks.Engine;
 public abstract class LinearLayout : LayoutGroup
 {
     public float spacing;
-    public bool childControlWidth, childControlHeight;
+    public bool SetsChildWidth, SetsChildHeight;
     /// <summary>Children share the free space along the axis (their size when controlled, their slot when not).</summary>
-    public bool childForceExpandWidth, childForceExpandHeight;
-    public bool reverseArrangement;
+    public bool ExpandsChildWidth, ExpandsChildHeight;
+    public bool Reversed;
 
     protected abstract RectAxis mainAxis { get; }
 
-    bool Controls(RectAxis axis) => axis == RectAxis.Horizontal ? childControlWidth : childControlHeight;
-    bool Expands(RectAxis axis) => axis == RectAxis.Horizontal ? childForceExpandWidth : childForceExpandHeight;
+    bool Controls(RectAxis axis) => axis == RectAxis.Horizontal ? SetsChildWidth : SetsChildHeight;
+    bool Expands(RectAxis axis) => axis == RectAxis.Horizontal ? ExpandsChildWidth : ExpandsChildHeight;
 
     void Sizes(RectTransform c, RectAxis axis, out float min, out float pref, out float flex)
     {
@@ -72,7 +72,7 @@ public abstract class LinearLayout : LayoutGroup
         float pos = start + offset;
         for (int k = 0; k < n; k++)
         {
-            var c = children[reverseArrangement ? n - 1 - k : k];
+            var c = children[Reversed ? n - 1 - k : k];
             Sizes(c, axis, out float m, out float p, out float f);
             float share = free > 0 && totalFlex > 0 ? free * f / totalFlex : 0;
             float size, slot;

@@ -39,7 +39,7 @@ public abstract class Pressable : Component, IPointerListener
     /// <summary>Interactable, enabled, active and not switched off by a canvas group above.</summary>
     public bool IsInteractable()
     {
-        if (!interactableValue || !isActiveAndEnabled) return false;
+        if (!interactableValue || !IsEnabledAndActive) return false;
         for (var t = transform; t != null; t = t.parent)
         {
             var comps = t.sceneObject.Components;

@@ -7,8 +7,8 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// <summary>
 /// A transform laid out inside its parent's rectangle (UI space: canvas units, origin bottom-left, +y up).
 ///
-/// <para>The element's anchors are fractions of the parent rectangle; <see cref="anchoredPosition"/> is the pivot's
-/// offset from the anchor reference point (the anchors' box blended by the pivot), and <see cref="sizeDelta"/> is how
+/// <para>The element's anchors are fractions of the parent rectangle; <see cref="AnchorOffset"/> is the pivot's
+/// offset from the anchor reference point (the anchors' box blended by the pivot), and <see cref="SizeBeyondAnchors"/> is how
 /// much bigger the element is than its anchors' box. The local rectangle is <c>(-pivot * size, size)</c> around the pivot.</para>
 ///
 /// <para>Layout is eager: changing any of these values (or the parent's size) recomputes the rectangle and the
@@ -41,22 +41,22 @@ public sealed class RectTransform : Transform
     public Vector2 anchorMax { get { Sync(); return anchorMaxV; } set { Sync(); anchorMaxV = value; Relayout(); } }
     public Vector2 pivot { get { Sync(); return pivotV; } set { Sync(); pivotV = value; Relayout(); } }
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchorOffset
     {
         get { Sync(); return anchoredPos; }
         set { Sync(); anchoredPos = value; WriteLocal(); }
     }
 
-    public Vector3 anchoredPosition3D
+    public Vector3 AnchorOffset3D
     {
         get { Sync(); return new Vector3(anchoredPos, localPos.Z); }
         set { Sync(); anchoredPos = new Vector2(value.X, value.Y); localPos.Z = value.Z; WriteLocal(); }
     }
 
-    public Vector2 sizeDelta { get { Sync(); return sizeDeltaV; } set { Sync(); sizeDeltaV = value; Relayout(); } }
+    public Vector2 SizeBeyondAnchors { get { Sync(); return sizeDeltaV; } set { Sync(); sizeDeltaV = value; Relayout(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 offsetMin
+    public Vector2 MinCornerOffset
     {
         get { Sync(); return anchoredPos - sizeDeltaV * pivotV; }
         set
@@ -70,7 +70,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 offsetMax
+    public Vector2 MaxCornerOffset
     {
         get { Sync(); return anchoredPos + sizeDeltaV * (Vector2.One - pivotV); }
         set
@@ -90,7 +90,7 @@ public sealed class RectTransform : Transform
     public Canvas? canvas => Canvas.RootOf(this);
 
     /// <summary>Sets the size along one axis, keeping the anchors (the size delta absorbs the difference).</summary>
-    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    public void SetSize(RectAxis axis, float size)
     {
         Sync();
         int a = (int)axis;
@@ -101,7 +101,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Anchors the element to one edge of its parent, <paramref name="inset"/> units in, with the given size along that axis.</summary>
-    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    public void PlaceAtParentEdge(RectEdge edge, float inset, float size)
     {
         Sync();
         bool vertical = edge is RectEdge.Top or RectEdge.Bottom;

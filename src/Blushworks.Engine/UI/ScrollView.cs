@@ -15,7 +15,7 @@ public sealed class ScrollView : Component, IPointerListener
     public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
-    public ScrollMovement movementType = ScrollMovement.Elastic;
+    public ScrollMovement Movement = ScrollMovement.Elastic;
     public float elasticity = 0.1f;
     public bool inertia = true;
     /// <summary>Fraction of the velocity kept after one second.</summary>
@@ -78,7 +78,7 @@ public sealed class ScrollView : Component, IPointerListener
     Vector2 Offset(Rect view, Rect cb, Vector2 delta)
     {
         var off = Vector2.Zero;
-        if (movementType == ScrollMovement.Unrestricted) return off;
+        if (Movement == ScrollMovement.Unrestricted) return off;
         if (horizontal)
         {
             float min = cb.xMin + delta.X, max = cb.xMax + delta.X;
@@ -100,16 +100,16 @@ public sealed class ScrollView : Component, IPointerListener
     void SetContentPosition(Vector2 p)
     {
         if (content == null) return;
-        var cur = content.anchoredPosition;
+        var cur = content.AnchorOffset;
         if (!horizontal) p.X = cur.X;
         if (!vertical) p.Y = cur.Y;
-        if (p != cur) content.anchoredPosition = p;
+        if (p != cur) content.AnchorOffset = p;
     }
 
     bool PointerInParent(Vector2 screen, out Vector2 local)
     {
         local = default;
-        if (content?.parent is RectTransform prt) return UiSpace.ScreenPointToLocalPointInRectangle(prt, screen, out local);
+        if (content?.parent is RectTransform prt) return UiSpace.ScreenToLocal(prt, screen, out local);
         return false;
     }
 
@@ -123,7 +123,7 @@ public sealed class ScrollView : Component, IPointerListener
     {
         if (content == null) return;
         if (!PointerInParent(e.pressPosition, out pointerStart)) return;
-        contentStart = content.anchoredPosition;
+        contentStart = content.AnchorOffset;
         dragging = true;
     }
 
@@ -134,9 +134,9 @@ public sealed class ScrollView : Component, IPointerListener
         var pos = contentStart + (local - pointerStart);
         if (GetBounds(out var view, out var cb))
         {
-            var off = Offset(view, cb, pos - content.anchoredPosition);
+            var off = Offset(view, cb, pos - content.AnchorOffset);
             pos += off;
-            if (movementType == ScrollMovement.Elastic)
+            if (Movement == ScrollMovement.Elastic)
             {
                 if (off.X != 0) pos.X -= Rubber(off.X, view.width);
                 if (off.Y != 0) pos.Y -= Rubber(off.Y, view.height);
@@ -154,8 +154,8 @@ public sealed class ScrollView : Component, IPointerListener
         // The wheel moves the content down to reveal what is above (and left for a horizontal-only view).
         if (!vertical && horizontal) d = new Vector2(-d.Y, 0);
         else d = new Vector2(d.X, -d.Y);
-        var pos = content.anchoredPosition + d * scrollSensitivity;
-        if (movementType == ScrollMovement.Clamped && GetBounds(out var view, out var cb)) pos += Offset(view, cb, pos - content.anchoredPosition);
+        var pos = content.AnchorOffset + d * scrollSensitivity;
+        if (Movement == ScrollMovement.Clamped && GetBounds(out var view, out var cb)) pos += Offset(view, cb, pos - content.AnchorOffset);
         SetContentPosition(pos);
     }
 
@@ -165,7 +165,7 @@ public sealed class ScrollView : Component, IPointerListener
     {
         if (content == null || dt <= 0) return;
         if (!GetBounds(out var view, out var cb)) return;
-        var before = content.anchoredPosition;
+        var before = content.AnchorOffset;
         var off = Offset(view, cb, Vector2.Zero);
         if (!dragging && (off != Vector2.Zero || velocityV != Vector2.Zero))
         {
@@ -175,7 +175,7 @@ public sealed class ScrollView : Component, IPointerListener
                 float o = a == 0 ? off.X : off.Y;
                 float v = a == 0 ? velocityV.X : velocityV.Y;
                 float p = a == 0 ? pos.X : pos.Y;
-                if (movementType == ScrollMovement.Elastic && o != 0)
+                if (Movement == ScrollMovement.Elastic && o != 0)
                 {
                     p = SmoothDamp(p, p + o, ref v, MathF.Max(1e-3f, elasticity), dt);
                     if (MathF.Abs(v) < 1) v = 0;
@@ -190,10 +190,10 @@ public sealed class ScrollView : Component, IPointerListener
                 else v = 0;
                 if (a == 0) { pos.X = p; velocityV.X = v; } else { pos.Y = p; velocityV.Y = v; }
             }
-            if (movementType == ScrollMovement.Clamped) pos += Offset(view, cb, pos - before);
+            if (Movement == ScrollMovement.Clamped) pos += Offset(view, cb, pos - before);
             SetContentPosition(pos);
         }
-        var now = content.anchoredPosition;
+        var now = content.AnchorOffset;
         if (dragging && inertia && hasPrev)
         {
             var v = (now - prevPosition) / dt;
@@ -244,9 +244,9 @@ public sealed class ScrollView : Component, IPointerListener
         float hidden = axis == 0 ? cb.width - view.width : cb.height - view.height;
         float newMin = (axis == 0 ? view.xMin : view.yMin) - value * hidden;
         float delta = newMin - (axis == 0 ? cb.xMin : cb.yMin);
-        var p = content.anchoredPosition;
+        var p = content.AnchorOffset;
         if (axis == 0) p.X += delta; else p.Y += delta;
-        if (MathF.Abs(delta) > 0.001f) content.anchoredPosition = p;
+        if (MathF.Abs(delta) > 0.001f) content.AnchorOffset = p;
         if (axis == 0) velocityV.X = 0; else velocityV.Y = 0;
     }
 
@@ -269,7 +269,7 @@ public sealed class ScrollView : Component, IPointerListener
         if (!horizontal) delta.X = 0;
         if (!vertical) delta.Y = 0;
         delta += Offset(view, cb, delta);
-        SetContentPosition(content.anchoredPosition + delta);
+        SetContentPosition(content.AnchorOffset + delta);
         StopMovement();
     }
 }

@@ -25,16 +25,16 @@ public sealed class Toggle : Pressable
             if (ReferenceEquals(groupValue, value)) return;
             groupValue?.Remove(this);
             groupValue = value;
-            if (isActiveAndEnabled && value != null) { value.Add(this); if (isOnValue) value.TurnedOn(this); }
+            if (IsEnabledAndActive && value != null) { value.Add(this); if (isOnValue) value.TurnedOn(this); }
         }
     }
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+    public void SetIsOnSilently(bool value) => Set(value, false);
 
     protected override void Press()
     {
         // A group that may not be empty keeps its last toggle on.
-        if (isOnValue && groupValue != null && !groupValue.allowSwitchOff && groupValue.isActiveAndEnabled) return;
+        if (isOnValue && groupValue != null && !groupValue.AllowNone && groupValue.IsEnabledAndActive) return;
         isOn = !isOnValue;
     }
 
@@ -43,7 +43,7 @@ public sealed class Toggle : Pressable
         if (isOnValue == value) { ShowGraphic(); return; }
         isOnValue = value;
         ShowGraphic();
-        if (value && groupValue != null && isActiveAndEnabled) groupValue.TurnedOn(this);
+        if (value && groupValue != null && IsEnabledAndActive) groupValue.TurnedOn(this);
         if (notify) onValueChanged.Invoke(value);
     }
 

@@ -1,9 +1,9 @@
 namespace Blushworks.Engine;
 
-/// <summary>Keeps at most one of its toggles on. Without <see cref="allowSwitchOff"/> clicking the toggle that is on keeps it on.</summary>
+/// <summary>Keeps at most one of its toggles on. Without <see cref="AllowNone"/> clicking the toggle that is on keeps it on.</summary>
 public sealed class ToggleGroup : Component
 {
-    public bool allowSwitchOff;
+    public bool AllowNone;
     [Runtime] readonly List<Toggle> toggles = new();
 
     public IReadOnlyList<Toggle> Toggles => toggles;
@@ -17,19 +17,19 @@ public sealed class ToggleGroup : Component
             if (!ReferenceEquals(toggles[i], on) && toggles[i].isOn) toggles[i].isOn = false;
     }
 
-    public bool AnyTogglesOn()
+    public bool AnyOn()
     {
         for (int i = 0; i < toggles.Count; i++) if (toggles[i].isOn) return true;
         return false;
     }
 
-    public Toggle? ActiveToggle()
+    public Toggle? Selected()
     {
         for (int i = 0; i < toggles.Count; i++) if (toggles[i].isOn) return toggles[i];
         return null;
     }
 
-    public void SetAllTogglesOff()
+    public void TurnAllOff()
     {
         for (int i = 0; i < toggles.Count; i++) toggles[i].isOn = false;
     }

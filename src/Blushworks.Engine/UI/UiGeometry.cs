@@ -17,12 +17,12 @@ public static class UiGeometry
     public static void Build(Image img, List<UiVertex> tris)
     {
         tris.Clear();
-        var rt = img.rectTransform;
+        var rt = img.UiRect;
         if (rt == null) return;
         var r = rt.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var uv = SpriteUv(img.sprite);
-        switch (img.type)
+        switch (img.DrawMode)
         {
             case ImageType.Sliced when img.sprite != null && img.sprite.border != Vector4.Zero:
                 Sliced(img, r, uv, tris);
@@ -40,7 +40,7 @@ public static class UiGeometry
     public static void Build(RawImage img, List<UiVertex> tris)
     {
         tris.Clear();
-        var rt = img.rectTransform;
+        var rt = img.UiRect;
         if (rt == null) return;
         var r = rt.rect;
         if (r.width <= 0 || r.height <= 0) return;
@@ -61,7 +61,7 @@ public static class UiGeometry
         var n = img.sprite.rect.size;
         if (n.X <= 0 || n.Y <= 0) return r;
         float spriteAspect = n.X / n.Y, rectAspect = r.width / r.height;
-        var pivot = img.rectTransform!.pivot;
+        var pivot = img.UiRect!.pivot;
         if (spriteAspect > rectAspect)
         {
             float h = r.width / spriteAspect;
@@ -108,16 +108,16 @@ public static class UiGeometry
         float f = Math.Clamp(img.fillAmount, 0f, 1f);
         if (f <= 0) return;
         // A sliced sprite (a rounded bar) fills as a shorter bar with its ends intact rather than a cut-off one.
-        if (img.sprite != null && img.sprite.border != Vector4.Zero && img.fillMethod != FillMethod.Radial360)
+        if (img.sprite != null && img.sprite.border != Vector4.Zero && img.FillDirection != FillMethod.Radial360)
         {
             bool far = img.fillOrigin == 1;
-            var part = img.fillMethod == FillMethod.Horizontal
+            var part = img.FillDirection == FillMethod.Horizontal
                 ? (far ? Rect.MinMax(r.xMax - r.width * f, r.yMin, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMin + r.width * f, r.yMax))
                 : (far ? Rect.MinMax(r.xMin, r.yMax - r.height * f, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMax, r.yMin + r.height * f));
             Sliced(img, part, uv, t);
             return;
         }
-        switch (img.fillMethod)
+        switch (img.FillDirection)
         {
             case FillMethod.Horizontal:
             {

@@ -41,7 +41,7 @@ public sealed class UiSystem : EngineSystem
     public bool IsPointerOverUI { get; private set; }
 
     /// <summary>The graphic under the pointer this frame, or null.</summary>
-    public Graphic? hoveredGraphic { get; private set; }
+    public Graphic? HoveredVisual { get; private set; }
 
     /// <summary>The object holding the input focus (an input field being typed into, a selected control), or null.</summary>
     public SceneObject? focused { get; private set; }
@@ -73,8 +73,8 @@ public sealed class UiSystem : EngineSystem
     {
         Layout();
         var pos = Input.pointerPosition;
-        var hit = Raycast(pos);
-        hoveredGraphic = hit;
+        var hit = HitTest(pos);
+        HoveredVisual = hit;
         IsPointerOverUI = hit != null;
         Dispatch(pos, hit != null ? hit.sceneObject : null);
     }
@@ -106,7 +106,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c.IsEnabledAndActive || !c.isRootCanvas) continue;
             c.Refresh(screen);
             Visit(c, c.transform, Matrix3x2.Identity, 1f, true, -1, true);
         }
@@ -141,8 +141,8 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not CanvasGroup g || !g.enabled || g.destroyed) continue;
-            if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; }
-            else { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
+            if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.BlocksPointer; }
+            else { alpha *= g.alpha; blocks &= g.BlocksPointer; }
         }
 
         for (int i = 0; i < comps.Count; i++)
@@ -182,7 +182,7 @@ public sealed class UiSystem : EngineSystem
     // ---------- hit test ----------
 
     /// <summary>The topmost raycast target under a screen point in the current draw list, or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
+    public Graphic? HitTest(Vector2 screenPoint)
     {
         for (int i = items.Count - 1; i >= 0; i--)
             if (Hits(items[i], screenPoint)) return items[i].graphic;
@@ -190,7 +190,7 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    public void HitTestAll(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
         for (int i = items.Count - 1; i >= 0; i--)
@@ -198,12 +198,12 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Whether a screen point is over any raycast target now.</summary>
-    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
+    public bool IsOverUI(Vector2 screenPoint) => HitTest(screenPoint) != null;
 
     bool Hits(in UiDrawItem it, Vector2 screenPoint)
     {
         var g = it.graphic;
-        if (!g.raycastTarget || !it.blocksRaycasts || g.destroyed) return false;
+        if (!g.CatchesPointer || !it.blocksRaycasts || g.destroyed) return false;
         var cp = screenPoint / it.canvas.scaleFactor;
         if (it.clip >= 0 && !clips[it.clip].Contains(cp)) return false;
         if (!Matrix3x2.Invert(it.toCanvas, out var inv)) return false;
@@ -320,7 +320,7 @@ public sealed class UiSystem : EngineSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (Handles(c, k) && c.isActiveAndEnabled) return t.sceneObject;
+                if (Handles(c, k) && c.IsEnabledAndActive) return t.sceneObject;
             }
         }
         return null;
@@ -333,7 +333,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!Handles(c, k) || !c.isActiveAndEnabled) continue;
+            if (!Handles(c, k) || !c.IsEnabledAndActive) continue;
             var l = (IPointerListener)c;
             try
             {

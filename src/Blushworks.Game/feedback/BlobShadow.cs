@@ -30,7 +30,7 @@ public sealed class BlobShadow : Component
         transform.rotation = Quaternion.Identity;
         transform.position = new Vector3(p.X + l.X * drop, TableOffset, p.Z + l.Z * drop);
         // The shadow may sit under a scaled parent: undo its scale so the size is in world units.
-        var parentScale = transform.parent != null ? transform.parent.lossyScale : Vector3.One;
+        var parentScale = transform.parent != null ? transform.parent.WorldScale : Vector3.One;
         float s = size * k;
         transform.localScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
     }

@@ -53,7 +53,7 @@ public class CameraShaker : Component
                 last += (new Vector3(20f * rx * p, 20f * ry * p, 0f) + startAngles - last) * k;
                 transform.localRotation = QuaternionX.Euler(last);
             }
-            t -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            t -= unscaled ? GameTime.RealDeltaTime : GameTime.deltaTime;
             yield return null;
         }
 
@@ -65,7 +65,7 @@ public class CameraShaker : Component
             var lp = transform.localPosition;
             transform.localPosition = lp + (baseCameraStartPosition - lp) * f;
             if (tilt) transform.localRotation = QuaternionX.Slerp(endRotation, baseCameraStartRotation, 1f - r / ReturnTime);
-            r -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            r -= unscaled ? GameTime.RealDeltaTime : GameTime.deltaTime;
             yield return null;
         }
         transform.localPosition = baseCameraStartPosition;

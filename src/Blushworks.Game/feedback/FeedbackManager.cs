@@ -265,7 +265,7 @@ public class FeedbackManager : Component
         {
             float w = Mathx.Clamp01(slowmotionEaseIn.Evaluate(1f - e / easeInTime));
             GameTime.timeScale = s0 + (timeScale - s0) * w;
-            e -= GameTime.unscaledDeltaTime;
+            e -= GameTime.RealDeltaTime;
             yield return null;
         }
         GameTime.timeScale = timeScale;
@@ -275,7 +275,7 @@ public class FeedbackManager : Component
         {
             float w = Mathx.Clamp01(slowmotionEaseOut.Evaluate(1f - e / easeOutTime));
             GameTime.timeScale = timeScale + (1f - timeScale) * w;
-            e -= GameTime.unscaledDeltaTime;
+            e -= GameTime.RealDeltaTime;
             yield return null;
         }
         GameTime.timeScale = 1f;

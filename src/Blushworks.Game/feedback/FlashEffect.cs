@@ -39,7 +39,7 @@ public class FlashEffect : Component
     {
         flashCooldown -= GameTime.deltaTime;
         if (sineLooping && tempFlashMat != null)
-            tempFlashMat.SetFloat(FadeProperty, 0.4f * MathF.Sin(4f * GameTime.timeSinceLevelLoad) + 0.2f);
+            tempFlashMat.SetFloat(FadeProperty, 0.4f * MathF.Sin(4f * GameTime.SceneTime) + 0.2f);
     }
 
     protected override void OnDisabled()

@@ -58,14 +58,14 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
 
     public void Hide()
     {
-        if (beforeObj) EngineObject.DestroyImmediate(beforeObj);
-        if (afterObj) EngineObject.DestroyImmediate(afterObj);
+        if (beforeObj) EngineObject.DestroyNow(beforeObj);
+        if (afterObj) EngineObject.DestroyNow(afterObj);
         beforeObj = afterObj = null;
     }
 
     SceneObject Place(SceneObject template, Transform? pivot, SceneObject? previous)
     {
-        if (previous) EngineObject.DestroyImmediate(previous);
+        if (previous) EngineObject.DestroyNow(previous);
         var parent = pivot != null ? pivot : transform;
         var o = EngineObject.Instantiate(template, parent);
         o.name = template.name;
@@ -82,7 +82,7 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
     /// <summary>Puts <paramref name="o"/> and its direct children (or all its descendants) on the layer "UI".</summary>
     public static void SetLayer(SceneObject o, bool allDescendants)
     {
-        int layer = Layers.NameToLayer(UiLayerName);
+        int layer = Layers.IndexOf(UiLayerName);
         if (layer < 0) layer = Layers.UI;
         o.layer = layer;
         var t = o.transform;

@@ -31,7 +31,7 @@ public class GiftElement : Component
             }
             case GiftSetup.GiftType.MakeupContainer:
             {
-                if (child) EngineObject.DestroyImmediate(child!.sceneObject);
+                if (child) EngineObject.DestroyNow(child!.sceneObject);
                 child = null;
                 SceneObject? template = null;
                 var list = LevelAssets.Instance?.brokenMakeupContainers;

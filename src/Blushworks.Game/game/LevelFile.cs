@@ -88,7 +88,7 @@ public static class LevelFile
             if (stage == null)
             {
                 reader.Warn(path + ".template", "template \"" + templateName + "\" has no " + className);
-                EngineObject.DestroyImmediate(instance);
+                EngineObject.DestroyNow(instance);
                 return null;
             }
         }

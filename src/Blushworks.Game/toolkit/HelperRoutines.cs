@@ -20,12 +20,12 @@ public static class HelperRoutines
     /// </summary>
     public static IEnumerator AnimateValueChange(Action<float> onUpdate, float duration, Action? onComplete, bool fixedUpdate)
     {
-        float start = fixedUpdate ? GameTime.fixedTime : GameTime.time;
+        float start = fixedUpdate ? GameTime.PhysicsTime : GameTime.time;
         var wait = fixedUpdate ? Wait.PhysicsStep : Wait.EndOfFrame;
         while (true)
         {
             yield return wait;
-            float now = fixedUpdate ? GameTime.fixedTime : GameTime.time;
+            float now = fixedUpdate ? GameTime.PhysicsTime : GameTime.time;
             float t = duration > 0f ? (now - start) / duration : 1f;
             onUpdate(t);
             if (t >= 1f)

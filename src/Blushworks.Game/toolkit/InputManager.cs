@@ -120,7 +120,7 @@ public class InputManager : Component
     {
         rHit = default;
         if (!Clicked() || !PointerRay(out var ray)) return false;
-        return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRaycastMask, QueryTriggers.Collide);
+        return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRayMask, QueryTriggers.Collide);
     }
 
     public static bool ClickedHit(out RaycastHit rHit, int lm)

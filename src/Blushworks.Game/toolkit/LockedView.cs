@@ -27,8 +27,8 @@ public class LockedView
     public bool isLockedToTarget => lockedToTarget;
     public bool isViewLocked => isLocked || weightValue > 0.0001f;
 
-    float Step => isFixedTime ? GameTime.fixedDeltaTime : GameTime.deltaTime;
-    float Now => isFixedTime ? GameTime.fixedTime : GameTime.time;
+    float Step => isFixedTime ? GameTime.PhysicsStepSeconds : GameTime.deltaTime;
+    float Now => isFixedTime ? GameTime.PhysicsTime : GameTime.time;
 
     public void LockViewOnTarget(RigidBody2D target, float ortho, float duration, float fadeIn, float fadeOut)
     {

@@ -4,7 +4,7 @@
 ///
 /// None of the ray tests looks at the button: callers first ask <see cref="IsMouseDown"/> (or the hold state)
 /// and then ask what is under the pointer. A press that starts over the user interface is not a scene press.
-/// Rays reach 999 units, see every layer but "Ignore Raycast" unless a mask is given, and hit trigger
+/// Rays reach 999 units, see every layer but "Ignore Rays" unless a mask is given, and hit trigger
 /// colliders too (a click zone may well be a trigger). The camera defaults to the main camera.
 ///
 /// Tracking: the first frame of a press reports no movement; every later held frame reports the movement since
@@ -116,12 +116,12 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     public static SceneObject? GetClickedOnObject(int lm, Camera? cam = null) =>
         FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject : null;
 
-    public static SceneObject? GetClickedOnObject(Camera? cam = null) => GetClickedOnObject(Layers.DefaultRaycastMask, cam);
+    public static SceneObject? GetClickedOnObject(Camera? cam = null) => GetClickedOnObject(Layers.DefaultRayMask, cam);
 
     public static T? GetClickedOnObject<T>(int lm, Camera? cam = null) where T : class =>
         FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject.GetComponent<T>() : null;
 
-    public static T? GetClickedOnObject<T>(Camera? cam = null) where T : class => GetClickedOnObject<T>(Layers.DefaultRaycastMask, cam);
+    public static T? GetClickedOnObject<T>(Camera? cam = null) where T : class => GetClickedOnObject<T>(Layers.DefaultRayMask, cam);
 
     /// <summary>The object of the first collider hit, when it carries <paramref name="tag"/>.</summary>
     public static SceneObject? ClickedTag(string tag, int lm, Camera? cam = null)
@@ -130,7 +130,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         return o != null && o.CompareTag(tag) ? o : null;
     }
 
-    public static SceneObject? ClickedTag(string tag, Camera? cam = null) => ClickedTag(tag, Layers.DefaultRaycastMask, cam);
+    public static SceneObject? ClickedTag(string tag, Camera? cam = null) => ClickedTag(tag, Layers.DefaultRayMask, cam);
 
     /// <summary>Of everything the ray crosses, the object of the first collider (in hit order) that carries <paramref name="tag"/>.</summary>
     public static SceneObject? ClickedAnyTag(string tag, int lm, Camera? cam = null)
@@ -147,7 +147,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         return found;
     }
 
-    public static SceneObject? ClickedAnyTag(string tag, Camera? cam = null) => ClickedAnyTag(tag, Layers.DefaultRaycastMask, cam);
+    public static SceneObject? ClickedAnyTag(string tag, Camera? cam = null) => ClickedAnyTag(tag, Layers.DefaultRayMask, cam);
 
     // ---------- planes ----------
 

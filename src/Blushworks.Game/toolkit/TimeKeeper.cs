@@ -114,7 +114,7 @@ public class TimeKeeper : SingletonCreate<TimeKeeper>
             startTime = Clock;
         }
 
-        float Clock => useUnscaledTime ? GameTime.unscaledTime : GameTime.time;
+        float Clock => useUnscaledTime ? GameTime.RealFrameTime : GameTime.time;
 
         /// <summary>Recomputes the weight; returns whether the request has expired.</summary>
         public bool Update()

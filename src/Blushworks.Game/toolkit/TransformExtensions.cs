@@ -17,7 +17,7 @@ public static class TransformExtensions
         t.position = Vector3.Zero;
         t.rotation = Quaternion.Identity;
         t.localScale = Vector3.One;
-        var s = t.lossyScale;
+        var s = t.WorldScale;
         t.localScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
     }
 

@@ -54,5 +54,5 @@ internal sealed class AnimationCountTicket
     /// <summary>True when the count is still held past its deadline.</summary>
     public bool TimedOut => counted && Now >= deadline;
 
-    float Now => unscaled ? GameTime.unscaledTime : GameTime.time;
+    float Now => unscaled ? GameTime.RealFrameTime : GameTime.time;
 }

@@ -213,10 +213,10 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         scaler.anchorMin = Vector2.Zero;
         scaler.anchorMax = Vector2.One;
         scaler.localScale = Vector3.One;
-        scaler.anchoredPosition = Vector2.Zero;
+        scaler.AnchorOffset = Vector2.Zero;
         var parentRect = scaler.parent is RectTransform p ? p.rect : new Rect(0, 0, w, h);
-        scaler.SetSizeWithCurrentAnchors(RectAxis.Horizontal, parentRect.width);
-        scaler.SetSizeWithCurrentAnchors(RectAxis.Vertical, parentRect.height);
+        scaler.SetSize(RectAxis.Horizontal, parentRect.width);
+        scaler.SetSize(RectAxis.Vertical, parentRect.height);
 
         var safe = SafeAreaFor(model, w, h, Platform.SafeArea);
         OnSafeAreaComputed(safe);
@@ -270,9 +270,9 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         scaler.anchorMin = mid;
         scaler.anchorMax = mid;
         scaler.pivot = mid;
-        scaler.sizeDelta = size;
+        scaler.SizeBeyondAnchors = size;
         scaler.localScale = new Vector3(scale, scale, scale);
-        scaler.anchoredPosition = offset;
+        scaler.AnchorOffset = offset;
     }
 
     /// <summary>The safe area (pixels) the last fit used.</summary>

@@ -62,7 +62,7 @@ public class ContinuousScroll : Component
                 content.anchorMin = new Vector2(0, 0);
                 content.anchorMax = new Vector2(0, 1);
                 float parentHeight = content.parent is RectTransform p ? p.rect.height : content.rect.height;
-                content.SetSizeWithCurrentAnchors(RectAxis.Vertical, parentHeight);
+                content.SetSize(RectAxis.Vertical, parentHeight);
                 template.anchorMin = template.anchorMax = new Vector2(0, 0.5f);
             }
             else
@@ -70,7 +70,7 @@ public class ContinuousScroll : Component
                 content.pivot = new Vector2(0.5f, 1);
                 content.anchorMin = new Vector2(0, 1);
                 content.anchorMax = new Vector2(1, 1);
-                content.anchoredPosition = Vector2.Zero;
+                content.AnchorOffset = Vector2.Zero;
                 template.anchorMin = template.anchorMax = new Vector2(0.5f, 1);
             }
         }
@@ -88,7 +88,7 @@ public class ContinuousScroll : Component
         var cell = CellSize;
         if (content != null)
         {
-            var p = content.anchoredPosition;
+            var p = content.AnchorOffset;
             if (!isVertical)
             {
                 int l = Math.Max(1, landscapeColumnCount);
@@ -99,7 +99,7 @@ public class ContinuousScroll : Component
                 int c = Math.Max(1, columnCount);
                 p.Y = borderTopBot.X + (float)(a - portraitColumnCount) / c * (cell.Y + spacing.Y);
             }
-            content.anchoredPosition = p;
+            content.AnchorOffset = p;
         }
         UpdateElements(false);
     }
@@ -131,7 +131,7 @@ public class ContinuousScroll : Component
     void SizeContent()
     {
         if (content == null) return;
-        content.SetSizeWithCurrentAnchors(isVertical ? RectAxis.Vertical : RectAxis.Horizontal, ContentLength());
+        content.SetSize(isVertical ? RectAxis.Vertical : RectAxis.Horizontal, ContentLength());
     }
 
     void MakeElements()
@@ -171,8 +171,8 @@ public class ContinuousScroll : Component
         var cell = CellSize;
         float bt = borderTopBot.X;
         float pos, step;
-        if (isVertical) { pos = content.anchoredPosition.Y - bt; step = cell.Y + spacing.Y; }
-        else { pos = bt - content.anchoredPosition.X - 2 * cell.X; step = cell.X + spacing.X; }
+        if (isVertical) { pos = content.AnchorOffset.Y - bt; step = cell.Y + spacing.Y; }
+        else { pos = bt - content.AnchorOffset.X - 2 * cell.X; step = cell.X + spacing.X; }
         int first = Math.Max(0, (int)MathF.Floor(pos / MathF.Max(1e-3f, step))) * c;
         if (!forced && first == lastStartIdx) return;
         lastStartIdx = first;
@@ -189,7 +189,7 @@ public class ContinuousScroll : Component
             e.sceneObject.name = "LevelButton_" + (k + 1);
             int g = k / c, m = k % c;
             if (e.transform is RectTransform rt)
-                rt.anchoredPosition = isVertical
+                rt.AnchorOffset = isVertical
                     ? new Vector2((m - l) * (cell.X + spacing.X), -bt - cell.Y / 2 - g * (cell.Y + spacing.Y))
                     : new Vector2(bt + cell.X / 2 + g * (cell.X + spacing.X), (l - m) * (cell.Y + spacing.Y));
         }

@@ -8,7 +8,7 @@ public class DebugInput : Component
     {
         if (titleText != null) titleText.text = title ?? "";
         if (inputField == null) return;
-        inputField.SetTextWithoutNotify(value ?? "");
+        inputField.SetTextSilently(value ?? "");
         inputField.onValueChanged = new UiEvent<string>();
         if (onChanged != null) inputField.onValueChanged.AddListener(onChanged);
     }
@@ -16,6 +16,6 @@ public class DebugInput : Component
     /// <summary>Shows <paramref name="str"/> in the field without raising its change handler.</summary>
     public void OnValueChanged(string str)
     {
-        if (inputField != null) inputField.SetTextWithoutNotify(str ?? "");
+        if (inputField != null) inputField.SetTextSilently(str ?? "");
     }
 }

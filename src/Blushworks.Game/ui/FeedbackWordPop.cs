@@ -33,7 +33,7 @@ public class FeedbackWordPop : Component
     protected override void OnLateFrame()
     {
         if (age < 0f) return;
-        age += GameTime.unscaledDeltaTime;
+        age += GameTime.RealDeltaTime;
         float t = duration > 0f ? age / duration : 1f;
         if (t >= 1f) { age = -1f; Show(false); return; }
         Place(t);
@@ -52,7 +52,7 @@ public class FeedbackWordPop : Component
             // Keep the whole word on screen as it is drawn now (its pop overshoots its size), however close to the
             // edge its spot is.
             var room = (canvas.size - word.rect.size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
-            word.anchoredPosition = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
+            word.AnchorOffset = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
         }
         word.localScale = new Vector3(k, k, 1f);
         if (group != null) group.alpha = alpha.Evaluate(t);

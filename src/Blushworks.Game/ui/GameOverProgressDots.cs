@@ -16,7 +16,7 @@ public class GameOverProgressDots : Component
 
     public void Rebuild()
     {
-        foreach (var d in dots) if (d) EngineObject.DestroyImmediate(d);
+        foreach (var d in dots) if (d) EngineObject.DestroyNow(d);
         dots.Clear();
         if (!progressDotTemplate) return;
         var template = progressDotTemplate!;

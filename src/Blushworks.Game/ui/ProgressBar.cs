@@ -16,7 +16,7 @@ public class ProgressBar : Component
 
     public void Rebuild()
     {
-        for (int i = 0; i < dots.Count; i++) if (dots[i]) EngineObject.DestroyImmediate(dots[i].sceneObject);
+        for (int i = 0; i < dots.Count; i++) if (dots[i]) EngineObject.DestroyNow(dots[i].sceneObject);
         dots.Clear();
         progressSteps.Clear();
 

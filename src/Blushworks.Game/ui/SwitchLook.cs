@@ -13,7 +13,7 @@ public sealed class SwitchLook : Component
 
     protected override void OnEnabled() => Apply(1f);
 
-    protected override void OnLateFrame() => Apply(MathF.Min(1f, GameTime.unscaledDeltaTime * 12f));
+    protected override void OnLateFrame() => Apply(MathF.Min(1f, GameTime.RealDeltaTime * 12f));
 
     void Apply(float step)
     {

@@ -100,7 +100,7 @@ public abstract class UI_ElementBase : Component
     {
         onAnimationComplete = onComplete;
         if (anim == null) anim = GetComponent<Animator>();
-        if (anim != null && isActiveAndEnabled)
+        if (anim != null && IsEnabledAndActive)
         {
             closeTicket.Count(aClose);
             anim.Play(aClose);

@@ -86,10 +86,10 @@ public class UI_GameOver : UI_Popup
         SetActive(bg, false);
         SetActive(winPivot, false);
         SetActive(losePivot, false);
-        if (group != null) { group.alpha = 0f; group.blocksRaycasts = false; }
+        if (group != null) { group.alpha = 0f; group.BlocksPointer = false; }
         bool won = GameState.didWinLevel;
         yield return new WaitSeconds(won ? GameSettings.InGame.delayBeforeWinUI : GameSettings.InGame.delayBeforeUI);
-        if (group != null) group.blocksRaycasts = true;
+        if (group != null) group.BlocksPointer = true;
         base.OnShow();
         ReleaseBlocker();
         SetActive(bg, true);
@@ -155,7 +155,7 @@ public class UI_GameOver : UI_Popup
             delayedShowCompare = RoutineHelper.DelayedCall(CompareAfter, () =>
             {
                 delayedShowCompare = null;
-                if (!IsAlive || !isActiveAndEnabled) return;
+                if (!IsAlive || !IsEnabledAndActive) return;
                 SetActive(comp, true);
                 var d = ComparisonSetup.Instance;
                 var current = Level.current;

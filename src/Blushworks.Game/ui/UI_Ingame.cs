@@ -67,7 +67,7 @@ public class UI_Ingame : UI_Panel
         if (actionProgress) actionBarColor = actionProgress!.color;
         mainCam = Camera.main;
         var canvas = Canvas.RootOf(transform);
-        uiCam = canvas != null ? canvas.worldCamera : null;
+        uiCam = canvas != null ? canvas.Camera : null;
     }
 
     protected override void OnFrame()
@@ -97,8 +97,8 @@ public class UI_Ingame : UI_Panel
         foreach (var entry in p.actionProgressPlacements)
         {
             if (entry == null || entry.action != placement) continue;
-            if (entry.placement && p.actionProgressPivot && p.actionProgressPivot!.rectTransform != null)
-                p.actionProgressPivot.rectTransform.anchoredPosition = entry.placement!.anchoredPosition;
+            if (entry.placement && p.actionProgressPivot && p.actionProgressPivot!.UiRect != null)
+                p.actionProgressPivot.UiRect.AnchorOffset = entry.placement!.AnchorOffset;
             break;
         }
         p.actionBarShow = true;
@@ -138,7 +138,7 @@ public class UI_Ingame : UI_Panel
         banner.SetText(text);
         var anim = banner.GetComponentInChildren<Animator>(true);
         if (anim != null) anim.enabled = animate;
-        if (banner.transform is RectTransform rt) rt.anchoredPosition = new Vector2(0f, bannerHeight);
+        if (banner.transform is RectTransform rt) rt.AnchorOffset = new Vector2(0f, bannerHeight);
     }
 
     public void HideCTA()
@@ -187,7 +187,7 @@ public class UI_Ingame : UI_Panel
             if (mainCam && target && label.transform.parent is RectTransform parentRect)
             {
                 var s = mainCam!.WorldToScreenPoint(target!.transform.position + Vector3.UnitY * 0.5f);
-                if (UiSpace.ScreenPointToLocalPointInRectangle(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))
+                if (UiSpace.ScreenToLocal(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))
                     label.transform.localPosition = new Vector3(local, 0f);
             }
             label.UpdateText();
@@ -196,7 +196,7 @@ public class UI_Ingame : UI_Panel
 
     public void HidePowderContainerCounts()
     {
-        foreach (var label in stampPowderRemaining) if (label) EngineObject.DestroyImmediate(label.sceneObject);
+        foreach (var label in stampPowderRemaining) if (label) EngineObject.DestroyNow(label.sceneObject);
         stampPowderRemaining.Clear();
     }
 
@@ -248,7 +248,7 @@ public class UI_Ingame : UI_Panel
         stars.Emit(starCount);
         var sparkle = stars.transform.childCount > 0 ? stars.transform.GetChild(0).sceneObject.GetComponent<ParticleEmitter>() : null;
         sparkle?.Emit(3 * starCount);
-        stars.gravityModifier = 1f;
+        stars.GravityScale = 1f;
         int remembered = starCount;
         int room = Math.Max(stars.maxParticles, starCount);
         if (starBuffer.Length < room) starBuffer = new Particle[room];
@@ -256,7 +256,7 @@ public class UI_Ingame : UI_Panel
         // The stars burst out and fall for a moment before the bar starts catching them.
         yield return new WaitSeconds(0.5f);
         if (!stars) { starFlight = null; FinishFlight(); yield break; }
-        stars.gravityModifier = 0f;
+        stars.GravityScale = 0f;
 
         float pull = 2f;
         while (pull > 0f)
@@ -310,12 +310,12 @@ public class UI_Ingame : UI_Panel
     {
         onScreen = default;
         if (!mainCam) mainCam = Camera.main;
-        if (!mainCam || !actionProgressPivot || actionProgressPivot!.rectTransform == null) return origin;
+        if (!mainCam || !actionProgressPivot || actionProgressPivot!.UiRect == null) return origin;
         var canvas = Canvas.RootOf(actionProgressPivot.transform);
         float scale = canvas != null ? canvas.scaleFactor : 1f;
-        var r = actionProgressPivot.rectTransform.GetCanvasRect();
+        var r = actionProgressPivot.UiRect.GetCanvasRect();
         onScreen = new Rect(r.position * scale, r.size * scale);
-        float depth = MathF.Max(mainCam!.nearClipPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
+        float depth = MathF.Max(mainCam!.NearPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
         return mainCam.ScreenToWorldPoint(new Vector3(onScreen.center, depth));
     }
 

@@ -25,7 +25,7 @@ public class UiSparkleBurst : Component
     protected override void OnLateFrame()
     {
         if (age < 0f) return;
-        age += GameTime.unscaledDeltaTime;
+        age += GameTime.RealDeltaTime;
         float t = duration > 0f ? age / duration : 1f;
         if (t >= 1f) { age = -1f; ShowChildren(false); return; }
         Place(t);

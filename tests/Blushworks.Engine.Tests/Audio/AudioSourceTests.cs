@@ -122,8 +122,8 @@ public class AudioSourceTests
     public static TheoryData<string, Action<AudioSource>> Silencers => new()
     {
         { "destroyed at frame end", s => EngineObject.Destroy(s.sceneObject) },
-        { "destroyed now", s => EngineObject.DestroyImmediate(s.sceneObject) },
-        { "source destroyed", s => EngineObject.DestroyImmediate(s) },
+        { "destroyed now", s => EngineObject.DestroyNow(s.sceneObject) },
+        { "source destroyed", s => EngineObject.DestroyNow(s) },
         { "object deactivated", s => s.sceneObject.SetActive(false) },
         { "source disabled", s => s.enabled = false },
         { "stopped", s => s.Stop() },
@@ -160,7 +160,7 @@ public class AudioSourceTests
         Assert.Equal(10f / 60f, s.time, 4);
         Assert.True(device.Live.Single().paused);
 
-        s.UnPause();
+        s.Resume();
         Assert.Equal(20, FramesUntilSilent(s));
     }
 

@@ -67,7 +67,7 @@ public sealed class CameraTests
         var cam = MakeCamera(new Vector3(0, 5, -5), new Vector3(45, 0, 0));
         var centre = cam.ScreenPointToRay(new Vector2(270, 480));
         AssertClose(cam.transform.forward, centre.direction);
-        AssertClose(cam.transform.position + cam.transform.forward * cam.nearClipPlane, centre.origin);
+        AssertClose(cam.transform.position + cam.transform.forward * cam.NearPlane, centre.origin);
 
         var target = new Vector3(1, 0, 0.5f);
         var ray = cam.ScreenPointToRay(cam.WorldToScreenPoint(target));
@@ -78,7 +78,7 @@ public sealed class CameraTests
         var r = ortho.ViewportPointToRay(new Vector3(1, 1, 0));
         AssertClose(Vector3.UnitZ, r.direction);
         // Orthographic: half height = size, half width = size × aspect.
-        AssertClose(new Vector3(4 * 540f / 960f, 4, -5 + ortho.nearClipPlane), r.origin);
+        AssertClose(new Vector3(4 * 540f / 960f, 4, -5 + ortho.NearPlane), r.origin);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class CameraTests
         a.enabled = true;
         b.tag = SceneObject.NoTag;
         Assert.Same(a, Camera.main);
-        EngineObject.DestroyImmediate(a.sceneObject);
+        EngineObject.DestroyNow(a.sceneObject);
         Assert.Null(Camera.main);
         untagged.tag = Camera.MainCameraTag;
         Assert.Same(untagged, Camera.main);
@@ -135,10 +135,10 @@ public sealed class CameraTests
     [Fact]
     public void All_cameras_lists_enabled_ones_by_depth_keeping_enable_order_for_ties()
     {
-        var a = MakeCamera(Vector3.Zero, Vector3.Zero); a.depth = 5;
-        var b = MakeCamera(Vector3.Zero, Vector3.Zero); b.depth = -1;
-        var c = MakeCamera(Vector3.Zero, Vector3.Zero); c.depth = 5;
-        var d = MakeCamera(Vector3.Zero, Vector3.Zero); d.depth = 0;
+        var a = MakeCamera(Vector3.Zero, Vector3.Zero); a.DrawOrder = 5;
+        var b = MakeCamera(Vector3.Zero, Vector3.Zero); b.DrawOrder = -1;
+        var c = MakeCamera(Vector3.Zero, Vector3.Zero); c.DrawOrder = 5;
+        var d = MakeCamera(Vector3.Zero, Vector3.Zero); d.DrawOrder = 0;
         d.sceneObject.SetActive(false);
         Assert.Equal(new[] { b, a, c }, Camera.allCameras.ToArray());
     }

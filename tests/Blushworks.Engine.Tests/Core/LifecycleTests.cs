@@ -249,7 +249,7 @@ public sealed class LifecycleTests
 
         var p = new SceneObject("p");
         var rec = Add(p, "Q");
-        EngineObject.DestroyImmediate(rec);
+        EngineObject.DestroyNow(rec);
         Assert.True(p);
         Assert.Null(p.GetComponent<Recorder>());
     }
@@ -257,7 +257,7 @@ public sealed class LifecycleTests
     sealed class Killer : Component
     {
         public SceneObject? victim;
-        protected internal override void OnFrame() { if (victim) EngineObject.DestroyImmediate(victim); }
+        protected internal override void OnFrame() { if (victim) EngineObject.DestroyNow(victim); }
     }
 
     [Fact]

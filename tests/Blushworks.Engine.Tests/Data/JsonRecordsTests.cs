@@ -121,7 +121,7 @@ public sealed class JsonRecordsTests
     {
         var r = new Recipe { keep = 1 };
         r.colors.Add(new Line { colorId = "x", count = 1 });
-        JsonRecords.FromJsonOverwrite("{\"keep\":42}", r);
+        JsonRecords.FillFromJson("{\"keep\":42}", r);
         Assert.Equal(42, r.keep);
         Assert.Single(r.colors);
     }

@@ -80,9 +80,9 @@ public sealed class MathTests
 
         var a = new SeededRandom(7); var b = new SeededRandom(7);
         for (int i = 0; i < 100; i++) Assert.Equal(a.NextUInt(), b.NextUInt());
-        var saved = a.state;
+        var saved = a.Snapshot;
         uint next = a.NextUInt();
-        a.state = saved;
+        a.Snapshot = saved;
         Assert.Equal(next, a.NextUInt());
 
         var list = Enumerable.Range(0, 50).ToList();

@@ -10,7 +10,7 @@ public class ParticleEmitterTests
     {
         var e = new SceneObject(name).AddComponent<ParticleEmitter>();
         e.seed = seed;
-        e.rateOverTime = 0;
+        e.RatePerSecond = 0;
         e.startLifetime = 10f;
         e.startSpeed = 0f;
         e.shape = ParticleShape.Point();
@@ -36,7 +36,7 @@ public class ParticleEmitterTests
         Assert.Equal(45, e.particleCount);
 
         var r = NewEmitter("rate");
-        r.rateOverTime = 16;
+        r.RatePerSecond = 16;
         r.Play();
         Run(64);
         Assert.Equal(16, r.particleCount);
@@ -131,7 +131,7 @@ public class ParticleEmitterTests
     public void A_burst_stays_where_it_was_born_in_world_space(ParticleSpace space, float expectedX)
     {
         var e = NewEmitter();
-        e.simulationSpace = space;
+        e.Space = space;
         e.bursts.Add(new ParticleBurst(0, 4));
         e.transform.position = new Vector3(3, 0, 0);
         e.Play();
@@ -155,10 +155,10 @@ public class ParticleEmitterTests
     public void Motion_follows_the_shape_direction_and_world_gravity(ParticleSpace space)
     {
         var e = NewEmitter();
-        e.simulationSpace = space;
+        e.Space = space;
         e.shape = ParticleShape.Cone(0, 0);                  // straight along the emitter's +Z
         e.startSpeed = 2f;
-        e.gravityModifier = 0.5f;
+        e.GravityScale = 0.5f;
         e.transform.rotation = QuaternionX.Euler(0, 90, 0);  // +Z turns to world +X
         e.Emit(1);
         Run(64);
@@ -199,7 +199,7 @@ public class ParticleEmitterTests
         var child = SceneObject.CreateChild("child", parent.transform).AddComponent<ParticleEmitter>();
         foreach (var e in new[] { parent, child })
         {
-            e.rateOverTime = 64;
+            e.RatePerSecond = 64;
             e.startLifetime = 10f;
             e.shape = ParticleShape.Point();
         }
@@ -251,7 +251,7 @@ public class ParticleEmitterTests
     public void Emission_off_stops_rate_and_bursts_but_not_explicit_emits()
     {
         var e = NewEmitter();
-        e.rateOverTime = 64;
+        e.RatePerSecond = 64;
         e.bursts.Add(new ParticleBurst(0, 10));
         e.emissionEnabled = false;
         e.Play();
@@ -380,11 +380,11 @@ public class ParticleEmitterTests
     public void Steady_simulation_allocates_nothing()
     {
         var e = NewEmitter();
-        e.rateOverTime = 500;
+        e.RatePerSecond = 500;
         e.startLifetime = 1f;
         e.shape = ParticleShape.Cone(30, 1);
-        e.simulationSpace = ParticleSpace.World;
-        e.gravityModifier = 1;
+        e.Space = ParticleSpace.World;
+        e.GravityScale = 1;
         e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
         e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
         e.bursts.Add(new ParticleBurst(0.5f, 20));

@@ -153,7 +153,7 @@ public class Physics2DTests
         { "collider disabled", b => b.GetComponentInChildren<CircleCollider2D>()!.enabled = false },
         { "collider object deactivated", b => b.transform.GetChild(0).sceneObject.SetActive(false) },
         { "collider destroyed", b => EngineObject.Destroy(b.GetComponentInChildren<CircleCollider2D>()) },
-        { "body object destroyed", b => EngineObject.DestroyImmediate(b.sceneObject) },
+        { "body object destroyed", b => EngineObject.DestroyNow(b.sceneObject) },
         { "body disabled (static against static)", b => b.enabled = false },
     };
 
@@ -170,7 +170,7 @@ public class Physics2DTests
         remove(paddle);
         world.RunFrames(3, Step);
         Assert.Equal(new[] { "trigger enter tip", "trigger exit tip" }, zone.log);
-        Assert.True(zone.isActiveAndEnabled, how);
+        Assert.True(zone.IsEnabledAndActive, how);
     }
 
     [Fact]

@@ -196,7 +196,7 @@ public sealed class BodyTests
         Floor();
         var jar = new SceneObject("jar");
         var ball = Child(jar, "ball", new Vector3(0, 0.5f, 0), kinematic: true);
-        EngineObject.DestroyImmediate(ball.GetComponent<RigidBody>());
+        EngineObject.DestroyNow(ball.GetComponent<RigidBody>());
         var collider = ball.GetComponent<SphereCollider>()!;
         Assert.Null(collider.attachedBody);
 
@@ -254,14 +254,14 @@ public sealed class BodyTests
         col.isTrigger = false;
         var rb = template.AddComponent<RigidBody>();
         rb.mass = 3f;
-        rb.drag = 0.5f;
+        rb.LinearDamping = 0.5f;
         rb.freezeRotation = true;
 
         var a = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
         var b = EngineObject.Instantiate(template, new Vector3(1, 2, 0), Quaternion.Identity);
         var ab = a.GetComponent<RigidBody>()!;
         Assert.Equal(3f, ab.mass);
-        Assert.Equal(0.5f, ab.drag);
+        Assert.Equal(0.5f, ab.LinearDamping);
         Assert.True(ab.freezeRotation);
         Assert.Equal(0.2f, a.GetComponent<SphereCollider>()!.radius);
         Assert.Same(ab, a.GetComponent<SphereCollider>()!.attachedBody);
@@ -427,7 +427,7 @@ public sealed class BodyTests
         var slow = Scene3D.Ball("slow", new Vector3(0, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
         var fast = Scene3D.Ball("fast", new Vector3(0, 0, 5)).sceneObject.GetComponent<RigidBody>()!;
         Scene3D.Box("wall", new Vector3(50, 0, 5), new Vector3(0.1f, 2, 2)); // near enough to make the fast one sub-step
-        foreach (var b in new[] { slow, fast }) { b.useGravity = false; b.drag = 1f; }
+        foreach (var b in new[] { slow, fast }) { b.useGravity = false; b.LinearDamping = 1f; }
         slow.velocity = new Vector3(1, 0, 0);
         fast.velocity = new Vector3(40, 0, 0);
         Scene3D.Run(0.5f);

@@ -23,8 +23,8 @@ public sealed class CarriedBodyTests
             c.bounciness = 0.3f;
             var body = c.sceneObject.GetComponent<RigidBody>()!;
             body.mass = 0.1f;
-            body.drag = 0.4f;
-            body.angularDrag = 1.4f;
+            body.LinearDamping = 0.4f;
+            body.AngularDamping = 1.4f;
             float a = i * 2.4f;
             body.velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.5f;
             balls.Add(body);

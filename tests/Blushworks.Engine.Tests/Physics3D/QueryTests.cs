@@ -30,8 +30,8 @@ public sealed class QueryTests
         Assert.Equal(Vector3.UnitY, hit.normal);
         Assert.Null(hit.rigidBody);
 
-        high.sceneObject.layer = Layers.IgnoreRaycast;   // the default mask skips it
-        int notNine = Layers.DefaultRaycastMask & ~(1 << 9);
+        high.sceneObject.layer = Layers.IgnoreRays;   // the default mask skips it
+        int notNine = Layers.DefaultRayMask & ~(1 << 9);
         Assert.True(Physics3D.Raycast(Down, out hit, 100f, notNine));
         Assert.Same(low, hit.collider);
         Assert.Same(low.sceneObject.GetComponent<RigidBody>(), hit.rigidBody);

@@ -107,7 +107,7 @@ public sealed class DrawListTests
         Add("other layer", new Vector3(0, 0, 5), m, layer: 3);
         Add("disabled", new Vector3(0, 0, 5), m).enabled = false;
         Add("no mesh", new Vector3(0, 0, 5), m).mesh = new Mesh();
-        cam.cullingMask = ~(1 << 3);
+        cam.VisibleLayers = ~(1 << 3);
         cam.aspect = 1f;
         Assert.Equal(new[] { "in view", "straddling the edge" }, Drawn(cam).OrderBy(n => n));
     }

@@ -177,7 +177,7 @@ public sealed class MaterialAndRendererTests
         Assert.Equal(new Renderer[] { c }, reg.Renderers.ToArray());
         a.enabled = true;
         b.sceneObject.SetActive(true);
-        EngineObject.DestroyImmediate(c.sceneObject);
+        EngineObject.DestroyNow(c.sceneObject);
         Assert.Equal(2, reg.Count);
         Assert.Contains(a, reg.Renderers);
         Assert.Contains(b, reg.Renderers);

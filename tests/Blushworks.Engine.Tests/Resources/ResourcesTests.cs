@@ -65,7 +65,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(Resources.Load<Unused>("Singletons/SoundManager"));
 
         // A destroyed built template is built again rather than handed out dead.
-        EngineObject.DestroyImmediate(template);
+        EngineObject.DestroyNow(template);
         Assert.NotNull(Resources.Load<LevelMarker>("Singletons/SoundManager"));
         Assert.Equal(2, builds);
     }

@@ -53,7 +53,7 @@ public class UiInteractionTests
         f.s.finger.MoveTo(f.Px(540, 700));
         Assert.True(f.s.ui.IsPointerOverUI);
         Assert.True(UI.IsPointerOverUI());
-        Assert.Same(f.b0.sceneObject, f.s.ui.hoveredGraphic!.sceneObject);
+        Assert.Same(f.b0.sceneObject, f.s.ui.HoveredVisual!.sceneObject);
 
         // Beside the list nothing catches the pointer.
         f.s.finger.MoveTo(f.Px(100, 700));
@@ -73,22 +73,22 @@ public class UiInteractionTests
         Assert.True(f.b0.isPressed);
         f.s.finger.DragTo(f.Px(540, 900), 10); // drag up by 200 units
         Assert.False(f.b0.isPressed);    // the drag took the press over
-        Assert.Equal(200, f.content.anchoredPosition.Y, 1);
+        Assert.Equal(200, f.content.AnchorOffset.Y, 1);
         f.s.finger.Release();
         Assert.Empty(f.clicks);
 
         // The content keeps moving after the release, then slows to a stop inside its bounds.
-        float atRelease = f.content.anchoredPosition.Y;
+        float atRelease = f.content.AnchorOffset.Y;
         f.s.finger.Frames(5);
-        Assert.True(f.content.anchoredPosition.Y > atRelease + 5);
+        Assert.True(f.content.AnchorOffset.Y > atRelease + 5);
         f.s.finger.Frames(300);
         Assert.Equal(Vector2.Zero, f.scroll.velocity);
         // The fling carried the list well past where the finger left it, and no further than its end.
-        Assert.InRange(f.content.anchoredPosition.Y, 400, 900);
+        Assert.InRange(f.content.AnchorOffset.Y, 400, 900);
 
         // The buttons moved with the content; scrolled out of the viewport they are clipped and take no tap.
-        Assert.Equal(500 + f.content.anchoredPosition.Y, f.b1.GetComponent<Image>()!.rectTransform!.GetCanvasRect().center.Y, 2);
-        f.s.finger.TapAt(f.Px(540, 500 + f.content.anchoredPosition.Y));
+        Assert.Equal(500 + f.content.AnchorOffset.Y, f.b1.GetComponent<Image>()!.UiRect!.GetCanvasRect().center.Y, 2);
+        f.s.finger.TapAt(f.Px(540, 500 + f.content.AnchorOffset.Y));
         Assert.Empty(f.clicks);
     }
 
@@ -99,10 +99,10 @@ public class UiInteractionTests
         // Pulling the top of the list down past its edge moves it less than the finger, then it springs back.
         f.s.finger.PressAt(f.Px(540, 600));
         f.s.finger.DragTo(f.Px(540, 400), 10);
-        Assert.InRange(f.content.anchoredPosition.Y, -199, -20);
+        Assert.InRange(f.content.AnchorOffset.Y, -199, -20);
         f.s.finger.Release();
         f.s.finger.Frames(120);
-        Assert.Equal(0, f.content.anchoredPosition.Y, 2);
+        Assert.Equal(0, f.content.AnchorOffset.Y, 2);
         Assert.Equal(1, f.scroll.verticalNormalizedPosition, 3);
 
         // A button scrolled below the viewport is clipped: the tap goes nowhere.
@@ -111,7 +111,7 @@ public class UiInteractionTests
         f.s.finger.TapAt(f.Px(540, 700 - 900)); // where a button 900 units down would be: below the viewport
         Assert.Empty(f.clicks);
         f.scroll.verticalNormalizedPosition = 0;
-        Assert.Equal(900, f.content.anchoredPosition.Y, 2);
+        Assert.Equal(900, f.content.AnchorOffset.Y, 2);
     }
 
     [Fact]
@@ -140,11 +140,11 @@ public class UiInteractionTests
         group.interactable = true;
 
         // Not blocking: the tap falls through to the button underneath.
-        group.blocksRaycasts = false;
+        group.BlocksPointer = false;
         s.finger.TapAt(centre);
 
         // Inactive objects and disabled graphics catch nothing.
-        group.blocksRaycasts = true;
+        group.BlocksPointer = true;
         panel.sceneObject.SetActive(false);
         under.GetComponent<Image>()!.enabled = false;
         s.finger.TapAt(centre);
@@ -176,7 +176,7 @@ public class UiInteractionTests
         high.sortingOrder = 20;
         var upper = ScreenPoints.OfCanvasPoint(high, new Vector2(540, 1560));
         s.finger.TapAt(upper);
-        b.transform.SetAsFirstSibling();
+        b.transform.MoveToFirst();
         s.finger.TapAt(upper);
 
         Assert.Equal(new[] { "high", "low", "b", "a" }, clicks);
@@ -216,7 +216,7 @@ public class UiInteractionTests
         var clone = EngineObject.Instantiate(b, c.transform);
         Assert.Equal(0, clone.onClick.listenerCount);
         Assert.NotSame(b.onClick, clone.onClick);
-        EngineObject.DestroyImmediate(clone.sceneObject);
+        EngineObject.DestroyNow(clone.sceneObject);
 
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() => log.Add("new"));

@@ -29,7 +29,7 @@ public class UiLayoutTests
         s.finger.Frame();
         Assert.Equal(new Vector2(1020, 1860), topRight.GetCanvasRect().center);
 
-        s.finger.input.screenSize = new Vector2(1920, 1080);
+        s.finger.input.ScreenSizeValue = new Vector2(1920, 1080);
         s.finger.Frame();
         Assert.Equal(new Vector2(1920, 1080), c.size);
         Assert.Equal(new Vector2(1860, 1020), topRight.GetCanvasRect().center);
@@ -43,14 +43,14 @@ public class UiLayoutTests
         // A panel inset 40 units from every canvas edge, a header stretched over its top 200 units,
         // and a button pinned 20 units in from the header's right edge.
         var panel = UiScript.Child(c.transform, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        panel.offsetMin = new(40, 40);
-        panel.offsetMax = new(-40, -40);
+        panel.MinCornerOffset = new(40, 40);
+        panel.MaxCornerOffset = new(-40, -40);
         var header = UiScript.Child(panel, "header", new(0, 1), new(1, 1), Vector2.Zero, Vector2.Zero);
         header.pivot = new(0.5f, 1);
-        header.SetSizeWithCurrentAnchors(RectAxis.Vertical, 200);
+        header.SetSize(RectAxis.Vertical, 200);
         var close = UiScript.Child(header, "close", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        close.SetInsetAndSizeFromParentEdge(RectEdge.Right, 20, 120);
-        close.SetInsetAndSizeFromParentEdge(RectEdge.Top, 40, 120);
+        close.PlaceAtParentEdge(RectEdge.Right, 20, 120);
+        close.PlaceAtParentEdge(RectEdge.Top, 40, 120);
 
         Assert.Equal(Rect.MinMax(40, 40, 1040, 1880), panel.GetCanvasRect());
         Assert.Equal(Rect.MinMax(40, 1680, 1040, 1880), header.GetCanvasRect());
@@ -58,7 +58,7 @@ public class UiLayoutTests
         Assert.Equal(new Vector2(1000, 200), header.rect.size);
 
         // Growing the parent moves the pinned child with the edge it is anchored to.
-        panel.offsetMax = new(-140, -40);
+        panel.MaxCornerOffset = new(-140, -40);
         Assert.Equal(Rect.MinMax(800, 1720, 920, 1840), close.GetCanvasRect());
     }
 
@@ -72,10 +72,10 @@ public class UiLayoutTests
 
         // Centre anchors on a bottom-left canvas origin: local position is the canvas centre plus the offset.
         a.localPosition = new Vector3(540 + 30, 960 - 20, 0);
-        Assert.Equal(new Vector2(30, -20), a.anchoredPosition);
+        Assert.Equal(new Vector2(30, -20), a.AnchorOffset);
 
         a.SetParent(b, false);
-        Assert.Equal(new Vector2(30, -20), a.anchoredPosition);
+        Assert.Equal(new Vector2(30, -20), a.AnchorOffset);
         Assert.Equal(new Vector2(100 + 30, 100 - 20), a.GetCanvasRect().center);
 
         a.SetParent(c.transform, true);
@@ -86,9 +86,9 @@ public class UiLayoutTests
         var template = SceneObject.CreateTemplate("tpl", rectTransform: true);
         var trt = (RectTransform)template.transform;
         trt.anchorMin = trt.anchorMax = Vector2.One;
-        trt.anchoredPosition = new Vector2(-50, -50);
+        trt.AnchorOffset = new Vector2(-50, -50);
         var inB = (RectTransform)EngineObject.Instantiate(template, b).transform;
-        Assert.Equal(new Vector2(-50, -50), inB.anchoredPosition);
+        Assert.Equal(new Vector2(-50, -50), inB.AnchorOffset);
         Assert.Equal(new Vector2(200 - 50, 200 - 50), inB.GetCanvasRect().center);
         var placed = (RectTransform)EngineObject.Instantiate(template, new Vector3(300, 400, 0), Quaternion.Identity, c.transform).transform;
         Assert.Equal(new Vector2(300, 400), placed.GetCanvasRect().center);
@@ -117,8 +117,8 @@ public class UiLayoutTests
         row.pivot = Vector2.Zero;
         var h = row.sceneObject.AddComponent<HorizontalLayout>();
         h.spacing = 30;
-        h.childControlWidth = h.childControlHeight = true;
-        h.childForceExpandHeight = true;
+        h.SetsChildWidth = h.SetsChildHeight = true;
+        h.ExpandsChildHeight = true;
         var h1 = UiScript.Child(row, "h1", default, default, default, default);
         var h2 = UiScript.Child(row, "h2", default, default, default, default);
         h1.sceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
@@ -186,26 +186,26 @@ public class UiLayoutTests
         var c = s.MakeCanvas();
         var rt = UiScript.Child(c.transform, "fill", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
         var img = rt.sceneObject.AddComponent<Image>();
-        img.type = ImageType.Filled;
+        img.DrawMode = ImageType.Filled;
         var tris = new List<UiVertex>();
 
         // Radial fills sweep by angle in the rectangle's unit square, so eighths of a turn cover eighths of the area.
         foreach (var (method, origin, amount) in new[] { (FillMethod.Horizontal, 1, 0.25f), (FillMethod.Vertical, 0, 0.6f),
                      (FillMethod.Radial360, 0, 0.375f), (FillMethod.Radial360, 2, 0.875f), (FillMethod.Radial360, 1, 0f) })
         {
-            img.fillMethod = method; img.fillOrigin = origin; img.fillAmount = amount;
+            img.FillDirection = method; img.fillOrigin = origin; img.fillAmount = amount;
             UiGeometry.Build(img, tris);
             Assert.Equal(20000 * amount, Area(tris), 1);
         }
 
         // A clockwise sweep from the bottom by a quarter turn ends pointing left: the filled quarter is the lower-left one.
-        img.fillMethod = FillMethod.Radial360; img.fillOrigin = 0; img.fillClockwise = true; img.fillAmount = 0.25f;
+        img.FillDirection = FillMethod.Radial360; img.fillOrigin = 0; img.fillClockwise = true; img.fillAmount = 0.25f;
         UiGeometry.Build(img, tris);
         Assert.True(tris.All(v => v.position.X <= 0.001f));
         Assert.Equal(5000, Area(tris), 1);
 
         // Horizontal from the right keeps the right edge.
-        img.fillMethod = FillMethod.Horizontal; img.fillOrigin = 1; img.fillAmount = 0.25f;
+        img.FillDirection = FillMethod.Horizontal; img.fillOrigin = 1; img.fillAmount = 0.25f;
         UiGeometry.Build(img, tris);
         Assert.Equal(100, tris.Max(v => v.position.X), 3);
         Assert.Equal(50, tris.Min(v => v.position.X), 3);

@@ -27,7 +27,7 @@ sealed class UiScript
     public static RectTransform Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.anchoredPosition = anchoredPosition; rt.sizeDelta = sizeDelta;
+        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.AnchorOffset = anchoredPosition; rt.SizeBeyondAnchors = sizeDelta;
         return rt;
     }
 

@@ -9,8 +9,8 @@ public class UiSpaceTests
         var c = s.MakeCanvas();
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
-        c.renderMode = CanvasMode.ScreenCamera;
-        c.worldCamera = cam;
+        c.Mode = CanvasMode.ScreenCamera;
+        c.Camera = cam;
         var holder = UiScript.Child(c.transform, "holder", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(200, 200));
         s.finger.Frame();
 
@@ -19,7 +19,7 @@ public class UiSpaceTests
         Assert.Equal(540, p.X, 2);
         Assert.Equal(960, p.Y, 2);
         // In the holder's local space that is 100 units left of its pivot; a point above the camera is above it.
-        Assert.True(UiSpace.WorldToLocalPointInRectangle(holder, cam, new Vector3(0, 0, 5), out var local));
+        Assert.True(UiSpace.WorldToLocal(holder, cam, new Vector3(0, 0, 5), out var local));
         Assert.Equal(new Vector2(-100, 0), local);
         Assert.True(UiSpace.WorldToCanvas(c, cam, new Vector3(0, 1, 5), out var above));
         Assert.True(above.Y > 960);
@@ -27,10 +27,10 @@ public class UiSpaceTests
         Assert.False(UiSpace.WorldToCanvas(c, cam, new Vector3(0, 0, -20), out _));
 
         // Screen points go through the canvas scale and the element's pivot.
-        Assert.True(UiSpace.ScreenPointToLocalPointInRectangle(holder, new Vector2(270 + 50, 480), cam, out var fromScreen));
+        Assert.True(UiSpace.ScreenToLocal(holder, new Vector2(270 + 50, 480), cam, out var fromScreen));
         Assert.Equal(new Vector2(0, 0), fromScreen);
-        Assert.True(UiSpace.RectangleContainsScreenPoint(holder, new Vector2(270 + 50 + 49, 480 + 49)));
-        Assert.False(UiSpace.RectangleContainsScreenPoint(holder, new Vector2(270 + 50 + 51, 480)));
+        Assert.True(UiSpace.ContainsScreenPoint(holder, new Vector2(270 + 50 + 49, 480 + 49)));
+        Assert.False(UiSpace.ContainsScreenPoint(holder, new Vector2(270 + 50 + 51, 480)));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class UiSpaceTests
         content.pivot = new(0.5f, 1);
         scroll.content = content;
         var v = content.sceneObject.AddComponent<VerticalLayout>();
-        v.childControlWidth = v.childControlHeight = true;
+        v.SetsChildWidth = v.SetsChildHeight = true;
         v.fitHeight = true;
         for (int i = 0; i < 20; i++)
         {

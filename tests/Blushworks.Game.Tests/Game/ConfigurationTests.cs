@@ -34,7 +34,7 @@ public class ConfigurationTests
         // The texts are read once: a changed text asset is not picked up by a later Init.
         Resources.Register("TextData", new TextAsset("TextData", "{\"textData\":[],\"alertData\":[]}"));
         var stamps = MeshAssets.Instance!.stamps.ToList();
-        int triggerLayer = Layers.NameToLayer("Trigger");
+        int triggerLayer = Layers.IndexOf("Trigger");
         Localization.Instance!.Init();
         MeshAssets.Instance!.Init();
         LayerManager.Instance!.Init();
@@ -43,7 +43,7 @@ public class ConfigurationTests
         Assert.Equal("LEVEL {0}", Localization.GetString("level_label"));
         Assert.Equal(stamps, MeshAssets.Instance!.stamps);
         Assert.Equal(1, triggerLayer);
-        Assert.Equal(1, Layers.NameToLayer("Trigger"));
+        Assert.Equal(1, Layers.IndexOf("Trigger"));
         Assert.Equal(0, LayerManager.Instance!.defaultLayer);
     }
 
@@ -123,8 +123,8 @@ public class ConfigurationTests
     {
         new LayerManager().Init();
 
-        foreach (var (name, index) in LayerManager.GameLayers) Assert.Equal(index, Layers.NameToLayer(name));
-        Assert.Equal(-1, Layers.NameToLayer("TransparentFX"));
+        foreach (var (name, index) in LayerManager.GameLayers) Assert.Equal(index, Layers.IndexOf(name));
+        Assert.Equal(-1, Layers.IndexOf("TransparentFX"));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class SingletonTests
     public void A_destroyed_instance_counts_as_none_and_the_next_access_makes_a_new_one()
     {
         var first = OnDemandService.Instance;
-        EngineObject.DestroyImmediate(first.sceneObject);
+        EngineObject.DestroyNow(first.sceneObject);
 
         var second = OnDemandService.Instance;
         Assert.True(second);

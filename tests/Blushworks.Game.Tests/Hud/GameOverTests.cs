@@ -160,7 +160,7 @@ public class GameOverTests
     public void Without_a_gift_display_the_unlocks_are_still_stored_and_next_moves_on()
     {
         var play = Boot(LevelWith("L1", ("unlockLipglossColor", true), ("unlockLipglossColorId", "red")), LevelWith("L2"));
-        EngineObject.DestroyImmediate(World.Current.FindFirst<GiftSetup>()!.sceneObject);
+        EngineObject.DestroyNow(World.Current.FindFirst<GiftSetup>()!.sceneObject);
         WinLevel();
         Screens.Settle(3f);
         play.Tap("NextButton");

@@ -62,10 +62,10 @@ public class IngameHudTests
 
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.StampPowder);
         Assert.True(frame.sceneObject.activeSelf);
-        Assert.Equal(new Vector2(-180f, 700f), frame.rectTransform!.anchoredPosition);
+        Assert.Equal(new Vector2(-180f, 700f), frame.UiRect!.AnchorOffset);
         Assert.Equal(0f, fill.fillAmount);
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
-        Assert.Equal(new Vector2(0f, 760f), frame.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector2(0f, 760f), frame.UiRect.AnchorOffset);
 
         UI_Ingame.ActionProgressChanged(0.5f);
         play.Frame();
@@ -109,10 +109,10 @@ public class IngameHudTests
         ingame.SetCTAText(banner.putInDiscardBox, animate: false, bannerHeight: -450f);
         Assert.True(banner.sceneObject.activeSelf);
         Assert.Equal("Drop them in the box", banner.GetComponentInChildren<Label>()!.text);
-        Assert.Equal(new Vector2(0f, -450f), ((RectTransform)banner.transform).anchoredPosition);
+        Assert.Equal(new Vector2(0f, -450f), ((RectTransform)banner.transform).AnchorOffset);
         Assert.False(banner.GetComponentInChildren<Animator>()!.enabled);
         ingame.SetCTAText(banner.sortBalls);
-        Assert.Equal(846f, ((RectTransform)banner.transform).anchoredPosition.Y);
+        Assert.Equal(846f, ((RectTransform)banner.transform).AnchorOffset.Y);
         Assert.True(banner.GetComponentInChildren<Animator>()!.enabled);
         ingame.HideCTA();
         Assert.False(banner.sceneObject.activeSelf);
@@ -215,10 +215,10 @@ public class IngameHudTests
         Start();
         UI_Tutorials.Show(Pos.breakParts);
         Screens.Settle();
-        var centre = play.input.screenSize / 2f;
+        var centre = play.input.ScreenSizeValue / 2f;
         play.input.position = centre;
         play.Frame();
-        var hovered = World.Current.GetSystem<UiSystem>().hoveredGraphic;
+        var hovered = World.Current.GetSystem<UiSystem>().HoveredVisual;
         Assert.True(hovered == null || !hovered.transform.IsChildOf(Screens.Tutorials.transform), "the hint caught the pointer");
     }
 
@@ -241,7 +241,7 @@ public class IngameHudTests
         {
             Assert.True(frame < 120, "the word never went away");
             var half = word.rect.size * word.localScale.X / 2f;
-            var at = word.anchoredPosition;
+            var at = word.AnchorOffset;
             Assert.True(at.X - half.X >= -room.X && at.X + half.X <= room.X && at.Y - half.Y >= -room.Y && at.Y + half.Y <= room.Y,
                 "the word reaches off screen at frame " + frame + ": centre " + at + ", half size " + half);
             play.Frame();

@@ -18,7 +18,7 @@ public class InputTests
         Assert.Null(RayCastUtil.ClickedTag("Blender"));
         Assert.Same(blender.sceneObject, RayCastUtil.ClickedAnyTag("Blender"));
         Assert.Null(RayCastUtil.GetClickedOnObject<Clickable>());
-        int withoutLid = Layers.DefaultRaycastMask & ~(1 << 9);
+        int withoutLid = Layers.DefaultRayMask & ~(1 << 9);
         lid.sceneObject.layer = 9;
         Assert.NotNull(RayCastUtil.GetClickedOnObject<Clickable>(withoutLid));
         Assert.True(InputManager.Clicked(blender.sceneObject, out var clicked, withoutLid));
@@ -58,7 +58,7 @@ public class InputTests
         canvasObject.AddComponent<Canvas>();
         var buttonObject = SceneObject.CreateChild("Retry", canvasObject.transform, rectTransform: true);
         var rt = (RectTransform)buttonObject.transform;
-        rt.sizeDelta = new Vector2(300, 300);
+        rt.SizeBeyondAnchors = new Vector2(300, 300);
         buttonObject.AddComponent<Image>();
         int clicks = 0;
         buttonObject.AddComponent<Button>().onClick.AddListener(() => clicks++);

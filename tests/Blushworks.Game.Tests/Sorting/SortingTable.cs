@@ -68,8 +68,8 @@ public sealed class SortingTable
     /// <summary>Presses where <paramref name="ball"/> shows and the stage's ray would find it first.</summary>
     public void PressOn(PowderBall ball)
     {
-        var radius = ball.GetComponent<SphereCollider>() is { } sphere ? sphere.radius * ball.transform.lossyScale.X : 0.1f;
-        finger.PressAt(ScreenPoints.OnObject(ball.sceneObject, ball.transform.position, radius, Layers.GetMask(PowderBallDragging.DraggableLayer)));
+        var radius = ball.GetComponent<SphereCollider>() is { } sphere ? sphere.radius * ball.transform.WorldScale.X : 0.1f;
+        finger.PressAt(ScreenPoints.OnObject(ball.sceneObject, ball.transform.position, radius, Layers.MaskOf(PowderBallDragging.DraggableLayer)));
     }
 
     /// <summary>Presses on <paramref name="ball"/> where it shows; fails unless the stage picked it up.</summary>

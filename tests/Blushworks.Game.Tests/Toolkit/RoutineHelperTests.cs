@@ -11,7 +11,7 @@ public class RoutineHelperTests
     {
         GameTime.timeScale = 0.5f;
         float firedAt = -1f;
-        RoutineHelper.DelayedCall(1f, () => firedAt = GameTime.unscaledTime, unscaled);
+        RoutineHelper.DelayedCall(1f, () => firedAt = GameTime.RealFrameTime, unscaled);
 
         Rig.RunUntil(() => firedAt >= 0f, "the delayed call", 5f);
         Assert.InRange(firedAt, realSeconds - 0.001f, realSeconds + Rig.Frame + 0.001f);
@@ -59,9 +59,9 @@ public class RoutineHelperTests
         GameTime.timeScale = 0.5f; // game-time lerps stretch with it, unscaled ones ignore it
         var reports = new List<float>();
         int reportsAtCompletion = -1;
-        float startReal = GameTime.unscaledTime;
+        float startReal = GameTime.RealFrameTime;
         float completedReal = -1f;
-        RoutineHelper.Lerp(0.5f, reports.Add, () => { reportsAtCompletion = reports.Count; completedReal = GameTime.unscaledTime; }, unscaled, physics);
+        RoutineHelper.Lerp(0.5f, reports.Add, () => { reportsAtCompletion = reports.Count; completedReal = GameTime.RealFrameTime; }, unscaled, physics);
 
         Assert.Equal(new[] { 0f }, reports); // the first report happens inside the call
         Rig.RunUntil(() => reportsAtCompletion >= 0, "completion", 3f);

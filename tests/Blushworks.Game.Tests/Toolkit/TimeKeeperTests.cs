@@ -10,7 +10,7 @@ public class TimeKeeperTests
 
     static float At(float realSeconds)
     {
-        Rig.RunUntil(() => GameTime.unscaledTime >= realSeconds - 1e-4f, "t=" + realSeconds, realSeconds + 1f);
+        Rig.RunUntil(() => GameTime.RealFrameTime >= realSeconds - 1e-4f, "t=" + realSeconds, realSeconds + 1f);
         return GameTime.timeScale;
     }
 

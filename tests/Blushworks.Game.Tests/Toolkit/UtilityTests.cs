@@ -38,7 +38,7 @@ public class UtilityTests
         child.ResetWorld();
 
         Assert.True(Vector3.Distance(Vector3.Zero, child.position) < 1e-4f);
-        Assert.True(Vector3.Distance(Vector3.One, child.lossyScale) < 1e-3f, child.lossyScale.ToString());
+        Assert.True(Vector3.Distance(Vector3.One, child.WorldScale) < 1e-3f, child.WorldScale.ToString());
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public class ElementFrameworkTests
         var content = (RectTransform)SceneObject.CreateChild("Content", view, true).transform;
         scroll.content = content;
         var template = SceneObject.CreateChild("Button", content, true);
-        ((RectTransform)template.transform).sizeDelta = new Vector2(200, 150);
+        ((RectTransform)template.transform).SizeBeyondAnchors = new Vector2(200, 150);
         var element = template.AddComponent<UI_LevelElement>();
         element.btnText = template.AddComponent<Label>();
         template.AddComponent<Button>();
@@ -147,11 +147,11 @@ public class ElementFrameworkTests
         var shown = grid.elements.Where(e => e.sceneObject.activeSelf).Cast<UI_LevelElement>().ToList();
         Assert.Equal(Enumerable.Range(0, 10), shown.Select(e => e.levelIdx));
         Assert.Equal("LevelButton_10", shown[9].sceneObject.name);
-        var lines = shown.Select(e => ((RectTransform)e.transform).anchoredPosition.Y).Distinct().ToList();
+        var lines = shown.Select(e => ((RectTransform)e.transform).AnchorOffset.Y).Distinct().ToList();
         Assert.Equal(5, lines.Count);
         Assert.Equal(-20 - 75, lines[0], 3);
         Assert.Equal(150 * 5 + 20 * 4 + 40, content.rect.height, 3);
-        Assert.Equal(new[] { -110f, 110f }, shown.Take(2).Select(e => ((RectTransform)e.transform).anchoredPosition.X));
+        Assert.Equal(new[] { -110f, 110f }, shown.Take(2).Select(e => ((RectTransform)e.transform).AnchorOffset.X));
         Assert.False(template.activeSelf);
 
         shown[3].btn!.Click();

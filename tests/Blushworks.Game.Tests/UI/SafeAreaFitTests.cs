@@ -49,8 +49,8 @@ public class SafeAreaFitTests
         Assert.Equal(new Vector2(0.5f, 0.5f), Scaler.anchorMin);
         Assert.Equal(1080f * s.width / 828f, Scaler.rect.width, 2);
         Assert.Equal(ch * s.height / 1792f, Scaler.rect.height, 2);
-        Assert.Equal(0f, Scaler.anchoredPosition.X, 3);
-        Assert.Equal(ch * (s.y + s.height / 2) / 1792f - ch / 2, Scaler.anchoredPosition.Y, 2); // 5k px lower: more top than bottom inset
+        Assert.Equal(0f, Scaler.AnchorOffset.X, 3);
+        Assert.Equal(ch * (s.y + s.height / 2) / 1792f - ch / 2, Scaler.AnchorOffset.Y, 2); // 5k px lower: more top than bottom inset
         Assert.Equal(1f, Scaler.localScale.X, 4);
         Platform.Reset();
         Platform.UseHeadlessServices();

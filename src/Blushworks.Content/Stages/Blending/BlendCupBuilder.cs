@@ -75,7 +75,7 @@ public static class BlendCupBuilder
                 var ball = PowderBallParts.Ball("Ball" + (++made), parent, p);
                 ball.layer = 0;
                 var shadow = ball.transform.Find("Shadow");
-                if (shadow != null) EngineObject.DestroyImmediate(shadow.sceneObject);
+                if (shadow != null) EngineObject.DestroyNow(shadow.sceneObject);
                 ball.GetComponent<RigidBody>()!.isKinematic = true;
             }
         }

@@ -19,7 +19,7 @@ public static class BlendingEffects
         ps.startSpeed = new FloatRange(0.35f, 1.3f);
         ps.startSize = new FloatRange(0.5f, 0.95f);
         ps.startRotation = new FloatRange(0f, 360f);
-        ps.gravityModifier = -0.03f;
+        ps.GravityScale = -0.03f;
         ps.shape = ParticleShape.Cone(60f, BlendingModels.CupRadius * 0.8f);
         ps.sizeOverLifetime = Curve.EaseInOut(0f, 0.45f, 1f, 1.9f);
         ps.colorOverLifetime = new ParticleGradient(
@@ -40,7 +40,7 @@ public static class BlendingEffects
         ps.startSpeed = new FloatRange(1.4f, 2.6f);
         ps.startSize = new FloatRange(0.05f, 0.11f);
         ps.startColor = new ColorRange(Color.white, Color.Hex("#FFC2D6"));
-        ps.gravityModifier = 0.2f;
+        ps.GravityScale = 0.2f;
         ps.shape = ParticleShape.Cone(80f, BlendingModels.CollarOuter);
         ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
         ps.seed = 17;

@@ -49,7 +49,7 @@ public sealed class SortingContent : IStageContent
 
         var bounds = SceneObject.CreateChild("TableBounds", props.transform);
         // Out of every pointer ray: the box covers the whole table.
-        bounds.layer = Layers.IgnoreRaycast;
+        bounds.layer = Layers.IgnoreRays;
         var box = bounds.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.center = SortingLayout.KeepInCentre;

@@ -13,7 +13,7 @@ public static class SortingEffects
         ps.startSpeed = new FloatRange(1.6f, 3.4f);
         ps.startSize = new FloatRange(0.07f, 0.16f);
         ps.startColor = new ColorRange(Color.Hex("#FFF6C9"), Color.Hex("#FFB3D1"));
-        ps.gravityModifier = 0.55f;
+        ps.GravityScale = 0.55f;
         ps.shape = ParticleShape.Sphere(0.25f);
         ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
         ps.material = PropMaterials.Sparkle;
@@ -31,7 +31,7 @@ public static class SortingEffects
         ps.startSpeed = new FloatRange(1.2f, 2.4f);
         ps.startSize = new FloatRange(0.12f, 0.24f);
         ps.startColor = new ColorRange(Color.Hex("#B9A9B2"), Color.Hex("#F26D7D"));
-        ps.gravityModifier = 0.2f;
+        ps.GravityScale = 0.2f;
         ps.shape = ParticleShape.Sphere(0.2f);
         ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
         ps.seed = 37;
@@ -47,7 +47,7 @@ public static class SortingEffects
         ps.startLifetime = new FloatRange(0.7f, 1.3f);
         ps.startSpeed = new FloatRange(0.5f, 1.6f);
         ps.startSize = new FloatRange(0.25f, 0.5f);
-        ps.gravityModifier = -0.05f;
+        ps.GravityScale = -0.05f;
         ps.shape = ParticleShape.Cone(35f, 0.5f);
         ps.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.3f);
         ps.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1f, 1f, 1f, 0f));
@@ -64,7 +64,7 @@ public static class SortingEffects
         ps.startLifetime = new FloatRange(0.4f, 0.8f);
         ps.startSpeed = new FloatRange(0.5f, 1.4f);
         ps.startSize = new FloatRange(0.1f, 0.22f);
-        ps.gravityModifier = 0.15f;
+        ps.GravityScale = 0.15f;
         ps.shape = ParticleShape.Sphere(0.15f);
         ps.sizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.2f);
         ps.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1f, 1f, 1f, 0f));

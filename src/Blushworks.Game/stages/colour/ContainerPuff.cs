@@ -13,7 +13,7 @@ public sealed class ContainerPuff : Component
     {
         if (!puff || !ball) return;
         var d = ball.transform.position - transform.position;
-        float r = radius * transform.lossyScale.X;
+        float r = radius * transform.WorldScale.X;
         if (d.X * d.X + d.Z * d.Z > r * r) return;
         var setup = ball.colorSetup;
         if (setup != null) puff!.startColor = new ColorRange(setup.dustB, setup.dustA);

@@ -73,10 +73,10 @@ public class PowderBall : CustomSceneBehaviour
     {
         var body = Body;
         if (!body) return;
-        DestroyImmediate(body);
+        DestroyNow(body);
         rb = null;
         var colliders = GetComponents<Collider>();
-        for (int i = 0; i < colliders.Length; i++) DestroyImmediate(colliders[i]);
+        for (int i = 0; i < colliders.Length; i++) DestroyNow(colliders[i]);
     }
 
     /// <summary>Gives the ball a colour and shows it.</summary>

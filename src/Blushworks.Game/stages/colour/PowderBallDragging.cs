@@ -79,7 +79,7 @@ public class PowderBallDragging : GameplayController
             position = placeholder.position;
             rotation = placeholder.rotation;
             placeholder.SetParent(null, true);
-            DestroyImmediate(placeholder.sceneObject);
+            DestroyNow(placeholder.sceneObject);
         }
         var jar = Instantiate(template, position, rotation, transform);
         jar.name = id;
@@ -167,7 +167,7 @@ public class PowderBallDragging : GameplayController
     public override void StartController(Action onStop)
     {
         base.StartController(onStop);
-        lm = Layers.GetMask(DraggableLayer);
+        lm = Layers.MaskOf(DraggableLayer);
         plane.normal = Vector3.UnitY;
         if (lushBallsContainer) lushBallsContainer!.StartReleaseBalls();
         else Log.Error("The sorting stage " + name + " has no jar to release", sceneObject);

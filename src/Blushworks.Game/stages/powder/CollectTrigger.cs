@@ -39,7 +39,7 @@ public class CollectTrigger : Component, ITriggerHandler
             piece.transform.SetParent(transform, true);
             if (!body) return;
             body!.isKinematic = true;
-            DestroyImmediate(body);
+            DestroyNow(body);
         });
     }
 
