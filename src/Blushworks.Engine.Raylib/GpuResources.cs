@@ -185,7 +185,7 @@ internal sealed unsafe class GpuResources
 
     void Parameters(GpuTexture g, Texture t)
     {
-        bool linear = t.Filter == FilterMode.Bilinear;
+        bool linear = t.Filter == TextureSampling.Bilinear;
         Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_S, WrapParam(t.Wrap));
         Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_T, WrapParam(t.Wrap));
         Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
@@ -213,7 +213,7 @@ internal sealed unsafe class GpuResources
         if (g.version == t.version && g.id != 0) return g;
         TextureUploads++;
         var bytes = t.ToRgba32TopDown();
-        bool mipmapped = t.Filter == FilterMode.Bilinear && t.width > 1 && t.height > 1;
+        bool mipmapped = t.Filter == TextureSampling.Bilinear && t.width > 1 && t.height > 1;
         if (mipmapped)
         {
             int levels = MipChain.LevelCount(t.width, t.height);
@@ -249,7 +249,7 @@ internal sealed unsafe class GpuResources
         if (g.id == 0)
         {
             TextureUploads++;
-            g.format = rt.format == RenderTextureFormat.ARGBFloat ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
+            g.format = rt.format == TexelFormat.ARGBFloat ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
             g.id = Rlgl.LoadTexture(null, rt.width, rt.height, g.format, 1);
             g.width = rt.width; g.height = rt.height;
             Parameters(g, rt);

@@ -79,7 +79,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            var g = it.graphic;
+            var g = it.visual;
             if (g.destroyed) continue;
             if (it.clip != clip)
             {
@@ -110,7 +110,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
                     Emit(it.toCanvas, scale, screenHeight, id, c, !bottomUp);
                     break;
                 }
-                case RawImage raw:
+                case TextureImage raw:
                 {
                     UiGeometry.Build(raw, tris);
                     var (id, bottomUp) = raw.texture != null ? TextureSource(raw.texture) : (Rlgl.GetTextureIdDefault(), false);

@@ -30,7 +30,7 @@ internal static class RaylibUiTextures
         }
         if (!e.valid) return 0;
         Raylib.UpdateTexture(e.tex, bytes);
-        Raylib.SetTextureFilter(e.tex, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(e.tex, t.Filter == TextureSampling.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.tex, t.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         e.version = t.version;
         return e.tex.Id;

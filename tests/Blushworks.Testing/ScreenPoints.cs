@@ -39,7 +39,7 @@ public static class ScreenPoints
     /// <summary>The pixel at the middle of a UI element's rectangle.</summary>
     public static Vector2 OfElement(Component element)
     {
-        var rt = (RectTransform)element.transform;
+        var rt = (UiRect)element.transform;
         var canvas = rt.canvas ?? throw new RigFailure(element.name + " is not on a canvas");
         var centre = Vector2.Transform(rt.rect.center, UiSpace.LocalToCanvas(rt));
         return UiSpace.CanvasToScreen(canvas, centre);

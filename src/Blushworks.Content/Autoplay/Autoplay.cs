@@ -183,7 +183,7 @@ public sealed class Autoplay : Component
     /// <summary>The centre of a user-interface element in screen pixels.</summary>
     public static Vector2 ScreenCentre(Component element)
     {
-        if (element.transform is not RectTransform rt) return Vector2.Zero;
+        if (element.transform is not UiRect rt) return Vector2.Zero;
         var canvas = rt.canvas;
         var r = rt.GetCanvasRect();
         var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);

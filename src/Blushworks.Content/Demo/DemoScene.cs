@@ -283,7 +283,7 @@ public sealed partial class DemoScene : Component
 
     void BuildUi()
     {
-        var canvasObj = new SceneObject("Canvas", rectTransform: true);
+        var canvasObj = new SceneObject("Canvas", uiRect: true);
         var scaler = canvasObj.AddComponent<CanvasScaler>();
         scaler.referenceResolution = DemoLayout.ReferenceResolution;
         scaler.matchWidthOrHeight = DemoLayout.MatchWidthOrHeight;
@@ -297,7 +297,7 @@ public sealed partial class DemoScene : Component
         var card = UiRect("Counter", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
         var cardImage = card.sceneObject.AddComponent<Image>();
         cardImage.sprite = UiSprites.RoundedRect(60);
-        cardImage.DrawMode = ImageType.Sliced;
+        cardImage.DrawMode = ImageDrawMode.Sliced;
         cardImage.color = new Color(1f, 1f, 1f, 0.88f);
         cardImage.CatchesPointer = false;
         var text = UiRect("Text", card, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.CounterSize);
@@ -314,10 +314,10 @@ public sealed partial class DemoScene : Component
         var btn = UiRect("Drop balls", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
         var face = btn.sceneObject.AddComponent<Image>();
         face.sprite = UiSprites.RoundedRect(80);
-        face.DrawMode = ImageType.Sliced;
+        face.DrawMode = ImageDrawMode.Sliced;
         face.color = Color.Hex("#F27BA3");
         var button = btn.sceneObject.AddComponent<Button>();
-        button.targetGraphic = face;
+        button.targetVisual = face;
         button.onClick.AddListener(DropBalls);
         var caption = UiRect("Text", btn, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.DropButtonSize);
         var label = caption.sceneObject.AddComponent<Label>();
@@ -328,18 +328,18 @@ public sealed partial class DemoScene : Component
         label.shadowColor = new Color(0.6f, 0.2f, 0.35f, 0.35f);
     }
 
-    static void Shadow(RectTransform rt, float radius, Color color)
+    static void Shadow(UiRect rt, float radius, Color color)
     {
         var image = rt.sceneObject.AddComponent<Image>();
         image.sprite = UiSprites.SoftShadow(radius, 22);
-        image.DrawMode = ImageType.Sliced;
+        image.DrawMode = ImageDrawMode.Sliced;
         image.color = color;
         image.CatchesPointer = false;
     }
 
-    static RectTransform UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).transform;
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
         rt.pivot = pivot;

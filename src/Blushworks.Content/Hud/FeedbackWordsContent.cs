@@ -48,7 +48,7 @@ public static class FeedbackWordsContent
         fx.shape = ParticleShape.Sphere(0.25f);
         fx.GravityScale = 0.3f;
 
-        var canvasObject = SceneObject.CreateChild("WordCanvas", o.transform, rectTransform: true);
+        var canvasObject = SceneObject.CreateChild("WordCanvas", o.transform, uiRect: true);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = 50;
         canvasObject.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1080, 1920);

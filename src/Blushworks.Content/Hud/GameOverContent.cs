@@ -30,7 +30,7 @@ public static class GameOverContent
         rays.UiRect!.At(Center, new Vector2(0, 250), new Vector2(1200, 1200));
         var view = Node("ResultView", win).At(Center, new Vector2(0, 250), new Vector2(720, 720));
         Img(view, "Halo", UiSprites.Circle(200), P.White.WithAlpha(0.55f), sliced: false).UiRect!.Fill(70, 70, 70, 70);
-        var raw = Node("View", view).Fill().sceneObject.AddComponent<RawImage>();
+        var raw = Node("View", view).Fill().sceneObject.AddComponent<TextureImage>();
         raw.texture = ResultSceneContent.ResultTexture;
         raw.CatchesPointer = false;
         popup.comp = BuildCompareFrame(view);
@@ -66,7 +66,7 @@ public static class GameOverContent
     }
 
     /// <summary>The ribbon across the card's top edge; its label is the popup's banner text.</summary>
-    static Label BuildBanner(RectTransform card)
+    static Label BuildBanner(UiRect card)
     {
         var frame = Node("Banner", card).At(Top, new Vector2(0, 30), new Vector2(900, 150), new Vector2(0.5f, 0.5f));
         Shadow(frame, 75, 0.2f);
@@ -85,7 +85,7 @@ public static class GameOverContent
     }
 
     /// <summary>The before/after frame over the result view: a soft divider and the two captions.</summary>
-    static SceneObject BuildCompareFrame(RectTransform view)
+    static SceneObject BuildCompareFrame(UiRect view)
     {
         var comp = Node("Compare", view).Fill();
         Img(comp, "Divider", UiSprites.RoundedRect(4), P.White.WithAlpha(0.9f)).UiRect!.At(Center, new Vector2(0, 10), new Vector2(8, 420));
@@ -95,13 +95,13 @@ public static class GameOverContent
         return comp.sceneObject;
     }
 
-    static void Chip(RectTransform parent, string name, string text, Vector2 at, Color color)
+    static void Chip(UiRect parent, string name, string text, Vector2 at, Color color)
     {
         var chip = Card(parent, name, Center, at, new Vector2(250, 84), color, 42, out _);
         Text(chip, "Text", text, 46, P.White).UiRect!.Fill(10, 2, 10, 0);
     }
 
-    static GameOverProgressDots BuildDots(RectTransform card)
+    static GameOverProgressDots BuildDots(UiRect card)
     {
         var node = Node("ProgressDots", card).At(Center, new Vector2(0, -215), new Vector2(800, 90));
         var row = Node("Row", node).At(Center, Vector2.Zero, new Vector2(100, 90));
@@ -125,7 +125,7 @@ public static class GameOverContent
         return dots;
     }
 
-    static void BuildProgressBar(RectTransform card, UI_GameOver popup)
+    static void BuildProgressBar(UiRect card, UI_GameOver popup)
     {
         var pivot = Node("ProgressBarPivot", card).At(Center, new Vector2(-30, -350), new Vector2(660, 64));
         Text(pivot, "Caption", "NEXT MAKEOVER", 38, P.PlumSoft).UiRect!.At(Top, new Vector2(30, 52), new Vector2(600, 50));
@@ -133,8 +133,8 @@ public static class GameOverContent
         Img(pivot, "Track", UiSprites.RoundedRect(24), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
         var fill = Img(pivot, "Fill", UiSprites.RoundedRect(24), P.Lilac);
         fill.UiRect!.Fill(8, 8, 8, 8);
-        fill.DrawMode = ImageType.Filled;
-        fill.FillDirection = FillMethod.Horizontal;
+        fill.DrawMode = ImageDrawMode.Filled;
+        fill.FillDirection = FillDirection.Horizontal;
         fill.fillAmount = 0f;
         Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.white.WithAlpha(0.3f)).UiRect!.Fill(22, 34, 22, 14);
         var goal = Node("Goal", pivot).At(new Vector2(1f, 0.5f), new Vector2(40, 4), new Vector2(120, 120));

@@ -6,7 +6,7 @@ namespace Blushworks.Content.Hud;
 /// </summary>
 public static class HudAnimations
 {
-    const string Pos = "RectTransform.anchorOffset";
+    const string Pos = "UiRect.anchorOffset";
     const string Alpha = "CanvasGroup.alpha";
 
     public static AnimatorDefinition BannerPulse()

@@ -83,7 +83,7 @@ public static class IngameContent
         layout.fitWidth = true;
         var back = Img(row, "Back", UiSprites.RoundedRect(38), P.White.WithAlpha(0.9f));
         back.UiRect!.Fill();
-        back.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        back.sceneObject.AddComponent<LayoutHints>().ignoreLayout = true;
 
         var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(58, 58));
         var dot = template.sceneObject.AddComponent<ProgressDot>();
@@ -159,15 +159,15 @@ public static class IngameContent
         var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(580, 62));
         var frame = pivot.sceneObject.AddComponent<Image>();
         frame.sprite = UiSprites.RoundedRect(31);
-        frame.DrawMode = ImageType.Sliced;
+        frame.DrawMode = ImageDrawMode.Sliced;
         frame.color = P.White;
         frame.CatchesPointer = false;
         Shadow(pivot, 31, 0.16f).transform.MoveToFirst();
         Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
         var fill = Img(pivot, "Fill", UiSprites.RoundedRect(23), P.Rose);
         fill.UiRect!.Fill(8, 8, 8, 8);
-        fill.DrawMode = ImageType.Filled;
-        fill.FillDirection = FillMethod.Horizontal;
+        fill.DrawMode = ImageDrawMode.Filled;
+        fill.FillDirection = FillDirection.Horizontal;
         fill.fillAmount = 0f;
         var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.white.WithAlpha(0.28f));
         shine.UiRect!.Fill(24, 34, 24, 13);

@@ -111,7 +111,7 @@ public static class TutorialContent
     }
 
     /// <summary>The hand: a soft white border under a plum hand, fingertip at the element's pivot.</summary>
-    static void Hand(RectTransform root)
+    static void Hand(UiRect root)
     {
         var hand = Node("Hand", root).At(Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.46f, 0.9f));
         hand.sceneObject.AddComponent<CanvasGroup>();
@@ -119,7 +119,7 @@ public static class TutorialContent
         Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).UiRect!.Fill();
     }
 
-    static void Ring(RectTransform root)
+    static void Ring(UiRect root)
     {
         var ring = Node("Ring", root).At(Center, Vector2.Zero, new Vector2(170, 170));
         ring.sceneObject.AddComponent<CanvasGroup>();
@@ -128,7 +128,7 @@ public static class TutorialContent
     }
 
     /// <summary>A dotted line from the start of a drag to its end.</summary>
-    static void Trail(RectTransform root, Vector2 from, Vector2 to)
+    static void Trail(UiRect root, Vector2 from, Vector2 to)
     {
         var trail = Node("Trail", root).At(Center, from, new Vector2(10, 10));
         trail.sceneObject.AddComponent<CanvasGroup>();
@@ -142,7 +142,7 @@ public static class TutorialContent
         }
     }
 
-    static void Arrows(RectTransform root, Vector2[] points)
+    static void Arrows(UiRect root, Vector2[] points)
     {
         var holder = Node("Arrows", root).Fill();
         holder.sceneObject.AddComponent<CanvasGroup>();
@@ -155,7 +155,7 @@ public static class TutorialContent
         }
     }
 
-    static void Caption(RectTransform root, string text)
+    static void Caption(UiRect root, string text)
     {
         var card = Card(root, "Caption", Center, new Vector2(0, -640), new Vector2(820, 120), P.White.WithAlpha(0.94f), 60, out _);
         var label = Text(card, "Text", text, 54, P.Plum);

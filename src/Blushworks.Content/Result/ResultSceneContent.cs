@@ -16,7 +16,7 @@ public static class ResultSceneContent
     static RenderTexture? texture;
 
     /// <summary>What the result camera draws: transparent where nothing is, so the popup's card shows through.</summary>
-    public static RenderTexture ResultTexture => texture ??= new RenderTexture(TextureSize, TextureSize, 24, RenderTextureFormat.ARGB32, "ResultView");
+    public static RenderTexture ResultTexture => texture ??= new RenderTexture(TextureSize, TextureSize, 24, TexelFormat.ARGB32, "ResultView");
 
     /// <summary>Puts the result scene into the scene (made as a template first, so every component starts fully set up).</summary>
     public static SceneObject Build()

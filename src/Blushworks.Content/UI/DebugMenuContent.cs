@@ -13,7 +13,7 @@ public static class DebugMenuContent
 
     public static SceneObject Build()
     {
-        var root = SceneObject.CreateTemplate("DebugCanvas", rectTransform: true);
+        var root = SceneObject.CreateTemplate("DebugCanvas", uiRect: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 100;
         var scaler = root.AddComponent<CanvasScaler>();
@@ -31,7 +31,7 @@ public static class DebugMenuContent
         var title = Text(buttonTemplate, "Title", "", 34, P.White);
         title.UiRect!.Fill(16, 0, 16, 0);
         var button = buttonTemplate.sceneObject.AddComponent<Button>();
-        button.targetGraphic = bg;
+        button.targetVisual = bg;
         var debugButton = buttonTemplate.sceneObject.AddComponent<DebugButton>();
         debugButton.title = title;
         debugButton.button = button;

@@ -73,7 +73,7 @@ public static class LevelSelectContent
         number.UiRect!.Fill(10, 14, 10, 4);
         tile.sceneObject.AddComponent<ButtonClick>();
         var button = tile.sceneObject.AddComponent<Button>();
-        button.targetGraphic = bg;
+        button.targetVisual = bg;
         button.pressedScale = 0.9f;
         var element = tile.sceneObject.AddComponent<UI_LevelElement>();
         element.btn = button;

@@ -31,9 +31,9 @@ public static class MainPanelContent
         bottomFade.UiRect.localScale = new Vector3(1, -1, 1);
 
         var levelSelect = RoundButton(root, "LevelSelectButton", UiIcons.Grid, TopLeft, new Vector2(L.CornerButtonInset, -L.CornerButtonInset), L.CornerButtonSize, P.White, P.LilacDeep, main, nameof(UI_Main.ClickedLevelSelect));
-        ((RectTransform)levelSelect.transform).pivot = Center;
+        ((UiRect)levelSelect.transform).pivot = Center;
         var settings = RoundButton(root, "SettingsButton", UiIcons.Gear, TopRight, new Vector2(-L.CornerButtonInset, -L.CornerButtonInset), L.CornerButtonSize, P.White, P.RoseDeep, main, nameof(UI_Main.ClickedSettings));
-        ((RectTransform)settings.transform).pivot = Center;
+        ((UiRect)settings.transform).pivot = Center;
 
         var logo = Node("Logo", root).At(Top, new Vector2(0, -330), new Vector2(980, 360));
         var left = Img(logo, "SparkleLeft", UiIcons.Sparkle, P.Rose, sliced: false);

@@ -15,7 +15,7 @@ public static class RootCanvasContent
 
     public static SceneObject Build()
     {
-        var root = SceneObject.CreateTemplate("RootCanvas", rectTransform: true);
+        var root = SceneObject.CreateTemplate("RootCanvas", uiRect: true);
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080, 1920);
@@ -72,7 +72,7 @@ public static class RootCanvasContent
     static SceneObject BuildBlocker(Transform parent)
     {
         var blocker = Node("InteractionBlocker", parent).FillWindow();
-        blocker.sceneObject.AddComponent<RaycastZone>();
+        blocker.sceneObject.AddComponent<PointerZone>();
         blocker.sceneObject.SetActive(false);
         return blocker.sceneObject;
     }

@@ -41,7 +41,7 @@ public static class SettingsContent
         var button = RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), L.SwitchSize, color, P.White, target, method, out var iconImage, 0.52f);
         var look = button.sceneObject.AddComponent<SwitchLook>();
         look.icon = iconImage;
-        look.background = (Image)button.targetGraphic!;
+        look.background = (Image)button.targetVisual!;
         look.onColor = color;
         Text(column, "Caption", caption, 40, P.Plum).UiRect!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
         return iconImage;

@@ -97,7 +97,7 @@ public static class StagePopupsContent
         id.UiRect!.At(Bottom, new Vector2(0, 16), new Vector2(230, 46));
         tile.sceneObject.AddComponent<ButtonClick>();
         var button = tile.sceneObject.AddComponent<Button>();
-        button.targetGraphic = bg;
+        button.targetVisual = bg;
         button.disabledColor = DisabledTint;
         var element = tile.sceneObject.AddComponent<SelectStampElement>();
         element.bgImg = bg;

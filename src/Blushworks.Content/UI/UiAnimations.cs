@@ -23,7 +23,7 @@ public static class UiAnimations
     public const string CardPath = "Slide/Card";
 
     const string Alpha = "CanvasGroup.alpha";
-    const string SlideY = "RectTransform.anchorOffset.y";
+    const string SlideY = "UiRect.anchorOffset.y";
 
     public static AnimatorDefinition Popup()
     {

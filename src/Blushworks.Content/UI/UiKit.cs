@@ -19,8 +19,8 @@ public static class UiKit
     /// <summary>Tint of a control that cannot be pressed: faded, not grey.</summary>
     public static readonly Color DisabledTint = new(0.97f, 0.93f, 0.95f, 0.8f);
 
-    public static RectTransform Node(string name, Transform parent) =>
-        (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
+    public static UiRect Node(string name, Transform parent) =>
+        (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).transform;
 
     /// <summary>Stretched over the parent, inset by the given margins (negative margins reach beyond it).</summary>
     /// <summary>
@@ -31,9 +31,9 @@ public static class UiKit
     public const float WindowBleed = 8000f;
 
     /// <summary>Covers the whole window, however far it reaches beyond the column.</summary>
-    public static RectTransform FillWindow(this RectTransform rt) => rt.Fill(-WindowBleed, -WindowBleed, -WindowBleed, -WindowBleed);
+    public static UiRect FillWindow(this UiRect rt) => rt.Fill(-WindowBleed, -WindowBleed, -WindowBleed, -WindowBleed);
 
-    public static RectTransform Fill(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public static UiRect Fill(this UiRect rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
@@ -44,7 +44,7 @@ public static class UiKit
     }
 
     /// <summary>Anchored at one point of the parent (pivot there too unless given), offset and sized.</summary>
-    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static UiRect At(this UiRect rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
@@ -58,7 +58,7 @@ public static class UiKit
     {
         var img = Node(name, parent).sceneObject.AddComponent<Image>();
         img.sprite = sprite;
-        img.DrawMode = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        img.DrawMode = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageDrawMode.Sliced : ImageDrawMode.Simple;
         img.color = color;
         img.CatchesPointer = raycast;
         return img;
@@ -76,7 +76,7 @@ public static class UiKit
     /// A rounded card: the returned transform holds a shadow and a background image ("Bg", returned too); content
     /// goes under the card.
     /// </summary>
-    public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+    public static UiRect Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         float radius, out Image background, bool shadow = true, Vector2? pivot = null)
     {
         var card = Node(name, parent).At(anchor, position, size, pivot);
@@ -102,12 +102,12 @@ public static class UiKit
     }
 
     /// <summary>Gives the button's object a click sound and press feedback, and wires it to a method of <paramref name="target"/>.</summary>
-    static Button MakeButton(RectTransform node, Graphic targetGraphic, Component? target, string method)
+    static Button MakeButton(UiRect node, UiVisual targetGraphic, Component? target, string method)
     {
         // The click sound goes first, so it still plays when the click closes the screen.
         node.sceneObject.AddComponent<ButtonClick>();
         var button = node.sceneObject.AddComponent<Button>();
-        button.targetGraphic = targetGraphic;
+        button.targetVisual = targetGraphic;
         button.pressedScale = 0.9f;
         button.pressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
         button.disabledColor = DisabledTint;

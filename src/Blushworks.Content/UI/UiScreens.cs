@@ -14,7 +14,7 @@ public static class UiScreens
         Element<T>(parent, member.ToString(), UiAnimations.Overlay(), UiAnimations.OverlayOpen, UiAnimations.OverlayClose);
 
     /// <summary>A popup with its moving parts: "Slide" (stretched) holding <paramref name="card"/> (positioned by the caller).</summary>
-    public static T Popup<T>(Transform parent, CanvasController.Popups member, bool modal, out RectTransform slide) where T : UI_Popup, new()
+    public static T Popup<T>(Transform parent, CanvasController.Popups member, bool modal, out UiRect slide) where T : UI_Popup, new()
     {
         var popup = Element<T>(parent, member.ToString(), UiAnimations.Popup(), "", "");
         if (modal) UiKit.Dim(popup.transform);

@@ -12,7 +12,7 @@ namespace Blushworks.Engine;
 ///   property), written through the first <see cref="IMaterialPropertyTarget"/> on the target object;</item>
 /// <item><c>TypeName.member</c> or <c>TypeName.member.x|y|z|w|r|g|b|a</c>: a public field or property of the first
 ///   component on the target whose type (or a base type) is named TypeName, e.g. <c>CanvasGroup.alpha</c>,
-///   <c>Image.color.a</c>, <c>RectTransform.anchorOffset.y</c>. Float, double, int (rounded) and bool
+///   <c>Image.color.a</c>, <c>UiRect.anchorOffset.y</c>. Float, double, int (rounded) and bool
 ///   (0.5 or more) members are supported, and the channels of Vector2/3/4 and Color members.</item>
 /// </list>
 /// </summary>

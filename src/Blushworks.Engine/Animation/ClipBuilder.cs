@@ -40,7 +40,7 @@ public sealed class ClipBuilder
         return this;
     }
 
-    /// <summary>A number property: "CanvasGroup.alpha", "Image.fillAmount", "RectTransform.anchorOffset.y"…</summary>
+    /// <summary>A number property: "CanvasGroup.alpha", "Image.fillAmount", "UiRect.anchorOffset.y"…</summary>
     public ClipBuilder Float(string path, string property, params (float time, float value)[] keys)
     {
         var ks = new AnimationKey[keys.Length];
@@ -61,7 +61,7 @@ public sealed class ClipBuilder
         return this;
     }
 
-    /// <summary>A 2D vector member as two channel tracks ("RectTransform.anchorOffset" → .x .y).</summary>
+    /// <summary>A 2D vector member as two channel tracks ("UiRect.anchorOffset" → .x .y).</summary>
     public ClipBuilder Vector2(string path, string property, params (float time, Vector2 value)[] keys)
     {
         Channels(path, property + ".x", keys, static v => v.X);

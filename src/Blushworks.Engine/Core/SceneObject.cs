@@ -20,12 +20,12 @@ public sealed class SceneObject : EngineObject
 
     public readonly Transform transform;
 
-    public SceneObject(string name = "New Object", bool rectTransform = false) : this(name, rectTransform, true) { }
+    public SceneObject(string name = "New Object", bool uiRect = false) : this(name, uiRect, true) { }
 
-    internal SceneObject(string name, bool rectTransform, bool enterScene, Type? transformType = null)
+    internal SceneObject(string name, bool uiRect, bool enterScene, Type? transformType = null)
     {
         rawName = name;
-        var tt = transformType ?? (rectTransform ? RectTransformType : typeof(Transform));
+        var tt = transformType ?? (uiRect ? UiRectType : typeof(Transform));
         transform = (Transform)Activator.CreateInstance(tt, true)!;
         transform.owner = this;
         components.Add(transform);
@@ -39,15 +39,15 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The rect transform type, set by the UI module (kept as a type so the core does not depend on UI).</summary>
-    internal static Type RectTransformType = typeof(Transform);
+    internal static Type UiRectType = typeof(Transform);
 
     /// <summary>Makes a template root: a tree outside the scene that Instantiate clones.</summary>
-    public static SceneObject CreateTemplate(string name, bool rectTransform = false) => new(name, rectTransform, false);
+    public static SceneObject CreateTemplate(string name, bool uiRect = false) => new(name, uiRect, false);
 
     /// <summary>Makes a child of <paramref name="parent"/> (keeping a local identity pose).</summary>
-    public static SceneObject CreateChild(string name, Transform parent, bool rectTransform = false)
+    public static SceneObject CreateChild(string name, Transform parent, bool uiRect = false)
     {
-        var o = new SceneObject(name, rectTransform, false);
+        var o = new SceneObject(name, uiRect, false);
         o.transform.SetParent(parent, false);
         return o;
     }

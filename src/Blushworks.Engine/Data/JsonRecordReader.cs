@@ -170,11 +170,11 @@ static class JsonRecordReader
         if (t == typeof(Vector3)) { var v = current is Vector3 x ? x : default; return new Vector3(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path)); }
         if (t == typeof(Vector4)) { var v = current is Vector4 x ? x : default; return new Vector4(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path), Member(e, "w", v.W, path)); }
         if (t == typeof(Quaternion)) { var v = current is Quaternion x ? x : default; return new Quaternion(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path), Member(e, "w", v.W, path)); }
-        if (t == typeof(Vector2Int)) { var v = current is Vector2Int x ? x : default; return new Vector2Int(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path)); }
-        if (t == typeof(Vector3Int)) { var v = current is Vector3Int x ? x : default; return new Vector3Int(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path), IntMember(e, "z", v.z, path)); }
+        if (t == typeof(Int2)) { var v = current is Int2 x ? x : default; return new Int2(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path)); }
+        if (t == typeof(Int3)) { var v = current is Int3 x ? x : default; return new Int3(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path), IntMember(e, "z", v.z, path)); }
         if (t == typeof(Curve))
         {
-            var list = new List<Keyframe>();
+            var list = new List<CurveKey>();
             if (e.TryGetProperty("keys", out var keys) && keys.ValueKind != JsonValueKind.Null)
             {
                 if (keys.ValueKind != JsonValueKind.Array) throw Mismatch(path + ".keys", "an array", keys);
@@ -183,7 +183,7 @@ static class JsonRecordReader
                 {
                     string kp = path + ".keys[" + i++ + "]";
                     if (k.ValueKind != JsonValueKind.Object) throw Mismatch(kp, "an object", k);
-                    list.Add(new Keyframe(Member(k, "time", 0, kp), Member(k, "value", 0, kp), Member(k, "inTangent", 0, kp), Member(k, "outTangent", 0, kp)));
+                    list.Add(new CurveKey(Member(k, "time", 0, kp), Member(k, "value", 0, kp), Member(k, "inTangent", 0, kp), Member(k, "outTangent", 0, kp)));
                 }
             }
             return new Curve(list);

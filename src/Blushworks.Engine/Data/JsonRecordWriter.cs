@@ -106,8 +106,8 @@ static class JsonRecordWriter
             case Vector3 a: F(w, "x", a.X); F(w, "y", a.Y); F(w, "z", a.Z); break;
             case Vector4 a: F(w, "x", a.X); F(w, "y", a.Y); F(w, "z", a.Z); F(w, "w", a.W); break;
             case Quaternion q: F(w, "x", q.X); F(w, "y", q.Y); F(w, "z", q.Z); F(w, "w", q.W); break;
-            case Vector2Int a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); break;
-            case Vector3Int a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); w.WriteNumber("z", a.z); break;
+            case Int2 a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); break;
+            case Int3 a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); w.WriteNumber("z", a.z); break;
             case Curve cv:
                 w.WritePropertyName("keys");
                 w.WriteStartArray();

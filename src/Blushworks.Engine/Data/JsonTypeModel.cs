@@ -179,7 +179,7 @@ public sealed class JsonTypeModel
         if (t == typeof(double)) return JsonKind.Double;
         if (t.IsEnum) return JsonKind.Enum;
         if (t == typeof(Color) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)
-            || t == typeof(Vector2Int) || t == typeof(Vector3Int) || t == typeof(Curve)) return JsonKind.Shape;
+            || t == typeof(Int2) || t == typeof(Int3) || t == typeof(Curve)) return JsonKind.Shape;
         if (t.IsArray) return t.GetArrayRank() == 1 ? JsonKind.List : JsonKind.Skip;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return JsonKind.List;
         if (t.IsPrimitive || t.IsPointer || t.IsByRef || t.IsInterface || t.IsAbstract || t.IsGenericTypeDefinition) return JsonKind.Skip;

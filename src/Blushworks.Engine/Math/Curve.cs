@@ -9,22 +9,22 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class Curve : IAsset
 {
-    readonly List<Keyframe> keyList = new();
+    readonly List<CurveKey> keyList = new();
 
     public Curve() { }
 
     /// <summary>A curve with these keys, sorted by time (keys with equal times keep their order and make a jump).</summary>
-    public Curve(params Keyframe[] keys) : this((IEnumerable<Keyframe>)keys) { }
+    public Curve(params CurveKey[] keys) : this((IEnumerable<CurveKey>)keys) { }
 
-    public Curve(IEnumerable<Keyframe> keys)
+    public Curve(IEnumerable<CurveKey> keys)
     {
         keyList.AddRange(keys);
         SortStable();
     }
 
-    public IReadOnlyList<Keyframe> keys => keyList;
+    public IReadOnlyList<CurveKey> keys => keyList;
     public int length => keyList.Count;
-    public Keyframe this[int index] => keyList[index];
+    public CurveKey this[int index] => keyList[index];
 
     public float startTime => keyList.Count > 0 ? keyList[0].time : 0f;
     public float endTime => keyList.Count > 0 ? keyList[^1].time : 0f;
@@ -32,20 +32,20 @@ public sealed class Curve : IAsset
     /// <summary>0 → v0 at t0 to v1 at t1 with flat tangents at both ends (smooth start and stop).</summary>
     public static Curve EaseInOut(float t0, float v0, float t1, float v1)
     {
-        if (t0 == t1) return new Curve(new Keyframe(t0, v1));
-        return new Curve(new Keyframe(t0, v0, 0, 0), new Keyframe(t1, v1, 0, 0));
+        if (t0 == t1) return new Curve(new CurveKey(t0, v1));
+        return new Curve(new CurveKey(t0, v0, 0, 0), new CurveKey(t1, v1, 0, 0));
     }
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
     public static Curve Linear(float t0, float v0, float t1, float v1)
     {
-        if (t0 == t1) return new Curve(new Keyframe(t0, v1));
+        if (t0 == t1) return new Curve(new CurveKey(t0, v1));
         float slope = (v1 - v0) / (t1 - t0);
-        return new Curve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
+        return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
     public static Curve Constant(float t0, float t1, float value) =>
-        t0 == t1 ? new Curve(new Keyframe(t0, value)) : new Curve(new Keyframe(t0, value), new Keyframe(t1, value));
+        t0 == t1 ? new Curve(new CurveKey(t0, value)) : new Curve(new CurveKey(t0, value), new CurveKey(t1, value));
 
     /// <summary>The value at <paramref name="t"/>. Allocation-free.</summary>
     public float Evaluate(float t)
@@ -86,13 +86,13 @@ public sealed class Curve : IAsset
     /// </summary>
     public int AddKey(float time, float value)
     {
-        int i = AddKey(new Keyframe(time, value));
+        int i = AddKey(new CurveKey(time, value));
         if (i >= 0) SmoothTangents(i, 1f);
         return i;
     }
 
     /// <summary>Adds a key with its own tangents; −1 when a key already sits at that time.</summary>
-    public int AddKey(Keyframe key)
+    public int AddKey(CurveKey key)
     {
         if (float.IsNaN(key.time)) return -1;
         int i = 0;
@@ -103,7 +103,7 @@ public sealed class Curve : IAsset
     }
 
     /// <summary>Replaces the key at <paramref name="index"/> and re-sorts; returns the key's new index.</summary>
-    public int MoveKey(int index, Keyframe key)
+    public int MoveKey(int index, CurveKey key)
     {
         if ((uint)index >= (uint)keyList.Count) return -1;
         keyList.RemoveAt(index);

@@ -67,7 +67,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Casts a ray against this collider only (triggers included); false when disabled.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
         if (!registered || physics == null) return false;

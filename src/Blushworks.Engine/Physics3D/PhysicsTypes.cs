@@ -95,7 +95,7 @@ public sealed class Contact
 }
 
 /// <summary>The result of a ray cast.</summary>
-public struct RaycastHit
+public struct RayHit
 {
     public Vector3 point;
     /// <summary>Surface normal at the hit (zero when the ray starts inside the collider).</summary>

@@ -21,16 +21,16 @@ public sealed partial class PhysicsWorld3D
     readonly List<DynamicTree.RayCastResult> rayHits = new();
     readonly BoxShape queryBox = new(1f);
     readonly SphereShape querySphere = new(1f);
-    readonly RaycastHitComparer hitComparer = new();
+    readonly RayHitComparer hitComparer = new();
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    sealed class RaycastHitComparer : IComparer<RaycastHit>
+    sealed class RayHitComparer : IComparer<RayHit>
     {
-        public int Compare(RaycastHit x, RaycastHit y) => x.distance.CompareTo(y.distance);
+        public int Compare(RayHit x, RayHit y) => x.distance.CompareTo(y.distance);
     }
 
     bool RayPre(IDynamicTreeProxy proxy)
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld3D
         return true;
     }
 
-    internal bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggers triggersMode, out RaycastHit hit)
+    internal bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggers triggersMode, out RayHit hit)
     {
         hit = default;
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return false;
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld3D
         return TreeRay(ray, origin, dir, maxDistance, out hit);
     }
 
-    internal bool RaycastCollider(Collider target, Ray ray, float maxDistance, out RaycastHit hit)
+    internal bool RaycastCollider(Collider target, Ray ray, float maxDistance, out RayHit hit)
     {
         hit = default;
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return false;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld3D
         finally { queryTarget = null; }
     }
 
-    bool TreeRay(in Ray ray, JVector origin, JVector dir, float maxDistance, out RaycastHit hit)
+    bool TreeRay(in Ray ray, JVector origin, JVector dir, float maxDistance, out RayHit hit)
     {
         hit = default;
         var tree = jw.DynamicTree;
@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld3D
         return hit.collider != null;
     }
 
-    static void FillHit(in Ray ray, IDynamicTreeProxy proxy, in JVector normal, float lambda, ref RaycastHit hit)
+    static void FillHit(in Ray ray, IDynamicTreeProxy proxy, in JVector normal, float lambda, ref RayHit hit)
     {
         var c = ShapeOwner.Of(proxy)!;
         hit.collider = c;
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld3D
     }
 
     /// <summary>All hits along the ray, nearest first, one per collider. Fills <paramref name="results"/> (cleared first).</summary>
-    internal int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, QueryTriggers triggersMode)
+    internal int RaycastAll(Ray ray, List<RayHit> results, float maxDistance, int layerMask, QueryTriggers triggersMode)
     {
         results.Clear();
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return 0;
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld3D
         {
             var r = rayHits[i];
             if (r.Entity == null) continue;
-            var hit = default(RaycastHit);
+            var hit = default(RayHit);
             FillHit(ray, r.Entity, r.Normal, r.Lambda, ref hit);
             results.Add(hit);
         }

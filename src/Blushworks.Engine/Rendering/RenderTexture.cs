@@ -1,6 +1,6 @@
 namespace Blushworks.Engine;
 
-public enum RenderTextureFormat
+public enum TexelFormat
 {
     /// <summary>8 bits per channel; values are clamped to 0..1 when written.</summary>
     ARGB32,
@@ -23,7 +23,7 @@ public sealed class RenderTexture : Texture
 {
     /// <summary>Depth buffer bits (0 or 24); cameras drawing 3D into it want 24.</summary>
     public readonly int depth;
-    public readonly RenderTextureFormat format;
+    public readonly TexelFormat format;
     /// <summary>Kernels may write it (kept for parity with how the game creates its textures; CPU kernels do not need it).</summary>
     public bool enableRandomWrite;
 
@@ -41,7 +41,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Copies the GPU pixels into the CPU buffer (installed by the window backend; null when headless).</summary>
     internal static Action<RenderTexture>? gpuReadback;
 
-    public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.ARGB32, string name = "")
+    public RenderTexture(int width, int height, int depth = 0, TexelFormat format = TexelFormat.ARGB32, string name = "")
         : base(width, height, name)
     {
         this.depth = depth; this.format = format;
@@ -83,7 +83,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Tells the backend the CPU buffer changed (kernels call this after a dispatch).</summary>
     public void MarkModified()
     {
-        if (format == RenderTextureFormat.ARGB32 && pixels != null)
+        if (format == TexelFormat.ARGB32 && pixels != null)
             for (int i = 0; i < pixels.Length; i++) pixels[i] = pixels[i].Clamped();
         version++;
         // CPU writes win over whatever a camera drew before.

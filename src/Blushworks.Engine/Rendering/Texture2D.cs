@@ -1,6 +1,6 @@
 namespace Blushworks.Engine;
 
-public enum FilterMode { Point, Bilinear }
+public enum TextureSampling { Point, Bilinear }
 public enum TextureWrap { Clamp, Repeat }
 
 /// <summary>Something a material or an image can show: a <see cref="Texture2D"/> or a <see cref="RenderTexture"/>.</summary>
@@ -8,7 +8,7 @@ public abstract class Texture : IAsset
 {
     public string name;
     public readonly int width, height;
-    public FilterMode Filter = FilterMode.Bilinear;
+    public TextureSampling Filter = TextureSampling.Bilinear;
     public TextureWrap Wrap = TextureWrap.Clamp;
 
     /// <summary>Backend-owned GPU handle (opaque to the core).</summary>

@@ -25,7 +25,7 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 size => UiRect?.rect.size ?? Vector2.Zero;
 
-    public RectTransform? UiRect => transform as RectTransform;
+    public UiRect? UiRect => transform as UiRect;
 
     /// <summary>True when no canvas above this one claims the tree.</summary>
     public bool isRootCanvas
@@ -40,7 +40,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        if (UiRect == null) Log.Error("A canvas needs a rect transform: create its object with UiRect: true", sceneObject);
+        if (UiRect == null) Log.Error("A canvas needs a UI rect: create its object with uiRect: true", sceneObject);
         World.Current.GetSystem<UiSystem>().Register(this);
         Refresh(Input.screenSize);
     }
@@ -50,7 +50,7 @@ public sealed class Canvas : Component
     /// <summary>Resizes the canvas to the screen when the screen or the scaler's result changed.</summary>
     internal void Refresh(Vector2 screen)
     {
-        if (transform is not RectTransform rt) return;
+        if (transform is not UiRect rt) return;
         if (screen.X <= 0 || screen.Y <= 0) screen = new Vector2(1, 1);
         var scaler = GetEnabledScaler();
         float s = scaler != null ? scaler.ComputeScale(screen) : 1f;

@@ -6,7 +6,7 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// Cells of <see cref="cellSize"/> filled row by row from the top-left. The column count is fixed, follows from a
 /// fixed row count, or (flexible) is as many as fit the width. The block of cells is aligned by the child alignment.
 /// </summary>
-public sealed class GridLayout : LayoutGroup
+public sealed class GridLayout : ChildLayout
 {
     public Vector2 cellSize = new(100, 100);
     public Vector2 spacing;
@@ -49,7 +49,7 @@ public sealed class GridLayout : LayoutGroup
         }
     }
 
-    protected override void ArrangeAxis(RectTransform self, RectAxis axis)
+    protected override void ArrangeAxis(UiRect self, RectAxis axis)
     {
         int n = children.Count;
         if (n == 0) return;

@@ -7,13 +7,13 @@ namespace Blushworks.Engine;
 /// A linear fill of a sprite with a border (a rounded bar) draws the sprite sliced over the filled part, so the bar
 /// keeps its rounded ends as it grows; other fills cut the sprite.</para>
 /// </summary>
-public sealed class Image : Graphic, ILayoutSource
+public sealed class Image : UiVisual, ILayoutSource
 {
     public Sprite? sprite;
-    public ImageType DrawMode = ImageType.Simple;
+    public ImageDrawMode DrawMode = ImageDrawMode.Simple;
     /// <summary>Sliced images: draw the centre piece.</summary>
     public bool fillCenter = true;
-    public FillMethod FillDirection = FillMethod.Horizontal;
+    public FillDirection FillDirection = FillDirection.Horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;
     /// <summary>Shown part, 0..1 (values outside are clamped when drawn).</summary>
@@ -50,7 +50,7 @@ public sealed class Image : Graphic, ILayoutSource
     {
         min = 0; flexible = 0;
         preferred = sprite == null ? 0 : axis == RectAxis.Horizontal ? nativeSize.X : nativeSize.Y;
-        if (DrawMode == ImageType.Sliced && sprite != null)
+        if (DrawMode == ImageDrawMode.Sliced && sprite != null)
         {
             var b = borderUnits;
             min = axis == RectAxis.Horizontal ? b.X + b.Z : b.Y + b.W;

@@ -13,7 +13,7 @@ public sealed class InputField : Component, IPointerListener
 {
     [Authored] string textValue = "";
     public Label? textComponent;
-    public Graphic? placeholder;
+    public UiVisual? placeholder;
     public int characterLimit;
     public InputContent contentType = InputContent.Standard;
     public bool interactable = true;

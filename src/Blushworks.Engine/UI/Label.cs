@@ -3,9 +3,9 @@ namespace Blushworks.Engine;
 /// <summary>
 /// A text label. Sizes are canvas units. With <see cref="bestFit"/> the text shrinks (or grows) to the largest
 /// whole size between <see cref="minFontSize"/> and <see cref="maxFontSize"/> that fits the rectangle.
-/// Labels do not catch the pointer unless <see cref="Graphic.CatchesPointer"/> is turned on.
+/// Labels do not catch the pointer unless <see cref="UiVisual.CatchesPointer"/> is turned on.
 /// </summary>
-public sealed class Label : Graphic, ILayoutSource
+public sealed class Label : UiVisual, ILayoutSource
 {
     public string text = "";
     public float fontSize = 40f;

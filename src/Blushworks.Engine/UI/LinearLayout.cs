@@ -1,7 +1,7 @@
 namespace Blushworks.Engine;
 
 /// <summary>Lines the children up along one axis (left to right, or top to bottom) with <see cref="spacing"/> between them.</summary>
-public abstract class LinearLayout : LayoutGroup
+public abstract class LinearLayout : ChildLayout
 {
     public float spacing;
     public bool SetsChildWidth, SetsChildHeight;
@@ -14,7 +14,7 @@ public abstract class LinearLayout : LayoutGroup
     bool Controls(RectAxis axis) => axis == RectAxis.Horizontal ? SetsChildWidth : SetsChildHeight;
     bool Expands(RectAxis axis) => axis == RectAxis.Horizontal ? ExpandsChildWidth : ExpandsChildHeight;
 
-    void Sizes(RectTransform c, RectAxis axis, out float min, out float pref, out float flex)
+    void Sizes(UiRect c, RectAxis axis, out float min, out float pref, out float flex)
     {
         ChildSizes(c, axis, Controls(axis), out min, out pref, out flex);
         if (Expands(axis)) flex = MathF.Max(flex, 1f);
@@ -35,7 +35,7 @@ public abstract class LinearLayout : LayoutGroup
         min += pad; preferred += pad;
     }
 
-    protected override void ArrangeAxis(RectTransform self, RectAxis axis)
+    protected override void ArrangeAxis(UiRect self, RectAxis axis)
     {
         int n = children.Count;
         if (n == 0) return;

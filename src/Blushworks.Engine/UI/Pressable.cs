@@ -5,14 +5,14 @@ public enum PressFeedback { None = 0, Tint = 1, Scale = 2 }
 
 /// <summary>
 /// Base of controls that react to a press (buttons, toggles): interactable flag (also switched off by a canvas group
-/// above), press feedback (a colour tint of <see cref="targetGraphic"/> and/or a springy scale of the control), and
+/// above), press feedback (a colour tint of <see cref="targetVisual"/> and/or a springy scale of the control), and
 /// the click that calls <see cref="Press"/>. Feedback runs on real time, so it stays lively during slow motion.
 /// </summary>
 public abstract class Pressable : Component, IPointerListener
 {
     [Authored] bool interactableValue = true;
     /// <summary>The graphic that is tinted; the graphic on the same object when not set.</summary>
-    public Graphic? targetGraphic;
+    public UiVisual? targetVisual;
     public PressFeedback feedback = PressFeedback.Tint | PressFeedback.Scale;
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
@@ -25,7 +25,7 @@ public abstract class Pressable : Component, IPointerListener
     [Runtime] bool pressed;
     [Runtime] Color currentTint = Color.white;
     [Runtime] float scale = 1f, scaleVelocity;
-    [Runtime] Graphic? tinted;
+    [Runtime] UiVisual? tinted;
 
     public bool interactable
     {
@@ -86,7 +86,7 @@ public abstract class Pressable : Component, IPointerListener
         World.Current.TryGetSystem<UiSystem>()?.Unregister(this);
         pressed = false;
         scale = 1f; scaleVelocity = 0;
-        if (transform is RectTransform rt) rt.visualScale = 1f;
+        if (transform is UiRect rt) rt.visualScale = 1f;
         currentTint = Color.white;
         if (tinted != null) { tinted.tint = Color.white; tinted = null; }
     }
@@ -100,7 +100,7 @@ public abstract class Pressable : Component, IPointerListener
     internal void TickFeedback(float dt)
     {
         bool on = IsInteractable();
-        var g = targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
+        var g = targetVisual != null ? targetVisual : GetComponent<UiVisual>();
         if (!ReferenceEquals(g, tinted))
         {
             if (tinted != null) tinted.tint = Color.white;
@@ -115,7 +115,7 @@ public abstract class Pressable : Component, IPointerListener
             if ((currentTint - target).ToVector4().LengthSquared() < 1e-6f) currentTint = target;
             g.tint = currentTint;
         }
-        if (transform is RectTransform rt)
+        if (transform is UiRect rt)
         {
             float targetScale = (feedback & PressFeedback.Scale) != 0 && pressed && on ? pressedScale : 1f;
             if (scale == targetScale && scaleVelocity == 0) { rt.visualScale = scale; return; }

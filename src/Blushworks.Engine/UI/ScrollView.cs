@@ -11,8 +11,8 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// </summary>
 public sealed class ScrollView : Component, IPointerListener
 {
-    public RectTransform? content;
-    public RectTransform? viewport;
+    public UiRect? content;
+    public UiRect? viewport;
     public bool horizontal = true;
     public bool vertical = true;
     public ScrollMovement Movement = ScrollMovement.Elastic;
@@ -32,7 +32,7 @@ public sealed class ScrollView : Component, IPointerListener
     public Vector2 velocity { get => velocityV; set => velocityV = value; }
     public bool isDragging => dragging;
 
-    RectTransform viewRect => viewport != null ? viewport : (RectTransform)transform;
+    UiRect viewRect => viewport != null ? viewport : (UiRect)transform;
 
     protected internal override void OnEnabled() => World.Current.GetSystem<UiSystem>().Register(this);
 
@@ -49,7 +49,7 @@ public sealed class ScrollView : Component, IPointerListener
     bool GetBounds(out Rect view, out Rect contentBounds)
     {
         view = contentBounds = default;
-        if (content == null || transform is not RectTransform) return false;
+        if (content == null || transform is not UiRect) return false;
         var parent = content.parent;
         var toParent = parent != null ? UiSpace.LocalToCanvas(parent) : Matrix3x2.Identity;
         if (!Matrix3x2.Invert(toParent, out var fromCanvas)) return false;
@@ -109,7 +109,7 @@ public sealed class ScrollView : Component, IPointerListener
     bool PointerInParent(Vector2 screen, out Vector2 local)
     {
         local = default;
-        if (content?.parent is RectTransform prt) return UiSpace.ScreenToLocal(prt, screen, out local);
+        if (content?.parent is UiRect prt) return UiSpace.ScreenToLocal(prt, screen, out local);
         return false;
     }
 
@@ -258,7 +258,7 @@ public sealed class ScrollView : Component, IPointerListener
     }
 
     /// <summary>Scrolls so that a descendant of the content is centred in the view as far as the content allows.</summary>
-    public void ScrollTo(RectTransform child)
+    public void ScrollTo(UiRect child)
     {
         if (content == null || child == null || !GetBounds(out var view, out var cb)) return;
         var parent = content.parent;

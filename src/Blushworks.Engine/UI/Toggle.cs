@@ -1,14 +1,14 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// An on/off control. A click flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; <see cref="graphic"/>
-/// (a check mark) is shown only while on. In a <see cref="ToggleGroup"/> at most one toggle is on.
+/// An on/off control. A click flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; <see cref="visual"/>
+/// (a check mark) is shown only while on. In a <see cref="RadioGroup"/> at most one toggle is on.
 /// </summary>
 public sealed class Toggle : Pressable
 {
     [Authored] bool isOnValue;
-    [Authored] ToggleGroup? groupValue;
-    public Graphic? graphic;
+    [Authored] RadioGroup? groupValue;
+    public UiVisual? visual;
     public UiEvent<bool> onValueChanged = new();
 
     public bool isOn
@@ -17,7 +17,7 @@ public sealed class Toggle : Pressable
         set => Set(value, true);
     }
 
-    public ToggleGroup? group
+    public RadioGroup? group
     {
         get => groupValue;
         set
@@ -40,19 +40,19 @@ public sealed class Toggle : Pressable
 
     void Set(bool value, bool notify)
     {
-        if (isOnValue == value) { ShowGraphic(); return; }
+        if (isOnValue == value) { ShowVisual(); return; }
         isOnValue = value;
-        ShowGraphic();
+        ShowVisual();
         if (value && groupValue != null && IsEnabledAndActive) groupValue.TurnedOn(this);
         if (notify) onValueChanged.Invoke(value);
     }
 
-    void ShowGraphic() { if (graphic != null) graphic.enabled = isOnValue; }
+    void ShowVisual() { if (visual != null) visual.enabled = isOnValue; }
 
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        ShowGraphic();
+        ShowVisual();
         if (groupValue != null) { groupValue.Add(this); if (isOnValue) groupValue.TurnedOn(this); }
     }
 

@@ -24,10 +24,10 @@ public static class UiGeometry
         var uv = SpriteUv(img.sprite);
         switch (img.DrawMode)
         {
-            case ImageType.Sliced when img.sprite != null && img.sprite.border != Vector4.Zero:
+            case ImageDrawMode.Sliced when img.sprite != null && img.sprite.border != Vector4.Zero:
                 Sliced(img, r, uv, tris);
                 break;
-            case ImageType.Filled:
+            case ImageDrawMode.Filled:
                 r = Aspect(img, r);
                 Filled(img, r, uv, tris);
                 break;
@@ -37,7 +37,7 @@ public static class UiGeometry
         }
     }
 
-    public static void Build(RawImage img, List<UiVertex> tris)
+    public static void Build(TextureImage img, List<UiVertex> tris)
     {
         tris.Clear();
         var rt = img.UiRect;
@@ -108,10 +108,10 @@ public static class UiGeometry
         float f = Math.Clamp(img.fillAmount, 0f, 1f);
         if (f <= 0) return;
         // A sliced sprite (a rounded bar) fills as a shorter bar with its ends intact rather than a cut-off one.
-        if (img.sprite != null && img.sprite.border != Vector4.Zero && img.FillDirection != FillMethod.Radial360)
+        if (img.sprite != null && img.sprite.border != Vector4.Zero && img.FillDirection != FillDirection.Radial360)
         {
             bool far = img.fillOrigin == 1;
-            var part = img.FillDirection == FillMethod.Horizontal
+            var part = img.FillDirection == FillDirection.Horizontal
                 ? (far ? Rect.MinMax(r.xMax - r.width * f, r.yMin, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMin + r.width * f, r.yMax))
                 : (far ? Rect.MinMax(r.xMin, r.yMax - r.height * f, r.xMax, r.yMax) : Rect.MinMax(r.xMin, r.yMin, r.xMax, r.yMin + r.height * f));
             Sliced(img, part, uv, t);
@@ -119,7 +119,7 @@ public static class UiGeometry
         }
         switch (img.FillDirection)
         {
-            case FillMethod.Horizontal:
+            case FillDirection.Horizontal:
             {
                 bool fromRight = img.fillOrigin == 1;
                 float x0 = fromRight ? r.xMax - r.width * f : r.xMin, x1 = fromRight ? r.xMax : r.xMin + r.width * f;
@@ -127,7 +127,7 @@ public static class UiGeometry
                 Quad(t, Rect.MinMax(x0, r.yMin, x1, r.yMax), Rect.MinMax(u0, uv.yMin, u1, uv.yMax));
                 break;
             }
-            case FillMethod.Vertical:
+            case FillDirection.Vertical:
             {
                 bool fromTop = img.fillOrigin == 1;
                 float y0 = fromTop ? r.yMax - r.height * f : r.yMin, y1 = fromTop ? r.yMax : r.yMin + r.height * f;

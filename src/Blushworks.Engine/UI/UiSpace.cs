@@ -11,7 +11,7 @@ public static class UiSpace
     internal static Matrix3x2 Local(Transform t)
     {
         var s = t.localScl;
-        float vs = t is RectTransform rt ? rt.visualScale : 1f;
+        float vs = t is UiRect rt ? rt.visualScale : 1f;
         float sx = s.X * vs, sy = s.Y * vs;
         var p = t.localPos;
         var q = t.localRot;
@@ -28,7 +28,7 @@ public static class UiSpace
         for (var p = t; p != null; p = p.parent)
         {
             if (Canvas.HasEnabledCanvas(p)) atCanvas = m;
-            if (p is RectTransform r) r.Sync();
+            if (p is UiRect r) r.Sync();
             m *= Local(p);
         }
         return atCanvas ?? m;
@@ -44,7 +44,7 @@ public static class UiSpace
     /// The point of the screen in <paramref name="rect"/>'s local coordinates (relative to its pivot).
     /// False when the element is on no canvas or is collapsed (zero scale).
     /// </summary>
-    public static bool ScreenToLocal(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    public static bool ScreenToLocal(UiRect rect, Vector2 screenPoint, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect == null) return false;
@@ -57,10 +57,10 @@ public static class UiSpace
     }
 
     /// <summary>
-    /// As <see cref="ScreenToLocal(RectTransform, Vector2, out Vector2)"/>; the camera is the
+    /// As <see cref="ScreenToLocal(UiRect, Vector2, out Vector2)"/>; the camera is the
     /// canvas's world camera, which does not change where a screen canvas is, so it may be null.
     /// </summary>
-    public static bool ScreenToLocal(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+    public static bool ScreenToLocal(UiRect rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
         ScreenToLocal(rect, screenPoint, out localPoint);
 
     /// <summary>
@@ -80,7 +80,7 @@ public static class UiSpace
     /// Where a world point seen through <paramref name="camera"/> lies in <paramref name="rect"/>'s local coordinates.
     /// False when the point is behind the camera or the element is on no canvas.
     /// </summary>
-    public static bool WorldToLocal(RectTransform rect, Camera camera, Vector3 worldPoint, out Vector2 localPoint)
+    public static bool WorldToLocal(UiRect rect, Camera camera, Vector3 worldPoint, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect == null || camera == null) return false;
@@ -89,6 +89,6 @@ public static class UiSpace
     }
 
     /// <summary>True when the screen point is inside the element's rectangle.</summary>
-    public static bool ContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
+    public static bool ContainsScreenPoint(UiRect rect, Vector2 screenPoint) =>
         ScreenToLocal(rect, screenPoint, out var local) && rect.rect.Contains(local);
 }

@@ -41,7 +41,7 @@ public sealed class UiSystem : EngineSystem
     public bool IsPointerOverUI { get; private set; }
 
     /// <summary>The graphic under the pointer this frame, or null.</summary>
-    public Graphic? HoveredVisual { get; private set; }
+    public UiVisual? HoveredVisual { get; private set; }
 
     /// <summary>The object holding the input focus (an input field being typed into, a selected control), or null.</summary>
     public SceneObject? focused { get; private set; }
@@ -130,11 +130,11 @@ public sealed class UiSystem : EngineSystem
     {
         var o = t.sceneObject;
         if (!o.activeSelf || o.destroyed) return;
-        if (t is RectTransform rt) rt.Sync();
+        if (t is UiRect rt) rt.Sync();
         var comps = o.Components;
 
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup lg && lg.enabled && !lg.destroyed) { lg.Arrange(); break; }
+            if (comps[i] is ChildLayout lg && lg.enabled && !lg.destroyed) { lg.Arrange(); break; }
 
         var m = isRoot ? Matrix3x2.Identity : UiSpace.Local(t) * parent;
 
@@ -147,7 +147,7 @@ public sealed class UiSystem : EngineSystem
 
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not ClipArea ca || !ca.enabled || ca.destroyed || t is not RectTransform crt) continue;
+            if (comps[i] is not ClipArea ca || !ca.enabled || ca.destroyed || t is not UiRect crt) continue;
             var r = Bounds(crt.rect, m);
             if (clip >= 0)
             {
@@ -162,7 +162,7 @@ public sealed class UiSystem : EngineSystem
         }
 
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.enabled && !gr.destroyed && t is RectTransform)
+            if (comps[i] is UiVisual gr && gr.enabled && !gr.destroyed && t is UiRect)
                 items.Add(new UiDrawItem(gr, canvas, m, alpha, clip, blocks));
 
         var ch = t.Children;
@@ -182,19 +182,19 @@ public sealed class UiSystem : EngineSystem
     // ---------- hit test ----------
 
     /// <summary>The topmost raycast target under a screen point in the current draw list, or null.</summary>
-    public Graphic? HitTest(Vector2 screenPoint)
+    public UiVisual? HitTest(Vector2 screenPoint)
     {
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screenPoint)) return items[i].graphic;
+            if (Hits(items[i], screenPoint)) return items[i].visual;
         return null;
     }
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
-    public void HitTestAll(Vector2 screenPoint, List<Graphic> results)
+    public void HitTestAll(Vector2 screenPoint, List<UiVisual> results)
     {
         results.Clear();
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screenPoint)) results.Add(items[i].graphic);
+            if (Hits(items[i], screenPoint)) results.Add(items[i].visual);
     }
 
     /// <summary>Whether a screen point is over any raycast target now.</summary>
@@ -202,8 +202,8 @@ public sealed class UiSystem : EngineSystem
 
     bool Hits(in UiDrawItem it, Vector2 screenPoint)
     {
-        var g = it.graphic;
-        if (!g.CatchesPointer || !it.blocksRaycasts || g.destroyed) return false;
+        var g = it.visual;
+        if (!g.CatchesPointer || !it.blocksPointer || g.destroyed) return false;
         var cp = screenPoint / it.canvas.scaleFactor;
         if (it.clip >= 0 && !clips[it.clip].Contains(cp)) return false;
         if (!Matrix3x2.Invert(it.toCanvas, out var inv)) return false;

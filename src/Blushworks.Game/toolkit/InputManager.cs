@@ -116,14 +116,14 @@ public class InputManager : Component
         return Input.GetPointerDown() && !mouseOverUI;
     }
 
-    public static bool ClickedHit(out RaycastHit rHit)
+    public static bool ClickedHit(out RayHit rHit)
     {
         rHit = default;
         if (!Clicked() || !PointerRay(out var ray)) return false;
         return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRayMask, QueryTriggers.Collide);
     }
 
-    public static bool ClickedHit(out RaycastHit rHit, int lm)
+    public static bool ClickedHit(out RayHit rHit, int lm)
     {
         rHit = default;
         if (!Clicked() || !PointerRay(out var ray)) return false;

@@ -25,7 +25,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     [Runtime] public bool isPressing;
     [Runtime] int trackedFrame = -1;
 
-    static readonly List<RaycastHit> hits = new();
+    static readonly List<RayHit> hits = new();
 
     protected override void OnCreated()
     {
@@ -107,7 +107,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         return true;
     }
 
-    static bool FirstHit(int lm, Camera? cam, out RaycastHit hit)
+    static bool FirstHit(int lm, Camera? cam, out RayHit hit)
     {
         hit = default;
         return PointerRay(cam, out var ray) && Physics3D.Raycast(ray, out hit, MaxDistance, lm, QueryTriggers.Collide);

@@ -19,7 +19,7 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
     public static Rect safeAreaRect;
 
     /// <summary>The screen size in pixels last seen.</summary>
-    public Vector2Int resolution;
+    public Int2 resolution;
 
     /// <summary>Keep the whole reference rectangle visible by switching the scaler between width and height match.</summary>
     public bool fitReferenceRectangle = true;
@@ -42,10 +42,10 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
         FitToScreen();
     }
 
-    static Vector2Int CurrentResolution()
+    static Int2 CurrentResolution()
     {
         var s = Platform.ScreenSize;
-        return new Vector2Int((int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        return new Int2((int)MathF.Round(s.X), (int)MathF.Round(s.Y));
     }
 
     /// <summary>Matches the scaler to the screen's shape, lays the canvas out for it, and runs the safe-area fit.</summary>

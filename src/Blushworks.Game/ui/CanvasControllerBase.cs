@@ -26,7 +26,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public SceneObject? interactionBlocker;
     public Camera? CanvasCamera;
     public Canvas? canvas;
-    public RectTransform? narrowViewScaler;
+    public UiRect? narrowViewScaler;
 
     /// <summary>Aspect ratio (width / height) below which the portrait layout is fitted to the reference width.</summary>
     public const float NarrowAspect = 0.54f;
@@ -214,7 +214,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         scaler.anchorMax = Vector2.One;
         scaler.localScale = Vector3.One;
         scaler.AnchorOffset = Vector2.Zero;
-        var parentRect = scaler.parent is RectTransform p ? p.rect : new Rect(0, 0, w, h);
+        var parentRect = scaler.parent is UiRect p ? p.rect : new Rect(0, 0, w, h);
         scaler.SetSize(RectAxis.Horizontal, parentRect.width);
         scaler.SetSize(RectAxis.Vertical, parentRect.height);
 
@@ -264,7 +264,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     }
 
     // The offset is the pivot's from the parent's centre (anchors and pivot at the middle), whatever the parent's pivot.
-    static void Place(RectTransform scaler, Vector2 size, float scale, Vector2 offset)
+    static void Place(UiRect scaler, Vector2 size, float scale, Vector2 offset)
     {
         var mid = new Vector2(0.5f, 0.5f);
         scaler.anchorMin = mid;

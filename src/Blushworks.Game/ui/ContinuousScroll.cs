@@ -12,7 +12,7 @@ public class ContinuousScroll : Component
     public Func<int>? getStartElementIdx;
     public UI_LevelElementBase? levelElementTemplate;
     public ScrollView? scrollRect;
-    public RectTransform? content;
+    public UiRect? content;
     public Vector2 spacing = new(20, 20);
     public Vector2 borderTopBot = new(20, 20);
     public List<UI_LevelElementBase> elements = new();
@@ -32,7 +32,7 @@ public class ContinuousScroll : Component
     /// <summary>True when the scroll view does not scroll horizontally.</summary>
     public bool isVertical => scrollRect == null || !scrollRect.horizontal;
 
-    Vector2 CellSize => levelElementTemplate != null && levelElementTemplate.transform is RectTransform rt ? rt.rect.size : new Vector2(100, 100);
+    Vector2 CellSize => levelElementTemplate != null && levelElementTemplate.transform is UiRect rt ? rt.rect.size : new Vector2(100, 100);
 
     static bool ScreenIsLandscape()
     {
@@ -54,14 +54,14 @@ public class ContinuousScroll : Component
     {
         if (init) return;
         init = true;
-        if (content != null && levelElementTemplate != null && levelElementTemplate.transform is RectTransform template)
+        if (content != null && levelElementTemplate != null && levelElementTemplate.transform is UiRect template)
         {
             if (!isVertical)
             {
                 content.pivot = new Vector2(0, 0.5f);
                 content.anchorMin = new Vector2(0, 0);
                 content.anchorMax = new Vector2(0, 1);
-                float parentHeight = content.parent is RectTransform p ? p.rect.height : content.rect.height;
+                float parentHeight = content.parent is UiRect p ? p.rect.height : content.rect.height;
                 content.SetSize(RectAxis.Vertical, parentHeight);
                 template.anchorMin = template.anchorMax = new Vector2(0, 0.5f);
             }
@@ -138,7 +138,7 @@ public class ContinuousScroll : Component
     {
         if (levelElementTemplate == null) return;
         var cell = CellSize;
-        var view = scrollRect != null ? (scrollRect.viewport != null ? scrollRect.viewport : scrollRect.transform as RectTransform) : null;
+        var view = scrollRect != null ? (scrollRect.viewport != null ? scrollRect.viewport : scrollRect.transform as UiRect) : null;
         var vs = view != null ? view.rect.size : Vector2.Zero;
         int lines = Math.Max((int)MathF.Ceiling(vs.X / MathF.Max(1, cell.X)), (int)MathF.Ceiling(vs.Y / MathF.Max(1, cell.Y))) + 2;
         int n = lines * Math.Max(1, columnCount);
@@ -188,7 +188,7 @@ public class ContinuousScroll : Component
             e.Setup(level, () => ClickedLevel(level));
             e.sceneObject.name = "LevelButton_" + (k + 1);
             int g = k / c, m = k % c;
-            if (e.transform is RectTransform rt)
+            if (e.transform is UiRect rt)
                 rt.AnchorOffset = isVertical
                     ? new Vector2((m - l) * (cell.X + spacing.X), -bt - cell.Y / 2 - g * (cell.Y + spacing.Y))
                     : new Vector2(bt + cell.X / 2 + g * (cell.X + spacing.X), (l - m) * (cell.Y + spacing.Y));

@@ -5,7 +5,7 @@
 public class FeedbackWordPop : Component
 {
     /// <summary>The word's element (under its own canvas).</summary>
-    public RectTransform? word;
+    public UiRect? word;
     public CanvasGroup? group;
     public float duration = 1.1f;
     /// <summary>Canvas units the word drifts up over its life.</summary>

@@ -138,7 +138,7 @@ public class UI_Ingame : UI_Panel
         banner.SetText(text);
         var anim = banner.GetComponentInChildren<Animator>(true);
         if (anim != null) anim.enabled = animate;
-        if (banner.transform is RectTransform rt) rt.AnchorOffset = new Vector2(0f, bannerHeight);
+        if (banner.transform is UiRect rt) rt.AnchorOffset = new Vector2(0f, bannerHeight);
     }
 
     public void HideCTA()
@@ -184,7 +184,7 @@ public class UI_Ingame : UI_Panel
         {
             if (!label) continue;
             var target = label.followTarget;
-            if (mainCam && target && label.transform.parent is RectTransform parentRect)
+            if (mainCam && target && label.transform.parent is UiRect parentRect)
             {
                 var s = mainCam!.WorldToScreenPoint(target!.transform.position + Vector3.UnitY * 0.5f);
                 if (UiSpace.ScreenToLocal(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))

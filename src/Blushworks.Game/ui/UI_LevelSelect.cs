@@ -41,7 +41,7 @@ public class UI_LevelSelect : UI_Panel
         if (scrollView != null && selected >= 0 && selected < count)
         {
             World.Current.GetSystem<UiSystem>().Layout();
-            scrollView.ScrollTo((RectTransform)levels[selected].transform);
+            scrollView.ScrollTo((UiRect)levels[selected].transform);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class AnimationTrackTests
         Assert.Equal(smooth.Evaluate(0.5f), smooth.Evaluate(1.5f), 4);
 
         // A shared curve turned into a track samples the same.
-        var curve = new Curve(new Keyframe(0, 0, 0, 3), new Keyframe(0.5f, 1, -1, -1), new Keyframe(1, 0.25f, 0, 0));
+        var curve = new Curve(new CurveKey(0, 0, 0, 3), new CurveKey(0.5f, 1, -1, -1), new CurveKey(1, 0.25f, 0, 0));
         var fromCurve = new ClipBuilder("C", 1).FromCurve("", "p", curve).Build().tracks[0];
         foreach (var t in new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.95f })
             Assert.Equal(curve.Evaluate(t), fromCurve.Evaluate(t), 4);

@@ -115,11 +115,11 @@ public sealed class MathTests
         Assert.True(c.Evaluate(0.5f) > 0.5f && c.Evaluate(1.5f) > 0.5f);
 
         var copy = c.Copy();
-        copy.MoveKey(1, new Keyframe(1, 9));
+        copy.MoveKey(1, new CurveKey(1, 9));
         Assert.Equal(1f, c.Evaluate(1), 5);
         Assert.Equal(9f, copy.Evaluate(1), 5);
 
-        var step = new Curve(new Keyframe(0, 0, 0, float.PositiveInfinity), new Keyframe(1, 1));
+        var step = new Curve(new CurveKey(0, 0, 0, float.PositiveInfinity), new CurveKey(1, 1));
         Assert.Equal(0f, step.Evaluate(0.99f));
     }
 

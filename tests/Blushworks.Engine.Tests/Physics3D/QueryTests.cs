@@ -55,7 +55,7 @@ public sealed class QueryTests
         Assert.Equal(new[] { "high", "mid", "low", "bowl" }, hits.Select(h => h.collider.name));
         Assert.Equal(new[] { 1.9f, 2.9f, 3.9f, 4.6f }, hits.Select(h => MathF.Round(h.distance, 3)));
 
-        var list = new List<RaycastHit> { default };
+        var list = new List<RayHit> { default };
         Assert.Equal(2, Physics3D.RaycastAll(Down, list, 3.5f));
         Assert.Equal(new[] { "high", "mid" }, list.Select(h => h.collider.name));
     }

@@ -6,7 +6,7 @@ public sealed class TextureAndComputeTests
 
     static RenderTexture Voronoi(int w, int h, Vector4[] points, Vector4[] colors, int? count = null, int? groupsX = null)
     {
-        var rt = new RenderTexture(w, h, 0, RenderTextureFormat.ARGBFloat) { enableRandomWrite = true };
+        var rt = new RenderTexture(w, h, 0, TexelFormat.ARGBFloat) { enableRandomWrite = true };
         rt.Create();
         var cs = ComputeProgram.Load("VoronoiTexture")!;
         int k = cs.FindKernel(VoronoiKernel.KernelName);

@@ -12,7 +12,7 @@ public class UiInteractionTests
         public readonly UiScript s = new(540, 960);
         public readonly Canvas canvas;
         public readonly ScrollView scroll;
-        public readonly RectTransform content;
+        public readonly UiRect content;
         public readonly Button b0, b1;
         public readonly List<string> clicks = new();
 
@@ -32,7 +32,7 @@ public class UiInteractionTests
             s.finger.Frame();
         }
 
-        Button Button(RectTransform parent, string name, float y)
+        Button Button(UiRect parent, string name, float y)
         {
             var rt = UiScript.Child(parent, name, new(0.5f, 1), new(0.5f, 1), new(0, y), new(400, 120));
             rt.sceneObject.AddComponent<Image>();
@@ -230,7 +230,7 @@ public class UiInteractionTests
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
         var groupObj = UiScript.Child(c.transform, "group", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var group = groupObj.sceneObject.AddComponent<ToggleGroup>();
+        var group = groupObj.sceneObject.AddComponent<RadioGroup>();
         var toggles = new Toggle[2];
         var changes = new List<string>();
         for (int i = 0; i < 2; i++)
@@ -239,7 +239,7 @@ public class UiInteractionTests
             rt.sceneObject.AddComponent<Image>();
             var check = UiScript.Child(rt, "check", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(80, 80));
             var t = rt.sceneObject.AddComponent<Toggle>();
-            t.graphic = check.sceneObject.AddComponent<Image>();
+            t.visual = check.sceneObject.AddComponent<Image>();
             t.group = group;
             int k = i;
             t.onValueChanged.AddListener(v => changes.Add(k + ":" + v));
@@ -249,8 +249,8 @@ public class UiInteractionTests
         s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(840, 960)));
         s.finger.TapAt(ScreenPoints.OfCanvasPoint(c, new(840, 960))); // the group keeps one on
         Assert.Equal(new[] { "0:True", "0:False", "1:True" }, changes);
-        Assert.False(toggles[0].graphic!.enabled);
-        Assert.True(toggles[1].graphic!.enabled);
+        Assert.False(toggles[0].visual!.enabled);
+        Assert.True(toggles[1].visual!.enabled);
 
         var fieldRt = UiScript.Child(c.transform, "field", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 500), new(600, 100));
         fieldRt.sceneObject.AddComponent<Image>();

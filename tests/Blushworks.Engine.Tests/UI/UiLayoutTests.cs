@@ -63,7 +63,7 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void LocalPositionWritesBecomeAnchoredPositionAndReparentingKeepsIt()
+    public void LocalPositionWritesBecomeAnchorOffsetAndReparentingKeepsIt()
     {
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
@@ -83,19 +83,19 @@ public class UiLayoutTests
 
         // A template keeps its anchored position under whatever parent it is instantiated into,
         // unless it is instantiated at a world pose.
-        var template = SceneObject.CreateTemplate("tpl", rectTransform: true);
-        var trt = (RectTransform)template.transform;
+        var template = SceneObject.CreateTemplate("tpl", uiRect: true);
+        var trt = (UiRect)template.transform;
         trt.anchorMin = trt.anchorMax = Vector2.One;
         trt.AnchorOffset = new Vector2(-50, -50);
-        var inB = (RectTransform)EngineObject.Instantiate(template, b).transform;
+        var inB = (UiRect)EngineObject.Instantiate(template, b).transform;
         Assert.Equal(new Vector2(-50, -50), inB.AnchorOffset);
         Assert.Equal(new Vector2(200 - 50, 200 - 50), inB.GetCanvasRect().center);
-        var placed = (RectTransform)EngineObject.Instantiate(template, new Vector3(300, 400, 0), Quaternion.Identity, c.transform).transform;
+        var placed = (UiRect)EngineObject.Instantiate(template, new Vector3(300, 400, 0), Quaternion.Identity, c.transform).transform;
         Assert.Equal(new Vector2(300, 400), placed.GetCanvasRect().center);
     }
 
     [Fact]
-    public void LayoutGroupsPlaceChildren()
+    public void ChildLayoutsPlaceChildren()
     {
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
@@ -121,10 +121,10 @@ public class UiLayoutTests
         h.ExpandsChildHeight = true;
         var h1 = UiScript.Child(row, "h1", default, default, default, default);
         var h2 = UiScript.Child(row, "h2", default, default, default, default);
-        h1.sceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
-        h2.sceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
+        h1.sceneObject.AddComponent<LayoutHints>().flexibleWidth = 1;
+        h2.sceneObject.AddComponent<LayoutHints>().flexibleWidth = 1;
         var fixedH = UiScript.Child(row, "fixed", default, default, default, default);
-        var le = fixedH.sceneObject.AddComponent<LayoutElement>();
+        var le = fixedH.sceneObject.AddComponent<LayoutHints>();
         le.preferredWidth = 40; le.flexibleWidth = 0;
 
         // Grid, two columns, four cells.
@@ -136,7 +136,7 @@ public class UiLayoutTests
         g.constraint = GridConstraint.FixedColumnCount;
         g.constraintCount = 2;
         g.fitHeight = true;
-        var cells = new RectTransform[4];
+        var cells = new UiRect[4];
         for (int i = 0; i < 4; i++) cells[i] = UiScript.Child(grid, "cell" + i, default, default, default, default);
 
         s.finger.Frame();
@@ -186,12 +186,12 @@ public class UiLayoutTests
         var c = s.MakeCanvas();
         var rt = UiScript.Child(c.transform, "fill", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
         var img = rt.sceneObject.AddComponent<Image>();
-        img.DrawMode = ImageType.Filled;
+        img.DrawMode = ImageDrawMode.Filled;
         var tris = new List<UiVertex>();
 
         // Radial fills sweep by angle in the rectangle's unit square, so eighths of a turn cover eighths of the area.
-        foreach (var (method, origin, amount) in new[] { (FillMethod.Horizontal, 1, 0.25f), (FillMethod.Vertical, 0, 0.6f),
-                     (FillMethod.Radial360, 0, 0.375f), (FillMethod.Radial360, 2, 0.875f), (FillMethod.Radial360, 1, 0f) })
+        foreach (var (method, origin, amount) in new[] { (FillDirection.Horizontal, 1, 0.25f), (FillDirection.Vertical, 0, 0.6f),
+                     (FillDirection.Radial360, 0, 0.375f), (FillDirection.Radial360, 2, 0.875f), (FillDirection.Radial360, 1, 0f) })
         {
             img.FillDirection = method; img.fillOrigin = origin; img.fillAmount = amount;
             UiGeometry.Build(img, tris);
@@ -199,13 +199,13 @@ public class UiLayoutTests
         }
 
         // A clockwise sweep from the bottom by a quarter turn ends pointing left: the filled quarter is the lower-left one.
-        img.FillDirection = FillMethod.Radial360; img.fillOrigin = 0; img.fillClockwise = true; img.fillAmount = 0.25f;
+        img.FillDirection = FillDirection.Radial360; img.fillOrigin = 0; img.fillClockwise = true; img.fillAmount = 0.25f;
         UiGeometry.Build(img, tris);
         Assert.True(tris.All(v => v.position.X <= 0.001f));
         Assert.Equal(5000, Area(tris), 1);
 
         // Horizontal from the right keeps the right edge.
-        img.FillDirection = FillMethod.Horizontal; img.fillOrigin = 1; img.fillAmount = 0.25f;
+        img.FillDirection = FillDirection.Horizontal; img.fillOrigin = 1; img.fillAmount = 0.25f;
         UiGeometry.Build(img, tris);
         Assert.Equal(100, tris.Max(v => v.position.X), 3);
         Assert.Equal(50, tris.Min(v => v.position.X), 3);

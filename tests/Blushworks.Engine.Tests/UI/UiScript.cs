@@ -17,23 +17,23 @@ sealed class UiScript
     /// <summary>A root canvas scaled to the 1080 × 1920 reference.</summary>
     public Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
     {
-        var o = new SceneObject(name, rectTransform: true);
+        var o = new SceneObject(name, uiRect: true);
         o.AddComponent<CanvasScaler>();
         var c = o.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
         return c;
     }
 
-    public static RectTransform Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
+    public static UiRect Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchorOffset, Vector2 sizeBeyondAnchors)
     {
-        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.AnchorOffset = anchoredPosition; rt.SizeBeyondAnchors = sizeDelta;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).transform;
+        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.AnchorOffset = anchorOffset; rt.SizeBeyondAnchors = sizeBeyondAnchors;
         return rt;
     }
 
-    public static Button MakeButton(Transform parent, string name, Vector2 anchoredPosition, Vector2 size, List<string> log)
+    public static Button MakeButton(Transform parent, string name, Vector2 anchorOffset, Vector2 size, List<string> log)
     {
-        var rt = Child(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), anchoredPosition, size);
+        var rt = Child(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), anchorOffset, size);
         rt.sceneObject.AddComponent<Image>();
         var b = rt.sceneObject.AddComponent<Button>();
         b.onClick.AddListener(() => log.Add(name));

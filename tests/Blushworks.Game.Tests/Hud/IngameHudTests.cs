@@ -109,10 +109,10 @@ public class IngameHudTests
         ingame.SetCTAText(banner.putInDiscardBox, animate: false, bannerHeight: -450f);
         Assert.True(banner.sceneObject.activeSelf);
         Assert.Equal("Drop them in the box", banner.GetComponentInChildren<Label>()!.text);
-        Assert.Equal(new Vector2(0f, -450f), ((RectTransform)banner.transform).AnchorOffset);
+        Assert.Equal(new Vector2(0f, -450f), ((UiRect)banner.transform).AnchorOffset);
         Assert.False(banner.GetComponentInChildren<Animator>()!.enabled);
         ingame.SetCTAText(banner.sortBalls);
-        Assert.Equal(846f, ((RectTransform)banner.transform).AnchorOffset.Y);
+        Assert.Equal(846f, ((UiRect)banner.transform).AnchorOffset.Y);
         Assert.True(banner.GetComponentInChildren<Animator>()!.enabled);
         ingame.HideCTA();
         Assert.False(banner.sceneObject.activeSelf);

@@ -53,11 +53,11 @@ public class InputTests
     public void A_press_that_starts_on_a_button_is_not_a_scene_press()
     {
         var touch = TestGame.TopDown();
-        var canvasObject = new SceneObject("Canvas", rectTransform: true);
+        var canvasObject = new SceneObject("Canvas", uiRect: true);
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<Canvas>();
-        var buttonObject = SceneObject.CreateChild("Retry", canvasObject.transform, rectTransform: true);
-        var rt = (RectTransform)buttonObject.transform;
+        var buttonObject = SceneObject.CreateChild("Retry", canvasObject.transform, uiRect: true);
+        var rt = (UiRect)buttonObject.transform;
         rt.SizeBeyondAnchors = new Vector2(300, 300);
         buttonObject.AddComponent<Image>();
         int clicks = 0;

@@ -15,7 +15,7 @@ public class ElementFrameworkTests
 
     static Label LabelIn(Transform parent, string text)
     {
-        var label = SceneObject.CreateChild("Label", parent, rectTransform: true).AddComponent<Label>();
+        var label = SceneObject.CreateChild("Label", parent, uiRect: true).AddComponent<Label>();
         label.text = text;
         return label;
     }
@@ -23,7 +23,7 @@ public class ElementFrameworkTests
     [Fact]
     public void A_level_label_shows_the_level_number_and_follows_the_player_data_only_while_shown()
     {
-        var canvas = new SceneObject("Canvas", rectTransform: true);
+        var canvas = new SceneObject("Canvas", uiRect: true);
         var label = LabelIn(canvas.transform, "authored");
         label.sceneObject.SetActive(false);
         var shown = label.sceneObject.AddComponent<TextDataDisplayer>();
@@ -119,17 +119,17 @@ public class ElementFrameworkTests
     [Fact]
     public void The_scrolling_grid_places_indices_in_lines_of_its_column_count_and_sizes_the_content_for_them()
     {
-        var canvas = new SceneObject("Canvas", rectTransform: true);
+        var canvas = new SceneObject("Canvas", uiRect: true);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        var view = (RectTransform)SceneObject.CreateChild("View", canvas.transform, true).transform;
+        var view = (UiRect)SceneObject.CreateChild("View", canvas.transform, true).transform;
         view.Fill();
         var scroll = view.sceneObject.AddComponent<ScrollView>();
         scroll.horizontal = false;
-        var content = (RectTransform)SceneObject.CreateChild("Content", view, true).transform;
+        var content = (UiRect)SceneObject.CreateChild("Content", view, true).transform;
         scroll.content = content;
         var template = SceneObject.CreateChild("Button", content, true);
-        ((RectTransform)template.transform).SizeBeyondAnchors = new Vector2(200, 150);
+        ((UiRect)template.transform).SizeBeyondAnchors = new Vector2(200, 150);
         var element = template.AddComponent<UI_LevelElement>();
         element.btnText = template.AddComponent<Label>();
         template.AddComponent<Button>();
@@ -147,11 +147,11 @@ public class ElementFrameworkTests
         var shown = grid.elements.Where(e => e.sceneObject.activeSelf).Cast<UI_LevelElement>().ToList();
         Assert.Equal(Enumerable.Range(0, 10), shown.Select(e => e.levelIdx));
         Assert.Equal("LevelButton_10", shown[9].sceneObject.name);
-        var lines = shown.Select(e => ((RectTransform)e.transform).AnchorOffset.Y).Distinct().ToList();
+        var lines = shown.Select(e => ((UiRect)e.transform).AnchorOffset.Y).Distinct().ToList();
         Assert.Equal(5, lines.Count);
         Assert.Equal(-20 - 75, lines[0], 3);
         Assert.Equal(150 * 5 + 20 * 4 + 40, content.rect.height, 3);
-        Assert.Equal(new[] { -110f, 110f }, shown.Take(2).Select(e => ((RectTransform)e.transform).AnchorOffset.X));
+        Assert.Equal(new[] { -110f, 110f }, shown.Take(2).Select(e => ((UiRect)e.transform).AnchorOffset.X));
         Assert.False(template.activeSelf);
 
         shown[3].btn!.Click();

@@ -13,12 +13,12 @@ public sealed class MiniCanvas
 
     public MiniCanvas(string[] panels, string[] popups, string[] overlays, AnimatorDefinition? animation = null)
     {
-        var root = SceneObject.CreateTemplate("Canvas", rectTransform: true);
+        var root = SceneObject.CreateTemplate("Canvas", uiRect: true);
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1080, 1920);
         var c = root.AddComponent<CanvasController>();
         c.canvas = root.GetComponent<Canvas>();
-        var safe = (RectTransform)SceneObject.CreateChild("Safe", root.transform, true).transform;
+        var safe = (UiRect)SceneObject.CreateChild("Safe", root.transform, true).transform;
         safe.Stretch();
         c.narrowViewScaler = safe;
         c.panels = panels.Select(n => Element<UI_Panel>(safe, n, animation)).ToArray();
@@ -32,7 +32,7 @@ public sealed class MiniCanvas
     static SceneObject? Element<T>(Transform parent, string name, AnimatorDefinition? animation) where T : UI_ElementBase, new()
     {
         var o = SceneObject.CreateChild(name, parent, true);
-        ((RectTransform)o.transform).Stretch();
+        ((UiRect)o.transform).Stretch();
         SceneObject.CreateChild("Slide", o.transform, true);
         SceneObject.CreateChild("Card", o.transform.Find("Slide")!, true);
         o.AddComponent<CanvasGroup>();

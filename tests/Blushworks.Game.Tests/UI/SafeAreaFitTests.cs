@@ -14,7 +14,7 @@ public class SafeAreaFitTests
         ui = new MiniCanvas(new[] { "Main" }, new string[0], new string[0]);
     }
 
-    RectTransform Scaler => ui.controller.narrowViewScaler!;
+    UiRect Scaler => ui.controller.narrowViewScaler!;
 
     [Theory]
     [InlineData(0.54f, false)]
@@ -65,7 +65,7 @@ public class SafeAreaFitTests
         play.Resize(400, 960);
         play.Frame();
 
-        Assert.Equal(new Vector2Int(400, 960), ui.controller.resolution);
+        Assert.Equal(new Int2(400, 960), ui.controller.resolution);
         Assert.Equal(new Vector2(0.5f, 0.5f), Scaler.anchorMax);
         Assert.Equal(1080f, Scaler.rect.width, 2);
         Assert.Equal(1080f, Scaler.canvas!.size.X, 2); // narrower than the reference: the scaler matches the width

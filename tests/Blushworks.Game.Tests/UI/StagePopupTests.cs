@@ -106,7 +106,7 @@ public class StagePopupTests
     [Fact]
     public void The_powder_label_counts_down_and_empties_at_zero()
     {
-        var label = new SceneObject("Label", rectTransform: true).AddComponent<StampPowderRemainingElement>();
+        var label = new SceneObject("Label", uiRect: true).AddComponent<StampPowderRemainingElement>();
         label.text = label.sceneObject.AddComponent<Label>();
         var container = new SceneObject("Container").AddComponent<PowderContainer>();
         container.amountOfPowders = 5;

@@ -4,7 +4,7 @@ namespace Blushworks.Engine;
 /// Overrides the sizes a layout group sees for this element (a negative value leaves that size to the element's
 /// content), or takes the element out of the layout altogether.
 /// </summary>
-public sealed class LayoutElement : Component
+public sealed class LayoutHints : Component
 {
     public bool ignoreLayout;
     public float minWidth = -1, minHeight = -1;

@@ -1,7 +1,7 @@
 namespace Blushworks.Engine;
 
 /// <summary>Keeps at most one of its toggles on. Without <see cref="AllowNone"/> clicking the toggle that is on keeps it on.</summary>
-public sealed class ToggleGroup : Component
+public sealed class RadioGroup : Component
 {
     public bool AllowNone;
     [Runtime] readonly List<Toggle> toggles = new();

@@ -4,7 +4,7 @@ namespace Blushworks.Engine;
 /// Something a canvas draws in its rect transform's rectangle. Graphics draw in hierarchy order (a later sibling
 /// is on top) and, with <see cref="CatchesPointer"/>, catch the pointer over their rectangle whatever their alpha.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class UiVisual : Component
 {
     public Color color = Color.white;
     public bool CatchesPointer = true;
@@ -12,7 +12,7 @@ public abstract class Graphic : Component
     /// <summary>Multiplier that controls (press tint) apply at draw time, so it never overwrites <see cref="color"/>.</summary>
     [Runtime] internal Color tint = Color.white;
 
-    public RectTransform? UiRect => transform as RectTransform;
+    public UiRect? UiRect => transform as UiRect;
 
     /// <summary>The canvas this graphic is drawn on, or null.</summary>
     public Canvas? canvas => Canvas.RootOf(transform);

@@ -17,10 +17,10 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// an anchored position, so code that places UI elements by local position works as expected. When an element moves
 /// to another parent without keeping its world pose, its anchored position is kept.</para>
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class UiRect : Transform
 {
     Vector2 anchorMinV = new(0.5f, 0.5f), anchorMaxV = new(0.5f, 0.5f), pivotV = new(0.5f, 0.5f);
-    Vector2 anchoredPos, sizeDeltaV = new(100, 100);
+    Vector2 anchorOffset, sizeBeyondAnchorsV = new(100, 100);
 
     // Layout state: the parent this was laid out against, the anchor reference point in the parent's local
     // space, the local position last written, and the resulting rectangle.
@@ -43,28 +43,28 @@ public sealed class RectTransform : Transform
 
     public Vector2 AnchorOffset
     {
-        get { Sync(); return anchoredPos; }
-        set { Sync(); anchoredPos = value; WriteLocal(); }
+        get { Sync(); return anchorOffset; }
+        set { Sync(); anchorOffset = value; WriteLocal(); }
     }
 
     public Vector3 AnchorOffset3D
     {
-        get { Sync(); return new Vector3(anchoredPos, localPos.Z); }
-        set { Sync(); anchoredPos = new Vector2(value.X, value.Y); localPos.Z = value.Z; WriteLocal(); }
+        get { Sync(); return new Vector3(anchorOffset, localPos.Z); }
+        set { Sync(); anchorOffset = new Vector2(value.X, value.Y); localPos.Z = value.Z; WriteLocal(); }
     }
 
-    public Vector2 SizeBeyondAnchors { get { Sync(); return sizeDeltaV; } set { Sync(); sizeDeltaV = value; Relayout(); } }
+    public Vector2 SizeBeyondAnchors { get { Sync(); return sizeBeyondAnchorsV; } set { Sync(); sizeBeyondAnchorsV = value; Relayout(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 MinCornerOffset
     {
-        get { Sync(); return anchoredPos - sizeDeltaV * pivotV; }
+        get { Sync(); return anchorOffset - sizeBeyondAnchorsV * pivotV; }
         set
         {
             Sync();
-            var d = value - (anchoredPos - sizeDeltaV * pivotV);
-            sizeDeltaV -= d;
-            anchoredPos += d * (Vector2.One - pivotV);
+            var d = value - (anchorOffset - sizeBeyondAnchorsV * pivotV);
+            sizeBeyondAnchorsV -= d;
+            anchorOffset += d * (Vector2.One - pivotV);
             Relayout();
         }
     }
@@ -72,13 +72,13 @@ public sealed class RectTransform : Transform
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 MaxCornerOffset
     {
-        get { Sync(); return anchoredPos + sizeDeltaV * (Vector2.One - pivotV); }
+        get { Sync(); return anchorOffset + sizeBeyondAnchorsV * (Vector2.One - pivotV); }
         set
         {
             Sync();
-            var d = value - (anchoredPos + sizeDeltaV * (Vector2.One - pivotV));
-            sizeDeltaV += d;
-            anchoredPos += d * pivotV;
+            var d = value - (anchorOffset + sizeBeyondAnchorsV * (Vector2.One - pivotV));
+            sizeBeyondAnchorsV += d;
+            anchorOffset += d * pivotV;
             Relayout();
         }
     }
@@ -96,7 +96,7 @@ public sealed class RectTransform : Transform
         int a = (int)axis;
         var ps = ParentRect().size;
         float span = a == 0 ? (anchorMaxV.X - anchorMinV.X) * ps.X : (anchorMaxV.Y - anchorMinV.Y) * ps.Y;
-        if (a == 0) sizeDeltaV.X = size - span; else sizeDeltaV.Y = size - span;
+        if (a == 0) sizeBeyondAnchorsV.X = size - span; else sizeBeyondAnchorsV.Y = size - span;
         Relayout();
     }
 
@@ -110,14 +110,14 @@ public sealed class RectTransform : Transform
         if (vertical)
         {
             anchorMinV.Y = anchorMaxV.Y = anchor;
-            sizeDeltaV.Y = size;
-            anchoredPos.Y = far ? -inset - size * (1 - pivotV.Y) : inset + size * pivotV.Y;
+            sizeBeyondAnchorsV.Y = size;
+            anchorOffset.Y = far ? -inset - size * (1 - pivotV.Y) : inset + size * pivotV.Y;
         }
         else
         {
             anchorMinV.X = anchorMaxV.X = anchor;
-            sizeDeltaV.X = size;
-            anchoredPos.X = far ? -inset - size * (1 - pivotV.X) : inset + size * pivotV.X;
+            sizeBeyondAnchorsV.X = size;
+            anchorOffset.X = far ? -inset - size * (1 - pivotV.X) : inset + size * pivotV.X;
         }
         Relayout();
     }
@@ -126,7 +126,7 @@ public sealed class RectTransform : Transform
     public void Stretch()
     {
         Sync();
-        anchorMinV = Vector2.Zero; anchorMaxV = Vector2.One; sizeDeltaV = Vector2.Zero; anchoredPos = Vector2.Zero;
+        anchorMinV = Vector2.Zero; anchorMaxV = Vector2.One; sizeBeyondAnchorsV = Vector2.Zero; anchorOffset = Vector2.Zero;
         Relayout();
     }
 
@@ -172,7 +172,7 @@ public sealed class RectTransform : Transform
     // ---------- layout ----------
 
     /// <summary>The parent's local rectangle; zero at the origin when the parent is not a rect transform.</summary>
-    Rect ParentRect() => parentT is RectTransform p ? p.rect : default;
+    Rect ParentRect() => parentT is UiRect p ? p.rect : default;
 
     /// <summary>
     /// Brings this element up to date: picks up local-position writes made through the base transform and
@@ -189,14 +189,14 @@ public sealed class RectTransform : Transform
             anchorRef = newRef;
             // A write of the local position (e.g. re-parenting that keeps the world pose) wins over the
             // anchored position; otherwise the anchored position is kept under the new parent.
-            if (moved) anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            if (moved) anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
             SetRect(newRect);
             WriteLocal();
             return;
         }
         if (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y)
         {
-            anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
             writtenLocal = new Vector2(localPos.X, localPos.Y);
         }
     }
@@ -206,7 +206,7 @@ public sealed class RectTransform : Transform
         var pr = ParentRect();
         var aMin = pr.position + pr.size * anchorMinV;
         var aMax = pr.position + pr.size * anchorMaxV;
-        var size = aMax - aMin + sizeDeltaV;
+        var size = aMax - aMin + sizeBeyondAnchorsV;
         reference = aMin + (aMax - aMin) * pivotV;
         r = new Rect(-pivotV * size, size);
     }
@@ -226,7 +226,7 @@ public sealed class RectTransform : Transform
         if (!laidOut || !ReferenceEquals(layoutParent, parentT)) { Sync(); return; }
         // Keep any pending local-position write before the reference point moves.
         if (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y)
-            anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
         Relayout();
     }
 
@@ -236,12 +236,12 @@ public sealed class RectTransform : Transform
         rectV = r;
         rectVersion++;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform c) c.ParentChanged();
+            if (children[i] is UiRect c) c.ParentChanged();
     }
 
     void WriteLocal()
     {
-        float x = anchorRef.X + anchoredPos.X, y = anchorRef.Y + anchoredPos.Y;
+        float x = anchorRef.X + anchorOffset.X, y = anchorRef.Y + anchorOffset.Y;
         writtenLocal = new Vector2(x, y);
         tracked = true;
         if (localPos.X == x && localPos.Y == y) return;
@@ -253,20 +253,20 @@ public sealed class RectTransform : Transform
     internal void SetRootLayout(Vector2 size)
     {
         Sync();
-        if (anchorMinV == Vector2.Zero && anchorMaxV == Vector2.Zero && pivotV == Vector2.Zero && sizeDeltaV == size && anchoredPos == Vector2.Zero) return;
+        if (anchorMinV == Vector2.Zero && anchorMaxV == Vector2.Zero && pivotV == Vector2.Zero && sizeBeyondAnchorsV == size && anchorOffset == Vector2.Zero) return;
         anchorMinV = anchorMaxV = pivotV = Vector2.Zero;
-        sizeDeltaV = size;
-        anchoredPos = Vector2.Zero;
+        sizeBeyondAnchorsV = size;
+        anchorOffset = Vector2.Zero;
         Relayout();
     }
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        var o = (RectTransform)original;
+        var o = (UiRect)original;
         o.Sync();
         base.OnCloned(original, map);
         anchorMinV = o.anchorMinV; anchorMaxV = o.anchorMaxV; pivotV = o.pivotV;
-        anchoredPos = o.anchoredPos; sizeDeltaV = o.sizeDeltaV;
+        anchorOffset = o.anchorOffset; sizeBeyondAnchorsV = o.sizeBeyondAnchorsV;
         rectV = o.rectV;
         // Not laid out yet: the clone takes its place under its new parent on first use, keeping the anchored
         // position unless the clone was placed by a world pose (its local position no longer matches the original's).

@@ -1,7 +1,7 @@
 namespace Blushworks.Engine;
 
 /// <summary>How an image covers its rectangle.</summary>
-public enum ImageType
+public enum ImageDrawMode
 {
     /// <summary>The sprite stretched over the rectangle.</summary>
     Simple,
@@ -11,4 +11,4 @@ public enum ImageType
     Filled,
 }
 
-public enum FillMethod { Horizontal, Vertical, Radial360 }
+public enum FillDirection { Horizontal, Vertical, Radial360 }

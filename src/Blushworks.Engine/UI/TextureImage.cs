@@ -4,7 +4,7 @@ namespace Blushworks.Engine;
 /// Draws a texture as it is (no sprite) through <see cref="uvRect"/>: a <see cref="Texture2D"/>, or a
 /// <see cref="RenderTexture"/> that a camera renders into (3D models shown inside a popup).
 /// </summary>
-public sealed class RawImage : Graphic
+public sealed class TextureImage : UiVisual
 {
     public Texture? texture;
     /// <summary>Normalised part of the texture shown (origin bottom-left).</summary>

@@ -1,25 +1,25 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Places its active children (those without <see cref="LayoutElement.ignoreLayout"/>), every layout pass, before they
+/// Places its active children (those without <see cref="LayoutHints.ignoreLayout"/>), every layout pass, before they
 /// are drawn. Children are anchored to the group's top-left corner and positioned by inset; with the control flags
-/// the group also sizes them from their min/preferred/flexible sizes (content size, or a <see cref="LayoutElement"/>).
+/// the group also sizes them from their min/preferred/flexible sizes (content size, or a <see cref="LayoutHints"/>).
 /// With <see cref="fitWidth"/>/<see cref="fitHeight"/> the group resizes itself to its content (a scroll view's content).
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutSource
+public abstract class ChildLayout : Component, ILayoutSource
 {
     public RectPadding padding;
     public TextAlign childAlignment = TextAlign.UpperLeft;
     public bool fitWidth, fitHeight;
 
-    [Runtime] protected readonly List<RectTransform> children = new();
+    [Runtime] protected readonly List<UiRect> children = new();
 
-    public RectTransform? UiRect => transform as RectTransform;
+    public UiRect? UiRect => transform as UiRect;
 
     /// <summary>Places the children now (the UI system calls this each layout pass).</summary>
     public void Arrange()
     {
-        if (transform is not RectTransform self) return;
+        if (transform is not UiRect self) return;
         CollectChildren();
         if (fitWidth)
         {
@@ -35,7 +35,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
         ArrangeAxis(self, RectAxis.Vertical);
     }
 
-    protected abstract void ArrangeAxis(RectTransform self, RectAxis axis);
+    protected abstract void ArrangeAxis(UiRect self, RectAxis axis);
 
     public abstract void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible);
 
@@ -45,18 +45,18 @@ public abstract class LayoutGroup : Component, ILayoutSource
         var ch = transform.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            if (ch[i] is not RectTransform rt || !rt.sceneObject.activeSelf || rt.sceneObject.destroyed) continue;
+            if (ch[i] is not UiRect rt || !rt.sceneObject.activeSelf || rt.sceneObject.destroyed) continue;
             var le = FindElement(rt);
             if (le != null && le.ignoreLayout) continue;
             children.Add(rt);
         }
     }
 
-    static LayoutElement? FindElement(RectTransform rt)
+    static LayoutHints? FindElement(UiRect rt)
     {
         var comps = rt.sceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutElement le && le.enabled && !le.destroyed) return le;
+            if (comps[i] is LayoutHints le && le.enabled && !le.destroyed) return le;
         return null;
     }
 
@@ -64,7 +64,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
     /// Min, preferred and flexible size of a child along an axis. Not controlled: its current size, fixed.
     /// Controlled: the largest its content reports, overridden by its layout element.
     /// </summary>
-    protected static void ChildSizes(RectTransform child, RectAxis axis, bool controlled, out float min, out float preferred, out float flexible)
+    protected static void ChildSizes(UiRect child, RectAxis axis, bool controlled, out float min, out float preferred, out float flexible)
     {
         var le = FindElement(child);
         if (!controlled)
@@ -87,7 +87,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
     }
 
     /// <summary>What an element's own components (labels, images, nested groups) say about its size.</summary>
-    public static void ContentSizes(RectTransform rt, RectAxis axis, out float min, out float preferred, out float flexible)
+    public static void ContentSizes(UiRect rt, RectAxis axis, out float min, out float preferred, out float flexible)
     {
         min = preferred = flexible = 0;
         var comps = rt.sceneObject.Components;
@@ -108,7 +108,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
     }
 
     /// <summary>Places a child by its inset from the group's left or top edge.</summary>
-    protected static void Place(RectTransform child, RectAxis axis, float inset, float size)
+    protected static void Place(UiRect child, RectAxis axis, float inset, float size)
     {
         var edge = axis == RectAxis.Horizontal ? RectEdge.Left : RectEdge.Top;
         // Skip writes that change nothing so a settled layout costs no re-layout of the subtree.
