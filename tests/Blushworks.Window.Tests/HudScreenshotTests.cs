@@ -44,9 +44,9 @@ public sealed class HudScreenshotTests
             GameScene.Build();
             // A stage that keeps the level running until the shot of the result.
             var level = Level.current!;
-            var stage = SceneObject.CreateChild("HeldStage", level.transform).AddComponent<GameplayController>();
+            var stage = SceneObject.CreateChild("HeldStage", level.Transform).AddComponent<GameplayController>();
             level.gameplayControllers = new[] { stage };
-            var steps = stage.sceneObject.AddComponent<ProgressSteps>();
+            var steps = stage.SceneObject.AddComponent<ProgressSteps>();
             for (int i = 0; i < 4; i++) steps.progressSteps.Add(new ProgressStep { image = Blushworks.Content.Hud.HudIcons.Star });
             var script = new Script();
             UI_Ingame Ingame() => CanvasController.Instance.GetPanel<UI_Ingame>()!;

@@ -60,10 +60,10 @@ public static class TutorialContent
         var overlay = UiScreens.Overlay<UI_Tutorials>(parent, CanvasController.Overlays.Tutorials);
         var group = overlay.GetComponent<CanvasGroup>()!;
         group.BlocksPointer = false;
-        group.interactable = false;
+        group.Interactable = false;
         foreach (var hint in Hints)
         {
-            var o = BuildHint(overlay.transform, hint);
+            var o = BuildHint(overlay.Transform, hint);
             overlay.tutorials.Add(new UI_Tutorials.TutorialObj { tutorialPos = hint.pos, tutorial = o });
         }
         return overlay;
@@ -105,16 +105,16 @@ public static class TutorialContent
                 break;
         }
         Caption(root, hint.caption);
-        UiAnimations.Attach(root.sceneObject, motion);
-        root.sceneObject.SetActive(false);
-        return root.sceneObject;
+        UiAnimations.Attach(root.SceneObject, motion);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
     }
 
     /// <summary>The hand: a soft white border under a plum hand, fingertip at the element's pivot.</summary>
     static void Hand(UiRect root)
     {
         var hand = Node("Hand", root).At(Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.46f, 0.9f));
-        hand.sceneObject.AddComponent<CanvasGroup>();
+        hand.SceneObject.AddComponent<CanvasGroup>();
         Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
         Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).UiRect!.Fill();
     }
@@ -122,7 +122,7 @@ public static class TutorialContent
     static void Ring(UiRect root)
     {
         var ring = Node("Ring", root).At(Center, Vector2.Zero, new Vector2(170, 170));
-        ring.sceneObject.AddComponent<CanvasGroup>();
+        ring.SceneObject.AddComponent<CanvasGroup>();
         Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).UiRect!.Fill();
         Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).UiRect!.Fill();
     }
@@ -131,7 +131,7 @@ public static class TutorialContent
     static void Trail(UiRect root, Vector2 from, Vector2 to)
     {
         var trail = Node("Trail", root).At(Center, from, new Vector2(10, 10));
-        trail.sceneObject.AddComponent<CanvasGroup>();
+        trail.SceneObject.AddComponent<CanvasGroup>();
         var d = to - from;
         int n = Math.Max(3, (int)(d.Length() / 46f));
         for (int i = 0; i <= n; i++)
@@ -145,7 +145,7 @@ public static class TutorialContent
     static void Arrows(UiRect root, Vector2[] points)
     {
         var holder = Node("Arrows", root).Fill();
-        holder.sceneObject.AddComponent<CanvasGroup>();
+        holder.SceneObject.AddComponent<CanvasGroup>();
         int i = 0;
         foreach (var p in points)
         {
@@ -161,6 +161,6 @@ public static class TutorialContent
         var label = Text(card, "Text", text, 54, P.Plum);
         label.UiRect!.Fill(36, 6, 36, 2);
         // One line that shrinks to fit: a long caption wrapped in two would crowd the pill.
-        label.wrap = false;
+        label.Wrap = false;
     }
 }

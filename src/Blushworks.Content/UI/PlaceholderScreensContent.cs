@@ -9,8 +9,8 @@ public static class PlaceholderScreensContent
     public static UI_Skins Skins(Transform parent)
     {
         var panel = UiScreens.Panel<UI_Skins>(parent, CanvasController.Panels.Skins);
-        Img(panel.transform, "Backdrop", null, P.Cream, raycast: true).UiRect!.FillWindow();
-        var card = Card(panel.transform, "Card", Center, Vector2.Zero, new Vector2(820, 520), P.White, 70, out _);
+        Img(panel.Transform, "Backdrop", null, P.Cream, raycast: true).UiRect!.FillWindow();
+        var card = Card(panel.Transform, "Card", Center, Vector2.Zero, new Vector2(820, 520), P.White, 70, out _);
         Text(card, "Title", "SKINS", 100, P.Plum).UiRect!.At(Top, new Vector2(0, -80), new Vector2(700, 130));
         Text(card, "Body", "Coming soon", 60, P.RoseDeep).UiRect!.At(Top, new Vector2(0, -260), new Vector2(700, 90));
         return panel;

@@ -39,9 +39,9 @@ public static class SettingsContent
     {
         var column = Node(name, card).At(Top, new Vector2(x, L.SwitchColumnTop), new Vector2(240, 320));
         var button = RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), L.SwitchSize, color, P.White, target, method, out var iconImage, 0.52f);
-        var look = button.sceneObject.AddComponent<SwitchLook>();
+        var look = button.SceneObject.AddComponent<SwitchLook>();
         look.icon = iconImage;
-        look.background = (Image)button.targetVisual!;
+        look.background = (Image)button.TargetVisual!;
         look.onColor = color;
         Text(column, "Caption", caption, 40, P.Plum).UiRect!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
         return iconImage;

@@ -16,14 +16,14 @@ public static class StagePopupsContent
 
         var ring = Img(card, "SwatchRing", UiSprites.Circle(128), P.White, sliced: false);
         ring.UiRect!.At(TopLeft, new Vector2(60, -50), new Vector2(230, 230));
-        var swatch = Img(ring.transform, "TargetColor", UiSprites.Circle(128), P.Rose, sliced: false);
+        var swatch = Img(ring.Transform, "TargetColor", UiSprites.Circle(128), P.Rose, sliced: false);
         swatch.UiRect!.Fill(18, 18, 18, 18);
         popup.targetColorImage = swatch;
         Text(card, "TargetCaption", "TARGET", 40, P.PlumSoft).UiRect!.At(TopLeft, new Vector2(60, -290), new Vector2(230, 56));
 
         var percentage = Text(card, "Percentage", "0%", 150, P.Plum);
         percentage.UiRect!.At(TopRight, new Vector2(-60, -60), new Vector2(460, 170));
-        percentage.enabled = false;
+        percentage.Enabled = false;
         popup.percentageText = percentage;
         Text(card, "Hint", "Match the colour!", 46, P.RoseDeep).UiRect!.At(TopRight, new Vector2(-60, -230), new Vector2(460, 70));
 
@@ -32,7 +32,7 @@ public static class StagePopupsContent
             P.Lilac, P.LilacDeep, P.Plum, popup, nameof(UI_MixTarget.OnContinueMixing), 44);
         Pill(row, "DoneButton", "DONE", new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(380, 120),
             P.Rose, P.RoseDeep, P.White, popup, nameof(UI_MixTarget.OnFinishMixing), 50);
-        popup.continueButton = row.sceneObject;
+        popup.continueButton = row.SceneObject;
         return popup;
     }
 
@@ -57,7 +57,7 @@ public static class StagePopupsContent
         var frame = Card(card, name + "Frame", Top, new Vector2(x, -180), new Vector2(380, 380), P.White, 44, out _);
         var picture = Img(frame, name + "Texture", null, P.White, sliced: false);
         picture.UiRect!.Fill(22, 22, 22, 22);
-        picture.preserveAspect = true;
+        picture.PreserveAspect = true;
         Text(card, name + "Caption", caption, 44, P.PlumSoft).UiRect!.At(Top, new Vector2(x, -590), new Vector2(380, 64));
         return picture;
     }
@@ -69,12 +69,12 @@ public static class StagePopupsContent
         Text(card, "Title", "PICK A STAMP", 68, P.Plum).UiRect!.At(Top, new Vector2(0, -70), new Vector2(860, 96));
 
         var grid = Node("Grid", card).At(Top, new Vector2(0, -150), new Vector2(900, 560));
-        var layout = grid.sceneObject.AddComponent<GridLayout>();
-        layout.cellSize = new Vector2(260, 260);
-        layout.spacing = new Vector2(30, 30);
-        layout.constraint = GridConstraint.FixedColumnCount;
-        layout.constraintCount = 3;
-        layout.childAlignment = TextAlign.UpperCenter;
+        var layout = grid.SceneObject.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(260, 260);
+        layout.Spacing = new Vector2(30, 30);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.ChildAlignment = TextAlign.UpperCenter;
         popup.elementTemplate = StampTile(grid);
 
         Pill(card, "ConfirmButton", "CONFIRM", Bottom, new Vector2(0, 60), new Vector2(520, 140), P.Rose, P.RoseDeep, P.White,
@@ -90,16 +90,16 @@ public static class StagePopupsContent
         bg.UiRect!.Fill();
         var picture = Img(tile, "Picture", null, P.White, sliced: false);
         picture.UiRect!.Fill(40, 60, 40, 30);
-        picture.preserveAspect = true;
+        picture.PreserveAspect = true;
         var padlock = Img(tile, "Lock", UiIcons.Padlock, P.Plum.WithAlpha(0.85f), sliced: false);
         padlock.UiRect!.At(UiKit.Center, new Vector2(0, 10), new Vector2(96, 96));
         var id = Text(tile, "Id", "", 34, P.Plum);
         id.UiRect!.At(Bottom, new Vector2(0, 16), new Vector2(230, 46));
-        tile.sceneObject.AddComponent<ButtonClick>();
-        var button = tile.sceneObject.AddComponent<Button>();
-        button.targetVisual = bg;
-        button.disabledColor = DisabledTint;
-        var element = tile.sceneObject.AddComponent<SelectStampElement>();
+        tile.SceneObject.AddComponent<ButtonClick>();
+        var button = tile.SceneObject.AddComponent<Button>();
+        button.TargetVisual = bg;
+        button.DisabledColor = DisabledTint;
+        var element = tile.SceneObject.AddComponent<SelectStampElement>();
         element.bgImg = bg;
         element.img = picture;
         element.lockedImg = padlock;
@@ -107,7 +107,7 @@ public static class StagePopupsContent
         element.text = id;
         element.bgUnSelected = UiIcons.Tile(P.White, P.CreamDeep, 44, 6);
         element.bgSelected = UiIcons.Tile(P.Blush, P.Rose, 44, 12);
-        tile.sceneObject.SetActive(false);
+        tile.SceneObject.SetActive(false);
         return element;
     }
 

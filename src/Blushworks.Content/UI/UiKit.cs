@@ -20,7 +20,7 @@ public static class UiKit
     public static readonly Color DisabledTint = new(0.97f, 0.93f, 0.95f, 0.8f);
 
     public static UiRect Node(string name, Transform parent) =>
-        (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).transform;
+        (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
 
     /// <summary>Stretched over the parent, inset by the given margins (negative margins reach beyond it).</summary>
     /// <summary>
@@ -35,9 +35,9 @@ public static class UiKit
 
     public static UiRect Fill(this UiRect rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = Center;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = Center;
         rt.MinCornerOffset = new Vector2(left, bottom);
         rt.MaxCornerOffset = new Vector2(-right, -top);
         return rt;
@@ -46,9 +46,9 @@ public static class UiKit
     /// <summary>Anchored at one point of the parent (pivot there too unless given), offset and sized.</summary>
     public static UiRect At(this UiRect rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? anchor;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
         rt.SizeBeyondAnchors = size;
         rt.AnchorOffset = position;
         return rt;
@@ -56,10 +56,10 @@ public static class UiKit
 
     public static Image Img(Transform parent, string name, Sprite? sprite, Color color, bool sliced = true, bool raycast = false)
     {
-        var img = Node(name, parent).sceneObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.DrawMode = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageDrawMode.Sliced : ImageDrawMode.Simple;
-        img.color = color;
+        var img = Node(name, parent).SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.DrawMode = sliced && sprite != null && sprite.Border != Vector4.Zero ? ImageDrawMode.Sliced : ImageDrawMode.Simple;
+        img.Color = color;
         img.CatchesPointer = raycast;
         return img;
     }
@@ -88,16 +88,16 @@ public static class UiKit
 
     public static Label Text(Transform parent, string name, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = true)
     {
-        var label = Node(name, parent).sceneObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.bestFit = true;
-        label.maxFontSize = size;
-        label.minFontSize = MathF.Max(12f, size * 0.5f);
-        label.color = color;
-        label.alignment = align;
-        label.bold = bold;
-        label.wrap = true;
+        var label = Node(name, parent).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.BestFit = true;
+        label.MaxFontSize = size;
+        label.MinFontSize = MathF.Max(12f, size * 0.5f);
+        label.Color = color;
+        label.Alignment = align;
+        label.Bold = bold;
+        label.Wrap = true;
         return label;
     }
 
@@ -105,15 +105,15 @@ public static class UiKit
     static Button MakeButton(UiRect node, UiVisual targetGraphic, Component? target, string method)
     {
         // The click sound goes first, so it still plays when the click closes the screen.
-        node.sceneObject.AddComponent<ButtonClick>();
-        var button = node.sceneObject.AddComponent<Button>();
-        button.targetVisual = targetGraphic;
-        button.pressedScale = 0.9f;
-        button.pressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
-        button.disabledColor = DisabledTint;
+        node.SceneObject.AddComponent<ButtonClick>();
+        var button = node.SceneObject.AddComponent<Button>();
+        button.TargetVisual = targetGraphic;
+        button.PressedScale = 0.9f;
+        button.PressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
+        button.DisabledColor = DisabledTint;
         if (target != null && !string.IsNullOrEmpty(method))
         {
-            var call = node.sceneObject.AddComponent<ButtonCall>();
+            var call = node.SceneObject.AddComponent<ButtonCall>();
             call.target = target;
             call.method = method;
         }
@@ -131,7 +131,7 @@ public static class UiKit
         lipImg.UiRect!.Fill(0, -12, 0, 12);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
         bg.UiRect!.Fill();
-        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.white.WithAlpha(0.2f));
+        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.White.WithAlpha(0.2f));
         gloss.UiRect!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
         Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).UiRect!.Fill(24, 6, 24, 0);
         _ = shadow;
@@ -161,11 +161,11 @@ public static class UiKit
         Color color, Component? target, string method)
     {
         var node = Node(name, parent).At(anchor, position, size);
-        var hit = node.sceneObject.AddComponent<NoImage>();
+        var hit = node.SceneObject.AddComponent<NoImage>();
         var label = Text(node, "Label", caption, size.Y * 0.55f, color);
         label.UiRect!.Fill();
         var b = MakeButton(node, label, target, method);
-        b.feedback = PressFeedback.Scale;
+        b.Feedback = PressFeedback.Scale;
         _ = hit;
         return b;
     }

@@ -6,20 +6,20 @@ namespace Blushworks.Engine;
 /// </summary>
 public struct CurveKey : IEquatable<CurveKey>
 {
-    public float time, value, inTangent, outTangent;
+    public float Time, Value, InTangent, OutTangent;
 
-    public CurveKey(float time, float value) { this.time = time; this.value = value; inTangent = 0; outTangent = 0; }
+    public CurveKey(float time, float value) { this.Time = time; this.Value = value; InTangent = 0; OutTangent = 0; }
 
     public CurveKey(float time, float value, float inTangent, float outTangent)
     {
-        this.time = time; this.value = value; this.inTangent = inTangent; this.outTangent = outTangent;
+        this.Time = time; this.Value = value; this.InTangent = inTangent; this.OutTangent = outTangent;
     }
 
     public readonly bool Equals(CurveKey o) =>
-        time.Equals(o.time) && value.Equals(o.value) && inTangent.Equals(o.inTangent) && outTangent.Equals(o.outTangent);
+        Time.Equals(o.Time) && Value.Equals(o.Value) && InTangent.Equals(o.InTangent) && OutTangent.Equals(o.OutTangent);
     public override readonly bool Equals(object? obj) => obj is CurveKey k && Equals(k);
-    public override readonly int GetHashCode() => HashCode.Combine(time, value, inTangent, outTangent);
+    public override readonly int GetHashCode() => HashCode.Combine(Time, Value, InTangent, OutTangent);
     public static bool operator ==(CurveKey a, CurveKey b) => a.Equals(b);
     public static bool operator !=(CurveKey a, CurveKey b) => !a.Equals(b);
-    public override readonly string ToString() => $"({time}, {value}, in {inTangent}, out {outTangent})";
+    public override readonly string ToString() => $"({Time}, {Value}, in {InTangent}, out {OutTangent})";
 }

@@ -12,7 +12,7 @@ public static class Physics3D
 
     static PhysicsWorld3D W => World.Current.GetSystem<PhysicsWorld3D>();
 
-    public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
     /// <summary>The closest hit along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld3D
 
     sealed class RayHitComparer : IComparer<RayHit>
     {
-        public int Compare(RayHit x, RayHit y) => x.distance.CompareTo(y.distance);
+        public int Compare(RayHit x, RayHit y) => x.Distance.CompareTo(y.Distance);
     }
 
     bool RayPre(IDynamicTreeProxy proxy)
@@ -38,8 +38,8 @@ public sealed partial class PhysicsWorld3D
         var c = ShapeOwner.Of(proxy);
         if (c == null || !c.registered) return false;
         if (queryTarget != null) return ReferenceEquals(c, queryTarget);
-        if (c.isTrigger && !queryTriggers) return false;
-        return (queryMask & (1 << c.sceneObject.layer)) != 0;
+        if (c.IsTrigger && !queryTriggers) return false;
+        return (queryMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
     // A ray that starts inside a shape reports lambda 0 with no normal; such colliders are not hit.
@@ -53,8 +53,8 @@ public sealed partial class PhysicsWorld3D
 
     bool PrepareRay(in Ray ray, float maxDistance, out JVector origin, out JVector dir)
     {
-        origin = JitterMath.ToSim(ray.origin);
-        dir = JitterMath.J(ray.direction);
+        origin = JitterMath.ToSim(ray.Origin);
+        dir = JitterMath.J(ray.Direction);
         if (!(maxDistance >= 0f) || dir.LengthSquared() < 0.5f) return false;
         Flush();
         SyncStatics();
@@ -87,19 +87,19 @@ public sealed partial class PhysicsWorld3D
             : tree.RayCast(origin, dir, maxDistance * S, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!ok || proxy == null) return false;
         FillHit(ray, proxy, normal, lambda, ref hit);
-        return hit.collider != null;
+        return hit.Collider != null;
     }
 
     static void FillHit(in Ray ray, IDynamicTreeProxy proxy, in JVector normal, float lambda, ref RayHit hit)
     {
         var c = ShapeOwner.Of(proxy)!;
-        hit.collider = c;
-        hit.distance = lambda / S;
-        hit.point = ray.origin + ray.direction * hit.distance;
-        hit.normal = JitterMath.V(normal);
-        hit.rigidBody = c.body;
-        hit.triangleIndex = proxy is ColliderTriangleShape ts ? ts.sourceTriangle : -1;
-        hit.textureCoord = hit.triangleIndex >= 0 ? c.TextureCoordAt(hit.triangleIndex, hit.point) : Vector2.Zero;
+        hit.Collider = c;
+        hit.Distance = lambda / S;
+        hit.Point = ray.Origin + ray.Direction * hit.Distance;
+        hit.Normal = JitterMath.V(normal);
+        hit.RigidBody = c.body;
+        hit.TriangleIndex = proxy is ColliderTriangleShape ts ? ts.SourceTriangle : -1;
+        hit.TextureCoord = hit.TriangleIndex >= 0 ? c.TextureCoordAt(hit.TriangleIndex, hit.Point) : Vector2.Zero;
     }
 
     /// <summary>All hits along the ray, nearest first, one per collider. Fills <paramref name="results"/> (cleared first).</summary>
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld3D
         int w = 0;
         for (int i = 0; i < results.Count; i++)
         {
-            var c = results[i].collider;
+            var c = results[i].Collider;
             if (c.queryStamp == stamp) continue;
             c.queryStamp = stamp;
             results[w++] = results[i];
@@ -170,8 +170,8 @@ public sealed partial class PhysicsWorld3D
             if (proxies[i] is not RigidBodyShape shape || shape.RigidBody == null) continue;
             var c = ShapeOwner.Of(shape);
             if (c == null || !c.registered || c.queryStamp == stamp) continue;
-            if (c.isTrigger && !includeTriggers) continue;
-            if ((layerMask & (1 << c.sceneObject.layer)) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             var other = shape;
             var ob = shape.RigidBody;
             var qb = ob.Orientation; var pb = ob.Position;

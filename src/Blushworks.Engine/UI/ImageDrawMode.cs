@@ -7,7 +7,7 @@ public enum ImageDrawMode
     Simple,
     /// <summary>Nine-slice: corners keep their size, edges and centre stretch (the sprite's border).</summary>
     Sliced,
-    /// <summary>A part of the sprite shown by <see cref="Image.fillAmount"/>.</summary>
+    /// <summary>A part of the sprite shown by <see cref="Image.FillAmount"/>.</summary>
     Filled,
 }
 

@@ -6,8 +6,8 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class LayoutHints : Component
 {
-    public bool ignoreLayout;
-    public float minWidth = -1, minHeight = -1;
-    public float preferredWidth = -1, preferredHeight = -1;
-    public float flexibleWidth = -1, flexibleHeight = -1;
+    public bool IgnoreLayout;
+    public float MinWidth = -1, MinHeight = -1;
+    public float PreferredWidth = -1, PreferredHeight = -1;
+    public float FlexibleWidth = -1, FlexibleHeight = -1;
 }

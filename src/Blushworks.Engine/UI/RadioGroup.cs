@@ -14,23 +14,23 @@ public sealed class RadioGroup : Component
     internal void TurnedOn(Toggle on)
     {
         for (int i = 0; i < toggles.Count; i++)
-            if (!ReferenceEquals(toggles[i], on) && toggles[i].isOn) toggles[i].isOn = false;
+            if (!ReferenceEquals(toggles[i], on) && toggles[i].IsOn) toggles[i].IsOn = false;
     }
 
     public bool AnyOn()
     {
-        for (int i = 0; i < toggles.Count; i++) if (toggles[i].isOn) return true;
+        for (int i = 0; i < toggles.Count; i++) if (toggles[i].IsOn) return true;
         return false;
     }
 
     public Toggle? Selected()
     {
-        for (int i = 0; i < toggles.Count; i++) if (toggles[i].isOn) return toggles[i];
+        for (int i = 0; i < toggles.Count; i++) if (toggles[i].IsOn) return toggles[i];
         return null;
     }
 
     public void TurnAllOff()
     {
-        for (int i = 0; i < toggles.Count; i++) toggles[i].isOn = false;
+        for (int i = 0; i < toggles.Count; i++) toggles[i].IsOn = false;
     }
 }

@@ -1,23 +1,23 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// An on/off control. A click flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; <see cref="visual"/>
+/// An on/off control. A click flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/>; <see cref="Visual"/>
 /// (a check mark) is shown only while on. In a <see cref="RadioGroup"/> at most one toggle is on.
 /// </summary>
 public sealed class Toggle : Pressable
 {
     [Authored] bool isOnValue;
     [Authored] RadioGroup? groupValue;
-    public UiVisual? visual;
-    public UiEvent<bool> onValueChanged = new();
+    public UiVisual? Visual;
+    public UiEvent<bool> OnValueChanged = new();
 
-    public bool isOn
+    public bool IsOn
     {
         get => isOnValue;
         set => Set(value, true);
     }
 
-    public RadioGroup? group
+    public RadioGroup? Group
     {
         get => groupValue;
         set
@@ -35,7 +35,7 @@ public sealed class Toggle : Pressable
     {
         // A group that may not be empty keeps its last toggle on.
         if (isOnValue && groupValue != null && !groupValue.AllowNone && groupValue.IsEnabledAndActive) return;
-        isOn = !isOnValue;
+        IsOn = !isOnValue;
     }
 
     void Set(bool value, bool notify)
@@ -44,10 +44,10 @@ public sealed class Toggle : Pressable
         isOnValue = value;
         ShowVisual();
         if (value && groupValue != null && IsEnabledAndActive) groupValue.TurnedOn(this);
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value);
     }
 
-    void ShowVisual() { if (visual != null) visual.enabled = isOnValue; }
+    void ShowVisual() { if (Visual != null) Visual.Enabled = isOnValue; }
 
     protected internal override void OnEnabled()
     {

@@ -37,9 +37,9 @@ public sealed class UiRect : Transform
     /// <summary>Extra scale applied only to drawing and hit testing (press feedback), never to the transform itself.</summary>
     internal float visualScale = 1f;
 
-    public Vector2 anchorMin { get { Sync(); return anchorMinV; } set { Sync(); anchorMinV = value; Relayout(); } }
-    public Vector2 anchorMax { get { Sync(); return anchorMaxV; } set { Sync(); anchorMaxV = value; Relayout(); } }
-    public Vector2 pivot { get { Sync(); return pivotV; } set { Sync(); pivotV = value; Relayout(); } }
+    public Vector2 AnchorMin { get { Sync(); return anchorMinV; } set { Sync(); anchorMinV = value; Relayout(); } }
+    public Vector2 AnchorMax { get { Sync(); return anchorMaxV; } set { Sync(); anchorMaxV = value; Relayout(); } }
+    public Vector2 Pivot { get { Sync(); return pivotV; } set { Sync(); pivotV = value; Relayout(); } }
 
     public Vector2 AnchorOffset
     {
@@ -84,17 +84,17 @@ public sealed class UiRect : Transform
     }
 
     /// <summary>The local rectangle around the pivot, from the current layout.</summary>
-    public Rect rect { get { Sync(); return rectV; } }
+    public Rect Rect { get { Sync(); return rectV; } }
 
     /// <summary>The root canvas this element is drawn on, or null.</summary>
-    public Canvas? canvas => Canvas.RootOf(this);
+    public Canvas? Canvas => Canvas.RootOf(this);
 
     /// <summary>Sets the size along one axis, keeping the anchors (the size delta absorbs the difference).</summary>
     public void SetSize(RectAxis axis, float size)
     {
         Sync();
         int a = (int)axis;
-        var ps = ParentRect().size;
+        var ps = ParentRect().Size;
         float span = a == 0 ? (anchorMaxV.X - anchorMinV.X) * ps.X : (anchorMaxV.Y - anchorMinV.Y) * ps.Y;
         if (a == 0) sizeBeyondAnchorsV.X = size - span; else sizeBeyondAnchorsV.Y = size - span;
         Relayout();
@@ -137,24 +137,24 @@ public sealed class UiRect : Transform
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners == null || corners.Length < 4) { Log.Error("GetWorldCorners needs an array of four", this); return; }
-        var r = rect;
-        var m = localToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     /// <summary>The four corners in canvas space (same order as <see cref="GetWorldCorners"/>), as drawn.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {
         if (corners.Length < 4) { Log.Error("GetCanvasCorners needs room for four", this); return; }
-        var r = rect;
+        var r = Rect;
         var m = UiSpace.LocalToCanvas(this);
-        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
     }
 
     /// <summary>Axis-aligned bounds of the element in canvas space.</summary>
@@ -172,7 +172,7 @@ public sealed class UiRect : Transform
     // ---------- layout ----------
 
     /// <summary>The parent's local rectangle; zero at the origin when the parent is not a rect transform.</summary>
-    Rect ParentRect() => parentT is UiRect p ? p.rect : default;
+    Rect ParentRect() => parentT is UiRect p ? p.Rect : default;
 
     /// <summary>
     /// Brings this element up to date: picks up local-position writes made through the base transform and
@@ -204,8 +204,8 @@ public sealed class UiRect : Transform
     void Compute(out Vector2 reference, out Rect r)
     {
         var pr = ParentRect();
-        var aMin = pr.position + pr.size * anchorMinV;
-        var aMax = pr.position + pr.size * anchorMaxV;
+        var aMin = pr.Position + pr.Size * anchorMinV;
+        var aMax = pr.Position + pr.Size * anchorMaxV;
         var size = aMax - aMin + sizeBeyondAnchorsV;
         reference = aMin + (aMax - aMin) * pivotV;
         r = new Rect(-pivotV * size, size);

@@ -25,7 +25,7 @@ public static class UiSpace
     {
         var m = Matrix3x2.Identity;
         Matrix3x2? atCanvas = null;
-        for (var p = t; p != null; p = p.parent)
+        for (var p = t; p != null; p = p.Parent)
         {
             if (Canvas.HasEnabledCanvas(p)) atCanvas = m;
             if (p is UiRect r) r.Sync();
@@ -35,10 +35,10 @@ public static class UiSpace
     }
 
     /// <summary>Screen pixels to canvas units.</summary>
-    public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => screenPoint / canvas.scaleFactor;
+    public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => screenPoint / canvas.ScaleFactor;
 
     /// <summary>Canvas units to screen pixels.</summary>
-    public static Vector2 CanvasToScreen(Canvas canvas, Vector2 canvasPoint) => canvasPoint * canvas.scaleFactor;
+    public static Vector2 CanvasToScreen(Canvas canvas, Vector2 canvasPoint) => canvasPoint * canvas.ScaleFactor;
 
     /// <summary>
     /// The point of the screen in <paramref name="rect"/>'s local coordinates (relative to its pivot).
@@ -90,5 +90,5 @@ public static class UiSpace
 
     /// <summary>True when the screen point is inside the element's rectangle.</summary>
     public static bool ContainsScreenPoint(UiRect rect, Vector2 screenPoint) =>
-        ScreenToLocal(rect, screenPoint, out var local) && rect.rect.Contains(local);
+        ScreenToLocal(rect, screenPoint, out var local) && rect.Rect.Contains(local);
 }

@@ -6,22 +6,22 @@ namespace Blushworks.Engine;
 /// </summary>
 public abstract class UiVisual : Component
 {
-    public Color color = Color.white;
+    public Color Color = Color.White;
     public bool CatchesPointer = true;
 
-    /// <summary>Multiplier that controls (press tint) apply at draw time, so it never overwrites <see cref="color"/>.</summary>
-    [Runtime] internal Color tint = Color.white;
+    /// <summary>Multiplier that controls (press tint) apply at draw time, so it never overwrites <see cref="Color"/>.</summary>
+    [Runtime] internal Color tint = Color.White;
 
-    public UiRect? UiRect => transform as UiRect;
+    public UiRect? UiRect => Transform as UiRect;
 
     /// <summary>The canvas this graphic is drawn on, or null.</summary>
-    public Canvas? canvas => Canvas.RootOf(transform);
+    public Canvas? Canvas => Canvas.RootOf(Transform);
 
     /// <summary>The colour the backend draws with, before the canvas-group alpha.</summary>
-    public Color drawColor => color * tint;
+    public Color DrawColor => Color * tint;
 
     /// <summary>Whether a point in local coordinates catches the pointer (the rectangle by default).</summary>
-    public virtual bool HitTest(Vector2 localPoint) => UiRect is { } rt && rt.rect.Contains(localPoint);
+    public virtual bool HitTest(Vector2 localPoint) => UiRect is { } rt && rt.Rect.Contains(localPoint);
 
-    protected internal override void OnCloned(Component original, CloneMap map) => tint = Color.white;
+    protected internal override void OnCloned(Component original, CloneMap map) => tint = Color.White;
 }

@@ -29,9 +29,9 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
         if (!beforeObj) return;
         this.beforeObj = Place(beforeObj!, beforePivot, this.beforeObj);
         if (!skipIntro) return;
-        var model = this.beforeObj!.transform;
-        if (model.childCount == 0) return;
-        var a = model.GetChild(0).sceneObject.GetComponent<Animator>();
+        var model = this.beforeObj!.Transform;
+        if (model.ChildCount == 0) return;
+        var a = model.GetChild(0).SceneObject.GetComponent<Animator>();
         a?.Play(ChillingState, 0, 0f);
     }
 
@@ -66,11 +66,11 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
     SceneObject Place(SceneObject template, Transform? pivot, SceneObject? previous)
     {
         if (previous) EngineObject.DestroyNow(previous);
-        var parent = pivot != null ? pivot : transform;
+        var parent = pivot != null ? pivot : Transform;
         var o = EngineObject.Instantiate(template, parent);
-        o.name = template.name;
-        o.transform.localPosition = Vector3.Zero;
-        o.transform.localRotation = Quaternion.Identity;
+        o.Name = template.Name;
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.Transform.LocalRotation = Quaternion.Identity;
         SetLayer(o, false);
         // Level templates are kept switched off under the level; the shown copy is on.
         o.SetActive(true);
@@ -84,13 +84,13 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
     {
         int layer = Layers.IndexOf(UiLayerName);
         if (layer < 0) layer = Layers.UI;
-        o.layer = layer;
-        var t = o.transform;
-        for (int i = 0; i < t.childCount; i++)
+        o.Layer = layer;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).sceneObject;
+            var child = t.GetChild(i).SceneObject;
             if (allDescendants) SetLayer(child, true);
-            else child.layer = layer;
+            else child.Layer = layer;
         }
     }
 }

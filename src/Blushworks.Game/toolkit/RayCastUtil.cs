@@ -33,20 +33,20 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         if (!IsRegisteredInstance) return;
         if (Input.GetPointer() && !IsOverUI())
         {
-            lastMouse = new Vector3(Input.pointerPosition, 0f);
+            lastMouse = new Vector3(Input.PointerPosition, 0f);
             isPressing = true;
         }
         // The frame it is made in counts as tracked: a press already held reports movement from the next frame.
-        trackedFrame = GameTime.frameCount;
+        trackedFrame = GameTime.FrameCount;
     }
 
     protected override void OnFrame() => Track();
 
     void Track()
     {
-        if (trackedFrame == GameTime.frameCount) return;
-        trackedFrame = GameTime.frameCount;
-        var pointer = new Vector3(Input.pointerPosition, 0f);
+        if (trackedFrame == GameTime.FrameCount) return;
+        trackedFrame = GameTime.FrameCount;
+        var pointer = new Vector3(Input.PointerPosition, 0f);
         if (IsMouseDown())
         {
             lastMouse = pointer;
@@ -92,7 +92,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         get
         {
             var d = mouseDelta;
-            var s = Input.screenSize;
+            var s = Input.ScreenSize;
             return new Vector2(s.X > 0 ? d.X / s.X : 0f, s.Y > 0 ? d.Y / s.Y : 0f);
         }
     }
@@ -101,9 +101,9 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
 
     static bool PointerRay(Camera? cam, out Ray ray)
     {
-        if (!cam) cam = Camera.main;
+        if (!cam) cam = Camera.Main;
         if (!cam) { ray = default; return false; }
-        ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        ray = cam!.ScreenPointToRay(Input.PointerPosition);
         return true;
     }
 
@@ -114,12 +114,12 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     }
 
     public static SceneObject? GetClickedOnObject(int lm, Camera? cam = null) =>
-        FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject : null;
+        FirstHit(lm, cam, out var hit) ? hit.Collider.SceneObject : null;
 
     public static SceneObject? GetClickedOnObject(Camera? cam = null) => GetClickedOnObject(Layers.DefaultRayMask, cam);
 
     public static T? GetClickedOnObject<T>(int lm, Camera? cam = null) where T : class =>
-        FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject.GetComponent<T>() : null;
+        FirstHit(lm, cam, out var hit) ? hit.Collider.SceneObject.GetComponent<T>() : null;
 
     public static T? GetClickedOnObject<T>(Camera? cam = null) where T : class => GetClickedOnObject<T>(Layers.DefaultRayMask, cam);
 
@@ -140,7 +140,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         SceneObject? found = null;
         for (int i = 0; i < hits.Count; i++)
         {
-            var o = hits[i].collider.sceneObject;
+            var o = hits[i].Collider.SceneObject;
             if (o.CompareTag(tag)) { found = o; break; }
         }
         hits.Clear();
@@ -172,7 +172,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     /// <summary>The ray from <paramref name="cam"/> through a screen point, met with plane <paramref name="p"/>.</summary>
     public static bool GetScreenToWorldPosition(Vector3 screenPosition, out Vector3 hit, Camera? cam, Plane3 p)
     {
-        if (!cam) cam = Camera.main;
+        if (!cam) cam = Camera.Main;
         if (!cam) { hit = Vector3.Zero; return false; }
         return ZPlaneRaycast(cam!.ScreenPointToRay(screenPosition), p, out hit);
     }

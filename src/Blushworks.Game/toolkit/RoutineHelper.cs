@@ -179,7 +179,7 @@ public class RoutineHelper : SingletonCreate<RoutineHelper>
 
         public float Now => fixedStep
             ? (unscaled ? ownTime : GameTime.PhysicsTime)
-            : (unscaled ? GameTime.RealFrameTime : GameTime.time);
+            : (unscaled ? GameTime.RealFrameTime : GameTime.Time);
 
         public void Advance()
         {

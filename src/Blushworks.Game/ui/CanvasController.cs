@@ -37,7 +37,7 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
     {
         if (!IsRegisteredInstance) return;
         var now = CurrentResolution();
-        if (now.x == resolution.x && now.y == resolution.y) return;
+        if (now.X == resolution.X && now.Y == resolution.Y) return;
         resolution = now;
         FitToScreen();
     }
@@ -55,9 +55,9 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
         var screen = Platform.ScreenSize;
         if (fitReferenceRectangle && scaler != null && screen.X > 0 && screen.Y > 0)
         {
-            var r = scaler.referenceResolution;
+            var r = scaler.ReferenceResolution;
             float referenceAspect = r.Y > 0 ? r.X / r.Y : 1f;
-            scaler.matchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
+            scaler.MatchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
         }
         // Resize the canvas for the new scale before the fit reads its size.
         World.Current.GetSystem<UiSystem>().Layout();

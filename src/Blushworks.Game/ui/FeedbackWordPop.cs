@@ -43,23 +43,23 @@ public class FeedbackWordPop : Component
     {
         if (word == null) return;
         float k = scale.Evaluate(t);
-        var cam = Camera.main;
+        var cam = Camera.Main;
         var canvas = Canvas.RootOf(word);
         if (cam && canvas != null)
         {
-            var s = cam!.WorldToScreenPoint(transform.position);
-            var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.size * 0.5f + new Vector2(0f, rise * t);
+            var s = cam!.WorldToScreenPoint(Transform.Position);
+            var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.Size * 0.5f + new Vector2(0f, rise * t);
             // Keep the whole word on screen as it is drawn now (its pop overshoots its size), however close to the
             // edge its spot is.
-            var room = (canvas.size - word.rect.size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
+            var room = (canvas.Size - word.Rect.Size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
             word.AnchorOffset = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
         }
-        word.localScale = new Vector3(k, k, 1f);
-        if (group != null) group.alpha = alpha.Evaluate(t);
+        word.LocalScale = new Vector3(k, k, 1f);
+        if (group != null) group.Alpha = alpha.Evaluate(t);
     }
 
     void Show(bool on)
     {
-        if (word != null && word.sceneObject.activeSelf != on) word.sceneObject.SetActive(on);
+        if (word != null && word.SceneObject.ActiveSelf != on) word.SceneObject.SetActive(on);
     }
 }

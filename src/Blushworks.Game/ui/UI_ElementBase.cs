@@ -90,8 +90,8 @@ public abstract class UI_ElementBase : Component
     }
 
     void WarnLost(string state, string entryPoint) =>
-        Log.Warning("UI element " + sceneObject.name + ": \"" + state + "\" did not call " + entryPoint + " within " +
-            AnimationCountTicket.Grace + " s of its end; releasing its animation count", sceneObject);
+        Log.Warning("UI element " + SceneObject.Name + ": \"" + state + "\" did not call " + entryPoint + " within " +
+            AnimationCountTicket.Grace + " s of its end; releasing its animation count", SceneObject);
 
     public virtual void Close() => Close(null);
 

@@ -97,7 +97,7 @@ public class UI_Tutorials : UI_Overlay
         {
             if (t == null || !t.tutorial) continue;
             bool on = t.tutorialPos == tutorialPos;
-            if (t.tutorial!.activeSelf != on) t.tutorial.SetActive(on);
+            if (t.tutorial!.ActiveSelf != on) t.tutorial.SetActive(on);
         }
         if (p.closing) p.showAfterClose = true;
         else if (!shown) CanvasController.Instance.Open(CanvasController.Overlays.Tutorials);

@@ -60,8 +60,8 @@ public sealed class ResourcesTests : IDisposable
         var template = Resources.Load<SceneObject>("Singletons/SoundManager");
         Assert.Equal(1, builds);
         Assert.Equal(7, root!.number);
-        Assert.Same(template, root.sceneObject);
-        Assert.True(template!.isTemplate);
+        Assert.Same(template, root.SceneObject);
+        Assert.True(template!.IsTemplate);
         Assert.Null(Resources.Load<Unused>("Singletons/SoundManager"));
 
         // A destroyed built template is built again rather than handed out dead.
@@ -133,7 +133,7 @@ public sealed class ResourcesTests : IDisposable
 
             // An unregistered text asset falls back to a file of that name in the content folder.
             var text = Resources.Load<TextAsset>("TextData");
-            Assert.Equal(("TextData", "{\"textData\":[]}"), (text!.name, text.text));
+            Assert.Equal(("TextData", "{\"textData\":[]}"), (text!.Name, text.Text));
         }
         finally
         {

@@ -20,23 +20,23 @@ sealed class UiScript
         var o = new SceneObject(name, uiRect: true);
         o.AddComponent<CanvasScaler>();
         var c = o.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
+        c.SortingOrder = sortingOrder;
         return c;
     }
 
     public static UiRect Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchorOffset, Vector2 sizeBeyondAnchors)
     {
-        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).transform;
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.AnchorOffset = anchorOffset; rt.SizeBeyondAnchors = sizeBeyondAnchors;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
+        rt.AnchorMin = anchorMin; rt.AnchorMax = anchorMax; rt.AnchorOffset = anchorOffset; rt.SizeBeyondAnchors = sizeBeyondAnchors;
         return rt;
     }
 
     public static Button MakeButton(Transform parent, string name, Vector2 anchorOffset, Vector2 size, List<string> log)
     {
         var rt = Child(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), anchorOffset, size);
-        rt.sceneObject.AddComponent<Image>();
-        var b = rt.sceneObject.AddComponent<Button>();
-        b.onClick.AddListener(() => log.Add(name));
+        rt.SceneObject.AddComponent<Image>();
+        var b = rt.SceneObject.AddComponent<Button>();
+        b.OnClick.AddListener(() => log.Add(name));
         return b;
     }
 }

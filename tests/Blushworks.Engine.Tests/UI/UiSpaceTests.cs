@@ -8,10 +8,10 @@ public class UiSpaceTests
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
         var cam = new SceneObject("cam").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, -10);
+        cam.Transform.Position = new Vector3(0, 0, -10);
         c.Mode = CanvasMode.ScreenCamera;
         c.Camera = cam;
-        var holder = UiScript.Child(c.transform, "holder", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(200, 200));
+        var holder = UiScript.Child(c.Transform, "holder", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(200, 200));
         s.finger.Frame();
 
         // Straight ahead of the camera is the middle of the screen: the canvas centre.
@@ -38,23 +38,23 @@ public class UiSpaceTests
     {
         var s = new UiScript(540, 960);
         var c = s.MakeCanvas();
-        var view = UiScript.Child(c.transform, "view", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 800));
-        view.sceneObject.AddComponent<ClipArea>();
-        var scroll = view.sceneObject.AddComponent<ScrollView>();
+        var view = UiScript.Child(c.Transform, "view", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 800));
+        view.SceneObject.AddComponent<ClipArea>();
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
         var content = UiScript.Child(view, "content", new(0, 1), new(1, 1), Vector2.Zero, Vector2.Zero);
-        content.pivot = new(0.5f, 1);
-        scroll.content = content;
-        var v = content.sceneObject.AddComponent<VerticalLayout>();
+        content.Pivot = new(0.5f, 1);
+        scroll.Content = content;
+        var v = content.SceneObject.AddComponent<VerticalLayout>();
         v.SetsChildWidth = v.SetsChildHeight = true;
-        v.fitHeight = true;
+        v.FitHeight = true;
         for (int i = 0; i < 20; i++)
         {
             var row = UiScript.Child(content, "row" + i, default, default, default, default);
-            row.sceneObject.AddComponent<Image>();
-            row.sceneObject.AddComponent<Button>();
-            var l = UiScript.Child(row, "l", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<Label>();
-            l.text = "Row " + i;
-            row.sceneObject.AddComponent<Label>().text = "Level " + i; // gives the row its preferred height
+            row.SceneObject.AddComponent<Image>();
+            row.SceneObject.AddComponent<Button>();
+            var l = UiScript.Child(row, "l", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Label>();
+            l.Text = "Row " + i;
+            row.SceneObject.AddComponent<Label>().Text = "Level " + i; // gives the row its preferred height
         }
         s.finger.MoveTo(new Vector2(270, 480));
         s.finger.Frames(10);
