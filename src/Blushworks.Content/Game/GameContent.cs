@@ -16,12 +16,23 @@ public static class GameContent
         if (Resources.Contains(nameof(LevelAssets))) return;
 
         Resources.RegisterBuilder("GameController", BuildGameController);
-        Resources.RegisterBuilder(nameof(LevelAssets), () =>
-            LevelAssets.Read(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
+        Resources.RegisterBuilder(nameof(LevelAssets), () => ReadCatalogue(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
         RegisterLevels();
         RegisterConfigurationAndFeedback();
         Hud.HudContent.Register();
         Stages.StageContent.Register();
+    }
+
+    /// <summary>
+    /// The catalogue from its file's text, parsed once: the colour materials its entries name are registered from
+    /// that parse, then the catalogue is read from it.
+    /// </summary>
+    public static LevelAssets ReadCatalogue(string? text, string source)
+    {
+        using var doc = DataReader.Parse(text, source);
+        if (doc == null) return new LevelAssets();
+        ColorContent.RegisterCatalogueColors(doc.RootElement);
+        return LevelAssets.Read(doc.RootElement, source);
     }
 
     /// <summary>The game controller: an empty root that owns the running level.</summary>
