@@ -73,7 +73,7 @@ public static class CleanupModels
     public static Mesh Shard(SeededRandom rng, string name)
     {
         int n = rng.Range(4, 7);
-        float rx = 0.13f + 0.1f * rng.Value, rz = 0.09f + 0.07f * rng.Value, turn = rng.Value * MathF.Tau;
+        float rx = 0.2f + 0.1f * rng.Value, rz = 0.13f + 0.08f * rng.Value, turn = rng.Value * MathF.Tau;
         var angles = new List<float>();
         for (int i = 0; i < n; i++) angles.Add((i + 0.15f + 0.7f * rng.Value) * MathF.Tau / n);
         angles.Sort();

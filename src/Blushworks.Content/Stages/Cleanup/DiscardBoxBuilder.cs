@@ -32,9 +32,6 @@ public static class DiscardBoxBuilder
         Part(visual, colliders, "Back", new Vector3(size.X, size.Y, wall), new Vector3(0f, size.Y / 2f, (size.Z - wall) / 2f), card);
         Part(visual, colliders, "Left", new Vector3(wall, size.Y, size.Z), new Vector3(-(size.X - wall) / 2f, size.Y / 2f, 0f), card);
         Part(visual, colliders, "Right", new Vector3(wall, size.Y, size.Z), new Vector3((size.X - wall) / 2f, size.Y / 2f, 0f), card);
-        var band = Props.Solid("Band", visual.transform, MeshBuilder.RoundedBox(new Vector3(size.X + 0.02f, 0.1f, size.Z + 0.02f), 0.03f, 2, "Box band"),
-            CleanupModels.BoxTrim, new Vector3(0f, size.Y - 0.12f, 0f));
-        band.GetComponent<MeshRenderer>()!.castShadows = false;
 
         var lid = Props.Solid("Lid", visual.transform, MeshBuilder.RoundedBox(new Vector3(size.X + 0.1f, 0.14f, size.Z + 0.1f), 0.05f, 3, "Box lid"),
             CleanupModels.BoxTrim, new Vector3(0f, LidUp, 0f));
