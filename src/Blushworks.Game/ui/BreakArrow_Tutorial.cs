@@ -8,28 +8,28 @@ public class BreakArrow_Tutorial : Component
 {
     public SceneObject? arrowTemplate;
     [Runtime] public List<SceneObject> arrows = new();
-    [Runtime] public RectTransform? canvasRect;
+    [Runtime] public UiRect? canvasRect;
 
     protected override void OnEnabled() => PlaceArrows();
 
     public void PlaceArrows()
     {
-        canvasRect = CanvasController.HasInstance ? CanvasController.Instance.transform as RectTransform : null;
-        for (int i = 0; i < arrows.Count; i++) if (arrows[i]) DestroyImmediate(arrows[i]);
+        canvasRect = CanvasController.HasInstance ? CanvasController.Instance.Transform as UiRect : null;
+        for (int i = 0; i < arrows.Count; i++) if (arrows[i]) DestroyNow(arrows[i]);
         arrows.Clear();
         if (arrowTemplate) arrowTemplate!.SetActive(false);
         var stage = Level.current?.GetGameplayController<RemoveBrokenPartsController>();
         if (stage == null || !arrowTemplate || canvasRect == null) return;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return;
-        var size = canvasRect.rect.size;
+        var size = canvasRect.Rect.Size;
         foreach (var bit in stage.GetComponentsInChildren<TweezedObject>(true))
         {
             if (bit.isCollected || bit.isPickedUp) continue;
-            var v = cam.WorldToViewportPoint(bit.transform.position);
-            var arrow = Instantiate(arrowTemplate!, transform);
-            if (arrow.transform is RectTransform rt)
-                rt.anchoredPosition = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
+            var v = cam.WorldToViewportPoint(bit.Transform.Position);
+            var arrow = Instantiate(arrowTemplate!, Transform);
+            if (arrow.Transform is UiRect rt)
+                rt.AnchorOffset = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
             arrow.SetActive(true);
             arrows.Add(arrow);
         }

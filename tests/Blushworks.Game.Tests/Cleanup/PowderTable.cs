@@ -37,8 +37,8 @@ public sealed class PowderTable
         foreach (var file in levels)
         {
             var built = LevelFile.Build(file.Text, "powder-test.json")!;
-            names.Add(built.sceneObject.name);
-            Resources.Register("Levels/" + built.sceneObject.name, built.sceneObject);
+            names.Add(built.SceneObject.Name);
+            Resources.Register("Levels/" + built.SceneObject.Name, built.SceneObject);
         }
         var catalogue = JsonNode.Parse(DataFiles.Read(GameContent.CatalogueFile)!)!;
         var funnel = new JsonArray();

@@ -13,11 +13,11 @@ public sealed class ApplyContent : IStageContent
     static SceneObject BuildStage()
     {
         var root = SceneObject.CreateTemplate("ApplyMakeup");
-        root.transform.localPosition = ApplyLayout.Place;
+        root.Transform.LocalPosition = ApplyLayout.Place;
         var stage = root.AddComponent<ApplyMakeupController>();
         stage.celebrateComplete = false;
-        stage.camPosition = Props.CameraPose("CamPos_Apply", root.transform, ApplyLayout.Place + ApplyLayout.CameraAt, ApplyLayout.Place + ApplyLayout.CameraLookAt);
-        stage.character = BustBuilder.Build(root.transform, out _);
+        stage.camPosition = Props.CameraPose("CamPos_Apply", root.Transform, ApplyLayout.Place + ApplyLayout.CameraAt, ApplyLayout.Place + ApplyLayout.CameraLookAt);
+        stage.character = BustBuilder.Build(root.Transform, out _);
         return root;
     }
 }

@@ -35,7 +35,7 @@ public static class ApplyModels
 
     static Material Soft(string name, string hex, float gloss)
     {
-        var m = new Material(Shaders.Standard, name) { color = Color.Hex(hex) };
+        var m = new Material(Shaders.Standard, name) { Color = Color.Hex(hex) };
         m.SetFloat("_Glossiness", gloss);
         m.SetFloat("_RimStrength", 0.25f);
         return m;
@@ -43,15 +43,15 @@ public static class ApplyModels
 
     static Material MakeBlush()
     {
-        var m = new Material(Shaders.UnlitTransparent, "Blush") { color = new Color(1f, 0.5f, 0.6f, 0f) };
-        m.mainTexture = TextureTools.SoftCircle(64, 0.1f, Color.white, "Blush soft");
+        var m = new Material(Shaders.UnlitTransparent, "Blush") { Color = new Color(1f, 0.5f, 0.6f, 0f) };
+        m.MainTexture = TextureTools.SoftCircle(64, 0.1f, Color.White, "Blush soft");
         return m;
     }
 
     static Material MakeBristle()
     {
         var m = Soft("Brush bristles", "#F7B9C8", 0.05f);
-        m.mainTexture = TextureTools.Noise(64, 64, 17, 41, new Color(0.8f, 0.8f, 0.8f, 1f), Color.white, 3, "Bristle fluff");
+        m.MainTexture = TextureTools.Noise(64, 64, 17, 41, new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, 3, "Bristle fluff");
         return m;
     }
 }

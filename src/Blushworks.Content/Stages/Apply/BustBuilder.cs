@@ -11,30 +11,30 @@ public static class BustBuilder
     public static Animator Build(Transform parent, out BlushTint tint)
     {
         var o = SceneObject.CreateChild("character", parent);
-        Props.Solid("Pedestal", o.transform, ApplyModels.Pedestal, ApplyModels.PedestalMaterial, new Vector3(0f, 0.15f, 0f));
-        var body = Props.Solid("Shoulders", o.transform, ApplyModels.Shoulders, ApplyModels.Dress, new Vector3(0f, 0.95f, 0.2f));
-        body.transform.localRotation = QuaternionX.Euler(0f, 0f, 90f);
-        Props.Solid("Neck", o.transform, ApplyModels.Neck, ApplyModels.Skin, new Vector3(0f, 1.55f, 0.15f));
+        Props.Solid("Pedestal", o.Transform, ApplyModels.Pedestal, ApplyModels.PedestalMaterial, new Vector3(0f, 0.15f, 0f));
+        var body = Props.Solid("Shoulders", o.Transform, ApplyModels.Shoulders, ApplyModels.Dress, new Vector3(0f, 0.95f, 0.2f));
+        body.Transform.LocalRotation = QuaternionX.Euler(0f, 0f, 90f);
+        Props.Solid("Neck", o.Transform, ApplyModels.Neck, ApplyModels.Skin, new Vector3(0f, 1.55f, 0.15f));
 
-        var head = SceneObject.CreateChild("Head", o.transform);
-        head.transform.localPosition = new Vector3(0f, ApplyLayout.HeadHeight, 0f);
-        Props.Solid("Face", head.transform, ApplyModels.Head, ApplyModels.Skin, Vector3.Zero);
-        var hair = Props.Solid("Hair", head.transform, ApplyModels.Hair, ApplyModels.HairMaterial, new Vector3(0f, 0.2f, 0.22f));
-        hair.transform.localScale = new Vector3(1.02f, 0.92f, 1f);
-        Eye(head.transform, "EyeL", -0.36f);
-        Eye(head.transform, "EyeR", 0.36f);
-        var left = Patch(head.transform, "BlushL", ApplyLayout.CheekLeft);
-        var right = Patch(head.transform, "BlushR", ApplyLayout.CheekRight);
+        var head = SceneObject.CreateChild("Head", o.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, ApplyLayout.HeadHeight, 0f);
+        Props.Solid("Face", head.Transform, ApplyModels.Head, ApplyModels.Skin, Vector3.Zero);
+        var hair = Props.Solid("Hair", head.Transform, ApplyModels.Hair, ApplyModels.HairMaterial, new Vector3(0f, 0.2f, 0.22f));
+        hair.Transform.LocalScale = new Vector3(1.02f, 0.92f, 1f);
+        Eye(head.Transform, "EyeL", -0.36f);
+        Eye(head.Transform, "EyeR", 0.36f);
+        var left = Patch(head.Transform, "BlushL", ApplyLayout.CheekLeft);
+        var right = Patch(head.Transform, "BlushR", ApplyLayout.CheekRight);
 
-        var pan = Props.Solid("BlushPan", o.transform, ApplyModels.Pan, ApplyModels.PanMaterial, ApplyLayout.PanPlace);
-        var powder = Props.Solid("Powder", pan.transform, ApplyModels.PanPowder, ApplyModels.PanPowderMaterial, new Vector3(0f, 0.065f, 0f));
+        var pan = Props.Solid("BlushPan", o.Transform, ApplyModels.Pan, ApplyModels.PanMaterial, ApplyLayout.PanPlace);
+        var powder = Props.Solid("Powder", pan.Transform, ApplyModels.PanPowder, ApplyModels.PanPowderMaterial, new Vector3(0f, 0.065f, 0f));
 
-        var brush = SceneObject.CreateChild("Brush", o.transform);
-        brush.transform.localPosition = BrushRest;
-        Props.Solid("Handle", brush.transform, ApplyModels.Handle, ApplyModels.Wood, new Vector3(0f, 1.0f, 0f));
-        Props.Solid("Ferrule", brush.transform, ApplyModels.Ferrule, ApplyModels.Metal, new Vector3(0f, 0.22f, 0f));
-        var tip = Props.Solid("Tip", brush.transform, ApplyModels.Tip, ApplyModels.Bristle, Vector3.Zero);
-        tip.transform.localScale = new Vector3(1f, 1.25f, 1f);
+        var brush = SceneObject.CreateChild("Brush", o.Transform);
+        brush.Transform.LocalPosition = BrushRest;
+        Props.Solid("Handle", brush.Transform, ApplyModels.Handle, ApplyModels.Wood, new Vector3(0f, 1.0f, 0f));
+        Props.Solid("Ferrule", brush.Transform, ApplyModels.Ferrule, ApplyModels.Metal, new Vector3(0f, 0.22f, 0f));
+        var tip = Props.Solid("Tip", brush.Transform, ApplyModels.Tip, ApplyModels.Bristle, Vector3.Zero);
+        tip.Transform.LocalScale = new Vector3(1f, 1.25f, 1f);
 
         tint = o.AddComponent<BlushTint>();
         tint.blush.Add(left.GetComponent<MeshRenderer>()!);
@@ -43,7 +43,7 @@ public static class BustBuilder
         tint.tips.Add(powder.GetComponent<MeshRenderer>()!);
 
         var animator = o.AddComponent<Animator>();
-        animator.definition = Clip();
+        animator.Definition = Clip();
         return animator;
     }
 
@@ -51,16 +51,16 @@ public static class BustBuilder
     {
         // Half sunk into the face, the lower half of a flattened ring reads as a closed, smiling eye.
         var e = Props.Solid(name, head, ApplyModels.Eye, ApplyModels.EyeMaterial, new Vector3(x, 0.18f, -0.93f));
-        e.transform.localRotation = QuaternionX.Euler(90f - 20f, 0f, 0f);
-        e.transform.localScale = new Vector3(1f, 1f, 0.6f);
+        e.Transform.LocalRotation = QuaternionX.Euler(90f - 20f, 0f, 0f);
+        e.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
     }
 
     static SceneObject Patch(Transform head, string name, Vector3 at)
     {
         var p = Props.Unshadowed(name, head, ApplyModels.Patch, ApplyModels.Blush, at);
         // Facing out of the cheek.
-        p.transform.localRotation = QuaternionX.LookRotation(Vector3.Normalize(at), Vector3.UnitY) * QuaternionX.Euler(-90f, 0f, 0f);
-        p.transform.localPosition = Vector3.Normalize(at) * (ApplyLayout.HeadRadius + 0.012f);
+        p.Transform.LocalRotation = QuaternionX.LookRotation(Vector3.Normalize(at), Vector3.UnitY) * QuaternionX.Euler(-90f, 0f, 0f);
+        p.Transform.LocalPosition = Vector3.Normalize(at) * (ApplyLayout.HeadRadius + 0.012f);
         return p;
     }
 

@@ -37,7 +37,7 @@ public static class BrokenCompactBuilder
     {
         var root = SceneObject.CreateTemplate(spec.Name);
         // Made under the clean-up stage, whose origin is the middle of the table: the compact stands a little back.
-        root.transform.localPosition = CleanupLayout.CompactPlace;
+        root.Transform.LocalPosition = CleanupLayout.CompactPlace;
         Build(root, spec, withDebris: true);
         return root;
     }
@@ -49,30 +49,30 @@ public static class BrokenCompactBuilder
         var shell = CleanupModels.ShellMaterial(spec.ShellColour);
         var (pan, powder, lid, mirror) = CleanupModels.Shell(spec.Shape);
 
-        Props.Solid("Pan", root.transform, pan, shell, Vector3.Zero);
-        var makeup = Props.Solid("Makeup", root.transform, powder, CleanupModels.Powder, new Vector3(0f, CleanupLayout.PanHeight - 0.005f, 0f));
+        Props.Solid("Pan", root.Transform, pan, shell, Vector3.Zero);
+        var makeup = Props.Solid("Makeup", root.Transform, powder, CleanupModels.Powder, new Vector3(0f, CleanupLayout.PanHeight - 0.005f, 0f));
         container.makeup = makeup.GetComponent<MeshRenderer>();
         PanColliders(root, spec.Shape);
 
         float back = CleanupModels.BackEdge(spec.Shape);
-        var hinge = Props.Point("LidHinge", root.transform, new Vector3(0f, CleanupLayout.PanHeight + 0.005f, back));
+        var hinge = Props.Point("LidHinge", root.Transform, new Vector3(0f, CleanupLayout.PanHeight + 0.005f, back));
         var lidObject = Props.Solid("Lid", hinge, lid, shell, new Vector3(0f, 0f, -back));
-        Props.Solid("Mirror", lidObject.transform, mirror, CleanupModels.Mirror, new Vector3(0f, -0.004f, 0f)).transform.localScale = new Vector3(1f, -1f, 1f);
-        Cracks(lidObject.transform, new SeededRandom(spec.Seed + 7));
-        Cracks(root.transform, new SeededRandom(spec.Seed + 11), CleanupLayout.PanHeight * 0.5f, 2);
+        Props.Solid("Mirror", lidObject.Transform, mirror, CleanupModels.Mirror, new Vector3(0f, -0.004f, 0f)).Transform.LocalScale = new Vector3(1f, -1f, 1f);
+        Cracks(lidObject.Transform, new SeededRandom(spec.Seed + 7));
+        Cracks(root.Transform, new SeededRandom(spec.Seed + 11), CleanupLayout.PanHeight * 0.5f, 2);
 
         var animator = root.AddComponent<Animator>();
-        animator.definition = LidAnimator();
+        animator.Definition = LidAnimator();
 
         if (withDebris) Shards(root, spec, shell);
-        Props.Shadow(root.transform, root.transform, 3f, 0f, 0.24f);
+        Props.Shadow(root.Transform, root.Transform, 3f, 0f, 0.24f);
         return container;
     }
 
     /// <summary>A static floor box and a wall box: the pan is solid up to its powder, so a dropped bit lands on it.</summary>
     static void PanColliders(SceneObject root, CleanupModels.Shape shape)
     {
-        var o = SceneObject.CreateChild("PanCollider", root.transform);
+        var o = SceneObject.CreateChild("PanCollider", root.Transform);
         float min = float.MaxValue, max = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (var p in CleanupModels.Outline(shape))
         {
@@ -89,33 +89,33 @@ public static class BrokenCompactBuilder
         {
             var c = Props.Solid("Crack" + i, parent, CleanupModels.CrackLine, CleanupModels.Crack,
                 new Vector3(-0.5f + rng.Value, y, -0.6f + 1.2f * rng.Value));
-            c.transform.localRotation = QuaternionX.Euler(0f, rng.Value * 180f, 0f);
-            c.GetComponent<MeshRenderer>()!.castShadows = false;
+            c.Transform.LocalRotation = QuaternionX.Euler(0f, rng.Value * 180f, 0f);
+            c.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 
     static void Shards(SceneObject root, Spec spec, Material shell)
     {
         var rng = new SeededRandom(spec.Seed);
-        var holder = SceneObject.CreateChild("Debris", root.transform);
+        var holder = SceneObject.CreateChild("Debris", root.Transform);
         int layer = Props.Layer(TweezedObject.DraggableLayer);
         for (int i = 0; i < spec.ShardPlaces.Length; i++)
         {
             var mesh = CleanupModels.Shard(rng, spec.Name + " shard " + (i + 1));
-            var o = Props.Solid("Shard" + (i + 1), holder.transform, mesh, shell, spec.ShardPlaces[i]);
-            o.transform.localRotation = QuaternionX.Euler(0f, rng.Value * 360f, 0f);
-            o.layer = layer;
+            var o = Props.Solid("Shard" + (i + 1), holder.Transform, mesh, shell, spec.ShardPlaces[i]);
+            o.Transform.LocalRotation = QuaternionX.Euler(0f, rng.Value * 360f, 0f);
+            o.Layer = layer;
             var collider = o.AddComponent<ConvexMeshCollider>();
-            collider.mesh = mesh;
-            collider.friction = 0.7f;
-            collider.bounciness = 0.05f;
+            collider.Mesh = mesh;
+            collider.Friction = 0.7f;
+            collider.Bounciness = 0.05f;
             var body = o.AddComponent<RigidBody>();
-            body.mass = 0.05f;
-            body.isKinematic = true;
-            body.continuousCollision = true;
+            body.Mass = 0.05f;
+            body.IsKinematic = true;
+            body.ContinuousCollision = true;
             o.AddComponent<TweezedObject>().rb = body;
             // The landing marker: the shard's soft shadow stays on the table under it while it is carried.
-            Props.Shadow(o.transform, o.transform, 0.5f, 0f, 0.3f);
+            Props.Shadow(o.Transform, o.Transform, 0.5f, 0f, 0.3f);
         }
     }
 

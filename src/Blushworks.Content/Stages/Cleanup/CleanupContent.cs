@@ -27,18 +27,18 @@ public sealed class CleanupContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<RemoveBrokenPartsController>();
         stage.celebrateComplete = true;
-        stage.camPosition = Props.CameraPose("CamPos_Cleanup", root.transform, CleanupLayout.CameraAt, CleanupLayout.CameraLookAt);
-        stage.closeUpCamera = Props.CameraPose("CloseUpCamera", root.transform, CleanupLayout.CloseUpAt, CleanupLayout.CloseUpLookAt);
-        stage.feedbackPos = Props.Point("FeedbackPos", root.transform, CleanupLayout.FeedbackAt);
+        stage.camPosition = Props.CameraPose("CamPos_Cleanup", root.Transform, CleanupLayout.CameraAt, CleanupLayout.CameraLookAt);
+        stage.closeUpCamera = Props.CameraPose("CloseUpCamera", root.Transform, CleanupLayout.CloseUpAt, CleanupLayout.CloseUpLookAt);
+        stage.feedbackPos = Props.Point("FeedbackPos", root.Transform, CleanupLayout.FeedbackAt);
 
-        var placeholder = SceneObject.CreateChild("CompactPlaceholder", root.transform);
-        placeholder.transform.localPosition = CleanupLayout.CompactPlace;
+        var placeholder = SceneObject.CreateChild("CompactPlaceholder", root.Transform);
+        placeholder.Transform.LocalPosition = CleanupLayout.CompactPlace;
         placeholder.AddComponent<BrokenMakeupContainer>();
 
-        stage.discardBox = DiscardBoxBuilder.Build(root.transform);
+        stage.discardBox = DiscardBoxBuilder.Build(root.Transform);
 
-        var floor = SceneObject.CreateChild("Floor", root.transform);
-        floor.layer = Layers.IgnoreRaycast;
+        var floor = SceneObject.CreateChild("Floor", root.Transform);
+        floor.Layer = Layers.IgnoreRays;
         Props.StaticBox(floor, CleanupLayout.FloorSize, new Vector3(0f, -CleanupLayout.FloorSize.Y / 2f, 0f), friction: 0.7f, bounciness: 0.05f);
         return root;
     }

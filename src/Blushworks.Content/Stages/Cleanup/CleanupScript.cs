@@ -23,21 +23,21 @@ public sealed class CleanupScript : IStageScript
                 yield return null;
                 continue;
             }
-            yield return finger.Press(Finger.ScreenOf(bit.transform.position));
+            yield return finger.Press(Finger.ScreenOf(bit.Transform.Position));
             if (!stage.objectPickedUp || stage.pickupUpTweezeObject != bit)
             {
                 yield return finger.Release();
                 yield return finger.Hold(0.2f);
                 continue;
             }
-            var over = stage.discardBox!.transform.position;
+            var over = stage.discardBox!.Transform.Position;
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(over.X, 0f, over.Z)), 0.5f);
             var target = new Vector3(over.X, RemoveBrokenPartsController.CarryHeight, over.Z);
-            float giveUp = GameTime.time + 1.5f;
-            while (Vector3.Distance(bit.transform.position, target) > 0.08f && GameTime.time < giveUp) yield return null;
+            float giveUp = GameTime.Time + 1.5f;
+            while (Vector3.Distance(bit.Transform.Position, target) > 0.08f && GameTime.Time < giveUp) yield return null;
             yield return finger.Release();
-            giveUp = GameTime.time + 2f;
-            while (!bit.isCollected && GameTime.time < giveUp) yield return null;
+            giveUp = GameTime.Time + 2f;
+            while (!bit.isCollected && GameTime.Time < giveUp) yield return null;
             yield return finger.Hold(0.15f);
         }
     }
@@ -45,7 +45,7 @@ public sealed class CleanupScript : IStageScript
     static TweezedObject? NextBit(RemoveBrokenPartsController stage)
     {
         foreach (var bit in stage.allPieces)
-            if (bit && !bit.isCollected && !bit.isPickedUp && bit.sceneObject.activeInHierarchy) return bit;
+            if (bit && !bit.isCollected && !bit.isPickedUp && bit.SceneObject.ActiveInHierarchy) return bit;
         return null;
     }
 }

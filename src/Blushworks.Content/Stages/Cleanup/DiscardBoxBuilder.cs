@@ -15,31 +15,31 @@ public static class DiscardBoxBuilder
         var size = CleanupLayout.BoxSize;
         float wall = CleanupLayout.BoxWall;
         var box = SceneObject.CreateChild("DiscardBox", parent);
-        box.transform.localPosition = CleanupLayout.BoxPlace;
+        box.Transform.LocalPosition = CleanupLayout.BoxPlace;
 
         var catchZone = box.AddComponent<BoxCollider>();
-        catchZone.isTrigger = true;
+        catchZone.IsTrigger = true;
         float bottom = wall + 0.01f;
-        catchZone.size = new Vector3(size.X - 2f * wall - 0.04f, CleanupLayout.CatchTop - bottom, size.Z - 2f * wall - 0.04f);
-        catchZone.center = new Vector3(0f, (CleanupLayout.CatchTop + bottom) / 2f, 0f);
+        catchZone.Size = new Vector3(size.X - 2f * wall - 0.04f, CleanupLayout.CatchTop - bottom, size.Z - 2f * wall - 0.04f);
+        catchZone.Center = new Vector3(0f, (CleanupLayout.CatchTop + bottom) / 2f, 0f);
         box.AddComponent<CleanUpBox>();
 
-        var visual = SceneObject.CreateChild("Visual", box.transform);
+        var visual = SceneObject.CreateChild("Visual", box.Transform);
         var card = CleanupModels.BoxCard;
-        var colliders = SceneObject.CreateChild("Walls", box.transform);
+        var colliders = SceneObject.CreateChild("Walls", box.Transform);
         Part(visual, colliders, "Floor", new Vector3(size.X, wall, size.Z), new Vector3(0f, wall / 2f, 0f), card);
         Part(visual, colliders, "Front", new Vector3(size.X, size.Y, wall), new Vector3(0f, size.Y / 2f, -(size.Z - wall) / 2f), card);
         Part(visual, colliders, "Back", new Vector3(size.X, size.Y, wall), new Vector3(0f, size.Y / 2f, (size.Z - wall) / 2f), card);
         Part(visual, colliders, "Left", new Vector3(wall, size.Y, size.Z), new Vector3(-(size.X - wall) / 2f, size.Y / 2f, 0f), card);
         Part(visual, colliders, "Right", new Vector3(wall, size.Y, size.Z), new Vector3((size.X - wall) / 2f, size.Y / 2f, 0f), card);
 
-        var lid = Props.Solid("Lid", visual.transform, MeshBuilder.RoundedBox(new Vector3(size.X + 0.1f, 0.14f, size.Z + 0.1f), 0.05f, 3, "Box lid"),
+        var lid = Props.Solid("Lid", visual.Transform, MeshBuilder.RoundedBox(new Vector3(size.X + 0.1f, 0.14f, size.Z + 0.1f), 0.05f, 3, "Box lid"),
             CleanupModels.BoxTrim, new Vector3(0f, LidUp, 0f));
         lid.SetActive(false);
 
         var animator = box.AddComponent<Animator>();
-        animator.definition = BoxAnimator();
-        Props.Shadow(box.transform, box.transform, 3f, 0f, 0.24f);
+        animator.Definition = BoxAnimator();
+        Props.Shadow(box.Transform, box.Transform, 3f, 0f, 0.24f);
         return box;
     }
 
@@ -48,8 +48,8 @@ public static class DiscardBoxBuilder
 
     static void Part(SceneObject visual, SceneObject colliders, string name, Vector3 size, Vector3 at, Material m)
     {
-        Props.Solid(name, visual.transform, MeshBuilder.RoundedBox(size, 0.03f, 2, "Box " + name), m, at);
-        var c = SceneObject.CreateChild(name, colliders.transform);
+        Props.Solid(name, visual.Transform, MeshBuilder.RoundedBox(size, 0.03f, 2, "Box " + name), m, at);
+        var c = SceneObject.CreateChild(name, colliders.Transform);
         // Walls twice as thick outwards as they look, so a falling bit cannot pass between two steps.
         var outward = new Vector3(MathF.Sign(at.X), at.Y < 0.1f ? -1f : 0f, MathF.Sign(at.Z));
         var thick = new Vector3(size.X == CleanupLayout.BoxWall ? size.X * 2f : size.X, name == "Floor" ? size.Y * 2f : size.Y,

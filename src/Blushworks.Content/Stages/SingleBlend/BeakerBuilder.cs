@@ -13,13 +13,13 @@ public static class BeakerBuilder
     public static Beaker Build(Transform parent)
     {
         var o = SceneObject.CreateChild("Beaker", parent);
-        o.transform.localPosition = SingleBlendLayout.BeakerRest;
-        o.layer = Props.Layer(TweezedObject.DraggableLayer);
+        o.Transform.LocalPosition = SingleBlendLayout.BeakerRest;
+        o.Layer = Props.Layer(TweezedObject.DraggableLayer);
         var beaker = o.AddComponent<Beaker>();
 
         // Pieces first: the stage counts the children of the beaker's first child.
-        var pieces = SceneObject.CreateChild("Pieces", o.transform);
-        Crumbs(pieces.transform);
+        var pieces = SceneObject.CreateChild("Pieces", o.Transform);
+        Crumbs(pieces.Transform);
 
         float h = SingleBlendLayout.BeakerHeight, f = SingleBlendLayout.BeakerFloor, a = SingleBlendLayout.BeakerInnerHalf;
         const float t = 0.3f;
@@ -29,20 +29,20 @@ public static class BeakerBuilder
         Props.StaticBox(o, new Vector3(2f * a, h, t), new Vector3(0f, h / 2f, -a - t / 2f), 0.3f, 0f);
         Props.StaticBox(o, new Vector3(2f * a, h, t), new Vector3(0f, h / 2f, a + t / 2f), 0.3f, 0f);
 
-        Props.Unshadowed("Glass", o.transform, SingleBlendModels.Beaker, PropMaterials.Glass, Vector3.Zero);
-        Props.Solid("Rim", o.transform, SingleBlendModels.BeakerRim, PropMaterials.Ribbon, new Vector3(0f, h, 0f));
-        var spout = Props.Unshadowed("Spout", o.transform, SingleBlendModels.Spout, PropMaterials.Glass, new Vector3(-SingleBlendLayout.BeakerRadius + 0.02f, h - 0.02f, 0f));
-        spout.transform.localRotation = QuaternionX.Euler(0f, 0f, 60f);
+        Props.Unshadowed("Glass", o.Transform, SingleBlendModels.Beaker, PropMaterials.Glass, Vector3.Zero);
+        Props.Solid("Rim", o.Transform, SingleBlendModels.BeakerRim, PropMaterials.Ribbon, new Vector3(0f, h, 0f));
+        var spout = Props.Unshadowed("Spout", o.Transform, SingleBlendModels.Spout, PropMaterials.Glass, new Vector3(-SingleBlendLayout.BeakerRadius + 0.02f, h - 0.02f, 0f));
+        spout.Transform.LocalRotation = QuaternionX.Euler(0f, 0f, 60f);
 
-        var mouth = SceneObject.CreateChild("Mouth", o.transform);
-        mouth.transform.localPosition = new Vector3(0f, h + 0.05f, 0f);
-        mouth.layer = Layers.IgnoreRaycast;
+        var mouth = SceneObject.CreateChild("Mouth", o.Transform);
+        mouth.Transform.LocalPosition = new Vector3(0f, h + 0.05f, 0f);
+        mouth.Layer = Layers.IgnoreRays;
         var zone = mouth.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.size = new Vector3(2f * a + 0.3f, 0.3f, 2f * a + 0.3f);
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(2f * a + 0.3f, 0.3f, 2f * a + 0.3f);
         mouth.AddComponent<ReleaseTrigger>();
 
-        Props.Shadow(o.transform, o.transform, SingleBlendLayout.BeakerRadius * 2.6f, 0f, 0.24f);
+        Props.Shadow(o.Transform, o.Transform, SingleBlendLayout.BeakerRadius * 2.6f, 0f, 0.24f);
         return beaker;
     }
 
@@ -57,15 +57,15 @@ public static class BeakerBuilder
             int layer = i / 9;
             var p = new Vector3(-a + 2f * a * rng.Value, SingleBlendLayout.BeakerFloor + 0.08f + layer * 0.16f, -a + 2f * a * rng.Value);
             var c = Props.Solid("Crumb" + (i + 1), parent, MeshBuilder.RoundedBox(size, 0.025f, 2, "Crumb"), SingleBlendModels.CrumbBase, p);
-            c.transform.localRotation = QuaternionX.Euler(0f, rng.Value * 90f, 0f);
-            c.tag = ReleaseTrigger.FragTag;
+            c.Transform.LocalRotation = QuaternionX.Euler(0f, rng.Value * 90f, 0f);
+            c.Tag = ReleaseTrigger.FragTag;
             var box = c.AddComponent<BoxCollider>();
-            box.size = size;
-            box.friction = 0.5f;
-            box.bounciness = 0f;
+            box.Size = size;
+            box.Friction = 0.5f;
+            box.Bounciness = 0f;
             var body = c.AddComponent<RigidBody>();
-            body.mass = 0.05f;
-            body.continuousCollision = true;
+            body.Mass = 0.05f;
+            body.ContinuousCollision = true;
         }
     }
 }

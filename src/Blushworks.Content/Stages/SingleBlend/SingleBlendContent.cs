@@ -24,25 +24,25 @@ public sealed class SingleBlendContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<SingleContainerBlenderController>();
         stage.celebrateComplete = true;
-        stage.camPosition = Props.CameraPose("CamPos_SingleBlend", root.transform, SingleBlendLayout.StartCamAt, SingleBlendLayout.StartCamLookAt);
-        stage.pourCam = Props.CameraPose("PourCam", root.transform, SingleBlendLayout.PourCamAt, SingleBlendLayout.PourCamLookAt);
-        stage.startCam = Props.CameraPose("StartCam", root.transform, SingleBlendLayout.StartCamAt, SingleBlendLayout.StartCamLookAt);
+        stage.camPosition = Props.CameraPose("CamPos_SingleBlend", root.Transform, SingleBlendLayout.StartCamAt, SingleBlendLayout.StartCamLookAt);
+        stage.pourCam = Props.CameraPose("PourCam", root.Transform, SingleBlendLayout.PourCamAt, SingleBlendLayout.PourCamLookAt);
+        stage.startCam = Props.CameraPose("StartCam", root.Transform, SingleBlendLayout.StartCamAt, SingleBlendLayout.StartCamLookAt);
 
-        stage.container = SingleContainerBuilder.Build(root.transform, out var powder);
+        stage.container = SingleContainerBuilder.Build(root.Transform, out var powder);
         stage.powder = powder;
-        stage.beaker = BeakerBuilder.Build(root.transform);
-        stage.blender = SingleBlenderBuilder.Build(root.transform, m);
+        stage.beaker = BeakerBuilder.Build(root.Transform);
+        stage.blender = SingleBlenderBuilder.Build(root.Transform, m);
 
         var c = SingleBlendLayout.ContainerPlace;
-        stage.blenderAttachPoint = Props.Point("BlenderAttachPoint", root.transform, c + new Vector3(0f, SingleBlenderBuilder.AttachHeight, 0f));
-        stage.blenderFinalPos = Props.Point("BlenderFinalPos", root.transform, c + new Vector3(0f, SingleBlenderBuilder.AttachHeight, 0f));
-        var fx = Props.Point("AttachFX", root.transform, c + new Vector3(0f, SingleBlendLayout.ContainerHeight, 0f));
-        stage.attachFX = SingleBlendEffects.AttachSparkles(fx.sceneObject);
-        var dust = Props.Point("DustPoof", root.transform, c + new Vector3(0f, SingleBlendLayout.ContainerHeight + 0.05f, 0f));
-        dust.localRotation = QuaternionX.Euler(-90f, 0f, 0f); // the cone opens upwards
-        stage.dustPoof = SingleBlendEffects.DustPoof(dust.sceneObject);
-        dust.sceneObject.SetActive(false);
-        stage.beakerFeedbackPos = Props.Point("BeakerFeedbackPos", root.transform, SingleBlendLayout.FeedbackAt);
+        stage.blenderAttachPoint = Props.Point("BlenderAttachPoint", root.Transform, c + new Vector3(0f, SingleBlenderBuilder.AttachHeight, 0f));
+        stage.blenderFinalPos = Props.Point("BlenderFinalPos", root.Transform, c + new Vector3(0f, SingleBlenderBuilder.AttachHeight, 0f));
+        var fx = Props.Point("AttachFX", root.Transform, c + new Vector3(0f, SingleBlendLayout.ContainerHeight, 0f));
+        stage.attachFX = SingleBlendEffects.AttachSparkles(fx.SceneObject);
+        var dust = Props.Point("DustPoof", root.Transform, c + new Vector3(0f, SingleBlendLayout.ContainerHeight + 0.05f, 0f));
+        dust.LocalRotation = QuaternionX.Euler(-90f, 0f, 0f); // the cone opens upwards
+        stage.dustPoof = SingleBlendEffects.DustPoof(dust.SceneObject);
+        dust.SceneObject.SetActive(false);
+        stage.beakerFeedbackPos = Props.Point("BeakerFeedbackPos", root.Transform, SingleBlendLayout.FeedbackAt);
         return root;
     }
 }

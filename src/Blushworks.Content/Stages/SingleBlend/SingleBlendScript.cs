@@ -39,12 +39,12 @@ public sealed class SingleBlendScript : IStageScript
     }
 
     static int Left(SingleContainerBlenderController stage) =>
-        stage.beaker!.transform.childCount > 0 ? stage.beaker.transform.GetChild(0).childCount : 0;
+        stage.beaker!.Transform.ChildCount > 0 ? stage.beaker.Transform.GetChild(0).ChildCount : 0;
 
     static IEnumerator Pour(SingleContainerBlenderController stage, Finger finger)
     {
-        var beaker = stage.beaker!.transform;
-        var grab = beaker.position + new Vector3(0f, 0.6f, 0f);
+        var beaker = stage.beaker!.Transform;
+        var grab = beaker.Position + new Vector3(0f, 0.6f, 0f);
         yield return finger.Press(Finger.ScreenOf(grab));
         if (!stage.beakerPickedUp)
         {
@@ -58,36 +58,36 @@ public sealed class SingleBlendScript : IStageScript
         yield return finger.MoveTo(Finger.ScreenOf(up), 0.5f);
         yield return finger.Hold(0.3f);
         yield return finger.MoveTo(Finger.ScreenOf(up + new Vector3(-2.2f, 0f, 0f)), 1.6f);
-        float giveUp = GameTime.time + 6f;
-        while (Left(stage) >= LeftToMoveOn && GameTime.time < giveUp) yield return null;
+        float giveUp = GameTime.Time + 6f;
+        while (Left(stage) >= LeftToMoveOn && GameTime.Time < giveUp) yield return null;
         yield return finger.Hold(0.2f);
         yield return finger.Release();
-        giveUp = GameTime.time + 3f;
-        while (stage.currentStep == SingleContainerBlenderController.Step.beaker && GameTime.time < giveUp) yield return null;
+        giveUp = GameTime.Time + 3f;
+        while (stage.currentStep == SingleContainerBlenderController.Step.beaker && GameTime.Time < giveUp) yield return null;
     }
 
     static IEnumerator Blend(SingleContainerBlenderController stage, Finger finger)
     {
-        var blender = stage.blender!.transform;
-        yield return finger.Press(Finger.ScreenOf(blender.position + new Vector3(0f, 0.8f, 0f)));
+        var blender = stage.blender!.Transform;
+        yield return finger.Press(Finger.ScreenOf(blender.Position + new Vector3(0f, 0.8f, 0f)));
         if (!stage.blenderPickedUp)
         {
             yield return finger.Release();
             yield return finger.Hold(0.3f);
             yield break;
         }
-        var over = stage.blenderAttachPoint ? stage.blenderAttachPoint!.position : Vector3.Zero;
+        var over = stage.blenderAttachPoint ? stage.blenderAttachPoint!.Position : Vector3.Zero;
         yield return finger.MoveTo(Finger.ScreenOf(new Vector3(over.X, 0f, over.Z)), 0.5f);
-        float giveUp = GameTime.time + 3f;
-        while (stage.currentStep == SingleContainerBlenderController.Step.blender && GameTime.time < giveUp) yield return null;
+        float giveUp = GameTime.Time + 3f;
+        while (stage.currentStep == SingleContainerBlenderController.Step.blender && GameTime.Time < giveUp) yield return null;
         if (stage.currentStep != SingleContainerBlenderController.Step.blenderAttached)
         {
             yield return finger.Release();
             yield return finger.Hold(0.3f);
             yield break;
         }
-        giveUp = GameTime.time + 6f;
-        while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.time < giveUp) yield return null;
+        giveUp = GameTime.Time + 6f;
+        while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.Time < giveUp) yield return null;
         yield return finger.Hold(0.1f);
         yield return finger.Release();
     }

@@ -16,23 +16,23 @@ public static class SingleBlenderBuilder
     public static SceneObject Build(Transform parent, BlendingModels m)
     {
         var b = SceneObject.CreateChild("Blender", parent);
-        b.tag = SingleContainerBlenderController.BlenderTag;
-        b.transform.localPosition = SingleBlendLayout.BlenderRest;
-        b.transform.localRotation = QuaternionX.Euler(0f, SingleBlendLayout.BlenderRestYaw, 0f);
-        SceneObject.CreateChild("Holder", b.transform);
-        var body = BlenderBuilder.BuildBody(b.transform, m);
-        body.transform.localScale = new Vector3(SingleBlendLayout.BlenderScale);
+        b.Tag = SingleContainerBlenderController.BlenderTag;
+        b.Transform.LocalPosition = SingleBlendLayout.BlenderRest;
+        b.Transform.LocalRotation = QuaternionX.Euler(0f, SingleBlendLayout.BlenderRestYaw, 0f);
+        SceneObject.CreateChild("Holder", b.Transform);
+        var body = BlenderBuilder.BuildBody(b.Transform, m);
+        body.Transform.LocalScale = new Vector3(SingleBlendLayout.BlenderScale);
 
         var box = b.AddComponent<BoxCollider>();
-        box.isTrigger = true;
+        box.IsTrigger = true;
         float s = SingleBlendLayout.BlenderScale;
-        box.size = new Vector3(2f * BlendingModels.CollarOuter * s + 0.1f, BlendingModels.MotorTop * s + 0.2f, 2f * BlendingModels.CollarOuter * s + 0.1f);
-        box.center = new Vector3(0f, box.size.Y / 2f, 0f);
+        box.Size = new Vector3(2f * BlendingModels.CollarOuter * s + 0.1f, BlendingModels.MotorTop * s + 0.2f, 2f * BlendingModels.CollarOuter * s + 0.1f);
+        box.Center = new Vector3(0f, box.Size.Y / 2f, 0f);
 
         var animator = b.AddComponent<Animator>();
-        animator.definition = Animator();
-        animator.enabled = false;
-        Props.Shadow(b.transform, b.transform, BlendingModels.CollarOuter * s * 2.6f, 0f, 0.26f);
+        animator.Definition = Animator();
+        animator.Enabled = false;
+        Props.Shadow(b.Transform, b.Transform, BlendingModels.CollarOuter * s * 2.6f, 0f, 0.26f);
         return b;
     }
 

@@ -11,26 +11,26 @@ public static class SingleContainerBuilder
     public static SceneObject Build(Transform parent, out SceneObject powder)
     {
         var o = SceneObject.CreateChild("Container", parent);
-        o.transform.localPosition = SingleBlendLayout.ContainerPlace;
+        o.Transform.LocalPosition = SingleBlendLayout.ContainerPlace;
         float r = SingleBlendLayout.ContainerInner, h = SingleBlendLayout.ContainerHeight, floor = SingleBlendLayout.ContainerFloor;
 
-        Props.Unshadowed("Glass", o.transform, SingleBlendModels.Container, PropMaterials.CupGlass, Vector3.Zero);
-        Props.Solid("Rim", o.transform, SingleBlendModels.ContainerRim, PropMaterials.Ribbon, new Vector3(0f, h, 0f));
-        Walls(o.transform, r, h, floor);
+        Props.Unshadowed("Glass", o.Transform, SingleBlendModels.Container, PropMaterials.CupGlass, Vector3.Zero);
+        Props.Solid("Rim", o.Transform, SingleBlendModels.ContainerRim, PropMaterials.Ribbon, new Vector3(0f, h, 0f));
+        Walls(o.Transform, r, h, floor);
 
-        var trigger = SceneObject.CreateChild("CollectTrigger", o.transform);
-        trigger.transform.localPosition = new Vector3(0f, floor, 0f);
+        var trigger = SceneObject.CreateChild("CollectTrigger", o.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0f, floor, 0f);
         var box = trigger.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(1.3f * r, 0.6f, 1.3f * r);
-        box.center = new Vector3(0f, 0.3f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(1.3f * r, 0.6f, 1.3f * r);
+        box.Center = new Vector3(0f, 0.3f, 0f);
         var collect = trigger.AddComponent<CollectTrigger>();
-        collect.collectFx = SingleBlendEffects.CollectPuff(SceneObject.CreateChild("CollectFx", trigger.transform));
+        collect.collectFx = SingleBlendEffects.CollectPuff(SceneObject.CreateChild("CollectFx", trigger.Transform));
 
-        powder = Props.Solid("Powder", o.transform, SingleBlendModels.Powder, SingleBlendModels.PowderBase, new Vector3(0f, floor, 0f));
+        powder = Props.Solid("Powder", o.Transform, SingleBlendModels.Powder, SingleBlendModels.PowderBase, new Vector3(0f, floor, 0f));
         powder.SetActive(false);
 
-        Props.Shadow(o.transform, o.transform, (r + 0.1f) * 2.6f, 0f, 0.26f);
+        Props.Shadow(o.Transform, o.Transform, (r + 0.1f) * 2.6f, 0f, 0.26f);
         return o;
     }
 
@@ -44,9 +44,9 @@ public static class SingleContainerBuilder
         float width = 2f * mid * MathF.Tan(MathF.PI / segments) * 1.1f;
         for (int i = 0; i < segments; i++)
         {
-            var seg = SceneObject.CreateChild("Wall" + i, holder.transform);
-            seg.transform.localRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, mid), seg.transform.localRotation);
+            var seg = SceneObject.CreateChild("Wall" + i, holder.Transform);
+            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, mid), seg.Transform.LocalRotation);
             Props.StaticBox(seg, new Vector3(width, h, thickness), new Vector3(0f, h / 2f, 0f), friction: 0.4f, bounciness: 0f);
         }
     }

@@ -14,18 +14,18 @@ public class BeakerFragment : Component
     {
         rb = GetComponent<RigidBody>();
         var stage = GetComponentInParent<SingleContainerBlenderController>(true);
-        if (stage != null && stage.container) container = stage.container!.transform;
+        if (stage != null && stage.container) container = stage.container!.Transform;
     }
 
     protected override void OnPhysicsStep()
     {
         if (!rb)
         {
-            enabled = false;
+            Enabled = false;
             return;
         }
         if (!container) return;
         var body = rb!;
-        Funnel.Apply(body, container!.position, yStartLimit, xLimit);
+        Funnel.Apply(body, container!.Position, yStartLimit, xLimit);
     }
 }

@@ -12,19 +12,19 @@ public static class Funnel
 
     public static void Apply(RigidBody body, Vector3 c, float yStartLimit, float xLimit)
     {
-        var p = body.position;
+        var p = body.Position;
         float r = Radius(p.Y, c.Y, yStartLimit, xLimit);
         var o = new Vector2(p.X - c.X, p.Z - c.Z);
         float len = o.Length();
         if (len > r && len > 0f)
         {
             o *= r / len;
-            body.position = new Vector3(c.X + o.X, p.Y, c.Z + o.Y);
+            body.Position = new Vector3(c.X + o.X, p.Y, c.Z + o.Y);
         }
-        var v = body.velocity;
+        var v = body.Velocity;
         bool changed = false;
         if (v.X >= 0f != p.X >= 0f) { v.X = 0f; changed = true; }
         if (v.Z >= 0f != p.Z >= 0f) { v.Z = 0f; changed = true; }
-        if (changed) body.velocity = v;
+        if (changed) body.Velocity = v;
     }
 }

@@ -12,10 +12,10 @@ public class ReleaseTrigger : Component, ITriggerHandler
     public void OnTriggerEntered(Collider other)
     {
         if (!triggerIsActive) return;
-        var piece = other.sceneObject;
+        var piece = other.SceneObject;
         if (!piece.CompareTag(FragTag)) return;
         if (piece.GetComponent<BeakerFragment>() == null) piece.AddComponent<BeakerFragment>();
         var level = Level.current;
-        piece.transform.SetParent(level ? level!.transform : null, true);
+        piece.Transform.SetParent(level ? level!.Transform : null, true);
     }
 }

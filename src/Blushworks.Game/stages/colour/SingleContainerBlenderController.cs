@@ -81,39 +81,39 @@ public class SingleContainerBlenderController : GameplayController
 
     protected override void OnFirstFrame()
     {
-        mainCam = Camera.main;
-        lm = Layers.GetMask(DraggableLayer);
-        if (beaker) beakerRestingPosition = beaker!.transform.position;
+        mainCam = Camera.Main;
+        lm = Layers.MaskOf(DraggableLayer);
+        if (beaker) beakerRestingPosition = beaker!.Transform.Position;
         if (blender)
         {
-            blenderRestingPostion = blender!.transform.position;
-            blenderRestingRotation = blender.transform.rotation;
+            blenderRestingPostion = blender!.Transform.Position;
+            blenderRestingRotation = blender.Transform.Rotation;
         }
         var setup = Level.current?.blenderSingleStartColor?.colorSetup;
         var pieces = Pieces;
         if (pieces != null && setup?.breakMakeupMaterial != null)
-            foreach (var r in pieces.GetComponentsInChildren<Renderer>(true)) r.material = setup.breakMakeupMaterial;
+            foreach (var r in pieces.GetComponentsInChildren<Renderer>(true)) r.Material = setup.breakMakeupMaterial;
         if (powder)
         {
             powder!.SetActive(false);
             var r = powder.GetComponent<Renderer>() ?? powder.GetComponentInChildren<Renderer>(true);
-            if (r != null && setup?.blenderMaterial != null) r.material = setup.blenderMaterial;
+            if (r != null && setup?.blenderMaterial != null) r.Material = setup.blenderMaterial;
         }
         totalBeakerChildCount = PiecesLeft;
         CameraMovement.SetCamera(pourCam);
     }
 
     /// <summary>The beaker's first child, which holds the pieces still inside it.</summary>
-    Transform? Pieces => beaker && beaker!.transform.childCount > 0 ? beaker.transform.GetChild(0) : null;
+    Transform? Pieces => beaker && beaker!.Transform.ChildCount > 0 ? beaker.Transform.GetChild(0) : null;
 
-    int PiecesLeft => Pieces?.childCount ?? 0;
+    int PiecesLeft => Pieces?.ChildCount ?? 0;
 
     public override void StartController(Action onStop)
     {
         waitingForAction = false;
         base.StartController(onStop);
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.SingleBlendBeaker);
-        if (!beaker || !blender) Log.Error("SingleContainerBlenderController " + sceneObject.name + " has no beaker or no blender", sceneObject);
+        if (!beaker || !blender) Log.Error("SingleContainerBlenderController " + SceneObject.Name + " has no beaker or no blender", SceneObject);
     }
 
     protected override void OnFrame()
@@ -136,9 +136,9 @@ public class SingleContainerBlenderController : GameplayController
         if (!ReferenceEquals(o, loggedObject))
         {
             loggedObject = o;
-            loggedLine = RaycastLogText + " " + o.name;
+            loggedLine = RaycastLogText + " " + o.Name;
         }
-        Log.Debug(loggedLine, sceneObject);
+        Log.Debug(loggedLine, SceneObject);
     }
 
     // ---------- pouring ----------
@@ -160,8 +160,8 @@ public class SingleContainerBlenderController : GameplayController
         if (totalBeakerChildCount > 0) UI_Ingame.ActionProgressChanged(1f - (float)left / totalBeakerChildCount);
         if (left < PiecesLeftToMoveOn)
         {
-            var at = beakerFeedbackPos ? beakerFeedbackPos! : beaker!.transform;
-            GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Awesome, at.position, at.rotation);
+            var at = beakerFeedbackPos ? beakerFeedbackPos! : beaker!.Transform;
+            GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Awesome, at.Position, at.Rotation);
             if (left != lastBeakerChildCount)
             {
                 isPressing = false;
@@ -187,15 +187,15 @@ public class SingleContainerBlenderController : GameplayController
         SoundManager.PlaySound(SoundNames.WetPop);
         var trigger = beaker!.GetComponentInChildren<ReleaseTrigger>(true);
         if (trigger != null) trigger.triggerIsActive = true;
-        var cam = mainCam ? mainCam! : Camera.main;
-        if (cam != null && RayCastUtil.ZPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit))
+        var cam = mainCam ? mainCam! : Camera.Main;
+        if (cam != null && RayCastUtil.ZPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit))
         {
-            var b = beaker.transform.position;
+            var b = beaker.Transform.Position;
             clickOffset = new Vector3(b.X - hit.X, b.Y - hit.Y, 0f);
         }
         beakerPickedUp = true;
         HapticFeedback.Generate(HapticPreset.SoftImpact);
-        FeedbackManager.Scale(beaker.sceneObject, 0.5f, 1f, 0f);
+        FeedbackManager.Scale(beaker.SceneObject, 0.5f, 1f, 0f);
         // The pieces ride the beaker's jump without being thrown about by it.
         SetBodiesKinematic(true);
         RoutineHelper.DelayedCall(BodiesFrozenTime, () => { if (this) SetBodiesKinematic(false); });
@@ -213,22 +213,22 @@ public class SingleContainerBlenderController : GameplayController
 
     void MoveBeaker()
     {
-        var cam = mainCam ? mainCam! : Camera.main;
+        var cam = mainCam ? mainCam! : Camera.Main;
         if (cam == null) return;
-        var t = beaker!.transform;
-        if (RayCastUtil.ZPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
-            (beakerWantedPosition, beakerWantedRotation) = BeakerTarget(h, clickOffset, t.position, beakerRestingPosition.X);
-        float k = Mathx.Clamp01(GameTime.deltaTime * FollowRate);
-        t.position = Vector3.Lerp(t.position, beakerWantedPosition, k);
-        t.rotation = Quaternion.Slerp(t.rotation, QuaternionX.AngleAxis(beakerWantedRotation, Vector3.UnitZ), k);
+        var t = beaker!.Transform;
+        if (RayCastUtil.ZPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
+            (beakerWantedPosition, beakerWantedRotation) = BeakerTarget(h, clickOffset, t.Position, beakerRestingPosition.X);
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        t.Position = Vector3.Lerp(t.Position, beakerWantedPosition, k);
+        t.Rotation = Quaternion.Slerp(t.Rotation, QuaternionX.AngleAxis(beakerWantedRotation, Vector3.UnitZ), k);
     }
 
     void ReturnBeaker()
     {
         SetBodiesKinematic(true);
-        var t = beaker!.transform;
-        Vector3 from = t.position, to = beakerRestingPosition;
-        Quaternion fromRot = t.rotation;
+        var t = beaker!.Transform;
+        Vector3 from = t.Position, to = beakerRestingPosition;
+        Quaternion fromRot = t.Rotation;
         var curve = StandardCurve();
         RoutineHelper.Lerp(BeakerReturnTime, k =>
         {
@@ -245,8 +245,8 @@ public class SingleContainerBlenderController : GameplayController
     void SetBodiesKinematic(bool on)
     {
         bodies.Clear();
-        sceneObject.GetComponentsInChildren(bodies, true);
-        for (int i = 0; i < bodies.Count; i++) if (bodies[i]) bodies[i].isKinematic = on;
+        SceneObject.GetComponentsInChildren(bodies, true);
+        for (int i = 0; i < bodies.Count; i++) if (bodies[i]) bodies[i].IsKinematic = on;
         bodies.Clear();
     }
 
@@ -267,7 +267,7 @@ public class SingleContainerBlenderController : GameplayController
             isPressing = false;
             ReturnBlender(ReturnTimeAfterRelease);
         }
-        if (blenderAttachPoint && HorizontalDistance(blenderAttachPoint!.position, blender!.transform.position) < AttachDistance) Attach();
+        if (blenderAttachPoint && HorizontalDistance(blenderAttachPoint!.Position, blender!.Transform.Position) < AttachDistance) Attach();
     }
 
     static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
@@ -281,18 +281,18 @@ public class SingleContainerBlenderController : GameplayController
         blenderPickedUp = true;
         FeedbackManager.Scale(blender!, 0.5f, 0.5f, 0f);
         HapticFeedback.Generate(HapticPreset.Selection);
-        var t = blender!.transform;
-        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, BlenderTurnTime, q => { if (t) t.rotation = q; });
+        var t = blender!.Transform;
+        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, BlenderTurnTime, q => { if (t) t.Rotation = q; });
     }
 
     void FollowFinger()
     {
-        var cam = mainCam ? mainCam! : Camera.main;
+        var cam = mainCam ? mainCam! : Camera.Main;
         if (cam == null) return;
-        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
+        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
             blenderWantedPosition = new Vector3(h.X, CarryHeight, h.Z);
-        var t = blender!.transform;
-        t.position = Vector3.Lerp(t.position, blenderWantedPosition, Mathx.Clamp01(GameTime.deltaTime * FollowRate));
+        var t = blender!.Transform;
+        t.Position = Vector3.Lerp(t.Position, blenderWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * FollowRate));
     }
 
     void Attach()
@@ -306,8 +306,8 @@ public class SingleContainerBlenderController : GameplayController
         SoundManager.PlaySound(SoundNames.Screw_lidOn);
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        var t = blender!.transform;
-        RoutineHelper.LerpVector3(t.position, blenderAttachPoint!.position, AttachMoveTime, p => { if (t) t.position = p; }, _ => ScrewOn());
+        var t = blender!.Transform;
+        RoutineHelper.LerpVector3(t.Position, blenderAttachPoint!.Position, AttachMoveTime, p => { if (t) t.Position = p; }, _ => ScrewOn());
     }
 
     void ScrewOn()
@@ -315,8 +315,8 @@ public class SingleContainerBlenderController : GameplayController
         if (!this || !blender) return;
         // A pickup pop still running would leave the cup taken in at the popped scale, off its place for good.
         var pop = blender!.GetComponent<ScaleEffect>();
-        if (pop != null) pop.enabled = false;
-        if (container) container!.transform.SetParent(Holder, true);
+        if (pop != null) pop.Enabled = false;
+        if (container) container!.Transform.SetParent(Holder, true);
         if (attachFX) attachFX!.Play();
         RoutineHelper.DelayedCall(AttachSettleTime, () =>
         {
@@ -325,20 +325,20 @@ public class SingleContainerBlenderController : GameplayController
             var animator = blender!.GetComponent<Animator>();
             if (animator != null)
             {
-                animator.enabled = true;
+                animator.Enabled = true;
                 animator.Play(PrepareState);
             }
         });
     }
 
     /// <summary>The blender's first child, which holds the container while blending (the blender itself without one).</summary>
-    Transform Holder => blender!.transform.childCount > 0 ? blender.transform.GetChild(0) : blender.transform;
+    Transform Holder => blender!.Transform.ChildCount > 0 ? blender.Transform.GetChild(0) : blender.Transform;
 
     void ReturnBlender(float duration)
     {
-        var t = blender!.transform;
-        Vector3 fromPos = t.position, toPos = blenderRestingPostion;
-        Quaternion fromRot = t.rotation, toRot = blenderRestingRotation;
+        var t = blender!.Transform;
+        Vector3 fromPos = t.Position, toPos = blenderRestingPostion;
+        Quaternion fromRot = t.Rotation, toRot = blenderRestingRotation;
         var curve = StandardCurve();
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
@@ -358,7 +358,7 @@ public class SingleContainerBlenderController : GameplayController
         bool held = RayCastUtil.IsMouseHold();
         if (held) UI_Tutorials.HideDelayedTutorial();
         else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.singleBlend, 1f);
-        if (powder && !powder!.activeSelf) powder.SetActive(true);
+        if (powder && !powder!.ActiveSelf) powder.SetActive(true);
 
         var animator = blender!.GetComponent<Animator>();
         if (held && !Input.GetPointerDown())
@@ -371,12 +371,12 @@ public class SingleContainerBlenderController : GameplayController
                 blendingSound?.SetVolume(0f);
                 blenderVolume = 0f;
             }
-            blenderVolume += 2f * GameTime.deltaTime;
+            blenderVolume += 2f * GameTime.DeltaTime;
             blendingSound?.SetVolume(Mathx.Clamp01(blenderVolume) * 0.7f);
 
-            if (GameTime.time - lastHapticTime > HapticInterval)
+            if (GameTime.Time - lastHapticTime > HapticInterval)
             {
-                lastHapticTime = GameTime.time;
+                lastHapticTime = GameTime.Time;
                 HapticFeedback.Generate(HapticPreset.LightImpact);
             }
 
@@ -384,12 +384,12 @@ public class SingleContainerBlenderController : GameplayController
             animator?.SetBool(BlendingParameter, true);
 
             var trigger = CollectTriggerObject;
-            if (trigger && trigger!.activeSelf) trigger.transform.Rotate(Vector3.UnitY, SpinPerFrame);
-            if (powder) powder!.transform.Rotate(Vector3.UnitY, SpinPerFrame);
+            if (trigger && trigger!.ActiveSelf) trigger.Transform.Rotate(Vector3.UnitY, SpinPerFrame);
+            if (powder) powder!.Transform.Rotate(Vector3.UnitY, SpinPerFrame);
 
             float p = blendProgress;
-            if (powder) powder!.transform.localScale = new Vector3(1f, p + (1f - p) * Mathx.Clamp01(GameTime.deltaTime * 8f), 1f);
-            blendProgress = Math.Clamp(p + GameTime.deltaTime * BlendRate, 0f, 1f);
+            if (powder) powder!.Transform.LocalScale = new Vector3(1f, p + (1f - p) * Mathx.Clamp01(GameTime.DeltaTime * 8f), 1f);
+            blendProgress = Math.Clamp(p + GameTime.DeltaTime * BlendRate, 0f, 1f);
             UI_Ingame.ActionProgressChanged(blendProgress);
             if (blendProgress > TriggerHiddenAbove && trigger) trigger!.SetActive(false);
         }
@@ -421,16 +421,16 @@ public class SingleContainerBlenderController : GameplayController
         {
             if (!container) return null;
             var trigger = container!.GetComponentInChildren<CollectTrigger>(true);
-            return trigger != null ? trigger.sceneObject : null;
+            return trigger != null ? trigger.SceneObject : null;
         }
     }
 
     void SettlePowder()
     {
         if (!powder) return;
-        var t = powder!.transform;
+        var t = powder!.Transform;
         float share = SettledPowderShare * blendProgress;
-        RoutineHelper.LerpVector3(Vector3.One, new Vector3(1f, share, 1f), SettleTime, v => { if (t) t.localScale = v; });
+        RoutineHelper.LerpVector3(Vector3.One, new Vector3(1f, share, 1f), SettleTime, v => { if (t) t.LocalScale = v; });
     }
 
     void StopBlendingSound()
@@ -444,14 +444,14 @@ public class SingleContainerBlenderController : GameplayController
     {
         StopBlendingSound();
         HapticFeedback.Generate(HapticPreset.MediumImpact);
-        var t = blender!.transform;
+        var t = blender!.Transform;
         var holder = Holder;
-        Vector3 fromPos = t.position, fromHolderPos = holder.localPosition;
-        Quaternion fromRot = t.rotation, fromHolderRot = holder.localRotation;
+        Vector3 fromPos = t.Position, fromHolderPos = holder.LocalPosition;
+        Quaternion fromRot = t.Rotation, fromHolderRot = holder.LocalRotation;
         var animator = blender.GetComponent<Animator>();
-        if (animator != null) animator.enabled = false;
-        Vector3 toPos = blenderFinalPos ? blenderFinalPos!.position : fromPos;
-        Quaternion toRot = blenderFinalPos ? blenderFinalPos!.rotation : fromRot;
+        if (animator != null) animator.Enabled = false;
+        Vector3 toPos = blenderFinalPos ? blenderFinalPos!.Position : fromPos;
+        Quaternion toRot = blenderFinalPos ? blenderFinalPos!.Rotation : fromRot;
         RoutineHelper.Lerp(PutBackTime, k =>
         {
             if (!t) return;
@@ -463,13 +463,13 @@ public class SingleContainerBlenderController : GameplayController
     void PutBack()
     {
         if (!this) return;
-        if (container) container!.transform.SetParent(transform, true);
+        if (container) container!.Transform.SetParent(Transform, true);
         if (blender) ReturnBlender(ReturnTimeAfterBlend);
         if (dustPoof)
         {
-            dustPoof!.sceneObject.SetActive(true);
+            dustPoof!.SceneObject.SetActive(true);
             var setup = Level.current?.blenderSingleStartColor?.colorSetup;
-            if (setup != null) dustPoof.startColor = new ColorRange(setup.dustA, setup.dustB);
+            if (setup != null) dustPoof.StartColor = new ColorRange(setup.dustA, setup.dustB);
             dustPoof.Play();
         }
         RoutineHelper.DelayedCall(StopDelay, () => { if (this) base.StopController(); });
@@ -481,7 +481,7 @@ public class SingleContainerBlenderController : GameplayController
     static Curve StandardCurve()
     {
         var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { length: > 0 } c) return c;
+        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
         return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
     }
 }

@@ -15,10 +15,10 @@ public class ApplyMakeupController : GameplayController
         CameraMovement.SetCamera(camPosition, CameraMoveTime);
         if (character)
         {
-            character!.enabled = true;
+            character!.Enabled = true;
             character.Play(ApplyState);
         }
-        else Log.Error("ApplyMakeupController " + sceneObject.name + " has no character", sceneObject);
+        else Log.Error("ApplyMakeupController " + SceneObject.Name + " has no character", SceneObject);
         RoutineHelper.DelayedCall(HapticTime, () => HapticFeedback.Generate(HapticPreset.LightImpact));
         RoutineHelper.DelayedCall(StopTime, () => { if (this) StopController(); });
     }

@@ -7,14 +7,14 @@ public class BlushTint : Component
 {
     public List<Renderer> blush = new();
     public List<Renderer> tips = new();
-    [Runtime] public Color tint = Color.white;
+    [Runtime] public Color tint = Color.White;
 
     protected override void OnEnabled()
     {
         var level = Level.current;
         var setup = level?.blenderSingleStartColor?.colorSetup ?? level?.breakMakeupStartColor?.colorSetup;
         var m = setup?.blenderMaterial;
-        tint = m != null ? m.color : setup?.color ?? Color.white;
+        tint = m != null ? m.Color : setup?.color ?? Color.White;
         Tint(blush);
         Tint(tips);
     }
@@ -25,7 +25,7 @@ public class BlushTint : Component
         {
             if (!renderers[i]) continue;
             var own = renderers[i].OwnMaterial();
-            own.color = new Color(tint.r, tint.g, tint.b, own.color.a);
+            own.Color = new Color(tint.R, tint.G, tint.B, own.Color.A);
         }
     }
 }

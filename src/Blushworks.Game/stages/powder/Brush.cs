@@ -17,16 +17,16 @@ public class Brush : Component, ICollisionHandler
     protected override void OnFrame()
     {
         if (!isPickedUp || !followTarget) return;
-        float k = Mathx.Clamp01(GameTime.deltaTime * FollowRate);
-        transform.position = Vector3.Lerp(transform.position, followTarget!.position, k);
-        transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, k);
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, k);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, k);
     }
 
     public void OnCollisionEntered(Contact contact)
     {
-        var body = contact.body;
+        var body = contact.Body;
         if (body == null) return;
-        var tip = brushTip ? brushTip!.position : transform.position;
+        var tip = brushTip ? brushTip!.Position : Transform.Position;
         body.AddExplosionForce(brushStrength, tip + PushOriginOffset, brushRadius);
     }
 }

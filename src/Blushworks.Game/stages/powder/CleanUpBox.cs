@@ -22,13 +22,13 @@ public class CleanUpBox : Component, ITriggerHandler
     {
         if (!this || !bit) return;
         SoundManager.PlaySound(SoundNames.Celebration_Confirm_Soft);
-        bit.transform.SetParent(transform, true);
+        bit.Transform.SetParent(Transform, true);
         var stage = GetComponentInParent<RemoveBrokenPartsController>(true);
         if (stage != null) stage.AddPiece(bit);
-        FeedbackManager.Scale(sceneObject, 0.5f, 0.5f, 0f);
-        FeedbackManager.Flash(sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, FlashColor, 0.35f);
+        FeedbackManager.Scale(SceneObject, 0.5f, 0.5f, 0f);
+        FeedbackManager.Flash(SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, FlashColor, 0.35f);
         var body = bit.Body;
-        if (body != null) body.isKinematic = true;
+        if (body != null) body.IsKinematic = true;
         bit.isCollected = true;
     }
 

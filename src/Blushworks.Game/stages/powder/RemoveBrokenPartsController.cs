@@ -44,20 +44,20 @@ public class RemoveBrokenPartsController : GameplayController
         ingameUI = CanvasController.HasInstance ? CanvasController.Instance.GetPanel<UI_Ingame>() : null;
         if (closeUpCamera) CameraMovement.SetCameraForce(closeUpCamera);
         var boxAnimator = BoxAnimator;
-        if (boxAnimator != null) boxAnimator.enabled = false;
-        foreach (var old in GetComponentsInChildren<BrokenMakeupContainer>(true)) DestroyImmediate(old.sceneObject);
+        if (boxAnimator != null) boxAnimator.Enabled = false;
+        foreach (var old in GetComponentsInChildren<BrokenMakeupContainer>(true)) DestroyNow(old.SceneObject);
 
         var template = FindTemplate(Level.current?.brokenMakeupContainerId ?? "");
         if (template != null)
         {
-            var made = Instantiate(template, transform);
+            var made = Instantiate(template, Transform);
             made.SetActive(true);
             brokenMakeupContainer = made.GetComponent<BrokenMakeupContainer>() ?? made.GetComponentInChildren<BrokenMakeupContainer>(true);
             makeupContainerAnimator = made.GetComponentInChildren<Animator>(true);
             allPieces.Clear();
             allPieces.AddRange(made.GetComponentsInChildren<TweezedObject>());
         }
-        lm = Layers.GetMask(TweezedObject.DraggableLayer);
+        lm = Layers.MaskOf(TweezedObject.DraggableLayer);
     }
 
     // A level that names no broken compact still plays: with the first one, and an error that names the id.
@@ -66,13 +66,13 @@ public class RemoveBrokenPartsController : GameplayController
         var list = LevelAssets.Instance?.brokenMakeupContainers;
         if (list == null || list.Count == 0)
         {
-            Log.Error("RemoveBrokenPartsController: the catalogue has no broken makeup containers", sceneObject);
+            Log.Error("RemoveBrokenPartsController: the catalogue has no broken makeup containers", SceneObject);
             return null;
         }
         for (int i = 0; i < list.Count; i++)
-            if (list[i] && list[i].name == id) return list[i];
+            if (list[i] && list[i].Name == id) return list[i];
         Log.Error("RemoveBrokenPartsController: no broken makeup container named \"" + id + "\"; using \"" +
-            (list[0] ? list[0].name : "?") + "\"", sceneObject);
+            (list[0] ? list[0].Name : "?") + "\"", SceneObject);
         return list[0];
     }
 
@@ -83,7 +83,7 @@ public class RemoveBrokenPartsController : GameplayController
         if (ingameUI) ingameUI!.SetCTAText(Banner?.removeBrokenParts ?? "", true, StartBannerHeight);
         if (makeupContainerAnimator)
         {
-            makeupContainerAnimator!.enabled = true;
+            makeupContainerAnimator!.Enabled = true;
             makeupContainerAnimator.Play(OpenLidState);
         }
         CameraMovement.SetCamera(camPosition);
@@ -91,11 +91,11 @@ public class RemoveBrokenPartsController : GameplayController
         var colour = Level.current?.breakMakeupStartColor?.colorSetup?.breakMakeupMaterial;
         if (colour != null)
         {
-            if (brokenMakeupContainer && brokenMakeupContainer!.makeup) brokenMakeupContainer.makeup!.material = colour;
+            if (brokenMakeupContainer && brokenMakeupContainer!.makeup) brokenMakeupContainer.makeup!.Material = colour;
             foreach (var crumb in GetComponentsInChildren<PowderFragment>())
             {
                 var r = crumb.GetComponent<MeshRenderer>();
-                if (r != null) r.material = colour;
+                if (r != null) r.Material = colour;
             }
         }
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
@@ -103,7 +103,7 @@ public class RemoveBrokenPartsController : GameplayController
         if (allPieces.Count == 0)
         {
             // Nothing to pick up: end rather than wait for a bit that will never come.
-            Log.Warning("RemoveBrokenPartsController " + sceneObject.name + ": the compact has no broken bits; the stage ends", sceneObject);
+            Log.Warning("RemoveBrokenPartsController " + SceneObject.Name + ": the compact has no broken bits; the stage ends", SceneObject);
             RoutineHelper.DelayedCall(InputLockTime, () => { if (this) StopController(); });
             return;
         }
@@ -121,14 +121,14 @@ public class RemoveBrokenPartsController : GameplayController
             if (bit != null && !bit.isCollected) PickUp(bit);
         }
         bool released = Input.GetPointerUp();
-        if (released) lastFlash = GameTime.time;
-        if (!RayCastUtil.IsMouseHold() && GameTime.time - lastFlash > HintInterval)
+        if (released) lastFlash = GameTime.Time;
+        if (!RayCastUtil.IsMouseHold() && GameTime.Time - lastFlash > HintInterval)
         {
-            lastFlash = GameTime.time;
+            lastFlash = GameTime.Time;
             for (int i = 0; i < allPieces.Count; i++)
             {
                 var p = allPieces[i];
-                if (p && !collectedPieces.Contains(p)) FeedbackManager.Flash(p.sceneObject, 0.75f);
+                if (p && !collectedPieces.Contains(p)) FeedbackManager.Flash(p.SceneObject, 0.75f);
             }
         }
         if (released && objectPickedUp) Drop();
@@ -148,13 +148,13 @@ public class RemoveBrokenPartsController : GameplayController
         }
         SoundManager.PlaySound(SoundNames.WetPop);
         HapticFeedback.Generate(HapticPreset.SoftImpact);
-        FeedbackManager.Scale(bit.sceneObject, 0.45f, 0.5f, 0f);
-        FeedbackManager.Flash(bit.sceneObject, FlashAnimation.Quick, FlashMaterial.Additive, PickFlashColor, 0.5f);
+        FeedbackManager.Scale(bit.SceneObject, 0.45f, 0.5f, 0f);
+        FeedbackManager.Flash(bit.SceneObject, FlashAnimation.Quick, FlashMaterial.Additive, PickFlashColor, 0.5f);
         pickupUpTweezeObject = bit;
         objectPickedUp = true;
         var body = bit.Body;
-        if (body != null) body.isKinematic = true;
-        if (makeupContainerAnimator) makeupContainerAnimator!.enabled = false;
+        if (body != null) body.IsKinematic = true;
+        if (makeupContainerAnimator) makeupContainerAnimator!.Enabled = false;
     }
 
     void Drop()
@@ -165,21 +165,21 @@ public class RemoveBrokenPartsController : GameplayController
         if (!bit) return;
         bit!.isPickedUp = false;
         var body = bit.Body;
-        if (body != null) body.isKinematic = false;
+        if (body != null) body.IsKinematic = false;
     }
 
     void Carry()
     {
         var bit = pickupUpTweezeObject;
         if (!bit) { objectPickedUp = false; return; }
-        var cam = mainCam ? mainCam : Camera.main;
+        var cam = mainCam ? mainCam : Camera.Main;
         if (!cam) return;
-        if (!RayCastUtil.YPlaneRaycast(cam!.ScreenPointToRay(Input.pointerPosition), out var hit)) return;
+        if (!RayCastUtil.YPlaneRaycast(cam!.ScreenPointToRay(Input.PointerPosition), out var hit)) return;
         var target = new Vector3(hit.X, hit.Y + CarryHeight, Math.Clamp(hit.Z, CarryMinZ, CarryMaxZ));
-        float k = Mathx.Clamp01(GameTime.deltaTime * CarryRate);
-        var t = bit!.transform;
-        t.position = Vector3.Lerp(t.position, target, k);
-        t.rotation = Quaternion.Slerp(t.rotation, Quaternion.Identity, k);
+        float k = Mathx.Clamp01(GameTime.DeltaTime * CarryRate);
+        var t = bit!.Transform;
+        t.Position = Vector3.Lerp(t.Position, target, k);
+        t.Rotation = Quaternion.Slerp(t.Rotation, Quaternion.Identity, k);
     }
 
     /// <summary>Called by the discard box when a bit has landed in it.</summary>
@@ -195,8 +195,8 @@ public class RemoveBrokenPartsController : GameplayController
         if (piece == pickupUpTweezeObject) { objectPickedUp = false; pickupUpTweezeObject = null; }
         if (!AllCollected()) return;
 
-        var at = feedbackPos ? feedbackPos! : transform;
-        GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Nice, at.position, at.rotation);
+        var at = feedbackPos ? feedbackPos! : Transform;
+        GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Nice, at.Position, at.Rotation);
         isDone = true;
         UI_Tutorials.Hide();
         RoutineHelper.DelayedCall(BoxCloseDelay, () =>
@@ -206,14 +206,14 @@ public class RemoveBrokenPartsController : GameplayController
             var box = BoxAnimator;
             if (box != null)
             {
-                box.enabled = true;
+                box.Enabled = true;
                 box.Play(BoxFullState);
             }
             RoutineHelper.DelayedCall(HideBitsDelay, () =>
             {
                 if (!this) return;
                 for (int i = 0; i < collectedPieces.Count; i++)
-                    if (collectedPieces[i]) collectedPieces[i].sceneObject.SetActive(false);
+                    if (collectedPieces[i]) collectedPieces[i].SceneObject.SetActive(false);
                 RoutineHelper.DelayedCall(StopDelay, () => { if (this) StopController(); });
             });
         });

@@ -13,8 +13,8 @@ public class TweezedObject : Component
 
     protected override void OnFirstFrame()
     {
-        int layer = Layers.NameToLayer(DraggableLayer);
-        if (layer >= 0) sceneObject.layer = layer;
+        int layer = Layers.IndexOf(DraggableLayer);
+        if (layer >= 0) SceneObject.Layer = layer;
     }
 
     /// <summary>The debris body: the authored one, else the body on this object.</summary>

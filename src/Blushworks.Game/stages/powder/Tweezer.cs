@@ -17,9 +17,9 @@ public class Tweezer : Component, ITriggerHandler
     {
         if (isPickedUp && followTarget)
         {
-            float k = GameTime.deltaTime * FollowRate;
-            transform.position = Vector3.Lerp(transform.position, followTarget!.position, Mathx.Clamp01(k));
-            transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, Mathx.Clamp01(k));
+            float k = GameTime.DeltaTime * FollowRate;
+            Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, Mathx.Clamp01(k));
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, Mathx.Clamp01(k));
         }
         if (pickedUpObject && inDropZone && Input.GetPointerUp()) DropHeldObject();
     }
@@ -34,8 +34,8 @@ public class Tweezer : Component, ITriggerHandler
         if (pickedUpObject || !Input.GetPointer()) return;
         var bit = other.GetComponent<TweezedObject>();
         if (bit == null) return;
-        var o = bit.sceneObject;
-        o.transform.SetParent(transform, true);
+        var o = bit.SceneObject;
+        o.Transform.SetParent(Transform, true);
         pickedUpObject = o;
         FeedbackManager.Flash(o, 0.4f);
         FeedbackManager.Scale(o, 0.35f, 0.7f, 0f);
@@ -49,7 +49,7 @@ public class Tweezer : Component, ITriggerHandler
     void DropHeldObject()
     {
         var o = pickedUpObject!;
-        o.transform.SetParent(null, true);
+        o.Transform.SetParent(null, true);
         if (o.GetComponent<RigidBody>() == null) o.AddComponent<RigidBody>();
         var bit = o.GetComponent<TweezedObject>();
         if (bit != null) EngineObject.Destroy(bit);
