@@ -92,11 +92,7 @@ public class RemoveBrokenPartsController : GameplayController
         if (colour != null)
         {
             if (brokenMakeupContainer && brokenMakeupContainer!.makeup) brokenMakeupContainer.makeup!.Material = colour;
-            foreach (var crumb in GetComponentsInChildren<PowderFragment>())
-            {
-                var r = crumb.GetComponent<MeshRenderer>();
-                if (r != null) r.Material = colour;
-            }
+            // TODO(powder crumbs): the mesh renderer of every active powder fragment below the stage takes the colour too.
         }
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
         isDone = true;
