@@ -339,15 +339,15 @@ public class StampingController : GameplayController
                 var target = new Vector3(Math.Clamp(h.X, -1f, 1f), height, Math.Clamp(h.Z, -2f, 1f));
                 if (!RayCastUtil.IsMouseHold())
                 {
-                    if (spoon.pitCount == 0) UI_Tutorials.Show(UI_Tutorials.TutorialPos.stampPlacePowder);
-                    else UI_Tutorials.Hide();
                     target.X = pivot.position.X;
                     target.Z = pivot.position.Z;
                 }
                 pivot.position = target;
             }
         }
-        if (RayCastUtil.IsMouseHold() || spoon.busy) UI_Tutorials.Hide();
+        // One call a frame: showing and hiding the same hint in one frame would restart its animation every frame.
+        if (RayCastUtil.IsMouseHold() || spoon.busy || spoon.pitCount > 0) UI_Tutorials.Hide();
+        else if (spoon.isPickedUp) UI_Tutorials.Show(UI_Tutorials.TutorialPos.stampPlacePowder);
     }
 
     /// <summary>Moves the bar; true once every load is in the tray and the spoon is idle and empty.</summary>
