@@ -48,9 +48,9 @@ public static class VoronoiKernel
             }
             count = n;
             target = rt.GetPixels();
-            stride = rt.width;
-            width = Math.Min(threadsX, rt.width);
-            height = Math.Min(threadsY, rt.height);
+            stride = rt.Width;
+            width = Math.Min(threadsX, rt.Width);
+            height = Math.Min(threadsY, rt.Height);
             groupsX = threadsX / ComputeProgram.ThreadGroupSize;
             int groupsY = threadsY / ComputeProgram.ThreadGroupSize;
             // The z groups would paint the same 2-D pixels again: one layer is enough.

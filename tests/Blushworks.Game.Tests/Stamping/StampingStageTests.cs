@@ -19,7 +19,7 @@ public class StampingStageTests
         t.PressAndPeel();
         Rig.RunUntil(() => CanvasController.Instance.IsOpen(CanvasController.Popups.MatchTray), "the match popup", 3f);
         var tray = CanvasController.Instance.GetPopup<UI_MatchTray>()!;
-        Assert.Equal("100% MATCH", tray.accuracyRating!.text);
+        Assert.Equal("100% MATCH", tray.accuracyRating!.Text);
         Assert.Empty(StampingTray.Errors());
     }
 }

@@ -34,7 +34,7 @@ public sealed class StampingTray
         finger = new TestFinger();
         GameContent.Register();
         var built = global::LevelFile.Build(LevelFile(spots, savedColor), LevelName + ".json")!;
-        Resources.Register("Levels/" + LevelName, built.sceneObject);
+        Resources.Register("Levels/" + LevelName, built.SceneObject);
         var shipped = JsonNode.Parse(Resources.LoadTextFile(GameContent.CatalogueFile)!)!;
         foreach (var funnel in shipped["funnelDataList"]!.AsArray())
             if ((string?)funnel!["funnelName"] == "main")
@@ -63,7 +63,7 @@ public sealed class StampingTray
 
     public void TapSpoon()
     {
-        finger.TapAt(ScreenPoints.Of(spoon.transform.position + new Vector3(0f, SpoonBuilder.BowlLift, 0f)));
+        finger.TapAt(ScreenPoints.Of(spoon.Transform.Position + new Vector3(0f, SpoonBuilder.BowlLift, 0f)));
         Rig.RunUntil(() => spoon.isPickedUp && !spoon.busy, "the spoon to be picked up", 3f);
         Rig.For(0.8f);
     }
@@ -71,16 +71,16 @@ public sealed class StampingTray
     /// <summary>Presses, drags the spoon into <paramref name="pot"/> and waits for the scoop; the finger stays down.</summary>
     public void Scoop(PowderContainer pot)
     {
-        finger.PressAt(ScreenPoints.Of(spoon.transform.position));
-        finger.DragTo(ScreenPoints.Of(pot.transform.position), 20);
-        Rig.RunUntil(() => spoon.hasPowder && !spoon.busy, "the spoon to scoop from " + pot.name, 3f);
+        finger.PressAt(ScreenPoints.Of(spoon.Transform.Position));
+        finger.DragTo(ScreenPoints.Of(pot.Transform.Position), 20);
+        Rig.RunUntil(() => spoon.hasPowder && !spoon.busy, "the spoon to scoop from " + pot.Name, 3f);
     }
 
     /// <summary>Drags the loaded spoon over <paramref name="spot"/> (on the tray floor) and lets go; waits for the pile to land.</summary>
     public void PlaceAt(Vector3 spot)
     {
         finger.DragTo(ScreenPoints.Of(spot), 20);
-        Rig.RunUntil(() => Horizontal(spoon.transform.position - stage.powderSpoonpivot!.position) < 0.02f, "the spoon to hover over the spot", 2f);
+        Rig.RunUntil(() => Horizontal(spoon.Transform.Position - stage.powderSpoonpivot!.Position) < 0.02f, "the spoon to hover over the spot", 2f);
         finger.Release();
         Rig.RunUntil(() => !spoon.busy, "the pile to land", 2f);
     }
@@ -100,9 +100,9 @@ public sealed class StampingTray
             {
                 var target = stage.targetPowders.First(t => t.colorId == pot.colorId && !taken.Contains(t));
                 taken.Add(target);
-                spot = target.transform.position;
+                spot = target.Transform.Position;
             }
-            Rig.Step("scoop load " + load + " from " + pot.name, () => Scoop(pot));
+            Rig.Step("scoop load " + load + " from " + pot.Name, () => Scoop(pot));
             Rig.Step("place load " + load, () => PlaceAt(spot));
             load++;
         }
@@ -126,7 +126,7 @@ public sealed class StampingTray
     public void DragStampTowards(Vector3 stageLocal, int frames = 30)
     {
         finger.PressAt(finger.Centre);
-        finger.DragTo(ScreenPoints.Of(stage.transform.TransformPoint(new Vector3(stageLocal.X, 0f, stageLocal.Z))), frames);
+        finger.DragTo(ScreenPoints.Of(stage.Transform.TransformPoint(new Vector3(stageLocal.X, 0f, stageLocal.Z))), frames);
     }
 
     /// <summary>A downward swipe over <paramref name="screenFraction"/> of the screen's height.</summary>

@@ -19,23 +19,23 @@ public static class PaperBuilder
     {
         var o = SceneObject.CreateChild("Paper", parent);
         var paper = o.AddComponent<StampPaper>();
-        paper.powderPiles = SceneObject.CreateChild("PowderPiles", o.transform);
+        paper.powderPiles = SceneObject.CreateChild("PowderPiles", o.Transform);
 
-        var sheet = SceneObject.CreateChild("Sheet", o.transform);
-        sheet.transform.localPosition = new Vector3(0f, StampingLayout.PaperRestHeight, StampingLayout.PaperHalf);
-        var hinge = sheet.transform;
+        var sheet = SceneObject.CreateChild("Sheet", o.Transform);
+        sheet.Transform.LocalPosition = new Vector3(0f, StampingLayout.PaperRestHeight, StampingLayout.PaperHalf);
+        var hinge = sheet.Transform;
         for (int i = 0; i < N; i++)
         {
             var h = SceneObject.CreateChild("Hinge" + i, hinge);
-            if (i > 0) h.transform.localPosition = new Vector3(0f, 0.0015f, -Strip);
-            var strip = Props.Solid("Strip", h.transform, m.paperStrip, m.paper, new Vector3(0f, 0f, -Strip / 2f));
-            strip.GetComponent<MeshRenderer>()!.castShadows = false;
-            hinge = h.transform;
+            if (i > 0) h.Transform.LocalPosition = new Vector3(0f, 0.0015f, -Strip);
+            var strip = Props.Solid("Strip", h.Transform, m.paperStrip, m.paper, new Vector3(0f, 0f, -Strip / 2f));
+            strip.GetComponent<MeshRenderer>()!.CastShadows = false;
+            hinge = h.Transform;
         }
         sheet.SetActive(false);
 
         var animator = o.AddComponent<Animator>();
-        animator.definition = Clips();
+        animator.Definition = Clips();
         return paper;
     }
 

@@ -15,32 +15,32 @@ public static class SpoonBuilder
     public static PowderSpoon Build(Transform parent, StampingModels m, Transform pivot)
     {
         var o = SceneObject.CreateChild("PowderSpoon", parent);
-        o.transform.position = StampingLayout.SpoonRest;
-        o.transform.rotation = QuaternionX.Euler(0f, StampingLayout.SpoonRestYaw, 0f);
+        o.Transform.Position = StampingLayout.SpoonRest;
+        o.Transform.Rotation = QuaternionX.Euler(0f, StampingLayout.SpoonRestYaw, 0f);
         var body = o.AddComponent<RigidBody>();
-        body.isKinematic = true;
+        body.IsKinematic = true;
         var trigger = o.AddComponent<SphereCollider>();
-        trigger.isTrigger = true;
-        trigger.radius = TriggerRadius;
-        trigger.center = new Vector3(0f, BowlLift * 0.5f, 0f);
+        trigger.IsTrigger = true;
+        trigger.Radius = TriggerRadius;
+        trigger.Center = new Vector3(0f, BowlLift * 0.5f, 0f);
 
-        var model = SceneObject.CreateChild("Model", o.transform);
-        Props.Solid("Bowl", model.transform, m.spoonBowl, m.spoonSteel, new Vector3(0f, BowlLift, 0f));
+        var model = SceneObject.CreateChild("Model", o.Transform);
+        Props.Solid("Bowl", model.Transform, m.spoonBowl, m.spoonSteel, new Vector3(0f, BowlLift, 0f));
         // The handle rises 35° over the table towards the player's right.
         var d = Vector3.Normalize(new Vector3(0.58f, 0.57f, -0.58f));
-        var handle = Props.Solid("Handle", model.transform, m.spoonHandle, m.spoonSteel, new Vector3(0f, BowlLift, 0f) + d * 0.72f);
-        handle.transform.localRotation = QuaternionX.Euler(0f, 45f, -55f);
-        Props.Solid("Grip", model.transform, MeshBuilder.Sphere(0.075f, 16, 12, "Spoon grip"), m.spoonGrip, new Vector3(0f, BowlLift, 0f) + d * 1.25f);
-        var powder = Props.Solid("Powder", model.transform, m.spoonPowder, m.moundMaterial, new Vector3(0f, BowlLift - 0.07f, 0f));
+        var handle = Props.Solid("Handle", model.Transform, m.spoonHandle, m.spoonSteel, new Vector3(0f, BowlLift, 0f) + d * 0.72f);
+        handle.Transform.LocalRotation = QuaternionX.Euler(0f, 45f, -55f);
+        Props.Solid("Grip", model.Transform, MeshBuilder.Sphere(0.075f, 16, 12, "Spoon grip"), m.spoonGrip, new Vector3(0f, BowlLift, 0f) + d * 1.25f);
+        var powder = Props.Solid("Powder", model.Transform, m.spoonPowder, m.moundMaterial, new Vector3(0f, BowlLift - 0.07f, 0f));
         powder.SetActive(false);
 
         var spoon = o.AddComponent<PowderSpoon>();
         spoon.powder = powder;
         spoon.followTarget = pivot;
         var animator = o.AddComponent<Animator>();
-        animator.definition = Clips();
+        animator.Definition = Clips();
 
-        Props.Shadow(parent, o.transform, 0.55f, 0f, 0.2f);
+        Props.Shadow(parent, o.Transform, 0.55f, 0f, 0.2f);
         return spoon;
     }
 

@@ -10,19 +10,19 @@ public static class StampBuilder
     public static Stamp Build(Transform parent, StampingModels m, out MeshRenderer top, out MeshRenderer bottom)
     {
         var o = SceneObject.CreateChild("Stamp", parent);
-        o.transform.localPosition = StampingLayout.StampStart;
-        var model = SceneObject.CreateChild("Model", o.transform);
-        model.transform.localPosition = StampingLayout.StampModelOffset;
+        o.Transform.LocalPosition = StampingLayout.StampStart;
+        var model = SceneObject.CreateChild("Model", o.Transform);
+        model.Transform.LocalPosition = StampingLayout.StampModelOffset;
         float h = StampingLayout.StampFaceHeight;
-        var face = Props.Solid("Face", model.transform, m.stampFace, m.stampRubber, new Vector3(0f, h / 2f, 0f));
-        var design = Props.Solid("Design", model.transform, m.stampTop, m.stampTopMaterial, new Vector3(0f, h + 0.002f, 0f));
-        Props.Solid("Collar", model.transform, m.stampCollar, m.collarMetal, new Vector3(0f, h + 0.05f, 0f));
-        Props.Solid("Neck", model.transform, m.stampNeck, m.wood, new Vector3(0f, h + 0.1f + 0.27f, 0f));
-        Props.Solid("Knob", model.transform, m.stampKnob, m.wood, new Vector3(0f, h + 0.1f + 0.55f + 0.18f, 0f));
+        var face = Props.Solid("Face", model.Transform, m.stampFace, m.stampRubber, new Vector3(0f, h / 2f, 0f));
+        var design = Props.Solid("Design", model.Transform, m.stampTop, m.stampTopMaterial, new Vector3(0f, h + 0.002f, 0f));
+        Props.Solid("Collar", model.Transform, m.stampCollar, m.collarMetal, new Vector3(0f, h + 0.05f, 0f));
+        Props.Solid("Neck", model.Transform, m.stampNeck, m.wood, new Vector3(0f, h + 0.1f + 0.27f, 0f));
+        Props.Solid("Knob", model.Transform, m.stampKnob, m.wood, new Vector3(0f, h + 0.1f + 0.55f + 0.18f, 0f));
         // Off: while its group waits towards the player it would stand in every ray from the camera (the stage switches it off anyway).
         Props.StaticBox(o, new Vector3(2f * StampingLayout.StampFaceRadius, 1.2f, 2f * StampingLayout.StampFaceRadius),
-            StampingLayout.StampModelOffset + new Vector3(0f, 0.6f, 0f)).enabled = false;
-        Props.Shadow(parent, model.transform, 2.3f, 0f, 0.24f);
+            StampingLayout.StampModelOffset + new Vector3(0f, 0.6f, 0f)).Enabled = false;
+        Props.Shadow(parent, model.Transform, 2.3f, 0f, 0.24f);
         top = design.GetComponent<MeshRenderer>()!;
         bottom = face.GetComponent<MeshRenderer>()!;
         return o.AddComponent<Stamp>();

@@ -29,38 +29,38 @@ public sealed class StampingContent : IStageContent
         // What a stage before this one leaves on the table would stand in the tray's way.
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<StampingController>();
-        stage.camPosition = Props.CameraPose("CamPos_Stamping", root.transform, StampingLayout.CameraAt, StampingLayout.CameraLookAt);
-        stage.closeUpCameraPos = Props.CameraPose("CamPos_StampingCloseUp", root.transform, StampingLayout.CloseUpAt, StampingLayout.CloseUpLookAt);
+        stage.camPosition = Props.CameraPose("CamPos_Stamping", root.Transform, StampingLayout.CameraAt, StampingLayout.CameraLookAt);
+        stage.closeUpCameraPos = Props.CameraPose("CamPos_StampingCloseUp", root.Transform, StampingLayout.CloseUpAt, StampingLayout.CloseUpLookAt);
 
-        var tray = BuildTray(root.transform, stage, m);
+        var tray = BuildTray(root.Transform, stage, m);
 
-        var powderStep = SceneObject.CreateChild("PowderStep", root.transform);
+        var powderStep = SceneObject.CreateChild("PowderStep", root.Transform);
         stage.powderStep = powderStep;
-        var pivot = Props.Point("SpoonPivot", powderStep.transform, StampingLayout.SpoonRest);
-        pivot.localRotation = QuaternionX.Euler(0f, StampingLayout.SpoonRestYaw, 0f);
-        var rest = Props.Point("SpoonRestingPlace", powderStep.transform, StampingLayout.SpoonRest);
-        rest.localRotation = pivot.localRotation;
+        var pivot = Props.Point("SpoonPivot", powderStep.Transform, StampingLayout.SpoonRest);
+        pivot.LocalRotation = QuaternionX.Euler(0f, StampingLayout.SpoonRestYaw, 0f);
+        var rest = Props.Point("SpoonRestingPlace", powderStep.Transform, StampingLayout.SpoonRest);
+        rest.LocalRotation = pivot.LocalRotation;
         stage.powderSpoonpivot = pivot;
         stage.powderSpoonRestingPlace = rest;
-        var spoon = SpoonBuilder.Build(powderStep.transform, m, pivot);
+        var spoon = SpoonBuilder.Build(powderStep.Transform, m, pivot);
         spoon.stampingController = stage;
-        spoon.pitTemplate = BuildPile(stage.paper!.powderPiles!.transform, m);
-        for (int i = 0; i < StampingLayout.PotPlaces.Length; i++) stage.containers.Add(BuildPot(powderStep.transform, m, i));
+        spoon.pitTemplate = BuildPile(stage.paper!.powderPiles!.Transform, m);
+        for (int i = 0; i < StampingLayout.PotPlaces.Length; i++) stage.containers.Add(BuildPot(powderStep.Transform, m, i));
 
-        var stampStep = SceneObject.CreateChild("StampStep", root.transform);
-        stampStep.transform.localPosition = new Vector3(0f, 0f, StampingLayout.StampStepStartZ);
+        var stampStep = SceneObject.CreateChild("StampStep", root.Transform);
+        stampStep.Transform.LocalPosition = new Vector3(0f, 0f, StampingLayout.StampStepStartZ);
         stage.stampStep = stampStep;
-        StampBuilder.Build(stampStep.transform, m, out var top, out var bottom);
+        StampBuilder.Build(stampStep.Transform, m, out var top, out var bottom);
         stage.stampShapeTop = top;
         stage.stampShapeBot = bottom;
-        stage.stampPos = Props.Point("StampPos", stampStep.transform, StampingLayout.StampStart);
-        stage.stampSelectPos = Props.Point("StampSelectPos", stampStep.transform, StampingLayout.StampSelectAt);
-        stage.stampSelectPos.localRotation = QuaternionX.Euler(StampingLayout.StampSelectTilt, 0f, 0f);
-        stage.stampLockPos = Props.Point("StampLockPos", stampStep.transform, StampingLayout.StampOverTray);
+        stage.stampPos = Props.Point("StampPos", stampStep.Transform, StampingLayout.StampStart);
+        stage.stampSelectPos = Props.Point("StampSelectPos", stampStep.Transform, StampingLayout.StampSelectAt);
+        stage.stampSelectPos.LocalRotation = QuaternionX.Euler(StampingLayout.StampSelectTilt, 0f, 0f);
+        stage.stampLockPos = Props.Point("StampLockPos", stampStep.Transform, StampingLayout.StampOverTray);
 
         var animator = root.AddComponent<Animator>();
-        animator.definition = StageClips();
-        animator.enabled = false;
+        animator.Definition = StageClips();
+        animator.Enabled = false;
 
         // Two step dots: the tray filled, then the paper peeled.
         var steps = root.AddComponent<ProgressSteps>();
@@ -72,27 +72,27 @@ public sealed class StampingContent : IStageContent
     static SceneObject BuildTray(Transform parent, StampingController stage, StampingModels m)
     {
         var tray = SceneObject.CreateChild(TrayName, parent);
-        Props.Solid("Base", tray.transform, m.trayBase, m.trayPlastic, new Vector3(0f, StampingLayout.FloorHeight / 2f, 0f));
-        Props.Solid("Rim", tray.transform, m.trayRim, m.trayPlastic, Vector3.Zero);
-        Props.Solid("Floor", tray.transform, m.result, m.trayInner, new Vector3(0f, StampingLayout.FloorHeight + 0.001f, 0f));
-        var area = SceneObject.CreateChild("PowderArea", tray.transform);
+        Props.Solid("Base", tray.Transform, m.trayBase, m.trayPlastic, new Vector3(0f, StampingLayout.FloorHeight / 2f, 0f));
+        Props.Solid("Rim", tray.Transform, m.trayRim, m.trayPlastic, Vector3.Zero);
+        Props.Solid("Floor", tray.Transform, m.result, m.trayInner, new Vector3(0f, StampingLayout.FloorHeight + 0.001f, 0f));
+        var area = SceneObject.CreateChild("PowderArea", tray.Transform);
         stage.powderArea = Props.StaticBox(area, new Vector3(2f * StampingLayout.TrayHalf, 0.02f, 2f * StampingLayout.TrayHalf),
             new Vector3(0f, StampingLayout.FloorHeight - 0.01f, 0f));
 
-        var result = Props.Solid("Result", tray.transform, m.result, m.resultMaterial, new Vector3(0f, StampingLayout.FloorHeight + 0.004f, 0f));
-        result.GetComponent<MeshRenderer>()!.castShadows = false;
+        var result = Props.Solid("Result", tray.Transform, m.result, m.resultMaterial, new Vector3(0f, StampingLayout.FloorHeight + 0.004f, 0f));
+        result.GetComponent<MeshRenderer>()!.CastShadows = false;
         result.SetActive(false);
         stage.result = result;
 
-        stage.paper = PaperBuilder.Build(tray.transform, m);
+        stage.paper = PaperBuilder.Build(tray.Transform, m);
 
-        var targets = SceneObject.CreateChild("Targets", tray.transform);
-        var marker = SceneObject.CreateChild("TargetMarker", targets.transform);
-        marker.transform.localPosition = new Vector3(0f, StampingLayout.FloorHeight, 0f);
+        var targets = SceneObject.CreateChild("Targets", tray.Transform);
+        var marker = SceneObject.CreateChild("TargetMarker", targets.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, StampingLayout.FloorHeight, 0f);
         stage.powderInTrayTemplate = marker.AddComponent<PowderInTray>();
         marker.SetActive(false);
 
-        StampingEffects.ShowOffSparkle(tray.transform);
+        StampingEffects.ShowOffSparkle(tray.Transform);
         return tray;
     }
 
@@ -100,13 +100,13 @@ public sealed class StampingContent : IStageContent
     static PowderInTray BuildPile(Transform parent, StampingModels m)
     {
         var o = SceneObject.CreateChild("Pile", parent);
-        o.layer = Props.Layer(StampingController.PowderInTrayLayer);
+        o.Layer = Props.Layer(StampingController.PowderInTrayLayer);
         var col = o.AddComponent<SphereCollider>();
-        col.isTrigger = true;
-        col.radius = 0.14f;
-        col.center = new Vector3(0f, 0.05f, 0f);
-        Props.Solid("Mound", o.transform, m.mound, m.moundMaterial, Vector3.Zero);
-        StampingEffects.PilePuff(o.transform);
+        col.IsTrigger = true;
+        col.Radius = 0.14f;
+        col.Center = new Vector3(0f, 0.05f, 0f);
+        Props.Solid("Mound", o.Transform, m.mound, m.moundMaterial, Vector3.Zero);
+        StampingEffects.PilePuff(o.Transform);
         var pile = o.AddComponent<PowderInTray>();
         o.SetActive(false);
         return pile;
@@ -115,11 +115,11 @@ public sealed class StampingContent : IStageContent
     static PowderContainer BuildPot(Transform parent, StampingModels m, int i)
     {
         var o = SceneObject.CreateChild("PowderContainer" + i, parent);
-        o.transform.localPosition = StampingLayout.PotPlaces[i];
+        o.Transform.LocalPosition = StampingLayout.PotPlaces[i];
         float h = StampingLayout.PotHeight;
-        Props.Solid("Pot", o.transform, m.pot, m.potCeramic, Vector3.Zero);
-        Props.Solid("Rim", o.transform, m.potRim, m.potCeramic, new Vector3(0f, h, 0f));
-        var powder = Props.Solid("Powder", o.transform, m.potPowder, m.potPowderMaterial, new Vector3(0f, h - 0.11f, 0f));
+        Props.Solid("Pot", o.Transform, m.pot, m.potCeramic, Vector3.Zero);
+        Props.Solid("Rim", o.Transform, m.potRim, m.potCeramic, new Vector3(0f, h, 0f));
+        var powder = Props.Solid("Powder", o.Transform, m.potPowder, m.potPowderMaterial, new Vector3(0f, h - 0.11f, 0f));
         // Taller than the pot, so the spoon hovering at its pot height meets it.
         Props.StaticBox(o, new Vector3(2f * StampingLayout.PotRadius, h + 0.1f, 2f * StampingLayout.PotRadius), new Vector3(0f, (h + 0.1f) / 2f, 0f));
         var pot = o.AddComponent<PowderContainer>();

@@ -7,16 +7,16 @@ public static class StampingEffects
     public static ParticleEmitter PilePuff(Transform parent)
     {
         var ps = Bursts.OneShot("Puff", parent, new Vector3(0f, 0.05f, 0f), PropMaterials.SoftDot, maxParticles: 60);
-        ps.duration = 0.6f;
-        ps.bursts.Add(new ParticleBurst(0f, 16));
-        ps.startLifetime = new FloatRange(0.35f, 0.7f);
-        ps.startSpeed = new FloatRange(0.35f, 1.1f);
-        ps.startSize = new FloatRange(0.08f, 0.18f);
-        ps.gravityModifier = 0.1f;
-        ps.shape = ParticleShape.Cone(60f, 0.12f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.3f);
-        ps.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1f, 1f, 1f, 0f));
-        ps.seed = 53;
+        ps.Duration = 0.6f;
+        ps.Bursts.Add(new ParticleBurst(0f, 16));
+        ps.StartLifetime = new FloatRange(0.35f, 0.7f);
+        ps.StartSpeed = new FloatRange(0.35f, 1.1f);
+        ps.StartSize = new FloatRange(0.08f, 0.18f);
+        ps.GravityScale = 0.1f;
+        ps.Shape = ParticleShape.Cone(60f, 0.12f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.3f);
+        ps.ColorOverLifetime = ParticleGradient.Linear(Color.White, new Color(1f, 1f, 1f, 0f));
+        ps.Seed = 53;
         return ps;
     }
 
@@ -24,20 +24,20 @@ public static class StampingEffects
     public static ParticleEmitter ShowOffSparkle(Transform parent)
     {
         var ps = Bursts.OneShot("ShowOffSparkle", parent, new Vector3(0f, 0.3f, 0f), PropMaterials.SoftDot, maxParticles: 120);
-        ps.playOnEnable = true;
-        ps.duration = 1f;
-        ps.bursts.Add(new ParticleBurst(0f, 30));
-        ps.bursts.Add(new ParticleBurst(0.35f, 18));
-        ps.startLifetime = new FloatRange(0.5f, 1f);
-        ps.startSpeed = new FloatRange(0.8f, 2.2f);
-        ps.startSize = new FloatRange(0.06f, 0.16f);
-        ps.startColor = new ColorRange(Color.Hex("#FFF6C9"), Color.Hex("#FFC4DA"));
-        ps.gravityModifier = 0.25f;
-        ps.shape = ParticleShape.Sphere(0.9f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.material = PropMaterials.Sparkle;
-        ps.seed = 59;
-        ps.sceneObject.SetActive(false);
+        ps.PlayOnEnable = true;
+        ps.Duration = 1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.Bursts.Add(new ParticleBurst(0.35f, 18));
+        ps.StartLifetime = new FloatRange(0.5f, 1f);
+        ps.StartSpeed = new FloatRange(0.8f, 2.2f);
+        ps.StartSize = new FloatRange(0.06f, 0.16f);
+        ps.StartColor = new ColorRange(Color.Hex("#FFF6C9"), Color.Hex("#FFC4DA"));
+        ps.GravityScale = 0.25f;
+        ps.Shape = ParticleShape.Sphere(0.9f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.Material = PropMaterials.Sparkle;
+        ps.Seed = 59;
+        ps.SceneObject.SetActive(false);
         return ps;
     }
 }

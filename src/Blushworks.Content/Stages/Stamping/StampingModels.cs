@@ -36,37 +36,37 @@ public sealed class StampingModels
         trayPlastic = PropMaterials.Glossy("Stamp tray", Color.Hex("#F6A9C4"), 0.75f);
         trayInner = PropMaterials.Glossy("Stamp tray floor", Color.Hex("#FBE3EC"), 0.3f);
 
-        resultMaterial = new Material(Shaders.Standard, "Pressed powder") { color = Color.white };
+        resultMaterial = new Material(Shaders.Standard, "Pressed powder") { Color = Color.White };
         resultMaterial.SetFloat("_Glossiness", 0.12f);
         resultMaterial.SetFloat("_RimStrength", 0.15f);
         resultMaterial.SetTexture(Material.BumpMapProperty, Grain);
         resultMaterial.EnableKeyword(Material.NormalMapKeyword);
 
         potCeramic = PropMaterials.Glossy("Powder pot", Color.Hex("#FFF7F2"), 0.55f);
-        potPowderMaterial = new Material(Shaders.Standard, "Pot powder") { color = Color.white };
+        potPowderMaterial = new Material(Shaders.Standard, "Pot powder") { Color = Color.White };
         potPowderMaterial.SetFloat("_Glossiness", 0.05f);
-        spoonSteel = new Material(Shaders.Standard, "Spoon") { color = Color.Hex("#E3E7EE") };
+        spoonSteel = new Material(Shaders.Standard, "Spoon") { Color = Color.Hex("#E3E7EE") };
         spoonSteel.SetFloat("_Glossiness", 0.92f);
         spoonSteel.SetFloat("_RimStrength", 0.45f);
         spoonGrip = PropMaterials.Glossy("Spoon grip", Color.Hex("#C9B3F2"), 0.6f);
 
-        wood = new Material(Shaders.Standard, "Stamp handle") { color = Color.white };
-        wood.mainTexture = TextureTools.Noise(64, 256, 5, 41, Color.Hex("#B9825A"), Color.Hex("#E0AE7E"), 2, "Wood grain");
+        wood = new Material(Shaders.Standard, "Stamp handle") { Color = Color.White };
+        wood.MainTexture = TextureTools.Noise(64, 256, 5, 41, Color.Hex("#B9825A"), Color.Hex("#E0AE7E"), 2, "Wood grain");
         wood.SetFloat("_Glossiness", 0.45f);
-        stampRubber = new Material(Shaders.Standard, "Stamp face") { color = Color.Hex("#F2C6D6") };
+        stampRubber = new Material(Shaders.Standard, "Stamp face") { Color = Color.Hex("#F2C6D6") };
         stampRubber.SetFloat("_Glossiness", 0.35f);
         stampRubber.EnableKeyword(Material.NormalMapKeyword);
-        stampTopMaterial = new Material(Shaders.Standard, "Stamp design") { color = Color.Hex("#FFE2EC") };
+        stampTopMaterial = new Material(Shaders.Standard, "Stamp design") { Color = Color.Hex("#FFE2EC") };
         stampTopMaterial.SetFloat("_Glossiness", 0.55f);
         stampTopMaterial.SetFloat("_RimStrength", 0.25f);
         stampTopMaterial.EnableKeyword(Material.NormalMapKeyword);
-        collarMetal = new Material(Shaders.Standard, "Stamp collar") { color = Color.Hex("#E8C77A") };
+        collarMetal = new Material(Shaders.Standard, "Stamp collar") { Color = Color.Hex("#E8C77A") };
         collarMetal.SetFloat("_Glossiness", 0.85f);
 
-        paper = new Material(Shaders.Standard, "Stamp paper") { color = Color.white };
-        paper.mainTexture = TextureTools.Noise(128, 128, 16, 7, new Color(0.93f, 0.92f, 0.95f, 1f), Color.white, 2, "Paper fibre");
+        paper = new Material(Shaders.Standard, "Stamp paper") { Color = Color.White };
+        paper.MainTexture = TextureTools.Noise(128, 128, 16, 7, new Color(0.93f, 0.92f, 0.95f, 1f), Color.White, 2, "Paper fibre");
         paper.SetFloat("_Glossiness", 0.1f);
-        moundMaterial = new Material(Shaders.Standard, "Powder mound") { color = Color.white };
+        moundMaterial = new Material(Shaders.Standard, "Powder mound") { Color = Color.White };
     }
 
     static Texture2D? grain;
@@ -82,7 +82,7 @@ public sealed class StampingModels
         var b = new MeshBuilder();
         foreach (var (x, z, sx, sz) in new[] { (0f, H + w / 2f, 2f * outer, w), (0f, -H - w / 2f, 2f * outer, w), (H + w / 2f, 0f, w, 2f * H), (-H - w / 2f, 0f, w, 2f * H) })
         {
-            b.transform = Matrix4x4.CreateTranslation(x, h / 2f, z);
+            b.Transform = Matrix4x4.CreateTranslation(x, h / 2f, z);
             b.AddRoundedBox(new Vector3(sx, h, sz), 0.035f, 3);
         }
         return b.ToMesh("Stamp tray rim");

@@ -29,7 +29,7 @@ public sealed class StampingScript : IStageScript
         while (!spoon.isPickedUp)
         {
             yield return Settle(stage);
-            yield return finger.Tap(Finger.ScreenOf(spoon.transform.position + new Vector3(0f, SpoonBuilder.BowlLift, 0f)));
+            yield return finger.Tap(Finger.ScreenOf(spoon.Transform.Position + new Vector3(0f, SpoonBuilder.BowlLift, 0f)));
             yield return finger.Hold(0.2f);
         }
         yield return finger.Hold(0.8f);
@@ -40,10 +40,10 @@ public sealed class StampingScript : IStageScript
             var pot = NextPot(stage);
             if (pot == null || spoon.busy) { yield return null; continue; }
             var spot = SpotFor(stage, spoon, pot, load);
-            yield return finger.Press(Finger.ScreenOf(spoon.transform.position));
-            yield return finger.MoveTo(Finger.ScreenOf(pot.transform.position), 0.45f);
-            float giveUp = GameTime.time + 3f;
-            while (!(spoon.hasPowder && !spoon.busy) && GameTime.time < giveUp) yield return null;
+            yield return finger.Press(Finger.ScreenOf(spoon.Transform.Position));
+            yield return finger.MoveTo(Finger.ScreenOf(pot.Transform.Position), 0.45f);
+            float giveUp = GameTime.Time + 3f;
+            while (!(spoon.hasPowder && !spoon.busy) && GameTime.Time < giveUp) yield return null;
             if (!spoon.hasPowder)
             {
                 // Missed the pot: lift off it and come back.
@@ -53,8 +53,8 @@ public sealed class StampingScript : IStageScript
             }
             var over = Finger.ScreenOf(spot);
             yield return finger.MoveTo(over, 0.5f);
-            giveUp = GameTime.time + 2f;
-            while (Horizontal(spoon.transform.position - stage.powderSpoonpivot!.position) > 0.02f && GameTime.time < giveUp) yield return null;
+            giveUp = GameTime.Time + 2f;
+            while (Horizontal(spoon.Transform.Position - stage.powderSpoonpivot!.Position) > 0.02f && GameTime.Time < giveUp) yield return null;
             yield return finger.Release();
             while (spoon.busy) yield return null;
             load++;
@@ -69,7 +69,7 @@ public sealed class StampingScript : IStageScript
             {
                 yield return TapDesign(finger, picker, ChosenStamp);
                 yield return finger.Hold(0.3f);
-                yield return TapButton(finger, picker.sceneObject, "ConfirmButton");
+                yield return TapButton(finger, picker.SceneObject, "ConfirmButton");
                 while (OpenPicker() != null) yield return null;
             }
             yield return null;
@@ -80,11 +80,11 @@ public sealed class StampingScript : IStageScript
         {
             if (!ReadyToMove(stage)) { yield return null; continue; }
             yield return Settle(stage);
-            var from = stage.stamp!.transform.position;
+            var from = stage.stamp!.Transform.Position;
             yield return finger.Press(Finger.ScreenOf(from));
-            yield return finger.MoveTo(Finger.ScreenOf(stage.transform.TransformPoint(stage.stampLimitPos)), 0.6f);
-            float giveUp = GameTime.time + 2f;
-            while (stage.currentStampStep == StampingController.StampSteps.Move && GameTime.time < giveUp) yield return null;
+            yield return finger.MoveTo(Finger.ScreenOf(stage.Transform.TransformPoint(stage.stampLimitPos)), 0.6f);
+            float giveUp = GameTime.Time + 2f;
+            while (stage.currentStampStep == StampingController.StampSteps.Move && GameTime.Time < giveUp) yield return null;
             yield return finger.Release();
             yield return finger.Hold(0.2f);
         }
@@ -96,13 +96,13 @@ public sealed class StampingScript : IStageScript
         while (stage.currentStep == StampingController.Steps.PeelPaper) yield return SwipeDown(finger);
 
         // Target variant: the match popup.
-        float end = GameTime.time + 3f;
-        while (GameTime.time < end)
+        float end = GameTime.Time + 3f;
+        while (GameTime.Time < end)
         {
             if (CanvasController.HasInstance && CanvasController.Instance.IsOpen(CanvasController.Popups.MatchTray) && CanvasController.AnimationCount == 0)
             {
                 var tray = CanvasController.Instance.GetPopup<UI_MatchTray>();
-                if (tray != null) yield return TapButton(finger, tray.sceneObject, "NextButton");
+                if (tray != null) yield return TapButton(finger, tray.SceneObject, "NextButton");
                 yield break;
             }
             yield return null;
@@ -147,8 +147,8 @@ public sealed class StampingScript : IStageScript
             if (target.colorId != pot.colorId) continue;
             bool taken = false;
             foreach (var pit in spoon.allPits)
-                if (Horizontal(pit.transform.position - target.transform.position) < 0.05f) taken = true;
-            if (!taken) return target.transform.position;
+                if (Horizontal(pit.Transform.Position - target.Transform.Position) < 0.05f) taken = true;
+            if (!taken) return target.Transform.Position;
         }
         return StampingLayout.OnFloor(0.5f, 0.5f);
     }
@@ -163,7 +163,7 @@ public sealed class StampingScript : IStageScript
     {
         foreach (var e in picker.elements)
         {
-            if (e == null || e.stampId != stampId || !e.sceneObject.activeInHierarchy) continue;
+            if (e == null || e.stampId != stampId || !e.SceneObject.ActiveInHierarchy) continue;
             var button = e.GetComponentInChildren<Button>();
             yield return finger.Tap(Autoplay.Autoplay.ScreenCentre(button != null ? button : e));
             yield break;
@@ -174,7 +174,7 @@ public sealed class StampingScript : IStageScript
     {
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
-            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.isActiveAndEnabled) continue;
+            if (!b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.IsEnabledAndActive) continue;
             yield return finger.Tap(Autoplay.Autoplay.ScreenCentre(b));
             yield break;
         }

@@ -34,16 +34,16 @@ public class PowderContainer : CustomSceneBehaviour
     {
         if (string.IsNullOrEmpty(colorId) || !powder) return;
         var setup = LevelAssets.GetColorSetup(colorId);
-        if (setup?.blenderMaterial != null) powder!.material = setup.blenderMaterial;
+        if (setup?.blenderMaterial != null) powder!.Material = setup.blenderMaterial;
     }
 
     protected override void OnFrame()
     {
         if (moveOut || amountOfPowders > 0) return;
         moveOut = true;
-        var from = transform.position;
-        var t = transform;
+        var from = Transform.Position;
+        var t = Transform;
         RoutineHelper.DelayedCall(MoveOutDelay, () =>
-            RoutineHelper.LerpVector3(from, from + MoveOutOffset, MoveOutTime, p => { if (t) t.position = p; }));
+            RoutineHelper.LerpVector3(from, from + MoveOutOffset, MoveOutTime, p => { if (t) t.Position = p; }));
     }
 }

@@ -16,7 +16,7 @@ public class PowderInTray : CustomSceneBehaviour
     protected override void OnFirstFrame()
     {
         var r = Mound;
-        if (r) r!.enabled = false;
+        if (r) r!.Enabled = false;
     }
 
     public void SetColor(Level.ColorSetup? colorSetup)
@@ -24,9 +24,9 @@ public class PowderInTray : CustomSceneBehaviour
         if (colorSetup == null) return;
         this.colorSetup = colorSetup;
         var r = Mound;
-        if (r && colorSetup.ballMaterial != null) r!.material = colorSetup.ballMaterial;
+        if (r && colorSetup.ballMaterial != null) r!.Material = colorSetup.ballMaterial;
         var puff = Puff;
-        if (puff) puff!.startColor = new ColorRange(colorSetup.dustA, colorSetup.dustB);
+        if (puff) puff!.StartColor = new ColorRange(colorSetup.dustA, colorSetup.dustB);
         useColorSetup = true;
     }
 
@@ -34,14 +34,14 @@ public class PowderInTray : CustomSceneBehaviour
     {
         this.colorId = colorId;
         var setup = LevelAssets.GetColorSetup(colorId);
-        if (setup == null) { Log.Error("No colour setup \"" + colorId + "\" for a powder pile", sceneObject); return; }
+        if (setup == null) { Log.Error("No colour setup \"" + colorId + "\" for a powder pile", SceneObject); return; }
         SetColor(setup);
     }
 
     public void SpawnPowder()
     {
         var r = Mound;
-        if (r) r!.enabled = true;
+        if (r) r!.Enabled = true;
         var puff = Puff;
         if (puff) puff!.Play(true);
         powderIsPlaced = true;

@@ -33,9 +33,9 @@ public class PowderSpoon : Component, ITriggerHandler
     protected override void OnFrame()
     {
         if (!isPickedUp || !followTarget) return;
-        float k = Mathx.Clamp01(GameTime.deltaTime * FollowRate);
-        transform.position = Vector3.Lerp(transform.position, followTarget!.position, k);
-        transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, GameTime.deltaTime * FollowRate);
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, k);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, GameTime.DeltaTime * FollowRate);
     }
 
     public void OnTriggerEntered(Collider other)
@@ -58,7 +58,7 @@ public class PowderSpoon : Component, ITriggerHandler
         if (powder && setup?.ballMaterial != null)
         {
             var r = powder!.GetComponentInChildren<Renderer>(true);
-            if (r != null) r.material = setup.ballMaterial;
+            if (r != null) r.Material = setup.ballMaterial;
         }
         SoundManager.PlaySound(SoundNames.ScoopPowder);
         HapticFeedback.Generate(HapticPreset.LightImpact);
@@ -67,7 +67,7 @@ public class PowderSpoon : Component, ITriggerHandler
         if (followTarget)
         {
             var c = container.col;
-            followTarget!.position = c != null ? c.bounds.center : container.transform.position;
+            followTarget!.Position = c != null ? c.Bounds.Center : container.Transform.Position;
         }
         hasPowder = true;
         container.amountOfPowders--;
@@ -80,15 +80,15 @@ public class PowderSpoon : Component, ITriggerHandler
         SoundManager.PlaySound(SoundNames.PlacePowder);
         busy = true;
         GetComponent<Animator>()?.Play(PutDownState);
-        if (followTarget) followTarget!.position = position;
+        if (followTarget) followTarget!.Position = position;
         hasPowder = false;
-        if (!pitTemplate) { Log.Error("The spoon has no pile template", sceneObject); return; }
+        if (!pitTemplate) { Log.Error("The spoon has no pile template", SceneObject); return; }
         var template = pitTemplate!;
-        var pit = Instantiate(template, position, QuaternionX.Euler(0f, RandomX.Range(0f, 360f), 0f), template.transform.parent);
+        var pit = Instantiate(template, position, QuaternionX.Euler(0f, RandomX.Range(0f, 360f), 0f), template.Transform.Parent);
         var stage = Stage;
         if (stage && stage!.useColorSetup) pit.SetColor(stage.colorSetup);
         else pit.SetColor(currentColorId);
-        pit.sceneObject.SetActive(true);
+        pit.SceneObject.SetActive(true);
         currentPit = pit;
         allPits.Add(pit);
         pitCount++;

@@ -107,7 +107,7 @@ public class StampingController : GameplayController
     {
         var level = Level.current;
         bool savedColor = level && level!.stampLoadSavedColor;
-        if (!level) Log.Error("The stamping stage " + name + " runs outside a level: no spots to copy", sceneObject);
+        if (!level) Log.Error("The stamping stage " + Name + " runs outside a level: no spots to copy", SceneObject);
         Hud?.TogglePowderInTray(!savedColor);
 
         var names = MeshAssets.stampNames;
@@ -115,7 +115,7 @@ public class StampingController : GameplayController
         OnSelectedStamp(selectedStampId);
 
         containers.RemoveAll(static c => !c);
-        if (containers.Count == 0) Log.Error("The stamping stage " + name + " has no powder containers", sceneObject);
+        if (containers.Count == 0) Log.Error("The stamping stage " + Name + " has no powder containers", SceneObject);
         else if (savedColor) SetUpSavedColor();
         else SetUpTargets(level!.stampColorTarget ?? Array.Empty<StampColor>());
 
@@ -125,9 +125,9 @@ public class StampingController : GameplayController
         targetTexture = GetVoronoi(targetPowders);
         var sprite = PictureSprite(targetTexture, "Target tray");
         var tray = MatchTray;
-        if (tray != null && tray.targetTexture) tray.targetTexture!.sprite = sprite;
+        if (tray != null && tray.targetTexture) tray.targetTexture!.Sprite = sprite;
         var hud = Hud;
-        if (hud != null && hud.trayTarget) hud.trayTarget!.sprite = sprite;
+        if (hud != null && hud.trayTarget) hud.trayTarget!.Sprite = sprite;
     }
 
     void SetUpSavedColor()
@@ -145,33 +145,33 @@ public class StampingController : GameplayController
         }
         var places = RecordPlaces();
         var keep = containers[0];
-        for (int i = containers.Count - 1; i >= 1; i--) DestroyImmediate(containers[i].sceneObject);
+        for (int i = containers.Count - 1; i >= 1; i--) DestroyNow(containers[i].SceneObject);
         containers.RemoveRange(1, containers.Count - 1);
         keep.amountOfPowders = SavedColorLoads;
-        if (places.Count > SavedColorPlace) keep.transform.position = places[SavedColorPlace];
-        else Log.Error("The stamping stage " + name + " has " + places.Count + " container places; the single container stays where it is", sceneObject);
+        if (places.Count > SavedColorPlace) keep.Transform.Position = places[SavedColorPlace];
+        else Log.Error("The stamping stage " + Name + " has " + places.Count + " container places; the single container stays where it is", SceneObject);
     }
 
     void SetUpTargets(StampColor[] spots)
     {
         targetPowders.Clear();
-        if (spots.Length == 0) Log.Error("The stamping level has no target spots", sceneObject);
+        if (spots.Length == 0) Log.Error("The stamping level has no target spots", SceneObject);
         if (result && powderInTrayTemplate)
         {
             var b = TrayBounds();
             var template = powderInTrayTemplate!;
-            float y = template.transform.position.Y;
+            float y = template.Transform.Position.Y;
             foreach (var spot in spots)
             {
                 if (spot == null) continue;
-                var at = new Vector3(Mathx.Lerp(b.min.X, b.max.X, spot.position.X), y, Mathx.Lerp(b.min.Z, b.max.Z, spot.position.Y));
-                var marker = Instantiate(template, at, template.transform.rotation, template.transform.parent);
-                marker.sceneObject.SetActive(true);
+                var at = new Vector3(Mathx.Lerp(b.Min.X, b.Max.X, spot.position.X), y, Mathx.Lerp(b.Min.Z, b.Max.Z, spot.position.Y));
+                var marker = Instantiate(template, at, template.Transform.Rotation, template.Transform.Parent);
+                marker.SceneObject.SetActive(true);
                 marker.SetColor(spot.colorId);
                 targetPowders.Add(marker);
             }
         }
-        else Log.Error("The stamping stage " + name + " has no result or no target-marker template", sceneObject);
+        else Log.Error("The stamping stage " + Name + " has no result or no target-marker template", SceneObject);
 
         var ids = new List<string>();
         var counts = new List<int>();
@@ -185,23 +185,23 @@ public class StampingController : GameplayController
 
         var places = RecordPlaces();
         var first = containers[0];
-        for (int i = containers.Count - 1; i >= 1; i--) DestroyImmediate(containers[i].sceneObject);
+        for (int i = containers.Count - 1; i >= 1; i--) DestroyNow(containers[i].SceneObject);
         containers.RemoveRange(1, containers.Count - 1);
-        while (containers.Count < ids.Count) containers.Add(Instantiate(first, first.transform.parent));
+        while (containers.Count < ids.Count) containers.Add(Instantiate(first, first.Transform.Parent));
         if (ids.Count > places.Count)
-            Log.Error("The stamping level has " + ids.Count + " colours for " + places.Count + " container places", sceneObject);
+            Log.Error("The stamping level has " + ids.Count + " colours for " + places.Count + " container places", SceneObject);
         for (int i = 0; i < containers.Count; i++)
         {
             if (i >= ids.Count) { containers[i].SetColorId("", 0); continue; }
             containers[i].SetColorId(ids[i], counts[i]);
-            if (i < places.Count) containers[i].transform.position = places[i];
+            if (i < places.Count) containers[i].Transform.Position = places[i];
         }
     }
 
     List<Vector3> RecordPlaces()
     {
         var places = new List<Vector3>(containers.Count);
-        foreach (var c in containers) places.Add(c.transform.position);
+        foreach (var c in containers) places.Add(c.Transform.Position);
         return places;
     }
 
@@ -216,7 +216,7 @@ public class StampingController : GameplayController
     Bounds TrayBounds()
     {
         var r = result ? result!.GetComponent<MeshRenderer>() : null;
-        return r != null ? r.bounds : new Bounds(Vector3.Zero, Vector3.One);
+        return r != null ? r.Bounds : new Bounds(Vector3.Zero, Vector3.One);
     }
 
     /// <summary>Saved-colour variant: stamps <paramref name="setup"/> and colours the single pot with it.</summary>
@@ -229,22 +229,22 @@ public class StampingController : GameplayController
         if (containers.Count == 0) return;
         var pot = containers[0];
         pot.colorId = "";
-        if (pot.powder && setup.blenderMaterial != null) pot.powder!.material = setup.blenderMaterial;
+        if (pot.powder && setup.blenderMaterial != null) pot.powder!.Material = setup.blenderMaterial;
     }
 
     // ---------- start ----------
 
     public override void StartController(Action onStop)
     {
-        sceneObject.SetActive(true);
+        SceneObject.SetActive(true);
         foreach (var o in moveInObjs)
         {
             if (!o) continue;
             var t = o;
-            var end = t.position;
+            var end = t.Position;
             var start = end + new Vector3(6f, 0f, 0f);
-            t.position = start;
-            RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.position = Vector3.Lerp(start, end, k); });
+            t.Position = start;
+            RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.Position = Vector3.Lerp(start, end, k); });
         }
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.stampTapToStart);
         base.StartController(onStop);
@@ -255,7 +255,7 @@ public class StampingController : GameplayController
     protected override void OnFrame()
     {
         if (wait) return;
-        var pointer = new Vector3(Input.pointerPosition, 0f);
+        var pointer = new Vector3(Input.PointerPosition, 0f);
         if (RayCastUtil.IsMouseDown())
         {
             lastMouse = pointer;
@@ -270,7 +270,7 @@ public class StampingController : GameplayController
                 {
                     HandleStamp();
                     if (stamp.readyToStamp)
-                        stamp.transform.localPosition = Vector3.Lerp(stamp.transform.localPosition, wantedPos, Mathx.Clamp01(GameTime.deltaTime * 10f));
+                        stamp.Transform.LocalPosition = Vector3.Lerp(stamp.Transform.LocalPosition, wantedPos, Mathx.Clamp01(GameTime.DeltaTime * 10f));
                 }
                 break;
             case Steps.UsePowderSpoon:
@@ -296,7 +296,7 @@ public class StampingController : GameplayController
         spoon.isPickedUp = true;
         CameraMovement.SetCamera(closeUpCameraPos);
         RoutineHelper.DelayedCall(0.3f, () => { if (this) Hud?.SetupPowderContainerCounts(containers); });
-        if (spoon.followTarget) spoon.followTarget!.position = SpoonFirstTarget;
+        if (spoon.followTarget) spoon.followTarget!.Position = SpoonFirstTarget;
         spoon.busy = true;
         RoutineHelper.DelayedCall(0.7f, () => { if (spoon) spoon.busy = false; });
     }
@@ -304,18 +304,18 @@ public class StampingController : GameplayController
     void TryPlaceUnderFinger()
     {
         if (!powderArea) return;
-        var cam = mainCam ? mainCam! : Camera.main;
+        var cam = mainCam ? mainCam! : Camera.Main;
         if (cam == null) return;
-        var ray = cam.ScreenPointToRay(Input.pointerPosition);
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (!powderArea!.Raycast(ray, out var hit, RayCastUtil.MaxDistance)) return;
         int mask = 1 << LayerIndex(PowderInTrayLayer);
         if (Physics3D.Raycast(ray, out _, RayCastUtil.MaxDistance, mask, QueryTriggers.Collide)) return;
-        powderSpoon!.TryPlacePowder(hit.point);
+        powderSpoon!.TryPlacePowder(hit.Point);
     }
 
     static int LayerIndex(string layer)
     {
-        int i = Layers.NameToLayer(layer);
+        int i = Layers.IndexOf(layer);
         return i >= 0 ? i : 0;
     }
 
@@ -331,18 +331,18 @@ public class StampingController : GameplayController
         }
         if (!spoon.busy && spoon.isPickedUp && powderSpoonpivot)
         {
-            var cam = mainCam ? mainCam! : Camera.main;
-            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
+            var cam = mainCam ? mainCam! : Camera.Main;
+            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
             {
                 var pivot = powderSpoonpivot!;
-                float height = pivot.position.Z > SpoonTrayEdgeZ ? SpoonTrayHeight : SpoonContainerHeight;
+                float height = pivot.Position.Z > SpoonTrayEdgeZ ? SpoonTrayHeight : SpoonContainerHeight;
                 var target = new Vector3(Math.Clamp(h.X, -1f, 1f), height, Math.Clamp(h.Z, -2f, 1f));
                 if (!RayCastUtil.IsMouseHold())
                 {
-                    target.X = pivot.position.X;
-                    target.Z = pivot.position.Z;
+                    target.X = pivot.Position.X;
+                    target.Z = pivot.Position.Z;
                 }
-                pivot.position = target;
+                pivot.Position = target;
             }
         }
         // One call a frame: showing and hiding the same hint in one frame would restart its animation every frame.
@@ -377,14 +377,14 @@ public class StampingController : GameplayController
         currentStep = Steps.UseStamp;
         hud?.HidePowderContainerCounts();
         if (powderSpoonpivot && powderSpoonRestingPlace)
-            powderSpoonpivot!.SetPositionAndRotation(powderSpoonRestingPlace!.position, powderSpoonRestingPlace.rotation);
+            powderSpoonpivot!.SetPositionAndRotation(powderSpoonRestingPlace!.Position, powderSpoonRestingPlace.Rotation);
         CameraMovement.SetCamera(camPosition);
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.stampTapToStart);
         RoutineHelper.Lerp(1f, k =>
         {
             if (!this) return;
-            if (powderStep) powderStep!.transform.localPosition = Vector3.Lerp(Vector3.Zero, new Vector3(0f, 0f, 5f), k);
-            if (stampStep) stampStep!.transform.localPosition = Vector3.Lerp(new Vector3(0f, 0f, -6f), Vector3.Zero, k);
+            if (powderStep) powderStep!.Transform.LocalPosition = Vector3.Lerp(Vector3.Zero, new Vector3(0f, 0f, 5f), k);
+            if (stampStep) stampStep!.Transform.LocalPosition = Vector3.Lerp(new Vector3(0f, 0f, -6f), Vector3.Zero, k);
             var h = Hud;
             if (h != null) h.SetCTAText(h.ctaBanner ? h.ctaBanner!.stamp : "", true, BannerHeight);
         }, () =>
@@ -392,9 +392,9 @@ public class StampingController : GameplayController
             if (!this) return;
             stamp = GetComponentInChildren<Stamp>(true);
             HapticFeedback.Generate(HapticPreset.Selection);
-            if (!stamp) { Log.Error("The stamping stage " + name + " has no stamp", sceneObject); return; }
+            if (!stamp) { Log.Error("The stamping stage " + Name + " has no stamp", SceneObject); return; }
             var col = stamp!.GetComponentInChildren<Collider>(true);
-            if (col != null) col.enabled = false;
+            if (col != null) col.Enabled = false;
             if (useColorSetup) ShowSelectStampUI();
             else OnConfirmedStamp();
         });
@@ -406,7 +406,7 @@ public class StampingController : GameplayController
     {
         selectedStampId = stampId;
         var data = MeshAssets.GetStamp(stampId);
-        if (data == null) { Log.Warning("No stamp \"" + stampId + "\" in the stamp catalogue", sceneObject); return; }
+        if (data == null) { Log.Warning("No stamp \"" + stampId + "\" in the stamp catalogue", SceneObject); return; }
         if (stampShapeTop) stampShapeTop!.OwnMaterial().SetTexture(Material.BumpMapProperty, data.normalMap);
         if (stampShapeBot) stampShapeBot!.OwnMaterial().SetTexture(Material.BumpMapProperty, data.normalMap);
     }
@@ -414,14 +414,14 @@ public class StampingController : GameplayController
     void ShowSelectStampUI()
     {
         UI_Tutorials.Hide();
-        var t = stamp!.transform;
-        Vector3 fromPos = t.position;
-        Quaternion fromRot = t.rotation;
+        var t = stamp!.Transform;
+        Vector3 fromPos = t.Position;
+        Quaternion fromRot = t.Rotation;
         if (stampSelectPos)
         {
             var to = stampSelectPos!;
-            Vector3 toPos = to.position;
-            Quaternion toRot = to.rotation;
+            Vector3 toPos = to.Position;
+            Quaternion toRot = to.Rotation;
             RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k)); });
         }
         UI_SelectStamp.Show(MeshAssets.stampNames, id =>
@@ -431,8 +431,8 @@ public class StampingController : GameplayController
         }, () =>
         {
             HapticFeedback.Generate(HapticPreset.Selection);
-            Vector3 p = t.position;
-            Quaternion r = t.rotation;
+            Vector3 p = t.Position;
+            Quaternion r = t.Rotation;
             RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.SetPositionAndRotation(Vector3.Lerp(p, fromPos, k), Quaternion.Slerp(r, fromRot, k)); },
                 () => { if (this) OnConfirmedStamp(); });
         });
@@ -450,15 +450,15 @@ public class StampingController : GameplayController
         RoutineHelper.DelayedCall(0.75f, () =>
         {
             if (!this || !stamp) return;
-            var t = stamp!.transform;
+            var t = stamp!.Transform;
             RoutineHelper.Lerp(0.5f, k =>
             {
-                if (t && stampPos) t.position = Vector3.Lerp(t.position, stampPos!.position, k);
+                if (t && stampPos) t.Position = Vector3.Lerp(t.Position, stampPos!.Position, k);
             }, () =>
             {
                 if (!this || !stamp) return;
                 stamp!.readyToStamp = true;
-                wantedPos = stamp.transform.localPosition;
+                wantedPos = stamp.Transform.LocalPosition;
                 PlayPaper(StampPaper.StampState);
             });
         });
@@ -469,16 +469,16 @@ public class StampingController : GameplayController
     void HandleStamp()
     {
         var s = stamp!;
-        var t = s.transform;
+        var t = s.Transform;
         switch (currentStampStep)
         {
             case StampSteps.Move:
                 if (RayCastUtil.IsMouseDown() && !stampClicked)
                 {
-                    FeedbackManager.Scale(s.sceneObject, 0.55f, 1f, 0f);
+                    FeedbackManager.Scale(s.SceneObject, 0.55f, 1f, 0f);
                     stampClicked = true;
                     HapticFeedback.Generate(HapticPreset.LightImpact);
-                    wantedPos = t.localPosition;
+                    wantedPos = t.LocalPosition;
                 }
                 if (!stampClicked) break;
                 if (!RayCastUtil.IsMouseHold())
@@ -486,31 +486,31 @@ public class StampingController : GameplayController
                     stampClicked = false;
                     s.readyToStamp = false;
                     wantedPos = stampStartPos;
-                    var lifted = new Vector3(t.localPosition.X, StampCarryHeight, t.localPosition.Z);
+                    var lifted = new Vector3(t.LocalPosition.X, StampCarryHeight, t.LocalPosition.Z);
                     var home = stampStartPos;
-                    RoutineHelper.Lerp(0.2f, EaseInOut, k => { if (t) t.localPosition = Vector3.Lerp(lifted, home, k); },
+                    RoutineHelper.Lerp(0.2f, EaseInOut, k => { if (t) t.LocalPosition = Vector3.Lerp(lifted, home, k); },
                         () => { if (s) s.readyToStamp = true; });
                     break;
                 }
-                var cam = mainCam ? mainCam! : Camera.main;
-                if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
+                var cam = mainCam ? mainCam! : Camera.Main;
+                if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
                 {
-                    var local = transform.InverseTransformPoint(h);
+                    var local = Transform.InverseTransformPoint(h);
                     wantedPos = new Vector3(local.X, StampCarryHeight, local.Z);
                 }
-                var d = new Vector2(t.localPosition.X - stampLimitPos.X, t.localPosition.Z - stampLimitPos.Z);
+                var d = new Vector2(t.LocalPosition.X - stampLimitPos.X, t.LocalPosition.Z - stampLimitPos.Z);
                 if (d.Length() < StampSnapDistance)
                 {
                     s.readyToStamp = false;
                     currentStampStep = StampSteps.Stamp;
-                    var from = t.localPosition;
+                    var from = t.LocalPosition;
                     var to = stampLimitPos;
-                    RoutineHelper.Lerp(0.1f, k => { if (t) t.localPosition = Vector3.Lerp(from, to, k); }, () =>
+                    RoutineHelper.Lerp(0.1f, k => { if (t) t.LocalPosition = Vector3.Lerp(from, to, k); }, () =>
                     {
                         if (!s) return;
-                        FeedbackManager.Scale(s.sceneObject, 0.55f, 1f, 0f);
+                        FeedbackManager.Scale(s.SceneObject, 0.55f, 1f, 0f);
                         HapticFeedback.Generate(HapticPreset.LightImpact);
-                        wantedPos = s.transform.localPosition;
+                        wantedPos = s.Transform.LocalPosition;
                         s.readyToStamp = true;
                         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Stamp);
                     });
@@ -524,8 +524,8 @@ public class StampingController : GameplayController
                 UI_Ingame.ActionProgressChanged(progress, false);
                 if (progress >= 1f)
                 {
-                    FeedbackManager.Flash(s.sceneObject, true);
-                    FeedbackManager.Scale(s.sceneObject, 0.55f, 1f, 0f);
+                    FeedbackManager.Flash(s.SceneObject, true);
+                    FeedbackManager.Scale(s.SceneObject, 0.55f, 1f, 0f);
                     HapticFeedback.Generate(HapticPreset.LightImpact);
                     progress = 0f;
                     currentStampStep = StampSteps.Remove;
@@ -567,7 +567,7 @@ public class StampingController : GameplayController
         if (renderer != null)
         {
             var m = renderer.OwnMaterial();
-            m.mainTexture = rt;
+            m.MainTexture = rt;
             if (useColorSetup)
             {
                 m.SetTexture(Material.BumpMapProperty, MeshAssets.GetStamp(selectedStampId)?.normalMap);
@@ -581,16 +581,16 @@ public class StampingController : GameplayController
         }
         if (result) result!.SetActive(true);
         var tray = MatchTray;
-        if (tray != null && tray.yourTexture) tray.yourTexture!.sprite = PictureSprite(rt, "Your tray");
+        if (tray != null && tray.yourTexture) tray.yourTexture!.Sprite = PictureSprite(rt, "Your tray");
 
         if (!stamp) { wait = false; PlayPaper(StampPaper.FoldInState); return; }
-        var t = stamp!.transform;
-        var from = t.position;
+        var t = stamp!.Transform;
+        var from = t.Position;
         var to = from + new Vector3(0f, 8f, 0f);
-        RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.position = Vector3.Lerp(from, to, k); }, () =>
+        RoutineHelper.Lerp(1f, EaseInOut, k => { if (t) t.Position = Vector3.Lerp(from, to, k); }, () =>
         {
             if (!this) return;
-            if (stamp) stamp!.sceneObject.SetActive(false);
+            if (stamp) stamp!.SceneObject.SetActive(false);
             wait = false;
             PlayPaper(StampPaper.FoldInState);
         });
@@ -615,7 +615,7 @@ public class StampingController : GameplayController
                 for (int j = 0; j < free.Count; j++)
                 {
                     if (free[j].colorId != id) continue;
-                    float d = Vector3.Distance(piles[i].transform.position, free[j].transform.position);
+                    float d = Vector3.Distance(piles[i].Transform.Position, free[j].Transform.Position);
                     if (d < best) { best = d; bp = i; bt = j; }
                 }
             }
@@ -629,7 +629,7 @@ public class StampingController : GameplayController
             var target = free[bt];
             piles.RemoveAt(bp);
             free.RemoveAt(bt);
-            if (best < SnapDistance) pile.transform.position = target.transform.position;
+            if (best < SnapDistance) pile.Transform.Position = target.Transform.Position;
         }
     }
 
@@ -671,7 +671,7 @@ public class StampingController : GameplayController
             matchPercentage = MatchPercentage(GetResultPrecision());
             if (tray != null)
             {
-                if (tray.accuracyRating) tray.accuracyRating!.text = MatchText(matchPercentage);
+                if (tray.accuracyRating) tray.accuracyRating!.Text = MatchText(matchPercentage);
                 tray.onClose = () =>
                 {
                     CanvasController.Instance.ClosePopup(CanvasController.Popups.MatchTray);
@@ -698,12 +698,12 @@ public class StampingController : GameplayController
         var step = stampStep;
         RoutineHelper.Lerp(1f, k =>
         {
-            if (step) step!.transform.position = Vector3.Lerp(Vector3.Zero, new Vector3(0f, 0f, 6f), k);
+            if (step) step!.Transform.Position = Vector3.Lerp(Vector3.Zero, new Vector3(0f, 0f, 6f), k);
         }, () =>
         {
             if (!this) return;
             var animator = GetComponent<Animator>();
-            if (animator != null) { animator.enabled = true; animator.Play(FinalShowOffState); }
+            if (animator != null) { animator.Enabled = true; animator.Play(FinalShowOffState); }
             RoutineHelper.DelayedCall(4f, () => { if (this) StopController(false); });
         });
     }
@@ -727,11 +727,11 @@ public class StampingController : GameplayController
             float best = float.MaxValue;
             for (int i = 0; i < piles.Count; i++)
             {
-                var p = piles[i].transform.position;
+                var p = piles[i].Transform.Position;
                 for (int j = 0; j < free.Count; j++)
                 {
                     if (free[j].colorId != piles[i].colorId) continue;
-                    var q = free[j].transform.position;
+                    var q = free[j].Transform.Position;
                     float dx = p.X - q.X, dz = p.Z - q.Z;
                     float d = MathF.Sqrt(dx * dx + dz * dz);
                     if (d < best) { best = d; bp = i; bt = j; }
@@ -759,36 +759,36 @@ public class StampingController : GameplayController
     /// <summary>The picture of <paramref name="pits"/>: one colour all over in the saved-colour variant, else their Voronoi cells.</summary>
     public RenderTexture GetVoronoi(List<PowderInTray> pits)
     {
-        var size = new Vector2Int(PictureSize, PictureSize);
-        var positions = new List<Vector2Int>();
+        var size = new Int2(PictureSize, PictureSize);
+        var positions = new List<Int2>();
         var colors = new List<Color>();
         if (useColorSetup)
         {
-            positions.Add(Vector2Int.zero);
-            colors.Add(colorSetup != null ? colorSetup.color : Color.white);
+            positions.Add(Int2.Zero);
+            colors.Add(colorSetup != null ? colorSetup.color : Color.White);
         }
         else GetPitsPositionsAndColors(pits, positions, colors);
         return VoronoiGenerator.GetVoronoi(size, positions, colors, null);
     }
 
     /// <summary>Each pile as the pixel of the picture over <see cref="result"/>'s bounds (x to u, z to v) and its colour.</summary>
-    public void GetPitsPositionsAndColors(List<PowderInTray> pits, List<Vector2Int> positions, List<Color> colors)
+    public void GetPitsPositionsAndColors(List<PowderInTray> pits, List<Int2> positions, List<Color> colors)
     {
         var b = TrayBounds();
         foreach (var pit in pits)
         {
             if (!pit) continue;
-            positions.Add(PixelOf(pit.transform.position, b));
+            positions.Add(PixelOf(pit.Transform.Position, b));
             var setup = pit.useColorSetup && pit.colorSetup != null ? pit.colorSetup : LevelAssets.GetColorSetup(pit.colorId);
-            colors.Add(setup != null ? setup.color : Color.white);
+            colors.Add(setup != null ? setup.color : Color.White);
         }
     }
 
     /// <summary>The picture pixel of a world point over bounds <paramref name="b"/>, rounded to the nearest pixel (halves to even).</summary>
-    public static Vector2Int PixelOf(Vector3 world, Bounds b)
+    public static Int2 PixelOf(Vector3 world, Bounds b)
     {
-        float sx = b.size.X != 0f ? b.size.X : 1f, sz = b.size.Z != 0f ? b.size.Z : 1f;
-        return new Vector2Int((int)MathF.Round((world.X - b.min.X) * PictureSize / sx), (int)MathF.Round((world.Z - b.min.Z) * PictureSize / sz));
+        float sx = b.Size.X != 0f ? b.Size.X : 1f, sz = b.Size.Z != 0f ? b.Size.Z : 1f;
+        return new Int2((int)MathF.Round((world.X - b.Min.X) * PictureSize / sx), (int)MathF.Round((world.Z - b.Min.Z) * PictureSize / sz));
     }
 
     static Sprite PictureSprite(RenderTexture rt, string name) =>
@@ -802,7 +802,7 @@ public class StampingController : GameplayController
     {
         var a = PaperAnimator;
         if (a == null) return;
-        a.enabled = true;
+        a.Enabled = true;
         a.Play(state);
     }
 

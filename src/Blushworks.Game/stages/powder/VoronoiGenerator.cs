@@ -18,11 +18,11 @@ public static class VoronoiGenerator
     /// Paints <paramref name="points"/> (pixels) with <paramref name="colors"/> into <paramref name="rt"/>, or into a new
     /// texture of <paramref name="size"/> (four 32-bit float channels, no depth) when none is given, and returns it.
     /// </summary>
-    public static RenderTexture GetVoronoi(Vector2Int size, List<Vector2Int> points, List<Color> colors, RenderTexture? rt)
+    public static RenderTexture GetVoronoi(Int2 size, List<Int2> points, List<Color> colors, RenderTexture? rt)
     {
         compute ??= ComputeProgram.Load(ProgramName);
-        rt ??= new RenderTexture(size.x, size.y, 0, RenderTextureFormat.ARGBFloat, "Voronoi");
-        rt.enableRandomWrite = true;
+        rt ??= new RenderTexture(size.X, size.Y, 0, TexelFormat.ARGBFloat, "Voronoi");
+        rt.EnableRandomWrite = true;
         if (!rt.IsCreated()) rt.Create();
         if (compute == null) return rt;
 
@@ -31,15 +31,15 @@ public static class VoronoiGenerator
         colorBuffer.Clear();
         for (int i = 0; i < n; i++)
         {
-            pointBuffer.Add(new Vector4(points![i].x, points[i].y, 0f, 0f));
+            pointBuffer.Add(new Vector4(points![i].X, points[i].Y, 0f, 0f));
             var c = colors![i];
-            colorBuffer.Add(new Vector4(c.r, c.g, c.b, c.a));
+            colorBuffer.Add(new Vector4(c.R, c.G, c.B, c.A));
         }
         compute.SetTexture(Kernel, "Result", rt);
         compute.SetInt("pointCount", n);
         compute.SetVectorArray("points", pointBuffer);
         compute.SetVectorArray("colors", colorBuffer);
-        compute.Dispatch(Kernel, GroupsFor(rt.width), GroupsFor(rt.height), 1);
+        compute.Dispatch(Kernel, GroupsFor(rt.Width), GroupsFor(rt.Height), 1);
         return rt;
     }
 
