@@ -28,6 +28,8 @@ public class BallMixPile : CustomSceneBehaviour
         }
     }
 
+    protected override void OnFirstFrame() => OnValueChanged();
+
     /// <summary>The next ball, or none while one is flying home or when the pile is empty.</summary>
     public PowderBallMix? GetBall()
     {
