@@ -49,7 +49,7 @@ public sealed class MixScript : IStageScript
     }
 
     /// <summary>The pile whose next ball mixes nearest to the target; <paramref name="improves"/> when that beats the mixture as it is.</summary>
-    internal static BallMixPile? BestPile(MixColorController stage, out bool improves)
+    public static BallMixPile? BestPile(MixColorController stage, out bool improves)
     {
         float now = Match(stage, TargetColor.GetMixColor(stage.result));
         BallMixPile? best = null;
@@ -74,7 +74,7 @@ public sealed class MixScript : IStageScript
     }
 
     /// <summary>Press the pile, lift the ball, carry it over the mixer and let go; then wait out the grind.</summary>
-    internal static IEnumerator Drop(MixColorController stage, BallMixPile pile, Finger finger)
+    public static IEnumerator Drop(MixColorController stage, BallMixPile pile, Finger finger)
     {
         var from = Finger.ScreenOf(pile.transform.position + new Vector3(0f, 0.4f, 0f));
         yield return finger.Press(from);
@@ -95,7 +95,7 @@ public sealed class MixScript : IStageScript
     }
 
     /// <summary>Where the finger carries a ball straight over the mixer: the carrying plane's height depends on the point itself, so settle it in a few rounds.</summary>
-    internal static Vector2 ScreenOverMixer(MixColorController stage)
+    public static Vector2 ScreenOverMixer(MixColorController stage)
     {
         var mixer = stage.GetComponentInChildren<MixContainer>();
         var at = mixer != null ? mixer.transform.position : Vector3.Zero;
@@ -112,7 +112,7 @@ public sealed class MixScript : IStageScript
     }
 
     /// <summary>Tap the blender, wait for it to be ready, hold 1.2 s beside the popup's place, and wait for the popup's buttons.</summary>
-    internal static IEnumerator Blend(MixColorController stage, Finger finger)
+    public static IEnumerator Blend(MixColorController stage, Finger finger)
     {
         var blender = stage.blenderMix;
         if (!blender || !stage.blenderCollider) yield break;
@@ -132,7 +132,7 @@ public sealed class MixScript : IStageScript
     }
 
     /// <summary>Tap the popup's button whose name contains <paramref name="name"/>.</summary>
-    internal static IEnumerator PressPopup(Finger finger, string name)
+    public static IEnumerator PressPopup(Finger finger, string name)
     {
         if (!CanvasController.HasInstance) yield break;
         var popup = CanvasController.Instance.GetPopup<UI_MixTarget>();
