@@ -41,6 +41,7 @@ public sealed class MixingContent : IStageContent
 
         stage.targetColorSprite = Swatch("TargetSwatch", props.transform, m, MixingLayout.TargetSwatchPlace);
         stage.playerResult = Swatch("ResultSwatch", props.transform, m, MixingLayout.ResultSwatchPlace);
+        Props.LandingMarker(props.transform, stage, MixingLayout.BallRadius * 3.4f);
         return root;
     }
 

@@ -13,7 +13,7 @@
 /// Set-up (first-frame step, before the level starts the stage): both recipes are mixed into copies of the first
 /// catalogue colour, the blender and the swatches take them, and the camera moves to the stage's view.
 /// </summary>
-public class MixColorController : GameplayController
+public class MixColorController : GameplayController, ICarrying
 {
     public const float SlideDistance = 6f;
     public const float SlideTime = 1f;
@@ -306,6 +306,19 @@ public class MixColorController : GameplayController
     {
         if (grindingBgNoise != null) grindingBgNoise.StopSound();
         grindingBgNoise = null;
+    }
+
+    // ---------- what the landing marker shows ----------
+
+    Transform? ICarrying.CarriedObject => draggedBall ? draggedBall!.transform : null;
+
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            var c = draggedBall ? draggedBall!.closesMixContainer : null;
+            return c != null ? c.sceneObject : null;
+        }
     }
 
     // ---------- the match ----------
