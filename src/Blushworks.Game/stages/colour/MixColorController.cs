@@ -316,8 +316,9 @@ public class MixColorController : GameplayController, ICarrying
     {
         get
         {
+            // The powder lights up: the bowl's glass and its shadow would glow as a box.
             var c = draggedBall ? draggedBall!.closesMixContainer : null;
-            return c != null ? c.sceneObject : null;
+            return c != null && c.blenderPowder ? c.blenderPowder!.sceneObject : null;
         }
     }
 
