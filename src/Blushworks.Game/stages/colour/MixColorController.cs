@@ -85,7 +85,7 @@ public class MixColorController : GameplayController, ICarrying
     {
         targetColor = TargetColor.GetMixColor(target);
         resultColor = TargetColor.GetMixColor(result);
-        Log.Info(PrecisionLog + CalculatePercentage());
+        Log.Info(PrecisionLog + CalculatePercentage().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // ---------- the stage ----------
@@ -204,7 +204,7 @@ public class MixColorController : GameplayController, ICarrying
         if (line != null) line.count++;
         else result.Add(new TargetColor(ball.colorId, 1));
         TargetColor.GetMixColorSetup(result, resultSetup);
-        Log.Info(PrecisionLog + CalculatePercentage());
+        Log.Info(PrecisionLog + CalculatePercentage().ToString(System.Globalization.CultureInfo.InvariantCulture));
         container.AddBall(ball);
 
         var stageContainer = GetComponentInChildren<MixContainer>(true);
@@ -245,7 +245,7 @@ public class MixColorController : GameplayController, ICarrying
 
     public void MixColors()
     {
-        Log.Info(PrecisionLog + CalculatePercentage());
+        Log.Info(PrecisionLog + CalculatePercentage().ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (blenderMix) blenderMix!.StartBlender(Blended);
         UI_MixTarget.Hide();
         isBlending = true;
