@@ -46,12 +46,12 @@ public sealed class MixBench : IBenchmark
         void Carry()
         {
             angle += 2.2f * Dt;
-            finger.input.position = centre + new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
+            finger.input.Position = centre + new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
         }
         var stats = StageBench.Measure(40, Carry);
         if (!warmUp)
         {
-            int grinding = stage.GetComponentInChildren<MixContainer>()!.addedBalls.Count(b => b && b.transform.localScale.X is > 0f and < 0.5f);
+            int grinding = stage.GetComponentInChildren<MixContainer>()!.addedBalls.Count(b => b && b.Transform.LocalScale.X is > 0f and < 0.5f);
             Console.WriteLine($"mixing [grind + carry] {grinding} balls grinding, one carried: {stats.Timing} (target p99 <= 1 ms)");
             Console.WriteLine($"mixing [grind + carry] {stats.Allocation}");
         }
@@ -73,7 +73,7 @@ public sealed class MixBench : IBenchmark
     static bool Press(TestFinger finger, MixColorController stage, string colour)
     {
         var pile = stage.piles.First(p => p.colorId == colour);
-        finger.PressAt(pile.transform.position + new Vector3(0f, 0.4f, 0f));
+        finger.PressAt(pile.Transform.Position + new Vector3(0f, 0.4f, 0f));
         return stage.draggedBall;
     }
 }

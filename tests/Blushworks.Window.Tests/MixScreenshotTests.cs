@@ -33,7 +33,7 @@ public sealed class MixScreenshotTests
         {
             GameContent.Register();
             PlayerData.SelectedLevelIdx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels())
-                .First(i => LevelAssets.GetLevel(i)!.sceneObject.name == SoftPink);
+                .First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == SoftPink);
             StudioSet.Build();
             UiScene.Build();
             GameScene.Build();
@@ -48,21 +48,21 @@ public sealed class MixScreenshotTests
             {
                 if (quitAt > 0f)
                 {
-                    if (GameTime.unscaledTime > quitAt) host.Quit();
+                    if (GameTime.RealFrameTime > quitAt) host.Quit();
                     return;
                 }
-                if (GameTime.unscaledTime > 240f) { host.Quit(); return; } // never hang the test run
+                if (GameTime.RealFrameTime > 240f) { host.Quit(); return; } // never hang the test run
                 var stage = Level.current?.GetGameplayController<MixColorController>();
                 if (stage == null || stage.onStop == null) return;
                 var blender = stage.blenderMix!;
 
                 if (stage.draggedBall is { } ball && ball.closesMixContainer != null) Shot(Files[0]);
                 if (blender.isBlending && blender.blendProgress > 0.5f) Shot(Files[1]);
-                if (popupAt < 0f && taken.Contains(Files[1]) && !blender.isStarted) popupAt = GameTime.time + 0.6f;
-                if (popupAt > 0f && GameTime.time > popupAt)
+                if (popupAt < 0f && taken.Contains(Files[1]) && !blender.isStarted) popupAt = GameTime.Time + 0.6f;
+                if (popupAt > 0f && GameTime.Time > popupAt)
                 {
                     Shot(Files[2]);
-                    quitAt = GameTime.unscaledTime + 0.3f;
+                    quitAt = GameTime.RealFrameTime + 0.3f;
                 }
             };
             host.Run();

@@ -20,18 +20,18 @@ public sealed class LandingMarker : Component
     {
         var carrying = source as ICarrying;
         var carried = carrying?.CarriedObject;
-        bool shown = carried != null && carried.sceneObject.activeInHierarchy;
-        if (disc && disc!.sceneObject.activeSelf != shown) disc.sceneObject.SetActive(shown);
+        bool shown = carried != null && carried.SceneObject.ActiveInHierarchy;
+        if (disc && disc!.SceneObject.ActiveSelf != shown) disc.SceneObject.SetActive(shown);
         if (shown && disc)
         {
-            var p = carried!.position;
-            var t = disc!.transform;
+            var p = carried!.Position;
+            var t = disc!.Transform;
             float k = 1f - 0.5f * Mathx.Clamp01(p.Y / fadeHeight);
-            t.rotation = Quaternion.Identity;
-            t.position = new Vector3(p.X, TableOffset, p.Z);
-            var parentScale = t.parent != null ? t.parent.lossyScale : Vector3.One;
+            t.Rotation = Quaternion.Identity;
+            t.Position = new Vector3(p.X, TableOffset, p.Z);
+            var parentScale = t.Parent != null ? t.Parent.WorldScale : Vector3.One;
             float s = size * k;
-            t.localScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
+            t.LocalScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
         }
         Glow(shown ? carrying!.LandingTarget : null);
     }

@@ -5,8 +5,8 @@
 /// </summary>
 static class ArrowHints
 {
-    public static RectTransform? CanvasRect() =>
-        CanvasController.HasInstance ? CanvasController.Instance.transform as RectTransform : null;
+    public static UiRect? CanvasRect() =>
+        CanvasController.HasInstance ? CanvasController.Instance.Transform as UiRect : null;
 
     public static void Clear(SceneObject? arrowTemplate, List<SceneObject> arrows)
     {
@@ -17,19 +17,19 @@ static class ArrowHints
     }
 
     /// <summary>One arrow from <paramref name="arrowTemplate"/> under <paramref name="parent"/> over <paramref name="worldPoint"/>.</summary>
-    public static void Add(SceneObject? arrowTemplate, List<SceneObject> arrows, Transform parent, RectTransform? canvasRect, Vector3 worldPoint)
+    public static void Add(SceneObject? arrowTemplate, List<SceneObject> arrows, Transform parent, UiRect? canvasRect, Vector3 worldPoint)
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (!arrowTemplate || !cam) return;
         var v = cam!.WorldToViewportPoint(worldPoint);
-        var size = canvasRect != null ? canvasRect.rect.size : Vector2.Zero;
+        var size = canvasRect != null ? canvasRect.Rect.Size : Vector2.Zero;
         var arrow = EngineObject.Instantiate(arrowTemplate!, parent);
-        if (arrow.transform is RectTransform rt)
-            rt.anchoredPosition = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
+        if (arrow.Transform is UiRect rt)
+            rt.AnchorOffset = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
         arrow.SetActive(true);
         arrows.Add(arrow);
     }
 
     /// <summary>The hints aim a little above and in front of an object, where its top shows on screen.</summary>
-    public static Vector3 AimAt(Transform t) => t.position + Vector3.UnitY * 1f + Vector3.UnitZ * 0.5f;
+    public static Vector3 AimAt(Transform t) => t.Position + Vector3.UnitY * 1f + Vector3.UnitZ * 0.5f;
 }

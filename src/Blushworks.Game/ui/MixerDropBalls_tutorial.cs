@@ -3,7 +3,7 @@ public class MixerDropBalls_tutorial : Component
 {
     public SceneObject? arrowTemplate;
     [Runtime] public List<SceneObject> arrows = new();
-    [Runtime] public RectTransform? canvasRect;
+    [Runtime] public UiRect? canvasRect;
 
     protected override void OnEnabled()
     {
@@ -12,6 +12,6 @@ public class MixerDropBalls_tutorial : Component
         var stage = Level.current?.GetGameplayController<MixColorController>();
         if (stage == null) return;
         foreach (var container in stage.GetComponentsInChildren<MixContainer>())
-            ArrowHints.Add(arrowTemplate, arrows, transform, canvasRect, ArrowHints.AimAt(container.transform));
+            ArrowHints.Add(arrowTemplate, arrows, Transform, canvasRect, ArrowHints.AimAt(container.Transform));
     }
 }

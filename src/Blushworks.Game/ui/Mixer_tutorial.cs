@@ -3,7 +3,7 @@ public class Mixer_tutorial : Component
 {
     public SceneObject? arrowTemplate;
     [Runtime] public List<SceneObject> arrows = new();
-    [Runtime] public RectTransform? canvasRect;
+    [Runtime] public UiRect? canvasRect;
 
     protected override void OnEnabled()
     {
@@ -12,6 +12,6 @@ public class Mixer_tutorial : Component
         var stage = Level.current?.GetGameplayController<MixColorController>();
         if (stage == null) return;
         foreach (var pile in stage.GetComponentsInChildren<BallMixPile>())
-            ArrowHints.Add(arrowTemplate, arrows, transform, canvasRect, ArrowHints.AimAt(pile.transform));
+            ArrowHints.Add(arrowTemplate, arrows, Transform, canvasRect, ArrowHints.AimAt(pile.Transform));
     }
 }

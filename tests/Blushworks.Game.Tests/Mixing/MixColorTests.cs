@@ -14,22 +14,22 @@ public class MixColorTests
     {
         var t = new MixTable(SoftPinkTarget, WhiteStart);
         Assert.False(t.ButtonsShown);
-        Assert.False(t.Popup.percentageText!.enabled);
+        Assert.False(t.Popup.percentageText!.Enabled);
 
         var red = t.Drop("red");
         var shown = new List<int>();
         for (int i = 0; i < 100; i++)
         {
             t.finger.Frame();
-            if (t.Popup.percentageText!.enabled) shown.Add(int.Parse(t.PopupText.TrimEnd('%')));
+            if (t.Popup.percentageText!.Enabled) shown.Add(int.Parse(t.PopupText.TrimEnd('%')));
         }
         // From the white start's match to the new one, a little each frame.
         Assert.True(shown.Count > 30, "the percentage showed for " + shown.Count + " frames");
         Assert.InRange(shown[0], 64, 70);
         for (int i = 1; i < shown.Count; i++) Assert.InRange(Math.Abs(shown[i] - shown[i - 1]), 0, 2);
         Assert.Equal("92%", t.PopupText);
-        Assert.Equal(Vector3.Zero, red.transform.localScale);
-        Assert.Equal(TargetColor.GetMixColor(t.stage.result), t.stage.playerResult!.color);
+        Assert.Equal(Vector3.Zero, red.Transform.LocalScale);
+        Assert.Equal(TargetColor.GetMixColor(t.stage.result), t.stage.playerResult!.Color);
 
         // Below 100 %: the buttons show and DONE finishes; keep mixing has no handler before a blend.
         Assert.True(t.ButtonsShown);
@@ -54,12 +54,12 @@ public class MixColorTests
         var second = t.Drop("yellow");
         Rig.For(1.1f);
         // The first grind has reached its end colour while the second is still on its way.
-        Assert.Equal(Vector3.Zero, first.transform.localScale);
-        Assert.True(second.transform.localScale.X > 0f);
+        Assert.Equal(Vector3.Zero, first.Transform.LocalScale);
+        Assert.True(second.Transform.LocalScale.X > 0f);
         Rig.For(1f);
         var end = TargetColor.GetMixColor(t.stage.result);
-        Assert.Equal(end, t.Mixer.PowderMaterial!.color);
-        Assert.Equal(end, t.stage.playerResult!.color);
+        Assert.Equal(end, t.Mixer.PowderMaterial!.Color);
+        Assert.Equal(end, t.stage.playerResult!.Color);
         Assert.Equal(new[] { ("white", 1), ("red", 1), ("yellow", 1) }, t.stage.result.Select(l => (l.colorId, l.count)));
     }
 
@@ -68,7 +68,7 @@ public class MixColorTests
     {
         var t = new MixTable(SoftPinkTarget, WhiteStart);
         var pile = t.Pile("blue");
-        var home = pile.transform.TransformPoint(pile.startPositions[0]);
+        var home = pile.Transform.TransformPoint(pile.startPositions[0]);
         var ball = t.PickUp("blue");
         t.finger.DragTo(ScreenPoints.Of(new Vector3(2.2f, 0f, -1f)), 8);
         t.finger.Release();
@@ -76,7 +76,7 @@ public class MixColorTests
         Assert.Null(pile.GetBall());
         Rig.For(0.35f);
         Assert.False(pile.isReturningBall);
-        Assert.True(Vector3.Distance(home, ball.transform.position) < 1e-4f);
+        Assert.True(Vector3.Distance(home, ball.Transform.Position) < 1e-4f);
         Assert.Equal(WhiteStart, t.stage.result.Select(l => (l.colorId, l.count)));
 
         for (int i = 0; i < pile.balls.Length; i++) Assert.NotNull(pile.GetBall());
@@ -91,9 +91,9 @@ public class MixColorTests
     {
         var t = new MixTable(SoftPinkTarget, WhiteStart);
         var ball = t.PickUp("yellow");
-        var s = t.finger.input.screenSize;
+        var s = t.finger.input.ScreenSizeValue;
         t.finger.DragTo(new Vector2(s.X * 0.5f, s.Y * viewportY), 6);
-        Assert.Equal(height, ball.transform.position.Y, 3);
+        Assert.Equal(height, ball.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public class MixColorTests
         Assert.True(t.stage.isBlending);
         Assert.True(blender.isStarted);
         Rig.RunUntil(() => blender.isBlending, "the blender to bring the mixer to the blending spot", 3f);
-        Assert.Same(blender.transform, t.Mixer.transform.parent);
-        Assert.True(Vector3.Distance(Vector3.Zero, blender.transform.parent!.position) < 1e-3f);
+        Assert.Same(blender.Transform, t.Mixer.Transform.Parent);
+        Assert.True(Vector3.Distance(Vector3.Zero, blender.Transform.Parent!.Position) < 1e-3f);
 
         // A second tap while it blends starts nothing new.
         var startedAt = blender.startPos;
@@ -128,9 +128,9 @@ public class MixColorTests
         t.finger.Release();
 
         Rig.RunUntil(() => !blender.isStarted, "the blender to put the mixer back and go home", 3f);
-        Assert.Same(t.stage.transform, t.Mixer.transform.parent!.parent);
+        Assert.Same(t.stage.Transform, t.Mixer.Transform.Parent!.Parent);
         Assert.True(t.ButtonsShown);
-        Assert.True(t.Popup.percentageText!.enabled);
+        Assert.True(t.Popup.percentageText!.Enabled);
         Assert.Equal("92%", t.PopupText);
 
         Screens.Settle();
@@ -152,7 +152,7 @@ public class MixColorTests
         Rig.RunUntil(() => blender.isBlending, "the blender to be ready", 3f);
         // The popup is hidden while blending; the in-game panel's buttons are still there to press on.
         Screens.Settle();
-        var restart = World.Current.FindAll<Button>().First(b => b.isActiveAndEnabled);
+        var restart = World.Current.FindAll<Button>().First(b => b.IsEnabledAndActive);
         t.finger.PressAt(ScreenPoints.OfElement(restart));
         t.finger.HoldFor(0.5f);
         Assert.False(blender.isPressed);
@@ -169,12 +169,12 @@ public class MixColorTests
         Assert.True(t.stage.isDone);
         // Without props to slide away the stage reports at once and stays on the table.
         Assert.Equal(1, t.level.currentGameplayControllerIdx);
-        Assert.True(t.stage.sceneObject.activeSelf);
+        Assert.True(t.stage.SceneObject.ActiveSelf);
         Assert.Equal(new[] { ("white", 1), ("yellow", 1) }, Saved());
 
         Screens.Settle();
         var pile = t.Pile("red");
-        t.finger.PressAt(ScreenPoints.Of(pile.transform.position + new Vector3(0f, 0.4f, 0f)));
+        t.finger.PressAt(ScreenPoints.Of(pile.Transform.Position + new Vector3(0f, 0.4f, 0f)));
         t.finger.DragTo(MixScript.ScreenOverMixer(t.stage), 12);
         t.finger.Release();
         Rig.For(2f);
@@ -191,7 +191,7 @@ public class MixColorTests
         {
             var o = new SceneObject("Stamping");
             stamping = o.AddComponent<StampingController>();
-            stamping.enabled = false;
+            stamping.Enabled = false;
             s.stampingController = stamping;
         });
         PlayerData.SaveColorResult(new List<TargetColor> { new("blue", 3) });
@@ -231,11 +231,11 @@ public class MixColorTests
         for (int i = 0; i < 2; i++)
         {
             var m = new SceneObject("mixer" + i).AddComponent<MixContainer>();
-            m.transform.position = new Vector3(xy[2 * i], xy[2 * i + 1], 0.5f);
+            m.Transform.Position = new Vector3(xy[2 * i], xy[2 * i + 1], 0.5f);
             mixers.Add(m);
             ball.touchedMixContainers.Add(m);
         }
-        ball.transform.position = new Vector3(0f, 0f, 0.5f);
+        ball.Transform.Position = new Vector3(0f, 0f, 0.5f);
         Assert.Same(mixers[nearest], ball.closesMixContainer);
         ball.touchedMixContainers.Clear();
         Assert.Null(ball.closesMixContainer);

@@ -10,17 +10,17 @@ public class MixHintTests
         var hint = World.Current.FindAll<T>(includeInactive: true).Single();
         var arrows = (List<SceneObject>)hint.GetType().GetField("arrows")!.GetValue(hint)!;
         // The holder bobs the arrows up and down; measure them at the bob's rest.
-        for (var p = hint.transform; p != null; p = p.parent)
-            if (p.sceneObject.GetComponent<Animator>() is { } anim) anim.enabled = false;
-        ((RectTransform)hint.transform).anchoredPosition = Vector2.Zero;
-        return arrows.Where(a => a.activeInHierarchy).Select(a =>
+        for (var p = hint.Transform; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<Animator>() is { } anim) anim.Enabled = false;
+        ((UiRect)hint.Transform).AnchorOffset = Vector2.Zero;
+        return arrows.Where(a => a.ActiveInHierarchy).Select(a =>
         {
-            var rt = (RectTransform)a.transform;
-            return UiSpace.CanvasToScreen(rt.canvas!, Vector2.Transform(Vector2.Zero, UiSpace.LocalToCanvas(rt)));
+            var rt = (UiRect)a.Transform;
+            return UiSpace.CanvasToScreen(rt.Canvas!, Vector2.Transform(Vector2.Zero, UiSpace.LocalToCanvas(rt)));
         }).ToList();
     }
 
-    static Vector2 Aim(Transform t) => ScreenPoints.Of(t.position + Vector3.UnitY + Vector3.UnitZ * 0.5f);
+    static Vector2 Aim(Transform t) => ScreenPoints.Of(t.Position + Vector3.UnitY + Vector3.UnitZ * 0.5f);
 
     static void AssertAt(IEnumerable<Vector2> expected, List<Vector2> tips)
     {
@@ -36,13 +36,13 @@ public class MixHintTests
         var t = new MixTable(Target, Start);
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.mixerDropBalls);
         Screens.Settle();
-        AssertAt(new[] { Aim(t.Mixer.transform) }, ArrowTips<MixerDropBalls_tutorial>());
+        AssertAt(new[] { Aim(t.Mixer.Transform) }, ArrowTips<MixerDropBalls_tutorial>());
 
         // A pile put away has no arrow.
-        t.Pile("blue").sceneObject.SetActive(false);
+        t.Pile("blue").SceneObject.SetActive(false);
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.colorMixDragBalls);
         Screens.Settle();
-        AssertAt(t.stage.piles.Where(p => p.colorId != "blue").Select(p => Aim(p.transform)), ArrowTips<Mixer_tutorial>());
+        AssertAt(t.stage.piles.Where(p => p.colorId != "blue").Select(p => Aim(p.Transform)), ArrowTips<Mixer_tutorial>());
     }
 
     [Fact]

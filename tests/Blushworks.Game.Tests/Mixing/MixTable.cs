@@ -33,7 +33,7 @@ public sealed class MixTable
             file.Stage(nameof(MixColorController), template: MixingContent.StagePath, celebrate: false,
                 set: new (string, JsonNode?)[] { ("target", Recipe(target)), ("result", Recipe(start)) });
         file.Scripted("after", 999f);
-        Resources.Register("Levels/mix_test", global::LevelFile.Build(file, "mix_test.json")!.sceneObject);
+        Resources.Register("Levels/mix_test", global::LevelFile.Build(file, "mix_test.json")!.SceneObject);
         string catalogue = CatalogueJson.New()
             .Color("white", "#FFFFFF", "#FFFFFF", "#DDDDE0")
             .Color("red", "#EB1F33", "#FF6677", "#B3101F")
@@ -59,15 +59,15 @@ public sealed class MixTable
     public MixContainer Mixer => stage.GetComponentInChildren<MixContainer>()!;
     public BallMixPile Pile(string colorId) => stage.piles.First(p => p.colorId == colorId);
 
-    public string PopupText => Popup.percentageText!.text;
+    public string PopupText => Popup.percentageText!.Text;
     public UI_MixTarget Popup => CanvasController.Instance.GetPopup<UI_MixTarget>()!;
-    public bool ButtonsShown => Popup.continueButton!.activeInHierarchy;
+    public bool ButtonsShown => Popup.continueButton!.ActiveInHierarchy;
 
     /// <summary>Presses the pile; fails unless a ball of it was picked up.</summary>
     public PowderBallMix PickUp(string colorId)
     {
         var pile = Pile(colorId);
-        finger.PressAt(ScreenPoints.OnObject(pile.sceneObject, pile.transform.position + new Vector3(0f, 0.4f, 0f), 0.3f, Layers.DefaultRaycastMask));
+        finger.PressAt(ScreenPoints.OnObject(pile.SceneObject, pile.Transform.Position + new Vector3(0f, 0.4f, 0f), 0.3f, Layers.DefaultRayMask));
         return stage.draggedBall ?? throw new RigFailure("pressing the " + colorId + " pile picked up no ball");
     }
 
@@ -92,7 +92,7 @@ public sealed class MixTable
     public void TapBlender()
     {
         Screens.Settle();
-        finger.TapAt(ScreenPoints.Of(stage.blenderCollider!.transform.position + new Vector3(0f, 0.7f, 0f)));
+        finger.TapAt(ScreenPoints.Of(stage.blenderCollider!.Transform.Position + new Vector3(0f, 0.7f, 0f)));
     }
 
     /// <summary>Errors in the log, leaving out the game's informational lines written at error level.</summary>

@@ -46,7 +46,7 @@ public class ShippedMixTests
             var piles = stage.GetComponentsInChildren<BallMixPile>(true).Select(p => p.colorId).ToHashSet();
             foreach (var recipe in new[] { stage.target, stage.result })
             {
-                Assert.True(recipe.Sum(l => l.count) > 0, stage.sceneObject.name + " has an empty recipe");
+                Assert.True(recipe.Sum(l => l.count) > 0, stage.SceneObject.Name + " has an empty recipe");
                 Assert.All(recipe, l => Assert.Contains(l.colorId, ids));
             }
             Assert.All(IntendedDrops(stage), id => Assert.Contains(id, piles));
@@ -71,8 +71,8 @@ public class ShippedMixTests
                     else result.Add(new TargetColor(id, 1));
                 }
                 var c = TargetColor.GetMixColor(result);
-                float match = ((1f - MathF.Abs(c.r - target.r)) + (1f - MathF.Abs(c.g - target.g)) + (1f - MathF.Abs(c.b - target.b))) / 3f;
-                Assert.True(match >= 1f, stage.sceneObject.name + " dropping " + string.Join(", ", order) + " ends at Precision: " + match);
+                float match = ((1f - MathF.Abs(c.R - target.R)) + (1f - MathF.Abs(c.G - target.G)) + (1f - MathF.Abs(c.B - target.B))) / 3f;
+                Assert.True(match >= 1f, stage.SceneObject.Name + " dropping " + string.Join(", ", order) + " ends at Precision: " + match);
             }
         }
     }

@@ -11,7 +11,7 @@ public class SoftPinkAutoplayTests
         TestGame.Install();
         Resources.Clear();
         GameContent.Register();
-        int index = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.sceneObject.name == "L04_soft_pink");
+        int index = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == "L04_soft_pink");
         PlayerData.SelectedLevelIdx = index;
         PlayerData.SaveColorResult(new List<TargetColor> { new("blue", 2) });
         Blushworks.Content.Stages.Studio.StudioSet.Build();

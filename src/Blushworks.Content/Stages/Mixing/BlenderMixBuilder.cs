@@ -22,24 +22,24 @@ public static class BlenderMixBuilder
     public static BlenderMix Build(Transform parent, MixingModels m, MixContainer mixer, out Collider tapTarget)
     {
         var dock = Props.Solid("BlenderDock", parent, m.dock, m.dockMaterial, MixingLayout.BlenderRest + new Vector3(0f, 0.02f, 0f));
-        dock.layer = Layers.IgnoreRaycast;
+        dock.Layer = Layers.IgnoreRays;
 
         var rig = SceneObject.CreateChild("BlenderRig", parent);
-        rig.transform.localPosition = MixingLayout.BlenderRest;
-        var b = SceneObject.CreateChild("Blender", rig.transform);
-        b.transform.localPosition = new Vector3(0f, Rest, 0f);
+        rig.Transform.LocalPosition = MixingLayout.BlenderRest;
+        var b = SceneObject.CreateChild("Blender", rig.Transform);
+        b.Transform.LocalPosition = new Vector3(0f, Rest, 0f);
         var blender = b.AddComponent<BlenderMix>();
         blender.container = mixer;
 
-        Blending.BlenderBuilder.BuildBody(b.transform, m.blender);
-        var spinner = SceneObject.CreateChild("Spinner", b.transform);
-        var powderRef = SceneObject.CreateChild("PowderRef", spinner.transform);
-        powderRef.transform.localScale = MixerBuilder.PowderScale;
-        blender.blenderPowderGfx = powderRef.transform;
+        Blending.BlenderBuilder.BuildBody(b.Transform, m.blender);
+        var spinner = SceneObject.CreateChild("Spinner", b.Transform);
+        var powderRef = SceneObject.CreateChild("PowderRef", spinner.Transform);
+        powderRef.Transform.LocalScale = MixerBuilder.PowderScale;
+        blender.blenderPowderGfx = powderRef.Transform;
 
         tapTarget = Blending.BlenderBuilder.TapBox(b);
-        b.AddComponent<Animator>().definition = Animator();
-        Props.Shadow(rig.transform, b.transform, Blending.BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
+        b.AddComponent<Animator>().Definition = Animator();
+        Props.Shadow(rig.Transform, b.Transform, Blending.BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return blender;
     }
 

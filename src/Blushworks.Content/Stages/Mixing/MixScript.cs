@@ -70,13 +70,13 @@ public sealed class MixScript : IStageScript
     static float Match(MixColorController stage, Color c)
     {
         var t = stage.targetColor;
-        return ((1f - MathF.Abs(c.r - t.r)) + (1f - MathF.Abs(c.g - t.g)) + (1f - MathF.Abs(c.b - t.b))) / 3f;
+        return ((1f - MathF.Abs(c.R - t.R)) + (1f - MathF.Abs(c.G - t.G)) + (1f - MathF.Abs(c.B - t.B))) / 3f;
     }
 
     /// <summary>Press the pile, lift the ball, carry it over the mixer and let go; then wait out the grind.</summary>
     public static IEnumerator Drop(MixColorController stage, BallMixPile pile, Finger finger)
     {
-        var from = Finger.ScreenOf(pile.transform.position + new Vector3(0f, 0.4f, 0f));
+        var from = Finger.ScreenOf(pile.Transform.Position + new Vector3(0f, 0.4f, 0f));
         yield return finger.Press(from);
         yield return null;
         if (!stage.draggedBall)
@@ -98,8 +98,8 @@ public sealed class MixScript : IStageScript
     public static Vector2 ScreenOverMixer(MixColorController stage)
     {
         var mixer = stage.GetComponentInChildren<MixContainer>();
-        var at = mixer != null ? mixer.transform.position : Vector3.Zero;
-        var cam = Camera.main;
+        var at = mixer != null ? mixer.Transform.Position : Vector3.Zero;
+        var cam = Camera.Main;
         float height = -stage.planeHeights.X;
         var screen = Finger.ScreenOf(at + Vector3.UnitY * height);
         for (int i = 0; i < 4 && cam != null; i++)
@@ -116,18 +116,18 @@ public sealed class MixScript : IStageScript
     {
         var blender = stage.blenderMix;
         if (!blender || !stage.blenderCollider) yield break;
-        yield return finger.Tap(Finger.ScreenOf(stage.blenderCollider!.transform.position + new Vector3(0f, 0.7f, 0f)));
-        float until = GameTime.time + 4f;
-        while (!blender!.isBlending && GameTime.time < until) yield return null;
+        yield return finger.Tap(Finger.ScreenOf(stage.blenderCollider!.Transform.Position + new Vector3(0f, 0.7f, 0f)));
+        float until = GameTime.Time + 4f;
+        while (!blender!.isBlending && GameTime.Time < until) yield return null;
         // The hint that pops up meanwhile holds the screen while it animates in: a press then starts no hold, so
         // keep the finger down until the blend is done.
         yield return finger.Press(Finger.ScreenOf(Vector3.Zero));
         yield return finger.Hold(1.2f);
-        until = GameTime.time + 3f;
-        while (blender.isBlending && GameTime.time < until) yield return null;
+        until = GameTime.Time + 3f;
+        while (blender.isBlending && GameTime.Time < until) yield return null;
         yield return finger.Release();
-        until = GameTime.time + 4f;
-        while (blender.isStarted && GameTime.time < until) yield return null;
+        until = GameTime.Time + 4f;
+        while (blender.isStarted && GameTime.Time < until) yield return null;
         yield return finger.Hold(0.5f);
     }
 
@@ -139,10 +139,10 @@ public sealed class MixScript : IStageScript
         if (popup == null) yield break;
         Button? button = null;
         foreach (var b in popup.GetComponentsInChildren<Button>())
-            if (b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase)) button = b;
+            if (b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) button = b;
         if (button == null) yield break;
-        float until = GameTime.time + 3f;
-        while (!button.isActiveAndEnabled && GameTime.time < until) yield return null;
+        float until = GameTime.Time + 3f;
+        while (!button.IsEnabledAndActive && GameTime.Time < until) yield return null;
         yield return finger.Hold(0.3f);
         yield return finger.Tap(Autoplay.Autoplay.ScreenCentre(button), 0.08f);
         yield return finger.Hold(0.2f);

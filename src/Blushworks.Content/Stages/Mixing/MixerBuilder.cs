@@ -18,43 +18,43 @@ public static class MixerBuilder
     public static MixContainer Build(Transform parent, Vector3 localPosition)
     {
         var root = SceneObject.CreateChild("Mixer", parent);
-        root.transform.localPosition = localPosition;
-        root.layer = Layers.IgnoreRaycast;
+        root.Transform.LocalPosition = localPosition;
+        root.Layer = Layers.IgnoreRays;
         var mixer = root.AddComponent<MixContainer>();
 
         var column = root.AddComponent<BoxCollider>();
-        column.isTrigger = true;
-        column.size = new Vector3(2f * (R - 0.08f), MixingLayout.DetectTop - 0.15f, 2f * (R - 0.08f));
-        column.center = new Vector3(0f, 0.15f + column.size.Y / 2f, 0f);
+        column.IsTrigger = true;
+        column.Size = new Vector3(2f * (R - 0.08f), MixingLayout.DetectTop - 0.15f, 2f * (R - 0.08f));
+        column.Center = new Vector3(0f, 0.15f + column.Size.Y / 2f, 0f);
 
-        Props.Unshadowed("Cup", root.transform, Sorting.SortingModels.Cup, PropMaterials.CupGlass, Vector3.Zero);
-        Props.Solid("Foot", root.transform, Sorting.SortingModels.Foot, PropMaterials.CupFoot, Vector3.Zero);
-        Props.Solid("Rim", root.transform, Sorting.SortingModels.Rim, PropMaterials.Ribbon, new Vector3(0f, H, 0f));
+        Props.Unshadowed("Cup", root.Transform, Sorting.SortingModels.Cup, PropMaterials.CupGlass, Vector3.Zero);
+        Props.Solid("Foot", root.Transform, Sorting.SortingModels.Foot, PropMaterials.CupFoot, Vector3.Zero);
+        Props.Solid("Rim", root.Transform, Sorting.SortingModels.Rim, PropMaterials.Ribbon, new Vector3(0f, H, 0f));
 
-        var powder = Props.Solid("Powder", root.transform, Sorting.SortingModels.Powder, PropMaterials.CupBase, new Vector3(0f, Sorting.SortingModels.CupFloor, 0f));
-        powder.transform.localScale = PowderScale;
+        var powder = Props.Solid("Powder", root.Transform, Sorting.SortingModels.Powder, PropMaterials.CupBase, new Vector3(0f, Sorting.SortingModels.CupFloor, 0f));
+        powder.Transform.LocalScale = PowderScale;
         mixer.blenderPowder = powder.GetComponent<MeshRenderer>();
 
-        Walls(root.transform);
-        mixer.dustPs = MixingEffects.DustPuff(root.transform, new Vector3(0f, H, 0f));
-        Props.Shadow(root.transform, root.transform, R * 2.7f, 0f, 0.26f);
+        Walls(root.Transform);
+        mixer.dustPs = MixingEffects.DustPuff(root.Transform, new Vector3(0f, H, 0f));
+        Props.Shadow(root.Transform, root.Transform, R * 2.7f, 0f, 0.26f);
         return mixer;
     }
 
     static void Walls(Transform parent)
     {
         var walls = SceneObject.CreateChild("Walls", parent);
-        walls.layer = Layers.IgnoreRaycast;
+        walls.Layer = Layers.IgnoreRays;
         Props.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);
         float inner = R - Wall;
         float r = inner + WallThickness / 2;
         float width = 2 * r * MathF.Tan(MathF.PI / WallSegments) * 1.08f;
         for (int i = 0; i < WallSegments; i++)
         {
-            var seg = SceneObject.CreateChild("Wall " + i, walls.transform);
-            seg.layer = Layers.IgnoreRaycast;
-            seg.transform.localRotation = QuaternionX.Euler(0, i * 360f / WallSegments, 0);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 0, r), seg.transform.localRotation);
+            var seg = SceneObject.CreateChild("Wall " + i, walls.Transform);
+            seg.Layer = Layers.IgnoreRays;
+            seg.Transform.LocalRotation = QuaternionX.Euler(0, i * 360f / WallSegments, 0);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, r), seg.Transform.LocalRotation);
             Props.StaticBox(seg, new Vector3(width, H, WallThickness), new Vector3(0, H / 2, 0), 0.4f, 0.1f);
         }
     }

@@ -25,23 +25,23 @@ public sealed class MixingContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<MixColorController>();
         stage.celebrateComplete = true;
-        stage.camPosition = Props.CameraPose("CamPos_Mix", root.transform, MixingLayout.CameraPosition, MixingLayout.CameraLookAt);
+        stage.camPosition = Props.CameraPose("CamPos_Mix", root.Transform, MixingLayout.CameraPosition, MixingLayout.CameraLookAt);
 
-        var props = SceneObject.CreateChild(PropsName, root.transform);
-        stage.moveInObjs.Add(props.transform);
+        var props = SceneObject.CreateChild(PropsName, root.Transform);
+        stage.moveInObjs.Add(props.Transform);
 
         for (int i = 0; i < MixingLayout.PileColours.Length; i++)
-            PileBuilder.Build(props.transform, m, MixingLayout.PileColours[i], MixingLayout.PilePlaces[i]);
+            PileBuilder.Build(props.Transform, m, MixingLayout.PileColours[i], MixingLayout.PilePlaces[i]);
 
-        var mixer = MixerBuilder.Build(props.transform, MixingLayout.MixerPlace);
-        var blender = BlenderMixBuilder.Build(props.transform, m, mixer, out var tapTarget);
+        var mixer = MixerBuilder.Build(props.Transform, MixingLayout.MixerPlace);
+        var blender = BlenderMixBuilder.Build(props.Transform, m, mixer, out var tapTarget);
         blender.mixColorController = stage;
         stage.blenderMix = blender;
         stage.blenderCollider = tapTarget;
 
-        stage.targetColorSprite = Swatch("TargetSwatch", props.transform, m, MixingLayout.TargetSwatchPlace);
-        stage.playerResult = Swatch("ResultSwatch", props.transform, m, MixingLayout.ResultSwatchPlace);
-        Props.LandingMarker(props.transform, stage, MixingLayout.BallRadius * 3.4f);
+        stage.targetColorSprite = Swatch("TargetSwatch", props.Transform, m, MixingLayout.TargetSwatchPlace);
+        stage.playerResult = Swatch("ResultSwatch", props.Transform, m, MixingLayout.ResultSwatchPlace);
+        Props.LandingMarker(props.Transform, stage, MixingLayout.BallRadius * 3.4f);
         return root;
     }
 
@@ -49,30 +49,30 @@ public sealed class MixingContent : IStageContent
     static SpriteRenderer Swatch(string name, Transform parent, MixingModels m, Vector3 place)
     {
         var root = SceneObject.CreateChild(name, parent);
-        root.transform.localPosition = place;
-        root.layer = Layers.IgnoreRaycast;
-        Props.Solid("Foot", root.transform, m.standFoot, m.standMaterial, new Vector3(0f, 0.03f, 0f));
-        Props.Solid("Stick", root.transform, m.stand, m.standMaterial, new Vector3(0f, MixingLayout.SwatchHeight / 2f, 0f));
+        root.Transform.LocalPosition = place;
+        root.Layer = Layers.IgnoreRays;
+        Props.Solid("Foot", root.Transform, m.standFoot, m.standMaterial, new Vector3(0f, 0.03f, 0f));
+        Props.Solid("Stick", root.Transform, m.stand, m.standMaterial, new Vector3(0f, MixingLayout.SwatchHeight / 2f, 0f));
 
-        var card = SceneObject.CreateChild("Card", root.transform);
-        card.transform.localPosition = new Vector3(0f, MixingLayout.SwatchHeight + MixingLayout.SwatchRadius * 0.8f, 0f);
-        card.transform.localRotation = QuaternionX.Euler(40f, 0f, 0f);
-        var ring = Props.Solid("Ring", card.transform, m.ring, m.standMaterial, Vector3.Zero);
-        ring.transform.localRotation = QuaternionX.Euler(90f, 0f, 0f);
+        var card = SceneObject.CreateChild("Card", root.Transform);
+        card.Transform.LocalPosition = new Vector3(0f, MixingLayout.SwatchHeight + MixingLayout.SwatchRadius * 0.8f, 0f);
+        card.Transform.LocalRotation = QuaternionX.Euler(40f, 0f, 0f);
+        var ring = Props.Solid("Ring", card.Transform, m.ring, m.standMaterial, Vector3.Zero);
+        ring.Transform.LocalRotation = QuaternionX.Euler(90f, 0f, 0f);
 
-        var back = SceneObject.CreateChild("Back", card.transform);
-        back.transform.localPosition = new Vector3(0f, 0f, 0.004f);
-        back.transform.localScale = new Vector3(1.04f, 1.04f, 1f);
+        var back = SceneObject.CreateChild("Back", card.Transform);
+        back.Transform.LocalPosition = new Vector3(0f, 0f, 0.004f);
+        back.Transform.LocalScale = new Vector3(1.04f, 1.04f, 1f);
         var backSprite = back.AddComponent<SpriteRenderer>();
-        backSprite.sprite = m.disc;
-        backSprite.color = Color.white;
-        backSprite.sortingOrder = 1;
+        backSprite.Sprite = m.disc;
+        backSprite.Color = Color.White;
+        backSprite.SortingOrder = 1;
 
-        var face = SceneObject.CreateChild("Colour", card.transform);
-        face.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        var face = SceneObject.CreateChild("Colour", card.Transform);
+        face.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         var sprite = face.AddComponent<SpriteRenderer>();
-        sprite.sprite = m.disc;
-        sprite.sortingOrder = 2;
+        sprite.Sprite = m.disc;
+        sprite.SortingOrder = 2;
         return sprite;
     }
 }

@@ -17,7 +17,7 @@ public sealed class MixingModels
     public readonly Mesh stand = MeshBuilder.Cylinder(0.04f, MixingLayout.SwatchHeight, 12, 0.01f, 1, "Swatch stick");
     public readonly Mesh standFoot = MeshBuilder.Cylinder(0.26f, 0.06f, 32, 0.02f, 2, "Swatch foot");
     public readonly Mesh ring = MeshBuilder.Torus(MixingLayout.SwatchRadius, 0.045f, 40, 8, "Swatch ring");
-    public readonly Sprite disc = Sprite.Create(TextureTools.SoftCircle(128, 0.95f, Color.white, "SwatchDisc"), new Rect(0, 0, 128, 128),
+    public readonly Sprite disc = Sprite.Create(TextureTools.SoftCircle(128, 0.95f, Color.White, "SwatchDisc"), new Rect(0, 0, 128, 128),
         new Vector2(0.5f, 0.5f), 128f / (2f * MixingLayout.SwatchRadius));
     public readonly Material dishMaterial = PropMaterials.Glossy("Pile dish", Color.Hex("#FFF6F2"), 0.45f);
     public readonly Material dockMaterial = PropMaterials.Glossy("Blender dock", Color.Hex("#F7C6D6"), 0.4f);

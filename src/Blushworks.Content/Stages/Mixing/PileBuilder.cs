@@ -11,39 +11,39 @@ public static class PileBuilder
     public static BallMixPile Build(Transform parent, MixingModels m, string colorId, Vector3 localPosition)
     {
         var root = SceneObject.CreateChild("Pile_" + colorId, parent);
-        root.transform.localPosition = localPosition;
+        root.Transform.LocalPosition = localPosition;
         var pile = root.AddComponent<BallMixPile>();
         pile.colorId = colorId;
 
         var box = root.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2f * MixingLayout.DishRadius + 0.1f, 0.95f, 2f * MixingLayout.DishRadius + 0.1f);
-        box.center = new Vector3(0f, 0.45f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f * MixingLayout.DishRadius + 0.1f, 0.95f, 2f * MixingLayout.DishRadius + 0.1f);
+        box.Center = new Vector3(0f, 0.45f, 0f);
 
-        Props.Solid("Dish", root.transform, m.dish, m.dishMaterial, new Vector3(0f, MixingLayout.DishHeight / 2f, 0f));
-        Props.Solid("DishRim", root.transform, m.dishRim, PropMaterials.Ribbon, new Vector3(0f, MixingLayout.DishHeight, 0f));
+        Props.Solid("Dish", root.Transform, m.dish, m.dishMaterial, new Vector3(0f, MixingLayout.DishHeight / 2f, 0f));
+        Props.Solid("DishRim", root.Transform, m.dishRim, PropMaterials.Ribbon, new Vector3(0f, MixingLayout.DishHeight, 0f));
 
         var material = Resources.Load<Material>("Colors/" + colorId + "/ball") ?? PowderBallParts.Pearl;
         var balls = new PowderBallMix[MixingLayout.BallSpots.Length];
-        for (int i = 0; i < balls.Length; i++) balls[i] = Ball("Ball" + i, root.transform, m, material, MixingLayout.BallSpots[i]);
+        for (int i = 0; i < balls.Length; i++) balls[i] = Ball("Ball" + i, root.Transform, m, material, MixingLayout.BallSpots[i]);
         pile.balls = balls;
-        Props.Shadow(root.transform, root.transform, MixingLayout.DishRadius * 2.6f, 0f, 0.22f);
+        Props.Shadow(root.Transform, root.Transform, MixingLayout.DishRadius * 2.6f, 0f, 0.22f);
         return pile;
     }
 
     static PowderBallMix Ball(string name, Transform parent, MixingModels m, Material material, Vector3 localPosition)
     {
         var o = Props.Solid(name, parent, m.ball, material, localPosition);
-        o.transform.localScale = Vector3.One * MixingModels.BallScale;
+        o.Transform.LocalScale = Vector3.One * MixingModels.BallScale;
         var sphere = o.AddComponent<SphereCollider>();
-        sphere.radius = MixingLayout.BallRadius / MixingModels.BallScale;
-        sphere.friction = 0.5f;
-        sphere.bounciness = 0.2f;
+        sphere.Radius = MixingLayout.BallRadius / MixingModels.BallScale;
+        sphere.Friction = 0.5f;
+        sphere.Bounciness = 0.2f;
         var body = o.AddComponent<RigidBody>();
-        body.mass = 0.1f;
-        body.drag = 0.4f;
-        body.angularDrag = 1.4f;
-        body.isKinematic = true;
+        body.Mass = 0.1f;
+        body.LinearDamping = 0.4f;
+        body.AngularDamping = 1.4f;
+        body.IsKinematic = true;
         return o.AddComponent<PowderBallMix>();
     }
 }

@@ -23,7 +23,7 @@ public class BallMixPile : CustomSceneBehaviour
         for (int i = 0; i < balls.Length; i++)
         {
             if (!balls[i]) continue;
-            startPositions[i] = balls[i].transform.localPosition;
+            startPositions[i] = balls[i].Transform.LocalPosition;
             balls[i].colorId = colorId;
         }
     }
@@ -45,16 +45,16 @@ public class BallMixPile : CustomSceneBehaviour
         int index = ballIdx;
         var ball = balls[index];
         if (!ball) return;
-        var from = ball.transform.position;
-        var home = index < startPositions.Length ? startPositions[index] : ball.transform.localPosition;
-        var t = ball.transform;
-        var pile = transform;
+        var from = ball.Transform.Position;
+        var home = index < startPositions.Length ? startPositions[index] : ball.Transform.LocalPosition;
+        var t = ball.Transform;
+        var pile = Transform;
         returnBallRoutine = RoutineHelper.Lerp(ReturnTime, EaseInOut, k =>
         {
             if (!t) return;
             // The pile may move (the exit slide), so its home is taken in world space every step.
-            var parent = t.parent ?? pile;
-            t.position = Vector3.Lerp(from, parent.TransformPoint(home), k);
+            var parent = t.Parent ?? pile;
+            t.Position = Vector3.Lerp(from, parent.TransformPoint(home), k);
         }, () => returnBallRoutine = null);
     }
 
@@ -67,7 +67,7 @@ public class BallMixPile : CustomSceneBehaviour
         {
             if (!balls[i]) continue;
             var renderer = balls[i].GetComponent<Renderer>() ?? balls[i].GetComponentInChildren<Renderer>(true);
-            if (renderer != null) renderer.material = setup.ballMaterial;
+            if (renderer != null) renderer.Material = setup.ballMaterial;
         }
     }
 }

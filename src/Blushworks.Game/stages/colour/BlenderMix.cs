@@ -39,7 +39,7 @@ public class BlenderMix : Component
     protected override void OnCreated()
     {
         anim = GetComponent<Animator>();
-        startPos = Mover.position;
+        startPos = Mover.Position;
     }
 
     /// <summary>The blend starts from <paramref name="startSetup"/>; the mixer's powder wears the mixture's own blender material.</summary>
@@ -65,7 +65,7 @@ public class BlenderMix : Component
         blendProgress = 0f;
         anim?.SetFloat(BlendParameter, 0f);
         anim?.Play(GetReadyState);
-        Move(startPos, container ? container!.transform.position : startPos);
+        Move(startPos, container ? container!.Transform.Position : startPos);
     }
 
     // ---------- animation events ----------
@@ -75,11 +75,11 @@ public class BlenderMix : Component
     {
         if (!container) return;
         var c = container!;
-        startPosContainer = c.transform.position;
-        containerParent = c.transform.parent;
-        c.transform.SetParent(transform, true);
+        startPosContainer = c.Transform.Position;
+        containerParent = c.Transform.Parent;
+        c.Transform.SetParent(Transform, true);
         c.PickedUp();
-        Move(Mover.position, Vector3.Zero);
+        Move(Mover.Position, Vector3.Zero);
     }
 
     /// <summary>Animation event: at the blending spot; the player may hold to blend.</summary>
@@ -96,14 +96,14 @@ public class BlenderMix : Component
         if (container)
         {
             var c = container!;
-            c.transform.SetParent(containerParent, true);
+            c.Transform.SetParent(containerParent, true);
             if (c.dustPs && mixColorSetup != null)
             {
-                c.dustPs!.startColor.SetRange(mixColorSetup.dustA, mixColorSetup.dustB);
+                c.dustPs!.StartColor.SetRange(mixColorSetup.dustA, mixColorSetup.dustB);
                 c.dustPs.Play(true);
             }
         }
-        Move(Mover.position, startPos, () =>
+        Move(Mover.Position, startPos, () =>
         {
             isStarted = false;
             onComplete?.Invoke();
@@ -133,7 +133,7 @@ public class BlenderMix : Component
             isPressed = false;
             return;
         }
-        blendProgress += GameTime.deltaTime;
+        blendProgress += GameTime.DeltaTime;
         if (startColorSetup != null && endColorSetup != null && mixColorSetup != null)
             mixColorSetup.Lerp(startColorSetup, endColorSetup, blendProgress);
         anim?.SetFloat(BlendParameter, blendProgress);
@@ -144,17 +144,17 @@ public class BlenderMix : Component
         isBlending = false;
         isPressed = false;
         anim?.Play(MoveOutState);
-        Move(Mover.position, startPosContainer);
+        Move(Mover.Position, startPosContainer);
     }
 
     // ---------- moves ----------
 
     /// <summary>What the moves move: the blender's parent (the blender itself when it has none).</summary>
-    Transform Mover => transform.parent ?? transform;
+    Transform Mover => Transform.Parent ?? Transform;
 
     void Move(Vector3 from, Vector3 to, Action? then = null)
     {
         var t = Mover;
-        RoutineHelper.Lerp(MoveTime, EaseInOut, k => { if (t) t.position = Vector3.Lerp(from, to, k); }, then);
+        RoutineHelper.Lerp(MoveTime, EaseInOut, k => { if (t) t.Position = Vector3.Lerp(from, to, k); }, then);
     }
 }

@@ -64,9 +64,9 @@ public class MixColorController : GameplayController, ICarrying
         TargetColor.GetMixColorSetup(target, targetSetup);
         TargetColor.GetMixColorSetup(result, resultSetup);
         if (blenderMix) blenderMix!.InitBlender(resultSetup);
-        else Log.Error("The mixing stage " + name + " has no blender", sceneObject);
-        if (playerResult) playerResult!.color = resultColor;
-        if (targetColorSprite) targetColorSprite!.color = targetColor;
+        else Log.Error("The mixing stage " + Name + " has no blender", SceneObject);
+        if (playerResult) playerResult!.Color = resultColor;
+        if (targetColorSprite) targetColorSprite!.Color = targetColor;
         CameraMovement.SetCamera(camPosition);
         piles.Clear();
         piles.AddRange(GetComponentsInChildren<BallMixPile>(true));
@@ -110,9 +110,9 @@ public class MixColorController : GameplayController, ICarrying
         for (int i = 0; i < moveInObjs.Count; i++)
         {
             if (!moveInObjs[i]) continue;
-            ends[i] = moveInObjs[i].position;
+            ends[i] = moveInObjs[i].Position;
             starts[i] = ends[i] + Vector3.UnitX * SlideDistance;
-            moveInObjs[i].position = starts[i];
+            moveInObjs[i].Position = starts[i];
         }
         var objs = moveInObjs.ToArray();
         RoutineHelper.Lerp(SlideTime, EaseInOut, k => Slide(objs, starts, ends, k), () => isReady = true);
@@ -121,7 +121,7 @@ public class MixColorController : GameplayController, ICarrying
     static void Slide(Transform[] objs, Vector3[] from, Vector3[] to, float k)
     {
         for (int i = 0; i < objs.Length; i++)
-            if (objs[i]) objs[i].position = Vector3.Lerp(from[i], to[i], k);
+            if (objs[i]) objs[i].Position = Vector3.Lerp(from[i], to[i], k);
     }
 
     static UI_Ingame? Hud => CanvasController.HasInstance ? CanvasController.Instance.GetPanel<UI_Ingame>() : null;
@@ -138,11 +138,11 @@ public class MixColorController : GameplayController, ICarrying
 
     void HintFlash()
     {
-        if (Input.GetPointerUp()) lastFlash = GameTime.time;
-        if (Input.GetPointer() || isDone || GameTime.time - lastFlash <= HintInterval) return;
-        lastFlash = GameTime.time;
+        if (Input.GetPointerUp()) lastFlash = GameTime.Time;
+        if (Input.GetPointer() || isDone || GameTime.Time - lastFlash <= HintInterval) return;
+        lastFlash = GameTime.Time;
         for (int i = 0; i < piles.Count; i++)
-            if (piles[i]) FeedbackManager.Flash(piles[i].sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, HintFlashColor, 0.7f, true, 0f);
+            if (piles[i]) FeedbackManager.Flash(piles[i].SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, HintFlashColor, 0.7f, true, 0f);
     }
 
     void Press()
@@ -158,20 +158,20 @@ public class MixColorController : GameplayController, ICarrying
             draggedBall = ball;
             draggedFromPile = pile;
             SoundManager.PlaySound(SoundNames.WetPop);
-            FeedbackManager.Scale(ball.sceneObject, 0.35f, 1.5f, 0f);
-            FeedbackManager.Flash(ball.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, HintFlashColor, 0.35f, false, 0f);
+            FeedbackManager.Scale(ball.SceneObject, 0.35f, 1.5f, 0f);
+            FeedbackManager.Flash(ball.SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, HintFlashColor, 0.35f, false, 0f);
         }
-        else if (blenderCollider && hit == blenderCollider!.sceneObject) MixColors();
+        else if (blenderCollider && hit == blenderCollider!.SceneObject) MixColors();
     }
 
     void Drag()
     {
         UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.mixerDropBalls, 1f);
-        var cam = mainCam ? mainCam : Camera.main;
+        var cam = mainCam ? mainCam : Camera.Main;
         if (!cam) return;
-        var pointer = new Vector3(Input.pointerPosition, 0f);
+        var pointer = new Vector3(Input.PointerPosition, 0f);
         float viewportY = cam!.ScreenToViewportPoint(pointer).Y;
-        plane.distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
+        plane.Distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
         if (RayCastUtil.GetScreenToWorldPosition(pointer, out var hit, cam, plane)) draggedBall!.MoveTowards(hit);
     }
 
@@ -209,7 +209,7 @@ public class MixColorController : GameplayController, ICarrying
 
         var stageContainer = GetComponentInChildren<MixContainer>(true);
         var powder = stageContainer != null ? stageContainer.PowderMaterial : null;
-        Color from = powder != null ? powder.color : resultColor;
+        Color from = powder != null ? powder.Color : resultColor;
         Color to = TargetColor.GetMixColor(result);
         RoutineHelper.DelayedCall(GrindDelay, () => Grind(ball, stageContainer, from, to));
     }
@@ -219,13 +219,13 @@ public class MixColorController : GameplayController, ICarrying
         if (!this) return;
         SoundManager.PlaySound(SoundNames.grinding_ball, volume: 1f);
         HapticFeedback.Generate(HapticPreset.LightImpact);
-        var t = ball ? ball.transform : null;
+        var t = ball ? ball.Transform : null;
         RoutineHelper.Lerp(GrindTime, k =>
         {
-            if (t) t!.localScale = Vector3.One * Mathx.Lerp(GroundBallScale, 0f, k);
+            if (t) t!.LocalScale = Vector3.One * Mathx.Lerp(GroundBallScale, 0f, k);
             var c = Color.Lerp(from, to, k);
             if (stageContainer) stageContainer!.SetColor(c);
-            if (playerResult) playerResult!.color = c;
+            if (playerResult) playerResult!.Color = c;
             UI_MixTarget.SetPercentage(CalculatePercentage(c));
         }, Ground);
     }
@@ -285,13 +285,13 @@ public class MixColorController : GameplayController, ICarrying
             for (int i = 0; i < objs.Length; i++)
             {
                 if (!objs[i]) continue;
-                starts[i] = objs[i].position;
+                starts[i] = objs[i].Position;
                 ends[i] = starts[i] - Vector3.UnitX * SlideDistance;
             }
             RoutineHelper.Lerp(SlideTime, EaseInOut, k => Slide(objs, starts, ends, k), () =>
             {
                 Hud?.HideCTA();
-                if (this) sceneObject.SetActive(false);
+                if (this) SceneObject.SetActive(false);
                 StopGrinding();
                 base.StopController();
             });
@@ -310,7 +310,7 @@ public class MixColorController : GameplayController, ICarrying
 
     // ---------- what the landing marker shows ----------
 
-    Transform? ICarrying.CarriedObject => draggedBall ? draggedBall!.transform : null;
+    Transform? ICarrying.CarriedObject => draggedBall ? draggedBall!.Transform : null;
 
     SceneObject? ICarrying.LandingTarget
     {
@@ -318,7 +318,7 @@ public class MixColorController : GameplayController, ICarrying
         {
             // The powder lights up: the bowl's glass and its shadow would glow as a box.
             var c = draggedBall ? draggedBall!.closesMixContainer : null;
-            return c != null && c.blenderPowder ? c.blenderPowder!.sceneObject : null;
+            return c != null && c.blenderPowder ? c.blenderPowder!.SceneObject : null;
         }
     }
 
@@ -329,5 +329,5 @@ public class MixColorController : GameplayController, ICarrying
 
     /// <summary>The mean over red, green and blue of one minus the difference to the target; components above 1 count as they are.</summary>
     public float CalculatePercentage(Color forceResult) =>
-        ((1f - MathF.Abs(forceResult.r - targetColor.r)) + (1f - MathF.Abs(forceResult.g - targetColor.g)) + (1f - MathF.Abs(forceResult.b - targetColor.b))) / 3f;
+        ((1f - MathF.Abs(forceResult.R - targetColor.R)) + (1f - MathF.Abs(forceResult.G - targetColor.G)) + (1f - MathF.Abs(forceResult.B - targetColor.B))) / 3f;
 }

@@ -23,15 +23,15 @@ public class MixContainer : Component
     internal static void NoEmission(Material m)
     {
         m.DisableKeyword(Material.EmissionKeyword);
-        m.emissiveIsBlack = true;
-        m.SetColor(Material.EmissionColorProperty, Color.black);
+        m.EmissiveIsBlack = true;
+        m.SetColor(Material.EmissionColorProperty, Color.Black);
     }
 
     protected override void OnFrame()
     {
-        scroll += ScrollSpeed * GameTime.deltaTime;
+        scroll += ScrollSpeed * GameTime.DeltaTime;
         var m = PowderMaterial;
-        if (m != null) m.mainTextureOffset = new Vector2(scroll, 0f);
+        if (m != null) m.MainTextureOffset = new Vector2(scroll, 0f);
     }
 
     /// <summary>The powder's own material (the blender gives it the mixture's blender material).</summary>
@@ -42,23 +42,23 @@ public class MixContainer : Component
         if (!draggedBall) return;
         addedBalls.Add(draggedBall);
         var body = draggedBall.rb ?? draggedBall.GetComponent<RigidBody>();
-        if (body != null) body.isKinematic = false;
+        if (body != null) body.IsKinematic = false;
     }
 
     public void SetColor(Color c)
     {
         var m = PowderMaterial;
-        if (m != null) m.color = c;
+        if (m != null) m.Color = c;
     }
 
     /// <summary>The powder takes the shape of the blender's animated powder: its scale, and the turn of its parent.</summary>
     public void SetBlenderPowder(Transform? animReference)
     {
         if (!blenderPowder || !animReference) return;
-        var powder = blenderPowder!.transform;
-        powder.localScale = animReference!.localScale;
-        var refParent = animReference.parent;
-        if (refParent != null) powder.rotation = refParent.rotation;
+        var powder = blenderPowder!.Transform;
+        powder.LocalScale = animReference!.LocalScale;
+        var refParent = animReference.Parent;
+        if (refParent != null) powder.Rotation = refParent.Rotation;
     }
 
     /// <summary>The balls go with the mixer into the blender: they ride in it and no longer fall.</summary>
@@ -68,9 +68,9 @@ public class MixContainer : Component
         {
             var ball = addedBalls[i];
             if (!ball) continue;
-            ball.transform.SetParent(transform, true);
+            ball.Transform.SetParent(Transform, true);
             var body = ball.rb ?? ball.GetComponent<RigidBody>();
-            if (body != null) DestroyImmediate(body);
+            if (body != null) DestroyNow(body);
             ball.rb = null;
         }
     }
@@ -79,7 +79,7 @@ public class MixContainer : Component
     public void DeleteDraggables()
     {
         for (int i = 0; i < addedBalls.Count; i++)
-            if (addedBalls[i]) Destroy(addedBalls[i].sceneObject);
+            if (addedBalls[i]) Destroy(addedBalls[i].SceneObject);
         addedBalls.Clear();
     }
 }

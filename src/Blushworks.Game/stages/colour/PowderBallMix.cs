@@ -19,20 +19,20 @@ public class PowderBallMix : Component, ITriggerHandler
 
     public void MoveTowards(Vector3 p)
     {
-        var at = transform.position;
-        float k = Mathx.Clamp01(GameTime.deltaTime * FollowRate);
-        transform.position = new Vector3(at.X + (p.X - at.X) * k, p.Y, at.Z + (p.Z - at.Z) * k);
+        var at = Transform.Position;
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        Transform.Position = new Vector3(at.X + (p.X - at.X) * k, p.Y, at.Z + (p.Z - at.Z) * k);
     }
 
     public void OnTriggerEntered(Collider other)
     {
-        var container = other.GetComponent<MixContainer>() ?? other.attachedBody?.GetComponent<MixContainer>();
+        var container = other.GetComponent<MixContainer>() ?? other.AttachedBody?.GetComponent<MixContainer>();
         if (container != null && !touchedMixContainers.Contains(container)) touchedMixContainers.Add(container);
     }
 
     public void OnTriggerExited(Collider other)
     {
-        var container = other.GetComponent<MixContainer>() ?? other.attachedBody?.GetComponent<MixContainer>();
+        var container = other.GetComponent<MixContainer>() ?? other.AttachedBody?.GetComponent<MixContainer>();
         if (container != null) touchedMixContainers.Remove(container);
     }
 
@@ -43,12 +43,12 @@ public class PowderBallMix : Component, ITriggerHandler
         {
             MixContainer? best = null;
             float bestDistance = float.PositiveInfinity;
-            var at = transform.position;
+            var at = Transform.Position;
             for (int i = 0; i < touchedMixContainers.Count; i++)
             {
                 var c = touchedMixContainers[i];
                 if (!c) continue;
-                var p = c.transform.position;
+                var p = c.Transform.Position;
                 float dx = p.X - at.X, dz = p.Z - at.Z;
                 float d = dx * dx + dz * dz;
                 if (d < bestDistance) { bestDistance = d; best = c; }
