@@ -29,8 +29,17 @@ public sealed class BlendingContent : IStageContent
 
         stage.startCam = Props.CameraPose("StartCam", root.transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
 
-        for (int i = 0; i < BlendingLayout.Places.Length; i++) BlendCupBuilder.Build(root.transform, m, i);
+        var cups = new List<SceneObject>();
+        for (int i = 0; i < BlendingLayout.Places.Length; i++) cups.Add(BlendCupBuilder.Build(root.transform, m, i));
         stage.blender = BlenderBuilder.Build(root.transform, m);
+
+        // Where the carried blender comes down, and which cup it will screw onto (the stage's own 0.25).
+        var marker = Landing.Marker(root.transform, stage.blender.transform, BlendingLayout.MarkerSize, BlendingLayout.MarkerLiftedAbove);
+        foreach (var cup in cups)
+        {
+            var point = cup.GetComponent<MultiColorBlendContainer>()!.attactchPoint!;
+            marker.targets.Add(Landing.Glow(point, MultiColorBlendContainer.AttachDistance, BlendingLayout.GlowApproach, BlendingLayout.GlowSize));
+        }
         return root;
     }
 }

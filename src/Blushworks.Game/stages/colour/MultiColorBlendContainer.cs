@@ -8,10 +8,12 @@
 /// while it is blended. The balls live under the <see cref="CollectTrigger"/>'s object, which the stage spins
 /// while blending and hides once the balls are ground to powder.
 /// </summary>
-public class MultiColorBlendContainer : Component
+public class MultiColorBlendContainer : Component, ILandingTarget
 {
     /// <summary>How long the balls roll under physics before they are held still.</summary>
     public const float SettleTime = 0.5f;
+    /// <summary>How close, horizontally, the blender must come to the attach point to screw on.</summary>
+    public const float AttachDistance = 0.25f;
 
     public Transform? attactchPoint;
     public ParticleEmitter? attachFX;
@@ -22,6 +24,9 @@ public class MultiColorBlendContainer : Component
     [Runtime] public bool isBlended;
     [Runtime] public int ballCount;
     [Runtime] public PowderBall[] powderBalls = Array.Empty<PowderBall>();
+
+    /// <summary>A blended container takes the blender no more.</summary>
+    public bool AcceptsLanding => !isBlended;
 
     /// <summary>The collect trigger under this container (the balls' parent), or none.</summary>
     public CollectTrigger? collectTrigger => foundTrigger ? foundTrigger : foundTrigger = GetComponentInChildren<CollectTrigger>(true);
@@ -85,6 +90,6 @@ public class MultiColorBlendContainer : Component
         var a = blender.transform.position;
         var b = attactchPoint ? attactchPoint!.position : transform.position;
         float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz) < 0.25f;
+        return MathF.Sqrt(dx * dx + dz * dz) < AttachDistance;
     }
 }
