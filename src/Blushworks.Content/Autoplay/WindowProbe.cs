@@ -33,8 +33,8 @@ public sealed class WindowProbe : Component
 
     protected override void OnFrame()
     {
-        if (GameTime.unscaledTime < next) return;
-        next = GameTime.unscaledTime + Interval;
+        if (GameTime.RealFrameTime < next) return;
+        next = GameTime.RealFrameTime + Interval;
         if (!CanvasController.HasInstance) return;
         var screens = CanvasController.Instance;
         if (CanvasController.AnimationCount > 0) return;
@@ -49,8 +49,8 @@ public sealed class WindowProbe : Component
         if (screen == null) return;
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
-            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.isActiveAndEnabled || !b.interactable) continue;
-            Log.Info("Probe: button " + b.sceneObject.name + " " + Window(Autoplay.ScreenCentre(b)));
+            if (!b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.IsEnabledAndActive || !b.Interactable) continue;
+            Log.Info("Probe: button " + b.SceneObject.Name + " " + Window(Autoplay.ScreenCentre(b)));
             return;
         }
     }
@@ -71,8 +71,8 @@ public sealed class WindowProbe : Component
         if (ball == null) return;
         var cup = SortingScript.TargetFor(stage, ball);
         if (cup == null) return;
-        var from = Finger.ScreenOf(ball.transform.position);
-        var to = SortingScript.ScreenOver(stage, cup.transform.position);
+        var from = Finger.ScreenOf(ball.Transform.Position);
+        var to = SortingScript.ScreenOver(stage, cup.Transform.Position);
         Log.Info("Probe: sort " + Window(from) + " -> " + Window(to));
     }
 
@@ -90,5 +90,5 @@ public sealed class WindowProbe : Component
     /// <summary>Screen pixels (origin bottom-left) as window pixels from the top-left.</summary>
     static string Window(Vector2 screen) =>
         ((int)MathF.Round(screen.X)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
-        ((int)MathF.Round(Input.screenSize.Y - screen.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ((int)MathF.Round(Input.ScreenSize.Y - screen.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -23,8 +23,8 @@ public static class Landing
     {
         var o = SceneObject.CreateChild("LandingMarker", parent);
         var r = FlatRenderer(o, RingTexture, "Landing ring");
-        r.sortingOrder = 5;
-        r.enabled = false;
+        r.SortingOrder = 5;
+        r.Enabled = false;
         var marker = o.AddComponent<LandingMarker>();
         marker.target = carried;
         marker.size = size;
@@ -41,10 +41,10 @@ public static class Landing
     public static TargetGlow Glow(Transform point, float radius, float approach, float size)
     {
         var o = SceneObject.CreateChild("TargetGlow", point);
-        o.transform.localScale = new Vector3(size, 1f, size);
+        o.Transform.LocalScale = new Vector3(size, 1f, size);
         var r = FlatRenderer(o, GlowTexture, "Target glow");
-        r.sortingOrder = 4;
-        r.enabled = false;
+        r.SortingOrder = 4;
+        r.Enabled = false;
         var glow = o.AddComponent<TargetGlow>();
         glow.point = point;
         glow.radius = radius;
@@ -56,11 +56,11 @@ public static class Landing
     static MeshRenderer FlatRenderer(SceneObject o, Texture2D texture, string name)
     {
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = flat ??= MeshBuilder.Plane(1f, 1f, 1, 1, "Landing plane");
+        r.Mesh = flat ??= MeshBuilder.Plane(1f, 1f, 1, 1, "Landing plane");
         // Each object gets its own material at run time (its colour fades); this one is the template's.
-        r.material = new Material(Shaders.UnlitTransparent, name) { color = Color.white, mainTexture = texture };
-        r.castShadows = false;
-        r.receiveShadows = false;
+        r.Material = new Material(Shaders.UnlitTransparent, name) { Color = Color.White, MainTexture = texture };
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
         return r;
     }
 

@@ -31,15 +31,15 @@ public sealed class LandingMarker : Component
     [Runtime] public Vector3 landingPoint;
 
     [Runtime] float appear;
-    readonly List<RaycastHit> hits = new();
+    readonly List<RayHit> hits = new();
     Renderer? ring;
 
     protected override void OnLateFrame()
     {
         ring ??= GetComponent<Renderer>();
         var t = target;
-        bool lifted = t != null && t.sceneObject.activeInHierarchy && t.position.Y >= liftedAbove;
-        float dt = GameTime.deltaTime;
+        bool lifted = t != null && t.SceneObject.ActiveInHierarchy && t.Position.Y >= liftedAbove;
+        float dt = GameTime.DeltaTime;
         appear = Mathx.MoveTowards(appear, lifted ? 1f : 0f, dt * 8f);
         shown = appear > 0f;
 
@@ -50,42 +50,42 @@ public sealed class LandingMarker : Component
         {
             var g = targets[i];
             if (g == null || !g) continue;
-            float d = lifted && t != null ? g.HorizontalDistance(t.position) : float.MaxValue;
+            float d = lifted && t != null ? g.HorizontalDistance(t.Position) : float.MaxValue;
             // A place that travels with the object (a cup screwed under it) is not somewhere to put it down.
-            bool open = lifted && g.sceneObject.activeInHierarchy && !g.transform.IsChildOf(t!) && g.Accepts;
+            bool open = lifted && g.SceneObject.ActiveInHierarchy && !g.Transform.IsChildOf(t!) && g.Accepts;
             g.Light(open ? g.LevelAt(d) : 0f, dt);
             if (open && d < nearestDistance) { nearestDistance = d; nearest = g; }
         }
         if (nearest != null && nearestDistance < nearest.radius) over = nearest;
 
-        if (ring != null) ring.enabled = shown;
+        if (ring != null) ring.Enabled = shown;
         if (!shown || t == null) return;
         landingPoint = Below(t);
-        transform.SetPositionAndRotation(landingPoint, Quaternion.Identity);
-        float pulse = over != null ? 1.15f + 0.08f * MathF.Sin(GameTime.time * 14f) : 1f;
+        Transform.SetPositionAndRotation(landingPoint, Quaternion.Identity);
+        float pulse = over != null ? 1.15f + 0.08f * MathF.Sin(GameTime.Time * 14f) : 1f;
         float s = size * pulse * (0.6f + 0.4f * appear);
-        var parentScale = transform.parent != null ? transform.parent.lossyScale : Vector3.One;
-        transform.localScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
+        var parentScale = Transform.Parent != null ? Transform.Parent.WorldScale : Vector3.One;
+        Transform.LocalScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
         if (ring != null)
         {
             var c = over != null ? over.color : color;
-            ring.OwnMaterial().color = new Color(c.r, c.g, c.b, c.a * appear);
+            ring.OwnMaterial().Color = new Color(c.R, c.G, c.B, c.A * appear);
         }
     }
 
     /// <summary>The first solid surface straight below the object that is not part of it, else the table.</summary>
     Vector3 Below(Transform t)
     {
-        var p = t.position;
-        Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 1f, Layers.DefaultRaycastMask, QueryTriggers.Ignore);
+        var p = t.Position;
+        Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 1f, Layers.DefaultRayMask, QueryTriggers.Ignore);
         float y = 0f;
         float best = float.MaxValue;
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];
-            if (h.collider == null || h.collider.transform.IsChildOf(t) || h.distance >= best) continue;
-            best = h.distance;
-            y = h.point.Y;
+            if (h.Collider == null || h.Collider.Transform.IsChildOf(t) || h.Distance >= best) continue;
+            best = h.Distance;
+            y = h.Point.Y;
         }
         return new Vector3(p.X, MathF.Max(0f, y) + SurfaceOffset, p.Z);
     }

@@ -37,12 +37,12 @@ public sealed class TargetGlow : Component
 
     ILandingTarget? FindOwner()
     {
-        for (var t = transform; t != null; t = t.parent)
-            if (t.sceneObject.GetComponent<ILandingTarget>() is { } target) return target;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ILandingTarget>() is { } target) return target;
         return null;
     }
 
-    public Vector3 Point => point ? point!.position : transform.position;
+    public Vector3 Point => point ? point!.Position : Transform.Position;
 
     public float HorizontalDistance(Vector3 p)
     {
@@ -66,9 +66,9 @@ public sealed class TargetGlow : Component
         level = Mathx.MoveTowards(level, wanted, dt * rate);
         glow ??= GetComponent<Renderer>();
         if (glow == null) return;
-        glow.enabled = level > 0.001f;
-        if (!glow.enabled) return;
-        float pulse = level >= 0.999f ? 0.85f + 0.15f * MathF.Sin(GameTime.time * 12f) : 1f;
-        glow.OwnMaterial().color = new Color(color.r, color.g, color.b, color.a * level * pulse);
+        glow.Enabled = level > 0.001f;
+        if (!glow.Enabled) return;
+        float pulse = level >= 0.999f ? 0.85f + 0.15f * MathF.Sin(GameTime.Time * 12f) : 1f;
+        glow.OwnMaterial().Color = new Color(color.R, color.G, color.B, color.A * level * pulse);
     }
 }

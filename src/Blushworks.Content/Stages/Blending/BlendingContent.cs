@@ -27,14 +27,14 @@ public sealed class BlendingContent : IStageContent
         root.AddComponent<BlendContainerRow>().places = new List<Vector3>(BlendingLayout.Places);
         var stage = root.AddComponent<MultiBlenderController>();
 
-        stage.startCam = Props.CameraPose("StartCam", root.transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
+        stage.startCam = Props.CameraPose("StartCam", root.Transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
 
         var cups = new List<SceneObject>();
-        for (int i = 0; i < BlendingLayout.Places.Length; i++) cups.Add(BlendCupBuilder.Build(root.transform, m, i));
-        stage.blender = BlenderBuilder.Build(root.transform, m);
+        for (int i = 0; i < BlendingLayout.Places.Length; i++) cups.Add(BlendCupBuilder.Build(root.Transform, m, i));
+        stage.blender = BlenderBuilder.Build(root.Transform, m);
 
         // Where the carried blender comes down, and which cup it will screw onto (the stage's own 0.25).
-        var marker = Landing.Marker(root.transform, stage.blender.transform, BlendingLayout.MarkerSize, BlendingLayout.MarkerLiftedAbove);
+        var marker = Landing.Marker(root.Transform, stage.blender.Transform, BlendingLayout.MarkerSize, BlendingLayout.MarkerLiftedAbove);
         foreach (var cup in cups)
         {
             var point = cup.GetComponent<MultiColorBlendContainer>()!.attactchPoint!;

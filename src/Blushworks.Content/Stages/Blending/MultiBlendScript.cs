@@ -35,8 +35,8 @@ public sealed class MultiBlendScript : IStageScript
             }
 
             yield return finger.MoveTo(ScreenOfCup(target!), 0.45f);
-            float giveUp = GameTime.time + 3f;
-            while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.time < giveUp) yield return null;
+            float giveUp = GameTime.Time + 3f;
+            while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.Time < giveUp) yield return null;
             if (stage.currentContainer != target)
             {
                 yield return finger.Release();
@@ -45,8 +45,8 @@ public sealed class MultiBlendScript : IStageScript
             }
 
             // Keep holding through the screw-on and the blend; lift only once the container is done.
-            giveUp = GameTime.time + 6f;
-            while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.time < giveUp) yield return null;
+            giveUp = GameTime.Time + 6f;
+            while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.Time < giveUp) yield return null;
             yield return finger.Hold(0.1f);
             yield return finger.Release();
             while (stage.currentStep == MultiBlenderController.Step.done) yield return null;
@@ -56,11 +56,11 @@ public sealed class MultiBlendScript : IStageScript
 
     /// <summary>Where a cup is drawn: the middle of its picture, which is where a player lets the blender down on it.</summary>
     public static Vector2 ScreenOfCup(MultiColorBlendContainer cup) =>
-        Finger.ScreenOf(cup.transform.position + new Vector3(0f, BlendingModels.CupHeight / 2f, 0f));
+        Finger.ScreenOf(cup.Transform.Position + new Vector3(0f, BlendingModels.CupHeight / 2f, 0f));
 
     /// <summary>Where the blender is drawn, for the press that picks it up.</summary>
     public static Vector2 ScreenOfBlender(MultiBlenderController stage) =>
-        Finger.ScreenOf(stage.blender!.transform.position + new Vector3(0f, BlendingModels.MotorTop / 2f, 0f));
+        Finger.ScreenOf(stage.blender!.Transform.Position + new Vector3(0f, BlendingModels.MotorTop / 2f, 0f));
 
     public static MultiColorBlendContainer? NextContainer(MultiBlenderController stage)
     {

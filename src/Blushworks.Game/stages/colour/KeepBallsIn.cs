@@ -30,15 +30,15 @@ public class KeepBallsIn : Component
         stage ??= GetComponentInParent<PowderBallDragging>();
         if (!stage) return;
         var balls = stage!.powderBalls;
-        var bounds = c!.bounds;
-        float now = GameTime.time;
+        var bounds = c!.Bounds;
+        float now = GameTime.Time;
         for (int i = 0; i < balls.Count; i++)
         {
             var ball = balls[i];
-            if (!ball || !ball.sceneObject.activeInHierarchy) continue;
+            if (!ball || !ball.SceneObject.ActiveInHierarchy) continue;
             var body = ball.GetComponent<RigidBody>();
-            bool free = body != null && !body.isKinematic && !ball.isDragged && !ball.isInContainer;
-            if (!free || bounds.Contains(ball.transform.position))
+            bool free = body != null && !body.IsKinematic && !ball.isDragged && !ball.isInContainer;
+            if (!free || bounds.Contains(ball.Transform.Position))
             {
                 outsideSince.Remove(ball);
                 continue;
@@ -84,7 +84,7 @@ public class KeepBallsIn : Component
     {
         checkDropRoutines.Remove(ball);
         if (!IsAlive || !ball || !c) return;
-        if (c!.bounds.Contains(ball.transform.position) || ball.isDragged || ball.isInContainer) return;
+        if (c!.Bounds.Contains(ball.Transform.Position) || ball.isDragged || ball.isInContainer) return;
         ReturnBallToCenter(ball);
     }
 
@@ -95,10 +95,10 @@ public class KeepBallsIn : Component
         var body = powderBall.GetComponent<RigidBody>();
         if (body != null)
         {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         float a = RandomX.Range(-1f, 1f), b = RandomX.Range(-1f, 1f);
-        powderBall.transform.position = ReturnPoint + Vector3.UnitZ * a + Vector3.UnitX * b;
+        powderBall.Transform.Position = ReturnPoint + Vector3.UnitZ * a + Vector3.UnitX * b;
     }
 }
