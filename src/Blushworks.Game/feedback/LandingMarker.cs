@@ -1,94 +1,97 @@
 /// <summary>
-/// Shows where a carried object will come down: a ring lying on whatever is straight below the object's x, z (the
-/// table, or the balls in a cup), drawn while the object is lifted clear of the table. The places the object
-/// can be put on (<see cref="targets"/>) light up as it comes near, and fully, with the ring in their colour,
-/// once it is within their attach distance. Unlike <see cref="BlobShadow"/> it never slides along the light,
-/// so the ring is exactly where the object's middle is.
+/// Shows where a carried object will land: a soft disc straight under it (smaller and fainter the higher it is
+/// carried), lying on whatever is there (the table, or the balls in a cup the object hangs over), and a glow on
+/// the object it would land on while that is in reach; the disc takes the glow's colour then, so "in reach"
+/// reads even where the target is hidden behind the carried object. It follows the <see cref="ICarrying"/>
+/// component in <see cref="source"/>; with nothing carried the disc is hidden and no glow runs.
 ///
-/// It only looks: nothing here decides whether the object attaches; the stage does that by its own rule, which
-/// the targets' <see cref="TargetGlow.radius"/> repeats.
+/// Unlike <see cref="BlobShadow"/> it never slides along the light: its middle is exactly under the object's.
 /// </summary>
 public sealed class LandingMarker : Component
 {
-    /// <summary>Above the surface it lies on, so it never flickers into it.</summary>
-    public const float SurfaceOffset = 0.02f;
+    public const float TableOffset = 0.016f;
 
-    /// <summary>The carried object.</summary>
-    public Transform? target;
-    /// <summary>The ring shows while the object's pivot is at least this high above the table.</summary>
-    public float liftedAbove = 1.5f;
-    /// <summary>Width of the ring, world units.</summary>
-    public float size = 1f;
-    public Color color = new(1f, 1f, 1f, 0.9f);
-    /// <summary>The places the object can be put on.</summary>
-    public List<TargetGlow> targets = new();
-
-    /// <summary>Whether the ring is drawn this frame.</summary>
-    [Runtime] public bool shown;
-    /// <summary>The target the object is within the attach distance of, or none.</summary>
-    [Runtime] public TargetGlow? over;
-    /// <summary>Where the ring lies.</summary>
+    /// <summary>The stage that carries: a component that implements <see cref="ICarrying"/>.</summary>
+    public Component? source;
+    /// <summary>The disc, on a child object so hiding it leaves this component running.</summary>
+    public MeshRenderer? disc;
+    public float size = 0.7f;
+    /// <summary>Height above the table at which the disc has shrunk to its smallest.</summary>
+    public float fadeHeight = 4f;
+    /// <summary>The disc's colour while a target is in reach.</summary>
+    public Color inReachColor = new(0.35f, 0.95f, 0.68f, 0.85f);
+    [Runtime] public SceneObject? glowing;
+    /// <summary>Where the disc lies now (its middle), when shown.</summary>
     [Runtime] public Vector3 landingPoint;
 
-    [Runtime] float appear;
     readonly List<RayHit> hits = new();
-    Renderer? ring;
+    [Runtime] Color restColor;
+    [Runtime] bool colorTaken;
 
     protected override void OnLateFrame()
     {
-        ring ??= GetComponent<Renderer>();
-        var t = target;
-        bool lifted = t != null && t.SceneObject.ActiveInHierarchy && t.Position.Y >= liftedAbove;
-        float dt = GameTime.DeltaTime;
-        appear = Mathx.MoveTowards(appear, lifted ? 1f : 0f, dt * 8f);
-        shown = appear > 0f;
-
-        over = null;
-        TargetGlow? nearest = null;
-        float nearestDistance = float.MaxValue;
-        for (int i = 0; i < targets.Count; i++)
+        var carrying = source as ICarrying;
+        var carried = carrying?.CarriedObject;
+        bool shown = carried != null && carried.SceneObject.ActiveInHierarchy;
+        if (disc && disc!.SceneObject.ActiveSelf != shown) disc.SceneObject.SetActive(shown);
+        var target = shown ? carrying!.LandingTarget : null;
+        if (shown && disc)
         {
-            var g = targets[i];
-            if (g == null || !g) continue;
-            float d = lifted && t != null ? g.HorizontalDistance(t.Position) : float.MaxValue;
-            // A place that travels with the object (a cup screwed under it) is not somewhere to put it down.
-            bool open = lifted && g.SceneObject.ActiveInHierarchy && !g.Transform.IsChildOf(t!) && g.Accepts;
-            g.Light(open ? g.LevelAt(d) : 0f, dt);
-            if (open && d < nearestDistance) { nearestDistance = d; nearest = g; }
+            var p = carried!.Position;
+            var t = disc!.Transform;
+            float k = 1f - 0.5f * Mathx.Clamp01(p.Y / fadeHeight);
+            landingPoint = Below(carried);
+            t.Rotation = Quaternion.Identity;
+            t.Position = landingPoint;
+            var parentScale = t.Parent != null ? t.Parent.WorldScale : Vector3.One;
+            float s = size * k;
+            t.LocalScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
+            Tint(target != null);
         }
-        if (nearest != null && nearestDistance < nearest.radius) over = nearest;
-
-        if (ring != null) ring.Enabled = shown;
-        if (!shown || t == null) return;
-        landingPoint = Below(t);
-        Transform.SetPositionAndRotation(landingPoint, Quaternion.Identity);
-        float pulse = over != null ? 1.15f + 0.08f * MathF.Sin(GameTime.Time * 14f) : 1f;
-        float s = size * pulse * (0.6f + 0.4f * appear);
-        var parentScale = Transform.Parent != null ? Transform.Parent.WorldScale : Vector3.One;
-        Transform.LocalScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
-        if (ring != null)
-        {
-            var c = over != null ? over.color : color;
-            ring.OwnMaterial().Color = new Color(c.R, c.G, c.B, c.A * appear);
-        }
+        Glow(target);
     }
 
-    /// <summary>The first solid surface straight below the object that is not part of it, else the table.</summary>
-    Vector3 Below(Transform t)
+    /// <summary>The first solid surface straight under the carried object that is not part of it, else the table.</summary>
+    Vector3 Below(Transform carried)
     {
-        var p = t.Position;
-        Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 1f, Layers.DefaultRayMask, QueryTriggers.Ignore);
-        float y = 0f;
-        float best = float.MaxValue;
-        for (int i = 0; i < hits.Count; i++)
+        var p = carried.Position;
+        float y = 0f, nearest = float.MaxValue;
+        if (p.Y > 0f)
         {
-            var h = hits[i];
-            if (h.Collider == null || h.Collider.Transform.IsChildOf(t) || h.Distance >= best) continue;
-            best = h.Distance;
-            y = h.Point.Y;
+            Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 0.5f, Layers.DefaultRaycastMask, QueryTriggers.Ignore);
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var h = hits[i];
+                if (h.Collider == null || h.Collider.Transform.IsChildOf(carried) || h.Distance >= nearest) continue;
+                nearest = h.Distance;
+                y = h.Point.Y;
+            }
         }
-        return new Vector3(p.X, MathF.Max(0f, y) + SurfaceOffset, p.Z);
+        return new Vector3(p.X, MathF.Max(0f, y) + TableOffset, p.Z);
     }
+
+    void Tint(bool inReach)
+    {
+        if (!colorTaken)
+        {
+            colorTaken = true;
+            restColor = disc!.Material?.Color ?? Color.White;
+        }
+        var want = inReach ? inReachColor : restColor;
+        var m = disc!.Material;
+        if (m != null && m.Color == want) return;
+        disc.OwnMaterial().Color = want;
+    }
+
+    void Glow(SceneObject? target)
+    {
+        if (ReferenceEquals(target, glowing)) return;
+        if (EngineObject.Alive(glowing)) FeedbackManager.StopAllLoopingFlashes(glowing!);
+        glowing = target;
+        if (EngineObject.Alive(target)) FeedbackManager.FlashLoopingSine(target!);
+    }
+
+    protected override void OnDisabled() => Glow(null);
 
     static float Safe(float v) => MathF.Abs(v) < 1e-5f ? 1f : v;
 }

@@ -29,17 +29,10 @@ public sealed class BlendingContent : IStageContent
 
         stage.startCam = Props.CameraPose("StartCam", root.Transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
 
-        var cups = new List<SceneObject>();
-        for (int i = 0; i < BlendingLayout.Places.Length; i++) cups.Add(BlendCupBuilder.Build(root.Transform, m, i));
+        for (int i = 0; i < BlendingLayout.Places.Length; i++) BlendCupBuilder.Build(root.Transform, m, i);
         stage.blender = BlenderBuilder.Build(root.Transform, m);
-
-        // Where the carried blender comes down, and which cup it will screw onto (the stage's own 0.25).
-        var marker = Landing.Marker(root.Transform, stage.blender.Transform, BlendingLayout.MarkerSize, BlendingLayout.MarkerLiftedAbove);
-        foreach (var cup in cups)
-        {
-            var point = cup.GetComponent<MultiColorBlendContainer>()!.attactchPoint!;
-            marker.targets.Add(Landing.Glow(point, MultiColorBlendContainer.AttachDistance, BlendingLayout.GlowApproach, BlendingLayout.GlowSize));
-        }
+        // Where the carried blender comes down; the cup it screws onto glows.
+        Props.LandingMarker(root.Transform, stage, BlendingLayout.MarkerSize);
         return root;
     }
 }

@@ -26,14 +26,8 @@ public static class BlendingLayout
     /// <summary>How high the cup rises into the blender's collar while it screws on.</summary>
     public const float ScrewRise = 0.08f;
 
-    /// <summary>Width of the ring that shows where the carried blender comes down.</summary>
+    /// <summary>Width of the landing marker under the carried blender: wider than the attach zone, so it peeks out below the blender.</summary>
     public const float MarkerSize = 1.1f;
-    /// <summary>The ring shows once the blender is this high: carried or lifted while blending, not resting or screwed on.</summary>
-    public const float MarkerLiftedAbove = 1.5f;
-    /// <summary>A cup starts to glow when the blender is this close to its middle (x, z), and glows fully within the attach distance.</summary>
-    public const float GlowApproach = 1.1f;
-    /// <summary>Width of a cup's glow ring, a little wider than the cup.</summary>
-    public const float GlowSize = 2.1f;
 
     /// <summary>Height at which the sorting stage's blender hovers over the blending spot (the world origin).</summary>
     public const float HoverHeight = 2.6f;

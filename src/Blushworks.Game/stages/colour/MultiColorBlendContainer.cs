@@ -8,7 +8,7 @@
 /// while it is blended. The balls live under the <see cref="CollectTrigger"/>'s object, which the stage spins
 /// while blending and hides once the balls are ground to powder.
 /// </summary>
-public class MultiColorBlendContainer : Component, ILandingTarget
+public class MultiColorBlendContainer : Component
 {
     /// <summary>How long the balls roll under physics before they are held still.</summary>
     public const float SettleTime = 0.5f;
@@ -24,9 +24,6 @@ public class MultiColorBlendContainer : Component, ILandingTarget
     [Runtime] public bool isBlended;
     [Runtime] public int ballCount;
     [Runtime] public PowderBall[] powderBalls = Array.Empty<PowderBall>();
-
-    /// <summary>A blended container takes the blender no more.</summary>
-    public bool AcceptsLanding => !isBlended;
 
     /// <summary>The collect trigger under this container (the balls' parent), or none.</summary>
     public CollectTrigger? collectTrigger => foundTrigger ? foundTrigger : foundTrigger = GetComponentInChildren<CollectTrigger>(true);
