@@ -58,7 +58,7 @@ public sealed class LandingMarker : Component
         float y = 0f, nearest = float.MaxValue;
         if (p.Y > 0f)
         {
-            Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 0.5f, Layers.DefaultRaycastMask, QueryTriggers.Ignore);
+            Physics3D.RaycastAll(new Ray(p, -Vector3.UnitY), hits, p.Y + 0.5f, Layers.DefaultRayMask, QueryTriggers.Ignore);
             for (int i = 0; i < hits.Count; i++)
             {
                 var h = hits[i];

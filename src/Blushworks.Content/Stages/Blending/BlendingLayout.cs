@@ -26,8 +26,8 @@ public static class BlendingLayout
     /// <summary>How high the cup rises into the blender's collar while it screws on.</summary>
     public const float ScrewRise = 0.08f;
 
-    /// <summary>Width of the landing marker under the carried blender: wider than the attach zone, so it peeks out below the blender.</summary>
-    public const float MarkerSize = 1.1f;
+    /// <summary>Width of the landing marker under the carried blender: it shrinks to about half while the blender is carried, so it still peeks out below the blender.</summary>
+    public const float MarkerSize = 1.8f;
 
     /// <summary>Height at which the sorting stage's blender hovers over the blending spot (the world origin).</summary>
     public const float HoverHeight = 2.6f;
