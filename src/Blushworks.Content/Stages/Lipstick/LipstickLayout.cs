@@ -75,14 +75,14 @@ public static class LipstickLayout
 
     // ---------- cameras (position, look-at) ----------
 
-    public static readonly (Vector3 at, Vector3 look) RowCamera = (new(0f, 5.2f, -4.6f), new(0f, 1.1f, 1.6f));
-    public static readonly (Vector3 at, Vector3 look) WorkCamera = (new(0.35f, 4.7f, -5.6f), new(0.3f, 1.15f, -0.3f));
-    public static readonly (Vector3 at, Vector3 look) MeltCamera = (new(0.2f, 5.4f, -5.2f), new(0.1f, 0.4f, 0.3f));
-    public static readonly (Vector3 at, Vector3 look) StoveCamera = (new(-0.6f, 3.9f, -3.5f), new(-0.8f, 0.5f, 0.6f));
-    public static readonly (Vector3 at, Vector3 look) GlossCamera = (new(0.1f, 4.4f, -4.6f), new(0.15f, 0.5f, 0.6f));
-    public static readonly (Vector3 at, Vector3 look) MouldCamera = (new(0f, 5.6f, -6.6f), new(0f, 1.3f, 0.5f));
-    public static readonly (Vector3 at, Vector3 look) SyringePotCamera = (new(1.2f, 3.4f, -4.4f), new(1.3f, 1.3f, 0.35f));
-    public static readonly (Vector3 at, Vector3 look) SyringeMouldCamera = (new(-1.1f, 3.4f, -4.4f), new(-1.3f, 1.3f, 0.45f));
-    public static readonly (Vector3 at, Vector3 look) CaseCamera = (new(0f, 4.4f, -4.6f), new(0f, 2.2f, 1.1f));
+    public static readonly (Vector3 at, Vector3 look) RowCamera = (new(0f, 7.4f, -6.2f), new(0f, 0.9f, 1.2f));
+    public static readonly (Vector3 at, Vector3 look) WorkCamera = (new(0.45f, 4.9f, -6.1f), new(0.4f, 1.05f, -0.7f));
+    public static readonly (Vector3 at, Vector3 look) MeltCamera = (new(0.2f, 6.6f, -6.4f), new(0.2f, 0.4f, 0.3f));
+    public static readonly (Vector3 at, Vector3 look) StoveCamera = (new(-0.7f, 4.6f, -4.6f), new(-0.9f, 0.5f, 0.6f));
+    public static readonly (Vector3 at, Vector3 look) GlossCamera = (new(0.15f, 5.6f, -5.9f), new(0.15f, 0.5f, 0.5f));
+    public static readonly (Vector3 at, Vector3 look) MouldCamera = (new(0f, 6.8f, -8.2f), new(0f, 1.2f, 0.5f));
+    public static readonly (Vector3 at, Vector3 look) SyringePotCamera = (new(1.2f, 3.2f, -5.6f), new(1.3f, 1.4f, 0.35f));
+    public static readonly (Vector3 at, Vector3 look) SyringeMouldCamera = (new(-1.1f, 3.2f, -5.6f), new(-1.3f, 1.4f, 0.45f));
+    public static readonly (Vector3 at, Vector3 look) CaseCamera = (new(0f, 4.6f, -5.4f), new(0f, 2.1f, 1.1f));
     public static readonly (Vector3 at, Vector3 look) ShowcaseCamera = (new(0f, 3.6f, -2.6f), new(0f, 2.25f, 1.15f));
 }
