@@ -129,6 +129,11 @@ public class LipstickPlayThroughTests
         }
         World.Current.FrameStarted += Sample;
         try { Rig.RunUntil(() => TestGame.WinCount == 3 && Rig.Logged(LogLevel.Error, "Unlock stamp: butterfly"), "the autoplay to win the three lipstick levels and the gift", 600f); }
+        catch (RigFailure e)
+        {
+            // Say where it got stuck: the log's last lines.
+            throw new RigFailure(e.Message + "\n" + string.Join("\n", Log.Memory.Snapshot().TakeLast(25).Select(l => l.Level + " " + l.Message)));
+        }
         finally { World.Current.FrameStarted -= Sample; }
 
         Assert.Empty(watch.problems);
