@@ -45,7 +45,8 @@ public class ExtractLipstick : GameplayController
     protected override void OnFirstFrame()
     {
         currentStep = LipstickStep.PickLipstick;
-        BuildLipsticks();
+        // Too many lipsticks for the places: the rest of the set-up is skipped.
+        if (!BuildLipsticks()) return;
         PlayerData.SaveColorResult(usedColors);
         if (stove) stove!.sceneObject.SetActive(false);
         if (lipGlossSelector) lipGlossSelector!.sceneObject.SetActive(false);
@@ -53,7 +54,7 @@ public class ExtractLipstick : GameplayController
         CameraMovement.SetCamera(startZoomInCamera);
     }
 
-    void BuildLipsticks()
+    bool BuildLipsticks()
     {
         var level = Level.current;
         var entries = level != null ? level.lipstickColors : Array.Empty<LipstickData>();
@@ -64,7 +65,7 @@ public class ExtractLipstick : GameplayController
             if (i >= places)
             {
                 Log.Error(TooManyLipsticks, sceneObject);
-                return;
+                return false;
             }
             var entry = entries[i];
             if (entry == null) continue;
@@ -95,6 +96,7 @@ public class ExtractLipstick : GameplayController
             usedColors.Add(setup.colorId);
             lipstick.SetLipstickColor(setup);
         }
+        return true;
     }
 
     static SceneObject? FindTemplate(List<SceneObject>? templates, string id)
