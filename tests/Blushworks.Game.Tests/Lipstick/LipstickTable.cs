@@ -50,7 +50,7 @@ public sealed class LipstickTable
         var built = global::LevelFile.Build(file, "lip_test.json")!;
         Resources.Register("Levels/lip_test", built.sceneObject);
         var catalogue = JsonNode.Parse(CatalogueJson.New()
-            .Color("white", "#FFFFFF").Color("red", "#EB1F33").Color("pink", "#FF8CB3").Color("blue", "#3359E6").Color("crimson", "#75101A")
+            .Color("white", "#FFFFFF").Color("red", "#EB1F33").Color("pink", "#FF8CB3").Color("blue", "#3359E6").Color("crimson", "#EB1F33")
             .Funnel("main", "lip_test").Text)!.AsObject();
         catalogue["lipsticks"] = new JsonArray("Lipsticks/lipstick_classic", "Lipsticks/lipstick_slim");
         catalogue["brokenLipstickMeshes"] = new JsonArray("Lipsticks/lipstick_classic_top", "Lipsticks/lipstick_classic_bottom", "Lipsticks/lipstick_slim_top", "Lipsticks/lipstick_slim_bottom");
