@@ -60,7 +60,7 @@ public sealed class LipstickBench : IBenchmark
         var gloss = level.GetGameplayController<SelectLipglossController>()!;
         var mould = level.GetGameplayController<LipstickMoldController>()!;
 
-        Phase("drop", warmUp, () => stage.currentBrokenLipstick is { movementType: BrokenLipstick.MovementType.waiting, breakOffPiece: not null } l && !l.breakOffPiece!.transform.parent, 90);
+        Phase("drop", warmUp, () => stage.currentBrokenLipstick is { movementType: BrokenLipstick.MovementType.waiting, breakOffPiece: not null } l && !l.breakOffPiece!.Transform.Parent, 90);
         Phase("melt", warmUp, () => melt.stove is { canHeatUp: true, isPressing: true }, 90,
             () => "six pieces: " + (melt.container?.GetComponent<LipstickContainer>()?.lipstickParts.Count ?? 0));
         Phase("shelf", warmUp, () => gloss.onStop != null && gloss.lipGlossSelector is { isPressing: true, wait: false }, 30,

@@ -20,11 +20,11 @@ public class LipstickPickTutorial : Component
         next ??= stage.brokenLipsticks[0];
         if (!next) return;
 
-        if (!cam) cam = Camera.main;
-        if (!cam || hand!.parent is not RectTransform parent) return;
-        var screen = cam!.WorldToScreenPoint(next!.transform.position);
-        var canvasCam = CanvasController.HasInstance ? CanvasController.Instance.canvas?.worldCamera : null;
-        if (!UiSpace.ScreenPointToLocalPointInRectangle(parent, new Vector2(screen.X, screen.Y), canvasCam, out var local)) return;
-        hand.localPosition = new Vector3(local.X, local.Y, 0f);
+        if (!cam) cam = Camera.Main;
+        if (!cam || hand!.Parent is not UiRect parent) return;
+        var screen = cam!.WorldToScreenPoint(next!.Transform.Position);
+        var canvasCam = CanvasController.HasInstance ? CanvasController.Instance.canvas?.Camera : null;
+        if (!UiSpace.ScreenToLocal(parent, new Vector2(screen.X, screen.Y), canvasCam, out var local)) return;
+        hand.LocalPosition = new Vector3(local.X, local.Y, 0f);
     }
 }

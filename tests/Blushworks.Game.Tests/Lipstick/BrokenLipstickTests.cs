@@ -14,7 +14,7 @@ public class BrokenLipstickTests
         var l = stage.brokenLipsticks[0];
         Rig.For(1.5f);
         Screens.Settle();
-        t.finger.TapAt(ScreenPoints.Of(l.transform.position + new Vector3(0f, 1.1f, 0f)));
+        t.finger.TapAt(ScreenPoints.Of(l.Transform.Position + new Vector3(0f, 1.1f, 0f)));
         Rig.RunUntil(() => l.canMoveWoodStick, "the wooden stick to come in", 3f);
         return (t, l);
     }
@@ -32,9 +32,9 @@ public class BrokenLipstickTests
     /// <summary>A drag up of <paramref name="pixels"/> in one frame; gives how much the holder rose.</summary>
     static float Up(LipstickTable t, BrokenLipstick l, float pixels)
     {
-        float y = l.brokenLipstickParent!.transform.localPosition.Y;
+        float y = l.brokenLipstickParent!.Transform.LocalPosition.Y;
         t.finger.MoveTo(t.finger.Position + new Vector2(0f, pixels));
-        return l.brokenLipstickParent.transform.localPosition.Y - y;
+        return l.brokenLipstickParent.Transform.LocalPosition.Y - y;
     }
 
     [Fact]
@@ -52,10 +52,10 @@ public class BrokenLipstickTests
             Rig.Step("with the stick not in deep enough, an upward drag lifts nothing", () =>
             {
                 var target = l.woodStickTarget!;
-                target.localPosition = new Vector3(target.localPosition.X, target.localPosition.Y, -1.7f);
+                target.LocalPosition = new Vector3(target.LocalPosition.X, target.LocalPosition.Y, -1.7f);
                 Assert.Equal(0f, Up(t, l, 40f));
-                for (int i = 0; i < 200 && target.localPosition.Z < -1.58f; i++) t.finger.MoveTo(t.finger.Position + new Vector2(-8f, 0f));
-                Assert.True(target.localPosition.Z >= -1.58f);
+                for (int i = 0; i < 200 && target.LocalPosition.Z < -1.58f; i++) t.finger.MoveTo(t.finger.Position + new Vector2(-8f, 0f));
+                Assert.True(target.LocalPosition.Z >= -1.58f);
             });
             Rig.Step("then it lifts at 0.45 of the drag, and a downward drag never lowers it", () =>
             {
@@ -64,13 +64,13 @@ public class BrokenLipstickTests
             });
             Rig.Step("from 90 % of the break height it lifts at 0.25, and it breaks at the break height", () =>
             {
-                var holder = l.brokenLipstickParent!.transform;
-                while (holder.localPosition.Y < 0.9f * l.breakHeight) Up(t, l, 10f);
+                var holder = l.brokenLipstickParent!.Transform;
+                while (holder.LocalPosition.Y < 0.9f * l.breakHeight) Up(t, l, 10f);
                 Assert.Equal(2f * 10f / 960f * 0.25f, Up(t, l, 10f), 4);
                 while (l.movementType == Move.impaled) Up(t, l, 10f);
-                Assert.True(holder.localPosition.Y >= l.breakHeight);
+                Assert.True(holder.LocalPosition.Y >= l.breakHeight);
                 Assert.Same(l.topLipstickPiece, l.breakOffPiece);
-                Assert.True(l.topLipstickPiece!.activeSelf && l.bottomLipstickPiece!.activeSelf && !l.intactLipstickPiece!.activeSelf);
+                Assert.True(l.topLipstickPiece!.ActiveSelf && l.bottomLipstickPiece!.ActiveSelf && !l.intactLipstickPiece!.ActiveSelf);
             });
             t.finger.Release();
         }
@@ -84,7 +84,7 @@ public class BrokenLipstickTests
     {
         var (t, l) = Picked();
         var pot = t.Stage<ExtractLipstick>().container!.GetComponent<LipstickContainer>()!;
-        var holder = l.brokenLipstickParent!.transform;
+        var holder = l.brokenLipstickParent!.Transform;
         void Lift()
         {
             Screens.Settle();
@@ -107,7 +107,7 @@ public class BrokenLipstickTests
             Wipe();
             Rig.RunUntil(() => l.movementType == Move.freeForm && !l.isAnimating, "the next pass", 4f);
             Assert.Equal(new[] { l.topLipstickPiece }, pot.lipstickParts);
-            Assert.Same(pot.transform, l.topLipstickPiece!.transform.parent);
+            Assert.Same(pot.Transform, l.topLipstickPiece!.Transform.Parent);
             Assert.False(l.topPiece);
         });
         Rig.Step("the second pass breaks only at 1.7 times the break height", () =>
@@ -118,18 +118,18 @@ public class BrokenLipstickTests
             t.finger.PressAt(Low);
             while (l.movementType == Move.impaled && t.finger.Position.Y < 900f)
             {
-                highest = holder.localPosition.Y;
+                highest = holder.LocalPosition.Y;
                 t.finger.MoveTo(t.finger.Position + new Vector2(0f, 6f));
             }
             t.finger.Release();
             Assert.True(highest < 1.7f * l.breakHeight);
-            Assert.True(holder.localPosition.Y >= 1.7f * l.breakHeight);
+            Assert.True(holder.LocalPosition.Y >= 1.7f * l.breakHeight);
             Assert.Same(l.bottomLipstickPiece, l.breakOffPiece);
             Wipe();
             Rig.RunUntil(() => l.isDone, "the lipstick to be done", 5f);
             Assert.Equal(new[] { l.topLipstickPiece, l.bottomLipstickPiece }, pot.lipstickParts);
             Rig.For(1f);
-            Assert.False(l.woodStick!.activeSelf);
+            Assert.False(l.woodStick!.ActiveSelf);
         });
     }
 }

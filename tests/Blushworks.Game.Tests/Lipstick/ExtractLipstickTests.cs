@@ -14,19 +14,19 @@ public class ExtractLipstickTests
         var stage = t.Stage<ExtractLipstick>();
 
         Assert.Equal("{\"colors\":[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"blue\",\"count\":1}]}", SavedText());
-        Assert.Equal(new[] { "lipstick_classic", "lipstick_slim", "lipstick_classic" }, stage.brokenLipsticks.Select(l => l.name));
+        Assert.Equal(new[] { "lipstick_classic", "lipstick_slim", "lipstick_classic" }, stage.brokenLipsticks.Select(l => l.Name));
         for (int i = 0; i < 3; i++)
         {
             var l = stage.brokenLipsticks[i];
             Assert.Equal(i, l.idx);
-            Assert.True(Vector3.Distance(stage.lipstickPositions!.GetChild(i).position, l.transform.position) < 1e-4f);
+            Assert.True(Vector3.Distance(stage.lipstickPositions!.GetChild(i).Position, l.Transform.Position) < 1e-4f);
             var pieces = l.GetComponentsInChildren<BrokenLipstickPiece>(true);
             Assert.Equal(2, pieces.Length);
             Assert.All(pieces, p => Assert.Equal(i == 2 ? "blue" : "red", p.colorId));
         }
         // Each copy owns its colour: the blue one did not turn its template's red siblings blue.
-        var red = stage.brokenLipsticks[0].intactLipstickPiece!.GetComponent<MeshRenderer>()!.OwnMaterial().color;
-        var blue = stage.brokenLipsticks[2].intactLipstickPiece!.GetComponent<MeshRenderer>()!.OwnMaterial().color;
+        var red = stage.brokenLipsticks[0].intactLipstickPiece!.GetComponent<MeshRenderer>()!.OwnMaterial().Color;
+        var blue = stage.brokenLipsticks[2].intactLipstickPiece!.GetComponent<MeshRenderer>()!.OwnMaterial().Color;
         Assert.Equal(LevelAssets.GetColorSetup("red")!.color, red);
         Assert.Equal(LevelAssets.GetColorSetup("blue")!.color, blue);
         Assert.False(stage.stove || stage.lipGlossSelector || stage.lipstickMold);
@@ -61,21 +61,21 @@ public class ExtractLipstickTests
         Rig.Step("tap the first lipstick", () =>
         {
             Screens.Settle(); // the hint shows again after the last tap, blocking the screen meanwhile
-            t.finger.TapAt(ScreenPoints.Of(first.transform.position + new Vector3(0f, 1.1f, 0f)));
+            t.finger.TapAt(ScreenPoints.Of(first.Transform.Position + new Vector3(0f, 1.1f, 0f)));
             Assert.Same(first, stage.currentBrokenLipstick);
             Assert.Equal(Step.ExtractFromLipstick, stage.currentStep);
         });
         Rig.Step("tap the second one while the first comes forward", () =>
         {
             Screens.Settle();
-            t.finger.TapAt(ScreenPoints.Of(second.transform.position + new Vector3(0f, 1.1f, 0f)));
+            t.finger.TapAt(ScreenPoints.Of(second.Transform.Position + new Vector3(0f, 1.1f, 0f)));
             Assert.Same(first, stage.currentBrokenLipstick);
         });
         Rig.Step("the first reaches its working place and its wooden stick comes in", () =>
         {
             Rig.RunUntil(() => first.canMoveWoodStick, "the wooden stick", 3f);
-            Assert.True(Vector3.Distance(stage.selectedLipstickPosition!.position, first.transform.position) < 1e-3f);
-            Assert.True(first.woodStick!.activeSelf);
+            Assert.True(Vector3.Distance(stage.selectedLipstickPosition!.Position, first.Transform.Position) < 1e-3f);
+            Assert.True(first.woodStick!.ActiveSelf);
         });
     }
 

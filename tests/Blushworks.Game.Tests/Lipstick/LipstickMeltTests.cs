@@ -30,9 +30,9 @@ public class LipstickMeltTests
             _ => throw new InvalidOperationException(),
         };
         Assert.Equal(expected, mixed);
-        Assert.False(float.IsNaN(mixed.r) || float.IsNaN(mixed.g) || float.IsNaN(mixed.b));
+        Assert.False(float.IsNaN(mixed.R) || float.IsNaN(mixed.G) || float.IsNaN(mixed.B));
         var pot = stage.GetComponentInChildren<LipstickContainer>()!;
-        Assert.Equal(expected, pot.LiquidRenderer!.OwnMaterial().color);
+        Assert.Equal(expected, pot.LiquidRenderer!.OwnMaterial().Color);
     }
 
     [Fact]
@@ -50,24 +50,24 @@ public class LipstickMeltTests
         for (int i = 0; i < 2; i++)
         {
             var p = pot.lipstickParts[i];
-            Assert.Same(pot.transform, p.transform.parent);
-            Assert.Equal(records[i].position, p.transform.localPosition);
-            Assert.Equal(records[i].scale, p.transform.localScale);
+            Assert.Same(pot.Transform, p.Transform.Parent);
+            Assert.Equal(records[i].position, p.Transform.LocalPosition);
+            Assert.Equal(records[i].scale, p.Transform.LocalScale);
             // The angles come back as the same turn, read and written with one convention.
-            Assert.True(QuaternionX.Angle(QuaternionX.Euler(records[i].rotation), p.transform.localRotation) < 0.01f);
-            Assert.True(QuaternionX.Angle(QuaternionX.Euler(p.transform.localEulerAngles), p.transform.localRotation) < 0.01f);
+            Assert.True(QuaternionX.Angle(QuaternionX.Euler(records[i].rotation), p.Transform.LocalRotation) < 0.01f);
+            Assert.True(QuaternionX.Angle(QuaternionX.Euler(p.Transform.LocalEulerAngles), p.Transform.LocalRotation) < 0.01f);
             Assert.Null(p.GetComponent<Collider>());
-            Assert.Equal(LevelAssets.GetColorSetup(records[i].colorId)!.color, p.GetComponent<MeshRenderer>()!.OwnMaterial().color);
+            Assert.Equal(LevelAssets.GetColorSetup(records[i].colorId)!.color, p.GetComponent<MeshRenderer>()!.OwnMaterial().Color);
         }
-        Assert.Equal("lipstick_slim_top", pot.lipstickParts[0].GetComponent<MeshRenderer>()!.mesh!.name);
-        Assert.Null(pot.lipstickParts[1].GetComponent<MeshRenderer>()!.mesh);
+        Assert.Equal("lipstick_slim_top", pot.lipstickParts[0].GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Null(pot.lipstickParts[1].GetComponent<MeshRenderer>()!.Mesh);
     }
 
     /// <summary>Presses the pot and drags it to a table point, a little at a time, holding at the end.</summary>
     static void DragPotTo(LipstickTable t, Stove stove, Vector3 tablePoint)
     {
         Screens.Settle();
-        t.finger.PressAt(ScreenPoints.Of(stove.container!.transform.position + new Vector3(0f, 0.25f, 0f)));
+        t.finger.PressAt(ScreenPoints.Of(stove.container!.Transform.Position + new Vector3(0f, 0.25f, 0f)));
         Assert.True(stove.isContainerPickedUp);
         t.finger.DragTo(ScreenPoints.Of(tablePoint), 20);
         t.finger.HoldFor(0.6f);
@@ -81,14 +81,14 @@ public class LipstickMeltTests
         var stove = melt.stove!;
         var pot = stove.container!;
         Rig.For(1f);
-        var plate = stove.containerPosition!.position;
+        var plate = stove.containerPosition!.Position;
 
         Rig.Step("let the pot go 0.6 from the plate", () =>
         {
             DragPotTo(t, stove, plate + new Vector3(0.6f, -plate.Y, 0f));
             Assert.Equal(Stove.ControllerState.dragContainer, stove.state);
             t.finger.Release();
-            Rig.RunUntil(() => stove.state == Stove.ControllerState.dragContainer && Vector3.Distance(pot.transform.position, melt.containerPutDownPosition!.position) < 1e-3f,
+            Rig.RunUntil(() => stove.state == Stove.ControllerState.dragContainer && Vector3.Distance(pot.Transform.Position, melt.containerPutDownPosition!.Position) < 1e-3f,
                 "the pot to go back to its place", 1f);
             Assert.False(stove.isContainerPickedUp);
         });
@@ -97,13 +97,13 @@ public class LipstickMeltTests
             DragPotTo(t, stove, new Vector3(plate.X, 0f, plate.Z));
             t.finger.Release();
             Rig.RunUntil(() => stove.state == Stove.ControllerState.melt && stove.canHeatUp, "the pot to settle on the plate", 2f);
-            Assert.True(Vector3.Distance(pot.transform.position, plate) < 1e-3f);
+            Assert.True(Vector3.Distance(pot.Transform.Position, plate) < 1e-3f);
         });
         Rig.Step("hold the dial for a second, then let go", () =>
         {
             Rig.For(1f);
             Screens.Settle();
-            t.finger.PressAt(ScreenPoints.Of(stove.dial!.transform.position));
+            t.finger.PressAt(ScreenPoints.Of(stove.dial!.Transform.Position));
             Assert.True(stove.isPressing);
             t.finger.HoldFor(1f);
             Assert.InRange(stove.heatFactor, 0.48f, 0.52f);
@@ -124,16 +124,16 @@ public class LipstickMeltTests
         {
             Screens.Settle();
             float before = stove.meltedProgress;
-            t.finger.PressAt(ScreenPoints.Of(stove.dial!.transform.position));
+            t.finger.PressAt(ScreenPoints.Of(stove.dial!.Transform.Position));
             Rig.RunUntil(() => !stove.canHeatUp, "the melt to finish", 5f);
             t.finger.Release();
-            Assert.Equal(1f, pot.meltedLiquid!.transform.localScale.Y);
+            Assert.Equal(1f, pot.meltedLiquid!.Transform.LocalScale.Y);
             Assert.True(before < 0.5f);
         });
         Rig.Step("the pot is lifted off, put down, and the stage ends", () =>
         {
             Rig.RunUntil(() => t.level.currentGameplayControllerIdx == 1, "the stage to end", 4f);
-            Assert.True(Vector3.Distance(pot.transform.position, melt.containerPutDownPosition!.position) < 1e-3f);
+            Assert.True(Vector3.Distance(pot.Transform.Position, melt.containerPutDownPosition!.Position) < 1e-3f);
         });
     }
 
@@ -143,16 +143,16 @@ public class LipstickMeltTests
         var t = new LipstickTable(LipstickTable.Level(nameof(LipstickMeltController)), before: () => Save(("red", 1)));
         var stove = t.Stage<LipstickMeltController>().stove!;
         Rig.For(1f);
-        var plate = stove.containerPosition!.position;
+        var plate = stove.containerPosition!.Position;
         DragPotTo(t, stove, new Vector3(plate.X, 0f, plate.Z));
         t.finger.Release();
         Rig.RunUntil(() => stove.canHeatUp, "the pot to settle on the plate", 2f);
         Rig.For(1f);
         Screens.Settle();
 
-        t.finger.PressAt(ScreenPoints.Of(stove.dial!.transform.position));
-        float start = GameTime.time;
+        t.finger.PressAt(ScreenPoints.Of(stove.dial!.Transform.Position));
+        float start = GameTime.Time;
         Rig.RunUntil(() => stove.meltedProgress >= 1f, "the melt", 5f);
-        Assert.InRange(GameTime.time - start, 2.3f, 2.42f);
+        Assert.InRange(GameTime.Time - start, 2.3f, 2.42f);
     }
 }

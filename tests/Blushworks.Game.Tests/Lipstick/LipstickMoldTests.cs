@@ -11,9 +11,9 @@ public class LipstickMoldTests
     static void CarrySyringe(LipstickTable t, LipstickMold m, Transform dip)
     {
         Screens.Settle();
-        t.finger.PressAt(ScreenPoints.Of(m.syringe!.transform.position + new Vector3(0f, 0.5f, 0f)));
+        t.finger.PressAt(ScreenPoints.Of(m.syringe!.Transform.Position + new Vector3(0f, 0.5f, 0f)));
         Assert.True(m.syringePickedUp);
-        t.finger.DragTo(ScreenPoints.Of(new Vector3(dip.position.X, 0f, dip.position.Z)), 20);
+        t.finger.DragTo(ScreenPoints.Of(new Vector3(dip.Position.X, 0f, dip.Position.Z)), 20);
         t.finger.HoldFor(0.5f);
         t.finger.Release();
     }
@@ -36,7 +36,7 @@ public class LipstickMoldTests
         {
             CarrySyringe(t, m, m.syringeDropIntoContainerTransform!);
             Rig.RunUntil(() => m.currentStep == StepOf.syringePlunged, "the dip", 2f);
-            Assert.Equal(LipstickMold.PullerBase, m.puller!.localPosition.Y, 3);
+            Assert.Equal(LipstickMold.PullerBase, m.puller!.LocalPosition.Y, 3);
         });
         Rig.Step("a downward drag does not empty it; upward drags fill it", () =>
         {
@@ -44,7 +44,7 @@ public class LipstickMoldTests
             Assert.Equal(0f, m.pullerProgress);
             for (int i = 0; i < 8 && m.currentStep == StepOf.syringePlunged; i++) Stroke(t, 150f, 820f);
             Assert.Equal(StepOf.syringeFull, m.currentStep);
-            Assert.True(m.puller!.localPosition.Y >= 3.7600002f);
+            Assert.True(m.puller!.LocalPosition.Y >= 3.7600002f);
         });
         Rig.Step("dip it into the mould; upward drags do not refill, downward drags fill the mould", () =>
         {
@@ -56,35 +56,35 @@ public class LipstickMoldTests
             Stroke(t, 150f, 820f);
             Assert.Equal(full, m.pullerProgress);
             for (int i = 0; i < 8 && m.currentStep == StepOf.syringePlungedFull && !m.wait; i++) Stroke(t, 820f, 150f);
-            Assert.True(m.puller!.localPosition.Y <= 2.18f);
-            Assert.Equal(1f, m.lipStick_pivot!.localScale.Y, 2);
+            Assert.True(m.puller!.LocalPosition.Y <= 2.18f);
+            Assert.Equal(1f, m.lipStick_pivot!.LocalScale.Y, 2);
             Rig.RunUntil(() => m.currentStep == StepOf.mold && !m.wait, "the cap to come off", 2f);
         });
         var mould = m.mold!;
         Rig.Step("carry the mould to 0.4 from the attach point and let go: it goes back", () =>
         {
             Rig.For(2f);
-            var rest = mould.position;
+            var rest = mould.Position;
             Screens.Settle();
-            t.finger.PressAt(ScreenPoints.Of(mould.position + new Vector3(0f, -0.5f, 0f)));
+            t.finger.PressAt(ScreenPoints.Of(mould.Position + new Vector3(0f, -0.5f, 0f)));
             Assert.True(m.moldPickedUp);
             t.finger.HoldFor(0.4f);
-            var near = m.lipstickAttachPoint!.position + new Vector3(-0.4f, -0.8f, 0f);
+            var near = m.lipstickAttachPoint!.Position + new Vector3(-0.4f, -0.8f, 0f);
             t.finger.DragTo(ScreenPoints.Of(near), 20);
             t.finger.HoldFor(1.5f);
-            Assert.Equal(0.4f, Vector3.Distance(mould.position, m.lipstickAttachPoint.position), 2);
+            Assert.Equal(0.4f, Vector3.Distance(mould.Position, m.lipstickAttachPoint.Position), 2);
             t.finger.Release();
             Rig.For(0.5f);
             Assert.False(m.moldPickedUp);
             Assert.Equal(StepOf.mold, m.currentStep);
-            Assert.True(Vector3.Distance(rest, mould.position) < 1e-3f);
+            Assert.True(Vector3.Distance(rest, mould.Position) < 1e-3f);
         });
         Rig.Step("carry it to 0.3 from the attach point: it attaches", () =>
         {
             Screens.Settle();
-            t.finger.PressAt(ScreenPoints.Of(mould.position + new Vector3(0f, -0.5f, 0f)));
+            t.finger.PressAt(ScreenPoints.Of(mould.Position + new Vector3(0f, -0.5f, 0f)));
             t.finger.HoldFor(0.4f);
-            t.finger.DragTo(ScreenPoints.Of(m.lipstickAttachPoint!.position + new Vector3(-0.3f, -0.8f, 0f)), 20);
+            t.finger.DragTo(ScreenPoints.Of(m.lipstickAttachPoint!.Position + new Vector3(-0.3f, -0.8f, 0f)), 20);
             Rig.RunUntil(() => m.currentStep == StepOf.pressMold, "the mould to attach", 2f);
             t.finger.Release();
         });
@@ -93,7 +93,7 @@ public class LipstickMoldTests
             for (int i = 0; i < 6 && !m.wait; i++) Stroke(t, 900f, 60f);
             Assert.True(m.wait);
             Rig.RunUntil(() => t.level.currentGameplayControllerIdx == 1, "the stage to end", 4f);
-            Assert.Same(m.lipstick, m.lipStick_pivot!.parent);
+            Assert.Same(m.lipstick, m.lipStick_pivot!.Parent);
         });
     }
 }

@@ -2,11 +2,11 @@ namespace Blushworks.Game.Tests.Lipstick;
 
 public class LipstickPickTutorialTests
 {
-    static RectTransform Hand()
+    static UiRect Hand()
     {
         var hint = CanvasController.Instance.GetOverlay<UI_Tutorials>()!.GetComponentInChildren<LipstickPickTutorial>()!;
-        Assert.True(hint.isActiveAndEnabled);
-        return (RectTransform)hint.hand!;
+        Assert.True(hint.IsEnabledAndActive);
+        return (UiRect)hint.hand!;
     }
 
     [Fact]
@@ -19,13 +19,13 @@ public class LipstickPickTutorialTests
         Screens.Settle();
         var hand = Hand();
 
-        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[0].transform.position), ScreenPoints.OfElement(hand)) < 2f);
+        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[0].Transform.Position), ScreenPoints.OfElement(hand)) < 2f);
         stage.brokenLipsticks[0].isDone = true;
         t.finger.Frame();
-        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[1].transform.position), ScreenPoints.OfElement(hand)) < 2f);
+        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[1].Transform.Position), ScreenPoints.OfElement(hand)) < 2f);
         stage.brokenLipsticks[1].isDone = true;
         t.finger.Frame();
-        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[0].transform.position), ScreenPoints.OfElement(hand)) < 2f);
+        Assert.True(Vector2.Distance(ScreenPoints.Of(stage.brokenLipsticks[0].Transform.Position), ScreenPoints.OfElement(hand)) < 2f);
     }
 
     [Fact]
@@ -35,8 +35,8 @@ public class LipstickPickTutorialTests
         Rig.For(1.5f);
         Screens.Settle();
         var hand = Hand();
-        var at = hand.localPosition;
+        var at = hand.LocalPosition;
         t.finger.Frames(10);
-        Assert.Equal(at, hand.localPosition);
+        Assert.Equal(at, hand.LocalPosition);
     }
 }

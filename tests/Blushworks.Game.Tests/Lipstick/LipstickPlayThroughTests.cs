@@ -18,7 +18,7 @@ public class LipstickPlayThroughTests
 
     static void Near(Color expected, Color actual, string what)
     {
-        float d = MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b);
+        float d = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
         Assert.True(d < 1e-4f, what + ": expected " + expected + ", got " + actual);
     }
 
@@ -56,11 +56,11 @@ public class LipstickPlayThroughTests
                 if (saved.Count != pot.lipstickParts.Count) problems.Add("rebuilt " + pot.lipstickParts.Count + " pieces of " + saved.Count);
                 for (int i = 0; i < Math.Min(saved.Count, pot.lipstickParts.Count); i++)
                 {
-                    var t = pot.lipstickParts[i].transform;
+                    var t = pot.lipstickParts[i].Transform;
                     var r = pot.lipstickParts[i].GetComponent<MeshRenderer>()!;
-                    if (Vector3.Distance(t.localPosition, saved[i].position) > 1e-4f) problems.Add("piece " + i + " position");
-                    if (QuaternionX.Angle(t.localRotation, QuaternionX.Euler(saved[i].rotation)) > 0.01f) problems.Add("piece " + i + " rotation");
-                    if (r.mesh?.name != saved[i].meshName) problems.Add("piece " + i + " mesh " + r.mesh?.name + " for " + saved[i].meshName);
+                    if (Vector3.Distance(t.LocalPosition, saved[i].position) > 1e-4f) problems.Add("piece " + i + " position");
+                    if (QuaternionX.Angle(t.LocalRotation, QuaternionX.Euler(saved[i].rotation)) > 0.01f) problems.Add("piece " + i + " rotation");
+                    if (r.Mesh?.Name != saved[i].meshName) problems.Add("piece " + i + " mesh " + r.Mesh?.Name + " for " + saved[i].meshName);
                     if (ColorOf(r) != LevelAssets.GetColorSetup(saved[i].colorId)!.color) problems.Add("piece " + i + " colour");
                     if (pot.lipstickParts[i].GetComponent<Collider>() != null) problems.Add("piece " + i + " kept its collider");
                 }
@@ -71,8 +71,8 @@ public class LipstickPlayThroughTests
                 poolChecks++;
                 var pool = pot.LiquidRenderer!;
                 Near(Mix(Units(PlayerData.SavedColorResult)), ColorOf(pool), "the melted pool");
-                Assert.Equal(1f, pot.meltedLiquid!.transform.localScale.Y);
-                Assert.All(pot.lipstickParts, p => Assert.Equal(0f, p.transform.localScale.X));
+                Assert.Equal(1f, pot.meltedLiquid!.Transform.LocalScale.Y);
+                Assert.All(pot.lipstickParts, p => Assert.Equal(0f, p.Transform.LocalScale.X));
             }
         }
 
@@ -100,7 +100,7 @@ public class LipstickPlayThroughTests
             var lines = PlayerData.SavedColorResult.Select(l => l.colorId);
             Near(Mix(lines), ColorOf(m.syringeLiquid!), "the syringe's liquid");
             Near(Mix(lines), ColorOf(m.finalLipstick!), "the new stick");
-            Assert.True(m.lipStick_pivot!.localScale.Y > 0.99f);
+            Assert.True(m.lipStick_pivot!.LocalScale.Y > 0.99f);
         }
     }
 
@@ -120,7 +120,7 @@ public class LipstickPlayThroughTests
             var shown = ComparisonSetup.Instance?.afterObj;
             var bullet = shown ? shown!.GetComponentInChildren<ComparisonMaterial>() : null;
             if (bullet != null && bullet.mr != null) afterModel = ColorOf(bullet.mr);
-            var name = Level.current?.sceneObject.name;
+            var name = Level.current?.SceneObject.Name;
             if (name != null && CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver) && name != last)
             {
                 last = name;

@@ -48,7 +48,7 @@ public sealed class LipstickTable
         Blushworks.Content.Hud.HudContent.Register();
         Blushworks.Content.Stages.StageContent.Register();
         var built = global::LevelFile.Build(file, "lip_test.json")!;
-        Resources.Register("Levels/lip_test", built.sceneObject);
+        Resources.Register("Levels/lip_test", built.SceneObject);
         var catalogue = JsonNode.Parse(CatalogueJson.New()
             .Color("white", "#FFFFFF").Color("red", "#EB1F33").Color("pink", "#FF8CB3").Color("blue", "#3359E6").Color("crimson", "#EB1F33")
             .Funnel("main", "lip_test").Text)!.AsObject();

@@ -20,7 +20,7 @@ public class SelectLipglossTests
         var shelf = t.Stage<SelectLipglossController>().lipGlossSelector!;
 
         Assert.Equal(ids, shelf.lipGlossBottles.Select(b => b.lipGlossColorID));
-        Assert.Equal(Enumerable.Range(0, count).Select(i => new Vector3(i * 0.7f, 0f, 0f)), shelf.lipGlossBottles.Select(b => b.transform.localPosition));
+        Assert.Equal(Enumerable.Range(0, count).Select(i => new Vector3(i * 0.7f, 0f, 0f)), shelf.lipGlossBottles.Select(b => b.Transform.LocalPosition));
         Assert.Equal(new Vector2(MathF.Min(0f, -0.7f * (count - 3)), 0f), shelf.scrollBounds);
 
         // The shelf chases a target a little ahead of where it is, so one swipe moves it about half a screen's drag.
@@ -40,9 +40,9 @@ public class SelectLipglossTests
             Rig.For(1f);
             Screens.Settle();
             Swipes(500f, 20f);
-            Assert.Equal(shelf.scrollBounds.X, shelf.scrollParent!.localPosition.X, 2);
+            Assert.Equal(shelf.scrollBounds.X, shelf.scrollParent!.LocalPosition.X, 2);
             Swipes(20f, 500f);
-            Assert.Equal(0f, shelf.scrollParent!.localPosition.X, 2);
+            Assert.Equal(0f, shelf.scrollParent!.LocalPosition.X, 2);
             Assert.Null(shelf.selectedLipGlossBottle);
         });
     }
@@ -55,7 +55,7 @@ public class SelectLipglossTests
         Assert.Equal(new[] { "white", "blue", "pink", "crimson", "red" }, shelf.lipGlossBottles.Select(b => b.lipGlossColorID));
     }
 
-    static Vector2 OnBottle(LipglossBottle b) => ScreenPoints.Of(b.transform.position + new Vector3(0f, 0.3f, 0f));
+    static Vector2 OnBottle(LipglossBottle b) => ScreenPoints.Of(b.Transform.Position + new Vector3(0f, 0.3f, 0f));
 
     public static TheoryData<string, bool> Gestures => new()
     {
@@ -139,7 +139,7 @@ public class SelectLipglossTests
             Rig.RunUntil(() => t.level.currentGameplayControllerIdx == 1, "the stage to end", 6f);
             Assert.Equal("{\"colors\":[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"pink\",\"count\":1}]}",
                 PlayerDataUtil.GetString(PlayerData.savedColorResultKey, ""));
-            Assert.True(Vector3.Distance(stage.containerPutInMoldPosition!.position, pot.transform.position) < 1e-3f);
+            Assert.True(Vector3.Distance(stage.containerPutInMoldPosition!.Position, pot.Transform.Position) < 1e-3f);
         });
     }
 }

@@ -27,9 +27,9 @@ public sealed class ExtractScript : IStageScript
                 if (l && !l.isExtracted) { next = l; break; }
             if (next == null) { yield return null; continue; }
             yield return finger.Hold(0.6f);
-            yield return finger.Tap(Finger.ScreenOf(next.transform.position + new Vector3(0f, 1.1f, 0f)));
-            float until = GameTime.time + 1f;
-            while (stage.currentBrokenLipstick != next && GameTime.time < until) yield return null;
+            yield return finger.Tap(Finger.ScreenOf(next.Transform.Position + new Vector3(0f, 1.1f, 0f)));
+            float until = GameTime.Time + 1f;
+            while (stage.currentBrokenLipstick != next && GameTime.Time < until) yield return null;
             if (stage.currentBrokenLipstick != next) continue;
 
             while (!next.isDone)
@@ -68,7 +68,7 @@ public sealed class ExtractScript : IStageScript
             while (l.movementType == Move.impaled && at.Y < 800f)
             {
                 // Not in deep enough yet: push in a little first.
-                at += l.woodStickTarget && l.woodStickTarget!.localPosition.Z < -1.58f ? new Vector2(-5f, 0f) : new Vector2(0f, 8f);
+                at += l.woodStickTarget && l.woodStickTarget!.LocalPosition.Z < -1.58f ? new Vector2(-5f, 0f) : new Vector2(0f, 8f);
                 yield return finger.MoveTo(at, 0f);
             }
             yield return finger.Release();

@@ -24,7 +24,7 @@ public sealed class GlossScript : IStageScript
         var first = VisibleBottle(shelf, 1);
         if (first != null)
         {
-            var s = Finger.ScreenOf(first.transform.position + new Vector3(0f, 0.3f, 0f));
+            var s = Finger.ScreenOf(first.Transform.Position + new Vector3(0f, 0.3f, 0f));
             yield return finger.Press(s);
             yield return finger.MoveTo(s + new Vector2(-90f, 0f), 0.4f);
             yield return finger.MoveTo(s + new Vector2(40f, 0f), 0.3f);
@@ -37,7 +37,7 @@ public sealed class GlossScript : IStageScript
             while (shelf.wait || shelf.isStirring) yield return null;
             var bottle = VisibleBottle(shelf, pick);
             if (bottle == null) { yield return null; pick--; continue; }
-            var at = Finger.ScreenOf(bottle.transform.position + new Vector3(0f, 0.3f, 0f));
+            var at = Finger.ScreenOf(bottle.Transform.Position + new Vector3(0f, 0.3f, 0f));
             if (pick == 0) yield return finger.Tap(at, 0.06f);
             else
             {
@@ -45,8 +45,8 @@ public sealed class GlossScript : IStageScript
                 yield return finger.MoveTo(at + new Vector2(0f, 280f), 0.7f);
                 yield return finger.Release();
             }
-            float until = GameTime.time + 1.5f;
-            while (!shelf.selectedLipGlossBottle && GameTime.time < until) yield return null;
+            float until = GameTime.Time + 1.5f;
+            while (!shelf.selectedLipGlossBottle && GameTime.Time < until) yield return null;
             if (!shelf.selectedLipGlossBottle) { pick--; continue; }
             while (!pot.isMixing) yield return null;
             yield return Stir(pot, finger);
@@ -79,10 +79,10 @@ public sealed class GlossScript : IStageScript
         foreach (var b in shelf.lipGlossBottles)
         {
             if (!b) continue;
-            var s = Finger.ScreenOf(b.transform.position + new Vector3(0f, 0.3f, 0f));
+            var s = Finger.ScreenOf(b.Transform.Position + new Vector3(0f, 0.3f, 0f));
             if (s.X > 40f && s.X < 500f) visible.Add(b);
         }
-        visible.Sort((x, y) => Finger.ScreenOf(x.transform.position).X.CompareTo(Finger.ScreenOf(y.transform.position).X));
+        visible.Sort((x, y) => Finger.ScreenOf(x.Transform.Position).X.CompareTo(Finger.ScreenOf(y.Transform.Position).X));
         return visible.Count == 0 ? null : visible[Math.Min(n, visible.Count - 1)];
     }
 
@@ -93,7 +93,7 @@ public sealed class GlossScript : IStageScript
         var popup = CanvasController.HasInstance ? CanvasController.Instance.GetPopup<UI_PickLipGLoss>() : null;
         if (popup == null) return null;
         foreach (var b in popup.GetComponentsInChildren<Button>())
-            if (b.sceneObject.name == "DoneButton" && b.isActiveAndEnabled) return b;
+            if (b.SceneObject.Name == "DoneButton" && b.IsEnabledAndActive) return b;
         return null;
     }
 }

@@ -17,17 +17,17 @@ public static class LipstickBuilder
         var lipstick = root.AddComponent<BrokenLipstick>();
         lipstick.breakHeight = LipstickLayout.BreakHeight;
 
-        var baseModel = Props.Solid("Base", root.transform, LipstickModels.CaseBase(kind), LipstickModels.BlackGloss, Vector3.Zero);
-        var casing = Props.Solid("Casing", root.transform, LipstickModels.Casing(kind), kind.CaseMaterial, Vector3.Zero);
+        var baseModel = Props.Solid("Base", root.Transform, LipstickModels.CaseBase(kind), LipstickModels.BlackGloss, Vector3.Zero);
+        var casing = Props.Solid("Casing", root.Transform, LipstickModels.Casing(kind), kind.CaseMaterial, Vector3.Zero);
         lipstick.baseModel = baseModel;
         lipstick.casing = casing;
-        var cap = Props.Solid("Cap", root.transform, LipstickModels.CaseCap(kind), kind.CaseMaterial, new Vector3(0, CapRestY(kind), 0));
+        var cap = Props.Solid("Cap", root.Transform, LipstickModels.CaseCap(kind), kind.CaseMaterial, new Vector3(0, CapRestY(kind), 0));
 
-        var holder = SceneObject.CreateChild("Holder", root.transform);
+        var holder = SceneObject.CreateChild("Holder", root.Transform);
         lipstick.brokenLipstickParent = holder;
-        var intact = Piece("Intact", holder.transform, kind, LipstickModels.Intact(kind), LipstickModels.IntactCentre, LipstickLayout.StickBottom, LipstickLayout.StickTop, marker: false);
-        var top = Piece("Top", holder.transform, kind, LipstickModels.Top(kind), LipstickModels.TopCentre, LipstickLayout.BreakY, LipstickLayout.StickTop, marker: true);
-        var bottom = Piece("Bottom", holder.transform, kind, LipstickModels.Bottom(kind), LipstickModels.BottomCentre, LipstickLayout.StickBottom, LipstickLayout.BreakY, marker: true);
+        var intact = Piece("Intact", holder.Transform, kind, LipstickModels.Intact(kind), LipstickModels.IntactCentre, LipstickLayout.StickBottom, LipstickLayout.StickTop, marker: false);
+        var top = Piece("Top", holder.Transform, kind, LipstickModels.Top(kind), LipstickModels.TopCentre, LipstickLayout.BreakY, LipstickLayout.StickTop, marker: true);
+        var bottom = Piece("Bottom", holder.Transform, kind, LipstickModels.Bottom(kind), LipstickModels.BottomCentre, LipstickLayout.StickBottom, LipstickLayout.BreakY, marker: true);
         top.SetActive(false);
         bottom.SetActive(false);
         lipstick.intactLipstickPiece = intact;
@@ -35,25 +35,25 @@ public static class LipstickBuilder
         lipstick.bottomLipstickPiece = bottom;
         lipstick.lipstickRenderers.AddRange(new Renderer[] { intact.GetComponent<MeshRenderer>()!, top.GetComponent<MeshRenderer>()!, bottom.GetComponent<MeshRenderer>()! });
 
-        var stick = Props.Solid("WoodStick", root.transform, LipstickModels.WoodStick, LipstickModels.Wood, new Vector3(0.09f, 2.07f, -4.05f));
-        var tip = Props.Point("Tip", stick.transform, new Vector3(0, 0, LipstickLayout.WoodStickTip));
+        var stick = Props.Solid("WoodStick", root.Transform, LipstickModels.WoodStick, LipstickModels.Wood, new Vector3(0.09f, 2.07f, -4.05f));
+        var tip = Props.Point("Tip", stick.Transform, new Vector3(0, 0, LipstickLayout.WoodStickTip));
         stick.SetActive(false);
         lipstick.woodStick = stick;
         lipstick.woodStickRaycastObject = tip;
 
-        var curls = Curls(root.transform);
+        var curls = Curls(root.Transform);
         lipstick.entryCurlEffect = curls;
         foreach (var r in curls.GetComponentsInChildren<MeshRenderer>(true)) lipstick.lipstickRenderers.Add(r);
 
         var pick = root.AddComponent<BoxCollider>();
-        pick.isTrigger = true;
-        pick.size = new Vector3(kind.CaseRadius * 2.4f, 2.3f, kind.CaseRadius * 2.4f);
-        pick.center = new Vector3(0, 1.15f, 0);
+        pick.IsTrigger = true;
+        pick.Size = new Vector3(kind.CaseRadius * 2.4f, 2.3f, kind.CaseRadius * 2.4f);
+        pick.Center = new Vector3(0, 1.15f, 0);
 
-        Props.Shadow(root.transform, baseModel.transform, kind.CaseRadius * 3f, 0f, 0.24f);
+        Props.Shadow(root.Transform, baseModel.Transform, kind.CaseRadius * 3f, 0f, 0.24f);
 
         var anim = root.AddComponent<Animator>();
-        anim.definition = new AnimatorBuilder(kind.Name)
+        anim.Definition = new AnimatorBuilder(kind.Name)
             .State("Idle", null, isDefault: true)
             .State(BrokenLipstick.RemoveCapState, RemoveCapClip(kind))
             .Build();
@@ -65,12 +65,12 @@ public static class LipstickBuilder
     static SceneObject Piece(string name, Transform holder, LipstickModels.Kind kind, Mesh mesh, float centre, float y0, float y1, bool marker)
     {
         var o = Props.Solid(name, holder, mesh, LipstickModels.Satin, new Vector3(0, centre, 0));
-        o.layer = Props.Layer(BrokenLipstick.LipstickLayer);
+        o.Layer = Props.Layer(BrokenLipstick.LipstickLayer);
         var box = o.AddComponent<BoxCollider>();
-        box.size = new Vector3(kind.StickRadius * 2f, y1 - y0, kind.StickRadius * 2f);
-        box.center = new Vector3(0, (y0 + y1) / 2f - centre, 0);
-        box.friction = 0.8f;
-        box.bounciness = 0.05f;
+        box.Size = new Vector3(kind.StickRadius * 2f, y1 - y0, kind.StickRadius * 2f);
+        box.Center = new Vector3(0, (y0 + y1) / 2f - centre, 0);
+        box.Friction = 0.8f;
+        box.Bounciness = 0.05f;
         if (marker) o.AddComponent<BrokenLipstickPiece>();
         return o;
     }
@@ -82,15 +82,15 @@ public static class LipstickBuilder
         var curls = o.AddComponent<LipstickEntryCurls>();
         for (int i = 0; i < 4; i++)
         {
-            var ribbon = Props.Unshadowed("Curl" + i, o.transform, LipstickModels.Curl, LipstickModels.Satin, new Vector3(-0.06f + 0.04f * i, 0.02f * (i % 2), -0.02f));
+            var ribbon = Props.Unshadowed("Curl" + i, o.Transform, LipstickModels.Curl, LipstickModels.Satin, new Vector3(-0.06f + 0.04f * i, 0.02f * (i % 2), -0.02f));
             float turn = -50f + 33f * i;
-            ribbon.transform.localEulerAngles = new Vector3(0, turn, 0);
+            ribbon.Transform.LocalEulerAngles = new Vector3(0, turn, 0);
             var clip = new ClipBuilder("Curl", 1f, ClipWrap.ClampForever)
                 .Scale("", (0f, new Vector3(0.3f, 0.3f, 0.3f)), (1f, new Vector3(1f, 1f, 1f)))
                 .Rotation("", (0f, new Vector3(0f, turn, 0f)), (1f, new Vector3(-150f - 20f * i, turn, 10f * i)))
                 .Build();
             var a = ribbon.AddComponent<Animator>();
-            a.definition = new AnimatorBuilder("Curl")
+            a.Definition = new AnimatorBuilder("Curl")
                 .Float(LipstickEntryCurls.CurlParameter)
                 .State("Curl", clip, isDefault: true, timeParameter: LipstickEntryCurls.CurlParameter)
                 .Build();
@@ -115,10 +115,10 @@ public static class LipstickBuilder
     {
         var root = SceneObject.CreateTemplate("BrokenLipstickPiece");
         var r = root.AddComponent<MeshRenderer>();
-        r.mesh = LipstickModels.Top(LipstickModels.Classic);
-        r.material = LipstickModels.Satin;
+        r.Mesh = LipstickModels.Top(LipstickModels.Classic);
+        r.Material = LipstickModels.Satin;
         var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.4f, 0.4f, 0.4f);
+        box.Size = new Vector3(0.4f, 0.4f, 0.4f);
         return root;
     }
 }

@@ -47,25 +47,25 @@ public sealed class LipstickContent : IStageContent
         var root = SceneObject.CreateTemplate("ExtractLipstick");
         var stage = root.AddComponent<ExtractLipstick>();
         stage.celebrateComplete = false;
-        stage.startZoomInCamera = Pose("CamRow", root.transform, LipstickLayout.RowCamera);
-        stage.mainCamPosition = Pose("CamWork", root.transform, LipstickLayout.WorkCamera);
+        stage.startZoomInCamera = Pose("CamRow", root.Transform, LipstickLayout.RowCamera);
+        stage.mainCamPosition = Pose("CamWork", root.Transform, LipstickLayout.WorkCamera);
         stage.camPosition = stage.mainCamPosition;
 
-        var places = SceneObject.CreateChild("LipstickPositions", root.transform);
+        var places = SceneObject.CreateChild("LipstickPositions", root.Transform);
         for (int i = 0; i < LipstickLayout.LipstickPlaces.Length; i++)
         {
-            var p = Props.Point("Place" + i, places.transform, LipstickLayout.LipstickPlaces[i]);
-            p.localRotation = LipstickLayout.LipstickTurn;
+            var p = Props.Point("Place" + i, places.Transform, LipstickLayout.LipstickPlaces[i]);
+            p.LocalRotation = LipstickLayout.LipstickTurn;
         }
-        stage.lipstickPositions = places.transform;
-        var selected = Props.Point("SelectedLipstick", root.transform, LipstickLayout.SelectedLipstick);
-        selected.localRotation = LipstickLayout.LipstickTurn;
+        stage.lipstickPositions = places.Transform;
+        var selected = Props.Point("SelectedLipstick", root.Transform, LipstickLayout.SelectedLipstick);
+        selected.LocalRotation = LipstickLayout.LipstickTurn;
         stage.selectedLipstickPosition = selected;
 
-        stage.container = PotBuilder.Build(root.transform, LipstickLayout.PotRest).sceneObject;
-        stage.containerPutDownPosition = Props.Point("PotRest", root.transform, LipstickLayout.PotRest);
-        stage.containerPickedUpPosition = Props.Point("PotUnderStick", root.transform, LipstickLayout.PotUnderStick);
-        stage.containerPutInMoldPosition = Props.Point("PotAtMould", root.transform, LipstickLayout.PotAtMould);
+        stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotRest).SceneObject;
+        stage.containerPutDownPosition = Props.Point("PotRest", root.Transform, LipstickLayout.PotRest);
+        stage.containerPickedUpPosition = Props.Point("PotUnderStick", root.Transform, LipstickLayout.PotUnderStick);
+        stage.containerPutInMoldPosition = Props.Point("PotAtMould", root.Transform, LipstickLayout.PotAtMould);
         Step(root, LipstickIcon);
         return root;
     }
@@ -78,11 +78,11 @@ public sealed class LipstickContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<LipstickMeltController>();
         stage.celebrateComplete = false;
-        stage.camPosition = Pose("CamMelt", root.transform, LipstickLayout.MeltCamera);
-        stage.stoveCamPosition = Pose("CamStove", root.transform, LipstickLayout.StoveCamera);
-        stage.stove = StoveBuilder.Build(root.transform);
-        stage.container = PotBuilder.Build(root.transform, LipstickLayout.PotRest).transform;
-        stage.containerPutDownPosition = Props.Point("PotRest", root.transform, LipstickLayout.PotRest);
+        stage.camPosition = Pose("CamMelt", root.Transform, LipstickLayout.MeltCamera);
+        stage.stoveCamPosition = Pose("CamStove", root.Transform, LipstickLayout.StoveCamera);
+        stage.stove = StoveBuilder.Build(root.Transform);
+        stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotRest).Transform;
+        stage.containerPutDownPosition = Props.Point("PotRest", root.Transform, LipstickLayout.PotRest);
         Step(root, FlameIcon);
         return root;
     }
@@ -95,15 +95,15 @@ public sealed class LipstickContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<SelectLipglossController>();
         stage.celebrateComplete = false;
-        stage.camPosition = Pose("CamGloss", root.transform, LipstickLayout.MeltCamera);
-        stage.lipGlossZoomCamera = Pose("CamShelf", root.transform, LipstickLayout.GlossCamera);
-        stage.finalShowCaseCamera = Pose("CamShowcase", root.transform, LipstickLayout.ShowcaseCamera);
-        stage.lipGlossSelector = ShelfBuilder.Build(root.transform);
-        stage.container = PotBuilder.Build(root.transform, LipstickLayout.PotRest).sceneObject;
-        var rest = Props.Point("PotRest", root.transform, LipstickLayout.PotRest);
+        stage.camPosition = Pose("CamGloss", root.Transform, LipstickLayout.MeltCamera);
+        stage.lipGlossZoomCamera = Pose("CamShelf", root.Transform, LipstickLayout.GlossCamera);
+        stage.finalShowCaseCamera = Pose("CamShowcase", root.Transform, LipstickLayout.ShowcaseCamera);
+        stage.lipGlossSelector = ShelfBuilder.Build(root.Transform);
+        stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotRest).SceneObject;
+        var rest = Props.Point("PotRest", root.Transform, LipstickLayout.PotRest);
         stage.containerPutDownPosition = rest;
         stage.containerLipglossPosition = rest;
-        stage.containerPutInMoldPosition = Props.Point("PotAtMould", root.transform, LipstickLayout.PotAtMould);
+        stage.containerPutInMoldPosition = Props.Point("PotAtMould", root.Transform, LipstickLayout.PotAtMould);
         Step(root, GlossIcon);
         return root;
     }
@@ -116,13 +116,13 @@ public sealed class LipstickContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<LipstickMoldController>();
         stage.celebrateComplete = false;
-        stage.camPosition = Pose("CamMould", root.transform, LipstickLayout.MouldCamera);
-        stage.syringeExtracCamera = Pose("CamSyringePot", root.transform, LipstickLayout.SyringePotCamera);
-        stage.syringeMoldCamera = Pose("CamSyringeMould", root.transform, LipstickLayout.SyringeMouldCamera);
-        stage.lipstickMoldCamera = Pose("CamCase", root.transform, LipstickLayout.CaseCamera);
-        stage.finalShowCaseCamera = Pose("CamShowcase", root.transform, LipstickLayout.ShowcaseCamera);
-        stage.container = PotBuilder.Build(root.transform, LipstickLayout.PotAtMould).transform;
-        stage.lipstickMold = MouldBuilder.Build(root.transform);
+        stage.camPosition = Pose("CamMould", root.Transform, LipstickLayout.MouldCamera);
+        stage.syringeExtracCamera = Pose("CamSyringePot", root.Transform, LipstickLayout.SyringePotCamera);
+        stage.syringeMoldCamera = Pose("CamSyringeMould", root.Transform, LipstickLayout.SyringeMouldCamera);
+        stage.lipstickMoldCamera = Pose("CamCase", root.Transform, LipstickLayout.CaseCamera);
+        stage.finalShowCaseCamera = Pose("CamShowcase", root.Transform, LipstickLayout.ShowcaseCamera);
+        stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotAtMould).Transform;
+        stage.lipstickMold = MouldBuilder.Build(root.Transform);
         Step(root, MouldIcon);
         return root;
     }

@@ -7,17 +7,17 @@ public static class LipstickEffects
     public static ParticleEmitter AttachSparkle(Transform parent, Vector3 localPosition)
     {
         var ps = Bursts.OneShot("AttachFX", parent, localPosition, PropMaterials.SoftDot, maxParticles: 120);
-        ps.duration = 0.8f;
-        ps.bursts.Add(new ParticleBurst(0f, 30));
-        ps.startLifetime = new FloatRange(0.4f, 0.9f);
-        ps.startSpeed = new FloatRange(1.2f, 2.8f);
-        ps.startSize = new FloatRange(0.06f, 0.15f);
-        ps.startColor = new ColorRange(Color.Hex("#FFF2C2"), Color.Hex("#FFC1DA"));
-        ps.gravityModifier = 0.3f;
-        ps.shape = ParticleShape.Sphere(0.3f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.material = PropMaterials.Sparkle;
-        ps.seed = 53;
+        ps.Duration = 0.8f;
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.StartLifetime = new FloatRange(0.4f, 0.9f);
+        ps.StartSpeed = new FloatRange(1.2f, 2.8f);
+        ps.StartSize = new FloatRange(0.06f, 0.15f);
+        ps.StartColor = new ColorRange(Color.Hex("#FFF2C2"), Color.Hex("#FFC1DA"));
+        ps.GravityScale = 0.3f;
+        ps.Shape = ParticleShape.Sphere(0.3f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.Material = PropMaterials.Sparkle;
+        ps.Seed = 53;
         return ps;
     }
 
@@ -25,21 +25,21 @@ public static class LipstickEffects
     public static ParticleEmitter SyringeDrip(Transform parent, Vector3 localPosition)
     {
         var o = SceneObject.CreateChild("SyringeDrip", parent);
-        o.transform.localPosition = localPosition;
+        o.Transform.LocalPosition = localPosition;
         var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = true;
-        ps.playOnEnable = true;
-        ps.rateOverTime = 5f;
-        ps.duration = 1f;
-        ps.maxParticles = 40;
-        ps.startLifetime = new FloatRange(0.5f, 0.7f);
-        ps.startSpeed = new FloatRange(0.05f, 0.15f);
-        ps.startSize = new FloatRange(0.05f, 0.08f);
-        ps.gravityModifier = 0.5f;
-        ps.shape = ParticleShape.Sphere(0.02f);
-        ps.simulationSpace = ParticleSpace.World;
-        ps.texture = PropMaterials.SoftDot;
-        ps.seed = 59;
+        ps.Looping = true;
+        ps.PlayOnEnable = true;
+        ps.RatePerSecond = 5f;
+        ps.Duration = 1f;
+        ps.MaxParticles = 40;
+        ps.StartLifetime = new FloatRange(0.5f, 0.7f);
+        ps.StartSpeed = new FloatRange(0.05f, 0.15f);
+        ps.StartSize = new FloatRange(0.05f, 0.08f);
+        ps.GravityScale = 0.5f;
+        ps.Shape = ParticleShape.Sphere(0.02f);
+        ps.Space = ParticleSpace.World;
+        ps.Texture = PropMaterials.SoftDot;
+        ps.Seed = 59;
         return ps;
     }
 }

@@ -25,7 +25,7 @@ public static class LipstickModels
     public static Material RoseGold => roseGold ??= Metal("Rose gold", Color.Hex("#E7A48F"));
     public static Material BlackGloss => blackGloss ??= PropMaterials.Glossy("Black gloss", Color.Hex("#1E1A22"), 0.92f);
     /// <summary>The stick's satin: white until the code writes the lipstick's colour to each renderer's own copy.</summary>
-    public static Material Satin => satin ??= PropMaterials.Glossy("Lipstick satin", Color.white, 0.45f);
+    public static Material Satin => satin ??= PropMaterials.Glossy("Lipstick satin", Color.White, 0.45f);
     public static Material Wood => wood ??= WoodMaterial();
     public static Material Enamel => enamel ??= PropMaterials.Glossy("Enamel", Color.Hex("#FFF4EC"), 0.75f);
     public static Material EnamelTrim => enamelTrim ??= PropMaterials.Glossy("Enamel trim", Color.Hex("#7FA7D9"), 0.7f);
@@ -51,7 +51,7 @@ public static class LipstickModels
 
     static Material WetMaterial()
     {
-        var m = PropMaterials.Glossy("Molten lipstick", Color.white, 0.98f);
+        var m = PropMaterials.Glossy("Molten lipstick", Color.White, 0.98f);
         m.SetFloat("_RimStrength", 0.45f);
         m.SetFloat("_RimPower", 3f);
         return m;
@@ -59,15 +59,15 @@ public static class LipstickModels
 
     static Material Translucent(string name, float alpha)
     {
-        var m = new Material(Shaders.StandardTransparent, name) { color = Color.white.WithAlpha(alpha) };
+        var m = new Material(Shaders.StandardTransparent, name) { Color = Color.White.WithAlpha(alpha) };
         m.SetFloat("_Glossiness", 0.9f);
         return m;
     }
 
     static Material WoodMaterial()
     {
-        var m = PropMaterials.Glossy("Wood", Color.white, 0.2f);
-        m.mainTexture = WoodGrain();
+        var m = PropMaterials.Glossy("Wood", Color.White, 0.2f);
+        m.MainTexture = WoodGrain();
         return m;
     }
 
@@ -85,7 +85,7 @@ public static class LipstickModels
                 t.SetPixel(x, y, Color.Lerp(light, dark, streak * streak * 0.7f));
             }
         t.Apply();
-        t.wrapMode = TextureWrap.Repeat;
+        t.Wrap = TextureWrap.Repeat;
         return t;
     }
 
@@ -182,9 +182,9 @@ public static class LipstickModels
         Cap(b, top, r, seg, rings, up: true);
         Cap(b, bottom, r, seg, rings, up: false);
         var mesh = b.ToMesh(name);
-        var v = mesh.vertices;
+        var v = mesh.Vertices;
         for (int i = 0; i < v.Length; i++) v[i].Y -= centre;
-        mesh.vertices = v;
+        mesh.Vertices = v;
         mesh.RecalculateNormals();
         return mesh;
     }
@@ -225,9 +225,9 @@ public static class LipstickModels
     {
         var b = new MeshBuilder();
         float len = LipstickLayout.WoodStickTip + 1.9f;
-        b.transform = Matrix4x4.CreateTranslation(0, 0, LipstickLayout.WoodStickTip - len / 2 - 0.08f);
+        b.Transform = Matrix4x4.CreateTranslation(0, 0, LipstickLayout.WoodStickTip - len / 2 - 0.08f);
         b.AddRoundedBox(new Vector3(0.14f, 0.05f, len), 0.02f, 3);
-        b.transform = Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 0, LipstickLayout.WoodStickTip - 0.1f);
+        b.Transform = Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 0, LipstickLayout.WoodStickTip - 0.1f);
         b.AddBox(new Vector3(0.1f, 0.045f, 0.1f));
         return b.ToMesh("WoodStick");
     });
@@ -290,9 +290,9 @@ public static class LipstickModels
     public static Mesh Dial => Cached("dial", () =>
     {
         var b = new MeshBuilder();
-        b.transform = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        b.Transform = Matrix4x4.CreateRotationX(-MathF.PI / 2);
         b.AddCylinder(0.17f, 0.1f, 28, 0.03f, 2);
-        b.transform = Matrix4x4.CreateTranslation(0, 0.07f, -0.07f);
+        b.Transform = Matrix4x4.CreateTranslation(0, 0.07f, -0.07f);
         b.AddBox(new Vector3(0.045f, 0.14f, 0.05f));
         return b.ToMesh("StoveDial");
     });
@@ -327,11 +327,11 @@ public static class LipstickModels
     public static Mesh Plunger => Cached("plunger", () =>
     {
         var b = new MeshBuilder();
-        b.transform = Matrix4x4.CreateTranslation(0, 0.03f, 0);
+        b.Transform = Matrix4x4.CreateTranslation(0, 0.03f, 0);
         b.AddCylinder(0.32f, 0.06f, 28, 0.02f, 2);
-        b.transform = Matrix4x4.CreateTranslation(0, -0.85f, 0);
+        b.Transform = Matrix4x4.CreateTranslation(0, -0.85f, 0);
         b.AddBox(new Vector3(0.09f, 1.7f, 0.09f));
-        b.transform = Matrix4x4.CreateTranslation(0, -1.7f, 0);
+        b.Transform = Matrix4x4.CreateTranslation(0, -1.7f, 0);
         b.AddCylinder(0.265f, 0.1f, 28, 0.03f, 2);
         return b.ToMesh("SyringePlunger");
     });
@@ -342,7 +342,7 @@ public static class LipstickModels
     public static Mesh SyringeLiquidMesh => Cached("syringeliquid", () =>
     {
         var b = new MeshBuilder();
-        b.transform = Matrix4x4.CreateTranslation(0, 0.5f, 0);
+        b.Transform = Matrix4x4.CreateTranslation(0, 0.5f, 0);
         b.AddCylinder(0.255f, 1f, 28);
         return b.ToMesh("SyringeLiquid");
     });

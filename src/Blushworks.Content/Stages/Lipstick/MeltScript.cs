@@ -17,12 +17,12 @@ public sealed class MeltScript : IStageScript
         {
             while (stove.state != Stove.ControllerState.dragContainer) yield return null;
             yield return finger.Hold(0.4f);
-            yield return finger.Press(Finger.ScreenOf(stage.container.position + new Vector3(0f, 0.25f, 0f)));
+            yield return finger.Press(Finger.ScreenOf(stage.container.Position + new Vector3(0f, 0.25f, 0f)));
             if (!stove.isContainerPickedUp) { yield return finger.Release(); continue; }
-            var plate = stove.containerPosition!.position;
+            var plate = stove.containerPosition!.Position;
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(plate.X, 0f, plate.Z)), 0.6f);
-            float until = GameTime.time + 2f;
-            while (stove.state == Stove.ControllerState.dragContainer && GameTime.time < until) yield return null;
+            float until = GameTime.Time + 2f;
+            while (stove.state == Stove.ControllerState.dragContainer && GameTime.Time < until) yield return null;
             yield return finger.Release();
             if (stove.state != Stove.ControllerState.dragContainer) break;
         }
@@ -30,7 +30,7 @@ public sealed class MeltScript : IStageScript
         yield return finger.Hold(0.8f);
         while (stove.canHeatUp)
         {
-            yield return finger.Press(Finger.ScreenOf(stove.dial!.transform.position));
+            yield return finger.Press(Finger.ScreenOf(stove.dial!.Transform.Position));
             while (stove.canHeatUp && stove.isPressing) yield return null;
             yield return finger.Release();
         }

@@ -16,58 +16,58 @@ public static class MouldBuilder
         var machine = root.AddComponent<LipstickMold>();
 
         // ---------- syringe ----------
-        var syringe = SceneObject.CreateChild("Syringe", root.transform);
-        syringe.tag = LipstickMold.SyringeTag;
-        syringe.transform.position = LipstickLayout.SyringeRest;
-        syringe.transform.localScale = Vector3.One * LipstickLayout.SyringeScale;
+        var syringe = SceneObject.CreateChild("Syringe", root.Transform);
+        syringe.Tag = LipstickMold.SyringeTag;
+        syringe.Transform.Position = LipstickLayout.SyringeRest;
+        syringe.Transform.LocalScale = Vector3.One * LipstickLayout.SyringeScale;
         machine.syringe = syringe.AddComponent<Syringe>();
-        machine.puller = ShelfBuilder.SyringeParts(syringe.transform, out var liquid);
+        machine.puller = ShelfBuilder.SyringeParts(syringe.Transform, out var liquid);
         machine.syringeLiquid = liquid;
-        var drop = Props.Unshadowed("Drop", syringe.transform, MeshBuilder.Sphere(0.07f, 12, 8, "SyringeDrop"), LipstickModels.Pool, new Vector3(0, -0.03f, 0));
+        var drop = Props.Unshadowed("Drop", syringe.Transform, MeshBuilder.Sphere(0.07f, 12, 8, "SyringeDrop"), LipstickModels.Pool, new Vector3(0, -0.03f, 0));
         machine.syringeLiquidFX = drop.GetComponent<MeshRenderer>();
         var pick = syringe.AddComponent<BoxCollider>();
-        pick.isTrigger = true;
-        pick.size = new Vector3(1f, 2.6f, 1f);
-        pick.center = new Vector3(0, 1.3f, 0);
+        pick.IsTrigger = true;
+        pick.Size = new Vector3(1f, 2.6f, 1f);
+        pick.Center = new Vector3(0, 1.3f, 0);
         var anim = syringe.AddComponent<Animator>();
-        anim.definition = new AnimatorBuilder("MouldSyringe")
+        anim.Definition = new AnimatorBuilder("MouldSyringe")
             .State("Idle", null, isDefault: true)
             .State(LipstickMold.InsertIntoContainerState, Lower(LipstickMold.InsertIntoContainerState, LipstickLayout.DipIntoPot))
             .State(LipstickMold.InsertIntoMoldState, Lower(LipstickMold.InsertIntoMoldState, LipstickLayout.DipIntoMould))
             .Build();
-        anim.enabled = false;
+        anim.Enabled = false;
         machine.syringeAnimator = anim;
-        Props.Shadow(root.transform, syringe.transform, 0.6f, 0f, 0.18f);
+        Props.Shadow(root.Transform, syringe.Transform, 0.6f, 0f, 0.18f);
 
-        machine.syringeDropIntoContainerTransform = Props.Point("DipPot", root.transform, LipstickLayout.DipOverPot);
-        machine.syringeDropIntoMoldTransform = Props.Point("DipMould", root.transform, LipstickLayout.DipOverMould);
+        machine.syringeDropIntoContainerTransform = Props.Point("DipPot", root.Transform, LipstickLayout.DipOverPot);
+        machine.syringeDropIntoMoldTransform = Props.Point("DipMould", root.Transform, LipstickLayout.DipOverMould);
 
         // ---------- mould ----------
-        var mould = SceneObject.CreateChild("Mould", root.transform);
-        mould.tag = LipstickMold.MoldTag;
-        mould.transform.position = LipstickLayout.MouldRest;
-        machine.mold = mould.transform;
+        var mould = SceneObject.CreateChild("Mould", root.Transform);
+        mould.Tag = LipstickMold.MoldTag;
+        mould.Transform.Position = LipstickLayout.MouldRest;
+        machine.mold = mould.Transform;
         float l = LipstickLayout.MouldLength;
-        var stickPivot = SceneObject.CreateChild("StickPivot", mould.transform);
-        stickPivot.transform.localPosition = new Vector3(0, -l + 0.05f, 0);
-        machine.lipStick_pivot = stickPivot.transform;
-        var stick = Props.Solid("NewStick", stickPivot.transform, LipstickModels.NewStick, LipstickModels.Satin, Vector3.Zero);
+        var stickPivot = SceneObject.CreateChild("StickPivot", mould.Transform);
+        stickPivot.Transform.LocalPosition = new Vector3(0, -l + 0.05f, 0);
+        machine.lipStick_pivot = stickPivot.Transform;
+        var stick = Props.Solid("NewStick", stickPivot.Transform, LipstickModels.NewStick, LipstickModels.Satin, Vector3.Zero);
         machine.finalLipstick = stick.GetComponent<MeshRenderer>();
-        var glass = Props.Unshadowed("Glass", mould.transform, LipstickModels.MouldGlass, LipstickModels.Glass, Vector3.Zero);
-        glass.GetComponent<MeshRenderer>()!.sortingOrder = 3;
-        Props.Unshadowed("Collar", glass.transform, LipstickModels.MouldCollar, LipstickModels.Gold, Vector3.Zero);
-        machine.moldGlassBody = glass.transform;
+        var glass = Props.Unshadowed("Glass", mould.Transform, LipstickModels.MouldGlass, LipstickModels.Glass, Vector3.Zero);
+        glass.GetComponent<MeshRenderer>()!.SortingOrder = 3;
+        Props.Unshadowed("Collar", glass.Transform, LipstickModels.MouldCollar, LipstickModels.Gold, Vector3.Zero);
+        machine.moldGlassBody = glass.Transform;
         var mouldBox = mould.AddComponent<BoxCollider>();
-        mouldBox.isTrigger = true;
-        mouldBox.size = new Vector3(0.75f, l + 0.2f, 0.75f);
-        mouldBox.center = new Vector3(0, -l / 2f, 0);
-        Props.Shadow(root.transform, mould.transform, 0.8f, -l, 0.2f);
+        mouldBox.IsTrigger = true;
+        mouldBox.Size = new Vector3(0.75f, l + 0.2f, 0.75f);
+        mouldBox.Center = new Vector3(0, -l / 2f, 0);
+        Props.Shadow(root.Transform, mould.Transform, 0.8f, -l, 0.2f);
 
         var capRest = LipstickLayout.MouldRest + new Vector3(0, 0.07f, 0);
         var capAside = LipstickLayout.MouldRest + new Vector3(-0.75f, -l + 0.07f, -0.2f);
-        var cap = Props.Solid("MouldCap", root.transform, LipstickModels.MouldCap, LipstickModels.Plastic, capRest);
+        var cap = Props.Solid("MouldCap", root.Transform, LipstickModels.MouldCap, LipstickModels.Plastic, capRest);
         var capAnim = cap.AddComponent<Animator>();
-        capAnim.definition = new AnimatorBuilder("MouldCap")
+        capAnim.Definition = new AnimatorBuilder("MouldCap")
             .State("Idle", null, isDefault: true)
             .State(LipstickMold.RemoveCapState, new ClipBuilder(LipstickMold.RemoveCapState, 0.8f).ClampForever()
                 .Ease(KeyInterpolation.EaseInOut)
@@ -78,17 +78,17 @@ public static class MouldBuilder
                 .Position("", (0f, capAside), (0.2f, capAside + new Vector3(0, 0.25f, 0)), (0.4f, capAside))
                 .Build())
             .Build();
-        machine.cap = cap.transform;
+        machine.cap = cap.Transform;
 
         // ---------- the new case ----------
-        var lipstickCase = SceneObject.CreateChild("Case", root.transform);
-        lipstickCase.transform.position = LipstickLayout.CasePlace;
-        Props.Solid("Stand", lipstickCase.transform, LipstickModels.CaseStand, LipstickModels.White, Vector3.Zero);
-        Props.Solid("NewCase", lipstickCase.transform, LipstickModels.NewCase, LipstickModels.Gold, Vector3.Zero);
-        machine.lipstick = lipstickCase.transform;
-        machine.lipstickAttachPoint = Props.Point("AttachPoint", lipstickCase.transform, new Vector3(0, LipstickLayout.AttachHeight, 0));
-        machine.attachFX = LipstickEffects.AttachSparkle(lipstickCase.transform, new Vector3(0, LipstickLayout.CaseTop, 0));
-        Props.Shadow(root.transform, lipstickCase.transform, 1.4f, 0f, 0.22f);
+        var lipstickCase = SceneObject.CreateChild("Case", root.Transform);
+        lipstickCase.Transform.Position = LipstickLayout.CasePlace;
+        Props.Solid("Stand", lipstickCase.Transform, LipstickModels.CaseStand, LipstickModels.White, Vector3.Zero);
+        Props.Solid("NewCase", lipstickCase.Transform, LipstickModels.NewCase, LipstickModels.Gold, Vector3.Zero);
+        machine.lipstick = lipstickCase.Transform;
+        machine.lipstickAttachPoint = Props.Point("AttachPoint", lipstickCase.Transform, new Vector3(0, LipstickLayout.AttachHeight, 0));
+        machine.attachFX = LipstickEffects.AttachSparkle(lipstickCase.Transform, new Vector3(0, LipstickLayout.CaseTop, 0));
+        Props.Shadow(root.Transform, lipstickCase.Transform, 1.4f, 0f, 0.22f);
         return machine;
     }
 

@@ -28,15 +28,15 @@ public sealed class MouldScript : IStageScript
         while (m.currentStep == StepOf.mold)
         {
             while (m.wait) yield return null;
-            yield return finger.Press(Finger.ScreenOf(m.mold!.position + new Vector3(0f, -0.5f, 0f)));
+            yield return finger.Press(Finger.ScreenOf(m.mold!.Position + new Vector3(0f, -0.5f, 0f)));
             if (!m.moldPickedUp) { yield return finger.Release(); yield return finger.Hold(0.3f); continue; }
             yield return finger.Hold(0.7f);
-            var top = m.lipstickAttachPoint!.position - new Vector3(0f, 0.8f, 0f);
+            var top = m.lipstickAttachPoint!.Position - new Vector3(0f, 0.8f, 0f);
             yield return finger.MoveTo(Finger.ScreenOf(top), 0.5f);
-            float until = GameTime.time + 1.5f;
-            while (m.currentStep == StepOf.mold && GameTime.time < until)
+            float until = GameTime.Time + 1.5f;
+            while (m.currentStep == StepOf.mold && GameTime.Time < until)
             {
-                yield return finger.MoveTo(Finger.ScreenOf(m.lipstickAttachPoint!.position - new Vector3(0f, 0.8f, 0f)), 0f);
+                yield return finger.MoveTo(Finger.ScreenOf(m.lipstickAttachPoint!.Position - new Vector3(0f, 0.8f, 0f)), 0f);
             }
             yield return finger.Release();
         }
@@ -59,14 +59,14 @@ public sealed class MouldScript : IStageScript
         {
             while (!(m.readyToPour && m.currentStep == step)) yield return null;
             yield return finger.Hold(0.4f);
-            yield return finger.Press(Finger.ScreenOf(m.syringe!.transform.position + new Vector3(0f, 0.5f, 0f)));
+            yield return finger.Press(Finger.ScreenOf(m.syringe!.Transform.Position + new Vector3(0f, 0.5f, 0f)));
             if (!m.syringePickedUp) { yield return finger.Release(); continue; }
-            var d = dip.position;
+            var d = dip.Position;
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(d.X, 0f, d.Z)), 0.6f);
             yield return finger.Hold(0.5f);
             yield return finger.Release();
-            float until = GameTime.time + 2f;
-            while (m.currentStep != next && GameTime.time < until) yield return null;
+            float until = GameTime.Time + 2f;
+            while (m.currentStep != next && GameTime.Time < until) yield return null;
         }
     }
 

@@ -13,47 +13,47 @@ public static class PotBuilder
     public static LipstickContainer Build(Transform parent, Vector3 position, string name = "Pot")
     {
         var root = SceneObject.CreateChild(name, parent);
-        root.transform.position = position;
-        root.transform.localScale = Vector3.One * LipstickLayout.PotScale;
+        root.Transform.Position = position;
+        root.Transform.LocalScale = Vector3.One * LipstickLayout.PotScale;
         var pot = root.AddComponent<LipstickContainer>();
 
-        Props.Solid("Body", root.transform, LipstickModels.Pot, LipstickModels.Enamel, Vector3.Zero);
-        Props.Unshadowed("Rim", root.transform, LipstickModels.PotRim, LipstickModels.EnamelTrim, new Vector3(0, LipstickLayout.PotHeight + 0.01f, 0));
-        Props.Solid("Handle", root.transform, LipstickModels.PotHandle, LipstickModels.EnamelTrim, new Vector3(LipstickLayout.PotRadius + 0.42f, LipstickLayout.PotHeight - 0.08f, 0));
+        Props.Solid("Body", root.Transform, LipstickModels.Pot, LipstickModels.Enamel, Vector3.Zero);
+        Props.Unshadowed("Rim", root.Transform, LipstickModels.PotRim, LipstickModels.EnamelTrim, new Vector3(0, LipstickLayout.PotHeight + 0.01f, 0));
+        Props.Solid("Handle", root.Transform, LipstickModels.PotHandle, LipstickModels.EnamelTrim, new Vector3(LipstickLayout.PotRadius + 0.42f, LipstickLayout.PotHeight - 0.08f, 0));
 
-        var liquid = SceneObject.CreateChild("MeltedLiquid", root.transform);
-        liquid.transform.localPosition = new Vector3(0, LipstickLayout.PotFloor, 0);
-        liquid.transform.localScale = new Vector3(1f, 0f, 1f);
-        Props.Unshadowed("Pool", liquid.transform, LipstickModels.PoolMesh, LipstickModels.Pool, Vector3.Zero);
+        var liquid = SceneObject.CreateChild("MeltedLiquid", root.Transform);
+        liquid.Transform.LocalPosition = new Vector3(0, LipstickLayout.PotFloor, 0);
+        liquid.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        Props.Unshadowed("Pool", liquid.Transform, LipstickModels.PoolMesh, LipstickModels.Pool, Vector3.Zero);
         pot.meltedLiquid = liquid;
 
-        var spoon = SceneObject.CreateChild("Spoon", root.transform);
-        spoon.transform.localPosition = Vector3.Zero;
-        var stem = Props.Solid("Handle", spoon.transform, LipstickModels.SpoonHandle, LipstickModels.Wood, new Vector3(0.12f, 0.72f, -0.05f));
-        stem.transform.localEulerAngles = new Vector3(-8f, 0f, -14f);
-        Props.Solid("Bowl", spoon.transform, LipstickModels.SpoonBowl, LipstickModels.Wood, new Vector3(0f, 0.16f, 0f)).transform.localScale = new Vector3(1f, 0.45f, 1.3f);
+        var spoon = SceneObject.CreateChild("Spoon", root.Transform);
+        spoon.Transform.LocalPosition = Vector3.Zero;
+        var stem = Props.Solid("Handle", spoon.Transform, LipstickModels.SpoonHandle, LipstickModels.Wood, new Vector3(0.12f, 0.72f, -0.05f));
+        stem.Transform.LocalEulerAngles = new Vector3(-8f, 0f, -14f);
+        Props.Solid("Bowl", spoon.Transform, LipstickModels.SpoonBowl, LipstickModels.Wood, new Vector3(0f, 0.16f, 0f)).Transform.LocalScale = new Vector3(1f, 0.45f, 1.3f);
         pot.spoon = spoon;
 
         // Inner walls and floor that catch dropped pieces; out of every pointer ray so a press finds the pot's root.
-        var walls = SceneObject.CreateChild("Walls", root.transform);
-        walls.layer = Layers.IgnoreRaycast;
+        var walls = SceneObject.CreateChild("Walls", root.Transform);
+        walls.Layer = Layers.IgnoreRays;
         float r = LipstickLayout.PotRadius, h = LipstickLayout.PotHeight;
         Props.StaticBox(walls, new Vector3(2 * r, 0.1f, 2 * r), new Vector3(0, LipstickLayout.PotFloor - 0.05f, 0), 0.9f, 0.05f);
         for (int i = 0; i < 10; i++)
         {
-            var side = SceneObject.CreateChild("Wall" + i, walls.transform);
-            side.layer = Layers.IgnoreRaycast;
+            var side = SceneObject.CreateChild("Wall" + i, walls.Transform);
+            side.Layer = Layers.IgnoreRays;
             float a = i * 36f;
-            side.transform.localEulerAngles = new Vector3(0, a, 0);
+            side.Transform.LocalEulerAngles = new Vector3(0, a, 0);
             Props.StaticBox(side, new Vector3(0.6f, h + 0.3f, 0.1f), new Vector3(0, (h + 0.3f) / 2f, r), 0.9f, 0.05f);
         }
 
         var pick = root.AddComponent<BoxCollider>();
-        pick.isTrigger = true;
-        pick.size = new Vector3(2 * r + 0.3f, h + 0.25f, 2 * r + 0.3f);
-        pick.center = new Vector3(0.15f, (h + 0.25f) / 2f, 0);
+        pick.IsTrigger = true;
+        pick.Size = new Vector3(2 * r + 0.3f, h + 0.25f, 2 * r + 0.3f);
+        pick.Center = new Vector3(0.15f, (h + 0.25f) / 2f, 0);
 
-        Props.Shadow(parent, root.transform, 2 * r * LipstickLayout.PotScale * 1.35f, 0f, 0.24f);
+        Props.Shadow(parent, root.Transform, 2 * r * LipstickLayout.PotScale * 1.35f, 0f, 0.24f);
         return pot;
     }
 }

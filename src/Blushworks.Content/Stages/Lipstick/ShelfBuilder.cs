@@ -15,30 +15,30 @@ public static class ShelfBuilder
     public static LipGlossSelector Build(Transform parent)
     {
         var root = SceneObject.CreateChild("LipGlossSelector", parent);
-        root.transform.position = LipstickLayout.ShelfPlace;
+        root.Transform.Position = LipstickLayout.ShelfPlace;
         var shelf = root.AddComponent<LipGlossSelector>();
         shelf.spacing = LipstickLayout.BottleSpacing;
-        Props.Solid("Plank", root.transform, LipstickModels.Shelf, LipstickModels.Plastic, new Vector3(0.7f, -0.04f, 0f));
+        Props.Solid("Plank", root.Transform, LipstickModels.Shelf, LipstickModels.Plastic, new Vector3(0.7f, -0.04f, 0f));
 
-        var bottles = SceneObject.CreateChild("Bottles", root.transform);
-        shelf.scrollParent = bottles.transform;
+        var bottles = SceneObject.CreateChild("Bottles", root.Transform);
+        shelf.scrollParent = bottles.Transform;
         var template = Resources.Load<SceneObject>(BottleTemplatePath);
         if (template != null) shelf.lipGlossBottles.Add(template.GetComponent<LipglossBottle>()!);
 
-        shelf.selectedLipGlossPosition = Props.Point("DrawFrom", root.transform, LipstickLayout.BottleSelected);
-        shelf.discardedLipGlossPosition = Props.Point("Aside", root.transform, LipstickLayout.BottleAside);
+        shelf.selectedLipGlossPosition = Props.Point("DrawFrom", root.Transform, LipstickLayout.BottleSelected);
+        shelf.discardedLipGlossPosition = Props.Point("Aside", root.Transform, LipstickLayout.BottleAside);
 
-        var syringe = SceneObject.CreateChild("GlossSyringe", root.transform);
+        var syringe = SceneObject.CreateChild("GlossSyringe", root.Transform);
         var over = LipstickLayout.BottleSelected + new Vector3(0, 1.05f, 0);
-        syringe.transform.localPosition = over;
-        syringe.transform.localScale = Vector3.One * 0.3f;
+        syringe.Transform.LocalPosition = over;
+        syringe.Transform.LocalScale = Vector3.One * 0.3f;
         syringe.AddComponent<Syringe>();
-        var parts = SyringeParts(syringe.transform, out var liquid);
+        var parts = SyringeParts(syringe.Transform, out var liquid);
         shelf.syringe = syringe;
         shelf.syringeLiquid = liquid;
-        shelf.syringeLiquidFX = LipstickEffects.SyringeDrip(syringe.transform, new Vector3(0, -0.02f, 0));
+        shelf.syringeLiquidFX = LipstickEffects.SyringeDrip(syringe.Transform, new Vector3(0, -0.02f, 0));
         var anim = syringe.AddComponent<Animator>();
-        anim.definition = new AnimatorBuilder("GlossSyringe")
+        anim.Definition = new AnimatorBuilder("GlossSyringe")
             .State("Idle", null, isDefault: true)
             .State(LipGlossSelector.AddLipGlossState, new ClipBuilder(LipGlossSelector.AddLipGlossState, 1.4f).ClampForever()
                 .Ease(KeyInterpolation.EaseInOut)
@@ -54,44 +54,44 @@ public static class ShelfBuilder
     public static Transform SyringeParts(Transform syringe, out MeshRenderer liquid)
     {
         var column = SceneObject.CreateChild("Liquid", syringe);
-        column.transform.localPosition = new Vector3(0, LipstickModels.BarrelBottom, 0);
-        column.transform.localScale = new Vector3(1f, 0.0001f, 1f);
+        column.Transform.LocalPosition = new Vector3(0, LipstickModels.BarrelBottom, 0);
+        column.Transform.LocalScale = new Vector3(1f, 0.0001f, 1f);
         var lr = column.AddComponent<MeshRenderer>();
-        lr.mesh = LipstickModels.SyringeLiquidMesh;
-        lr.material = LipstickModels.Pool;
-        lr.castShadows = false;
+        lr.Mesh = LipstickModels.SyringeLiquidMesh;
+        lr.Material = LipstickModels.Pool;
+        lr.CastShadows = false;
         liquid = lr;
 
         var plunger = Props.Solid("Plunger", syringe, LipstickModels.Plunger, LipstickModels.White, new Vector3(0, LipstickMold.PullerBase, 0));
         var barrel = Props.Unshadowed("Barrel", syringe, LipstickModels.Barrel, LipstickModels.Glass, Vector3.Zero);
-        barrel.GetComponent<MeshRenderer>()!.sortingOrder = 2;
+        barrel.GetComponent<MeshRenderer>()!.SortingOrder = 2;
 
-        var fill = syringe.sceneObject.AddComponent<SyringeLiquidFill>();
-        fill.liquid = column.transform;
-        fill.puller = plunger.transform;
+        var fill = syringe.SceneObject.AddComponent<SyringeLiquidFill>();
+        fill.liquid = column.Transform;
+        fill.puller = plunger.Transform;
         fill.barrelBottom = LipstickModels.BarrelBottom;
         fill.headDepth = LipstickModels.PlungerHeadDepth;
-        return plunger.transform;
+        return plunger.Transform;
     }
 
     public static SceneObject BottleTemplate()
     {
         var root = SceneObject.CreateTemplate("LipglossBottle");
         var bottle = root.AddComponent<LipglossBottle>();
-        var gloss = Props.Unshadowed("Gloss", root.transform, LipstickModels.BottleGloss, LipstickModels.Gloss, Vector3.Zero);
-        Props.Unshadowed("Glass", root.transform, LipstickModels.Bottle, LipstickModels.Glass, Vector3.Zero).GetComponent<MeshRenderer>()!.sortingOrder = 2;
-        var band = Props.Solid("Band", root.transform, LipstickModels.BottleBand, LipstickModels.Satin, new Vector3(0, LipstickLayout.BottleHeight - 0.2f, 0));
+        var gloss = Props.Unshadowed("Gloss", root.Transform, LipstickModels.BottleGloss, LipstickModels.Gloss, Vector3.Zero);
+        Props.Unshadowed("Glass", root.Transform, LipstickModels.Bottle, LipstickModels.Glass, Vector3.Zero).GetComponent<MeshRenderer>()!.SortingOrder = 2;
+        var band = Props.Solid("Band", root.Transform, LipstickModels.BottleBand, LipstickModels.Satin, new Vector3(0, LipstickLayout.BottleHeight - 0.2f, 0));
         bottle.bottleColor = gloss.GetComponent<MeshRenderer>();
         bottle.swapColor = band.GetComponent<MeshRenderer>();
         float capY = LipstickLayout.BottleHeight + 0.2f;
-        Props.Solid("Cap", root.transform, LipstickModels.BottleCap, LipstickModels.BlackGloss, new Vector3(0, capY, 0));
+        Props.Solid("Cap", root.Transform, LipstickModels.BottleCap, LipstickModels.BlackGloss, new Vector3(0, capY, 0));
         var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.5f, LipstickLayout.BottleHeight + 0.45f, 0.5f);
-        box.center = new Vector3(0, (LipstickLayout.BottleHeight + 0.45f) / 2f, 0);
+        box.Size = new Vector3(0.5f, LipstickLayout.BottleHeight + 0.45f, 0.5f);
+        box.Center = new Vector3(0, (LipstickLayout.BottleHeight + 0.45f) / 2f, 0);
 
         var anim = root.AddComponent<Animator>();
         var aside = new Vector3(0.32f, 0.22f, 0f);
-        anim.definition = new AnimatorBuilder("LipglossBottle")
+        anim.Definition = new AnimatorBuilder("LipglossBottle")
             .State("Idle", null, isDefault: true)
             .State(LipglossBottle.RemoveCapState, new ClipBuilder(LipglossBottle.RemoveCapState, 0.7f).ClampForever()
                 .Position("Cap", (0f, new Vector3(0, capY, 0)), (0.35f, new Vector3(0, capY + 0.18f, 0)), (0.7f, aside))

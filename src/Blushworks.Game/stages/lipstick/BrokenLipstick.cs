@@ -45,8 +45,8 @@ public class BrokenLipstick : Component
 
     protected override void OnFirstFrame()
     {
-        lipstickLM = Layers.GetMask(LipstickLayer);
-        if (entryCurlEffect) entryCurlEffect!.sceneObject.SetActive(false);
+        lipstickLM = Layers.MaskOf(LipstickLayer);
+        if (entryCurlEffect) entryCurlEffect!.SceneObject.SetActive(false);
     }
 
     // ---------- operations ----------
@@ -59,14 +59,14 @@ public class BrokenLipstick : Component
         woodStickStartLocalPos = new Vector3(0.09f, 2.07f, -2.05f);
         if (!woodStick)
         {
-            Log.Error("Lipstick " + name + " has no wooden stick", sceneObject);
+            Log.Error("Lipstick " + Name + " has no wooden stick", SceneObject);
             return;
         }
-        woodStick!.transform.localPosition = woodStickStartLocalPos + new Vector3(0f, 0f, -2f);
+        woodStick!.Transform.LocalPosition = woodStickStartLocalPos + new Vector3(0f, 0f, -2f);
         var target = new SceneObject(WoodTargetName);
-        target.transform.SetParent(woodStick.transform.parent, false);
-        target.transform.localPosition = woodStickStartLocalPos;
-        woodStickTarget = target.transform;
+        target.Transform.SetParent(woodStick.Transform.Parent, false);
+        target.Transform.LocalPosition = woodStickStartLocalPos;
+        woodStickTarget = target.Transform;
         RoutineHelper.DelayedCall(1.25f, () =>
         {
             if (!this || !woodStick) return;
@@ -92,14 +92,14 @@ public class BrokenLipstick : Component
     protected override void OnFrame()
     {
         if (!canMoveWoodStick || isAnimating || !woodStick || !woodStickTarget) return;
-        var stick = woodStick!.transform;
-        stick.localPosition = Vector3.Lerp(stick.localPosition, woodStickTarget!.localPosition, Mathx.Clamp01(GameTime.deltaTime * 20f));
+        var stick = woodStick!.Transform;
+        stick.LocalPosition = Vector3.Lerp(stick.LocalPosition, woodStickTarget!.LocalPosition, Mathx.Clamp01(GameTime.DeltaTime * 20f));
         if (!wait) Gesture();
     }
 
     void Gesture()
     {
-        if (RayCastUtil.IsMouseHold() || !woodStick!.activeInHierarchy) UI_Tutorials.Hide();
+        if (RayCastUtil.IsMouseHold() || !woodStick!.ActiveInHierarchy) UI_Tutorials.Hide();
         else UI_Tutorials.Show(movementType switch
         {
             MovementType.putInContainer => UI_Tutorials.TutorialPos.lipstickWipeOffStick,
@@ -122,41 +122,41 @@ public class BrokenLipstick : Component
 
     void Insert(float u, float v)
     {
-        var t = woodStickTarget!.localPosition;
-        woodStickTarget.localPosition = new Vector3(0f, Mathx.Clamp(t.Y + v, 1.9f, 2f), MathF.Max(t.Z - u, -2.2f));
+        var t = woodStickTarget!.LocalPosition;
+        woodStickTarget.LocalPosition = new Vector3(0f, Mathx.Clamp(t.Y + v, 1.9f, 2f), MathF.Max(t.Z - u, -2.2f));
         if (!woodStickRaycastObject) return;
         var tip = woodStickRaycastObject!;
-        var ray = new Ray(tip.position - tip.forward, tip.forward);
-        if (Physics3D.Raycast(ray, out var hit, 1.045f, lipstickLM, QueryTriggers.Collide)) Stab(hit.point);
+        var ray = new Ray(tip.Position - tip.Forward, tip.Forward);
+        if (Physics3D.Raycast(ray, out var hit, 1.045f, lipstickLM, QueryTriggers.Collide)) Stab(hit.Point);
     }
 
     void Lift(float u, float v)
     {
         if (!brokenLipstickParent) return;
-        var holder = brokenLipstickParent!.transform;
-        var t = woodStickTarget!.localPosition;
+        var holder = brokenLipstickParent!.Transform;
+        var t = woodStickTarget!.LocalPosition;
         float inward = MathF.Min(u, 0f);
-        float gain = holder.localPosition.Y < 0.9f * breakHeight ? 0.45f : 0.25f;
+        float gain = holder.LocalPosition.Y < 0.9f * breakHeight ? 0.45f : 0.25f;
         float rise = v * gain;
         float y = t.Y + rise;
         // A downward drag never lowers the piece, and nothing rises until the stick is in deep enough.
         if (!(y < t.Y || t.Z < -1.58f))
         {
-            var h = holder.localPosition;
-            holder.localPosition = new Vector3(h.X, h.Y + rise, h.Z);
+            var h = holder.LocalPosition;
+            holder.LocalPosition = new Vector3(h.X, h.Y + rise, h.Z);
             t.Y = y;
         }
         t.Z = MathF.Min(t.Z - 0.1f * inward, -1.2f);
-        woodStickTarget.localPosition = t;
+        woodStickTarget.LocalPosition = t;
         curlProgress = MathF.Max(curlProgress, t.Z);
         if (currentCurl) currentCurl!.SetCurlProgress(Mathx.InverseLerp(CurlDepthFlat, CurlDepthCurled, curlProgress));
         float limit = topPiece ? breakHeight : 1.7f * breakHeight;
-        if (holder.localPosition.Y >= limit) BreakOff();
+        if (holder.LocalPosition.Y >= limit) BreakOff();
     }
 
     void WipeOff(float u, float v)
     {
-        var t = woodStickTarget!.localPosition;
+        var t = woodStickTarget!.LocalPosition;
         float e = t.Y + 2f * v;
         if (t.Y <= 1.1f) e = MathF.Min(e, 1.1f);
         float y = Mathx.Clamp(e, 0.85f, 0.89f);
@@ -164,21 +164,21 @@ public class BrokenLipstick : Component
         if (y < 0.9f && breakOffPiece)
         {
             // The pot's rim holds the piece while the stick slides out from under it.
-            var piece = breakOffPiece!.transform;
-            var local = transform.InverseTransformPoint(piece.position);
+            var piece = breakOffPiece!.Transform;
+            var local = Transform.InverseTransformPoint(piece.Position);
             if (local.Z < -0.35f)
             {
                 local.Z = -0.35f;
-                piece.position = transform.TransformPoint(local);
+                piece.Position = Transform.TransformPoint(local);
             }
-            if (piece.localPosition.Z >= 1.85f)
+            if (piece.LocalPosition.Z >= 1.85f)
             {
-                woodStickTarget.localPosition = new Vector3(t.X, y, z);
+                woodStickTarget.LocalPosition = new Vector3(t.X, y, z);
                 IntoThePot();
                 return;
             }
         }
-        woodStickTarget.localPosition = new Vector3(t.X, y, z);
+        woodStickTarget.LocalPosition = new Vector3(t.X, y, z);
     }
 
     // ---------- scripted moves ----------
@@ -189,17 +189,17 @@ public class BrokenLipstick : Component
         HapticFeedback.Generate(HapticPreset.LightImpact);
         if (entryCurlEffect && brokenLipstickParent)
         {
-            var curls = Instantiate(entryCurlEffect!, brokenLipstickParent!.transform);
-            curls.transform.position = point;
-            curls.sceneObject.SetActive(true);
+            var curls = Instantiate(entryCurlEffect!, brokenLipstickParent!.Transform);
+            curls.Transform.Position = point;
+            curls.SceneObject.SetActive(true);
             currentCurl = curls;
         }
         curlProgress = -10f;
         movementType = MovementType.impaled;
         var target = woodStickTarget!;
-        var from = target.localPosition;
+        var from = target.LocalPosition;
         var to = from + new Vector3(0f, 0f, 0.5f);
-        RoutineHelper.Lerp(0.5f, k => { if (target) target.localPosition = Vector3.Lerp(from, to, k); }, () => wait = false);
+        RoutineHelper.Lerp(0.5f, k => { if (target) target.LocalPosition = Vector3.Lerp(from, to, k); }, () => wait = false);
     }
 
     void BreakOff()
@@ -211,13 +211,13 @@ public class BrokenLipstick : Component
         if (topLipstickPiece) topLipstickPiece!.SetActive(true);
         if (bottomLipstickPiece) bottomLipstickPiece!.SetActive(true);
         breakOffPiece = topPiece ? topLipstickPiece : bottomLipstickPiece;
-        var stick = woodStick!.transform;
-        if (breakOffPiece) breakOffPiece!.transform.SetParent(stick, true);
-        if (currentCurl && breakOffPiece) currentCurl!.transform.SetParent(breakOffPiece!.transform, true);
+        var stick = woodStick!.Transform;
+        if (breakOffPiece) breakOffPiece!.Transform.SetParent(stick, true);
+        if (currentCurl && breakOffPiece) currentCurl!.Transform.SetParent(breakOffPiece!.Transform, true);
 
-        var from = stick.localPosition;
+        var from = stick.LocalPosition;
         var raised = from + new Vector3(0f, 1f, 0f);
-        RoutineHelper.Lerp(0.5f, k => { if (stick) stick.localPosition = Vector3.Lerp(from, raised, k); }, AfterRaise);
+        RoutineHelper.Lerp(0.5f, k => { if (stick) stick.LocalPosition = Vector3.Lerp(from, raised, k); }, AfterRaise);
         RoutineHelper.DelayedCall(0.5f, () => isAnimating = false);
     }
 
@@ -226,11 +226,11 @@ public class BrokenLipstick : Component
         if (!this) return;
         var stage = GetComponentInParent<ExtractLipstick>();
         if (stage) stage!.PickupContainer();
-        if (brokenLipstickParent) breakStartZ = brokenLipstickParent!.transform.localPosition.Z;
+        if (brokenLipstickParent) breakStartZ = brokenLipstickParent!.Transform.LocalPosition.Z;
         SlideTube(-3f, 0.3f, null, () => movementType = MovementType.putInContainer);
         var target = new Vector3(1.148f, 0.89f, -1.533f);
-        woodStickTarget!.localPosition = target;
-        if (woodStick) LipstickMotion.MoveLocal(woodStick!.transform, target, 0.3f);
+        woodStickTarget!.LocalPosition = target;
+        if (woodStick) LipstickMotion.MoveLocal(woodStick!.Transform, target, 0.3f);
     }
 
     /// <summary>Slides the base, the casing and the holder along x by <paramref name="dx"/>.</summary>
@@ -238,16 +238,16 @@ public class BrokenLipstick : Component
     {
         var parts = new[] { baseModel, casing, brokenLipstickParent };
         var starts = new Vector3[parts.Length];
-        for (int i = 0; i < parts.Length; i++) if (parts[i]) starts[i] = parts[i]!.transform.localPosition;
+        for (int i = 0; i < parts.Length; i++) if (parts[i]) starts[i] = parts[i]!.Transform.LocalPosition;
         RoutineHelper.Lerp(duration, k =>
         {
             for (int i = 0; i < parts.Length; i++)
-                if (parts[i]) parts[i]!.transform.localPosition = starts[i] + new Vector3(dx * k, 0f, 0f);
+                if (parts[i]) parts[i]!.Transform.LocalPosition = starts[i] + new Vector3(dx * k, 0f, 0f);
             onUpdate?.Invoke();
         }, () =>
         {
             for (int i = 0; i < parts.Length; i++)
-                if (parts[i]) parts[i]!.transform.localPosition = starts[i] + new Vector3(dx, 0f, 0f);
+                if (parts[i]) parts[i]!.Transform.LocalPosition = starts[i] + new Vector3(dx, 0f, 0f);
             onComplete();
         });
     }
@@ -258,7 +258,7 @@ public class BrokenLipstick : Component
         var piece = breakOffPiece;
         if (piece)
         {
-            piece!.transform.SetParent(null, true);
+            piece!.Transform.SetParent(null, true);
             if (piece.GetComponent<RigidBody>() == null) piece.AddComponent<RigidBody>();
         }
         isAnimating = true;
@@ -269,8 +269,8 @@ public class BrokenLipstick : Component
             if (!this) return;
             if (second && woodStick)
             {
-                var stick = woodStick!.transform;
-                LipstickMotion.MoveLocal(stick, stick.localPosition + new Vector3(-5f, 0f, 0f), 1f, () => { if (woodStick) woodStick.SetActive(false); });
+                var stick = woodStick!.Transform;
+                LipstickMotion.MoveLocal(stick, stick.LocalPosition + new Vector3(-5f, 0f, 0f), 1f, () => { if (woodStick) woodStick.SetActive(false); });
             }
             var stage = GetComponentInParent<ExtractLipstick>();
             if (stage)
@@ -281,13 +281,13 @@ public class BrokenLipstick : Component
                 {
                     // In the pot the piece rides with it: the pot is carried about after this.
                     var body = piece!.GetComponent<RigidBody>();
-                    if (body != null) body.isKinematic = true;
-                    piece.transform.SetParent(pot!.transform, true);
+                    if (body != null) body.IsKinematic = true;
+                    piece.Transform.SetParent(pot!.Transform, true);
                     var lc = pot.GetComponent<LipstickContainer>();
                     if (lc != null) lc.lipstickParts.Add(piece);
                 }
             }
-            SlideTube(3f, 0.3f, () => { if (woodStickTarget) woodStickTarget!.localPosition = woodStickStartLocalPos; }, () =>
+            SlideTube(3f, 0.3f, () => { if (woodStickTarget) woodStickTarget!.LocalPosition = woodStickStartLocalPos; }, () =>
             {
                 isAnimating = false;
                 movementType = MovementType.freeForm;

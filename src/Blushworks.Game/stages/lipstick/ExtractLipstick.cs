@@ -48,9 +48,9 @@ public class ExtractLipstick : GameplayController
         // Too many lipsticks for the places: the rest of the set-up is skipped.
         if (!BuildLipsticks()) return;
         PlayerData.SaveColorResult(usedColors);
-        if (stove) stove!.sceneObject.SetActive(false);
-        if (lipGlossSelector) lipGlossSelector!.sceneObject.SetActive(false);
-        if (lipstickMold) lipstickMold!.sceneObject.SetActive(false);
+        if (stove) stove!.SceneObject.SetActive(false);
+        if (lipGlossSelector) lipGlossSelector!.SceneObject.SetActive(false);
+        if (lipstickMold) lipstickMold!.SceneObject.SetActive(false);
         CameraMovement.SetCamera(startZoomInCamera);
     }
 
@@ -58,13 +58,13 @@ public class ExtractLipstick : GameplayController
     {
         var level = Level.current;
         var entries = level != null ? level.lipstickColors : Array.Empty<LipstickData>();
-        int places = lipstickPositions ? lipstickPositions!.childCount : 0;
+        int places = lipstickPositions ? lipstickPositions!.ChildCount : 0;
         var templates = LevelAssets.Instance?.lipsticks;
         for (int i = 0; i < entries.Length; i++)
         {
             if (i >= places)
             {
-                Log.Error(TooManyLipsticks, sceneObject);
+                Log.Error(TooManyLipsticks, SceneObject);
                 return false;
             }
             var entry = entries[i];
@@ -73,12 +73,12 @@ public class ExtractLipstick : GameplayController
             var setup = entry.colorId?.colorSetup;
             if (template == null)
             {
-                Log.Error("No lipstick \"" + entry.lipstickId + "\" among the level assets' lipsticks", sceneObject);
+                Log.Error("No lipstick \"" + entry.lipstickId + "\" among the level assets' lipsticks", SceneObject);
                 continue;
             }
             var place = lipstickPositions!.GetChild(i);
-            var made = Instantiate(template, place.position, place.rotation, transform);
-            made.name = entry.lipstickId;
+            var made = Instantiate(template, place.Position, place.Rotation, Transform);
+            made.Name = entry.lipstickId;
             made.SetActive(true);
             var lipstick = made.GetComponent<BrokenLipstick>();
             if (lipstick == null)
@@ -103,7 +103,7 @@ public class ExtractLipstick : GameplayController
     {
         if (templates == null) return null;
         foreach (var t in templates)
-            if (t && t.name == id) return t;
+            if (t && t.Name == id) return t;
         return null;
     }
 
@@ -139,7 +139,7 @@ public class ExtractLipstick : GameplayController
             picked.StartExtraction(() => Extracted(picked));
             return;
         }
-        LipstickMotion.MoveTo(picked.transform, selectedLipstickPosition!, 0.5f, curved: false, () => picked.StartExtraction(() => Extracted(picked)));
+        LipstickMotion.MoveTo(picked.Transform, selectedLipstickPosition!, 0.5f, curved: false, () => picked.StartExtraction(() => Extracted(picked)));
     }
 
     void Extracted(BrokenLipstick lipstick)
@@ -147,7 +147,7 @@ public class ExtractLipstick : GameplayController
         var hud = LipstickMotion.Hud;
         if (hud != null) hud.HideCTA();
         lipstick.isExtracted = true;
-        var place = lipstickPositions && lipstick.idx < lipstickPositions!.childCount ? lipstickPositions.GetChild(lipstick.idx) : null;
+        var place = lipstickPositions && lipstick.idx < lipstickPositions!.ChildCount ? lipstickPositions.GetChild(lipstick.idx) : null;
         Action back = () =>
         {
             if (AllLipsticksExtracted())
@@ -161,7 +161,7 @@ public class ExtractLipstick : GameplayController
             currentStep = LipstickStep.PickLipstick;
             UI_Tutorials.Show(UI_Tutorials.TutorialPos.lipstickPickupLipstick);
         };
-        if (place != null) LipstickMotion.MoveTo(lipstick.transform, place, 0.5f, curved: false, back);
+        if (place != null) LipstickMotion.MoveTo(lipstick.Transform, place, 0.5f, curved: false, back);
         else back();
     }
 
@@ -182,15 +182,15 @@ public class ExtractLipstick : GameplayController
                 if (!part) continue;
                 var piece = part.GetComponent<BrokenLipstickPiece>();
                 if (piece == null) continue;
-                var t = part.transform;
+                var t = part.Transform;
                 var renderer = part.GetComponent<MeshRenderer>();
                 records.Add(new SavedBrokenLipstickPiece
                 {
                     colorId = piece.colorId,
-                    position = t.localPosition,
-                    rotation = t.localEulerAngles,
-                    scale = t.localScale,
-                    meshName = renderer?.mesh?.name ?? "",
+                    position = t.LocalPosition,
+                    rotation = t.LocalEulerAngles,
+                    scale = t.LocalScale,
+                    meshName = renderer?.Mesh?.Name ?? "",
                 });
             }
         PlayerData.SaveBrokenLipstickPieces(records);
@@ -203,13 +203,13 @@ public class ExtractLipstick : GameplayController
     public void PickupContainer()
     {
         if (!container || !containerPutDownPosition || !containerPickedUpPosition) return;
-        LipstickMotion.MoveBetween(container!.transform, containerPutDownPosition!, containerPickedUpPosition!, 0.3f, curved: false);
+        LipstickMotion.MoveBetween(container!.Transform, containerPutDownPosition!, containerPickedUpPosition!, 0.3f, curved: false);
     }
 
     public void PutDownContianer()
     {
         if (!container || !containerPutDownPosition || !containerPickedUpPosition) return;
-        LipstickMotion.MoveBetween(container!.transform, containerPickedUpPosition!, containerPutDownPosition!, 0.3f, curved: false);
+        LipstickMotion.MoveBetween(container!.Transform, containerPickedUpPosition!, containerPutDownPosition!, 0.3f, curved: false);
     }
 
     // ---------- the development shortcut ----------
@@ -225,28 +225,28 @@ public class ExtractLipstick : GameplayController
         if (!Platform.IsDevelopment) return;
         if (!ShortcutWired)
         {
-            if (!warnedAboutShortcut) Log.Warning("The K shortcut of " + name + " is ignored: its stove, shelf and mould are not all set under their own stages");
+            if (!warnedAboutShortcut) Log.Warning("The K shortcut of " + Name + " is ignored: its stove, shelf and mould are not all set under their own stages");
             warnedAboutShortcut = true;
             return;
         }
         currentStep = LipstickStep.Melt;
-        stove!.sceneObject.SetActive(true);
+        stove!.SceneObject.SetActive(true);
         stove.StartHeating(() =>
         {
             CameraMovement.SetCamera(lipGlossZoomCamera);
-            lipGlossSelector!.sceneObject.SetActive(true);
+            lipGlossSelector!.SceneObject.SetActive(true);
             currentStep = LipstickStep.Syringe;
             lipGlossSelector.StartSyringeStep(() =>
             {
                 CameraMovement.SetCamera(mainCamPosition);
-                lipstickMold!.sceneObject.SetActive(true);
-                var pot = container ? container!.transform : null;
+                lipstickMold!.SceneObject.SetActive(true);
+                var pot = container ? container!.Transform : null;
                 RoutineHelper.Lerp(0.2f, k =>
                 {
                     if (pot && containerPutDownPosition && containerPutInMoldPosition) pot!.Lerp(containerPutDownPosition!, containerPutInMoldPosition!, k, false);
                 }, () =>
                 {
-                    if (lipGlossSelector) lipGlossSelector!.sceneObject.SetActive(false);
+                    if (lipGlossSelector) lipGlossSelector!.SceneObject.SetActive(false);
                     lipstickMold!.StartLipstickMold(() => { });
                 });
             });

@@ -41,10 +41,10 @@ public class LipGlossSelector : Component
     {
         var template = lipGlossBottles.Count > 0 ? lipGlossBottles[0] : null;
         lipGlossBottles.Clear();
-        if (!scrollParent) scrollParent = transform;
+        if (!scrollParent) scrollParent = Transform;
         if (!template)
         {
-            Log.Error("The lipgloss shelf " + name + " has no bottle template", sceneObject);
+            Log.Error("The lipgloss shelf " + Name + " has no bottle template", SceneObject);
             return;
         }
         var colors = new List<string>(PlayerData.UnlockedLipglossColors);
@@ -59,15 +59,15 @@ public class LipGlossSelector : Component
         for (int i = 0; i < colors.Count; i++)
         {
             var bottle = Instantiate(template!, scrollParent!);
-            bottle.sceneObject.SetActive(true);
+            bottle.SceneObject.SetActive(true);
             bottle.SetColor(colors[i]);
             bottle.idx = i;
-            bottle.transform.localPosition = Slot(i);
-            bottle.transform.localRotation = Quaternion.Identity;
+            bottle.Transform.LocalPosition = Slot(i);
+            bottle.Transform.LocalRotation = Quaternion.Identity;
             lipGlossBottles.Add(bottle);
         }
         scrollBounds = ScrollBoundsFor(colors.Count, spacing);
-        scroll = scrollParent!.localPosition;
+        scroll = scrollParent!.LocalPosition;
     }
 
     /// <summary>(lowest shelf x, highest shelf x) for <paramref name="count"/> bottles: three fill the view.</summary>
@@ -93,7 +93,7 @@ public class LipGlossSelector : Component
         if (syringe) syringe!.SetActive(false);
         var stage = GetComponentInParent<SelectLipglossController>();
         var pot = stage?.container;
-        if (pot && stage!.containerLipglossPosition) LipstickMotion.MoveTo(pot!.transform, stage.containerLipglossPosition!, 0.3f, curved: false);
+        if (pot && stage!.containerLipglossPosition) LipstickMotion.MoveTo(pot!.Transform, stage.containerLipglossPosition!, 0.3f, curved: false);
     }
 
     /// <summary>The popup's DONE: the mix is final.</summary>
@@ -108,8 +108,8 @@ public class LipGlossSelector : Component
             onCompleleteSyringeStep?.Invoke();
             return;
         }
-        var from = shelf!.localPosition;
-        RoutineHelper.Lerp(0.8f, k => { if (shelf) shelf.localPosition = Vector3.Lerp(from, OutOfView, k); }, () => onCompleleteSyringeStep?.Invoke());
+        var from = shelf!.LocalPosition;
+        RoutineHelper.Lerp(0.8f, k => { if (shelf) shelf.LocalPosition = Vector3.Lerp(from, OutOfView, k); }, () => onCompleleteSyringeStep?.Invoke());
     }
 
     // ---------- every frame ----------
@@ -117,7 +117,7 @@ public class LipGlossSelector : Component
     protected override void OnFrame()
     {
         if (isStirring || finished || !scrollParent) return;
-        float dt = GameTime.deltaTime;
+        float dt = GameTime.DeltaTime;
         var shelf = scrollParent!;
 
         if (RayCastUtil.IsMouseDown())
@@ -154,16 +154,16 @@ public class LipGlossSelector : Component
             }
         }
 
-        shelf.localPosition = Vector3.Lerp(shelf.localPosition, scroll, Mathx.Clamp01(dt * 8f));
+        shelf.LocalPosition = Vector3.Lerp(shelf.LocalPosition, scroll, Mathx.Clamp01(dt * 8f));
     }
 
     void Lift(LipglossBottle bottle, Vector2 move, bool held)
     {
         UI_Tutorials.Hide();
-        var t = bottle.transform;
-        var p = t.localPosition;
-        t.localPosition = new Vector3(p.X, MathF.Max(0f, p.Y + 4f * move.Y), p.Z);
-        if (t.localPosition.Y > 0.6f)
+        var t = bottle.Transform;
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, MathF.Max(0f, p.Y + 4f * move.Y), p.Z);
+        if (t.LocalPosition.Y > 0.6f)
         {
             isPressing = false;
             draggedLipGlossBottle = null;
@@ -173,14 +173,14 @@ public class LipGlossSelector : Component
         if (held) return;
         isPressing = false;
         wait = true;
-        var from = t.localPosition;
-        var fromRot = t.localRotation;
+        var from = t.LocalPosition;
+        var fromRot = t.LocalRotation;
         var slot = Slot(bottle.idx);
         RoutineHelper.Lerp(0.5f, k =>
         {
             if (!t) return;
-            t.localPosition = Vector3.Lerp(from, slot, k);
-            t.localRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
+            t.LocalPosition = Vector3.Lerp(from, slot, k);
+            t.LocalRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
         }, () =>
         {
             draggedLipGlossBottle = null;
@@ -190,7 +190,7 @@ public class LipGlossSelector : Component
 
     void Scroll(Vector2 move, float dt)
     {
-        var local = scrollParent!.localPosition;
+        var local = scrollParent!.LocalPosition;
         scroll = new Vector3(Mathx.Clamp(local.X + 4f * move.X, scrollBounds.X, scrollBounds.Y), local.Y, local.Z);
         if (dragUpCounter != -1f) dragUpCounter += dt;
         clickCounter += dt;
@@ -220,8 +220,8 @@ public class LipGlossSelector : Component
         var hud = LipstickMotion.Hud;
         if (hud != null) hud.HideCTA();
         HapticFeedback.Generate(HapticPreset.Selection);
-        var t = bottle.transform;
-        t.SetParent(transform, true);
+        var t = bottle.Transform;
+        t.SetParent(Transform, true);
         var rememberedScroll = scroll;
         ClosePopup();
         var anim = bottle.GetComponent<Animator>();
@@ -255,34 +255,34 @@ public class LipGlossSelector : Component
         LipstickMotion.Tint(syringeLiquid, c);
         if (syringeLiquidFX)
         {
-            syringeLiquidFX!.startColor = c;
-            if (syringeLiquidFX.material is Material m) syringeLiquidFX.material = new Material(m) { color = c };
+            syringeLiquidFX!.StartColor = c;
+            if (syringeLiquidFX.Material is Material m) syringeLiquidFX.Material = new Material(m) { Color = c };
         }
     }
 
     void PutBack(LipglossBottle bottle, Vector3 rememberedScroll)
     {
         if (!bottle || !scrollParent) return;
-        var t = bottle.transform;
+        var t = bottle.Transform;
         t.SetParent(scrollParent, true);
         if (syringe) syringe!.SetActive(false);
         var anim = bottle.GetComponent<Animator>();
         if (anim != null) anim.Play(LipglossBottle.AddCapState);
-        var from = t.localPosition;
-        var fromRot = t.localRotation;
+        var from = t.LocalPosition;
+        var fromRot = t.LocalRotation;
         var slot = Slot(bottle.idx);
         RoutineHelper.Lerp(0.5f, k =>
         {
             if (!t) return;
-            t.localPosition = Vector3.Lerp(from, slot, k);
-            t.localRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
+            t.LocalPosition = Vector3.Lerp(from, slot, k);
+            t.LocalRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
         }, () =>
         {
             isStirring = true;
             var pot = GetComponentInParent<SelectLipglossController>()?.lipstickContainer;
             if (pot == null)
             {
-                Log.Error("The lipgloss shelf " + name + " has no pot to stir", sceneObject);
+                Log.Error("The lipgloss shelf " + Name + " has no pot to stir", SceneObject);
                 Stirred(rememberedScroll);
                 return;
             }

@@ -34,7 +34,7 @@ public class LipstickContainer : Component
     /// <summary>Sets the molten pool's local scale (its height is y).</summary>
     public void SetLiquidScale(Vector3 s)
     {
-        if (meltedLiquid) meltedLiquid!.transform.localScale = s;
+        if (meltedLiquid) meltedLiquid!.Transform.LocalScale = s;
     }
 
     public void StartStirring(string selectedColor, Action onComplete)
@@ -50,7 +50,7 @@ public class LipstickContainer : Component
         mixingProgress = 0f;
         if (stage == null)
         {
-            Log.Error("The pot " + name + " is stirred outside a lipgloss stage", sceneObject);
+            Log.Error("The pot " + Name + " is stirred outside a lipgloss stage", SceneObject);
             oldColor = newColor = LipstickMotion.FirstCatalogueColor();
             return;
         }
@@ -72,9 +72,9 @@ public class LipstickContainer : Component
             mixingProgress += 0.05f * d.Length();
             UI_Tutorials.Hide();
             UI_Ingame.ActionProgressChanged(mixingProgress, false);
-            if (GameTime.time - lastHapticTime > 0.2f)
+            if (GameTime.Time - lastHapticTime > 0.2f)
             {
-                lastHapticTime = GameTime.time;
+                lastHapticTime = GameTime.Time;
                 HapticFeedback.Generate(HapticPreset.LightImpact);
             }
         }
@@ -82,8 +82,8 @@ public class LipstickContainer : Component
 
         if (spoon)
         {
-            var s = spoon!.transform;
-            s.localPosition = Vector3.Lerp(s.localPosition, spoonWantedLocalPos, Mathx.Clamp01(GameTime.deltaTime * 15f));
+            var s = spoon!.Transform;
+            s.LocalPosition = Vector3.Lerp(s.LocalPosition, spoonWantedLocalPos, Mathx.Clamp01(GameTime.DeltaTime * 15f));
         }
         SetLiquidColor(Color.Lerp(oldColor, newColor, mixingProgress));
         if (mixingProgress < 1f) return;

@@ -27,7 +27,7 @@ public class LipstickMeltController : GameplayController
         var pot = container ? container!.GetComponent<LipstickContainer>() : null;
         if (pot == null)
         {
-            Log.Error("The melting stage " + name + " has no pot", sceneObject);
+            Log.Error("The melting stage " + Name + " has no pot", SceneObject);
             return;
         }
         RebuildPieces(pot);
@@ -41,7 +41,7 @@ public class LipstickMeltController : GameplayController
         var saved = PlayerData.SavedBrokenLipstickPieces;
         if (saved.Count > 0 && !template)
         {
-            Log.Error("No broken lipstick template in the level assets: the saved pieces are not rebuilt", sceneObject);
+            Log.Error("No broken lipstick template in the level assets: the saved pieces are not rebuilt", SceneObject);
             return;
         }
         foreach (var record in saved)
@@ -54,13 +54,13 @@ public class LipstickMeltController : GameplayController
             {
                 LipstickMotion.Tint(renderer, LipstickMotion.ColorOf(record.colorId));
                 // An unknown mesh name leaves the piece without a mesh.
-                renderer.mesh = FindMesh(assets!.brokenLipstickMeshes, record.meshName);
+                renderer.Mesh = FindMesh(assets!.brokenLipstickMeshes, record.meshName);
             }
-            piece.transform.localPosition = record.position;
-            piece.transform.localScale = record.scale;
-            piece.transform.localEulerAngles = record.rotation;
+            piece.Transform.LocalPosition = record.position;
+            piece.Transform.LocalScale = record.scale;
+            piece.Transform.LocalEulerAngles = record.rotation;
             var collider = piece.GetComponent<Collider>();
-            if (collider != null) DestroyImmediate(collider);
+            if (collider != null) DestroyNow(collider);
             pot.lipstickParts.Add(piece);
         }
     }
@@ -68,7 +68,7 @@ public class LipstickMeltController : GameplayController
     static Mesh? FindMesh(List<Mesh> meshes, string name)
     {
         for (int i = 0; i < meshes.Count; i++)
-            if (meshes[i] != null && meshes[i].name == name) return meshes[i];
+            if (meshes[i] != null && meshes[i].Name == name) return meshes[i];
         return null;
     }
 
@@ -79,10 +79,10 @@ public class LipstickMeltController : GameplayController
         base.StartController(onStop);
         if (!stove)
         {
-            Log.Error("The melting stage " + name + " has no stove", sceneObject);
+            Log.Error("The melting stage " + Name + " has no stove", SceneObject);
             return;
         }
-        stove!.sceneObject.SetActive(true);
+        stove!.SceneObject.SetActive(true);
         stove.StartHeating(() =>
         {
             UI_Tutorials.HideDelayedTutorial();

@@ -64,10 +64,10 @@ public class LipstickMold : Component
         currentStep = Step.syringe;
         if (syringe)
         {
-            syringeStartPos = syringe!.transform.position;
-            syringeStartRot = syringe.transform.rotation;
+            syringeStartPos = syringe!.Transform.Position;
+            syringeStartRot = syringe.Transform.Rotation;
         }
-        if (lipStick_pivot) lipStick_pivot!.localScale = Vector3.Zero;
+        if (lipStick_pivot) lipStick_pivot!.LocalScale = Vector3.Zero;
     }
 
     public void StartLipstickMold(Action onComplete)
@@ -96,7 +96,7 @@ public class LipstickMold : Component
             case Step.mold: CarryMold(); break;
             case Step.pressMold:
                 Press();
-                if (mold) mold!.position = Vector3.Lerp(mold.position, moldWantedPosition, Mathx.Clamp01(GameTime.deltaTime * 8f));
+                if (mold) mold!.Position = Vector3.Lerp(mold.Position, moldWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * 8f));
                 break;
         }
     }
@@ -107,28 +107,28 @@ public class LipstickMold : Component
         UI_Tutorials.Hide();
         syringePickedUp = true;
         HapticFeedback.Generate(HapticPreset.Selection);
-        var s = syringe!.transform;
-        FeedbackManager.Scale(s.sceneObject, 0.55f, 1f, 0f);
+        var s = syringe!.Transform;
+        FeedbackManager.Scale(s.SceneObject, 0.55f, 1f, 0f);
         var to = QuaternionX.Euler(29f, 25f, -11f);
         var from = syringeStartRot;
-        RoutineHelper.Lerp(0.15f, k => { if (s) s.rotation = Quaternion.Slerp(from, to, k); });
-        syringeWantedPosition = s.position;
+        RoutineHelper.Lerp(0.15f, k => { if (s) s.Rotation = Quaternion.Slerp(from, to, k); });
+        syringeWantedPosition = s.Position;
     }
 
     void CarrySyringe()
     {
-        var s = syringe!.transform;
+        var s = syringe!.Transform;
         if (RayCastUtil.IsMouseHold())
         {
-            var cam = Camera.main;
-            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit))
+            var cam = Camera.Main;
+            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit))
                 syringeWantedPosition = new Vector3(hit.X, syringeHeight, hit.Z);
-            s.position = Vector3.Lerp(s.position, syringeWantedPosition, Mathx.Clamp01(GameTime.deltaTime * 8f));
+            s.Position = Vector3.Lerp(s.Position, syringeWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * 8f));
             return;
         }
         bool intoPot = currentStep == Step.syringe;
         var dip = intoPot ? syringeDropIntoContainerTransform : syringeDropIntoMoldTransform;
-        if (dip && Vector3.Distance(s.position, dip!.position) <= 0.8f)
+        if (dip && Vector3.Distance(s.Position, dip!.Position) <= 0.8f)
         {
             HapticFeedback.Generate(HapticPreset.LightImpact);
             syringePickedUp = false;
@@ -141,12 +141,12 @@ public class LipstickMold : Component
     {
         var stage = Stage;
         if (stage != null) CameraMovement.SetCamera(intoPot ? stage.syringeExtracCamera : stage.syringeMoldCamera);
-        var s = syringe!.transform;
+        var s = syringe!.Transform;
         s.SetParent(intoPot ? syringeDropIntoContainerTransform : syringeDropIntoMoldTransform, true);
         var anim = syringe.GetComponent<Animator>();
         if (anim != null)
         {
-            anim.enabled = true;
+            anim.Enabled = true;
             anim.Play(intoPot ? InsertIntoContainerState : InsertIntoMoldState);
         }
         wait = true;
@@ -154,8 +154,8 @@ public class LipstickMold : Component
         {
             wait = false;
             if (!syringe) return;
-            syringeWantedPosition = syringe!.transform.position;
-            if (anim != null) anim.enabled = false;
+            syringeWantedPosition = syringe!.Transform.Position;
+            if (anim != null) anim.Enabled = false;
             currentStep = intoPot ? Step.syringePlunged : Step.syringePlungedFull;
         });
     }
@@ -164,10 +164,10 @@ public class LipstickMold : Component
     bool SyringePlaneHit(out Vector3 h)
     {
         h = default;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return false;
-        var plane = new Plane3(Vector3.UnitZ, syringe!.transform.position);
-        return RayCastUtil.GetScreenToWorldPosition(Input.pointerPosition, out h, cam, plane);
+        var plane = new Plane3(Vector3.UnitZ, syringe!.Transform.Position);
+        return RayCastUtil.GetScreenToWorldPosition(Input.PointerPosition, out h, cam, plane);
     }
 
     /// <summary>Plunger work shared by filling and emptying: the tilt towards the finger and the plunger's travel.</summary>
@@ -175,17 +175,17 @@ public class LipstickMold : Component
     {
         if (RayCastUtil.IsMouseDown() && SyringePlaneHit(out var first)) pullerLastFrame = first;
         if (!RayCastUtil.IsMouseHold() || !SyringePlaneHit(out var h)) return;
-        var s = syringe!.transform;
-        var to = s.position - h;
+        var s = syringe!.Transform;
+        var to = s.Position - h;
         float angle = Mathx.Clamp(MathF.Atan2(to.X, -to.Y) * 180f / MathF.PI, -tiltLimit, tiltLimit);
-        float dt = GameTime.deltaTime;
-        s.rotation = Quaternion.Slerp(s.rotation, QuaternionX.Euler(0f, 0f, angle), Mathx.Clamp01(dt * 5f));
+        float dt = GameTime.DeltaTime;
+        s.Rotation = Quaternion.Slerp(s.Rotation, QuaternionX.Euler(0f, 0f, angle), Mathx.Clamp01(dt * 5f));
         float rise = h.Y - pullerLastFrame.Y;
         if (pulling && rise > 0f)
             pullerProgress = Mathx.Clamp(pullerProgress + syringePullSensitivityMultiplier * rise * dt * 25f, 0f, 1.6f);
         else if (!pulling && rise < 0f)
             pullerProgress = Mathx.Clamp(pullerProgress + syringePushSensitivityMultiplier * rise * dt * 25f, 0f, 1.6f);
-        if (puller) puller!.localPosition = Vector3.Lerp(puller.localPosition, new Vector3(0f, pullerProgress + PullerBase, 0f), Mathx.Clamp01(dt * 10f));
+        if (puller) puller!.LocalPosition = Vector3.Lerp(puller.LocalPosition, new Vector3(0f, pullerProgress + PullerBase, 0f), Mathx.Clamp01(dt * 10f));
         pullerLastFrame = h;
     }
 
@@ -194,7 +194,7 @@ public class LipstickMold : Component
         if (RayCastUtil.IsMouseHold()) UI_Tutorials.Hide();
         else UI_Tutorials.Show(UI_Tutorials.TutorialPos.lipstickSyringSuck);
         Plunge(15f, pulling: true);
-        if (!puller || puller!.localPosition.Y < FullHeight) return;
+        if (!puller || puller!.LocalPosition.Y < FullHeight) return;
         HapticFeedback.Generate(HapticPreset.LightImpact);
         currentStep = Step.syringeFull;
         syringePickedUp = false;
@@ -215,8 +215,8 @@ public class LipstickMold : Component
         else UI_Tutorials.Show(UI_Tutorials.TutorialPos.lipstickSyringExpel);
         Plunge(5f, pulling: false);
         float s = Mathx.Clamp01(Mathx.InverseLerp(1.6f, 0f, pullerProgress));
-        if (lipStick_pivot) lipStick_pivot!.localScale = new Vector3(1f, s, 1f);
-        if (puller && puller!.localPosition.Y <= EmptyHeight) TakeCapOff();
+        if (lipStick_pivot) lipStick_pivot!.LocalScale = new Vector3(1f, s, 1f);
+        if (puller && puller!.LocalPosition.Y <= EmptyHeight) TakeCapOff();
     }
 
     void CarryMold()
@@ -230,10 +230,10 @@ public class LipstickMold : Component
         {
             HapticFeedback.Generate(HapticPreset.LightImpact);
             moldPickedUp = true;
-            moldRestingPosition = m.position;
-            moldRestingRotation = m.rotation;
-            m.SetParent(transform, true);
-            FeedbackManager.Scale(m.sceneObject, 0.55f, 1f, 0f);
+            moldRestingPosition = m.Position;
+            moldRestingRotation = m.Rotation;
+            m.SetParent(Transform, true);
+            FeedbackManager.Scale(m.SceneObject, 0.55f, 1f, 0f);
             var stage = Stage;
             if (stage != null) CameraMovement.SetCamera(stage.lipstickMoldCamera);
             var capAnim = cap ? cap!.GetComponent<Animator>() : null;
@@ -241,25 +241,25 @@ public class LipstickMold : Component
             var fromRot = moldRestingRotation;
             var flipped = QuaternionX.Euler(180f, 0f, 0f);
             var caseT = lipstick;
-            var caseFrom = caseT ? caseT!.position : Vector3.Zero;
+            var caseFrom = caseT ? caseT!.Position : Vector3.Zero;
             var caseTo = new Vector3(0f, 0f, caseFrom.Z);
             RoutineHelper.Lerp(0.25f, k =>
             {
-                if (m) m.rotation = Quaternion.Slerp(fromRot, flipped, k);
-                if (caseT) caseT!.position = Vector3.Lerp(caseFrom, caseTo, k);
+                if (m) m.Rotation = Quaternion.Slerp(fromRot, flipped, k);
+                if (caseT) caseT!.Position = Vector3.Lerp(caseFrom, caseTo, k);
             });
-            moldWantedPosition = m.position;
+            moldWantedPosition = m.Position;
             return;
         }
 
         if (moldPickedUp && RayCastUtil.IsMouseHold())
         {
-            var cam = Camera.main;
-            var through = lipstick ? lipstick!.position : m.position;
+            var cam = Camera.Main;
+            var through = lipstick ? lipstick!.Position : m.Position;
             var plane = new Plane3(Vector3.UnitZ, through);
-            if (cam != null && RayCastUtil.GetScreenToWorldPosition(Input.pointerPosition, out var hit, cam, plane))
+            if (cam != null && RayCastUtil.GetScreenToWorldPosition(Input.PointerPosition, out var hit, cam, plane))
                 moldWantedPosition = hit + new Vector3(0f, 0.8f, 0f);
-            m.position = Vector3.Lerp(m.position, moldWantedPosition, Mathx.Clamp01(GameTime.deltaTime * 8f));
+            m.Position = Vector3.Lerp(m.Position, moldWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * 8f));
             if (CloseToAttach()) Attach();
             return;
         }
@@ -273,8 +273,8 @@ public class LipstickMold : Component
             }
             var capAnim = cap ? cap!.GetComponent<Animator>() : null;
             if (capAnim != null) capAnim.Play(RemoveCapState);
-            var from = m.position;
-            var fromRot = m.rotation;
+            var from = m.Position;
+            var fromRot = m.Rotation;
             var curve = LipstickMotion.StandardCurve();
             wait = true;
             RoutineHelper.Lerp(0.15f, k =>
@@ -290,7 +290,7 @@ public class LipstickMold : Component
         }
     }
 
-    bool CloseToAttach() => lipstickAttachPoint && Vector3.Distance(mold!.position, lipstickAttachPoint!.position) <= 0.35f;
+    bool CloseToAttach() => lipstickAttachPoint && Vector3.Distance(mold!.Position, lipstickAttachPoint!.Position) <= 0.35f;
 
     void Attach()
     {
@@ -298,10 +298,10 @@ public class LipstickMold : Component
         HapticFeedback.Generate(HapticPreset.LightImpact);
         var m = mold!;
         var point = lipstickAttachPoint!;
-        var from = m.position;
-        RoutineHelper.Lerp(0.1f, k => { if (m && point) m.position = Vector3.Lerp(from, point.position, k); }, () =>
+        var from = m.Position;
+        RoutineHelper.Lerp(0.1f, k => { if (m && point) m.Position = Vector3.Lerp(from, point.Position, k); }, () =>
         {
-            moldWantedPosition = point.position;
+            moldWantedPosition = point.Position;
             if (attachFX) attachFX!.Play();
             currentStep = Step.pressMold;
             wait = false;
@@ -313,7 +313,7 @@ public class LipstickMold : Component
         if (!RayCastUtil.IsMouseHold() || !mold) return;
         float dy = MathF.Min(RayCastUtil.mouseDeltaViewport.Y, 0f);
         moldWantedPosition.Y = Mathx.Clamp(moldWantedPosition.Y + dy * moldPushSensitivityMultiplier, 2.1f, 2.8983f);
-        if (mold!.position.Y <= PressedHeight)
+        if (mold!.Position.Y <= PressedHeight)
         {
             wait = true;
             Finish();
@@ -323,10 +323,10 @@ public class LipstickMold : Component
     void ReturnSyringe()
     {
         if (!syringe) return;
-        var s = syringe!.transform;
-        s.SetParent(transform, true);
-        var from = s.position;
-        var fromRot = s.rotation;
+        var s = syringe!.Transform;
+        s.SetParent(Transform, true);
+        var from = s.Position;
+        var fromRot = s.Rotation;
         var curve = LipstickMotion.StandardCurve();
         var toPos = syringeStartPos;
         var toRot = syringeStartRot;
@@ -359,7 +359,7 @@ public class LipstickMold : Component
         RoutineHelper.DelayedCall(1.8f, () =>
         {
             wait = false;
-            if (syringe) syringe!.sceneObject.SetActive(false);
+            if (syringe) syringe!.SceneObject.SetActive(false);
         });
     }
 
@@ -370,21 +370,21 @@ public class LipstickMold : Component
         if (stage != null)
         {
             CameraMovement.SetCamera(stage.finalShowCaseCamera);
-            if (stage.container) stage.container!.sceneObject.SetActive(false);
+            if (stage.container) stage.container!.SceneObject.SetActive(false);
         }
         if (lipStick_pivot && lipstick) lipStick_pivot!.SetParent(lipstick, true);
         var capAnim = cap ? cap!.GetComponent<Animator>() : null;
-        if (capAnim != null) capAnim.enabled = false;
+        if (capAnim != null) capAnim.Enabled = false;
         HapticFeedback.Generate(HapticPreset.LightImpact);
-        var moldFrom = m.position;
-        var glassFrom = moldGlassBody ? moldGlassBody!.position : Vector3.Zero;
-        var capFrom = cap ? cap!.position : Vector3.Zero;
+        var moldFrom = m.Position;
+        var glassFrom = moldGlassBody ? moldGlassBody!.Position : Vector3.Zero;
+        var capFrom = cap ? cap!.Position : Vector3.Zero;
         var curve = LipstickMotion.StandardCurve();
         RoutineHelper.Lerp(0.5f, k =>
         {
-            if (m) m.position = Vector3.Lerp(moldFrom, moldFrom + new Vector3(-5f, 5f, 0f), Mathx.Clamp01(curve.Evaluate(k)));
-            if (moldGlassBody) moldGlassBody!.position = Vector3.Lerp(glassFrom, glassFrom + new Vector3(-5f, 0f, 0f), k);
-            if (cap) cap!.position = Vector3.Lerp(capFrom, capFrom + new Vector3(-5f, 0f, 0f), k);
+            if (m) m.Position = Vector3.Lerp(moldFrom, moldFrom + new Vector3(-5f, 5f, 0f), Mathx.Clamp01(curve.Evaluate(k)));
+            if (moldGlassBody) moldGlassBody!.Position = Vector3.Lerp(glassFrom, glassFrom + new Vector3(-5f, 0f, 0f), k);
+            if (cap) cap!.Position = Vector3.Lerp(capFrom, capFrom + new Vector3(-5f, 0f, 0f), k);
         }, () => onCompleteMold?.Invoke());
     }
 }

@@ -40,10 +40,10 @@ public class LipstickMoldController : GameplayController
         }
         if (!lipstickMold)
         {
-            Log.Error("The mould stage " + name + " has no mould machine", sceneObject);
+            Log.Error("The mould stage " + Name + " has no mould machine", SceneObject);
             return;
         }
-        lipstickMold!.sceneObject.SetActive(true);
+        lipstickMold!.SceneObject.SetActive(true);
         lipstickMold.onCompleteMold = () =>
         {
             var hud = LipstickMotion.Hud;

@@ -10,21 +10,21 @@ public static class LipstickMotion
     public static Curve StandardCurve()
     {
         var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { length: > 0 } c) return c;
+        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
         return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
     }
 
     /// <summary>Moves <paramref name="t"/>'s world pose from where it is now to <paramref name="to"/>'s, over <paramref name="duration"/>.</summary>
     public static Routine MoveTo(Transform t, Transform to, float duration, bool curved, Action? onComplete = null)
     {
-        var fromPos = t.position;
-        var fromRot = t.rotation;
+        var fromPos = t.Position;
+        var fromRot = t.Rotation;
         return MovePose(t, fromPos, fromRot, to, duration, curved, onComplete);
     }
 
     /// <summary>Moves <paramref name="t"/>'s world pose from one transform's pose to another's.</summary>
     public static Routine MoveBetween(Transform t, Transform from, Transform to, float duration, bool curved, Action? onComplete = null) =>
-        MovePose(t, from.position, from.rotation, to, duration, curved, onComplete);
+        MovePose(t, from.Position, from.Rotation, to, duration, curved, onComplete);
 
     static Routine MovePose(Transform t, Vector3 fromPos, Quaternion fromRot, Transform to, float duration, bool curved, Action? onComplete)
     {
@@ -33,10 +33,10 @@ public static class LipstickMotion
         {
             if (!t || !to) return;
             float e = curve != null ? curve.Evaluate(k) : k;
-            t.SetPositionAndRotation(Vector3.Lerp(fromPos, to.position, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, to.rotation, Mathx.Clamp01(e)));
+            t.SetPositionAndRotation(Vector3.Lerp(fromPos, to.Position, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, to.Rotation, Mathx.Clamp01(e)));
         }, () =>
         {
-            if (t && to) t.SetPositionAndRotation(to.position, to.rotation);
+            if (t && to) t.SetPositionAndRotation(to.Position, to.Rotation);
             onComplete?.Invoke();
         });
     }
@@ -44,10 +44,10 @@ public static class LipstickMotion
     /// <summary>Moves a local position linearly over <paramref name="duration"/>.</summary>
     public static Routine MoveLocal(Transform t, Vector3 to, float duration, Action? onComplete = null)
     {
-        var from = t.localPosition;
-        return RoutineHelper.Lerp(duration, k => { if (t) t.localPosition = Vector3.Lerp(from, to, k); }, () =>
+        var from = t.LocalPosition;
+        return RoutineHelper.Lerp(duration, k => { if (t) t.LocalPosition = Vector3.Lerp(from, to, k); }, () =>
         {
-            if (t) t.localPosition = to;
+            if (t) t.LocalPosition = to;
             onComplete?.Invoke();
         });
     }
@@ -59,7 +59,7 @@ public static class LipstickMotion
     public static Color ColorOf(string? colorId)
     {
         var setup = LevelAssets.GetColorSetup(colorId);
-        return setup != null ? setup.color : Color.white;
+        return setup != null ? setup.color : Color.White;
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ public static class LipstickMotion
         var colors = LevelAssets.Instance?.colors;
         if (colors != null)
             foreach (var c in colors) if (c != null) return c.color;
-        return Color.white;
+        return Color.White;
     }
 
     /// <summary>Sets "_Color" on a renderer's own material (so copies of one template keep their own colours).</summary>

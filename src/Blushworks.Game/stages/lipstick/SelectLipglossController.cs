@@ -40,10 +40,10 @@ public class SelectLipglossController : GameplayController
         lipstickContainer = container ? container!.GetComponent<LipstickContainer>() : null;
         if (lipstickContainer == null)
         {
-            Log.Error("The lipgloss stage " + name + " has no pot", sceneObject);
+            Log.Error("The lipgloss stage " + Name + " has no pot", SceneObject);
             return;
         }
-        if (containerLipglossPosition) container!.transform.SetPositionAndRotation(containerLipglossPosition!.position, containerLipglossPosition.rotation);
+        if (containerLipglossPosition) container!.Transform.SetPositionAndRotation(containerLipglossPosition!.Position, containerLipglossPosition.Rotation);
         lipstickContainer.SetLiquidScale(Vector3.One);
         lipstickContainer.SetLiquidColor(mixedColor);
     }
@@ -54,10 +54,10 @@ public class SelectLipglossController : GameplayController
         CameraMovement.SetCamera(lipGlossZoomCamera);
         if (!lipGlossSelector)
         {
-            Log.Error("The lipgloss stage " + name + " has no shelf", sceneObject);
+            Log.Error("The lipgloss stage " + Name + " has no shelf", SceneObject);
             return;
         }
-        lipGlossSelector!.sceneObject.SetActive(true);
+        lipGlossSelector!.SceneObject.SetActive(true);
         lipGlossSelector.StartSyringeStep(Done);
     }
 
@@ -65,17 +65,17 @@ public class SelectLipglossController : GameplayController
     {
         PlayerData.SaveColorResult(usedColors);
         CameraMovement.SetCamera(camPosition);
-        var shelf = lipGlossSelector!.transform;
-        var shelfFrom = shelf.position;
+        var shelf = lipGlossSelector!.Transform;
+        var shelfFrom = shelf.Position;
         var shelfTo = shelfFrom + new Vector3(0f, 0f, -6f);
-        var pot = container ? container!.transform : null;
+        var pot = container ? container!.Transform : null;
         RoutineHelper.Lerp(0.2f, k =>
         {
             if (pot && containerPutDownPosition && containerPutInMoldPosition) pot!.Lerp(containerPutDownPosition!, containerPutInMoldPosition!, k, false);
-            if (shelf) shelf.position = Vector3.Lerp(shelfFrom, shelfTo, k);
+            if (shelf) shelf.Position = Vector3.Lerp(shelfFrom, shelfTo, k);
         }, () =>
         {
-            if (lipGlossSelector) lipGlossSelector!.sceneObject.SetActive(false);
+            if (lipGlossSelector) lipGlossSelector!.SceneObject.SetActive(false);
             var hud = LipstickMotion.Hud;
             if (hud != null) hud.CompleteStep();
             PlayCompleteCelebration();

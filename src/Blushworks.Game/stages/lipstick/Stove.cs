@@ -24,7 +24,7 @@ public class Stove : Component
     [Runtime] public float heatFactor;
     [Runtime] public float dialTurn;
     [Runtime] public float meltedProgress;
-    [Runtime] public Color normalStoveColor = Color.white;
+    [Runtime] public Color normalStoveColor = Color.White;
     [Runtime] public LipstickContainer? container;
     [Runtime] public bool isContainerPickedUp;
     public SceneObject? liquid;
@@ -50,7 +50,7 @@ public class Stove : Component
     {
         startedPlaying = true;
         container = lmc && lmc!.container ? lmc.container!.GetComponent<LipstickContainer>() : null;
-        if (container == null) Log.Error("The stove " + name + " has no pot to heat: it must sit under a melting stage with a pot", sceneObject);
+        if (container == null) Log.Error("The stove " + Name + " has no pot to heat: it must sit under a melting stage with a pot", SceneObject);
         onCompleteHeating = onComplete;
         state = ControllerState.dragContainer;
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.lipstickContainerToStove);
@@ -65,11 +65,11 @@ public class Stove : Component
 
     void DragContainer()
     {
-        var pot = container!.transform;
+        var pot = container!.Transform;
         if (!isContainerPickedUp)
         {
             UI_Tutorials.Show(UI_Tutorials.TutorialPos.lipstickContainerToStove);
-            if (RayCastUtil.IsMouseDown() && RayCastUtil.GetClickedOnObject() == container.sceneObject)
+            if (RayCastUtil.IsMouseDown() && RayCastUtil.GetClickedOnObject() == container.SceneObject)
             {
                 HapticFeedback.Generate(HapticPreset.SoftImpact);
                 isContainerPickedUp = true;
@@ -83,23 +83,23 @@ public class Stove : Component
             PutBack();
             return;
         }
-        var cam = Camera.main;
-        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit)) return;
-        pot.position = Vector3.Lerp(pot.position, new Vector3(hit.X, 1f, hit.Z), Mathx.Clamp01(GameTime.deltaTime * 10f));
+        var cam = Camera.Main;
+        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit)) return;
+        pot.Position = Vector3.Lerp(pot.Position, new Vector3(hit.X, 1f, hit.Z), Mathx.Clamp01(GameTime.DeltaTime * 10f));
         if (!containerPosition) return;
-        var plate = containerPosition!.position;
-        if (Vector2.Distance(new Vector2(pot.position.X, pot.position.Z), new Vector2(plate.X, plate.Z)) >= 0.5f) return;
+        var plate = containerPosition!.Position;
+        if (Vector2.Distance(new Vector2(pot.Position.X, pot.Position.Z), new Vector2(plate.X, plate.Z)) >= 0.5f) return;
 
         UI_Tutorials.Hide();
         state = ControllerState.waiting;
-        var from = pot.position;
-        RoutineHelper.Lerp(0.3f, k => { if (pot) pot.position = Vector3.Lerp(from, containerPosition.position, k); }, () =>
+        var from = pot.Position;
+        RoutineHelper.Lerp(0.3f, k => { if (pot) pot.Position = Vector3.Lerp(from, containerPosition.Position, k); }, () =>
         {
             if (!pot || !containerPosition) return;
-            pot.SetPositionAndRotation(containerPosition.position, containerPosition.rotation);
+            pot.SetPositionAndRotation(containerPosition.Position, containerPosition.Rotation);
             if (lmc) CameraMovement.SetCamera(lmc!.stoveCamPosition);
-            FeedbackManager.Flash(pot.sceneObject);
-            FeedbackManager.Scale(pot.sceneObject, 0.55f, 1f, 0f);
+            FeedbackManager.Flash(pot.SceneObject);
+            FeedbackManager.Scale(pot.SceneObject, 0.55f, 1f, 0f);
             HapticFeedback.Generate(HapticPreset.LightImpact);
             SoundManager.PlaySound(SoundNames.Celebration_Confirm_Soft);
             RoutineHelper.DelayedCall(0.3f, () =>
@@ -117,7 +117,7 @@ public class Stove : Component
         isContainerPickedUp = false;
         var remembered = state;
         state = ControllerState.waiting;
-        var pot = container!.transform;
+        var pot = container!.Transform;
         var rest = lmc ? lmc!.containerPutDownPosition : null;
         if (!rest)
         {
@@ -129,10 +129,10 @@ public class Stove : Component
 
     void Heat()
     {
-        float dt = GameTime.deltaTime;
+        float dt = GameTime.DeltaTime;
         if (RayCastUtil.IsMouseDown())
         {
-            var dialHit = RayCastUtil.ClickedTag(DialTag, Camera.main);
+            var dialHit = RayCastUtil.ClickedTag(DialTag, Camera.Main);
             if (dialHit != null) isPressing = true;
         }
         else if (RayCastUtil.IsMouseHold())
@@ -141,9 +141,9 @@ public class Stove : Component
             {
                 heatFactor += dt * 0.5f;
                 dialTurn += dt * 3f;
-                if (GameTime.time - lastHapticTime > 0.2f)
+                if (GameTime.Time - lastHapticTime > 0.2f)
                 {
-                    lastHapticTime = GameTime.time;
+                    lastHapticTime = GameTime.Time;
                     HapticFeedback.Generate(HapticPreset.LightImpact);
                 }
             }
@@ -160,7 +160,7 @@ public class Stove : Component
         heatFactor = Mathx.Clamp01(heatFactor);
         dialTurn = Mathx.Clamp01(dialTurn);
         if (stoveHeater) LipstickMotion.Tint(stoveHeater, Color.Lerp(normalStoveColor, hotStoveColor, heatFactor));
-        if (dial) dial!.transform.localRotation = Quaternion.Slerp(Quaternion.Identity, QuaternionX.Euler(0f, 0f, 90f), dialTurn);
+        if (dial) dial!.Transform.LocalRotation = Quaternion.Slerp(Quaternion.Identity, QuaternionX.Euler(0f, 0f, 90f), dialTurn);
 
         if (heatFactor > 0.05f)
         {
@@ -174,7 +174,7 @@ public class Stove : Component
         var parts = container.lipstickParts;
         float s = PieceScale * (1f - melted);
         for (int i = 0; i < parts.Count; i++)
-            if (parts[i]) parts[i].transform.localScale = new Vector3(s, s, s);
+            if (parts[i]) parts[i].Transform.LocalScale = new Vector3(s, s, s);
 
         if (meltedProgress >= 1f) StopHeating();
     }
@@ -183,7 +183,7 @@ public class Stove : Component
     {
         canHeatUp = false;
         if (lmc) CameraMovement.SetCamera(lmc!.camPosition);
-        var pot = container!.transform;
+        var pot = container!.Transform;
         var curve = LipstickMotion.StandardCurve();
         RoutineHelper.Lerp(0.3f, k =>
         {

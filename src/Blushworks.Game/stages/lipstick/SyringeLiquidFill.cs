@@ -13,9 +13,9 @@ public class SyringeLiquidFill : Component
     protected override void OnLateFrame()
     {
         if (!liquid || !puller) return;
-        float h = MathF.Max(0f, puller!.localPosition.Y - headDepth - barrelBottom);
-        liquid!.localPosition = new Vector3(0f, barrelBottom, 0f);
-        var s = liquid.localScale;
-        liquid.localScale = new Vector3(s.X, MathF.Max(h, 0.0001f), s.Z);
+        float h = MathF.Max(0f, puller!.LocalPosition.Y - headDepth - barrelBottom);
+        liquid!.LocalPosition = new Vector3(0f, barrelBottom, 0f);
+        var s = liquid.LocalScale;
+        liquid.LocalScale = new Vector3(s.X, MathF.Max(h, 0.0001f), s.Z);
     }
 }
