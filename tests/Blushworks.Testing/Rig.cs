@@ -11,8 +11,9 @@ namespace Blushworks.Testing;
 /// <c>Step("drag the ball into the cup", ...)</c> (a failure names the step), the log.</item>
 /// <item><see cref="ScreenPoints"/>: where a world point or a UI element shows on the screen, to press there.</item>
 /// <item><see cref="LevelJson"/>, <see cref="CatalogueJson"/>: level and catalogue files built from typed parts.</item>
-/// <item><see cref="Screens"/>: the shipped canvas and its elements; <see cref="StageBench"/>: frame timing for the bench;
-/// <see cref="ScreenshotFolder"/>: where shots are kept.</item>
+/// <item><see cref="Screens"/>: the shipped canvas and its elements; <see cref="StageBench"/>: boot a stage and time its
+/// frames for the bench; <see cref="ScreenshotFolder"/>: where shots are kept; <see cref="TempFolder"/>,
+/// <see cref="ScratchDataFolder"/>: folders of a test's own.</item>
 /// </list>
 /// </summary>
 public static class Rig

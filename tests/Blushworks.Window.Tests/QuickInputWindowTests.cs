@@ -27,8 +27,7 @@ public sealed class QuickInputWindowTests : IDisposable
 
     static void PointAt(string id, int x, int y)
     {
-        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id,
-            x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        X11.MoveTo(id, x, y);
         Thread.Sleep(300); // let a few frames see the pointer there before the button moves
     }
 

@@ -140,7 +140,7 @@ public sealed class ScreensWindowTests : IDisposable
 
     (string id, int w, int h) OpenOnMainPanel(AppProcess app)
     {
-        string id = WaitForWindow(app);
+        string id = X11.WaitForWindow("Blushworks", app, WindowTimeout);
         Assert.True(app.WaitForLine(l => l.Contains("main panel opened"), WindowTimeout) != null, app.Transcript);
         Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
         // The window can show black for a moment after it maps: wait for the picture.
@@ -163,24 +163,6 @@ public sealed class ScreensWindowTests : IDisposable
     {
         X11.Run("kill", TimeSpan.FromSeconds(5), "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(20)) == 0, "the app did not stop cleanly:\n" + app.Transcript);
-    }
-
-    static string WaitForWindow(AppProcess app)
-    {
-        var until = DateTime.UtcNow + WindowTimeout;
-        while (DateTime.UtcNow < until)
-        {
-            try
-            {
-                string ids = X11.Run("xdotool", TimeSpan.FromSeconds(5), "search", "--all", "--onlyvisible", "--pid",
-                    app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Blushworks$");
-                var first = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-                if (first != null) return first;
-            }
-            catch (InvalidOperationException) { } // nothing matches yet
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("no Blushworks window:\n" + app.Transcript);
     }
 
     /// <summary>Mean colour "r,g,b" of a square around a control (a switch's icon and some of its background).</summary>

@@ -55,14 +55,14 @@ public sealed partial class SortingWindowTests : IDisposable
             if (m.Groups[1].Value == "sort")
             {
                 // Over the cup a moment so the ball settles above it, then let go; it falls in.
-                Drag(id, x0, y0, x1, y1, holdMs: 450);
+                X11.Drag(id, x0, y0, x1, y1, holdMs: 450);
                 sorts++;
                 Thread.Sleep(700);
             }
             else
             {
                 // The blender screws on while the finger stays down, blends one second of holding, and is done on the lift.
-                Drag(id, x0, y0, x1, y1, holdMs: 3200);
+                X11.Drag(id, x0, y0, x1, y1, holdMs: 3200);
                 blends++;
                 Thread.Sleep(1500);
             }
@@ -78,25 +78,4 @@ public sealed partial class SortingWindowTests : IDisposable
             "NEXT did not bring the second level:\n" + app.Transcript);
         Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]"));
     }
-
-    /// <summary>Press at the start, move to the end in small steps, keep the button down <paramref name="holdMs"/>, let go.</summary>
-    static void Drag(string id, int x0, int y0, int x1, int y1, int holdMs)
-    {
-        Move(id, x0, y0);
-        Thread.Sleep(120);
-        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        Thread.Sleep(80);
-        const int steps = 10;
-        for (int i = 1; i <= steps; i++)
-        {
-            Move(id, x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(holdMs);
-        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
-    }
-
-    static void Move(string id, int x, int y) =>
-        X11.Run("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id,
-            x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 }

@@ -89,11 +89,36 @@ public static class X11
     /// </summary>
     public static void Click(string id, int x, int y, int holdMs = 80)
     {
-        string sx = x.ToString(CultureInfo.InvariantCulture), sy = y.ToString(CultureInfo.InvariantCulture);
-        Run("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, sx, sy);
+        MoveTo(id, x, y);
         Thread.Sleep(150);
-        Run("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+        ButtonDown();
         Thread.Sleep(holdMs);
-        Run("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        ButtonUp();
     }
+
+    /// <summary>Press at the start, move to the end in small steps, keep the button down <paramref name="holdMs"/>, let go.</summary>
+    public static void Drag(string id, int x0, int y0, int x1, int y1, int holdMs)
+    {
+        MoveTo(id, x0, y0);
+        Thread.Sleep(120);
+        ButtonDown();
+        Thread.Sleep(80);
+        const int steps = 10;
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(id, x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(holdMs);
+        ButtonUp();
+    }
+
+    /// <summary>Moves the mouse to window pixel (x, y) from the top-left.</summary>
+    public static void MoveTo(string id, int x, int y) =>
+        Run("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id,
+            x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    public static void ButtonDown() => Run("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+
+    public static void ButtonUp() => Run("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
 }

@@ -18,6 +18,9 @@ public sealed class XdgAddressOpener : IAddressOpener
 {
     public string Program { get; init; } = "xdg-open";
 
+    /// <summary>A launcher that finds no browser exits with an error within this time.</summary>
+    public static readonly TimeSpan LauncherGiveUpTime = TimeSpan.FromSeconds(10);
+
     public bool Open(Uri address)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -39,6 +42,7 @@ public sealed class XdgAddressOpener : IAddressOpener
         {
             // Not waited for: the browser may outlive the game. A launcher that finds no browser exits with an error
             // at once; that is reported to the game when it happens.
+            long launched = Stopwatch.GetTimestamp();
             var p = Process.Start(psi);
             if (p == null) return false;
             p.EnableRaisingEvents = true;
@@ -46,7 +50,8 @@ public sealed class XdgAddressOpener : IAddressOpener
             {
                 int code = p.ExitCode;
                 p.Dispose();
-                if (code == 0) return;
+                // A browser that the launcher became, closing with an error long after, is no failure to open.
+                if (code == 0 || Stopwatch.GetElapsedTime(launched) > LauncherGiveUpTime) return;
                 Log.Warning(Program + " could not open " + address.AbsoluteUri + " (exit code " + code + ")");
                 Platform.ReportAddressFailed(address);
             };

@@ -107,6 +107,8 @@ public class LipstickPlayThroughTests
     [Fact]
     public void The_autoplay_plays_the_three_lipstick_levels_to_the_gift_and_each_stage_hands_its_results_on()
     {
+        // The default unlocks are cached from the first catalogue read: the shipped one here, and no other test's after.
+        PlayerData.ForgetCachedDefaults();
         TestGame.BootShipped(FirstLipstickLevel);
         // It keeps playing past the makeover: its next button hands out the gift.
         Autoplay.Start();
@@ -134,7 +136,11 @@ public class LipstickPlayThroughTests
             // Say where it got stuck: the log's last lines.
             throw new RigFailure(e.Message + "\n" + string.Join("\n", Log.Memory.Snapshot().TakeLast(25).Select(l => l.Level + " " + l.Message)));
         }
-        finally { World.Current.FrameStarted -= Sample; }
+        finally
+        {
+            World.Current.FrameStarted -= Sample;
+            PlayerData.ForgetCachedDefaults();
+        }
 
         Assert.Empty(watch.problems);
         Assert.Equal(3, TestGame.WinCount);

@@ -45,6 +45,8 @@ public sealed class LipstickTable
     public LipstickTable(LevelJson file, bool start = true, Action? before = null)
     {
         TestGame.Install();
+        // The default unlocks are cached from the catalogue first read: this one's, not an earlier test's.
+        PlayerData.ForgetCachedDefaults();
         Blushworks.Content.Hud.HudContent.Register();
         Blushworks.Content.Stages.StageContent.Register();
         var built = global::LevelFile.Build(file, "lip_test.json")!;
