@@ -17,7 +17,7 @@ public sealed class LipstickBench : IBenchmark
     public string Name => "lipstick";
     public bool NeedsWindow => false;
 
-    const int Makeover = 5;
+    const int Makeover = 7; // in the main funnel
     const float Dt = 1f / 60f;
 
     public void Run(string[] args)

@@ -48,7 +48,7 @@ public class AutoplayTests
             // One step per ball sorted, ending exactly full.
             Assert.Equal(Enumerable.Range(1, balls).Select(i => (float)i / balls).ToArray(), values.ToArray());
         }
-        // Three wins move the selection on three levels (wrapping round a funnel of three); every win counted.
+        // Three wins move three levels on in the funnel (wrapping round at its end); every win counted.
         Assert.Equal(3 % LevelAssets.GetAmountOfLevels(), PlayerData.SelectedLevelIdx);
         Assert.Equal(3, PlayerData.LoopingLevelIdx);
         Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
