@@ -104,6 +104,7 @@ public static class Cloner
         dst.activeSelfFlag = src.activeSelfFlag;
         dst.tag = src.tag;
         dst.layer = src.layer;
+        dst.hideFlags = src.hideFlags;
         map.map[src] = dst;
         map.map[src.transform] = dst.transform;
         for (int i = 1; i < src.components.Count; i++)
