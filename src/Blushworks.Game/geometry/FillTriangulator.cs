@@ -50,14 +50,15 @@ internal sealed class FillTriangulator
         var idx = Polygon2D.Triangulate(pts);
         for (int i = 0; i + 2 < idx.Count; i += 3) AddTri(idx[i], idx[i + 1], idx[i + 2]);
         // Lawson flips over every free edge until the triangulation is (constrained) Delaunay.
-        for (int pass = 0; pass < 4 * n + 8; pass++)
+        int flipBudget = 16 * n * n + 64;
+        for (int pass = 0; pass < 4 * n + 8 && flipBudget > 0; pass++)
         {
             bool flipped = false;
-            for (int ti = 0; ti < tris.Count; ti++)
+            for (int ti = 0; ti < tris.Count && flipBudget > 0; ti++)
             {
                 if (!tris[ti].alive) continue;
                 var t = tris[ti];
-                if (TryFlip(t.a, t.b) || TryFlip(t.b, t.c) || TryFlip(t.c, t.a)) flipped = true;
+                if (TryFlip(t.a, t.b) || TryFlip(t.b, t.c) || TryFlip(t.c, t.a)) { flipped = true; flipBudget--; }
             }
             if (!flipped) break;
         }
@@ -112,7 +113,7 @@ internal sealed class FillTriangulator
         var stack = new Stack<(int, int)>();
         stack.Push((a, b));
         int guard = 0;
-        while (stack.Count > 0 && guard++ < 100000)
+        while (stack.Count > 0 && guard++ < 20000)
         {
             var (x, y) = stack.Pop();
             if (!edgeOwner.TryGetValue(Key(x, y), out int t1) || !edgeOwner.TryGetValue(Key(y, x), out int t2)) continue;
@@ -122,13 +123,17 @@ internal sealed class FillTriangulator
         }
     }
 
+    // Strictly inside, with a tolerance relative to the terms: cocircular points (a circle's outline) must not flip
+    // back and forth between two equally good diagonals.
     static bool InCircle(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        // Orientation-independent: positive when d lies inside the circle through a, b, c.
         double ax = a.X - d.X, ay = a.Y - d.Y, bx = b.X - d.X, by = b.Y - d.Y, cx = c.X - d.X, cy = c.Y - d.Y;
-        double det = (ax * ax + ay * ay) * (bx * cy - cx * by) - (bx * bx + by * by) * (ax * cy - cx * ay) + (cx * cx + cy * cy) * (ax * by - bx * ay);
+        double a2 = ax * ax + ay * ay, b2 = bx * bx + by * by, c2 = cx * cx + cy * cy;
+        double t1 = a2 * (bx * cy - cx * by), t2 = b2 * (ax * cy - cx * ay), t3 = c2 * (ax * by - bx * ay);
+        double det = t1 - t2 + t3;
+        double tolerance = 1e-6 * (Math.Abs(t1) + Math.Abs(t2) + Math.Abs(t3)) + 1e-15;
         double orient = (b.X - a.X) * (double)(c.Y - a.Y) - (b.Y - a.Y) * (double)(c.X - a.X);
-        return orient > 0 ? det > 1e-12 : det < -1e-12;
+        return orient > 0 ? det > tolerance : det < -tolerance;
     }
 
     // ---- refinement ----
@@ -144,7 +149,8 @@ internal sealed class FillTriangulator
             var t = tris[bad];
             var c = Circumcentre(pts[t.a], pts[t.b], pts[t.c]);
             if (SplitSegmentEncroachedBy(c)) { inserted++; continue; }
-            if (!InsertPoint(c)) { skipped.Add(Key3(t)); continue; }
+            // A circumcentre outside the outline (or on an edge): the centroid still splits the triangle.
+            if (!InsertPoint(c) && !InsertPoint((pts[t.a] + pts[t.b] + pts[t.c]) / 3f)) { skipped.Add(Key3(t)); continue; }
             inserted++;
         }
     }

@@ -28,6 +28,8 @@ public class FillTests
             d.Add("L", LShape, t);
             d.Add("star", Star(), t);
             d.Add("hexagon", Hexagon(), t);
+            // Every point on one circle: the empty-circle test must not flip equal diagonals for ever.
+            d.Add("circle", MeshUtil.GetCircleShape(1f, 28, Vector2.Zero).ToArray(), t);
         }
         return d;
     }
