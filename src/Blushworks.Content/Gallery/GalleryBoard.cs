@@ -17,7 +17,7 @@ public abstract class GalleryBoard : Component
     public abstract void PlaceCamera(Camera cam);
 
     /// <summary>Adds the board's controls to <paramref name="strip"/> (a row at the bottom of the screen).</summary>
-    public virtual void BuildControls(ToolkitGallery gallery, RectTransform strip) { }
+    public virtual void BuildControls(ToolkitGallery gallery, UiRect strip) { }
 
     /// <summary>The board's readout line (refreshed every frame).</summary>
     public virtual string Readout() => "";

@@ -54,7 +54,7 @@ public static class GalleryMaterials
 
     public static Material Lit(string name, Color c, float gloss)
     {
-        var m = new Material(Shaders.Standard, name) { color = c };
+        var m = new Material(Shaders.Standard, name) { Color = c };
         m.SetFloat("_Glossiness", gloss);
         return m;
     }
@@ -63,16 +63,16 @@ public static class GalleryMaterials
     {
         var tex = new Texture2D(16, 2, "Stripes");
         var px = new Color[32];
-        for (int x = 0; x < 16; x++) for (int y = 0; y < 2; y++) px[y * 16 + x] = x < 8 ? Color.white : new Color(0.55f, 0.55f, 0.6f, 1f);
+        for (int x = 0; x < 16; x++) for (int y = 0; y < 2; y++) px[y * 16 + x] = x < 8 ? Color.White : new Color(0.55f, 0.55f, 0.6f, 1f);
         tex.SetPixels(px);
         tex.Apply();
-        return new Material(Shaders.Unlit, "Stripes") { mainTexture = tex };
+        return new Material(Shaders.Unlit, "Stripes") { MainTexture = tex };
     }
 
     static Material MakeRoad()
     {
-        var m = new Material(Shaders.Sprite, "Road") { color = Color.Hex("#C9C2D6") };
-        m.mainTexture = TextureTools.Noise(64, 64, 8, 5, new Color(0.8f, 0.78f, 0.84f, 1f), Color.white, 2, "RoadGrain");
+        var m = new Material(Shaders.Sprite, "Road") { Color = Color.Hex("#C9C2D6") };
+        m.MainTexture = TextureTools.Noise(64, 64, 8, 5, new Color(0.8f, 0.78f, 0.84f, 1f), Color.White, 2, "RoadGrain");
         return m;
     }
 }

@@ -6,7 +6,7 @@ public static class GalleryControls
     public static Button? Find(string name)
     {
         foreach (var b in World.Current.FindAll<Button>())
-            if (b.sceneObject.name == name) return b;
+            if (b.SceneObject.Name == name) return b;
         return null;
     }
 }

@@ -9,24 +9,24 @@ public static class GalleryUi
     public static readonly Color RoseDark = Color.Hex("#B85A80");
     public static readonly Color Card = new(1f, 1f, 1f, 0.86f);
 
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.AnchorOffset = position;
+        rt.SizeBeyondAnchors = size;
         return rt;
     }
 
-    public static Image Panel(RectTransform rt, Color color, int radius = 40)
+    public static Image Panel(UiRect rt, Color color, int radius = 40)
     {
-        var image = rt.sceneObject.AddComponent<Image>();
-        image.sprite = UiSprites.RoundedRect(radius);
-        image.type = ImageType.Sliced;
-        image.color = color;
-        image.raycastTarget = false;
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = UiSprites.RoundedRect(radius);
+        image.DrawMode = ImageDrawMode.Sliced;
+        image.Color = color;
+        image.CatchesPointer = false;
         return image;
     }
 
@@ -34,11 +34,11 @@ public static class GalleryUi
         float fontSize = 36, TextAlign align = TextAlign.MiddleLeft)
     {
         var rt = Rect(name, parent, anchor, pivot, position, size);
-        var label = rt.sceneObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = align;
-        label.color = Ink;
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Alignment = align;
+        label.Color = Ink;
         return label;
     }
 
@@ -47,27 +47,27 @@ public static class GalleryUi
         Action onClick, Color? color = null)
     {
         var rt = Rect(name, parent, anchor, pivot, position, size);
-        var face = rt.sceneObject.AddComponent<Image>();
-        face.sprite = UiSprites.RoundedRect(36);
-        face.type = ImageType.Sliced;
-        face.color = color ?? Rose;
-        var button = rt.sceneObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(() => onClick());
+        var face = rt.SceneObject.AddComponent<Image>();
+        face.Sprite = UiSprites.RoundedRect(36);
+        face.DrawMode = ImageDrawMode.Sliced;
+        face.Color = color ?? Rose;
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetVisual = face;
+        button.OnClick.AddListener(() => onClick());
         var text = Rect("Text", rt, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
-        var label = text.sceneObject.AddComponent<Label>();
-        label.text = caption;
-        label.fontSize = MathF.Min(38, size.Y * 0.45f);
-        label.bold = true;
-        label.color = Color.white;
-        label.bestFit = true;
-        label.maxFontSize = label.fontSize;
+        var label = text.SceneObject.AddComponent<Label>();
+        label.Text = caption;
+        label.FontSize = MathF.Min(38, size.Y * 0.45f);
+        label.Bold = true;
+        label.Color = Color.White;
+        label.BestFit = true;
+        label.MaxFontSize = label.FontSize;
         return button;
     }
 
     public static void SetCaption(Button b, string caption)
     {
         var l = b.GetComponentInChildren<Label>(true);
-        if (l != null) l.text = caption;
+        if (l != null) l.Text = caption;
     }
 }

@@ -16,7 +16,7 @@ public sealed class ToolkitGallery : Component
     [Runtime] public GalleryBoard? current;
     [Runtime] public string currentName = "";
     [Runtime] public Camera cam = null!;
-    [Runtime] public RectTransform strip = null!;
+    [Runtime] public UiRect strip = null!;
     [Runtime] public Label readout = null!;
     [Runtime] public Finger? finger;
     [Runtime] public GalleryChecks checks = new();
@@ -26,18 +26,18 @@ public sealed class ToolkitGallery : Component
     public static ToolkitGallery Build(string? board, bool autoplay)
     {
         var env = World.Current.GetSystem<RenderEnvironment>();
-        env.skyTop = Color.Hex("#F6E3EC");
-        env.skyBottom = Color.Hex("#E4EAF7");
-        env.ambientSky = new Color(0.55f, 0.53f, 0.6f, 1f);
-        env.ambientGround = new Color(0.42f, 0.38f, 0.4f, 1f);
-        env.keyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.85f, 0.35f));
-        env.keyLightIntensity = 0.6f;
+        env.SkyTop = Color.Hex("#F6E3EC");
+        env.SkyBottom = Color.Hex("#E4EAF7");
+        env.AmbientSky = new Color(0.55f, 0.53f, 0.6f, 1f);
+        env.AmbientGround = new Color(0.42f, 0.38f, 0.4f, 1f);
+        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.85f, 0.35f));
+        env.KeyLightIntensity = 0.6f;
 
         var root = new SceneObject("Toolkit Gallery");
         var g = root.AddComponent<ToolkitGallery>();
-        var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         g.cam = camObj.AddComponent<Camera>();
-        g.cam.clearFlags = ClearMode.Skybox;
+        g.cam.ClearMode = ClearMode.Skybox;
         g.BuildUi();
         string first = board ?? GalleryContent.BoardNames[0];
         if (Array.IndexOf(GalleryContent.BoardNames, first) < 0)
@@ -52,12 +52,12 @@ public sealed class ToolkitGallery : Component
 
     void BuildUi()
     {
-        var canvasObj = new SceneObject("Gallery Canvas", rectTransform: true);
+        var canvasObj = new SceneObject("Gallery Canvas", uiRect: true);
         var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = GalleryUi.Reference;
-        scaler.matchWidthOrHeight = 0.5f;
+        scaler.ReferenceResolution = GalleryUi.Reference;
+        scaler.MatchWidthOrHeight = 0.5f;
         canvasObj.AddComponent<Canvas>();
-        var t = canvasObj.transform;
+        var t = canvasObj.Transform;
 
         var tabs = GalleryUi.Rect("Boards", t, new(0.5f, 1f), new(0.5f, 1f), new(0, -20), new(1040, 230));
         GalleryUi.Panel(tabs, GalleryUi.Card);
@@ -78,8 +78,8 @@ public sealed class ToolkitGallery : Component
     /// <summary>Destroys the board on show and makes <paramref name="name"/> from its template.</summary>
     public GalleryBoard? Show(string name)
     {
-        if (current != null) EngineObject.DestroyImmediate(current.sceneObject);
-        for (int i = strip.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(strip.GetChild(i).sceneObject);
+        if (current != null) EngineObject.DestroyNow(current.SceneObject);
+        for (int i = strip.ChildCount - 1; i >= 0; i--) EngineObject.DestroyNow(strip.GetChild(i).SceneObject);
         var template = Resources.Load<SceneObject>(GalleryContent.ResourcePrefix + name);
         if (template == null) { Log.Error(LogPrefix + "board template missing: " + name); return null; }
         var o = EngineObject.Instantiate(template);
@@ -95,7 +95,7 @@ public sealed class ToolkitGallery : Component
     /// <summary>Rebuilds the current board from its template.</summary>
     public GalleryBoard? ResetBoard() => Show(currentName);
 
-    public static Button Control(RectTransform strip, int index, string caption, Action onClick)
+    public static Button Control(UiRect strip, int index, string caption, Action onClick)
     {
         int col = index % 4, row = index / 4;
         return GalleryUi.Button(caption, strip, new(0f, 1f), new(0f, 1f), new(10 + col * 258, -10 - row * 104), new(246, 92), caption, onClick);
@@ -106,7 +106,7 @@ public sealed class ToolkitGallery : Component
         string text = current != null ? current.Title + "   " + current.Readout() : "";
         if (text == lastReadout) return;
         lastReadout = text;
-        readout.text = text;
+        readout.Text = text;
     }
 
     void StartAutoplay(string? only)

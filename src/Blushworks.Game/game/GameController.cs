@@ -20,11 +20,11 @@ public class GameController : Component
             var template = LevelAssets.GetLevel(index);
             if (template == null)
             {
-                Log.Error("No level to load at index " + index + " of funnel " + LevelAssets.SelectedFunnelName, sceneObject);
+                Log.Error("No level to load at index " + index + " of funnel " + LevelAssets.SelectedFunnelName, SceneObject);
                 return;
             }
-            currentLevel = EngineObject.Instantiate(template, transform);
-            Log.Info("Loaded level " + template.sceneObject.name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
+            currentLevel = EngineObject.Instantiate(template, Transform);
+            Log.Info("Loaded level " + template.SceneObject.Name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
         }
         currentLevel!.Load();
     }

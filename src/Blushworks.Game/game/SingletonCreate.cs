@@ -27,7 +27,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
             if (found.Count > 1)
             {
                 instance = found[0];
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].sceneObject);
+                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
                 Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)));
             }
             else if (found.Count == 1)
@@ -39,7 +39,7 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
                 string shortName = classnameWithoutNamespace;
                 if (Verbose) Log.Debug($"SingletonCreate: Create {shortName}");
                 var o = new SceneObject(SingletonNames.TypeName(typeof(T)));
-                o.name = shortName;
+                o.Name = shortName;
                 // Adding the component runs its creation step, which registers it as well.
                 instance = (T)o.AddComponent(typeof(T));
             }
@@ -58,11 +58,11 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
         var mine = GetComponent<T>();
         if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
         {
-            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), sceneObject);
-            EngineObject.Destroy(sceneObject);
+            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), SceneObject);
+            EngineObject.Destroy(SceneObject);
             return;
         }
         instance = mine;
-        SceneObject.KeepAcrossLoads(sceneObject);
+        SceneObject.KeepAcrossLoads(SceneObject);
     }
 }

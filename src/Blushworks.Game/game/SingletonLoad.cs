@@ -25,7 +25,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
             if (found.Count > 1)
             {
                 instance = found[0];
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].sceneObject);
+                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
                 Log.Error(errorMessage + shortName);
             }
             else if (found.Count == 1)
@@ -42,7 +42,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
                     var made = EngineObject.Instantiate(template);
                     // The creation step of the copy registered it already; make sure, and drop any copy suffix.
                     instance = made;
-                    made.sceneObject.name = shortName;
+                    made.SceneObject.Name = shortName;
                 }
                 if (instance == null) Log.Error("Could not find singleton prefab " + path);
             }
@@ -62,11 +62,11 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
         var mine = GetComponent<T>();
         if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
         {
-            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), sceneObject);
-            EngineObject.Destroy(sceneObject);
+            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), SceneObject);
+            EngineObject.Destroy(SceneObject);
             return;
         }
         instance = mine;
-        SceneObject.KeepAcrossLoads(sceneObject);
+        SceneObject.KeepAcrossLoads(SceneObject);
     }
 }

@@ -22,7 +22,7 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
             if (found.Count > 1)
             {
                 instance = found[0];
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].sceneObject);
+                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
                 Log.Error(errorMessage + typeName);
             }
             else if (found.Count == 1)
@@ -45,8 +45,8 @@ public abstract class SingletonScene<T> : Component where T : SingletonScene<T>
         var mine = GetComponent<T>();
         if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
         {
-            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), sceneObject);
-            EngineObject.Destroy(sceneObject);
+            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), SceneObject);
+            EngineObject.Destroy(SceneObject);
             return;
         }
         instance = mine;

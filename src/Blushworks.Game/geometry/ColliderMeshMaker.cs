@@ -13,17 +13,17 @@ public class ColliderMeshMaker : Component
         lineTool ??= GetComponent<LineTool>();
         if (lineTool == null) return;
         var runs = PathMeshes.Runs(lineTool);
-        PathMeshes.Fit(colliders, transform, runs.Count, "RoadColliderObject");
+        PathMeshes.Fit(colliders, Transform, runs.Count, "RoadColliderObject");
         var strips = new List<IReadOnlyList<MeshData>> { meshData };
         for (int i = 0; i < runs.Count; i++)
         {
             var col = colliders[i];
-            var go = col.sceneObject;
-            go.tag = "LineTool";
-            go.hideFlags = HideFlags.None;
+            var go = col.SceneObject;
+            go.Tag = "LineTool";
+            go.HideFlags = HideFlags.None;
             Unselect? u = null;
             MeshAssets.Utility.EnsureComponent(true, go, ref u);
-            col.mesh = PathMeshes.Build(runs[i], strips, meshData, 0f, runs[i].Count - 1, "RoadColliderMesh");
+            col.Mesh = PathMeshes.Build(runs[i], strips, meshData, 0f, runs[i].Count - 1, "RoadColliderMesh");
         }
     }
 }

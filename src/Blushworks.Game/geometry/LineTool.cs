@@ -26,8 +26,8 @@ public class LineTool : CustomSceneBehaviour
 
     protected override void OnEnabled()
     {
-        var marker = transform.Find("StartPoint");
-        if (marker != null) marker.sceneObject.SetActive(false);
+        var marker = Transform.Find("StartPoint");
+        if (marker != null) marker.SceneObject.SetActive(false);
     }
 
     public override void OnValueChanged()
@@ -41,14 +41,14 @@ public class LineTool : CustomSceneBehaviour
             startingDistance = Mathx.Clamp(startingDistance, 0f, startParentLineTool.totalShapeDistance);
             var first = shapePoints[0];
             first.rot = startParentLineTool.GetRotationAtDistance(startingDistance);
-            first.position = startParentLineTool.GetPointAtDistance(startingDistance) + Vector3.Transform(Vec.up, first.rot) * startingHeight;
+            first.position = startParentLineTool.GetPointAtDistance(startingDistance) + Vector3.Transform(Vec.Up, first.rot) * startingHeight;
         }
         if (endParentLineTool != null)
         {
             endingDistance = Mathx.Clamp(endingDistance, 0f, endParentLineTool.totalShapeDistance);
             var last = shapePoints[^1];
             last.rot = endParentLineTool.GetRotationAtDistance(endingDistance);
-            last.position = endParentLineTool.GetPointAtDistance(endingDistance) + Vector3.Transform(Vec.up, last.rot) * endingHeight;
+            last.position = endParentLineTool.GetPointAtDistance(endingDistance) + Vector3.Transform(Vec.Up, last.rot) * endingHeight;
         }
 
         foreach (var p in shapePoints) p.NormalizeHandles();
@@ -62,30 +62,30 @@ public class LineTool : CustomSceneBehaviour
         shapePoints[^1].SetPathPoints(null, d, a, Iterations);
         foreach (var p in shapePoints) p.normalizedTime = d > 0f ? p.distance / d : 0f;
 
-        (GetComponent<RoadMeshMaker>() ?? sceneObject.AddComponent<RoadMeshMaker>()).SetMesh();
-        (GetComponent<ColliderMeshMaker>() ?? sceneObject.AddComponent<ColliderMeshMaker>()).SetMesh();
+        (GetComponent<RoadMeshMaker>() ?? SceneObject.AddComponent<RoadMeshMaker>()).SetMesh();
+        (GetComponent<ColliderMeshMaker>() ?? SceneObject.AddComponent<ColliderMeshMaker>()).SetMesh();
 
         // The lines on the direct children (each rebuilds its own children in turn), never this one again.
-        var children = transform.Children;
+        var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GetComponent<LineTool>();
-            if (child != null && child != this && !child.sceneObject.IsDestroyPending) child.OnValueChanged();
+            if (child != null && child != this && !child.SceneObject.IsDestroyPending) child.OnValueChanged();
         }
     }
 
     void PlaceStartMarker()
     {
-        var marker = transform.Find("StartPoint");
+        var marker = Transform.Find("StartPoint");
         if (marker == null)
         {
-            var o = SceneObject.CreateChild("StartPoint", transform);
+            var o = SceneObject.CreateChild("StartPoint", Transform);
             var r = o.AddComponent<MeshRenderer>();
-            r.mesh = MeshBuilder.Sphere(0.25f, 12, 8, "StartPoint");
-            r.material = new Material(Shaders.Unlit, "StartPoint") { color = Color.red };
-            marker = o.transform;
+            r.Mesh = MeshBuilder.Sphere(0.25f, 12, 8, "StartPoint");
+            r.Material = new Material(Shaders.Unlit, "StartPoint") { Color = Color.Red };
+            marker = o.Transform;
         }
-        marker.localPosition = shapePoints.Count >= 2 ? GetPointAtDistance(startPoint) : Vector3.Zero;
+        marker.LocalPosition = shapePoints.Count >= 2 ? GetPointAtDistance(startPoint) : Vector3.Zero;
     }
 
     // ---- queries ----
@@ -119,9 +119,9 @@ public class LineTool : CustomSceneBehaviour
     }
 
     public Vector3 GetPointAtDistance(float d) => Segment(d, out var s, out var l) ? s.GetPointAtDistance(l) : Vector3.Zero;
-    public Vector3 GetNormalAtDistance(float d) => Segment(d, out var s, out var l) ? s.GetNormalAtDistance(l) : Vec.up;
+    public Vector3 GetNormalAtDistance(float d) => Segment(d, out var s, out var l) ? s.GetNormalAtDistance(l) : Vec.Up;
     public Quaternion GetRotationAtDistance(float d) => Segment(d, out var s, out var l) ? s.GetRotationAtDistance(l) : Quaternion.Identity;
-    public Vector3 GetTangentFromDistance(float d) => Segment(d, out var s, out var l) ? s.GetTangentFromDistance(l) : Vec.forward;
+    public Vector3 GetTangentFromDistance(float d) => Segment(d, out var s, out var l) ? s.GetTangentFromDistance(l) : Vec.Forward;
     public float GetAngleAtDistance(float d) => Segment(d, out var s, out var l) ? s.GetAngleAtDistance(l) : 0f;
     public Vector3 GetPointAtNormalizedDistance(float normalizedDist) => GetPointAtDistance(normalizedDist * totalShapeDistance);
     public Vector3 GetNormalAtNormalizedDistance(float normalizedDist) => GetNormalAtDistance(normalizedDist * totalShapeDistance);
@@ -130,9 +130,9 @@ public class LineTool : CustomSceneBehaviour
         shapePoints.Count < 2 ? null : shapePoints[Math.Clamp(shapePointIdx, 0, shapePoints.Count - 2)];
 
     public Vector3 GetPointAtDistance(int shapePointIdx, float distance) => SegmentAt(shapePointIdx)?.GetPointAtDistance(distance) ?? Vector3.Zero;
-    public Vector3 GetNormalAtDistance(int shapePointIdx, float distance) => SegmentAt(shapePointIdx)?.GetNormalAtDistance(distance) ?? Vec.up;
+    public Vector3 GetNormalAtDistance(int shapePointIdx, float distance) => SegmentAt(shapePointIdx)?.GetNormalAtDistance(distance) ?? Vec.Up;
     public Vector3 GetPointAtNormalizedDistance(int shapePointIdx, float normalizedDist) => SegmentAt(shapePointIdx)?.GetPointFromNormalizedTime(normalizedDist) ?? Vector3.Zero;
-    public Vector3 GetNormalAtNormalizedDistance(int shapePointIdx, float normalizedDist) => SegmentAt(shapePointIdx)?.GetNormalFromNormalizedTime(normalizedDist) ?? Vec.up;
+    public Vector3 GetNormalAtNormalizedDistance(int shapePointIdx, float normalizedDist) => SegmentAt(shapePointIdx)?.GetNormalFromNormalizedTime(normalizedDist) ?? Vec.Up;
 
     public float GetNormalizedTime(float distance) => totalShapeDistance > 0f ? distance / totalShapeDistance : 0f;
 
@@ -179,9 +179,9 @@ public class LineTool : CustomSceneBehaviour
         _ => p,
     };
 
-    public Vector3 TransformPoint(Vector3 p) => Drop(transform.TransformPoint(p));
-    public Vector3 TransformDirection(Vector3 p) => Drop(transform.TransformDirection(p));
-    public Vector3 InverseTransformPoint(Vector3 p) => Drop(transform.InverseTransformPoint(p));
+    public Vector3 TransformPoint(Vector3 p) => Drop(Transform.TransformPoint(p));
+    public Vector3 TransformDirection(Vector3 p) => Drop(Transform.TransformDirection(p));
+    public Vector3 InverseTransformPoint(Vector3 p) => Drop(Transform.InverseTransformPoint(p));
 
     /// <summary>The cubic with control points p1, p1 + 2 h1, p2 + 2 h2, p2 at Clamp01(t), by de Casteljau's construction.</summary>
     public static Vector3 GetBezierPoint(Vector3 p1, Vector3 h1, Vector3 p2, Vector3 h2, float t)

@@ -18,7 +18,7 @@ public partial class MeshAssets
     {
         var md = new MeshData();
         if (g == null) return md;
-        md.name = g.name;
+        md.name = g.Name;
         var mfs = g.GetComponentsInChildren<MeshRenderer>(true);
         md.meshes = GetMeshesFromMeshFilters("Mesh", mfs);
         md.colliderMeshes = GetMeshesFromMeshFilters("Collider", mfs);
@@ -32,7 +32,7 @@ public partial class MeshAssets
     {
         var list = new List<Mesh>();
         foreach (var mf in mfs)
-            if (mf != null && mf.mesh != null && mf.sceneObject.name.Contains(meshName, StringComparison.Ordinal)) list.Add(mf.mesh);
+            if (mf != null && mf.Mesh != null && mf.SceneObject.Name.Contains(meshName, StringComparison.Ordinal)) list.Add(mf.Mesh);
         return list;
     }
 
@@ -66,25 +66,25 @@ public partial class MeshAssets
         public static Transform EnsureTransform(string tName, Transform? t, Transform parent, Vector3 localPos, bool addUnselect)
         {
             t = EnsureTransformSimple(tName, t, parent, false);
-            t.localPosition = localPos;
-            t.localRotation = Quaternion.Identity;
-            t.localScale = Vector3.One;
+            t.LocalPosition = localPos;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
             if (addUnselect) EnsureUnselectOnChildren(t);
             return t;
         }
 
         public static Transform EnsureTransformSimple(string tName, Transform? t, Transform parent, bool addUnselect)
         {
-            if (t == null) t = SceneObject.CreateChild(tName, parent).transform;
-            if (t.parent != parent) t.SetParent(parent, false);
+            if (t == null) t = SceneObject.CreateChild(tName, parent).Transform;
+            if (t.Parent != parent) t.SetParent(parent, false);
             if (addUnselect) EnsureUnselectOnChildren(t);
             return t;
         }
 
         public static void EnsureUnselectOnChildren(Transform t)
         {
-            if (t.GetComponent<Unselect>() == null) t.sceneObject.AddComponent<Unselect>();
-            for (int i = 0; i < t.childCount; i++) EnsureUnselectOnChildren(t.GetChild(i));
+            if (t.GetComponent<Unselect>() == null) t.SceneObject.AddComponent<Unselect>();
+            for (int i = 0; i < t.ChildCount; i++) EnsureUnselectOnChildren(t.GetChild(i));
         }
 
         /// <summary>Makes sure the component in <paramref name="obj"/> exists on <paramref name="go"/>, or removes it.</summary>
@@ -115,7 +115,7 @@ public partial class MeshAssets
             {
                 if (d <= 0)
                 {
-                    EditorActions.DestroyImmidiate(listToFill[0].sceneObject);
+                    EditorActions.DestroyImmidiate(listToFill[0].SceneObject);
                     listToFill.RemoveAt(0);
                 }
                 else
@@ -127,7 +127,7 @@ public partial class MeshAssets
             for (int i = 0; i < listToFill.Count; i++)
             {
                 var e = listToFill[i];
-                if (e.transform.parent != parent) e.transform.SetParent(parent, false);
+                if (e.Transform.Parent != parent) e.Transform.SetParent(parent, false);
                 setupObject(e, meshes[i]);
             }
         }
@@ -137,7 +137,7 @@ public partial class MeshAssets
         {
             objList ??= new List<T>();
             objTransform = EnsureTransform(transformName, objTransform, parentTransform, Vector3.Zero, true);
-            objTransform.SetAsFirstSibling();
+            objTransform.MoveToFirst();
             FillMeshList(objName, ref objList, ref meshesList, objTransform, setupT);
         }
 
@@ -155,32 +155,32 @@ public partial class MeshAssets
 
         public static void SetupCollider(MeshCollider col, Mesh mesh, bool altLayer)
         {
-            col.mesh = mesh;
-            col.sceneObject.layer = Trigger3D.LayerOrDefault(altLayer ? "DefaultAlt" : "Default");
-            ResetLocal(col.transform);
+            col.Mesh = mesh;
+            col.SceneObject.Layer = Trigger3D.LayerOrDefault(altLayer ? "DefaultAlt" : "Default");
+            ResetLocal(col.Transform);
         }
 
         public static void SetupTrigger3D(Trigger3D trigger, Mesh mesh)
         {
             var col = trigger.EnsureCollider<MeshCollider>();
-            col.convex = true;
-            col.isTrigger = true;
-            col.mesh = mesh;
-            ResetLocal(trigger.transform);
+            col.Convex = true;
+            col.IsTrigger = true;
+            col.Mesh = mesh;
+            ResetLocal(trigger.Transform);
         }
 
         public static void SetupMeshObject(MeshObject mObj, Mesh mesh, Material? mat)
         {
             mObj.SetMesh(mesh);
             mObj.SetMaterial(mat);
-            ResetLocal(mObj.transform);
+            ResetLocal(mObj.Transform);
         }
 
         static void ResetLocal(Transform t)
         {
-            t.localPosition = Vector3.Zero;
-            t.localRotation = Quaternion.Identity;
-            t.localScale = Vector3.One;
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
         }
     }
 }

@@ -14,11 +14,11 @@ public class MeshObject : Component
     public MeshRenderer mr => _mr ??= GetMr();
     public MeshRenderer mf => _mf ??= GetMf();
 
-    public Bounds boundingBox => mr.bounds;
+    public Bounds boundingBox => mr.Bounds;
 
     public MeshRenderer GetMr()
     {
-        if (_mr == null) _mr = GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
+        if (_mr == null) _mr = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         return _mr;
     }
 
@@ -28,24 +28,24 @@ public class MeshObject : Component
         return _mf;
     }
 
-    public void SetMesh(Mesh? m) => mf.mesh = m;
+    public void SetMesh(Mesh? m) => mf.Mesh = m;
 
     public void SetMaterial(Material? mat)
     {
-        mr.material = mat;
+        mr.Material = mat;
         if (hasStencil) SetStencilAndRenderQueue(stencilValue, renderQueueValue);
     }
 
     public void SetStencilAndRenderQueue(int stencil, int renderQueue)
     {
-        if (mr.material == null) mr.material = new Material(Shaders.Unlit, "MeshObject");
+        if (mr.Material == null) mr.Material = new Material(Shaders.Unlit, "MeshObject");
         var own = mr.OwnMaterial();
-        own.renderQueue = renderQueue;
+        own.RenderQueue = renderQueue;
         own.SetFloat("_Stencil", stencil);
         stencilValue = stencil;
         renderQueueValue = renderQueue;
         hasStencil = true;
     }
 
-    public void SetShadowMode(ShadowCasting shadowMode) => mr.shadowCastingMode = shadowMode;
+    public void SetShadowMode(ShadowCasting shadowMode) => mr.ShadowCasting = shadowMode;
 }

@@ -43,9 +43,9 @@ public static class MeshUtil
     public static void AddColorToMesh(Mesh m, Color color)
     {
         if (m == null) return;
-        var c = new Color[m.vertexCount];
+        var c = new Color[m.VertexCount];
         Array.Fill(c, color);
-        m.colors = c;
+        m.Colors = c;
     }
 
     /// <summary>The fill of a shape of this mesh type (only while authoring; the running game keeps the stored fill).</summary>
@@ -83,9 +83,9 @@ public static class MeshUtil
         var uvs = new Vector2[points.Count];
         for (int i = 0; i < points.Count; i++) { verts[i] = new Vector3(points[i], 0f); uvs[i] = points[i]; }
         mesh.Clear();
-        mesh.vertices = verts;
-        mesh.uv = uvs;
-        mesh.triangles = tris.ToArray();
+        mesh.Vertices = verts;
+        mesh.Uv = uvs;
+        mesh.Triangles = tris.ToArray();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
     }
@@ -102,10 +102,10 @@ public static class MeshUtil
             var verts = new Vector3[4];
             var uvs = new Vector2[4];
             for (int i = 0; i < 4; i++) { verts[i] = new Vector3(box[i], 0f); uvs[i] = box[i]; }
-            mesh.vertices = verts;
-            mesh.uv = uvs;
+            mesh.Vertices = verts;
+            mesh.Uv = uvs;
             // Corners run bottom-left, top-left, top-right, bottom-right.
-            mesh.triangles = new[] { 0, 1, 2, 0, 2, 3 };
+            mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
             mesh.RecalculateNormals();
             AddColorToMesh(mesh, fillColor);
         }

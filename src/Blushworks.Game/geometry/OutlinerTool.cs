@@ -60,9 +60,9 @@ public static class OutlinerTool
             tris[k] = 2 * i; tris[k + 1] = 2 * i + 1; tris[k + 2] = 2 * i + 2;
             tris[k + 3] = 2 * i + 2; tris[k + 4] = 2 * i + 1; tris[k + 5] = 2 * i + 3;
         }
-        mesh.vertices = verts;
-        if (uvs != null) mesh.uv = uvs;
-        mesh.triangles = tris;
+        mesh.Vertices = verts;
+        if (uvs != null) mesh.Uv = uvs;
+        mesh.Triangles = tris;
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -119,9 +119,9 @@ public static class OutlinerTool
             tris[t] = k; tris[t + 1] = k + 2; tris[t + 2] = k + 1;
             tris[t + 3] = k + 1; tris[t + 4] = k + 2; tris[t + 5] = k + 3;
         }
-        mesh.vertices = verts;
-        mesh.uv = uvs;
-        mesh.triangles = tris;
+        mesh.Vertices = verts;
+        mesh.Uv = uvs;
+        mesh.Triangles = tris;
         MeshUtil.AddColorToMesh(mesh, color);
         mesh.RecalculateBounds();
         return mesh;

@@ -27,22 +27,22 @@ internal static class PathMeshes
     /// </summary>
     public static void Fit<T>(List<T> list, Transform owner, int count, string objName) where T : Component, new()
     {
-        list.RemoveAll(e => e == null || e.sceneObject.IsDestroyPending || e.transform.parent != owner);
+        list.RemoveAll(e => e == null || e.SceneObject.IsDestroyPending || e.Transform.Parent != owner);
         var children = owner.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i].GetComponent<T>();
-            if (c != null && !c.sceneObject.IsDestroyPending && !list.Contains(c)) list.Add(c);
+            if (c != null && !c.SceneObject.IsDestroyPending && !list.Contains(c)) list.Add(c);
         }
         while (list.Count > count)
         {
-            EditorActions.DestroyImmidiate(list[0].sceneObject);
+            EditorActions.DestroyImmidiate(list[0].SceneObject);
             list.RemoveAt(0);
         }
         while (list.Count < count)
         {
             var o = SceneObject.CreateChild(objName, owner);
-            o.transform.localPosition = Vector3.Zero;
+            o.Transform.LocalPosition = Vector3.Zero;
             list.Add(o.AddComponent<T>());
         }
     }

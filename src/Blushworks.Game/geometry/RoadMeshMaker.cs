@@ -15,15 +15,15 @@ public class RoadMeshMaker : Component
         lineTool ??= GetComponent<LineTool>();
         if (lineTool == null) return;
         var runs = PathMeshes.Runs(lineTool);
-        PathMeshes.Fit(meshObjects, transform, runs.Count, "RoadMeshObject");
+        PathMeshes.Fit(meshObjects, Transform, runs.Count, "RoadMeshObject");
         var strips = new List<IReadOnlyList<MeshData>>(meshDataList.Count);
         foreach (var s in meshDataList) if (s?.list != null) strips.Add(s.list);
         for (int i = 0; i < runs.Count; i++)
         {
             var mo = meshObjects[i];
-            var go = mo.sceneObject;
-            go.tag = "LineTool";
-            go.hideFlags = HideFlags.HideInHierarchy;
+            var go = mo.SceneObject;
+            go.Tag = "LineTool";
+            go.HideFlags = HideFlags.HideInHierarchy;
             Unselect? u = null;
             MeshAssets.Utility.EnsureComponent(true, go, ref u);
             mo.SetMesh(PathMeshes.Build(runs[i], strips, meshDataListGlobal, 10f, 10f, "RoadMesh"));

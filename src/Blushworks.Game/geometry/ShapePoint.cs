@@ -53,11 +53,11 @@ public class ShapePoint
         get
         {
             var d = handleDistances;
-            return new[] { Vector3.Transform(Vec.back, rot) * d[0], Vector3.Transform(Vec.forward, rot) * d[1] };
+            return new[] { Vector3.Transform(Vec.Back, rot) * d[0], Vector3.Transform(Vec.Forward, rot) * d[1] };
         }
     }
 
-    Vector3 Handle(int i) => Vector3.Transform(i == 0 ? Vec.back : Vec.forward, rot) * handleDistances[i];
+    Vector3 Handle(int i) => Vector3.Transform(i == 0 ? Vec.Back : Vec.Forward, rot) * handleDistances[i];
 
     public float shapeTotalDistance => pathPoints.Count > 0 ? pathPoints[^1].distance : 0f;
 
@@ -125,22 +125,22 @@ public class ShapePoint
             var pp = new PathPoint { point = P, normalizedTime = s };
             if (k == 0)
             {
-                pp.rotation = QuaternionX.LookRotation(Vector3.Transform(Vec.forward, rot), Vector3.Transform(Vec.up, rot));
-                pp.normal = Vector3.Transform(Vec.up, pp.rotation);
+                pp.rotation = QuaternionX.LookRotation(Vector3.Transform(Vec.Forward, rot), Vector3.Transform(Vec.Up, rot));
+                pp.normal = Vector3.Transform(Vec.Up, pp.rotation);
             }
             else
             {
                 segDistance += Vector3.Distance(prevP, P);
                 var before = pathPoints[k - 1];
                 var dir = Vec.Normalized(P - prevP);
-                var up = Vector3.Transform(Vec.up, lerped);
+                var up = Vector3.Transform(Vec.Up, lerped);
                 var side = Vec.Normalized(Vector3.Cross(dir, up));
                 var baseNormal = Vector3.Transform(-dir, QuaternionX.AngleAxis(-90f, side));
                 float twist = ease.Evaluate(curve.Evaluate(s)) * twists * 360f;
                 before.normal = Vector3.Transform(baseNormal, QuaternionX.AngleAxis(twist, dir));
                 pp.rotation = QuaternionX.LookRotation(dir, before.normal);
-                var prevForward = Vector3.Transform(Vec.forward, before.rotation);
-                var prevRight = Vector3.Transform(Vec.right, before.rotation);
+                var prevForward = Vector3.Transform(Vec.Forward, before.rotation);
+                var prevRight = Vector3.Transform(Vec.Right, before.rotation);
                 angle += Vec.SignedAngle(prevForward, dir, prevRight);
             }
             pp.distance = segDistance;
@@ -186,9 +186,9 @@ public class ShapePoint
 
     public Quaternion GetRotationAtDistance(float d) => Locate(d, out var a, out var b, out var f) ? QuaternionX.Lerp(a.rotation, b.rotation, f) : rot;
 
-    public Vector3 GetNormalAtDistance(float d) => Vector3.Transform(Vec.up, GetRotationAtDistance(d));
+    public Vector3 GetNormalAtDistance(float d) => Vector3.Transform(Vec.Up, GetRotationAtDistance(d));
 
-    public Vector3 GetTangentFromDistance(float d) => Vector3.Transform(Vec.forward, GetRotationAtDistance(d));
+    public Vector3 GetTangentFromDistance(float d) => Vector3.Transform(Vec.Forward, GetRotationAtDistance(d));
 
     public float GetAngleAtDistance(float d) => Locate(d, out var a, out var b, out var f) ? Mathx.Lerp(a.angle, b.angle, f) : startingAngle;
 

@@ -50,9 +50,9 @@ public class ShapeTool : Component
     public MeshType meshType = MeshType.Simple;
     public int meshResolution = 5;
     public int colliderResolution = 5;
-    public Color fillColor = Color.white;
+    public Color fillColor = Color.White;
     public Material? fillMaterial;
-    public Color outlineColor = Color.black;
+    public Color outlineColor = Color.Black;
     public Material? outlineMaterial;
     public float outlineThickness = 0.1f;
     public float circleRadius;
@@ -81,27 +81,27 @@ public class ShapeTool : Component
                 circleRadius = MathF.Max(0.5f, circleRadius);
                 circleSegments = Math.Max(3, circleSegments);
                 EnsureMeshes();
-                MeshUtil.UpdateCircleMeshes(mf!.mesh!, circleRadius, circleSegments, pivot, fillColor, outlineMF!.mesh!, outlineThickness,
+                MeshUtil.UpdateCircleMeshes(mf!.Mesh!, circleRadius, circleSegments, pivot, fillColor, outlineMF!.Mesh!, outlineThickness,
                     outlineColor, meshType, lineOnlyOutline);
-                if (circleCollider != null) { circleCollider.radius = circleRadius; circleCollider.offset = pivot; }
+                if (circleCollider != null) { circleCollider.Radius = circleRadius; circleCollider.Offset = pivot; }
                 break;
             case ShapeType.Polygon:
             {
                 EnsureMeshes();
                 var shape = GetPolyShape(meshResolution);
                 var colliderShape = GetPolyShape(colliderResolution);
-                MeshUtil.TriangulateFill(mf!.mesh!, shape, meshType);
-                MeshUtil.AddColorToMesh(mf.mesh!, fillColor);
-                if (lineOnlyOutline) OutlinerTool.GetSplitOutlineMesh(shape, outlineThickness, outlineMF!.mesh!, outlineColor, 1);
-                else OutlinerTool.NewOulineMeshAlgo(shape, outlineThickness, outlineMF!.mesh!, outlineColor);
+                MeshUtil.TriangulateFill(mf!.Mesh!, shape, meshType);
+                MeshUtil.AddColorToMesh(mf.Mesh!, fillColor);
+                if (lineOnlyOutline) OutlinerTool.GetSplitOutlineMesh(shape, outlineThickness, outlineMF!.Mesh!, outlineColor, 1);
+                else OutlinerTool.NewOulineMeshAlgo(shape, outlineThickness, outlineMF!.Mesh!, outlineColor);
                 polyCollider?.SetPath(0, CollectionsMarshal.AsSpan(colliderShape));
                 break;
             }
             default:
                 boxSize = new Vector2(MathF.Max(0.1f, boxSize.X), MathF.Max(0.1f, boxSize.Y));
                 EnsureMeshes();
-                MeshUtil.GetBoxMeshes(mf!.mesh!, outlineMF!.mesh!, boxSize, pivot, fillColor, outlineThickness, outlineColor, lineOnlyOutline);
-                if (boxCollider != null) { boxCollider.size = boxSize; boxCollider.offset = pivot; }
+                MeshUtil.GetBoxMeshes(mf!.Mesh!, outlineMF!.Mesh!, boxSize, pivot, fillColor, outlineThickness, outlineColor, lineOnlyOutline);
+                if (boxCollider != null) { boxCollider.Size = boxSize; boxCollider.Offset = pivot; }
                 break;
         }
     }
@@ -119,16 +119,16 @@ public class ShapeTool : Component
         ValidateComponents();
         this.fillMaterial = fillMaterial;
         this.outlineMaterial = outlineMaterial;
-        mr!.material = fillMaterial;
-        mr.sortingOrder = fillSortingOrder;
-        outlineMR!.material = outlineMaterial;
-        outlineMR.sortingOrder = outlineSortingOrder;
+        mr!.Material = fillMaterial;
+        mr.SortingOrder = fillSortingOrder;
+        outlineMR!.Material = outlineMaterial;
+        outlineMR.SortingOrder = outlineSortingOrder;
     }
 
     public void SetStencilID(int id)
     {
         if (!Authoring.IsGameRunning || mr == null) return;
-        if (mr.material == null) mr.material = new Material(Shaders.Unlit, "Shape");
+        if (mr.Material == null) mr.Material = new Material(Shaders.Unlit, "Shape");
         mr.OwnMaterial().SetInt("_Stencil", id);
     }
 
@@ -210,32 +210,32 @@ public class ShapeTool : Component
 
     void ValidateComponents()
     {
-        if (mf == null) mf = GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
+        if (mf == null) mf = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         if (mr == null) mr = mf;
-        if (outlineMF != null && outlineMF.transform.parent != transform) { outlineMF = null; outlineMR = null; }
+        if (outlineMF != null && outlineMF.Transform.Parent != Transform) { outlineMF = null; outlineMR = null; }
         if (outlineMF == null)
         {
-            var child = transform.Find("Outline");
+            var child = Transform.Find("Outline");
             if (child != null)
             {
-                outlineMF = child.GetComponent<MeshRenderer>() ?? child.sceneObject.AddComponent<MeshRenderer>();
+                outlineMF = child.GetComponent<MeshRenderer>() ?? child.SceneObject.AddComponent<MeshRenderer>();
                 outlineMR = outlineMF;
             }
             else
             {
-                var o = SceneObject.CreateChild("Outline", transform);
+                var o = SceneObject.CreateChild("Outline", Transform);
                 outlineMF = o.AddComponent<MeshRenderer>();
                 outlineMR = outlineMF;
             }
         }
         outlineMR ??= outlineMF;
-        var ot = outlineMF.transform;
-        ot.sceneObject.hideFlags = HideFlags.HideAndDontSave;
-        ot.localPosition = new Vector3(0, 0, -0.1f);
-        ot.localRotation = Quaternion.Identity;
-        ot.localScale = Vector3.One;
-        if (outlineMR.material == null) outlineMR.material = outlineMaterial;
-        mr.material = fillMaterial;
+        var ot = outlineMF.Transform;
+        ot.SceneObject.HideFlags = HideFlags.HideAndDontSave;
+        ot.LocalPosition = new Vector3(0, 0, -0.1f);
+        ot.LocalRotation = Quaternion.Identity;
+        ot.LocalScale = Vector3.One;
+        if (outlineMR.Material == null) outlineMR.Material = outlineMaterial;
+        mr.Material = fillMaterial;
 
         polyCollider = Keep(polyCollider, shapeType == ShapeType.Polygon);
         circleCollider = Keep(circleCollider, shapeType == ShapeType.Circle);
@@ -244,8 +244,8 @@ public class ShapeTool : Component
 
     T? Keep<T>(T? current, bool wanted) where T : Collider2D, new()
     {
-        if (current == null || current.sceneObject != sceneObject) current = GetComponent<T>();
-        if (wanted) return current ?? sceneObject.AddComponent<T>();
+        if (current == null || current.SceneObject != SceneObject) current = GetComponent<T>();
+        if (wanted) return current ?? SceneObject.AddComponent<T>();
         if (current != null) EditorActions.DelayedEditorDestroy(current);
         return null;
     }
@@ -254,9 +254,9 @@ public class ShapeTool : Component
     void EnsureMeshes()
     {
         bool authoring = !Authoring.IsGameRunning;
-        if (mf!.mesh == null || authoring) mf.mesh = new Mesh(name + " Fill");
+        if (mf!.Mesh == null || authoring) mf.Mesh = new Mesh(Name + " Fill");
         else mf.OwnMesh();
-        if (outlineMF!.mesh == null || authoring) outlineMF.mesh = new Mesh(name + " Outline");
+        if (outlineMF!.Mesh == null || authoring) outlineMF.Mesh = new Mesh(Name + " Outline");
         else outlineMF.OwnMesh();
     }
 }

@@ -25,11 +25,11 @@ public class CollectibleControllerBase : CustomSceneBehaviour
     public virtual void MoveToTransform(RigidBody2D otherRb2d)
     {
         EnsureComponents();
-        if (col != null) col.enabled = false;
-        vel = rb2d != null ? rb2d.velocity : Vector2.Zero;
-        startPos = rb2d != null ? rb2d.position : new Vector2(transform.position.X, transform.position.Y);
+        if (col != null) col.Enabled = false;
+        vel = rb2d != null ? rb2d.Velocity : Vector2.Zero;
+        startPos = rb2d != null ? rb2d.Position : new Vector2(Transform.Position.X, Transform.Position.Y);
         target = otherRb2d;
-        if (rb2d != null) rb2d.isKinematic = true;
+        if (rb2d != null) rb2d.IsKinematic = true;
     }
 
     protected override void OnFrame()
@@ -40,16 +40,16 @@ public class CollectibleControllerBase : CustomSceneBehaviour
 
     public virtual void UpdateMovement()
     {
-        t += GameTime.deltaTime / duration;
+        t += GameTime.DeltaTime / duration;
         vel *= velocityDampening;
-        travel += vel * GameTime.fixedDeltaTime;
-        var p = Vector2.Lerp(startPos + travel, target!.position, Mathx.Clamp01(t));
-        transform.position = new Vector3(p, 0f);
+        travel += vel * GameTime.PhysicsStepSeconds;
+        var p = Vector2.Lerp(startPos + travel, target!.Position, Mathx.Clamp01(t));
+        Transform.Position = new Vector3(p, 0f);
         if (t >= 1f)
         {
             target = null;
             MovementComplete();
-            EngineObject.Destroy(sceneObject);
+            EngineObject.Destroy(SceneObject);
         }
     }
 

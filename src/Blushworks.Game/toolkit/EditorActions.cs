@@ -8,7 +8,7 @@ public static class EditorActions
     public static void DestroyImmidiate(EngineObject? go)
     {
         if (Authoring.IsGameRunning) EngineObject.Destroy(go);
-        else EngineObject.DestroyImmediate(go);
+        else EngineObject.DestroyNow(go);
     }
 
     public static void DelayedEditorDestroy(EngineObject? go) => DestroyImmidiate(go);

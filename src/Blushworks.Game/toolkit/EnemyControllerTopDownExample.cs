@@ -20,6 +20,6 @@ public class EnemyControllerTopDownExample : MovementPushController
     protected override void OnPhysicsStep()
     {
         TickPush();
-        Move(DirectionAt(GameTime.time));
+        Move(DirectionAt(GameTime.Time));
     }
 }

@@ -5,7 +5,7 @@
 /// </summary>
 public class MovementController : CustomSceneBehaviour
 {
-    public int groundCheckLayerMask = Layers.DefaultRaycastMask;
+    public int groundCheckLayerMask = Layers.DefaultRayMask;
     public MoveSettings groundSetting = new();
     public MoveSettings airSetting = new();
     public RigidBody? rb;
@@ -22,11 +22,11 @@ public class MovementController : CustomSceneBehaviour
 
     void EnsureBody()
     {
-        MeshAssets.Utility.EnsureComponent(true, sceneObject, ref rb);
+        MeshAssets.Utility.EnsureComponent(true, SceneObject, ref rb);
         if (col == null) col = GetComponent<Collider>();
-        if (col == null) col = sceneObject.AddComponent<CapsuleCollider>();
-        rb!.isKinematic = false;
-        rb.freezeRotation = true;
+        if (col == null) col = SceneObject.AddComponent<CapsuleCollider>();
+        rb!.IsKinematic = false;
+        rb.FreezeRotation = true;
     }
 
     public virtual void Move(Vector3 direction)
@@ -39,34 +39,34 @@ public class MovementController : CustomSceneBehaviour
     {
         if (rb == null) return;
         var s = currentMoveSetting;
-        var v = rb.velocity;
+        var v = rb.Velocity;
         var h = new Vector3(v.X, 0f, v.Z);
         if (Vector3.Dot(Vec.Normalized(h), Vec.Normalized(direction)) < 0f) h *= s.reverseDamp;
         else h = Vector3.Lerp(h, Vec.Project(h, direction), Mathx.Clamp01(s.projectionDamp));
-        h += direction * s.moveAcceleration * GameTime.fixedDeltaTime;
+        h += direction * s.moveAcceleration * GameTime.PhysicsStepSeconds;
         h = Vec.ClampMagnitude(h, s.maxSpeed);
-        rb.velocity = new Vector3(h.X, v.Y, h.Z);
+        rb.Velocity = new Vector3(h.X, v.Y, h.Z);
     }
 
     public virtual void ApplyBrake()
     {
         if (rb == null) return;
-        var v = rb.velocity;
+        var v = rb.Velocity;
         float k = currentMoveSetting.brakeDamp;
-        rb.velocity = new Vector3(v.X * k, v.Y, v.Z * k);
-        rb.interpolation = BodyInterpolation.Interpolate;
+        rb.Velocity = new Vector3(v.X * k, v.Y, v.Z * k);
+        rb.Interpolation = BodyInterpolation.Interpolate;
     }
 
     public virtual bool IsGrounded() =>
-        Physics3D.Raycast(transform.position, Vec.down, out _, GetRayDistance() + 0.05f, groundCheckLayerMask, QueryTriggers.Ignore);
+        Physics3D.Raycast(Transform.Position, Vec.Down, out _, GetRayDistance() + 0.05f, groundCheckLayerMask, QueryTriggers.Ignore);
 
     /// <summary>From the object's centre down to the bottom of its collider.</summary>
     public virtual float GetRayDistance() => col switch
     {
-        CapsuleCollider c => c.height / 2f,
-        SphereCollider s => s.radius,
-        BoxCollider b => b.size.Y / 2f,
-        Collider other => other.bounds.extents.Y,
+        CapsuleCollider c => c.Height / 2f,
+        SphereCollider s => s.Radius,
+        BoxCollider b => b.Size.Y / 2f,
+        Collider other => other.Bounds.Extents.Y,
         _ => 0f,
     };
 }

@@ -27,7 +27,7 @@ public class MovementPushController : MovementController, ICollisionHandler
     protected void TickPush()
     {
         if (!isPushed) return;
-        pushedTimeLeft -= GameTime.fixedDeltaTime;
+        pushedTimeLeft -= GameTime.PhysicsStepSeconds;
         if (pushedTimeLeft <= 0f) isPushed = false;
     }
 
@@ -35,11 +35,11 @@ public class MovementPushController : MovementController, ICollisionHandler
 
     void ICollisionHandler.OnCollisionEntered(Contact contact)
     {
-        var otherBody = contact.body;
+        var otherBody = contact.Body;
         if (otherBody == null) return;
         var other = otherBody.GetComponent<MovementPushController>();
         if (other == null || other == this) return;
         other.Pushed();
-        otherBody.velocity = Vec.Normalized(otherBody.position - transform.position) * PushSpeed;
+        otherBody.Velocity = Vec.Normalized(otherBody.Position - Transform.Position) * PushSpeed;
     }
 }

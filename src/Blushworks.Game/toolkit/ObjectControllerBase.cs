@@ -20,20 +20,20 @@ public class ObjectControllerBase : CustomSceneBehaviour
         shapeTool ??= GetComponent<ShapeTool>();
         if (enableMovement)
         {
-            MeshAssets.Utility.EnsureComponent(true, sceneObject, ref movementCtrl);
+            MeshAssets.Utility.EnsureComponent(true, SceneObject, ref movementCtrl);
             if (shapeTool != null) movementCtrl!.SetShapeFunc(shapeTool.GetShape);
         }
         else
         {
-            MeshAssets.Utility.EnsureComponent(false, sceneObject, ref movementCtrl);
+            MeshAssets.Utility.EnsureComponent(false, SceneObject, ref movementCtrl);
             RigidBody2D? body = null;
-            MeshAssets.Utility.EnsureComponent(false, sceneObject, ref body);
+            MeshAssets.Utility.EnsureComponent(false, SceneObject, ref body);
         }
         if (shapeTool != null)
         {
             shapeTool.overrideColorUI = true;
             var mat = LevelAssets.Instance?.shapeMaterial;
-            shapeTool.SetTheme(objectType == ObjectType.Obstacle ? Color.red : Color.white, Color.black, mat, mat, OutlineThickness, false);
+            shapeTool.SetTheme(objectType == ObjectType.Obstacle ? Color.Red : Color.White, Color.Black, mat, mat, OutlineThickness, false);
             col = shapeTool.shapeType switch
             {
                 ShapeTool.ShapeType.Circle => shapeTool.circleCollider,
@@ -42,7 +42,7 @@ public class ObjectControllerBase : CustomSceneBehaviour
             };
         }
         col ??= GetComponent<Collider2D>();
-        if (col != null) col.isTrigger = objectType == ObjectType.Trigger;
-        sceneObject.layer = Trigger3D.LayerOrDefault(objectType == ObjectType.Trigger ? "Trigger" : "Default");
+        if (col != null) col.IsTrigger = objectType == ObjectType.Trigger;
+        SceneObject.Layer = Trigger3D.LayerOrDefault(objectType == ObjectType.Trigger ? "Trigger" : "Default");
     }
 }

@@ -65,9 +65,9 @@ public class ObjectMovementController : CustomSceneBehaviour
 
     protected override void OnFirstFrame()
     {
-        rb2d ??= GetComponent<RigidBody2D>() ?? sceneObject.AddComponent<RigidBody2D>();
-        rb2d.bodyType = RigidBody2DType.Kinematic;
-        rb2d.interpolation = Interpolation2D.Interpolate;
+        rb2d ??= GetComponent<RigidBody2D>() ?? SceneObject.AddComponent<RigidBody2D>();
+        rb2d.BodyType = RigidBody2DType.Kinematic;
+        rb2d.Interpolation = Interpolation2D.Interpolate;
         RecordDownPose();
         if (isMovingObject) StartMovement();
         else if (isProximityTrigger) CreateProximityTrigger();
@@ -75,19 +75,19 @@ public class ObjectMovementController : CustomSceneBehaviour
 
     void RecordDownPose()
     {
-        downPosition = transform.position;
-        downRotation = QuaternionX.AngleAboutZ(transform.rotation);
+        downPosition = Transform.Position;
+        downRotation = QuaternionX.AngleAboutZ(Transform.Rotation);
     }
 
     void CreateProximityTrigger()
     {
-        var o = new SceneObject("ProximityTrigger") { layer = Trigger3D.LayerOrDefault("Trigger") };
-        o.transform.SetParent(transform.parent, false);
-        o.transform.position = transform.position + new Vector3(moveTriggerPosition, 0f);
-        o.transform.rotation = QuaternionX.AngleAxis(moveTriggerRotation, Vec.forward);
+        var o = new SceneObject("ProximityTrigger") { Layer = Trigger3D.LayerOrDefault("Trigger") };
+        o.Transform.SetParent(Transform.Parent, false);
+        o.Transform.Position = Transform.Position + new Vector3(moveTriggerPosition, 0f);
+        o.Transform.Rotation = QuaternionX.AngleAxis(moveTriggerRotation, Vec.Forward);
         var box = o.AddComponent<BoxCollider2D>();
-        box.size = moveTriggerSize;
-        box.isTrigger = true;
+        box.Size = moveTriggerSize;
+        box.IsTrigger = true;
         proximityTrigger = o.AddComponent<ProximityTrigger>();
         proximityTrigger.OnTrigger += StartMovement;
     }
@@ -100,13 +100,13 @@ public class ObjectMovementController : CustomSceneBehaviour
         if (enabledGravity)
         {
             RecordDownPose();
-            sceneObject.layer = Trigger3D.LayerOrDefault("Dynamic");
+            SceneObject.Layer = Trigger3D.LayerOrDefault("Dynamic");
             if (rb2d == null) return;
-            rb2d.bodyType = RigidBody2DType.Dynamic;
-            rb2d.useAutoMass = true;
-            rb2d.velocity = startVelocity;
-            rb2d.angularVelocity = startAngularVelocity;
-            rb2d.gravityScale = gravityScale;
+            rb2d.BodyType = RigidBody2DType.Dynamic;
+            rb2d.UseAutoMass = true;
+            rb2d.Velocity = startVelocity;
+            rb2d.AngularVelocity = startAngularVelocity;
+            rb2d.GravityScale = gravityScale;
             return;
         }
         movementActivated = true;
@@ -121,7 +121,7 @@ public class ObjectMovementController : CustomSceneBehaviour
     protected override void OnPhysicsStep()
     {
         if (!movementActivated || rb2d == null) return;
-        float dt = GameTime.fixedDeltaTime;
+        float dt = GameTime.PhysicsStepSeconds;
         if (movmentTrigger == MovementTrigger.CustomInput)
         {
             stateTime = Mathx.Clamp01(stateTime + (customInputPressed ? dt / moveUpDuration : -dt / moveDownDuration));
@@ -191,19 +191,19 @@ public class ObjectMovementController : CustomSceneBehaviour
         if (!resetOnPlayerRevive) return;
         hasMoved = false;
         movementActivated = false;
-        transform.position = downPosition;
-        transform.rotation = QuaternionX.AngleAxis(downRotation, Vec.forward);
+        Transform.Position = downPosition;
+        Transform.Rotation = QuaternionX.AngleAxis(downRotation, Vec.Forward);
         if (rb2d != null)
         {
-            rb2d.bodyType = RigidBody2DType.Kinematic;
-            rb2d.position = new Vector2(downPosition.X, downPosition.Y);
-            rb2d.rotation = downRotation;
-            rb2d.velocity = Vector2.Zero;
-            rb2d.angularVelocity = 0f;
+            rb2d.BodyType = RigidBody2DType.Kinematic;
+            rb2d.Position = new Vector2(downPosition.X, downPosition.Y);
+            rb2d.Rotation = downRotation;
+            rb2d.Velocity = Vector2.Zero;
+            rb2d.AngularVelocity = 0f;
         }
         stateTime = 0f;
         currentState = MovementState.MoveUp;
-        if (proximityTrigger != null) proximityTrigger.sceneObject.SetActive(true);
+        if (proximityTrigger != null) proximityTrigger.SceneObject.SetActive(true);
         if (isMovingObject) StartMovement();
     }
 }

@@ -21,8 +21,8 @@ public class ObjectMover : Component
     public void SetObject(MoveData md)
     {
         StopCurrentRoutine();
-        if (md.t != null) transform.position = md.t.position;
-        transform.rotation = QuaternionX.Euler(md.rotation);
+        if (md.t != null) Transform.Position = md.t.Position;
+        Transform.Rotation = QuaternionX.Euler(md.rotation);
         currentRotation = md.rotation;
     }
 
@@ -43,12 +43,12 @@ public class ObjectMover : Component
     IEnumerator Run(MoveData md)
     {
         if (md.delay > 0f) yield return new WaitSeconds(md.delay);
-        var startPos = transform.position;
+        var startPos = Transform.Position;
         var startRot = currentRotation;
         float elapsed = 0f;
         while (true)
         {
-            elapsed += GameTime.deltaTime;
+            elapsed += GameTime.DeltaTime;
             float t = md.duration > 0f ? Mathx.Clamp01(elapsed / md.duration) : 1f;
             Apply(md, startPos, startRot, t);
             if (t >= 1f) break;
@@ -60,7 +60,7 @@ public class ObjectMover : Component
     /// <summary>The pose at fraction <paramref name="t"/> of a move from the given start.</summary>
     public void Apply(MoveData md, Vector3 startPos, Vector3 startRot, float t)
     {
-        var target = md.t != null ? md.t.position : startPos;
+        var target = md.t != null ? md.t.Position : startPos;
         Vector3 p, r;
         if (md.separateAxisCurves)
         {
@@ -79,9 +79,9 @@ public class ObjectMover : Component
             p = Vector3.Lerp(startPos, target, k);
             r = Vector3.Lerp(startRot, md.rotation, kr);
         }
-        transform.position = p;
+        Transform.Position = p;
         currentRotation = r;
-        transform.rotation = QuaternionX.Euler(r);
+        Transform.Rotation = QuaternionX.Euler(r);
     }
 
     public void StartDynamic(int index) { if ((uint)index < (uint)dynamics.Count) StartDynamic(dynamics[index]); }
@@ -90,12 +90,12 @@ public class ObjectMover : Component
     {
         if (rb == null) return;
         StopCurrentRoutine();
-        rb.isKinematic = false;
+        rb.IsKinematic = false;
         rb.AddForce(dd.force);
     }
 
     public void ResetDynamic()
     {
-        if (rb != null) rb.isKinematic = true;
+        if (rb != null) rb.IsKinematic = true;
     }
 }

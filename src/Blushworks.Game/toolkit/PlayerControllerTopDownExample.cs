@@ -6,7 +6,7 @@ public class PlayerControllerTopDownExample : MovementPushController
     protected override void Setup()
     {
         base.Setup();
-        joystick = new GenericJoystick(Input.screenSize.Y / 10f);
+        joystick = new GenericJoystick(Input.ScreenSize.Y / 10f);
     }
 
     protected override void OnFrame() => joystick?.Update();

@@ -7,8 +7,8 @@ public class ProximityTrigger : Component, ITriggerHandler2D
 
     void ITriggerHandler2D.OnTriggerEntered2D(Collider2D other)
     {
-        if (OnTrigger == null || !other.sceneObject.CompareTag(PlayerTag)) return;
+        if (OnTrigger == null || !other.SceneObject.CompareTag(PlayerTag)) return;
         OnTrigger.Invoke();
-        sceneObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 }

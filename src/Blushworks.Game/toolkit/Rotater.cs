@@ -3,5 +3,5 @@ public class Rotater : Component
 {
     public Vector3 rotation;
 
-    protected override void OnFrame() => transform.Rotate(rotation * GameTime.deltaTime);
+    protected override void OnFrame() => Transform.Rotate(rotation * GameTime.DeltaTime);
 }

@@ -13,24 +13,24 @@ public class Trigger3D : Component, ITriggerHandler
     {
         var c = col;
         if (c == null) return;
-        if (c is MeshCollider mc) mc.convex = true;
-        c.isTrigger = true;
+        if (c is MeshCollider mc) mc.Convex = true;
+        c.IsTrigger = true;
     }
 
     /// <summary>The object's collider of type <typeparamref name="T"/> (made when missing) as a convex trigger on "Trigger"; other colliders go at once.</summary>
     public T EnsureCollider<T>() where T : Collider, new()
     {
         T? found = null;
-        var all = sceneObject.GetComponents<Collider>();
+        var all = SceneObject.GetComponents<Collider>();
         foreach (var c in all)
         {
             if (found == null && c is T t) { found = t; continue; }
-            EngineObject.DestroyImmediate(c);
+            EngineObject.DestroyNow(c);
         }
-        found ??= sceneObject.AddComponent<T>();
-        if (found is MeshCollider mc) mc.convex = true;
-        found.isTrigger = true;
-        sceneObject.layer = LayerOrDefault("Trigger");
+        found ??= SceneObject.AddComponent<T>();
+        if (found is MeshCollider mc) mc.Convex = true;
+        found.IsTrigger = true;
+        SceneObject.Layer = LayerOrDefault("Trigger");
         _col = found;
         return found;
     }
@@ -38,7 +38,7 @@ public class Trigger3D : Component, ITriggerHandler
     /// <summary>The index of one of the game's layers, naming its slot first when the layer table was not set up yet.</summary>
     internal static int LayerOrDefault(string layerName)
     {
-        int l = Layers.NameToLayer(layerName);
+        int l = Layers.IndexOf(layerName);
         if (l >= 0) return l;
         foreach (var (name, index) in LayerManager.GameLayers)
             if (name == layerName && Layers.Assign(index, name)) return index;

@@ -10,23 +10,23 @@ public class UI_LevelElement : UI_LevelElementBase
     public Button? btn;
     /// <summary>Background tinted for the selected level (optional).</summary>
     public Image? background;
-    public Color normalColor = Color.white;
-    public Color currentLevelColor = Color.white;
-    public Color normalTextColor = Color.black;
-    public Color currentLevelTextColor = Color.black;
+    public Color normalColor = Color.White;
+    public Color currentLevelColor = Color.White;
+    public Color normalTextColor = Color.Black;
+    public Color currentLevelTextColor = Color.Black;
 
     [Runtime] public int levelIdx = -1;
 
     public override void Setup(int levelIdx, Action onClicked)
     {
         this.levelIdx = levelIdx;
-        if (btnText != null) btnText.text = (levelIdx + 1).ToString(CultureInfo.InvariantCulture);
+        if (btnText != null) btnText.Text = (levelIdx + 1).ToString(CultureInfo.InvariantCulture);
         bool current = levelIdx == PlayerData.SelectedLevelIdx;
-        if (background != null) background.color = current ? currentLevelColor : normalColor;
-        if (btnText != null) btnText.color = current ? currentLevelTextColor : normalTextColor;
+        if (background != null) background.Color = current ? currentLevelColor : normalColor;
+        if (btnText != null) btnText.Color = current ? currentLevelTextColor : normalTextColor;
         if (btn == null) btn = GetComponent<Button>();
         if (btn == null) return;
-        btn.onClick.RemoveAllListeners();
-        if (onClicked != null) btn.onClick.AddListener(onClicked);
+        btn.OnClick.RemoveAllListeners();
+        if (onClicked != null) btn.OnClick.AddListener(onClicked);
     }
 }

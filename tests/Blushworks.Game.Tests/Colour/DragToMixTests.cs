@@ -10,21 +10,21 @@ public class DragToMixTests
     public DragToMixTests()
     {
         finger = TestGame.TopDown();
-        finger.Camera.transform.position = new Vector3(0, 14, -1);
+        finger.Camera.Transform.Position = new Vector3(0, 14, -1);
         RandomX.InitState(7);
         Layers.Assign(8, "Draggable");
 
         var blob = SceneObject.CreateTemplate("Blob");
-        blob.layer = 8;
-        blob.transform.position = new Vector3(0, 0.5f, 0);
-        blob.AddComponent<MeshRenderer>().material = new Material(Shaders.Standard, "blob");
-        blob.AddComponent<SphereCollider>().radius = 0.5f;
-        blob.AddComponent<RigidBody>().isKinematic = true;
+        blob.Layer = 8;
+        blob.Transform.Position = new Vector3(0, 0.5f, 0);
+        blob.AddComponent<MeshRenderer>().Material = new Material(Shaders.Standard, "blob");
+        blob.AddComponent<SphereCollider>().Radius = 0.5f;
+        blob.AddComponent<RigidBody>().IsKinematic = true;
         var template = blob.AddComponent<Draggable>();
 
-        bowl = new SceneObject("Bowl").transform;
-        bowl.position = new Vector3(0, 0, 2);
-        SceneObject.CreateChild("Disc", bowl).AddComponent<MeshRenderer>().material = new Material(Shaders.Unlit, "result");
+        bowl = new SceneObject("Bowl").Transform;
+        bowl.Position = new Vector3(0, 0, 2);
+        SceneObject.CreateChild("Disc", bowl).AddComponent<MeshRenderer>().Material = new Material(Shaders.Unlit, "result");
 
         var host = SceneObject.CreateTemplate("Mixer");
         game = host.AddComponent<Dragging>();
@@ -33,7 +33,7 @@ public class DragToMixTests
         row = host.AddComponent<ColorSetup>();
         row.draggablePrefab = template;
         row.dragGame = game;
-        row.toMixColors = new() { Color.red, Color.blue, Color.yellow };
+        row.toMixColors = new() { Color.Red, Color.Blue, Color.Yellow };
         var made = EngineObject.Instantiate(host);
         game = made.GetComponent<Dragging>()!;
         row = made.GetComponent<ColorSetup>()!;
@@ -50,26 +50,26 @@ public class DragToMixTests
     public void Blobs_land_in_a_centred_row_and_a_blob_dropped_short_flies_back_in_distance_over_ten_seconds()
     {
         WaitForLanding();
-        Assert.Equal(new[] { -2f, 0f, 2f }, Blobs.Select(b => b.transform.position.X).OrderBy(x => x));
+        Assert.Equal(new[] { -2f, 0f, 2f }, Blobs.Select(b => b.Transform.Position.X).OrderBy(x => x));
         Assert.All(Blobs, b => Assert.Equal(-4f, b.startPosition.Z));
         Assert.Equal(new Vector3(-3, 0.5f, -4), row.PlaceOf(0, 4));
 
         var blob = Blobs.OrderBy(b => b.startPosition.X).First();
-        finger.PressAt(blob.transform.position);
+        finger.PressAt(blob.Transform.Position);
         Assert.Same(blob, game.currentDraggable);
         DragTo(blob.startPosition + new Vector3(0, -0.5f, 1.5f));
         finger.Frames(30);
-        Assert.Equal(blob.startPosition.Y + 2.5f, blob.transform.position.Y, 1);
+        Assert.Equal(blob.startPosition.Y + 2.5f, blob.Transform.Position.Y, 1);
 
         // 4 units short of the bowl: beyond its reach of 3, so it returns.
-        DragTo(bowl.position + new Vector3(0, 0, -4));
+        DragTo(bowl.Position + new Vector3(0, 0, -4));
         finger.Frames(30);
-        var from = blob.transform.position;
+        var from = blob.Transform.Position;
         finger.Release();
         Assert.True(Rig.Logged(LogLevel.Info, "Return"));
         float expected = Vector3.Distance(from, blob.startPosition) / 10f;
         float t = 0f;
-        while (Vector3.Distance(blob.transform.position, blob.startPosition) > 1e-3f && t < 2f) { finger.Frame(); t += Rig.Frame; }
+        while (Vector3.Distance(blob.Transform.Position, blob.startPosition) > 1e-3f && t < 2f) { finger.Frame(); t += Rig.Frame; }
         Assert.InRange(t, expected - 2 * Rig.Frame, expected + 2 * Rig.Frame);
         Assert.False(blob.isDone);
     }
@@ -77,23 +77,23 @@ public class DragToMixTests
     [Fact]
     public void A_blob_still_flying_in_ignores_the_finger_and_can_be_dragged_once_it_has_landed()
     {
-        Rig.RunUntil(() => Blobs.Any(b => !b.hasLanded && b.transform.position.X > b.startPosition.X - 10f + 8f && b.transform.position.X < 3f),
+        Rig.RunUntil(() => Blobs.Any(b => !b.hasLanded && b.Transform.Position.X > b.startPosition.X - 10f + 8f && b.Transform.Position.X < 3f),
             "a blob in view mid-flight", 3f);
-        var blob = Blobs.First(b => !b.hasLanded && b.transform.position.X < 3f && b.transform.position.X > b.startPosition.X - 2f);
-        finger.PressAt(blob.transform.position);
+        var blob = Blobs.First(b => !b.hasLanded && b.Transform.Position.X < 3f && b.Transform.Position.X > b.startPosition.X - 2f);
+        finger.PressAt(blob.Transform.Position);
         Assert.Null(game.currentDraggable);
         Assert.False(blob.isDragged);
         finger.Release();
 
         WaitForLanding();
         var place = blob.startPosition;
-        Assert.Equal(place, blob.transform.position);
-        finger.PressAt(blob.transform.position);
+        Assert.Equal(place, blob.Transform.Position);
+        finger.PressAt(blob.Transform.Position);
         Assert.True(blob.isDragged);
         DragTo(place + new Vector3(0, -0.5f, 1f));
         finger.Release();
         Rig.For(1f);
-        Assert.Equal(place, blob.transform.position, new Vec3Comparer(1e-3f));
+        Assert.Equal(place, blob.Transform.Position, new Vec3Comparer(1e-3f));
     }
 
     [Theory]
@@ -103,13 +103,13 @@ public class DragToMixTests
     {
         WaitForLanding();
         var blob = Blobs.OrderBy(b => b.startPosition.X).Last();
-        finger.PressAt(blob.transform.position);
-        DragTo(bowl.position + new Vector3(fromBowl, 0, 0), 30);
+        finger.PressAt(blob.Transform.Position);
+        DragTo(bowl.Position + new Vector3(fromBowl, 0, 0), 30);
         finger.Frames(10);
-        Assert.Equal(fromBowl, new Vector2(game.pickupPos.X - bowl.position.X, game.pickupPos.Z - bowl.position.Z).Length(), 2);
+        Assert.Equal(fromBowl, new Vector2(game.pickupPos.X - bowl.Position.X, game.pickupPos.Z - bowl.Position.Z).Length(), 2);
         finger.Release();
         Assert.Equal(thrownIn, blob.isDone);
-        Assert.Equal(!thrownIn, blob.rb!.isKinematic);
+        Assert.Equal(!thrownIn, blob.rb!.IsKinematic);
     }
 
     [Fact]
@@ -117,20 +117,20 @@ public class DragToMixTests
     {
         WaitForLanding();
         var m = game.resultMaterial!;
-        Assert.Equal(Color.clear, m.GetColor("_ColorA"));
+        Assert.Equal(Color.Clear, m.GetColor("_ColorA"));
         game.UpdateMixing(0.2f);
-        Assert.Equal(0.6f, m.GetColor("_ColorA").a, 4);
-        Assert.Equal(Color.blue.WithAlpha(0.6f), m.GetColor("_ColorB"));
+        Assert.Equal(0.6f, m.GetColor("_ColorA").A, 4);
+        Assert.Equal(Color.Blue.WithAlpha(0.6f), m.GetColor("_ColorB"));
         Assert.Equal(0.2f, m.GetFloat("_ColorBlend"));
         Assert.Equal(0.2f, m.GetFloat("_AlphaMaster"));
         Assert.Equal(-game.rot, m.GetFloat("_RotationRadian"));
         Assert.Equal(new Vector2(0, 0.6f), m.GetTextureOffset("_AlphaTex"), new Vec2Comparer(1e-5f));
         Assert.Equal(new Vector2(0, -0.4f), m.GetTextureOffset("_MainTex"), new Vec2Comparer(1e-5f));
-        Assert.All(Blobs, b => Assert.Equal(new Vector3(0.8f), b.transform.localScale));
+        Assert.All(Blobs, b => Assert.Equal(new Vector3(0.8f), b.Transform.LocalScale));
         game.UpdateMixing(0.34f);
-        Assert.Equal(1f, m.GetColor("_ColorB").a);
+        Assert.Equal(1f, m.GetColor("_ColorB").A);
         game.MixingComplete();
-        Assert.All(Blobs, b => Assert.False(b.sceneObject.activeSelf));
+        Assert.All(Blobs, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.True(Rig.Logged(LogLevel.Info, "Completed Mixing!"));
     }
 }

@@ -42,7 +42,7 @@ public class FillTests
     {
         var mesh = new Mesh();
         using (Authoring.Begin()) MeshUtil.TriangulateFill(mesh, outline, type);
-        var v = mesh.vertices; var t = mesh.triangles;
+        var v = mesh.Vertices; var t = mesh.Triangles;
         Assert.True(t.Length >= 3 * (outline.Length - 2), what);
         float sum = 0f, minAngle = 180f, maxArea = 0f;
         for (int i = 0; i < t.Length; i += 3)
@@ -66,19 +66,19 @@ public class FillTests
     public void The_running_game_leaves_stored_fills_as_they_are()
     {
         var mesh = new Mesh();
-        mesh.vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
-        mesh.triangles = new[] { 0, 1, 2 };
+        mesh.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        mesh.Triangles = new[] { 0, 1, 2 };
         MeshUtil.TriangulateFill(mesh, LShape, ShapeTool.MeshType.AdvancedTight);
-        MeshUtil.GetBoxMeshes(mesh, mesh, Vector2.One, Vector2.Zero, Color.white, 0.1f, Color.black, false);
-        Assert.Equal(3, mesh.vertexCount);
+        MeshUtil.GetBoxMeshes(mesh, mesh, Vector2.One, Vector2.Zero, Color.White, 0.1f, Color.Black, false);
+        Assert.Equal(3, mesh.VertexCount);
         using (Authoring.Begin())
         {
             Assert.False(Authoring.IsGameRunning);
             var outline = new Mesh();
-            MeshUtil.GetBoxMeshes(mesh, outline, new Vector2(2, 1), Vector2.Zero, Color.white, 0.1f, Color.black, false);
-            Assert.Equal(4, mesh.vertexCount);
-            Assert.Equal(6, mesh.triangles.Length);
-            Assert.Equal(8, outline.vertexCount);
+            MeshUtil.GetBoxMeshes(mesh, outline, new Vector2(2, 1), Vector2.Zero, Color.White, 0.1f, Color.Black, false);
+            Assert.Equal(4, mesh.VertexCount);
+            Assert.Equal(6, mesh.Triangles.Length);
+            Assert.Equal(8, outline.VertexCount);
         }
         Assert.True(Authoring.IsGameRunning);
     }

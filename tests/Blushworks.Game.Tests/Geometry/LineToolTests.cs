@@ -50,7 +50,7 @@ public class LineToolTests
         Assert.Equal(14f, line.totalShapeDistance, 3);
         Assert.Equal(10f / 14f, line.shapePoints[1].normalizedTime, 3);
         // One run of 10 + 4 - 1 path points: the second segment's first point repeats the first segment's last.
-        Assert.Equal(13 * 8 + 8, line.GetComponent<RoadMeshMaker>()!.meshObjects.Single().mr.mesh!.vertexCount);
+        Assert.Equal(13 * 8 + 8, line.GetComponent<RoadMeshMaker>()!.meshObjects.Single().mr.Mesh!.VertexCount);
         Assert.Equal(new Vector3(0, 0, 12), line.GetPointAtDistance(12), new Vec3Comparer(1e-3f));
     }
 
@@ -61,7 +61,7 @@ public class LineToolTests
         tool.shapePoints = new()
         {
             new ShapePoint(Vector3.Zero),
-            new ShapePoint(new Vector3(5, 0, 5)) { rot = QuaternionX.LookRotation(Vec.right) },
+            new ShapePoint(new Vector3(5, 0, 5)) { rot = QuaternionX.LookRotation(Vec.Right) },
         };
         tool.OnValueChanged();
         var pts = tool.shapePoints[0].pathPoints;
@@ -77,7 +77,7 @@ public class LineToolTests
         var flat = Line(0, 11);
         Assert.All(flat.shapePoints[0].pathPoints, p =>
         {
-            Assert.Equal(Vec.up, p.normal, new Vec3Comparer(1e-4f));
+            Assert.Equal(Vec.Up, p.normal, new Vec3Comparer(1e-4f));
             Assert.Equal(0f, p.angle, 3);
         });
 
@@ -102,7 +102,7 @@ public class LineToolTests
     public void A_child_line_starts_on_its_parent_and_clamps_its_starting_distance()
     {
         var parent = Line(0, 20);
-        var child = SceneObject.CreateChild("branch", parent.transform).AddComponent<LineTool>();
+        var child = SceneObject.CreateChild("branch", parent.Transform).AddComponent<LineTool>();
         child.startParentLineTool = parent;
         child.startingDistance = 5; child.startingHeight = 1;
         child.shapePoints = new() { new ShapePoint(), new ShapePoint(new Vector3(10, 0, 10)) };
@@ -115,7 +115,7 @@ public class LineToolTests
         // The parent rebuilds only its own road; the child's road objects stay the child's.
         Assert.Single(parent.GetComponent<RoadMeshMaker>()!.meshObjects);
         Assert.Single(child.GetComponent<RoadMeshMaker>()!.meshObjects);
-        Assert.Equal(child.transform, child.GetComponent<RoadMeshMaker>()!.meshObjects[0].transform.parent);
+        Assert.Equal(child.Transform, child.GetComponent<RoadMeshMaker>()!.meshObjects[0].Transform.Parent);
     }
 
     public static TheoryData<bool[], int> GapCases => new()
@@ -138,7 +138,7 @@ public class LineToolTests
         World.Current.Frame(Rig.Frame);
         Assert.Equal(objects, line.GetComponent<RoadMeshMaker>()!.meshObjects.Count);
         Assert.Equal(objects, line.GetComponent<ColliderMeshMaker>()!.colliders.Count);
-        Assert.Equal(2 * objects, line.transform.Children.Count(c => c.CompareTag("LineTool")));
+        Assert.Equal(2 * objects, line.Transform.Children.Count(c => c.CompareTag("LineTool")));
         Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 
@@ -165,13 +165,13 @@ public class LineToolTests
     public void A_road_mesh_has_a_ring_per_path_point_and_two_caps()
     {
         var line = Line(0, 10);
-        var mesh = line.GetComponent<RoadMeshMaker>()!.meshObjects[0].mr.mesh!;
+        var mesh = line.GetComponent<RoadMeshMaker>()!.meshObjects[0].mr.Mesh!;
         int P = 10, S = 2 + 3 + 3;
-        Assert.Equal(P * S + 8, mesh.vertexCount);
-        Assert.Equal((2 * (P - 1) * (1 + 2 + 2) + 4) * 3, mesh.triangles.Length);
+        Assert.Equal(P * S + 8, mesh.VertexCount);
+        Assert.Equal((2 * (P - 1) * (1 + 2 + 2) + 4) * 3, mesh.Triangles.Length);
         var col = line.GetComponent<ColliderMeshMaker>()!.colliders[0];
-        Assert.Equal(P * 4 + 8, col.mesh!.vertexCount);
-        Assert.Equal(Layers.Default, col.sceneObject.layer);
+        Assert.Equal(P * 4 + 8, col.Mesh!.VertexCount);
+        Assert.Equal(Layers.Default, col.SceneObject.Layer);
         Assert.NotNull(col.GetComponent<Unselect>());
     }
 
@@ -190,7 +190,7 @@ public class LineToolTests
     public void Line_modes_drop_their_axis()
     {
         var line = Line(0, 10);
-        line.transform.position = new Vector3(1, 2, 3);
+        line.Transform.Position = new Vector3(1, 2, 3);
         line.lineMode = LineTool.LineMode._2DXZ;
         Assert.Equal(new Vector3(1, 0, 4), line.TransformPoint(new Vector3(0, 0, 1)));
         line.lineMode = LineTool.LineMode._3D;

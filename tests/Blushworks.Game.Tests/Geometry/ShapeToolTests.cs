@@ -71,8 +71,8 @@ public class ShapeToolTests
         foreach (var res in new[] { 0, 1 })
         {
             var t = Build(res);
-            Assert.Equal(two.outlineMF!.mesh!.vertices, t.outlineMF!.mesh!.vertices);
-            Assert.Equal(two.polyCollider!.points, t.polyCollider!.points);
+            Assert.Equal(two.outlineMF!.Mesh!.Vertices, t.outlineMF!.Mesh!.Vertices);
+            Assert.Equal(two.polyCollider!.Points, t.polyCollider!.Points);
         }
         Assert.Equal(0, Rig.CountLoggedStartingWith(LogLevel.Error, ""));
     }
@@ -82,22 +82,22 @@ public class ShapeToolTests
     {
         var tool = new SceneObject("shape").AddComponent<ShapeTool>();
         tool.UpdateMesh();
-        Assert.Equal(new Vector2(0.1f, 0.1f), tool.boxCollider!.size);
+        Assert.Equal(new Vector2(0.1f, 0.1f), tool.boxCollider!.Size);
         tool.shapeType = ShapeTool.ShapeType.Circle;
         tool.pivot = new Vector2(1, 2);
         tool.UpdateMesh();
         World.Current.Frame(Rig.Frame);
         Assert.Null(tool.GetComponent<BoxCollider2D>());
-        Assert.Equal(0.5f, tool.circleCollider!.radius);
-        Assert.Equal(new Vector2(1, 2), tool.circleCollider.offset);
+        Assert.Equal(0.5f, tool.circleCollider!.Radius);
+        Assert.Equal(new Vector2(1, 2), tool.circleCollider.Offset);
         Assert.Equal(3, tool.circleSegments);
-        Assert.Equal(0, tool.mf!.mesh!.vertexCount);           // the running game keeps the circle's fill empty
-        Assert.True(tool.outlineMF!.mesh!.HasUVs);
-        var outline = tool.transform.Find("Outline")!;
-        Assert.Equal(HideFlags.HideAndDontSave, outline.sceneObject.hideFlags);
-        Assert.Equal(new Vector3(0, 0, -0.1f), outline.localPosition);
+        Assert.Equal(0, tool.mf!.Mesh!.VertexCount);           // the running game keeps the circle's fill empty
+        Assert.True(tool.outlineMF!.Mesh!.HasUVs);
+        var outline = tool.Transform.Find("Outline")!;
+        Assert.Equal(HideFlags.HideAndDontSave, outline.SceneObject.HideFlags);
+        Assert.Equal(new Vector3(0, 0, -0.1f), outline.LocalPosition);
         tool.UpdateMesh();
-        Assert.Single(tool.transform.Children);
+        Assert.Single(tool.Transform.Children);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class ShapeToolTests
         Assert.Equal(new Vector2[] { new(-1, -1), new(-1, 0), new(-1, 1), new(1, 1), new(1, -1), new(0, -1) }, tool.points.Select(p => p.position));
         tool.outlineThickness = 0.2f;
         tool.UpdateMesh();
-        var v = tool.outlineMF!.mesh!.vertices;
+        var v = tool.outlineMF!.Mesh!.Vertices;
         Assert.Equal(0.2f, Vector3.Distance(v[2], v[3]), 4);
     }
 }

@@ -9,19 +9,19 @@ public class CameraPieceTests
     {
         var o = new SceneObject("Follow");
         var cam = o.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 15f;
+        cam.Orthographic = true;
+        cam.OrthographicSize = 15f;
         var body = o.AddComponent<RigidBody2D>();
-        body.bodyType = RigidBody2DType.Kinematic;
+        body.BodyType = RigidBody2DType.Kinematic;
         var follow = o.AddComponent<CameraFollow>();
         follow.orthoLimits = new Vector2(15, 15);
         follow.followDampX = follow.followDampY = follow.orthoDamp = 0.5f;
         var t = new SceneObject("Target");
-        t.transform.position = new Vector3(at, 0);
+        t.Transform.Position = new Vector3(at, 0);
         var target = t.AddComponent<RigidBody2D>();
-        target.bodyType = RigidBody2DType.Kinematic;
+        target.BodyType = RigidBody2DType.Kinematic;
         follow.target = target;
-        body.position = at;
+        body.Position = at;
         return (follow, target);
     }
 
@@ -33,13 +33,13 @@ public class CameraPieceTests
         var (follow, _) = Follow(new Vector2(targetX, 10));
         World.Current.Frame(0.02f);
         var area = follow.currentScreenArea;
-        Assert.Equal(16.875f, area.width, 3);
-        Assert.Equal(30f, area.height, 3);
-        Assert.Equal(areaCentreX, area.center.X, 3);
-        Assert.Equal(14.5f, area.center.Y, 3);
-        Assert.Equal(bodyX, follow.rb2d!.position.X, 3);
-        Assert.Equal(12.25f, follow.rb2d.position.Y, 3);
-        Assert.Equal(15f, follow.cam!.orthographicSize, 3);
+        Assert.Equal(16.875f, area.Width, 3);
+        Assert.Equal(30f, area.Height, 3);
+        Assert.Equal(areaCentreX, area.Center.X, 3);
+        Assert.Equal(14.5f, area.Center.Y, 3);
+        Assert.Equal(bodyX, follow.rb2d!.Position.X, 3);
+        Assert.Equal(12.25f, follow.rb2d.Position.Y, 3);
+        Assert.Equal(15f, follow.cam!.OrthographicSize, 3);
     }
 
     [Fact]
@@ -47,15 +47,15 @@ public class CameraPieceTests
     {
         var (follow, _) = Follow(new Vector2(20, 10));
         follow.LockViewAtPosition(new Vector2(40, 30), 10f, 3f, -1f, 0.5f, 0);
-        Assert.Equal(new Vector2(40, 30), follow.rb2d!.position);
-        Assert.Equal(10f, follow.cam!.orthographicSize);
+        Assert.Equal(new Vector2(40, 30), follow.rb2d!.Position);
+        Assert.Equal(10f, follow.cam!.OrthographicSize);
         var lockView = follow.lockedViews.Single();
         float t = 0f, released = -1f, gone = -1f;
         while (t < 5f)
         {
             World.Current.Frame(0.02f); t += 0.02f;
             if (released < 0 && lockView.weight < 1f) released = t;
-            if (released < 0) Assert.Equal(new Vector2(40, 30), follow.rb2d.position);
+            if (released < 0) Assert.Equal(new Vector2(40, 30), follow.rb2d.Position);
             if (gone < 0 && follow.lockedViews.Count == 0) gone = t;
         }
         Assert.InRange(released, 3f - 0.04f, 3f + 0.04f);
@@ -77,20 +77,20 @@ public class CameraPieceTests
     [Fact]
     public void The_controller_closes_a_tenth_of_the_way_per_frame_jumps_when_forced_and_allows_one_instance()
     {
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
-        var positions = Enumerable.Range(0, 4).Select(i => { var t = new SceneObject("P" + i).transform; t.position = new Vector3(10 * i, 0, 0); return t; }).ToArray();
+        var positions = Enumerable.Range(0, 4).Select(i => { var t = new SceneObject("P" + i).Transform; t.Position = new Vector3(10 * i, 0, 0); return t; }).ToArray();
         var host = new SceneObject("Controller");
         var ctrl = host.AddComponent<CameraController>();
         ctrl.cameraPositions = positions;
         ctrl.followSpeed = 6f;
         ctrl.SetCurrentCameraPositio(CameraController.CameraPosition.CloseUpPos, false);
         World.Current.Frame(1f / 60f);
-        Assert.Equal(1f, cam.transform.position.X, 3);
+        Assert.Equal(1f, cam.Transform.Position.X, 3);
         World.Current.Frame(1f / 60f);
-        Assert.Equal(1.9f, cam.transform.position.X, 3);
+        Assert.Equal(1.9f, cam.Transform.Position.X, 3);
         ctrl.SetCurrentCameraPositio(CameraController.CameraPosition.CloseUpOld, true);
-        Assert.Equal(30f, cam.transform.position.X);
+        Assert.Equal(30f, cam.Transform.Position.X);
 
         var second = new SceneObject("Another").AddComponent<CameraController>();
         World.Current.Frame(1f / 60f);

@@ -12,7 +12,7 @@ public class MoverTests
     static ObjectMovementController Mover(ObjectMovementController.MovementTrigger trigger, Vector3 offset, Action<ObjectMovementController>? setUp = null)
     {
         var o = new SceneObject("platform");
-        o.AddComponent<BoxCollider2D>().size = new Vector2(2, 0.5f);
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(2, 0.5f);
         var m = o.AddComponent<ObjectMovementController>();
         m.movmentTrigger = trigger;
         m.useMovement = true;
@@ -23,11 +23,11 @@ public class MoverTests
 
     static RigidBody2D Player(Vector2 at)
     {
-        var o = new SceneObject("player") { tag = "Player" };
-        o.transform.position = new Vector3(at, 0);
+        var o = new SceneObject("player") { Tag = "Player" };
+        o.Transform.Position = new Vector3(at, 0);
         var rb = o.AddComponent<RigidBody2D>();
-        rb.gravityScale = 0;
-        o.AddComponent<CircleCollider2D>().radius = 0.3f;
+        rb.GravityScale = 0;
+        o.AddComponent<CircleCollider2D>().Radius = 0.3f;
         return rb;
     }
 
@@ -39,7 +39,7 @@ public class MoverTests
         while (t < 2f)
         {
             World.Current.Frame(Step); t += Step;
-            float y = m.transform.position.Y;
+            float y = m.Transform.Position.Y;
             if (up < 0 && y >= 2f - 1e-4f) up = t;
             else if (up > 0 && down < 0 && y <= 1e-4f) down = t;
             else if (down > 0 && again < 0 && y >= 2f - 1e-4f) again = t;
@@ -56,30 +56,30 @@ public class MoverTests
     {
         var m = Mover(ObjectMovementController.MovementTrigger.Proximity, new Vector3(3, 0, 0), c => c.movementPlayMode = mode);
         var stranger = new SceneObject("stranger");
-        stranger.AddComponent<RigidBody2D>().gravityScale = 0;
-        stranger.AddComponent<CircleCollider2D>().radius = 0.3f;
-        stranger.transform.position = new Vector3(0, 2, 0);
+        stranger.AddComponent<RigidBody2D>().GravityScale = 0;
+        stranger.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        stranger.Transform.Position = new Vector3(0, 2, 0);
         Steps(0.2f);
         Assert.False(m.hasMoved);
         var trigger = m.proximityTrigger!;
-        Assert.Equal("Trigger", Layers.LayerToName(trigger.sceneObject.layer));
+        Assert.Equal("Trigger", Layers.NameOf(trigger.SceneObject.Layer));
 
         var player = Player(new Vector2(-5, 2));
         Steps(0.1f);
-        player.position = new Vector2(0, 2);
+        player.Position = new Vector2(0, 2);
         Steps(0.1f);
         Assert.True(m.hasMoved);
-        Assert.False(trigger.sceneObject.activeSelf);
+        Assert.False(trigger.SceneObject.ActiveSelf);
         Steps(2f);
-        Assert.Equal(finalX, m.transform.position.X, 3);
+        Assert.Equal(finalX, m.Transform.Position.X, 3);
         Assert.False(m.movementActivated);
 
-        player.position = new Vector2(-5, 2);
+        player.Position = new Vector2(-5, 2);
         Steps(0.1f);
         m.ReviveReset();
         Steps(0.1f);
-        Assert.Equal(0f, m.transform.position.X, 3);
-        Assert.True(trigger.sceneObject.activeSelf);
+        Assert.Equal(0f, m.Transform.Position.X, 3);
+        Assert.True(trigger.SceneObject.ActiveSelf);
         Assert.False(m.hasMoved);
     }
 
@@ -90,26 +90,26 @@ public class MoverTests
         Steps(Step);
         m.customInputPressed = true;
         Steps(0.26f);
-        Assert.Equal(1f, m.transform.position.Y, 1);
+        Assert.Equal(1f, m.Transform.Position.Y, 1);
         m.customInputPressed = false;
         Steps(0.28f);
-        Assert.Equal(0f, m.transform.position.Y, 3);
+        Assert.Equal(0f, m.Transform.Position.Y, 3);
     }
 
     [Fact]
     public void A_gravity_block_drops_with_its_start_velocity_and_revive_puts_it_back()
     {
         var m = Mover(ObjectMovementController.MovementTrigger.Moving, Vector3.Zero, c => { c.useGravity = true; c.startVelocity = new Vector2(1, 0); });
-        m.transform.position = new Vector3(0, 5, 0);
+        m.Transform.Position = new Vector3(0, 5, 0);
         Steps(Step);
-        Assert.Equal(RigidBody2DType.Dynamic, m.rb2d!.bodyType);
-        Assert.Equal("Dynamic", Layers.LayerToName(m.sceneObject.layer));
+        Assert.Equal(RigidBody2DType.Dynamic, m.rb2d!.BodyType);
+        Assert.Equal("Dynamic", Layers.NameOf(m.SceneObject.Layer));
         Steps(0.5f);
-        Assert.True(m.transform.position.Y < 4.5f);
-        Assert.True(m.transform.position.X > 0.3f);
+        Assert.True(m.Transform.Position.Y < 4.5f);
+        Assert.True(m.Transform.Position.X > 0.3f);
         m.ReviveReset();
-        Assert.Equal(new Vector3(0, 5, 0), m.transform.position);
-        Assert.Equal(new Vector2(1, 0), m.rb2d.velocity);   // a moving block starts again at once
+        Assert.Equal(new Vector3(0, 5, 0), m.Transform.Position);
+        Assert.Equal(new Vector2(1, 0), m.rb2d.Velocity);   // a moving block starts again at once
         Assert.True(m.hasMoved);
     }
 }

@@ -8,10 +8,10 @@ public class WalkerTests
     static T Walker<T>(Vector3 at, bool gravity = false) where T : MovementController, new()
     {
         var o = new SceneObject("walker");
-        o.transform.position = at;
-        o.AddComponent<SphereCollider>().radius = 0.5f;
+        o.Transform.Position = at;
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = o.AddComponent<RigidBody>();
-        rb.useGravity = gravity;
+        rb.UseGravity = gravity;
         var w = o.AddComponent<T>();
         World.Current.Frame(0.02f);
         return w;
@@ -23,15 +23,15 @@ public class WalkerTests
         var w = Walker<MovementController>(new Vector3(0, 10, 0));
         for (int i = 1; i <= 25; i++)
         {
-            w.ApplyMovement(Vec.right);
-            Assert.Equal(MathF.Min(2f, 0.1f * i), w.rb!.velocity.X, 3);
+            w.ApplyMovement(Vec.Right);
+            Assert.Equal(MathF.Min(2f, 0.1f * i), w.rb!.Velocity.X, 3);
         }
     }
 
     public static TheoryData<Vector3, Vector3> TurnCases => new()
     {
-        { -Vec.right, new Vector3(1.8f, 0, 0) },
-        { Vec.forward, new Vector3(1.9f, 0, 0.1f) },
+        { -Vec.Right, new Vector3(1.8f, 0, 0) },
+        { Vec.Forward, new Vector3(1.9f, 0, 0.1f) },
         { Vector3.Zero, new Vector3(1.7f, 0, 0) },
     };
 
@@ -40,9 +40,9 @@ public class WalkerTests
     public void A_moving_walker_reverses_turns_or_brakes(Vector3 direction, Vector3 expected)
     {
         var w = Walker<MovementController>(new Vector3(0, 10, 0));
-        w.rb!.velocity = new Vector3(2, 0, 0);
+        w.rb!.Velocity = new Vector3(2, 0, 0);
         w.Move(direction);
-        Assert.True(Vector3.Distance(expected, w.rb.velocity) < 1e-3f, w.rb.velocity.ToString());
+        Assert.True(Vector3.Distance(expected, w.rb.Velocity) < 1e-3f, w.rb.Velocity.ToString());
     }
 
     [Fact]
@@ -52,10 +52,10 @@ public class WalkerTests
         var bare = o.AddComponent<MovementController>();
         World.Current.Frame(0.02f);
         var capsule = Assert.IsType<CapsuleCollider>(bare.col);
-        capsule.height = 2;
+        capsule.Height = 2;
         Assert.Equal(1f, bare.GetRayDistance());
         var box = new SceneObject("b").AddComponent<BoxCollider>();
-        box.size = new Vector3(3, 1, 3);
+        box.Size = new Vector3(3, 1, 3);
         bare.col = box;
         Assert.Equal(0.5f, bare.GetRayDistance());
 
@@ -65,7 +65,7 @@ public class WalkerTests
         Assert.Equal(0.5f, w.GetRayDistance());
         Assert.True(w.IsGrounded());
         Assert.Same(w.groundSetting, w.currentMoveSetting);
-        w.transform.position = new Vector3(0, 3, 0);
+        w.Transform.Position = new Vector3(0, 3, 0);
         Assert.False(w.IsGrounded());
         Assert.Same(w.airSetting, w.currentMoveSetting);
     }
@@ -75,11 +75,11 @@ public class WalkerTests
     {
         var a = Walker<MovementPushController>(new Vector3(-1, 5, 0));
         var b = Walker<MovementPushController>(new Vector3(1, 5, 0));
-        a.rb!.velocity = new Vector3(3, 0, 0);
-        b.rb!.velocity = new Vector3(-3, 0, 0);
+        a.rb!.Velocity = new Vector3(3, 0, 0);
+        b.rb!.Velocity = new Vector3(-3, 0, 0);
         Rig.RunUntil(() => a.isPushed && b.isPushed, "both pushed", 2f, 0.02f);
-        Assert.Equal(-10f, a.rb.velocity.X, 0);
-        Assert.Equal(10f, b.rb.velocity.X, 0);
+        Assert.Equal(-10f, a.rb.Velocity.X, 0);
+        Assert.Equal(10f, b.rb.Velocity.X, 0);
         Assert.Same(a.pushedAirSetting, a.currentMoveSetting);
         for (int i = 0; i < 95; i++) World.Current.Frame(0.02f);
         Assert.True(a.isPushed);

@@ -26,9 +26,9 @@ public sealed class LinesBoard : GalleryBoard
     {
         var root = SceneObject.CreateTemplate("Board Lines");
         var board = root.AddComponent<LinesBoard>();
-        Props.Solid("Ground", root.transform, MeshBuilder.Plane(40, 40), GalleryMaterials.Floor, new Vector3(4, -3f, 6));
+        Props.Solid("Ground", root.Transform, MeshBuilder.Plane(40, 40), GalleryMaterials.Floor, new Vector3(4, -3f, 6));
 
-        var roadObj = SceneObject.CreateChild("Road", root.transform);
+        var roadObj = SceneObject.CreateChild("Road", root.Transform);
         var road = roadObj.AddComponent<LineTool>();
         road.shapePoints = new()
         {
@@ -40,7 +40,7 @@ public sealed class LinesBoard : GalleryBoard
         };
         road.shapePoints[2].twists = 0;
         road.shapePoints[3].twists = 1;
-        var branchObj = SceneObject.CreateChild("Branch", roadObj.transform);
+        var branchObj = SceneObject.CreateChild("Branch", roadObj.Transform);
         var branch = branchObj.AddComponent<LineTool>();
         branch.startParentLineTool = road;
         branch.startingDistance = 4f;
@@ -48,23 +48,23 @@ public sealed class LinesBoard : GalleryBoard
         branch.shapePoints = new() { new ShapePoint(), new ShapePoint(new Vector3(-6, 0.2f, 4)) { rot = QuaternionX.LookRotation(new Vector3(-1, 0, 0)) } };
         using (Authoring.Begin()) road.OnValueChanged();
 
-        var cart = Props.Solid("Cart", root.transform, MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.6f), 0.2f),
+        var cart = Props.Solid("Cart", root.Transform, MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.6f), 0.2f),
             GalleryMaterials.Lit("Cart", Color.Hex("#F2C94C"), 0.6f), Vector3.Zero);
         board.road = road;
         board.branch = branch;
-        board.cart = cart.transform;
+        board.cart = cart.Transform;
         return root;
     }
 
     public override void PlaceCamera(Camera cam)
     {
-        cam.orthographic = false;
-        cam.fieldOfView = 55f;
-        cam.transform.position = new Vector3(3, 15, -14);
-        cam.transform.LookAt(new Vector3(3, 0, 3));
+        cam.Orthographic = false;
+        cam.FieldOfView = 55f;
+        cam.Transform.Position = new Vector3(3, 15, -14);
+        cam.Transform.LookAt(new Vector3(3, 0, 3));
     }
 
-    public override void BuildControls(ToolkitGallery gallery, RectTransform strip)
+    public override void BuildControls(ToolkitGallery gallery, UiRect strip)
     {
         for (int i = 0; i < 4; i++)
         {
@@ -88,25 +88,25 @@ public sealed class LinesBoard : GalleryBoard
 
     public void DropBall()
     {
-        if (ball != null) EngineObject.DestroyImmediate(ball.sceneObject);
-        var o = Props.Solid("Ball", transform, MeshBuilder.Sphere(0.35f, 20, 14), GalleryMaterials.Lit("Ball", Color.Hex("#E84A7F"), 0.8f), Vector3.Zero);
-        o.transform.position = road!.GetPointAtDistance(0.8f) + new Vector3(0, 0.5f, 0);
-        o.AddComponent<SphereCollider>().radius = 0.35f;
+        if (ball != null) EngineObject.DestroyNow(ball.SceneObject);
+        var o = Props.Solid("Ball", Transform, MeshBuilder.Sphere(0.35f, 20, 14), GalleryMaterials.Lit("Ball", Color.Hex("#E84A7F"), 0.8f), Vector3.Zero);
+        o.Transform.Position = road!.GetPointAtDistance(0.8f) + new Vector3(0, 0.5f, 0);
+        o.AddComponent<SphereCollider>().Radius = 0.35f;
         ball = o.AddComponent<RigidBody>();
-        ball.mass = 1f;
+        ball.Mass = 1f;
     }
 
     protected override void OnPhysicsStep()
     {
         if (road == null || cart == null) return;
         float length = road.totalShapeDistance;
-        cartDistance += CartSpeed * GameTime.fixedDeltaTime;
+        cartDistance += CartSpeed * GameTime.PhysicsStepSeconds;
         if (cartDistance > length) cartDistance = 0f;
         // Hop: a cart that would stand over a gap jumps to the next point past it.
         if (road.IsOverGap(cartDistance)) cartDistance = road.GetNextDistanceNotInGap(cartDistance, 0.5f);
         cartOverGap = road.IsOverGap(cartDistance);
-        cart.position = road.TransformPoint(road.GetPointAtDistance(cartDistance)) + road.GetNormalAtDistance(cartDistance) * 0.45f;
-        cart.rotation = road.GetRotationAtDistance(cartDistance);
+        cart.Position = road.TransformPoint(road.GetPointAtDistance(cartDistance)) + road.GetNormalAtDistance(cartDistance) * 0.45f;
+        cart.Rotation = road.GetRotationAtDistance(cartDistance);
     }
 
     protected override void OnLateFrame()
@@ -144,8 +144,8 @@ public sealed class LinesBoard : GalleryBoard
         float t = 0f;
         while (t < 8f && !fell)
         {
-            t += GameTime.deltaTime;
-            var p = ball!.transform.position;
+            t += GameTime.DeltaTime;
+            var p = ball!.Transform.Position;
             float z = p.Z;
             var local = road.InverseTransformPoint(p);
             if (local.Z < road.shapePoints[1].position.Z - 0.4f)
@@ -166,7 +166,7 @@ public sealed class LinesBoard : GalleryBoard
         t = 0f;
         while (t < 8f && !reachedEnd)
         {
-            t += GameTime.deltaTime;
+            t += GameTime.DeltaTime;
             if (cartOverGap || (cartDistance > gapStart + 0.01f && cartDistance < gapEnd - 0.01f)) everOverGap = true;
             if (cartDistance < last) reachedEnd = true;
             last = cartDistance;

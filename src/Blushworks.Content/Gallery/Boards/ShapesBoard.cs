@@ -31,8 +31,8 @@ public sealed class ShapesBoard : GalleryBoard
     {
         var root = SceneObject.CreateTemplate("Board Shapes");
         var board = root.AddComponent<ShapesBoard>();
-        Props.Unshadowed("Backdrop", root.transform, MeshBuilder.Quad(30, 30), GalleryMaterials.Lit("Backdrop", Color.Hex("#F7EEF2"), 0f), new Vector3(0, 0, 1f))
-            .transform.localRotation = QuaternionX.Euler(0, 180, 0);
+        Props.Unshadowed("Backdrop", root.Transform, MeshBuilder.Quad(30, 30), GalleryMaterials.Lit("Backdrop", Color.Hex("#F7EEF2"), 0f), new Vector3(0, 0, 1f))
+            .Transform.LocalRotation = QuaternionX.Euler(0, 180, 0);
         var star = new List<ShapeTool.ShapePoint>();
         for (int i = 0; i < 10; i++)
         {
@@ -65,12 +65,12 @@ public sealed class ShapesBoard : GalleryBoard
                 {
                     var d = defs[i];
                     if (row == 1 && i == 0) continue;
-                    var o = SceneObject.CreateChild(d.name + (row == 1 ? " split" : ""), root.transform);
-                    o.transform.localPosition = row == 0
+                    var o = SceneObject.CreateChild(d.name + (row == 1 ? " split" : ""), root.Transform);
+                    o.Transform.LocalPosition = row == 0
                         ? (i == 0 ? new Vector3(0, 2.2f, 0) : new Vector3(-4.6f + (i - 1) * 2.3f, -1.2f, 0))
                         : new Vector3(-4.6f + (i - 1) * 2.3f, -3.8f, 0);
-                    if (row == 0 && i > 0) o.transform.localScale = Vector3.One * 0.9f;
-                    if (row == 1) o.transform.localScale = Vector3.One * 0.9f;
+                    if (row == 0 && i > 0) o.Transform.LocalScale = Vector3.One * 0.9f;
+                    if (row == 1) o.Transform.LocalScale = Vector3.One * 0.9f;
                     var s = o.AddComponent<ShapeTool>();
                     s.shapeType = d.type;
                     if (d.pts != null) s.points = d.pts.Select(p => new ShapeTool.ShapePoint(p.position, p.pointType) { _handles = p._handles?.ToArray() }).ToList();
@@ -80,7 +80,7 @@ public sealed class ShapesBoard : GalleryBoard
                     s.meshResolution = 8;
                     s.outlineThickness = 0.12f;
                     s.SetTheme(d.fill, GalleryUi.Ink, GalleryMaterials.Shape, GalleryMaterials.Shape, 0.12f, row == 1);
-                    if (row == 1) s.outlineMR!.material = GalleryMaterials.Stripes;
+                    if (row == 1) s.outlineMR!.Material = GalleryMaterials.Stripes;
                     board.shapes.Add(s);
                 }
         }
@@ -89,10 +89,10 @@ public sealed class ShapesBoard : GalleryBoard
 
     public override void PlaceCamera(Camera cam)
     {
-        cam.orthographic = true;
-        cam.orthographicSize = 7.2f;
-        cam.transform.position = new Vector3(0, -0.6f, -20f);
-        cam.transform.rotation = Quaternion.Identity;
+        cam.Orthographic = true;
+        cam.OrthographicSize = 7.2f;
+        cam.Transform.Position = new Vector3(0, -0.6f, -20f);
+        cam.Transform.Rotation = Quaternion.Identity;
     }
 
     protected override void OnFirstFrame()
@@ -105,15 +105,15 @@ public sealed class ShapesBoard : GalleryBoard
 
     MeshRenderer Overlay(string name, Color c, float z)
     {
-        var o = SceneObject.CreateChild(name, transform);
+        var o = SceneObject.CreateChild(name, Transform);
         var r = o.AddComponent<MeshRenderer>();
-        r.material = new Material(Shaders.Unlit, name) { color = c };
-        r.mesh = new Mesh(name);
-        o.transform.localPosition = new Vector3(0, 0, z);
+        r.Material = new Material(Shaders.Unlit, name) { Color = c };
+        r.Mesh = new Mesh(name);
+        o.Transform.LocalPosition = new Vector3(0, 0, z);
         return r;
     }
 
-    public override void BuildControls(ToolkitGallery gallery, RectTransform strip)
+    public override void BuildControls(ToolkitGallery gallery, UiRect strip)
     {
         authorButton = ToolkitGallery.Control(strip, 0, "Author: on", () => { author = !author; GalleryUi.SetCaption(authorButton!, "Author: " + (author ? "on" : "off")); });
         typeButton = ToolkitGallery.Control(strip, 1, "Fill: Simple", CycleMeshType);
@@ -156,10 +156,10 @@ public sealed class ShapesBoard : GalleryBoard
 
     protected override void OnFrame()
     {
-        if (selected == null || !Camera.main) return;
-        var ray = Camera.main!.ScreenPointToRay(Input.pointerPosition);
+        if (selected == null || !Camera.Main) return;
+        var ray = Camera.Main!.ScreenPointToRay(Input.PointerPosition);
         if (!RayCastUtil.ZPlaneRaycast(ray, RayCastUtil.zZeroPlane, out var world)) return;
-        var local = selected.transform.InverseTransformPoint(world).ToVector2();
+        var local = selected.Transform.InverseTransformPoint(world).ToVector2();
         if (RayCastUtil.IsMouseDown())
         {
             if (Input.GetKey(Key.LeftShift)) { InsertOnEdge(local); return; }
@@ -219,21 +219,21 @@ public sealed class ShapesBoard : GalleryBoard
     void RefreshOverlays()
     {
         if (selected == null || wire == null) return;
-        var fill = selected.mf!.mesh!;
+        var fill = selected.mf!.Mesh!;
         var edges = new List<Vector2>();
-        var t = fill.triangles;
-        var v = fill.vertices;
-        var tr = selected.transform;
+        var t = fill.Triangles;
+        var v = fill.Vertices;
+        var tr = selected.Transform;
         var segs = new List<(Vector2, Vector2)>();
         if (wireframe)
             for (int i = 0; i + 2 < t.Length; i += 3)
                 for (int k = 0; k < 3; k++)
                     segs.Add((W(tr, v[t[i + k]]), W(tr, v[t[i + (k + 1) % 3]])));
-        wire.mesh = Segments(segs, 0.02f);
-        var path = selected.polyCollider != null ? selected.polyCollider.points : Array.Empty<Vector2>();
+        wire.Mesh = Segments(segs, 0.02f);
+        var path = selected.polyCollider != null ? selected.polyCollider.Points : Array.Empty<Vector2>();
         var csegs = new List<(Vector2, Vector2)>();
         for (int i = 0; i < path.Length; i++) csegs.Add((W(tr, path[i]), W(tr, path[(i + 1) % path.Length])));
-        colliderLine!.mesh = Segments(csegs, 0.035f);
+        colliderLine!.Mesh = Segments(csegs, 0.035f);
         PlaceMarkers();
     }
 
@@ -262,30 +262,30 @@ public sealed class ShapesBoard : GalleryBoard
     void PlaceMarkers()
     {
         dot ??= MeshBuilder.Sphere(0.11f, 12, 8, "Marker");
-        pointMat ??= new Material(Shaders.Unlit, "Point marker") { color = Color.Hex("#B85A80") };
-        handleMat ??= new Material(Shaders.Unlit, "Handle marker") { color = Color.Hex("#4A8FE8") };
-        foreach (var m in markers) EngineObject.DestroyImmediate(m);
+        pointMat ??= new Material(Shaders.Unlit, "Point marker") { Color = Color.Hex("#B85A80") };
+        handleMat ??= new Material(Shaders.Unlit, "Handle marker") { Color = Color.Hex("#4A8FE8") };
+        foreach (var m in markers) EngineObject.DestroyNow(m);
         markers.Clear();
-        var tr = selected!.transform;
+        var tr = selected!.Transform;
         foreach (var p in selected.points)
         {
-            markers.Add(Props.Unshadowed("Point", transform, dot, pointMat, new Vector3(W(tr, p.position), -0.3f)));
+            markers.Add(Props.Unshadowed("Point", Transform, dot, pointMat, new Vector3(W(tr, p.position), -0.3f)));
             if (p.pointType == ShapeTool.PointType.Corner) continue;
             for (int h = 0; h < 2; h++)
-                markers.Add(Props.Unshadowed("Handle", transform, dot, handleMat, new Vector3(W(tr, p.position + p.handles[h] * ShapeTool.bezierHandleStrength), -0.3f)));
+                markers.Add(Props.Unshadowed("Handle", Transform, dot, handleMat, new Vector3(W(tr, p.position + p.handles[h] * ShapeTool.bezierHandleStrength), -0.3f)));
         }
     }
 
     public override string Readout()
     {
         if (selected == null) return "";
-        return selected.name + ": " + selected.points.Count + " points, fill " + selected.meshType + " " + selected.mf!.mesh!.triangles.Length / 3 +
+        return selected.Name + ": " + selected.points.Count + " points, fill " + selected.meshType + " " + selected.mf!.Mesh!.Triangles.Length / 3 +
             " triangles, outline " + selected.outlineThickness.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + (author ? ", authoring" : ", running");
     }
 
     static float FillArea(Mesh m)
     {
-        var v = m.vertices; var t = m.triangles; float a = 0;
+        var v = m.Vertices; var t = m.Triangles; float a = 0;
         for (int i = 0; i + 2 < t.Length; i += 3)
             a += MathF.Abs(Polygon2D.Cross((v[t[i + 1]] - v[t[i]]).ToVector2(), (v[t[i + 2]] - v[t[i]]).ToVector2())) / 2;
         return a;
@@ -299,25 +299,25 @@ public sealed class ShapesBoard : GalleryBoard
         {
             author = authoring;
             var corner = shape.points[2];
-            var start = W(shape.transform, corner.position);
-            var outlineBefore = shape.outlineMF!.mesh!.vertices.ToArray();
-            var fillBefore = shape.mf!.mesh!.vertices.ToArray();
-            var pathBefore = shape.polyCollider!.points.ToArray();
+            var start = W(shape.Transform, corner.position);
+            var outlineBefore = shape.outlineMF!.Mesh!.Vertices.ToArray();
+            var fillBefore = shape.mf!.Mesh!.Vertices.ToArray();
+            var pathBefore = shape.polyCollider!.Points.ToArray();
             yield return finger.Press(Screen(new Vector3(start, 0)));
             yield return finger.MoveTo(Screen(new Vector3(start + new Vector2(1f, 0), 0)), 0.4f);
             yield return finger.Hold(0.1f);
             yield return finger.Release();
-            var moved = W(shape.transform, shape.points[2].position) - start;
+            var moved = W(shape.Transform, shape.points[2].position) - start;
             checks.Near(moved.X, 1f, 0.03f, "the dragged corner moves by one unit (author " + authoring + ")");
-            var pathAfter = shape.polyCollider.points;
-            int pathIdx = Array.FindIndex(pathBefore, p => Vector2.Distance(p, corner.position - new Vector2(moved.X, 0) / shape.transform.lossyScale.X) < 0.05f);
+            var pathAfter = shape.polyCollider.Points;
+            int pathIdx = Array.FindIndex(pathBefore, p => Vector2.Distance(p, corner.position - new Vector2(moved.X, 0) / shape.Transform.WorldScale.X) < 0.05f);
             checks.That(pathIdx >= 0 && Vector2.Distance(pathAfter[pathIdx], shape.points[2].position) < 0.05f, "the collider path follows the corner");
-            var outlineAfter = shape.outlineMF.mesh.vertices;
+            var outlineAfter = shape.outlineMF.Mesh.Vertices;
             checks.That(outlineAfter.Length == outlineBefore.Length && Enumerable.Range(0, outlineAfter.Length).Any(i => Vector3.Distance(outlineAfter[i], outlineBefore[i]) > 0.5f),
                 "the outline's vertices move with the corner");
             float outlineArea = MathF.Abs(Polygon2D.SignedArea(shape.GetShape()));
-            if (authoring) checks.Near(FillArea(shape.mf.mesh!), outlineArea, 1e-3f, "with Author on, the fill covers the new outline");
-            else checks.That(shape.mf.mesh!.vertices.SequenceEqual(fillBefore), "with Author off, the fill is left as stored");
+            if (authoring) checks.Near(FillArea(shape.mf.Mesh!), outlineArea, 1e-3f, "with Author on, the fill covers the new outline");
+            else checks.That(shape.mf.Mesh!.Vertices.SequenceEqual(fillBefore), "with Author off, the fill is left as stored");
         }
         author = true;
     }

@@ -21,7 +21,7 @@ public class ColorSetup : Component
     }
 
     /// <summary>Where blob <paramref name="i"/> of <paramref name="n"/> sits in the row.</summary>
-    public Vector3 PlaceOf(int i, int n) => new(xSize * (i + (1 - n) / 2f), draggablePrefab != null ? draggablePrefab.transform.position.Y : 0f, -4f);
+    public Vector3 PlaceOf(int i, int n) => new(xSize * (i + (1 - n) / 2f), draggablePrefab != null ? draggablePrefab.Transform.Position.Y : 0f, -4f);
 
     public void SetupDragging(Dragging dragging)
     {
@@ -33,11 +33,11 @@ public class ColorSetup : Component
         for (int i = 0; i < n; i++)
         {
             var mat = shared != null ? new Material(shared) : new Material(Shaders.Standard, "Blob");
-            mat.color = toMixColors[i];
+            mat.Color = toMixColors[i];
             materials.Add(mat);
             var p = PlaceOf(i, n);
             var start = p + FlyInOffset;
-            var blob = EngineObject.Instantiate(draggablePrefab, start, Quaternion.Identity, dragging.transform);
+            var blob = EngineObject.Instantiate(draggablePrefab, start, Quaternion.Identity, dragging.Transform);
             blob.SetColor(mat);
             float delay = RandomX.Range(0f, 1f);
             RoutineHelper.DelayedCall(delay, () => FlyIn(blob, start, p));
@@ -51,14 +51,14 @@ public class ColorSetup : Component
         RoutineHelper.Lerp(FlyInSeconds, t =>
         {
             if (!blob) return;
-            var pos = blob.transform.position;
+            var pos = blob.Transform.Position;
             pos.X = Mathx.LerpUnclamped(start.X, place.X, enterX.Evaluate(t));
             pos.Y = Mathx.LerpUnclamped(start.Y, place.Y, enterY.Evaluate(t));
-            blob.transform.position = pos;
+            blob.Transform.Position = pos;
         }, () =>
         {
             if (!blob) return;
-            blob.transform.position = place;
+            blob.Transform.Position = place;
             blob.startPosition = place;
             blob.hasLanded = true;
         });

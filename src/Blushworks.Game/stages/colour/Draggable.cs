@@ -25,25 +25,25 @@ public class Draggable : Component
     protected override void OnFirstFrame()
     {
         rb = GetComponent<RigidBody>();
-        startPosition = transform.position;
+        startPosition = Transform.Position;
     }
 
     protected override void OnFrame()
     {
         if (!isDragged) return;
-        lastPos = transform.position;
-        transform.position = Vector3.Lerp(transform.position, position, 0.5f);
-        float dt = GameTime.deltaTime;
-        velocity = dt > 0f ? (transform.position - lastPos) / dt : Vector3.Zero;
+        lastPos = Transform.Position;
+        Transform.Position = Vector3.Lerp(Transform.Position, position, 0.5f);
+        float dt = GameTime.DeltaTime;
+        velocity = dt > 0f ? (Transform.Position - lastPos) / dt : Vector3.Zero;
     }
 
     public void SetColor(Material m)
     {
         var r = Renderer();
-        if (r != null) r.material = m;
+        if (r != null) r.Material = m;
     }
 
-    public Material? GetMat() => Renderer()?.material;
+    public Material? GetMat() => Renderer()?.Material;
 
     MeshRenderer? Renderer() => meshRenderer ??= GetComponentInChildren<MeshRenderer>(true);
 
@@ -51,7 +51,7 @@ public class Draggable : Component
     {
         returnRoutine?.Stop();
         returnRoutine = null;
-        position = transform.position;
+        position = Transform.Position;
         isDragged = true;
     }
 
@@ -59,10 +59,10 @@ public class Draggable : Component
     {
         Log.Info("Return");
         isDragged = false;
-        var from = transform.position;
+        var from = Transform.Position;
         float duration = Vector3.Distance(from, startPosition) / MathF.Max(0.0001f, snapBackSpeed);
         var target = startPosition;
-        returnRoutine = RoutineHelper.LerpVector3(from, target, duration, returnCurve, p => { if (this) transform.position = p; });
+        returnRoutine = RoutineHelper.LerpVector3(from, target, duration, returnCurve, p => { if (this) Transform.Position = p; });
     }
 
     /// <summary>Thrown in: the body takes over with the velocity the drag gave it.</summary>
@@ -71,8 +71,8 @@ public class Draggable : Component
         isDragged = false;
         if (rb != null)
         {
-            rb.isKinematic = false;
-            rb.velocity = velocity;
+            rb.IsKinematic = false;
+            rb.Velocity = velocity;
         }
         isDone = true;
         onComplete?.Invoke();

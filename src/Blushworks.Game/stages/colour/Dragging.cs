@@ -8,7 +8,7 @@ public class Dragging : Component
 {
     public Transform? dragTarget;
     public float targetDistance = 3f;
-    public int mask = Layers.DefaultRaycastMask;
+    public int mask = Layers.DefaultRayMask;
     public Curve heightCurve = Curve.EaseInOut(0, 0, 1, 1);
     public float heightAtTarget = 5f;
     [Runtime] public List<Draggable> allDraggables = new();
@@ -23,14 +23,14 @@ public class Dragging : Component
 
     protected override void OnCreated()
     {
-        var r = dragTarget != null ? dragTarget.sceneObject.GetComponentInChildren<MeshRenderer>(true) : null;
+        var r = dragTarget != null ? dragTarget.SceneObject.GetComponentInChildren<MeshRenderer>(true) : null;
         resultMaterial = r != null ? r.OwnMaterial() : null;
-        cam = Camera.main;
+        cam = Camera.Main;
         if (resultMaterial != null)
         {
-            resultMaterial.SetColor("_ColorA", Color.clear);
-            resultMaterial.SetColor("_ColorB", Color.clear);
-            resultMaterial.color = Color.gray;
+            resultMaterial.SetColor("_ColorA", Color.Clear);
+            resultMaterial.SetColor("_ColorB", Color.Clear);
+            resultMaterial.Color = Color.Gray;
             resultMaterial.SetFloat("_ColorBlend", 0f);
         }
         rot = 0f;
@@ -46,7 +46,7 @@ public class Dragging : Component
     protected override void OnFrame()
     {
         if (!isDraggingActive) return;
-        if (!cam) cam = Camera.main;
+        if (!cam) cam = Camera.Main;
         if (!cam) return;
         if (RayCastUtil.IsMouseDown()) Press();
         else if (currentDraggable != null && Input.GetPointer()) Hold();
@@ -55,9 +55,9 @@ public class Dragging : Component
 
     void Press()
     {
-        var ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        var ray = cam!.ScreenPointToRay(Input.PointerPosition);
         if (!Physics3D.Raycast(ray, out var hit, RayCastUtil.MaxDistance, mask, QueryTriggers.Collide)) return;
-        var blob = hit.collider.sceneObject.GetComponentInParent<Draggable>();
+        var blob = hit.Collider.SceneObject.GetComponentInParent<Draggable>();
         // Only a blob in play: one still flying in has no place to return to yet.
         if (blob == null || !blob.isInPlay) return;
         currentDraggable = blob;
@@ -69,7 +69,7 @@ public class Dragging : Component
     void Hold()
     {
         var blob = currentDraggable!;
-        var ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        var ray = cam!.ScreenPointToRay(Input.PointerPosition);
         if (RayCastUtil.ZPlaneRaycast(ray, plane, out var p)) pickupPos = p;
         float d = Horizontal(blob.position, blob.startPosition);
         pickupPos.Y = blob.startPosition.Y + heightCurve.Evaluate(d / targetDistance) * heightAtTarget;
@@ -80,7 +80,7 @@ public class Dragging : Component
     {
         var blob = currentDraggable!;
         currentDraggable = null;
-        if (dragTarget != null && Horizontal(pickupPos, dragTarget.position) < targetDistance) blob.GoToTarget(dragTarget, null);
+        if (dragTarget != null && Horizontal(pickupPos, dragTarget.Position) < targetDistance) blob.GoToTarget(dragTarget, null);
         else blob.ReturnToStart();
     }
 
@@ -94,10 +94,10 @@ public class Dragging : Component
         float a = Mathx.Clamp01(3f * t);
         resultMaterial.SetColor("_ColorA", colors[0].WithAlpha(a));
         resultMaterial.SetColor("_ColorB", colors[1].WithAlpha(a));
-        rot += GameTime.deltaTime * MathF.PI;
+        rot += GameTime.DeltaTime * MathF.PI;
         resultMaterial.SetFloat("_RotationRadian", -rot);
         foreach (var d in allDraggables)
-            if (d) d.transform.localScale = Vector3.One * (1f - t);
+            if (d) d.Transform.LocalScale = Vector3.One * (1f - t);
         resultMaterial.SetFloat("_ColorBlend", t);
         resultMaterial.SetFloat("_AlphaMaster", t);
         resultMaterial.SetTextureOffset("_AlphaTex", new Vector2(0, 3f * t));
@@ -107,7 +107,7 @@ public class Dragging : Component
     public void MixingComplete()
     {
         foreach (var d in allDraggables)
-            if (d) d.sceneObject.SetActive(false);
+            if (d) d.SceneObject.SetActive(false);
         Log.Info("Completed Mixing!");
     }
 }
