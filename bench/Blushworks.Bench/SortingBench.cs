@@ -132,17 +132,7 @@ public sealed class SortingWindowBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int width = 540, height = 960;
-        double seconds = 8;
-        foreach (var a in args)
-        {
-            if (a.StartsWith("--seconds=")) seconds = double.Parse(a[10..], System.Globalization.CultureInfo.InvariantCulture);
-            if (a.StartsWith("--size="))
-            {
-                var wh = a[7..].Split('x');
-                width = int.Parse(wh[0]); height = int.Parse(wh[1]);
-            }
-        }
+        var (width, height, seconds) = StageBench.WindowArgs(args, seconds: 8);
         World.Reset();
         using var host = new RaylibHost();
         if (!host.Open("Blushworks sorting bench", out var error, width, height)) { Console.WriteLine("sorting-window: skipped (" + error + ")"); return; }

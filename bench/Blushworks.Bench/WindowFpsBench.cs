@@ -32,18 +32,8 @@ public sealed class WindowFpsBench : IBenchmark
 
     public void Run(string[] args)
     {
-        double seconds = 5;
-        int width = 540, height = 960;
+        var (width, height, seconds) = Blushworks.Testing.StageBench.WindowArgs(args, seconds: 5);
         bool game = args.Contains("--scene=game"), autoplay = args.Contains("--autoplay");
-        foreach (var a in args)
-        {
-            if (a.StartsWith("--seconds=")) seconds = double.Parse(a[10..], System.Globalization.CultureInfo.InvariantCulture);
-            if (a.StartsWith("--size="))
-            {
-                var wh = a[7..].Split('x');
-                width = int.Parse(wh[0]); height = int.Parse(wh[1]);
-            }
-        }
 
         World.Reset();
         using var host = new RaylibHost();

@@ -19,7 +19,7 @@ namespace Blushworks.Engine.RaylibBackend;
 /// that were garbage-collected are freed now and then. The frame allocates nothing in steady state. All calls must come
 /// from the thread that opened the window.</para>
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>Drawers called after the cameras each frame, in ascending order (the UI canvas registers here).</summary>
     public static readonly List<IRaylibOverlayDrawer> OverlayDrawers = new();

@@ -20,4 +20,14 @@ public static class ScreenshotFolder
     }
 
     public static string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Fails unless each named shot is in <paramref name="folder"/> and is more than a blank image.</summary>
+    public static void RequireWritten(string folder, IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            var path = System.IO.Path.Combine(folder, name);
+            if (!System.IO.File.Exists(path) || new FileInfo(path).Length <= 10_000) throw new RigFailure("no shot " + path);
+        }
+    }
 }

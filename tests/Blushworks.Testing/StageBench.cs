@@ -59,6 +59,22 @@ public static class StageBench
             frames > 0 ? allocated / (double)frames : 0, allocating, gen0);
     }
 
+    /// <summary>The window benchmarks' "--size=WxH" and "--seconds=S" arguments, with their defaults.</summary>
+    public static (int width, int height, double seconds) WindowArgs(string[] args, double seconds, int width = 540, int height = 960)
+    {
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--seconds=", StringComparison.Ordinal)) seconds = double.Parse(a[10..], System.Globalization.CultureInfo.InvariantCulture);
+            if (a.StartsWith("--size=", StringComparison.Ordinal))
+            {
+                var wh = a[7..].Split('x');
+                width = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture);
+                height = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return (width, height, seconds);
+    }
+
     /// <summary>The value at fraction <paramref name="p"/> of sorted values (nearest rank); 0 for none.</summary>
     public static double Percentile(double[] sorted, double p) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -75,10 +75,6 @@ public sealed class BlendingScreenshotTests
             World.Reset();
         }
 
-        foreach (var f in Files)
-        {
-            var path = Path.Combine(shots, f);
-            Assert.True(File.Exists(path) && new FileInfo(path).Length > 10_000, "no shot " + path);
-        }
+        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, Files);
     }
 }

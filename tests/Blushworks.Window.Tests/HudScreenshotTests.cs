@@ -107,10 +107,6 @@ public sealed class HudScreenshotTests
             World.Reset();
         }
 
-        foreach (var f in files)
-        {
-            var path = Path.Combine(shots, f);
-            Assert.True(File.Exists(path) && new FileInfo(path).Length > 10_000, "no shot " + path);
-        }
+        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, files);
     }
 }

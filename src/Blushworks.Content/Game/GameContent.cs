@@ -40,6 +40,8 @@ public static class GameContent
             Log.Warning("No level folder at " + folder);
             return;
         }
+        foreach (var odd in Directory.GetDirectories(folder, "*.json"))
+            Log.Warning("Level folder entry " + LevelsDirectory + "/" + Path.GetFileName(odd) + " is a folder, not a level file; skipped");
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)

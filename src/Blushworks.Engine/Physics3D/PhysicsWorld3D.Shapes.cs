@@ -1,7 +1,5 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -269,18 +267,7 @@ public sealed partial class PhysicsWorld3D
         }
         placeScratch.Clear();
 
-        float mass = b.Mass;
-        JSymmetricMatrix inertiaC;
-        if (totalMass > 0f)
-        {
-            var outer = JSymmetricMatrix.Outer(in C);
-            float cc = C.LengthSquared();
-            var shift = JSymmetricMatrix.CreateScale(cc, cc, cc) - outer;
-            inertiaC = (inertiaSum - totalMass * shift) * (mass / totalMass);
-        }
-        else inertiaC = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
-        try { jb.SetMassInertia(in inertiaC, mass); }
-        catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
+        SetMassAbout(jb, b.Mass, totalMass, in inertiaSum, in C);
 
         var centreWas = b.comLocal;
         b.comLocal = JitterMath.FromSim(C);
@@ -307,6 +294,26 @@ public sealed partial class PhysicsWorld3D
         // A resting body that grew may now overlap its neighbours: it must wake to settle again.
         if (jb.MotionType == MotionType.Dynamic && (changed || b.comLocal != centreWas)) jb.SetActivationState(true);
         return true;
+    }
+
+    /// <summary>
+    /// Gives the body its mass with the inertia of its shapes (summed about the body frame's origin, of total mass
+    /// <paramref name="totalMass"/>) moved to the centre of mass <paramref name="centre"/> (parallel axis) and scaled to
+    /// that mass; a ball's inertia when the shapes have none.
+    /// </summary>
+    static void SetMassAbout(JBody jb, float mass, float totalMass, in JSymmetricMatrix inertiaSum, in JVector centre)
+    {
+        JSymmetricMatrix inertiaC;
+        if (totalMass > 0f)
+        {
+            var outer = JSymmetricMatrix.Outer(in centre);
+            float cc = centre.LengthSquared();
+            var shift = JSymmetricMatrix.CreateScale(cc, cc, cc) - outer;
+            inertiaC = (inertiaSum - totalMass * shift) * (mass / totalMass);
+        }
+        else inertiaC = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
+        try { jb.SetMassInertia(in inertiaC, mass); }
+        catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
     }
 
     void RebuildBody(RigidBody b)
@@ -387,18 +394,7 @@ public sealed partial class PhysicsWorld3D
         b.hasColliders = convex.Count + tris.Count > 0;
 
         // Mass and inertia about the centre of mass (parallel axis), scaled to the body's mass.
-        float mass = b.Mass;
-        JSymmetricMatrix inertiaC;
-        if (totalMass > 0f)
-        {
-            var outer = JSymmetricMatrix.Outer(in C);
-            float cc = C.LengthSquared();
-            var shift = JSymmetricMatrix.CreateScale(cc, cc, cc) - outer;
-            inertiaC = (inertiaSum - totalMass * shift) * (mass / totalMass);
-        }
-        else inertiaC = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
-        try { jb.SetMassInertia(in inertiaC, mass); }
-        catch (ArgumentException) { var fallback = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass); jb.SetMassInertia(in fallback, mass); }
+        SetMassAbout(jb, b.Mass, totalMass, in inertiaSum, in C);
 
         b.comLocal = JitterMath.FromSim(C);
         b.minExtent = MinExtent(convex, tris, out b.reach);

@@ -16,7 +16,7 @@ public class GameController : Component
         currentLevel = aLevel;
         if (aLevel == null)
         {
-            int index = SelectedIndexInRange();
+            int index = PlayableIndexFrom(SelectedIndexInRange());
             var template = LevelAssets.GetLevel(index);
             if (template == null)
             {
@@ -27,6 +27,30 @@ public class GameController : Component
             Log.Info("Loaded level " + template.SceneObject.Name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
         }
         currentLevel!.Load();
+    }
+
+    /// <summary>
+    /// The first level from <paramref name="index"/> on (wrapping) whose data can be played; the selected index
+    /// moves there, so a broken level never traps the player.
+    /// </summary>
+    static int PlayableIndexFrom(int index)
+    {
+        int count = LevelAssets.GetAmountOfLevels();
+        for (int step = 0; step < count; step++)
+        {
+            int i = (index + step) % count;
+            var level = LevelAssets.GetLevel(i);
+            string? why = level == null ? "it is missing from the catalogue" : LevelCheck.WhyUnplayable(level);
+            if (why == null)
+            {
+                if (step > 0) PlayerData.SelectedLevelIdx = i;
+                return i;
+            }
+            Log.Warning("Passing over level " + (level != null ? level.SceneObject.Name : "(missing)") + " (index " + i + " of funnel "
+                + LevelAssets.SelectedFunnelName + "): it cannot be played (" + why + ")");
+        }
+        if (count > 0) Log.Error("No level of funnel " + LevelAssets.SelectedFunnelName + " can be played");
+        return index;
     }
 
     static int SelectedIndexInRange()

@@ -33,7 +33,20 @@ public class GameSettings : GameSettingsBase<GameSettings>
         var settings = new GameSettings();
         using var doc = DataReader.Parse(text, source);
         if (doc == null) return settings;
-        new DataReader(source).Fill(settings, doc.RootElement, "", nameof(filePath));
+        var reader = new DataReader(source);
+        reader.Fill(settings, doc.RootElement, "", nameof(filePath));
+        settings.ingame.delayBeforeUI = ClampTime(reader, "ingame.delayBeforeUI", settings.ingame.delayBeforeUI);
+        settings.ingame.delayBeforeWinUI = ClampTime(reader, "ingame.delayBeforeWinUI", settings.ingame.delayBeforeWinUI);
         return settings;
+    }
+
+    /// <summary>Longest wait a setting may ask for: a popup that takes longer than this might as well never come.</summary>
+    public const float MaxDelaySeconds = 30f;
+
+    static float ClampTime(DataReader reader, string member, float seconds)
+    {
+        float clamped = float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, MaxDelaySeconds);
+        if (clamped != seconds) reader.Warn(member, seconds + " s is outside 0.." + MaxDelaySeconds + " s; using " + clamped + " s");
+        return clamped;
     }
 }

@@ -181,6 +181,13 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
         if (doc == null) return assets;
         var reader = new DataReader(source, ResolveReference);
         reader.Fill(assets, doc.RootElement, "", nameof(levels), nameof(levelSegments), nameof(levelSequences), nameof(levelFunnelNames));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < assets.funnelDataList.Count; i++)
+        {
+            var f = assets.funnelDataList[i];
+            if (f != null && !string.IsNullOrEmpty(f.funnelName) && !seen.Add(f.funnelName))
+                reader.Warn("funnelDataList[" + i + "].funnelName", "a second funnel named \"" + f.funnelName + "\"; only the first is played");
+        }
         return assets;
     }
 

@@ -65,6 +65,7 @@ public static class LevelFile
             var levelReader = new DataReader(source, (type, refName, path) => ResolveInLevel(root, root, type, refName, inactive: true));
             levelReader.Fill(level, levelJson, "level", nameof(Level.gameplayControllers), nameof(Level.currentGameplayControllerIdx));
         }
+        LevelCheck.Check(level, reader);
         return level;
     }
 

@@ -17,11 +17,7 @@ public abstract class SingletonAsset<T> : IAsset where T : SingletonAsset<T>
         get
         {
             if (instance != null) return instance;
-            string shortName = classnameWithoutNamespace;
-            if (Verbose) Log.Debug($"SingletonAsset: loading {shortName} from the resources");
-            instance = Resources.Load<T>(shortName);
-            if (instance == null) Log.Error("Could not find singleton asset " + shortName);
-            else instance.Init();
+            SingletonLookup.Asset(ref instance, "SingletonAsset")?.Init();
             return instance;
         }
     }

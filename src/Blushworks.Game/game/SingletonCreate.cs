@@ -10,7 +10,7 @@
 /// </summary>
 public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T>
 {
-    protected static readonly string errorMessage = "More than 1 singleton exists: ";
+    protected static readonly string errorMessage = SingletonLookup.DuplicateMessage;
     protected static T? instance;
 
     protected static bool Verbose => Log.DebugEnabled;
@@ -22,28 +22,14 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
         get
         {
             if (EngineObject.Alive(instance)) return instance!;
-            instance = null;
-            var found = World.Current.FindAll<T>();
-            if (found.Count > 1)
-            {
-                instance = found[0];
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
-                Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)));
-            }
-            else if (found.Count == 1)
-            {
-                instance = found[0];
-            }
-            else
+            instance = SingletonLookup.InScene<T>(SingletonNames.TypeName(typeof(T)));
+            if (instance == null)
             {
                 string shortName = classnameWithoutNamespace;
                 if (Verbose) Log.Debug($"SingletonCreate: Create {shortName}");
-                var o = new SceneObject(SingletonNames.TypeName(typeof(T)));
-                o.Name = shortName;
-                // Adding the component runs its creation step, which registers it as well.
-                instance = (T)o.AddComponent(typeof(T));
+                instance = SingletonLookup.Make<T>(shortName);
             }
-            return instance!;
+            return instance;
         }
     }
 
@@ -53,16 +39,5 @@ public abstract class SingletonCreate<T> : Component where T : SingletonCreate<T
     /// <summary>Whether an instance is registered now, without creating one.</summary>
     public static bool HasInstance => EngineObject.Alive(instance);
 
-    protected override void OnCreated()
-    {
-        var mine = GetComponent<T>();
-        if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
-        {
-            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), SceneObject);
-            EngineObject.Destroy(SceneObject);
-            return;
-        }
-        instance = mine;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    protected override void OnCreated() => SingletonLookup.Register(ref instance, this, keepAcrossLoads: true);
 }

@@ -7,7 +7,7 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
 {
     public const string Folder = "Singletons/";
 
-    protected static readonly string errorMessage = "More than 1 singleton exists: ";
+    protected static readonly string errorMessage = SingletonLookup.DuplicateMessage;
     protected static T? instance;
 
     protected static bool Verbose => Log.DebugEnabled;
@@ -19,31 +19,14 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
         get
         {
             if (EngineObject.Alive(instance)) return instance;
-            instance = null;
             string shortName = classnameWithoutNamespace;
-            var found = World.Current.FindAll<T>();
-            if (found.Count > 1)
-            {
-                instance = found[0];
-                for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
-                Log.Error(errorMessage + shortName);
-            }
-            else if (found.Count == 1)
-            {
-                instance = found[0];
-            }
-            else
+            instance = SingletonLookup.InScene<T>(shortName);
+            if (instance == null)
             {
                 string path = Folder + shortName;
                 if (Verbose) Log.Debug($"Singleton: loading {path}");
-                var template = Resources.Load<T>(path);
-                if (template != null)
-                {
-                    var made = EngineObject.Instantiate(template);
-                    // The creation step of the copy registered it already; make sure, and drop any copy suffix.
-                    instance = made;
-                    made.SceneObject.Name = shortName;
-                }
+                // The creation step of the copy registered it already; the lookup makes sure.
+                instance = SingletonLookup.FromTemplate<T>(path, shortName);
                 if (instance == null) Log.Error("Could not find singleton prefab " + path);
             }
             if (instance != null) instance.Init();
@@ -57,16 +40,5 @@ public abstract class SingletonLoad<T> : Component where T : SingletonLoad<T>
 
     public abstract void Init();
 
-    protected override void OnCreated()
-    {
-        var mine = GetComponent<T>();
-        if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
-        {
-            Log.Error(errorMessage + SingletonNames.TypeName(typeof(T)), SceneObject);
-            EngineObject.Destroy(SceneObject);
-            return;
-        }
-        instance = mine;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    protected override void OnCreated() => SingletonLookup.Register(ref instance, this, keepAcrossLoads: true);
 }

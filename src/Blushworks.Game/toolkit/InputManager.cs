@@ -36,20 +36,16 @@ public class InputManager : Component
     public static void CheckSingltonExists()
     {
         if (EngineObject.Alive(_instance)) return;
-        _instance = World.Current.FindFirst<InputManager>();
+        // A second manager switches itself off when it is created, so the scene holds one at most.
+        _instance = SingletonLookup.InScene<InputManager>(ResourceName, removeDuplicates: false);
         if (EngineObject.Alive(_instance)) return;
-        var template = Resources.Load<InputManager>(ResourceName);
-        if (template != null)
-        {
-            var made = EngineObject.Instantiate(template);
-            made.SceneObject.Name = ResourceName;
-            if (!EngineObject.Alive(_instance)) _instance = made;
-        }
-        else
+        var made = SingletonLookup.FromTemplate<InputManager>(ResourceName, ResourceName);
+        if (made == null)
         {
             Log.Warning("No InputManager resource: making a bare one");
-            new SceneObject(ResourceName).AddComponent<InputManager>();
+            made = SingletonLookup.Make<InputManager>(ResourceName);
         }
+        if (!EngineObject.Alive(_instance)) _instance = made;
     }
 
     protected override void OnCreated()

@@ -2,7 +2,7 @@ using System.Globalization;
 
 /// <summary>
 /// A level button: shows the level number (index + 1) and, with <see cref="currentLevelColor"/>, marks the
-/// level the player would play next.
+/// level the player would play next; a level that cannot be played is greyed and cannot be chosen.
 /// </summary>
 public class UI_LevelElement : UI_LevelElementBase
 {
@@ -14,6 +14,7 @@ public class UI_LevelElement : UI_LevelElementBase
     public Color currentLevelColor = Color.White;
     public Color normalTextColor = Color.Black;
     public Color currentLevelTextColor = Color.Black;
+    public Color unavailableTextColor = new(0.6f, 0.6f, 0.6f, 1f);
 
     [Runtime] public int levelIdx = -1;
 
@@ -25,8 +26,12 @@ public class UI_LevelElement : UI_LevelElementBase
         if (background != null) background.Color = current ? currentLevelColor : normalColor;
         if (btnText != null) btnText.Color = current ? currentLevelTextColor : normalTextColor;
         if (btn == null) btn = GetComponent<Button>();
+        // A level whose data cannot be played is shown but cannot be chosen.
+        bool playable = LevelCheck.IsPlayable(LevelAssets.GetLevel(levelIdx));
+        if (!playable && btnText != null) btnText.Color = unavailableTextColor;
         if (btn == null) return;
+        btn.Interactable = playable;
         btn.OnClick.RemoveAllListeners();
-        if (onClicked != null) btn.OnClick.AddListener(onClicked);
+        if (onClicked != null && playable) btn.OnClick.AddListener(onClicked);
     }
 }

@@ -1,0 +1,70 @@
+/// <summary>
+/// Whether a level's data can be played to the end. A level that logs a clear error but can never finish (a
+/// sorting recipe of no balls, a count of zero or below, more colours than there are cups, more balls than the
+/// jar holds) is reported when its file is read, with the file, the member and why, and is then never entered:
+/// the game passes over it and level select shows it as unavailable.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>Cups the sorting stage can lay out.</summary>
+    public const int MaxSortingColors = 3;
+
+    static readonly Dictionary<string, string> unplayable = new(StringComparer.Ordinal);
+
+    /// <summary>Checks a level just built from its file; problems go to <paramref name="reader"/>, which names the file.</summary>
+    public static void Check(Level level, DataReader reader)
+    {
+        string name = level.SceneObject.Name;
+        string? why = null;
+        void Fail(string member, string problem)
+        {
+            reader.Warn(member, problem + "; the level cannot be played and is passed over");
+            why ??= member + ": " + problem;
+        }
+
+        PowderBallDragging? sorting = null;
+        bool usesBalls = false;
+        foreach (var stage in level.gameplayControllers ?? Array.Empty<GameplayController>())
+        {
+            if (stage is PowderBallDragging s) { sorting ??= s; usesBalls = true; }
+            else if (stage is MultiBlenderController) usesBalls = true;
+        }
+        if (usesBalls)
+        {
+            var recipe = level.lushBalls ?? Array.Empty<TargetColor>();
+            if (recipe.Length == 0) Fail("level.lushBalls", "no balls: the recipe is empty");
+            if (sorting != null && recipe.Length > MaxSortingColors)
+                Fail("level.lushBalls", recipe.Length + " colours, but the sorting stage has " + MaxSortingColors + " cups");
+            long total = 0;
+            for (int i = 0; i < recipe.Length; i++)
+            {
+                var line = recipe[i];
+                if (line == null) { Fail("level.lushBalls[" + i + "]", "missing"); continue; }
+                if (line.count < 1) Fail("level.lushBalls[" + i + "].count", "is " + line.count + ", not a number of balls from 1 up");
+                else total += line.count;
+            }
+            int capacity = sorting != null && string.IsNullOrEmpty(level.lushBallsContainerId) ? JarCapacity(sorting) : int.MaxValue;
+            if (total > capacity) Fail("level.lushBalls", total + " balls, but the jar holds " + capacity);
+        }
+        lock (unplayable)
+        {
+            if (why != null) unplayable[name] = why;
+            else unplayable.Remove(name);
+        }
+    }
+
+    static int JarCapacity(PowderBallDragging stage)
+    {
+        var jar = stage.GetComponentInChildren<LushBallsContainer>(true);
+        return jar ? jar!.GetComponentsInChildren<PowderBall>(true).Length : int.MaxValue;
+    }
+
+    /// <summary>Why the level cannot be played, or null when it can (or was never checked, or is none).</summary>
+    public static string? WhyUnplayable(Level? level)
+    {
+        if (level == null) return null;
+        lock (unplayable) return unplayable.TryGetValue(level.SceneObject.Name, out var why) ? why : null;
+    }
+
+    public static bool IsPlayable(Level? level) => WhyUnplayable(level) == null;
+}

@@ -1,0 +1,68 @@
+/// <summary>
+/// How every one-instance service is found, for all the singleton kinds and the services that load or make
+/// themselves: a live registered instance wins; else the scene is searched (with more than one, the first is kept,
+/// the others' objects are destroyed at the end of the frame and the error is logged); else the kind's own way out:
+/// copy a template from the resources, make a bare one, or report that there is none. A component that is created
+/// while another is registered is the duplicate: it is reported and its object destroyed.
+/// </summary>
+internal static class SingletonLookup
+{
+    public const string DuplicateMessage = "More than 1 singleton exists: ";
+
+    /// <summary>The one instance in the scene, or null. Searching allocates: only call when none is registered.</summary>
+    public static T? InScene<T>(string duplicateName, bool removeDuplicates = true) where T : Component
+    {
+        if (!removeDuplicates) return World.Current.FindFirst<T>();
+        var found = World.Current.FindAll<T>();
+        if (found.Count == 0) return null;
+        if (found.Count > 1)
+        {
+            for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
+            Log.Error(DuplicateMessage + duplicateName);
+        }
+        return found[0];
+    }
+
+    /// <summary>A copy of the template at <paramref name="path"/> named <paramref name="objectName"/>, or null when the resources have none.</summary>
+    public static T? FromTemplate<T>(string path, string objectName) where T : Component
+    {
+        var template = Resources.Load<T>(path);
+        if (template == null) return null;
+        var made = EngineObject.Instantiate(template);
+        made.SceneObject.Name = objectName;
+        return made;
+    }
+
+    /// <summary>A bare instance on a new object (its creation step runs, and registers it, inside).</summary>
+    public static T Make<T>(string objectName) where T : Component =>
+        (T)new SceneObject(objectName).AddComponent(typeof(T));
+
+    /// <summary>
+    /// Registers the <typeparamref name="T"/> on <paramref name="candidate"/>'s object from its creation step; false
+    /// when another live one is registered, in which case the candidate's object is destroyed and the error logged.
+    /// </summary>
+    public static bool Register<T>(ref T? instance, Component candidate, bool keepAcrossLoads) where T : Component
+    {
+        var mine = candidate.GetComponent<T>();
+        if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
+        {
+            Log.Error(DuplicateMessage + SingletonNames.TypeName(typeof(T)), candidate.SceneObject);
+            EngineObject.Destroy(candidate.SceneObject);
+            return false;
+        }
+        instance = mine;
+        if (keepAcrossLoads) SceneObject.KeepAcrossLoads(candidate.SceneObject);
+        return true;
+    }
+
+    /// <summary>The shared configuration asset named after <typeparamref name="T"/>, loaded once and initialised; logged when missing.</summary>
+    public static T? Asset<T>(ref T? instance, string kind) where T : class, IAsset
+    {
+        if (instance != null) return instance;
+        string shortName = SingletonNames.ShortName(typeof(T));
+        if (Log.DebugEnabled) Log.Debug($"{kind}: loading {shortName} from the resources");
+        instance = Resources.Load<T>(shortName);
+        if (instance == null) Log.Error("Could not find singleton asset " + shortName);
+        return instance;
+    }
+}
