@@ -1,4 +1,4 @@
-/// <summary>Marks where dragged things may be dropped; it has no behaviour of its own.</summary>
+/// <summary>Marks a place where a carried object may be let go (the tweezer drops debris inside one). No behaviour.</summary>
 public class DropZone : Component
 {
 }
