@@ -17,7 +17,7 @@ public sealed class LipstickBench : IBenchmark
     public string Name => "lipstick";
     public bool NeedsWindow => false;
 
-    const int Makeover = 7; // in the main funnel
+    const string Makeover = "L09_lipstick_makeover";
     const float Dt = 1f / 60f;
 
     public void Run(string[] args)
@@ -49,7 +49,7 @@ public sealed class LipstickBench : IBenchmark
 
     static void Round(bool warmUp)
     {
-        var stage = StageBench.Boot<ExtractLipstick>(Makeover, out _);
+        var stage = StageBench.Boot<ExtractLipstick>(IndexOf(Makeover), out _);
         if (stage == null) { Console.WriteLine("lipstick: the makeover level has no extraction stage"); return; }
         // Two more glosses than a new player has: a shelf of six.
         PlayerData.UnlockLipglossColor("plum");
@@ -67,6 +67,16 @@ public sealed class LipstickBench : IBenchmark
             () => "bottles on the shelf: " + gloss.lipGlossSelector!.lipGlossBottles.Count);
         Phase("press", warmUp, () => mould.lipstickMold is { currentStep: LipstickMold.Step.pressMold }, 40);
         StageBench.Shutdown();
+    }
+
+    /// <summary>Where a level sits in the shipped main funnel.</summary>
+    static int IndexOf(string levelName)
+    {
+        TestGame.Reset();
+        Blushworks.Content.Game.GameContent.Register();
+        for (int i = 0; i < LevelAssets.GetAmountOfLevels(); i++)
+            if (LevelAssets.GetLevel(i)!.SceneObject.Name == levelName) return i;
+        return 0;
     }
 
     static void Phase(string name, bool warmUp, Func<bool> when, int frames, Func<string>? note = null)

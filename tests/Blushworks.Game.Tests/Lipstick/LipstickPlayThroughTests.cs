@@ -10,7 +10,15 @@ namespace Blushworks.Game.Tests.Lipstick;
 /// </summary>
 public class LipstickPlayThroughTests
 {
-    const int FirstLipstickLevel = 5; // the rescue, in the main funnel
+    /// <summary>Where a level sits in the shipped main funnel (other levels come before the lipstick ones).</summary>
+    static int ShippedIndexOf(string levelName)
+    {
+        TestGame.Reset();
+        Blushworks.Content.Game.GameContent.Register();
+        for (int i = 0; i < LevelAssets.GetAmountOfLevels(); i++)
+            if (LevelAssets.GetLevel(i)!.SceneObject.Name == levelName) return i;
+        throw new RigFailure(levelName + " is not in the main funnel");
+    }
 
     static Color Mix(IEnumerable<string> ids) => ColorRYB.GetAverageSqrt(ids.Select(id => LevelAssets.GetColorSetup(id)!.color).ToArray());
 
@@ -109,7 +117,7 @@ public class LipstickPlayThroughTests
     {
         // The default unlocks are cached from the first catalogue read: the shipped one here, and no other test's after.
         PlayerData.ForgetCachedDefaults();
-        TestGame.BootShipped(FirstLipstickLevel);
+        TestGame.BootShipped(ShippedIndexOf("L07_lipstick_rescue"));
         // It keeps playing past the makeover: its next button hands out the gift.
         Autoplay.Start();
         var watch = new Watch();
@@ -145,17 +153,17 @@ public class LipstickPlayThroughTests
         Assert.Empty(watch.problems);
         Assert.Equal(3, TestGame.WinCount);
         Assert.Equal((2, 2, 4, 2), (watch.rebuiltChecks, watch.poolChecks, watch.stirChecks, watch.mouldChecks));
-        Assert.Equal(new[] { "L06_lipstick_rescue", "L07_gloss_bar", "L08_lipstick_makeover" }, savedAfter.Keys);
+        Assert.Equal(new[] { "L07_lipstick_rescue", "L08_gloss_bar", "L09_lipstick_makeover" }, savedAfter.Keys);
 
         Rig.Step("the rescue saves its two lipsticks and their four pieces, in the order they dropped", () =>
         {
-            var (colours, pieces) = savedAfter["L06_lipstick_rescue"];
+            var (colours, pieces) = savedAfter["L07_lipstick_rescue"];
             Assert.Equal("{\"colors\":[{\"colorId\":\"red\",\"count\":1},{\"colorId\":\"pink\",\"count\":1}]}", colours);
             AssertPieces(pieces, ("red", "lipstick_classic_top"), ("red", "lipstick_classic_bottom"), ("pink", "lipstick_slim_top"), ("pink", "lipstick_slim_bottom"));
         });
         Rig.Step("the makeover saves three lipsticks, six pieces, and the glosses added to their mix", () =>
         {
-            var (colours, pieces) = savedAfter["L08_lipstick_makeover"];
+            var (colours, pieces) = savedAfter["L09_lipstick_makeover"];
             // The lipsticks' colours, then one unit per gloss, grouped by id in order of first use.
             var units = watch.lastGlossUnits;
             Assert.Equal(new[] { "red", "plum", "white" }, units.Take(3));
