@@ -5,7 +5,7 @@ namespace Blushworks.Content.Game;
 /// <summary>
 /// The materials of the colour catalogue. Every entry of "colors" in data/LevelAssets.json names its three
 /// materials "Colors/&lt;id&gt;/ball", "Colors/&lt;id&gt;/powder" and "Colors/&lt;id&gt;/blender"; when the catalogue
-/// is read, <see cref="RegisterCatalogueColors"/> registers a builder for each, made from the entry's own colour, so
+/// file is registered, <see cref="RegisterCatalogueColors"/> registers a builder for each, made from the entry's own colour, so
 /// the data file stays the one place a colour is set:
 /// <list type="bullet">
 /// <item>ball: glossy lit sphere;</item>
@@ -78,7 +78,7 @@ public static class ColorContent
 
     /// <summary>
     /// Registers the three materials of every entry of the catalogue's "colors", from the catalogue's own parse
-    /// (the catalogue reads them by name right after). Only the id and colour matter here and nothing is reported:
+    /// (the catalogue names them and reads them when it is loaded). Only the id and colour matter here and nothing is reported:
     /// the catalogue reads, and reports on, the rest of each entry.
     /// </summary>
     public static void RegisterCatalogueColors(JsonElement root)

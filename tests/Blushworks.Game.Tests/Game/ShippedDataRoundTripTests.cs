@@ -21,7 +21,7 @@ public class ShippedDataRoundTripTests
         "ColorStyles.json" => ColorStyles.Read(text, file),
         "CurveManager.json" => CurveManager.Read(text, file),
         "MeshAssets.json" => MeshAssets.Read(text, file),
-        "LevelAssets.json" => GameContent.ReadCatalogue(text, file),
+        "LevelAssets.json" => LevelAssets.Read(text, file),
         "TextData.json" => Fill(new Localization.SaveData(), text, file),
         "LinkSettings.json" => Fill(new LinkSettings(), text, file),
         _ => throw new ArgumentException(file),
