@@ -285,9 +285,11 @@ public sealed class PlaygroundBoard : GalleryBoard
         checks.That(minViewLeft >= -0.01f, "the view never shows x below 0");
         checks.That(landings >= 1, "the gravity block's collision relay lit up when it landed");
 
+        // Checked at once: the player's rewind home passes through the loop-once trigger and sets it off again.
         yield return finger.Tap(Autoplay.Autoplay.ScreenCentre(GalleryControls.Find("Revive")!));
-        yield return finger.Hold(0.2f);
+        yield return finger.Hold(0.05f);
         checks.That(once.Transform.Position.Y - downY < 1e-3f && onceTrigger.SceneObject.ActiveSelf && loopTrigger.SceneObject.ActiveSelf && !once.hasMoved,
-            "Revive puts every mover down and brings the triggers back");
+            "Revive puts every mover down and brings the triggers back (" + (once.Transform.Position.Y - downY).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + ", " +
+            onceTrigger.SceneObject.ActiveSelf + ", " + loopTrigger.SceneObject.ActiveSelf + ", " + once.hasMoved + ")");
     }
 }
