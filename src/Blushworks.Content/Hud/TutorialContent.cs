@@ -39,7 +39,7 @@ public static class TutorialContent
         new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(0, -120), new(130, 0)),
         new(Pos.lipstickFillMold, Gesture.Tap, "Fill the mould", new(0, -120)),
         new(Pos.breakParts, Gesture.Drag, "Drop it in the box", new(0, 40), new(0, -460)),
-        new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new(-230, 0), new(0, 90), new(230, -40)),
+        new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new Vector2(0, 90)),
         new(Pos.singleBlendBeaker, Gesture.Drag, "Pour it out", new(120, -60), new(-200, 220)),
         new(Pos.singleBlendAttach, Gesture.Drag, "Put the blender on the jar", new(-260, 260), new(0, -100)),
         new(Pos.singleBlend, Gesture.Hold, "Hold to blend", new(0, -100)),
@@ -154,7 +154,7 @@ public static class TutorialContent
     }
 
     /// <summary>
-    /// The mixing hints aim their arrows at the objects on the table: the one authored arrow is the template, and the
+    /// The mixing and clean-up hints aim their arrows at the objects on the table: the one authored arrow is the template, and the
     /// full-screen holder is the centre-anchored rectangle the arrows are placed in.
     /// </summary>
     static void AimedArrows(Pos pos, UiRect holder)
@@ -162,6 +162,7 @@ public static class TutorialContent
         var template = holder.Find("Arrow0")?.SceneObject;
         if (pos == Pos.mixerDropBalls) holder.SceneObject.AddComponent<MixerDropBalls_tutorial>().arrowTemplate = template;
         else if (pos == Pos.colorMixDragBalls) holder.SceneObject.AddComponent<Mixer_tutorial>().arrowTemplate = template;
+        else if (pos == Pos.breakArrows) holder.SceneObject.AddComponent<BreakArrow_Tutorial>().arrowTemplate = template;
     }
 
     static UiRect Arrows(UiRect root, Vector2[] points)
