@@ -136,8 +136,23 @@ public sealed class Autoplay : Component
         if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
         yield return WaitForScreens(3f);
         yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");
-        // The next level replaces this one.
-        while (level.IsAlive && ReferenceEquals(Level.current, level)) yield return null;
+        // The next level replaces this one. Gifts handed out on the way hide the next button: open and claim each,
+        // then press next again once it is back.
+        bool gifted = false;
+        while (level.IsAlive && ReferenceEquals(Level.current, level))
+        {
+            var over = GameOverObject();
+            var gift = over != null ? FindButton(over, "GiftsOpen") ?? FindButton(over, "GiftsClaim") : null;
+            var next = over != null && gifted && gift == null ? FindButton(over, "Next") : null;
+            var press = gift ?? next;
+            if (press != null && CanvasController.AnimationCount == 0)
+            {
+                gifted = gift != null;
+                yield return finger.Tap(ScreenCentre(press), 0.08f);
+                yield return WaitForScreens(1f);
+            }
+            yield return null;
+        }
     }
 
     static bool StillOn(Level level, int idx) =>
