@@ -13,13 +13,14 @@ namespace Blushworks.Game.Tests.Cleanup;
 /// </summary>
 public sealed class PowderTable
 {
-    public static LevelJson Level(string name, string compact = "broken_round", string colour = "peach", params string[] stages)
+    public static LevelJson Level(string name, string compact = "broken_round", string colour = "peach", bool celebrate = true, params string[] stages)
     {
         var level = LevelJson.Named(name);
         foreach (var s in stages)
         {
-            if (s == nameof(RemoveBrokenPartsController)) level.Stage(s, template: CleanupContent.StagePath, celebrate: true);
-            else if (s == nameof(SingleContainerBlenderController)) level.Stage(s, template: SingleBlendContent.StagePath, celebrate: true);
+            if (s == nameof(RemoveBrokenPartsController)) level.Stage(s, template: CleanupContent.StagePath, celebrate: celebrate);
+            else if (s == nameof(SingleContainerBlenderController)) level.Stage(s, template: SingleBlendContent.StagePath, celebrate: celebrate);
+            else if (s == nameof(ApplyMakeupController)) level.Stage(s, template: Blushworks.Content.Stages.Apply.ApplyContent.StagePath, celebrate: false);
             else level.Scripted(s, 0.3f);
         }
         return level.Set("brokenMakeupContainerId", compact).Set("breakMakeupStartColor", colour).Set("blenderSingleStartColor", colour);
@@ -76,6 +77,9 @@ public sealed class PowderTable
         Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout);
         return bot;
     }
+
+    /// <summary>Whether stage <paramref name="stage"/> has reported that it is done.</summary>
+    public bool Reported(GameplayController stage) => level.currentGameplayControllerIdx > Array.IndexOf(level.gameplayControllers, stage);
 
     /// <summary>Errors logged, other than the makeover-progress diagnostic.</summary>
     public static List<string> Errors() => Sorting.SortingTable.Errors();

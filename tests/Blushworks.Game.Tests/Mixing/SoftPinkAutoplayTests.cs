@@ -25,7 +25,7 @@ public class SoftPinkAutoplayTests
         // A red (about 92 %), the blend, then a white: a perfect match.
         Assert.Equal(new[] { "Precision: 0.9238761", "Precision: 0.9238761", "Precision: 1" }, precision);
         Assert.Equal(new[] { ("white", 2), ("red", 1) }, PlayerData.SavedColorResult.Select(l => (l.colorId, l.count)));
-        // The gift's informational line is written at error level by design.
-        Assert.DoesNotContain(MixTable.Errors(), e => !e.StartsWith("Unlock stamp:", StringComparison.Ordinal));
+        // The gift's and the stamp picker's informational lines are written at error level by design.
+        Assert.DoesNotContain(MixTable.Errors(), e => !e.StartsWith("Unlock stamp:", StringComparison.Ordinal) && !e.StartsWith("Stampid ", StringComparison.Ordinal));
     }
 }

@@ -28,7 +28,9 @@ public sealed class StampingTray
     }
 
     /// <param name="before">Runs after the content is registered and before the level loads (seed the player data here).</param>
-    public StampingTray((string colorId, float x, float y)[] spots, bool savedColor = false, Action? before = null, bool start = true)
+    /// <param name="beforeSetUp">Runs on the stage before its first frame sets the tray up (a mix handing its colour over).</param>
+    public StampingTray((string colorId, float x, float y)[] spots, bool savedColor = false, Action? before = null, bool start = true,
+        Action<StampingController>? beforeSetUp = null)
     {
         TestGame.Reset();
         finger = new TestFinger();
@@ -48,6 +50,7 @@ public sealed class StampingTray
         GameScene.Build();
         level = Level.current!;
         stage = level.GetGameplayController<StampingController>()!;
+        beforeSetUp?.Invoke(stage);
         finger.Frame();
         if (start) Start();
     }
@@ -71,6 +74,7 @@ public sealed class StampingTray
     /// <summary>Presses, drags the spoon into <paramref name="pot"/> and waits for the scoop; the finger stays down.</summary>
     public void Scoop(PowderContainer pot)
     {
+        Settle();
         finger.PressAt(ScreenPoints.Of(spoon.Transform.Position));
         finger.DragTo(ScreenPoints.Of(pot.Transform.Position), 20);
         Rig.RunUntil(() => spoon.hasPowder && !spoon.busy, "the spoon to scoop from " + pot.Name, 3f);
@@ -125,6 +129,7 @@ public sealed class StampingTray
     /// <summary>Presses anywhere and drags the stamp's pivot towards <paramref name="stageLocal"/>; the finger stays down.</summary>
     public void DragStampTowards(Vector3 stageLocal, int frames = 30)
     {
+        Settle();
         finger.PressAt(finger.Centre);
         finger.DragTo(ScreenPoints.Of(stage.Transform.TransformPoint(new Vector3(stageLocal.X, 0f, stageLocal.Z))), frames);
     }
@@ -133,8 +138,7 @@ public sealed class StampingTray
     public void SwipeDown(float screenFraction)
     {
         var top = new Vector2(270f, 960f * 0.7f);
-        // A hint fading in blocks presses for a moment, as it does for a player.
-        Rig.RunUntil(() => CanvasController.AnimationCount == 0, "the screens to settle", 3f);
+        Settle();
         finger.PressAt(top);
         finger.DragTo(top - new Vector2(0f, 960f * screenFraction), 10);
         finger.Release();
@@ -156,6 +160,9 @@ public sealed class StampingTray
             SwipeDown(0.3f);
         }
     }
+
+    /// <summary>A hint fading in blocks presses for a moment, as it does for a player: wait for the screens to be still.</summary>
+    public static void Settle() => Rig.RunUntil(() => CanvasController.AnimationCount == 0, "the screens to settle", 3f);
 
     public static float Horizontal(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 

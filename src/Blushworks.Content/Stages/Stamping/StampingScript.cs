@@ -29,6 +29,7 @@ public sealed class StampingScript : IStageScript
         while (!spoon.isPickedUp)
         {
             yield return Settle(stage);
+            yield return Still();
             yield return finger.Tap(Finger.ScreenOf(spoon.Transform.Position + new Vector3(0f, SpoonBuilder.BowlLift, 0f)));
             yield return finger.Hold(0.2f);
         }
@@ -40,6 +41,7 @@ public sealed class StampingScript : IStageScript
             var pot = NextPot(stage);
             if (pot == null || spoon.busy) { yield return null; continue; }
             var spot = SpotFor(stage, spoon, pot, load);
+            yield return Still();
             yield return finger.Press(Finger.ScreenOf(spoon.Transform.Position));
             yield return finger.MoveTo(Finger.ScreenOf(pot.Transform.Position), 0.45f);
             float giveUp = GameTime.Time + 3f;
@@ -67,10 +69,10 @@ public sealed class StampingScript : IStageScript
             var picker = OpenPicker();
             if (picker != null && CanvasController.AnimationCount == 0)
             {
-                yield return TapDesign(finger, picker, ChosenStamp);
-                yield return finger.Hold(0.3f);
-                yield return TapButton(finger, picker.SceneObject, "ConfirmButton");
-                while (OpenPicker() != null) yield return null;
+                // One tap at a time, each once the screens are still: a tap during an animation is blocked.
+                if (picker.selectedStampId != ChosenStamp) yield return TapDesign(finger, picker, ChosenStamp);
+                else yield return TapButton(finger, picker.SceneObject, "ConfirmButton");
+                yield return finger.Hold(0.2f);
             }
             yield return null;
         }
@@ -80,6 +82,7 @@ public sealed class StampingScript : IStageScript
         {
             if (!ReadyToMove(stage)) { yield return null; continue; }
             yield return Settle(stage);
+            yield return Still();
             var from = stage.stamp!.Transform.Position;
             yield return finger.Press(Finger.ScreenOf(from));
             yield return finger.MoveTo(Finger.ScreenOf(stage.Transform.TransformPoint(stage.stampLimitPos)), 0.6f);
@@ -117,11 +120,16 @@ public sealed class StampingScript : IStageScript
         while (CameraMovement.cameraMoveRoutine is { IsRunning: true }) yield return null;
     }
 
+    /// <summary>Waits while a screen or hint animates: the screens block presses meanwhile, as they do for a player.</summary>
+    static IEnumerator Still()
+    {
+        while (CanvasController.HasInstance && CanvasController.AnimationCount > 0) yield return null;
+    }
+
     static IEnumerator SwipeDown(Finger finger)
     {
         var size = finger.ScreenSize;
-        // A hint fading in blocks presses for a moment.
-        while (CanvasController.HasInstance && CanvasController.AnimationCount > 0) yield return null;
+        yield return Still();
         yield return finger.Press(new Vector2(size.X * 0.5f, size.Y * 0.62f));
         yield return finger.MoveTo(new Vector2(size.X * 0.5f, size.Y * 0.3f), 0.3f);
         yield return finger.Release();

@@ -205,13 +205,14 @@ public class RemoveBrokenPartsController : GameplayController
                 box.Enabled = true;
                 box.Play(BoxFullState);
             }
+            // Both delays count from the box closing: the bits go at 1.5 s after the last one landed, the stage at 2.5 s.
             RoutineHelper.DelayedCall(HideBitsDelay, () =>
             {
                 if (!this) return;
                 for (int i = 0; i < collectedPieces.Count; i++)
                     if (collectedPieces[i]) collectedPieces[i].SceneObject.SetActive(false);
-                RoutineHelper.DelayedCall(StopDelay, () => { if (this) StopController(); });
             });
+            RoutineHelper.DelayedCall(StopDelay, () => { if (this) StopController(); });
         });
     }
 
