@@ -1,0 +1,28 @@
+/// <summary>A brush that follows its pivot and pushes the bodies it touches away from just below its tip.</summary>
+public class Brush : Component, ICollisionHandler
+{
+    public const float FollowRate = 8f;
+    static readonly Vector3 PushOrigin = new(0f, -0.5f, -0.5f);
+
+    public Transform? followTarget;
+    [Runtime] public bool isPickedUp;
+    public Transform? brushTip;
+    public float brushStrength;
+    public float brushRadius;
+
+    protected override void OnFrame()
+    {
+        if (!isPickedUp || !followTarget) return;
+        float k = GameTime.deltaTime * FollowRate;
+        transform.position = Vector3.Lerp(transform.position, followTarget!.position, Mathx.Clamp01(k));
+        transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, Mathx.Clamp01(k));
+    }
+
+    public void OnCollisionEntered(Contact contact)
+    {
+        var rb = contact.body;
+        if (rb == null) return;
+        var tip = brushTip ? brushTip!.position : transform.position;
+        rb.AddExplosionForce(brushStrength, tip + PushOrigin, brushRadius);
+    }
+}
