@@ -131,7 +131,7 @@ public class Scooper : Component
         droppedRbs.Clear();
 
         bodies.Clear();
-        sceneObject.GetComponentsInChildren(bodies, true);
+        sceneObject.GetComponentsInChildren(bodies);
         bodies.Sort(LowestFirst);
         var worker = GetComponentInParent<MakeUpContainerController>(true);
         var target = worker != null ? worker.container : null;

@@ -1,0 +1,62 @@
+namespace Blushworks.Content.Stages.Crush;
+
+/// <summary>
+/// The crush stage's content: the stage template "Stages/Crush" and the compacts "Compacts/compact_round" (12
+/// chunks of 25 crumbs) and "Compacts/compact_square" (10 of 30) that the catalogue lists as its compacts.
+///
+/// The stage template: <see cref="MakeupBreaking"/> on the root with its cameras and the crack burst; the worker
+/// (<see cref="MakeUpContainerController"/>) on "Worker", holding the compact's slot with a placeholder the level's
+/// compact replaces, the tools' pivot with the screwdriver and the scooper, their two pivots, and the blender jar.
+/// At the end the tools, the jar and the compact slide off the table.
+/// </summary>
+public sealed class CrushContent : IStageContent
+{
+    public const string StagePath = "Stages/Crush";
+    public const string CompactFolder = "Compacts/";
+
+    public void Register()
+    {
+        Resources.RegisterBuilder(StagePath, BuildStage);
+        Resources.RegisterBuilder(CompactFolder + CompactBuilder.Round, () => CompactBuilder.Build(CompactBuilder.Round));
+        Resources.RegisterBuilder(CompactFolder + CompactBuilder.Square, () => CompactBuilder.Build(CompactBuilder.Square));
+    }
+
+    static SceneObject BuildStage()
+    {
+        var root = SceneObject.CreateTemplate("MakeupBreaking");
+        root.AddComponent<StageHandover>().hidePreviousStage = true;
+        var stage = root.AddComponent<MakeupBreaking>();
+        stage.celebrateComplete = true;
+        var t = root.transform;
+        stage.camPosition = Props.CameraPose("CamPosition", t, CrushLayout.OverviewAt, CrushLayout.OverviewLook);
+        stage.camCloseUpSelection = Props.CameraPose("CamCloseUpSelection", t, CrushLayout.SelectionAt, CrushLayout.SelectionLook);
+        stage.camCloseUp = Props.CameraPose("CamCloseUp", t, CrushLayout.CloseUpAt, CrushLayout.CloseUpLook);
+        stage.camCloseUpScooping = Props.CameraPose("CamCloseUpScooping", t, CrushLayout.ScoopingAt, CrushLayout.ScoopingLook);
+        stage.camCloseUpScoopingDroppingOff = Props.CameraPose("CamCloseUpScoopingDroppingOff", t, CrushLayout.DropOffAt, CrushLayout.DropOffLook);
+        stage.crackPfx = CrushEffects.CrackBurst(t);
+
+        var workerObject = SceneObject.CreateChild("Worker", t);
+        var worker = workerObject.AddComponent<MakeUpContainerController>();
+        stage.mcc = worker;
+
+        var slot = SceneObject.CreateChild("CompactSlot", workerObject.transform);
+        var placeholder = SceneObject.CreateChild("ContainerPlaceholder", slot.transform);
+        worker.makeUpContainerAnimator = placeholder.AddComponent<Animator>();
+
+        var tools = SceneObject.CreateChild("ToolsPivot", workerObject.transform);
+        worker.toolsPivot = tools.transform;
+        ToolsBuilder.BuildScrewDriver(tools.transform);
+        ToolsBuilder.BuildScooper(tools.transform);
+        worker.screwDriverPivot = Props.Point("ScrewDriverPivot", workerObject.transform, CrushLayout.ScrewDriverPivotStart);
+        worker.scoopPivot = Props.Point("ScoopPivot", workerObject.transform, CrushLayout.ScoopPivotStart);
+
+        var jar = BlenderJarBuilder.Build(workerObject.transform);
+        worker.blenderAnimator = jar.animator;
+        worker.container = jar.container;
+        worker.blendedPowder = jar.powder;
+        worker.blenderDust = jar.dust;
+
+        stage.moveOutObjs = new List<Transform> { tools.transform, jar.root.transform, slot.transform };
+        return root;
+    }
+}
