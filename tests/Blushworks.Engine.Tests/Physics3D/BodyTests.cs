@@ -122,7 +122,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Parent_moved_by_code_carries_kinematic_and_sleeping_children_but_not_an_awake_falling_one()
+    public void Parent_moved_by_code_carries_every_child_but_one_moved_by_the_simulation_drags_none()
     {
         Floor();
         var tray = new SceneObject("tray");
@@ -139,9 +139,17 @@ public sealed class BodyTests
 
         Assert.Equal(new Vector3(-1, 1, 1), kin.transform.position);
         Assert.Equal(1f, resting.transform.position.Z, 3);
-        Assert.Equal(0f, falling.transform.position.Z, 3);     // stays where physics had it
+        Assert.Equal(1f, falling.transform.position.Z, 3);     // carried, still falling
         Assert.Equal(fallingX, falling.transform.position.X, 3);
-        Assert.Same(tray.transform, falling.transform.parent); // still parented, with a local pose that keeps it in place
+        Assert.Same(tray.transform, falling.transform.parent);
+
+        // A dynamic parent knocked along by the simulation leaves its dynamic child where physics has it.
+        var ball = Scene3D.Ball("parent ball", new Vector3(3, 2, 0), 0.2f);
+        var rider = Child(ball.sceneObject, "rider", new Vector3(3, 3, 0), kinematic: false);
+        ball.GetComponent<RigidBody>()!.velocity = new Vector3(0, 0, 3);
+        Scene3D.Run(0.2f);
+        Assert.InRange(ball.transform.position.Z, 0.4f, 0.8f);
+        Assert.Equal(0f, rider.transform.position.Z, 2);
         Scene3D.AssertNoErrors();
     }
 

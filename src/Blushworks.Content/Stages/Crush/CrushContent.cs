@@ -57,6 +57,23 @@ public sealed class CrushContent : IStageContent
         worker.blenderDust = jar.dust;
 
         stage.moveOutObjs = new List<Transform> { tools.transform, jar.root.transform, slot.transform };
+
+        // Two step dots: the stage completes one when the cake is crushed and one when the jar is full.
+        var steps = root.AddComponent<ProgressSteps>().progressSteps;
+        steps.Add(new ProgressStep { image = CrushIcon });
+        steps.Add(new ProgressStep { image = ScoopIcon });
         return root;
     }
+
+    /// <summary>The crush step's icon: a screwdriver over a cracked cake, white (the dot tints it).</summary>
+    static Sprite CrushIcon => IconRaster.Icon("ui.icon.crush", 128, p => Sdf.Min(
+        Sdf.Segment(p, new Vector2(0.15f, 0.1f), new Vector2(0.55f, 0.75f), 0.12f),
+        Sdf.Segment(p, new Vector2(-0.2f, -0.45f), new Vector2(0.12f, 0.05f), 0.045f),
+        Sdf.RoundBox(p - new Vector2(-0.15f, -0.62f), new Vector2(0.65f, 0.12f), 0.08f)), edge: 1.25f);
+
+    /// <summary>The scoop step's icon: a dust pan with a heap on it.</summary>
+    static Sprite ScoopIcon => IconRaster.Icon("ui.icon.scoop", 128, p => Sdf.Min(
+        Sdf.RoundBox(p - new Vector2(0f, -0.45f), new Vector2(0.7f, 0.08f), 0.05f),
+        Sdf.Circle(p - new Vector2(-0.1f, -0.3f), 0.28f),
+        Sdf.Segment(p, new Vector2(0.6f, -0.4f), new Vector2(0.75f, 0.55f), 0.07f)), edge: 1.25f);
 }
