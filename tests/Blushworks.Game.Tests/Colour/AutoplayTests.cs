@@ -48,8 +48,9 @@ public class AutoplayTests
             // One step per ball sorted, ending exactly full.
             Assert.Equal(Enumerable.Range(1, balls).Select(i => (float)i / balls).ToArray(), values.ToArray());
         }
-        // The funnel of three wrapped round to its first level; every win counted.
-        Assert.Equal(0, PlayerData.SelectedLevelIdx);
+        // Three levels on (round to the first when the funnel has no more); every win counted.
+        int levels = LevelAssets.Instance!.CurrentLevelFunnelData!.funnel!.GetAmountOfLevels();
+        Assert.Equal(3 % levels, PlayerData.SelectedLevelIdx);
         Assert.Equal(3, PlayerData.LoopingLevelIdx);
         Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
         Assert.False(Rig.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));

@@ -35,7 +35,13 @@ public static class CrushLayout
     public static readonly Vector3 ScoopPivotStart = new(0.603f, ScoopHeight, 0.4900045f);
     /// <summary>The blade's centre sits this far along x from the pivot, so the pivot's box sweeps the whole pan.</summary>
     public const float BladeOffsetX = -0.25f;
-    public const float BladeHalfWidth = 0.74f, BladeBack = 0.78f, BladeFront = -0.22f;
+    /// <summary>
+    /// The load holder's scale: a locked load settles into a box of its frame (x ±0.165, z −0.155…0.7), which at
+    /// this scale holds a full load of crumbs side by side instead of squeezed into each other, so a poured load
+    /// falls instead of bursting apart.
+    /// </summary>
+    public const float LoadScale = 2f;
+    public const float BladeHalfWidth = 0.74f, BladeBack = 0.7f * LoadScale + 0.1f, BladeFront = -0.22f;
     /// <summary>
     /// Height of the scoop's load holder above the pivot: a locked load settles above the rim's top, so carrying it
     /// across the rim never pushes loose crumbs through the rim.

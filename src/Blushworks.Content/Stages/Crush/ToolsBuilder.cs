@@ -77,6 +77,7 @@ public static class ToolsBuilder
 
         var load = SceneObject.CreateChild("Load", o.transform);
         load.transform.localPosition = new Vector3(dx, CrushLayout.LoadLift, 0f);
+        load.transform.localScale = Vector3.One * CrushLayout.LoadScale;
 
         var blade = SceneObject.CreateChild("Blade", o.transform);
         blade.transform.localPosition = new Vector3(dx, 0f, 0f);

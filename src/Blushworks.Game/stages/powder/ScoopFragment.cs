@@ -1,7 +1,7 @@
 /// <summary>
 /// Funnels a poured piece into the blender container: every physics step its distance from the container's axis is
 /// held to <see cref="xLimit"/>, widening by one unit per unit of height above <see cref="yStartLimit"/>, and a
-/// sideways velocity pointing the other way from the piece's position is cancelled.
+/// sideways velocity pointing the other way from the piece's position is cancelled. Only a falling (dynamic) piece is pulled.
 /// </summary>
 public class ScoopFragment : Component
 {
@@ -21,8 +21,10 @@ public class ScoopFragment : Component
     protected override void OnPhysicsStep()
     {
         if (!rb) { enabled = false; return; }
-        if (!container) return;
-        var p = rb!.position;
+        // A piece still held by the scoop (a later batch of the pour) or frozen in the jar is not falling: pulling a
+        // kinematic body in would shove it through its neighbours at the speed of a jump.
+        if (!container || rb!.isKinematic) return;
+        var p = rb.position;
         var c = container!.position;
         rb.position = Funnel(p, c, yStartLimit, xLimit);
         rb.velocity = ClampVelocity(p, rb.velocity);
