@@ -26,7 +26,7 @@ public sealed class AnimationBench : IBenchmark
     {
         public Animator anim = null!;
         public int opened;
-        protected internal override void OnFrame() { if (GameTime.frameCount % 30 == 0) anim.Play("PopupSlideOpen"); }
+        protected internal override void OnFrame() { if (GameTime.FrameCount % 30 == 0) anim.Play("PopupSlideOpen"); }
         public void OpenAnimationComplete() => opened++;
     }
 
@@ -45,9 +45,9 @@ public sealed class AnimationBench : IBenchmark
         for (int i = 0; i < 500; i++)
         {
             var o = new SceneObject("bob " + i);
-            SceneObject.CreateChild("Arm", o.transform).AddComponent<Dial>();
+            SceneObject.CreateChild("Arm", o.Transform).AddComponent<Dial>();
             o.AddComponent<Counter>();
-            o.AddComponent<Animator>().definition = def;
+            o.AddComponent<Animator>().Definition = def;
         }
         var open = new ClipBuilder("PopupSlideOpen", 0.35f).Ease(KeyInterpolation.EaseInOut)
             .Scale("", (0, 0.6f), (0.25f, 1.08f), (0.35f, 1f)).EventAtEnd("OpenAnimationComplete").Build();
@@ -56,8 +56,8 @@ public sealed class AnimationBench : IBenchmark
         {
             var o = new SceneObject("popup " + i);
             var a = o.AddComponent<Animator>();
-            a.definition = popup;
-            a.updateMode = AnimatorClock.Unscaled;
+            a.Definition = popup;
+            a.UpdateMode = AnimatorClock.Unscaled;
             o.AddComponent<Replayer>().anim = a;
         }
 

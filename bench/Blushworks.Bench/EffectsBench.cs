@@ -46,15 +46,15 @@ public sealed class EffectsBench : IBenchmark
         for (int i = 0; i < 20; i++)
         {
             var e = new SceneObject("fx " + i).AddComponent<ParticleEmitter>();
-            e.seed = i + 1;
-            e.rateOverTime = 500;
-            e.startLifetime = new FloatRange(0.8f, 1.2f);
-            e.startSpeed = new FloatRange(1, 3);
-            e.startColor = new ColorRange(Color.red, Color.yellow);
-            e.gravityModifier = 0.5f;
-            e.simulationSpace = ParticleSpace.World;
-            e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
-            e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
+            e.Seed = i + 1;
+            e.RatePerSecond = 500;
+            e.StartLifetime = new FloatRange(0.8f, 1.2f);
+            e.StartSpeed = new FloatRange(1, 3);
+            e.StartColor = new ColorRange(Color.Red, Color.Yellow);
+            e.GravityScale = 0.5f;
+            e.Space = ParticleSpace.World;
+            e.SizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+            e.ColorOverLifetime = ParticleGradient.Linear(Color.White, Color.Clear);
             e.Play();
         }
     }
@@ -63,7 +63,7 @@ public sealed class EffectsBench : IBenchmark
     {
         public AudioSource source = null!;
         public AudioClip clip = null!;
-        protected internal override void OnFrame() { if (GameTime.frameCount % 3 == 0) source.PlayOneShot(clip); }
+        protected internal override void OnFrame() { if (GameTime.FrameCount % 3 == 0) source.PlayOneShot(clip); }
     }
 
     static void SetUpAudio(World world)
@@ -71,8 +71,8 @@ public sealed class EffectsBench : IBenchmark
         var clip = AudioClip.Silence("blip", 2f);
         var o = new SceneObject("speaker");
         var s = o.AddComponent<AudioSource>();
-        s.clip = clip;
-        s.loop = true;
+        s.Clip = clip;
+        s.Loop = true;
         s.Play();
         var c = o.AddComponent<Chatter>();
         c.source = s;
@@ -82,17 +82,17 @@ public sealed class EffectsBench : IBenchmark
     static void SetUpPhysics(World world)
     {
         var ground = new SceneObject("ground").AddComponent<BoxCollider2D>();
-        ground.size = new Vector2(40, 1);
+        ground.Size = new Vector2(40, 1);
         var zone = new SceneObject("zone").AddComponent<BoxCollider2D>();
-        zone.transform.position = new Vector3(0, 2, 0);
-        zone.size = new Vector2(10, 4);
-        zone.isTrigger = true;
+        zone.Transform.Position = new Vector3(0, 2, 0);
+        zone.Size = new Vector2(10, 4);
+        zone.IsTrigger = true;
         for (int i = 0; i < 100; i++)
         {
             var o = new SceneObject("body " + i);
-            o.transform.position = new Vector3(i % 20 - 10, 2 + i / 20, 0);
-            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().radius = 0.3f;
-            else o.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+            o.Transform.Position = new Vector3(i % 20 - 10, 2 + i / 20, 0);
+            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            else o.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
             o.AddComponent<RigidBody2D>();
         }
     }

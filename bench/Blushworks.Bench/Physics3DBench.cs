@@ -104,19 +104,19 @@ public sealed class Physics3DBench : IBenchmark
         var ourBodies = new List<RigidBody>(balls);
         var bareBalls = new List<Jitter2.Dynamics.RigidBody>(balls);
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
-        if (threads >= 0) physics.multiThreadThreshold = threads;
+        if (threads >= 0) physics.MultiThreadThreshold = threads;
         foreach (var (pos, size) in Walls())
         {
             var o = new SceneObject("wall");
-            o.transform.position = pos;
-            o.AddComponent<BoxCollider>().size = size;
+            o.Transform.Position = pos;
+            o.AddComponent<BoxCollider>().Size = size;
         }
         var rnd = new Random(1);
         for (int i = 0; i < balls; i++)
         {
             var o = new SceneObject("ball");
-            o.transform.position = BallStart(i, rnd);
-            o.AddComponent<SphereCollider>().radius = Radius;
+            o.Transform.Position = BallStart(i, rnd);
+            o.AddComponent<SphereCollider>().Radius = Radius;
             ourBodies.Add(o.AddComponent<RigidBody>());
             if (listenEvery > 0 && i % listenEvery == 0) o.AddComponent<Listener>();
         }
@@ -172,7 +172,7 @@ public sealed class Physics3DBench : IBenchmark
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (s >= steps / 2) { allocated += after - before; allocSteps++; }
             else if (s >= 10) earlyAllocated += after - before;
-            substeps[s] = physics.lastSubsteps;
+            substeps[s] = physics.LastSubsteps;
         }
 
         void StepBare(int s)
@@ -181,7 +181,7 @@ public sealed class Physics3DBench : IBenchmark
             int k = Math.Max(1, (s & 1) == 0 ? substeps[s] : (s > 0 ? substeps[s - 1] : 1));
             int awake = 0;
             foreach (var b in bare.RigidBodies) if (b.IsActive) awake++;
-            bool useThreads = physics.multiThreadThreshold > 0 && awake >= physics.multiThreadThreshold;
+            bool useThreads = physics.MultiThreadThreshold > 0 && awake >= physics.MultiThreadThreshold;
             float h = Dt / k;
             sw.Restart();
             if (h != bareDamping) { SetDamping(bare, h); bareDamping = h; }
@@ -199,7 +199,7 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
-            + (physics.multiThreadThreshold > 0 ? $", multi-threaded from {physics.multiThreadThreshold} awake bodies" : ", single-threaded"));
+            + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded"));
         double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
         double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;

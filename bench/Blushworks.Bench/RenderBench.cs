@@ -39,7 +39,7 @@ public sealed class RenderBench : IBenchmark
 
         var startup = Stopwatch.StartNew();
         World.Reset();
-        GameTime.targetFrameRate = 0;
+        GameTime.TargetFrameRate = 0;
         using var host = new RaylibHost();
         if (!host.Open("Blushworks render bench", out var error, width, height)) { Console.WriteLine("render: skipped (" + error + ")"); return; }
         var scene = BuildScene();
@@ -107,25 +107,25 @@ public sealed class RenderBench : IBenchmark
     static List<SceneItem> BuildScene()
     {
         var items = new List<SceneItem>();
-        var camObj = new SceneObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag };
         var cam = camObj.AddComponent<Engine.Camera>();
-        cam.fieldOfView = 50f;
+        cam.FieldOfView = 50f;
         // A solid clear like the bare loop's, so both do the same pixel work.
-        cam.clearFlags = ClearMode.Color;
-        cam.backgroundColor = new Engine.Color(219 / 255f, 229 / 255f, 252 / 255f);
-        camObj.transform.position = new Vector3(0, 5.5f, -7.5f);
-        camObj.transform.LookAt(new Vector3(0, 0.4f, 0));
+        cam.ClearMode = ClearMode.Color;
+        cam.BackgroundColor = new Engine.Color(219 / 255f, 229 / 255f, 252 / 255f);
+        camObj.Transform.Position = new Vector3(0, 5.5f, -7.5f);
+        camObj.Transform.LookAt(new Vector3(0, 0.4f, 0));
 
         void Add(string name, Mesh mesh, Engine.Color color, Vector3 pos, Material mat)
         {
             var o = new SceneObject(name);
             var renderer = o.AddComponent<MeshRenderer>();
-            renderer.mesh = mesh;
-            renderer.material = mat;
-            o.transform.position = pos;
+            renderer.Mesh = mesh;
+            renderer.Material = mat;
+            o.Transform.Position = pos;
             items.Add(new SceneItem(mesh, color, pos));
         }
-        Material Mat(string hex) => new(Shaders.Standard, hex) { color = Engine.Color.Hex(hex) };
+        Material Mat(string hex) => new(Shaders.Standard, hex) { Color = Engine.Color.Hex(hex) };
 
         Add("Table", MeshBuilder.Box(new Vector3(6, 0.4f, 4)), Engine.Color.Hex("#F4D6C6"), new Vector3(0, -0.2f, 0), Mat("#F4D6C6"));
         var profile = new[] { new Vector2(0, 0), new Vector2(0.6f, 0), new Vector2(0.7f, 0.1f), new Vector2(0.7f, 1f), new Vector2(0.62f, 1.1f), new Vector2(0.55f, 1.1f), new Vector2(0.55f, 0.08f), new Vector2(0, 0.08f) };
@@ -136,7 +136,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < Spheres; i++)
         {
             int x = i % 10, z = i / 10;
-            Add("Ball" + i, sphere, mats[i % mats.Length].color, new Vector3(-2.4f + x * 0.42f, 0.16f, -1.7f + z * 0.34f), mats[i % mats.Length]);
+            Add("Ball" + i, sphere, mats[i % mats.Length].Color, new Vector3(-2.4f + x * 0.42f, 0.16f, -1.7f + z * 0.34f), mats[i % mats.Length]);
         }
         return items;
     }
@@ -160,19 +160,19 @@ public sealed class RenderBench : IBenchmark
             var env = World.Current.GetSystem<RenderEnvironment>();
             env.GetKeyLight(out var dir, out var lc);
             SetVec3("uLightDir", Handedness.ToRaylib(dir));
-            SetVec3("uLightColor", new Vector3(lc.r, lc.g, lc.b));
-            SetVec3("uAmbientSky", new Vector3(env.ambientSky.r, env.ambientSky.g, env.ambientSky.b));
-            SetVec3("uAmbientGround", new Vector3(env.ambientGround.r, env.ambientGround.g, env.ambientGround.b));
+            SetVec3("uLightColor", new Vector3(lc.R, lc.G, lc.B));
+            SetVec3("uAmbientSky", new Vector3(env.AmbientSky.R, env.AmbientSky.G, env.AmbientSky.B));
+            SetVec3("uAmbientGround", new Vector3(env.AmbientGround.R, env.AmbientGround.G, env.AmbientGround.B));
 
-            var cam = Engine.Camera.main!;
-            var camPos = cam.transform.position;
+            var cam = Engine.Camera.Main!;
+            var camPos = cam.Transform.Position;
             SetVec3("uCameraPos", Handedness.ToRaylib(camPos));
             camera = new Camera3D
             {
                 Position = Handedness.ToRaylib(camPos),
-                Target = Handedness.ToRaylib(camPos + cam.transform.forward),
-                Up = Handedness.ToRaylib(cam.transform.up),
-                FovY = cam.fieldOfView,
+                Target = Handedness.ToRaylib(camPos + cam.Transform.Forward),
+                Up = Handedness.ToRaylib(cam.Transform.Up),
+                FovY = cam.FieldOfView,
                 Projection = CameraProjection.Perspective,
             };
             var byColor = new Dictionary<Engine.Color, int>();
@@ -183,7 +183,7 @@ public sealed class RenderBench : IBenchmark
                 {
                     var m = Raylib.LoadMaterialDefault();
                     m.Shader = shader;
-                    m.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(item.Color.r * 255), (byte)(item.Color.g * 255), (byte)(item.Color.b * 255), (byte)255);
+                    m.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(item.Color.R * 255), (byte)(item.Color.G * 255), (byte)(item.Color.B * 255), (byte)255);
                     materials.Add(m);
                     mi = materials.Count - 1;
                     byColor[item.Color] = mi;
@@ -197,7 +197,7 @@ public sealed class RenderBench : IBenchmark
 
         static RlMesh Upload(Mesh m)
         {
-            var v = m.vertices; var n = m.normals; var t = m.triangles;
+            var v = m.Vertices; var n = m.Normals; var t = m.Triangles;
             var rm = new RlMesh(v.Length, t.Length / 3);
             rm.AllocVertices(); rm.AllocNormals(); rm.AllocIndices();
             var pv = rm.VerticesAs<Vector3>(); var pn = rm.NormalsAs<Vector3>(); var pi = rm.IndicesAs<ushort>();

@@ -58,7 +58,7 @@ public sealed class SortingBench : IBenchmark
         var stats = StageBench.Measure(frames, carry == null ? null : carry.Step);
         int moving = 0;
         foreach (var b in stage.powderBalls)
-            if (b && !b.isDragged && b.GetComponent<RigidBody>() is { IsSleeping: false } body && body.velocity.Length() > 0.05f) moving++;
+            if (b && !b.isDragged && b.GetComponent<RigidBody>() is { IsSleeping: false } body && body.Velocity.Length() > 0.05f) moving++;
         int inCups = 0;
         foreach (var b in stage.powderBalls) if (b && b.isInContainer) inCups++;
         Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), " +
@@ -81,7 +81,7 @@ public sealed class SortingBench : IBenchmark
             foreach (var b in stage.powderBalls)
             {
                 if (!b || b.isInContainer) continue;
-                finger.PressAt(b.transform.position);
+                finger.PressAt(b.Transform.Position);
                 if (stage.powderBall) break;
                 finger.Release();
             }
@@ -92,7 +92,7 @@ public sealed class SortingBench : IBenchmark
         public void Step()
         {
             angle += 2.2f * Dt;
-            finger.input.position = centre + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 110f);
+            finger.input.Position = centre + new Vector2(MathF.Cos(angle) * 150f, MathF.Sin(angle) * 110f);
         }
     }
 }
@@ -115,7 +115,7 @@ internal static class SortingGame
     {
         var jar = stage.lushBallsContainer;
         if (!jar) return true;
-        foreach (var b in stage.powderBalls) if (b && b.transform.IsChildOf(jar!.transform)) return false;
+        foreach (var b in stage.powderBalls) if (b && b.Transform.IsChildOf(jar!.Transform)) return false;
         return true;
     }
 }
@@ -141,7 +141,7 @@ public sealed class SortingWindowBench : IBenchmark
         Autoplay.Start(levelsToPlay: 1);
         try
         {
-            GameTime.targetFrameRate = 0;
+            GameTime.TargetFrameRate = 0;
             RunFor(host, 2.0, null); // warm-up: uploads, the jar tipping out
             var frameMs = new List<double>();
             int frames = RunFor(host, seconds, frameMs);
@@ -155,7 +155,7 @@ public sealed class SortingWindowBench : IBenchmark
         }
         finally
         {
-            GameTime.targetFrameRate = 60;
+            GameTime.TargetFrameRate = 60;
             StageBench.Shutdown();
         }
     }

@@ -42,11 +42,11 @@ public sealed class WindowFpsBench : IBenchmark
         Log.ConsoleEnabled = false;
         string? dataDir = null;
         // The game sets its own 60 fps target when its manager starts: lifted again before every frame.
-        void Uncapped(World w) { if (uncapped) GameTime.targetFrameRate = 0; }
+        void Uncapped(World w) { if (uncapped) GameTime.TargetFrameRate = 0; }
         host.BeforeFrame += Uncapped;
         try
         {
-            GameTime.targetFrameRate = 0;
+            GameTime.TargetFrameRate = 0;
             uncapped = true;
             if (game)
             {
@@ -79,7 +79,7 @@ public sealed class WindowFpsBench : IBenchmark
 
             // Capped: what the pacer holds, and what the process burns meanwhile.
             uncapped = false;
-            GameTime.targetFrameRate = 60;
+            GameTime.TargetFrameRate = 60;
             var proc = Process.GetCurrentProcess();
             var cpu0 = proc.TotalProcessorTime;
             var capped = new Sample();
@@ -92,7 +92,7 @@ public sealed class WindowFpsBench : IBenchmark
         {
             host.BeforeFrame -= Uncapped;
             Log.ConsoleEnabled = logWas;
-            GameTime.targetFrameRate = 60;
+            GameTime.TargetFrameRate = 60;
             World.Reset();
             if (dataDir != null) try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }

@@ -10,7 +10,7 @@ public static class EngineServices
     {
         // No desktop to talk to: browser, haptics and SDK calls are only recorded.
         if (start.Headless) Platform.UseHeadlessServices();
-        GameTime.targetFrameRate = 60;
+        GameTime.TargetFrameRate = 60;
     }
 
     /// <summary>Ends the run: the world's systems shut down, and unsaved preferences reach the disk.</summary>

@@ -55,7 +55,7 @@ internal sealed unsafe class BillboardBatch
     {
         Begin(cameraRight, cameraUp);
         int calls = 0;
-        for (int i = 0; i < quads.Count; i++) { var q = quads[i]; calls += Add(q.position, q.size, q.rotation, q.color); }
+        for (int i = 0; i < quads.Count; i++) { var q = quads[i]; calls += Add(q.Position, q.Size, q.Rotation, q.Color); }
         return calls + Flush();
     }
 
@@ -72,7 +72,7 @@ internal sealed unsafe class BillboardBatch
     {
         pos[v * 3] = p.X; pos[v * 3 + 1] = p.Y; pos[v * 3 + 2] = p.Z;
         uv[v * 2] = u; uv[v * 2 + 1] = w;
-        col[v * 4] = B(c.r); col[v * 4 + 1] = B(c.g); col[v * 4 + 2] = B(c.b); col[v * 4 + 3] = B(c.a);
+        col[v * 4] = B(c.R); col[v * 4 + 1] = B(c.G); col[v * 4 + 2] = B(c.B); col[v * 4 + 3] = B(c.A);
     }
 
     static byte B(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));

@@ -20,13 +20,13 @@ internal sealed class BillboardPass
     public int Draw(World world, Camera cam, ref Matrix4x4 vp, RenderEnvironment env)
     {
         int calls = 0;
-        var right = cam.transform.right; var up = cam.transform.up;
+        var right = cam.Transform.Right; var up = cam.Transform.Up;
         calls += DrawParticles(world, cam, ref vp, env, right, up);
         var sources = world.GetSystem<BillboardRegistry>().Sources;
         for (int i = 0; i < sources.Count; i++)
         {
             var src = sources[i];
-            if (!src.IsVisible || (cam.cullingMask & (1 << src.Layer)) == 0) continue;
+            if (!src.IsVisible || (cam.VisibleLayers & (1 << src.Layer)) == 0) continue;
             billboards.Clear();
             src.CollectBillboards(billboards);
             if (billboards.Count == 0) continue;
@@ -45,15 +45,15 @@ internal sealed class BillboardPass
         var sim = world.TryGetSystem<ParticleSimulator>();
         if (sim == null || sim.Emitters.Count == 0) return 0;
         int calls = 0;
-        var camPos = cam.transform.position; var fwd = cam.transform.forward;
+        var camPos = cam.Transform.Position; var fwd = cam.Transform.Forward;
         emitterOrder.Clear();
         var list = sim.Emitters;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.destroyed || !e.isActiveAndEnabled || !e.rendererEnabled || e.particleCount == 0) continue;
-            if ((cam.cullingMask & (1 << e.sceneObject.layer)) == 0) continue;
-            float d = Vector3.Dot(e.transform.position - camPos, fwd);
+            if (e.destroyed || !e.IsEnabledAndActive || !e.RendererEnabled || e.ParticleCount == 0) continue;
+            if ((cam.VisibleLayers & (1 << e.SceneObject.Layer)) == 0) continue;
+            float d = Vector3.Dot(e.Transform.Position - camPos, fwd);
             int j = emitterOrder.Count;
             emitterOrder.Add((d, e));
             while (j > 0 && emitterOrder[j - 1].depth < d) { emitterOrder[j] = emitterOrder[j - 1]; j--; }
@@ -62,18 +62,18 @@ internal sealed class BillboardPass
         for (int i = 0; i < emitterOrder.Count; i++)
         {
             var e = emitterOrder[i].emitter;
-            var mat = e.material as Material ?? defaultParticleMaterial;
-            var tex = e.texture ?? (mat.GetTexture(Material.MainTextureProperty) == null ? softDot ??= TextureTools.SoftCircle(64, 0.15f, Color.white, "Particle Dot") : null);
+            var mat = e.Material as Material ?? defaultParticleMaterial;
+            var tex = e.Texture ?? (mat.GetTexture(Material.MainTextureProperty) == null ? softDot ??= TextureTools.SoftCircle(64, 0.15f, Color.White, "Particle Dot") : null);
             binder.PrepareBillboard(mat, tex, cam, env, ref vp);
-            var toWorld = e.simulationToWorld;
+            var toWorld = e.SimulationToWorld;
             bool local = !toWorld.IsIdentity;
             var live = e.LiveParticles;
             batch.Begin(right, up);
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[k];
-                var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                calls += batch.Add(pos, new Vector2(p.size, p.size), p.rotation, p.color);
+                var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                calls += batch.Add(pos, new Vector2(p.Size, p.Size), p.Rotation, p.Color);
             }
             calls += batch.Flush();
         }

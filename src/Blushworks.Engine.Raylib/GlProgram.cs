@@ -15,19 +15,19 @@ internal enum U
 internal sealed unsafe class GlProgram
 {
     static readonly string[] names = BuildNames();
-    public readonly Shader shader;
-    public readonly int[] loc = new int[(int)U.Count];
-    public readonly string label;
+    public readonly Shader Shader;
+    public readonly int[] Loc = new int[(int)U.Count];
+    public readonly string Label;
     /// <summary>Which fragment program (lit, unlit, flash, drag-mix) and which of its variants.</summary>
-    public int kind;
-    public ShaderFeatures features;
+    public int Kind;
+    public ShaderFeatures Features;
     /// <summary>Small id that groups draws by program when sorting.</summary>
-    public int sortId;
+    public int SortId;
     /// <summary>Stamp of the camera pass whose per-camera uniforms were last written (avoids re-setting them).</summary>
-    public int cameraStamp = -1;
+    public int CameraStamp = -1;
     /// <summary>Material whose uniforms were last written, and its version then.</summary>
-    public Material? lastMaterial;
-    public int lastMaterialVersion = -1;
+    public Material? LastMaterial;
+    public int LastMaterialVersion = -1;
 
     static string[] BuildNames()
     {
@@ -38,26 +38,26 @@ internal sealed unsafe class GlProgram
 
     public GlProgram(string label, string vs, string fs)
     {
-        this.label = label;
-        shader = Raylib.LoadShaderFromMemory(vs, fs);
-        for (int i = 0; i < loc.Length; i++) loc[i] = Raylib.GetShaderLocation(shader, names[i]);
-        Rlgl.EnableShader(shader.Id);
-        int unit = 0; if (loc[(int)U.MainTex] >= 0) Rlgl.SetUniform(loc[(int)U.MainTex], &unit, (int)ShaderUniformDataType.Int, 1);
-        unit = 1; if (loc[(int)U.BumpMap] >= 0) Rlgl.SetUniform(loc[(int)U.BumpMap], &unit, (int)ShaderUniformDataType.Int, 1);
-        unit = 2; if (loc[(int)U.AlphaTex] >= 0) Rlgl.SetUniform(loc[(int)U.AlphaTex], &unit, (int)ShaderUniformDataType.Int, 1);
+        this.Label = label;
+        Shader = Raylib.LoadShaderFromMemory(vs, fs);
+        for (int i = 0; i < Loc.Length; i++) Loc[i] = Raylib.GetShaderLocation(Shader, names[i]);
+        Rlgl.EnableShader(Shader.Id);
+        int unit = 0; if (Loc[(int)U.MainTex] >= 0) Rlgl.SetUniform(Loc[(int)U.MainTex], &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = 1; if (Loc[(int)U.BumpMap] >= 0) Rlgl.SetUniform(Loc[(int)U.BumpMap], &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = 2; if (Loc[(int)U.AlphaTex] >= 0) Rlgl.SetUniform(Loc[(int)U.AlphaTex], &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.DisableShader();
     }
 
-    public bool Valid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public void Set(U u, float v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Float, 1); }
-    public void Set(U u, Vector2 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec2, 1); }
-    public void Set(U u, Vector3 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec3, 1); }
-    public void Set(U u, Vector4 v) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec4, 1); }
-    public void Set(U u, Color c) => Set(u, new Vector4(c.r, c.g, c.b, c.a));
-    public void SetRgb(U u, Color c) => Set(u, new Vector3(c.r, c.g, c.b));
-    public void Set(U u, Matrix4x4 m) { int l = loc[(int)u]; if (l >= 0) Rlgl.SetUniformMatrix(l, m); }
-    public bool Has(U u) => loc[(int)u] >= 0;
+    public void Set(U u, float v) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Float, 1); }
+    public void Set(U u, Vector2 v) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    public void Set(U u, Vector3 v) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    public void Set(U u, Vector4 v) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    public void Set(U u, Color c) => Set(u, new Vector4(c.R, c.G, c.B, c.A));
+    public void SetRgb(U u, Color c) => Set(u, new Vector3(c.R, c.G, c.B));
+    public void Set(U u, Matrix4x4 m) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniformMatrix(l, m); }
+    public bool Has(U u) => Loc[(int)u] >= 0;
 
-    public void Unload() => Raylib.UnloadShader(shader);
+    public void Unload() => Raylib.UnloadShader(Shader);
 }

@@ -7,31 +7,31 @@ namespace Blushworks.Engine.RaylibBackend;
 /// <summary>A mesh on the GPU: one vertex array with five streams, one index buffer holding every sub-mesh.</summary>
 internal sealed class GpuMesh
 {
-    public uint vao;
-    public readonly uint[] vbo = new uint[5];
-    public uint ebo;
-    public bool indexed;
+    public uint Vao;
+    public readonly uint[] Vbo = new uint[5];
+    public uint Ebo;
+    public bool Indexed;
     /// <summary>The mesh has vertex colours (without them the colour stream is all white and shaders skip it).</summary>
-    public bool hasColors;
+    public bool HasColors;
     /// <summary>Per sub-mesh: first index (or vertex, when not indexed) and count.</summary>
-    public (int start, int count)[] ranges = Array.Empty<(int, int)>();
-    public int version = int.MinValue;
-    public WeakReference<Mesh> owner = null!;
+    public (int start, int count)[] Ranges = Array.Empty<(int, int)>();
+    public int Version = int.MinValue;
+    public WeakReference<Mesh> Owner = null!;
 }
 
 /// <summary>A texture on the GPU. Texture2D rows are uploaded top row first (raylib's convention);
 /// render textures keep GL's bottom-row-first order.</summary>
 internal sealed class GpuTexture
 {
-    public uint id;
-    public int width, height, mipmaps = 1;
-    public PixelFormat format;
-    public int version = int.MinValue;
-    public bool bottomUp;
+    public uint Id;
+    public int Width, Height, Mipmaps = 1;
+    public PixelFormat Format;
+    public int Version = int.MinValue;
+    public bool BottomUp;
     // Render texture extras.
-    public uint fbo, depth;
-    public WeakReference<Texture> owner = null!;
-    public RlTexture AsRaylib => new() { Id = id, Width = width, Height = height, Mipmaps = mipmaps, Format = format };
+    public uint Fbo, Depth;
+    public WeakReference<Texture> Owner = null!;
+    public RlTexture AsRaylib => new() { Id = Id, Width = Width, Height = Height, Mipmaps = Mipmaps, Format = Format };
 }
 
 /// <summary>
@@ -72,46 +72,46 @@ internal sealed unsafe class GpuResources
     public GpuMesh? Get(Mesh mesh)
     {
         var g = mesh.native as GpuMesh;
-        if (g != null && g.version == mesh.version) return g.vao != 0 || g.ranges.Length > 0 ? g : null;
+        if (g != null && g.Version == mesh.Version) return g.Vao != 0 || g.Ranges.Length > 0 ? g : null;
         if (g == null)
         {
-            g = new GpuMesh { owner = new WeakReference<Mesh>(mesh) };
+            g = new GpuMesh { Owner = new WeakReference<Mesh>(mesh) };
             mesh.native = g;
             meshes.Add(g);
         }
         else Free(g);
         Upload(mesh, g);
-        return g.vao != 0 ? g : null;
+        return g.Vao != 0 ? g : null;
     }
 
     static void Grow<T>(ref T[] a, int n) { if (a.Length < n) a = new T[Math.Max(n, a.Length * 2)]; }
 
     void Upload(Mesh mesh, GpuMesh g)
     {
-        g.version = mesh.version;
-        int n = mesh.vertexCount;
+        g.Version = mesh.Version;
+        int n = mesh.VertexCount;
         var subs = mesh.SubMeshList;
-        if (n == 0) { g.ranges = Array.Empty<(int, int)>(); return; }
+        if (n == 0) { g.Ranges = Array.Empty<(int, int)>(); return; }
 
-        var v = mesh.vertices;
-        var normals = mesh.HasNormals ? mesh.normals : null;
-        if (normals == null) { var tmp = mesh.Copy(); tmp.RecalculateNormals(); normals = tmp.normals; }
-        var uvs = mesh.HasUVs ? mesh.uv : null;
-        var colors = mesh.HasColors ? mesh.colors : null;
-        g.hasColors = colors != null;
-        var tangents = mesh.HasTangents ? mesh.tangents : null;
+        var v = mesh.Vertices;
+        var normals = mesh.HasNormals ? mesh.Normals : null;
+        if (normals == null) { var tmp = mesh.Copy(); tmp.RecalculateNormals(); normals = tmp.Normals; }
+        var uvs = mesh.HasUVs ? mesh.Uv : null;
+        var colors = mesh.HasColors ? mesh.Colors : null;
+        g.HasColors = colors != null;
+        var tangents = mesh.HasTangents ? mesh.Tangents : null;
         if (tangents == null && uvs != null) tangents = Mesh.ComputeTangents(v, normals, uvs, subs);
 
         // 16-bit indices (rlgl draws GL_UNSIGNED_SHORT): bigger meshes are drawn as plain triangle lists.
-        g.indexed = n <= 65535;
+        g.Indexed = n <= 65535;
         int total = 0;
         for (int s = 0; s < subs.Count; s++) total += subs[s].Length;
-        int count = g.indexed ? n : total;
+        int count = g.Indexed ? n : total;
         Grow(ref pos, count * 3); Grow(ref uv, count * 2); Grow(ref nrm, count * 3); Grow(ref tan, count * 4); Grow(ref col, count * 4);
         for (int k = 0; k < count; k++)
         {
             int i = k;
-            if (!g.indexed)
+            if (!g.Indexed)
             {
                 // Walk the concatenated sub-meshes.
                 int rem = k, s = 0;
@@ -126,35 +126,35 @@ internal sealed unsafe class GpuResources
             if (colors != null)
             {
                 var c = colors[i];
-                col[k * 4] = ToByte(c.r); col[k * 4 + 1] = ToByte(c.g); col[k * 4 + 2] = ToByte(c.b); col[k * 4 + 3] = ToByte(c.a);
+                col[k * 4] = ToByte(c.R); col[k * 4 + 1] = ToByte(c.G); col[k * 4 + 2] = ToByte(c.B); col[k * 4 + 3] = ToByte(c.A);
             }
             else { col[k * 4] = 255; col[k * 4 + 1] = 255; col[k * 4 + 2] = 255; col[k * 4 + 3] = 255; }
         }
 
-        g.vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(g.vao);
-        fixed (float* pp = pos) { g.vbo[0] = Rlgl.LoadVertexBuffer(pp, count * 12, false); Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(0); }
-        fixed (float* pu = uv) { g.vbo[1] = Rlgl.LoadVertexBuffer(pu, count * 8, false); Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(1); }
-        fixed (float* pn = nrm) { g.vbo[2] = Rlgl.LoadVertexBuffer(pn, count * 12, false); Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(2); }
-        fixed (byte* pc = col) { g.vbo[3] = Rlgl.LoadVertexBuffer(pc, count * 4, false); Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0); Rlgl.EnableVertexAttribute(3); }
-        fixed (float* pt = tan) { g.vbo[4] = Rlgl.LoadVertexBuffer(pt, count * 16, false); Rlgl.SetVertexAttribute(4, 4, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(4); }
+        g.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(g.Vao);
+        fixed (float* pp = pos) { g.Vbo[0] = Rlgl.LoadVertexBuffer(pp, count * 12, false); Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(0); }
+        fixed (float* pu = uv) { g.Vbo[1] = Rlgl.LoadVertexBuffer(pu, count * 8, false); Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(1); }
+        fixed (float* pn = nrm) { g.Vbo[2] = Rlgl.LoadVertexBuffer(pn, count * 12, false); Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(2); }
+        fixed (byte* pc = col) { g.Vbo[3] = Rlgl.LoadVertexBuffer(pc, count * 4, false); Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0); Rlgl.EnableVertexAttribute(3); }
+        fixed (float* pt = tan) { g.Vbo[4] = Rlgl.LoadVertexBuffer(pt, count * 16, false); Rlgl.SetVertexAttribute(4, 4, Rlgl.FLOAT, false, 0, 0); Rlgl.EnableVertexAttribute(4); }
 
-        g.ranges = new (int, int)[subs.Count];
+        g.Ranges = new (int, int)[subs.Count];
         int start = 0;
-        if (g.indexed)
+        if (g.Indexed)
         {
             Grow(ref idx, Math.Max(total, 1));
             for (int s = 0; s < subs.Count; s++)
             {
                 var t = subs[s];
                 for (int i = 0; i < t.Length; i++) idx[start + i] = (ushort)t[i];
-                g.ranges[s] = (start, t.Length);
+                g.Ranges[s] = (start, t.Length);
                 start += t.Length;
             }
-            fixed (ushort* pi = idx) g.ebo = Rlgl.LoadVertexBufferElement(pi, Math.Max(total, 1) * 2, false);
+            fixed (ushort* pi = idx) g.Ebo = Rlgl.LoadVertexBufferElement(pi, Math.Max(total, 1) * 2, false);
         }
         else
-            for (int s = 0; s < subs.Count; s++) { g.ranges[s] = (start, subs[s].Length); start += subs[s].Length; }
+            for (int s = 0; s < subs.Count; s++) { g.Ranges[s] = (start, subs[s].Length); start += subs[s].Length; }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
@@ -164,18 +164,18 @@ internal sealed unsafe class GpuResources
 
     static void Free(GpuMesh g)
     {
-        if (g.vao != 0) Rlgl.UnloadVertexArray(g.vao);
-        for (int i = 0; i < g.vbo.Length; i++) if (g.vbo[i] != 0) { Rlgl.UnloadVertexBuffer(g.vbo[i]); g.vbo[i] = 0; }
-        if (g.ebo != 0) Rlgl.UnloadVertexBuffer(g.ebo);
-        g.vao = 0; g.ebo = 0;
+        if (g.Vao != 0) Rlgl.UnloadVertexArray(g.Vao);
+        for (int i = 0; i < g.Vbo.Length; i++) if (g.Vbo[i] != 0) { Rlgl.UnloadVertexBuffer(g.Vbo[i]); g.Vbo[i] = 0; }
+        if (g.Ebo != 0) Rlgl.UnloadVertexBuffer(g.Ebo);
+        g.Vao = 0; g.Ebo = 0;
     }
 
     public void Draw(GpuMesh g, int subMesh)
     {
-        var (start, count) = g.ranges[Math.Clamp(subMesh, 0, g.ranges.Length - 1)];
+        var (start, count) = g.Ranges[Math.Clamp(subMesh, 0, g.Ranges.Length - 1)];
         if (count <= 0) return;
-        Rlgl.EnableVertexArray(g.vao);
-        if (g.indexed) Rlgl.DrawVertexArrayElements(start, count, null);
+        Rlgl.EnableVertexArray(g.Vao);
+        if (g.Indexed) Rlgl.DrawVertexArrayElements(start, count, null);
         else Rlgl.DrawVertexArray(start, count);
     }
 
@@ -185,18 +185,18 @@ internal sealed unsafe class GpuResources
 
     void Parameters(GpuTexture g, Texture t)
     {
-        bool linear = t.filterMode == FilterMode.Bilinear;
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_S, WrapParam(t.wrapMode));
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_WRAP_T, WrapParam(t.wrapMode));
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
-        int min = !linear ? Rlgl.TEXTURE_FILTER_NEAREST : g.mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR;
-        Rlgl.TextureParameters(g.id, Rlgl.TEXTURE_MIN_FILTER, min);
+        bool linear = t.Filter == TextureSampling.Bilinear;
+        Rlgl.TextureParameters(g.Id, Rlgl.TEXTURE_WRAP_S, WrapParam(t.Wrap));
+        Rlgl.TextureParameters(g.Id, Rlgl.TEXTURE_WRAP_T, WrapParam(t.Wrap));
+        Rlgl.TextureParameters(g.Id, Rlgl.TEXTURE_MAG_FILTER, linear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST);
+        int min = !linear ? Rlgl.TEXTURE_FILTER_NEAREST : g.Mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR;
+        Rlgl.TextureParameters(g.Id, Rlgl.TEXTURE_MIN_FILTER, min);
     }
 
     GpuTexture Entry(Texture t)
     {
         if (t.native is GpuTexture g) return g;
-        g = new GpuTexture { owner = new WeakReference<Texture>(t), bottomUp = t is RenderTexture };
+        g = new GpuTexture { Owner = new WeakReference<Texture>(t), BottomUp = t is RenderTexture };
         t.native = g;
         textures.Add(g);
         return g;
@@ -210,35 +210,35 @@ internal sealed unsafe class GpuResources
     public GpuTexture Get(Blushworks.Engine.Texture2D t)
     {
         var g = Entry(t);
-        if (g.version == t.version && g.id != 0) return g;
+        if (g.Version == t.Version && g.Id != 0) return g;
         TextureUploads++;
         var bytes = t.ToRgba32TopDown();
-        bool mipmapped = t.filterMode == FilterMode.Bilinear && t.width > 1 && t.height > 1;
+        bool mipmapped = t.Filter == TextureSampling.Bilinear && t.Width > 1 && t.Height > 1;
         if (mipmapped)
         {
-            int levels = MipChain.LevelCount(t.width, t.height);
-            var chain = MipChain.Build(bytes, t.width, t.height, levels);
-            if (g.id != 0) Rlgl.UnloadTexture(g.id);
-            fixed (byte* p = chain) g.id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, levels);
-            g.mipmaps = levels;
+            int levels = MipChain.LevelCount(t.Width, t.Height);
+            var chain = MipChain.Build(bytes, t.Width, t.Height, levels);
+            if (g.Id != 0) Rlgl.UnloadTexture(g.Id);
+            fixed (byte* p = chain) g.Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            g.Mipmaps = levels;
         }
         else
         {
             fixed (byte* p = bytes)
             {
-                if (g.id != 0 && g.width == t.width && g.height == t.height && g.mipmaps == 1)
-                    Rlgl.UpdateTexture(g.id, 0, 0, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, p);
+                if (g.Id != 0 && g.Width == t.Width && g.Height == t.Height && g.Mipmaps == 1)
+                    Rlgl.UpdateTexture(g.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 else
                 {
-                    if (g.id != 0) Rlgl.UnloadTexture(g.id);
-                    g.id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    if (g.Id != 0) Rlgl.UnloadTexture(g.Id);
+                    g.Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 }
             }
-            g.mipmaps = 1;
+            g.Mipmaps = 1;
         }
-        g.width = t.width; g.height = t.height; g.format = PixelFormat.UncompressedR8G8B8A8;
+        g.Width = t.Width; g.Height = t.Height; g.Format = PixelFormat.UncompressedR8G8B8A8;
         Parameters(g, t);
-        g.version = t.version;
+        g.Version = t.Version;
         return g;
     }
 
@@ -246,18 +246,18 @@ internal sealed unsafe class GpuResources
     public GpuTexture Get(RenderTexture rt)
     {
         var g = Entry(rt);
-        if (g.id == 0)
+        if (g.Id == 0)
         {
             TextureUploads++;
-            g.format = rt.format == RenderTextureFormat.ARGBFloat ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
-            g.id = Rlgl.LoadTexture(null, rt.width, rt.height, g.format, 1);
-            g.width = rt.width; g.height = rt.height;
+            g.Format = rt.Format == TexelFormat.ARGBFloat ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
+            g.Id = Rlgl.LoadTexture(null, rt.Width, rt.Height, g.Format, 1);
+            g.Width = rt.Width; g.Height = rt.Height;
             Parameters(g, rt);
-            g.version = int.MinValue;
+            g.Version = int.MinValue;
         }
-        if (g.version != rt.version)
+        if (g.Version != rt.Version)
         {
-            g.version = rt.version;
+            g.Version = rt.Version;
             if (rt.IsCreated() && !rt.GpuIsNewer) UploadCpuPixels(rt, g);
         }
         return g;
@@ -267,32 +267,32 @@ internal sealed unsafe class GpuResources
     {
         TextureUploads++;
         var px = rt.GetPixels();
-        if (g.format == PixelFormat.UncompressedR32G32B32A32)
+        if (g.Format == PixelFormat.UncompressedR32G32B32A32)
         {
-            fixed (Color* p = px) Rlgl.UpdateTexture(g.id, 0, 0, rt.width, rt.height, g.format, p);
+            fixed (Color* p = px) Rlgl.UpdateTexture(g.Id, 0, 0, rt.Width, rt.Height, g.Format, p);
             return;
         }
         var bytes = new byte[px.Length * 4];
         for (int i = 0; i < px.Length; i++)
         {
             var c = px[i];
-            bytes[i * 4] = ToByte(c.r); bytes[i * 4 + 1] = ToByte(c.g); bytes[i * 4 + 2] = ToByte(c.b); bytes[i * 4 + 3] = ToByte(c.a);
+            bytes[i * 4] = ToByte(c.R); bytes[i * 4 + 1] = ToByte(c.G); bytes[i * 4 + 2] = ToByte(c.B); bytes[i * 4 + 3] = ToByte(c.A);
         }
-        fixed (byte* p = bytes) Rlgl.UpdateTexture(g.id, 0, 0, rt.width, rt.height, g.format, p);
+        fixed (byte* p = bytes) Rlgl.UpdateTexture(g.Id, 0, 0, rt.Width, rt.Height, g.Format, p);
     }
 
     /// <summary>Framebuffer for drawing into a render texture (with a depth buffer when the texture asks for one).</summary>
     public GpuTexture Target(RenderTexture rt)
     {
         var g = Get(rt);
-        if (g.fbo != 0) return g;
+        if (g.Fbo != 0) return g;
         TextureUploads++;
-        g.fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(g.fbo);
-        Rlgl.FramebufferAttach(g.fbo, g.id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        g.depth = Rlgl.LoadTextureDepth(rt.width, rt.height, true);
-        Rlgl.FramebufferAttach(g.fbo, g.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        if (!Rlgl.FramebufferComplete(g.fbo)) Log.Error("Render texture " + rt.name + ": framebuffer is incomplete");
+        g.Fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(g.Fbo);
+        Rlgl.FramebufferAttach(g.Fbo, g.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        g.Depth = Rlgl.LoadTextureDepth(rt.Width, rt.Height, true);
+        Rlgl.FramebufferAttach(g.Fbo, g.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (!Rlgl.FramebufferComplete(g.Fbo)) Log.Error("Render texture " + rt.Name + ": framebuffer is incomplete");
         Rlgl.DisableFramebuffer();
         return g;
     }
@@ -300,12 +300,12 @@ internal sealed unsafe class GpuResources
     /// <summary>Copies what cameras drew into a render texture back into its CPU buffer.</summary>
     public void Readback(RenderTexture rt)
     {
-        if (rt.native is not GpuTexture g || g.id == 0) return;
+        if (rt.native is not GpuTexture g || g.Id == 0) return;
         TextureUploads++;
-        void* data = Rlgl.ReadTexturePixels(g.id, g.width, g.height, g.format);
+        void* data = Rlgl.ReadTexturePixels(g.Id, g.Width, g.Height, g.Format);
         if (data == null) return;
-        var px = new Color[g.width * g.height];
-        if (g.format == PixelFormat.UncompressedR32G32B32A32)
+        var px = new Color[g.Width * g.Height];
+        if (g.Format == PixelFormat.UncompressedR32G32B32A32)
             new ReadOnlySpan<Color>(data, px.Length).CopyTo(px);
         else
         {
@@ -324,23 +324,23 @@ internal sealed unsafe class GpuResources
         if (!force && --sweepCountdown > 0) return;
         sweepCountdown = 600;
         for (int i = meshes.Count - 1; i >= 0; i--)
-            if (!meshes[i].owner.TryGetTarget(out _)) { Free(meshes[i]); meshes.RemoveAt(i); }
+            if (!meshes[i].Owner.TryGetTarget(out _)) { Free(meshes[i]); meshes.RemoveAt(i); }
         for (int i = textures.Count - 1; i >= 0; i--)
-            if (!textures[i].owner.TryGetTarget(out _)) { FreeTexture(textures[i]); textures.RemoveAt(i); }
+            if (!textures[i].Owner.TryGetTarget(out _)) { FreeTexture(textures[i]); textures.RemoveAt(i); }
     }
 
     static void FreeTexture(GpuTexture g)
     {
         // Unloading a framebuffer also deletes its depth attachment.
-        if (g.fbo != 0) Rlgl.UnloadFramebuffer(g.fbo);
-        if (g.id != 0) Rlgl.UnloadTexture(g.id);
-        g.fbo = g.depth = g.id = 0;
+        if (g.Fbo != 0) Rlgl.UnloadFramebuffer(g.Fbo);
+        if (g.Id != 0) Rlgl.UnloadTexture(g.Id);
+        g.Fbo = g.Depth = g.Id = 0;
     }
 
     public void UnloadAll()
     {
-        foreach (var m in meshes) { Free(m); if (m.owner.TryGetTarget(out var mesh)) mesh.native = null; }
-        foreach (var t in textures) { FreeTexture(t); if (t.owner.TryGetTarget(out var tex)) tex.native = null; }
+        foreach (var m in meshes) { Free(m); if (m.Owner.TryGetTarget(out var mesh)) mesh.native = null; }
+        foreach (var t in textures) { FreeTexture(t); if (t.Owner.TryGetTarget(out var tex)) tex.native = null; }
         meshes.Clear(); textures.Clear();
         if (flatNormalId != 0) { Rlgl.UnloadTexture(flatNormalId); flatNormalId = 0; }
     }

@@ -4,8 +4,8 @@ namespace Blushworks.Engine.RaylibBackend;
 /// The one place where the game's left-handed frame (+X right, +Y up, +Z forward; front faces clockwise) meets GL and
 /// raylib.
 ///
-/// <para><b>Our own 3D pipeline.</b> The camera's view and projection (<see cref="Camera.worldToCameraMatrix"/>,
-/// <see cref="Camera.projectionMatrix"/>) already produce GL clip coordinates: x right, y up, w = distance in front,
+/// <para><b>Our own 3D pipeline.</b> The camera's view and projection (<see cref="Camera.ViewMatrix"/>,
+/// <see cref="Camera.ProjectionMatrix"/>) already produce GL clip coordinates: x right, y up, w = distance in front,
 /// depth -1 at the near plane and +1 at the far plane (GL's normalised device space is itself left-handed). So vertex
 /// data is uploaded as authored and positions are never mirrored; matrices go to GLSL untransposed and shaders multiply
 /// row vectors (<c>vec4(p, 1) * M</c>), matching <see cref="System.Numerics"/>. Lighting runs in our world frame.
@@ -27,7 +27,7 @@ public static class Handedness
     public const int CullRaylibDefault = 1;
 
     /// <summary>World → clip for one of our cameras, for GLSL's <c>vec4(p, 1) * viewProjection</c>.</summary>
-    public static Matrix4x4 ViewProjection(Camera cam) => cam.worldToCameraMatrix * cam.projectionMatrix;
+    public static Matrix4x4 ViewProjection(Camera cam) => cam.ViewMatrix * cam.ProjectionMatrix;
 
     /// <summary>A point or direction of ours in raylib's right-handed world.</summary>
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -35,15 +35,15 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     {
         var g = gpu.Get(mesh);
         handle = g!;
-        subMeshes = g?.ranges.Length ?? 0;
-        vertexColors = g?.hasColors ?? false;
+        subMeshes = g?.Ranges.Length ?? 0;
+        vertexColors = g?.HasColors ?? false;
         return g != null;
     }
 
     public object GetProgram(Material material, bool vertexColors, bool textured, out int sortId)
     {
         var p = ProgramFor(material, vertexColors, textured);
-        sortId = p.sortId;
+        sortId = p.SortId;
         return p;
     }
 
@@ -60,24 +60,24 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     /// <summary>What the renderer derives from a material, kept on it until its version moves on.</summary>
     sealed class MaterialState
     {
-        public int version = int.MinValue;
-        public int kind;
-        public ShaderFeatures features;
+        public int Version = int.MinValue;
+        public int Kind;
+        public ShaderFeatures Features;
     }
 
     static MaterialState StateOf(Material m)
     {
         if (m.native is not MaterialState st) { st = new MaterialState(); m.native = st; }
-        if (st.version == m.version) return st;
-        st.version = m.version;
-        st.kind = ProgramKind(m);
+        if (st.Version == m.Version) return st;
+        st.Version = m.Version;
+        st.Kind = ProgramKind(m);
         var f = ShaderFeatures.None;
-        if (st.kind is LitKind or UnlitKind)
+        if (st.Kind is LitKind or UnlitKind)
         {
             if (m.GetTexture(Material.MainTextureProperty) != null) f |= ShaderFeatures.Textured;
-            if (m.effectiveBlend != BlendMode.Opaque) f |= ShaderFeatures.Transparent;
+            if (m.EffectiveBlend != BlendMode.Opaque) f |= ShaderFeatures.Transparent;
         }
-        if (st.kind == LitKind)
+        if (st.Kind == LitKind)
         {
             if (m.IsKeywordEnabled(Material.NormalMapKeyword) && m.GetTexture(Material.BumpMapProperty) != null) f |= ShaderFeatures.NormalMap;
             if (m.IsKeywordEnabled(Material.EmissionKeyword)) f |= ShaderFeatures.Emission;
@@ -85,7 +85,7 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
             if (m.GetFloat("_Glossiness") != 0f) f |= ShaderFeatures.Specular;
             if (m.GetFloat("_RimStrength") != 0f) f |= ShaderFeatures.Rim;
         }
-        st.features = f;
+        st.Features = f;
         return st;
     }
 
@@ -93,13 +93,13 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     public GlProgram ProgramFor(Material m, bool vertexColors, bool textured)
     {
         var st = StateOf(m);
-        var f = st.features;
-        if (st.kind is LitKind or UnlitKind)
+        var f = st.Features;
+        if (st.Kind is LitKind or UnlitKind)
         {
             if (vertexColors) f |= ShaderFeatures.VertexColor;
             if (textured) f |= ShaderFeatures.Textured;
         }
-        return Program(st.kind, f);
+        return Program(st.Kind, f);
     }
 
     GlProgram Program(int kind, ShaderFeatures f)
@@ -108,8 +108,8 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         if (programs.TryGetValue(key, out var p)) return p;
         string body = kind switch { LitKind => GlslSources.LitFragment, UnlitKind => GlslSources.UnlitFragment, FlashKind => GlslSources.FlashFragment, _ => GlslSources.DragMixFragment };
         string label = (kind switch { LitKind => "lit", UnlitKind => "unlit", FlashKind => "flash", _ => "dragmix" }) + (f == 0 ? "" : " (" + f + ")");
-        p = new GlProgram(label, GlslSources.MeshVertex, GlslSources.Fragment(body, f)) { kind = kind, features = f, sortId = programList.Count & 63 };
-        if (!p.Valid) Log.Error("Shader program \"" + p.label + "\" failed to compile; it draws with raylib's default shader");
+        p = new GlProgram(label, GlslSources.MeshVertex, GlslSources.Fragment(body, f)) { Kind = kind, Features = f, SortId = programList.Count & 63 };
+        if (!p.Valid) Log.Error("Shader program \"" + p.Label + "\" failed to compile; it draws with raylib's default shader");
         programs[key] = p;
         programList.Add(p);
         return p;
@@ -117,11 +117,11 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
 
     static int ProgramKind(Material m)
     {
-        switch (m.shaderInfo.name)
+        switch (m.ShaderInfo.Name)
         {
             case Shaders.FlashAdditive: case Shaders.FlashAdditiveRim: case Shaders.FlashAlphaBlend: case Shaders.FlashAlphaBlendRim: return FlashKind;
             case Shaders.DragMix: return DragMixKind;
-            default: return m.shaderInfo.lit ? LitKind : UnlitKind;
+            default: return m.ShaderInfo.Lit ? LitKind : UnlitKind;
         }
     }
 
@@ -132,56 +132,56 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         texturesOf = null; texturesVersion = -1;
         blendState = cullState = depthWriteState = -1;
         Array.Clear(boundTexture);
-        for (int i = 0; i < programList.Count; i++) programList[i].lastMaterial = null;
+        for (int i = 0; i < programList.Count; i++) programList[i].LastMaterial = null;
     }
 
     /// <summary>Issues one item of the draw list: state, program, uniforms, textures, then the mesh range.</summary>
     public void Draw(ref DrawEntry e, ref DrawItem item, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
     {
-        var mat = item.material;
-        var prog = (GlProgram)item.program;
+        var mat = item.Material;
+        var prog = (GlProgram)item.Program;
         // State first: a blend change makes rlgl flush its batch, which unbinds the current program.
-        ApplyState(mat, e.mirrored, prog.kind is LitKind or UnlitKind);
+        ApplyState(mat, e.Mirrored, prog.Kind is LitKind or UnlitKind);
         Use(prog, cam, env);
-        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        if (!ReferenceEquals(prog.LastMaterial, mat) || prog.LastMaterialVersion != mat.Version)
         {
             SetMaterialUniforms(prog, mat);
-            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+            prog.LastMaterial = mat; prog.LastMaterialVersion = mat.Version;
         }
-        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.version || e.isSprite)
+        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.Version || e.IsSprite)
         {
-            BindTextures(prog, mat, e.isSprite ? e.spriteTexture : null);
-            texturesOf = e.isSprite ? null : mat; texturesVersion = mat.version;
+            BindTextures(prog, mat, e.IsSprite ? e.SpriteTexture : null);
+            texturesOf = e.IsSprite ? null : mat; texturesVersion = mat.Version;
         }
-        if (e.isSprite) { prog.Set(U.MainST, e.spriteST); prog.lastMaterial = null; }
-        prog.Set(U.Mvp, e.model * vp);
-        prog.Set(U.Model, e.model);
-        prog.Set(U.NormalMat, e.normalMatrix);
-        prog.Set(U.Tint, e.tint);
-        gpu.Draw((GpuMesh)e.mesh, item.subMesh);
+        if (e.IsSprite) { prog.Set(U.MainST, e.SpriteST); prog.LastMaterial = null; }
+        prog.Set(U.Mvp, e.Model * vp);
+        prog.Set(U.Model, e.Model);
+        prog.Set(U.NormalMat, e.NormalMatrix);
+        prog.Set(U.Tint, e.Tint);
+        gpu.Draw((GpuMesh)e.Mesh, item.SubMesh);
     }
 
     void Use(GlProgram prog, Camera cam, RenderEnvironment env)
     {
         if (ReferenceEquals(currentProgram, prog)) return;
-        Rlgl.EnableShader(prog.shader.Id);
+        Rlgl.EnableShader(prog.Shader.Id);
         currentProgram = prog;
-        if (prog.cameraStamp == CameraStamp) return;
-        prog.cameraStamp = CameraStamp;
-        prog.Set(U.CameraPos, cam.transform.position);
+        if (prog.CameraStamp == CameraStamp) return;
+        prog.CameraStamp = CameraStamp;
+        prog.Set(U.CameraPos, cam.Transform.Position);
         if (prog.Has(U.LightDir))
         {
             env.GetKeyLight(out var dir, out var lc);
             prog.Set(U.LightDir, dir);
             prog.SetRgb(U.LightColor, lc);
-            prog.SetRgb(U.AmbientSky, env.ambientSky);
-            prog.SetRgb(U.AmbientGround, env.ambientGround);
+            prog.SetRgb(U.AmbientSky, env.AmbientSky);
+            prog.SetRgb(U.AmbientGround, env.AmbientGround);
         }
     }
 
     void ApplyState(Material mat, bool mirrored, bool writesOpaqueAlpha)
     {
-        var blend = mat.effectiveBlend;
+        var blend = mat.EffectiveBlend;
         // 0 = alpha blending, 1 = additive, 2 = none. Opaque lit and unlit programs write alpha 1, which blends to the
         // source exactly: skipping the blend saves reading the framebuffer for every pixel.
         int b = blend == BlendMode.Additive ? 1 : blend == BlendMode.Opaque && writesOpaqueAlpha ? 2 : 0;
@@ -197,7 +197,7 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
             }
             blendState = b;
         }
-        int dw = mat.shaderInfo.depthWrite && blend == BlendMode.Opaque ? 1 : 0;
+        int dw = mat.ShaderInfo.DepthWrite && blend == BlendMode.Opaque ? 1 : 0;
         if (dw != depthWriteState)
         {
             if (depthWriteState < 0) Rlgl.EnableDepthTest();
@@ -205,7 +205,7 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
             depthWriteState = dw;
         }
         // 0 = no culling, 1 = cull our back faces, 2 = cull our front faces. A mirrored model turns its faces over.
-        int c = mat.shaderInfo.cull switch { CullMode.Off => 0, CullMode.Front => 2, _ => 1 };
+        int c = mat.ShaderInfo.Cull switch { CullMode.Off => 0, CullMode.Front => 2, _ => 1 };
         if (mirrored && c != 0) c = 3 - c;
         if (c != cullState)
         {
@@ -221,10 +221,10 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
 
     void SetMaterialUniforms(GlProgram p, Material m)
     {
-        var info = m.shaderInfo;
+        var info = m.ShaderInfo;
         p.Set(U.Color, m.GetColor(Material.ColorProperty));
         p.Set(U.MainST, TextureST(m, Material.MainTextureProperty));
-        if (p.kind == LitKind)
+        if (p.Kind == LitKind)
         {
             p.Set(U.Emission, m.GetColor(Material.EmissionColorProperty));
             p.Set(U.BumpScale, m.GetFloat("_BumpScale"));
@@ -233,14 +233,14 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
             p.Set(U.RimColor, m.GetColor("_RimColor"));
             p.Set(U.Rim, new Vector2(m.GetFloat("_RimPower"), m.GetFloat("_RimStrength")));
         }
-        else if (p.kind == FlashKind)
+        else if (p.Kind == FlashKind)
         {
             p.Set(U.Fade, m.GetFloat("_Fade"));
             p.Set(U.Rim, new Vector2(MathF.Max(m.GetFloat("_RimPower"), 0.01f), 0f));
-            p.Set(U.RimOn, info.name is Shaders.FlashAdditiveRim or Shaders.FlashAlphaBlendRim ? 1f : 0f);
-            p.Set(U.Additive, info.blend == BlendMode.Additive ? 1f : 0f);
+            p.Set(U.RimOn, info.Name is Shaders.FlashAdditiveRim or Shaders.FlashAlphaBlendRim ? 1f : 0f);
+            p.Set(U.Additive, info.Blend == BlendMode.Additive ? 1f : 0f);
         }
-        else if (p.kind == DragMixKind)
+        else if (p.Kind == DragMixKind)
         {
             p.Set(U.ColorA, m.GetColor("_ColorA"));
             p.Set(U.ColorB, m.GetColor("_ColorB"));
@@ -254,7 +254,7 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     {
         Vector2 s = Vector2.One, o = Vector2.Zero;
         Texture? t = null;
-        if (m.TryGetTextureSlot(prop, out var slot)) { s = slot.scale; o = slot.offset; t = slot.texture; }
+        if (m.TryGetTextureSlot(prop, out var slot)) { s = slot.Scale; o = slot.Offset; t = slot.Texture; }
         // Top-row-first textures sample at 1 - v.
         if (t is RenderTexture) return new Vector4(s.X, s.Y, o.X, o.Y);
         return new Vector4(s.X, -s.Y, o.X, 1f - o.Y);
@@ -263,7 +263,7 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     void BindTextures(GlProgram p, Material m, EngineTexture2D? spriteTexture)
     {
         // Resolve (and upload) first: uploading binds and unbinds textures behind our back.
-        uint main = spriteTexture != null ? gpu.Get(spriteTexture).id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
+        uint main = spriteTexture != null ? gpu.Get(spriteTexture).Id : TextureId(m.GetTexture(Material.MainTextureProperty), gpu.WhiteTextureId);
         // The normal map is only sampled when its keyword is on; the unit keeps whatever it had otherwise.
         bool bump = p.Has(U.BumpMap) && m.IsKeywordEnabled(Material.NormalMapKeyword);
         uint bumpId = bump ? TextureId(m.GetTexture(Material.BumpMapProperty), gpu.FlatNormalTextureId) : 0;
@@ -286,8 +286,8 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
 
     uint TextureId(Texture? t, uint fallback) => t switch
     {
-        EngineTexture2D t2 => gpu.Get(t2).id,
-        RenderTexture rt => gpu.Get(rt).id,
+        EngineTexture2D t2 => gpu.Get(t2).Id,
+        RenderTexture rt => gpu.Get(rt).Id,
         _ => fallback,
     };
 
@@ -295,18 +295,18 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     public void PrepareBillboard(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
     {
         var prog = ProgramFor(mat, true, texture != null);
-        ApplyState(mat, false, prog.kind is LitKind or UnlitKind);
+        ApplyState(mat, false, prog.Kind is LitKind or UnlitKind);
         // Billboards never write depth, whatever the material says.
         if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }
         Use(prog, cam, env);
-        if (!ReferenceEquals(prog.lastMaterial, mat) || prog.lastMaterialVersion != mat.version)
+        if (!ReferenceEquals(prog.LastMaterial, mat) || prog.LastMaterialVersion != mat.Version)
         {
             SetMaterialUniforms(prog, mat);
-            prog.lastMaterial = mat; prog.lastMaterialVersion = mat.version;
+            prog.LastMaterial = mat; prog.LastMaterialVersion = mat.Version;
         }
         BindTextures(prog, mat, texture);
         texturesOf = null;
-        if (texture != null) { prog.Set(U.MainST, new Vector4(1, -1, 0, 1)); prog.lastMaterial = null; }
+        if (texture != null) { prog.Set(U.MainST, new Vector4(1, -1, 0, 1)); prog.LastMaterial = null; }
         prog.Set(U.Mvp, vp);
         prog.Set(U.Model, Matrix4x4.Identity);
         prog.Set(U.NormalMat, Matrix4x4.Identity);

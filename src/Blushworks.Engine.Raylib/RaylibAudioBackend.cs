@@ -17,22 +17,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     sealed class ClipData
     {
-        public Sound sound;
-        public byte* wav;
-        public int wavLength;
-        public readonly Stack<Sound> freeAliases = new();
-        public readonly Stack<Music> freeStreams = new();
-        public readonly List<Sound> allAliases = new();
-        public readonly List<Music> allStreams = new();
+        public Sound Sound;
+        public byte* Wav;
+        public int WavLength;
+        public readonly Stack<Sound> FreeAliases = new();
+        public readonly Stack<Music> FreeStreams = new();
+        public readonly List<Sound> AllAliases = new();
+        public readonly List<Music> AllStreams = new();
     }
 
     struct Slot
     {
-        public ClipData? clip;   // null = free
-        public bool stream;
-        public Sound sound;
-        public Music music;
-        public bool loop, playing, paused;
+        public ClipData? Clip;   // null = free
+        public bool Stream;
+        public Sound Sound;
+        public Music Music;
+        public bool Loop, Playing, Paused;
     }
 
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
@@ -74,7 +74,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     ClipData? GetClip(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var data)) return data;
-        if (clip.frameCount == 0) return null;
+        if (clip.FrameCount == 0) return null;
         var pcm = clip.ToPcm16();
         data = new ClipData();
         fixed (short* p = pcm)
@@ -82,23 +82,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             // LoadSoundFromWave copies the samples into the device format, so pinned managed memory is enough.
             var wave = new Wave
             {
-                SampleCount = (uint)clip.frameCount,
-                SampleRate = (uint)clip.sampleRate,
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
-                Channels = (uint)clip.channels,
+                Channels = (uint)clip.Channels,
                 Data = p,
             };
-            data.sound = Raylib.LoadSoundFromWave(wave);
+            data.Sound = Raylib.LoadSoundFromWave(wave);
         }
-        if (!Raylib.IsSoundValid(data.sound))
+        if (!Raylib.IsSoundValid(data.Sound))
         {
-            Log.Warning("Audio clip '" + clip.name + "' could not be loaded on the device");
+            Log.Warning("Audio clip '" + clip.Name + "' could not be loaded on the device");
             return null;
         }
         // The music decoder reads its WAV in place for as long as the stream lives: keep it in native memory.
-        data.wavLength = 44 + pcm.Length * 2;
-        data.wav = (byte*)NativeMemory.Alloc((nuint)data.wavLength);
-        WriteWav(data.wav, pcm, clip.sampleRate, clip.channels);
+        data.WavLength = 44 + pcm.Length * 2;
+        data.Wav = (byte*)NativeMemory.Alloc((nuint)data.WavLength);
+        WriteWav(data.Wav, pcm, clip.SampleRate, clip.Channels);
         clips[clip] = data;
         return data;
     }
@@ -129,30 +129,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var data = GetClip(clip);
         if (data == null) return 0;
 
-        var slot = new Slot { clip = data, loop = loop, stream = loop };
+        var slot = new Slot { Clip = data, Loop = loop, Stream = loop };
         if (loop)
         {
-            if (data.freeStreams.Count > 0) slot.music = data.freeStreams.Pop();
+            if (data.FreeStreams.Count > 0) slot.Music = data.FreeStreams.Pop();
             else
             {
                 fixed (byte* ext = ".wav"u8)
-                    slot.music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, data.wav, data.wavLength);
-                if (!Raylib.IsMusicValid(slot.music))
+                    slot.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, data.Wav, data.WavLength);
+                if (!Raylib.IsMusicValid(slot.Music))
                 {
-                    Log.Warning("Audio clip '" + clip.name + "' could not be streamed; it plays without looping");
-                    slot.stream = false;
+                    Log.Warning("Audio clip '" + clip.Name + "' could not be streamed; it plays without looping");
+                    slot.Stream = false;
                 }
-                else data.allStreams.Add(slot.music);
+                else data.AllStreams.Add(slot.Music);
             }
-            slot.music.Looping = true;
+            slot.Music.Looping = true;
         }
-        if (!slot.stream)
+        if (!slot.Stream)
         {
-            if (data.freeAliases.Count > 0) slot.sound = data.freeAliases.Pop();
+            if (data.FreeAliases.Count > 0) slot.Sound = data.FreeAliases.Pop();
             else
             {
-                slot.sound = Raylib.LoadSoundAlias(data.sound);
-                data.allAliases.Add(slot.sound);
+                slot.Sound = Raylib.LoadSoundAlias(data.Sound);
+                data.AllAliases.Add(slot.Sound);
             }
         }
 
@@ -174,7 +174,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     ref Slot Get(int voice, out bool ok)
     {
         int i = voice - 1;
-        ok = (uint)i < (uint)highWater && slots[i].clip != null;
+        ok = (uint)i < (uint)highWater && slots[i].Clip != null;
         return ref slots[ok ? i : 0];
     }
 
@@ -183,8 +183,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         ref var s = ref Get(voice, out bool ok);
         if (!ok) return;
         Stop(voice);
-        if (s.stream) s.clip!.freeStreams.Push(s.music);
-        else s.clip!.freeAliases.Push(s.sound);
+        if (s.Stream) s.Clip!.FreeStreams.Push(s.Music);
+        else s.Clip!.FreeAliases.Push(s.Sound);
         s = default;
         freeSlots[freeCount++] = voice - 1;
     }
@@ -193,56 +193,56 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         ref var s = ref Get(voice, out bool ok);
         if (!ok) return;
-        s.playing = true; s.paused = false;
-        if (s.stream) Raylib.PlayMusicStream(s.music);
-        else Raylib.PlaySound(s.sound);
+        s.Playing = true; s.Paused = false;
+        if (s.Stream) Raylib.PlayMusicStream(s.Music);
+        else Raylib.PlaySound(s.Sound);
     }
 
     public void Stop(int voice)
     {
         ref var s = ref Get(voice, out bool ok);
-        if (!ok || !s.playing) return;
-        s.playing = false; s.paused = false;
-        if (s.stream) Raylib.StopMusicStream(s.music);
-        else Raylib.StopSound(s.sound);
+        if (!ok || !s.Playing) return;
+        s.Playing = false; s.Paused = false;
+        if (s.Stream) Raylib.StopMusicStream(s.Music);
+        else Raylib.StopSound(s.Sound);
     }
 
     public void SetPaused(int voice, bool paused)
     {
         ref var s = ref Get(voice, out bool ok);
-        if (!ok || !s.playing || s.paused == paused) return;
-        s.paused = paused;
-        if (s.stream) { if (paused) Raylib.PauseMusicStream(s.music); else Raylib.ResumeMusicStream(s.music); }
-        else { if (paused) Raylib.PauseSound(s.sound); else Raylib.ResumeSound(s.sound); }
+        if (!ok || !s.Playing || s.Paused == paused) return;
+        s.Paused = paused;
+        if (s.Stream) { if (paused) Raylib.PauseMusicStream(s.Music); else Raylib.ResumeMusicStream(s.Music); }
+        else { if (paused) Raylib.PauseSound(s.Sound); else Raylib.ResumeSound(s.Sound); }
     }
 
     public void SetVolume(int voice, float volume)
     {
         ref var s = ref Get(voice, out bool ok);
         if (!ok) return;
-        if (s.stream) Raylib.SetMusicVolume(s.music, volume); else Raylib.SetSoundVolume(s.sound, volume);
+        if (s.Stream) Raylib.SetMusicVolume(s.Music, volume); else Raylib.SetSoundVolume(s.Sound, volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
         ref var s = ref Get(voice, out bool ok);
         if (!ok) return;
-        if (s.stream) Raylib.SetMusicPitch(s.music, pitch); else Raylib.SetSoundPitch(s.sound, pitch);
+        if (s.Stream) Raylib.SetMusicPitch(s.Music, pitch); else Raylib.SetSoundPitch(s.Sound, pitch);
     }
 
     public void SetLoop(int voice, bool loop)
     {
         ref var s = ref Get(voice, out bool ok);
         if (!ok) return;
-        s.loop = loop;
+        s.Loop = loop;
         // A stream reads its flag when it reaches the end; a sound voice that becomes looping is re-triggered in Update.
-        if (s.stream) s.music.Looping = loop;
+        if (s.Stream) s.Music.Looping = loop;
     }
 
     public void Seek(int voice, float seconds)
     {
         ref var s = ref Get(voice, out bool ok);
-        if (ok && s.stream) Raylib.SeekMusicStream(s.music, seconds);
+        if (ok && s.Stream) Raylib.SeekMusicStream(s.Music, seconds);
     }
 
     public void Update()
@@ -250,9 +250,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < highWater; i++)
         {
             ref var s = ref slots[i];
-            if (s.clip == null || !s.playing || s.paused) continue;
-            if (s.stream) Raylib.UpdateMusicStream(s.music);
-            else if (s.loop && !Raylib.IsSoundPlaying(s.sound)) Raylib.PlaySound(s.sound);
+            if (s.Clip == null || !s.Playing || s.Paused) continue;
+            if (s.Stream) Raylib.UpdateMusicStream(s.Music);
+            else if (s.Loop && !Raylib.IsSoundPlaying(s.Sound)) Raylib.PlaySound(s.Sound);
         }
     }
 
@@ -260,13 +260,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!open) return;
         open = false;
-        for (int i = 0; i < highWater; i++) if (slots[i].clip != null) Stop(i + 1);
+        for (int i = 0; i < highWater; i++) if (slots[i].Clip != null) Stop(i + 1);
         foreach (var data in clips.Values)
         {
-            foreach (var a in data.allAliases) Raylib.UnloadSoundAlias(a);
-            foreach (var m in data.allStreams) Raylib.UnloadMusicStream(m);
-            Raylib.UnloadSound(data.sound);
-            NativeMemory.Free(data.wav);
+            foreach (var a in data.AllAliases) Raylib.UnloadSoundAlias(a);
+            foreach (var m in data.AllStreams) Raylib.UnloadMusicStream(m);
+            Raylib.UnloadSound(data.Sound);
+            NativeMemory.Free(data.Wav);
         }
         clips.Clear();
         highWater = freeCount = 0;

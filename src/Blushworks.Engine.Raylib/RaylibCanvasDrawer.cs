@@ -79,47 +79,47 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            var g = it.graphic;
+            var g = it.Visual;
             if (g.destroyed) continue;
-            if (it.clip != clip)
+            if (it.Clip != clip)
             {
                 if (scissor) { Raylib.EndScissorMode(); scissor = false; }
-                clip = it.clip;
+                clip = it.Clip;
                 if (clip >= 0)
                 {
                     var r = ui.GetClip(clip);
-                    float s = it.canvas.scaleFactor;
-                    int x0 = (int)MathF.Floor(r.xMin * s), x1 = (int)MathF.Ceiling(r.xMax * s);
-                    int yTop = screenHeight - (int)MathF.Ceiling(r.yMax * s), yBottom = screenHeight - (int)MathF.Floor(r.yMin * s);
+                    float s = it.Canvas.ScaleFactor;
+                    int x0 = (int)MathF.Floor(r.XMin * s), x1 = (int)MathF.Ceiling(r.XMax * s);
+                    int yTop = screenHeight - (int)MathF.Ceiling(r.YMax * s), yBottom = screenHeight - (int)MathF.Floor(r.YMin * s);
                     Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
                     scissor = true;
                 }
             }
-            var c = g.drawColor;
-            c.a *= it.groupAlpha;
-            if (c.a <= 0.002f) continue;
-            float scale = it.canvas.scaleFactor;
+            var c = g.DrawColor;
+            c.A *= it.GroupAlpha;
+            if (c.A <= 0.002f) continue;
+            float scale = it.Canvas.ScaleFactor;
             switch (g)
             {
                 case Image img:
                 {
                     UiGeometry.Build(img, tris);
-                    var tex = img.sprite?.texture;
+                    var tex = img.Sprite?.Texture;
                     var (id, bottomUp) = tex != null ? TextureSource(tex) : (Rlgl.GetTextureIdDefault(), false);
                     if (id == 0) id = Rlgl.GetTextureIdDefault();
-                    Emit(it.toCanvas, scale, screenHeight, id, c, !bottomUp);
+                    Emit(it.ToCanvas, scale, screenHeight, id, c, !bottomUp);
                     break;
                 }
-                case RawImage raw:
+                case TextureImage raw:
                 {
                     UiGeometry.Build(raw, tris);
-                    var (id, bottomUp) = raw.texture != null ? TextureSource(raw.texture) : (Rlgl.GetTextureIdDefault(), false);
+                    var (id, bottomUp) = raw.Texture != null ? TextureSource(raw.Texture) : (Rlgl.GetTextureIdDefault(), false);
                     if (id == 0) break;
-                    Emit(it.toCanvas, scale, screenHeight, id, c, !bottomUp);
+                    Emit(it.ToCanvas, scale, screenHeight, id, c, !bottomUp);
                     break;
                 }
                 case Label label:
-                    DrawLabel(label, it.toCanvas, scale, screenHeight, c, it.groupAlpha);
+                    DrawLabel(label, it.ToCanvas, scale, screenHeight, c, it.GroupAlpha);
                     break;
             }
         }
@@ -137,7 +137,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         Rlgl.CheckRenderBatchLimit(tris.Count / 3 * 4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
         for (int i = 0; i + 2 < tris.Count; i += 3)
         {
             Vertex(tris[i], m, scale, screenHeight, flipV);
@@ -151,8 +151,8 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
 
     static void Vertex(in UiVertex v, Matrix3x2 m, float scale, int screenHeight, bool flipV)
     {
-        var p = Vector2.Transform(v.position, m) * scale;
-        Rlgl.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
+        var p = Vector2.Transform(v.Position, m) * scale;
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
@@ -161,23 +161,23 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
     void DrawLabel(Label label, Matrix3x2 m, float scale, int screenHeight, EColor color, float groupAlpha)
     {
         var lay = label.GetLayout();
-        if (lay.lines.Count == 0) return;
-        float size = lay.fontSize;
+        if (lay.Lines.Count == 0) return;
+        float size = lay.FontSize;
         float unitsToPixels = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * scale;
         float px = size * unitsToPixels;
         if (px < 1f) return;
-        var tier = RaylibFonts.ForPixels(px, label.bold);
-        var metrics = RaylibFonts.Metrics(label.bold);
-        if (label.shadowColor.a > 0)
+        var tier = RaylibFonts.ForPixels(px, label.Bold);
+        var metrics = RaylibFonts.Metrics(label.Bold);
+        if (label.ShadowColor.A > 0)
         {
-            var sc = label.shadowColor; sc.a *= groupAlpha * label.color.a;
-            Glyphs(lay, tier, metrics, label.shadowOffset, m, scale, screenHeight, sc);
+            var sc = label.ShadowColor; sc.A *= groupAlpha * label.Color.A;
+            Glyphs(lay, tier, metrics, label.ShadowOffset, m, scale, screenHeight, sc);
         }
-        if (label.outlineWidth > 0 && label.outlineColor.a > 0)
+        if (label.OutlineWidth > 0 && label.OutlineColor.A > 0)
         {
-            var oc = label.outlineColor; oc.a *= groupAlpha * label.color.a;
+            var oc = label.OutlineColor; oc.A *= groupAlpha * label.Color.A;
             for (int i = 0; i < outlineDirs.Length; i++)
-                Glyphs(lay, tier, metrics, outlineDirs[i] * label.outlineWidth, m, scale, screenHeight, oc);
+                Glyphs(lay, tier, metrics, outlineDirs[i] * label.OutlineWidth, m, scale, screenHeight, oc);
         }
         Glyphs(lay, tier, metrics, Vector2.Zero, m, scale, screenHeight, color);
     }
@@ -186,29 +186,29 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         int screenHeight, EColor color)
     {
         tris.Clear();
-        float size = lay.fontSize;
-        float k = size / tier.baseSize, km = size / metrics.baseSize;
-        float pad = tier.padding;
-        float tw = tier.textureWidth, th = tier.textureHeight;
-        for (int li = 0; li < lay.lines.Count; li++)
+        float size = lay.FontSize;
+        float k = size / tier.BaseSize, km = size / metrics.BaseSize;
+        float pad = tier.Padding;
+        float tw = tier.TextureWidth, th = tier.TextureHeight;
+        for (int li = 0; li < lay.Lines.Count; li++)
         {
-            var line = lay.lines[li];
-            string text = line.text;
-            float pen = line.topLeft.X + offset.X;
-            float top = line.topLeft.Y + offset.Y;
+            var line = lay.Lines[li];
+            string text = line.Text;
+            float pen = line.TopLeft.X + offset.X;
+            float top = line.TopLeft.Y + offset.Y;
             for (int i = 0; i < text.Length; i++)
             {
                 int cp = text[i];
                 if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
                 var g = RaylibFonts.GetGlyph(tier, cp);
-                if (cp != ' ' && g.rec.Width > 0)
+                if (cp != ' ' && g.Rec.Width > 0)
                 {
-                    float x0 = pen + (g.offsetX - pad) * k;
-                    float y0 = top - (g.offsetY - pad) * k;
-                    float x1 = x0 + (g.rec.Width + 2 * pad) * k;
-                    float y1 = y0 - (g.rec.Height + 2 * pad) * k;
-                    float u0 = (g.rec.X - pad) / tw, u1 = (g.rec.X + g.rec.Width + pad) / tw;
-                    float v0 = (g.rec.Y - pad) / th, v1 = (g.rec.Y + g.rec.Height + pad) / th;
+                    float x0 = pen + (g.OffsetX - pad) * k;
+                    float y0 = top - (g.OffsetY - pad) * k;
+                    float x1 = x0 + (g.Rec.Width + 2 * pad) * k;
+                    float y1 = y0 - (g.Rec.Height + 2 * pad) * k;
+                    float u0 = (g.Rec.X - pad) / tw, u1 = (g.Rec.X + g.Rec.Width + pad) / tw;
+                    float v0 = (g.Rec.Y - pad) / th, v1 = (g.Rec.Y + g.Rec.Height + pad) / th;
                     var a = new UiVertex(new(x0, y1), new(u0, v1));
                     var b = new UiVertex(new(x0, y0), new(u0, v0));
                     var c = new UiVertex(new(x1, y0), new(u1, v0));
@@ -216,9 +216,9 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
                     tris.Add(a); tris.Add(b); tris.Add(c);
                     tris.Add(a); tris.Add(c); tris.Add(d);
                 }
-                pen += RaylibFonts.GetGlyph(metrics, cp).advance * km;
+                pen += RaylibFonts.GetGlyph(metrics, cp).Advance * km;
             }
         }
-        Emit(m, scale, screenHeight, tier.font.Texture.Id, color, false);
+        Emit(m, scale, screenHeight, tier.Font.Texture.Id, color, false);
     }
 }

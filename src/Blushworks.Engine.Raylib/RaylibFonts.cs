@@ -30,19 +30,19 @@ public static class RaylibFonts
     /// <summary>One rasterised size of a font, with its glyphs by codepoint.</summary>
     internal sealed class FontTier
     {
-        public Font font;
-        public int baseSize;
-        public int padding;
-        public int textureWidth, textureHeight;
-        public readonly Dictionary<int, Glyph> glyphs = new();
-        public Glyph fallback;
-        public bool owned;
+        public Font Font;
+        public int BaseSize;
+        public int Padding;
+        public int TextureWidth, TextureHeight;
+        public readonly Dictionary<int, Glyph> Glyphs = new();
+        public Glyph Fallback;
+        public bool Owned;
     }
 
     internal struct Glyph
     {
-        public Rectangle rec;
-        public float offsetX, offsetY, advance;
+        public Rectangle Rec;
+        public float OffsetX, OffsetY, Advance;
     }
 
     static int[] BuildCodepoints()
@@ -154,32 +154,32 @@ public static class RaylibFonts
 
     static unsafe FontTier Wrap(Font font, bool owned)
     {
-        var t = new FontTier { font = font, baseSize = Math.Max(1, font.BaseSize), padding = font.GlyphPadding, owned = owned,
-            textureWidth = Math.Max(1, font.Texture.Width), textureHeight = Math.Max(1, font.Texture.Height) };
+        var t = new FontTier { Font = font, BaseSize = Math.Max(1, font.BaseSize), Padding = font.GlyphPadding, Owned = owned,
+            TextureWidth = Math.Max(1, font.Texture.Width), TextureHeight = Math.Max(1, font.Texture.Height) };
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var gi = font.Glyphs[i];
             var rec = font.Recs[i];
             float adv = gi.AdvanceX != 0 ? gi.AdvanceX : rec.Width;
-            t.glyphs[gi.Value] = new Glyph { rec = rec, offsetX = gi.OffsetX, offsetY = gi.OffsetY, advance = adv };
+            t.Glyphs[gi.Value] = new Glyph { Rec = rec, OffsetX = gi.OffsetX, OffsetY = gi.OffsetY, Advance = adv };
         }
-        if (!t.glyphs.TryGetValue('?', out t.fallback) && t.glyphs.Count > 0) t.fallback = t.glyphs.Values.First();
+        if (!t.Glyphs.TryGetValue('?', out t.Fallback) && t.Glyphs.Count > 0) t.Fallback = t.Glyphs.Values.First();
         return t;
     }
 
-    internal static Glyph GetGlyph(FontTier t, int codepoint) => t.glyphs.TryGetValue(codepoint, out var g) ? g : t.fallback;
+    internal static Glyph GetGlyph(FontTier t, int codepoint) => t.Glyphs.TryGetValue(codepoint, out var g) ? g : t.Fallback;
 
     /// <summary>Width of one line at <paramref name="size"/> (canvas units), from the measuring tier's advances.</summary>
     public static float MeasureWidth(string text, float size, bool bold)
     {
         var t = Metrics(bold);
-        float k = size / t.baseSize;
+        float k = size / t.BaseSize;
         float w = 0;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            w += GetGlyph(t, cp).advance * k;
+            w += GetGlyph(t, cp).Advance * k;
         }
         return w;
     }
@@ -191,7 +191,7 @@ public static class RaylibFonts
             for (int i = 0; i < tierSizes.Length; i++)
             {
                 var t = tiers[b, i];
-                if (t != null && t.owned) Raylib.UnloadFont(t.font);
+                if (t != null && t.Owned) Raylib.UnloadFont(t.Font);
                 tiers[b, i] = null;
             }
         builtIn = null;

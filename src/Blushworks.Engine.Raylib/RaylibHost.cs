@@ -10,7 +10,7 @@ namespace Blushworks.Engine.RaylibBackend;
 /// fullscreen.
 /// Each iteration: BeginDrawing → <see cref="BeforeFrame"/> → <c>world.Frame(dt)</c> (which renders) →
 /// <see cref="AfterFrame"/> → EndDrawing (swap, input poll) → sleep until the next frame is due
-/// (<see cref="GameTime.targetFrameRate"/>, held by a <see cref="FramePacer"/>; no vsync, no busy-waiting).
+/// (<see cref="GameTime.TargetFrameRate"/>, held by a <see cref="FramePacer"/>; no vsync, no busy-waiting).
 /// Everything runs on the calling thread, which must be the one that opened the window.
 ///
 /// <para>Antialiasing: the window's own framebuffer is single-sampled; the renderer draws the 3D scene into a
@@ -175,7 +175,7 @@ public sealed class RaylibHost : IDisposable
     void Step(ref double last, ref bool first)
     {
         double now = clock.Elapsed.TotalSeconds;
-        float dt = first ? 1f / Math.Max(GameTime.targetFrameRate, 30) : (float)(now - last);
+        float dt = first ? 1f / Math.Max(GameTime.TargetFrameRate, 30) : (float)(now - last);
         last = now;
         if (InputSource.TakePress(Key.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
         TrackAttention();
@@ -201,7 +201,7 @@ public sealed class RaylibHost : IDisposable
         LastWorkMilliseconds = (beforeSwap - now) * 1000.0;
         LastPresentMilliseconds = (afterSwap - beforeSwap) * 1000.0;
         // Read every frame: the game may change its target at any time.
-        pacer.TargetFps = Platform.WindowActive ? Math.Max(0, GameTime.targetFrameRate) : InactiveFps;
+        pacer.TargetFps = Platform.WindowActive ? Math.Max(0, GameTime.TargetFrameRate) : InactiveFps;
         LastSleepMilliseconds = pacer.Wait();
         if (FpsLogInterval > 0) CountForReport(afterSwap);
     }
@@ -238,7 +238,7 @@ public sealed class RaylibHost : IDisposable
         AverageFps = reportFrames / span;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Log.Info(string.Format(inv, "{0:F1} fps over {1:F1} s (target {2}): per frame {3:F2} ms update and render, {4:F2} ms swap, slowest {5:F1} ms; {6}",
-            AverageFps, span, GameTime.targetFrameRate > 0 ? GameTime.targetFrameRate.ToString(inv) : "unlimited",
+            AverageFps, span, GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate.ToString(inv) : "unlimited",
             reportWork / reportFrames, reportPresent / reportFrames, reportSlowest, Renderer.DescribeAntialiasing()));
         reportStart = now;
         reportFrames = 0;

@@ -122,7 +122,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var g = gpu.Target(rt);
         activeTarget = rt;
-        Raylib.BeginTextureMode(new RenderTexture2D { Id = g.fbo, Texture = g.AsRaylib, Depth = new RlTexture { Id = g.depth, Width = g.width, Height = g.height } });
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = g.Fbo, Texture = g.AsRaylib, Depth = new RlTexture { Id = g.Depth, Width = g.Width, Height = g.Height } });
     }
 
     RenderTexture? activeTarget;
@@ -162,11 +162,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < cams.Count; i++)
         {
             var cam = cams[i];
-            var rt = cam.targetTexture;
+            var rt = cam.TargetTexture;
             if (rt == null) continue;
             var g = gpu.Target(rt);
-            Rlgl.EnableFramebuffer(g.fbo);
-            DrawCamera(world, cam, rt.width, rt.height, env);
+            Rlgl.EnableFramebuffer(g.Fbo);
+            DrawCamera(world, cam, rt.Width, rt.Height, env);
             Rlgl.DisableFramebuffer();
             rt.gpuVersion++;
         }
@@ -176,15 +176,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.EnableDepthMask();
         Camera? firstScreen = null;
-        for (int i = 0; i < cams.Count; i++) if (cams[i].targetTexture == null) { firstScreen = cams[i]; break; }
+        for (int i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) { firstScreen = cams[i]; break; }
         if (firstScreen == null || !CoversTarget(firstScreen))
         {
-            var bg = firstScreen != null ? firstScreen.backgroundColor : env.skyBottom;
-            Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+            var bg = firstScreen != null ? firstScreen.BackgroundColor : env.SkyBottom;
+            Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
             Rlgl.ClearScreenBuffers();
         }
         for (int i = 0; i < cams.Count; i++)
-            if (cams[i].targetTexture == null) DrawCamera(world, cams[i], sw, sh, env);
+            if (cams[i].TargetTexture == null) DrawCamera(world, cams[i], sw, sh, env);
         if (multisampled) screen.Resolve(sw, sh);
 
         Restore2D(sw, sh);
@@ -200,15 +200,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     static bool CoversTarget(Camera c)
     {
-        var r = c.rect;
-        return c.clearFlags is ClearMode.Color or ClearMode.Skybox && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= 1 && r.yMax >= 1;
+        var r = c.Rect;
+        return c.ClearMode is ClearMode.Color or ClearMode.Skybox && r.XMin <= 0 && r.YMin <= 0 && r.XMax >= 1 && r.YMax >= 1;
     }
 
     void DrawCamera(World world, Camera cam, int tw, int th, RenderEnvironment env)
     {
-        var rc = cam.rect;
-        int x0 = (int)MathF.Round(Math.Clamp(rc.xMin, 0f, 1f) * tw), y0 = (int)MathF.Round(Math.Clamp(rc.yMin, 0f, 1f) * th);
-        int x1 = (int)MathF.Round(Math.Clamp(rc.xMax, 0f, 1f) * tw), y1 = (int)MathF.Round(Math.Clamp(rc.yMax, 0f, 1f) * th);
+        var rc = cam.Rect;
+        int x0 = (int)MathF.Round(Math.Clamp(rc.XMin, 0f, 1f) * tw), y0 = (int)MathF.Round(Math.Clamp(rc.YMin, 0f, 1f) * th);
+        int x1 = (int)MathF.Round(Math.Clamp(rc.XMax, 0f, 1f) * tw), y1 = (int)MathF.Round(Math.Clamp(rc.YMax, 0f, 1f) * th);
         int w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return;
         binder.CameraStamp++;
@@ -221,12 +221,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int k = 0; k < drawList.Count; k++)
         {
             ref var item = ref drawList[k];
-            if (skyPending && !(item.material.effectiveBlend == BlendMode.Opaque && item.material.shaderInfo.depthWrite))
+            if (skyPending && !(item.Material.EffectiveBlend == BlendMode.Opaque && item.Material.ShaderInfo.DepthWrite))
             {
                 DrawSky(env);
                 skyPending = false;
             }
-            binder.Draw(ref drawList.Entry(item.entry), ref item, ref vp, cam, env);
+            binder.Draw(ref drawList.Entry(item.Entry), ref item, ref vp, cam, env);
             DrawCalls++;
         }
         if (skyPending) DrawSky(env);
@@ -239,16 +239,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Clears the camera's rect; true when the sky is still to be drawn (after the opaque draws, see <see cref="DrawSky"/>).</summary>
     bool Clear(Camera cam, int x, int y, int w, int h)
     {
-        if (cam.clearFlags == ClearMode.Nothing) return false;
+        if (cam.ClearMode == ClearMode.Nothing) return false;
         // glClear honours the depth write mask: a previous camera's transparent pass may have left it off.
         Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        switch (cam.clearFlags)
+        switch (cam.ClearMode)
         {
             case ClearMode.Color:
-                var c = cam.backgroundColor;
-                Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                var c = cam.BackgroundColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
                 Rlgl.ClearScreenBuffers();
                 break;
             case ClearMode.Skybox:
@@ -259,7 +259,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
         }
         Rlgl.DisableScissorTest();
-        return cam.clearFlags == ClearMode.Skybox;
+        return cam.ClearMode == ClearMode.Skybox;
     }
 
     static void ClearDepthOnly()
@@ -279,9 +279,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(sky.shader.Id);
-        sky.SetRgb(U.SkyTop, env.skyTop);
-        sky.SetRgb(U.SkyBottom, env.skyBottom);
+        Rlgl.EnableShader(sky.Shader.Id);
+        sky.SetRgb(U.SkyTop, env.SkyTop);
+        sky.SetRgb(U.SkyBottom, env.SkyBottom);
         Rlgl.EnableVertexArray(skyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();

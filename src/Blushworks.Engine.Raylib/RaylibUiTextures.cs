@@ -10,7 +10,7 @@ namespace Blushworks.Engine.RaylibBackend;
 /// </summary>
 internal static class RaylibUiTextures
 {
-    sealed class Entry { public RlTexture tex; public int version = -1; public bool valid; }
+    sealed class Entry { public RlTexture Tex; public int Version = -1; public bool Valid; }
 
     static readonly ConditionalWeakTable<Texture2D, Entry> table = new();
 
@@ -18,21 +18,21 @@ internal static class RaylibUiTextures
     public static uint Get(Texture2D t)
     {
         var e = table.GetOrCreateValue(t);
-        if (e.valid && e.version == t.version) return e.tex.Id;
+        if (e.Valid && e.Version == t.Version) return e.Tex.Id;
         var bytes = t.ToRgba32TopDown();
-        if (!e.valid || e.tex.Width != t.width || e.tex.Height != t.height)
+        if (!e.Valid || e.Tex.Width != t.Width || e.Tex.Height != t.Height)
         {
-            if (e.valid) Raylib.UnloadTexture(e.tex);
-            var img = Raylib.GenImageColor(t.width, t.height, Raylib_cs.Color.Blank);
-            e.tex = Raylib.LoadTextureFromImage(img);
+            if (e.Valid) Raylib.UnloadTexture(e.Tex);
+            var img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.Blank);
+            e.Tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
-            e.valid = e.tex.Id != 0;
+            e.Valid = e.Tex.Id != 0;
         }
-        if (!e.valid) return 0;
-        Raylib.UpdateTexture(e.tex, bytes);
-        Raylib.SetTextureFilter(e.tex, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(e.tex, t.wrapMode == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        e.version = t.version;
-        return e.tex.Id;
+        if (!e.Valid) return 0;
+        Raylib.UpdateTexture(e.Tex, bytes);
+        Raylib.SetTextureFilter(e.Tex, t.Filter == TextureSampling.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.Tex, t.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        e.Version = t.Version;
+        return e.Tex.Id;
     }
 }

@@ -7,14 +7,14 @@ public class RigTests
     public void RunUntil_stops_as_soon_as_the_condition_holds_and_a_timeout_names_what_it_waited_for()
     {
         TestGame.Reset();
-        int start = GameTime.frameCount;
-        Rig.RunUntil(() => GameTime.frameCount >= start + 3, "three frames");
-        Assert.Equal(start + 3, GameTime.frameCount);
+        int start = GameTime.FrameCount;
+        Rig.RunUntil(() => GameTime.FrameCount >= start + 3, "three frames");
+        Assert.Equal(start + 3, GameTime.FrameCount);
 
         var e = Assert.Throws<RigFailure>(() => Rig.RunUntil(() => false, "the jar to open", 0.5f));
         Assert.Contains("the jar to open", e.Message);
         Assert.Contains("30 frames", e.Message);
-        Assert.Equal(start + 33, GameTime.frameCount);
+        Assert.Equal(start + 33, GameTime.FrameCount);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public class RigTests
         string name = "say \"hi\"";
         var level = LevelFile.Build(LevelJson.Named(name).Scripted("first", 0.3f, celebrate: true).Balls(("red", 2), ("white", 1))
             .Set("showComparison", true), "built.json")!;
-        Assert.Equal(name, level.sceneObject.name);
+        Assert.Equal(name, level.SceneObject.Name);
         Assert.True(level.showComparison);
         Assert.Equal(new[] { ("red", 2), ("white", 1) }, level.lushBalls.Select(b => (b.colorId, b.count)).ToArray());
         var stage = Assert.IsType<ScriptedStage>(Assert.Single(level.gameplayControllers));

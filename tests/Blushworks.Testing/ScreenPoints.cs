@@ -6,7 +6,7 @@ public static class ScreenPoints
     /// <summary>The pixel where a world point shows through <paramref name="camera"/> (the main camera by default).</summary>
     public static Vector2 Of(Vector3 world, Camera? camera = null)
     {
-        var cam = camera ?? Camera.main ?? throw new RigFailure("there is no main camera to look through");
+        var cam = camera ?? Camera.Main ?? throw new RigFailure("there is no main camera to look through");
         var p = cam.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
@@ -19,7 +19,7 @@ public static class ScreenPoints
     /// </summary>
     public static Vector2 OnObject(SceneObject target, Vector3 centre, float radius, int mask, Camera? camera = null)
     {
-        var cam = camera ?? Camera.main ?? throw new RigFailure("there is no main camera to look through");
+        var cam = camera ?? Camera.Main ?? throw new RigFailure("there is no main camera to look through");
         for (int ring = 0; ring < 3; ring++)
         {
             int count = ring == 0 ? 1 : 8;
@@ -29,19 +29,19 @@ public static class ScreenPoints
                 var screen = Of(centre + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), cam);
                 var ray = cam.ScreenPointToRay(screen);
                 if (Physics3D.Raycast(ray, out var hit, 999f, mask, QueryTriggers.Collide) &&
-                    (hit.collider.sceneObject == target || hit.collider.transform.IsChildOf(target.transform)))
+                    (hit.Collider.SceneObject == target || hit.Collider.Transform.IsChildOf(target.Transform)))
                     return screen;
             }
         }
-        throw new RigFailure(target.name + " is covered by something else wherever the finger could press on it");
+        throw new RigFailure(target.Name + " is covered by something else wherever the finger could press on it");
     }
 
     /// <summary>The pixel at the middle of a UI element's rectangle.</summary>
     public static Vector2 OfElement(Component element)
     {
-        var rt = (RectTransform)element.transform;
-        var canvas = rt.canvas ?? throw new RigFailure(element.name + " is not on a canvas");
-        var centre = Vector2.Transform(rt.rect.center, UiSpace.LocalToCanvas(rt));
+        var rt = (UiRect)element.Transform;
+        var canvas = rt.Canvas ?? throw new RigFailure(element.Name + " is not on a canvas");
+        var centre = Vector2.Transform(rt.Rect.Center, UiSpace.LocalToCanvas(rt));
         return UiSpace.CanvasToScreen(canvas, centre);
     }
 

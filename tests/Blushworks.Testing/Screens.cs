@@ -25,14 +25,14 @@ public static class Screens
     public static Button? FindButton(string name)
     {
         foreach (var b in World.Current.FindAll<Button>())
-            if (b.sceneObject.name == name && b.isActiveAndEnabled) return b;
+            if (b.SceneObject.Name == name && b.IsEnabledAndActive) return b;
         return null;
     }
 
     public static bool IsShown(string elementName)
     {
         foreach (var e in World.Current.FindAll<UI_ElementBase>(includeInactive: true))
-            if (e.sceneObject.name == elementName) return e.sceneObject.activeSelf;
+            if (e.SceneObject.Name == elementName) return e.SceneObject.ActiveSelf;
         return false;
     }
 
@@ -42,7 +42,7 @@ public static class Screens
         var stages = Level.current!.gameplayControllers;
         for (int i = 0; i < stepsPerStage.Length; i++)
         {
-            var steps = stages[i].sceneObject.AddComponent<ProgressSteps>();
+            var steps = stages[i].SceneObject.AddComponent<ProgressSteps>();
             for (int k = 0; k < stepsPerStage[i]; k++) steps.progressSteps.Add(new ProgressStep { image = UiSprites.Circle(10) });
         }
     }

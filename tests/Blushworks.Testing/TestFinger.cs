@@ -11,31 +11,31 @@ public sealed class TestFinger
 
     public TestFinger(float width = 540, float height = 960)
     {
-        input = new ScriptedInputSource { screenSize = new Vector2(width, height) };
+        input = new ScriptedInputSource { ScreenSizeValue = new Vector2(width, height) };
         World.Current.InputSource = input;
         Frame(); // the input sample picks up the screen size
     }
 
-    public Vector2 Position => input.position;
-    public bool IsDown => input.held;
-    public Vector2 Centre => input.screenSize / 2f;
+    public Vector2 Position => input.Position;
+    public bool IsDown => input.Held;
+    public Vector2 Centre => input.ScreenSizeValue / 2f;
 
     /// <summary>The main camera, for tests that look through it.</summary>
-    public Camera Camera => Camera.main ?? throw new RigFailure("there is no main camera");
+    public Camera Camera => Camera.Main ?? throw new RigFailure("there is no main camera");
 
     public void Frame() => World.Current.Frame(Rig.Frame);
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 
     public void Resize(float width, float height)
     {
-        input.screenSize = new Vector2(width, height);
+        input.ScreenSizeValue = new Vector2(width, height);
         Frame();
     }
 
     /// <summary>Moves the finger (down or up) to <paramref name="screen"/> in one frame.</summary>
-    public void MoveTo(Vector2 screen) { input.position = screen; Frame(); }
+    public void MoveTo(Vector2 screen) { input.Position = screen; Frame(); }
 
-    public void PressAt(Vector2 screen) { input.position = screen; input.held = true; Frame(); }
+    public void PressAt(Vector2 screen) { input.Position = screen; input.Held = true; Frame(); }
 
     /// <summary>Presses where a world point shows through the main camera.</summary>
     public void PressAt(Vector3 world) => PressAt(ScreenPoints.Of(world));
@@ -43,14 +43,14 @@ public sealed class TestFinger
     /// <summary>Moves the finger to <paramref name="to"/> in a straight line over <paramref name="frames"/> frames.</summary>
     public void DragTo(Vector2 to, int frames = 10)
     {
-        var from = input.position;
-        for (int i = 1; i <= frames; i++) { input.position = Vector2.Lerp(from, to, i / (float)frames); Frame(); }
+        var from = input.Position;
+        for (int i = 1; i <= frames; i++) { input.Position = Vector2.Lerp(from, to, i / (float)frames); Frame(); }
     }
 
     /// <summary>Keeps the finger down where it is for about <paramref name="seconds"/>.</summary>
-    public void HoldFor(float seconds) { input.held = true; Rig.For(seconds); }
+    public void HoldFor(float seconds) { input.Held = true; Rig.For(seconds); }
 
-    public void Release() { input.held = false; Frame(); }
+    public void Release() { input.Held = false; Frame(); }
 
     /// <summary>A press and release at one point, a frame each.</summary>
     public void TapAt(Vector2 screen) { PressAt(screen); Release(); }

@@ -63,8 +63,8 @@ public static class TestGame
             string text = levelFiles[i];
             string source = "test-level-" + i + ".json";
             var built = LevelFile.Build(text, source)!;
-            names.Add(built.sceneObject.name);
-            Resources.Register("Levels/" + built.sceneObject.name, built.sceneObject);
+            names.Add(built.SceneObject.Name);
+            Resources.Register("Levels/" + built.SceneObject.Name, built.SceneObject);
         }
         string catalogue = CatalogueJson.New().Color("white").Color("red", "#EB1F33").Funnel(funnelName, names.ToArray()).Select("main");
         Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
@@ -105,7 +105,7 @@ public static class TestGame
         Install(levels);
         Blushworks.Content.Hud.HudContent.Register();
         var finger = new TestFinger();
-        new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         Screens.ShippedCanvas();
         Blushworks.Content.Hud.HudContent.BuildScene();
         Boot();
@@ -146,9 +146,9 @@ public static class TestGame
         Resources.Clear();
         if (withCamera)
         {
-            var o = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-            o.transform.position = new Vector3(0f, 10f, 0f);
-            o.transform.rotation = QuaternionX.Euler(90f, 0f, 0f);
+            var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            o.Transform.Position = new Vector3(0f, 10f, 0f);
+            o.Transform.Rotation = QuaternionX.Euler(90f, 0f, 0f);
             o.AddComponent<Camera>();
         }
         return new TestFinger();
@@ -157,10 +157,10 @@ public static class TestGame
     /// <summary>A static box collider on its own object.</summary>
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = SceneObject.NoTag)
     {
-        var o = new SceneObject(name) { tag = tag };
-        o.transform.position = position;
+        var o = new SceneObject(name) { Tag = tag };
+        o.Transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
-        c.size = size;
+        c.Size = size;
         return c;
     }
 

@@ -13,21 +13,21 @@ public class ScriptedStage : GameplayController
     [Runtime] public bool running;
     [Runtime] public float startedAt;
 
-    protected static void Note(string what) => journal.Add(what + " @" + GameTime.frameCount);
+    protected static void Note(string what) => journal.Add(what + " @" + GameTime.FrameCount);
 
     public override void StartController(Action onStop)
     {
-        Note("start " + name);
+        Note("start " + Name);
         base.StartController(onStop);
         running = true;
-        startedAt = GameTime.time;
+        startedAt = GameTime.Time;
     }
 
     protected override void OnFrame()
     {
-        if (!running || GameTime.time - startedAt < stopAfter - 1e-4f) return;
+        if (!running || GameTime.Time - startedAt < stopAfter - 1e-4f) return;
         running = false;
-        Note("stop " + name);
+        Note("stop " + Name);
         if (passCelebration) StopController(celebrate);
         else StopController();
     }
@@ -45,10 +45,10 @@ public class SetUpStage : ScriptedStage
     protected override void OnCreated()
     {
         base.OnCreated();
-        lid = SceneObject.CreateChild("lid", transform);
+        lid = SceneObject.CreateChild("lid", Transform);
     }
 
-    protected override void OnFirstFrame() => jar = SceneObject.CreateChild("jar", transform);
+    protected override void OnFirstFrame() => jar = SceneObject.CreateChild("jar", Transform);
 
     public override void StartController(Action onStop)
     {

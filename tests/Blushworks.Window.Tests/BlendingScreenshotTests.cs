@@ -47,24 +47,24 @@ public sealed class BlendingScreenshotTests
             {
                 if (quitAt > 0f)
                 {
-                    if (GameTime.unscaledTime > quitAt) host.Quit();
+                    if (GameTime.RealFrameTime > quitAt) host.Quit();
                     return;
                 }
-                if (GameTime.unscaledTime > 240f) { host.Quit(); return; } // never hang the test run
+                if (GameTime.RealFrameTime > 240f) { host.Quit(); return; } // never hang the test run
                 var level = Level.current;
                 if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
                 if (level.gameplayControllers[level.currentGameplayControllerIdx] is not MultiBlenderController stage || stage.onStop == null) return;
 
-                if (stage.blenderPickedUp && stage.currentStep == MultiBlenderController.Step.blender && stage.blender!.transform.position.Y > 3.3f) Shot(Files[0]);
+                if (stage.blenderPickedUp && stage.currentStep == MultiBlenderController.Step.blender && stage.blender!.Transform.Position.Y > 3.3f) Shot(Files[0]);
                 if (stage.currentStep == MultiBlenderController.Step.blenderAttached && stage.blendProgress > 0.6f) Shot(Files[1]);
-                if (stage.currentStep == MultiBlenderController.Step.done && dustAt < 0f) dustAt = GameTime.time + 0.45f;
-                if (dustAt > 0f && GameTime.time > dustAt) Shot(Files[2]);
+                if (stage.currentStep == MultiBlenderController.Step.done && dustAt < 0f) dustAt = GameTime.Time + 0.45f;
+                if (dustAt > 0f && GameTime.Time > dustAt) Shot(Files[2]);
                 // The last cup put back and the blender home again (the stage stops a second after the put-back).
-                if (doneAt < 0f && stage.activeContainers.TrueForAll(c => c.isBlended)) doneAt = GameTime.time + 0.8f;
-                if (doneAt > 0f && GameTime.time > doneAt)
+                if (doneAt < 0f && stage.activeContainers.TrueForAll(c => c.isBlended)) doneAt = GameTime.Time + 0.8f;
+                if (doneAt > 0f && GameTime.Time > doneAt)
                 {
                     Shot(Files[3]);
-                    quitAt = GameTime.unscaledTime + 0.3f;
+                    quitAt = GameTime.RealFrameTime + 0.3f;
                 }
             };
             host.Run();

@@ -44,9 +44,9 @@ public sealed class HudScreenshotTests
             GameScene.Build();
             // A stage that keeps the level running until the shot of the result.
             var level = Level.current!;
-            var stage = SceneObject.CreateChild("HeldStage", level.transform).AddComponent<GameplayController>();
+            var stage = SceneObject.CreateChild("HeldStage", level.Transform).AddComponent<GameplayController>();
             level.gameplayControllers = new[] { stage };
-            var steps = stage.sceneObject.AddComponent<ProgressSteps>();
+            var steps = stage.SceneObject.AddComponent<ProgressSteps>();
             for (int i = 0; i < 4; i++) steps.progressSteps.Add(new ProgressStep { image = Blushworks.Content.Hud.HudIcons.Star });
             var script = new Script();
             UI_Ingame Ingame() => CanvasController.Instance.GetPanel<UI_Ingame>()!;
@@ -94,8 +94,8 @@ public sealed class HudScreenshotTests
             int afterLast = 0;
             host.BeforeFrame += _ =>
             {
-                if (start < 0f) start = GameTime.unscaledTime;
-                script.Run(GameTime.unscaledTime - start);
+                if (start < 0f) start = GameTime.RealFrameTime;
+                script.Run(GameTime.RealFrameTime - start);
                 // A few frames more, so the last requested shot is written.
                 if (script.Done && ++afterLast > 3) host.Quit();
             };

@@ -86,7 +86,7 @@ public sealed class Autoplay : Component
     {
         while (Level.current == null) yield return null;
         var level = Level.current!;
-        Log.Info("Autoplay: level " + level.sceneObject.name);
+        Log.Info("Autoplay: level " + level.SceneObject.Name);
 
         yield return WaitForScreens(3f);
         if (!level.IsAlive) yield break;
@@ -94,7 +94,7 @@ public sealed class Autoplay : Component
             yield return PressOrCall(MainPanelObject(), StartButtonName, () => GameManager.Instance.StartLevel(), "start");
 
         int stageIndex = -1;
-        float stageStarted = GameTime.time;
+        float stageStarted = GameTime.Time;
         bool reported = false;
         while (level.IsAlive && ReferenceEquals(Level.current, level) && !GameOverOpen())
         {
@@ -102,7 +102,7 @@ public sealed class Autoplay : Component
             if (idx >= level.gameplayControllers.Length) { yield return null; continue; }
             var stage = level.gameplayControllers[idx];
             if (!stage || stage.onStop == null) { yield return null; continue; }
-            if (idx != stageIndex) { stageIndex = idx; stageStarted = GameTime.time; reported = false; }
+            if (idx != stageIndex) { stageIndex = idx; stageStarted = GameTime.Time; reported = false; }
 
             var script = ScriptFor(stage);
             if (script == null)
@@ -116,7 +116,7 @@ public sealed class Autoplay : Component
             while (StillOn(level, idx) && body.MoveNext())
             {
                 yield return body.Current;
-                if (!reported && GameTime.time - stageStarted > stageTimeout)
+                if (!reported && GameTime.Time - stageStarted > stageTimeout)
                 {
                     reported = true;
                     Log.Warning("Autoplay: " + stage.GetType().Name + " is not done after " + stageTimeout + " s");
@@ -129,7 +129,7 @@ public sealed class Autoplay : Component
 
         while (!GameOverOpen()) yield return null;
         levelsWon++;
-        Log.Info("Autoplay: won level " + level.sceneObject.name);
+        Log.Info("Autoplay: won level " + level.SceneObject.Name);
         if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
         yield return WaitForScreens(3f);
         yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");
@@ -154,8 +154,8 @@ public sealed class Autoplay : Component
     /// <summary>Waits until no screen is animating (input is blocked meanwhile), or the timeout.</summary>
     static IEnumerator WaitForScreens(float timeout)
     {
-        float end = GameTime.unscaledTime + timeout;
-        while (HasScreens && CanvasController.AnimationCount > 0 && GameTime.unscaledTime < end) yield return null;
+        float end = GameTime.RealFrameTime + timeout;
+        while (HasScreens && CanvasController.AnimationCount > 0 && GameTime.RealFrameTime < end) yield return null;
     }
 
     /// <summary>Taps the active button whose object name contains <paramref name="buttonName"/> under the screen, or calls <paramref name="fallback"/>.</summary>
@@ -176,17 +176,17 @@ public sealed class Autoplay : Component
     static Button? FindButton(SceneObject screen, string namePart)
     {
         foreach (var b in screen.GetComponentsInChildren<Button>())
-            if (b.sceneObject.name.Contains(namePart, StringComparison.OrdinalIgnoreCase) && b.isActiveAndEnabled && b.interactable) return b;
+            if (b.SceneObject.Name.Contains(namePart, StringComparison.OrdinalIgnoreCase) && b.IsEnabledAndActive && b.Interactable) return b;
         return null;
     }
 
     /// <summary>The centre of a user-interface element in screen pixels.</summary>
     public static Vector2 ScreenCentre(Component element)
     {
-        if (element.transform is not RectTransform rt) return Vector2.Zero;
-        var canvas = rt.canvas;
+        if (element.Transform is not UiRect rt) return Vector2.Zero;
+        var canvas = rt.Canvas;
         var r = rt.GetCanvasRect();
-        var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         return canvas != null ? UiSpace.CanvasToScreen(canvas, centre) : centre;
     }
 

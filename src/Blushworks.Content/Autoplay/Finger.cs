@@ -47,7 +47,7 @@ public sealed class Finger : IInputSource
         float t = 0f;
         while (t < seconds)
         {
-            t += MathF.Max(GameTime.unscaledDeltaTime, 1e-4f);
+            t += MathF.Max(GameTime.RealDeltaTime, 1e-4f);
             float k = Mathx.Clamp01(t / MathF.Max(seconds, 1e-4f));
             // Eased, like a hand: slow start, slow stop.
             k = k * k * (3f - 2f * k);
@@ -71,8 +71,8 @@ public sealed class Finger : IInputSource
     /// <summary>Keeps the finger where it is for <paramref name="seconds"/> of game time.</summary>
     public IEnumerator Hold(float seconds)
     {
-        float end = GameTime.time + seconds;
-        while (GameTime.time < end) yield return null;
+        float end = GameTime.Time + seconds;
+        while (GameTime.Time < end) yield return null;
     }
 
     /// <summary>Lifts the finger; the game sees the release on the next frame.</summary>
@@ -96,7 +96,7 @@ public sealed class Finger : IInputSource
     /// <summary>The screen pixel where a world point shows through the main camera.</summary>
     public static Vector2 ScreenOf(Vector3 world)
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return Vector2.Zero;
         var p = cam.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);

@@ -32,8 +32,8 @@ public sealed class WindowProbe : Component
 
     protected override void OnFrame()
     {
-        if (GameTime.unscaledTime < next) return;
-        next = GameTime.unscaledTime + Interval;
+        if (GameTime.RealFrameTime < next) return;
+        next = GameTime.RealFrameTime + Interval;
         if (!CanvasController.HasInstance) return;
         var screens = CanvasController.Instance;
         if (CanvasController.AnimationCount > 0) return;
@@ -48,8 +48,8 @@ public sealed class WindowProbe : Component
         if (screen == null) return;
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
-            if (!b.sceneObject.name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.isActiveAndEnabled || !b.interactable) continue;
-            Log.Info("Probe: button " + b.sceneObject.name + " " + Window(Autoplay.ScreenCentre(b)));
+            if (!b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.IsEnabledAndActive || !b.Interactable) continue;
+            Log.Info("Probe: button " + b.SceneObject.Name + " " + Window(Autoplay.ScreenCentre(b)));
             return;
         }
     }
@@ -70,8 +70,8 @@ public sealed class WindowProbe : Component
         if (ball == null) return;
         var cup = SortingScript.TargetFor(stage, ball);
         if (cup == null) return;
-        var from = Finger.ScreenOf(ball.transform.position);
-        var to = SortingScript.ScreenOver(stage, cup.transform.position);
+        var from = Finger.ScreenOf(ball.Transform.Position);
+        var to = SortingScript.ScreenOver(stage, cup.Transform.Position);
         Log.Info("Probe: sort " + Window(from) + " -> " + Window(to));
     }
 
@@ -82,8 +82,8 @@ public sealed class WindowProbe : Component
         foreach (var c in stage.activeContainers)
             if (c && !c.isBlended) { next = c; break; }
         if (next == null) return;
-        var from = Finger.ScreenOf(stage.blender!.transform.position + new Vector3(0f, 0.6f, 0f));
-        var cup = next.attactchPoint ? next.attactchPoint!.position : next.transform.position;
+        var from = Finger.ScreenOf(stage.blender!.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        var cup = next.attactchPoint ? next.attactchPoint!.Position : next.Transform.Position;
         var to = Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z));
         Log.Info("Probe: blend " + Window(from) + " -> " + Window(to));
     }
@@ -91,5 +91,5 @@ public sealed class WindowProbe : Component
     /// <summary>Screen pixels (origin bottom-left) as window pixels from the top-left.</summary>
     static string Window(Vector2 screen) =>
         ((int)MathF.Round(screen.X)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
-        ((int)MathF.Round(Input.screenSize.Y - screen.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ((int)MathF.Round(Input.ScreenSize.Y - screen.Y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

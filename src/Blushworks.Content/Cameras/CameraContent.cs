@@ -32,11 +32,11 @@ public static class CameraContent
         var service = root.AddComponent<CameraMovement>();
         foreach (var (position, at, euler) in Views)
         {
-            var marker = SceneObject.CreateChild("Cam_" + position, root.transform);
-            marker.transform.localPosition = at;
-            marker.transform.localEulerAngles = euler;
+            var marker = SceneObject.CreateChild("Cam_" + position, root.Transform);
+            marker.Transform.LocalPosition = at;
+            marker.Transform.LocalEulerAngles = euler;
             var cam = marker.AddComponent<Camera>();
-            cam.enabled = false; // a pose holder: never draws
+            cam.Enabled = false; // a pose holder: never draws
             service.cameraPositions.Add(new CameraPosData { cameraPosition = position, cam = cam });
         }
         return root;

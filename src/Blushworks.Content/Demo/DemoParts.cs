@@ -3,7 +3,7 @@ namespace Blushworks.Content.Demo;
 /// <summary>Marks a demo ball and remembers its colour for the entry puff.</summary>
 public sealed class DemoBall : Component
 {
-    public Color color = Color.white;
+    public Color color = Color.White;
 }
 
 /// <summary>Counts the balls inside the jar: the trigger volume tells when one comes in and when it leaves.</summary>
@@ -38,7 +38,7 @@ public sealed partial class DemoScene
     /// <summary>The open jar as static boxes: a floor and a ring of wall segments, each on its own child turned to face the axis.</summary>
     static void BuildJarColliders(SceneObject jar)
     {
-        var floor = SceneObject.CreateChild("Jar floor", jar.transform);
+        var floor = SceneObject.CreateChild("Jar floor", jar.Transform);
         StaticBox(floor, new Vector3(2 * JarRadius, 0.3f, 2 * JarRadius), new Vector3(0, JarWall - 0.15f, 0));
 
         float inner = JarRadius - JarWall;
@@ -48,9 +48,9 @@ public sealed partial class DemoScene
         for (int i = 0; i < JarWallSegments; i++)
         {
             float a = i * 360f / JarWallSegments;
-            var seg = SceneObject.CreateChild("Jar wall " + i, jar.transform);
-            seg.transform.localRotation = QuaternionX.Euler(0, a, 0);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0, 0, r), seg.transform.localRotation);
+            var seg = SceneObject.CreateChild("Jar wall " + i, jar.Transform);
+            seg.Transform.LocalRotation = QuaternionX.Euler(0, a, 0);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, r), seg.Transform.LocalRotation);
             StaticBox(seg, new Vector3(width, JarHeight, WallColliderThickness), new Vector3(0, JarHeight / 2, 0));
         }
     }
@@ -58,25 +58,25 @@ public sealed partial class DemoScene
     void AddJarTrigger(SceneObject sensor, Vector3 size)
     {
         var box = sensor.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
+        box.Size = size;
+        box.IsTrigger = true;
         sensor.AddComponent<JarTrigger>().demo = this;
     }
 
     static void MakeBallBody(SceneObject ball)
     {
         var sphere = ball.AddComponent<SphereCollider>();
-        sphere.radius = BallRadius;
-        sphere.friction = 0.4f;
-        sphere.bounciness = 0.35f;
+        sphere.Radius = BallRadius;
+        sphere.Friction = 0.4f;
+        sphere.Bounciness = 0.35f;
         var body = ball.AddComponent<RigidBody>();
-        body.mass = 0.12f;
-        body.angularDrag = 0.4f;
+        body.Mass = 0.12f;
+        body.AngularDamping = 0.4f;
     }
     /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
     static void AddLidAnimation(SceneObject lid)
     {
-        float y = lid.transform.localPosition.Y;
+        float y = lid.Transform.LocalPosition.Y;
         // One euler track, so the turn and the sway never fight over how the rotation reads back.
         var turn = new (float, Vector3)[9];
         for (int i = 0; i < turn.Length; i++)
@@ -88,7 +88,7 @@ public sealed partial class DemoScene
             .Rotation("", turn)
             .Build();
         var animator = lid.AddComponent<Animator>();
-        animator.definition = new AnimatorBuilder("Lid").State("Hover", hover, isDefault: true).Build();
+        animator.Definition = new AnimatorBuilder("Lid").State("Hover", hover, isDefault: true).Build();
     }
 }
 

@@ -77,20 +77,20 @@ public sealed partial class DemoScene : Component
     void BuildWorld()
     {
         var env = World.Current.GetSystem<RenderEnvironment>();
-        env.skyTop = Color.Hex("#FBD3E0");
-        env.skyBottom = Color.Hex("#DCE6FB");
+        env.SkyTop = Color.Hex("#FBD3E0");
+        env.SkyBottom = Color.Hex("#DCE6FB");
         // Hemisphere ambient plus one warm key light; kept below 1 together so pastels stay coloured instead of white.
-        env.ambientSky = new Color(0.50f, 0.48f, 0.56f, 1f);
-        env.ambientGround = new Color(0.40f, 0.33f, 0.36f, 1f);
-        env.keyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.35f));
-        env.keyLightIntensity = 0.62f;
+        env.AmbientSky = new Color(0.50f, 0.48f, 0.56f, 1f);
+        env.AmbientGround = new Color(0.40f, 0.33f, 0.36f, 1f);
+        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.35f));
+        env.KeyLightIntensity = 0.62f;
 
-        var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 44f;
-        cam.clearFlags = ClearMode.Skybox;
-        camObj.transform.position = new Vector3(0f, 7.4f, -7.0f);
-        camObj.transform.LookAt(new Vector3(0f, 0.35f, 0.1f));
+        cam.FieldOfView = 44f;
+        cam.ClearMode = ClearMode.Skybox;
+        camObj.Transform.Position = new Vector3(0f, 7.4f, -7.0f);
+        camObj.Transform.LookAt(new Vector3(0f, 0.35f, 0.1f));
 
         BuildTable();
         BuildJar();
@@ -101,7 +101,7 @@ public sealed partial class DemoScene : Component
         ballMaterials = new Material[Palette.Length];
         for (int i = 0; i < Palette.Length; i++)
         {
-            var m = new Material(Shaders.Standard, "Ball " + i) { color = Palette[i] };
+            var m = new Material(Shaders.Standard, "Ball " + i) { Color = Palette[i] };
             m.SetFloat("_Glossiness", 0.6f);
             m.SetFloat("_RimStrength", 0.3f);
             ballMaterials[i] = m;
@@ -110,11 +110,11 @@ public sealed partial class DemoScene : Component
 
     void BuildTable()
     {
-        var top = new Material(Shaders.Standard, "Table") { color = Color.Hex("#F7CFC6") };
+        var top = new Material(Shaders.Standard, "Table") { Color = Color.Hex("#F7CFC6") };
         top.SetFloat("_Glossiness", 0.15f);
         top.SetFloat("_RimStrength", 0.08f);
-        top.mainTexture = TextureTools.Noise(128, 128, 10, 3, new Color(0.90f, 0.88f, 0.88f, 1f), Color.white, 3, "TableGrain");
-        var rim = new Material(Shaders.Standard, "Table rim") { color = Color.Hex("#EE9FB4") };
+        top.MainTexture = TextureTools.Noise(128, 128, 10, 3, new Color(0.90f, 0.88f, 0.88f, 1f), Color.White, 3, "TableGrain");
+        var rim = new Material(Shaders.Standard, "Table rim") { Color = Color.Hex("#EE9FB4") };
         rim.SetFloat("_Glossiness", 0.45f);
 
         var table = Props.Solid("Table", null, MeshBuilder.RoundedBox(TableSize, 0.12f), top, new Vector3(0, -TableSize.Y / 2, 0));
@@ -142,7 +142,7 @@ public sealed partial class DemoScene : Component
 
     void BuildJar()
     {
-        var glass = new Material(Shaders.StandardTransparent, "Glass") { color = new Color(0.80f, 0.90f, 1f, 0.26f) };
+        var glass = new Material(Shaders.StandardTransparent, "Glass") { Color = new Color(0.80f, 0.90f, 1f, 0.26f) };
         glass.SetFloat("_Glossiness", 0.95f);
         glass.SetFloat("_RimStrength", 0.75f);
         glass.SetFloat("_RimPower", 2.0f);
@@ -158,51 +158,51 @@ public sealed partial class DemoScene : Component
         var jar = Props.Solid("Jar", null, MeshBuilder.Lathe(profile, 48, 40f, "Jar"), glass, JarCentre);
         BuildJarColliders(jar);
 
-        var sensor = SceneObject.CreateChild("Jar inside", jar.transform);
-        sensor.transform.localPosition = new Vector3(0, (h + w) / 2, 0);
+        var sensor = SceneObject.CreateChild("Jar inside", jar.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, (h + w) / 2, 0);
         AddJarTrigger(sensor, new Vector3(1.3f, h - w - 0.05f, 1.3f));
     }
 
     void BuildLid()
     {
-        var lidMat = new Material(Shaders.Standard, "Lid") { color = Color.Hex("#F59AB5") };
+        var lidMat = new Material(Shaders.Standard, "Lid") { Color = Color.Hex("#F59AB5") };
         lidMat.SetFloat("_Glossiness", 0.7f);
-        var knobMat = new Material(Shaders.Standard, "Lid knob") { color = Color.Hex("#FFF4F7") };
+        var knobMat = new Material(Shaders.Standard, "Lid knob") { Color = Color.Hex("#FFF4F7") };
         var pivot = new SceneObject("Lid");
-        pivot.transform.position = new Vector3(-1.2f, 0.8f, -1.35f);
-        var disc = Props.Solid("Lid disc", pivot.transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
-        disc.transform.localRotation = QuaternionX.Euler(-18f, 0f, 0f);
-        Props.Solid("Lid knob", disc.transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
+        pivot.Transform.Position = new Vector3(-1.2f, 0.8f, -1.35f);
+        var disc = Props.Solid("Lid disc", pivot.Transform, MeshBuilder.Cylinder(0.42f, 0.14f, 40, 0.05f), lidMat, Vector3.Zero);
+        disc.Transform.LocalRotation = QuaternionX.Euler(-18f, 0f, 0f);
+        Props.Solid("Lid knob", disc.Transform, MeshBuilder.Sphere(0.1f, 16, 12), knobMat, new Vector3(0, 0.11f, 0));
         AddLidAnimation(pivot);
     }
 
     void BuildPuff()
     {
         var o = new SceneObject("Jar puff");
-        o.transform.position = JarCentre + new Vector3(0, JarHeight, 0);
+        o.Transform.Position = JarCentre + new Vector3(0, JarHeight, 0);
         puff = o.AddComponent<ParticleEmitter>();
-        puff.looping = false;
-        puff.emissionEnabled = false;
-        puff.rateOverTime = 0;
-        puff.simulationSpace = ParticleSpace.World;
-        puff.startLifetime = new FloatRange(0.35f, 0.7f);
-        puff.startSpeed = new FloatRange(0.8f, 2.0f);
-        puff.startSize = new FloatRange(0.06f, 0.14f);
-        puff.gravityModifier = 0.35f;
-        puff.shape = ParticleShape.Sphere(0.12f);
-        puff.maxParticles = 400;
-        puff.seed = 5;
-        puff.texture = TextureTools.SoftCircle(32, 0.35f, Color.white, "Puff");
-        puff.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        puff.Looping = false;
+        puff.EmissionEnabled = false;
+        puff.RatePerSecond = 0;
+        puff.Space = ParticleSpace.World;
+        puff.StartLifetime = new FloatRange(0.35f, 0.7f);
+        puff.StartSpeed = new FloatRange(0.8f, 2.0f);
+        puff.StartSize = new FloatRange(0.06f, 0.14f);
+        puff.GravityScale = 0.35f;
+        puff.Shape = ParticleShape.Sphere(0.12f);
+        puff.MaxParticles = 400;
+        puff.Seed = 5;
+        puff.Texture = TextureTools.SoftCircle(32, 0.35f, Color.White, "Puff");
+        puff.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
     }
 
     /// <summary>A puff in the ball's colour where it came in.</summary>
     internal void OnBallEntered(DemoBall ball)
     {
         inside++;
-        puff.transform.position = ball.transform.position;
+        puff.Transform.Position = ball.Transform.Position;
         var c = ball.color;
-        puff.startColor = new ColorRange(c, Color.Lerp(c, Color.white, 0.6f));
+        puff.StartColor = new ColorRange(c, Color.Lerp(c, Color.White, 0.6f));
         puff.Emit(12);
     }
 
@@ -269,13 +269,13 @@ public sealed partial class DemoScene : Component
         {
             var b = balls[i];
             if (b == null) { balls.RemoveAt(i); continue; }
-            if (b.transform.position.Y < KillHeight) { balls.RemoveAt(i); DestroyImmediate(b.sceneObject); }
+            if (b.Transform.Position.Y < KillHeight) { balls.RemoveAt(i); DestroyNow(b.SceneObject); }
         }
         if (inside != lastLoggedCount)
         {
             lastLoggedCount = inside;
             Log.Info(DemoLayout.CountLogText + inside);
-            if (counterLabel != null) counterLabel.text = "Balls in the jar: " + inside;
+            if (counterLabel != null) counterLabel.Text = "Balls in the jar: " + inside;
         }
     }
 
@@ -283,68 +283,68 @@ public sealed partial class DemoScene : Component
 
     void BuildUi()
     {
-        var canvasObj = new SceneObject("Canvas", rectTransform: true);
+        var canvasObj = new SceneObject("Canvas", uiRect: true);
         var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = DemoLayout.ReferenceResolution;
-        scaler.matchWidthOrHeight = DemoLayout.MatchWidthOrHeight;
+        scaler.ReferenceResolution = DemoLayout.ReferenceResolution;
+        scaler.MatchWidthOrHeight = DemoLayout.MatchWidthOrHeight;
         canvasObj.AddComponent<Canvas>();
 
         // Counter card at the top.
         // Shadows are earlier siblings: later siblings draw on top.
-        var cardShadow = UiRect("Counter shadow", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot,
+        var cardShadow = UiRect("Counter shadow", canvasObj.Transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot,
             DemoLayout.CounterPosition + new Vector2(0, -6), DemoLayout.CounterSize + new Vector2(30, 20));
         Shadow(cardShadow, 60, new Color(0.55f, 0.30f, 0.42f, 0.22f));
-        var card = UiRect("Counter", canvasObj.transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
-        var cardImage = card.sceneObject.AddComponent<Image>();
-        cardImage.sprite = UiSprites.RoundedRect(60);
-        cardImage.type = ImageType.Sliced;
-        cardImage.color = new Color(1f, 1f, 1f, 0.88f);
-        cardImage.raycastTarget = false;
+        var card = UiRect("Counter", canvasObj.Transform, DemoLayout.CounterAnchor, DemoLayout.CounterPivot, DemoLayout.CounterPosition, DemoLayout.CounterSize);
+        var cardImage = card.SceneObject.AddComponent<Image>();
+        cardImage.Sprite = UiSprites.RoundedRect(60);
+        cardImage.DrawMode = ImageDrawMode.Sliced;
+        cardImage.Color = new Color(1f, 1f, 1f, 0.88f);
+        cardImage.CatchesPointer = false;
         var text = UiRect("Text", card, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.CounterSize);
-        counterLabel = text.sceneObject.AddComponent<Label>();
-        counterLabel.text = "Balls in the jar: 0";
-        counterLabel.fontSize = 62;
-        counterLabel.bold = true;
-        counterLabel.color = Color.Hex("#B4527A");
+        counterLabel = text.SceneObject.AddComponent<Label>();
+        counterLabel.Text = "Balls in the jar: 0";
+        counterLabel.FontSize = 62;
+        counterLabel.Bold = true;
+        counterLabel.Color = Color.Hex("#B4527A");
 
         // The button at the bottom.
-        var btnShadow = UiRect("Drop balls shadow", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot,
+        var btnShadow = UiRect("Drop balls shadow", canvasObj.Transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot,
             DemoLayout.DropButtonPosition + new Vector2(0, -14), DemoLayout.DropButtonSize + new Vector2(30, 20));
         Shadow(btnShadow, 80, new Color(0.55f, 0.25f, 0.40f, 0.30f));
-        var btn = UiRect("Drop balls", canvasObj.transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
-        var face = btn.sceneObject.AddComponent<Image>();
-        face.sprite = UiSprites.RoundedRect(80);
-        face.type = ImageType.Sliced;
-        face.color = Color.Hex("#F27BA3");
-        var button = btn.sceneObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(DropBalls);
+        var btn = UiRect("Drop balls", canvasObj.Transform, DemoLayout.DropButtonAnchor, DemoLayout.DropButtonPivot, DemoLayout.DropButtonPosition, DemoLayout.DropButtonSize);
+        var face = btn.SceneObject.AddComponent<Image>();
+        face.Sprite = UiSprites.RoundedRect(80);
+        face.DrawMode = ImageDrawMode.Sliced;
+        face.Color = Color.Hex("#F27BA3");
+        var button = btn.SceneObject.AddComponent<Button>();
+        button.TargetVisual = face;
+        button.OnClick.AddListener(DropBalls);
         var caption = UiRect("Text", btn, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, DemoLayout.DropButtonSize);
-        var label = caption.sceneObject.AddComponent<Label>();
-        label.text = "Drop balls";
-        label.fontSize = 66;
-        label.bold = true;
-        label.color = Color.white;
-        label.shadowColor = new Color(0.6f, 0.2f, 0.35f, 0.35f);
+        var label = caption.SceneObject.AddComponent<Label>();
+        label.Text = "Drop balls";
+        label.FontSize = 66;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.ShadowColor = new Color(0.6f, 0.2f, 0.35f, 0.35f);
     }
 
-    static void Shadow(RectTransform rt, float radius, Color color)
+    static void Shadow(UiRect rt, float radius, Color color)
     {
-        var image = rt.sceneObject.AddComponent<Image>();
-        image.sprite = UiSprites.SoftShadow(radius, 22);
-        image.type = ImageType.Sliced;
-        image.color = color;
-        image.raycastTarget = false;
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = UiSprites.SoftShadow(radius, 22);
+        image.DrawMode = ImageDrawMode.Sliced;
+        image.Color = color;
+        image.CatchesPointer = false;
     }
 
-    static RectTransform UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.AnchorOffset = position;
+        rt.SizeBeyondAnchors = size;
         return rt;
     }
 }

@@ -24,13 +24,13 @@ public static class ColorContent
     public static void Register()
     {
         Resources.RegisterBuilder<Texture2D>(GrainTexture, () =>
-            TextureTools.Noise(128, 128, 32, 7, new Color(0.82f, 0.82f, 0.82f), Color.white, 3, "powder_grain"));
+            TextureTools.Noise(128, 128, 32, 7, new Color(0.82f, 0.82f, 0.82f), Color.White, 3, "powder_grain"));
         Resources.RegisterBuilder<Texture2D>(FluffTexture, () =>
-            TextureTools.Noise(256, 256, 6, 19, new Color(0.72f, 0.72f, 0.72f), Color.white, 4, "powder_fluff"));
+            TextureTools.Noise(256, 256, 6, 19, new Color(0.72f, 0.72f, 0.72f), Color.White, 4, "powder_fluff"));
 
-        Resources.RegisterBuilder<Material>("Materials/Shared/ball", () => Ball("shared_ball", Color.white));
-        Resources.RegisterBuilder<Material>("Materials/Shared/blender", () => Blender("shared_blender", Color.white));
-        Resources.RegisterBuilder<Material>("Materials/Shared/dust", () => Dust("shared_dust", Color.white));
+        Resources.RegisterBuilder<Material>("Materials/Shared/ball", () => Ball("shared_ball", Color.White));
+        Resources.RegisterBuilder<Material>("Materials/Shared/blender", () => Blender("shared_blender", Color.White));
+        Resources.RegisterBuilder<Material>("Materials/Shared/dust", () => Dust("shared_dust", Color.White));
 
         foreach (var (id, color) in ReadColors())
         {
@@ -54,8 +54,8 @@ public static class ColorContent
         var m = Base(name, color);
         m.SetFloat("_Glossiness", 0.04f);
         m.SetFloat("_RimStrength", 0.08f);
-        m.mainTexture = Resources.Load<Texture2D>(GrainTexture);
-        m.mainTextureScale = new Vector2(3f, 3f);
+        m.MainTexture = Resources.Load<Texture2D>(GrainTexture);
+        m.MainTextureScale = new Vector2(3f, 3f);
         return m;
     }
 
@@ -65,21 +65,21 @@ public static class ColorContent
         m.SetFloat("_Glossiness", 0f);
         m.SetFloat("_RimStrength", 0.35f);
         m.SetFloat("_RimPower", 2f);
-        m.mainTexture = Resources.Load<Texture2D>(FluffTexture);
+        m.MainTexture = Resources.Load<Texture2D>(FluffTexture);
         return m;
     }
 
     static Material Dust(string name, Color color)
     {
-        var m = new Material(Shaders.Particle, name) { color = color };
-        m.mainTexture = TextureTools.SoftCircle(64, 0.2f, Color.white, "dust");
+        var m = new Material(Shaders.Particle, name) { Color = color };
+        m.MainTexture = TextureTools.SoftCircle(64, 0.2f, Color.White, "dust");
         return m;
     }
 
     static Material Base(string name, Color color)
     {
-        var m = new Material(Shaders.Standard, name) { color = color };
-        m.SetColor(Material.EmissionColorProperty, Color.black);
+        var m = new Material(Shaders.Standard, name) { Color = color };
+        m.SetColor(Material.EmissionColorProperty, Color.Black);
         return m;
     }
 

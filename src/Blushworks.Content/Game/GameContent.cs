@@ -54,7 +54,7 @@ public static class GameContent
                 continue;
             }
             Resources.RegisterBuilder<SceneObject>(LevelAssets.LevelsFolder + "/" + name, () =>
-                LevelFile.Build(Resources.LoadTextFile(relative), "data/" + relative, name)?.sceneObject!);
+                LevelFile.Build(Resources.LoadTextFile(relative), "data/" + relative, name)?.SceneObject!);
         }
     }
 

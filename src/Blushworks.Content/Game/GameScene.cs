@@ -13,15 +13,15 @@ public static class GameScene
     public static GameManager Build()
     {
         GameContent.Register();
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null)
         {
-            var camObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-            camObject.transform.position = new Vector3(0f, 9f, -7f);
-            camObject.transform.rotation = QuaternionX.Euler(52f, 0f, 0f);
+            var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camObject.Transform.Position = new Vector3(0f, 9f, -7f);
+            camObject.Transform.Rotation = QuaternionX.Euler(52f, 0f, 0f);
             cam = camObject.AddComponent<Camera>();
         }
-        var confetti = BuildConfetti(cam.transform);
+        var confetti = BuildConfetti(cam.Transform);
         Hud.HudContent.BuildScene();
 
         var managerObject = new SceneObject("GameManager");
@@ -34,16 +34,16 @@ public static class GameScene
     static ParticleEmitter BuildConfetti(Transform cameraTransform)
     {
         var ps = Bursts.OneShot("StageCompleteConfetti", cameraTransform, new Vector3(0f, 0f, ConfettiDistance));
-        ps.duration = 1f;
-        ps.bursts.Add(new ParticleBurst(0f, 70));
-        ps.startLifetime = new FloatRange(1.2f, 2f);
-        ps.startSpeed = new FloatRange(2.5f, 5f);
-        ps.startSize = new FloatRange(0.06f, 0.14f);
-        ps.startRotation = new FloatRange(0f, 360f);
-        ps.startColor = new ColorRange(new Color(1f, 0.55f, 0.72f), new Color(1f, 0.86f, 0.35f));
-        ps.gravityModifier = 0.5f;
-        ps.shape = ParticleShape.Sphere(0.3f);
-        ps.seed = 7;
+        ps.Duration = 1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 70));
+        ps.StartLifetime = new FloatRange(1.2f, 2f);
+        ps.StartSpeed = new FloatRange(2.5f, 5f);
+        ps.StartSize = new FloatRange(0.06f, 0.14f);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.StartColor = new ColorRange(new Color(1f, 0.55f, 0.72f), new Color(1f, 0.86f, 0.35f));
+        ps.GravityScale = 0.5f;
+        ps.Shape = ParticleShape.Sphere(0.3f);
+        ps.Seed = 7;
         return ps;
     }
 }

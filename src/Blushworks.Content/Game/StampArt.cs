@@ -114,8 +114,8 @@ public static class StampArt
                 {
                     float rim = Coverage(dist - 0.06f, pixel);
                     var fill = SelectedFill * shade;
-                    c = Color.Lerp(Color.white, fill.WithAlpha(1f), inside);
-                    c.a = rim;
+                    c = Color.Lerp(Color.White, fill.WithAlpha(1f), inside);
+                    c.A = rim;
                     // A soft shadow under the rim lifts the selected icon off the button.
                     float shadow = 0.3f * Coverage(d.sdf(p + new Vector2(0.025f, 0.04f)) - 0.06f, 0.08f) * (1f - rim);
                     c = Over(c, new Color(0.35f, 0.1f, 0.2f, shadow));
@@ -132,10 +132,10 @@ public static class StampArt
 
     static Color Over(Color top, Color under)
     {
-        float a = top.a + under.a * (1f - top.a);
+        float a = top.A + under.A * (1f - top.A);
         if (a <= 1e-5f) return new Color(0, 0, 0, 0);
-        var rgb = (new Color(top.r, top.g, top.b, 0) * top.a + new Color(under.r, under.g, under.b, 0) * under.a * (1f - top.a)) / a;
-        return new Color(rgb.r, rgb.g, rgb.b, a);
+        var rgb = (new Color(top.R, top.G, top.B, 0) * top.A + new Color(under.R, under.G, under.B, 0) * under.A * (1f - top.A)) / a;
+        return new Color(rgb.R, rgb.G, rgb.B, a);
     }
 
     /// <summary>Anti-aliased inside-ness of a distance over one pixel.</summary>

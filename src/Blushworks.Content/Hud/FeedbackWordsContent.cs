@@ -21,7 +21,7 @@ public static class FeedbackWordsContent
     public static GenericFeedback Build()
     {
         var made = EngineObject.Instantiate(BuildTemplate());
-        made.sceneObject.name = "GenericFeedback";
+        made.SceneObject.Name = "GenericFeedback";
         return made;
     }
 
@@ -31,38 +31,38 @@ public static class FeedbackWordsContent
         var root = SceneObject.CreateTemplate("GenericFeedback");
         var feedback = root.AddComponent<GenericFeedback>();
         foreach (var (message, word, color, outline) in Words)
-            feedback.msgs.Add(new GenericFeedback.FeedBackMsg { message = message, pfx = Effect(root.transform, message.ToString(), word, color, outline) });
+            feedback.msgs.Add(new GenericFeedback.FeedBackMsg { message = message, pfx = Effect(root.Transform, message.ToString(), word, color, outline) });
         return feedback;
     }
 
     static ParticleEmitter Effect(Transform parent, string name, string word, Color color, Color outline)
     {
-        var fx = Bursts.OneShot(name, parent, Vector3.Zero, UiIcons.Sparkle.texture);
-        var o = fx.sceneObject;
-        fx.duration = 0.6f;
-        fx.bursts.Add(new ParticleBurst(0f, 24));
-        fx.startLifetime = new FloatRange(0.5f, 0.9f);
-        fx.startSpeed = new FloatRange(1.5f, 3.2f);
-        fx.startSize = new FloatRange(0.12f, 0.22f);
-        fx.startColor = new ColorRange(color, Color.white);
-        fx.shape = ParticleShape.Sphere(0.25f);
-        fx.gravityModifier = 0.3f;
+        var fx = Bursts.OneShot(name, parent, Vector3.Zero, UiIcons.Sparkle.Texture);
+        var o = fx.SceneObject;
+        fx.Duration = 0.6f;
+        fx.Bursts.Add(new ParticleBurst(0f, 24));
+        fx.StartLifetime = new FloatRange(0.5f, 0.9f);
+        fx.StartSpeed = new FloatRange(1.5f, 3.2f);
+        fx.StartSize = new FloatRange(0.12f, 0.22f);
+        fx.StartColor = new ColorRange(color, Color.White);
+        fx.Shape = ParticleShape.Sphere(0.25f);
+        fx.GravityScale = 0.3f;
 
-        var canvasObject = SceneObject.CreateChild("WordCanvas", o.transform, rectTransform: true);
+        var canvasObject = SceneObject.CreateChild("WordCanvas", o.Transform, uiRect: true);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 50;
-        canvasObject.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1080, 1920);
-        var wordNode = Node("Word", canvasObject.transform).At(Center, Vector2.Zero, new Vector2(760, 200));
-        var group = wordNode.sceneObject.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        canvas.SortingOrder = 50;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var wordNode = Node("Word", canvasObject.Transform).At(Center, Vector2.Zero, new Vector2(760, 200));
+        var group = wordNode.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksPointer = false;
         var label = Text(wordNode, "Text", word, 140, color);
-        label.rectTransform!.Fill();
-        label.outlineWidth = 10;
-        label.outlineColor = outline;
-        label.shadowColor = P.Plum.WithAlpha(0.35f);
-        label.shadowOffset = new Vector2(0, -12);
+        label.UiRect!.Fill();
+        label.OutlineWidth = 10;
+        label.OutlineColor = outline;
+        label.ShadowColor = P.Plum.WithAlpha(0.35f);
+        label.ShadowOffset = new Vector2(0, -12);
 
-        wordNode.sceneObject.SetActive(false);
+        wordNode.SceneObject.SetActive(false);
         var pop = o.AddComponent<FeedbackWordPop>();
         pop.word = wordNode;
         pop.group = group;

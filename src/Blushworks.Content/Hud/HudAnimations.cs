@@ -6,7 +6,7 @@ namespace Blushworks.Content.Hud;
 /// </summary>
 public static class HudAnimations
 {
-    const string Pos = "RectTransform.anchoredPosition";
+    const string Pos = "UiRect.anchorOffset";
     const string Alpha = "CanvasGroup.alpha";
 
     public static AnimatorDefinition BannerPulse()
@@ -123,8 +123,8 @@ public static class HudAnimations
             .Build();
         return new AnimatorBuilder("GameOverWin")
             .State("Idle", null, isDefault: true)
-            .State(show.name, show)
-            .State(settle.name, settle)
+            .State(show.Name, show)
+            .State(settle.Name, settle)
             .Layer("Rays")
             .State("RaysSpin", spin, isDefault: true)
             .Build();
@@ -157,9 +157,9 @@ public static class HudAnimations
             .Build();
         return new AnimatorBuilder("GameOverDot")
             .State("Idle", Colour("Idle", idle), isDefault: true)
-            .State(enabled.name, enabled)
-            .State(completed.name, completed)
-            .State(selected.name, selected)
+            .State(enabled.Name, enabled)
+            .State(completed.Name, completed)
+            .State(selected.Name, selected)
             .Build();
     }
 }

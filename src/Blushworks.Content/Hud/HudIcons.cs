@@ -85,7 +85,7 @@ public static class HudIcons
         float beam = Math.Clamp((wedge - 0.45f) * 3f, 0f, 1f);
         float fade = Math.Clamp(1f - r, 0f, 1f);
         float glow = Math.Clamp(1f - r * 1.8f, 0f, 1f);
-        return Color.white.WithAlpha(Math.Clamp(beam * MathF.Sqrt(fade) * fade + glow * glow, 0f, 1f));
+        return Color.White.WithAlpha(Math.Clamp(beam * MathF.Sqrt(fade) * fade + glow * glow, 0f, 1f));
     })));
 
     static Sprite Get(string name, Func<Vector2, float> distance) => IconRaster.Icon("hud.icon." + name, Size, distance);

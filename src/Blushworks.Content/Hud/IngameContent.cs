@@ -35,14 +35,14 @@ public static class IngameContent
     public static UI_Ingame Build(Transform parent)
     {
         var panel = UiScreens.Panel<UI_Ingame>(parent, CanvasController.Panels.Ingame);
-        var root = panel.transform;
+        var root = panel.Transform;
 
         var topFade = Img(root, "TopFade", UiIcons.FadeDown, P.Cream.WithAlpha(0.55f), sliced: false);
         // Across the whole window, however wide: the fade runs top to bottom, so stretching it sideways changes nothing.
-        var fadeRect = topFade.rectTransform!.At(Top, new Vector2(0, 120), new Vector2(0, 420), new Vector2(0.5f, 1f));
-        fadeRect.anchorMin = new Vector2(0f, 1f);
-        fadeRect.anchorMax = new Vector2(1f, 1f);
-        fadeRect.sizeDelta = new Vector2(2 * WindowBleed, 420);
+        var fadeRect = topFade.UiRect!.At(Top, new Vector2(0, 120), new Vector2(0, 420), new Vector2(0.5f, 1f));
+        fadeRect.AnchorMin = new Vector2(0f, 1f);
+        fadeRect.AnchorMax = new Vector2(1f, 1f);
+        fadeRect.SizeBeyondAnchors = new Vector2(2 * WindowBleed, 420);
 
         RoundButton(root, "RetryButton", HudIcons.Retry, Center, new Vector2(-440f, TopRow), 120, P.White, P.RoseDeep, panel, nameof(UI_Ingame.ClickedRetryLevel));
         BuildLevelPill(root);
@@ -54,8 +54,8 @@ public static class IngameContent
         BuildPowderCounts(root, panel);
 
         var accuracy = Text(root, "AccuracyText", "", 56, P.Plum);
-        accuracy.rectTransform!.At(Center, new Vector2(0, 560), new Vector2(600, 80));
-        accuracy.sceneObject.SetActive(false);
+        accuracy.UiRect!.At(Center, new Vector2(0, 560), new Vector2(600, 80));
+        accuracy.SceneObject.SetActive(false);
         panel.accuracyText = accuracy;
 
         panel.progressStars = BuildStars(root);
@@ -66,8 +66,8 @@ public static class IngameContent
     {
         var pill = Card(root, "LevelPill", Center, new Vector2(405f, TopRow), new Vector2(230, 96), P.White, 48, out _);
         var label = Text(pill, "LevelLabel", "LEVEL 1", 46, P.Plum);
-        label.rectTransform!.Fill(14, 2, 14, 0);
-        var displayer = label.sceneObject.AddComponent<TextDataDisplayer>();
+        label.UiRect!.Fill(14, 2, 14, 0);
+        var displayer = label.SceneObject.AddComponent<TextDataDisplayer>();
         displayer.localizerId = "level_label";
         displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
     }
@@ -76,35 +76,35 @@ public static class IngameContent
     static ProgressBar BuildStepDots(Transform root)
     {
         var row = Node("ProgressBar", root).At(Center, new Vector2(0f, TopRow), new Vector2(120, 76));
-        var layout = row.sceneObject.AddComponent<HorizontalLayout>();
-        layout.spacing = 14f;
-        layout.padding = new RectPadding(18, 18, 9, 9);
-        layout.childAlignment = TextAlign.MiddleCenter;
-        layout.fitWidth = true;
+        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 14f;
+        layout.Padding = new RectPadding(18, 18, 9, 9);
+        layout.ChildAlignment = TextAlign.MiddleCenter;
+        layout.FitWidth = true;
         var back = Img(row, "Back", UiSprites.RoundedRect(38), P.White.WithAlpha(0.9f));
-        back.rectTransform!.Fill();
-        back.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        back.UiRect!.Fill();
+        back.SceneObject.AddComponent<LayoutHints>().IgnoreLayout = true;
 
         var template = Node("DotTemplate", row).At(Center, Vector2.Zero, new Vector2(58, 58));
-        var dot = template.sceneObject.AddComponent<ProgressDot>();
+        var dot = template.SceneObject.AddComponent<ProgressDot>();
         var bg = Img(template, "DotBG", UiSprites.Ring(32, 6), P.CreamDeep, sliced: false);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var icon = Img(template, "Icon", UiSprites.Circle(32), P.White, sliced: false);
-        icon.rectTransform!.Fill(16, 16, 16, 16);
-        icon.preserveAspect = true;
+        icon.UiRect!.Fill(16, 16, 16, 16);
+        icon.PreserveAspect = true;
         var check = Img(template, "CheckMark", HudIcons.Check, P.White, sliced: false);
-        check.rectTransform!.Fill(13, 13, 13, 13);
+        check.UiRect!.Fill(13, 13, 13, 13);
         dot.dotBG = bg;
         dot.icon = icon;
-        dot.checkMark = check.sceneObject;
+        dot.checkMark = check.SceneObject;
         dot.dotBgs = new Sprite?[] { UiSprites.Ring(32, 6), UiSprites.Circle(32), UiSprites.Circle(32) };
         dot.dotColors = new[] { P.CreamDeep, P.Rose, P.MintDeep };
         dot.SetButtonState(ProgressDot.DotState.notFinished);
-        template.sceneObject.SetActive(false);
+        template.SceneObject.SetActive(false);
 
-        var bar = row.sceneObject.AddComponent<ProgressBar>();
-        bar.progressDotTemplate = template.sceneObject;
-        bar.background = back.sceneObject;
+        var bar = row.SceneObject.AddComponent<ProgressBar>();
+        bar.progressDotTemplate = template.SceneObject;
+        bar.background = back.SceneObject;
         return bar;
     }
 
@@ -115,23 +115,23 @@ public static class IngameContent
         var pulse = Node("Pulse", node).Fill();
         Shadow(pulse, 48, 0.18f);
         var lip = Img(pulse, "Lip", UiSprites.RoundedRect(48), P.RoseDeep);
-        lip.rectTransform!.Fill(0, -8, 0, 8);
-        Img(pulse, "Bg", UiSprites.RoundedRect(48), P.Rose).rectTransform!.Fill();
-        var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(28), Color.white.WithAlpha(0.2f));
-        gloss.rectTransform!.Fill(40, 52, 40, 8);
+        lip.UiRect!.Fill(0, -8, 0, 8);
+        Img(pulse, "Bg", UiSprites.RoundedRect(48), P.Rose).UiRect!.Fill();
+        var gloss = Img(pulse, "Gloss", UiSprites.RoundedRect(28), Color.White.WithAlpha(0.2f));
+        gloss.UiRect!.Fill(40, 52, 40, 8);
         var left = Img(pulse, "SparkleLeft", UiIcons.Sparkle, P.White, sliced: false);
-        left.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(50, 4), new Vector2(40, 40));
+        left.UiRect!.At(new Vector2(0f, 0.5f), new Vector2(50, 4), new Vector2(40, 40));
         var right = Img(pulse, "SparkleRight", UiIcons.Sparkle, P.White, sliced: false);
-        right.rectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-50, 4), new Vector2(40, 40));
+        right.UiRect!.At(new Vector2(1f, 0.5f), new Vector2(-50, 4), new Vector2(40, 40));
         // One line, well inside the sparkles: the longer instructions shrink rather than run into them.
         var label = Text(pulse, "Text", "Tap to start", 52, P.White);
-        label.rectTransform!.Fill(106, 8, 106, 4);
-        label.wrap = false;
-        label.shadowColor = P.RoseDeep.WithAlpha(0.6f);
-        label.shadowOffset = new Vector2(0, -4);
-        UiAnimations.Attach(pulse.sceneObject, HudAnimations.BannerPulse());
+        label.UiRect!.Fill(106, 8, 106, 4);
+        label.Wrap = false;
+        label.ShadowColor = P.RoseDeep.WithAlpha(0.6f);
+        label.ShadowOffset = new Vector2(0, -4);
+        UiAnimations.Attach(pulse.SceneObject, HudAnimations.BannerPulse());
 
-        var banner = node.sceneObject.AddComponent<CTA_banner>();
+        var banner = node.SceneObject.AddComponent<CTA_banner>();
         banner.removeBrokenParts = "Remove the broken bits";
         banner.putInDiscardBox = "Drop them in the box";
         banner.breakMakeup = "Crush the powder";
@@ -149,7 +149,7 @@ public static class IngameContent
         banner.moldLipstick = "Fill the mould";
         banner.normalTray = "Fill the tray";
         banner.pickLipGloss = "Pick your glosses";
-        node.sceneObject.SetActive(false);
+        node.SceneObject.SetActive(false);
         return banner;
     }
 
@@ -157,31 +157,31 @@ public static class IngameContent
     static void BuildActionBar(Transform root, UI_Ingame panel)
     {
         var pivot = Node("ActionProgressPivot", root).At(Center, BarPosition, new Vector2(580, 62));
-        var frame = pivot.sceneObject.AddComponent<Image>();
-        frame.sprite = UiSprites.RoundedRect(31);
-        frame.type = ImageType.Sliced;
-        frame.color = P.White;
-        frame.raycastTarget = false;
-        Shadow(pivot, 31, 0.16f).transform.SetAsFirstSibling();
-        Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).rectTransform!.Fill(8, 8, 8, 8);
+        var frame = pivot.SceneObject.AddComponent<Image>();
+        frame.Sprite = UiSprites.RoundedRect(31);
+        frame.DrawMode = ImageDrawMode.Sliced;
+        frame.Color = P.White;
+        frame.CatchesPointer = false;
+        Shadow(pivot, 31, 0.16f).Transform.MoveToFirst();
+        Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
         var fill = Img(pivot, "Fill", UiSprites.RoundedRect(23), P.Rose);
-        fill.rectTransform!.Fill(8, 8, 8, 8);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.white.WithAlpha(0.28f));
-        shine.rectTransform!.Fill(24, 34, 24, 13);
+        fill.UiRect!.Fill(8, 8, 8, 8);
+        fill.DrawMode = ImageDrawMode.Filled;
+        fill.FillDirection = FillDirection.Horizontal;
+        fill.FillAmount = 0f;
+        var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.White.WithAlpha(0.28f));
+        shine.UiRect!.Fill(24, 34, 24, 13);
         var star = Img(pivot, "Star", HudIcons.Star, P.PeachDeep, sliced: false);
-        star.rectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-4, 2), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
-        var starShine = Img(star.transform, "Inner", HudIcons.Star, P.Peach, sliced: false);
-        starShine.rectTransform!.Fill(14, 15, 14, 12);
+        star.UiRect!.At(new Vector2(0f, 0.5f), new Vector2(-4, 2), new Vector2(88, 88), new Vector2(0.5f, 0.5f));
+        var starShine = Img(star.Transform, "Inner", HudIcons.Star, P.Peach, sliced: false);
+        starShine.UiRect!.Fill(14, 15, 14, 12);
 
         var burst = Node("Sparkle", pivot).At(new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(10, 10));
-        var fx = burst.sceneObject.AddComponent<UiSparkleBurst>();
+        var fx = burst.SceneObject.AddComponent<UiSparkleBurst>();
         fx.radius = 120f;
         var colors = new[] { P.Rose, P.Peach, P.White, P.Lilac, P.Mint, P.PeachDeep };
         for (int i = 0; i < 6; i++)
-            Img(burst, "Spark" + i, UiIcons.Sparkle, colors[i], sliced: false).rectTransform!.At(Center, Vector2.Zero, new Vector2(46, 46));
+            Img(burst, "Spark" + i, UiIcons.Sparkle, colors[i], sliced: false).UiRect!.At(Center, Vector2.Zero, new Vector2(46, 46));
 
         var placements = Node("Placements", root).Fill();
         foreach (var (action, at) in Placements)
@@ -189,7 +189,7 @@ public static class IngameContent
             var marker = Node(action.ToString(), placements).At(Center, at, new Vector2(10, 10));
             panel.actionProgressPlacements.Add(new ActionProgressBarPlacementData { action = action, placement = marker });
         }
-        pivot.sceneObject.SetActive(false);
+        pivot.SceneObject.SetActive(false);
         panel.actionProgressPivot = frame;
         panel.actionProgress = fill;
     }
@@ -197,15 +197,15 @@ public static class IngameContent
     static void BuildCounter(Transform root, UI_Ingame panel)
     {
         var node = Node("Counter", root).At(Center, new Vector2(0, 430), new Vector2(400, 220));
-        var group = node.sceneObject.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksPointer = false;
         var number = Text(node, "Number", "0", 190, P.White);
-        number.rectTransform!.Fill();
-        number.outlineWidth = 10;
-        number.outlineColor = P.RoseDeep;
-        number.shadowColor = P.Plum.WithAlpha(0.35f);
-        number.shadowOffset = new Vector2(0, -12);
+        number.UiRect!.Fill();
+        number.OutlineWidth = 10;
+        number.OutlineColor = P.RoseDeep;
+        number.ShadowColor = P.Plum.WithAlpha(0.35f);
+        number.ShadowOffset = new Vector2(0, -12);
         panel.counterCG = group;
         panel.counter = number;
     }
@@ -213,14 +213,14 @@ public static class IngameContent
     static void BuildTray(Transform root, UI_Ingame panel)
     {
         var card = Card(root, "PowderInTray", Center, new Vector2(300, 600), new Vector2(260, 270), P.White, 40, out _);
-        Text(card, "Caption", "TARGET", 40, P.RoseDeep).rectTransform!.At(Top, new Vector2(0, -14), new Vector2(220, 52), new Vector2(0.5f, 1f));
+        Text(card, "Caption", "TARGET", 40, P.RoseDeep).UiRect!.At(Top, new Vector2(0, -14), new Vector2(220, 52), new Vector2(0.5f, 1f));
         var frame = Img(card, "Frame", UiSprites.RoundedRect(30), P.CreamDeep);
-        frame.rectTransform!.At(Bottom, new Vector2(0, 16), new Vector2(200, 186), new Vector2(0.5f, 0f));
-        var target = Img(frame.transform, "TrayTarget", null, P.White, sliced: false);
-        target.rectTransform!.Fill(10, 10, 10, 10);
-        target.preserveAspect = true;
-        card.sceneObject.SetActive(false);
-        panel.powderInTray = card.sceneObject;
+        frame.UiRect!.At(Bottom, new Vector2(0, 16), new Vector2(200, 186), new Vector2(0.5f, 0f));
+        var target = Img(frame.Transform, "TrayTarget", null, P.White, sliced: false);
+        target.UiRect!.Fill(10, 10, 10, 10);
+        target.PreserveAspect = true;
+        card.SceneObject.SetActive(false);
+        panel.powderInTray = card.SceneObject;
         panel.trayTarget = target;
     }
 
@@ -229,34 +229,34 @@ public static class IngameContent
         var layer = Node("PowderCounts", root).Fill();
         var pill = Card(layer, "PowderRemaining", Center, Vector2.Zero, new Vector2(170, 72), P.White, 36, out _);
         var label = Text(pill, "Text", "0 /0", 44, P.Plum);
-        label.rectTransform!.Fill(10, 2, 10, 0);
-        var element = pill.sceneObject.AddComponent<StampPowderRemainingElement>();
+        label.UiRect!.Fill(10, 2, 10, 0);
+        var element = pill.SceneObject.AddComponent<StampPowderRemainingElement>();
         element.text = label;
-        pill.sceneObject.SetActive(false);
+        pill.SceneObject.SetActive(false);
         panel.stampPowderRemainingTemplate = element;
     }
 
     /// <summary>Golden stars for the flight into the bar (world particles), with a sparkle trail as its first child.</summary>
     static ParticleEmitter BuildStars(Transform root)
     {
-        var stars = Bursts.OneShot("ProgressStars", root, Vector3.Zero, HudIcons.Star.texture, maxParticles: 64);
-        stars.emissionEnabled = false;
-        stars.startLifetime = new FloatRange(2.6f, 3f);
-        stars.startSpeed = new FloatRange(2.5f, 4f);
-        stars.startSize = new FloatRange(0.22f, 0.32f);
-        stars.startRotation = new FloatRange(0f, 360f);
-        stars.startColor = new ColorRange(new Color(1f, 0.86f, 0.4f), new Color(1f, 0.7f, 0.78f));
-        stars.shape = ParticleShape.Sphere(0.2f);
-        stars.seed = 11;
+        var stars = Bursts.OneShot("ProgressStars", root, Vector3.Zero, HudIcons.Star.Texture, maxParticles: 64);
+        stars.EmissionEnabled = false;
+        stars.StartLifetime = new FloatRange(2.6f, 3f);
+        stars.StartSpeed = new FloatRange(2.5f, 4f);
+        stars.StartSize = new FloatRange(0.22f, 0.32f);
+        stars.StartRotation = new FloatRange(0f, 360f);
+        stars.StartColor = new ColorRange(new Color(1f, 0.86f, 0.4f), new Color(1f, 0.7f, 0.78f));
+        stars.Shape = ParticleShape.Sphere(0.2f);
+        stars.Seed = 11;
 
-        var sparkle = Bursts.OneShot("Sparkles", stars.transform, Vector3.Zero, UiIcons.Sparkle.texture, maxParticles: 200);
-        sparkle.emissionEnabled = false;
-        sparkle.startLifetime = new FloatRange(0.4f, 0.8f);
-        sparkle.startSpeed = new FloatRange(1f, 3f);
-        sparkle.startSize = new FloatRange(0.06f, 0.12f);
-        sparkle.startColor = new ColorRange(Color.white, new Color(1f, 0.9f, 0.6f));
-        sparkle.shape = ParticleShape.Sphere(0.3f);
-        sparkle.seed = 12;
+        var sparkle = Bursts.OneShot("Sparkles", stars.Transform, Vector3.Zero, UiIcons.Sparkle.Texture, maxParticles: 200);
+        sparkle.EmissionEnabled = false;
+        sparkle.StartLifetime = new FloatRange(0.4f, 0.8f);
+        sparkle.StartSpeed = new FloatRange(1f, 3f);
+        sparkle.StartSize = new FloatRange(0.06f, 0.12f);
+        sparkle.StartColor = new ColorRange(Color.White, new Color(1f, 0.9f, 0.6f));
+        sparkle.Shape = ParticleShape.Sphere(0.3f);
+        sparkle.Seed = 12;
         return stars;
     }
 }

@@ -59,11 +59,11 @@ public static class TutorialContent
     {
         var overlay = UiScreens.Overlay<UI_Tutorials>(parent, CanvasController.Overlays.Tutorials);
         var group = overlay.GetComponent<CanvasGroup>()!;
-        group.blocksRaycasts = false;
-        group.interactable = false;
+        group.BlocksPointer = false;
+        group.Interactable = false;
         foreach (var hint in Hints)
         {
-            var o = BuildHint(overlay.transform, hint);
+            var o = BuildHint(overlay.Transform, hint);
             overlay.tutorials.Add(new UI_Tutorials.TutorialObj { tutorialPos = hint.pos, tutorial = o });
         }
         return overlay;
@@ -105,62 +105,62 @@ public static class TutorialContent
                 break;
         }
         Caption(root, hint.caption);
-        UiAnimations.Attach(root.sceneObject, motion);
-        root.sceneObject.SetActive(false);
-        return root.sceneObject;
+        UiAnimations.Attach(root.SceneObject, motion);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
     }
 
     /// <summary>The hand: a soft white border under a plum hand, fingertip at the element's pivot.</summary>
-    static void Hand(RectTransform root)
+    static void Hand(UiRect root)
     {
         var hand = Node("Hand", root).At(Center, Vector2.Zero, new Vector2(170, 170), new Vector2(0.46f, 0.9f));
-        hand.sceneObject.AddComponent<CanvasGroup>();
-        Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
-        Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).rectTransform!.Fill();
+        hand.SceneObject.AddComponent<CanvasGroup>();
+        Img(hand, "Border", HudIcons.HandOutline, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
+        Img(hand, "Glyph", HudIcons.Hand, P.Plum, sliced: false).UiRect!.Fill();
     }
 
-    static void Ring(RectTransform root)
+    static void Ring(UiRect root)
     {
         var ring = Node("Ring", root).At(Center, Vector2.Zero, new Vector2(170, 170));
-        ring.sceneObject.AddComponent<CanvasGroup>();
-        Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).rectTransform!.Fill();
-        Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).rectTransform!.Fill();
+        ring.SceneObject.AddComponent<CanvasGroup>();
+        Img(ring, "Glow", UiSprites.Circle(85), P.White.WithAlpha(0.35f), sliced: false).UiRect!.Fill();
+        Img(ring, "Line", UiSprites.Ring(85, 9), P.Rose, sliced: false).UiRect!.Fill();
     }
 
     /// <summary>A dotted line from the start of a drag to its end.</summary>
-    static void Trail(RectTransform root, Vector2 from, Vector2 to)
+    static void Trail(UiRect root, Vector2 from, Vector2 to)
     {
         var trail = Node("Trail", root).At(Center, from, new Vector2(10, 10));
-        trail.sceneObject.AddComponent<CanvasGroup>();
+        trail.SceneObject.AddComponent<CanvasGroup>();
         var d = to - from;
         int n = Math.Max(3, (int)(d.Length() / 46f));
         for (int i = 0; i <= n; i++)
         {
             float size = i == n ? 40f : 20f;
             var dot = Img(trail, "Dot" + i, UiSprites.Circle(20), (i == n ? P.Rose : P.White).WithAlpha(0.95f), sliced: false);
-            dot.rectTransform!.At(Center, d * (i / (float)n), new Vector2(size, size));
+            dot.UiRect!.At(Center, d * (i / (float)n), new Vector2(size, size));
         }
     }
 
-    static void Arrows(RectTransform root, Vector2[] points)
+    static void Arrows(UiRect root, Vector2[] points)
     {
         var holder = Node("Arrows", root).Fill();
-        holder.sceneObject.AddComponent<CanvasGroup>();
+        holder.SceneObject.AddComponent<CanvasGroup>();
         int i = 0;
         foreach (var p in points)
         {
             var arrow = Node("Arrow" + i++, holder).At(Center, p, new Vector2(110, 130), new Vector2(0.5f, 0f));
-            Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).rectTransform!.Fill(-10, -10, -10, -10);
-            Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).rectTransform!.Fill();
+            Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
+            Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).UiRect!.Fill();
         }
     }
 
-    static void Caption(RectTransform root, string text)
+    static void Caption(UiRect root, string text)
     {
         var card = Card(root, "Caption", Center, new Vector2(0, -640), new Vector2(820, 120), P.White.WithAlpha(0.94f), 60, out _);
         var label = Text(card, "Text", text, 54, P.Plum);
-        label.rectTransform!.Fill(36, 6, 36, 2);
+        label.UiRect!.Fill(36, 6, 36, 2);
         // One line that shrinks to fit: a long caption wrapped in two would crowd the pill.
-        label.wrap = false;
+        label.Wrap = false;
     }
 }

@@ -13,7 +13,7 @@ public static class Bursts
     public static ParticleEmitter OneShot(string name, Transform parent, Vector3 localPosition, Texture2D? texture = null, int? maxParticles = null)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
+        o.Transform.LocalPosition = localPosition;
         return OneShot(o, texture, maxParticles);
     }
 
@@ -21,12 +21,12 @@ public static class Bursts
     public static ParticleEmitter OneShot(SceneObject o, Texture2D? texture = null, int? maxParticles = null)
     {
         var ps = o.AddComponent<ParticleEmitter>();
-        ps.looping = false;
-        ps.playOnEnable = false;
-        ps.rateOverTime = 0f;
-        ps.simulationSpace = ParticleSpace.World;
-        ps.texture = texture;
-        if (maxParticles is int max) ps.maxParticles = max;
+        ps.Looping = false;
+        ps.PlayOnEnable = false;
+        ps.RatePerSecond = 0f;
+        ps.Space = ParticleSpace.World;
+        ps.Texture = texture;
+        if (maxParticles is int max) ps.MaxParticles = max;
         return ps;
     }
 }

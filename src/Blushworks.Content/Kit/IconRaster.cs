@@ -34,7 +34,7 @@ public static class IconRaster
         return Sprite.FromTexture(Paint(textureName, size, size, (x, y) =>
         {
             float d = distance(UnitPoint(x, y, size, size)) * pixelsPerUnit;
-            return Color.white.WithAlpha(Math.Clamp(0.5f - d / edge, 0f, 1f));
+            return Color.White.WithAlpha(Math.Clamp(0.5f - d / edge, 0f, 1f));
         }));
     }
 

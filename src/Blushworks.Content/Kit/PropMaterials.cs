@@ -15,14 +15,14 @@ public static class PropMaterials
     public static Material CupFoot => cupFoot ??= Glossy("Cup foot", Color.Hex("#C7B3F0"), 0.55f);
 
     /// <summary>A soft round particle that reads as a glint or a puff depending on its colour.</summary>
-    public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.white, "SoftDot");
+    public static Texture2D SoftDot => softDot ??= TextureTools.SoftCircle(64, 0.25f, Color.White, "SoftDot");
     static Texture2D? softDot;
 
-    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle") { mainTexture = SoftDot };
+    public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle") { MainTexture = SoftDot };
 
     static Material MakeGlass(string name, Color tint)
     {
-        var m = new Material(Shaders.StandardTransparent, name) { color = tint };
+        var m = new Material(Shaders.StandardTransparent, name) { Color = tint };
         m.SetFloat("_Glossiness", 0.96f);
         m.SetFloat("_RimStrength", 0.8f);
         m.SetFloat("_RimPower", 2.2f);
@@ -32,7 +32,7 @@ public static class PropMaterials
 
     public static Material Glossy(string name, Color color, float gloss)
     {
-        var m = new Material(Shaders.Standard, name) { color = color };
+        var m = new Material(Shaders.Standard, name) { Color = color };
         m.SetFloat("_Glossiness", gloss);
         m.SetFloat("_RimStrength", 0.2f);
         return m;

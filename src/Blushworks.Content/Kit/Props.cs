@@ -10,10 +10,10 @@ public static class Props
     public static SceneObject Solid(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
     {
         var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
+        o.Transform.LocalPosition = localPosition;
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
+        renderer.Mesh = mesh;
+        renderer.Material = material;
         return o;
     }
 
@@ -21,7 +21,7 @@ public static class Props
     public static SceneObject Unshadowed(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition)
     {
         var o = Solid(name, parent, mesh, material, localPosition);
-        o.GetComponent<MeshRenderer>()!.castShadows = false;
+        o.GetComponent<MeshRenderer>()!.CastShadows = false;
         return o;
     }
 
@@ -29,10 +29,10 @@ public static class Props
     public static BoxCollider StaticBox(SceneObject o, Vector3 size, Vector3 centre, float friction = 0.5f, float bounciness = 0.15f)
     {
         var box = o.AddComponent<BoxCollider>();
-        box.size = size;
-        box.center = centre;
-        box.friction = friction;
-        box.bounciness = bounciness;
+        box.Size = size;
+        box.Center = centre;
+        box.Friction = friction;
+        box.Bounciness = bounciness;
         return box;
     }
 
@@ -40,18 +40,18 @@ public static class Props
     public static Transform Point(string name, Transform parent, Vector3 localPosition)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
-        return o.transform;
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
     }
 
     /// <summary>A disabled camera used only as a pose for the camera to move to.</summary>
     public static Camera CameraPose(string name, Transform parent, Vector3 position, Vector3 lookAt)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.position = position;
-        o.transform.LookAt(lookAt);
+        o.Transform.Position = position;
+        o.Transform.LookAt(lookAt);
         var cam = o.AddComponent<Camera>();
-        cam.enabled = false;
+        cam.Enabled = false;
         return cam;
     }
 
@@ -59,7 +59,7 @@ public static class Props
     public static int Layer(string name)
     {
         foreach (var (n, index) in LayerManager.GameLayers) if (n == name) return index;
-        int i = Layers.NameToLayer(name);
+        int i = Layers.IndexOf(name);
         return i >= 0 ? i : 0;
     }
 
@@ -75,16 +75,16 @@ public static class Props
     {
         var o = SceneObject.CreateChild("Shadow", parent);
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = shadowDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
-        r.material = ShadowMaterial(darkness);
-        r.castShadows = false;
-        r.receiveShadows = false;
-        r.sortingOrder = -10;
+        r.Mesh = shadowDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "BlobShadow");
+        r.Material = ShadowMaterial(darkness);
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        r.SortingOrder = -10;
         var shadow = o.AddComponent<BlobShadow>();
         shadow.target = follow;
         shadow.size = size;
         shadow.baseOffset = baseOffset;
-        o.transform.localScale = new Vector3(size, 1f, size);
+        o.Transform.LocalScale = new Vector3(size, 1f, size);
         return shadow;
     }
 
@@ -92,8 +92,8 @@ public static class Props
     {
         int key = (int)MathF.Round(darkness * 100f);
         if (shadowByDarkness.TryGetValue(key, out var m)) return m;
-        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { color = new Color(0.42f, 0.18f, 0.28f, darkness) };
-        m.mainTexture = shadowTexture ??= TextureTools.SoftCircle(64, 0.3f, Color.white, "BlobShadow");
+        m = new Material(Shaders.UnlitTransparent, "Blob shadow " + key) { Color = new Color(0.42f, 0.18f, 0.28f, darkness) };
+        m.MainTexture = shadowTexture ??= TextureTools.SoftCircle(64, 0.3f, Color.White, "BlobShadow");
         shadowByDarkness[key] = m;
         return m;
     }

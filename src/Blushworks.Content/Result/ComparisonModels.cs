@@ -32,7 +32,7 @@ public static class ComparisonModels
     {
         var root = SceneObject.CreateTemplate(name);
         // Tipped towards the camera, so the pan shows and the open lid stands up behind it.
-        var body = Empty("Body", root.transform, new Vector3(0f, -0.28f, 0f), new Vector3(-46f, 0f, 0f));
+        var body = Empty("Body", root.Transform, new Vector3(0f, -0.28f, 0f), new Vector3(-46f, 0f, 0f));
         Part("Case", body, MeshBuilder.Cylinder(0.62f, 0.16f, 48, 0.05f), CaseRose, Vector3.Zero, gloss: 0.7f);
         Part("Rim", body, MeshBuilder.Torus(0.56f, 0.025f, 48, 8), Gold, new Vector3(0f, 0.085f, 0f), gloss: 0.9f);
         // Hinged at the back of the case: 0° lies flat open beside it, −180° closed; −72° stands open, mirror to the front.
@@ -41,11 +41,11 @@ public static class ComparisonModels
         Part("LidRim", lid, MeshBuilder.Torus(0.56f, 0.02f, 48, 8), Gold, new Vector3(0f, 0.015f, 0.62f), gloss: 0.9f);
         // Unlit: a mirror shows the bright room, whatever the light.
         Part("Mirror", lid, MeshBuilder.Cylinder(0.52f, 0.02f, 48), Mirror, new Vector3(0f, 0.015f, 0.62f), shader: Shaders.Unlit);
-        Part("Glint", lid, MeshBuilder.Box(new Vector3(0.05f, 0.005f, 0.6f)), Color.white.WithAlpha(0.55f), new Vector3(-0.12f, 0.03f, 0.66f), new Vector3(0f, 35f, 0f), shader: Shaders.UnlitTransparent);
+        Part("Glint", lid, MeshBuilder.Box(new Vector3(0.05f, 0.005f, 0.6f)), Color.White.WithAlpha(0.55f), new Vector3(-0.12f, 0.03f, 0.66f), new Vector3(0f, 35f, 0f), shader: Shaders.UnlitTransparent);
         if (!broken)
         {
             var pan = Part("Pan", body, MeshBuilder.Cylinder(0.5f, 0.04f, 48, 0.01f), Powder, new Vector3(0f, 0.08f, 0f), gloss: 0.15f);
-            var cm = pan.sceneObject.AddComponent<ComparisonMaterial>();
+            var cm = pan.SceneObject.AddComponent<ComparisonMaterial>();
             cm.loadColor = !stamped;
             cm.loadStamp = stamped;
         }
@@ -71,13 +71,13 @@ public static class ComparisonModels
     public static SceneObject Lipstick(string name, bool broken)
     {
         var root = SceneObject.CreateTemplate(name);
-        var body = Empty("Body", root.transform, new Vector3(0f, -0.45f, 0f), new Vector3(0f, 0f, broken ? 8f : 0f));
+        var body = Empty("Body", root.Transform, new Vector3(0f, -0.45f, 0f), new Vector3(0f, 0f, broken ? 8f : 0f));
         Part("Base", body, MeshBuilder.Cylinder(0.26f, 0.5f, 32, 0.03f), Gold, new Vector3(0f, 0.25f, 0f), gloss: 0.9f);
         Part("Sleeve", body, MeshBuilder.Cylinder(0.22f, 0.3f, 32), CaseLilac, new Vector3(0f, 0.62f, 0f), gloss: 0.6f);
         if (!broken)
         {
             var bullet = Part("Bullet", body, MeshBuilder.Capsule(0.18f, 0.6f, 32, 6), Powder, new Vector3(0f, 0.95f, 0f), new Vector3(0f, 0f, 12f), gloss: 0.6f);
-            bullet.sceneObject.AddComponent<ComparisonMaterial>().loadLipstick = true;
+            bullet.SceneObject.AddComponent<ComparisonMaterial>().loadLipstick = true;
         }
         else
         {
@@ -92,8 +92,8 @@ public static class ComparisonModels
     /// <summary>The first child's animator: the broken model rests in a slow sad sway; the fixed one turns proudly.</summary>
     static void AddChilling(SceneObject root, bool broken)
     {
-        var first = root.transform.GetChild(0);
-        var start = first.localEulerAngles;
+        var first = root.Transform.GetChild(0);
+        var start = first.LocalEulerAngles;
         var clip = broken
             ? new ClipBuilder(ComparisonSetup.ChillingState, 3.2f, ClipWrap.Loop)
                 .Ease(KeyInterpolation.EaseInOut)
@@ -103,8 +103,8 @@ public static class ComparisonModels
                 .Ease(KeyInterpolation.EaseInOut)
                 .Rotation("", (0f, start + new Vector3(0f, -14f, 0f)), (2f, start + new Vector3(0f, 14f, 0f)), (4f, start + new Vector3(0f, -14f, 0f)))
                 .Build();
-        var a = first.sceneObject.AddComponent<Animator>();
-        a.definition = new AnimatorBuilder(root.name).State(clip.name, clip, isDefault: true).Build();
-        a.updateMode = AnimatorClock.Unscaled;
+        var a = first.SceneObject.AddComponent<Animator>();
+        a.Definition = new AnimatorBuilder(root.Name).State(clip.Name, clip, isDefault: true).Build();
+        a.UpdateMode = AnimatorClock.Unscaled;
     }
 }

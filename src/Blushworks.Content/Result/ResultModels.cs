@@ -18,22 +18,22 @@ public static class ResultModels
         float gloss = 0.5f, string shader = Shaders.Standard)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = position;
-        if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
+        o.Transform.LocalPosition = position;
+        if (euler.HasValue) o.Transform.LocalEulerAngles = euler.Value;
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
+        r.Mesh = mesh;
         var m = new Material(shader, name);
-        m.color = color;
+        m.Color = color;
         m.SetFloat("_Glossiness", gloss);
-        r.material = m;
+        r.Material = m;
         return r;
     }
 
     public static Transform Empty(string name, Transform parent, Vector3 position, Vector3? euler = null)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = position;
-        if (euler.HasValue) o.transform.localEulerAngles = euler.Value;
-        return o.transform;
+        o.Transform.LocalPosition = position;
+        if (euler.HasValue) o.Transform.LocalEulerAngles = euler.Value;
+        return o.Transform;
     }
 }

@@ -16,38 +16,38 @@ public static class ResultSceneContent
     static RenderTexture? texture;
 
     /// <summary>What the result camera draws: transparent where nothing is, so the popup's card shows through.</summary>
-    public static RenderTexture ResultTexture => texture ??= new RenderTexture(TextureSize, TextureSize, 24, RenderTextureFormat.ARGB32, "ResultView");
+    public static RenderTexture ResultTexture => texture ??= new RenderTexture(TextureSize, TextureSize, 24, TexelFormat.ARGB32, "ResultView");
 
     /// <summary>Puts the result scene into the scene (made as a template first, so every component starts fully set up).</summary>
     public static SceneObject Build()
     {
-        int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
-        var main = Camera.main;
-        if (main != null) main.cullingMask &= ~(1 << ui);
+        int ui = Layers.IndexOf(ComparisonSetup.UiLayerName);
+        var main = Camera.Main;
+        if (main != null) main.VisibleLayers &= ~(1 << ui);
         var made = EngineObject.Instantiate(BuildTemplate());
-        made.name = "ResultScene";
+        made.Name = "ResultScene";
         return made;
     }
 
     public static SceneObject BuildTemplate()
     {
-        int ui = Layers.NameToLayer(ComparisonSetup.UiLayerName);
+        int ui = Layers.IndexOf(ComparisonSetup.UiLayerName);
         var root = SceneObject.CreateTemplate("ResultScene");
-        root.transform.position = Origin;
+        root.Transform.Position = Origin;
 
-        var camObject = SceneObject.CreateChild("ResultCamera", root.transform);
-        camObject.transform.localPosition = new Vector3(0f, 0.55f, -4.4f);
-        camObject.transform.localEulerAngles = new Vector3(5f, 0f, 0f);
+        var camObject = SceneObject.CreateChild("ResultCamera", root.Transform);
+        camObject.Transform.LocalPosition = new Vector3(0f, 0.55f, -4.4f);
+        camObject.Transform.LocalEulerAngles = new Vector3(5f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 36f;
-        cam.cullingMask = 1 << ui;
-        cam.clearFlags = ClearMode.Color;
-        cam.backgroundColor = new Color(1f, 1f, 1f, 0f);
-        cam.targetTexture = ResultTexture;
-        cam.depth = -10f;
+        cam.FieldOfView = 36f;
+        cam.VisibleLayers = 1 << ui;
+        cam.ClearMode = ClearMode.Color;
+        cam.BackgroundColor = new Color(1f, 1f, 1f, 0f);
+        cam.TargetTexture = ResultTexture;
+        cam.DrawOrder = -10f;
 
-        BuildComparison(root.transform);
-        BuildGifts(root.transform);
+        BuildComparison(root.Transform);
+        BuildGifts(root.Transform);
         ComparisonSetup.SetLayer(root, true);
         return root;
     }
@@ -55,8 +55,8 @@ public static class ResultSceneContent
     static void BuildComparison(Transform parent)
     {
         var o = SceneObject.CreateChild("ComparisonSetup", parent);
-        var before = Empty("BeforePivot", o.transform, new Vector3(-3f, 0f, 0f));
-        var after = Empty("AfterPivot", o.transform, Vector3.Zero);
+        var before = Empty("BeforePivot", o.Transform, new Vector3(-3f, 0f, 0f));
+        var after = Empty("AfterPivot", o.Transform, Vector3.Zero);
         var setup = o.AddComponent<ComparisonSetup>();
         setup.beforePivot = before;
         setup.afterPivot = after;
@@ -75,20 +75,20 @@ public static class ResultSceneContent
             .Scale("BeforePivot", (0f, 0.72f), (0.6f, 0.72f))
             .Build();
         var anim = o.AddComponent<Animator>();
-        anim.definition = new AnimatorBuilder("Comparison")
-            .State(regular.name, regular, isDefault: true)
-            .State(compare.name, compare)
+        anim.Definition = new AnimatorBuilder("Comparison")
+            .State(regular.Name, regular, isDefault: true)
+            .State(compare.Name, compare)
             .Build();
-        anim.updateMode = AnimatorClock.Unscaled;
+        anim.UpdateMode = AnimatorClock.Unscaled;
     }
 
     /// <summary>A rose gift box with a cream ribbon and bow; the gift waits inside and rises out when it opens.</summary>
     static void BuildGifts(Transform parent)
     {
         var o = SceneObject.CreateChild("GiftSetup", parent);
-        var box = SceneObject.CreateChild("GiftBox", o.transform);
-        box.transform.localPosition = new Vector3(0f, -0.35f, 0f);
-        var shell = Empty("Shell", box.transform, Vector3.Zero, new Vector3(-12f, 25f, 0f));
+        var box = SceneObject.CreateChild("GiftBox", o.Transform);
+        box.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        var shell = Empty("Shell", box.Transform, Vector3.Zero, new Vector3(-12f, 25f, 0f));
         Part("Box", shell, MeshBuilder.RoundedBox(new Vector3(1.1f, 0.8f, 1.1f), 0.08f), GiftRose, new Vector3(0f, 0.4f, 0f), gloss: 0.45f);
         Part("RibbonX", shell, MeshBuilder.Box(new Vector3(1.13f, 0.81f, 0.18f)), RibbonCream, new Vector3(0f, 0.4f, 0f), gloss: 0.8f);
         Part("RibbonZ", shell, MeshBuilder.Box(new Vector3(0.18f, 0.81f, 1.13f)), RibbonCream, new Vector3(0f, 0.4f, 0f), gloss: 0.8f);
@@ -98,14 +98,14 @@ public static class ResultSceneContent
         Part("LidRibbonZ", lid, MeshBuilder.Box(new Vector3(0.18f, 0.23f, 1.25f)), RibbonCream, Vector3.Zero, gloss: 0.8f);
         Part("BowLeft", lid, MeshBuilder.Torus(0.16f, 0.06f, 24, 10), RibbonCream, new Vector3(-0.17f, 0.2f, 0f), new Vector3(0f, 0f, 70f), gloss: 0.8f);
         Part("BowRight", lid, MeshBuilder.Torus(0.16f, 0.06f, 24, 10), RibbonCream, new Vector3(0.17f, 0.2f, 0f), new Vector3(0f, 0f, -70f), gloss: 0.8f);
-        var pivot = Empty("GiftPivot", box.transform, new Vector3(0f, 0.3f, 0f));
+        var pivot = Empty("GiftPivot", box.Transform, new Vector3(0f, 0.3f, 0f));
 
         var setup = o.AddComponent<GiftSetup>();
         setup.presentAnim = BuildBoxAnimator(box);
         setup.giftTemplates.Add(Lipgloss(pivot));
         setup.giftTemplates.Add(Stamp(pivot));
         setup.giftTemplates.Add(Container(pivot));
-        foreach (var g in setup.giftTemplates) g.sceneObject.SetActive(false);
+        foreach (var g in setup.giftTemplates) g.SceneObject.SetActive(false);
     }
 
     static Animator BuildBoxAnimator(SceneObject box)
@@ -136,22 +136,22 @@ public static class ResultSceneContent
             .Position("GiftPivot", (0f, new Vector3(0f, 0.3f, 0f)), (0.2f, new Vector3(0f, 0.3f, 0f)), (0.75f, new Vector3(0f, 0.86f, -0.5f)), (1.1f, new Vector3(0f, 0.78f, -0.5f)))
             .Build();
         var a = box.AddComponent<Animator>();
-        a.definition = new AnimatorBuilder("GiftBox")
-            .State(show.name, show, isDefault: true)
-            .State(idle.name, idle)
-            .State(open.name, open)
-            .Transition(show.name, idle.name, exitTime: 1f)
-            .Transition(idle.name, open.name, trigger: GiftSetup.OpenTrigger, duration: 0.05f)
+        a.Definition = new AnimatorBuilder("GiftBox")
+            .State(show.Name, show, isDefault: true)
+            .State(idle.Name, idle)
+            .State(open.Name, open)
+            .Transition(show.Name, idle.Name, exitTime: 1f)
+            .Transition(idle.Name, open.Name, trigger: GiftSetup.OpenTrigger, duration: 0.05f)
             .Build();
-        a.updateMode = AnimatorClock.Unscaled;
+        a.UpdateMode = AnimatorClock.Unscaled;
         return a;
     }
 
     static GiftElement Lipgloss(Transform pivot)
     {
         var o = SceneObject.CreateChild("Lipgloss", pivot);
-        var body = Empty("Body", o.transform, new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0f, -10f));
-        body.localScale = new Vector3(0.85f, 0.85f, 0.85f);
+        var body = Empty("Body", o.Transform, new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0f, -10f));
+        body.LocalScale = new Vector3(0.85f, 0.85f, 0.85f);
         var liquid = Part("Gloss", body, MeshBuilder.Cylinder(0.18f, 0.6f, 32, 0.04f), ResultModels.Powder, new Vector3(0f, 0.3f, 0f), gloss: 0.95f);
         Part("Glass", body, MeshBuilder.Cylinder(0.22f, 0.66f, 32, 0.06f), new Color(1f, 1f, 1f, 0.35f), new Vector3(0f, 0.3f, 0f), gloss: 1f, shader: Shaders.StandardTransparent);
         Part("Cap", body, MeshBuilder.Cylinder(0.2f, 0.42f, 32, 0.05f), Gold, new Vector3(0f, 0.84f, 0f), gloss: 0.9f);
@@ -164,7 +164,7 @@ public static class ResultSceneContent
     static GiftElement Stamp(Transform pivot)
     {
         var o = SceneObject.CreateChild("Stamp", pivot);
-        var body = Empty("Body", o.transform, new Vector3(0f, 0.35f, 0f), new Vector3(-70f, 0f, 0f));
+        var body = Empty("Body", o.Transform, new Vector3(0f, 0.35f, 0f), new Vector3(-70f, 0f, 0f));
         var face = Part("Face", body, MeshBuilder.Cylinder(0.48f, 0.08f, 48, 0.02f), new Color(0.97f, 0.9f, 0.84f), new Vector3(0f, 0.04f, 0f), gloss: 0.3f);
         Part("Block", body, MeshBuilder.Cylinder(0.5f, 0.18f, 48, 0.04f), CaseLilac, new Vector3(0f, -0.1f, 0f), gloss: 0.6f);
         Part("Knob", body, MeshBuilder.Sphere(0.2f, 24, 16), Gold, new Vector3(0f, -0.34f, 0f), gloss: 0.9f);
@@ -177,7 +177,7 @@ public static class ResultSceneContent
     static GiftElement Container(Transform pivot)
     {
         var o = SceneObject.CreateChild("MakeupContainer", pivot);
-        o.transform.localEulerAngles = new Vector3(-50f, 0f, 0f);
+        o.Transform.LocalEulerAngles = new Vector3(-50f, 0f, 0f);
         var e = o.AddComponent<GiftElement>();
         e.giftType = GiftSetup.GiftType.MakeupContainer;
         return e;

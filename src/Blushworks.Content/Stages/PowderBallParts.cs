@@ -16,17 +16,17 @@ public static class PowderBallParts
     public static SceneObject Ball(string name, Transform parent, Vector3 localPosition)
     {
         var o = Props.Solid(name, parent, Mesh, Pearl, localPosition);
-        o.layer = Props.Layer("Draggable");
+        o.Layer = Props.Layer("Draggable");
         var sphere = o.AddComponent<SphereCollider>();
-        sphere.radius = Radius;
-        sphere.friction = 0.5f;
-        sphere.bounciness = 0.3f;
+        sphere.Radius = Radius;
+        sphere.Friction = 0.5f;
+        sphere.Bounciness = 0.3f;
         var body = o.AddComponent<RigidBody>();
-        body.mass = 0.1f;
-        body.drag = 0.4f;
-        body.angularDrag = 1.4f;
+        body.Mass = 0.1f;
+        body.LinearDamping = 0.4f;
+        body.AngularDamping = 1.4f;
         o.AddComponent<PowderBall>();
-        Props.Shadow(o.transform, o.transform, Radius * 3.2f, Radius, 0.5f);
+        Props.Shadow(o.Transform, o.Transform, Radius * 3.2f, Radius, 0.5f);
         return o;
     }
 }

@@ -15,65 +15,65 @@ public static class RootCanvasContent
 
     public static SceneObject Build()
     {
-        var root = SceneObject.CreateTemplate("RootCanvas", rectTransform: true);
+        var root = SceneObject.CreateTemplate("RootCanvas", uiRect: true);
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = 0f;
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 0f;
         root.AddComponent<CanvasGroup>();
         var controller = root.AddComponent<CanvasController>();
         root.AddComponent<DesktopShortcuts>();
         root.AddComponent<WindowAttention>();
         controller.canvas = root.GetComponent<Canvas>();
 
-        var safe = Node("SafeArea", root.transform).Fill();
+        var safe = Node("SafeArea", root.Transform).Fill();
         controller.narrowViewScaler = safe;
 
         var panels = new List<SceneObject?>
         {
-            MainPanelContent.Build(safe).sceneObject,
-            HudScreensContent.Ingame(safe).sceneObject,
-            LevelSelectContent.Build(safe).sceneObject,
-            PlaceholderScreensContent.Skins(safe).sceneObject,
+            MainPanelContent.Build(safe).SceneObject,
+            HudScreensContent.Ingame(safe).SceneObject,
+            LevelSelectContent.Build(safe).SceneObject,
+            PlaceholderScreensContent.Skins(safe).SceneObject,
         };
         var popups = new List<SceneObject?>
         {
-            SettingsContent.Build(safe).sceneObject,
-            PlaceholderScreensContent.Pause(safe).sceneObject,
-            HudScreensContent.GameOver(safe).sceneObject,
-            PlaceholderScreensContent.Revive(safe).sceneObject,
-            PlaceholderScreensContent.ReviveCountDown(safe).sceneObject,
-            StagePopupsContent.MatchTray(safe).sceneObject,
-            StagePopupsContent.MixTarget(safe).sceneObject,
-            StagePopupsContent.SelectStamp(safe).sceneObject,
-            StagePopupsContent.PickLipGloss(safe).sceneObject,
+            SettingsContent.Build(safe).SceneObject,
+            PlaceholderScreensContent.Pause(safe).SceneObject,
+            HudScreensContent.GameOver(safe).SceneObject,
+            PlaceholderScreensContent.Revive(safe).SceneObject,
+            PlaceholderScreensContent.ReviveCountDown(safe).SceneObject,
+            StagePopupsContent.MatchTray(safe).SceneObject,
+            StagePopupsContent.MixTarget(safe).SceneObject,
+            StagePopupsContent.SelectStamp(safe).SceneObject,
+            StagePopupsContent.PickLipGloss(safe).SceneObject,
         };
-        var overlays = new List<SceneObject?> { HudScreensContent.Tutorials(safe).sceneObject };
+        var overlays = new List<SceneObject?> { HudScreensContent.Tutorials(safe).SceneObject };
         controller.panels = panels.ToArray();
         controller.popups = popups.ToArray();
         controller.overlays = overlays.ToArray();
         controller.alert = AlertContent.Build(safe);
 
-        controller.loading = BuildLoading(root.transform);
-        controller.interactionBlocker = BuildBlocker(root.transform);
+        controller.loading = BuildLoading(root.Transform);
+        controller.interactionBlocker = BuildBlocker(root.Transform);
         return root;
     }
 
     static SceneObject BuildLoading(Transform parent)
     {
         var layer = Node("Loading", parent).FillWindow();
-        Img(layer, "Dim", null, P.Dim, raycast: true).rectTransform!.Fill();
+        Img(layer, "Dim", null, P.Dim, raycast: true).UiRect!.Fill();
         var card = Card(layer, "Card", Center, Vector2.Zero, new Vector2(480, 200), P.Cream, 100, out _);
-        Text(card, "Label", "Loading…", 64, P.Plum).rectTransform!.Fill(20, 0, 20, 0);
-        layer.sceneObject.SetActive(false);
-        return layer.sceneObject;
+        Text(card, "Label", "Loading…", 64, P.Plum).UiRect!.Fill(20, 0, 20, 0);
+        layer.SceneObject.SetActive(false);
+        return layer.SceneObject;
     }
 
     static SceneObject BuildBlocker(Transform parent)
     {
         var blocker = Node("InteractionBlocker", parent).FillWindow();
-        blocker.sceneObject.AddComponent<RaycastZone>();
-        blocker.sceneObject.SetActive(false);
-        return blocker.sceneObject;
+        blocker.SceneObject.AddComponent<PointerZone>();
+        blocker.SceneObject.SetActive(false);
+        return blocker.SceneObject;
     }
 }

@@ -16,7 +16,7 @@ public static class SettingsContent
         var card = Card(slide, "Card", Center, L.SettingsCardOffset, L.SettingsCardSize, P.Cream, 70, out _);
 
         var ribbon = Card(card, "Ribbon", Top, new Vector2(0, 0), new Vector2(580, 150), P.Rose, 75, out _, pivot: Center);
-        Text(ribbon, "Title", "SETTINGS", 76, P.White).rectTransform!.Fill(20, 6, 20, 0);
+        Text(ribbon, "Title", "SETTINGS", 76, P.White).UiRect!.Fill(20, 6, 20, 0);
         RoundButton(card, "CloseButton", UiIcons.Close, TopRight, new Vector2(-L.CardCloseInset, -L.CardCloseInset), L.CardCloseSize, P.LilacDeep, P.White,
             settings, nameof(UI_Settings.Close), iconScale: 0.42f, iconImage: out _);
 
@@ -25,13 +25,13 @@ public static class SettingsContent
         settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", L.SwitchSpacing, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
 
         var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
-        divider.rectTransform!.At(Top, new Vector2(0, -565), new Vector2(700, 8));
+        divider.UiRect!.At(Top, new Vector2(0, -565), new Vector2(700, 8));
 
         Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -620), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedPrivacyPolicy), 46);
         Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -775), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedTermsOfUse), 46);
-        Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).rectTransform!.At(Bottom, new Vector2(0, 34), new Vector2(600, 50));
+        Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).UiRect!.At(Bottom, new Vector2(0, 34), new Vector2(600, 50));
         return settings;
     }
 
@@ -39,11 +39,11 @@ public static class SettingsContent
     {
         var column = Node(name, card).At(Top, new Vector2(x, L.SwitchColumnTop), new Vector2(240, 320));
         var button = RoundButton(column, name + "Toggle", icon, Top, new Vector2(0, 0), L.SwitchSize, color, P.White, target, method, out var iconImage, 0.52f);
-        var look = button.sceneObject.AddComponent<SwitchLook>();
+        var look = button.SceneObject.AddComponent<SwitchLook>();
         look.icon = iconImage;
-        look.background = (Image)button.targetGraphic!;
+        look.background = (Image)button.TargetVisual!;
         look.onColor = color;
-        Text(column, "Caption", caption, 40, P.Plum).rectTransform!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
+        Text(column, "Caption", caption, 40, P.Plum).UiRect!.At(Top, new Vector2(0, -228), new Vector2(260, 60));
         return iconImage;
     }
 }

@@ -15,24 +15,24 @@ public static class StagePopupsContent
         var card = Card(slide, "Card", Top, new Vector2(0, -330), new Vector2(860, 540), P.Cream, 60, out _);
 
         var ring = Img(card, "SwatchRing", UiSprites.Circle(128), P.White, sliced: false);
-        ring.rectTransform!.At(TopLeft, new Vector2(60, -50), new Vector2(230, 230));
-        var swatch = Img(ring.transform, "TargetColor", UiSprites.Circle(128), P.Rose, sliced: false);
-        swatch.rectTransform!.Fill(18, 18, 18, 18);
+        ring.UiRect!.At(TopLeft, new Vector2(60, -50), new Vector2(230, 230));
+        var swatch = Img(ring.Transform, "TargetColor", UiSprites.Circle(128), P.Rose, sliced: false);
+        swatch.UiRect!.Fill(18, 18, 18, 18);
         popup.targetColorImage = swatch;
-        Text(card, "TargetCaption", "TARGET", 40, P.PlumSoft).rectTransform!.At(TopLeft, new Vector2(60, -290), new Vector2(230, 56));
+        Text(card, "TargetCaption", "TARGET", 40, P.PlumSoft).UiRect!.At(TopLeft, new Vector2(60, -290), new Vector2(230, 56));
 
         var percentage = Text(card, "Percentage", "0%", 150, P.Plum);
-        percentage.rectTransform!.At(TopRight, new Vector2(-60, -60), new Vector2(460, 170));
-        percentage.enabled = false;
+        percentage.UiRect!.At(TopRight, new Vector2(-60, -60), new Vector2(460, 170));
+        percentage.Enabled = false;
         popup.percentageText = percentage;
-        Text(card, "Hint", "Match the colour!", 46, P.RoseDeep).rectTransform!.At(TopRight, new Vector2(-60, -230), new Vector2(460, 70));
+        Text(card, "Hint", "Match the colour!", 46, P.RoseDeep).UiRect!.At(TopRight, new Vector2(-60, -230), new Vector2(460, 70));
 
         var row = Node("Buttons", card).At(Bottom, new Vector2(0, 50), new Vector2(800, 140));
         Pill(row, "KeepMixingButton", "KEEP MIXING", new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(380, 120),
             P.Lilac, P.LilacDeep, P.Plum, popup, nameof(UI_MixTarget.OnContinueMixing), 44);
         Pill(row, "DoneButton", "DONE", new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(380, 120),
             P.Rose, P.RoseDeep, P.White, popup, nameof(UI_MixTarget.OnFinishMixing), 50);
-        popup.continueButton = row.sceneObject;
+        popup.continueButton = row.SceneObject;
         return popup;
     }
 
@@ -40,12 +40,12 @@ public static class StagePopupsContent
     {
         var popup = UiScreens.Popup<UI_MatchTray>(parent, CanvasController.Popups.MatchTray, modal: true, out var slide);
         var card = Card(slide, "Card", Center, Vector2.Zero, new Vector2(940, 1060), P.Cream, 70, out _);
-        Text(card, "Title", "HOW DID YOU DO?", 72, P.Plum).rectTransform!.At(Top, new Vector2(0, -80), new Vector2(860, 100));
+        Text(card, "Title", "HOW DID YOU DO?", 72, P.Plum).UiRect!.At(Top, new Vector2(0, -80), new Vector2(860, 100));
         popup.targetTexture = Frame(card, "Target", "TARGET", -215);
         popup.yourTexture = Frame(card, "Yours", "YOURS", 215);
         var rating = Text(card, "Accuracy", "0% MATCH", 96, P.RoseDeep);
         // Between the captions and the next button, clear of both.
-        rating.rectTransform!.At(Top, new Vector2(0, -676), new Vector2(860, 120));
+        rating.UiRect!.At(Top, new Vector2(0, -676), new Vector2(860, 120));
         popup.accuracyRating = rating;
         Pill(card, "NextButton", "NEXT", Bottom, new Vector2(0, 70), new Vector2(520, 150), P.Rose, P.RoseDeep, P.White,
             popup, nameof(UI_MatchTray.ClickedNext), 64);
@@ -56,9 +56,9 @@ public static class StagePopupsContent
     {
         var frame = Card(card, name + "Frame", Top, new Vector2(x, -180), new Vector2(380, 380), P.White, 44, out _);
         var picture = Img(frame, name + "Texture", null, P.White, sliced: false);
-        picture.rectTransform!.Fill(22, 22, 22, 22);
-        picture.preserveAspect = true;
-        Text(card, name + "Caption", caption, 44, P.PlumSoft).rectTransform!.At(Top, new Vector2(x, -590), new Vector2(380, 64));
+        picture.UiRect!.Fill(22, 22, 22, 22);
+        picture.PreserveAspect = true;
+        Text(card, name + "Caption", caption, 44, P.PlumSoft).UiRect!.At(Top, new Vector2(x, -590), new Vector2(380, 64));
         return picture;
     }
 
@@ -66,15 +66,15 @@ public static class StagePopupsContent
     {
         var popup = UiScreens.Popup<UI_SelectStamp>(parent, CanvasController.Popups.SelectStamp, modal: false, out var slide);
         var card = Card(slide, "Card", Bottom, new Vector2(0, 40), new Vector2(1000, 900), P.Cream, 70, out _);
-        Text(card, "Title", "PICK A STAMP", 68, P.Plum).rectTransform!.At(Top, new Vector2(0, -70), new Vector2(860, 96));
+        Text(card, "Title", "PICK A STAMP", 68, P.Plum).UiRect!.At(Top, new Vector2(0, -70), new Vector2(860, 96));
 
         var grid = Node("Grid", card).At(Top, new Vector2(0, -150), new Vector2(900, 560));
-        var layout = grid.sceneObject.AddComponent<GridLayout>();
-        layout.cellSize = new Vector2(260, 260);
-        layout.spacing = new Vector2(30, 30);
-        layout.constraint = GridConstraint.FixedColumnCount;
-        layout.constraintCount = 3;
-        layout.childAlignment = TextAlign.UpperCenter;
+        var layout = grid.SceneObject.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(260, 260);
+        layout.Spacing = new Vector2(30, 30);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.ChildAlignment = TextAlign.UpperCenter;
         popup.elementTemplate = StampTile(grid);
 
         Pill(card, "ConfirmButton", "CONFIRM", Bottom, new Vector2(0, 60), new Vector2(520, 140), P.Rose, P.RoseDeep, P.White,
@@ -87,19 +87,19 @@ public static class StagePopupsContent
         var tile = Node("StampTemplate", parent).At(TopLeft, Vector2.Zero, new Vector2(260, 260));
         Shadow(tile, 44, 0.14f);
         var bg = Img(tile, "Bg", UiIcons.Tile(P.White, P.White, 44, 0), P.White, raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         var picture = Img(tile, "Picture", null, P.White, sliced: false);
-        picture.rectTransform!.Fill(40, 60, 40, 30);
-        picture.preserveAspect = true;
+        picture.UiRect!.Fill(40, 60, 40, 30);
+        picture.PreserveAspect = true;
         var padlock = Img(tile, "Lock", UiIcons.Padlock, P.Plum.WithAlpha(0.85f), sliced: false);
-        padlock.rectTransform!.At(UiKit.Center, new Vector2(0, 10), new Vector2(96, 96));
+        padlock.UiRect!.At(UiKit.Center, new Vector2(0, 10), new Vector2(96, 96));
         var id = Text(tile, "Id", "", 34, P.Plum);
-        id.rectTransform!.At(Bottom, new Vector2(0, 16), new Vector2(230, 46));
-        tile.sceneObject.AddComponent<ButtonClick>();
-        var button = tile.sceneObject.AddComponent<Button>();
-        button.targetGraphic = bg;
-        button.disabledColor = DisabledTint;
-        var element = tile.sceneObject.AddComponent<SelectStampElement>();
+        id.UiRect!.At(Bottom, new Vector2(0, 16), new Vector2(230, 46));
+        tile.SceneObject.AddComponent<ButtonClick>();
+        var button = tile.SceneObject.AddComponent<Button>();
+        button.TargetVisual = bg;
+        button.DisabledColor = DisabledTint;
+        var element = tile.SceneObject.AddComponent<SelectStampElement>();
         element.bgImg = bg;
         element.img = picture;
         element.lockedImg = padlock;
@@ -107,7 +107,7 @@ public static class StagePopupsContent
         element.text = id;
         element.bgUnSelected = UiIcons.Tile(P.White, P.CreamDeep, 44, 6);
         element.bgSelected = UiIcons.Tile(P.Blush, P.Rose, 44, 12);
-        tile.sceneObject.SetActive(false);
+        tile.SceneObject.SetActive(false);
         return element;
     }
 
@@ -115,7 +115,7 @@ public static class StagePopupsContent
     {
         var popup = UiScreens.Popup<UI_PickLipGLoss>(parent, CanvasController.Popups.PickLipGloss, modal: false, out var slide);
         var card = Card(slide, "Card", Bottom, new Vector2(0, 60), new Vector2(940, 320), P.Cream, 60, out _);
-        Text(card, "Caption", "Add another gloss or tap DONE", 50, P.Plum).rectTransform!.At(Top, new Vector2(0, -40), new Vector2(860, 90));
+        Text(card, "Caption", "Add another gloss or tap DONE", 50, P.Plum).UiRect!.At(Top, new Vector2(0, -40), new Vector2(860, 90));
         Pill(card, "DoneButton", "DONE", Bottom, new Vector2(0, 50), new Vector2(420, 130), P.Rose, P.RoseDeep, P.White,
             popup, nameof(UI_PickLipGLoss.ConfirmlipGlossResult), 56);
         return popup;

@@ -23,7 +23,7 @@ public static class UiAnimations
     public const string CardPath = "Slide/Card";
 
     const string Alpha = "CanvasGroup.alpha";
-    const string SlideY = "RectTransform.anchoredPosition.y";
+    const string SlideY = "UiRect.anchorOffset.y";
 
     public static AnimatorDefinition Popup()
     {
@@ -79,8 +79,8 @@ public static class UiAnimations
     static AnimatorDefinition Definition(string name, AnimationClip open, AnimationClip close) =>
         new AnimatorBuilder(name)
             .State("Idle", null, isDefault: true)
-            .State(open.name, open)
-            .State(close.name, close)
+            .State(open.Name, open)
+            .State(close.Name, close)
             .Build();
 
     /// <summary>A gentle endless pulse for a call to action (the start button).</summary>
@@ -96,8 +96,8 @@ public static class UiAnimations
     public static Animator Attach(SceneObject o, AnimatorDefinition definition)
     {
         var a = o.AddComponent<Animator>();
-        a.definition = definition;
-        a.updateMode = AnimatorClock.Unscaled;
+        a.Definition = definition;
+        a.UpdateMode = AnimatorClock.Unscaled;
         return a;
     }
 }

@@ -46,11 +46,11 @@ public static class UiScene
         UiContent.Register();
         var template = Resources.Load<SceneObject>(RootCanvasContent.ResourceName)!;
         var root = EngineObject.Instantiate(template);
-        root.name = "RootCanvas";
+        root.Name = "RootCanvas";
         if (Platform.IsDevelopment || Environment.GetEnvironmentVariable(DebugMenuVariable) == "1")
         {
             var debug = Resources.Load<SceneObject>(DebugMenuContent.ResourceName);
-            if (debug != null) EngineObject.Instantiate(debug).name = "DebugCanvas";
+            if (debug != null) EngineObject.Instantiate(debug).Name = "DebugCanvas";
         }
         return root.GetComponent<CanvasController>()!;
     }

@@ -88,7 +88,7 @@ public static class UiIcons
     public static Sprite FadeDown => IconRaster.Cached("ui.icon.fade", () => Sprite.FromTexture(IconRaster.Paint("ui.icon.fade", 4, 128, (x, y) =>
     {
         float t = y / 127f; // 0 bottom, 1 top
-        return Color.white.WithAlpha(t * t * (3 - 2 * t));
+        return Color.White.WithAlpha(t * t * (3 - 2 * t));
     })));
 
     /// <summary>
@@ -110,7 +110,7 @@ public static class UiIcons
                 float outer = Math.Clamp(0.5f - d / 1.25f, 0f, 1f);
                 float inner = Math.Clamp(0.5f - (d + borderWidth) / 1.25f, 0f, 1f);
                 var c = Color.Lerp(border, fill, inner);
-                return c.WithAlpha(c.a * outer);
+                return c.WithAlpha(c.A * outer);
             });
             return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(corner, corner, corner, corner), "ui.tile");
         });

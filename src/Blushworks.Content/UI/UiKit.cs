@@ -19,8 +19,8 @@ public static class UiKit
     /// <summary>Tint of a control that cannot be pressed: faded, not grey.</summary>
     public static readonly Color DisabledTint = new(0.97f, 0.93f, 0.95f, 0.8f);
 
-    public static RectTransform Node(string name, Transform parent) =>
-        (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
+    public static UiRect Node(string name, Transform parent) =>
+        (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
 
     /// <summary>Stretched over the parent, inset by the given margins (negative margins reach beyond it).</summary>
     /// <summary>
@@ -31,36 +31,36 @@ public static class UiKit
     public const float WindowBleed = 8000f;
 
     /// <summary>Covers the whole window, however far it reaches beyond the column.</summary>
-    public static RectTransform FillWindow(this RectTransform rt) => rt.Fill(-WindowBleed, -WindowBleed, -WindowBleed, -WindowBleed);
+    public static UiRect FillWindow(this UiRect rt) => rt.Fill(-WindowBleed, -WindowBleed, -WindowBleed, -WindowBleed);
 
-    public static RectTransform Fill(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public static UiRect Fill(this UiRect rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = Center;
-        rt.offsetMin = new Vector2(left, bottom);
-        rt.offsetMax = new Vector2(-right, -top);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = Center;
+        rt.MinCornerOffset = new Vector2(left, bottom);
+        rt.MaxCornerOffset = new Vector2(-right, -top);
         return rt;
     }
 
     /// <summary>Anchored at one point of the parent (pivot there too unless given), offset and sized.</summary>
-    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static UiRect At(this UiRect rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeBeyondAnchors = size;
+        rt.AnchorOffset = position;
         return rt;
     }
 
     public static Image Img(Transform parent, string name, Sprite? sprite, Color color, bool sliced = true, bool raycast = false)
     {
-        var img = Node(name, parent).sceneObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.type = sliced && sprite != null && sprite.border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        img.color = color;
-        img.raycastTarget = raycast;
+        var img = Node(name, parent).SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.DrawMode = sliced && sprite != null && sprite.Border != Vector4.Zero ? ImageDrawMode.Sliced : ImageDrawMode.Simple;
+        img.Color = color;
+        img.CatchesPointer = raycast;
         return img;
     }
 
@@ -68,7 +68,7 @@ public static class UiKit
     public static Image Shadow(Transform parent, float radius, float alpha = 0.2f, float drop = ShadowDrop)
     {
         var s = Img(parent, "Shadow", UiSprites.SoftShadow(radius, ShadowBlur), new Color(0.25f, 0.05f, 0.2f, alpha));
-        s.rectTransform!.Fill(-ShadowBlur, -ShadowBlur - drop, -ShadowBlur, -ShadowBlur + drop);
+        s.UiRect!.Fill(-ShadowBlur, -ShadowBlur - drop, -ShadowBlur, -ShadowBlur + drop);
         return s;
     }
 
@@ -76,44 +76,44 @@ public static class UiKit
     /// A rounded card: the returned transform holds a shadow and a background image ("Bg", returned too); content
     /// goes under the card.
     /// </summary>
-    public static RectTransform Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+    public static UiRect Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         float radius, out Image background, bool shadow = true, Vector2? pivot = null)
     {
         var card = Node(name, parent).At(anchor, position, size, pivot);
         if (shadow) Shadow(card, radius);
         background = Img(card, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
-        background.rectTransform!.Fill();
+        background.UiRect!.Fill();
         return card;
     }
 
     public static Label Text(Transform parent, string name, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = true)
     {
-        var label = Node(name, parent).sceneObject.AddComponent<Label>();
-        label.text = text;
-        label.fontSize = size;
-        label.bestFit = true;
-        label.maxFontSize = size;
-        label.minFontSize = MathF.Max(12f, size * 0.5f);
-        label.color = color;
-        label.alignment = align;
-        label.bold = bold;
-        label.wrap = true;
+        var label = Node(name, parent).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.BestFit = true;
+        label.MaxFontSize = size;
+        label.MinFontSize = MathF.Max(12f, size * 0.5f);
+        label.Color = color;
+        label.Alignment = align;
+        label.Bold = bold;
+        label.Wrap = true;
         return label;
     }
 
     /// <summary>Gives the button's object a click sound and press feedback, and wires it to a method of <paramref name="target"/>.</summary>
-    static Button MakeButton(RectTransform node, Graphic targetGraphic, Component? target, string method)
+    static Button MakeButton(UiRect node, UiVisual targetGraphic, Component? target, string method)
     {
         // The click sound goes first, so it still plays when the click closes the screen.
-        node.sceneObject.AddComponent<ButtonClick>();
-        var button = node.sceneObject.AddComponent<Button>();
-        button.targetGraphic = targetGraphic;
-        button.pressedScale = 0.9f;
-        button.pressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
-        button.disabledColor = DisabledTint;
+        node.SceneObject.AddComponent<ButtonClick>();
+        var button = node.SceneObject.AddComponent<Button>();
+        button.TargetVisual = targetGraphic;
+        button.PressedScale = 0.9f;
+        button.PressedColor = new Color(0.9f, 0.86f, 0.9f, 1f);
+        button.DisabledColor = DisabledTint;
         if (target != null && !string.IsNullOrEmpty(method))
         {
-            var call = node.sceneObject.AddComponent<ButtonCall>();
+            var call = node.SceneObject.AddComponent<ButtonCall>();
             call.target = target;
             call.method = method;
         }
@@ -128,12 +128,12 @@ public static class UiKit
         float radius = size.Y * 0.5f;
         var shadow = Shadow(node, radius, 0.16f, ShadowDrop + 6);
         var lipImg = Img(node, "Lip", UiSprites.RoundedRect(radius), lip);
-        lipImg.rectTransform!.Fill(0, -12, 0, 12);
+        lipImg.UiRect!.Fill(0, -12, 0, 12);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(radius), color, raycast: true);
-        bg.rectTransform!.Fill();
-        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.white.WithAlpha(0.2f));
-        gloss.rectTransform!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
-        Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).rectTransform!.Fill(24, 6, 24, 0);
+        bg.UiRect!.Fill();
+        var gloss = Img(node, "Gloss", UiSprites.RoundedRect(size.Y * 0.16f), Color.White.WithAlpha(0.2f));
+        gloss.UiRect!.Fill(radius * 0.7f, size.Y * 0.66f, radius * 0.7f, size.Y * 0.1f);
+        Text(node, "Label", caption, fontSize > 0 ? fontSize : size.Y * 0.42f, textColor).UiRect!.Fill(24, 6, 24, 0);
         _ = shadow;
         return MakeButton(node, bg, target, method);
     }
@@ -145,10 +145,10 @@ public static class UiKit
         var node = Node(name, parent).At(anchor, position, new Vector2(diameter, diameter));
         Shadow(node, diameter * 0.5f, 0.18f);
         var bg = Img(node, "Bg", UiSprites.RoundedRect(diameter * 0.5f), color, raycast: true);
-        bg.rectTransform!.Fill();
+        bg.UiRect!.Fill();
         iconImage = Img(node, "Icon", icon, iconColor, sliced: false);
         float inset = diameter * (1f - iconScale) * 0.5f;
-        iconImage.rectTransform!.Fill(inset, inset, inset, inset);
+        iconImage.UiRect!.Fill(inset, inset, inset, inset);
         return MakeButton(node, bg, target, method);
     }
 
@@ -161,11 +161,11 @@ public static class UiKit
         Color color, Component? target, string method)
     {
         var node = Node(name, parent).At(anchor, position, size);
-        var hit = node.sceneObject.AddComponent<NoImage>();
+        var hit = node.SceneObject.AddComponent<NoImage>();
         var label = Text(node, "Label", caption, size.Y * 0.55f, color);
-        label.rectTransform!.Fill();
+        label.UiRect!.Fill();
         var b = MakeButton(node, label, target, method);
-        b.feedback = PressFeedback.Scale;
+        b.Feedback = PressFeedback.Scale;
         _ = hit;
         return b;
     }
@@ -174,7 +174,7 @@ public static class UiKit
     public static Image Dim(Transform parent)
     {
         var dim = Img(parent, "Dim", null, UiPalette.Dim, raycast: true);
-        dim.rectTransform!.FillWindow();
+        dim.UiRect!.FillWindow();
         return dim;
     }
 }

@@ -16,7 +16,7 @@ public static class UiPalette
     public static readonly Color CreamDeep = Hex(0xF6E4D8);
     public static readonly Color Plum = Hex(0x4A2144);
     public static readonly Color PlumSoft = Hex(0x85597C);
-    public static readonly Color White = Color.white;
+    public static readonly Color White = Color.White;
     /// <summary>Behind modal popups.</summary>
     public static readonly Color Dim = Hex(0x3A1434).WithAlpha(0.5f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.2f);

@@ -14,18 +14,18 @@ public static class UiScreens
         Element<T>(parent, member.ToString(), UiAnimations.Overlay(), UiAnimations.OverlayOpen, UiAnimations.OverlayClose);
 
     /// <summary>A popup with its moving parts: "Slide" (stretched) holding <paramref name="card"/> (positioned by the caller).</summary>
-    public static T Popup<T>(Transform parent, CanvasController.Popups member, bool modal, out RectTransform slide) where T : UI_Popup, new()
+    public static T Popup<T>(Transform parent, CanvasController.Popups member, bool modal, out UiRect slide) where T : UI_Popup, new()
     {
         var popup = Element<T>(parent, member.ToString(), UiAnimations.Popup(), "", "");
-        if (modal) UiKit.Dim(popup.transform);
-        slide = UiKit.Node(UiAnimations.SlidePath, popup.transform).Fill();
+        if (modal) UiKit.Dim(popup.Transform);
+        slide = UiKit.Node(UiAnimations.SlidePath, popup.Transform).Fill();
         return popup;
     }
 
     static T Element<T>(Transform parent, string name, AnimatorDefinition definition, string open, string close) where T : UI_ElementBase, new()
     {
         var rt = UiKit.Node(name, parent).Fill();
-        var o = rt.sceneObject;
+        var o = rt.SceneObject;
         o.AddComponent<CanvasGroup>();
         var anim = UiAnimations.Attach(o, definition);
         var element = o.AddComponent<T>();

@@ -7,12 +7,12 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class AnimationClip : IAsset
 {
-    public string name = "";
+    public string Name = "";
     /// <summary>Seconds. A clip of length 0 is a pose: it is at its end as soon as it starts.</summary>
-    public float length;
-    public ClipWrap wrap = ClipWrap.Once;
-    public List<AnimationTrack> tracks = new();
-    public List<AnimationEvent> events = new();
+    public float Length;
+    public ClipWrap Wrap = ClipWrap.Once;
+    public List<AnimationTrack> Tracks = new();
+    public List<AnimationEvent> Events = new();
 
     bool prepared;
 
@@ -20,10 +20,10 @@ public sealed class AnimationClip : IAsset
 
     public AnimationClip(string name, float length, ClipWrap wrap = ClipWrap.Once)
     {
-        this.name = name ?? ""; this.length = MathF.Max(0, length); this.wrap = wrap;
+        this.Name = name ?? ""; this.Length = MathF.Max(0, length); this.Wrap = wrap;
     }
 
-    public bool isLooping => wrap == ClipWrap.Loop || wrap == ClipWrap.PingPong;
+    public bool IsLooping => Wrap == ClipWrap.Loop || Wrap == ClipWrap.PingPong;
 
     /// <summary>Marks the clip changed: it is sorted again on next use. Animators bound to it need a rebind.</summary>
     public void Invalidate() => prepared = false;
@@ -32,22 +32,22 @@ public sealed class AnimationClip : IAsset
     {
         if (prepared) return;
         prepared = true;
-        if (float.IsNaN(length) || length < 0) length = 0;
-        foreach (var t in tracks) t.SortKeys();
+        if (float.IsNaN(Length) || Length < 0) Length = 0;
+        foreach (var t in Tracks) t.SortKeys();
         // Stable by time: two events at one instant fire in authored order.
-        for (int j = 1; j < events.Count; j++)
+        for (int j = 1; j < Events.Count; j++)
         {
-            var e = events[j];
+            var e = Events[j];
             int m = j - 1;
-            while (m >= 0 && events[m].time > e.time) { events[m + 1] = events[m]; m--; }
-            events[m + 1] = e;
+            while (m >= 0 && Events[m].Time > e.Time) { Events[m + 1] = Events[m]; m--; }
+            Events[m + 1] = e;
         }
-        foreach (var e in events)
+        foreach (var e in Events)
         {
-            if (e.time < 0 || e.time > length)
+            if (e.Time < 0 || e.Time > Length)
             {
-                Log.Warning("Animation event " + e.method + " at " + e.time + " s lies outside clip " + name + " (0–" + length + " s); it fires at the nearest end");
-                e.time = Math.Clamp(e.time, 0, length);
+                Log.Warning("Animation event " + e.Method + " at " + e.Time + " s lies outside clip " + Name + " (0–" + Length + " s); it fires at the nearest end");
+                e.Time = Math.Clamp(e.Time, 0, Length);
             }
         }
     }
@@ -55,9 +55,9 @@ public sealed class AnimationClip : IAsset
     /// <summary>Local clip time at a state time (seconds since the state began), by the wrap mode.</summary>
     internal float LocalTime(double stateTime)
     {
-        float len = length;
+        float len = Length;
         if (len <= 0) return 0;
-        switch (wrap)
+        switch (Wrap)
         {
             case ClipWrap.Loop:
             {
@@ -76,5 +76,5 @@ public sealed class AnimationClip : IAsset
         }
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -4,24 +4,24 @@ namespace Blushworks.Engine;
 public enum EventArgumentKind { None, String, Float, Int, Object }
 
 /// <summary>
-/// At <see cref="time"/> seconds into its clip, calls the public method named <see cref="method"/> on every
+/// At <see cref="Time"/> seconds into its clip, calls the public method named <see cref="Method"/> on every
 /// component of the animator's object. The receiving method takes no parameter, or one string, float, int or
 /// object parameter, which gets the matching argument below (see <see cref="Animator"/> for the dispatch rules).
 /// </summary>
 public sealed class AnimationEvent
 {
-    public float time;
-    public string method = "";
-    public EventArgumentKind argumentKind;
-    public string stringArgument = "";
-    public float floatArgument;
-    public int intArgument;
+    public float Time;
+    public string Method = "";
+    public EventArgumentKind ArgumentKind;
+    public string StringArgument = "";
+    public float FloatArgument;
+    public int IntArgument;
     /// <summary>An asset or other reference handed to an object parameter (shared, never copied).</summary>
-    public object? objectArgument;
+    public object? ObjectArgument;
 
     public AnimationEvent() { }
 
-    public AnimationEvent(float time, string method) { this.time = time; this.method = method ?? ""; }
+    public AnimationEvent(float time, string method) { this.Time = time; this.Method = method ?? ""; }
 
-    public override string ToString() => $"{method}@{time:0.###}";
+    public override string ToString() => $"{Method}@{Time:0.###}";
 }

@@ -42,8 +42,8 @@ public sealed class AnimationSystem : EngineSystem
             {
                 var a = animators[i];
                 if (a is null) continue;
-                try { a.Tick(a.updateMode == AnimatorClock.Unscaled ? unscaledDt : dt); }
-                catch (Exception e) { Log.Error("Animator on " + a.sceneObject.RawName + " failed: " + e, a.sceneObject); }
+                try { a.Tick(a.UpdateMode == AnimatorClock.Unscaled ? unscaledDt : dt); }
+                catch (Exception e) { Log.Error("Animator on " + a.SceneObject.RawName + " failed: " + e, a.SceneObject); }
             }
         }
         finally

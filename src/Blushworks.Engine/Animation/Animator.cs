@@ -4,7 +4,7 @@ namespace Blushworks.Engine;
 /// Plays an <see cref="AnimatorDefinition"/> on its scene object and the children its tracks name.
 ///
 /// <para><b>Frame.</b> While enabled on an active object, the <see cref="AnimationSystem"/> advances it in the animation
-/// phase by the frame time (scaled or real, see <see cref="updateMode"/>) × <see cref="speed"/> × the state's speed:
+/// phase by the frame time (scaled or real, see <see cref="UpdateMode"/>) × <see cref="Speed"/> × the state's speed:
 /// each layer takes the transitions that are ready, moves its time on (stopping at every exit-time point on the way so
 /// a long frame chains through several states, leftover time carried into the next), samples its clips, and writes the
 /// pose; then the events passed during the step are fired in order. Properties the current states do not animate keep
@@ -23,7 +23,7 @@ namespace Blushworks.Engine;
 /// handler calls Play or CrossFade on this animator are dropped (the timeline they belonged to was left).</para>
 ///
 /// <para><b>Enable and disable.</b> Disabling (or deactivating the object) resets the state machine to the default
-/// states and the parameters to their defaults, unless <see cref="keepStateOnDisable"/>; so after re-enabling it
+/// states and the parameters to their defaults, unless <see cref="KeepStateOnDisable"/>; so after re-enabling it
 /// starts over in its default state, while a Play or Set call made while it was off is kept for when it comes back.
 /// Bindings to the animated objects are rebuilt whenever it is enabled or its definition changes.</para>
 ///
@@ -37,12 +37,12 @@ namespace Blushworks.Engine;
 public sealed partial class Animator : Component
 {
     /// <summary>Shared content. Assigning another definition restarts the animator in its default states.</summary>
-    public AnimatorDefinition? definition;
+    public AnimatorDefinition? Definition;
     /// <summary>Multiplies every state's speed; negative plays backwards (exit times are then not reached).</summary>
-    public float speed = 1f;
-    public AnimatorClock updateMode = AnimatorClock.Scaled;
+    public float Speed = 1f;
+    public AnimatorClock UpdateMode = AnimatorClock.Scaled;
     /// <summary>Keep the current states, times and parameters across a disable instead of starting over.</summary>
-    public bool keepStateOnDisable;
+    public bool KeepStateOnDisable;
 
     // Transitions taken, exit points reached and blends finished in one update, at most; stops a loop of empty states.
     const int MaxStepsPerUpdate = 16;
@@ -50,13 +50,13 @@ public sealed partial class Animator : Component
 
     struct LayerRun
     {
-        public int state;
-        public double time;         // seconds since the state began × speed (unwrapped)
-        public bool fireAtStart;    // entered at time 0: events at 0 fire on the first step
-        public int from;            // state being blended out
-        public double fromTime;
-        public bool fading;
-        public double fadeElapsed, fadeDuration;
+        public int State;
+        public double Time;         // seconds since the state began × speed (unwrapped)
+        public bool FireAtStart;    // entered at time 0: events at 0 fire on the first step
+        public int From;            // state being blended out
+        public double FromTime;
+        public bool Fading;
+        public double FadeElapsed, FadeDuration;
     }
 
     AnimatorLayout? layout;
@@ -71,7 +71,7 @@ public sealed partial class Animator : Component
     AnimationSystem? system;
     internal int systemIndex = -1;
 
-    public int layerCount => EnsureRuntime() ? layers.Length : 0;
+    public int LayerCount => EnsureRuntime() ? layers.Length : 0;
 
     // ---------- lifecycle ----------
 
@@ -87,7 +87,7 @@ public sealed partial class Animator : Component
     {
         system?.Unregister(this);
         system = null;
-        if (!keepStateOnDisable && layout != null) ResetRuntime();
+        if (!KeepStateOnDisable && layout != null) ResetRuntime();
     }
 
     /// <summary>Resolves the animated objects again (after children were added or renamed).</summary>
@@ -95,7 +95,7 @@ public sealed partial class Animator : Component
 
     bool EnsureRuntime()
     {
-        var def = definition;
+        var def = Definition;
         if (def == null)
         {
             layout = null; bindings = null;
@@ -111,25 +111,25 @@ public sealed partial class Animator : Component
         layout = lay;
         bindings = null;
         bindingsDirty = true;
-        layers = new LayerRun[lay.layers.Length];
-        floats = new float[lay.parameters.Length];
-        ints = new int[lay.parameters.Length];
-        pose = new AnimatorPose(lay.channels.Length);
+        layers = new LayerRun[lay.Layers.Length];
+        floats = new float[lay.Parameters.Length];
+        ints = new int[lay.Parameters.Length];
+        pose = new AnimatorPose(lay.Channels.Length);
         ResetRuntime();
     }
 
     void ResetRuntime()
     {
         var lay = layout!;
-        for (int i = 0; i < lay.parameters.Length; i++)
+        for (int i = 0; i < lay.Parameters.Length; i++)
         {
-            floats[i] = lay.parameters[i].defaultFloat;
-            ints[i] = lay.parameters[i].defaultInt;
+            floats[i] = lay.Parameters[i].DefaultFloat;
+            ints[i] = lay.Parameters[i].DefaultInt;
         }
         for (int li = 0; li < layers.Length; li++)
         {
             layers[li] = default;
-            EnterState(li, lay.layers[li].defaultState, 0, 0);
+            EnterState(li, lay.Layers[li].DefaultState, 0, 0);
         }
     }
 
@@ -150,13 +150,13 @@ public sealed partial class Animator : Component
         if (!EnsureRuntime()) { WarnNoDefinition(); return; }
         if ((uint)layer >= (uint)layers.Length)
         {
-            if (ShouldWarn(ref warnedOther, "layer")) Log.Warning("Animator on " + name + ": no layer " + layer + " (it has " + layers.Length + ")", sceneObject);
+            if (ShouldWarn(ref warnedOther, "layer")) Log.Warning("Animator on " + Name + ": no layer " + layer + " (it has " + layers.Length + ")", SceneObject);
             return;
         }
-        if (!layout!.layers[layer].stateIndex.TryGetValue(stateName ?? "", out int idx) || string.IsNullOrEmpty(stateName))
+        if (!layout!.Layers[layer].StateIndex.TryGetValue(stateName ?? "", out int idx) || string.IsNullOrEmpty(stateName))
         {
             if (ShouldWarn(ref warnedStates, stateName ?? ""))
-                Log.Warning("Animator on " + name + ": no state \"" + stateName + "\" in layer " + layer + " of " + layout.source.name, sceneObject);
+                Log.Warning("Animator on " + Name + ": no state \"" + stateName + "\" in layer " + layer + " of " + layout.Source.Name, SceneObject);
             return;
         }
         EnterState(layer, idx, normalizedTime, fade);
@@ -165,23 +165,23 @@ public sealed partial class Animator : Component
 
     public bool HasState(string stateName, int layer = 0) =>
         EnsureRuntime() && (uint)layer < (uint)layers.Length && !string.IsNullOrEmpty(stateName)
-        && layout!.layers[layer].stateIndex.ContainsKey(stateName);
+        && layout!.Layers[layer].StateIndex.ContainsKey(stateName);
 
     public AnimatorStateSnapshot GetCurrentStateInfo(int layer = 0)
     {
         if (!EnsureRuntime() || (uint)layer >= (uint)layers.Length) return new AnimatorStateSnapshot("", 0, 0, 0, false);
         ref var run = ref layers[layer];
-        var s = layout!.layers[layer].states[run.state];
-        float norm = s.length > 0 ? (float)(run.time / s.length) : 1f;
-        return new AnimatorStateSnapshot(s.name, norm, s.length, s.speed, s.isLooping);
+        var s = layout!.Layers[layer].States[run.State];
+        float norm = s.Length > 0 ? (float)(run.Time / s.Length) : 1f;
+        return new AnimatorStateSnapshot(s.Name, norm, s.Length, s.Speed, s.IsLooping);
     }
 
-    public bool IsInTransition(int layer = 0) => EnsureRuntime() && (uint)layer < (uint)layers.Length && layers[layer].fading;
+    public bool IsInTransition(int layer = 0) => EnsureRuntime() && (uint)layer < (uint)layers.Length && layers[layer].Fading;
 
     /// <summary>Advances now by <paramref name="seconds"/> of this animator's clock, as a frame of that length would.</summary>
     public void Advance(float seconds)
     {
-        if (!isActiveAndEnabled) return;
+        if (!IsEnabledAndActive) return;
         Tick(seconds);
     }
 
@@ -199,21 +199,21 @@ public sealed partial class Animator : Component
     /// <summary>Whether a trigger is set and waiting for a transition to consume it.</summary>
     public bool IsTriggerSet(string parameter) { int i = Param(parameter, ParameterKind.Trigger); return i >= 0 && ints[i] != 0; }
 
-    public bool HasParameter(string parameter) => EnsureRuntime() && layout!.parameterIndex.ContainsKey(parameter ?? "");
+    public bool HasParameter(string parameter) => EnsureRuntime() && layout!.ParameterIndex.ContainsKey(parameter ?? "");
 
     int Param(string parameter, ParameterKind kind)
     {
         if (!EnsureRuntime()) { WarnNoDefinition(); return -1; }
-        if (!layout!.parameterIndex.TryGetValue(parameter ?? "", out int i))
+        if (!layout!.ParameterIndex.TryGetValue(parameter ?? "", out int i))
         {
             if (ShouldWarn(ref warnedParameters, parameter ?? ""))
-                Log.Warning("Animator on " + name + ": no parameter \"" + parameter + "\" in " + layout.source.name, sceneObject);
+                Log.Warning("Animator on " + Name + ": no parameter \"" + parameter + "\" in " + layout.Source.Name, SceneObject);
             return -1;
         }
-        if (layout.parameters[i].kind != kind)
+        if (layout.Parameters[i].Kind != kind)
         {
             if (ShouldWarn(ref warnedParameters, parameter!))
-                Log.Warning("Animator on " + name + ": parameter \"" + parameter + "\" is a " + layout.parameters[i].kind + ", not a " + kind, sceneObject);
+                Log.Warning("Animator on " + Name + ": parameter \"" + parameter + "\" is a " + layout.Parameters[i].Kind + ", not a " + kind, SceneObject);
             return -1;
         }
         return i;
@@ -229,7 +229,7 @@ public sealed partial class Animator : Component
             bindings = new AnimatorBindings(layout!, this);
             bindingsDirty = false;
         }
-        double d = (double)dt * speed;
+        double d = (double)dt * Speed;
         if (!double.IsFinite(d)) d = 0;
         double remaining = Math.Abs(d);
         double direction = d < 0 ? -1 : 1;
@@ -245,11 +245,11 @@ public sealed partial class Animator : Component
         if (pose.ChannelCount == 0) return;
         for (int li = 0; li < layers.Length; li++)
         {
-            var ll = lay.layers[li];
-            if (ll.weight <= 0) continue;
+            var ll = lay.Layers[li];
+            if (ll.Weight <= 0) continue;
             ref var run = ref layers[li];
-            float share = run.fadeDuration > 0 ? (float)(run.fadeElapsed / run.fadeDuration) : 1f;
-            pose.MixLayer(ll.states[run.state], run.time, run.fading ? ll.states[run.from] : null, run.fromTime, share, ll.weight);
+            float share = run.FadeDuration > 0 ? (float)(run.FadeElapsed / run.FadeDuration) : 1f;
+            pose.MixLayer(ll.States[run.State], run.Time, run.Fading ? ll.States[run.From] : null, run.FromTime, share, ll.Weight);
         }
         if (bindings != null) pose.Apply(bindings);
     }
@@ -266,11 +266,11 @@ public sealed partial class Animator : Component
 
     internal void WarnOnce(string key, string message)
     {
-        if (ShouldWarn(ref warnedOther, key)) Log.Warning(message, sceneObject);
+        if (ShouldWarn(ref warnedOther, key)) Log.Warning(message, SceneObject);
     }
 
     void WarnNoDefinition()
     {
-        if (ShouldWarn(ref warnedOther, "no definition")) Log.Warning("Animator on " + name + " has no definition", sceneObject);
+        if (ShouldWarn(ref warnedOther, "no definition")) Log.Warning("Animator on " + Name + " has no definition", SceneObject);
     }
 }

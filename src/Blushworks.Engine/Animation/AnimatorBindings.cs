@@ -11,27 +11,27 @@ internal sealed class AnimatorBindings
 {
     sealed class TransformGroup
     {
-        public Transform target = null!;
-        public int px = -1, py = -1, pz = -1, rx = -1, ry = -1, rz = -1, sx = -1, sy = -1, sz = -1, su = -1;
+        public Transform Target = null!;
+        public int Px = -1, Py = -1, Pz = -1, Rx = -1, Ry = -1, Rz = -1, Sx = -1, Sy = -1, Sz = -1, Su = -1;
         // Euler angles last written; reused for the axes this frame does not animate as long as the rotation is
         // still the one we wrote (decomposing a quaternion again could flip to an equivalent triple).
-        public Vector3 lastEuler;
-        public Quaternion lastRotation;
-        public bool wroteRotation;
+        public Vector3 LastEuler;
+        public Quaternion LastRotation;
+        public bool WroteRotation;
     }
 
-    struct ActiveBinding { public SceneObject target; public int channel; }
-    struct MemberBinding { public Component target; public Action<Component, float> setter; public int channel; }
-    struct MaterialFloatBinding { public IMaterialPropertyTarget target; public EngineObject owner; public string property; public int channel; }
+    struct ActiveBinding { public SceneObject Target; public int Channel; }
+    struct MemberBinding { public Component Target; public Action<Component, float> Setter; public int Channel; }
+    struct MaterialFloatBinding { public IMaterialPropertyTarget Target; public EngineObject Owner; public string Property; public int Channel; }
 
     sealed class MaterialColorBinding
     {
-        public IMaterialPropertyTarget target = null!;
-        public EngineObject owner = null!;
-        public string property = "";
-        public int r = -1, g = -1, b = -1, a = -1;
+        public IMaterialPropertyTarget Target = null!;
+        public EngineObject Owner = null!;
+        public string Property = "";
+        public int R = -1, G = -1, B = -1, A = -1;
         // Channels not animated this frame keep the value last written (white before any).
-        public Color last = Color.white;
+        public Color Last = Color.White;
     }
 
     readonly TransformGroup[] transforms;
@@ -42,7 +42,7 @@ internal sealed class AnimatorBindings
 
     public AnimatorBindings(AnimatorLayout layout, Animator animator)
     {
-        var root = animator.transform;
+        var root = animator.Transform;
         var groups = new Dictionary<Transform, TransformGroup>(ReferenceEqualityComparer.Instance);
         var groupList = new List<TransformGroup>();
         var activeList = new List<ActiveBinding>();
@@ -52,85 +52,85 @@ internal sealed class AnimatorBindings
         var colorList = new List<MaterialColorBinding>();
         var missingPaths = new HashSet<string>();
 
-        var chans = layout.channels;
+        var chans = layout.Channels;
         for (int ci = 0; ci < chans.Length; ci++)
         {
             var spec = chans[ci];
-            var t = spec.path.Length == 0 ? root : root.Find(spec.path);
+            var t = spec.Path.Length == 0 ? root : root.Find(spec.Path);
             if (t == null)
             {
-                if (missingPaths.Add(spec.path))
-                    animator.WarnOnce("path:" + spec.path, "Animator on " + animator.name + ": no child at path \"" + spec.path + "\"; its tracks are ignored");
+                if (missingPaths.Add(spec.Path))
+                    animator.WarnOnce("path:" + spec.Path, "Animator on " + animator.Name + ": no child at path \"" + spec.Path + "\"; its tracks are ignored");
                 continue;
             }
             if (spec.IsTransform)
             {
                 if (!groups.TryGetValue(t, out var g))
                 {
-                    g = new TransformGroup { target = t };
+                    g = new TransformGroup { Target = t };
                     groups[t] = g; groupList.Add(g);
                 }
-                switch (spec.kind)
+                switch (spec.Kind)
                 {
-                    case ChannelKind.PositionX: g.px = ci; break;
-                    case ChannelKind.PositionY: g.py = ci; break;
-                    case ChannelKind.PositionZ: g.pz = ci; break;
-                    case ChannelKind.RotationX: g.rx = ci; break;
-                    case ChannelKind.RotationY: g.ry = ci; break;
-                    case ChannelKind.RotationZ: g.rz = ci; break;
-                    case ChannelKind.ScaleX: g.sx = ci; break;
-                    case ChannelKind.ScaleY: g.sy = ci; break;
-                    case ChannelKind.ScaleZ: g.sz = ci; break;
-                    case ChannelKind.ScaleUniform: g.su = ci; break;
+                    case ChannelKind.PositionX: g.Px = ci; break;
+                    case ChannelKind.PositionY: g.Py = ci; break;
+                    case ChannelKind.PositionZ: g.Pz = ci; break;
+                    case ChannelKind.RotationX: g.Rx = ci; break;
+                    case ChannelKind.RotationY: g.Ry = ci; break;
+                    case ChannelKind.RotationZ: g.Rz = ci; break;
+                    case ChannelKind.ScaleX: g.Sx = ci; break;
+                    case ChannelKind.ScaleY: g.Sy = ci; break;
+                    case ChannelKind.ScaleZ: g.Sz = ci; break;
+                    case ChannelKind.ScaleUniform: g.Su = ci; break;
                 }
                 continue;
             }
-            switch (spec.kind)
+            switch (spec.Kind)
             {
                 case ChannelKind.Active:
-                    activeList.Add(new ActiveBinding { target = t.sceneObject, channel = ci });
+                    activeList.Add(new ActiveBinding { Target = t.SceneObject, Channel = ci });
                     break;
                 case ChannelKind.Member:
                 {
-                    var c = MemberSetters.FindComponent(t.sceneObject, spec.name);
+                    var c = MemberSetters.FindComponent(t.SceneObject, spec.Name);
                     if (c == null)
                     {
-                        animator.WarnOnce("member:" + spec, "Animator on " + animator.name + ": " + Describe(spec) + " has no component " + spec.name + "; the track is ignored");
+                        animator.WarnOnce("member:" + spec, "Animator on " + animator.Name + ": " + Describe(spec) + " has no component " + spec.Name + "; the track is ignored");
                         break;
                     }
-                    var setter = MemberSetters.Get(c.GetType(), spec.member, spec.sub, out var error);
+                    var setter = MemberSetters.Get(c.GetType(), spec.Member, spec.Sub, out var error);
                     if (setter == null)
                     {
-                        animator.WarnOnce("member:" + spec, "Animator on " + animator.name + ": cannot animate " + spec.property + " on " + Describe(spec) + ": " + error);
+                        animator.WarnOnce("member:" + spec, "Animator on " + animator.Name + ": cannot animate " + spec.Property + " on " + Describe(spec) + ": " + error);
                         break;
                     }
-                    memberList.Add(new MemberBinding { target = c, setter = setter, channel = ci });
+                    memberList.Add(new MemberBinding { Target = c, Setter = setter, Channel = ci });
                     break;
                 }
                 default:
                 {
-                    var (mt, owner) = FindMaterialTarget(t.sceneObject);
+                    var (mt, owner) = FindMaterialTarget(t.SceneObject);
                     if (mt == null || owner == null)
                     {
-                        animator.WarnOnce("material:" + spec, "Animator on " + animator.name + ": " + Describe(spec) + " has no component with material properties for " + spec.property + "; the track is ignored");
+                        animator.WarnOnce("material:" + spec, "Animator on " + animator.Name + ": " + Describe(spec) + " has no component with material properties for " + spec.Property + "; the track is ignored");
                         break;
                     }
-                    if (spec.kind == ChannelKind.MaterialFloat)
+                    if (spec.Kind == ChannelKind.MaterialFloat)
                     {
-                        floatList.Add(new MaterialFloatBinding { target = mt, owner = owner, property = spec.name, channel = ci });
+                        floatList.Add(new MaterialFloatBinding { Target = mt, Owner = owner, Property = spec.Name, Channel = ci });
                         break;
                     }
-                    if (!colors.TryGetValue((mt, spec.name), out var cb))
+                    if (!colors.TryGetValue((mt, spec.Name), out var cb))
                     {
-                        cb = new MaterialColorBinding { target = mt, owner = owner, property = spec.name };
-                        colors[(mt, spec.name)] = cb; colorList.Add(cb);
+                        cb = new MaterialColorBinding { Target = mt, Owner = owner, Property = spec.Name };
+                        colors[(mt, spec.Name)] = cb; colorList.Add(cb);
                     }
-                    switch (spec.kind)
+                    switch (spec.Kind)
                     {
-                        case ChannelKind.MaterialColorR: cb.r = ci; break;
-                        case ChannelKind.MaterialColorG: cb.g = ci; break;
-                        case ChannelKind.MaterialColorB: cb.b = ci; break;
-                        case ChannelKind.MaterialColorA: cb.a = ci; break;
+                        case ChannelKind.MaterialColorR: cb.R = ci; break;
+                        case ChannelKind.MaterialColorG: cb.G = ci; break;
+                        case ChannelKind.MaterialColorB: cb.B = ci; break;
+                        case ChannelKind.MaterialColorA: cb.A = ci; break;
                     }
                     break;
                 }
@@ -143,7 +143,7 @@ internal sealed class AnimatorBindings
         materialColors = colorList.ToArray();
     }
 
-    static string Describe(in ChannelKey spec) => spec.path.Length == 0 ? "its object" : "\"" + spec.path + "\"";
+    static string Describe(in ChannelKey spec) => spec.Path.Length == 0 ? "its object" : "\"" + spec.Path + "\"";
 
     static (IMaterialPropertyTarget?, EngineObject?) FindMaterialTarget(SceneObject o)
     {
@@ -161,78 +161,78 @@ internal sealed class AnimatorBindings
         for (int i = 0; i < members.Length; i++)
         {
             ref var m = ref members[i];
-            if (stamps[m.channel] != stamp || m.target.destroyed) continue;
-            m.setter(m.target, values[m.channel]);
+            if (stamps[m.Channel] != stamp || m.Target.destroyed) continue;
+            m.Setter(m.Target, values[m.Channel]);
         }
 
         for (int i = 0; i < materialFloats.Length; i++)
         {
             ref var m = ref materialFloats[i];
-            if (stamps[m.channel] != stamp || m.owner.destroyed) continue;
-            m.target.SetMaterialFloat(m.property, values[m.channel]);
+            if (stamps[m.Channel] != stamp || m.Owner.destroyed) continue;
+            m.Target.SetMaterialFloat(m.Property, values[m.Channel]);
         }
 
         for (int i = 0; i < materialColors.Length; i++)
         {
             var m = materialColors[i];
-            if (m.owner.destroyed) continue;
+            if (m.Owner.destroyed) continue;
             bool any = false;
-            var c = m.last;
-            if (m.r >= 0 && stamps[m.r] == stamp) { c.r = values[m.r]; any = true; }
-            if (m.g >= 0 && stamps[m.g] == stamp) { c.g = values[m.g]; any = true; }
-            if (m.b >= 0 && stamps[m.b] == stamp) { c.b = values[m.b]; any = true; }
-            if (m.a >= 0 && stamps[m.a] == stamp) { c.a = values[m.a]; any = true; }
+            var c = m.Last;
+            if (m.R >= 0 && stamps[m.R] == stamp) { c.R = values[m.R]; any = true; }
+            if (m.G >= 0 && stamps[m.G] == stamp) { c.G = values[m.G]; any = true; }
+            if (m.B >= 0 && stamps[m.B] == stamp) { c.B = values[m.B]; any = true; }
+            if (m.A >= 0 && stamps[m.A] == stamp) { c.A = values[m.A]; any = true; }
             if (!any) continue;
-            m.last = c;
-            m.target.SetMaterialColor(m.property, c);
+            m.Last = c;
+            m.Target.SetMaterialColor(m.Property, c);
         }
 
         // Active flags last: an object switched on by this frame's pose already stands in it when it wakes up.
         for (int i = 0; i < actives.Length; i++)
         {
             ref var a = ref actives[i];
-            if (stamps[a.channel] != stamp || a.target.destroyed) continue;
-            a.target.SetActive(values[a.channel] >= 0.5f);
+            if (stamps[a.Channel] != stamp || a.Target.destroyed) continue;
+            a.Target.SetActive(values[a.Channel] >= 0.5f);
         }
     }
 
     static void ApplyTransform(TransformGroup g, float[] values, int[] stamps, int stamp)
     {
-        var t = g.target;
+        var t = g.Target;
         if (t.destroyed) return;
         static bool On(int ch, int[] stamps, int stamp) => ch >= 0 && stamps[ch] == stamp;
 
-        if (On(g.px, stamps, stamp) || On(g.py, stamps, stamp) || On(g.pz, stamps, stamp))
+        if (On(g.Px, stamps, stamp) || On(g.Py, stamps, stamp) || On(g.Pz, stamps, stamp))
         {
             var p = t.localPos;
-            if (On(g.px, stamps, stamp)) p.X = values[g.px];
-            if (On(g.py, stamps, stamp)) p.Y = values[g.py];
-            if (On(g.pz, stamps, stamp)) p.Z = values[g.pz];
-            t.localPosition = p;
+            if (On(g.Px, stamps, stamp)) p.X = values[g.Px];
+            if (On(g.Py, stamps, stamp)) p.Y = values[g.Py];
+            if (On(g.Pz, stamps, stamp)) p.Z = values[g.Pz];
+            t.LocalPosition = p;
         }
 
-        if (On(g.rx, stamps, stamp) || On(g.ry, stamps, stamp) || On(g.rz, stamps, stamp))
+        if (On(g.Rx, stamps, stamp) || On(g.Ry, stamps, stamp) || On(g.Rz, stamps, stamp))
         {
             var current = t.localRot;
-            var e = g.wroteRotation && QuaternionX.Angle(current, g.lastRotation) < 1e-3f ? g.lastEuler : QuaternionX.ToEuler(current);
-            if (On(g.rx, stamps, stamp)) e.X = values[g.rx];
-            if (On(g.ry, stamps, stamp)) e.Y = values[g.ry];
-            if (On(g.rz, stamps, stamp)) e.Z = values[g.rz];
+            var e = g.WroteRotation && QuaternionX.Angle(current, g.LastRotation) < 1e-3f ? g.LastEuler : QuaternionX.ToEuler(current);
+            if (On(g.Rx, stamps, stamp)) e.X = values[g.Rx];
+            if (On(g.Ry, stamps, stamp)) e.Y = values[g.Ry];
+            if (On(g.Rz, stamps, stamp)) e.Z = values[g.Rz];
             var q = QuaternionX.Euler(e);
-            t.localRotation = q;
-            g.lastEuler = e;
-            g.lastRotation = t.localRot;
-            g.wroteRotation = true;
+            t.LocalRotation = q;
+            g.LastEuler = e;
+            g.LastRotation = t.localRot;
+            g.WroteRotation = true;
         }
 
-        bool su = On(g.su, stamps, stamp);
-        if (su || On(g.sx, stamps, stamp) || On(g.sy, stamps, stamp) || On(g.sz, stamps, stamp))
+        bool su = On(g.Su, stamps, stamp);
+        if (su || On(g.Sx, stamps, stamp) || On(g.Sy, stamps, stamp) || On(g.Sz, stamps, stamp))
         {
-            var s = su ? new Vector3(values[g.su]) : t.localScl;
-            if (On(g.sx, stamps, stamp)) s.X = values[g.sx];
-            if (On(g.sy, stamps, stamp)) s.Y = values[g.sy];
-            if (On(g.sz, stamps, stamp)) s.Z = values[g.sz];
-            t.localScale = s;
+            var s = su ? new Vector3(values[g.Su]) : t.localScl;
+            if (On(g.Sx, stamps, stamp)) s.X = values[g.Sx];
+            if (On(g.Sy, stamps, stamp)) s.Y = values[g.Sy];
+            if (On(g.Sz, stamps, stamp)) s.Z = values[g.Sz];
+            t.LocalScale = s;
         }
     }
 }

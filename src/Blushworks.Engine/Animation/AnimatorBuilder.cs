@@ -28,36 +28,36 @@ public sealed class AnimatorBuilder
     public AnimatorBuilder(string name = "")
     {
         def = new AnimatorDefinition(name);
-        layer = new AnimatorLayerDefinition { name = "Base" };
-        def.layers.Add(layer);
+        layer = new AnimatorLayerDefinition { Name = "Base" };
+        def.Layers.Add(layer);
     }
 
     // ---- parameters ----
 
     public AnimatorBuilder Trigger(string name) => Declare(name, ParameterKind.Trigger, p => { });
-    public AnimatorBuilder Bool(string name, bool value = false) => Declare(name, ParameterKind.Bool, p => p.defaultBool = value);
-    public AnimatorBuilder Float(string name, float value = 0f) => Declare(name, ParameterKind.Float, p => p.defaultFloat = value);
-    public AnimatorBuilder Int(string name, int value = 0) => Declare(name, ParameterKind.Int, p => p.defaultInt = value);
+    public AnimatorBuilder Bool(string name, bool value = false) => Declare(name, ParameterKind.Bool, p => p.DefaultBool = value);
+    public AnimatorBuilder Float(string name, float value = 0f) => Declare(name, ParameterKind.Float, p => p.DefaultFloat = value);
+    public AnimatorBuilder Int(string name, int value = 0) => Declare(name, ParameterKind.Int, p => p.DefaultInt = value);
 
     AnimatorBuilder Declare(string name, ParameterKind kind, Action<AnimatorParameterDefinition> init)
     {
         var p = Find(name);
-        if (p == null) { p = new AnimatorParameterDefinition(name, kind); def.parameters.Add(p); }
-        else p.kind = kind;
+        if (p == null) { p = new AnimatorParameterDefinition(name, kind); def.Parameters.Add(p); }
+        else p.Kind = kind;
         init(p);
         return this;
     }
 
     AnimatorParameterDefinition? Find(string name)
     {
-        foreach (var p in def.parameters) if (p.name == name) return p;
+        foreach (var p in def.Parameters) if (p.Name == name) return p;
         return null;
     }
 
     void Implied(string? name, ParameterKind kind)
     {
         if (string.IsNullOrEmpty(name) || Find(name) != null) return;
-        def.parameters.Add(new AnimatorParameterDefinition(name, kind));
+        def.Parameters.Add(new AnimatorParameterDefinition(name, kind));
     }
 
     // ---- layers and states ----
@@ -65,8 +65,8 @@ public sealed class AnimatorBuilder
     /// <summary>Starts another layer; later layers override the properties they animate, mixed in by weight.</summary>
     public AnimatorBuilder Layer(string name, float weight = 1f)
     {
-        layer = new AnimatorLayerDefinition { name = name, weight = weight };
-        def.layers.Add(layer);
+        layer = new AnimatorLayerDefinition { Name = name, Weight = weight };
+        def.Layers.Add(layer);
         last = null;
         return this;
     }
@@ -77,8 +77,8 @@ public sealed class AnimatorBuilder
     /// </summary>
     public AnimatorBuilder State(string name, AnimationClip? clip, bool isDefault = false, float speed = 1f, string? timeParameter = null)
     {
-        layer.states.Add(new AnimatorStateDefinition { name = name, clip = clip, speed = speed, timeParameter = timeParameter });
-        if (isDefault) layer.defaultState = name;
+        layer.States.Add(new AnimatorStateDefinition { Name = name, Clip = clip, Speed = speed, TimeParameter = timeParameter });
+        if (isDefault) layer.DefaultState = name;
         Implied(timeParameter, ParameterKind.Float);
         return this;
     }
@@ -93,10 +93,10 @@ public sealed class AnimatorBuilder
         float? exitTime = null, float duration = 0f, float offset = 0f)
     {
         var t = Make(to, trigger, when, whenNot, exitTime, duration, offset);
-        t.from = from;
+        t.From = from;
         var state = FindState(from);
-        if (state == null) Log.Warning("Animator " + def.name + ": transition from unknown state " + from + " (declare states before their transitions); it is ignored");
-        else state.transitions.Add(t);
+        if (state == null) Log.Warning("Animator " + def.Name + ": transition from unknown state " + from + " (declare states before their transitions); it is ignored");
+        else state.Transitions.Add(t);
         last = t;
         return this;
     }
@@ -106,8 +106,8 @@ public sealed class AnimatorBuilder
         float duration = 0f, float offset = 0f, bool toSelf = false)
     {
         var t = Make(to, trigger, when, whenNot, null, duration, offset);
-        t.canTransitionToSelf = toSelf;
-        layer.anyStateTransitions.Add(t);
+        t.CanTransitionToSelf = toSelf;
+        layer.AnyStateTransitions.Add(t);
         last = t;
         return this;
     }
@@ -115,11 +115,11 @@ public sealed class AnimatorBuilder
     /// <summary>Adds tests to the transition declared last.</summary>
     public AnimatorBuilder Conditions(params AnimatorCondition[] conditions)
     {
-        if (last == null) { Log.Warning("Animator " + def.name + ": Conditions() before any transition"); return this; }
+        if (last == null) { Log.Warning("Animator " + def.Name + ": Conditions() before any transition"); return this; }
         foreach (var c in conditions)
         {
-            last.conditions.Add(c);
-            Implied(c.parameter, c.test switch
+            last.Conditions.Add(c);
+            Implied(c.Parameter, c.Test switch
             {
                 ConditionTest.Greater or ConditionTest.Less => ParameterKind.Float,
                 ConditionTest.Equal or ConditionTest.NotEqual => ParameterKind.Int,
@@ -131,17 +131,17 @@ public sealed class AnimatorBuilder
 
     AnimatorTransitionDefinition Make(string to, string? trigger, string? when, string? whenNot, float? exitTime, float duration, float offset)
     {
-        var t = new AnimatorTransitionDefinition { to = to, duration = duration, offset = offset };
-        if (exitTime.HasValue) { t.hasExitTime = true; t.exitTime = exitTime.Value; }
-        if (!string.IsNullOrEmpty(trigger)) { Implied(trigger, ParameterKind.Trigger); t.conditions.Add(AnimatorCondition.If(trigger)); }
-        if (!string.IsNullOrEmpty(when)) { Implied(when, ParameterKind.Bool); t.conditions.Add(AnimatorCondition.If(when)); }
-        if (!string.IsNullOrEmpty(whenNot)) { Implied(whenNot, ParameterKind.Bool); t.conditions.Add(AnimatorCondition.IfNot(whenNot)); }
+        var t = new AnimatorTransitionDefinition { To = to, Duration = duration, Offset = offset };
+        if (exitTime.HasValue) { t.HasExitTime = true; t.ExitTime = exitTime.Value; }
+        if (!string.IsNullOrEmpty(trigger)) { Implied(trigger, ParameterKind.Trigger); t.Conditions.Add(AnimatorCondition.If(trigger)); }
+        if (!string.IsNullOrEmpty(when)) { Implied(when, ParameterKind.Bool); t.Conditions.Add(AnimatorCondition.If(when)); }
+        if (!string.IsNullOrEmpty(whenNot)) { Implied(whenNot, ParameterKind.Bool); t.Conditions.Add(AnimatorCondition.IfNot(whenNot)); }
         return t;
     }
 
     AnimatorStateDefinition? FindState(string name)
     {
-        foreach (var s in layer.states) if (s.name == name) return s;
+        foreach (var s in layer.States) if (s.Name == name) return s;
         return null;
     }
 

@@ -15,14 +15,14 @@ public enum ConditionTest
 /// <summary>One test of a transition on a parameter. Every condition of a transition must hold for it to be taken.</summary>
 public sealed class AnimatorCondition
 {
-    public string parameter = "";
-    public ConditionTest test;
-    public float threshold;
+    public string Parameter = "";
+    public ConditionTest Test;
+    public float Threshold;
 
     public AnimatorCondition() { }
     public AnimatorCondition(string parameter, ConditionTest test, float threshold = 0)
     {
-        this.parameter = parameter ?? ""; this.test = test; this.threshold = threshold;
+        this.Parameter = parameter ?? ""; this.Test = test; this.Threshold = threshold;
     }
 
     /// <summary>The trigger is set or the bool is true.</summary>
@@ -34,5 +34,5 @@ public sealed class AnimatorCondition
     public static AnimatorCondition Equal(string parameter, int value) => new(parameter, ConditionTest.Equal, value);
     public static AnimatorCondition NotEqual(string parameter, int value) => new(parameter, ConditionTest.NotEqual, value);
 
-    public override string ToString() => parameter + " " + test + (test is ConditionTest.IsSet or ConditionTest.IsClear ? "" : " " + threshold);
+    public override string ToString() => Parameter + " " + Test + (Test is ConditionTest.IsSet or ConditionTest.IsClear ? "" : " " + Threshold);
 }

@@ -8,18 +8,18 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class AnimatorDefinition : IAsset
 {
-    public string name = "";
-    public List<AnimatorLayerDefinition> layers = new();
-    public List<AnimatorParameterDefinition> parameters = new();
+    public string Name = "";
+    public List<AnimatorLayerDefinition> Layers = new();
+    public List<AnimatorParameterDefinition> Parameters = new();
 
     AnimatorLayout? layout;
 
     public AnimatorDefinition() { }
-    public AnimatorDefinition(string name) { this.name = name ?? ""; }
+    public AnimatorDefinition(string name) { this.Name = name ?? ""; }
 
     public void Invalidate() => layout = null;
 
     internal AnimatorLayout Layout => layout ??= new AnimatorLayout(this);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -19,18 +19,18 @@ internal sealed class AnimatorEventQueue
     /// <summary>Queues the events a state passes moving from <paramref name="from"/> to <paramref name="to"/> (its unwrapped times).</summary>
     public void Scan(AnimatorLayout.State s, double from, double to, bool inclusive)
     {
-        var clip = s.clip;
-        if (clip == null || clip.events.Count == 0) return;
-        var ev = clip.events;
-        double len = s.length;
+        var clip = s.Clip;
+        if (clip == null || clip.Events.Count == 0) return;
+        var ev = clip.Events;
+        double len = s.Length;
         bool forward = to >= from;
-        if (len <= 0 || !s.isLooping)
+        if (len <= 0 || !s.IsLooping)
         {
             if (forward)
             {
                 for (int i = 0; i < ev.Count; i++)
                 {
-                    double t = ev[i].time;
+                    double t = ev[i].Time;
                     if ((t > from || (inclusive && t == from)) && t <= to) pending.Add(ev[i]);
                 }
             }
@@ -38,7 +38,7 @@ internal sealed class AnimatorEventQueue
             {
                 for (int i = ev.Count - 1; i >= 0; i--)
                 {
-                    double t = ev[i].time;
+                    double t = ev[i].Time;
                     if (t < from && t >= to) pending.Add(ev[i]);
                 }
             }
@@ -60,16 +60,16 @@ internal sealed class AnimatorEventQueue
     /// <summary>Events of pass <paramref name="k"/> whose moment lies in (lo, hi] forwards, or [lo, hi) backwards.</summary>
     void ScanPass(AnimatorLayout.State s, List<AnimationEvent> ev, long k, double lo, double hi, bool inclusive, bool forward)
     {
-        double len = s.length, start = k * len;
-        bool mirrored = s.wrap == ClipWrap.PingPong && (k & 1) != 0;
+        double len = s.Length, start = k * len;
+        bool mirrored = s.Wrap == ClipWrap.PingPong && (k & 1) != 0;
         int n = ev.Count;
         // Occurrences of a pass in ascending time: clip order, or reversed on a ping-pong's way back.
         bool ascendingIndex = forward != mirrored;
         for (int j = 0; j < n; j++)
         {
             int i = ascendingIndex ? j : n - 1 - j;
-            double e = ev[i].time;
-            if (s.wrap == ClipWrap.PingPong)
+            double e = ev[i].Time;
+            if (s.Wrap == ClipWrap.PingPong)
             {
                 // A turn-around is one moment: fire the event there once, as the end of the pass that reaches it.
                 if (mirrored && e >= len) continue;
@@ -107,23 +107,23 @@ internal sealed class AnimatorEventQueue
 
     static void Fire(Animator owner, AnimationEvent e)
     {
-        var sceneObject = owner.sceneObject;
+        var sceneObject = owner.SceneObject;
         var comps = sceneObject.components;
         bool received = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.destroyed) continue;
-            var receiver = EventReceivers.Get(c.GetType(), e.method);
+            var receiver = EventReceivers.Get(c.GetType(), e.Method);
             if (receiver == null) continue;
             received = true;
             try { receiver.Invoke(c, e); }
             catch (Exception ex)
             {
-                Log.Error("Animation event " + e.method + " failed in " + c.GetType().Name + " on " + sceneObject.RawName + ": " + ex, sceneObject);
+                Log.Error("Animation event " + e.Method + " failed in " + c.GetType().Name + " on " + sceneObject.RawName + ": " + ex, sceneObject);
             }
         }
-        if (!received && owner.ShouldWarnEvent(e.method))
-            Log.Warning("Animation event " + e.method + " on " + sceneObject.RawName + ": no component there has a public method " + e.method, sceneObject);
+        if (!received && owner.ShouldWarnEvent(e.Method))
+            Log.Warning("Animation event " + e.Method + " on " + sceneObject.RawName + ": no component there has a public method " + e.Method, sceneObject);
     }
 }

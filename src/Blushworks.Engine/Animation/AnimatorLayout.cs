@@ -9,154 +9,154 @@ internal sealed class AnimatorLayout
 {
     internal sealed class Parameter
     {
-        public string name = "";
-        public ParameterKind kind;
-        public float defaultFloat;
-        public int defaultInt;
+        public string Name = "";
+        public ParameterKind Kind;
+        public float DefaultFloat;
+        public int DefaultInt;
     }
 
     internal struct Condition
     {
-        public int parameter;
-        public ParameterKind kind;
-        public ConditionTest test;
-        public float threshold;
+        public int Parameter;
+        public ParameterKind Kind;
+        public ConditionTest Test;
+        public float Threshold;
     }
 
     internal sealed class Transition
     {
-        public int to;
-        public Condition[] conditions = Array.Empty<Condition>();
-        public bool hasExitTime;
-        public float exitTime;
-        public float duration;
-        public float offset;
-        public bool anyState;
-        public bool canTransitionToSelf;
+        public int To;
+        public Condition[] Conditions = Array.Empty<Condition>();
+        public bool HasExitTime;
+        public float ExitTime;
+        public float Duration;
+        public float Offset;
+        public bool AnyState;
+        public bool CanTransitionToSelf;
     }
 
     internal sealed class State
     {
-        public string name = "";
-        public AnimationClip? clip;
-        public float length;       // seconds, 0 for an empty state
-        public ClipWrap wrap;
-        public float speed;
-        public int timeParameter = -1;
-        public int[] trackChannels = Array.Empty<int>();  // per clip track; -1 = not bound
-        public Transition[] transitions = Array.Empty<Transition>();
+        public string Name = "";
+        public AnimationClip? Clip;
+        public float Length;       // seconds, 0 for an empty state
+        public ClipWrap Wrap;
+        public float Speed;
+        public int TimeParameter = -1;
+        public int[] TrackChannels = Array.Empty<int>();  // per clip track; -1 = not bound
+        public Transition[] Transitions = Array.Empty<Transition>();
 
-        public bool isLooping => wrap == ClipWrap.Loop || wrap == ClipWrap.PingPong;
+        public bool IsLooping => Wrap == ClipWrap.Loop || Wrap == ClipWrap.PingPong;
     }
 
     internal sealed class Layer
     {
-        public string name = "";
-        public float weight;
-        public State[] states = Array.Empty<State>();
-        public Dictionary<string, int> stateIndex = new(StringComparer.Ordinal);
-        public int defaultState;
-        public Transition[] anyState = Array.Empty<Transition>();
+        public string Name = "";
+        public float Weight;
+        public State[] States = Array.Empty<State>();
+        public Dictionary<string, int> StateIndex = new(StringComparer.Ordinal);
+        public int DefaultState;
+        public Transition[] AnyState = Array.Empty<Transition>();
     }
 
-    public readonly AnimatorDefinition source;
-    public readonly Layer[] layers;
-    public readonly Parameter[] parameters;
-    public readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
-    public readonly ChannelKey[] channels;
+    public readonly AnimatorDefinition Source;
+    public readonly Layer[] Layers;
+    public readonly Parameter[] Parameters;
+    public readonly Dictionary<string, int> ParameterIndex = new(StringComparer.Ordinal);
+    public readonly ChannelKey[] Channels;
 
     public AnimatorLayout(AnimatorDefinition def)
     {
-        source = def;
-        string who = "Animator definition " + (def.name.Length > 0 ? def.name : "(unnamed)");
+        Source = def;
+        string who = "Animator definition " + (def.Name.Length > 0 ? def.Name : "(unnamed)");
 
         var ps = new List<Parameter>();
-        foreach (var p in def.parameters)
+        foreach (var p in def.Parameters)
         {
-            if (p == null || string.IsNullOrEmpty(p.name)) continue;
-            if (parameterIndex.ContainsKey(p.name)) { Log.Warning(who + ": parameter " + p.name + " is declared twice; the first one counts"); continue; }
-            parameterIndex[p.name] = ps.Count;
+            if (p == null || string.IsNullOrEmpty(p.Name)) continue;
+            if (ParameterIndex.ContainsKey(p.Name)) { Log.Warning(who + ": parameter " + p.Name + " is declared twice; the first one counts"); continue; }
+            ParameterIndex[p.Name] = ps.Count;
             ps.Add(new Parameter
             {
-                name = p.name, kind = p.kind,
-                defaultFloat = p.defaultFloat,
-                defaultInt = p.kind switch { ParameterKind.Bool => p.defaultBool ? 1 : 0, ParameterKind.Trigger => 0, _ => p.defaultInt },
+                Name = p.Name, Kind = p.Kind,
+                DefaultFloat = p.DefaultFloat,
+                DefaultInt = p.Kind switch { ParameterKind.Bool => p.DefaultBool ? 1 : 0, ParameterKind.Trigger => 0, _ => p.DefaultInt },
             });
         }
-        parameters = ps.ToArray();
+        Parameters = ps.ToArray();
 
         var channelIndex = new Dictionary<(string, string), int>();
         var channelList = new List<ChannelKey>();
-        var layerDefs = def.layers.Count > 0 ? def.layers : new List<AnimatorLayerDefinition> { new() };
-        layers = new Layer[layerDefs.Count];
+        var layerDefs = def.Layers.Count > 0 ? def.Layers : new List<AnimatorLayerDefinition> { new() };
+        Layers = new Layer[layerDefs.Count];
         for (int li = 0; li < layerDefs.Count; li++)
         {
             var ld = layerDefs[li] ?? new AnimatorLayerDefinition();
-            var layer = new Layer { name = ld.name ?? "", weight = li == 0 ? 1f : Math.Clamp(ld.weight, 0f, 1f) };
+            var layer = new Layer { Name = ld.Name ?? "", Weight = li == 0 ? 1f : Math.Clamp(ld.Weight, 0f, 1f) };
             var states = new List<State>();
             var stateDefs = new List<AnimatorStateDefinition>();
-            foreach (var sd in ld.states)
+            foreach (var sd in ld.States)
             {
-                if (sd == null || string.IsNullOrEmpty(sd.name)) continue;
-                if (layer.stateIndex.ContainsKey(sd.name)) { Log.Warning(who + ": state " + sd.name + " appears twice in layer " + layer.name + "; the first one counts"); continue; }
-                layer.stateIndex[sd.name] = states.Count;
+                if (sd == null || string.IsNullOrEmpty(sd.Name)) continue;
+                if (layer.StateIndex.ContainsKey(sd.Name)) { Log.Warning(who + ": state " + sd.Name + " appears twice in layer " + layer.Name + "; the first one counts"); continue; }
+                layer.StateIndex[sd.Name] = states.Count;
                 states.Add(CompileState(sd, channelIndex, channelList, who));
                 stateDefs.Add(sd);
             }
             if (states.Count == 0)
             {
                 // A layer always has a state to be in; an empty one animates nothing.
-                layer.stateIndex[""] = 0;
-                states.Add(new State { name = "", speed = 1 });
+                layer.StateIndex[""] = 0;
+                states.Add(new State { Name = "", Speed = 1 });
                 stateDefs.Add(new AnimatorStateDefinition());
             }
-            layer.states = states.ToArray();
-            if (!string.IsNullOrEmpty(ld.defaultState))
+            layer.States = states.ToArray();
+            if (!string.IsNullOrEmpty(ld.DefaultState))
             {
-                if (layer.stateIndex.TryGetValue(ld.defaultState, out int d)) layer.defaultState = d;
-                else Log.Warning(who + ": default state " + ld.defaultState + " does not exist in layer " + layer.name + "; using " + states[0].name);
+                if (layer.StateIndex.TryGetValue(ld.DefaultState, out int d)) layer.DefaultState = d;
+                else Log.Warning(who + ": default state " + ld.DefaultState + " does not exist in layer " + layer.Name + "; using " + states[0].Name);
             }
             for (int si = 0; si < states.Count; si++)
-                states[si].transitions = CompileTransitions(stateDefs[si].transitions, layer, false, who, stateDefs[si].name);
-            layer.anyState = CompileTransitions(ld.anyStateTransitions, layer, true, who, "any state");
-            layers[li] = layer;
+                states[si].Transitions = CompileTransitions(stateDefs[si].Transitions, layer, false, who, stateDefs[si].Name);
+            layer.AnyState = CompileTransitions(ld.AnyStateTransitions, layer, true, who, "any state");
+            Layers[li] = layer;
         }
-        channels = channelList.ToArray();
+        Channels = channelList.ToArray();
     }
 
     State CompileState(AnimatorStateDefinition sd, Dictionary<(string, string), int> channelIndex, List<ChannelKey> channelList, string who)
     {
-        var s = new State { name = sd.name, clip = sd.clip, speed = float.IsFinite(sd.speed) ? sd.speed : 1f };
-        if (!string.IsNullOrEmpty(sd.timeParameter))
+        var s = new State { Name = sd.Name, Clip = sd.Clip, Speed = float.IsFinite(sd.Speed) ? sd.Speed : 1f };
+        if (!string.IsNullOrEmpty(sd.TimeParameter))
         {
-            if (parameterIndex.TryGetValue(sd.timeParameter, out int pi) && parameters[pi].kind == ParameterKind.Float) s.timeParameter = pi;
-            else Log.Warning(who + ": state " + sd.name + " follows time parameter " + sd.timeParameter + ", which is not a float parameter; it plays by the clock");
+            if (ParameterIndex.TryGetValue(sd.TimeParameter, out int pi) && Parameters[pi].Kind == ParameterKind.Float) s.TimeParameter = pi;
+            else Log.Warning(who + ": state " + sd.Name + " follows time parameter " + sd.TimeParameter + ", which is not a float parameter; it plays by the clock");
         }
-        var clip = sd.clip;
+        var clip = sd.Clip;
         if (clip == null) return s;
         clip.EnsurePrepared();
-        s.length = clip.length;
-        s.wrap = clip.wrap;
-        s.trackChannels = new int[clip.tracks.Count];
-        for (int ti = 0; ti < clip.tracks.Count; ti++)
+        s.Length = clip.Length;
+        s.Wrap = clip.Wrap;
+        s.TrackChannels = new int[clip.Tracks.Count];
+        for (int ti = 0; ti < clip.Tracks.Count; ti++)
         {
-            var t = clip.tracks[ti];
-            s.trackChannels[ti] = -1;
-            if (t == null || t.keys.Length == 0) continue;
-            var key = (t.path ?? "", t.property ?? "");
+            var t = clip.Tracks[ti];
+            s.TrackChannels[ti] = -1;
+            if (t == null || t.Keys.Length == 0) continue;
+            var key = (t.Path ?? "", t.Property ?? "");
             if (!channelIndex.TryGetValue(key, out int ci))
             {
                 var spec = ChannelKey.Parse(key.Item1, key.Item2);
-                if (spec.kind == ChannelKind.Invalid)
+                if (spec.Kind == ChannelKind.Invalid)
                 {
-                    Log.Warning(who + ": clip " + clip.name + " animates unknown property \"" + t.property + "\" on " + spec + "; the track is ignored");
+                    Log.Warning(who + ": clip " + clip.Name + " animates unknown property \"" + t.Property + "\" on " + spec + "; the track is ignored");
                     continue;
                 }
                 ci = channelList.Count;
                 channelList.Add(spec);
                 channelIndex[key] = ci;
             }
-            s.trackChannels[ti] = ci;
+            s.TrackChannels[ti] = ci;
         }
         return s;
     }
@@ -167,41 +167,41 @@ internal sealed class AnimatorLayout
         foreach (var td in defs)
         {
             if (td == null) continue;
-            if (!layer.stateIndex.TryGetValue(td.to ?? "", out int to) || (td.to ?? "").Length == 0)
+            if (!layer.StateIndex.TryGetValue(td.To ?? "", out int to) || (td.To ?? "").Length == 0)
             {
-                Log.Warning(who + ": transition from " + from + " leads to unknown state " + td.to + "; it is ignored");
+                Log.Warning(who + ": transition from " + from + " leads to unknown state " + td.To + "; it is ignored");
                 continue;
             }
             var conds = new List<Condition>();
             bool ok = true;
-            foreach (var c in td.conditions)
+            foreach (var c in td.Conditions)
             {
                 if (c == null) continue;
-                if (!parameterIndex.TryGetValue(c.parameter ?? "", out int pi))
+                if (!ParameterIndex.TryGetValue(c.Parameter ?? "", out int pi))
                 {
-                    Log.Warning(who + ": transition " + from + " -> " + td.to + " tests unknown parameter " + c.parameter + "; it is ignored");
+                    Log.Warning(who + ": transition " + from + " -> " + td.To + " tests unknown parameter " + c.Parameter + "; it is ignored");
                     ok = false; break;
                 }
-                conds.Add(new Condition { parameter = pi, kind = parameters[pi].kind, test = c.test, threshold = c.threshold });
+                conds.Add(new Condition { Parameter = pi, Kind = Parameters[pi].Kind, Test = c.Test, Threshold = c.Threshold });
             }
             if (!ok) continue;
-            if (conds.Count == 0 && !td.hasExitTime)
+            if (conds.Count == 0 && !td.HasExitTime)
             {
-                Log.Warning(who + ": transition " + from + " -> " + td.to + " has neither a condition nor an exit time; it is ignored");
+                Log.Warning(who + ": transition " + from + " -> " + td.To + " has neither a condition nor an exit time; it is ignored");
                 continue;
             }
-            var st = layer.states[to];
-            float exit = float.IsFinite(td.exitTime) ? MathF.Max(0, td.exitTime) : 1f;
+            var st = layer.States[to];
+            float exit = float.IsFinite(td.ExitTime) ? MathF.Max(0, td.ExitTime) : 1f;
             list.Add(new Transition
             {
-                to = to,
-                conditions = conds.ToArray(),
-                hasExitTime = td.hasExitTime,
-                exitTime = exit,
-                duration = float.IsFinite(td.duration) ? MathF.Max(0, td.duration) : 0,
-                offset = float.IsFinite(td.offset) ? td.offset : 0,
-                anyState = anyState,
-                canTransitionToSelf = td.canTransitionToSelf,
+                To = to,
+                Conditions = conds.ToArray(),
+                HasExitTime = td.HasExitTime,
+                ExitTime = exit,
+                Duration = float.IsFinite(td.Duration) ? MathF.Max(0, td.Duration) : 0,
+                Offset = float.IsFinite(td.Offset) ? td.Offset : 0,
+                AnyState = anyState,
+                CanTransitionToSelf = td.CanTransitionToSelf,
             });
         }
         return list.ToArray();

@@ -63,11 +63,11 @@ internal sealed class AnimatorPose
 
     static void Sample<T>(AnimatorLayout.State s, double time, ref T into) where T : struct, IWriter
     {
-        var clip = s.clip;
+        var clip = s.Clip;
         if (clip == null) return;
         float local = clip.LocalTime(time);
-        var tracks = clip.tracks;
-        var map = s.trackChannels;
+        var tracks = clip.Tracks;
+        var map = s.TrackChannels;
         int count = Math.Min(map.Length, tracks.Count);
         for (int i = 0; i < count; i++)
         {

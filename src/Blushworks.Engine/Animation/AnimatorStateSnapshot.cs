@@ -13,21 +13,21 @@ public enum AnimatorClock
 public readonly struct AnimatorStateSnapshot
 {
     /// <summary>State name ("" when the animator has no definition).</summary>
-    public readonly string name;
+    public readonly string Name;
     /// <summary>Passes played: 0 at the start, 1 at the end of the first pass; looping states go on counting.
     /// A state without clip (or with a clip of length 0) is at 1 at once.</summary>
-    public readonly float normalizedTime;
+    public readonly float NormalizedTime;
     /// <summary>Clip length in seconds.</summary>
-    public readonly float length;
-    public readonly float speed;
-    public readonly bool isLooping;
+    public readonly float Length;
+    public readonly float Speed;
+    public readonly bool IsLooping;
 
     internal AnimatorStateSnapshot(string name, float normalizedTime, float length, float speed, bool isLooping)
     {
-        this.name = name; this.normalizedTime = normalizedTime; this.length = length; this.speed = speed; this.isLooping = isLooping;
+        this.Name = name; this.NormalizedTime = normalizedTime; this.Length = length; this.Speed = speed; this.IsLooping = isLooping;
     }
 
-    public bool IsName(string stateName) => string.Equals(name, stateName, StringComparison.Ordinal);
+    public bool IsName(string stateName) => string.Equals(Name, stateName, StringComparison.Ordinal);
 
-    public override string ToString() => $"{name} @ {normalizedTime:0.###}";
+    public override string ToString() => $"{Name} @ {NormalizedTime:0.###}";
 }

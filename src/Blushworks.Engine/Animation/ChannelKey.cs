@@ -15,21 +15,21 @@ internal enum ChannelKind : byte
 /// <summary>An animated property parsed from a track's path and property name (see <see cref="AnimationTrack"/>).</summary>
 internal readonly struct ChannelKey
 {
-    public readonly string path;
-    public readonly string property;
-    public readonly ChannelKind kind;
+    public readonly string Path;
+    public readonly string Property;
+    public readonly ChannelKind Kind;
     /// <summary>Material property name, or the component type name of a member.</summary>
-    public readonly string name;
-    public readonly string member;
+    public readonly string Name;
+    public readonly string Member;
     /// <summary>Channel of a vector or colour member ("x", "a"…), or null for a scalar member.</summary>
-    public readonly string? sub;
+    public readonly string? Sub;
 
     ChannelKey(string path, string property, ChannelKind kind, string name = "", string member = "", string? sub = null)
     {
-        this.path = path; this.property = property; this.kind = kind; this.name = name; this.member = member; this.sub = sub;
+        this.Path = path; this.Property = property; this.Kind = kind; this.Name = name; this.Member = member; this.Sub = sub;
     }
 
-    public bool IsTransform => kind >= ChannelKind.PositionX && kind <= ChannelKind.ScaleUniform;
+    public bool IsTransform => Kind >= ChannelKind.PositionX && Kind <= ChannelKind.ScaleUniform;
 
     public static ChannelKey Parse(string path, string property)
     {
@@ -81,5 +81,5 @@ internal readonly struct ChannelKey
         };
     }
 
-    public override string ToString() => (path.Length == 0 ? "(self)" : path) + " " + property;
+    public override string ToString() => (Path.Length == 0 ? "(self)" : Path) + " " + Property;
 }

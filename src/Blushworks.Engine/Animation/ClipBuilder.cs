@@ -23,7 +23,7 @@ public sealed class ClipBuilder
         clip = new AnimationClip(name, length, wrap);
     }
 
-    public ClipBuilder Wrap(ClipWrap wrap) { clip.wrap = wrap; return this; }
+    public ClipBuilder Wrap(ClipWrap wrap) { clip.Wrap = wrap; return this; }
     public ClipBuilder Loop() => Wrap(ClipWrap.Loop);
     public ClipBuilder PingPong() => Wrap(ClipWrap.PingPong);
     public ClipBuilder ClampForever() => Wrap(ClipWrap.ClampForever);
@@ -36,32 +36,32 @@ public sealed class ClipBuilder
     /// <summary>A track with fully specified keys (per-key interpolation and tangents as given).</summary>
     public ClipBuilder Track(string path, string property, params AnimationKey[] keys)
     {
-        clip.tracks.Add(new AnimationTrack(path, property, (AnimationKey[])keys.Clone()));
+        clip.Tracks.Add(new AnimationTrack(path, property, (AnimationKey[])keys.Clone()));
         return this;
     }
 
-    /// <summary>A number property: "CanvasGroup.alpha", "Image.fillAmount", "RectTransform.anchoredPosition.y"…</summary>
+    /// <summary>A number property: "CanvasGroup.alpha", "Image.fillAmount", "UiRect.anchorOffset.y"…</summary>
     public ClipBuilder Float(string path, string property, params (float time, float value)[] keys)
     {
         var ks = new AnimationKey[keys.Length];
         for (int i = 0; i < keys.Length; i++) ks[i] = new AnimationKey(keys[i].time, keys[i].value, ease);
         var track = new AnimationTrack(path, property, ks);
         if (ease == KeyInterpolation.Hermite) track.SmoothTangents();
-        clip.tracks.Add(track);
+        clip.Tracks.Add(track);
         return this;
     }
 
     /// <summary>A colour member or material colour as four channel tracks ("Image.color" → .r .g .b .a).</summary>
     public ClipBuilder Color(string path, string property, params (float time, Color value)[] keys)
     {
-        Channels(path, property + ".r", keys, static c => c.r);
-        Channels(path, property + ".g", keys, static c => c.g);
-        Channels(path, property + ".b", keys, static c => c.b);
-        Channels(path, property + ".a", keys, static c => c.a);
+        Channels(path, property + ".r", keys, static c => c.R);
+        Channels(path, property + ".g", keys, static c => c.G);
+        Channels(path, property + ".b", keys, static c => c.B);
+        Channels(path, property + ".a", keys, static c => c.A);
         return this;
     }
 
-    /// <summary>A 2D vector member as two channel tracks ("RectTransform.anchoredPosition" → .x .y).</summary>
+    /// <summary>A 2D vector member as two channel tracks ("UiRect.anchorOffset" → .x .y).</summary>
     public ClipBuilder Vector2(string path, string property, params (float time, Vector2 value)[] keys)
     {
         Channels(path, property + ".x", keys, static v => v.X);
@@ -88,16 +88,16 @@ public sealed class ClipBuilder
     /// <summary>A number property following a shared <see cref="Curve"/> (its Hermite keys as they are; infinite tangents step).</summary>
     public ClipBuilder FromCurve(string path, string property, Curve curve)
     {
-        var ks = new AnimationKey[curve.length];
+        var ks = new AnimationKey[curve.Length];
         for (int i = 0; i < ks.Length; i++)
         {
             var k = curve[i];
-            bool step = float.IsInfinity(k.outTangent) || (i + 1 < ks.Length && float.IsInfinity(curve[i + 1].inTangent));
+            bool step = float.IsInfinity(k.OutTangent) || (i + 1 < ks.Length && float.IsInfinity(curve[i + 1].InTangent));
             ks[i] = step
-                ? new AnimationKey(k.time, k.value, KeyInterpolation.Step)
-                : AnimationKey.Hermite(k.time, k.value, float.IsFinite(k.inTangent) ? k.inTangent : 0, k.outTangent);
+                ? new AnimationKey(k.Time, k.Value, KeyInterpolation.Step)
+                : AnimationKey.Hermite(k.Time, k.Value, float.IsFinite(k.InTangent) ? k.InTangent : 0, k.OutTangent);
         }
-        clip.tracks.Add(new AnimationTrack(path, property, ks));
+        clip.Tracks.Add(new AnimationTrack(path, property, ks));
         return this;
     }
 
@@ -126,7 +126,7 @@ public sealed class ClipBuilder
     {
         var ks = new AnimationKey[keys.Length];
         for (int i = 0; i < keys.Length; i++) ks[i] = new AnimationKey(keys[i].time, keys[i].value ? 1 : 0, KeyInterpolation.Step);
-        clip.tracks.Add(new AnimationTrack(path, "active", ks));
+        clip.Tracks.Add(new AnimationTrack(path, "active", ks));
         return this;
     }
 
@@ -142,37 +142,37 @@ public sealed class ClipBuilder
 
     public ClipBuilder Event(float time, string method)
     {
-        clip.events.Add(new AnimationEvent(time, method));
+        clip.Events.Add(new AnimationEvent(time, method));
         return this;
     }
 
     public ClipBuilder Event(float time, string method, string argument)
     {
-        clip.events.Add(new AnimationEvent(time, method) { argumentKind = EventArgumentKind.String, stringArgument = argument ?? "" });
+        clip.Events.Add(new AnimationEvent(time, method) { ArgumentKind = EventArgumentKind.String, StringArgument = argument ?? "" });
         return this;
     }
 
     public ClipBuilder Event(float time, string method, float argument)
     {
-        clip.events.Add(new AnimationEvent(time, method) { argumentKind = EventArgumentKind.Float, floatArgument = argument });
+        clip.Events.Add(new AnimationEvent(time, method) { ArgumentKind = EventArgumentKind.Float, FloatArgument = argument });
         return this;
     }
 
     public ClipBuilder Event(float time, string method, int argument)
     {
-        clip.events.Add(new AnimationEvent(time, method) { argumentKind = EventArgumentKind.Int, intArgument = argument });
+        clip.Events.Add(new AnimationEvent(time, method) { ArgumentKind = EventArgumentKind.Int, IntArgument = argument });
         return this;
     }
 
     /// <summary>An event handing a reference (a sound, a material…) to a method with an object parameter.</summary>
     public ClipBuilder EventWithObject(float time, string method, object? argument)
     {
-        clip.events.Add(new AnimationEvent(time, method) { argumentKind = EventArgumentKind.Object, objectArgument = argument });
+        clip.Events.Add(new AnimationEvent(time, method) { ArgumentKind = EventArgumentKind.Object, ObjectArgument = argument });
         return this;
     }
 
     /// <summary>An event at the clip's end (the usual "…Complete" call).</summary>
-    public ClipBuilder EventAtEnd(string method) => Event(clip.length, method);
+    public ClipBuilder EventAtEnd(string method) => Event(clip.Length, method);
 
     public AnimationClip Build()
     {

@@ -10,39 +10,39 @@ namespace Blushworks.Engine;
 /// </summary>
 internal sealed class EventReceiver
 {
-    public Action<Component>? none;
-    public Action<Component, string>? text;
-    public Action<Component, float>? number;
-    public Action<Component, int>? integer;
-    public Action<Component, object?>? obj;
+    public Action<Component>? None;
+    public Action<Component, string>? Text;
+    public Action<Component, float>? Number;
+    public Action<Component, int>? Integer;
+    public Action<Component, object?>? Obj;
 
     public void Invoke(Component c, AnimationEvent e)
     {
-        switch (e.argumentKind)
+        switch (e.ArgumentKind)
         {
-            case EventArgumentKind.String: if (text != null) { text(c, e.stringArgument); return; } break;
-            case EventArgumentKind.Float: if (number != null) { number(c, e.floatArgument); return; } break;
+            case EventArgumentKind.String: if (Text != null) { Text(c, e.StringArgument); return; } break;
+            case EventArgumentKind.Float: if (Number != null) { Number(c, e.FloatArgument); return; } break;
             case EventArgumentKind.Int:
-                if (integer != null) { integer(c, e.intArgument); return; }
-                if (number != null) { number(c, e.intArgument); return; }
+                if (Integer != null) { Integer(c, e.IntArgument); return; }
+                if (Number != null) { Number(c, e.IntArgument); return; }
                 break;
-            case EventArgumentKind.Object: if (obj != null) { obj(c, e.objectArgument); return; } break;
+            case EventArgumentKind.Object: if (Obj != null) { Obj(c, e.ObjectArgument); return; } break;
         }
-        if (none != null) { none(c); return; }
-        if (obj != null)
+        if (None != null) { None(c); return; }
+        if (Obj != null)
         {
-            obj(c, e.argumentKind switch
+            Obj(c, e.ArgumentKind switch
             {
-                EventArgumentKind.String => e.stringArgument,
-                EventArgumentKind.Float => e.floatArgument,
-                EventArgumentKind.Int => e.intArgument,
-                _ => e.objectArgument,
+                EventArgumentKind.String => e.StringArgument,
+                EventArgumentKind.Float => e.FloatArgument,
+                EventArgumentKind.Int => e.IntArgument,
+                _ => e.ObjectArgument,
             });
             return;
         }
-        if (text != null) { text(c, e.stringArgument); return; }
-        if (number != null) { number(c, e.argumentKind == EventArgumentKind.Int ? e.intArgument : e.floatArgument); return; }
-        integer?.Invoke(c, e.argumentKind == EventArgumentKind.Float ? (int)MathF.Round(e.floatArgument) : e.intArgument);
+        if (Text != null) { Text(c, e.StringArgument); return; }
+        if (Number != null) { Number(c, e.ArgumentKind == EventArgumentKind.Int ? e.IntArgument : e.FloatArgument); return; }
+        Integer?.Invoke(c, e.ArgumentKind == EventArgumentKind.Float ? (int)MathF.Round(e.FloatArgument) : e.IntArgument);
     }
 }
 
@@ -79,15 +79,15 @@ internal static class EventReceivers
             try
             {
                 if (pt == null)
-                    r.none ??= Expression.Lambda<Action<Component>>(Expression.Call(target, mi), c).Compile();
+                    r.None ??= Expression.Lambda<Action<Component>>(Expression.Call(target, mi), c).Compile();
                 else
                 {
                     var a = Expression.Parameter(pt, "a");
                     var call = Expression.Call(target, mi, a);
-                    if (pt == typeof(string)) r.text ??= Expression.Lambda<Action<Component, string>>(call, c, a).Compile();
-                    else if (pt == typeof(float)) r.number ??= Expression.Lambda<Action<Component, float>>(call, c, a).Compile();
-                    else if (pt == typeof(int)) r.integer ??= Expression.Lambda<Action<Component, int>>(call, c, a).Compile();
-                    else r.obj ??= Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
+                    if (pt == typeof(string)) r.Text ??= Expression.Lambda<Action<Component, string>>(call, c, a).Compile();
+                    else if (pt == typeof(float)) r.Number ??= Expression.Lambda<Action<Component, float>>(call, c, a).Compile();
+                    else if (pt == typeof(int)) r.Integer ??= Expression.Lambda<Action<Component, int>>(call, c, a).Compile();
+                    else r.Obj ??= Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
                 }
             }
             catch (Exception e)
@@ -95,7 +95,7 @@ internal static class EventReceivers
                 Log.Error("Animation event method " + type.Name + "." + method + " cannot be bound: " + e.Message);
             }
         }
-        if (r != null && r.none == null && r.text == null && r.number == null && r.integer == null && r.obj == null) r = null;
+        if (r != null && r.None == null && r.Text == null && r.Number == null && r.Integer == null && r.Obj == null) r = null;
         return r;
     }
 }

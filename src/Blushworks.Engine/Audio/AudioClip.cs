@@ -9,19 +9,19 @@ public sealed class AudioClip : IAsset
 {
     readonly float[] samples;
 
-    public string name;
+    public string Name;
 
     /// <summary>Frames per second.</summary>
-    public int sampleRate { get; }
+    public int SampleRate { get; }
 
     /// <summary>1 (mono) or 2 (stereo, interleaved left/right).</summary>
-    public int channels { get; }
+    public int Channels { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int frameCount { get; }
+    public int FrameCount { get; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
-    public float length => frameCount / (float)sampleRate;
+    public float Length => FrameCount / (float)SampleRate;
 
     /// <summary>The interleaved samples.</summary>
     public ReadOnlySpan<float> Samples => samples;
@@ -31,11 +31,11 @@ public sealed class AudioClip : IAsset
 
     AudioClip(string name, float[] samples, int sampleRate, int channels)
     {
-        this.name = name;
+        this.Name = name;
         this.samples = samples;
-        this.sampleRate = sampleRate;
-        this.channels = channels;
-        frameCount = samples.Length / channels;
+        this.SampleRate = sampleRate;
+        this.Channels = channels;
+        FrameCount = samples.Length / channels;
     }
 
     /// <summary>
@@ -84,5 +84,5 @@ public sealed class AudioClip : IAsset
         return pcm;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -2,26 +2,26 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Plays clips from a scene object.
-/// <para>A source has one main voice (<see cref="Play"/>, <see cref="Stop"/>, <see cref="Pause"/>, <see cref="time"/>,
-/// following <see cref="loop"/>) and any number of one-shot voices (<see cref="PlayOneShot"/>) that overlap freely,
+/// <para>A source has one main voice (<see cref="Play"/>, <see cref="Stop"/>, <see cref="Pause"/>, <see cref="Time"/>,
+/// following <see cref="Loop"/>) and any number of one-shot voices (<see cref="PlayOneShot"/>) that overlap freely,
 /// also with the same clip. Voices run on real time, so hit stop and slow motion do not bend sound; only
-/// <see cref="pitch"/> changes their speed. A non-looping voice ends by itself at the end of its clip.</para>
+/// <see cref="Pitch"/> changes their speed. A non-looping voice ends by itself at the end of its clip.</para>
 /// <para>Playing needs the source enabled on an active object. Disabling, deactivating or destroying the
 /// source stops all its voices. Volume, pitch and mute changes apply to playing voices at the end of the frame.</para>
 /// </summary>
 public sealed class AudioSource : Component
 {
     /// <summary>What <see cref="Play"/> plays. Changing it does not affect a voice already playing.</summary>
-    public AudioClip? clip;
+    public AudioClip? Clip;
 
     /// <summary>Whether the main voice starts over at the end of its clip. Read live while it plays.</summary>
-    public bool loop;
+    public bool Loop;
 
     /// <summary>Plays the main voice whenever the source becomes enabled on an active object.</summary>
-    public bool playOnEnable;
+    public bool PlayOnEnable;
 
     /// <summary>Silences this source's voices without stopping their play heads.</summary>
-    public bool mute;
+    public bool Mute;
 
     [Authored] float volumeValue = 1f;
     [Authored] float pitchValue = 1f;
@@ -35,14 +35,14 @@ public sealed class AudioSource : Component
     internal AudioSystem? system;
 
     /// <summary>Gain 0..1.</summary>
-    public float volume
+    public float Volume
     {
         get => volumeValue;
         set => volumeValue = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback rate: 2 plays an octave up in half the time. Kept in <see cref="MinPitch"/>..<see cref="MaxPitch"/>.</summary>
-    public float pitch
+    public float Pitch
     {
         get => pitchValue;
         set => pitchValue = float.IsNaN(value) ? 1f : Math.Clamp(value, MinPitch, MaxPitch);
@@ -52,34 +52,34 @@ public sealed class AudioSource : Component
     public const float MaxPitch = 3f;
 
     /// <summary>0 = flat 2D sound, 1 = fully positional. Stored for content; the mixer plays every sound flat.</summary>
-    public float spatialBlend
+    public float SpatialBlend
     {
         get => spatialBlendValue;
         set => spatialBlendValue = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>True while any voice of this source is sounding (a paused voice does not count).</summary>
-    public bool isPlaying => voiceCount > pausedCount;
+    public bool IsPlaying => voiceCount > pausedCount;
 
     /// <summary>True while the main voice is paused.</summary>
-    public bool isPaused => system != null && system.IsMainPaused(this);
+    public bool IsPaused => system != null && system.IsMainPaused(this);
 
     /// <summary>
     /// Play position of the main voice in clip seconds (0 when it is not playing). Setting it seeks, clamped
     /// into the clip; the device follows where it can.
     /// </summary>
-    public float time
+    public float Time
     {
         get => system != null ? system.MainPosition(this) : 0f;
         set => system?.SeekMain(this, value);
     }
 
-    /// <summary>Starts the main voice from the beginning of <see cref="clip"/>, restarting it if it was playing.</summary>
+    /// <summary>Starts the main voice from the beginning of <see cref="Clip"/>, restarting it if it was playing.</summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (clip == null) { Log.Warning("Audio source has no clip to play", owner); return; }
-        Sys().PlayMain(this, clip);
+        if (Clip == null) { Log.Warning("Audio source has no clip to play", owner); return; }
+        Sys().PlayMain(this, Clip);
     }
 
     /// <summary>Plays <paramref name="oneShotClip"/> once on top of whatever this source plays, at volume × scale.</summary>
@@ -93,14 +93,14 @@ public sealed class AudioSource : Component
     /// <summary>Stops every voice of this source (main and one-shots).</summary>
     public void Stop() => system?.StopAll(this);
 
-    /// <summary>Holds every voice where it is; <see cref="UnPause"/> goes on, <see cref="Play"/> restarts.</summary>
+    /// <summary>Holds every voice where it is; <see cref="Resume"/> goes on, <see cref="Play"/> restarts.</summary>
     public void Pause() => system?.SetPaused(this, true);
 
-    public void UnPause() => system?.SetPaused(this, false);
+    public void Resume() => system?.SetPaused(this, false);
 
     bool CanPlay(string what)
     {
-        if (isActiveAndEnabled) return true;
+        if (IsEnabledAndActive) return true;
         Log.Warning(what + " on an audio source that is disabled or on an inactive object does nothing", owner);
         return false;
     }
@@ -109,7 +109,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
-        if (playOnEnable && clip != null) Sys().PlayMain(this, clip);
+        if (PlayOnEnable && Clip != null) Sys().PlayMain(this, Clip);
     }
 
     protected internal override void OnDisabled() => system?.StopAll(this);

@@ -6,7 +6,7 @@ namespace Blushworks.Engine;
 /// <b>real</b> time × pitch, so sound keeps its speed under hit stop and slow motion. A voice started during a
 /// frame starts counting from the next frame, so a clip of length L started at real time T stops at the first
 /// frame end at or after T + L / pitch. A non-looping voice that reaches its end stops and is given back to the
-/// device; a looping one wraps. These books are the truth: <see cref="AudioSource.isPlaying"/> reads them, also
+/// device; a looping one wraps. These books are the truth: <see cref="AudioSource.IsPlaying"/> reads them, also
 /// with the silent backend, so headless runs and tests see the same timing as the window.</para>
 /// <para>Per-frame work allocates nothing: voices live in a slot array that only grows.</para>
 /// </summary>
@@ -20,17 +20,17 @@ public sealed class AudioSystem : EngineSystem
 
     struct Voice
     {
-        public AudioSource? source;   // null = free slot
-        public AudioClip clip;
-        public int generation;
-        public double position;       // clip seconds
-        public float volumeScale;
-        public bool oneShot;
-        public bool loop;
-        public bool paused;
-        public int startFrame;
-        public int device;            // backend voice id, 0 = none
-        public float sentVolume, sentPitch;
+        public AudioSource? Source;   // null = free slot
+        public AudioClip Clip;
+        public int Generation;
+        public double Position;       // clip seconds
+        public float VolumeScale;
+        public bool OneShot;
+        public bool Loop;
+        public bool Paused;
+        public int StartFrame;
+        public int Device;            // backend voice id, 0 = none
+        public float SentVolume, SentPitch;
     }
 
     Voice[] voices = new Voice[16];
@@ -56,28 +56,28 @@ public sealed class AudioSystem : EngineSystem
             for (int i = 0; i < highWater; i++)
             {
                 ref var v = ref voices[i];
-                if (v.source == null || v.device == 0) continue;
-                backend.DestroyVoice(v.device);
-                v.device = 0;
+                if (v.Source == null || v.Device == 0) continue;
+                backend.DestroyVoice(v.Device);
+                v.Device = 0;
             }
             backend = next;
             for (int i = 0; i < highWater; i++)
             {
                 ref var v = ref voices[i];
-                if (v.source != null) OpenDevice(ref v);
+                if (v.Source != null) OpenDevice(ref v);
             }
         }
     }
 
     /// <summary>Gain over every sound, 0..1.</summary>
-    public float masterVolume
+    public float MasterVolume
     {
         get => master;
         set => master = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Silences everything; play heads keep running.</summary>
-    public bool mute { get => masterMute; set => masterMute = value; }
+    public bool Mute { get => masterMute; set => masterMute = value; }
 
     /// <summary>Voices currently alive (playing or paused).</summary>
     public int VoiceCount => liveCount;
@@ -89,9 +89,9 @@ public sealed class AudioSystem : EngineSystem
         src.system = this;
         int old = FindMain(src);
         if (old >= 0) Release(old);
-        int slot = Allocate(src, clip, false, 1f, src.loop);
+        int slot = Allocate(src, clip, false, 1f, src.Loop);
         src.mainSlot = slot;
-        src.mainGeneration = voices[slot].generation;
+        src.mainGeneration = voices[slot].Generation;
     }
 
     internal void PlayOneShot(AudioSource src, AudioClip clip, float volumeScale)
@@ -104,7 +104,7 @@ public sealed class AudioSystem : EngineSystem
     {
         if (src.voiceCount == 0) return;
         for (int i = 0; i < highWater && src.voiceCount > 0; i++)
-            if (ReferenceEquals(voices[i].source, src)) Release(i);
+            if (ReferenceEquals(voices[i].Source, src)) Release(i);
     }
 
     internal void SetPaused(AudioSource src, bool paused)
@@ -112,23 +112,23 @@ public sealed class AudioSystem : EngineSystem
         for (int i = 0; i < highWater; i++)
         {
             ref var v = ref voices[i];
-            if (!ReferenceEquals(v.source, src) || v.paused == paused) continue;
-            v.paused = paused;
+            if (!ReferenceEquals(v.Source, src) || v.Paused == paused) continue;
+            v.Paused = paused;
             src.pausedCount += paused ? 1 : -1;
-            backend.SetPaused(v.device, paused);
+            backend.SetPaused(v.Device, paused);
         }
     }
 
     internal bool IsMainPaused(AudioSource src)
     {
         int s = FindMain(src);
-        return s >= 0 && voices[s].paused;
+        return s >= 0 && voices[s].Paused;
     }
 
     internal float MainPosition(AudioSource src)
     {
         int s = FindMain(src);
-        return s >= 0 ? (float)voices[s].position : 0f;
+        return s >= 0 ? (float)voices[s].Position : 0f;
     }
 
     internal void SeekMain(AudioSource src, float seconds)
@@ -136,10 +136,10 @@ public sealed class AudioSystem : EngineSystem
         int s = FindMain(src);
         if (s < 0) return;
         ref var v = ref voices[s];
-        float len = v.clip.length;
+        float len = v.Clip.Length;
         if (float.IsNaN(seconds)) seconds = 0;
-        v.position = Math.Clamp(seconds, 0f, MathF.Max(0f, len - 1e-3f));
-        backend.Seek(v.device, (float)v.position);
+        v.Position = Math.Clamp(seconds, 0f, MathF.Max(0f, len - 1e-3f));
+        backend.Seek(v.Device, (float)v.Position);
     }
 
     int FindMain(AudioSource src)
@@ -147,7 +147,7 @@ public sealed class AudioSystem : EngineSystem
         int s = src.mainSlot;
         if (s < 0 || s >= highWater) return -1;
         ref var v = ref voices[s];
-        return ReferenceEquals(v.source, src) && !v.oneShot && v.generation == src.mainGeneration ? s : -1;
+        return ReferenceEquals(v.Source, src) && !v.OneShot && v.Generation == src.mainGeneration ? s : -1;
     }
 
     // ---------- slots ----------
@@ -166,11 +166,11 @@ public sealed class AudioSystem : EngineSystem
             slot = highWater++;
         }
         ref var v = ref voices[slot];
-        int gen = v.generation + 1;
+        int gen = v.Generation + 1;
         v = new Voice
         {
-            source = src, clip = clip, generation = gen, position = 0, volumeScale = volumeScale,
-            oneShot = oneShot, loop = loop, startFrame = GameTime.frameCount, sentVolume = -1, sentPitch = -1,
+            Source = src, Clip = clip, Generation = gen, Position = 0, VolumeScale = volumeScale,
+            OneShot = oneShot, Loop = loop, StartFrame = GameTime.FrameCount, SentVolume = -1, SentPitch = -1,
         };
         src.voiceCount++;
         liveCount++;
@@ -181,39 +181,39 @@ public sealed class AudioSystem : EngineSystem
     void OpenDevice(ref Voice v)
     {
         if (!backend.IsAvailable) return;
-        v.device = backend.CreateVoice(v.clip, v.loop);
-        if (v.device == 0) return;
-        var src = v.source!;
-        v.sentVolume = EffectiveVolume(src, v.volumeScale);
-        v.sentPitch = src.pitch;
-        backend.SetVolume(v.device, v.sentVolume);
-        backend.SetPitch(v.device, v.sentPitch);
-        backend.SetLoop(v.device, v.loop);
-        if (v.position > 0) backend.Seek(v.device, (float)v.position);
-        backend.Play(v.device);
-        if (v.paused) backend.SetPaused(v.device, true);
+        v.Device = backend.CreateVoice(v.Clip, v.Loop);
+        if (v.Device == 0) return;
+        var src = v.Source!;
+        v.SentVolume = EffectiveVolume(src, v.VolumeScale);
+        v.SentPitch = src.Pitch;
+        backend.SetVolume(v.Device, v.SentVolume);
+        backend.SetPitch(v.Device, v.SentPitch);
+        backend.SetLoop(v.Device, v.Loop);
+        if (v.Position > 0) backend.Seek(v.Device, (float)v.Position);
+        backend.Play(v.Device);
+        if (v.Paused) backend.SetPaused(v.Device, true);
     }
 
     void Release(int slot)
     {
         ref var v = ref voices[slot];
-        var src = v.source;
+        var src = v.Source;
         if (src == null) return;
-        if (v.device != 0) { backend.Stop(v.device); backend.DestroyVoice(v.device); }
+        if (v.Device != 0) { backend.Stop(v.Device); backend.DestroyVoice(v.Device); }
         src.voiceCount--;
-        if (v.paused) src.pausedCount--;
-        if (!v.oneShot && src.mainSlot == slot) src.mainSlot = -1;
+        if (v.Paused) src.pausedCount--;
+        if (!v.OneShot && src.mainSlot == slot) src.mainSlot = -1;
         liveCount--;
-        v.source = null;
-        v.clip = null!;
-        v.device = 0;
+        v.Source = null;
+        v.Clip = null!;
+        v.Device = 0;
         freeSlots[freeCount++] = slot;
     }
 
     float EffectiveVolume(AudioSource src, float scale)
     {
-        if (masterMute || src.mute) return 0f;
-        float g = master * src.volume * scale;
+        if (masterMute || src.Mute) return 0f;
+        float g = master * src.Volume * scale;
         return g > 1f ? 1f : g;
     }
 
@@ -221,34 +221,34 @@ public sealed class AudioSystem : EngineSystem
 
     public override void OnAfterFrame(float dt, float unscaledDt)
     {
-        int frame = GameTime.frameCount;
+        int frame = GameTime.FrameCount;
         for (int i = 0; i < highWater; i++)
         {
             ref var v = ref voices[i];
-            var src = v.source;
+            var src = v.Source;
             if (src == null) continue;
             if (src.destroyed) { Release(i); continue; }
 
-            float pitch = src.pitch;
-            if (!v.oneShot && v.loop != src.loop)
+            float pitch = src.Pitch;
+            if (!v.OneShot && v.Loop != src.Loop)
             {
-                v.loop = src.loop;
-                backend.SetLoop(v.device, v.loop);
+                v.Loop = src.Loop;
+                backend.SetLoop(v.Device, v.Loop);
             }
-            if (!v.paused && v.startFrame != frame)
+            if (!v.Paused && v.StartFrame != frame)
             {
-                v.position += (double)unscaledDt * pitch;
-                double len = v.clip.length;
-                if (v.position >= len - EndEpsilon)
+                v.Position += (double)unscaledDt * pitch;
+                double len = v.Clip.Length;
+                if (v.Position >= len - EndEpsilon)
                 {
-                    if (!v.loop || len <= EndEpsilon) { Release(i); continue; }
-                    v.position %= len;
+                    if (!v.Loop || len <= EndEpsilon) { Release(i); continue; }
+                    v.Position %= len;
                 }
             }
-            if (v.device == 0) continue;
-            float vol = EffectiveVolume(src, v.volumeScale);
-            if (vol != v.sentVolume) { v.sentVolume = vol; backend.SetVolume(v.device, vol); }
-            if (pitch != v.sentPitch) { v.sentPitch = pitch; backend.SetPitch(v.device, pitch); }
+            if (v.Device == 0) continue;
+            float vol = EffectiveVolume(src, v.VolumeScale);
+            if (vol != v.SentVolume) { v.SentVolume = vol; backend.SetVolume(v.Device, vol); }
+            if (pitch != v.SentPitch) { v.SentPitch = pitch; backend.SetPitch(v.Device, pitch); }
         }
         try { backend.Update(); }
         catch (Exception e) { Log.Error("Audio device update failed: " + e.Message); }
@@ -256,6 +256,6 @@ public sealed class AudioSystem : EngineSystem
 
     public override void OnShutdown()
     {
-        for (int i = 0; i < highWater; i++) if (voices[i].source != null) Release(i);
+        for (int i = 0; i < highWater; i++) if (voices[i].Source != null) Release(i);
     }
 }

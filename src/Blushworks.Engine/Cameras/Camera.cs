@@ -5,7 +5,7 @@ public enum ClearMode
 {
     /// <summary>Clear to the environment's sky gradient (see <see cref="RenderEnvironment"/>).</summary>
     Skybox,
-    /// <summary>Clear colour and depth to <see cref="Camera.backgroundColor"/>.</summary>
+    /// <summary>Clear colour and depth to <see cref="Camera.BackgroundColor"/>.</summary>
     Color,
     /// <summary>Keep the colour, clear depth only (overlay cameras).</summary>
     Depth,
@@ -14,14 +14,14 @@ public enum ClearMode
 }
 
 /// <summary>
-/// A viewpoint that draws the layers in <see cref="cullingMask"/> to the screen or to <see cref="targetTexture"/>.
+/// A viewpoint that draws the layers in <see cref="VisibleLayers"/> to the screen or to <see cref="TargetTexture"/>.
 /// The camera looks along its transform's +Z with +Y up (the game's left-handed frame).
 ///
 /// <para>Coordinate spaces, all with the origin at the bottom-left:</para>
 /// <list type="bullet">
 /// <item>screen: pixels of the target (the window, or the render texture);</item>
-/// <item>viewport: 0..1 across the camera's own <see cref="rect"/>;</item>
-/// <item>camera (view) space: <see cref="worldToCameraMatrix"/>, +Z forward, z = distance in front of the camera;</item>
+/// <item>viewport: 0..1 across the camera's own <see cref="Rect"/>;</item>
+/// <item>camera (view) space: <see cref="ViewMatrix"/>, +Z forward, z = distance in front of the camera;</item>
 /// <item>clip space: <c>clip = view * projectionMatrix</c> (row vectors, like <see cref="Vector4.Transform(Vector4, Matrix4x4)"/>),
 ///   normalised x, y, z in -1..1 with z -1 at the near plane and +1 at the far plane.</item>
 /// </list>
@@ -33,53 +33,53 @@ public class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
-    public float fieldOfView = 60f;
-    public bool orthographic;
+    public float FieldOfView = 60f;
+    public bool Orthographic;
     /// <summary>Half the vertical extent of the view in world units (orthographic only).</summary>
-    public float orthographicSize = 5f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    public float OrthographicSize = 5f;
+    public float NearPlane = 0.3f;
+    public float FarPlane = 1000f;
     /// <summary>Draw order: lower depth draws first.</summary>
-    public float depth;
+    public float DrawOrder;
     /// <summary>Layer bits this camera draws.</summary>
-    public int cullingMask = -1;
-    public ClearMode clearFlags = ClearMode.Skybox;
-    public Color backgroundColor = new(0.93f, 0.86f, 0.90f, 1f);
+    public int VisibleLayers = -1;
+    public ClearMode ClearMode = ClearMode.Skybox;
+    public Color BackgroundColor = new(0.93f, 0.86f, 0.90f, 1f);
     /// <summary>When set the camera draws into this texture instead of the screen.</summary>
-    public RenderTexture? targetTexture;
+    public RenderTexture? TargetTexture;
     /// <summary>Normalised part of the target this camera covers.</summary>
-    public Rect rect = new(0, 0, 1, 1);
+    public Rect Rect = new(0, 0, 1, 1);
 
     [Authored] float aspectOverride;
 
     // ---------- sizes ----------
 
     /// <summary>Pixel size of what the camera draws into: its render texture, or the screen.</summary>
-    public Vector2 targetSize => targetTexture != null ? new Vector2(targetTexture.width, targetTexture.height) : Input.screenSize;
+    public Vector2 TargetSize => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : Input.ScreenSize;
 
     /// <summary>The camera's part of its target in pixels.</summary>
-    public Rect pixelRect
+    public Rect PixelRect
     {
         get
         {
-            var s = targetSize;
-            float x0 = Math.Clamp(rect.xMin, 0f, 1f), y0 = Math.Clamp(rect.yMin, 0f, 1f);
-            float x1 = Math.Clamp(rect.xMax, 0f, 1f), y1 = Math.Clamp(rect.yMax, 0f, 1f);
+            var s = TargetSize;
+            float x0 = Math.Clamp(Rect.XMin, 0f, 1f), y0 = Math.Clamp(Rect.YMin, 0f, 1f);
+            float x1 = Math.Clamp(Rect.XMax, 0f, 1f), y1 = Math.Clamp(Rect.YMax, 0f, 1f);
             return Rect.MinMax(x0 * s.X, y0 * s.Y, MathF.Max(x1, x0) * s.X, MathF.Max(y1, y0) * s.Y);
         }
     }
 
-    public int pixelWidth => (int)MathF.Round(pixelRect.width);
-    public int pixelHeight => (int)MathF.Round(pixelRect.height);
+    public int PixelWidth => (int)MathF.Round(PixelRect.Width);
+    public int PixelHeight => (int)MathF.Round(PixelRect.Height);
 
     /// <summary>Width over height of the camera's pixel rect. Setting it fixes the value until <see cref="ResetAspect"/>.</summary>
-    public float aspect
+    public float Aspect
     {
         get
         {
             if (aspectOverride > 0) return aspectOverride;
-            var r = pixelRect;
-            return r.height > 0 ? r.width / r.height : 1f;
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
         }
         set => aspectOverride = value > 0 && float.IsFinite(value) ? value : 0f;
     }
@@ -89,20 +89,20 @@ public class Camera : Component
     // ---------- matrices ----------
 
     /// <summary>World → camera space: the inverse of the camera's position and rotation (scale is ignored).</summary>
-    public Matrix4x4 worldToCameraMatrix
+    public Matrix4x4 ViewMatrix
     {
         get
         {
-            var t = transform;
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position), out var inv);
+            var t = Transform;
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position), out var inv);
             return inv;
         }
     }
 
-    public Matrix4x4 cameraToWorldMatrix => Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+    public Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
 
     /// <summary>Camera space → clip space (see the class notes for the conventions).</summary>
-    public Matrix4x4 projectionMatrix => Projection(orthographic, fieldOfView, orthographicSize, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 ProjectionMatrix => Projection(Orthographic, FieldOfView, OrthographicSize, Aspect, NearPlane, FarPlane);
 
     /// <summary>The projection of a camera with these settings.</summary>
     public static Matrix4x4 Projection(bool ortho, float fovDegrees, float orthoSize, float aspect, float near, float far)
@@ -131,8 +131,8 @@ public class Camera : Component
     /// <summary>World point → viewport (x, y in 0..1 over the camera rect, z = view depth).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, worldToCameraMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1f), projectionMatrix);
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
         float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, view.Z);
     }
@@ -145,17 +145,17 @@ public class Camera : Component
     {
         float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f, z = viewport.Z;
         Vector3 view;
-        if (orthographic)
+        if (Orthographic)
         {
-            float s = orthographicSize;
-            view = new Vector3(nx * s * aspect, ny * s, z);
+            float s = OrthographicSize;
+            view = new Vector3(nx * s * Aspect, ny * s, z);
         }
         else
         {
-            float t = MathF.Tan(fieldOfView * QuaternionX.Deg2Rad * 0.5f);
-            view = new Vector3(nx * z * t * aspect, ny * z * t, z);
+            float t = MathF.Tan(FieldOfView * QuaternionX.Deg2Rad * 0.5f);
+            view = new Vector3(nx * z * t * Aspect, ny * z * t, z);
         }
-        return Vector3.Transform(view, cameraToWorldMatrix);
+        return Vector3.Transform(view, CameraToWorld);
     }
 
     /// <summary>Screen point (z = distance in front of the camera) → world point.</summary>
@@ -163,14 +163,14 @@ public class Camera : Component
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var r = pixelRect;
-        return new Vector3(r.width != 0 ? (screen.X - r.x) / r.width : 0f, r.height != 0 ? (screen.Y - r.y) / r.height : 0f, screen.Z);
+        var r = PixelRect;
+        return new Vector3(r.Width != 0 ? (screen.X - r.X) / r.Width : 0f, r.Height != 0 ? (screen.Y - r.Y) / r.Height : 0f, screen.Z);
     }
 
     public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
-        var r = pixelRect;
-        return new Vector3(r.x + viewport.X * r.width, r.y + viewport.Y * r.height, viewport.Z);
+        var r = PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
     }
 
     /// <summary>
@@ -179,10 +179,10 @@ public class Camera : Component
     /// </summary>
     public Ray ViewportPointToRay(Vector3 viewport)
     {
-        var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, nearClipPlane));
-        if (orthographic) return new Ray(origin, transform.forward);
-        var dir = origin - transform.position;
-        return new Ray(origin, dir.LengthSquared() > 1e-20f ? dir : transform.forward);
+        var origin = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearPlane));
+        if (Orthographic) return new Ray(origin, Transform.Forward);
+        var dir = origin - Transform.Position;
+        return new Ray(origin, dir.LengthSquared() > 1e-20f ? dir : Transform.Forward);
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
@@ -192,13 +192,13 @@ public class Camera : Component
 
     /// <summary>The first enabled camera tagged "MainCamera" on an active object, or null. Found again whenever
     /// the remembered one is destroyed, disabled or re-tagged.</summary>
-    public static Camera? main => World.Current.GetSystem<CameraRegistry>().Main;
+    public static Camera? Main => World.Current.GetSystem<CameraRegistry>().Main;
 
     /// <summary>Enabled cameras on active objects, by depth (equal depths keep the order they were enabled in).
     /// The list is the registry's own: read it, do not keep it.</summary>
-    public static IReadOnlyList<Camera> allCameras => World.Current.GetSystem<CameraRegistry>().SortedByDepth();
+    public static IReadOnlyList<Camera> AllCameras => World.Current.GetSystem<CameraRegistry>().SortedByDepth();
 
-    public static int allCamerasCount => World.Current.GetSystem<CameraRegistry>().Count;
+    public static int AllCamerasCount => World.Current.GetSystem<CameraRegistry>().Count;
 
     protected internal override void OnEnabled() => World.Current.GetSystem<CameraRegistry>().Add(this);
     protected internal override void OnDisabled() => World.Current.GetSystem<CameraRegistry>().Remove(this);

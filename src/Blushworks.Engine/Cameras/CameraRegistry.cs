@@ -28,12 +28,12 @@ public sealed class CameraRegistry : EngineSystem
         get
         {
             var m = cachedMain;
-            if (m is not null && !m.destroyed && m.isActiveAndEnabled && m.CompareTag(Camera.MainCameraTag)) return m;
+            if (m is not null && !m.destroyed && m.IsEnabledAndActive && m.CompareTag(Camera.MainCameraTag)) return m;
             cachedMain = null;
             for (int i = 0; i < enabled.Count; i++)
             {
                 var c = enabled[i];
-                if (!c.destroyed && c.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) { cachedMain = c; break; }
+                if (!c.destroyed && c.IsEnabledAndActive && c.CompareTag(Camera.MainCameraTag)) { cachedMain = c; break; }
             }
             return cachedMain;
         }
@@ -46,11 +46,11 @@ public sealed class CameraRegistry : EngineSystem
         for (int i = 0; i < enabled.Count; i++)
         {
             var c = enabled[i];
-            if (c.destroyed || !c.isActiveAndEnabled) continue;
+            if (c.destroyed || !c.IsEnabledAndActive) continue;
             int j = sorted.Count;
             sorted.Add(c);
             // Insertion sort: a handful of cameras, and it keeps equal depths in enable order.
-            while (j > 0 && sorted[j - 1].depth > c.depth) { sorted[j] = sorted[j - 1]; j--; }
+            while (j > 0 && sorted[j - 1].DrawOrder > c.DrawOrder) { sorted[j] = sorted[j - 1]; j--; }
             sorted[j] = c;
         }
         return sorted;

@@ -24,7 +24,7 @@ public sealed class ComputeProgram : IAsset
     static readonly Dictionary<string, ComputeProgram> loaded = new();
     static readonly object gate = new();
 
-    public readonly string name;
+    public readonly string Name;
     readonly (string name, ComputeKernelBody body)[] kernels;
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
@@ -34,7 +34,7 @@ public sealed class ComputeProgram : IAsset
 
     static ComputeProgram() { VoronoiKernel.Register(); }
 
-    ComputeProgram(Definition d) { name = d.Name; kernels = d.Kernels; }
+    ComputeProgram(Definition d) { Name = d.Name; kernels = d.Kernels; }
 
     /// <summary>Adds (or replaces) a program. Kernel indices follow the order given.</summary>
     public static void Register(string programName, params (string kernelName, ComputeKernelBody body)[] kernelBodies)
@@ -63,13 +63,13 @@ public sealed class ComputeProgram : IAsset
         }
     }
 
-    public int kernelCount => kernels.Length;
+    public int KernelCount => kernels.Length;
 
     /// <summary>Index of the kernel with that name, or -1 (logged).</summary>
     public int FindKernel(string kernelName)
     {
         for (int i = 0; i < kernels.Length; i++) if (kernels[i].name == kernelName) return i;
-        Log.Error("Compute program " + name + " has no kernel \"" + kernelName + "\"");
+        Log.Error("Compute program " + Name + " has no kernel \"" + kernelName + "\"");
         return -1;
     }
 
@@ -114,7 +114,7 @@ public sealed class ComputeProgram : IAsset
         }
         catch (Exception e)
         {
-            Log.Error("Compute kernel " + kernels[kernel].name + " of " + name + " failed: " + e);
+            Log.Error("Compute kernel " + kernels[kernel].name + " of " + Name + " failed: " + e);
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class ComputeProgram : IAsset
     bool ValidKernel(int kernel, string what)
     {
         if ((uint)kernel < (uint)kernels.Length) return true;
-        Log.Error(what + ": compute program " + name + " has no kernel " + kernel);
+        Log.Error(what + ": compute program " + Name + " has no kernel " + kernel);
         return false;
     }
 }

@@ -23,9 +23,9 @@ public static class VoronoiKernel
         int count = Math.Min(Math.Max(p.GetInt("pointCount"), 0), Math.Min(pts.Length, cols.Length));
         if (p.GetInt("pointCount") > count)
             Log.Warning("VoronoiTexture: pointCount " + p.GetInt("pointCount") + " exceeds the points/colors given; using " + count);
-        int w = Math.Min(threadsX, rt.width), h = Math.Min(threadsY, rt.height);
+        int w = Math.Min(threadsX, rt.Width), h = Math.Min(threadsY, rt.Height);
         var pixels = rt.GetPixels();
-        int stride = rt.width;
+        int stride = rt.Width;
         var px = new float[count]; var py = new float[count]; var cc = new Color[count];
         for (int i = 0; i < count; i++) { px[i] = pts[i].X; py[i] = pts[i].Y; cc[i] = Color.FromVector4(cols[i]); }
 
@@ -34,7 +34,7 @@ public static class VoronoiKernel
             int row = y * stride;
             for (int x = 0; x < w; x++)
             {
-                if (count == 0) { pixels[row + x] = Color.clear; continue; }
+                if (count == 0) { pixels[row + x] = Color.Clear; continue; }
                 int best = 0;
                 float bd = float.MaxValue;
                 for (int i = 0; i < count; i++)

@@ -61,7 +61,7 @@ public static class Cloner
             }
 
         // Place the clone: out-of-scene until parented, then activate in one pass.
-        var t = cloneRoot.transform;
+        var t = cloneRoot.Transform;
         if (parent != null)
         {
             t.parentT = parent;
@@ -74,7 +74,7 @@ public static class Cloner
             World.Current.AddRoot(cloneRoot);
         }
         t.MarkDirty();
-        if (worldPose) { t.position = pos; t.rotation = rot; }
+        if (worldPose) { t.Position = pos; t.Rotation = rot; }
         SetActiveFlags(cloneRoot);
         if (cloneRoot.activeInHier) World.Current.ActivateTree(cloneRoot);
 
@@ -89,23 +89,23 @@ public static class Cloner
     {
         o.activeInHier = o.ComputeActiveInHierarchy();
         // Children are activated by ActivateTree; keep them inactive until then.
-        foreach (var c in o.transform.children) ClearActive(c.owner);
+        foreach (var c in o.Transform.children) ClearActive(c.owner);
     }
 
     static void ClearActive(SceneObject o)
     {
         o.activeInHier = false;
-        foreach (var c in o.transform.children) ClearActive(c.owner);
+        foreach (var c in o.Transform.children) ClearActive(c.owner);
     }
 
     static SceneObject CloneTree(SceneObject src, CloneMap map)
     {
-        var dst = new SceneObject(src.rawName, false, false, src.transform.GetType());
+        var dst = new SceneObject(src.rawName, false, false, src.Transform.GetType());
         dst.activeSelfFlag = src.activeSelfFlag;
-        dst.tag = src.tag;
-        dst.layer = src.layer;
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
         map.map[src] = dst;
-        map.map[src.transform] = dst.transform;
+        map.map[src.Transform] = dst.Transform;
         for (int i = 1; i < src.components.Count; i++)
         {
             var sc = src.components[i];
@@ -115,12 +115,12 @@ public static class Cloner
             dst.AttachClonedComponent(dc);
             map.map[sc] = dc;
         }
-        foreach (var ct in src.transform.children)
+        foreach (var ct in src.Transform.children)
         {
             if (ct.owner.destroyed) continue;
             var child = CloneTree(ct.owner, map);
-            child.transform.parentT = dst.transform;
-            dst.transform.children.Add(child.transform);
+            child.Transform.parentT = dst.Transform;
+            dst.Transform.children.Add(child.Transform);
         }
         return dst;
     }

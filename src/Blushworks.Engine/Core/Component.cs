@@ -31,27 +31,27 @@ public abstract class Component : EngineObject
     internal int runEpoch;        // bumped on deactivation; routines started earlier stop
     internal CallbackMask callbacks;
 
-    public SceneObject sceneObject => owner;
-    public Transform transform => owner.transform;
-    public string name { get => owner.name; set => owner.name = value; }
-    public string tag { get => owner.tag; set => owner.tag = value; }
+    public SceneObject SceneObject => owner;
+    public Transform Transform => owner.Transform;
+    public string Name { get => owner.Name; set => owner.Name = value; }
+    public string Tag { get => owner.Tag; set => owner.Tag = value; }
 
     /// <summary>Enabled flag. Changing it on an active object fires OnEnabled/OnDisabled at once.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => enabledSelf;
         set
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
-            if (owner != null && owner.activeInHierarchy && created) World.Current.RefreshEnabled(this);
+            if (owner != null && owner.ActiveInHierarchy && created) World.Current.RefreshEnabled(this);
         }
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isActiveAndEnabled => enabledSelf && !destroyed && owner != null && owner.activeInHierarchy;
+    public bool IsEnabledAndActive => enabledSelf && !destroyed && owner != null && owner.ActiveInHierarchy;
 
-    public bool CompareTag(string t) => owner.tag == t;
+    public bool CompareTag(string t) => owner.Tag == t;
 
     public T? GetComponent<T>() where T : class => owner.GetComponent<T>();
     public bool TryGetComponent<T>(out T? c) where T : class => owner.TryGetComponent(out c);

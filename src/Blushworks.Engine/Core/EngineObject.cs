@@ -46,7 +46,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Destroys now. Safe during iteration and callbacks: the frame loop skips dead entries.</summary>
-    public static void DestroyImmediate(EngineObject? o)
+    public static void DestroyNow(EngineObject? o)
     {
         if (!Alive(o)) return;
         World.Current.DestroyNow(o!);

@@ -6,7 +6,7 @@ namespace Blushworks.Engine;
 /// </summary>
 public abstract class EngineSystem
 {
-    public World world { get; internal set; } = null!;
+    public World World { get; internal set; } = null!;
 
     /// <summary>Lower runs first within a phase; read when the system is made and between frames.</summary>
     public virtual int Order => 0;

@@ -9,33 +9,33 @@ public static class Layers
     static readonly string?[] names = new string?[32];
 
     public const int Default = 0;
-    public const int IgnoreRaycast = 2;
+    public const int IgnoreRays = 2;
     public const int UI = 5;
 
     /// <summary>Everything except "Ignore Raycast": the mask ray casts use when none is given.</summary>
-    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+    public const int DefaultRayMask = ~(1 << IgnoreRays);
 
     static Layers() { ResetToBuiltIns(); }
 
     public static void ResetToBuiltIns()
     {
         Array.Clear(names);
-        names[Default] = "Default"; names[IgnoreRaycast] = "Ignore Raycast"; names[UI] = "UI";
+        names[Default] = "Default"; names[IgnoreRays] = "Ignore Raycast"; names[UI] = "UI";
     }
 
     /// <summary>Index of a layer name, or -1.</summary>
-    public static int NameToLayer(string name)
+    public static int IndexOf(string name)
     {
         for (int i = 0; i < 32; i++) if (names[i] == name) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+    public static string NameOf(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
     /// <summary>Gives a name to a free slot (or returns its existing index). Returns -1 when the table is full.</summary>
     public static int Register(string name, int preferredIndex = -1)
     {
-        int existing = NameToLayer(name);
+        int existing = IndexOf(name);
         if (existing >= 0) return existing;
         if (preferredIndex is >= 0 and < 32 && names[preferredIndex] == null) { names[preferredIndex] = name; return preferredIndex; }
         for (int i = 8; i < 32; i++) if (names[i] == null) { names[i] = name; return i; }
@@ -49,16 +49,16 @@ public static class Layers
     public static bool Assign(int layer, string name)
     {
         if (layer is < 0 or >= 32 || string.IsNullOrEmpty(name)) return false;
-        int existing = NameToLayer(name);
+        int existing = IndexOf(name);
         if (existing >= 0 && existing != layer) return false;
         names[layer] = name;
         return true;
     }
 
-    public static int GetMask(params string[] layerNames)
+    public static int MaskOf(params string[] layerNames)
     {
         int mask = 0;
-        foreach (var n in layerNames) { int i = NameToLayer(n); if (i >= 0) mask |= 1 << i; }
+        foreach (var n in layerNames) { int i = IndexOf(n); if (i >= 0) mask |= 1 << i; }
         return mask;
     }
 }

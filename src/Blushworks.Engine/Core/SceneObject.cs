@@ -18,17 +18,17 @@ public sealed class SceneObject : EngineObject
     string tagValue = NoTag;
     int layerValue;
 
-    public readonly Transform transform;
+    public readonly Transform Transform;
 
-    public SceneObject(string name = "New Object", bool rectTransform = false) : this(name, rectTransform, true) { }
+    public SceneObject(string name = "New Object", bool uiRect = false) : this(name, uiRect, true) { }
 
-    internal SceneObject(string name, bool rectTransform, bool enterScene, Type? transformType = null)
+    internal SceneObject(string name, bool uiRect, bool enterScene, Type? transformType = null)
     {
         rawName = name;
-        var tt = transformType ?? (rectTransform ? RectTransformType : typeof(Transform));
-        transform = (Transform)Activator.CreateInstance(tt, true)!;
-        transform.owner = this;
-        components.Add(transform);
+        var tt = transformType ?? (uiRect ? uiRectType : typeof(Transform));
+        Transform = (Transform)Activator.CreateInstance(tt, true)!;
+        Transform.owner = this;
+        components.Add(Transform);
         if (enterScene)
         {
             inScene = true;
@@ -39,42 +39,42 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The rect transform type, set by the UI module (kept as a type so the core does not depend on UI).</summary>
-    internal static Type RectTransformType = typeof(Transform);
+    internal static Type uiRectType = typeof(Transform);
 
     /// <summary>Makes a template root: a tree outside the scene that Instantiate clones.</summary>
-    public static SceneObject CreateTemplate(string name, bool rectTransform = false) => new(name, rectTransform, false);
+    public static SceneObject CreateTemplate(string name, bool uiRect = false) => new(name, uiRect, false);
 
     /// <summary>Makes a child of <paramref name="parent"/> (keeping a local identity pose).</summary>
-    public static SceneObject CreateChild(string name, Transform parent, bool rectTransform = false)
+    public static SceneObject CreateChild(string name, Transform parent, bool uiRect = false)
     {
-        var o = new SceneObject(name, rectTransform, false);
-        o.transform.SetParent(parent, false);
+        var o = new SceneObject(name, uiRect, false);
+        o.Transform.SetParent(parent, false);
         return o;
     }
 
-    public string name { get => rawName; set => rawName = value ?? ""; }
+    public string Name { get => rawName; set => rawName = value ?? ""; }
 
     /// <summary>The tag of an object nobody tagged (an empty or null tag reads as this).</summary>
     public const string NoTag = "";
 
-    public string tag { get => tagValue; set => tagValue = value ?? NoTag; }
+    public string Tag { get => tagValue; set => tagValue = value ?? NoTag; }
 
     public bool CompareTag(string t) => tagValue == t;
 
     /// <summary>Layer index 0–31 (see <see cref="Layers"/>).</summary>
-    public int layer { get => layerValue; set => layerValue = Math.Clamp(value, 0, 31); }
+    public int Layer { get => layerValue; set => layerValue = Math.Clamp(value, 0, 31); }
 
-    public bool activeSelf => activeSelfFlag;
+    public bool ActiveSelf => activeSelfFlag;
 
-    public bool activeInHierarchy => activeInHier;
+    public bool ActiveInHierarchy => activeInHier;
 
     /// <summary>True for objects in the scene (not part of a template).</summary>
-    public bool isInScene
+    public bool IsInScene
     {
-        get { var t = transform; while (t.parentT != null) t = t.parentT; return t.owner.inScene; }
+        get { var t = Transform; while (t.parentT != null) t = t.parentT; return t.owner.inScene; }
     }
 
-    public bool isTemplate => !isInScene;
+    public bool IsTemplate => !IsInScene;
 
     public void SetActive(bool value)
     {
@@ -86,7 +86,7 @@ public sealed class SceneObject : EngineObject
     internal bool ComputeActiveInHierarchy()
     {
         if (!activeSelfFlag) return false;
-        var p = transform.parentT;
+        var p = Transform.parentT;
         return p == null ? inScene : p.owner.activeInHier;
     }
 
@@ -95,7 +95,7 @@ public sealed class SceneObject : EngineObject
         // A scene root that gains a parent leaves the root list; an object that loses its parent
         // becomes a root of whatever it was part of (the scene, or a template).
         var w = World.Current;
-        if (transform.parentT != null)
+        if (Transform.parentT != null)
         {
             if (inScene) { w.RemoveRoot(this); inScene = false; }
         }
@@ -115,7 +115,7 @@ public sealed class SceneObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        if (type == typeof(Transform) || typeof(Transform).IsAssignableFrom(type)) { Log.Error("A scene object has exactly one transform", this); return transform; }
+        if (type == typeof(Transform) || typeof(Transform).IsAssignableFrom(type)) { Log.Error("A scene object has exactly one transform", this); return Transform; }
         var c = (Component)Activator.CreateInstance(type, true)!;
         c.owner = this;
         components.Add(c);
@@ -167,10 +167,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>Self first, then descendants in pre-order. Inactive objects are skipped unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHier && isInScene) return null;
+        if (!includeInactive && !activeInHier && IsInScene) return null;
         var c = GetComponent<T>();
         if (c != null) return c;
-        var ch = transform.children;
+        var ch = Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
             var o = ch[i].owner;
@@ -199,16 +199,16 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !o.activeSelfFlag) return;
         for (int i = 0; i < o.components.Count; i++)
             if (o.components[i] is T t && !o.components[i].destroyed) results.Add(t);
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i].owner, results, includeInactive);
     }
 
     /// <summary>Self, then ancestors ("at or above").</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
-        for (var t = transform; t != null; t = t.parentT)
+        for (var t = Transform; t != null; t = t.parentT)
         {
-            if (!includeInactive && !t.owner.activeInHier && t.owner.isInScene) continue;
+            if (!includeInactive && !t.owner.activeInHier && t.owner.IsInScene) continue;
             var c = t.owner.GetComponent<T>();
             if (c != null) return c;
         }
@@ -218,11 +218,11 @@ public sealed class SceneObject : EngineObject
     /// <summary>All descendants (self excluded) whose name contains the text.</summary>
     public void FindDescendantsNameContains(string text, List<SceneObject> results)
     {
-        var ch = transform.children;
+        var ch = Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
             var o = ch[i].owner;
-            if (o.name.Contains(text, StringComparison.Ordinal)) results.Add(o);
+            if (o.Name.Contains(text, StringComparison.Ordinal)) results.Add(o);
             o.FindDescendantsNameContains(text, results);
         }
     }
@@ -230,7 +230,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Keeps this root object when the scene is reset (see <see cref="World.ResetScene"/>).</summary>
     public static void KeepAcrossLoads(SceneObject o)
     {
-        var root = o.transform.root.owner;
+        var root = o.Transform.Root.owner;
         root.keepAcrossLoads = true;
     }
 }

@@ -21,104 +21,104 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     internal int poseVersion;
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => parentT;
         set => SetParent(value, true);
     }
 
-    public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
+    public Transform Root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
 
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
 
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; MarkDirty(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => localPos; set { localPos = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRot; set { localRot = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScl; set { localScl = value; MarkDirty(); } }
 
-    public Vector3 localEulerAngles { get => QuaternionX.ToEuler(localRot); set => localRotation = QuaternionX.Euler(value); }
+    public Vector3 LocalEulerAngles { get => QuaternionX.ToEuler(localRot); set => LocalRotation = QuaternionX.Euler(value); }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get { UpdateWorld(); return worldMatrix.Translation; }
         set { localPos = parentT == null ? value : parentT.InverseTransformPoint(value); MarkDirty(); }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get { UpdateWorld(); return worldRot; }
         set
         {
             var q = Quaternion.Normalize(value);
-            localRot = parentT == null ? q : Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * q);
+            localRot = parentT == null ? q : Quaternion.Normalize(Quaternion.Inverse(parentT.Rotation) * q);
             MarkDirty();
         }
     }
 
-    public Vector3 eulerAngles { get => QuaternionX.ToEuler(rotation); set => rotation = QuaternionX.Euler(value); }
+    public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }
 
     /// <summary>World scale as the product of the scales up the chain (ignores skew).</summary>
-    public Vector3 lossyScale { get { UpdateWorld(); return worldScale; } }
+    public Vector3 WorldScale { get { UpdateWorld(); return worldScale; } }
 
-    public Matrix4x4 localToWorldMatrix { get { UpdateWorld(); return worldMatrix; } }
+    public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return worldMatrix; } }
 
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
     }
 
-    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = QuaternionX.LookRotation(value); }
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = QuaternionX.LookRotation(value); }
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion q) { rotation = q; position = p; }
+    public void SetPositionAndRotation(Vector3 p, Quaternion q) { Rotation = q; Position = p; }
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion q) { localPos = p; localRot = Quaternion.Normalize(q); MarkDirty(); }
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
-    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
-    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocalMatrix);
 
     public void Translate(Vector3 delta, bool worldSpace = false)
     {
-        if (worldSpace) position += delta; else position += TransformDirection(delta);
+        if (worldSpace) Position += delta; else Position += TransformDirection(delta);
     }
 
     /// <summary>Rotates by Euler degrees about local axes (default) or world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = QuaternionX.Euler(eulerDegrees);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = localRot * q;
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRot * q;
     }
 
     public void Rotate(Vector3 axis, float degrees, bool worldSpace = false)
     {
         var q = QuaternionX.AngleAxis(degrees, axis);
-        if (worldSpace) rotation = q * rotation;
-        else localRotation = localRot * q;
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRot * q;
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = QuaternionX.AngleAxis(degrees, axis);
-        position = point + Vector3.Transform(position - point, q);
-        rotation = q * rotation;
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
     }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
-        var d = target - position;
-        if (d.LengthSquared() > 1e-12f) rotation = QuaternionX.LookRotation(d, worldUp);
+        var d = target - Position;
+        if (d.LengthSquared() > 1e-12f) Rotation = QuaternionX.LookRotation(d, worldUp);
     }
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Re-parents. With <paramref name="worldPositionStays"/> the world pose is kept, else the local one.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -126,9 +126,9 @@ public class Transform : Component
         if (newParent == this) return;
         if (newParent != null && newParent.IsChildOf(this)) { Log.Error("Cannot parent a transform under its own child", this); return; }
         if (parentT == newParent) return;
-        bool wasInScene = owner.isInScene;
+        bool wasInScene = owner.IsInScene;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = WorldScale; }
         parentT?.children.Remove(this);
         parentT = newParent;
         newParent?.children.Add(this);
@@ -138,8 +138,8 @@ public class Transform : Component
             else
             {
                 localPos = newParent.InverseTransformPoint(wp);
-                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
-                var ps = newParent.lossyScale;
+                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * wr);
+                var ps = newParent.WorldScale;
                 localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
         }
@@ -155,9 +155,9 @@ public class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex() => parentT == null ? owner.RootIndex() : parentT.children.IndexOf(this);
+    public int GetIndexInParent() => parentT == null ? owner.RootIndex() : parentT.children.IndexOf(this);
 
-    public void SetSiblingIndex(int index)
+    public void SetIndexInParent(int index)
     {
         if (parentT == null) { owner.SetRootIndex(index); return; }
         var list = parentT.children;
@@ -166,8 +166,8 @@ public class Transform : Component
         list.Insert(index, this);
     }
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void MoveToFirst() => SetIndexInParent(0);
+    public void MoveToLast() => SetIndexInParent(int.MaxValue);
 
     /// <summary>Direct child by exact name, or null.</summary>
     public Transform? Find(string childName)
@@ -178,7 +178,7 @@ public class Transform : Component
             foreach (var part in childName.Split('/')) { t = t?.Find(part); if (t == null) return null; }
             return t;
         }
-        for (int i = 0; i < children.Count; i++) if (children[i].owner.name == childName) return children[i];
+        for (int i = 0; i < children.Count; i++) if (children[i].owner.Name == childName) return children[i];
         return null;
     }
 
@@ -188,7 +188,7 @@ public class Transform : Component
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.owner.name == childName) return c;
+            if (c.owner.Name == childName) return c;
             var d = c.FindDeep(childName);
             if (d != null) return d;
         }
@@ -213,9 +213,9 @@ public class Transform : Component
         }
         else
         {
-            worldMatrix = local * parentT.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentT.rotation * localRot);
-            var ps = parentT.lossyScale;
+            worldMatrix = local * parentT.LocalToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentT.Rotation * localRot);
+            var ps = parentT.WorldScale;
             worldScale = new Vector3(ps.X * localScl.X, ps.Y * localScl.Y, ps.Z * localScl.Z);
         }
         worldDirty = false;

@@ -27,7 +27,7 @@ namespace Blushworks.Engine;
 /// its own try/catch: an exception is logged at error level and the frame goes on. Systems run in
 /// <see cref="EngineSystem.Order"/> (equal orders in the order they were made); a system made during a frame runs
 /// last in that frame's remaining phases and takes its place by order from the next frame on. A frame's scaled time is its real time capped at
-/// <see cref="GameTime.MaximumDeltaTime"/>, times <see cref="GameTime.timeScale"/>.</para>
+/// <see cref="GameTime.MaximumDeltaTime"/>, times <see cref="GameTime.TimeScale"/>.</para>
 /// <para>Deferred changes: a component created or enabled during a frame gets its first-frame step at the next start
 /// flush (phase 3) and runs its handlers from then on. Enabled before the flush — by the UI's pointer events, a
 /// frame-started listener, or another component's first-frame step during the flush — it starts in the same frame;
@@ -98,7 +98,7 @@ public sealed class World
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var sys = new T { world = this };
+        var sys = new T { World = this };
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
         // The phases loop over the list: mid-frame it only grows at the end, and is put in order between frames.
@@ -161,7 +161,7 @@ public sealed class World
             Enable(c);
             if (!o.activeInHier) return;
         }
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
             var child = ch[i].owner;
@@ -180,7 +180,7 @@ public sealed class World
             c.runEpoch++;
             if (c.enabledCalled) Disable(c);
         }
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
             var child = ch[i].owner;
@@ -234,13 +234,13 @@ public sealed class World
     /// </summary>
     public void RunPendingStarts(SceneObject root)
     {
-        if (!root.activeInHierarchy) return;
+        if (!root.ActiveInHierarchy) return;
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var c = pendingStarts[i];
             if (c.destroyed || c.started) continue;
-            if (!c.owner.transform.IsChildOf(root.transform)) continue;
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.owner.Transform.IsChildOf(root.Transform)) continue;
+            if (!c.IsEnabledAndActive) continue;
             c.started = true; c.startQueued = false;
             Invoke(c, Callback.FirstFrame);
         }
@@ -253,7 +253,7 @@ public sealed class World
         {
             var c = pendingStarts[i];
             if (c.destroyed || c.started) continue;
-            if (!c.isActiveAndEnabled) continue; // stays queued until it is enabled again
+            if (!c.IsEnabledAndActive) continue; // stays queued until it is enabled again
             c.started = true; c.startQueued = false;
             Invoke(c, Callback.FirstFrame);
         }
@@ -297,7 +297,7 @@ public sealed class World
     {
         if (o.destroyQueued && delay <= 0) return;
         if (delay <= 0) o.destroyQueued = true;
-        destroyQueue.Add((o, delay <= 0 ? float.NegativeInfinity : GameTime.time + delay));
+        destroyQueue.Add((o, delay <= 0 ? float.NegativeInfinity : GameTime.Time + delay));
     }
 
     internal void DestroyNow(EngineObject o)
@@ -327,13 +327,13 @@ public sealed class World
         // Parent before children for disable; destroyed steps after, children first.
         if (o.activeInHier) { o.activeInHier = false; DeactivateTree(o); }
         FinishDestroy(o);
-        o.transform.parentT?.children.Remove(o.transform);
-        if (o.transform.parentT == null) roots.Remove(o);
+        o.Transform.parentT?.children.Remove(o.Transform);
+        if (o.Transform.parentT == null) roots.Remove(o);
     }
 
     void FinishDestroy(SceneObject o)
     {
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) FinishDestroy(ch[i].owner);
         for (int i = o.components.Count - 1; i >= 0; i--)
         {
@@ -348,7 +348,7 @@ public sealed class World
     void RunDestroys()
     {
         if (destroyQueue.Count == 0) return;
-        float now = GameTime.time;
+        float now = GameTime.Time;
         // Destroys queued by destroyed steps run next frame.
         int count = destroyQueue.Count;
         int w = 0;
@@ -413,8 +413,8 @@ public sealed class World
     static SceneObject? FindTag(SceneObject o, string tag)
     {
         if (!o.activeInHier || o.destroyed) return null;
-        if (o.tag == tag) return o;
-        var ch = o.transform.children;
+        if (o.Tag == tag) return o;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++) { var r = FindTag(ch[i].owner, tag); if (r != null) return r; }
         return null;
     }
@@ -426,8 +426,8 @@ public sealed class World
         {
             var r = roots[i];
             if (!r.activeInHier) continue;
-            if (r.name == name) return r;
-            var t = r.transform.FindDeep(name);
+            if (r.Name == name) return r;
+            var t = r.Transform.FindDeep(name);
             if (t != null && t.owner.activeInHier) return t.owner;
         }
         return null;
@@ -442,7 +442,7 @@ public sealed class World
             var r = roots[i];
             if (!r.keepAcrossLoads) DestroyNow(r);
         }
-        GameTime.levelLoadTime = GameTime.time;
+        GameTime.levelLoadTime = GameTime.Time;
     }
 
     // ---------- the frame ----------
@@ -452,12 +452,12 @@ public sealed class World
     {
         if (IsShutDown) return;
         if (unscaledDt < 0 || float.IsNaN(unscaledDt)) unscaledDt = 0;
-        GameTime.frameCount++;
+        GameTime.FrameCount++;
         GameTime.unscaledFrameDelta = unscaledDt;
-        float dt = MathF.Min(unscaledDt, GameTime.MaximumDeltaTime) * GameTime.timeScale;
+        float dt = MathF.Min(unscaledDt, GameTime.MaximumDeltaTime) * GameTime.TimeScale;
         GameTime.frameDelta = dt;
-        GameTime.unscaledTime += unscaledDt;
-        GameTime.time += dt;
+        GameTime.RealFrameTime += unscaledDt;
+        GameTime.Time += dt;
 
         if (systemsUnsorted) SortSystems();
 
@@ -472,14 +472,14 @@ public sealed class World
 
         Phase = FramePhase.PhysicsSteps;
         physicsAccumulator += dt;
-        float step = GameTime.fixedDeltaTime;
+        float step = GameTime.PhysicsStepSeconds;
         int steps = 0;
         while (physicsAccumulator >= step && step > 0)
         {
             physicsAccumulator -= step;
             if (++steps > GameTime.MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
-            GameTime.fixedTime += step;
-            GameTime.inPhysicsStep = true;
+            GameTime.PhysicsTime += step;
+            GameTime.InPhysicsStep = true;
             int n = physicsList.Count;
             for (int i = 0; i < n; i++)
             {
@@ -488,7 +488,7 @@ public sealed class World
             }
             for (int i = 0; i < systems.Count; i++) GuardStep(systems[i], step);
             Routines.Resume(WaitKind.PhysicsStep);
-            GameTime.inPhysicsStep = false;
+            GameTime.InPhysicsStep = false;
         }
 
         Phase = FramePhase.EveryFrame;

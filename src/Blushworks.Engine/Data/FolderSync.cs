@@ -15,20 +15,20 @@ static partial class FolderSync
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = open(folder, ReadOnly);
+            int fd = Open(folder, ReadOnly);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            Fsync(fd);
+            Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
+    private static partial int Open(string path, int flags);
 
     [LibraryImport("libc")]
-    private static partial int fsync(int fd);
+    private static partial int Fsync(int fd);
 
     [LibraryImport("libc")]
-    private static partial int close(int fd);
+    private static partial int Close(int fd);
 }

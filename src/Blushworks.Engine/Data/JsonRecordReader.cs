@@ -7,7 +7,7 @@ namespace Blushworks.Engine;
 static class JsonRecordReader
 {
     static readonly JsonDocumentOptions readOptions = new() { MaxDepth = JsonRecords.MaxDepth + 8, AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip };
-    static readonly JsonTypeModel IntModel = JsonTypeModel.Of(typeof(int));
+    static readonly JsonTypeModel intModel = JsonTypeModel.Of(typeof(int));
 
     public static object Read(string json, Type type)
     {
@@ -23,7 +23,7 @@ static class JsonRecordReader
     public static void Overwrite(string json, object target)
     {
         var t = target.GetType();
-        if (t.IsValueType) throw new ArgumentException("FromJsonOverwrite needs a class instance; a struct would be overwritten in a copy");
+        if (t.IsValueType) throw new ArgumentException("FillFromJson needs a class instance; a struct would be overwritten in a copy");
         var model = JsonTypeModel.Of(t);
         if (model.Kind != JsonKind.Record) throw new ArgumentException("JSON text reads into records only, not " + t.Name);
         using var doc = Parse(json);
@@ -163,18 +163,18 @@ static class JsonRecordReader
         if (t == typeof(Color))
         {
             var c = current is Color cc ? cc : default;
-            c.r = Member(e, "r", c.r, path); c.g = Member(e, "g", c.g, path); c.b = Member(e, "b", c.b, path); c.a = Member(e, "a", c.a, path);
+            c.R = Member(e, "r", c.R, path); c.G = Member(e, "g", c.G, path); c.B = Member(e, "b", c.B, path); c.A = Member(e, "a", c.A, path);
             return c;
         }
         if (t == typeof(Vector2)) { var v = current is Vector2 x ? x : default; return new Vector2(Member(e, "x", v.X, path), Member(e, "y", v.Y, path)); }
         if (t == typeof(Vector3)) { var v = current is Vector3 x ? x : default; return new Vector3(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path)); }
         if (t == typeof(Vector4)) { var v = current is Vector4 x ? x : default; return new Vector4(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path), Member(e, "w", v.W, path)); }
         if (t == typeof(Quaternion)) { var v = current is Quaternion x ? x : default; return new Quaternion(Member(e, "x", v.X, path), Member(e, "y", v.Y, path), Member(e, "z", v.Z, path), Member(e, "w", v.W, path)); }
-        if (t == typeof(Vector2Int)) { var v = current is Vector2Int x ? x : default; return new Vector2Int(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path)); }
-        if (t == typeof(Vector3Int)) { var v = current is Vector3Int x ? x : default; return new Vector3Int(IntMember(e, "x", v.x, path), IntMember(e, "y", v.y, path), IntMember(e, "z", v.z, path)); }
+        if (t == typeof(Int2)) { var v = current is Int2 x ? x : default; return new Int2(IntMember(e, "x", v.X, path), IntMember(e, "y", v.Y, path)); }
+        if (t == typeof(Int3)) { var v = current is Int3 x ? x : default; return new Int3(IntMember(e, "x", v.X, path), IntMember(e, "y", v.Y, path), IntMember(e, "z", v.Z, path)); }
         if (t == typeof(Curve))
         {
-            var list = new List<Keyframe>();
+            var list = new List<CurveKey>();
             if (e.TryGetProperty("keys", out var keys) && keys.ValueKind != JsonValueKind.Null)
             {
                 if (keys.ValueKind != JsonValueKind.Array) throw Mismatch(path + ".keys", "an array", keys);
@@ -183,7 +183,7 @@ static class JsonRecordReader
                 {
                     string kp = path + ".keys[" + i++ + "]";
                     if (k.ValueKind != JsonValueKind.Object) throw Mismatch(kp, "an object", k);
-                    list.Add(new Keyframe(Member(k, "time", 0, kp), Member(k, "value", 0, kp), Member(k, "inTangent", 0, kp), Member(k, "outTangent", 0, kp)));
+                    list.Add(new CurveKey(Member(k, "time", 0, kp), Member(k, "value", 0, kp), Member(k, "inTangent", 0, kp), Member(k, "outTangent", 0, kp)));
                 }
             }
             return new Curve(list);
@@ -195,7 +195,7 @@ static class JsonRecordReader
         e.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? ReadFloat(v, path + "." + name) : fallback;
 
     static int IntMember(JsonElement e, string name, int fallback, string path) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? (int)ReadValue(v, IntModel, null, path + "." + name, 0)! : fallback;
+        e.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? (int)ReadValue(v, intModel, null, path + "." + name, 0)! : fallback;
 
     static JsonRecordException Mismatch(string path, string expected, JsonElement found) =>
         new("JSON member " + path + " should be " + expected + ", found " + Describe(found));

@@ -30,7 +30,7 @@ static class JsonRecordWriter
     {
         // Record types being written as stand-ins for nulls: a type that contains itself would otherwise
         // expand for ever, so inside a stand-in a null of a type already being expanded is written as {}.
-        public readonly HashSet<Type> fillers = new();
+        public readonly HashSet<Type> Fillers = new();
     }
 
     static void WriteValue(Utf8JsonWriter w, JsonTypeModel m, object? v, int depth, WriteContext ctx)
@@ -64,9 +64,9 @@ static class JsonRecordWriter
         bool filler = false;
         if (v == null)
         {
-            if (ctx.fillers.Contains(m.Type)) { w.WriteStartObject(); w.WriteEndObject(); return; }
+            if (ctx.Fillers.Contains(m.Type)) { w.WriteStartObject(); w.WriteEndObject(); return; }
             v = m.Create();
-            filler = ctx.fillers.Add(m.Type);
+            filler = ctx.Fillers.Add(m.Type);
         }
         w.WriteStartObject();
         foreach (var f in m.StoredFields)
@@ -75,7 +75,7 @@ static class JsonRecordWriter
             WriteValue(w, f.Model, f.GetValue(v), depth + 1, ctx);
         }
         w.WriteEndObject();
-        if (filler) ctx.fillers.Remove(m.Type);
+        if (filler) ctx.Fillers.Remove(m.Type);
     }
 
     static void WriteElement(Utf8JsonWriter w, JsonTypeModel m, object? v, int depth, WriteContext ctx)
@@ -101,20 +101,20 @@ static class JsonRecordWriter
         w.WriteStartObject();
         switch (v)
         {
-            case Color c: F(w, "r", c.r); F(w, "g", c.g); F(w, "b", c.b); F(w, "a", c.a); break;
+            case Color c: F(w, "r", c.R); F(w, "g", c.G); F(w, "b", c.B); F(w, "a", c.A); break;
             case Vector2 a: F(w, "x", a.X); F(w, "y", a.Y); break;
             case Vector3 a: F(w, "x", a.X); F(w, "y", a.Y); F(w, "z", a.Z); break;
             case Vector4 a: F(w, "x", a.X); F(w, "y", a.Y); F(w, "z", a.Z); F(w, "w", a.W); break;
             case Quaternion q: F(w, "x", q.X); F(w, "y", q.Y); F(w, "z", q.Z); F(w, "w", q.W); break;
-            case Vector2Int a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); break;
-            case Vector3Int a: w.WriteNumber("x", a.x); w.WriteNumber("y", a.y); w.WriteNumber("z", a.z); break;
+            case Int2 a: w.WriteNumber("x", a.X); w.WriteNumber("y", a.Y); break;
+            case Int3 a: w.WriteNumber("x", a.X); w.WriteNumber("y", a.Y); w.WriteNumber("z", a.Z); break;
             case Curve cv:
                 w.WritePropertyName("keys");
                 w.WriteStartArray();
-                foreach (var k in cv.keys)
+                foreach (var k in cv.Keys)
                 {
                     w.WriteStartObject();
-                    F(w, "time", k.time); F(w, "value", k.value); F(w, "inTangent", k.inTangent); F(w, "outTangent", k.outTangent);
+                    F(w, "time", k.Time); F(w, "value", k.Value); F(w, "inTangent", k.InTangent); F(w, "outTangent", k.OutTangent);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

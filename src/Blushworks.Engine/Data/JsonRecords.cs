@@ -9,7 +9,7 @@ namespace Blushworks.Engine;
 ///   that reads back the same bits; NaN and the infinities as the strings "NaN", "Infinity", "-Infinity"),
 ///   double, enums (as their integer value).</item>
 /// <item>Built-in shapes: <see cref="Color"/> {r,g,b,a}; Vector2/3/4 and Quaternion {x,y(,z,w)};
-///   <see cref="Vector2Int"/>/<see cref="Vector3Int"/> {x,y(,z)}; <see cref="Curve"/> {keys:[…]}.</item>
+///   <see cref="Int2"/>/<see cref="Int3"/> {x,y(,z)}; <see cref="Curve"/> {keys:[…]}.</item>
 /// <item>Nested records (classes with a parameterless constructor, or structs) as objects; List&lt;T&gt; and arrays
 ///   as arrays.</item>
 /// <item>Not written: properties, readonly and [NonSerialized] fields, dictionaries, interfaces, delegates, scene
@@ -37,7 +37,7 @@ public static class JsonRecords
     public static object FromJson(string json, Type type) => JsonRecordReader.Read(json, type);
 
     /// <summary>Overwrites the fields of <paramref name="target"/> that the text names; the others keep their values.</summary>
-    public static void FromJsonOverwrite(string json, object target)
+    public static void FillFromJson(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
         JsonRecordReader.Overwrite(json, target);

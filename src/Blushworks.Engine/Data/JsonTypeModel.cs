@@ -65,9 +65,9 @@ public sealed class JsonTypeModel
 
     sealed class FieldTable
     {
-        public JsonField[] all = Array.Empty<JsonField>();
-        public JsonField[] stored = Array.Empty<JsonField>();
-        public Dictionary<string, JsonField> byName = new(StringComparer.Ordinal);
+        public JsonField[] All = Array.Empty<JsonField>();
+        public JsonField[] Stored = Array.Empty<JsonField>();
+        public Dictionary<string, JsonField> ByName = new(StringComparer.Ordinal);
     }
 
     JsonTypeModel(Type type) { Type = type; }
@@ -92,13 +92,13 @@ public sealed class JsonTypeModel
     }
 
     /// <summary>The fields the record writer writes, in order.</summary>
-    public JsonField[] StoredFields => Table.stored;
+    public JsonField[] StoredFields => Table.Stored;
 
     /// <summary>Every settable public instance field, stored or not.</summary>
-    public JsonField[] Fields => Table.all;
+    public JsonField[] Fields => Table.All;
 
     /// <summary>Looks a field up by its exact name (stored or not).</summary>
-    public bool TryGetField(string name, out JsonField field) => Table.byName.TryGetValue(name, out field!);
+    public bool TryGetField(string name, out JsonField field) => Table.ByName.TryGetValue(name, out field!);
 
     /// <summary>Whether <see cref="Create"/> can make an instance (a struct, or a class with a parameterless constructor).</summary>
     public bool CanCreate => Type.IsValueType || (!Type.IsAbstract && Constructor != null);
@@ -163,8 +163,8 @@ public sealed class JsonTypeModel
                 all.Add(field);
                 if (keep) stored.Add(field);
             }
-        var result = new FieldTable { all = all.ToArray(), stored = stored.ToArray() };
-        foreach (var f in result.all) result.byName[f.Name] = f;
+        var result = new FieldTable { All = all.ToArray(), Stored = stored.ToArray() };
+        foreach (var f in result.All) result.ByName[f.Name] = f;
         return result;
     }
 
@@ -179,7 +179,7 @@ public sealed class JsonTypeModel
         if (t == typeof(double)) return JsonKind.Double;
         if (t.IsEnum) return JsonKind.Enum;
         if (t == typeof(Color) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)
-            || t == typeof(Vector2Int) || t == typeof(Vector3Int) || t == typeof(Curve)) return JsonKind.Shape;
+            || t == typeof(Int2) || t == typeof(Int3) || t == typeof(Curve)) return JsonKind.Shape;
         if (t.IsArray) return t.GetArrayRank() == 1 ? JsonKind.List : JsonKind.Skip;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return JsonKind.List;
         if (t.IsPrimitive || t.IsPointer || t.IsByRef || t.IsInterface || t.IsAbstract || t.IsGenericTypeDefinition) return JsonKind.Skip;

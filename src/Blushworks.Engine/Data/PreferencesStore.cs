@@ -46,13 +46,13 @@ public sealed class PreferencesStore : IDisposable
 
     readonly struct Entry
     {
-        public readonly Kind kind;
-        public readonly int i;
-        public readonly float f;
-        public readonly string? s;
-        public Entry(int v) { kind = Kind.Int; i = v; f = 0; s = null; }
-        public Entry(float v) { kind = Kind.Float; i = 0; f = v; s = null; }
-        public Entry(string v) { kind = Kind.String; i = 0; f = 0; s = v; }
+        public readonly Kind Kind;
+        public readonly int I;
+        public readonly float F;
+        public readonly string? S;
+        public Entry(int v) { Kind = Kind.Int; I = v; F = 0; S = null; }
+        public Entry(float v) { Kind = Kind.Float; I = 0; F = v; S = null; }
+        public Entry(string v) { Kind = Kind.String; I = 0; F = 0; S = v; }
     }
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -163,17 +163,17 @@ public sealed class PreferencesStore : IDisposable
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
+        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.f : defaultValue;
+        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
+        lock (gate) return key != null && entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(value));
@@ -306,19 +306,19 @@ public sealed class PreferencesStore : IDisposable
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("ints");
-            foreach (var k in keys) if (entries[k].kind == Kind.Int) w.WriteNumber(k, entries[k].i);
+            foreach (var k in keys) if (entries[k].Kind == Kind.Int) w.WriteNumber(k, entries[k].I);
             w.WriteEndObject();
             w.WriteStartObject("floats");
             foreach (var k in keys)
             {
                 var e = entries[k];
-                if (e.kind != Kind.Float) continue;
-                if (float.IsFinite(e.f)) w.WriteNumber(k, e.f);
-                else w.WriteString(k, float.IsNaN(e.f) ? "NaN" : e.f > 0 ? "Infinity" : "-Infinity");
+                if (e.Kind != Kind.Float) continue;
+                if (float.IsFinite(e.F)) w.WriteNumber(k, e.F);
+                else w.WriteString(k, float.IsNaN(e.F) ? "NaN" : e.F > 0 ? "Infinity" : "-Infinity");
             }
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var k in keys) if (entries[k].kind == Kind.String) w.WriteString(k, entries[k].s);
+            foreach (var k in keys) if (entries[k].Kind == Kind.String) w.WriteString(k, entries[k].S);
             w.WriteEndObject();
             w.WriteEndObject();
         }

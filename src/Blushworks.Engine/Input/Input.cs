@@ -46,26 +46,26 @@ public sealed class NullInputSource : IInputSource
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
-    public Vector2 position;
-    public bool held;
-    public string typed = "";
-    public float scroll;
-    public Vector2 screenSize = new(540, 960);
+    public Vector2 Position;
+    public bool Held;
+    public string Typed = "";
+    public float ScrollValue;
+    public Vector2 ScreenSizeValue = new(540, 960);
     readonly bool[] keys = new bool[(int)Key.Count];
     string pendingTyped = "";
     float pendingScroll;
 
     public void Poll()
     {
-        typed = pendingTyped; pendingTyped = "";
-        scroll = pendingScroll; pendingScroll = 0;
+        Typed = pendingTyped; pendingTyped = "";
+        ScrollValue = pendingScroll; pendingScroll = 0;
     }
-    public Vector2 PointerPosition => position;
-    public bool PointerHeld => held;
+    public Vector2 PointerPosition => Position;
+    public bool PointerHeld => Held;
     public bool IsKeyHeld(Key key) => keys[(int)key];
-    public string TypedText => typed;
-    public float Scroll => scroll;
-    public Vector2 ScreenSize => screenSize;
+    public string TypedText => Typed;
+    public float Scroll => ScrollValue;
+    public Vector2 ScreenSize => ScreenSizeValue;
 
     public void SetKey(Key key, bool down) => keys[(int)key] = down;
     public void Type(string text) => pendingTyped += text;
@@ -84,18 +84,18 @@ public static class Input
     static Vector2 pointerPos, pointerDelta;
     static bool hadPointer;
 
-    public static Vector2 pointerPosition => pointerPos;
-    public static Vector2 pointerDeltaPixels => pointerDelta;
-    public static bool pointerPressedThisFrame => pointerDown;
-    public static bool pointerHeldDown => pointerHeld;
-    public static bool pointerReleasedThisFrame => pointerUp;
-    public static string typedText { get; private set; } = "";
-    public static float scroll { get; private set; }
+    public static Vector2 PointerPosition => pointerPos;
+    public static Vector2 PointerDeltaPixels => pointerDelta;
+    public static bool PointerPressedThisFrame => pointerDown;
+    public static bool PointerHeldDown => pointerHeld;
+    public static bool PointerReleasedThisFrame => pointerUp;
+    public static string TypedText { get; private set; } = "";
+    public static float Scroll { get; private set; }
 
     /// <summary>Screen size in pixels.</summary>
-    public static Vector2 screenSize { get; private set; } = new(540, 960);
-    public static int screenWidth => (int)screenSize.X;
-    public static int screenHeight => (int)screenSize.Y;
+    public static Vector2 ScreenSize { get; private set; } = new(540, 960);
+    public static int ScreenWidth => (int)ScreenSize.X;
+    public static int ScreenHeight => (int)ScreenSize.Y;
 
     public static bool GetKeyDown(Key k) => down[(int)k];
     public static bool GetKey(Key k) => held[(int)k];
@@ -123,9 +123,9 @@ public static class Input
             up[i] = !k && held[i];
             held[i] = k;
         }
-        typedText = src.TypedText;
-        scroll = src.Scroll;
-        screenSize = src.ScreenSize;
+        TypedText = src.TypedText;
+        Scroll = src.Scroll;
+        ScreenSize = src.ScreenSize;
     }
 
     internal static void Reset()
@@ -133,6 +133,6 @@ public static class Input
         Array.Clear(held); Array.Clear(down); Array.Clear(up);
         pointerHeld = pointerDown = pointerUp = false;
         pointerPos = pointerDelta = Vector2.Zero; hadPointer = false;
-        typedText = ""; scroll = 0;
+        TypedText = ""; Scroll = 0;
     }
 }

@@ -67,7 +67,7 @@ public static class Log
             Component c => c.ToString(),
             _ => context.RawName,
         };
-        var entry = new LogEntry(level, message, ctx, GameTime.frameCount);
+        var entry = new LogEntry(level, message, ctx, GameTime.FrameCount);
         Memory.Write(entry);
         if (ConsoleEnabled && level >= ConsoleLevel)
         {

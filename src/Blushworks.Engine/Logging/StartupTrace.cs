@@ -26,16 +26,16 @@ public static class StartupTrace
 
     sealed class Record
     {
-        public string name = "";
-        public int depth, thread;
-        public long start, end;
+        public string Name = "";
+        public int Depth, Thread;
+        public long Start, End;
     }
 
     /// <summary>Starts a timed section; dispose it to end it. Free when tracing is off.</summary>
     public static Section Begin(string name)
     {
         if (!Enabled) return default;
-        var r = new Record { name = name, depth = depth++, thread = Environment.CurrentManagedThreadId, start = Stopwatch.GetTimestamp() };
+        var r = new Record { Name = name, Depth = depth++, Thread = Environment.CurrentManagedThreadId, Start = Stopwatch.GetTimestamp() };
         lock (gate) records.Add(r);
         return new Section(r);
     }
@@ -47,8 +47,8 @@ public static class StartupTrace
 
         public void Dispose()
         {
-            if (record is not Record r || r.end != 0) return;
-            r.end = Stopwatch.GetTimestamp();
+            if (record is not Record r || r.End != 0) return;
+            r.End = Stopwatch.GetTimestamp();
             depth = Math.Max(0, depth - 1);
         }
     }
@@ -66,20 +66,20 @@ public static class StartupTrace
         if (copy.Length == 0) return;
         // The main thread's sections first, then each worker's, so every tree reads in one piece.
         var ordered = new List<Record>(copy.Length);
-        foreach (var r in copy) if (r.thread == mainThread) ordered.Add(r);
+        foreach (var r in copy) if (r.Thread == mainThread) ordered.Add(r);
         var threads = new List<int>();
-        foreach (var r in copy) if (r.thread != mainThread && !threads.Contains(r.thread)) threads.Add(r.thread);
+        foreach (var r in copy) if (r.Thread != mainThread && !threads.Contains(r.Thread)) threads.Add(r.Thread);
         foreach (int t in threads)
-            foreach (var r in copy) if (r.thread == t) ordered.Add(r);
+            foreach (var r in copy) if (r.Thread == t) ordered.Add(r);
         var text = new StringBuilder("Start-up trace: ").Append(title);
         foreach (var r in ordered)
         {
-            double ms = ((r.end == 0 ? Stopwatch.GetTimestamp() : r.end) - r.start) * 1000.0 / Stopwatch.Frequency;
-            if (r.depth > 0 && r.end != 0 && ms < HideBelowMilliseconds) continue;
-            text.Append('\n').Append(' ', 2 + 2 * r.depth)
-                .Append(ms.ToString("F1", CultureInfo.InvariantCulture).PadLeft(7)).Append(" ms  ").Append(r.name);
-            if (r.thread != mainThread) text.Append("  [thread ").Append(r.thread).Append(']');
-            if (r.end == 0) text.Append("  (still running)");
+            double ms = ((r.End == 0 ? Stopwatch.GetTimestamp() : r.End) - r.Start) * 1000.0 / Stopwatch.Frequency;
+            if (r.Depth > 0 && r.End != 0 && ms < HideBelowMilliseconds) continue;
+            text.Append('\n').Append(' ', 2 + 2 * r.Depth)
+                .Append(ms.ToString("F1", CultureInfo.InvariantCulture).PadLeft(7)).Append(" ms  ").Append(r.Name);
+            if (r.Thread != mainThread) text.Append("  [thread ").Append(r.Thread).Append(']');
+            if (r.End == 0) text.Append("  (still running)");
         }
         Log.Info(text.ToString());
     }

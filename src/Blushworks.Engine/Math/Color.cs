@@ -8,18 +8,18 @@ namespace Blushworks.Engine;
 /// </summary>
 public struct Color : IEquatable<Color>
 {
-    public float r, g, b, a;
+    public float R, G, B, A;
 
-    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+    public Color(float r, float g, float b, float a = 1f) { this.R = r; this.G = g; this.B = b; this.A = a; }
 
-    public static Color white => new(1, 1, 1, 1);
-    public static Color black => new(0, 0, 0, 1);
-    public static Color clear => new(0, 0, 0, 0);
-    public static Color red => new(1, 0, 0, 1);
-    public static Color green => new(0, 1, 0, 1);
-    public static Color blue => new(0, 0, 1, 1);
-    public static Color yellow => new(1, 0.92f, 0.016f, 1);
-    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
+    public static Color White => new(1, 1, 1, 1);
+    public static Color Black => new(0, 0, 0, 1);
+    public static Color Clear => new(0, 0, 0, 0);
+    public static Color Red => new(1, 0, 0, 1);
+    public static Color Green => new(0, 1, 0, 1);
+    public static Color Blue => new(0, 0, 1, 1);
+    public static Color Yellow => new(1, 0.92f, 0.016f, 1);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>Colour from 0–255 bytes.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
@@ -27,7 +27,7 @@ public struct Color : IEquatable<Color>
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the hash is optional). Returns false on bad text.</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
-        color = white;
+        color = White;
         if (string.IsNullOrEmpty(text)) return false;
         var s = text.StartsWith('#') ? text.AsSpan(1) : text.AsSpan();
         if (s.Length != 6 && s.Length != 8) return false;
@@ -37,12 +37,12 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
-    public static Color Hex(string text) => TryParseHex(text, out var c) ? c : white;
+    public static Color Hex(string text) => TryParseHex(text, out var c) ? c : White;
 
     public string ToHex()
     {
         static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-        return $"#{B(r):X2}{B(g):X2}{B(b):X2}{B(a):X2}";
+        return $"#{B(R):X2}{B(G):X2}{B(this.B):X2}{B(A):X2}";
     }
 
     /// <summary>Interpolates with t clamped to 0..1.</summary>
@@ -53,29 +53,29 @@ public struct Color : IEquatable<Color>
     }
 
     public static Color LerpUnclamped(Color x, Color y, float t) =>
-        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+        new(x.R + (y.R - x.R) * t, x.G + (y.G - x.G) * t, x.B + (y.B - x.B) * t, x.A + (y.A - x.A) * t);
 
     /// <summary>Copy with every component clamped to 0..1 (for display only).</summary>
-    public Color Clamped() => new(Clamp(r), Clamp(g), Clamp(b), Clamp(a));
+    public Color Clamped() => new(Clamp(R), Clamp(G), Clamp(B), Clamp(A));
     static float Clamp(float f) => f < 0 ? 0 : f > 1 ? 1 : f;
 
-    public Color WithAlpha(float alpha) => new(r, g, b, alpha);
+    public Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
-    public float grayscale => 0.299f * r + 0.587f * g + 0.114f * b;
-    public float maxColorComponent => MathF.Max(r, MathF.Max(g, b));
+    public float Grayscale => 0.299f * R + 0.587f * G + 0.114f * B;
+    public float MaxColorComponent => MathF.Max(R, MathF.Max(G, B));
 
     /// <summary>Hue, saturation and value, each 0..1.</summary>
     public static void RGBToHSV(Color c, out float h, out float s, out float v)
     {
-        float max = MathF.Max(c.r, MathF.Max(c.g, c.b));
-        float min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        float min = MathF.Min(c.R, MathF.Min(c.G, c.B));
         float d = max - min;
         v = max;
         s = max <= 0 ? 0 : d / max;
         if (d <= 0) { h = 0; return; }
-        if (max == c.r) h = ((c.g - c.b) / d) % 6f;
-        else if (max == c.g) h = (c.b - c.r) / d + 2f;
-        else h = (c.r - c.g) / d + 4f;
+        if (max == c.R) h = ((c.G - c.B) / d) % 6f;
+        else if (max == c.G) h = (c.B - c.R) / d + 2f;
+        else h = (c.R - c.G) / d + 4f;
         h /= 6f;
         if (h < 0) h += 1f;
     }
@@ -92,23 +92,23 @@ public struct Color : IEquatable<Color>
         };
     }
 
-    public Vector4 ToVector4() => new(r, g, b, a);
+    public Vector4 ToVector4() => new(R, G, B, A);
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
-    public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
-    public static Color operator -(Color x, Color y) => new(x.r - y.r, x.g - y.g, x.b - y.b, x.a - y.a);
-    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
-    public static Color operator *(Color x, float f) => new(x.r * f, x.g * f, x.b * f, x.a * f);
+    public static Color operator +(Color x, Color y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
+    public static Color operator -(Color x, Color y) => new(x.R - y.R, x.G - y.G, x.B - y.B, x.A - y.A);
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
+    public static Color operator *(Color x, float f) => new(x.R * f, x.G * f, x.B * f, x.A * f);
     public static Color operator *(float f, Color x) => x * f;
-    public static Color operator /(Color x, float f) => new(x.r / f, x.g / f, x.b / f, x.a / f);
+    public static Color operator /(Color x, float f) => new(x.R / f, x.G / f, x.B / f, x.A / f);
 
     /// <summary>Approximate equality (same tolerance as the vector types' ==).</summary>
     public static bool operator ==(Color x, Color y) =>
-        MathF.Abs(x.r - y.r) < 1e-5f && MathF.Abs(x.g - y.g) < 1e-5f && MathF.Abs(x.b - y.b) < 1e-5f && MathF.Abs(x.a - y.a) < 1e-5f;
+        MathF.Abs(x.R - y.R) < 1e-5f && MathF.Abs(x.G - y.G) < 1e-5f && MathF.Abs(x.B - y.B) < 1e-5f && MathF.Abs(x.A - y.A) < 1e-5f;
     public static bool operator !=(Color x, Color y) => !(x == y);
 
     public bool Equals(Color other) => this == other;
     public override bool Equals(object? obj) => obj is Color c && this == c;
-    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
-    public override string ToString() => $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})";
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+    public override string ToString() => $"RGBA({R:F3}, {G:F3}, {B:F3}, {A:F3})";
 }

@@ -9,43 +9,43 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class Curve : IAsset
 {
-    readonly List<Keyframe> keyList = new();
+    readonly List<CurveKey> keyList = new();
 
     public Curve() { }
 
     /// <summary>A curve with these keys, sorted by time (keys with equal times keep their order and make a jump).</summary>
-    public Curve(params Keyframe[] keys) : this((IEnumerable<Keyframe>)keys) { }
+    public Curve(params CurveKey[] keys) : this((IEnumerable<CurveKey>)keys) { }
 
-    public Curve(IEnumerable<Keyframe> keys)
+    public Curve(IEnumerable<CurveKey> keys)
     {
         keyList.AddRange(keys);
         SortStable();
     }
 
-    public IReadOnlyList<Keyframe> keys => keyList;
-    public int length => keyList.Count;
-    public Keyframe this[int index] => keyList[index];
+    public IReadOnlyList<CurveKey> Keys => keyList;
+    public int Length => keyList.Count;
+    public CurveKey this[int index] => keyList[index];
 
-    public float startTime => keyList.Count > 0 ? keyList[0].time : 0f;
-    public float endTime => keyList.Count > 0 ? keyList[^1].time : 0f;
+    public float StartTime => keyList.Count > 0 ? keyList[0].Time : 0f;
+    public float EndTime => keyList.Count > 0 ? keyList[^1].Time : 0f;
 
     /// <summary>0 → v0 at t0 to v1 at t1 with flat tangents at both ends (smooth start and stop).</summary>
     public static Curve EaseInOut(float t0, float v0, float t1, float v1)
     {
-        if (t0 == t1) return new Curve(new Keyframe(t0, v1));
-        return new Curve(new Keyframe(t0, v0, 0, 0), new Keyframe(t1, v1, 0, 0));
+        if (t0 == t1) return new Curve(new CurveKey(t0, v1));
+        return new Curve(new CurveKey(t0, v0, 0, 0), new CurveKey(t1, v1, 0, 0));
     }
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
     public static Curve Linear(float t0, float v0, float t1, float v1)
     {
-        if (t0 == t1) return new Curve(new Keyframe(t0, v1));
+        if (t0 == t1) return new Curve(new CurveKey(t0, v1));
         float slope = (v1 - v0) / (t1 - t0);
-        return new Curve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
+        return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
     public static Curve Constant(float t0, float t1, float value) =>
-        t0 == t1 ? new Curve(new Keyframe(t0, value)) : new Curve(new Keyframe(t0, value), new Keyframe(t1, value));
+        t0 == t1 ? new Curve(new CurveKey(t0, value)) : new Curve(new CurveKey(t0, value), new CurveKey(t1, value));
 
     /// <summary>The value at <paramref name="t"/>. Allocation-free.</summary>
     public float Evaluate(float t)
@@ -53,31 +53,31 @@ public sealed class Curve : IAsset
         int n = keyList.Count;
         if (n == 0) return 0f;
         var first = keyList[0];
-        if (n == 1 || float.IsNaN(t) || t <= first.time) return first.value;
+        if (n == 1 || float.IsNaN(t) || t <= first.Time) return first.Value;
         var last = keyList[n - 1];
-        if (t >= last.time) return last.value;
+        if (t >= last.Time) return last.Value;
 
         // Last key with time <= t; the segment runs from it to the next key.
         int lo = 0, hi = n - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (keyList[mid].time <= t) lo = mid; else hi = mid;
+            if (keyList[mid].Time <= t) lo = mid; else hi = mid;
         }
         var k0 = keyList[lo];
         var k1 = keyList[lo + 1];
-        float dt = k1.time - k0.time;
-        if (dt <= 0f) return k1.value;
-        float m0 = k0.outTangent, m1 = k1.inTangent;
-        if (float.IsInfinity(m0) || float.IsInfinity(m1)) return k0.value;
+        float dt = k1.Time - k0.Time;
+        if (dt <= 0f) return k1.Value;
+        float m0 = k0.OutTangent, m1 = k1.InTangent;
+        if (float.IsInfinity(m0) || float.IsInfinity(m1)) return k0.Value;
 
-        float s = (t - k0.time) / dt;
+        float s = (t - k0.Time) / dt;
         float s2 = s * s, s3 = s2 * s;
         float h00 = 2 * s3 - 3 * s2 + 1;
         float h10 = s3 - 2 * s2 + s;
         float h01 = -2 * s3 + 3 * s2;
         float h11 = s3 - s2;
-        return h00 * k0.value + h10 * dt * m0 + h01 * k1.value + h11 * dt * m1;
+        return h00 * k0.Value + h10 * dt * m0 + h01 * k1.Value + h11 * dt * m1;
     }
 
     /// <summary>
@@ -86,29 +86,29 @@ public sealed class Curve : IAsset
     /// </summary>
     public int AddKey(float time, float value)
     {
-        int i = AddKey(new Keyframe(time, value));
+        int i = AddKey(new CurveKey(time, value));
         if (i >= 0) SmoothTangents(i, 1f);
         return i;
     }
 
     /// <summary>Adds a key with its own tangents; −1 when a key already sits at that time.</summary>
-    public int AddKey(Keyframe key)
+    public int AddKey(CurveKey key)
     {
-        if (float.IsNaN(key.time)) return -1;
+        if (float.IsNaN(key.Time)) return -1;
         int i = 0;
-        while (i < keyList.Count && keyList[i].time < key.time) i++;
-        if (i < keyList.Count && keyList[i].time == key.time) return -1;
+        while (i < keyList.Count && keyList[i].Time < key.Time) i++;
+        if (i < keyList.Count && keyList[i].Time == key.Time) return -1;
         keyList.Insert(i, key);
         return i;
     }
 
     /// <summary>Replaces the key at <paramref name="index"/> and re-sorts; returns the key's new index.</summary>
-    public int MoveKey(int index, Keyframe key)
+    public int MoveKey(int index, CurveKey key)
     {
         if ((uint)index >= (uint)keyList.Count) return -1;
         keyList.RemoveAt(index);
         int i = 0;
-        while (i < keyList.Count && keyList[i].time <= key.time) i++;
+        while (i < keyList.Count && keyList[i].Time <= key.Time) i++;
         keyList.Insert(i, key);
         return i;
     }
@@ -136,10 +136,10 @@ public sealed class Curve : IAsset
         {
             var a = keyList[index > 0 ? index - 1 : index];
             var b = keyList[index < n - 1 ? index + 1 : index];
-            float dt = b.time - a.time;
-            slope = dt > 0f ? (b.value - a.value) / dt : 0f;
+            float dt = b.Time - a.Time;
+            slope = dt > 0f ? (b.Value - a.Value) / dt : 0f;
         }
-        k.inTangent = k.outTangent = slope * weight;
+        k.InTangent = k.OutTangent = slope * weight;
         keyList[index] = k;
     }
 
@@ -158,10 +158,10 @@ public sealed class Curve : IAsset
         {
             var k = keyList[i];
             int j = i - 1;
-            while (j >= 0 && keyList[j].time > k.time) { keyList[j + 1] = keyList[j]; j--; }
+            while (j >= 0 && keyList[j].Time > k.Time) { keyList[j + 1] = keyList[j]; j--; }
             keyList[j + 1] = k;
         }
-        keyList.RemoveAll(static k => float.IsNaN(k.time));
+        keyList.RemoveAll(static k => float.IsNaN(k.Time));
     }
 
     public override string ToString() => "Curve(" + keyList.Count + " keys)";

@@ -85,7 +85,7 @@ public static class Mathx
 
     /// <summary>Overload using this frame's delta time.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed = float.PositiveInfinity) =>
-        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, GameTime.deltaTime);
+        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, GameTime.DeltaTime);
 
     /// <summary>
     /// Critically damped spring towards target that reaches it in about <paramref name="smoothTime"/> seconds
@@ -122,7 +122,7 @@ public static class Mathx
     }
 
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed = float.PositiveInfinity) =>
-        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, GameTime.deltaTime);
+        SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, GameTime.DeltaTime);
 
     /// <summary>The vector form of the float spring: the speed limit applies to the distance, not per axis.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)

@@ -10,7 +10,7 @@ public static class RandomX
 
     public static void InitState(int seed) => Shared.InitState(seed);
 
-    public static SeededRandom.State state { get => Shared.state; set => Shared.state = value; }
+    public static SeededRandom.State Snapshot { get => Shared.Snapshot; set => Shared.Snapshot = value; }
 
     public static int Range(int min, int maxExclusive) => Shared.Range(min, maxExclusive);
     public static int RangeInclusive(int min, int max) => Shared.RangeInclusive(min, max);

@@ -17,7 +17,7 @@ public sealed class SeededRandom
     /// <summary>The whole generator state, for saving and restoring a sequence.</summary>
     public readonly record struct State(uint A, uint B, uint C, uint D);
 
-    public State state
+    public State Snapshot
     {
         get => new(s0, s1, s2, s3);
         set

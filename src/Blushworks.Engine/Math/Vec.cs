@@ -6,14 +6,14 @@ namespace Blushworks.Engine;
 /// </summary>
 public static class Vec
 {
-    public static Vector3 forward => new(0, 0, 1);
-    public static Vector3 back => new(0, 0, -1);
-    public static Vector3 up => new(0, 1, 0);
-    public static Vector3 down => new(0, -1, 0);
-    public static Vector3 right => new(1, 0, 0);
-    public static Vector3 left => new(-1, 0, 0);
-    public static Vector3 one => Vector3.One;
-    public static Vector3 zero => Vector3.Zero;
+    public static Vector3 Forward => new(0, 0, 1);
+    public static Vector3 Back => new(0, 0, -1);
+    public static Vector3 Up => new(0, 1, 0);
+    public static Vector3 Down => new(0, -1, 0);
+    public static Vector3 Right => new(1, 0, 0);
+    public static Vector3 Left => new(-1, 0, 0);
+    public static Vector3 One => Vector3.One;
+    public static Vector3 Zero => Vector3.Zero;
 
     const float TinyLength = 1e-5f;
 
@@ -136,10 +136,10 @@ public static class Vec
 /// <summary>Named 2D directions (+Y up, +X right).</summary>
 public static class Vec2
 {
-    public static Vector2 up => new(0, 1);
-    public static Vector2 down => new(0, -1);
-    public static Vector2 right => new(1, 0);
-    public static Vector2 left => new(-1, 0);
-    public static Vector2 one => Vector2.One;
-    public static Vector2 zero => Vector2.Zero;
+    public static Vector2 Up => new(0, 1);
+    public static Vector2 Down => new(0, -1);
+    public static Vector2 Right => new(1, 0);
+    public static Vector2 Left => new(-1, 0);
+    public static Vector2 One => Vector2.One;
+    public static Vector2 Zero => Vector2.Zero;
 }

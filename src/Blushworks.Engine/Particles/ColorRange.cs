@@ -3,30 +3,30 @@ namespace Blushworks.Engine;
 public enum ColorRangeMode { Single, TwoColors }
 
 /// <summary>
-/// A start colour: one colour, or a random pick between two. Writing <see cref="min"/> and <see cref="max"/>
-/// (or <see cref="SetRange"/>) never changes the authored <see cref="mode"/>. In <see cref="ColorRangeMode.Single"/>
-/// mode the colour is <see cref="max"/>, so code that writes a range into a single-colour effect shows its upper end.
+/// A start colour: one colour, or a random pick between two. Writing <see cref="Min"/> and <see cref="Max"/>
+/// (or <see cref="SetRange"/>) never changes the authored <see cref="Mode"/>. In <see cref="ColorRangeMode.Single"/>
+/// mode the colour is <see cref="Max"/>, so code that writes a range into a single-colour effect shows its upper end.
 /// </summary>
 [Serializable]
 public struct ColorRange
 {
-    public ColorRangeMode mode;
-    public Color min;
-    public Color max;
+    public ColorRangeMode Mode;
+    public Color Min;
+    public Color Max;
 
-    public ColorRange(Color color) { mode = ColorRangeMode.Single; min = max = color; }
-    public ColorRange(Color min, Color max) { mode = ColorRangeMode.TwoColors; this.min = min; this.max = max; }
+    public ColorRange(Color color) { Mode = ColorRangeMode.Single; Min = Max = color; }
+    public ColorRange(Color min, Color max) { Mode = ColorRangeMode.TwoColors; this.Min = min; this.Max = max; }
 
     public static implicit operator ColorRange(Color color) => new(color);
 
-    /// <summary>The single colour (the same storage as <see cref="max"/>).</summary>
-    public Color color { readonly get => max; set => max = value; }
+    /// <summary>The single colour (the same storage as <see cref="Max"/>).</summary>
+    public Color Color { readonly get => Max; set => Max = value; }
 
     /// <summary>Sets both ends, keeping the mode.</summary>
-    public void SetRange(Color low, Color high) { min = low; max = high; }
+    public void SetRange(Color low, Color high) { Min = low; Max = high; }
 
     /// <summary>The colour for a particle whose random pick is <paramref name="t"/> in 0..1.</summary>
-    public readonly Color Evaluate(float t) => mode == ColorRangeMode.Single ? max : Color.Lerp(min, max, t);
+    public readonly Color Evaluate(float t) => Mode == ColorRangeMode.Single ? Max : Color.Lerp(Min, Max, t);
 
-    public override readonly string ToString() => mode == ColorRangeMode.Single ? max.ToString() : min + " .. " + max;
+    public override readonly string ToString() => Mode == ColorRangeMode.Single ? Max.ToString() : Min + " .. " + Max;
 }

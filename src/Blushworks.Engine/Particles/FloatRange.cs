@@ -1,20 +1,20 @@
 namespace Blushworks.Engine;
 
-/// <summary>A value picked per particle: a constant when <see cref="min"/> equals <see cref="max"/>, else uniform between them.</summary>
+/// <summary>A value picked per particle: a constant when <see cref="Min"/> equals <see cref="Max"/>, else uniform between them.</summary>
 [Serializable]
 public struct FloatRange
 {
-    public float min, max;
+    public float Min, Max;
 
-    public FloatRange(float constant) { min = max = constant; }
-    public FloatRange(float min, float max) { this.min = min; this.max = max; }
+    public FloatRange(float constant) { Min = Max = constant; }
+    public FloatRange(float min, float max) { this.Min = min; this.Max = max; }
 
     public static implicit operator FloatRange(float constant) => new(constant);
 
-    public readonly bool isConstant => min == max;
+    public readonly bool IsConstant => Min == Max;
 
     /// <summary>The value at <paramref name="t"/> in 0..1 between min and max.</summary>
-    public readonly float Evaluate(float t) => min + (max - min) * t;
+    public readonly float Evaluate(float t) => Min + (Max - Min) * t;
 
-    public override readonly string ToString() => isConstant ? min.ToString("G4") : min.ToString("G4") + ".." + max.ToString("G4");
+    public override readonly string ToString() => IsConstant ? Min.ToString("G4") : Min.ToString("G4") + ".." + Max.ToString("G4");
 }

@@ -4,64 +4,64 @@ public enum ParticleSpace { Local, World }
 
 /// <summary>
 /// A particle system on a scene object, simulated by <see cref="ParticleSimulator"/> after the every-frame
-/// handlers, by scaled time (hit stop slows it) unless <see cref="useUnscaledTime"/>.
-/// <para><b>Playback.</b> <see cref="Play"/> starts a cycle of <see cref="duration"/> seconds (after
-/// <see cref="startDelay"/>) that emits <see cref="rateOverTime"/> per second and the <see cref="bursts"/> at their
+/// handlers, by scaled time (hit stop slows it) unless <see cref="UseUnscaledTime"/>.
+/// <para><b>Playback.</b> <see cref="Play"/> starts a cycle of <see cref="Duration"/> seconds (after
+/// <see cref="StartDelay"/>) that emits <see cref="RatePerSecond"/> per second and the <see cref="Bursts"/> at their
 /// times; a looping emitter starts the next cycle at once, a one-shot one stops emitting at the end and stops
-/// playing (<see cref="isPlaying"/> false) when its last particle has died. Play on a playing emitter does
+/// playing (<see cref="IsPlaying"/> false) when its last particle has died. Play on a playing emitter does
 /// nothing. <see cref="Stop"/> ends emission at once and lets live particles finish unless asked to clear them.
 /// <see cref="Emit"/> makes particles now, whether or not the emitter plays; they are not aged by the frame
 /// they were made in. The <c>withChildren</c> forms also act on every emitter on active objects below.</para>
 /// <para><b>Space.</b> In <see cref="ParticleSpace.World"/> particles keep the world position they were born at
 /// when the emitter moves afterwards; in <see cref="ParticleSpace.Local"/> they ride along with it. Gravity is
-/// world −Y × <see cref="gravityModifier"/>, read live.</para>
+/// world −Y × <see cref="GravityScale"/>, read live.</para>
 /// <para><b>Lifecycle.</b> Disabling or deactivating the emitter stops and clears it; enabling plays it when
-/// <see cref="playOnEnable"/>. A clone copies the authored settings and starts empty and stopped.</para>
-/// <para>Randomness comes from <see cref="seed"/>: a non-zero seed makes every play repeat the same pattern.
-/// Particles live in a fixed array of <see cref="maxParticles"/>; emission past it is dropped. Nothing allocates
+/// <see cref="PlayOnEnable"/>. A clone copies the authored settings and starts empty and stopped.</para>
+/// <para>Randomness comes from <see cref="Seed"/>: a non-zero seed makes every play repeat the same pattern.
+/// Particles live in a fixed array of <see cref="MaxParticles"/>; emission past it is dropped. Nothing allocates
 /// per frame.</para>
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
     // ---------- main ----------
-    public float duration = 5f;
-    public bool looping = true;
-    public bool playOnEnable;
-    public float startDelay;
-    public FloatRange startLifetime = 5f;
-    public FloatRange startSpeed = 5f;
-    public FloatRange startSize = 1f;
+    public float Duration = 5f;
+    public bool Looping = true;
+    public bool PlayOnEnable;
+    public float StartDelay;
+    public FloatRange StartLifetime = 5f;
+    public FloatRange StartSpeed = 5f;
+    public FloatRange StartSize = 1f;
     /// <summary>Degrees about the view axis.</summary>
-    public FloatRange startRotation = 0f;
-    public ColorRange startColor = Color.white;
-    public float gravityModifier;
-    public ParticleSpace simulationSpace = ParticleSpace.Local;
-    public bool useUnscaledTime;
-    public int maxParticles = 1000;
+    public FloatRange StartRotation = 0f;
+    public ColorRange StartColor = Color.White;
+    public float GravityScale;
+    public ParticleSpace Space = ParticleSpace.Local;
+    public bool UseUnscaledTime;
+    public int MaxParticles = 1000;
     /// <summary>0 = a different pattern every play; anything else repeats its pattern on every play.</summary>
-    public int seed;
+    public int Seed;
 
     // ---------- emission ----------
     /// <summary>Off: no rate or burst emission (explicit <see cref="Emit"/> still works).</summary>
-    public bool emissionEnabled = true;
-    public float rateOverTime = 10f;
-    public List<ParticleBurst> bursts = new();
+    public bool EmissionEnabled = true;
+    public float RatePerSecond = 10f;
+    public List<ParticleBurst> Bursts = new();
 
     // ---------- shape ----------
-    public ParticleShape shape = ParticleShape.Cone(25f, 1f);
+    public ParticleShape Shape = ParticleShape.Cone(25f, 1f);
 
     // ---------- over lifetime (null = off) ----------
     /// <summary>Multiplies the start size by age (0 = birth, 1 = death). Shared with clones like any curve.</summary>
-    public Curve? sizeOverLifetime;
+    public Curve? SizeOverLifetime;
     /// <summary>Multiplies the start colour by age.</summary>
-    public ParticleGradient? colorOverLifetime;
+    public ParticleGradient? ColorOverLifetime;
 
     // ---------- drawing ----------
     /// <summary>The material the renderer draws the quads with (its colour tints the particles); null = default.</summary>
-    public object? material;
+    public object? Material;
     /// <summary>The quad texture; null = a plain soft dot.</summary>
-    public Texture2D? texture;
-    public bool rendererEnabled = true;
+    public Texture2D? Texture;
+    public bool RendererEnabled = true;
 
     // ---------- run-time state (never cloned) ----------
     Particle[] particles = Array.Empty<Particle>();
@@ -80,25 +80,25 @@ public sealed class ParticleEmitter : Component
     ParticleSimulator? simulator;
 
     /// <summary>Emitting or waiting for its particles to die after a one-shot cycle.</summary>
-    public bool isPlaying => playing;
+    public bool IsPlaying => playing;
 
     /// <summary>Playing and still inside a cycle that can emit.</summary>
-    public bool isEmitting => playing && emissionEnabled && (looping || cycleTime < duration);
+    public bool IsEmitting => playing && EmissionEnabled && (Looping || cycleTime < Duration);
 
-    public int particleCount => count;
+    public int ParticleCount => count;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float time => cycleTime;
+    public float Time => cycleTime;
 
     /// <summary>The live particles, oldest first, in simulation space.</summary>
     public ReadOnlySpan<Particle> LiveParticles => new(particles, 0, count);
 
     /// <summary>Maps simulation-space positions to the world: identity in world space, the emitter's pose in local space.</summary>
-    public Matrix4x4 simulationToWorld => simulationSpace == ParticleSpace.World ? Matrix4x4.Identity : transform.localToWorldMatrix;
+    public Matrix4x4 SimulationToWorld => Space == ParticleSpace.World ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
 
     /// <summary>Where a particle is in the world.</summary>
     public Vector3 WorldPosition(in Particle p) =>
-        simulationSpace == ParticleSpace.World ? p.position : transform.TransformPoint(p.position);
+        Space == ParticleSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
     /// <summary>Copies up to <c>destination.Length</c> live particles; returns how many.</summary>
     public int GetParticles(Span<Particle> destination)
@@ -109,7 +109,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>
-    /// Replaces the live particles with <paramref name="source"/> (up to <see cref="maxParticles"/>). Particles written
+    /// Replaces the live particles with <paramref name="source"/> (up to <see cref="MaxParticles"/>). Particles written
     /// with no remaining life are removed at the next step.
     /// </summary>
     public void SetParticles(ReadOnlySpan<Particle> source)
@@ -126,18 +126,18 @@ public sealed class ParticleEmitter : Component
     {
         if (playing || count > 0) return true;
         if (!withChildren) return false;
-        var ch = transform.children;
+        var ch = Transform.children;
         for (int i = 0; i < ch.Count; i++) if (AliveBelow(ch[i].owner)) return true;
         return false;
     }
 
     static bool AliveBelow(SceneObject o)
     {
-        if (!o.activeInHierarchy) return false;
+        if (!o.ActiveInHierarchy) return false;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ParticleEmitter e && !e.destroyed && (e.playing || e.count > 0)) return true;
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++) if (AliveBelow(ch[i].owner)) return true;
         return false;
     }
@@ -158,17 +158,17 @@ public sealed class ParticleEmitter : Component
     {
         Do(op);
         if (!withChildren) return;
-        var ch = transform.children;
+        var ch = Transform.children;
         for (int i = 0; i < ch.Count; i++) ApplyBelow(ch[i].owner, op);
     }
 
     static void ApplyBelow(SceneObject o, Op op)
     {
-        if (!o.activeInHierarchy) return;
+        if (!o.ActiveInHierarchy) return;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ParticleEmitter e && !e.destroyed) e.Do(op);
-        var ch = o.transform.children;
+        var ch = o.Transform.children;
         for (int i = 0; i < ch.Count; i++) ApplyBelow(ch[i].owner, op);
     }
 
@@ -177,14 +177,14 @@ public sealed class ParticleEmitter : Component
         switch (op)
         {
             case Op.Play:
-                if (playing || !isActiveAndEnabled) return;
+                if (playing || !IsEnabledAndActive) return;
                 playing = true;
                 cycleTime = 0;
                 rateCarry = 0;
-                delayLeft = MathF.Max(0, startDelay);
-                playFrame = GameTime.frameCount;
+                delayLeft = MathF.Max(0, StartDelay);
+                playFrame = GameTime.FrameCount;
                 startBurstsDone = false;
-                if (seed != 0) { rng = new ParticleRandom((uint)seed); rngReady = true; }
+                if (Seed != 0) { rng = new ParticleRandom((uint)Seed); rngReady = true; }
                 break;
             case Op.Stop:
                 playing = false;
@@ -202,9 +202,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Makes <paramref name="amount"/> particles now from the shape, ignoring emission settings.</summary>
     public void Emit(int amount)
     {
-        if (amount <= 0 || !isActiveAndEnabled) return;
+        if (amount <= 0 || !IsEnabledAndActive) return;
         EnsureCapacity();
-        if (emitFrame != GameTime.frameCount) { emitFrame = GameTime.frameCount; freshFromEmit = 0; }
+        if (emitFrame != GameTime.FrameCount) { emitFrame = GameTime.FrameCount; freshFromEmit = 0; }
         PrepareFrame(out var m, out var rot);
         for (int i = 0; i < amount; i++)
         {
@@ -217,27 +217,27 @@ public sealed class ParticleEmitter : Component
 
     internal void Simulate(float dt, float unscaledDt, Vector3 gravity)
     {
-        float d = useUnscaledTime ? unscaledDt : dt;
+        float d = UseUnscaledTime ? unscaledDt : dt;
         if (count == 0 && !playing) { freshFromEmit = 0; return; }
-        if (particles.Length != Math.Max(0, maxParticles)) EnsureCapacity();
+        if (particles.Length != Math.Max(0, MaxParticles)) EnsureCapacity();
 
-        var g = gravity * gravityModifier;
-        if (simulationSpace == ParticleSpace.Local && g != Vector3.Zero) g = transform.InverseTransformDirection(g);
+        var g = gravity * GravityScale;
+        if (Space == ParticleSpace.Local && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
 
         // Particles from Emit() earlier in this frame were born now: they start ageing next frame.
-        int aged = emitFrame == GameTime.frameCount ? count - freshFromEmit : count;
+        int aged = emitFrame == GameTime.FrameCount ? count - freshFromEmit : count;
         int w = 0;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             if (i < aged)
             {
-                p.remainingLifetime -= d;
-                if (p.remainingLifetime <= 0) continue;
-                p.velocity += g * d;
-                p.position += p.velocity * d;
+                p.RemainingLifetime -= d;
+                if (p.RemainingLifetime <= 0) continue;
+                p.Velocity += g * d;
+                p.Position += p.Velocity * d;
             }
-            else if (p.remainingLifetime <= 0) continue;
+            else if (p.RemainingLifetime <= 0) continue;
             Shade(ref p);
             if (w != i) particles[w] = p;
             w++;
@@ -248,22 +248,22 @@ public sealed class ParticleEmitter : Component
         if (playing)
         {
             // Play() during this frame: the cycle starts now, so only its time-0 bursts exist yet, unaged.
-            if (playFrame == GameTime.frameCount) { if (delayLeft <= 0) EmitStartBursts(g); }
+            if (playFrame == GameTime.FrameCount) { if (delayLeft <= 0) EmitStartBursts(g); }
             else if (d > 0) Advance(d, g);
         }
-        if (playing && !looping && cycleTime >= duration && delayLeft <= 0 && count == 0) playing = false;
+        if (playing && !Looping && cycleTime >= Duration && delayLeft <= 0 && count == 0) playing = false;
     }
 
     void EmitStartBursts(Vector3 g)
     {
-        if (!emissionEnabled) return;
+        if (!EmissionEnabled) return;
         PrepareFrame(out var m, out var rot);
-        var list = bursts;
+        var list = Bursts;
         for (int b = 0; b < list.Count; b++)
         {
             var burst = list[b];
-            if (burst.time > 0) continue;
-            for (int k = 0; k < burst.count; k++) if (!Spawn(0, in m, rot, g)) break;
+            if (burst.Time > 0) continue;
+            for (int k = 0; k < burst.Count; k++) if (!Spawn(0, in m, rot, g)) break;
         }
         startBurstsDone = true;
     }
@@ -277,19 +277,19 @@ public sealed class ParticleEmitter : Component
             delayLeft = 0;
         }
         PrepareFrame(out var m, out var rot);
-        float dur = MathF.Max(duration, 0.0001f);
+        float dur = MathF.Max(Duration, 0.0001f);
         float at = cycleTime;
         float left = d;
         // One pass per cycle the frame touches (bounded, for absurdly short looping cycles).
         for (int guard = 0; left > 0 && guard < 64; guard++)
         {
-            if (at >= dur && !looping) { at += left; left = 0; break; }
+            if (at >= dur && !Looping) { at += left; left = 0; break; }
             float seg = MathF.Min(left, dur - at);
             float segEnd = at + seg;
             left -= seg;
             // A particle born at cycle time b has lived (segEnd - b) in this cycle plus what the frame has left.
             EmitBetween(at, segEnd, segEnd + left, in m, rot, g);
-            if (segEnd >= dur && looping) { at = 0; startBurstsDone = false; }
+            if (segEnd >= dur && Looping) { at = 0; startBurstsDone = false; }
             else at = segEnd;
         }
         cycleTime = at + left;
@@ -298,30 +298,30 @@ public sealed class ParticleEmitter : Component
     /// <summary>Rate and bursts born in [from, to) of this cycle, aged by (<paramref name="ageAt"/> − birth time).</summary>
     void EmitBetween(float from, float to, float ageAt, in Matrix4x4 m, Quaternion rot, Vector3 g)
     {
-        if (!emissionEnabled) return;
-        if (rateOverTime > 0)
+        if (!EmissionEnabled) return;
+        if (RatePerSecond > 0)
         {
-            float carry = rateCarry + rateOverTime * (to - from);
+            float carry = rateCarry + RatePerSecond * (to - from);
             int n = (int)carry;
             float start = rateCarry;
             rateCarry = carry - n;
             for (int k = 0; k < n; k++)
             {
-                float birth = from + (k + 1 - start) / rateOverTime;
+                float birth = from + (k + 1 - start) / RatePerSecond;
                 if (!Spawn(ageAt - birth, in m, rot, g)) break;
             }
         }
-        var list = bursts;
+        var list = Bursts;
         for (int b = 0; b < list.Count; b++)
         {
             var burst = list[b];
-            int cycles = Math.Max(1, burst.cycles);
+            int cycles = Math.Max(1, burst.Cycles);
             for (int c = 0; c < cycles; c++)
             {
-                float bt = burst.time + c * MathF.Max(0, burst.interval);
+                float bt = burst.Time + c * MathF.Max(0, burst.Interval);
                 if (bt < from || bt >= to) continue;
                 if (bt <= 0 && startBurstsDone) continue;
-                for (int k = 0; k < burst.count; k++)
+                for (int k = 0; k < burst.Count; k++)
                     if (!Spawn(ageAt - MathF.Max(0, bt), in m, rot, g)) break;
             }
         }
@@ -331,33 +331,33 @@ public sealed class ParticleEmitter : Component
     {
         if (!rngReady)
         {
-            rng = new ParticleRandom(seed != 0 ? (uint)seed : (uint)instanceId * 2654435761u + ++autoSeedCounter);
+            rng = new ParticleRandom(Seed != 0 ? (uint)Seed : (uint)instanceId * 2654435761u + ++autoSeedCounter);
             rngReady = true;
         }
-        if (simulationSpace == ParticleSpace.World) { m = transform.localToWorldMatrix; rot = transform.rotation; }
+        if (Space == ParticleSpace.World) { m = Transform.LocalToWorldMatrix; rot = Transform.Rotation; }
         else { m = Matrix4x4.Identity; rot = Quaternion.Identity; }
     }
 
     bool Spawn(float age, in Matrix4x4 m, Quaternion rot, Vector3 g)
     {
         if (count >= particles.Length) return false;
-        float life = startLifetime.Evaluate(rng.NextFloat());
+        float life = StartLifetime.Evaluate(rng.NextFloat());
         if (life <= 0 || age >= life) return true;   // born and dead inside this frame
-        shape.Sample(ref rng, out var pos, out var dir);
-        float speed = startSpeed.Evaluate(rng.NextFloat());
+        Shape.Sample(ref rng, out var pos, out var dir);
+        float speed = StartSpeed.Evaluate(rng.NextFloat());
         ref var p = ref particles[count++];
-        p.position = Vector3.Transform(pos, m);
-        p.velocity = Vector3.Transform(dir, rot) * speed;
-        p.startSize = startSize.Evaluate(rng.NextFloat());
-        p.startColor = startColor.Evaluate(rng.NextFloat());
-        p.rotation = startRotation.Evaluate(rng.NextFloat());
-        p.startLifetime = life;
-        p.remainingLifetime = life - age;
-        p.randomSeed = rng.NextUInt();
+        p.Position = Vector3.Transform(pos, m);
+        p.Velocity = Vector3.Transform(dir, rot) * speed;
+        p.StartSize = StartSize.Evaluate(rng.NextFloat());
+        p.StartColor = StartColor.Evaluate(rng.NextFloat());
+        p.Rotation = StartRotation.Evaluate(rng.NextFloat());
+        p.StartLifetime = life;
+        p.RemainingLifetime = life - age;
+        p.RandomSeed = rng.NextUInt();
         if (age > 0)
         {
-            p.velocity += g * age;
-            p.position += p.velocity * age;
+            p.Velocity += g * age;
+            p.Position += p.Velocity * age;
         }
         Shade(ref p);
         return true;
@@ -365,14 +365,14 @@ public sealed class ParticleEmitter : Component
 
     void Shade(ref Particle p)
     {
-        float t = p.normalizedAge;
-        p.size = sizeOverLifetime != null ? p.startSize * sizeOverLifetime.Evaluate(t) : p.startSize;
-        p.color = colorOverLifetime != null ? p.startColor * colorOverLifetime.Evaluate(t) : p.startColor;
+        float t = p.NormalizedAge;
+        p.Size = SizeOverLifetime != null ? p.StartSize * SizeOverLifetime.Evaluate(t) : p.StartSize;
+        p.Color = ColorOverLifetime != null ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor;
     }
 
     void EnsureCapacity()
     {
-        int cap = Math.Clamp(maxParticles, 0, 1_000_000);
+        int cap = Math.Clamp(MaxParticles, 0, 1_000_000);
         if (particles.Length == cap) return;
         var next = new Particle[cap];
         count = Math.Min(count, cap);
@@ -387,7 +387,7 @@ public sealed class ParticleEmitter : Component
     {
         simulator = World.Current.GetSystem<ParticleSimulator>();
         simulator.Register(this);
-        if (playOnEnable) Do(Op.Play);
+        if (PlayOnEnable) Do(Op.Play);
     }
 
     protected internal override void OnDisabled()

@@ -10,40 +10,40 @@ public sealed class ParticleGradient
     [Serializable]
     public struct Key
     {
-        public float time;
-        public Color color;
-        public Key(float time, Color color) { this.time = time; this.color = color; }
+        public float Time;
+        public Color Color;
+        public Key(float time, Color color) { this.Time = time; this.Color = color; }
     }
 
     /// <summary>Keys in time order (<see cref="Sort"/> after editing out of order).</summary>
-    public List<Key> keys = new();
+    public List<Key> Keys = new();
 
     public ParticleGradient() { }
 
     public ParticleGradient(params Key[] keys)
     {
-        this.keys.AddRange(keys);
+        this.Keys.AddRange(keys);
         Sort();
     }
 
     /// <summary>From <paramref name="from"/> to <paramref name="to"/> over the life, e.g. a fade to transparent.</summary>
     public static ParticleGradient Linear(Color from, Color to) => new(new Key(0, from), new Key(1, to));
 
-    public void Sort() => keys.Sort(static (a, b) => a.time.CompareTo(b.time));
+    public void Sort() => Keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
 
     public Color Evaluate(float t)
     {
-        int n = keys.Count;
-        if (n == 0) return Color.white;
-        if (t <= keys[0].time) return keys[0].color;
+        int n = Keys.Count;
+        if (n == 0) return Color.White;
+        if (t <= Keys[0].Time) return Keys[0].Color;
         for (int i = 1; i < n; i++)
         {
-            var b = keys[i];
-            if (t > b.time) continue;
-            var a = keys[i - 1];
-            float span = b.time - a.time;
-            return span <= 0 ? b.color : Color.LerpUnclamped(a.color, b.color, (t - a.time) / span);
+            var b = Keys[i];
+            if (t > b.Time) continue;
+            var a = Keys[i - 1];
+            float span = b.Time - a.Time;
+            return span <= 0 ? b.Color : Color.LerpUnclamped(a.Color, b.Color, (t - a.Time) / span);
         }
-        return keys[n - 1].color;
+        return Keys[n - 1].Color;
     }
 }

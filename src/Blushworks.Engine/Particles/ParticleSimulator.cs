@@ -9,8 +9,8 @@ public sealed class ParticleSimulator : EngineSystem
 {
     readonly List<ParticleEmitter> emitters = new();
 
-    /// <summary>World acceleration that <see cref="ParticleEmitter.gravityModifier"/> scales.</summary>
-    public Vector3 gravity = new(0, -9.81f, 0);
+    /// <summary>World acceleration that <see cref="ParticleEmitter.GravityScale"/> scales.</summary>
+    public Vector3 Gravity = new(0, -9.81f, 0);
 
     /// <summary>Enabled emitters on active objects, in enable order. Those with no particles have nothing to draw.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
@@ -28,8 +28,8 @@ public sealed class ParticleSimulator : EngineSystem
         {
             var e = emitters[i];
             if (e.destroyed) continue;
-            try { e.Simulate(dt, unscaledDt, gravity); }
-            catch (Exception ex) { Log.Error("Particle emitter failed: " + ex.Message, e.sceneObject); }
+            try { e.Simulate(dt, unscaledDt, Gravity); }
+            catch (Exception ex) { Log.Error("Particle emitter failed: " + ex.Message, e.SceneObject); }
         }
     }
 }

@@ -19,16 +19,16 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
 {
     internal struct Event
     {
-        public PairChange change;
-        public TCollider a, b;
-        public TData data;
+        public PairChange Change;
+        public TCollider A, B;
+        public TData Data;
     }
 
     struct Entry
     {
-        public TCollider a, b;
-        public TData data;
-        public int step, firstStep;
+        public TCollider A, B;
+        public TData Data;
+        public int Step, FirstStep;
     }
 
     readonly Dictionary<long, Entry> pairs;
@@ -53,7 +53,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     public void BeginStep() => step++;
 
     /// <summary>Whether the pair was already reported in this step (seen from its other side, or through another part).</summary>
-    public bool Reported(TCollider x, TCollider y) => pairs.TryGetValue(Key(x, y), out var e) && e.step == step;
+    public bool Reported(TCollider x, TCollider y) => pairs.TryGetValue(Key(x, y), out var e) && e.Step == step;
 
     /// <summary>Reports that the pair touches in this step; <paramref name="data"/> is seen from the first collider's side (see <see cref="IsFirst"/>).</summary>
     public void Touch(TCollider x, TCollider y, in TData data)
@@ -62,29 +62,29 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         if (!existed)
         {
             bool xFirst = IsFirst(x, y);
-            e.a = xFirst ? x : y;
-            e.b = xFirst ? y : x;
-            e.firstStep = step;
+            e.A = xFirst ? x : y;
+            e.B = xFirst ? y : x;
+            e.FirstStep = step;
         }
-        e.data = data;
-        e.step = step;
+        e.Data = data;
+        e.Step = step;
     }
 
     /// <summary>Appends this step's changes to <paramref name="into"/> and forgets the pairs that parted.</summary>
     public void EndStep(List<Event> into)
     {
         foreach (var kv in pairs)
-            if (kv.Value.step != step)
+            if (kv.Value.Step != step)
             {
-                into.Add(new Event { change = PairChange.Exited, a = kv.Value.a, b = kv.Value.b });
+                into.Add(new Event { Change = PairChange.Exited, A = kv.Value.A, B = kv.Value.B });
                 gone.Add(kv.Key);
             }
         for (int i = 0; i < gone.Count; i++) pairs.Remove(gone[i]);
         gone.Clear();
         foreach (var kv in pairs)
-            if (kv.Value.firstStep == step) into.Add(new Event { change = PairChange.Entered, a = kv.Value.a, b = kv.Value.b, data = kv.Value.data });
+            if (kv.Value.FirstStep == step) into.Add(new Event { Change = PairChange.Entered, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
         foreach (var kv in pairs)
-            if (kv.Value.firstStep != step) into.Add(new Event { change = PairChange.Staying, a = kv.Value.a, b = kv.Value.b, data = kv.Value.data });
+            if (kv.Value.FirstStep != step) into.Add(new Event { Change = PairChange.Staying, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
     }
 
     /// <summary>Forgets every pair without reporting anything (the world is being emptied).</summary>

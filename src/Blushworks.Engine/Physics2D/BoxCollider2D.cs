@@ -5,7 +5,7 @@ public sealed class BoxCollider2D : Collider2D
 {
     [Authored] Vector2 sizeValue = Vector2.One;
 
-    public Vector2 size
+    public Vector2 Size
     {
         get => sizeValue;
         set { sizeValue = new Vector2(MathF.Abs(value.X), MathF.Abs(value.Y)); MarkShapeDirty(); }
@@ -15,7 +15,7 @@ public sealed class BoxCollider2D : Collider2D
     {
         circleCentre = default; circleRadius = 0;
         var h = sizeValue * 0.5f;
-        var o = offset;
+        var o = Offset;
         polygon.Add(o + new Vector2(-h.X, -h.Y));
         polygon.Add(o + new Vector2(h.X, -h.Y));
         polygon.Add(o + new Vector2(h.X, h.Y));

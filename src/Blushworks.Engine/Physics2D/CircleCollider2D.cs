@@ -5,7 +5,7 @@ public sealed class CircleCollider2D : Collider2D
 {
     [Authored] float radiusValue = 0.5f;
 
-    public float radius
+    public float Radius
     {
         get => radiusValue;
         set { radiusValue = MathF.Abs(value); MarkShapeDirty(); }
@@ -13,7 +13,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool GetOutline(List<Vector2> polygon, out Vector2 circleCentre, out float circleRadius)
     {
-        circleCentre = offset;
+        circleCentre = Offset;
         circleRadius = radiusValue;
         return true;
     }

@@ -26,18 +26,18 @@ public abstract class Collider2D : Component
     internal Vector2 builtRelPos;
     internal float builtRelAngle;
 
-    public bool isTrigger { get => trigger; set { if (trigger != value) { trigger = value; shapeDirty = true; } } }
+    public bool IsTrigger { get => trigger; set { if (trigger != value) { trigger = value; shapeDirty = true; } } }
 
     /// <summary>Shape centre in the collider's local XY (before scale).</summary>
-    public Vector2 offset { get => offsetValue; set { offsetValue = value; shapeDirty = true; } }
+    public Vector2 Offset { get => offsetValue; set { offsetValue = value; shapeDirty = true; } }
 
-    public float density { get => densityValue; set { densityValue = Math.Max(0, value); shapeDirty = true; } }
-    public float friction { get => frictionValue; set { frictionValue = Math.Max(0, value); shapeDirty = true; } }
+    public float Density { get => densityValue; set { densityValue = Math.Max(0, value); shapeDirty = true; } }
+    public float Friction { get => frictionValue; set { frictionValue = Math.Max(0, value); shapeDirty = true; } }
     /// <summary>Restitution 0..1.</summary>
-    public float bounciness { get => bouncinessValue; set { bouncinessValue = Math.Clamp(value, 0, 1); shapeDirty = true; } }
+    public float Bounciness { get => bouncinessValue; set { bouncinessValue = Math.Clamp(value, 0, 1); shapeDirty = true; } }
 
     /// <summary>The body this collider moves with, or null when static.</summary>
-    public RigidBody2D? attachedBody => attached;
+    public RigidBody2D? AttachedBody => attached;
 
     /// <summary>Called by subclasses when their size changes.</summary>
     protected void MarkShapeDirty() => shapeDirty = true;

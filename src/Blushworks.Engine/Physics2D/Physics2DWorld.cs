@@ -49,9 +49,9 @@ public sealed class Physics2DWorld : EngineSystem
 
     struct ContactData
     {
-        public Vector2 point;
-        public Vector2 normalAtoB;     // from the pair's first collider towards the other
-        public Vector2 relVelAminusB;
+        public Vector2 Point;
+        public Vector2 NormalAtoB;     // from the pair's first collider towards the other
+        public Vector2 RelVelAminusB;
     }
 
     readonly ContactLedger<Collider2D, byte> triggerLedger = new(32);
@@ -72,7 +72,7 @@ public sealed class Physics2DWorld : EngineSystem
     }
 
     /// <summary>World acceleration in units per second², (0, −9.81) by default.</summary>
-    public Vector2 gravity
+    public Vector2 Gravity
     {
         get => gravityValue;
         set { gravityValue = value; aether.Gravity = new AVec(value.X, value.Y); }
@@ -84,14 +84,14 @@ public sealed class Physics2DWorld : EngineSystem
 
     internal static Vector2 PlanePosition(Engine.Transform t)
     {
-        var p = t.position;
+        var p = t.Position;
         return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Radians of the transform's X axis about +Z, projected into the plane.</summary>
     internal static float PlaneAngle(Engine.Transform t)
     {
-        var x = Vector3.Transform(Vector3.UnitX, t.rotation);
+        var x = Vector3.Transform(Vector3.UnitX, t.Rotation);
         return x.X * x.X + x.Y * x.Y < 1e-12f ? 0f : MathF.Atan2(x.Y, x.X);
     }
 
@@ -100,7 +100,7 @@ public sealed class Physics2DWorld : EngineSystem
     {
         float delta = radians - PlaneAngle(t);
         if (MathF.Abs(delta) < 1e-7f) return;
-        t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta) * t.rotation;
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta) * t.Rotation;
     }
 
     static AVec A(Vector2 v) => new(v.X, v.Y);
@@ -111,12 +111,12 @@ public sealed class Physics2DWorld : EngineSystem
     internal void AddBody(RigidBody2D rb)
     {
         if (rb.body != null) return;
-        var t = rb.transform;
+        var t = rb.Transform;
         var pos = PlanePosition(t);
         float angle = PlaneAngle(t);
-        var body = aether.CreateBody(A(pos), angle, RigidBody2D.ToAether(rb.bodyType));
+        var body = aether.CreateBody(A(pos), angle, RigidBody2D.ToAether(rb.BodyType));
         body.Tag = rb;
-        body.FixedRotation = rb.freezeRotation;
+        body.FixedRotation = rb.FreezeRotation;
         body.LinearVelocity = A(rb.AuthoredVelocity);
         body.AngularVelocity = rb.AuthoredAngularVelocity * (MathF.PI / 180f);
         rb.body = body;
@@ -127,7 +127,7 @@ public sealed class Physics2DWorld : EngineSystem
         ApplyGravityMode(rb);
 
         // Colliders below that now belong to this body move onto it.
-        rb.sceneObject.GetComponentsInChildren(scratchColliders, includeInactive: false);
+        rb.SceneObject.GetComponentsInChildren(scratchColliders, includeInactive: false);
         for (int i = 0; i < scratchColliders.Count; i++)
         {
             var c = scratchColliders[i];
@@ -156,22 +156,22 @@ public sealed class Physics2DWorld : EngineSystem
 
     internal void ApplyGravityMode(RigidBody2D rb)
     {
-        if (rb.body != null) rb.body.IgnoreGravity = rb.gravityScale != 1f;
+        if (rb.body != null) rb.body.IgnoreGravity = rb.GravityScale != 1f;
     }
 
     internal void ApplyMass(RigidBody2D rb)
     {
         var body = rb.body;
         if (body == null || body.BodyType != AetherBodyType.Dynamic) return;
-        if (rb.useAutoMass) body.ResetMassData();
+        if (rb.UseAutoMass) body.ResetMassData();
         else body.Mass = rb.AuthoredMass;
     }
 
     internal void Teleport(RigidBody2D rb)
     {
         if (rb.body == null) return;
-        var pos = PlanePosition(rb.transform);
-        float angle = PlaneAngle(rb.transform);
+        var pos = PlanePosition(rb.Transform);
+        float angle = PlaneAngle(rb.Transform);
         rb.body.SetTransform(A(pos), angle);
         rb.body.Awake = true;
         rb.syncedPosition = pos;
@@ -180,11 +180,11 @@ public sealed class Physics2DWorld : EngineSystem
 
     static RigidBody2D? FindBody(Collider2D c)
     {
-        for (var t = c.transform; t != null; t = t.parent)
+        for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var comps = t.sceneObject.Components;
+            var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody2D rb && rb.isActiveAndEnabled && rb.body != null) return rb;
+                if (comps[i] is RigidBody2D rb && rb.IsEnabledAndActive && rb.body != null) return rb;
         }
         return null;
     }
@@ -228,13 +228,13 @@ public sealed class Physics2DWorld : EngineSystem
         if (rb != null)
         {
             body = rb.body!;
-            framePos = PlanePosition(rb.transform);
-            frameAngle = PlaneAngle(rb.transform);
+            framePos = PlanePosition(rb.Transform);
+            frameAngle = PlaneAngle(rb.Transform);
         }
         else
         {
-            framePos = PlanePosition(c.transform);
-            frameAngle = PlaneAngle(c.transform);
+            framePos = PlanePosition(c.Transform);
+            frameAngle = PlaneAngle(c.Transform);
             body = aether.CreateBody(A(framePos), frameAngle, AetherBodyType.Static);
             body.Tag = c;
             c.staticBody = body;
@@ -247,10 +247,10 @@ public sealed class Physics2DWorld : EngineSystem
 
     static void Measure(Collider2D c, Vector2 framePos, float frameAngle, out Vector2 scale, out Vector2 relPos, out float relAngle)
     {
-        var s = c.transform.lossyScale;
+        var s = c.Transform.WorldScale;
         scale = new Vector2(s.X, s.Y);
-        relPos = ToFrame(PlanePosition(c.transform), framePos, frameAngle);
-        relAngle = Wrap(PlaneAngle(c.transform) - frameAngle);
+        relPos = ToFrame(PlanePosition(c.Transform), framePos, frameAngle);
+        relAngle = Wrap(PlaneAngle(c.Transform) - frameAngle);
     }
 
     /// <summary>An angle difference brought into (−π, π].</summary>
@@ -273,14 +273,14 @@ public sealed class Physics2DWorld : EngineSystem
     {
         var outline = scratchOutline;
         outline.Clear();
-        var t = c.transform;
+        var t = c.Transform;
         if (c.GetOutline(outline, out var centre, out float radius))
         {
-            var s = t.lossyScale;
+            var s = t.WorldScale;
             float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-            if (r <= 1e-5f) { Log.Warning("2D circle collider has no size and is left out", c.sceneObject); return; }
+            if (r <= 1e-5f) { Log.Warning("2D circle collider has no size and is left out", c.SceneObject); return; }
             var w = t.TransformPoint(new Vector3(centre, 0));
-            var shape = new CircleShape(r, c.density) { Position = A(ToFrame(new Vector2(w.X, w.Y), framePos, frameAngle)) };
+            var shape = new CircleShape(r, c.Density) { Position = A(ToFrame(new Vector2(w.X, w.Y), framePos, frameAngle)) };
             AddFixture(c, body, shape);
             return;
         }
@@ -296,26 +296,26 @@ public sealed class Physics2DWorld : EngineSystem
         if (verts.Count > 1 && Close(verts[0], verts[^1])) verts.RemoveAt(verts.Count - 1);
         if (verts.Count < 3 || MathF.Abs(verts.GetSignedArea()) < 1e-8f)
         {
-            Log.Warning("2D collider outline has no area and is left out", c.sceneObject);
+            Log.Warning("2D collider outline has no area and is left out", c.SceneObject);
             return;
         }
         if (!verts.IsCounterClockWise()) verts.Reverse();
         if (verts.Count <= AetherSettings.MaxPolygonVertices && verts.IsConvex())
         {
-            AddFixture(c, body, new PolygonShape(verts, c.density));
+            AddFixture(c, body, new PolygonShape(verts, c.Density));
             return;
         }
         List<Vertices> pieces;
         try { pieces = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false); }
         catch (Exception e)
         {
-            Log.Warning("2D collider outline could not be split into convex pieces (" + e.Message + ") and is left out", c.sceneObject);
+            Log.Warning("2D collider outline could not be split into convex pieces (" + e.Message + ") and is left out", c.SceneObject);
             return;
         }
         foreach (var piece in pieces)
         {
             if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < 1e-8f) continue;
-            AddFixture(c, body, new PolygonShape(piece, c.density));
+            AddFixture(c, body, new PolygonShape(piece, c.Density));
         }
     }
 
@@ -325,11 +325,11 @@ public sealed class Physics2DWorld : EngineSystem
     {
         var f = body.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.isTrigger;
+        f.IsSensor = c.IsTrigger;
         // Triggers are measured by our own pass; keep the library from making (allocating) sensor contacts for them.
-        if (c.isTrigger) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
-        f.Friction = c.friction;
-        f.Restitution = c.bounciness;
+        if (c.IsTrigger) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
         c.fixtures.Add(f);
     }
 
@@ -356,8 +356,8 @@ public sealed class Physics2DWorld : EngineSystem
             if (c.destroyed) continue;
             Vector2 framePos; float frameAngle;
             var rb = c.attached;
-            if (rb != null) { framePos = PlanePosition(rb.transform); frameAngle = PlaneAngle(rb.transform); }
-            else { framePos = PlanePosition(c.transform); frameAngle = PlaneAngle(c.transform); }
+            if (rb != null) { framePos = PlanePosition(rb.Transform); frameAngle = PlaneAngle(rb.Transform); }
+            else { framePos = PlanePosition(c.Transform); frameAngle = PlaneAngle(c.Transform); }
             Measure(c, framePos, frameAngle, out var scale, out var relPos, out float relAngle);
             bool moved = !Near(scale, c.builtScale) || !Near(relPos, c.builtRelPos) || MathF.Abs(Wrap(relAngle - c.builtRelAngle)) > 1e-5f;
             if (c.shapeDirty || moved) { Detach(c); Attach(c); continue; }
@@ -377,7 +377,7 @@ public sealed class Physics2DWorld : EngineSystem
             var rb = bodies[i];
             var body = rb.body;
             if (body == null || rb.destroyed) continue;
-            var t = rb.transform;
+            var t = rb.Transform;
             var pos = PlanePosition(t);
             float angle = PlaneAngle(t);
             if (!Near(pos, rb.syncedPosition) || MathF.Abs(Wrap(angle - rb.syncedAngle)) > 1e-6f)
@@ -387,7 +387,7 @@ public sealed class Physics2DWorld : EngineSystem
                 rb.syncedPosition = pos;
                 rb.syncedAngle = angle;
             }
-            if (rb.bodyType == RigidBody2DType.Kinematic)
+            if (rb.BodyType == RigidBody2DType.Kinematic)
             {
                 if (rb.hasMoveTarget) body.LinearVelocity = A((rb.moveTarget - pos) / dt);
                 if (rb.hasRotateTarget) body.AngularVelocity = Wrap(rb.rotateTarget - body.Rotation) / dt;
@@ -398,8 +398,8 @@ public sealed class Physics2DWorld : EngineSystem
                 body.Awake = true;
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
             }
-            if (body.BodyType == AetherBodyType.Dynamic && body.IgnoreGravity && body.Awake && rb.gravityScale != 0)
-                body.ApplyForce(A(g * (rb.gravityScale * body.Mass)));
+            if (body.BodyType == AetherBodyType.Dynamic && body.IgnoreGravity && body.Awake && rb.GravityScale != 0)
+                body.ApplyForce(A(g * (rb.GravityScale * body.Mass)));
             rb.preStepVelocity = N(body.LinearVelocity);
             rb.preStepAngularVelocity = body.AngularVelocity;
         }
@@ -423,10 +423,10 @@ public sealed class Physics2DWorld : EngineSystem
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
             }
             else if (!body.Awake) continue;
-            var t = rb.transform;
+            var t = rb.Transform;
             var p = body.Position;
-            var old = t.position;
-            t.position = new Vector3(p.X, p.Y, old.Z);
+            var old = t.Position;
+            t.Position = new Vector3(p.X, p.Y, old.Z);
             SetPlaneAngle(t, body.Rotation);
             // Remember what the transform now reads, so only a later move by code counts as a teleport.
             rb.syncedPosition = PlanePosition(t);
@@ -440,7 +440,7 @@ public sealed class Physics2DWorld : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.isTrigger || c.destroyed || c.fixtures.Count == 0) continue;
+            if (!c.IsTrigger || c.destroyed || c.fixtures.Count == 0) continue;
             queryOwner = c;
             for (int f = 0; f < c.fixtures.Count; f++)
             {
@@ -495,9 +495,9 @@ public sealed class Physics2DWorld : EngineSystem
             bool aFirst = ContactLedger<Collider2D, ContactData>.IsFirst(ca, cb);
             contactLedger.Touch(ca, cb, new ContactData
             {
-                point = point,
-                normalAtoB = aFirst ? N(normal) : -N(normal),
-                relVelAminusB = aFirst ? rel : -rel,
+                Point = point,
+                NormalAtoB = aFirst ? N(normal) : -N(normal),
+                RelVelAminusB = aFirst ? rel : -rel,
             });
         }
     }
@@ -524,17 +524,17 @@ public sealed class Physics2DWorld : EngineSystem
         for (int i = 0; i < triggerEvents.Count; i++)
         {
             var e = triggerEvents[i];
-            Deliver(Kind(e.change, trigger: true), e.a, e.b, default, default, default);
-            Deliver(Kind(e.change, trigger: true), e.b, e.a, default, default, default);
+            Deliver(Kind(e.Change, trigger: true), e.A, e.B, default, default, default);
+            Deliver(Kind(e.Change, trigger: true), e.B, e.A, default, default, default);
         }
         triggerEvents.Clear();
         for (int i = 0; i < contactEvents.Count; i++)
         {
             var e = contactEvents[i];
-            var d = e.data;
-            var kind = Kind(e.change, trigger: false);
-            Deliver(kind, e.a, e.b, d.point, -d.normalAtoB, d.relVelAminusB);
-            Deliver(kind, e.b, e.a, d.point, d.normalAtoB, -d.relVelAminusB);
+            var d = e.Data;
+            var kind = Kind(e.Change, trigger: false);
+            Deliver(kind, e.A, e.B, d.Point, -d.NormalAtoB, d.RelVelAminusB);
+            Deliver(kind, e.B, e.A, d.Point, d.NormalAtoB, -d.RelVelAminusB);
         }
         contactEvents.Clear();
     }
@@ -546,21 +546,21 @@ public sealed class Physics2DWorld : EngineSystem
     static void Deliver(EventKind kind, Collider2D self, Collider2D other, Vector2 point, Vector2 normal, Vector2 relVel)
     {
         if (self.destroyed) return;
-        var owner = self.sceneObject;
+        var owner = self.SceneObject;
         DeliverTo(owner, kind, self, other, point, normal, relVel);
         var rb = self.attached;
-        if (rb != null && !rb.destroyed && !ReferenceEquals(rb.sceneObject, owner))
-            DeliverTo(rb.sceneObject, kind, self, other, point, normal, relVel);
+        if (rb != null && !rb.destroyed && !ReferenceEquals(rb.SceneObject, owner))
+            DeliverTo(rb.SceneObject, kind, self, other, point, normal, relVel);
     }
 
     static void DeliverTo(SceneObject target, EventKind kind, Collider2D self, Collider2D other, Vector2 point, Vector2 normal, Vector2 relVel)
     {
-        if (!target.activeInHierarchy) return;
+        if (!target.ActiveInHierarchy) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.isActiveAndEnabled) continue;
+            if (!comp.IsEnabledAndActive) continue;
             try
             {
                 switch (kind)
@@ -575,7 +575,7 @@ public sealed class Physics2DWorld : EngineSystem
             }
             catch (Exception ex)
             {
-                Log.Error("2D contact handler failed in " + comp.GetType().Name + " on " + target.name + ": " + ex, target);
+                Log.Error("2D contact handler failed in " + comp.GetType().Name + " on " + target.Name + ": " + ex, target);
             }
         }
     }

@@ -12,18 +12,18 @@ public sealed class PolygonCollider2D : Collider2D
     };
 
     /// <summary>The outline. Assign a new array (or call <see cref="SetPath"/>) after editing.</summary>
-    public Vector2[] points
+    public Vector2[] Points
     {
         get => pointsValue;
         set { pointsValue = value ?? Array.Empty<Vector2>(); MarkShapeDirty(); }
     }
 
-    public int pathCount => 1;
+    public int PathCount => 1;
 
     public void SetPath(int index, ReadOnlySpan<Vector2> path)
     {
-        if (index != 0) { Log.Warning("PolygonCollider2D has a single path; path " + index + " is ignored", sceneObject); return; }
-        points = path.ToArray();
+        if (index != 0) { Log.Warning("PolygonCollider2D has a single path; path " + index + " is ignored", SceneObject); return; }
+        Points = path.ToArray();
     }
 
     public Vector2[] GetPath(int index) => index == 0 ? pointsValue : Array.Empty<Vector2>();
@@ -31,7 +31,7 @@ public sealed class PolygonCollider2D : Collider2D
     internal override bool GetOutline(List<Vector2> polygon, out Vector2 circleCentre, out float circleRadius)
     {
         circleCentre = default; circleRadius = 0;
-        var o = offset;
+        var o = Offset;
         foreach (var p in pointsValue) polygon.Add(p + o);
         return false;
     }

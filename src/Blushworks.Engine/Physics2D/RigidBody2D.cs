@@ -17,7 +17,7 @@ public enum Interpolation2D { None, Interpolate, Extrapolate }
 /// teleports the body; after it, the body's pose is written back to the transform (Z and any tilt are kept).
 /// <see cref="MovePosition"/>/<see cref="MoveRotation"/> move a kinematic body over the next step with the
 /// velocity that reaches the target, so it pushes what it meets; on a dynamic body they teleport.</para>
-/// <para>Mass comes from the colliders' area × density unless <see cref="useAutoMass"/> is off.</para>
+/// <para>Mass comes from the colliders' area × density unless <see cref="UseAutoMass"/> is off.</para>
 /// </summary>
 public sealed class RigidBody2D : Component
 {
@@ -28,7 +28,7 @@ public sealed class RigidBody2D : Component
     [Authored] float massValue = 1f;
     [Authored] Vector2 velocityValue;
     [Authored] float angularVelocityValue;
-    public Interpolation2D interpolation;
+    public Interpolation2D Interpolation;
 
     internal AetherBody? body;
     internal Physics2DWorld? world2D;
@@ -40,46 +40,46 @@ public sealed class RigidBody2D : Component
     internal Vector2 preStepVelocity;  // for contact reports
     internal float preStepAngularVelocity;
 
-    public RigidBody2DType bodyType
+    public RigidBody2DType BodyType
     {
         get => typeValue;
         set { typeValue = value; if (body != null) body.BodyType = ToAether(value); world2D?.ApplyGravityMode(this); }
     }
 
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => typeValue == RigidBody2DType.Kinematic;
-        set => bodyType = value ? RigidBody2DType.Kinematic : RigidBody2DType.Dynamic;
+        set => BodyType = value ? RigidBody2DType.Kinematic : RigidBody2DType.Dynamic;
     }
 
     /// <summary>Multiplies the world's gravity for this body (0 = floats).</summary>
-    public float gravityScale
+    public float GravityScale
     {
         get => gravityScaleValue;
         set { gravityScaleValue = float.IsFinite(value) ? value : 1f; world2D?.ApplyGravityMode(this); }
     }
 
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => freezeRotationValue;
         set { freezeRotationValue = value; if (body != null) body.FixedRotation = value; }
     }
 
-    /// <summary>Mass from the colliders (on) or <see cref="mass"/> as set (off).</summary>
-    public bool useAutoMass
+    /// <summary>Mass from the colliders (on) or <see cref="Mass"/> as set (off).</summary>
+    public bool UseAutoMass
     {
         get => autoMass;
         set { autoMass = value; world2D?.ApplyMass(this); }
     }
 
-    /// <summary>Kilograms. Setting it switches <see cref="useAutoMass"/> off.</summary>
-    public float mass
+    /// <summary>Kilograms. Setting it switches <see cref="UseAutoMass"/> off.</summary>
+    public float Mass
     {
         get => body != null && typeValue == RigidBody2DType.Dynamic ? body.Mass : massValue;
         set { massValue = value > 0 && float.IsFinite(value) ? value : 1f; autoMass = false; world2D?.ApplyMass(this); }
     }
 
-    public Vector2 velocity
+    public Vector2 Velocity
     {
         get => body != null ? ToVec(body.LinearVelocity) : velocityValue;
         set
@@ -90,7 +90,7 @@ public sealed class RigidBody2D : Component
     }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
-    public float angularVelocity
+    public float AngularVelocity
     {
         get => body != null ? body.AngularVelocity * (180f / MathF.PI) : angularVelocityValue;
         set
@@ -101,29 +101,29 @@ public sealed class RigidBody2D : Component
     }
 
     /// <summary>The body's position; setting it teleports body and transform at once.</summary>
-    public Vector2 position
+    public Vector2 Position
     {
-        get => body != null ? ToVec(body.Position) : Physics2DWorld.PlanePosition(transform);
+        get => body != null ? ToVec(body.Position) : Physics2DWorld.PlanePosition(Transform);
         set
         {
-            var p = transform.position;
-            transform.position = new Vector3(value.X, value.Y, p.Z);
+            var p = Transform.Position;
+            Transform.Position = new Vector3(value.X, value.Y, p.Z);
             world2D?.Teleport(this);
         }
     }
 
     /// <summary>Degrees about +Z; setting it turns body and transform at once.</summary>
-    public float rotation
+    public float Rotation
     {
-        get => (body != null ? body.Rotation : Physics2DWorld.PlaneAngle(transform)) * (180f / MathF.PI);
+        get => (body != null ? body.Rotation : Physics2DWorld.PlaneAngle(Transform)) * (180f / MathF.PI);
         set
         {
-            Physics2DWorld.SetPlaneAngle(transform, value * (MathF.PI / 180f));
+            Physics2DWorld.SetPlaneAngle(Transform, value * (MathF.PI / 180f));
             world2D?.Teleport(this);
         }
     }
 
-    public bool isSleeping => body != null && !body.Awake;
+    public bool IsSleeping => body != null && !body.Awake;
 
     public void WakeUp() { if (body != null) body.Awake = true; }
 

@@ -2,14 +2,14 @@ using Jitter2.Collision.Shapes;
 
 namespace Blushworks.Engine;
 
-/// <summary>An oriented box: <see cref="size"/> in the object's local axes around <see cref="center"/>.</summary>
+/// <summary>An oriented box: <see cref="Size"/> in the object's local axes around <see cref="Center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
     [Authored] Vector3 centerValue;
     [Authored] Vector3 sizeValue = Vector3.One;
 
-    public Vector3 center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
-    public Vector3 size { get => sizeValue; set { sizeValue = Vector3.Abs(value); MarkShapeDirty(); } }
+    public Vector3 Center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
+    public Vector3 Size { get => sizeValue; set { sizeValue = Vector3.Abs(value); MarkShapeDirty(); } }
 
     Vector3 SimSize(Vector3 scale) => Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(MinDimension)) * JitterMath.S;
 
@@ -25,8 +25,8 @@ public sealed class BoxCollider : Collider
         centre = centerValue * scale;
         var box = shape switch
         {
-            ColliderBoxShape own when ReferenceEquals(own.collider, this) => (BoxShape)own,
-            ColliderShape { OriginalShape: BoxShape inner } placed when ReferenceEquals(placed.collider, this) => inner,
+            ColliderBoxShape own when ReferenceEquals(own.Collider, this) => (BoxShape)own,
+            ColliderShape { OriginalShape: BoxShape inner } placed when ReferenceEquals(placed.Collider, this) => inner,
             _ => null,
         };
         if (box == null) return false;

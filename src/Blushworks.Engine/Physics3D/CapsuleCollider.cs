@@ -6,8 +6,8 @@ namespace Blushworks.Engine;
 public enum CapsuleAxis { X = 0, Y = 1, Z = 2 }
 
 /// <summary>
-/// A capsule around <see cref="center"/>: <see cref="height"/> is the full length tip to tip (never less than the
-/// diameter), along <see cref="direction"/>. The radius follows the larger of the two cross axes of the world scale.
+/// A capsule around <see cref="Center"/>: <see cref="Height"/> is the full length tip to tip (never less than the
+/// diameter), along <see cref="Direction"/>. The radius follows the larger of the two cross axes of the world scale.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
@@ -16,15 +16,15 @@ public sealed class CapsuleCollider : Collider
     [Authored] float heightValue = 2f;
     [Authored] CapsuleAxis directionValue = CapsuleAxis.Y;
 
-    public Vector3 center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
-    public float radius { get => radiusValue; set { radiusValue = MathF.Abs(value); MarkShapeDirty(); } }
-    public float height { get => heightValue; set { heightValue = MathF.Abs(value); MarkShapeDirty(); } }
-    public CapsuleAxis direction { get => directionValue; set { directionValue = value; MarkShapeDirty(); } }
+    public Vector3 Center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
+    public float Radius { get => radiusValue; set { radiusValue = MathF.Abs(value); MarkShapeDirty(); } }
+    public float Height { get => heightValue; set { heightValue = MathF.Abs(value); MarkShapeDirty(); } }
+    public CapsuleAxis Direction { get => directionValue; set { directionValue = value; MarkShapeDirty(); } }
 
     // The axis the placed shapes were turned to; a new axis needs a new turn, which a rebuild makes.
     CapsuleAxis builtDirection;
 
-    /// <summary>Radius and straight length in sim units, and the turn that lays the capsule's Y axis along <see cref="direction"/>.</summary>
+    /// <summary>Radius and straight length in sim units, and the turn that lays the capsule's Y axis along <see cref="Direction"/>.</summary>
     void Dimensions(Vector3 scale, out float radius, out float length, out Quaternion axisTurn)
     {
         var a = Vector3.Abs(scale);
@@ -55,8 +55,8 @@ public sealed class CapsuleCollider : Collider
         // Only an upright capsule stands on its own; the others keep the turn that places them, which scale does not change.
         var capsule = shape switch
         {
-            ColliderCapsuleShape own when directionValue == CapsuleAxis.Y && ReferenceEquals(own.collider, this) => (CapsuleShape)own,
-            ColliderShape { OriginalShape: CapsuleShape inner } placed when builtDirection == directionValue && ReferenceEquals(placed.collider, this) => inner,
+            ColliderCapsuleShape own when directionValue == CapsuleAxis.Y && ReferenceEquals(own.Collider, this) => (CapsuleShape)own,
+            ColliderShape { OriginalShape: CapsuleShape inner } placed when builtDirection == directionValue && ReferenceEquals(placed.Collider, this) => inner,
             _ => null,
         };
         if (capsule == null) return false;

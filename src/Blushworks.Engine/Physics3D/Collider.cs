@@ -38,24 +38,24 @@ public abstract class Collider : Component
     internal List<Component>? triggerReceivers, collisionReceivers;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool isTrigger { get => isTriggerValue; set { if (isTriggerValue == value) return; isTriggerValue = value; MarkShapeDirty(); } }
+    public bool IsTrigger { get => isTriggerValue; set { if (isTriggerValue == value) return; isTriggerValue = value; MarkShapeDirty(); } }
 
     /// <summary>Friction coefficient (0 = ice). A body uses the values of its first solid collider.</summary>
-    public float friction { get => frictionValue; set { frictionValue = MathF.Max(0f, value); MarkShapeDirty(); } }
+    public float Friction { get => frictionValue; set { frictionValue = MathF.Max(0f, value); MarkShapeDirty(); } }
 
     /// <summary>Restitution 0..1. A body uses the values of its first solid collider.</summary>
-    public float bounciness { get => bouncinessValue; set { bouncinessValue = Math.Clamp(value, 0f, 1f); MarkShapeDirty(); } }
+    public float Bounciness { get => bouncinessValue; set { bouncinessValue = Math.Clamp(value, 0f, 1f); MarkShapeDirty(); } }
 
     /// <summary>The rigid body this collider moves with, or null when it is static (or disabled).</summary>
-    public RigidBody? attachedBody { get { physics?.Flush(); return registered ? body : null; } }
+    public RigidBody? AttachedBody { get { physics?.Flush(); return registered ? body : null; } }
 
     /// <summary>World-space box around the collider as of the last physics step (empty when disabled).</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
             physics?.Flush();
-            if (!registered || shapes.Count == 0) return new Bounds(transform.position, Vector3.Zero);
+            if (!registered || shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = shapes[0].WorldBoundingBox;
             for (int i = 1; i < shapes.Count; i++)
             {
@@ -67,7 +67,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Casts a ray against this collider only (triggers included); false when disabled.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
         if (!registered || physics == null) return false;

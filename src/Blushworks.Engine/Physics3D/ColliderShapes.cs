@@ -6,18 +6,18 @@ namespace Blushworks.Engine;
 /// <summary>A simulation shape that knows the collider it belongs to.</summary>
 internal interface IColliderPart
 {
-    Collider collider { get; }
+    Collider Collider { get; }
 }
 
 /// <summary>A convex collider part placed (rotated, shifted, scaled) in its body's frame.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderPart
 {
-    public Collider collider { get; }
+    public Collider Collider { get; }
 
     public ColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix transform)
         : base(inner, translation, transform)
     {
-        this.collider = collider;
+        this.Collider = collider;
     }
 
     /// <summary>True when the placement does nothing, so the inner shape can stand on its own (cheaper support queries).</summary>
@@ -37,43 +37,43 @@ internal sealed class ColliderShape : TransformedShape, IColliderPart
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderPart
 {
-    public Collider collider { get; } = collider;
+    public Collider Collider { get; } = collider;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderPart
 {
-    public Collider collider { get; } = collider;
+    public Collider Collider { get; } = collider;
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderPart
 {
-    public Collider collider { get; } = collider;
+    public Collider Collider { get; } = collider;
 }
 
-/// <summary>One triangle of a concave mesh collider; <see cref="sourceTriangle"/> indexes the collider's triangle list.</summary>
+/// <summary>One triangle of a concave mesh collider; <see cref="SourceTriangle"/> indexes the collider's triangle list.</summary>
 internal sealed class ColliderTriangleShape : TriangleShape, IColliderPart
 {
-    public Collider collider { get; }
-    public readonly int sourceTriangle;
+    public Collider Collider { get; }
+    public readonly int SourceTriangle;
 
     public ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index, int sourceTriangle) : base(mesh, index)
     {
-        this.collider = collider;
-        this.sourceTriangle = sourceTriangle;
+        this.Collider = collider;
+        this.SourceTriangle = sourceTriangle;
     }
 }
 
 internal static class ShapeOwner
 {
     /// <summary>The collider a tree proxy belongs to, or null for foreign proxies.</summary>
-    public static Collider? Of(object? proxy) => proxy is IColliderPart p ? p.collider : null;
+    public static Collider? Of(object? proxy) => proxy is IColliderPart p ? p.Collider : null;
 
     /// <summary>A stand-alone copy of an unplaced primitive, or the placed shape itself.</summary>
     public static RigidBodyShape Simplify(ColliderShape s) => s.OriginalShape switch
     {
-        BoxShape b when s.IsIdentity => new ColliderBoxShape(s.collider, b.Size),
-        SphereShape sp when s.IsIdentity => new ColliderSphereShape(s.collider, sp.Radius),
-        CapsuleShape c when s.IsIdentity => new ColliderCapsuleShape(s.collider, c.Radius, c.Length),
+        BoxShape b when s.IsIdentity => new ColliderBoxShape(s.Collider, b.Size),
+        SphereShape sp when s.IsIdentity => new ColliderSphereShape(s.Collider, sp.Radius),
+        CapsuleShape c when s.IsIdentity => new ColliderCapsuleShape(s.Collider, c.Radius, c.Length),
         _ => s,
     };
 }

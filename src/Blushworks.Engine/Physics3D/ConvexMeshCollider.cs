@@ -12,15 +12,15 @@ public sealed class ConvexMeshCollider : Collider
     [Authored] Vector3[]? pointsValue;
     [Authored] Mesh? meshValue;
 
-    /// <summary>Takes the hull of this mesh's vertices instead of <see cref="points"/>. Assign again after editing the mesh.</summary>
-    public Mesh? mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
+    /// <summary>Takes the hull of this mesh's vertices instead of <see cref="Points"/>. Assign again after editing the mesh.</summary>
+    public Mesh? Mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
 
     /// <summary>Hull points in local coordinates. Assigning copies nothing: keep the array unchanged afterwards or assign a new one.</summary>
-    public Vector3[]? points { get => pointsValue; set { pointsValue = value; MarkShapeDirty(); } }
+    public Vector3[]? Points { get => pointsValue; set { pointsValue = value; MarkShapeDirty(); } }
 
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
-        var hull = ConvexHulls.Get(meshValue != null ? meshValue.vertices : pointsValue, this);
+        var hull = ConvexHulls.Get(meshValue != null ? meshValue.Vertices : pointsValue, this);
         if (hull == null) return;
         into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), JitterMath.RotationScale(rotation, SafeScale(scale))));
     }

@@ -8,8 +8,8 @@ namespace Blushworks.Engine;
 /// scenery: containers, pots, trays. Triangles are one-sided: they push out of their front face only, the side their
 /// normal cross(b − a, c − a) points to (vertices run clockwise seen from the front, in this game's left-handed frame).
 /// Build containers with their faces towards the inside.
-/// With <see cref="convex"/> (or on a dynamic body, which cannot carry a concave mesh) the collider is the
-/// convex hull of the vertices instead. Ray hits report texture coordinates when <see cref="uv"/> is set.
+/// With <see cref="Convex"/> (or on a dynamic body, which cannot carry a concave mesh) the collider is the
+/// convex hull of the vertices instead. Ray hits report texture coordinates when <see cref="Uv"/> is set.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -23,15 +23,15 @@ public sealed class MeshCollider : Collider
 
     /// <summary>
     /// The mesh to collide with (its vertices, triangles of all sub-meshes and UVs); takes the place of
-    /// <see cref="vertices"/>/<see cref="triangles"/>/<see cref="uv"/>. The shape is built when assigned:
+    /// <see cref="Vertices"/>/<see cref="Triangles"/>/<see cref="Uv"/>. The shape is built when assigned:
     /// after editing the mesh, assign it again.
     /// </summary>
-    public Mesh? mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
+    public Mesh? Mesh { get => meshValue; set { meshValue = value; MarkShapeDirty(); } }
 
-    public Vector3[]? vertices { get => verticesValue; set { verticesValue = value; MarkShapeDirty(); } }
-    public int[]? triangles { get => trianglesValue; set { trianglesValue = value; MarkShapeDirty(); } }
-    public Vector2[]? uv { get => uvValue; set { uvValue = value; } }
-    public bool convex { get => convexValue; set { if (convexValue == value) return; convexValue = value; MarkShapeDirty(); } }
+    public Vector3[]? Vertices { get => verticesValue; set { verticesValue = value; MarkShapeDirty(); } }
+    public int[]? Triangles { get => trianglesValue; set { trianglesValue = value; MarkShapeDirty(); } }
+    public Vector2[]? Uv { get => uvValue; set { uvValue = value; } }
+    public bool Convex { get => convexValue; set { if (convexValue == value) return; convexValue = value; MarkShapeDirty(); } }
 
     /// <summary>Replaces the geometry in one go (one rebuild).</summary>
     public void SetGeometry(Vector3[]? vertices, int[]? triangles, Vector2[]? uv = null)
@@ -41,11 +41,11 @@ public sealed class MeshCollider : Collider
         MarkShapeDirty();
     }
 
-    bool UsesHull => convexValue || (body != null && !body.isKinematic);
+    bool UsesHull => convexValue || (body != null && !body.IsKinematic);
 
-    Vector3[]? V => meshValue != null ? meshValue.vertices : verticesValue;
-    int[]? T => meshValue != null ? meshValue.triangles : trianglesValue;
-    Vector2[]? UV => meshValue != null ? (meshValue.HasUVs ? meshValue.uv : null) : uvValue;
+    Vector3[]? V => meshValue != null ? meshValue.Vertices : verticesValue;
+    int[]? T => meshValue != null ? meshValue.Triangles : trianglesValue;
+    Vector2[]? UV => meshValue != null ? (meshValue.HasUVs ? meshValue.Uv : null) : uvValue;
 
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
@@ -106,7 +106,7 @@ public sealed class MeshCollider : Collider
         if (uvs == null || v == null || t == null || sourceTriangle < 0 || sourceTriangle * 3 + 2 >= t.Length) return Vector2.Zero;
         int a = t[sourceTriangle * 3], b = t[sourceTriangle * 3 + 1], c = t[sourceTriangle * 3 + 2];
         if (a >= uvs.Length || b >= uvs.Length || c >= uvs.Length) return Vector2.Zero;
-        var m = transform.localToWorldMatrix;
+        var m = Transform.LocalToWorldMatrix;
         var pa = Vector3.Transform(v[a], m); var pb = Vector3.Transform(v[b], m); var pc = Vector3.Transform(v[c], m);
         // Barycentric coordinates of the hit point.
         var e0 = pb - pa; var e1 = pc - pa; var e2 = worldPoint - pa;

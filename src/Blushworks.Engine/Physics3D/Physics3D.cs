@@ -12,33 +12,33 @@ public static class Physics3D
 
     static PhysicsWorld3D W => World.Current.GetSystem<PhysicsWorld3D>();
 
-    public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
     /// <summary>The closest hit along the ray within <paramref name="maxDistance"/>.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+    public static bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
         W.Raycast(ray, maxDistance, layerMask, queryTriggers, out hit);
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+        int layerMask = Layers.DefaultRayMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
         W.Raycast(ray, maxDistance, layerMask, queryTriggers, out _);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
         W.Raycast(new Ray(origin, direction), maxDistance, layerMask, queryTriggers, out hit);
 
     /// <summary>Every collider the ray crosses, nearest first (one hit per collider). Allocates the array.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers queryTriggers = QueryTriggers.Ignore)
+    public static RayHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayMask, QueryTriggers queryTriggers = QueryTriggers.Ignore)
     {
-        var list = new List<RaycastHit>();
+        var list = new List<RayHit>();
         W.RaycastAll(ray, list, maxDistance, layerMask, queryTriggers);
         return list.ToArray();
     }
 
     /// <summary>As <see cref="RaycastAll(Ray, float, int, QueryTriggers)"/>, filling <paramref name="results"/> (cleared first); returns the count.</summary>
-    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
+    public static int RaycastAll(Ray ray, List<RayHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRayMask, QueryTriggers queryTriggers = QueryTriggers.Ignore) =>
         W.RaycastAll(ray, results, maxDistance, layerMask, queryTriggers);
 
     /// <summary>Colliders touching an axis-aligned box; fills <paramref name="results"/> (cleared first), returns the count.</summary>

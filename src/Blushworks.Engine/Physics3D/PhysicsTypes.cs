@@ -60,13 +60,13 @@ public interface ICollisionHandler
 public readonly struct TouchPoint
 {
     /// <summary>World position (midway between the two surfaces).</summary>
-    public readonly Vector3 point;
+    public readonly Vector3 Point;
     /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
-    public readonly Vector3 normal;
+    public readonly Vector3 Normal;
     /// <summary>Distance between the surfaces along the normal; negative while they overlap.</summary>
-    public readonly float separation;
+    public readonly float Separation;
 
-    public TouchPoint(Vector3 point, Vector3 normal, float separation) { this.point = point; this.normal = normal; this.separation = separation; }
+    public TouchPoint(Vector3 point, Vector3 normal, float separation) { this.Point = point; this.Normal = normal; this.Separation = separation; }
 }
 
 /// <summary>
@@ -79,37 +79,37 @@ public sealed class Contact
     internal int count;
 
     /// <summary>The collider that was hit (the other side).</summary>
-    public Collider collider { get; internal set; } = null!;
+    public Collider Collider { get; internal set; } = null!;
     /// <summary>The receiving side's own collider.</summary>
-    public Collider thisCollider { get; internal set; } = null!;
+    public Collider ThisCollider { get; internal set; } = null!;
     /// <summary>The other side's rigid body, or null when it is static.</summary>
-    public RigidBody? body { get; internal set; }
+    public RigidBody? Body { get; internal set; }
     /// <summary>The other side's scene object (the body's object when it has a body).</summary>
-    public SceneObject sceneObject { get; internal set; } = null!;
-    public Transform transform => sceneObject.transform;
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
     /// <summary>Velocity of the receiving side minus the other side's, as they were before the step that reported the contact.</summary>
-    public Vector3 relativeVelocity { get; internal set; }
-    public int contactCount => count;
-    public ReadOnlySpan<TouchPoint> contacts => buffer.AsSpan(0, count);
+    public Vector3 RelativeVelocity { get; internal set; }
+    public int ContactCount => count;
+    public ReadOnlySpan<TouchPoint> Contacts => buffer.AsSpan(0, count);
     public TouchPoint GetContact(int index) => buffer[index];
 }
 
 /// <summary>The result of a ray cast.</summary>
-public struct RaycastHit
+public struct RayHit
 {
-    public Vector3 point;
+    public Vector3 Point;
     /// <summary>Surface normal at the hit (zero when the ray starts inside the collider).</summary>
-    public Vector3 normal;
-    public float distance;
-    public Collider collider;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
     /// <summary>The body the collider moves with, or null for static colliders.</summary>
-    public RigidBody? rigidBody;
+    public RigidBody? RigidBody;
     /// <summary>Mesh colliders with UVs: the interpolated texture coordinate at the hit.</summary>
-    public Vector2 textureCoord;
+    public Vector2 TextureCoord;
     /// <summary>Mesh colliders: index of the triangle hit (into the triangle list / 3), else -1.</summary>
-    public int triangleIndex;
+    public int TriangleIndex;
 
     /// <summary>The body's transform when the collider has a body, else the collider's.</summary>
-    public readonly Transform transform => rigidBody != null ? rigidBody.transform : collider.transform;
-    public readonly SceneObject sceneObject => transform.sceneObject;
+    public readonly Transform Transform => RigidBody != null ? RigidBody.Transform : Collider.Transform;
+    public readonly SceneObject SceneObject => Transform.SceneObject;
 }

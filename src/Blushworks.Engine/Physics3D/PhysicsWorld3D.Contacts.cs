@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld3D
     /// <summary>A contact's points in <see cref="contactBuffer"/>, seen from the pair's first collider.</summary>
     struct TouchSpan
     {
-        public int start, count;
+        public int Start, Count;
     }
 
     void FindTriggerPairs()
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld3D
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
                 contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
-            contactLedger.Touch(c1, c2, new TouchSpan { start = start, count = contactBuffer.Count - start });
+            contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = contactBuffer.Count - start });
         }
     }
 
@@ -153,9 +153,9 @@ public sealed partial class PhysicsWorld3D
     /// </summary>
     static HandlerKinds Handlers(Collider c)
     {
-        var obj = c.sceneObject;
+        var obj = c.SceneObject;
         var body = c.body;
-        var bodyObj = body != null && !ReferenceEquals(body.sceneObject, obj) ? body.sceneObject : null;
+        var bodyObj = body != null && !ReferenceEquals(body.SceneObject, obj) ? body.SceneObject : null;
         int v = obj.componentsVersion;
         int vb = bodyObj != null ? bodyObj.componentsVersion : 0;
         if (v == c.handlerScanVersion && vb == c.handlerScanBodyVersion && ReferenceEquals(body, c.handlerScanBody)
@@ -188,15 +188,15 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < triggerEvents.Count; i++)
         {
             var e = triggerEvents[i];
-            DeliverTrigger(e.change, e.a, e.b);
-            DeliverTrigger(e.change, e.b, e.a);
+            DeliverTrigger(e.Change, e.A, e.B);
+            DeliverTrigger(e.Change, e.B, e.A);
         }
         triggerEvents.Clear();
         for (int i = 0; i < contactEvents.Count; i++)
         {
             var e = contactEvents[i];
-            DeliverCollision(e.change, e.a, e.b, e.data, true);
-            DeliverCollision(e.change, e.b, e.a, e.data, false);
+            DeliverCollision(e.Change, e.A, e.B, e.Data, true);
+            DeliverCollision(e.Change, e.B, e.A, e.Data, false);
         }
         contactEvents.Clear();
     }
@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < cached.Count; i++)
         {
             var r = cached[i];
-            if (r.isActiveAndEnabled && !r.owner.destroyed) receivers.Add(r);
+            if (r.IsEnabledAndActive && !r.owner.destroyed) receivers.Add(r);
         }
     }
 
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsEnabledAndActive) continue;
             var h = (ITriggerHandler)c;
             try
             {
@@ -231,7 +231,7 @@ public sealed partial class PhysicsWorld3D
                 else if (kind == PairChange.Staying) h.OnTriggerStaying(other);
                 else h.OnTriggerExited(other);
             }
-            catch (Exception ex) { Log.Error("Trigger" + kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+            catch (Exception ex) { Log.Error("Trigger" + kind + " failed in " + c.GetType().Name + " on " + c.SceneObject.RawName + ": " + ex, c.SceneObject); }
         }
         receivers.Clear();
     }
@@ -243,25 +243,25 @@ public sealed partial class PhysicsWorld3D
         GatherReceivers(self.collisionReceivers);
         if (receivers.Count == 0) return;
         var col = collision;
-        col.thisCollider = self;
-        col.collider = other;
+        col.ThisCollider = self;
+        col.Collider = other;
         var ob = other.body;
-        col.body = ob != null && ob.registered ? ob : null;
-        col.sceneObject = col.body != null ? col.body.sceneObject : other.sceneObject;
+        col.Body = ob != null && ob.registered ? ob : null;
+        col.SceneObject = col.Body != null ? col.Body.SceneObject : other.SceneObject;
         var vs = self.body != null ? self.body.preStepVelocity : Vector3.Zero;
         var vo = ob != null ? ob.preStepVelocity : Vector3.Zero;
-        col.relativeVelocity = vs - vo;
+        col.RelativeVelocity = vs - vo;
         // An exit has no points: the colliders no longer touch.
-        col.count = kind == PairChange.Exited ? 0 : Math.Min(span.count, col.buffer.Length);
+        col.count = kind == PairChange.Exited ? 0 : Math.Min(span.Count, col.buffer.Length);
         for (int i = 0; i < col.count; i++)
         {
-            var cp = contactBuffer[span.start + i];
-            col.buffer[i] = sideA ? cp : new TouchPoint(cp.point, -cp.normal, cp.separation);
+            var cp = contactBuffer[span.Start + i];
+            col.buffer[i] = sideA ? cp : new TouchPoint(cp.Point, -cp.Normal, cp.Separation);
         }
         for (int i = 0; i < receivers.Count; i++)
         {
             var c = receivers[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.IsEnabledAndActive) continue;
             var h = (ICollisionHandler)c;
             try
             {
@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld3D
                 else if (kind == PairChange.Staying) h.OnCollisionStaying(col);
                 else h.OnCollisionExited(col);
             }
-            catch (Exception ex) { Log.Error("Collision" + kind + " failed in " + c.GetType().Name + " on " + c.sceneObject.RawName + ": " + ex, c.sceneObject); }
+            catch (Exception ex) { Log.Error("Collision" + kind + " failed in " + c.GetType().Name + " on " + c.SceneObject.RawName + ": " + ex, c.SceneObject); }
         }
         receivers.Clear();
     }

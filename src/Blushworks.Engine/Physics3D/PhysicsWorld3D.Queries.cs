@@ -21,16 +21,16 @@ public sealed partial class PhysicsWorld3D
     readonly List<DynamicTree.RayCastResult> rayHits = new();
     readonly BoxShape queryBox = new(1f);
     readonly SphereShape querySphere = new(1f);
-    readonly RaycastHitComparer hitComparer = new();
+    readonly RayHitComparer hitComparer = new();
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    sealed class RaycastHitComparer : IComparer<RaycastHit>
+    sealed class RayHitComparer : IComparer<RayHit>
     {
-        public int Compare(RaycastHit x, RaycastHit y) => x.distance.CompareTo(y.distance);
+        public int Compare(RayHit x, RayHit y) => x.Distance.CompareTo(y.Distance);
     }
 
     bool RayPre(IDynamicTreeProxy proxy)
@@ -38,8 +38,8 @@ public sealed partial class PhysicsWorld3D
         var c = ShapeOwner.Of(proxy);
         if (c == null || !c.registered) return false;
         if (queryTarget != null) return ReferenceEquals(c, queryTarget);
-        if (c.isTrigger && !queryTriggers) return false;
-        return (queryMask & (1 << c.sceneObject.layer)) != 0;
+        if (c.IsTrigger && !queryTriggers) return false;
+        return (queryMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
     // A ray that starts inside a shape reports lambda 0 with no normal; such colliders are not hit.
@@ -53,15 +53,15 @@ public sealed partial class PhysicsWorld3D
 
     bool PrepareRay(in Ray ray, float maxDistance, out JVector origin, out JVector dir)
     {
-        origin = JitterMath.ToSim(ray.origin);
-        dir = JitterMath.J(ray.direction);
+        origin = JitterMath.ToSim(ray.Origin);
+        dir = JitterMath.J(ray.Direction);
         if (!(maxDistance >= 0f) || dir.LengthSquared() < 0.5f) return false;
         Flush();
         SyncStatics();
         return true;
     }
 
-    internal bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggers triggersMode, out RaycastHit hit)
+    internal bool Raycast(Ray ray, float maxDistance, int layerMask, QueryTriggers triggersMode, out RayHit hit)
     {
         hit = default;
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return false;
@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld3D
         return TreeRay(ray, origin, dir, maxDistance, out hit);
     }
 
-    internal bool RaycastCollider(Collider target, Ray ray, float maxDistance, out RaycastHit hit)
+    internal bool RaycastCollider(Collider target, Ray ray, float maxDistance, out RayHit hit)
     {
         hit = default;
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return false;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld3D
         finally { queryTarget = null; }
     }
 
-    bool TreeRay(in Ray ray, JVector origin, JVector dir, float maxDistance, out RaycastHit hit)
+    bool TreeRay(in Ray ray, JVector origin, JVector dir, float maxDistance, out RayHit hit)
     {
         hit = default;
         var tree = jw.DynamicTree;
@@ -87,23 +87,23 @@ public sealed partial class PhysicsWorld3D
             : tree.RayCast(origin, dir, maxDistance * S, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!ok || proxy == null) return false;
         FillHit(ray, proxy, normal, lambda, ref hit);
-        return hit.collider != null;
+        return hit.Collider != null;
     }
 
-    static void FillHit(in Ray ray, IDynamicTreeProxy proxy, in JVector normal, float lambda, ref RaycastHit hit)
+    static void FillHit(in Ray ray, IDynamicTreeProxy proxy, in JVector normal, float lambda, ref RayHit hit)
     {
         var c = ShapeOwner.Of(proxy)!;
-        hit.collider = c;
-        hit.distance = lambda / S;
-        hit.point = ray.origin + ray.direction * hit.distance;
-        hit.normal = JitterMath.V(normal);
-        hit.rigidBody = c.body;
-        hit.triangleIndex = proxy is ColliderTriangleShape ts ? ts.sourceTriangle : -1;
-        hit.textureCoord = hit.triangleIndex >= 0 ? c.TextureCoordAt(hit.triangleIndex, hit.point) : Vector2.Zero;
+        hit.Collider = c;
+        hit.Distance = lambda / S;
+        hit.Point = ray.Origin + ray.Direction * hit.Distance;
+        hit.Normal = JitterMath.V(normal);
+        hit.RigidBody = c.body;
+        hit.TriangleIndex = proxy is ColliderTriangleShape ts ? ts.SourceTriangle : -1;
+        hit.TextureCoord = hit.TriangleIndex >= 0 ? c.TextureCoordAt(hit.TriangleIndex, hit.Point) : Vector2.Zero;
     }
 
     /// <summary>All hits along the ray, nearest first, one per collider. Fills <paramref name="results"/> (cleared first).</summary>
-    internal int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, QueryTriggers triggersMode)
+    internal int RaycastAll(Ray ray, List<RayHit> results, float maxDistance, int layerMask, QueryTriggers triggersMode)
     {
         results.Clear();
         if (!PrepareRay(ray, maxDistance, out var origin, out var dir)) return 0;
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld3D
         {
             var r = rayHits[i];
             if (r.Entity == null) continue;
-            var hit = default(RaycastHit);
+            var hit = default(RayHit);
             FillHit(ray, r.Entity, r.Normal, r.Lambda, ref hit);
             results.Add(hit);
         }
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld3D
         int w = 0;
         for (int i = 0; i < results.Count; i++)
         {
-            var c = results[i].collider;
+            var c = results[i].Collider;
             if (c.queryStamp == stamp) continue;
             c.queryStamp = stamp;
             results[w++] = results[i];
@@ -170,8 +170,8 @@ public sealed partial class PhysicsWorld3D
             if (proxies[i] is not RigidBodyShape shape || shape.RigidBody == null) continue;
             var c = ShapeOwner.Of(shape);
             if (c == null || !c.registered || c.queryStamp == stamp) continue;
-            if (c.isTrigger && !includeTriggers) continue;
-            if ((layerMask & (1 << c.sceneObject.layer)) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             var other = shape;
             var ob = shape.RigidBody;
             var qb = ob.Orientation; var pb = ob.Position;

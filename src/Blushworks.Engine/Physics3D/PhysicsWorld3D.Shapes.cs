@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld3D
             {
                 triggersDirty = false;
                 triggers.Clear();
-                for (int i = 0; i < colliders.Count; i++) if (colliders[i].isTrigger) triggers.Add(colliders[i]);
+                for (int i = 0; i < colliders.Count; i++) if (colliders[i].IsTrigger) triggers.Add(colliders[i]);
             }
         }
         finally { flushing = false; }
@@ -59,8 +59,8 @@ public sealed partial class PhysicsWorld3D
         UnmapShapes(c.shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         c.shapes.Clear();
-        var t = c.transform;
-        var scale = t.lossyScale;
+        var t = c.Transform;
+        var scale = t.WorldScale;
         try
         {
             c.BuildShapes(Quaternion.Identity, Vector3.Zero, scale, c.shapes);
@@ -74,15 +74,15 @@ public sealed partial class PhysicsWorld3D
         }
         for (int i = 0; i < c.shapes.Count; i++) jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         MapShapes(c.shapes);
-        c.solidShapes = !c.isTrigger && c.shapes.Count > 0;
-        jb.Friction = c.friction;
-        jb.Restitution = c.bounciness;
+        c.solidShapes = !c.IsTrigger && c.shapes.Count > 0;
+        jb.Friction = c.Friction;
+        jb.Restitution = c.Bounciness;
         if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         c.staticMoving = false;
-        if (PoseIsFinite(t, t.rotation, c))
+        if (PoseIsFinite(t, t.Rotation, c))
         {
-            jb.Position = JitterMath.ToSim(t.position);
-            jb.Orientation = JitterMath.J(t.rotation);
+            jb.Position = JitterMath.ToSim(t.Position);
+            jb.Orientation = JitterMath.J(t.Rotation);
         }
         c.builtScale = scale;
         c.writtenVersion = Clean(t);
@@ -97,9 +97,9 @@ public sealed partial class PhysicsWorld3D
     {
         if (c.shapes.Count != 1 || jb.Shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[0])) return false;
         // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
-        if (c.solidShapes == c.isTrigger || jb.Friction != c.friction || jb.Restitution != c.bounciness) return false;
-        var t = c.transform;
-        var scale = t.lossyScale;
+        if (c.solidShapes == c.IsTrigger || jb.Friction != c.Friction || jb.Restitution != c.Bounciness) return false;
+        var t = c.Transform;
+        var scale = t.WorldScale;
         var shape = c.shapes[0];
         if (!c.ResizeShape(shape, scale, out var centre)) return false;
         // A centre off the object's origin is a placed shape (the walls of a cup): it moves with the new size.
@@ -107,10 +107,10 @@ public sealed partial class PhysicsWorld3D
         else if (centre != Vector3.Zero) return false;
         if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         c.staticMoving = false;
-        if (PoseIsFinite(t, t.rotation, c))
+        if (PoseIsFinite(t, t.Rotation, c))
         {
-            jb.Position = JitterMath.ToSim(t.position);
-            jb.Orientation = JitterMath.J(t.rotation);
+            jb.Position = JitterMath.ToSim(t.Position);
+            jb.Orientation = JitterMath.J(t.Rotation);
         }
         c.builtScale = scale;
         c.writtenVersion = Clean(t);
@@ -129,14 +129,14 @@ public sealed partial class PhysicsWorld3D
     {
         if (b.attached.Count != 1 || jb.Shapes.Count != 1) return false;
         var c = b.attached[0];
-        var bt = b.transform;
-        if (!ReferenceEquals(c.transform, bt) || c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[0])) return false;
-        bool solid = !c.isTrigger;
+        var bt = b.Transform;
+        if (!ReferenceEquals(c.Transform, bt) || c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[0])) return false;
+        bool solid = !c.IsTrigger;
         if (c.solidShapes != solid) return false;
         // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
-        if (solid && (jb.Friction != c.friction || jb.Restitution != c.bounciness)) return false;
+        if (solid && (jb.Friction != c.Friction || jb.Restitution != c.Bounciness)) return false;
         var shape = c.shapes[0];
-        var scale = bt.lossyScale;
+        var scale = bt.WorldScale;
         var sizeWas = LocalSize(shape);
         var centreWas = b.comLocal;
         // A trigger's shape carries its own centre (it does not move the centre of mass), so off the origin it is placed
@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld3D
         if (shape is ColliderShape placed) placed.Translation = solid ? JVector.Zero : JitterMath.ToSim(centre);
         else if (!solid && centre != Vector3.Zero) return false;
 
-        float mass = b.mass;
+        float mass = b.Mass;
         var inertia = JSymmetricMatrix.CreateScale(0.4f * mass, 0.4f * mass, 0.4f * mass);
         if (solid)
         {
@@ -166,10 +166,10 @@ public sealed partial class PhysicsWorld3D
         c.writtenVersion = Clean(bt);
         ApplyMotionType(b, false);
 
-        var bRot = bt.rotation;
+        var bRot = bt.Rotation;
         if (PoseIsFinite(bt, bRot, b))
         {
-            jb.Position = JitterMath.ToSim(bt.position + Vector3.Transform(b.comLocal, bRot));
+            jb.Position = JitterMath.ToSim(bt.Position + Vector3.Transform(b.comLocal, bRot));
             jb.Orientation = JitterMath.J(bRot);
         }
         RecordWritten(b);
@@ -206,21 +206,21 @@ public sealed partial class PhysicsWorld3D
     {
         int n = b.attached.Count;
         if (n < 2 || jb.Shapes.Count != n) return false;
-        var bt = b.transform;
-        var bRot = bt.rotation;
-        var bPos = bt.position;
+        var bt = b.Transform;
+        var bRot = bt.Rotation;
+        var bPos = bt.Position;
         var inv = Quaternion.Conjugate(bRot);
         Collider? first = null;
         for (int i = 0; i < n; i++)
         {
             var c = b.attached[i];
-            if (c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[i]) || c.solidShapes == c.isTrigger) return false;
+            if (c.shapes.Count != 1 || !ReferenceEquals(c.shapes[0], jb.Shapes[i]) || c.solidShapes == c.IsTrigger) return false;
             // The turn is baked into a placed shape; only a rebuild can give it a new one.
-            if (JitterMath.Angle(Quaternion.Normalize(inv * c.transform.rotation), c.builtRelRot) > 1e-4f) return false;
+            if (JitterMath.Angle(Quaternion.Normalize(inv * c.Transform.Rotation), c.builtRelRot) > 1e-4f) return false;
             if (first == null && c.solidShapes) first = c;
         }
         // Touching pairs keep the material they were made with: a new one needs new pairs, which a rebuild makes.
-        if (first != null && (jb.Friction != first.friction || jb.Restitution != first.bounciness)) return false;
+        if (first != null && (jb.Friction != first.Friction || jb.Restitution != first.Bounciness)) return false;
 
         float totalMass = 0f;
         JVector comSum = JVector.Zero;
@@ -230,11 +230,11 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < n; i++)
         {
             var c = b.attached[i];
-            var ct = c.transform;
+            var ct = c.Transform;
             var shape = c.shapes[0];
             var sizeWas = LocalSize(shape);
-            var relPos = Vector3.Transform(ct.position - bPos, inv);
-            var scale = ct.lossyScale;
+            var relPos = Vector3.Transform(ct.Position - bPos, inv);
+            var scale = ct.WorldScale;
             if (!c.ResizeShape(shape, scale, out var centre)) { placeScratch.Clear(); return false; }
             var at = JitterMath.ToSim(relPos + Vector3.Transform(centre, c.builtRelRot));
             if (relPos != c.builtRelPos || LocalSize(shape) != sizeWas) changed = true;
@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld3D
             c.writtenVersion = Clean(ct);
             placeScratch.Add(at);
             if (shape is ColliderShape placed) placed.Translation = at;
-            if (c.isTrigger) continue;
+            if (c.IsTrigger) continue;
             shape.CalculateMassInertia(out var inertia, out var com, out float m);
             if (!(m > 0f) || !float.IsFinite(m)) continue;
             if (shape is not ColliderShape)
@@ -267,7 +267,7 @@ public sealed partial class PhysicsWorld3D
         }
         placeScratch.Clear();
 
-        SetMassAbout(jb, b.mass, totalMass, in inertiaSum, in C);
+        SetMassAbout(jb, b.Mass, totalMass, in inertiaSum, in C);
 
         var centreWas = b.comLocal;
         b.comLocal = JitterMath.FromSim(C);
@@ -323,9 +323,9 @@ public sealed partial class PhysicsWorld3D
         UnmapShapes(jb.Shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var bt = b.transform;
-        var bRot = bt.rotation;
-        var bPos = bt.position;
+        var bt = b.Transform;
+        var bRot = bt.Rotation;
+        var bPos = bt.Position;
         var inv = Quaternion.Conjugate(bRot);
         var convex = shapeScratch;
         convex.Clear();
@@ -339,20 +339,20 @@ public sealed partial class PhysicsWorld3D
         {
             var c = b.attached[i];
             c.shapes.Clear();
-            var ct = c.transform;
-            var relRot = Quaternion.Normalize(inv * ct.rotation);
-            var relPos = Vector3.Transform(ct.position - bPos, inv);
-            var scale = ct.lossyScale;
+            var ct = c.Transform;
+            var relRot = Quaternion.Normalize(inv * ct.Rotation);
+            var relPos = Vector3.Transform(ct.Position - bPos, inv);
+            var scale = ct.WorldScale;
             c.builtRelRot = relRot; c.builtRelPos = relPos; c.builtScale = scale;
             c.writtenVersion = Clean(ct);
             int start = convex.Count;
             try { c.BuildShapes(relRot, relPos, scale, convex); }
             catch (Exception e) { Log.Error("Could not build collider shape: " + e.Message, c); convex.RemoveRange(start, convex.Count - start); }
-            c.solidShapes = !c.isTrigger && convex.Count > start;
+            c.solidShapes = !c.IsTrigger && convex.Count > start;
             for (int s = start; s < convex.Count; s++)
             {
                 c.shapes.Add(convex[s]);
-                if (c.isTrigger) continue;
+                if (c.IsTrigger) continue;
                 convex[s].CalculateMassInertia(out var inertia, out var com, out var m);
                 if (!(m > 0f) || !float.IsFinite(m)) continue;
                 totalMass += m;
@@ -370,7 +370,7 @@ public sealed partial class PhysicsWorld3D
             var simple = ShapeOwner.Simplify(cs);
             if (ReferenceEquals(simple, cs)) continue;
             convex[s] = simple;
-            var owner = cs.collider.shapes;
+            var owner = cs.Collider.shapes;
             for (int k = 0; k < owner.Count; k++) if (ReferenceEquals(owner[k], cs)) owner[k] = simple;
         }
 
@@ -384,7 +384,7 @@ public sealed partial class PhysicsWorld3D
             try { c.BuildTriangles(c.builtRelRot, c.builtRelPos, c.builtScale, C, tris); }
             catch (Exception e) { Log.Error("Could not build mesh collider: " + e.Message, c); tris.RemoveRange(start, tris.Count - start); }
             for (int s = start; s < tris.Count; s++) c.shapes.Add(tris[s]);
-            if (tris.Count > start && !c.isTrigger) { c.solidShapes = true; first ??= c; }
+            if (tris.Count > start && !c.IsTrigger) { c.solidShapes = true; first ??= c; }
         }
 
         for (int s = 0; s < convex.Count; s++) jb.AddShape(convex[s], MassInertiaUpdateMode.Preserve);
@@ -394,11 +394,11 @@ public sealed partial class PhysicsWorld3D
         b.hasColliders = convex.Count + tris.Count > 0;
 
         // Mass and inertia about the centre of mass (parallel axis), scaled to the body's mass.
-        SetMassAbout(jb, b.mass, totalMass, in inertiaSum, in C);
+        SetMassAbout(jb, b.Mass, totalMass, in inertiaSum, in C);
 
         b.comLocal = JitterMath.FromSim(C);
         b.minExtent = MinExtent(convex, tris, out b.reach);
-        if (first != null) { jb.Friction = first.friction; jb.Restitution = first.bounciness; }
+        if (first != null) { jb.Friction = first.Friction; jb.Restitution = first.Bounciness; }
         ApplyMotionType(b, false);
 
         if (PoseIsFinite(bt, bRot, b))
@@ -423,7 +423,7 @@ public sealed partial class PhysicsWorld3D
         var p = JVector.Zero;
         for (int i = 0; i < convex.Count; i++)
         {
-            if (ShapeOwner.Of(convex[i]) is { isTrigger: true }) continue;
+            if (ShapeOwner.Of(convex[i]) is { IsTrigger: true }) continue;
             convex[i].CalculateBoundingBox(in q, in p, out var box);
             var d = box.Max - box.Min;
             min = MathF.Min(min, MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
@@ -471,13 +471,13 @@ public sealed partial class PhysicsWorld3D
     /// <summary>Brings the transform's cached world pose up to date so later ancestor moves reach it; returns its pose version.</summary>
     static int Clean(Transform t)
     {
-        _ = t.localToWorldMatrix;
+        _ = t.LocalToWorldMatrix;
         return t.poseVersion;
     }
 
     static void RecordWritten(RigidBody b)
     {
-        var t = b.transform;
+        var t = b.Transform;
         b.writtenVersion = Clean(t);
         b.writtenLocalPos = t.localPos;
         b.writtenLocalRot = t.localRot;

@@ -31,8 +31,8 @@ public sealed partial class PhysicsWorld3D
             float dd = d.LengthSquared();
             if (dd < 1e-14f) continue;
             guardCollider = ShapeOwner.Of(jb.Shapes[0]);
-            if (guardCollider == null || guardCollider.isTrigger) continue;
-            float allowed = substepTravel * b.minExtent;
+            if (guardCollider == null || guardCollider.IsTrigger) continue;
+            float allowed = SubstepTravel * b.minExtent;
             JVector normal;
             float lambda;
             bool hit = dd > allowed * allowed
@@ -97,18 +97,18 @@ public sealed partial class PhysicsWorld3D
     bool StaticPre(IDynamicTreeProxy proxy)
     {
         var c = ShapeOwner.Of(proxy);
-        return c != null && c.registered && c.body == null && !c.isTrigger && !c.staticMoving && LayersCollide(c, guardCollider!);
+        return c != null && c.registered && c.body == null && !c.IsTrigger && !c.staticMoving && LayersCollide(c, guardCollider!);
     }
 
     /// <summary>
     /// Raises the sub-step count at once to what this step needs and lowers it only once it has not been needed for
-    /// <see cref="substepHoldTime"/> (see the class notes).
+    /// <see cref="SubstepHoldTime"/> (see the class notes).
     /// </summary>
     int HoldSubsteps(int needed, float dt)
     {
         if (needed >= heldSubsteps) { heldSubsteps = needed; substepHeldFor = 0f; }
-        else if ((substepHeldFor += dt) >= substepHoldTime) { heldSubsteps = needed; substepHeldFor = 0f; }
-        return Math.Clamp(heldSubsteps, 1, Math.Max(1, maxSubsteps));
+        else if ((substepHeldFor += dt) >= SubstepHoldTime) { heldSubsteps = needed; substepHeldFor = 0f; }
+        return Math.Clamp(heldSubsteps, 1, Math.Max(1, MaxSubsteps));
     }
 
     /// <summary>Reads transform changes into the bodies and returns the number of sub-steps this step needs.</summary>
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld3D
         {
             var b = bodies[i];
             var jb = b.jb!;
-            var t = b.transform;
+            var t = b.Transform;
             bool kin = b.EffectivelyKinematic;
             bool active = jb.IsActive;
             if (active) awake++;
@@ -132,13 +132,13 @@ public sealed partial class PhysicsWorld3D
             {
                 if (t.poseVersion != b.writtenVersion)
                 {
-                    var rot = t.rotation;
+                    var rot = t.Rotation;
                     if (!PoseIsFinite(t, rot, b)) { b.writtenVersion = t.poseVersion; StopKinematic(b); continue; }
-                    var target = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
+                    var target = JitterMath.ToSim(t.Position + Vector3.Transform(b.comLocal, rot));
                     var d = target - jb.Position;
                     var curRot = JitterMath.Q(jb.Orientation);
                     float angle = JitterMath.Angle(curRot, rot);
-                    if (d.Length() > kinematicTeleportDistance * S || angle > MathF.PI * 0.5f)
+                    if (d.Length() > KinematicTeleportDistance * S || angle > MathF.PI * 0.5f)
                     {
                         jb.Position = target;
                         jb.Orientation = JitterMath.J(rot);
@@ -168,10 +168,10 @@ public sealed partial class PhysicsWorld3D
                     // simulation (a dynamic body above it) does not drag it.
                     if (ownMove || !active || (MovedByCode(t) && PoseDiffers(b, t)))
                     {
-                        var rot = t.rotation;
+                        var rot = t.Rotation;
                         if (PoseIsFinite(t, rot, b))
                         {
-                            jb.Position = JitterMath.ToSim(t.position + Vector3.Transform(b.comLocal, rot));
+                            jb.Position = JitterMath.ToSim(t.Position + Vector3.Transform(b.comLocal, rot));
                             jb.Orientation = JitterMath.J(rot);
                         }
                     }
@@ -188,10 +188,10 @@ public sealed partial class PhysicsWorld3D
                     float travel = v.Length() * dt + spin;
                     float ratio = travel / b.minExtent;
                     // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
-                    bool near = ratio > substepTravel && NearAnything(jb, v * dt, spin);
+                    bool near = ratio > SubstepTravel && NearAnything(jb, v * dt, spin);
                     if (near && ratio > maxRatio) maxRatio = ratio;
                     // Too fast even for the finest sub-steps: sweep it too, until it slows down.
-                    bool sweep = b.continuousCollision || (near && ratio > substepTravel * maxSubsteps * 2f);
+                    bool sweep = b.ContinuousCollision || (near && ratio > SubstepTravel * MaxSubsteps * 2f);
                     if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
                     if (jb.Shapes.Count == 1)
                     {
@@ -202,8 +202,8 @@ public sealed partial class PhysicsWorld3D
                 }
             }
         }
-        int n = (int)MathF.Ceiling(maxRatio / MathF.Max(substepTravel, 1e-3f));
-        return Math.Clamp(n, 1, Math.Max(1, maxSubsteps));
+        int n = (int)MathF.Ceiling(maxRatio / MathF.Max(SubstepTravel, 1e-3f));
+        return Math.Clamp(n, 1, Math.Max(1, MaxSubsteps));
     }
 
     /// <summary>Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its spin moves its edges).</summary>
@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld3D
             {
                 if (proxies[i] is not RigidBodyShape rs) { near = true; continue; }
                 if (ReferenceEquals(rs.RigidBody, jb)) continue;
-                near = ShapeOwner.Of(rs) is not { isTrigger: true };
+                near = ShapeOwner.Of(rs) is not { IsTrigger: true };
             }
         proxies.Clear();
         return near;
@@ -246,7 +246,7 @@ public sealed partial class PhysicsWorld3D
             for (int i = 0; i < proxies.Count; i++)
             {
                 if (proxies[i] is not RigidBodyShape rs || rs.RigidBody is not { MotionType: MotionType.Dynamic } other) continue;
-                if (ReferenceEquals(other, jb) || ShapeOwner.Of(rs) is { isTrigger: true }) continue;
+                if (ReferenceEquals(other, jb) || ShapeOwner.Of(rs) is { IsTrigger: true }) continue;
                 if (other.Tag is RigidBody ob) min = MathF.Min(min, ob.minExtent);
             }
         proxies.Clear();

@@ -17,13 +17,13 @@ namespace Blushworks.Engine;
 ///   animates is resized in place instead, so a swelling ball allocates nothing); static colliders moved by code follow their
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
-/// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="maxSubsteps"/>) as the fastest body near
-///   something solid needs to move at most <see cref="substepTravel"/> of its own size per sub-step (its spin counts:
+/// <item>Simulate: the step is cut into as many sub-steps (up to <see cref="MaxSubsteps"/>) as the fastest body near
+///   something solid needs to move at most <see cref="SubstepTravel"/> of its own size per sub-step (its spin counts:
 ///   the far edge of a spinning chip moves too), so small pieces do not tunnel through thin walls and tables; a body
 ///   still too fast for that is also swept (continuous detection) until it slows down. Bodies falling through empty
 ///   space or through triggers cost nothing extra, and a kinematic body counts only while a dynamic body (the only kind
 ///   it can push) lies in its path, measured against that body's size. Once raised, the count comes down only after
-///   <see cref="substepHoldTime"/> without the need.</item>
+///   <see cref="SubstepHoldTime"/> without the need.</item>
 /// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
 ///   the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
 /// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
@@ -88,22 +88,22 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     Vector3 gravityValue = new(0f, -9.81f, 0f);
 
     /// <summary>Most sub-steps one physics step is cut into for fast small bodies.</summary>
-    public int maxSubsteps = 8;
+    public int MaxSubsteps = 8;
 
     /// <summary>Sub-steps are chosen so no body moves farther than this fraction of its smallest size per sub-step.</summary>
-    public float substepTravel = 0.25f;
+    public float SubstepTravel = 0.25f;
 
     /// <summary>Seconds the sub-step count is held after it was last needed before it may come down (see the class notes).</summary>
-    public float substepHoldTime = 0.25f;
+    public float SubstepHoldTime = 0.25f;
 
     /// <summary>A kinematic body moved farther than this (game units) in one step is teleported instead of swept.</summary>
-    public float kinematicTeleportDistance = 2f;
+    public float KinematicTeleportDistance = 2f;
 
     /// <summary>Step on Jitter's worker threads when at least this many bodies are awake (0 = never).</summary>
-    public int multiThreadThreshold = 160;
+    public int MultiThreadThreshold = 160;
 
     /// <summary>Sub-steps used by the last physics step (diagnostics, benchmarks).</summary>
-    public int lastSubsteps { get; private set; }
+    public int LastSubsteps { get; private set; }
 
     int heldSubsteps = 1;
     float substepHeldFor;
@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     }
 
     /// <summary>Gravity in units per second squared (default (0, −9.81, 0)).</summary>
-    public Vector3 gravity
+    public Vector3 Gravity
     {
         get => gravityValue;
         set
@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
 
     internal bool LayersCollide(Collider a, Collider b)
     {
-        int la = a.sceneObject.layer, lb = b.sceneObject.layer;
+        int la = a.SceneObject.Layer, lb = b.SceneObject.Layer;
         return (layerCollides[la] & (1u << lb)) != 0;
     }
 
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             var a = ShapeOwner.Of(proxyA);
             var b = ShapeOwner.Of(proxyB);
             if (a == null || b == null) return true;
-            if (a.isTrigger || b.isTrigger) return false;
+            if (a.IsTrigger || b.IsTrigger) return false;
             return owner.LayersCollide(a, b);
         }
     }
@@ -254,9 +254,9 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         b.registered = true;
         var jb = jw.CreateRigidBody();
         jb.Tag = b;
-        jb.AffectedByGravity = b.useGravity;
-        jb.AllowedMotion = RigidBody.ToMotionAxes(b.constraints);
-        jb.EnableCcd = b.continuousCollision;
+        jb.AffectedByGravity = b.UseGravity;
+        jb.AllowedMotion = RigidBody.ToMotionAxes(b.FrozenAxes);
+        jb.EnableCcd = b.ContinuousCollision;
         jb.MotionType = MotionType.Kinematic; // until its shapes are built
         b.jb = jb;
         b.hasColliders = false;
@@ -314,7 +314,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>The nearest registered body at or above the collider's object.</summary>
     static RigidBody? FindBody(Collider c)
     {
-        for (var t = c.transform; t != null; t = t.parentT)
+        for (var t = c.Transform; t != null; t = t.parentT)
         {
             var comps = t.owner.components;
             for (int i = 0; i < comps.Count; i++)
@@ -397,7 +397,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         long tA = System.Diagnostics.Stopwatch.GetTimestamp();
         int substeps = HoldSubsteps(SyncBodies(dt, out int awake), dt);
         Accumulate(5, tA, System.Diagnostics.Stopwatch.GetTimestamp());
-        lastSubsteps = substeps;
+        LastSubsteps = substeps;
         float h = dt / substeps;
         if (h != dampingStep || anyDampingStale)
         {
@@ -405,7 +405,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             anyDampingStale = false;
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
-        bool threads = multiThreadThreshold > 0 && awake >= multiThreadThreshold;
+        bool threads = MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
@@ -432,7 +432,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     static void ApplyDamping(RigidBody b, float h)
     {
         b.dampingStep = h;
-        float l = b.drag * h, a = b.angularDrag * h;
+        float l = b.LinearDamping * h, a = b.AngularDamping * h;
         b.jb!.Damping = (Math.Clamp(l / (1f + l), 0f, 1f), Math.Clamp(a / (1f + a), 0f, 1f));
     }
 
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
-            var t = c.transform;
+            var t = c.Transform;
             var jb = c.staticBody!;
             if (t.poseVersion == c.writtenVersion || c.shapeDirty)
             {
@@ -454,14 +454,14 @@ public sealed partial class PhysicsWorld3D : EngineSystem
                 continue;
             }
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
-            if (t.lossyScale != c.builtScale) { MarkColliderDirty(c); continue; }
-            var rot = t.rotation;
+            if (t.WorldScale != c.builtScale) { MarkColliderDirty(c); continue; }
+            var rot = t.Rotation;
             if (!PoseIsFinite(t, rot, c)) { c.writtenVersion = t.poseVersion; continue; }
-            var target = JitterMath.ToSim(t.position);
+            var target = JitterMath.ToSim(t.Position);
             var d = target - jb.Position;
             var curRot = JitterMath.Q(jb.Orientation);
             float angle = JitterMath.Angle(curRot, rot);
-            if (dt > 0f && d.Length() <= kinematicTeleportDistance * S && angle <= MathF.PI * 0.5f)
+            if (dt > 0f && d.Length() <= KinematicTeleportDistance * S && angle <= MathF.PI * 0.5f)
             {
                 if (!c.staticMoving) WakeAround(jb);
                 if (jb.MotionType != MotionType.Kinematic) jb.MotionType = MotionType.Kinematic;
@@ -489,24 +489,24 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         {
             var b = bodies[i];
             if (b.shapesDirty) continue;
-            var bt = b.transform;
+            var bt = b.Transform;
             for (int k = 0; k < b.attached.Count; k++)
             {
                 var c = b.attached[k];
-                var ct = c.transform;
+                var ct = c.Transform;
                 if (ct.poseVersion == c.writtenVersion) continue;
                 if (ct == bt)
                 {
-                    if (ct.lossyScale != c.builtScale) { MarkBodyDirty(b); break; }
+                    if (ct.WorldScale != c.builtScale) { MarkBodyDirty(b); break; }
                     c.writtenVersion = Clean(ct);
                     continue;
                 }
                 if (FindBody(c) != b) { attachmentDirty = true; continue; }
-                var inv = Quaternion.Conjugate(bt.rotation);
-                var relPos = Vector3.Transform(ct.position - bt.position, inv);
-                var relRot = Quaternion.Normalize(inv * ct.rotation);
+                var inv = Quaternion.Conjugate(bt.Rotation);
+                var relPos = Vector3.Transform(ct.Position - bt.Position, inv);
+                var relRot = Quaternion.Normalize(inv * ct.Rotation);
                 if (Vector3.DistanceSquared(relPos, c.builtRelPos) > 1e-10f || JitterMath.Angle(relRot, c.builtRelRot) > 1e-4f
-                    || ct.lossyScale != c.builtScale)
+                    || ct.WorldScale != c.builtScale)
                 { MarkBodyDirty(b); break; }
                 c.writtenVersion = Clean(ct);
             }
@@ -516,10 +516,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>A broken pose (NaN or infinite, from a bad computation in game code) is ignored with a warning instead of breaking the simulation.</summary>
     static bool PoseIsFinite(Transform t, Quaternion rot, Component context)
     {
-        var p = t.position;
+        var p = t.Position;
         if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
             && float.IsFinite(rot.X) && float.IsFinite(rot.Y) && float.IsFinite(rot.Z) && float.IsFinite(rot.W)) return true;
-        Log.Warning("Physics ignored a non-finite pose of " + t.sceneObject.RawName, context);
+        Log.Warning("Physics ignored a non-finite pose of " + t.SceneObject.RawName, context);
         return false;
     }
 
@@ -548,12 +548,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         {
             var b = awake[i];
             var jb = b.jb!;
-            var t = b.transform;
+            var t = b.Transform;
             var rot = JitterMath.Q(jb.Orientation);
             var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
             var p = t.parentT;
             if (p == null) t.SetLocalPositionAndRotation(pos, rot);
-            else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.rotation) * rot);
+            else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.Rotation) * rot);
             RecordWritten(b);
         }
         awake.Clear();
@@ -574,7 +574,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     {
         for (var p = t.parentT; p != null; p = p.parentT)
         {
-            var rb = p.sceneObject.GetComponent<RigidBody>();
+            var rb = p.SceneObject.GetComponent<RigidBody>();
             if (rb != null && rb.registered) return rb.EffectivelyKinematic;
         }
         return true;
@@ -587,10 +587,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     static bool PoseDiffers(RigidBody b, Transform t)
     {
         var jb = b.jb!;
-        var rot = t.rotation;
+        var rot = t.Rotation;
         var simRot = JitterMath.Q(jb.Orientation);
         var simPos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, simRot);
-        return Vector3.DistanceSquared(simPos, t.position) > 1e-10f || MathF.Abs(Quaternion.Dot(simRot, rot)) < 0.9999999f;
+        return Vector3.DistanceSquared(simPos, t.Position) > 1e-10f || MathF.Abs(Quaternion.Dot(simRot, rot)) < 0.9999999f;
     }
 
     /// <summary>Parents before children, so a child's local pose is computed against its parent's new pose.</summary>
@@ -600,7 +600,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             int d = 0;
-            for (var t = bodies[i].transform.parentT; t != null; t = t.parentT) d++;
+            for (var t = bodies[i].Transform.parentT; t != null; t = t.parentT) d++;
             bodies[i].depth = d;
         }
         // Insertion sort: nearly sorted, no allocation.

@@ -17,7 +17,7 @@ namespace Blushworks.Engine;
 /// never drags its dynamic children: they keep the pose the simulation gave them. A dynamic body with no enabled
 /// collider stays where it is, so an empty holder made dynamic does not fall and take its children with it.</para>
 ///
-/// <para><see cref="isKinematic"/> can be switched at any time: becoming kinematic stops the body where it is,
+/// <para><see cref="IsKinematic"/> can be switched at any time: becoming kinematic stops the body where it is,
 /// becoming dynamic starts it at rest (or with a velocity assigned while kinematic).</para>
 /// </summary>
 public sealed class RigidBody : Component
@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     [Authored] bool continuousValue;
 
     /// <summary>Stored for the renderer; the simulation ignores it.</summary>
-    public BodyInterpolation interpolation;
+    public BodyInterpolation Interpolation;
 
     // Run-time state (not copied by instantiate).
     internal PhysicsWorld3D? physics;
@@ -56,20 +56,20 @@ public sealed class RigidBody : Component
     internal Vector3 pendingVelocity, pendingAngularVelocity;
 
     /// <summary>Mass in kilograms (at least 1e-6). Inertia follows the collider shapes.</summary>
-    public float mass
+    public float Mass
     {
         get => massValue;
         set { massValue = MathF.Max(1e-6f, value); if (registered) physics!.MarkBodyDirty(this); }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => useGravityValue;
         set { useGravityValue = value; if (jb != null) jb.AffectedByGravity = value; }
     }
 
     /// <summary>Moved by code only (see the class notes). Switchable at any time.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => isKinematicValue;
         set
@@ -81,10 +81,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear damping per second (0 = none): each step velocity is divided by 1 + drag × step.</summary>
-    public float drag { get => dragValue; set { dragValue = MathF.Max(0f, value); StaleDamping(); } }
+    public float LinearDamping { get => dragValue; set { dragValue = MathF.Max(0f, value); StaleDamping(); } }
 
-    /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
-    public float angularDrag { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); StaleDamping(); } }
+    /// <summary>Angular damping per second, as <see cref="LinearDamping"/>.</summary>
+    public float AngularDamping { get => angularDragValue; set { angularDragValue = MathF.Max(0f, value); StaleDamping(); } }
 
     void StaleDamping()
     {
@@ -93,43 +93,43 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Axes (world) along which the body may not move or turn.</summary>
-    public FreezeAxes constraints
+    public FreezeAxes FrozenAxes
     {
         get => constraintsValue;
         set { constraintsValue = value; if (jb != null) jb.AllowedMotion = ToMotionAxes(value); }
     }
 
     /// <summary>Shorthand for freezing all three rotation axes.</summary>
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => (constraintsValue & FreezeAxes.Rotation) == FreezeAxes.Rotation;
-        set => constraints = value ? constraintsValue | FreezeAxes.Rotation : constraintsValue & ~FreezeAxes.Rotation;
+        set => FrozenAxes = value ? constraintsValue | FreezeAxes.Rotation : constraintsValue & ~FreezeAxes.Rotation;
     }
 
     /// <summary>Sweeps the body between steps so it cannot pass through thin colliders when very fast. Costs extra; off by default.</summary>
-    public bool continuousCollision
+    public bool ContinuousCollision
     {
         get => continuousValue;
         set { continuousValue = value; if (jb != null) jb.EnableCcd = value; }
     }
 
     /// <summary>World position of the body (its transform's position). Setting it moves the transform.</summary>
-    public Vector3 position { get => transform.position; set => transform.position = value; }
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
     /// <summary>World rotation of the body (its transform's rotation). Setting it turns the transform.</summary>
-    public Quaternion rotation { get => transform.rotation; set => transform.rotation = value; }
+    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
 
     /// <summary>World centre of mass.</summary>
-    public Vector3 worldCenterOfMass { get { physics?.Flush(); return transform.position + Vector3.Transform(comLocal, transform.rotation); } }
+    public Vector3 WorldCenterOfMass { get { physics?.Flush(); return Transform.Position + Vector3.Transform(comLocal, Transform.Rotation); } }
 
     /// <summary>Centre of mass relative to the object, in its rotated (unscaled) frame.</summary>
-    public Vector3 centerOfMass { get { physics?.Flush(); return comLocal; } }
+    public Vector3 CenterOfMass { get { physics?.Flush(); return comLocal; } }
 
     /// <summary>
     /// Linear velocity in units per second. A kinematic body reports the velocity it moved with in the last step;
     /// assigning one to it takes effect when it becomes dynamic.
     /// </summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => jb != null && (!EffectivelyKinematic || kinematicMoving) ? JitterMath.FromSim(jb.Velocity) : pendingVelocity;
         set
@@ -140,8 +140,8 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes (see <see cref="velocity"/> for kinematic bodies).</summary>
-    public Vector3 angularVelocity
+    /// <summary>Angular velocity in radians per second about world axes (see <see cref="Velocity"/> for kinematic bodies).</summary>
+    public Vector3 AngularVelocity
     {
         get => jb != null && (!EffectivelyKinematic || kinematicMoving) ? JitterMath.V(jb.AngularVelocity) : pendingAngularVelocity;
         set
@@ -167,10 +167,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Moves the body to a world position. Kinematic bodies travel there during the next step and push what is in the way.</summary>
-    public void MovePosition(Vector3 target) => transform.position = target;
+    public void MovePosition(Vector3 target) => Transform.Position = target;
 
     /// <summary>Turns the body to a world rotation (see <see cref="MovePosition"/>).</summary>
-    public void MoveRotation(Quaternion target) => transform.rotation = target;
+    public void MoveRotation(Quaternion target) => Transform.Rotation = target;
 
     /// <summary>Pushes the body through its centre of mass. Kinematic and disabled bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
@@ -193,14 +193,14 @@ public sealed class RigidBody : Component
 
     /// <summary>Pushes the body along its own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceKind kind = ForceKind.Force) =>
-        AddForce(Vector3.Transform(force, transform.rotation), kind);
+        AddForce(Vector3.Transform(force, Transform.Rotation), kind);
 
     /// <summary>Turns the body about world axes (torque in N·m, or an angular acceleration / velocity change by <paramref name="kind"/>).</summary>
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
         if (!IsFinite(torque)) { Log.Warning("Ignored a non-finite torque", this); return; }
         if (!Ready()) return;
-        float dt = GameTime.fixedDeltaTime;
+        float dt = GameTime.PhysicsStepSeconds;
         Vector3 dw;
         switch (kind)
         {
@@ -219,7 +219,7 @@ public sealed class RigidBody : Component
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceKind kind = ForceKind.Force) =>
-        AddTorque(Vector3.Transform(torque, transform.rotation), kind);
+        AddTorque(Vector3.Transform(torque, Transform.Rotation), kind);
 
     /// <summary>
     /// A blast at <paramref name="center"/>: pushes the body away from the centre (lowered by
@@ -229,7 +229,7 @@ public sealed class RigidBody : Component
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceKind kind = ForceKind.Force)
     {
         if (!Ready()) return;
-        var com = worldCenterOfMass;
+        var com = WorldCenterOfMass;
         float dist = Vector3.Distance(com, center);
         if (radius > 0f && dist > radius) return;
         var from = center - new Vector3(0f, upwardsModifier, 0f);
@@ -244,7 +244,7 @@ public sealed class RigidBody : Component
     {
         if (!IsFinite(force)) { Log.Warning("Ignored a non-finite force", this); return null; }
         if (!Ready()) return null;
-        float dt = GameTime.fixedDeltaTime;
+        float dt = GameTime.PhysicsStepSeconds;
         var impulse = kind switch
         {
             ForceKind.Force => force * dt,

@@ -2,14 +2,14 @@ using Jitter2.Collision.Shapes;
 
 namespace Blushworks.Engine;
 
-/// <summary>A sphere around <see cref="center"/>; its radius follows the largest axis of the world scale.</summary>
+/// <summary>A sphere around <see cref="Center"/>; its radius follows the largest axis of the world scale.</summary>
 public sealed class SphereCollider : Collider
 {
     [Authored] Vector3 centerValue;
     [Authored] float radiusValue = 0.5f;
 
-    public Vector3 center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
-    public float radius { get => radiusValue; set { radiusValue = MathF.Abs(value); MarkShapeDirty(); } }
+    public Vector3 Center { get => centerValue; set { centerValue = value; MarkShapeDirty(); } }
+    public float Radius { get => radiusValue; set { radiusValue = MathF.Abs(value); MarkShapeDirty(); } }
 
     float SimRadius(Vector3 scale) => MathF.Max(radiusValue * MaxAbs(scale), MinDimension) * JitterMath.S;
 
@@ -23,8 +23,8 @@ public sealed class SphereCollider : Collider
         centre = centerValue * scale;
         var sphere = shape switch
         {
-            ColliderSphereShape own when ReferenceEquals(own.collider, this) => (SphereShape)own,
-            ColliderShape { OriginalShape: SphereShape inner } placed when ReferenceEquals(placed.collider, this) => inner,
+            ColliderSphereShape own when ReferenceEquals(own.Collider, this) => (SphereShape)own,
+            ColliderShape { OriginalShape: SphereShape inner } placed when ReferenceEquals(placed.Collider, this) => inner,
             _ => null,
         };
         if (sphere == null) return false;

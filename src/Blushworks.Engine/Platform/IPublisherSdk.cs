@@ -27,13 +27,13 @@ public sealed record PublisherEvent(PublisherEventKind Kind, int LevelNumber, IR
 /// <summary>There is no publisher on the desktop: each call is written to the log at information level.</summary>
 public sealed class LoggingPublisherSdk : IPublisherSdk
 {
-    public void Initialize() => Write(new PublisherEvent(PublisherEventKind.Initialize, 0, Empty));
-    public void MissionStarted(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionStarted, levelNumber, parameters ?? Empty));
-    public void MissionComplete(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionComplete, levelNumber, parameters ?? Empty));
-    public void LevelUp(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.LevelUp, levelNumber, parameters ?? Empty));
-    public void MissionFailed(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionFailed, levelNumber, parameters ?? Empty));
+    public void Initialize() => Write(new PublisherEvent(PublisherEventKind.Initialize, 0, empty));
+    public void MissionStarted(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionStarted, levelNumber, parameters ?? empty));
+    public void MissionComplete(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionComplete, levelNumber, parameters ?? empty));
+    public void LevelUp(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.LevelUp, levelNumber, parameters ?? empty));
+    public void MissionFailed(int levelNumber, IReadOnlyDictionary<string, object> parameters) => Write(new(PublisherEventKind.MissionFailed, levelNumber, parameters ?? empty));
 
-    static readonly IReadOnlyDictionary<string, object> Empty = new Dictionary<string, object>();
+    static readonly IReadOnlyDictionary<string, object> empty = new Dictionary<string, object>();
 
     static void Write(PublisherEvent e) => Log.Info("Publisher SDK: " + e);
 }

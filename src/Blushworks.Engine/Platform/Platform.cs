@@ -16,7 +16,7 @@ public static class Platform
     /// <summary>Screen size in pixels: the window's drawable size unless overridden.</summary>
     public static Vector2 ScreenSize
     {
-        get => screenSizeOverride ?? Input.screenSize;
+        get => screenSizeOverride ?? Input.ScreenSize;
         set => screenSizeOverride = value;
     }
 

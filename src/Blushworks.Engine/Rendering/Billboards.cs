@@ -3,14 +3,14 @@ namespace Blushworks.Engine;
 /// <summary>One camera-facing quad: world centre, world size, roll in degrees, colour.</summary>
 public struct Billboard
 {
-    public Vector3 position;
-    public Vector2 size;
-    public float rotation;
-    public Color color;
+    public Vector3 Position;
+    public Vector2 Size;
+    public float Rotation;
+    public Color Color;
 
     public Billboard(Vector3 position, Vector2 size, float rotation, Color color)
     {
-        this.position = position; this.size = size; this.rotation = rotation; this.color = color;
+        this.Position = position; this.Size = size; this.Rotation = rotation; this.Color = color;
     }
 }
 

@@ -19,24 +19,24 @@ public interface IDrawBackend
 /// <summary>One renderer as the frame sees it: where it is, what it draws and with which mesh handle.</summary>
 public struct DrawEntry
 {
-    public Renderer renderer;
-    public Matrix4x4 model, normalMatrix;
-    public object mesh;
-    public int subMeshes;
-    public bool vertexColors;
-    public Bounds bounds;
-    public int layerBit;
-    public bool mirrored, isSprite;
-    public Vector4 tint, spriteST;
-    public Texture2D? spriteTexture;
+    public Renderer Renderer;
+    public Matrix4x4 Model, NormalMatrix;
+    public object Mesh;
+    public int SubMeshes;
+    public bool VertexColors;
+    public Bounds Bounds;
+    public int LayerBit;
+    public bool Mirrored, IsSprite;
+    public Vector4 Tint, SpriteST;
+    public Texture2D? SpriteTexture;
 }
 
 /// <summary>One draw: an entry's material slot, with the sub-mesh it covers and the program chosen for it.</summary>
 public struct DrawItem
 {
-    public int entry, slot, subMesh;
-    public Material material;
-    public object program;
+    public int Entry, Slot, SubMesh;
+    public Material Material;
+    public object Program;
 }
 
 /// <summary>
@@ -66,7 +66,7 @@ public sealed class DrawList
     public DrawList()
     {
         var b = new MeshBuilder();
-        b.transform = Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f);
+        b.Transform = Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f);
         b.AddQuad(1f, 1f);
         SpriteQuad = b.ToMesh("SpriteQuad");
     }
@@ -88,43 +88,43 @@ public sealed class DrawList
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
-            if (r.destroyed || !r.isActiveAndEnabled) continue;
+            if (r.destroyed || !r.IsEnabledAndActive) continue;
             ref var e = ref entries[entryCount];
-            e.renderer = r;
-            e.layerBit = 1 << r.sceneObject.layer;
-            e.tint = Vector4.One;
-            e.isSprite = false;
-            e.spriteTexture = null;
-            var world4 = r.transform.localToWorldMatrix;
+            e.Renderer = r;
+            e.LayerBit = 1 << r.SceneObject.Layer;
+            e.Tint = Vector4.One;
+            e.IsSprite = false;
+            e.SpriteTexture = null;
+            var world4 = r.Transform.LocalToWorldMatrix;
             if (r is SpriteRenderer sr)
             {
-                var s = sr.sprite;
-                if (s == null || s.texture == null) continue;
-                if (!backend.TryGetMesh(SpriteQuad, out e.mesh, out e.subMeshes, out e.vertexColors)) continue;
-                var size = sr.size;
-                var pivot = s.pivot;
-                e.model = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(-pivot.X * size.X, -pivot.Y * size.Y, 0f)
-                        * Matrix4x4.CreateScale(sr.flipX ? -1f : 1f, sr.flipY ? -1f : 1f, 1f) * world4;
-                e.isSprite = true;
-                e.spriteTexture = s.texture;
-                float tw = s.texture.width, th = s.texture.height;
-                var rc = s.rect;
+                var s = sr.Sprite;
+                if (s == null || s.Texture == null) continue;
+                if (!backend.TryGetMesh(SpriteQuad, out e.Mesh, out e.SubMeshes, out e.VertexColors)) continue;
+                var size = sr.Size;
+                var pivot = s.Pivot;
+                e.Model = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(-pivot.X * size.X, -pivot.Y * size.Y, 0f)
+                        * Matrix4x4.CreateScale(sr.FlipX ? -1f : 1f, sr.FlipY ? -1f : 1f, 1f) * world4;
+                e.IsSprite = true;
+                e.SpriteTexture = s.Texture;
+                float tw = s.Texture.Width, th = s.Texture.Height;
+                var rc = s.Rect;
                 // Sprite rect (bottom-left pixels) → texture coordinates of a top-row-first texture.
-                e.spriteST = new Vector4(rc.width / tw, -rc.height / th, rc.x / tw, 1f - rc.y / th);
-                e.tint = sr.color.ToVector4();
-                e.bounds = Renderer.TransformBounds(new Bounds(new Vector3(0.5f, 0.5f, 0f), new Vector3(1f, 1f, 0f)), e.model);
+                e.SpriteST = new Vector4(rc.Width / tw, -rc.Height / th, rc.X / tw, 1f - rc.Y / th);
+                e.Tint = sr.Color.ToVector4();
+                e.Bounds = Renderer.TransformBounds(new Bounds(new Vector3(0.5f, 0.5f, 0f), new Vector3(1f, 1f, 0f)), e.Model);
             }
             else
             {
                 var mesh = r.GetMesh();
-                if (mesh == null || mesh.vertexCount == 0) continue;
-                if (!backend.TryGetMesh(mesh, out e.mesh, out e.subMeshes, out e.vertexColors)) continue;
-                e.model = world4;
-                e.bounds = Renderer.TransformBounds(mesh.bounds, world4);
+                if (mesh == null || mesh.VertexCount == 0) continue;
+                if (!backend.TryGetMesh(mesh, out e.Mesh, out e.SubMeshes, out e.VertexColors)) continue;
+                e.Model = world4;
+                e.Bounds = Renderer.TransformBounds(mesh.Bounds, world4);
             }
-            e.mirrored = e.model.GetDeterminant() < 0;
-            if (!Matrix4x4.Invert(e.model, out var inv)) inv = Matrix4x4.Identity;
-            e.normalMatrix = Matrix4x4.Transpose(inv);
+            e.Mirrored = e.Model.GetDeterminant() < 0;
+            if (!Matrix4x4.Invert(e.Model, out var inv)) inv = Matrix4x4.Identity;
+            e.NormalMatrix = Matrix4x4.Transpose(inv);
             entryCount++;
         }
     }
@@ -132,28 +132,28 @@ public sealed class DrawList
     /// <summary>Makes <paramref name="cam"/>'s list from the last snapshot (see the class notes).</summary>
     public void Build(Camera cam, IDrawBackend backend)
     {
-        var frustum = Frustum.FromViewProjection(cam.worldToCameraMatrix * cam.projectionMatrix);
-        var camPos = cam.transform.position;
-        var fwd = cam.transform.forward;
-        float far = MathF.Max(cam.farClipPlane, 1e-3f);
-        int mask = cam.cullingMask;
+        var frustum = Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix);
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        float far = MathF.Max(cam.FarPlane, 1e-3f);
+        int mask = cam.VisibleLayers;
 
         int n = 0;
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            if ((e.layerBit & mask) == 0 || !frustum.Touches(e.bounds)) continue;
-            var r = e.renderer;
-            int slots = Math.Max(1, r.materialCount);
-            float depth = Vector3.Dot(e.bounds.center - camPos, fwd);
+            if ((e.LayerBit & mask) == 0 || !frustum.Touches(e.Bounds)) continue;
+            var r = e.Renderer;
+            int slots = Math.Max(1, r.MaterialCount);
+            float depth = Vector3.Dot(e.Bounds.Center - camPos, fwd);
             uint d24 = (uint)(Math.Clamp(depth / far, 0f, 1f) * 16777215f);
             for (int s = 0; s < slots; s++)
             {
-                var mat = r.GetMaterial(s) ?? (e.isSprite ? SpriteRenderer.DefaultMaterial : DefaultMaterial);
+                var mat = r.GetMaterial(s) ?? (e.IsSprite ? SpriteRenderer.DefaultMaterial : DefaultMaterial);
                 if (n == items.Length) Grow();
-                var program = backend.GetProgram(mat, e.vertexColors, e.isSprite, out int programId);
-                items[n] = new DrawItem { entry = i, slot = s, subMesh = Math.Min(s, e.subMeshes - 1), material = mat, program = program };
-                keys[n] = SortKey(mat, programId, r.sortingOrder, d24, s);
+                var program = backend.GetProgram(mat, e.VertexColors, e.IsSprite, out int programId);
+                items[n] = new DrawItem { Entry = i, Slot = s, SubMesh = Math.Min(s, e.SubMeshes - 1), Material = mat, Program = program };
+                keys[n] = SortKey(mat, programId, r.SortingOrder, d24, s);
                 order[n] = n;
                 n++;
             }
@@ -168,8 +168,8 @@ public sealed class DrawList
     /// </summary>
     public static ulong SortKey(Material mat, int programId, int sortingOrder, uint depth24, int slot)
     {
-        ulong queue = (ulong)Math.Clamp(mat.renderQueue, 0, 8191);
-        if (!mat.isTransparent)
+        ulong queue = (ulong)Math.Clamp(mat.RenderQueue, 0, 8191);
+        if (!mat.IsTransparent)
         {
             ulong prog = (ulong)(programId & 63);
             ulong group = (ulong)(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mat) & 0xFFF);

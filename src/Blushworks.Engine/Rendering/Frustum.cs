@@ -28,7 +28,7 @@ public struct Frustum
 
     static bool Inside(in Vector4 p, in Bounds b)
     {
-        var c = b.center; var e = b.extents;
+        var c = b.Center; var e = b.Extents;
         float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W
                 + MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
         return d >= 0;

@@ -2,14 +2,14 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// A directional key light shining along its transform's +Z. The renderer uses the first enabled one on an active
-/// object; without one it uses <see cref="RenderEnvironment.keyLightDirection"/>.
+/// object; without one it uses <see cref="RenderEnvironment.KeyLightDirection"/>.
 /// </summary>
 public sealed class Light : Component
 {
-    public Color color = new(1f, 0.97f, 0.93f, 1f);
-    public float intensity = 1f;
+    public Color Color = new(1f, 0.97f, 0.93f, 1f);
+    public float Intensity = 1f;
 
-    public Vector3 direction => transform.forward;
+    public Vector3 Direction => Transform.Forward;
 
     protected internal override void OnEnabled() => World.Current.GetSystem<RenderEnvironment>().AddLight(this);
     protected internal override void OnDisabled() => World.Current.GetSystem<RenderEnvironment>().RemoveLight(this);
@@ -21,14 +21,14 @@ public sealed class Light : Component
 /// </summary>
 public sealed class RenderEnvironment : EngineSystem
 {
-    public Color ambientSky = new(0.60f, 0.58f, 0.66f, 1f);
-    public Color ambientGround = new(0.52f, 0.47f, 0.50f, 1f);
+    public Color AmbientSky = new(0.60f, 0.58f, 0.66f, 1f);
+    public Color AmbientGround = new(0.52f, 0.47f, 0.50f, 1f);
     /// <summary>Direction the key light shines along when the scene has no <see cref="Light"/>.</summary>
-    public Vector3 keyLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
-    public Color keyLightColor = new(1f, 0.96f, 0.92f, 1f);
-    public float keyLightIntensity = 0.6f;
-    public Color skyTop = new(0.99f, 0.86f, 0.90f, 1f);
-    public Color skyBottom = new(0.86f, 0.90f, 0.99f, 1f);
+    public Vector3 KeyLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+    public Color KeyLightColor = new(1f, 0.96f, 0.92f, 1f);
+    public float KeyLightIntensity = 0.6f;
+    public Color SkyTop = new(0.99f, 0.86f, 0.90f, 1f);
+    public Color SkyBottom = new(0.86f, 0.90f, 0.99f, 1f);
 
     readonly List<Light> lights = new();
 
@@ -41,12 +41,12 @@ public sealed class RenderEnvironment : EngineSystem
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.destroyed || !l.isActiveAndEnabled) continue;
-            direction = l.direction;
-            color = l.color * l.intensity;
+            if (l.destroyed || !l.IsEnabledAndActive) continue;
+            direction = l.Direction;
+            color = l.Color * l.Intensity;
             return;
         }
-        direction = keyLightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(keyLightDirection) : -Vector3.UnitY;
-        color = keyLightColor * keyLightIntensity;
+        direction = KeyLightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(KeyLightDirection) : -Vector3.UnitY;
+        color = KeyLightColor * KeyLightIntensity;
     }
 }

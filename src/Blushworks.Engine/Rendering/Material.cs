@@ -17,12 +17,12 @@ public sealed class Material : IAsset
 
     public struct TextureSlot
     {
-        public Texture? texture;
-        public Vector2 offset;
-        public Vector2 scale;
+        public Texture? Texture;
+        public Vector2 Offset;
+        public Vector2 Scale;
     }
 
-    public string name;
+    public string Name;
     string shaderName;
     ShaderInfo info;
     readonly Dictionary<string, Vector4> vectors = new();
@@ -32,10 +32,10 @@ public sealed class Material : IAsset
     int queueOverride = -1;
 
     /// <summary>"Emissive is black" for global illumination: stored for the game; the renderer has no baked lighting.</summary>
-    public bool emissiveIsBlack;
+    public bool EmissiveIsBlack;
 
     /// <summary>Bumped on every change; the backend re-reads the material when it moves on.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Backend-owned cache (opaque to the core).</summary>
     internal object? native;
@@ -45,13 +45,13 @@ public sealed class Material : IAsset
         shaderName = shader;
         info = Shaders.FindOrStandard(shader);
         if (Shaders.Find(shader) == null) Log.Warning("Unknown shader \"" + shader + "\": drawing material " + name + " as Standard");
-        this.name = name.Length > 0 ? name : shader;
+        this.Name = name.Length > 0 ? name : shader;
     }
 
     /// <summary>A copy with the same shader, properties, keywords, queue and flags.</summary>
     public Material(Material source)
     {
-        name = source.name;
+        Name = source.Name;
         shaderName = source.shaderName;
         info = source.info;
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
@@ -59,11 +59,11 @@ public sealed class Material : IAsset
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
         foreach (var k in source.keywords) keywords.Add(k);
         queueOverride = source.queueOverride;
-        emissiveIsBlack = source.emissiveIsBlack;
+        EmissiveIsBlack = source.EmissiveIsBlack;
     }
 
     /// <summary>Shader name. Changing it keeps the properties.</summary>
-    public string shader
+    public string Shader
     {
         get => shaderName;
         set
@@ -74,22 +74,22 @@ public sealed class Material : IAsset
         }
     }
 
-    public ShaderInfo shaderInfo => info;
+    public ShaderInfo ShaderInfo => info;
 
     /// <summary>Draw order bucket; the shader's default until set (set -1 to go back to it).</summary>
-    public int renderQueue
+    public int RenderQueue
     {
-        get => queueOverride >= 0 ? queueOverride : info.defaultRenderQueue;
+        get => queueOverride >= 0 ? queueOverride : info.DefaultRenderQueue;
         set { queueOverride = value; Changed(); }
     }
 
     /// <summary>Transparent materials draw after opaque ones, back to front, without writing depth.</summary>
-    public bool isTransparent => info.blend != BlendMode.Opaque || renderQueue >= Shaders.TransparentQueueStart;
+    public bool IsTransparent => info.Blend != BlendMode.Opaque || RenderQueue >= Shaders.TransparentQueueStart;
 
     /// <summary>Blending actually used: an opaque shader pushed into the transparent queues alpha-blends.</summary>
-    public BlendMode effectiveBlend => info.blend == BlendMode.Opaque && renderQueue >= Shaders.TransparentQueueStart ? BlendMode.Alpha : info.blend;
+    public BlendMode EffectiveBlend => info.Blend == BlendMode.Opaque && RenderQueue >= Shaders.TransparentQueueStart ? BlendMode.Alpha : info.Blend;
 
-    void Changed() => version++;
+    void Changed() => Version++;
 
     // ---------- queries ----------
 
@@ -98,14 +98,14 @@ public sealed class Material : IAsset
 
     // ---------- colours and vectors ----------
 
-    public Color color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
+    public Color Color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
 
     public void SetColor(string prop, Color c) { vectors[prop] = c.ToVector4(); Changed(); }
 
     public Color GetColor(string prop)
     {
         if (vectors.TryGetValue(prop, out var v) || info.vectorDefaults.TryGetValue(prop, out v)) return Color.FromVector4(v);
-        return Color.white;
+        return Color.White;
     }
 
     public void SetVector(string prop, Vector4 v) { vectors[prop] = v; Changed(); }
@@ -125,32 +125,32 @@ public sealed class Material : IAsset
 
     // ---------- textures ----------
 
-    public Texture? mainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
-    public Vector2 mainTextureOffset { get => GetTextureOffset(MainTextureProperty); set => SetTextureOffset(MainTextureProperty, value); }
-    public Vector2 mainTextureScale { get => GetTextureScale(MainTextureProperty); set => SetTextureScale(MainTextureProperty, value); }
+    public Texture? MainTexture { get => GetTexture(MainTextureProperty); set => SetTexture(MainTextureProperty, value); }
+    public Vector2 MainTextureOffset { get => GetTextureOffset(MainTextureProperty); set => SetTextureOffset(MainTextureProperty, value); }
+    public Vector2 MainTextureScale { get => GetTextureScale(MainTextureProperty); set => SetTextureScale(MainTextureProperty, value); }
 
-    TextureSlot Slot(string prop) => textures.TryGetValue(prop, out var s) ? s : new TextureSlot { scale = Vector2.One };
+    TextureSlot Slot(string prop) => textures.TryGetValue(prop, out var s) ? s : new TextureSlot { Scale = Vector2.One };
 
     public void SetTexture(string prop, Texture? t)
     {
-        var s = Slot(prop); s.texture = t; textures[prop] = s; Changed();
+        var s = Slot(prop); s.Texture = t; textures[prop] = s; Changed();
     }
 
-    public Texture? GetTexture(string prop) => textures.TryGetValue(prop, out var s) ? s.texture : null;
+    public Texture? GetTexture(string prop) => textures.TryGetValue(prop, out var s) ? s.Texture : null;
 
     public void SetTextureOffset(string prop, Vector2 offset)
     {
-        var s = Slot(prop); s.offset = offset; textures[prop] = s; Changed();
+        var s = Slot(prop); s.Offset = offset; textures[prop] = s; Changed();
     }
 
-    public Vector2 GetTextureOffset(string prop) => textures.TryGetValue(prop, out var s) ? s.offset : Vector2.Zero;
+    public Vector2 GetTextureOffset(string prop) => textures.TryGetValue(prop, out var s) ? s.Offset : Vector2.Zero;
 
     public void SetTextureScale(string prop, Vector2 scale)
     {
-        var s = Slot(prop); s.scale = scale; textures[prop] = s; Changed();
+        var s = Slot(prop); s.Scale = scale; textures[prop] = s; Changed();
     }
 
-    public Vector2 GetTextureScale(string prop) => textures.TryGetValue(prop, out var s) ? s.scale : Vector2.One;
+    public Vector2 GetTextureScale(string prop) => textures.TryGetValue(prop, out var s) ? s.Scale : Vector2.One;
 
     /// <summary>Texture, offset and scale of a property in one lookup (the renderer's path).</summary>
     public bool TryGetTextureSlot(string prop, out TextureSlot slot) => textures.TryGetValue(prop, out slot);
@@ -160,7 +160,7 @@ public sealed class Material : IAsset
     public void EnableKeyword(string k) { if (keywords.Add(k)) Changed(); }
     public void DisableKeyword(string k) { if (keywords.Remove(k)) Changed(); }
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);
-    public string[] shaderKeywords
+    public string[] ShaderKeywords
     {
         get { var a = new string[keywords.Count]; keywords.CopyTo(a); return a; }
         set { keywords.Clear(); if (value != null) foreach (var k in value) keywords.Add(k); Changed(); }
@@ -176,9 +176,9 @@ public sealed class Material : IAsset
         foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
         foreach (var k in other.keywords) keywords.Add(k);
         queueOverride = other.queueOverride;
-        emissiveIsBlack = other.emissiveIsBlack;
+        EmissiveIsBlack = other.EmissiveIsBlack;
         Changed();
     }
 
-    public override string ToString() => "Material " + name + " (" + shaderName + ")";
+    public override string ToString() => "Material " + Name + " (" + shaderName + ")";
 }

@@ -2,7 +2,7 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Triangle geometry built at run time. Headless code only fills arrays; the window backend uploads the mesh at
-/// its first draw and again whenever <see cref="version"/> has moved on.
+/// its first draw and again whenever <see cref="Version"/> has moved on.
 ///
 /// <para><b>Winding:</b> a triangle (a, b, c) is front-facing when it winds <b>clockwise</b> as seen from its front
 /// in the game's left-handed frame; equivalently <c>Cross(b - a, c - a)</c> points out of the front face.
@@ -13,7 +13,7 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class Mesh : IAsset
 {
-    public string name;
+    public string Name;
 
     Vector3[] positions = Array.Empty<Vector3>();
     Vector3[] normalArray = Array.Empty<Vector3>();
@@ -24,34 +24,34 @@ public sealed class Mesh : IAsset
     Bounds localBounds;
 
     /// <summary>Bumped on every change; the backend re-uploads when it differs from what it drew last.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Backend-owned GPU handle (opaque to the core).</summary>
     internal object? native;
 
-    public Mesh(string name = "") { this.name = name; }
+    public Mesh(string name = "") { this.Name = name; }
 
-    public int vertexCount => positions.Length;
+    public int VertexCount => positions.Length;
 
-    public Vector3[] vertices
+    public Vector3[] Vertices
     {
         get => positions;
         set { positions = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Changed(); }
     }
 
     /// <summary>Per-vertex normals; empty or mismatched arrays mean "none" (the backend then computes flat-free defaults).</summary>
-    public Vector3[] normals { get => normalArray; set { normalArray = value ?? Array.Empty<Vector3>(); Changed(); } }
+    public Vector3[] Normals { get => normalArray; set { normalArray = value ?? Array.Empty<Vector3>(); Changed(); } }
 
     /// <summary>Per-vertex tangents (xyz, w = bitangent sign), used by normal maps. See <see cref="RecalculateTangents"/>.</summary>
-    public Vector4[] tangents { get => tangentArray; set { tangentArray = value ?? Array.Empty<Vector4>(); Changed(); } }
+    public Vector4[] Tangents { get => tangentArray; set { tangentArray = value ?? Array.Empty<Vector4>(); Changed(); } }
 
-    public Vector2[] uv { get => uvArray; set { uvArray = value ?? Array.Empty<Vector2>(); Changed(); } }
+    public Vector2[] Uv { get => uvArray; set { uvArray = value ?? Array.Empty<Vector2>(); Changed(); } }
 
     /// <summary>Per-vertex colours (multiply the material colour); empty means white.</summary>
-    public Color[] colors { get => colorArray; set { colorArray = value ?? Array.Empty<Color>(); Changed(); } }
+    public Color[] Colors { get => colorArray; set { colorArray = value ?? Array.Empty<Color>(); Changed(); } }
 
     /// <summary>All sub-meshes' indices concatenated. Setting it makes a single sub-mesh.</summary>
-    public int[] triangles
+    public int[] Triangles
     {
         get
         {
@@ -71,7 +71,7 @@ public sealed class Mesh : IAsset
         }
     }
 
-    public int subMeshCount
+    public int SubMeshCount
     {
         get => subMeshes.Count;
         set
@@ -91,12 +91,12 @@ public sealed class Mesh : IAsset
     public void SetTriangles(int[]? tris, int subMesh)
     {
         tris ??= Array.Empty<int>();
-        if (subMesh < 0) { Log.Error("Mesh " + name + ": negative sub-mesh index " + subMesh); return; }
-        if (tris.Length % 3 != 0) { Log.Error("Mesh " + name + ": index count " + tris.Length + " is not a multiple of 3"); return; }
+        if (subMesh < 0) { Log.Error("Mesh " + Name + ": negative sub-mesh index " + subMesh); return; }
+        if (tris.Length % 3 != 0) { Log.Error("Mesh " + Name + ": index count " + tris.Length + " is not a multiple of 3"); return; }
         for (int i = 0; i < tris.Length; i++)
             if ((uint)tris[i] >= (uint)positions.Length)
             {
-                Log.Error("Mesh " + name + ": triangle index " + tris[i] + " is out of range (" + positions.Length + " vertices)");
+                Log.Error("Mesh " + Name + ": triangle index " + tris[i] + " is out of range (" + positions.Length + " vertices)");
                 return;
             }
         while (subMeshes.Count <= subMesh) subMeshes.Add(Array.Empty<int>());
@@ -106,13 +106,13 @@ public sealed class Mesh : IAsset
     }
 
     public void SetTriangles(List<int> tris, int subMesh) => SetTriangles(tris.ToArray(), subMesh);
-    public void SetVertices(List<Vector3> v) => vertices = v.ToArray();
-    public void SetNormals(List<Vector3> n) => normals = n.ToArray();
-    public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
-    public void SetColors(List<Color> c) => colors = c.ToArray();
+    public void SetVertices(List<Vector3> v) => Vertices = v.ToArray();
+    public void SetNormals(List<Vector3> n) => Normals = n.ToArray();
+    public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) Uv = u.ToArray(); }
+    public void SetColors(List<Color> c) => Colors = c.ToArray();
 
     /// <summary>Object-space box around the vertices.</summary>
-    public Bounds bounds { get => localBounds; set { localBounds = value; } }
+    public Bounds Bounds { get => localBounds; set { localBounds = value; } }
 
     public bool HasNormals => normalArray.Length == positions.Length && positions.Length > 0;
     public bool HasUVs => uvArray.Length == positions.Length && positions.Length > 0;
@@ -136,7 +136,7 @@ public sealed class Mesh : IAsset
     /// <summary>Tells the backend the arrays were edited in place (and refits the bounds, which culling relies on).</summary>
     public void MarkModified() { RecalculateBounds(); Changed(); }
 
-    void Changed() => version++;
+    void Changed() => Version++;
 
     public void RecalculateBounds()
     {
@@ -224,7 +224,7 @@ public sealed class Mesh : IAsset
     /// <summary>A deep copy (arrays copied; the copy has its own version and no GPU data).</summary>
     public Mesh Copy()
     {
-        var m = new Mesh(name)
+        var m = new Mesh(Name)
         {
             positions = (Vector3[])positions.Clone(),
             normalArray = (Vector3[])normalArray.Clone(),
@@ -238,5 +238,5 @@ public sealed class Mesh : IAsset
         return m;
     }
 
-    public override string ToString() => "Mesh " + name + " (" + positions.Length + " vertices)";
+    public override string ToString() => "Mesh " + Name + " (" + positions.Length + " vertices)";
 }

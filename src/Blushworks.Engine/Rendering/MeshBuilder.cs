@@ -3,7 +3,7 @@ namespace Blushworks.Engine;
 /// <summary>
 /// Builds meshes from primitives: box, rounded box, UV and ico spheres, cylinder (optionally bevelled), capsule, cone,
 /// torus, plane, quad, disc, lathe of a 2D profile and extrusion of a 2D outline. Several parts can go into one builder
-/// (each under its own <see cref="transform"/> and vertex <see cref="color"/>), then <see cref="ToMesh"/>.
+/// (each under its own <see cref="Transform"/> and vertex <see cref="Color"/>), then <see cref="ToMesh"/>.
 /// The static shortcuts (<see cref="Box"/>, <see cref="Sphere"/>…) build one primitive.
 ///
 /// <para>Every primitive has unit normals, UVs in 0..1 and clockwise front faces (see <see cref="Mesh"/>); a triangle is
@@ -22,10 +22,10 @@ public sealed class MeshBuilder
     bool identity = true;
 
     /// <summary>Vertex colour of vertices added from now on.</summary>
-    public Color color = Color.white;
+    public Color Color = Color.White;
 
     /// <summary>Transform applied to vertices added from now on (normals follow with the inverse transpose).</summary>
-    public Matrix4x4 transform
+    public Matrix4x4 Transform
     {
         get => xf;
         set
@@ -54,8 +54,8 @@ public sealed class MeshBuilder
         positions.Add(position);
         normals.Add(normal);
         uvs.Add(uv);
-        colors.Add(color);
-        if (color != Color.white) anyColor = true;
+        colors.Add(Color);
+        if (Color != Color.White) anyColor = true;
         return positions.Count - 1;
     }
 
@@ -76,13 +76,13 @@ public sealed class MeshBuilder
     public Mesh ToMesh(string name = "")
     {
         var m = new Mesh(name);
-        m.vertices = positions.ToArray();
-        m.normals = normals.ToArray();
-        m.uv = uvs.ToArray();
-        if (anyColor) m.colors = colors.ToArray();
+        m.Vertices = positions.ToArray();
+        m.Normals = normals.ToArray();
+        m.Uv = uvs.ToArray();
+        if (anyColor) m.Colors = colors.ToArray();
         int count = 0;
         for (int i = 0; i < subMeshes.Count; i++) if (subMeshes[i].Count > 0 || i == 0) count++;
-        m.subMeshCount = count;
+        m.SubMeshCount = count;
         int k = 0;
         for (int i = 0; i < subMeshes.Count; i++)
         {
@@ -569,16 +569,16 @@ public sealed class MeshBuilder
     public MeshBuilder AddMesh(Mesh mesh)
     {
         int b0 = positions.Count;
-        var v = mesh.vertices; var nr = mesh.HasNormals ? mesh.normals : null; var u = mesh.HasUVs ? mesh.uv : null;
-        var c = mesh.HasColors ? mesh.colors : null;
-        var keep = color;
+        var v = mesh.Vertices; var nr = mesh.HasNormals ? mesh.Normals : null; var u = mesh.HasUVs ? mesh.Uv : null;
+        var c = mesh.HasColors ? mesh.Colors : null;
+        var keep = Color;
         for (int i = 0; i < v.Length; i++)
         {
-            if (c != null) color = c[i] * keep;
+            if (c != null) Color = c[i] * keep;
             AddVertex(v[i], nr != null ? nr[i] : Vector3.UnitY, u != null ? u[i] : Vector2.Zero);
         }
-        color = keep;
-        var tris = mesh.triangles;
+        Color = keep;
+        var tris = mesh.Triangles;
         var list = subMeshes[^1];
         bool mirrored = xf.GetDeterminant() < 0;
         for (int i = 0; i + 2 < tris.Length; i += 3)

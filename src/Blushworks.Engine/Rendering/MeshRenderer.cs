@@ -1,29 +1,29 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Draws a mesh with its materials. <see cref="mesh"/> is the mesh as assigned: meshes are assets that many renderers
+/// Draws a mesh with its materials. <see cref="Mesh"/> is the mesh as assigned: meshes are assets that many renderers
 /// share, so an edit through it shows in all of them; <see cref="OwnMesh"/> gives this renderer a private copy to edit.
 /// </summary>
 public class MeshRenderer : Renderer
 {
-    public Mesh? mesh;
+    public Mesh? Mesh;
     Mesh? own;
 
-    /// <summary>This renderer's own copy of <see cref="mesh"/> (copied on the first call, then kept), or null without a mesh.</summary>
+    /// <summary>This renderer's own copy of <see cref="Mesh"/> (copied on the first call, then kept), or null without a mesh.</summary>
     public Mesh? OwnMesh()
     {
-        if (mesh == null) return null;
-        if (!ReferenceEquals(own, mesh)) { own = mesh.Copy(); own.name = mesh.name + " Instance"; mesh = own; }
+        if (Mesh == null) return null;
+        if (!ReferenceEquals(own, Mesh)) { own = Mesh.Copy(); own.Name = Mesh.Name + " Instance"; Mesh = own; }
         return own;
     }
 
-    public override Mesh? GetMesh() => mesh;
+    public override Mesh? GetMesh() => Mesh;
 
     public override bool TryGetLocalBounds(out Bounds local)
     {
-        var m = mesh;
-        local = m != null ? m.bounds : default;
-        return m != null && m.vertexCount > 0;
+        var m = Mesh;
+        local = m != null ? m.Bounds : default;
+        return m != null && m.VertexCount > 0;
     }
 }
 

@@ -1,6 +1,6 @@
 namespace Blushworks.Engine;
 
-public enum RenderTextureFormat
+public enum TexelFormat
 {
     /// <summary>8 bits per channel; values are clamped to 0..1 when written.</summary>
     ARGB32,
@@ -13,8 +13,8 @@ public enum RenderTextureFormat
 /// main texture. Its pixels live in two places:
 /// <list type="bullet">
 /// <item>a CPU buffer (row 0 at the bottom), written by kernels and read by <see cref="ReadInto"/>;</item>
-/// <item>a GPU copy made by the window backend: uploaded from the CPU buffer when <see cref="version"/> moves on,
-///   or drawn into by a camera whose <see cref="Camera.targetTexture"/> this is.</item>
+/// <item>a GPU copy made by the window backend: uploaded from the CPU buffer when <see cref="Version"/> moves on,
+///   or drawn into by a camera whose <see cref="Camera.TargetTexture"/> this is.</item>
 /// </list>
 /// After a camera drew into it, <see cref="ReadInto"/> first fetches the GPU pixels (through the backend) so it reads
 /// what is on screen. Headless runs only ever see the CPU buffer.
@@ -22,16 +22,16 @@ public enum RenderTextureFormat
 public sealed class RenderTexture : Texture
 {
     /// <summary>Depth buffer bits (0 or 24); cameras drawing 3D into it want 24.</summary>
-    public readonly int depth;
-    public readonly RenderTextureFormat format;
+    public readonly int Depth;
+    public readonly TexelFormat Format;
     /// <summary>Kernels may write it (kept for parity with how the game creates its textures; CPU kernels do not need it).</summary>
-    public bool enableRandomWrite;
+    public bool EnableRandomWrite;
 
     Color[]? pixels;
     bool created;
 
     /// <summary>Bumped when the CPU buffer changes; the backend re-uploads.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Bumped by the backend each time a camera draws into the GPU copy.</summary>
     internal int gpuVersion;
@@ -41,10 +41,10 @@ public sealed class RenderTexture : Texture
     /// <summary>Copies the GPU pixels into the CPU buffer (installed by the window backend; null when headless).</summary>
     internal static Action<RenderTexture>? gpuReadback;
 
-    public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.ARGB32, string name = "")
+    public RenderTexture(int width, int height, int depth = 0, TexelFormat format = TexelFormat.ARGB32, string name = "")
         : base(width, height, name)
     {
-        this.depth = depth; this.format = format;
+        this.Depth = depth; this.Format = format;
     }
 
     public bool IsCreated() => created;
@@ -53,7 +53,7 @@ public sealed class RenderTexture : Texture
     public bool Create()
     {
         if (created) return true;
-        pixels = new Color[width * height];
+        pixels = new Color[Width * Height];
         created = true;
         return true;
     }
@@ -63,7 +63,7 @@ public sealed class RenderTexture : Texture
     {
         pixels = null;
         created = false;
-        version++;
+        Version++;
     }
 
     /// <summary>The CPU pixel buffer (row-major, bottom row first). Call <see cref="MarkModified"/> after writing it.</summary>
@@ -77,15 +77,15 @@ public sealed class RenderTexture : Texture
     public Color GetPixel(int x, int y)
     {
         var p = GetPixels();
-        return p[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+        return p[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
     }
 
     /// <summary>Tells the backend the CPU buffer changed (kernels call this after a dispatch).</summary>
     public void MarkModified()
     {
-        if (format == RenderTextureFormat.ARGB32 && pixels != null)
+        if (Format == TexelFormat.ARGB32 && pixels != null)
             for (int i = 0; i < pixels.Length; i++) pixels[i] = pixels[i].Clamped();
-        version++;
+        Version++;
         // CPU writes win over whatever a camera drew before.
         cpuSyncedGpuVersion = gpuVersion;
     }
@@ -116,15 +116,15 @@ public sealed class RenderTexture : Texture
     {
         var src = GetPixels();
         var dst = destination.GetPixels();
-        int w = Math.Min(width, destination.width), h = Math.Min(height, destination.height);
-        if (width != destination.width || height != destination.height)
-            Log.Warning("Reading render texture " + name + " (" + width + "x" + height + ") into texture " + destination.name +
-                        " (" + destination.width + "x" + destination.height + "): only the overlap is copied");
+        int w = Math.Min(Width, destination.Width), h = Math.Min(Height, destination.Height);
+        if (Width != destination.Width || Height != destination.Height)
+            Log.Warning("Reading render texture " + Name + " (" + Width + "x" + Height + ") into texture " + destination.Name +
+                        " (" + destination.Width + "x" + destination.Height + "): only the overlap is copied");
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                var c = src[y * width + x];
-                dst[y * destination.width + x] = new Color(Quantize(c.r), Quantize(c.g), Quantize(c.b), 1f);
+                var c = src[y * Width + x];
+                dst[y * destination.Width + x] = new Color(Quantize(c.R), Quantize(c.G), Quantize(c.B), 1f);
             }
         destination.Apply();
     }
@@ -132,12 +132,12 @@ public sealed class RenderTexture : Texture
     /// <summary>A new readable texture of the same size holding a 24-bit copy (see <see cref="ReadInto"/>).</summary>
     public Texture2D ToTexture2D()
     {
-        var t = new Texture2D(width, height, name + " (copy)") { filterMode = filterMode, wrapMode = wrapMode };
+        var t = new Texture2D(Width, Height, Name + " (copy)") { Filter = Filter, Wrap = Wrap };
         ReadInto(t);
         return t;
     }
 
     static float Quantize(float v) => v <= 0 ? 0f : v >= 1 ? 1f : MathF.Round(v * 255f) / 255f;
 
-    public override string ToString() => "RenderTexture " + name + " " + width + "x" + height + " " + format;
+    public override string ToString() => "RenderTexture " + Name + " " + Width + "x" + Height + " " + Format;
 }

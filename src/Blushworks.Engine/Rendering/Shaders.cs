@@ -6,21 +6,21 @@ public enum CullMode { Back, Off, Front }
 /// <summary>What the renderer needs to know about a shader besides its GPU program: blending, culling, queue, defaults.</summary>
 public sealed class ShaderInfo
 {
-    public readonly string name;
-    public readonly BlendMode blend;
-    public readonly CullMode cull;
-    public readonly bool depthWrite;
-    public readonly int defaultRenderQueue;
+    public readonly string Name;
+    public readonly BlendMode Blend;
+    public readonly CullMode Cull;
+    public readonly bool DepthWrite;
+    public readonly int DefaultRenderQueue;
     /// <summary>Lit by the key light and ambient (false: colour as authored).</summary>
-    public readonly bool lit;
+    public readonly bool Lit;
     internal readonly Dictionary<string, Vector4> vectorDefaults = new();
     internal readonly Dictionary<string, float> floatDefaults = new();
     internal readonly HashSet<string> textureProps = new();
 
     public ShaderInfo(string name, BlendMode blend, int queue, bool lit, CullMode cull = CullMode.Back, bool? depthWrite = null)
     {
-        this.name = name; this.blend = blend; defaultRenderQueue = queue; this.lit = lit; this.cull = cull;
-        this.depthWrite = depthWrite ?? blend == BlendMode.Opaque;
+        this.Name = name; this.Blend = blend; DefaultRenderQueue = queue; this.Lit = lit; this.Cull = cull;
+        this.DepthWrite = depthWrite ?? blend == BlendMode.Opaque;
     }
 
     public ShaderInfo Color(string prop, Color value) { vectorDefaults[prop] = value.ToVector4(); return this; }
@@ -76,27 +76,27 @@ public static class Shaders
     static Shaders()
     {
         ShaderInfo Lit(string n, BlendMode b, int q) => new ShaderInfo(n, b, q, true)
-            .Color("_Color", Color.white).Tex("_MainTex").Tex("_BumpMap").Float("_BumpScale", 1f)
-            .Color("_EmissionColor", Color.black).Float("_Glossiness", 0.35f)
+            .Color("_Color", Color.White).Tex("_MainTex").Tex("_BumpMap").Float("_BumpScale", 1f)
+            .Color("_EmissionColor", Color.Black).Float("_Glossiness", 0.35f)
             .Color("_RimColor", new Color(1f, 1f, 1f, 1f)).Float("_RimPower", 3f).Float("_RimStrength", 0.22f)
             .Float("_Stencil", 0f);
         Register(Lit(Standard, BlendMode.Opaque, GeometryQueue));
         Register(Lit(StandardTransparent, BlendMode.Alpha, TransparentQueue));
-        Register(new ShaderInfo(Unlit, BlendMode.Opaque, GeometryQueue, false).Color("_Color", Color.white).Tex("_MainTex").Float("_Stencil", 0f));
-        Register(new ShaderInfo(UnlitTransparent, BlendMode.Alpha, TransparentQueue, false).Color("_Color", Color.white).Tex("_MainTex").Float("_Stencil", 0f));
-        Register(new ShaderInfo(Sprite, BlendMode.Alpha, TransparentQueue, false, CullMode.Off).Color("_Color", Color.white).Tex("_MainTex").Float("_Stencil", 0f));
-        Register(new ShaderInfo(FlashAdditive, BlendMode.Additive, TransparentQueue + 10, false).Color("_Color", Color.white).Float("_Fade", 0f));
-        Register(new ShaderInfo(FlashAdditiveRim, BlendMode.Additive, TransparentQueue + 10, false).Color("_Color", Color.white).Float("_Fade", 0f).Float("_RimPower", 2f));
-        Register(new ShaderInfo(FlashAlphaBlend, BlendMode.Alpha, TransparentQueue + 10, false).Color("_Color", Color.white).Float("_Fade", 0f));
-        Register(new ShaderInfo(FlashAlphaBlendRim, BlendMode.Alpha, TransparentQueue + 10, false).Color("_Color", Color.white).Float("_Fade", 0f).Float("_RimPower", 2f));
-        Register(new ShaderInfo(Particle, BlendMode.Alpha, TransparentQueue, false, CullMode.Off).Color("_Color", Color.white).Tex("_MainTex"));
-        Register(new ShaderInfo(ParticleAdditive, BlendMode.Additive, TransparentQueue, false, CullMode.Off).Color("_Color", Color.white).Tex("_MainTex"));
+        Register(new ShaderInfo(Unlit, BlendMode.Opaque, GeometryQueue, false).Color("_Color", Color.White).Tex("_MainTex").Float("_Stencil", 0f));
+        Register(new ShaderInfo(UnlitTransparent, BlendMode.Alpha, TransparentQueue, false).Color("_Color", Color.White).Tex("_MainTex").Float("_Stencil", 0f));
+        Register(new ShaderInfo(Sprite, BlendMode.Alpha, TransparentQueue, false, CullMode.Off).Color("_Color", Color.White).Tex("_MainTex").Float("_Stencil", 0f));
+        Register(new ShaderInfo(FlashAdditive, BlendMode.Additive, TransparentQueue + 10, false).Color("_Color", Color.White).Float("_Fade", 0f));
+        Register(new ShaderInfo(FlashAdditiveRim, BlendMode.Additive, TransparentQueue + 10, false).Color("_Color", Color.White).Float("_Fade", 0f).Float("_RimPower", 2f));
+        Register(new ShaderInfo(FlashAlphaBlend, BlendMode.Alpha, TransparentQueue + 10, false).Color("_Color", Color.White).Float("_Fade", 0f));
+        Register(new ShaderInfo(FlashAlphaBlendRim, BlendMode.Alpha, TransparentQueue + 10, false).Color("_Color", Color.White).Float("_Fade", 0f).Float("_RimPower", 2f));
+        Register(new ShaderInfo(Particle, BlendMode.Alpha, TransparentQueue, false, CullMode.Off).Color("_Color", Color.White).Tex("_MainTex"));
+        Register(new ShaderInfo(ParticleAdditive, BlendMode.Additive, TransparentQueue, false, CullMode.Off).Color("_Color", Color.White).Tex("_MainTex"));
         Register(new ShaderInfo(DragMix, BlendMode.Alpha, TransparentQueue, false)
-            .Color("_Color", Color.gray).Color("_ColorA", Color.clear).Color("_ColorB", Color.clear)
+            .Color("_Color", Color.Gray).Color("_ColorA", Color.Clear).Color("_ColorB", Color.Clear)
             .Float("_ColorBlend", 0f).Float("_AlphaMaster", 0f).Float("_RotationRadian", 0f).Tex("_MainTex").Tex("_AlphaTex"));
     }
 
-    public static void Register(ShaderInfo info) => infos[info.name] = info;
+    public static void Register(ShaderInfo info) => infos[info.Name] = info;
 
     /// <summary>The shader with that name, or null.</summary>
     public static ShaderInfo? Find(string name) => infos.TryGetValue(name, out var i) ? i : null;

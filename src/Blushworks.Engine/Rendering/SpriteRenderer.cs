@@ -2,13 +2,13 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Draws a sprite as a quad in the object's XY plane, facing -Z (towards a camera looking along +Z), sized
-/// sprite pixels / pixels-per-unit and placed by the sprite's pivot. Tinted by <see cref="color"/>.
+/// sprite pixels / pixels-per-unit and placed by the sprite's pivot. Tinted by <see cref="Color"/>.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite;
-    public Color color = Color.white;
-    public bool flipX, flipY;
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public bool FlipX, FlipY;
 
     static Material? defaultMaterial;
 
@@ -17,27 +17,27 @@ public sealed class SpriteRenderer : Renderer
 
     protected override string DefaultShader => Shaders.Sprite;
 
-    public SpriteRenderer() { material = DefaultMaterial; }
+    public SpriteRenderer() { Material = DefaultMaterial; }
 
     /// <summary>Size in world units (before the transform's scale).</summary>
-    public Vector2 size => sprite == null ? Vector2.Zero : sprite.rect.size / MathF.Max(sprite.pixelsPerUnit, 1e-6f);
+    public Vector2 Size => Sprite == null ? Vector2.Zero : Sprite.Rect.Size / MathF.Max(Sprite.PixelsPerUnit, 1e-6f);
 
     /// <summary>Local-space rectangle of the quad (min corner, size).</summary>
-    public Rect localRect
+    public Rect LocalRect
     {
         get
         {
-            if (sprite == null) return default;
-            var s = size;
-            var pivot = sprite.pivot;
+            if (Sprite == null) return default;
+            var s = Size;
+            var pivot = Sprite.Pivot;
             return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
         }
     }
 
     public override bool TryGetLocalBounds(out Bounds local)
     {
-        var r = localRect;
-        local = new Bounds(new Vector3(r.center, 0f), new Vector3(r.size, 0f));
-        return sprite != null;
+        var r = LocalRect;
+        local = new Bounds(new Vector3(r.Center, 0f), new Vector3(r.Size, 0f));
+        return Sprite != null;
     }
 }

@@ -12,7 +12,7 @@ public static class TextureTools
     /// </summary>
     public static Texture2D Noise(int width, int height, int cells, int seed, Color low, Color high, int octaves = 3, string name = "Noise")
     {
-        var t = new Texture2D(width, height, name) { wrapMode = TextureWrap.Repeat };
+        var t = new Texture2D(width, height, name) { Wrap = TextureWrap.Repeat };
         var field = NoiseField(width, height, cells, seed, octaves);
         var px = t.GetPixels();
         for (int i = 0; i < px.Length; i++) px[i] = Color.LerpUnclamped(low, high, field[i]);
@@ -64,13 +64,13 @@ public static class TextureTools
         var t = new Texture2D(size, size, name);
         float r = size * 0.5f;
         hardness = Math.Clamp(hardness, 0f, 0.999f);
-        for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
             {
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = 1f - SmoothStep(hardness, 1f, d);
-                t.SetPixel(x, y, new Color(color.r, color.g, color.b, color.a * a));
+                t.SetPixel(x, y, new Color(color.R, color.G, color.B, color.A * a));
             }
         t.Apply();
         return t;
@@ -80,10 +80,10 @@ public static class TextureTools
     public static Texture2D VerticalGradient(int width, int height, Color bottom, Color top, string name = "Gradient")
     {
         var t = new Texture2D(width, height, name);
-        for (int y = 0; y < t.height; y++)
+        for (int y = 0; y < t.Height; y++)
         {
-            var c = Color.LerpUnclamped(bottom, top, t.height > 1 ? (float)y / (t.height - 1) : 0f);
-            for (int x = 0; x < t.width; x++) t.SetPixel(x, y, c);
+            var c = Color.LerpUnclamped(bottom, top, t.Height > 1 ? (float)y / (t.Height - 1) : 0f);
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
         }
         t.Apply();
         return t;
@@ -96,11 +96,11 @@ public static class TextureTools
     public static Texture2D RoundedRectMask(int width, int height, float radius, float feather = 1.5f, string name = "RoundedRect")
     {
         var t = new Texture2D(width, height, name);
-        radius = Math.Clamp(radius, 0f, MathF.Min(t.width, t.height) * 0.5f);
+        radius = Math.Clamp(radius, 0f, MathF.Min(t.Width, t.Height) * 0.5f);
         feather = MathF.Max(feather, 1e-3f);
-        float hw = t.width * 0.5f, hh = t.height * 0.5f;
-        for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
+        float hw = t.Width * 0.5f, hh = t.Height * 0.5f;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
             {
                 // Signed distance to the rounded rectangle (negative inside).
                 float px = MathF.Abs(x + 0.5f - hw) - (hw - radius), py = MathF.Abs(y + 0.5f - hh) - (hh - radius);
@@ -120,7 +120,7 @@ public static class TextureTools
     /// </summary>
     public static Texture2D NormalMapFromHeight(float[] heights, int width, int height, float strength = 2f, bool wrap = false, string name = "NormalMap")
     {
-        var t = new Texture2D(width, height, name) { wrapMode = wrap ? TextureWrap.Repeat : TextureWrap.Clamp };
+        var t = new Texture2D(width, height, name) { Wrap = wrap ? TextureWrap.Repeat : TextureWrap.Clamp };
         if (heights.Length < width * height)
         {
             Log.Error("NormalMapFromHeight: " + heights.Length + " heights for a " + width + "x" + height + " map");
@@ -134,8 +134,8 @@ public static class TextureTools
             else { x = Math.Clamp(x, 0, width - 1); y = Math.Clamp(y, 0, height - 1); }
             return heights[y * width + x];
         }
-        for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
             {
                 float dx = (H(x + 1, y) - H(x - 1, y)) * 0.5f * strength;
                 float dy = (H(x, y + 1) - H(x, y - 1)) * 0.5f * strength;
@@ -151,8 +151,8 @@ public static class TextureTools
     {
         var px = heightTexture.GetPixels();
         var h = new float[px.Length];
-        for (int i = 0; i < px.Length; i++) h[i] = px[i].grayscale;
-        return NormalMapFromHeight(h, heightTexture.width, heightTexture.height, strength, wrap, heightTexture.name + " Normal");
+        for (int i = 0; i < px.Length; i++) h[i] = px[i].Grayscale;
+        return NormalMapFromHeight(h, heightTexture.Width, heightTexture.Height, strength, wrap, heightTexture.Name + " Normal");
     }
 
     /// <summary>A texture of one colour (white, flat normal, etc.).</summary>

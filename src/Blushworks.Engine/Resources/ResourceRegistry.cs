@@ -25,24 +25,24 @@ public sealed class ResourceRegistry
 {
     sealed class Entry
     {
-        public readonly string path;
-        public readonly string name;
-        public readonly Type declaredType;
-        public readonly Func<object>? build;
-        public object? asset;
-        public bool building;
-        /// <summary>Managed id of the thread running the builder while <see cref="building"/>.</summary>
-        public int builder;
-        public bool failed;
+        public readonly string Path;
+        public readonly string Name;
+        public readonly Type DeclaredType;
+        public readonly Func<object>? Build;
+        public object? Asset;
+        public bool Building;
+        /// <summary>Managed id of the thread running the builder while <see cref="Building"/>.</summary>
+        public int Builder;
+        public bool Failed;
 
         public Entry(string path, Type type, object? asset, Func<object>? build)
         {
-            this.path = path;
+            this.Path = path;
             int slash = path.LastIndexOf('/');
-            name = slash < 0 ? path : path[(slash + 1)..];
-            declaredType = type;
-            this.asset = asset;
-            this.build = build;
+            Name = slash < 0 ? path : path[(slash + 1)..];
+            DeclaredType = type;
+            this.Asset = asset;
+            this.Build = build;
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class ResourceRegistry
             if (!byPath.TryGetValue(path, out var list)) byPath[path] = list = new List<Entry>(1);
             // The same path and type registered again replaces the old entry: content reloads and tests re-register.
             for (int i = 0; i < list.Count; i++)
-                if (list[i].declaredType == type)
+                if (list[i].DeclaredType == type)
                 {
                     all.Remove(list[i]);
                     list[i] = e;
@@ -154,11 +154,11 @@ public sealed class ResourceRegistry
         List<Entry> matches = new();
         lock (gate)
             foreach (var e in all)
-                if (prefix.Length == 0 || e.path.StartsWith(prefix, StringComparison.Ordinal)) matches.Add(e);
+                if (prefix.Length == 0 || e.Path.StartsWith(prefix, StringComparison.Ordinal)) matches.Add(e);
         matches.Sort(static (a, b) =>
         {
-            int c = string.CompareOrdinal(a.name, b.name);
-            return c != 0 ? c : string.CompareOrdinal(a.path, b.path);
+            int c = string.CompareOrdinal(a.Name, b.Name);
+            return c != 0 ? c : string.CompareOrdinal(a.Path, b.Path);
         });
         var result = new List<T>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
@@ -172,8 +172,8 @@ public sealed class ResourceRegistry
 
     object? Resolve(Entry e, Type want)
     {
-        bool templateForComponent = typeof(Component).IsAssignableFrom(want) && typeof(SceneObject).IsAssignableFrom(e.declaredType);
-        if (!want.IsAssignableFrom(e.declaredType) && !templateForComponent && !e.declaredType.IsAssignableFrom(want)) return null;
+        bool templateForComponent = typeof(Component).IsAssignableFrom(want) && typeof(SceneObject).IsAssignableFrom(e.DeclaredType);
+        if (!want.IsAssignableFrom(e.DeclaredType) && !templateForComponent && !e.DeclaredType.IsAssignableFrom(want)) return null;
         var asset = Get(e);
         if (asset == null) return null;
         if (want.IsInstanceOfType(asset)) return asset;
@@ -188,18 +188,18 @@ public sealed class ResourceRegistry
         {
             while (true)
             {
-                if (e.asset is EngineObject dead && !EngineObject.Alive(dead))
+                if (e.Asset is EngineObject dead && !EngineObject.Alive(dead))
                 {
                     // A built template that was destroyed is built again; a registered one is simply gone.
-                    e.asset = null;
-                    if (e.build == null) return null;
+                    e.Asset = null;
+                    if (e.Build == null) return null;
                 }
-                if (e.asset != null || e.build == null) return e.asset;
-                if (e.failed) return null;
-                if (!e.building) break;
-                if (e.builder == me || WaitsFor(e.builder, me))
+                if (e.Asset != null || e.Build == null) return e.Asset;
+                if (e.Failed) return null;
+                if (!e.Building) break;
+                if (e.Builder == me || WaitsFor(e.Builder, me))
                 {
-                    Log.Error("Resources: '" + e.path + "' loads itself while it is being built");
+                    Log.Error("Resources: '" + e.Path + "' loads itself while it is being built");
                     return null;
                 }
                 // Another thread (a prefetch) is building it: wait for that build rather than run the builder twice.
@@ -207,32 +207,32 @@ public sealed class ResourceRegistry
                 try { Monitor.Wait(gate); }
                 finally { waiting.Remove(me); }
             }
-            e.building = true;
-            e.builder = me;
+            e.Building = true;
+            e.Builder = me;
         }
         object? made = null;
-        using var trace = StartupTrace.Enabled ? StartupTrace.Begin("build " + e.path) : default;
+        using var trace = StartupTrace.Enabled ? StartupTrace.Begin("build " + e.Path) : default;
         try
         {
-            made = e.build();
-            if (made == null) Log.Error("Resources: builder for '" + e.path + "' returned nothing");
-            else if (!e.declaredType.IsInstanceOfType(made))
+            made = e.Build();
+            if (made == null) Log.Error("Resources: builder for '" + e.Path + "' returned nothing");
+            else if (!e.DeclaredType.IsInstanceOfType(made))
             {
-                Log.Error("Resources: builder for '" + e.path + "' made a " + made.GetType().Name + ", not the declared " + e.declaredType.Name);
+                Log.Error("Resources: builder for '" + e.Path + "' made a " + made.GetType().Name + ", not the declared " + e.DeclaredType.Name);
                 made = null;
             }
         }
         catch (Exception ex)
         {
-            Log.Error("Resources: building '" + e.path + "' failed: " + ex);
+            Log.Error("Resources: building '" + e.Path + "' failed: " + ex);
             made = null;
         }
         lock (gate)
         {
-            e.building = false;
-            e.builder = 0;
-            if (made == null) e.failed = true;
-            else e.asset = made;
+            e.Building = false;
+            e.Builder = 0;
+            if (made == null) e.Failed = true;
+            else e.Asset = made;
             Monitor.PulseAll(gate);
             return made;
         }
@@ -247,7 +247,7 @@ public sealed class ResourceRegistry
         for (int hops = 0; hops <= waiting.Count; hops++)
         {
             if (!waiting.TryGetValue(builder, out var awaited)) return false;
-            builder = awaited.builder;
+            builder = awaited.Builder;
             if (builder == me) return true;
         }
         return true;
@@ -320,14 +320,14 @@ public sealed class ResourceRegistry
             entries = list.ToArray();
         }
         foreach (var e in entries)
-            if (e.build != null) Get(e);
+            if (e.Build != null) Get(e);
     }
 
     // A text asset that nobody registered may still be a file in the content folder ("TextData" → data/TextData.json).
     TextAsset? TextFromContent(string path)
     {
         if (!IsValidPath(path)) return null;
-        foreach (var ext in TextExtensions)
+        foreach (var ext in textExtensions)
         {
             string file = Path.Combine(ContentDirectory, path + ext);
             if (!File.Exists(file)) continue;
@@ -346,7 +346,7 @@ public sealed class ResourceRegistry
         return null;
     }
 
-    static readonly string[] TextExtensions = { "", ".json", ".txt" };
+    static readonly string[] textExtensions = { "", ".json", ".txt" };
 
     static string NameOf(string path)
     {

@@ -3,11 +3,11 @@ namespace Blushworks.Engine;
 /// <summary>A named piece of text content (JSON tables, localised texts).</summary>
 public sealed class TextAsset : IAsset
 {
-    public string name = "";
-    public string text = "";
+    public string Name = "";
+    public string Text = "";
 
     public TextAsset() { }
-    public TextAsset(string name, string text) { this.name = name ?? ""; this.text = text ?? ""; }
+    public TextAsset(string name, string text) { this.Name = name ?? ""; this.Text = text ?? ""; }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -1,8 +1,8 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Game and real clocks. Game time is scaled by <see cref="timeScale"/>; real time is not.
-/// During a physics step <see cref="deltaTime"/> reads the fixed step length.
+/// Game and real clocks. Game time is scaled by <see cref="TimeScale"/>; real time is not.
+/// During a physics step <see cref="DeltaTime"/> reads the fixed step length.
 /// </summary>
 public static class GameTime
 {
@@ -14,44 +14,44 @@ public static class GameTime
 
     internal static float frameDelta, unscaledFrameDelta;
     /// <summary>True while a physics step runs (its callbacks and the routines resumed in it).</summary>
-    public static bool inPhysicsStep { get; internal set; }
+    public static bool InPhysicsStep { get; internal set; }
     static float scale = 1f;
 
-    public static float deltaTime => inPhysicsStep ? fixedDeltaTime * 1f : frameDelta;
-    public static float unscaledDeltaTime => inPhysicsStep ? fixedUnscaledDeltaTime : unscaledFrameDelta;
+    public static float DeltaTime => InPhysicsStep ? PhysicsStepSeconds * 1f : frameDelta;
+    public static float RealDeltaTime => InPhysicsStep ? PhysicsStepRealSeconds : unscaledFrameDelta;
 
     /// <summary>Fixed physics step length in game seconds.</summary>
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    public static float PhysicsStepSeconds { get; set; } = 0.02f;
 
     /// <summary>Real seconds a physics step stands for at the current time scale.</summary>
-    public static float fixedUnscaledDeltaTime => scale > 0 ? fixedDeltaTime / scale : fixedDeltaTime;
+    public static float PhysicsStepRealSeconds => scale > 0 ? PhysicsStepSeconds / scale : PhysicsStepSeconds;
 
     /// <summary>Game seconds since start (scaled).</summary>
-    public static float time { get; internal set; }
+    public static float Time { get; internal set; }
 
     /// <summary>Real seconds of frames since start (unscaled frame deltas summed).</summary>
-    public static float unscaledTime { get; internal set; }
+    public static float RealFrameTime { get; internal set; }
 
     /// <summary>Game time of the latest physics step.</summary>
-    public static float fixedTime { get; internal set; }
+    public static float PhysicsTime { get; internal set; }
 
     /// <summary>Real elapsed wall-clock seconds (or frame time summed when headless at a fixed step).</summary>
-    public static float realtimeSinceStartup => realClock?.Invoke() ?? unscaledTime;
+    public static float RealTime => realClock?.Invoke() ?? RealFrameTime;
 
     /// <summary>Game seconds since the scene was last reset.</summary>
-    public static float timeSinceLevelLoad => time - levelLoadTime;
+    public static float SceneTime => Time - levelLoadTime;
     internal static float levelLoadTime;
 
-    public static int frameCount { get; internal set; }
+    public static int FrameCount { get; internal set; }
 
-    public static float timeScale
+    public static float TimeScale
     {
         get => scale;
         set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
     /// <summary>Frames per second the window loop aims for (0 = unlimited).</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Optional wall clock; the windowed backend sets it.</summary>
     internal static Func<float>? realClock;
@@ -59,11 +59,11 @@ public static class GameTime
     internal static void Reset()
     {
         frameDelta = unscaledFrameDelta = 0;
-        time = unscaledTime = fixedTime = levelLoadTime = 0;
-        frameCount = 0;
+        Time = RealFrameTime = PhysicsTime = levelLoadTime = 0;
+        FrameCount = 0;
         scale = 1f;
-        fixedDeltaTime = 0.02f;
-        inPhysicsStep = false;
-        targetFrameRate = 60;
+        PhysicsStepSeconds = 0.02f;
+        InPhysicsStep = false;
+        TargetFrameRate = 60;
     }
 }

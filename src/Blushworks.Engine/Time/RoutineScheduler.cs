@@ -40,7 +40,7 @@ internal sealed class RoutineState
     }
 
     internal bool OwnerGone =>
-        hasOwner && (owner == null || owner.destroyed || owner.runEpoch != ownerEpoch || !owner.owner.activeInHierarchy);
+        hasOwner && (owner == null || owner.destroyed || owner.runEpoch != ownerEpoch || !owner.owner.ActiveInHierarchy);
 }
 
 /// <summary>
@@ -70,7 +70,7 @@ public sealed class RoutineScheduler
         var handle = new Routine(r);
         if ((object?)owner != null)
         {
-            if (!owner.isActiveAndEnabled && !(owner.created && owner.owner.activeInHierarchy))
+            if (!owner.IsEnabledAndActive && !(owner.created && owner.owner.ActiveInHierarchy))
             {
                 Log.Warning("Routine could not start: " + owner + " is not active", owner);
                 Recycle(r);
@@ -112,7 +112,7 @@ public sealed class RoutineScheduler
     {
         if (!r.running) return;
         if (r.OwnerGone) { r.Stop(); return; }
-        r.lastStepFrame = GameTime.frameCount;
+        r.lastStepFrame = GameTime.FrameCount;
         while (true)
         {
             var body = r.body!;
@@ -158,9 +158,9 @@ public sealed class RoutineScheduler
             case null: r.waitKind = WaitKind.NextFrame; break;
             case WaitEndOfFrame: r.waitKind = WaitKind.EndOfFrame; break;
             case WaitPhysicsStep: r.waitKind = WaitKind.PhysicsStep; break;
-            case WaitSeconds ws: r.waitKind = WaitKind.GameTime; r.resumeAt = GameTime.time + ws.seconds; Wait.Recycle(ws); break;
-            case WaitRealSeconds wr: r.waitKind = WaitKind.RealTime; r.resumeAt = GameTime.realtimeSinceStartup + wr.seconds; Wait.Recycle(wr); break;
-            case WaitCondition wc: r.waitKind = WaitKind.Until; r.until = wc.condition; Wait.Recycle(wc); break;
+            case WaitSeconds ws: r.waitKind = WaitKind.GameTime; r.resumeAt = GameTime.Time + ws.Seconds; Wait.Recycle(ws); break;
+            case WaitRealSeconds wr: r.waitKind = WaitKind.RealTime; r.resumeAt = GameTime.RealTime + wr.Seconds; Wait.Recycle(wr); break;
+            case WaitCondition wc: r.waitKind = WaitKind.Until; r.until = wc.Condition; Wait.Recycle(wc); break;
             case Routine other: r.waitKind = WaitKind.Routine; r.waitingFor = other; break;
             default:
                 r.waitKind = WaitKind.NextFrame;
@@ -175,7 +175,7 @@ public sealed class RoutineScheduler
     internal void Resume(WaitKind phase)
     {
         scanning = true;
-        float now = GameTime.time, real = GameTime.realtimeSinceStartup;
+        float now = GameTime.Time, real = GameTime.RealTime;
         int count = routines.Count;
         // A step may stop everything (and empty the list): the count is checked again.
         for (int i = 0; i < count && i < routines.Count; i++)
@@ -186,11 +186,11 @@ public sealed class RoutineScheduler
             {
                 WaitKind.NextFrame => r.waitKind switch
                 {
-                    WaitKind.NextFrame => r.lastStepFrame != GameTime.frameCount,
+                    WaitKind.NextFrame => r.lastStepFrame != GameTime.FrameCount,
                     WaitKind.GameTime => now >= r.resumeAt,
                     WaitKind.RealTime => real >= r.resumeAt,
                     WaitKind.Routine => !r.waitingFor.IsRunning,
-                    WaitKind.Until => r.lastStepFrame != GameTime.frameCount && SafeUntil(r),
+                    WaitKind.Until => r.lastStepFrame != GameTime.FrameCount && SafeUntil(r),
                     _ => false,
                 },
                 _ => r.waitKind == phase,

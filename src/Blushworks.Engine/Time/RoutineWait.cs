@@ -33,14 +33,14 @@ public static class Wait
     public static WaitSeconds Seconds(float s)
     {
         var w = (seconds ??= new()).TryPop(out var p) ? p : new WaitSeconds(0) { pooled = true };
-        w.seconds = s;
+        w.Seconds = s;
         return w;
     }
 
     public static WaitRealSeconds RealSeconds(float s)
     {
         var w = (realSeconds ??= new()).TryPop(out var p) ? p : new WaitRealSeconds(0) { pooled = true };
-        w.seconds = s;
+        w.Seconds = s;
         return w;
     }
 
@@ -48,7 +48,7 @@ public static class Wait
     {
         ArgumentNullException.ThrowIfNull(condition);
         var w = (conditions ??= new()).TryPop(out var p) ? p : new WaitCondition(condition) { pooled = true };
-        w.condition = condition;
+        w.Condition = condition;
         return w;
     }
 
@@ -59,7 +59,7 @@ public static class Wait
         {
             case WaitSeconds s: (seconds ??= new()).Push(s); break;
             case WaitRealSeconds r: (realSeconds ??= new()).Push(r); break;
-            case WaitCondition c: c.condition = null!; (conditions ??= new()).Push(c); break;
+            case WaitCondition c: c.Condition = null!; (conditions ??= new()).Push(c); break;
         }
     }
 }
@@ -70,20 +70,20 @@ public sealed class WaitPhysicsStep : RoutineWait { }
 /// <summary>Waits game seconds. Reusable: the wait starts when yielded.</summary>
 public sealed class WaitSeconds : RoutineWait
 {
-    public float seconds;
-    public WaitSeconds(float seconds) { this.seconds = seconds; }
+    public float Seconds;
+    public WaitSeconds(float seconds) { this.Seconds = seconds; }
 }
 
 /// <summary>Waits real seconds, ignoring the time scale. Reusable.</summary>
 public sealed class WaitRealSeconds : RoutineWait
 {
-    public float seconds;
-    public WaitRealSeconds(float seconds) { this.seconds = seconds; }
+    public float Seconds;
+    public WaitRealSeconds(float seconds) { this.Seconds = seconds; }
 }
 
 /// <summary>Resumes once the condition is true (checked every frame, from the next frame on). Reusable.</summary>
 public sealed class WaitCondition : RoutineWait
 {
-    public Func<bool> condition;
-    public WaitCondition(Func<bool> condition) { this.condition = condition; }
+    public Func<bool> Condition;
+    public WaitCondition(Func<bool> condition) { this.Condition = condition; }
 }

@@ -2,37 +2,37 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Root of a UI tree. The canvas's own rect transform is sized to the screen in canvas units
-/// (screen pixels divided by <see cref="scaleFactor"/>, which a <see cref="CanvasScaler"/> on the same object sets),
+/// (screen pixels divided by <see cref="ScaleFactor"/>, which a <see cref="CanvasScaler"/> on the same object sets),
 /// with its origin at the bottom-left: canvas space is the canvas object's local space.
-/// Canvases draw in <see cref="sortingOrder"/> (then enable order); inside a canvas, later siblings draw on top.
+/// Canvases draw in <see cref="SortingOrder"/> (then enable order); inside a canvas, later siblings draw on top.
 /// A canvas below another canvas is part of that one's tree and has no effect of its own.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public CanvasMode renderMode = CanvasMode.ScreenOverlay;
-    public int sortingOrder;
+    public CanvasMode Mode = CanvasMode.ScreenOverlay;
+    public int SortingOrder;
     /// <summary>The camera a screen-camera canvas belongs to (kept for conversions and for code that asks for it).</summary>
-    public Camera? worldCamera;
+    public Camera? Camera;
     /// <summary>Distance of the UI plane from the camera, kept for screen-camera canvases.</summary>
-    public float planeDistance = 100f;
+    public float PlaneDistance = 100f;
 
     [Runtime] float scale = 1f;
     [Runtime] internal int enableOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor => scale;
+    public float ScaleFactor => scale;
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 size => rectTransform?.rect.size ?? Vector2.Zero;
+    public Vector2 Size => UiRect?.Rect.Size ?? Vector2.Zero;
 
-    public RectTransform? rectTransform => transform as RectTransform;
+    public UiRect? UiRect => Transform as UiRect;
 
     /// <summary>True when no canvas above this one claims the tree.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
-            for (var p = transform.parent; p != null; p = p.parent)
+            for (var p = Transform.Parent; p != null; p = p.Parent)
                 if (HasEnabledCanvas(p)) return false;
             return true;
         }
@@ -40,9 +40,9 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        if (transform is not RectTransform) Log.Error("A canvas needs a rect transform: create its object with rectTransform: true", sceneObject);
+        if (Transform is not global::Blushworks.Engine.UiRect) Log.Error("A canvas needs a rect transform: create its object with UiRect: true", SceneObject);
         World.Current.GetSystem<UiSystem>().Register(this);
-        Refresh(Input.screenSize);
+        Refresh(Input.ScreenSize);
     }
 
     protected internal override void OnDisabled() => World.Current.TryGetSystem<UiSystem>()?.Unregister(this);
@@ -50,29 +50,29 @@ public sealed class Canvas : Component
     /// <summary>Resizes the canvas to the screen when the screen or the scaler's result changed.</summary>
     internal void Refresh(Vector2 screen)
     {
-        if (transform is not RectTransform rt) return;
+        if (Transform is not UiRect rt) return;
         if (screen.X <= 0 || screen.Y <= 0) screen = new Vector2(1, 1);
         var scaler = GetEnabledScaler();
         float s = scaler != null ? scaler.ComputeScale(screen) : 1f;
         if (!(s > 1e-6f) || float.IsInfinity(s)) s = 1f;
         scale = s;
         // Cheap when nothing changed: the root layout returns early.
-        if (isRootCanvas) rt.SetRootLayout(screen / s);
+        if (IsRootCanvas) rt.SetRootLayout(screen / s);
     }
 
     CanvasScaler? GetEnabledScaler()
     {
-        var comps = sceneObject.Components;
+        var comps = SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasScaler cs && cs.enabled && cs.IsAlive) return cs;
+            if (comps[i] is CanvasScaler cs && cs.Enabled && cs.IsAlive) return cs;
         return null;
     }
 
     internal static bool HasEnabledCanvas(Transform t)
     {
-        var comps = t.sceneObject.Components;
+        var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas c && c.enabled && c.IsAlive) return true;
+            if (comps[i] is Canvas c && c.Enabled && c.IsAlive) return true;
         return false;
     }
 
@@ -80,11 +80,11 @@ public sealed class Canvas : Component
     public static Canvas? RootOf(Transform t)
     {
         Canvas? found = null;
-        for (var p = t; p != null; p = p.parent)
+        for (var p = t; p != null; p = p.Parent)
         {
-            var comps = p.sceneObject.Components;
+            var comps = p.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas c && c.enabled && c.IsAlive) { found = c; break; }
+                if (comps[i] is Canvas c && c.Enabled && c.IsAlive) { found = c; break; }
         }
         return found;
     }

@@ -5,25 +5,25 @@ public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// <summary>
 /// Decides how many screen pixels one canvas unit covers. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
 /// the canvas keeps roughly the reference resolution: the scale is blended between "fit the width" and
-/// "fit the height" in log space by <see cref="matchWidthOrHeight"/> (0 = width, 1 = height), so a screen twice as
+/// "fit the height" in log space by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height), so a screen twice as
 /// wide and half as tall as the reference keeps scale 1 at a match of 0.5.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1080, 1920);
-    public float matchWidthOrHeight = 0.5f;
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution = new(1080, 1920);
+    public float MatchWidthOrHeight = 0.5f;
     /// <summary>Pixels per unit in constant pixel size mode.</summary>
-    public float scaleFactor = 1f;
+    public float ScaleFactor = 1f;
     /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels-per-unit.</summary>
-    public float referencePixelsPerUnit = 100f;
+    public float ReferencePixelsPerUnit = 100f;
 
     public float ComputeScale(Vector2 screen)
     {
-        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
-        var r = referenceResolution;
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0 ? ScaleFactor : 1f;
+        var r = ReferenceResolution;
         if (r.X <= 0 || r.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float lw = MathF.Log2(screen.X / r.X), lh = MathF.Log2(screen.Y / r.Y);
         return MathF.Pow(2f, lw + (lh - lw) * m);
     }

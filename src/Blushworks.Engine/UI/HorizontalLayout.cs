@@ -3,5 +3,5 @@ namespace Blushworks.Engine;
 /// <summary>Children left to right.</summary>
 public sealed class HorizontalLayout : LinearLayout
 {
-    protected override RectAxis mainAxis => RectAxis.Horizontal;
+    protected override RectAxis MainAxis => RectAxis.Horizontal;
 }

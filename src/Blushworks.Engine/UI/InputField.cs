@@ -4,56 +4,56 @@ public enum InputContent { Standard, IntegerNumber, DecimalNumber }
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused it takes the typed characters (filtered by
-/// <see cref="contentType"/>, up to <see cref="characterLimit"/> when above 0), Backspace deletes (repeating while
-/// held), and Enter, Escape or a press elsewhere ends the edit. Every change raises <see cref="onValueChanged"/>;
-/// ending the edit raises <see cref="onEndEdit"/>. <see cref="textComponent"/> shows the text with a blinking caret;
-/// <see cref="placeholder"/> shows while the text is empty.
+/// <see cref="ContentType"/>, up to <see cref="CharacterLimit"/> when above 0), Backspace deletes (repeating while
+/// held), and Enter, Escape or a press elsewhere ends the edit. Every change raises <see cref="OnValueChanged"/>;
+/// ending the edit raises <see cref="OnEndEdit"/>. <see cref="TextComponent"/> shows the text with a blinking caret;
+/// <see cref="Placeholder"/> shows while the text is empty.
 /// </summary>
 public sealed class InputField : Component, IPointerListener
 {
     [Authored] string textValue = "";
-    public Label? textComponent;
-    public Graphic? placeholder;
-    public int characterLimit;
-    public InputContent contentType = InputContent.Standard;
-    public bool interactable = true;
-    public UiEvent<string> onValueChanged = new();
-    public UiEvent<string> onEndEdit = new();
+    public Label? TextComponent;
+    public UiVisual? Placeholder;
+    public int CharacterLimit;
+    public InputContent ContentType = InputContent.Standard;
+    public bool Interactable = true;
+    public UiEvent<string> OnValueChanged = new();
+    public UiEvent<string> OnEndEdit = new();
 
     [Runtime] float caretTime, backspaceHeld, repeatTimer;
     [Runtime] string? shown;
 
-    public string text
+    public string Text
     {
         get => textValue;
         set => SetText(value, true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
+    public void SetTextSilently(string value) => SetText(value, false);
 
-    public bool isFocused => World.Current.TryGetSystem<UiSystem>()?.focused == sceneObject;
+    public bool IsFocused => World.Current.TryGetSystem<UiSystem>()?.Focused == SceneObject;
 
     void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (characterLimit > 0 && value.Length > characterLimit) value = value.Substring(0, characterLimit);
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value.Substring(0, CharacterLimit);
         if (value == textValue) return;
         textValue = value;
         Refresh();
-        if (notify) onValueChanged.Invoke(textValue);
+        if (notify) OnValueChanged.Invoke(textValue);
     }
 
     public GestureKinds ListensTo => GestureKinds.Tap;
 
     public void OnTap(PointerGesture g)
     {
-        if (!interactable) return;
+        if (!Interactable) return;
         Focus();
     }
 
     public void Focus()
     {
-        World.Current.GetSystem<UiSystem>().SetFocus(sceneObject);
+        World.Current.GetSystem<UiSystem>().SetFocus(SceneObject);
         caretTime = 0;
         Refresh();
     }
@@ -61,7 +61,7 @@ public sealed class InputField : Component, IPointerListener
     internal void FocusLost()
     {
         Refresh();
-        onEndEdit.Invoke(textValue);
+        OnEndEdit.Invoke(textValue);
     }
 
     protected internal override void OnEnabled()
@@ -75,16 +75,16 @@ public sealed class InputField : Component, IPointerListener
         var ui = World.Current.TryGetSystem<UiSystem>();
         if (ui == null) return;
         ui.Unregister(this);
-        if (ui.focused == sceneObject) ui.SetFocus(null);
+        if (ui.Focused == SceneObject) ui.SetFocus(null);
     }
 
     internal void Tick(float dt)
     {
-        bool focusedNow = isFocused;
-        if (focusedNow && interactable)
+        bool focusedNow = IsFocused;
+        if (focusedNow && Interactable)
         {
             caretTime += dt;
-            var typed = Input.typedText;
+            var typed = Input.TypedText;
             if (!string.IsNullOrEmpty(typed))
             {
                 var s = textValue;
@@ -111,8 +111,8 @@ public sealed class InputField : Component, IPointerListener
     bool Accepts(string current, char ch)
     {
         if (char.IsControl(ch)) return false;
-        if (characterLimit > 0 && current.Length >= characterLimit) return false;
-        return contentType switch
+        if (CharacterLimit > 0 && current.Length >= CharacterLimit) return false;
+        return ContentType switch
         {
             InputContent.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && current.Length == 0),
             InputContent.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && current.Length == 0) || (ch == '.' && !current.Contains('.')),
@@ -122,14 +122,14 @@ public sealed class InputField : Component, IPointerListener
 
     void Refresh()
     {
-        bool f = isFocused;
-        if (placeholder != null) placeholder.enabled = textValue.Length == 0 && !f;
-        if (textComponent == null) return;
+        bool f = IsFocused;
+        if (Placeholder != null) Placeholder.Enabled = textValue.Length == 0 && !f;
+        if (TextComponent == null) return;
         bool caret = f && (caretTime % 1f) < 0.5f;
         // Only build a new string when what is shown changes.
-        if (shown != null && ReferenceEquals(textComponent.text, shown) && shown.Length == textValue.Length + (caret ? 1 : 0)
+        if (shown != null && ReferenceEquals(TextComponent.Text, shown) && shown.Length == textValue.Length + (caret ? 1 : 0)
             && shown.StartsWith(textValue, StringComparison.Ordinal)) return;
         shown = caret ? textValue + "|" : textValue;
-        textComponent.text = shown;
+        TextComponent.Text = shown;
     }
 }

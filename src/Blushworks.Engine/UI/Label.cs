@@ -1,28 +1,28 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// A text label. Sizes are canvas units. With <see cref="bestFit"/> the text shrinks (or grows) to the largest
-/// whole size between <see cref="minFontSize"/> and <see cref="maxFontSize"/> that fits the rectangle.
-/// Labels do not catch the pointer unless <see cref="Graphic.raycastTarget"/> is turned on.
+/// A text label. Sizes are canvas units. With <see cref="BestFit"/> the text shrinks (or grows) to the largest
+/// whole size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> that fits the rectangle.
+/// Labels do not catch the pointer unless <see cref="UiVisual.CatchesPointer"/> is turned on.
 /// </summary>
-public sealed class Label : Graphic, ILayoutSource
+public sealed class Label : UiVisual, ILayoutSource
 {
-    public string text = "";
-    public float fontSize = 40f;
-    public TextAlign alignment = TextAlign.MiddleCenter;
-    public bool wrap = true;
-    public bool bestFit;
-    public float minFontSize = 10f;
-    public float maxFontSize = 60f;
-    public bool bold;
+    public string Text = "";
+    public float FontSize = 40f;
+    public TextAlign Alignment = TextAlign.MiddleCenter;
+    public bool Wrap = true;
+    public bool BestFit;
+    public float MinFontSize = 10f;
+    public float MaxFontSize = 60f;
+    public bool Bold;
     /// <summary>Multiplies the line advance.</summary>
-    public float lineSpacing = 1f;
+    public float LineSpacing = 1f;
     /// <summary>Outline thickness in canvas units (0 = none).</summary>
-    public float outlineWidth;
-    public Color outlineColor = Color.black;
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
     /// <summary>Drop shadow offset in canvas units; a shadow colour with alpha 0 draws none.</summary>
-    public Vector2 shadowOffset = new(0, -4);
-    public Color shadowColor = Color.clear;
+    public Vector2 ShadowOffset = new(0, -4);
+    public Color ShadowColor = Color.Clear;
 
     [Runtime] readonly TextLayout layout = new();
     [Runtime] string? cachedText;
@@ -32,19 +32,19 @@ public sealed class Label : Graphic, ILayoutSource
     [Runtime] TextAlign cachedAlign;
     [Runtime] int cachedMeasurer = -1;
 
-    public Label() { raycastTarget = false; }
+    public Label() { CatchesPointer = false; }
 
     /// <summary>The lines as laid out in the current rectangle (recomputed only when something changed).</summary>
     public TextLayout GetLayout()
     {
-        var r = rectTransform?.rect ?? default;
-        if (!ReferenceEquals(cachedText, text) || cachedRect != r || cachedSize != fontSize || cachedWrap != wrap || cachedFit != bestFit
-            || cachedMin != minFontSize || cachedMax != maxFontSize || cachedBold != bold || cachedSpacing != lineSpacing
-            || cachedAlign != alignment || cachedMeasurer != TextMeasure.version)
+        var r = UiRect?.Rect ?? default;
+        if (!ReferenceEquals(cachedText, Text) || cachedRect != r || cachedSize != FontSize || cachedWrap != Wrap || cachedFit != BestFit
+            || cachedMin != MinFontSize || cachedMax != MaxFontSize || cachedBold != Bold || cachedSpacing != LineSpacing
+            || cachedAlign != Alignment || cachedMeasurer != TextMeasure.Version)
         {
-            cachedText = text; cachedRect = r; cachedSize = fontSize; cachedWrap = wrap; cachedFit = bestFit; cachedMin = minFontSize;
-            cachedMax = maxFontSize; cachedBold = bold; cachedSpacing = lineSpacing; cachedAlign = alignment; cachedMeasurer = TextMeasure.version;
-            TextLayout.Build(layout, text, r, fontSize, wrap, bestFit, minFontSize, maxFontSize, bold, lineSpacing, alignment, TextMeasure.Current);
+            cachedText = Text; cachedRect = r; cachedSize = FontSize; cachedWrap = Wrap; cachedFit = BestFit; cachedMin = MinFontSize;
+            cachedMax = MaxFontSize; cachedBold = Bold; cachedSpacing = LineSpacing; cachedAlign = Alignment; cachedMeasurer = TextMeasure.Version;
+            TextLayout.Build(layout, Text, r, FontSize, Wrap, BestFit, MinFontSize, MaxFontSize, Bold, LineSpacing, Alignment, TextMeasure.Current);
         }
         return layout;
     }
@@ -56,12 +56,12 @@ public sealed class Label : Graphic, ILayoutSource
     [Runtime] Vector2 measuredUnwrapped, measuredWrapped;
 
     /// <summary>Size the text wants without wrapping.</summary>
-    public Vector2 preferredSize { get { Measure(0); return measuredUnwrapped; } }
+    public Vector2 PreferredSize { get { Measure(0); return measuredUnwrapped; } }
 
     public void GetLayoutSizes(RectAxis axis, out float min, out float preferred, out float flexible)
     {
         min = 0; flexible = 0;
-        float w = wrap && axis == RectAxis.Vertical ? rectTransform?.rect.width ?? 0 : 0;
+        float w = Wrap && axis == RectAxis.Vertical ? UiRect?.Rect.Width ?? 0 : 0;
         Measure(w);
         preferred = axis == RectAxis.Horizontal ? measuredUnwrapped.X : (w > 0 ? measuredWrapped.Y : measuredUnwrapped.Y);
     }
@@ -69,19 +69,19 @@ public sealed class Label : Graphic, ILayoutSource
     // Layout groups ask every pass; measure again only when the text or its settings changed.
     void Measure(float wrapWidth)
     {
-        float size = bestFit ? maxFontSize : fontSize;
-        bool same = ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredSpacing == lineSpacing
-            && measuredMeasurer == TextMeasure.version;
+        float size = BestFit ? MaxFontSize : FontSize;
+        bool same = ReferenceEquals(measuredText, Text) && measuredSize == size && measuredBold == Bold && measuredSpacing == LineSpacing
+            && measuredMeasurer == TextMeasure.Version;
         if (!same)
         {
-            measuredText = text; measuredSize = size; measuredBold = bold; measuredSpacing = lineSpacing; measuredMeasurer = TextMeasure.version;
-            measuredUnwrapped = TextLayout.Measure(text, size, 0, bold, lineSpacing, TextMeasure.Current);
+            measuredText = Text; measuredSize = size; measuredBold = Bold; measuredSpacing = LineSpacing; measuredMeasurer = TextMeasure.Version;
+            measuredUnwrapped = TextLayout.Measure(Text, size, 0, Bold, LineSpacing, TextMeasure.Current);
             measuredWrap = -1;
         }
         if (wrapWidth > 0 && measuredWrap != wrapWidth)
         {
             measuredWrap = wrapWidth;
-            measuredWrapped = TextLayout.Measure(text, size, wrapWidth, bold, lineSpacing, TextMeasure.Current);
+            measuredWrapped = TextLayout.Measure(Text, size, wrapWidth, Bold, LineSpacing, TextMeasure.Current);
         }
     }
 }

@@ -6,23 +6,23 @@ namespace Blushworks.Engine;
 /// </summary>
 public sealed class PointerGesture
 {
-    public Vector2 position;
+    public Vector2 Position;
     /// <summary>Movement since the previous frame, in pixels.</summary>
-    public Vector2 delta;
-    public Vector2 pressPosition;
+    public Vector2 Delta;
+    public Vector2 PressPosition;
     /// <summary>Wheel movement this frame (positive = away from the user).</summary>
-    public Vector2 scrollDelta;
+    public Vector2 ScrollDelta;
     /// <summary>The object whose listener took the press (null when none did).</summary>
-    public SceneObject? pressHandler;
+    public SceneObject? PressHandler;
     /// <summary>The hit-test target under the pointer at the press.</summary>
-    public SceneObject? pressTarget;
+    public SceneObject? PressTarget;
     /// <summary>The object that receives the drag, once one may start.</summary>
-    public SceneObject? dragHandler;
+    public SceneObject? DragHandler;
     /// <summary>The hit-test target under the pointer now.</summary>
-    public SceneObject? hovered;
-    public bool dragging;
+    public SceneObject? Hovered;
+    public bool Dragging;
     /// <summary>Still a tap if released now (no drag took the press over).</summary>
-    public bool canTap;
+    public bool CanTap;
     /// <summary>Set by a listener to mark the event as used.</summary>
-    public bool used;
+    public bool Used;
 }

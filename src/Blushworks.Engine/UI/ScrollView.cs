@@ -3,36 +3,36 @@ namespace Blushworks.Engine;
 public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 
 /// <summary>
-/// Scrolls <see cref="content"/> inside <see cref="viewport"/> (this object when not set) by dragging or the wheel.
+/// Scrolls <see cref="Content"/> inside <see cref="Viewport"/> (this object when not set) by dragging or the wheel.
 /// Content is moved through its anchored position, so code may also place it directly. After a drag the content
-/// keeps its velocity (decaying by <see cref="decelerationRate"/> per second) and, when elastic, springs back inside
-/// the viewport over about <see cref="elasticity"/> seconds; while dragged past an edge it follows the finger with
+/// keeps its velocity (decaying by <see cref="DecelerationRate"/> per second) and, when elastic, springs back inside
+/// the viewport over about <see cref="Elasticity"/> seconds; while dragged past an edge it follows the finger with
 /// growing resistance. Put a <see cref="ClipArea"/> on the viewport to hide what scrolls out of it.
 /// </summary>
 public sealed class ScrollView : Component, IPointerListener
 {
-    public RectTransform? content;
-    public RectTransform? viewport;
-    public bool horizontal = true;
-    public bool vertical = true;
-    public ScrollMovement movementType = ScrollMovement.Elastic;
-    public float elasticity = 0.1f;
-    public bool inertia = true;
+    public UiRect? Content;
+    public UiRect? Viewport;
+    public bool Horizontal = true;
+    public bool Vertical = true;
+    public ScrollMovement Movement = ScrollMovement.Elastic;
+    public float Elasticity = 0.1f;
+    public bool Inertia = true;
     /// <summary>Fraction of the velocity kept after one second.</summary>
-    public float decelerationRate = 0.135f;
+    public float DecelerationRate = 0.135f;
     /// <summary>Canvas units moved per wheel step.</summary>
-    public float scrollSensitivity = 60f;
-    public UiEvent<Vector2> onValueChanged = new();
+    public float ScrollSensitivity = 60f;
+    public UiEvent<Vector2> OnValueChanged = new();
 
     [Runtime] Vector2 velocityV;
     [Runtime] bool dragging;
     [Runtime] Vector2 pointerStart, contentStart, prevPosition;
     [Runtime] bool hasPrev;
 
-    public Vector2 velocity { get => velocityV; set => velocityV = value; }
-    public bool isDragging => dragging;
+    public Vector2 Velocity { get => velocityV; set => velocityV = value; }
+    public bool IsDragging => dragging;
 
-    RectTransform viewRect => viewport != null ? viewport : (RectTransform)transform;
+    UiRect ViewRect => Viewport != null ? Viewport : (UiRect)Transform;
 
     protected internal override void OnEnabled() => World.Current.GetSystem<UiSystem>().Register(this);
 
@@ -49,27 +49,27 @@ public sealed class ScrollView : Component, IPointerListener
     bool GetBounds(out Rect view, out Rect contentBounds)
     {
         view = contentBounds = default;
-        if (content == null || transform is not RectTransform) return false;
-        var parent = content.parent;
+        if (Content == null || Transform is not UiRect) return false;
+        var parent = Content.Parent;
         var toParent = parent != null ? UiSpace.LocalToCanvas(parent) : Matrix3x2.Identity;
         if (!Matrix3x2.Invert(toParent, out var fromCanvas)) return false;
-        var vr = viewRect;
-        view = Bounds(vr.rect, UiSpace.LocalToCanvas(vr) * fromCanvas);
-        contentBounds = Bounds(content.rect, UiSpace.Local(content));
+        var vr = ViewRect;
+        view = Bounds(vr.Rect, UiSpace.LocalToCanvas(vr) * fromCanvas);
+        contentBounds = Bounds(Content.Rect, UiSpace.Local(Content));
         // Content smaller than the view behaves as if it filled the view, around its pivot.
-        var pv = content.pivot;
-        float ex = view.width - contentBounds.width, ey = view.height - contentBounds.height;
-        if (ex > 0) { contentBounds.x -= ex * pv.X; contentBounds.width += ex; }
-        if (ey > 0) { contentBounds.y -= ey * pv.Y; contentBounds.height += ey; }
+        var pv = Content.Pivot;
+        float ex = view.Width - contentBounds.Width, ey = view.Height - contentBounds.Height;
+        if (ex > 0) { contentBounds.X -= ex * pv.X; contentBounds.Width += ex; }
+        if (ey > 0) { contentBounds.Y -= ey * pv.Y; contentBounds.Height += ey; }
         return true;
     }
 
     static Rect Bounds(Rect r, Matrix3x2 m)
     {
-        var a = Vector2.Transform(r.min, m);
-        var b = Vector2.Transform(r.max, m);
-        var c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        var d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
         return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
@@ -78,18 +78,18 @@ public sealed class ScrollView : Component, IPointerListener
     Vector2 Offset(Rect view, Rect cb, Vector2 delta)
     {
         var off = Vector2.Zero;
-        if (movementType == ScrollMovement.Unrestricted) return off;
-        if (horizontal)
+        if (Movement == ScrollMovement.Unrestricted) return off;
+        if (Horizontal)
         {
-            float min = cb.xMin + delta.X, max = cb.xMax + delta.X;
-            if (min > view.xMin) off.X = view.xMin - min;
-            else if (max < view.xMax) off.X = view.xMax - max;
+            float min = cb.XMin + delta.X, max = cb.XMax + delta.X;
+            if (min > view.XMin) off.X = view.XMin - min;
+            else if (max < view.XMax) off.X = view.XMax - max;
         }
-        if (vertical)
+        if (Vertical)
         {
-            float min = cb.yMin + delta.Y, max = cb.yMax + delta.Y;
-            if (max < view.yMax) off.Y = view.yMax - max;
-            else if (min > view.yMin) off.Y = view.yMin - min;
+            float min = cb.YMin + delta.Y, max = cb.YMax + delta.Y;
+            if (max < view.YMax) off.Y = view.YMax - max;
+            else if (min > view.YMin) off.Y = view.YMin - min;
         }
         return off;
     }
@@ -99,17 +99,17 @@ public sealed class ScrollView : Component, IPointerListener
 
     void SetContentPosition(Vector2 p)
     {
-        if (content == null) return;
-        var cur = content.anchoredPosition;
-        if (!horizontal) p.X = cur.X;
-        if (!vertical) p.Y = cur.Y;
-        if (p != cur) content.anchoredPosition = p;
+        if (Content == null) return;
+        var cur = Content.AnchorOffset;
+        if (!Horizontal) p.X = cur.X;
+        if (!Vertical) p.Y = cur.Y;
+        if (p != cur) Content.AnchorOffset = p;
     }
 
     bool PointerInParent(Vector2 screen, out Vector2 local)
     {
         local = default;
-        if (content?.parent is RectTransform prt) return UiSpace.ScreenPointToLocalPointInRectangle(prt, screen, out local);
+        if (Content?.Parent is UiRect prt) return UiSpace.ScreenToLocal(prt, screen, out local);
         return false;
     }
 
@@ -121,25 +121,25 @@ public sealed class ScrollView : Component, IPointerListener
 
     public void OnDragStart(PointerGesture e)
     {
-        if (content == null) return;
-        if (!PointerInParent(e.pressPosition, out pointerStart)) return;
-        contentStart = content.anchoredPosition;
+        if (Content == null) return;
+        if (!PointerInParent(e.PressPosition, out pointerStart)) return;
+        contentStart = Content.AnchorOffset;
         dragging = true;
     }
 
     public void OnDrag(PointerGesture e)
     {
-        if (!dragging || content == null) return;
-        if (!PointerInParent(e.position, out var local)) return;
+        if (!dragging || Content == null) return;
+        if (!PointerInParent(e.Position, out var local)) return;
         var pos = contentStart + (local - pointerStart);
         if (GetBounds(out var view, out var cb))
         {
-            var off = Offset(view, cb, pos - content.anchoredPosition);
+            var off = Offset(view, cb, pos - Content.AnchorOffset);
             pos += off;
-            if (movementType == ScrollMovement.Elastic)
+            if (Movement == ScrollMovement.Elastic)
             {
-                if (off.X != 0) pos.X -= Rubber(off.X, view.width);
-                if (off.Y != 0) pos.Y -= Rubber(off.Y, view.height);
+                if (off.X != 0) pos.X -= Rubber(off.X, view.Width);
+                if (off.Y != 0) pos.Y -= Rubber(off.Y, view.Height);
             }
         }
         SetContentPosition(pos);
@@ -149,13 +149,13 @@ public sealed class ScrollView : Component, IPointerListener
 
     public void OnScroll(PointerGesture e)
     {
-        if (content == null) return;
-        var d = e.scrollDelta;
+        if (Content == null) return;
+        var d = e.ScrollDelta;
         // The wheel moves the content down to reveal what is above (and left for a horizontal-only view).
-        if (!vertical && horizontal) d = new Vector2(-d.Y, 0);
+        if (!Vertical && Horizontal) d = new Vector2(-d.Y, 0);
         else d = new Vector2(d.X, -d.Y);
-        var pos = content.anchoredPosition + d * scrollSensitivity;
-        if (movementType == ScrollMovement.Clamped && GetBounds(out var view, out var cb)) pos += Offset(view, cb, pos - content.anchoredPosition);
+        var pos = Content.AnchorOffset + d * ScrollSensitivity;
+        if (Movement == ScrollMovement.Clamped && GetBounds(out var view, out var cb)) pos += Offset(view, cb, pos - Content.AnchorOffset);
         SetContentPosition(pos);
     }
 
@@ -163,9 +163,9 @@ public sealed class ScrollView : Component, IPointerListener
 
     internal void Tick(float dt)
     {
-        if (content == null || dt <= 0) return;
+        if (Content == null || dt <= 0) return;
         if (!GetBounds(out var view, out var cb)) return;
-        var before = content.anchoredPosition;
+        var before = Content.AnchorOffset;
         var off = Offset(view, cb, Vector2.Zero);
         if (!dragging && (off != Vector2.Zero || velocityV != Vector2.Zero))
         {
@@ -175,31 +175,31 @@ public sealed class ScrollView : Component, IPointerListener
                 float o = a == 0 ? off.X : off.Y;
                 float v = a == 0 ? velocityV.X : velocityV.Y;
                 float p = a == 0 ? pos.X : pos.Y;
-                if (movementType == ScrollMovement.Elastic && o != 0)
+                if (Movement == ScrollMovement.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, MathF.Max(1e-3f, elasticity), dt);
+                    p = SmoothDamp(p, p + o, ref v, MathF.Max(1e-3f, Elasticity), dt);
                     if (MathF.Abs(v) < 1) v = 0;
                     if (MathF.Abs(p - (a == 0 ? before.X + off.X : before.Y + off.Y)) < 0.01f) { p = a == 0 ? before.X + off.X : before.Y + off.Y; v = 0; }
                 }
-                else if (inertia)
+                else if (Inertia)
                 {
-                    v *= MathF.Pow(Math.Clamp(decelerationRate, 0f, 1f), dt);
+                    v *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
                     if (MathF.Abs(v) < 1) v = 0;
                     p += v * dt;
                 }
                 else v = 0;
                 if (a == 0) { pos.X = p; velocityV.X = v; } else { pos.Y = p; velocityV.Y = v; }
             }
-            if (movementType == ScrollMovement.Clamped) pos += Offset(view, cb, pos - before);
+            if (Movement == ScrollMovement.Clamped) pos += Offset(view, cb, pos - before);
             SetContentPosition(pos);
         }
-        var now = content.anchoredPosition;
-        if (dragging && inertia && hasPrev)
+        var now = Content.AnchorOffset;
+        if (dragging && Inertia && hasPrev)
         {
             var v = (now - prevPosition) / dt;
             velocityV = Vector2.Lerp(velocityV, v, MathF.Min(1f, dt * 10f));
         }
-        if (hasPrev && now != prevPosition) onValueChanged.Invoke(normalizedPosition);
+        if (hasPrev && now != prevPosition) OnValueChanged.Invoke(NormalizedPosition);
         prevPosition = now;
         hasPrev = true;
     }
@@ -220,56 +220,56 @@ public sealed class ScrollView : Component, IPointerListener
     // ---------- normalised position ----------
 
     /// <summary>Scroll position, 0..1 per axis: (0, 0) shows the content's bottom-left, (0, 1) its top-left.</summary>
-    public Vector2 normalizedPosition
+    public Vector2 NormalizedPosition
     {
         get => new(GetNormalized(0), GetNormalized(1));
         set { SetNormalized(0, value.X); SetNormalized(1, value.Y); }
     }
 
-    public float horizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
-    public float verticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
+    public float HorizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
+    public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
 
     float GetNormalized(int axis)
     {
         if (!GetBounds(out var view, out var cb)) return 0;
-        float hidden = axis == 0 ? cb.width - view.width : cb.height - view.height;
-        float diff = axis == 0 ? view.xMin - cb.xMin : view.yMin - cb.yMin;
+        float hidden = axis == 0 ? cb.Width - view.Width : cb.Height - view.Height;
+        float diff = axis == 0 ? view.XMin - cb.XMin : view.YMin - cb.YMin;
         if (hidden <= 0.001f) return diff > 0.001f ? 1 : 0;
         return diff / hidden;
     }
 
     void SetNormalized(int axis, float value)
     {
-        if (content == null || !GetBounds(out var view, out var cb)) return;
-        float hidden = axis == 0 ? cb.width - view.width : cb.height - view.height;
-        float newMin = (axis == 0 ? view.xMin : view.yMin) - value * hidden;
-        float delta = newMin - (axis == 0 ? cb.xMin : cb.yMin);
-        var p = content.anchoredPosition;
+        if (Content == null || !GetBounds(out var view, out var cb)) return;
+        float hidden = axis == 0 ? cb.Width - view.Width : cb.Height - view.Height;
+        float newMin = (axis == 0 ? view.XMin : view.YMin) - value * hidden;
+        float delta = newMin - (axis == 0 ? cb.XMin : cb.YMin);
+        var p = Content.AnchorOffset;
         if (axis == 0) p.X += delta; else p.Y += delta;
-        if (MathF.Abs(delta) > 0.001f) content.anchoredPosition = p;
+        if (MathF.Abs(delta) > 0.001f) Content.AnchorOffset = p;
         if (axis == 0) velocityV.X = 0; else velocityV.Y = 0;
     }
 
     /// <summary>Jumps to a normalised position and stops any motion.</summary>
     public void ScrollTo(Vector2 normalized)
     {
-        normalizedPosition = new Vector2(Math.Clamp(normalized.X, 0, 1), Math.Clamp(normalized.Y, 0, 1));
+        NormalizedPosition = new Vector2(Math.Clamp(normalized.X, 0, 1), Math.Clamp(normalized.Y, 0, 1));
         StopMovement();
     }
 
     /// <summary>Scrolls so that a descendant of the content is centred in the view as far as the content allows.</summary>
-    public void ScrollTo(RectTransform child)
+    public void ScrollTo(UiRect child)
     {
-        if (content == null || child == null || !GetBounds(out var view, out var cb)) return;
-        var parent = content.parent;
+        if (Content == null || child == null || !GetBounds(out var view, out var cb)) return;
+        var parent = Content.Parent;
         var toParent = parent != null ? UiSpace.LocalToCanvas(parent) : Matrix3x2.Identity;
         if (!Matrix3x2.Invert(toParent, out var fromCanvas)) return;
-        var c = Bounds(child.rect, UiSpace.LocalToCanvas(child) * fromCanvas).center;
-        var delta = view.center - c;
-        if (!horizontal) delta.X = 0;
-        if (!vertical) delta.Y = 0;
+        var c = Bounds(child.Rect, UiSpace.LocalToCanvas(child) * fromCanvas).Center;
+        var delta = view.Center - c;
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
         delta += Offset(view, cb, delta);
-        SetContentPosition(content.anchoredPosition + delta);
+        SetContentPosition(Content.AnchorOffset + delta);
         StopMovement();
     }
 }

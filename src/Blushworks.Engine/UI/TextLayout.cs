@@ -3,10 +3,10 @@ namespace Blushworks.Engine;
 /// <summary>One laid-out line: its text and where its top-left corner sits in the label's local rectangle.</summary>
 public readonly struct TextLine
 {
-    public readonly string text;
-    public readonly Vector2 topLeft;
-    public readonly float width;
-    public TextLine(string text, Vector2 topLeft, float width) { this.text = text; this.topLeft = topLeft; this.width = width; }
+    public readonly string Text;
+    public readonly Vector2 TopLeft;
+    public readonly float Width;
+    public TextLine(string text, Vector2 topLeft, float width) { this.Text = text; this.TopLeft = topLeft; this.Width = width; }
 }
 
 /// <summary>
@@ -16,9 +16,9 @@ public readonly struct TextLine
 /// </summary>
 public sealed class TextLayout
 {
-    public readonly List<TextLine> lines = new();
-    public float fontSize;
-    public Vector2 size;
+    public readonly List<TextLine> Lines = new();
+    public float FontSize;
+    public Vector2 Size;
 
     readonly List<string> scratch = new();
     readonly List<float> widths = new();
@@ -36,11 +36,11 @@ public sealed class TextLayout
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
-                into.Break(text, area.width, mid, wrap, bold, m);
-                if (into.Fits(area.size, mid, lineSpacing)) { size = mid; lo = mid + 1; } else hi = mid - 1;
+                into.Break(text, area.Width, mid, wrap, bold, m);
+                if (into.Fits(area.Size, mid, lineSpacing)) { size = mid; lo = mid + 1; } else hi = mid - 1;
             }
         }
-        into.Break(text, area.width, size, wrap, bold, m);
+        into.Break(text, area.Width, size, wrap, bold, m);
         into.Place(area, size, lineSpacing, align);
     }
 
@@ -115,23 +115,23 @@ public sealed class TextLayout
 
     void Place(Rect area, float size, float lineSpacing, TextAlign align)
     {
-        lines.Clear();
-        fontSize = size;
+        Lines.Clear();
+        FontSize = size;
         var b = BlockSize(size, lineSpacing);
-        this.size = b;
+        this.Size = b;
         int col = (int)align % 3, row = (int)align / 3;
         float top = row switch
         {
-            0 => area.yMax,
-            1 => area.y + (area.height + b.Y) * 0.5f,
-            _ => area.y + b.Y,
+            0 => area.YMax,
+            1 => area.Y + (area.Height + b.Y) * 0.5f,
+            _ => area.Y + b.Y,
         };
-        float step = TextMeasure.LineStep(fontSize, lineSpacing);
+        float step = TextMeasure.LineStep(FontSize, lineSpacing);
         for (int i = 0; i < scratch.Count; i++)
         {
             float w = widths[i];
-            float x = col switch { 0 => area.x, 1 => area.x + (area.width - w) * 0.5f, _ => area.xMax - w };
-            lines.Add(new TextLine(scratch[i], new Vector2(x, top - i * step), w));
+            float x = col switch { 0 => area.X, 1 => area.X + (area.Width - w) * 0.5f, _ => area.XMax - w };
+            Lines.Add(new TextLine(scratch[i], new Vector2(x, top - i * step), w));
         }
     }
 }

@@ -18,12 +18,12 @@ public static class TextMeasure
     static ITextMeasurer current = new ApproximateTextMeasurer();
 
     /// <summary>Bumped when the measurer changes, so labels lay out again.</summary>
-    public static int version { get; private set; }
+    public static int Version { get; private set; }
 
     public static ITextMeasurer Current
     {
         get => current;
-        set { current = value ?? new ApproximateTextMeasurer(); version++; }
+        set { current = value ?? new ApproximateTextMeasurer(); Version++; }
     }
 
     /// <summary>Line advance for a font size and line spacing (glyph height plus a fixed leading).</summary>

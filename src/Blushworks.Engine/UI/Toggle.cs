@@ -1,23 +1,23 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// An on/off control. A click flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; <see cref="graphic"/>
-/// (a check mark) is shown only while on. In a <see cref="ToggleGroup"/> at most one toggle is on.
+/// An on/off control. A click flips <see cref="IsOn"/> and raises <see cref="OnValueChanged"/>; <see cref="Visual"/>
+/// (a check mark) is shown only while on. In a <see cref="RadioGroup"/> at most one toggle is on.
 /// </summary>
 public sealed class Toggle : Pressable
 {
     [Authored] bool isOnValue;
-    [Authored] ToggleGroup? groupValue;
-    public Graphic? graphic;
-    public UiEvent<bool> onValueChanged = new();
+    [Authored] RadioGroup? groupValue;
+    public UiVisual? Visual;
+    public UiEvent<bool> OnValueChanged = new();
 
-    public bool isOn
+    public bool IsOn
     {
         get => isOnValue;
         set => Set(value, true);
     }
 
-    public ToggleGroup? group
+    public RadioGroup? Group
     {
         get => groupValue;
         set
@@ -25,34 +25,34 @@ public sealed class Toggle : Pressable
             if (ReferenceEquals(groupValue, value)) return;
             groupValue?.Remove(this);
             groupValue = value;
-            if (isActiveAndEnabled && value != null) { value.Add(this); if (isOnValue) value.TurnedOn(this); }
+            if (IsEnabledAndActive && value != null) { value.Add(this); if (isOnValue) value.TurnedOn(this); }
         }
     }
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+    public void SetIsOnSilently(bool value) => Set(value, false);
 
     protected override void Press()
     {
         // A group that may not be empty keeps its last toggle on.
-        if (isOnValue && groupValue != null && !groupValue.allowSwitchOff && groupValue.isActiveAndEnabled) return;
-        isOn = !isOnValue;
+        if (isOnValue && groupValue != null && !groupValue.AllowNone && groupValue.IsEnabledAndActive) return;
+        IsOn = !isOnValue;
     }
 
     void Set(bool value, bool notify)
     {
-        if (isOnValue == value) { ShowGraphic(); return; }
+        if (isOnValue == value) { ShowVisual(); return; }
         isOnValue = value;
-        ShowGraphic();
-        if (value && groupValue != null && isActiveAndEnabled) groupValue.TurnedOn(this);
-        if (notify) onValueChanged.Invoke(value);
+        ShowVisual();
+        if (value && groupValue != null && IsEnabledAndActive) groupValue.TurnedOn(this);
+        if (notify) OnValueChanged.Invoke(value);
     }
 
-    void ShowGraphic() { if (graphic != null) graphic.enabled = isOnValue; }
+    void ShowVisual() { if (Visual != null) Visual.Enabled = isOnValue; }
 
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
-        ShowGraphic();
+        ShowVisual();
         if (groupValue != null) { groupValue.Add(this); if (isOnValue) groupValue.TurnedOn(this); }
     }
 

@@ -3,19 +3,19 @@ namespace Blushworks.Engine;
 /// <summary>One graphic as the canvas draws it this frame: its local-to-canvas matrix, inherited alpha and clip.</summary>
 public readonly struct UiDrawItem
 {
-    public readonly Graphic graphic;
-    public readonly Canvas canvas;
-    /// <summary>Graphic-local (rect) coordinates to canvas units.</summary>
-    public readonly Matrix3x2 toCanvas;
+    public readonly UiVisual Visual;
+    public readonly Canvas Canvas;
+    /// <summary>UiVisual-local (rect) coordinates to canvas units.</summary>
+    public readonly Matrix3x2 ToCanvas;
     /// <summary>Product of the canvas-group alphas above (the graphic's own colour alpha not included).</summary>
-    public readonly float groupAlpha;
+    public readonly float GroupAlpha;
     /// <summary>Index into <see cref="UiSystem.GetClip"/>, or -1 when not clipped.</summary>
-    public readonly int clip;
-    internal readonly bool blocksRaycasts;
+    public readonly int Clip;
+    internal readonly bool blocksPointer;
 
-    internal UiDrawItem(Graphic graphic, Canvas canvas, Matrix3x2 toCanvas, float groupAlpha, int clip, bool blocksRaycasts)
+    internal UiDrawItem(UiVisual visual, Canvas canvas, Matrix3x2 toCanvas, float groupAlpha, int clip, bool blocksPointer)
     {
-        this.graphic = graphic; this.canvas = canvas; this.toCanvas = toCanvas; this.groupAlpha = groupAlpha;
-        this.clip = clip; this.blocksRaycasts = blocksRaycasts;
+        this.Visual = visual; this.Canvas = canvas; this.ToCanvas = toCanvas; this.GroupAlpha = groupAlpha;
+        this.Clip = clip; this.blocksPointer = blocksPointer;
     }
 }

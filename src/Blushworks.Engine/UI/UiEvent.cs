@@ -8,7 +8,7 @@ public sealed class UiEvent : ICloneFresh
 {
     readonly ListenerList<Action> listeners = new("UI event listener failed");
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
@@ -21,7 +21,7 @@ public sealed class UiEvent<T> : ICloneFresh
 {
     readonly ListenerList<Action<T>> listeners = new("UI event listener failed");
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);

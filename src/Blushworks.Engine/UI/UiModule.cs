@@ -9,5 +9,5 @@ static class UiModule
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Init() => SceneObject.RectTransformType = typeof(RectTransform);
+    internal static void Init() => SceneObject.uiRectType = typeof(UiRect);
 }

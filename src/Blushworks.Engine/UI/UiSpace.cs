@@ -11,7 +11,7 @@ public static class UiSpace
     internal static Matrix3x2 Local(Transform t)
     {
         var s = t.localScl;
-        float vs = t is RectTransform rt ? rt.visualScale : 1f;
+        float vs = t is UiRect rt ? rt.visualScale : 1f;
         float sx = s.X * vs, sy = s.Y * vs;
         var p = t.localPos;
         var q = t.localRot;
@@ -25,26 +25,26 @@ public static class UiSpace
     {
         var m = Matrix3x2.Identity;
         Matrix3x2? atCanvas = null;
-        for (var p = t; p != null; p = p.parent)
+        for (var p = t; p != null; p = p.Parent)
         {
             if (Canvas.HasEnabledCanvas(p)) atCanvas = m;
-            if (p is RectTransform r) r.Sync();
+            if (p is UiRect r) r.Sync();
             m *= Local(p);
         }
         return atCanvas ?? m;
     }
 
     /// <summary>Screen pixels to canvas units.</summary>
-    public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => screenPoint / canvas.scaleFactor;
+    public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screenPoint) => screenPoint / canvas.ScaleFactor;
 
     /// <summary>Canvas units to screen pixels.</summary>
-    public static Vector2 CanvasToScreen(Canvas canvas, Vector2 canvasPoint) => canvasPoint * canvas.scaleFactor;
+    public static Vector2 CanvasToScreen(Canvas canvas, Vector2 canvasPoint) => canvasPoint * canvas.ScaleFactor;
 
     /// <summary>
     /// The point of the screen in <paramref name="rect"/>'s local coordinates (relative to its pivot).
     /// False when the element is on no canvas or is collapsed (zero scale).
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    public static bool ScreenToLocal(UiRect rect, Vector2 screenPoint, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect == null) return false;
@@ -57,11 +57,11 @@ public static class UiSpace
     }
 
     /// <summary>
-    /// As <see cref="ScreenPointToLocalPointInRectangle(RectTransform, Vector2, out Vector2)"/>; the camera is the
+    /// As <see cref="ScreenToLocal(UiRect, Vector2, out Vector2)"/>; the camera is the
     /// canvas's world camera, which does not change where a screen canvas is, so it may be null.
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, out localPoint);
+    public static bool ScreenToLocal(UiRect rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        ScreenToLocal(rect, screenPoint, out localPoint);
 
     /// <summary>
     /// Where a world point seen through <paramref name="camera"/> lies on the canvas (labels over 3D objects).
@@ -80,15 +80,15 @@ public static class UiSpace
     /// Where a world point seen through <paramref name="camera"/> lies in <paramref name="rect"/>'s local coordinates.
     /// False when the point is behind the camera or the element is on no canvas.
     /// </summary>
-    public static bool WorldToLocalPointInRectangle(RectTransform rect, Camera camera, Vector3 worldPoint, out Vector2 localPoint)
+    public static bool WorldToLocal(UiRect rect, Camera camera, Vector3 worldPoint, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect == null || camera == null) return false;
         var s = camera.WorldToScreenPoint(worldPoint);
-        return ScreenPointToLocalPointInRectangle(rect, new Vector2(s.X, s.Y), out localPoint) && s.Z > 0;
+        return ScreenToLocal(rect, new Vector2(s.X, s.Y), out localPoint) && s.Z > 0;
     }
 
     /// <summary>True when the screen point is inside the element's rectangle.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.rect.Contains(local);
+    public static bool ContainsScreenPoint(UiRect rect, Vector2 screenPoint) =>
+        ScreenToLocal(rect, screenPoint, out var local) && rect.Rect.Contains(local);
 }

@@ -40,7 +40,7 @@ public static class UiSprites
         return Get(5, 0, 0, 1, () =>
         {
             var t = new Texture2D(4, 4, "ui.white");
-            t.Fill(Color.white);
+            t.Fill(Color.White);
             t.Apply();
             return Sprite.FromTexture(t);
         });
@@ -60,7 +60,7 @@ public static class UiSprites
         }
     }
 
-    static Sprite Unsliced(Sprite s) { s.border = Vector4.Zero; return s; }
+    static Sprite Unsliced(Sprite s) { s.Border = Vector4.Zero; return s; }
 
     static Sprite Make(float radiusUnits, float thicknessUnits, float blurUnits, float res, Shape shape, string name)
     {
@@ -74,7 +74,7 @@ public static class UiSprites
         int size = corner * 2 + 2;
         var tex = new Texture2D(size, size, name);
         var px = tex.GetPixels();
-        var baseColor = shape == Shape.Shadow ? Color.black : Color.white;
+        var baseColor = shape == Shape.Shadow ? Color.Black : Color.White;
         // The shape's edge: a rounded square inset by the blur (the shadow's outer half fades beyond it).
         float half = size * 0.5f - 1 - blur;
         const float aa = 1.25f;

@@ -8,12 +8,12 @@ namespace Blushworks.Engine;
 /// pointer events. After the every-frame handlers it advances press feedback, scroll inertia and text input on real
 /// time. Before rendering it lays out and builds the draw list again, so the frame is drawn as the game left it.</para>
 ///
-/// <para><b>Draw order</b> is canvas <see cref="Canvas.sortingOrder"/> (then the order canvases were enabled), then
+/// <para><b>Draw order</b> is canvas <see cref="Canvas.SortingOrder"/> (then the order canvases were enabled), then
 /// hierarchy pre-order: a later sibling draws on top. The hit test walks the same list from the top.</para>
 ///
 /// <para><b>Gestures.</b> The hit graphic's object and its ancestors are searched for the first object with an enabled
 /// <see cref="IPointerListener"/> that listens to the gesture's kind; every such listener on that object is called. A
-/// press sends press; moving more than <see cref="dragThreshold"/> pixels with a drag listener found starts a drag, and
+/// press sends press; moving more than <see cref="DragThreshold"/> pixels with a drag listener found starts a drag, and
 /// when the drag goes to another object than the press, the press is cancelled (release, no tap). A release sends
 /// release, then tap when the release is over the same tap listener's object and the press was not taken over, then
 /// drag end.</para>
@@ -23,7 +23,7 @@ public sealed class UiSystem : EngineSystem
     public override int Order => 1000;
 
     /// <summary>Pointer movement in pixels before a press becomes a drag.</summary>
-    public float dragThreshold = 10f;
+    public float DragThreshold = 10f;
 
     readonly List<Canvas> canvases = new();
     readonly List<Pressable> pressables = new();
@@ -41,13 +41,13 @@ public sealed class UiSystem : EngineSystem
     public bool IsPointerOverUI { get; private set; }
 
     /// <summary>The graphic under the pointer this frame, or null.</summary>
-    public Graphic? hoveredGraphic { get; private set; }
+    public UiVisual? HoveredVisual { get; private set; }
 
     /// <summary>The object holding the input focus (an input field being typed into, a selected control), or null.</summary>
-    public SceneObject? focused { get; private set; }
+    public SceneObject? Focused { get; private set; }
 
     /// <summary>The pointer as the handlers last saw it.</summary>
-    public PointerGesture pointerData => pointer;
+    public PointerGesture PointerData => pointer;
 
     /// <summary>The draw list built for this frame (valid until the next layout).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => items;
@@ -72,11 +72,11 @@ public sealed class UiSystem : EngineSystem
     public override void OnInput()
     {
         Layout();
-        var pos = Input.pointerPosition;
-        var hit = Raycast(pos);
-        hoveredGraphic = hit;
+        var pos = Input.PointerPosition;
+        var hit = HitTest(pos);
+        HoveredVisual = hit;
         IsPointerOverUI = hit != null;
-        Dispatch(pos, hit != null ? hit.sceneObject : null);
+        Dispatch(pos, hit != null ? hit.SceneObject : null);
     }
 
     public override void OnAfterFrame(float dt, float unscaledDt)
@@ -102,13 +102,13 @@ public sealed class UiSystem : EngineSystem
         SortCanvases();
         items.Clear();
         clips.Clear();
-        var screen = Input.screenSize;
+        var screen = Input.ScreenSize;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c.IsEnabledAndActive || !c.IsRootCanvas) continue;
             c.Refresh(screen);
-            Visit(c, c.transform, Matrix3x2.Identity, 1f, true, -1, true);
+            Visit(c, c.Transform, Matrix3x2.Identity, 1f, true, -1, true);
         }
     }
 
@@ -124,37 +124,37 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    static bool Before(Canvas a, Canvas b) => a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.enableOrder < b.enableOrder);
+    static bool Before(Canvas a, Canvas b) => a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.enableOrder < b.enableOrder);
 
     void Visit(Canvas canvas, Transform t, Matrix3x2 parent, float alpha, bool blocks, int clip, bool isRoot)
     {
-        var o = t.sceneObject;
-        if (!o.activeSelf || o.destroyed) return;
-        if (t is RectTransform rt) rt.Sync();
+        var o = t.SceneObject;
+        if (!o.ActiveSelf || o.destroyed) return;
+        if (t is UiRect rt) rt.Sync();
         var comps = o.Components;
 
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup lg && lg.enabled && !lg.destroyed) { lg.Arrange(); break; }
+            if (comps[i] is ChildLayout lg && lg.Enabled && !lg.destroyed) { lg.Arrange(); break; }
 
         var m = isRoot ? Matrix3x2.Identity : UiSpace.Local(t) * parent;
 
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not CanvasGroup g || !g.enabled || g.destroyed) continue;
-            if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; }
-            else { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
+            if (comps[i] is not CanvasGroup g || !g.Enabled || g.destroyed) continue;
+            if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksPointer; }
+            else { alpha *= g.Alpha; blocks &= g.BlocksPointer; }
         }
 
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not ClipArea ca || !ca.enabled || ca.destroyed || t is not RectTransform crt) continue;
-            var r = Bounds(crt.rect, m);
+            if (comps[i] is not ClipArea ca || !ca.Enabled || ca.destroyed || t is not UiRect crt) continue;
+            var r = Bounds(crt.Rect, m);
             if (clip >= 0)
             {
                 var p = clips[clip];
-                r = Rect.MinMax(MathF.Max(r.xMin, p.xMin), MathF.Max(r.yMin, p.yMin), MathF.Min(r.xMax, p.xMax), MathF.Min(r.yMax, p.yMax));
-                if (r.width < 0) r.width = 0;
-                if (r.height < 0) r.height = 0;
+                r = Rect.MinMax(MathF.Max(r.XMin, p.XMin), MathF.Max(r.YMin, p.YMin), MathF.Min(r.XMax, p.XMax), MathF.Min(r.YMax, p.YMax));
+                if (r.Width < 0) r.Width = 0;
+                if (r.Height < 0) r.Height = 0;
             }
             clips.Add(r);
             clip = clips.Count - 1;
@@ -162,7 +162,7 @@ public sealed class UiSystem : EngineSystem
         }
 
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.enabled && !gr.destroyed && t is RectTransform)
+            if (comps[i] is UiVisual gr && gr.Enabled && !gr.destroyed && t is UiRect)
                 items.Add(new UiDrawItem(gr, canvas, m, alpha, clip, blocks));
 
         var ch = t.Children;
@@ -171,10 +171,10 @@ public sealed class UiSystem : EngineSystem
 
     static Rect Bounds(Rect r, Matrix3x2 m)
     {
-        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        var b = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        var c = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        var d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
         return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
@@ -182,31 +182,31 @@ public sealed class UiSystem : EngineSystem
     // ---------- hit test ----------
 
     /// <summary>The topmost raycast target under a screen point in the current draw list, or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
+    public UiVisual? HitTest(Vector2 screenPoint)
     {
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screenPoint)) return items[i].graphic;
+            if (Hits(items[i], screenPoint)) return items[i].Visual;
         return null;
     }
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    public void HitTestAll(Vector2 screenPoint, List<UiVisual> results)
     {
         results.Clear();
         for (int i = items.Count - 1; i >= 0; i--)
-            if (Hits(items[i], screenPoint)) results.Add(items[i].graphic);
+            if (Hits(items[i], screenPoint)) results.Add(items[i].Visual);
     }
 
     /// <summary>Whether a screen point is over any raycast target now.</summary>
-    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
+    public bool IsOverUI(Vector2 screenPoint) => HitTest(screenPoint) != null;
 
     bool Hits(in UiDrawItem it, Vector2 screenPoint)
     {
-        var g = it.graphic;
-        if (!g.raycastTarget || !it.blocksRaycasts || g.destroyed) return false;
-        var cp = screenPoint / it.canvas.scaleFactor;
-        if (it.clip >= 0 && !clips[it.clip].Contains(cp)) return false;
-        if (!Matrix3x2.Invert(it.toCanvas, out var inv)) return false;
+        var g = it.Visual;
+        if (!g.CatchesPointer || !it.blocksPointer || g.destroyed) return false;
+        var cp = screenPoint / it.Canvas.ScaleFactor;
+        if (it.Clip >= 0 && !clips[it.Clip].Contains(cp)) return false;
+        if (!Matrix3x2.Invert(it.ToCanvas, out var inv)) return false;
         return g.HitTest(Vector2.Transform(cp, inv));
     }
 
@@ -222,9 +222,9 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Moves the input focus (null clears it). An input field that loses it ends its edit.</summary>
     public void SetFocus(SceneObject? target)
     {
-        if (ReferenceEquals(focused, target)) return;
-        var old = focused;
-        focused = target;
+        if (ReferenceEquals(Focused, target)) return;
+        var old = Focused;
+        Focused = target;
         if ((object?)old != null)
         {
             var f = old.GetComponent<InputField>();
@@ -237,34 +237,34 @@ public sealed class UiSystem : EngineSystem
     void Dispatch(Vector2 pos, SceneObject? hit)
     {
         var e = pointer;
-        e.delta = Input.pointerDeltaPixels;
-        e.position = pos;
-        e.hovered = hit;
-        e.scrollDelta = new Vector2(0, Input.scroll);
+        e.Delta = Input.PointerDeltaPixels;
+        e.Position = pos;
+        e.Hovered = hit;
+        e.ScrollDelta = new Vector2(0, Input.Scroll);
 
-        if (Input.pointerPressedThisFrame) PressBegin(e, pos, hit);
+        if (Input.PointerPressedThisFrame) PressBegin(e, pos, hit);
 
-        if (pressing && Input.pointerHeldDown && e.dragHandler != null && e.dragHandler.IsAlive)
+        if (pressing && Input.PointerHeldDown && e.DragHandler != null && e.DragHandler.IsAlive)
         {
-            if (!e.dragging && Vector2.Distance(pos, e.pressPosition) >= dragThreshold)
+            if (!e.Dragging && Vector2.Distance(pos, e.PressPosition) >= DragThreshold)
             {
-                e.dragging = true;
-                ExecuteOn(e.dragHandler, GestureKinds.DragStart, e);
-                if (e.pressHandler != null && !ReferenceEquals(e.pressHandler, e.dragHandler))
+                e.Dragging = true;
+                ExecuteOn(e.DragHandler, GestureKinds.DragStart, e);
+                if (e.PressHandler != null && !ReferenceEquals(e.PressHandler, e.DragHandler))
                 {
                     // The drag takes the press over: whatever was pressed lets go without a click.
-                    ExecuteOn(e.pressHandler, GestureKinds.Release, e);
-                    e.pressHandler = null;
-                    e.canTap = false;
+                    ExecuteOn(e.PressHandler, GestureKinds.Release, e);
+                    e.PressHandler = null;
+                    e.CanTap = false;
                     tapTarget = null;
                 }
             }
-            if (e.dragging && e.delta != Vector2.Zero && e.dragHandler != null) ExecuteOn(e.dragHandler, GestureKinds.Drag, e);
+            if (e.Dragging && e.Delta != Vector2.Zero && e.DragHandler != null) ExecuteOn(e.DragHandler, GestureKinds.Drag, e);
         }
 
-        if (Input.pointerReleasedThisFrame && pressing) PressEnd(e, hit);
+        if (Input.PointerReleasedThisFrame && pressing) PressEnd(e, hit);
 
-        if (e.scrollDelta != Vector2.Zero && hit != null)
+        if (e.ScrollDelta != Vector2.Zero && hit != null)
         {
             var target = FindListener(hit, GestureKinds.Scroll);
             if (target != null) ExecuteOn(target, GestureKinds.Scroll, e);
@@ -274,38 +274,38 @@ public sealed class UiSystem : EngineSystem
     void PressBegin(PointerGesture e, Vector2 pos, SceneObject? hit)
     {
         pressing = true;
-        e.pressPosition = pos;
-        e.pressTarget = hit;
-        e.dragging = false;
-        e.used = false;
-        e.canTap = true;
-        e.pressHandler = null;
-        e.dragHandler = null;
+        e.PressPosition = pos;
+        e.PressTarget = hit;
+        e.Dragging = false;
+        e.Used = false;
+        e.CanTap = true;
+        e.PressHandler = null;
+        e.DragHandler = null;
         tapTarget = null;
 
         // A press outside the focused object takes the focus away.
-        if ((object?)focused != null && (hit == null || !hit.transform.IsChildOf(focused.transform))) SetFocus(null);
+        if ((object?)Focused != null && (hit == null || !hit.Transform.IsChildOf(Focused.Transform))) SetFocus(null);
 
         if (hit == null) return;
         var down = FindListener(hit, GestureKinds.Press);
         if (down != null) ExecuteOn(down, GestureKinds.Press, e);
         tapTarget = FindListener(hit, GestureKinds.Tap);
-        e.pressHandler = down ?? tapTarget;
-        e.dragHandler = FindListener(hit, GestureKinds.Drag);
-        if (e.dragHandler != null) ExecuteOn(e.dragHandler, GestureKinds.DragPending, e);
+        e.PressHandler = down ?? tapTarget;
+        e.DragHandler = FindListener(hit, GestureKinds.Drag);
+        if (e.DragHandler != null) ExecuteOn(e.DragHandler, GestureKinds.DragPending, e);
     }
 
     void PressEnd(PointerGesture e, SceneObject? hit)
     {
         pressing = false;
-        if (e.pressHandler != null && e.pressHandler.IsAlive) ExecuteOn(e.pressHandler, GestureKinds.Release, e);
+        if (e.PressHandler != null && e.PressHandler.IsAlive) ExecuteOn(e.PressHandler, GestureKinds.Release, e);
         var releasedOn = hit != null ? FindListener(hit, GestureKinds.Tap) : null;
-        if (tapTarget != null && e.canTap && ReferenceEquals(releasedOn, tapTarget) && tapTarget.IsAlive)
+        if (tapTarget != null && e.CanTap && ReferenceEquals(releasedOn, tapTarget) && tapTarget.IsAlive)
             ExecuteOn(tapTarget, GestureKinds.Tap, e);
-        if (e.dragging && e.dragHandler != null && e.dragHandler.IsAlive) ExecuteOn(e.dragHandler, GestureKinds.DragEnd, e);
-        e.dragging = false;
-        e.pressHandler = null;
-        e.dragHandler = null;
+        if (e.Dragging && e.DragHandler != null && e.DragHandler.IsAlive) ExecuteOn(e.DragHandler, GestureKinds.DragEnd, e);
+        e.Dragging = false;
+        e.PressHandler = null;
+        e.DragHandler = null;
         tapTarget = null;
     }
 
@@ -314,13 +314,13 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The first object at or above <paramref name="from"/> with an enabled handler of the kind.</summary>
     static SceneObject? FindListener(SceneObject from, GestureKinds k)
     {
-        for (var t = from.transform; t != null; t = t.parent)
+        for (var t = from.Transform; t != null; t = t.Parent)
         {
-            var comps = t.sceneObject.Components;
+            var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (Handles(c, k) && c.isActiveAndEnabled) return t.sceneObject;
+                if (Handles(c, k) && c.IsEnabledAndActive) return t.SceneObject;
             }
         }
         return null;
@@ -333,7 +333,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!Handles(c, k) || !c.isActiveAndEnabled) continue;
+            if (!Handles(c, k) || !c.IsEnabledAndActive) continue;
             var l = (IPointerListener)c;
             try
             {

@@ -3,5 +3,5 @@ namespace Blushworks.Engine;
 /// <summary>Children top to bottom.</summary>
 public sealed class VerticalLayout : LinearLayout
 {
-    protected override RectAxis mainAxis => RectAxis.Vertical;
+    protected override RectAxis MainAxis => RectAxis.Vertical;
 }

@@ -11,41 +11,41 @@ public class AudioSourceCtrl : Component
     /// <summary>The clip record's volume; <see cref="SetVolume"/> scales it.</summary>
     public float maxVolume = 1f;
 
-    public AudioSource audioSource => _audioSource ??= GetComponent<AudioSource>() ?? sceneObject.AddComponent<AudioSource>();
+    public AudioSource audioSource => _audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
 
     /// <summary>Starts a sound from its clip record on this source and activates it.</summary>
     public void Play(SoundManager.AudioData data, float volume, float pitch, bool loop)
     {
         var source = audioSource;
-        source.clip = data.clip;
+        source.Clip = data.clip;
         maxVolume = data.volume;
-        source.volume = data.volume * volume;
-        sceneObject.name = data.clipName;
-        source.spatialBlend = data.spatialBlend;
+        source.Volume = data.volume * volume;
+        SceneObject.Name = data.clipName;
+        source.SpatialBlend = data.spatialBlend;
         pitchLimits = data.pitchLimits;
         SetPitch(pitch);
-        source.loop = loop;
-        sceneObject.SetActive(true);
+        source.Loop = loop;
+        SceneObject.SetActive(true);
         source.Play();
     }
 
-    public void SetVolume(float volume) => audioSource.volume = maxVolume * volume;
+    public void SetVolume(float volume) => audioSource.Volume = maxVolume * volume;
 
     /// <summary>Pitch = lowest + (highest − lowest) × <paramref name="normalizedPitch"/> clamped to 0..1.</summary>
     public void SetPitch(float normalizedPitch) =>
-        audioSource.pitch = pitchLimits.X + (pitchLimits.Y - pitchLimits.X) * Mathx.Clamp01(normalizedPitch);
+        audioSource.Pitch = pitchLimits.X + (pitchLimits.Y - pitchLimits.X) * Mathx.Clamp01(normalizedPitch);
 
     /// <summary>Stops the sound and gives the source back to the pool.</summary>
     public void StopSound()
     {
         audioSource.Stop();
-        sceneObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
-    public bool IsDonePlaying() => !audioSource.isPlaying;
+    public bool IsDonePlaying() => !audioSource.IsPlaying;
 
     protected override void OnFrame()
     {
-        if (!audioSource.isPlaying) StopSound();
+        if (!audioSource.IsPlaying) StopSound();
     }
 }

@@ -20,19 +20,19 @@ public sealed class BlobShadow : Component
     {
         var t = target;
         if (t == null) return;
-        var p = t.position;
+        var p = t.Position;
         float height = MathF.Max(0f, p.Y - baseOffset);
         float k = 1f - 0.55f * Mathx.Clamp01(height / fadeHeight);
         // Cast along the key light: the shadow falls a little away from the light, further the higher the object.
         light ??= World.Current.GetSystem<RenderEnvironment>();
-        var l = light.keyLightDirection;
+        var l = light.KeyLightDirection;
         float drop = l.Y < -0.2f ? 1.7f * MathF.Min(p.Y, 3f) / -l.Y : 0f;
-        transform.rotation = Quaternion.Identity;
-        transform.position = new Vector3(p.X + l.X * drop, TableOffset, p.Z + l.Z * drop);
+        Transform.Rotation = Quaternion.Identity;
+        Transform.Position = new Vector3(p.X + l.X * drop, TableOffset, p.Z + l.Z * drop);
         // The shadow may sit under a scaled parent: undo its scale so the size is in world units.
-        var parentScale = transform.parent != null ? transform.parent.lossyScale : Vector3.One;
+        var parentScale = Transform.Parent != null ? Transform.Parent.WorldScale : Vector3.One;
         float s = size * k;
-        transform.localScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
+        Transform.LocalScale = new Vector3(s / Safe(parentScale.X), 1f / Safe(parentScale.Y), s / Safe(parentScale.Z));
     }
 
     static float Safe(float v) => MathF.Abs(v) < 1e-5f ? 1f : v;

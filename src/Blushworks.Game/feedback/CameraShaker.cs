@@ -17,8 +17,8 @@ public class CameraShaker : Component
 
     protected override void OnCreated()
     {
-        baseCameraStartPosition = transform.localPosition;
-        baseCameraStartRotation = transform.localRotation;
+        baseCameraStartPosition = Transform.LocalPosition;
+        baseCameraStartRotation = Transform.LocalRotation;
     }
 
     public void ShakeCamera2D(float shakeDuration, float shakeAmplitude, float shakeFrequency, bool useUnscaledTime = false)
@@ -35,8 +35,8 @@ public class CameraShaker : Component
 
     IEnumerator Shake(float duration, float amplitude, float frequency, bool unscaled, bool tilt)
     {
-        cameraStartPosition = transform.localPosition;
-        cameraStartRotation = transform.localRotation;
+        cameraStartPosition = Transform.LocalPosition;
+        cameraStartRotation = Transform.LocalRotation;
         var startAngles = QuaternionX.ToEuler(cameraStartRotation);
         var last = startAngles;
         float t = duration;
@@ -46,14 +46,14 @@ public class CameraShaker : Component
             float p = duration > 0f ? amplitude * t / duration : 0f;
             float k = FollowFactor(frequency);
             var goal = cameraStartPosition + new Vector3(rx * p, ry * p, 0f);
-            var lp = transform.localPosition;
-            transform.localPosition = lp + (goal - lp) * k;
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = lp + (goal - lp) * k;
             if (tilt)
             {
                 last += (new Vector3(20f * rx * p, 20f * ry * p, 0f) + startAngles - last) * k;
-                transform.localRotation = QuaternionX.Euler(last);
+                Transform.LocalRotation = QuaternionX.Euler(last);
             }
-            t -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            t -= unscaled ? GameTime.RealDeltaTime : GameTime.DeltaTime;
             yield return null;
         }
 
@@ -62,16 +62,16 @@ public class CameraShaker : Component
         while (r >= 0f)
         {
             float f = Mathx.Clamp01(1f - r / ReturnTime);
-            var lp = transform.localPosition;
-            transform.localPosition = lp + (baseCameraStartPosition - lp) * f;
-            if (tilt) transform.localRotation = QuaternionX.Slerp(endRotation, baseCameraStartRotation, 1f - r / ReturnTime);
-            r -= unscaled ? GameTime.unscaledDeltaTime : GameTime.deltaTime;
+            var lp = Transform.LocalPosition;
+            Transform.LocalPosition = lp + (baseCameraStartPosition - lp) * f;
+            if (tilt) Transform.LocalRotation = QuaternionX.Slerp(endRotation, baseCameraStartRotation, 1f - r / ReturnTime);
+            r -= unscaled ? GameTime.RealDeltaTime : GameTime.DeltaTime;
             yield return null;
         }
-        transform.localPosition = baseCameraStartPosition;
-        if (tilt) transform.localRotation = baseCameraStartRotation;
+        Transform.LocalPosition = baseCameraStartPosition;
+        if (tilt) Transform.LocalRotation = baseCameraStartRotation;
     }
 
     static float FollowFactor(float frequency) =>
-        frequency > 0f ? Mathx.Clamp01(70f * GameTime.deltaTime / frequency) : 1f;
+        frequency > 0f ? Mathx.Clamp01(70f * GameTime.DeltaTime / frequency) : 1f;
 }

@@ -5,7 +5,7 @@ public class CustomFlash
     public string name = "";
     public Curve? flashAnimation;
     public Material? flashMaterial;
-    public Color flashColor = Color.white;
+    public Color flashColor = Color.White;
     public float duration = 0.5f;
     public bool applyToChildren;
 }

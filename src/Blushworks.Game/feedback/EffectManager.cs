@@ -56,14 +56,14 @@ public class EffectManager : Component
         poolPrepared = true;
         if (poolParent == null) poolParent = new SceneObject("EffectsPool");
         foreach (var old in fxPool)
-            if (old != null) EngineObject.Destroy(old.sceneObject);
+            if (old != null) EngineObject.Destroy(old.SceneObject);
         fxPool.Clear();
         foreach (var effect in effects)
         {
             if (effect == null || !effect.isPoolObject) continue;
             if (effect.effectPrefab == null)
             {
-                Log.Error("Effect '" + effect.effectName + "' has no template", sceneObject);
+                Log.Error("Effect '" + effect.effectName + "' has no template", SceneObject);
                 continue;
             }
             for (int i = 0; i < effect.poolCount; i++)
@@ -73,7 +73,7 @@ public class EffectManager : Component
                 pooled.effectType = effect;
                 fxPool.Add(pooled);
                 copy.SetActive(false);
-                copy.transform.SetParent(poolParent.transform);
+                copy.Transform.SetParent(poolParent.Transform);
             }
         }
     }
@@ -93,7 +93,7 @@ public class EffectManager : Component
             }
             var made = EngineObject.Instantiate(template);
             // Prepare the pool now: the call that needed the manager plays from it straight away.
-            World.Current.RunPendingStarts(made.sceneObject);
+            World.Current.RunPendingStarts(made.SceneObject);
             if (!made.poolPrepared && ReferenceEquals(_instance, made)) made.PreparePool();
             return _instance;
         }
@@ -109,15 +109,15 @@ public class EffectManager : Component
     PooledEffect? TakeFromPool(string effectName)
     {
         if (FindEffect(effectName) == null)
-            Log.Error("Could not find effect by name : '" + effectName + "' ,in the pool or pool", sceneObject);
+            Log.Error("Could not find effect by name : '" + effectName + "' ,in the pool or pool", SceneObject);
         for (int i = 0; i < fxPool.Count; i++)
         {
             var pooled = fxPool[i];
-            if (pooled == null || pooled.sceneObject.name != effectName) continue;
+            if (pooled == null || pooled.SceneObject.Name != effectName) continue;
             fxPool.RemoveAt(i);
             return pooled;
         }
-        Log.Error("Effect pool is empty, add more of:" + effectName, sceneObject);
+        Log.Error("Effect pool is empty, add more of:" + effectName, SceneObject);
         return null;
     }
 
@@ -125,8 +125,8 @@ public class EffectManager : Component
     {
         var copy = Manager?.TakeFromPool(effectName);
         if (copy == null) return;
-        copy.transform.position = position;
-        copy.sceneObject.SetActive(true);
+        copy.Transform.Position = position;
+        copy.SceneObject.SetActive(true);
         copy.Play();
     }
 
@@ -134,9 +134,9 @@ public class EffectManager : Component
     {
         var copy = Manager?.TakeFromPool(effectName);
         if (copy == null) return;
-        copy.transform.position = position;
-        copy.transform.rotation = rotation;
-        copy.sceneObject.SetActive(true);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.SceneObject.SetActive(true);
         // Every form starts the lifetime countdown: a copy that never came back would drain the pool.
         copy.Play();
     }
@@ -154,11 +154,11 @@ public class EffectManager : Component
     {
         var copy = Manager?.TakeFromPool(effectName);
         if (copy == null) return;
-        copy.transform.position = position;
+        copy.Transform.Position = position;
         // Parent first so that the rotation is local to the new parent and the world position stays.
-        if (parent != null) copy.transform.SetParent(parent, true);
-        copy.transform.localRotation = localRotation;
-        copy.sceneObject.SetActive(true);
+        if (parent != null) copy.Transform.SetParent(parent, true);
+        copy.Transform.LocalRotation = localRotation;
+        copy.SceneObject.SetActive(true);
         copy.Play();
     }
 
@@ -182,24 +182,24 @@ public class EffectManager : Component
         var manager = Manager;
         if (manager == null) return;
         if (!manager.fxPool.Contains(objectToAdd)) manager.fxPool.Add(objectToAdd);
-        objectToAdd.transform.SetParent(manager.poolParent != null ? manager.poolParent.transform : null);
-        objectToAdd.sceneObject.SetActive(false);
+        objectToAdd.Transform.SetParent(manager.poolParent != null ? manager.poolParent.Transform : null);
+        objectToAdd.SceneObject.SetActive(false);
     }
 
     public static void ToggleEmission(ParticleEmitter ps)
     {
-        if (ps != null) ps.emissionEnabled = !ps.emissionEnabled;
+        if (ps != null) ps.EmissionEnabled = !ps.EmissionEnabled;
     }
 
     public static void ToggleEmission(ParticleEmitter ps, bool enabled)
     {
-        if (ps != null) ps.emissionEnabled = enabled;
+        if (ps != null) ps.EmissionEnabled = enabled;
     }
 
     /// <summary>Sets the emission of every particle system in <paramref name="ps"/>'s object and below (whatever <paramref name="applyToChildren"/> says).</summary>
     public static void ToggleEmission(ParticleEmitter ps, bool enabled, bool applyToChildren)
     {
         if (ps == null) return;
-        foreach (var e in ps.sceneObject.GetComponentsInChildren<ParticleEmitter>(true)) e.emissionEnabled = enabled;
+        foreach (var e in ps.SceneObject.GetComponentsInChildren<ParticleEmitter>(true)) e.EmissionEnabled = enabled;
     }
 }

@@ -7,8 +7,8 @@ public static class FeedbackCurves
 {
     public static Curve Keys(params (float time, float value)[] keys)
     {
-        var ks = new Keyframe[keys.Length];
-        for (int i = 0; i < keys.Length; i++) ks[i] = new Keyframe(keys[i].time, keys[i].value);
+        var ks = new CurveKey[keys.Length];
+        for (int i = 0; i < keys.Length; i++) ks[i] = new CurveKey(keys[i].time, keys[i].value);
         return new Curve(ks);
     }
 

@@ -55,7 +55,7 @@ public class FeedbackManager : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            enabled = false;
+            Enabled = false;
             EngineObject.Destroy(this);
             return;
         }
@@ -75,7 +75,7 @@ public class FeedbackManager : Component
         if (template != null)
         {
             var made = EngineObject.Instantiate(template);
-            made.sceneObject.name = ResourceName;
+            made.SceneObject.Name = ResourceName;
             if (!EngineObject.Alive(_instance)) _instance = made;
         }
         else
@@ -83,28 +83,28 @@ public class FeedbackManager : Component
             Log.Error("No FeedbackManager resource: using a manager with the standard curves and materials");
             new SceneObject(ResourceName).AddComponent<FeedbackManager>();
         }
-        SceneObject.KeepAcrossLoads(_instance!.sceneObject);
+        SceneObject.KeepAcrossLoads(_instance!.SceneObject);
         return _instance!;
     }
 
-    static bool Usable(SceneObject? target) => EngineObject.Alive(target) && target!.activeSelf;
+    static bool Usable(SceneObject? target) => EngineObject.Alive(target) && target!.ActiveSelf;
 
     // ---------- flashes ----------
 
     public static void Flash(SceneObject targetObject) =>
-        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.white, 0.5f, false, 0f);
+        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.White, 0.5f, false, 0f);
 
     public static void Flash(SceneObject targetObject, bool applyToChildren) =>
-        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.white, 0.5f, applyToChildren, 0f);
+        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.White, 0.5f, applyToChildren, 0f);
 
     public static void Flash(SceneObject targetObject, float duration, bool applyToChildren = false) =>
-        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.white, duration, applyToChildren, 0f);
+        Flash(targetObject, FlashAnimation.Quick, FlashMaterial.Additive, Color.White, duration, applyToChildren, 0f);
 
     public static void Flash(SceneObject targetObject, FlashMaterial flashMat, float duration = 0.5f, bool applyToChildren = false) =>
-        Flash(targetObject, FlashAnimation.Quick, flashMat, Color.white, duration, applyToChildren, 0f);
+        Flash(targetObject, FlashAnimation.Quick, flashMat, Color.White, duration, applyToChildren, 0f);
 
     public static void Flash(SceneObject targetObject, FlashAnimation flashAnim, float duration = 0.5f, bool applyToChildren = false) =>
-        Flash(targetObject, flashAnim, FlashMaterial.Additive, Color.white, duration, applyToChildren, 0f);
+        Flash(targetObject, flashAnim, FlashMaterial.Additive, Color.White, duration, applyToChildren, 0f);
 
     public static void Flash(SceneObject targetObject, FlashAnimation flashAnim, FlashMaterial flashMat, Color flashColor,
         float duration = 0.5f, bool applyToChildren = false, float cooldown = 0f)
@@ -203,20 +203,20 @@ public class FeedbackManager : Component
     static CameraShaker? Shaker()
     {
         var m = Ensure();
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (!cam)
         {
-            Log.Error("No main camera in scene, please specify the camera you would like to shake", m.sceneObject);
+            Log.Error("No main camera in scene, please specify the camera you would like to shake", m.SceneObject);
             return null;
         }
         if (!m.cameraShakeParent)
         {
-            var t = cam!.transform;
+            var t = cam!.Transform;
             var parent = new SceneObject("CameraShakeParent");
-            parent.transform.SetPositionAndRotation(t.position, t.rotation);
-            parent.transform.localScale = t.localScale;
-            if (t.parent != null) parent.transform.SetParent(t.parent, true);
-            t.SetParent(parent.transform, true);
+            parent.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+            parent.Transform.LocalScale = t.LocalScale;
+            if (t.Parent != null) parent.Transform.SetParent(t.Parent, true);
+            t.SetParent(parent.Transform, true);
             m.cameraShakeParent = parent;
         }
         return Effect<CameraShaker>(m.cameraShakeParent!);
@@ -252,33 +252,33 @@ public class FeedbackManager : Component
     IEnumerator HitStopRoutine(float duration, float delay)
     {
         yield return new WaitRealSeconds(delay);
-        GameTime.timeScale = HitStopTimeScale;
+        GameTime.TimeScale = HitStopTimeScale;
         yield return new WaitRealSeconds(duration);
-        GameTime.timeScale = 1f;
+        GameTime.TimeScale = 1f;
     }
 
     IEnumerator SlowMotionRoutine(float easeInTime, float duration, float easeOutTime, float timeScale)
     {
-        float s0 = GameTime.timeScale;
+        float s0 = GameTime.TimeScale;
         float e = easeInTime;
         while (e > 0f)
         {
             float w = Mathx.Clamp01(slowmotionEaseIn.Evaluate(1f - e / easeInTime));
-            GameTime.timeScale = s0 + (timeScale - s0) * w;
-            e -= GameTime.unscaledDeltaTime;
+            GameTime.TimeScale = s0 + (timeScale - s0) * w;
+            e -= GameTime.RealDeltaTime;
             yield return null;
         }
-        GameTime.timeScale = timeScale;
+        GameTime.TimeScale = timeScale;
         yield return new WaitRealSeconds(duration);
         e = easeOutTime;
         while (e > 0f)
         {
             float w = Mathx.Clamp01(slowmotionEaseOut.Evaluate(1f - e / easeOutTime));
-            GameTime.timeScale = timeScale + (1f - timeScale) * w;
-            e -= GameTime.unscaledDeltaTime;
+            GameTime.TimeScale = timeScale + (1f - timeScale) * w;
+            e -= GameTime.RealDeltaTime;
             yield return null;
         }
-        GameTime.timeScale = 1f;
+        GameTime.TimeScale = 1f;
     }
 
     // ---------- choosing assets ----------
@@ -293,7 +293,7 @@ public class FeedbackManager : Component
             case FlashAnimation.FastOut: return fastOutCurve;
             case FlashAnimation.Blinking: return blinking;
             default:
-                Log.Error("No, animations found, playing default", sceneObject);
+                Log.Error("No, animations found, playing default", SceneObject);
                 return quickCurve;
         }
     }
@@ -307,7 +307,7 @@ public class FeedbackManager : Component
             case FlashMaterial.AdditiveRim: return additiveRimFlashMaterial;
             case FlashMaterial.AlphaBlenRim: return alphaBlendedRimFlashMaterial;
             default:
-                Log.Error("No material of that type found, using default additive", sceneObject);
+                Log.Error("No material of that type found, using default additive", SceneObject);
                 return additiveFlashMaterial;
         }
     }
@@ -327,7 +327,7 @@ public class FeedbackManager : Component
             case ScaleAnimations.BounceWobbly: return bounceWobbly;
             case ScaleAnimations.ScaleOut: return scaleOut;
             default:
-                Log.Error("No Scale animation found, check that feedback Manager is setup properly", sceneObject);
+                Log.Error("No Scale animation found, check that feedback Manager is setup properly", SceneObject);
                 return scaleIn;
         }
     }

@@ -37,9 +37,9 @@ public class FlashEffect : Component
 
     protected override void OnFrame()
     {
-        flashCooldown -= GameTime.deltaTime;
+        flashCooldown -= GameTime.DeltaTime;
         if (sineLooping && tempFlashMat != null)
-            tempFlashMat.SetFloat(FadeProperty, 0.4f * MathF.Sin(4f * GameTime.timeSinceLevelLoad) + 0.2f);
+            tempFlashMat.SetFloat(FadeProperty, 0.4f * MathF.Sin(4f * GameTime.SceneTime) + 0.2f);
     }
 
     protected override void OnDisabled()
@@ -64,12 +64,12 @@ public class FlashEffect : Component
             oneShotPending = true;
             StartRoutine(OneShot(r, flashAnimation, flashColor, duration));
         }
-        else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", sceneObject);
+        else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", SceneObject);
 
         if (!applyToChildren) return;
         ForEachOtherRenderer(other =>
         {
-            var fx = other.GetComponent<FlashEffect>() ?? other.sceneObject.AddComponent<FlashEffect>();
+            var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
             fx.StartFlashEffect(flashAnimation, flashMaterial, flashColor, duration, false, 0f);
         }, r);
     }
@@ -84,13 +84,13 @@ public class FlashEffect : Component
             if (!flashMatAdded) AppendFlashMaterial(r, flashMaterial);
             sineLooping = true;
         }
-        else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", sceneObject);
+        else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", SceneObject);
 
         if (!applyToChildren) return;
         // Every renderer of the hierarchy is reached from here, so the children need not walk their own.
         ForEachOtherRenderer(other =>
         {
-            var fx = other.GetComponent<FlashEffect>() ?? other.sceneObject.AddComponent<FlashEffect>();
+            var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
             fx.StartLoopingFlash(flashMaterial, false);
         }, r);
     }
@@ -114,7 +114,7 @@ public class FlashEffect : Component
         {
             float x = duration > 0f ? 1f - t / duration : 1f;
             mat?.SetFloat(FadeProperty, curve != null ? curve.Evaluate(x) : 0f);
-            t -= GameTime.deltaTime;
+            t -= GameTime.DeltaTime;
             if (duration <= 0f) break;
             yield return null;
         }
@@ -126,34 +126,34 @@ public class FlashEffect : Component
 
     void AppendFlashMaterial(Renderer r, Material? template)
     {
-        var current = r.materials;
+        var current = r.Materials;
         var list = new Material?[current.Length + 1];
         Array.Copy(current, list, current.Length);
-        tempFlashMat = template != null ? new Material(template) { name = template.name + " (Flash)" } : new Material(Shaders.FlashAdditive, "Flash");
+        tempFlashMat = template != null ? new Material(template) { Name = template.Name + " (Flash)" } : new Material(Shaders.FlashAdditive, "Flash");
         list[^1] = tempFlashMat;
-        r.materials = list;
+        r.Materials = list;
         var mesh = r.GetMesh();
-        if (mesh != null && mesh.subMeshCount > 1) Log.Error("You have multiple submeshes: Flash effect may look buggy.", sceneObject);
+        if (mesh != null && mesh.SubMeshCount > 1) Log.Error("You have multiple submeshes: Flash effect may look buggy.", SceneObject);
         flashMatAdded = true;
     }
 
     void RemoveFlashMaterial(Renderer r)
     {
-        var current = r.materials;
+        var current = r.Materials;
         if (current.Length == 0)
         {
-            Log.Error("There are no materials to remove. Please check for bugs!", sceneObject);
+            Log.Error("There are no materials to remove. Please check for bugs!", SceneObject);
             return;
         }
         if (current.Length == 1)
-            Log.Warning("You are trying to remove the last material on the meshrenderer! Check that this is intentional", sceneObject);
+            Log.Warning("You are trying to remove the last material on the meshrenderer! Check that this is intentional", SceneObject);
         // Take out our own copy where it sits (something may have been appended after it); else the last slot.
         int at = current.Length - 1;
         for (int i = current.Length - 1; i >= 0; i--)
             if (ReferenceEquals(current[i], tempFlashMat)) { at = i; break; }
         var list = new Material?[current.Length - 1];
         for (int i = 0, k = 0; i < current.Length; i++) if (i != at) list[k++] = current[i];
-        r.materials = list;
+        r.Materials = list;
         flashMatAdded = false;
     }
 
@@ -161,9 +161,9 @@ public class FlashEffect : Component
     {
         // Gathered first: starting a flash adds components, which must not disturb the walk.
         var found = new List<Renderer>();
-        sceneObject.GetComponentsInChildren(meshRenderers);
+        SceneObject.GetComponentsInChildren(meshRenderers);
         for (int i = 0; i < meshRenderers.Count; i++) if (!ReferenceEquals(meshRenderers[i], own)) found.Add(meshRenderers[i]);
-        sceneObject.GetComponentsInChildren(skinnedRenderers);
+        SceneObject.GetComponentsInChildren(skinnedRenderers);
         for (int i = 0; i < skinnedRenderers.Count; i++) if (!ReferenceEquals(skinnedRenderers[i], own)) found.Add(skinnedRenderers[i]);
         meshRenderers.Clear();
         skinnedRenderers.Clear();

@@ -37,7 +37,7 @@ public class ObjectPool<T> : IObjectPool where T : PooledObject
         }
         obj ??= Create();
         usedObjects.Add(obj);
-        obj.transform.SetParent(null);
+        obj.Transform.SetParent(null);
         obj.OnInitPoolObj();
         return obj;
     }
@@ -55,7 +55,7 @@ public class ObjectPool<T> : IObjectPool where T : PooledObject
             // A stranger is adopted: it joins the pool from now on.
             Log.Error("Returned object does not belong to this pool?", obj);
         }
-        obj.transform.SetParent(pivot);
+        obj.Transform.SetParent(pivot);
         obj.OnReturnedPoolObj();
         usedObjects.Remove(obj);
         unusedObjects.Add(obj);

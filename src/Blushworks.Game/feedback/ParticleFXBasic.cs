@@ -10,7 +10,7 @@ public class ParticleFXBasic : PooledObject
 
     public void Play()
     {
-        enabled = true;
+        Enabled = true;
         var p = ps;
         if (p == null) return;
         p.Clear();
@@ -23,7 +23,7 @@ public class ParticleFXBasic : PooledObject
     {
         var p = ps;
         if (p != null && p.IsRunning()) return;
-        enabled = false;
+        Enabled = false;
         returnAction?.Invoke(this);
     }
 }

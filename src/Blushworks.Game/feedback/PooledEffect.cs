@@ -17,7 +17,7 @@ public class PooledEffect : Component
     internal void PlayParticles()
     {
         emitters.Clear();
-        sceneObject.GetComponentsInChildren(emitters, true);
+        SceneObject.GetComponentsInChildren(emitters, true);
         for (int i = 0; i < emitters.Count; i++) emitters[i].Play(false);
     }
 

@@ -12,15 +12,15 @@ public class ScaleEffect : Component
     [Runtime] public float scaleCooldown;
     [Runtime] bool popPending;
 
-    protected override void OnCreated() => baseScale = transform.localScale;
+    protected override void OnCreated() => baseScale = Transform.LocalScale;
 
-    protected override void OnFrame() => scaleCooldown -= GameTime.deltaTime;
+    protected override void OnFrame() => scaleCooldown -= GameTime.DeltaTime;
 
     protected override void OnDisabled()
     {
         if (!popPending) return;
         popPending = false;
-        transform.localScale = baseScale;
+        Transform.LocalScale = baseScale;
         EngineObject.Destroy(this);
     }
 
@@ -29,13 +29,13 @@ public class ScaleEffect : Component
         if (this.scaleCooldown > 0f) return;
         this.scaleCooldown = scaleCooldown;
         StopAllRoutines();
-        transform.localScale = baseScale;
+        Transform.LocalScale = baseScale;
         popPending = true;
         StartRoutine(Pop(scaleAnim, duration, multiplier));
     }
 
     /// <summary>Takes the object's current local scale as the new base scale.</summary>
-    public void ResetScale() => baseScale = transform.localScale;
+    public void ResetScale() => baseScale = Transform.LocalScale;
 
     IEnumerator Pop(Curve? curve, float duration, float multiplier)
     {
@@ -43,11 +43,11 @@ public class ScaleEffect : Component
         while (t >= 0f && duration > 0f)
         {
             float v = curve != null ? curve.Evaluate(1f - t / duration) : 1f;
-            transform.localScale = baseScale * SignedPow(v, multiplier);
-            t -= GameTime.deltaTime;
+            Transform.LocalScale = baseScale * SignedPow(v, multiplier);
+            t -= GameTime.DeltaTime;
             yield return null;
         }
-        transform.localScale = baseScale;
+        Transform.LocalScale = baseScale;
         yield return new WaitSeconds(2f);
         popPending = false;
         EngineObject.Destroy(this);

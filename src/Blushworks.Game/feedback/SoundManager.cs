@@ -42,8 +42,8 @@ public class SoundManager : SingletonLoad<SoundManager>
         if (!IsRegisteredInstance) return;
         audioSources = new List<AudioSourceCtrl>(StartSources);
         for (int i = 0; i < StartSources; i++) AddSource();
-        musicSource = sceneObject.AddComponent<AudioSource>();
-        musicSource.loop = true;
+        musicSource = SceneObject.AddComponent<AudioSource>();
+        musicSource.Loop = true;
     }
 
     protected override void OnEnabled() => PlayerData.OnValueChanged += FollowSettings;
@@ -52,21 +52,21 @@ public class SoundManager : SingletonLoad<SoundManager>
 
     void FollowSettings()
     {
-        if (musicSource != null && musicSource.isPlaying && !PlayerData.MusicEnabled) musicSource.Stop();
+        if (musicSource != null && musicSource.IsPlaying && !PlayerData.MusicEnabled) musicSource.Stop();
     }
 
     AudioSourceCtrl AddSource()
     {
         AudioSourceCtrl source;
-        if (audioSourcePrefab != null) source = EngineObject.Instantiate(audioSourcePrefab, transform);
+        if (audioSourcePrefab != null) source = EngineObject.Instantiate(audioSourcePrefab, Transform);
         else
         {
             // Without an authored template a bare source does the same job.
-            var o = SceneObject.CreateChild("AudioSource", transform);
+            var o = SceneObject.CreateChild("AudioSource", Transform);
             o.AddComponent<AudioSource>();
             source = o.AddComponent<AudioSourceCtrl>();
         }
-        source.sceneObject.SetActive(false);
+        source.SceneObject.SetActive(false);
         audioSources.Add(source);
         return source;
     }
@@ -76,7 +76,7 @@ public class SoundManager : SingletonLoad<SoundManager>
         for (int i = 0; i < audioSources.Count; i++)
         {
             var s = audioSources[i];
-            if (s != null && !s.sceneObject.activeSelf) return s;
+            if (s != null && !s.SceneObject.ActiveSelf) return s;
         }
         return AddSource();
     }
@@ -117,7 +117,7 @@ public class SoundManager : SingletonLoad<SoundManager>
         var data = manager.GetClipData(clipName);
         if (data.clip == null) return null;
         var source = manager.TakeSource();
-        source.transform.position = pos;
+        source.Transform.Position = pos;
         source.Play(data, volume, pitch, loop);
         return source;
     }
@@ -134,8 +134,8 @@ public class SoundManager : SingletonLoad<SoundManager>
             Log.Info("No audioclip in musicData: " + data.clipName);
             return;
         }
-        manager.musicSource.clip = data.clip;
-        manager.musicSource.volume = data.volume;
+        manager.musicSource.Clip = data.clip;
+        manager.musicSource.Volume = data.volume;
         manager.musicSource.Play();
     }
 

@@ -14,20 +14,20 @@ public class ComparisonMaterial : Component
     protected override void OnFirstFrame()
     {
         mr = GetComponent<MeshRenderer>();
-        if (mr == null) { Log.Warning("ComparisonMaterial on " + sceneObject.name + " has no mesh renderer", sceneObject); return; }
+        if (mr == null) { Log.Warning("ComparisonMaterial on " + SceneObject.Name + " has no mesh renderer", SceneObject); return; }
         var display = GetComponentInParent<ComparisonSetup>(true);
         var mat = mr.OwnMaterial();
 
         if (loadStamp && display != null)
         {
-            mat.mainTexture = display.lastStampResult;
+            mat.MainTexture = display.lastStampResult;
             if (!string.IsNullOrEmpty(display.lastStampResultNormalMap))
             {
                 mat.SetTexture(Material.BumpMapProperty, MeshAssets.GetStamp(display.lastStampResultNormalMap)?.normalMap);
                 mat.EnableKeyword(Material.NormalMapKeyword);
             }
-            mat.color = Color.white;
-            mat.SetColor(Material.EmissionColorProperty, Color.black);
+            mat.Color = Color.White;
+            mat.SetColor(Material.EmissionColorProperty, Color.Black);
         }
         if (loadColor && display != null)
         {
@@ -36,12 +36,12 @@ public class ComparisonMaterial : Component
             foreach (var setup in Setups(display.colorResult))
             {
                 var m = setup.breakMakeupMaterial;
-                main.Add(m != null ? m.color : setup.color);
-                emission.Add(m != null ? m.GetColor(Material.EmissionColorProperty) : Color.black);
+                main.Add(m != null ? m.Color : setup.color);
+                emission.Add(m != null ? m.GetColor(Material.EmissionColorProperty) : Color.Black);
             }
             if (main.Count > 0)
             {
-                mat.color = ColorRYB.GetAverageSqrt(main.ToArray());
+                mat.Color = ColorRYB.GetAverageSqrt(main.ToArray());
                 mat.SetColor(Material.EmissionColorProperty, ColorRYB.GetAverageSqrt(emission.ToArray()));
             }
         }
@@ -49,7 +49,7 @@ public class ComparisonMaterial : Component
         {
             var colors = new List<Color>();
             foreach (var setup in Setups(PlayerData.SavedColorResult)) colors.Add(setup.color);
-            if (colors.Count > 0) mat.color = ColorRYB.GetAverageSqrt(colors.ToArray());
+            if (colors.Count > 0) mat.Color = ColorRYB.GetAverageSqrt(colors.ToArray());
         }
     }
 

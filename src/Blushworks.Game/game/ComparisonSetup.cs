@@ -29,9 +29,9 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
         if (!beforeObj) return;
         this.beforeObj = Place(beforeObj!, beforePivot, this.beforeObj);
         if (!skipIntro) return;
-        var model = this.beforeObj!.transform;
-        if (model.childCount == 0) return;
-        var a = model.GetChild(0).sceneObject.GetComponent<Animator>();
+        var model = this.beforeObj!.Transform;
+        if (model.ChildCount == 0) return;
+        var a = model.GetChild(0).SceneObject.GetComponent<Animator>();
         a?.Play(ChillingState, 0, 0f);
     }
 
@@ -58,19 +58,19 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
 
     public void Hide()
     {
-        if (beforeObj) EngineObject.DestroyImmediate(beforeObj);
-        if (afterObj) EngineObject.DestroyImmediate(afterObj);
+        if (beforeObj) EngineObject.DestroyNow(beforeObj);
+        if (afterObj) EngineObject.DestroyNow(afterObj);
         beforeObj = afterObj = null;
     }
 
     SceneObject Place(SceneObject template, Transform? pivot, SceneObject? previous)
     {
-        if (previous) EngineObject.DestroyImmediate(previous);
-        var parent = pivot != null ? pivot : transform;
+        if (previous) EngineObject.DestroyNow(previous);
+        var parent = pivot != null ? pivot : Transform;
         var o = EngineObject.Instantiate(template, parent);
-        o.name = template.name;
-        o.transform.localPosition = Vector3.Zero;
-        o.transform.localRotation = Quaternion.Identity;
+        o.Name = template.Name;
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.Transform.LocalRotation = Quaternion.Identity;
         SetLayer(o, false);
         // Level templates are kept switched off under the level; the shown copy is on.
         o.SetActive(true);
@@ -82,15 +82,15 @@ public class ComparisonSetup : SingletonScene<ComparisonSetup>
     /// <summary>Puts <paramref name="o"/> and its direct children (or all its descendants) on the layer "UI".</summary>
     public static void SetLayer(SceneObject o, bool allDescendants)
     {
-        int layer = Layers.NameToLayer(UiLayerName);
+        int layer = Layers.IndexOf(UiLayerName);
         if (layer < 0) layer = Layers.UI;
-        o.layer = layer;
-        var t = o.transform;
-        for (int i = 0; i < t.childCount; i++)
+        o.Layer = layer;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).sceneObject;
+            var child = t.GetChild(i).SceneObject;
             if (allDescendants) SetLayer(child, true);
-            else child.layer = layer;
+            else child.Layer = layer;
         }
     }
 }

@@ -53,7 +53,7 @@ public class CurveManager : SingletonAsset<CurveManager>
             try
             {
                 var data = JsonRecords.FromJson<CurveData>(entry.GetRawText());
-                if (data.curve.length == 0) { reader.Warn(path, "curve \"" + data.name + "\" has no keys"); continue; }
+                if (data.curve.Length == 0) { reader.Warn(path, "curve \"" + data.name + "\" has no keys"); continue; }
                 manager.curves.Add(data);
             }
             catch (Exception e) when (e is JsonRecordException or ArgumentException)

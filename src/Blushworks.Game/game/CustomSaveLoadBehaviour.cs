@@ -11,10 +11,10 @@ public abstract class CustomSaveLoadBehaviour : Component
 
     public virtual void ValidateSaveName()
     {
-        if (string.IsNullOrEmpty(saveName)) saveName = sceneObject.name;
-        sceneObject.name = saveName;
+        if (string.IsNullOrEmpty(saveName)) saveName = SceneObject.Name;
+        SceneObject.Name = saveName;
     }
 
     /// <summary><see cref="groupName"/> + "/" + the object's name, or the name alone without a group.</summary>
-    public string NameWithGroup => string.IsNullOrEmpty(groupName) ? sceneObject.name : groupName + "/" + sceneObject.name;
+    public string NameWithGroup => string.IsNullOrEmpty(groupName) ? SceneObject.Name : groupName + "/" + SceneObject.Name;
 }

@@ -174,8 +174,8 @@ public sealed class DataReader
             return true;
         }
         if (v.ValueKind != JsonValueKind.Object) return Fail(path, "expected a colour {r,g,b,a}", v);
-        var color = value is Color old ? old : Color.white;
-        float r = color.r, g = color.g, b = color.b, a = color.a;
+        var color = value is Color old ? old : Color.White;
+        float r = color.R, g = color.G, b = color.B, a = color.A;
         if (!Component(v, "r", path, ref r) | !Component(v, "g", path, ref g) | !Component(v, "b", path, ref b) | !Component(v, "a", path, ref a)) return false;
         value = new Color(r, g, b, a);
         return true;

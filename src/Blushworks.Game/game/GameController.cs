@@ -20,11 +20,11 @@ public class GameController : Component
             var template = LevelAssets.GetLevel(index);
             if (template == null)
             {
-                Log.Error("No level to load at index " + index + " of funnel " + LevelAssets.SelectedFunnelName, sceneObject);
+                Log.Error("No level to load at index " + index + " of funnel " + LevelAssets.SelectedFunnelName, SceneObject);
                 return;
             }
-            currentLevel = EngineObject.Instantiate(template, transform);
-            Log.Info("Loaded level " + template.sceneObject.name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
+            currentLevel = EngineObject.Instantiate(template, Transform);
+            Log.Info("Loaded level " + template.SceneObject.Name + " (index " + index + " of funnel " + LevelAssets.SelectedFunnelName + ")");
         }
         currentLevel!.Load();
     }
@@ -46,7 +46,7 @@ public class GameController : Component
                 if (step > 0) PlayerData.SelectedLevelIdx = i;
                 return i;
             }
-            Log.Warning("Passing over level " + (level != null ? level.sceneObject.name : "(missing)") + " (index " + i + " of funnel "
+            Log.Warning("Passing over level " + (level != null ? level.SceneObject.Name : "(missing)") + " (index " + i + " of funnel "
                 + LevelAssets.SelectedFunnelName + "): it cannot be played (" + why + ")");
         }
         if (count > 0) Log.Error("No level of funnel " + LevelAssets.SelectedFunnelName + " can be played");

@@ -35,7 +35,7 @@ public class GameManager : GameManagerBase<GameManager>
         LevelAssets.Instance?.Init();
         LayerManager.Instance?.Init();
         Log.Info("Start-up: configuration assets initialised: Localization, GameSettings, CurveManager, MeshAssets, LevelAssets, LayerManager");
-        GameTime.targetFrameRate = 60;
+        GameTime.TargetFrameRate = 60;
         PlayerData.WarnAboutUnknownKeys();
         LoadLevel(null);
         CanvasController.Instance.Open(CanvasController.Panels.Main);

@@ -27,6 +27,6 @@ public abstract class GameManagerBase<T> : SingletonCreate<T> where T : GameMana
     /// <summary>Destroys the game controller's object (at the end of the frame), and with it the level.</summary>
     public virtual void CleanupGameScene()
     {
-        if (gameController) EngineObject.Destroy(gameController!.sceneObject);
+        if (gameController) EngineObject.Destroy(gameController!.SceneObject);
     }
 }

@@ -20,14 +20,14 @@ public class GameplayController : Component
 
     protected override void OnCreated()
     {
-        mainCam = Camera.main;
+        mainCam = Camera.Main;
     }
 
     /// <summary>Stores the callback and activates the stage. A stage's own start work goes around this call.</summary>
     public virtual void StartController(Action onStop)
     {
         this.onStop = onStop;
-        sceneObject.SetActive(true);
+        SceneObject.SetActive(true);
     }
 
     /// <summary>"Celebration_Collect", the success vibration and the game manager's confetti.</summary>

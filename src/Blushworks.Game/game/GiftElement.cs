@@ -9,14 +9,14 @@ public class GiftElement : Component
     public void SetupGift(GiftSetup.Gift giftData)
     {
         this.giftData = giftData;
-        if (giftType != giftData.giftType) Log.Error("Using incorrect prefab for gift: " + giftType, sceneObject);
-        sceneObject.SetActive(true);
+        if (giftType != giftData.giftType) Log.Error("Using incorrect prefab for gift: " + giftType, SceneObject);
+        SceneObject.SetActive(true);
         switch (giftType)
         {
             case GiftSetup.GiftType.Lipgloss:
             {
                 var setup = LevelAssets.GetColorSetup(giftData.giftId);
-                if (mr && setup != null) mr!.OwnMaterial().color = setup.color;
+                if (mr && setup != null) mr!.OwnMaterial().Color = setup.color;
                 break;
             }
             case GiftSetup.GiftType.Stamp:
@@ -31,19 +31,19 @@ public class GiftElement : Component
             }
             case GiftSetup.GiftType.MakeupContainer:
             {
-                if (child) EngineObject.DestroyImmediate(child!.sceneObject);
+                if (child) EngineObject.DestroyNow(child!.SceneObject);
                 child = null;
                 SceneObject? template = null;
                 var list = LevelAssets.Instance?.brokenMakeupContainers;
-                if (list != null) foreach (var c in list) if (c && c.name == giftData.giftId) { template = c; break; }
-                if (template == null) { Log.Warning("No makeup container named " + giftData.giftId, sceneObject); break; }
-                var o = EngineObject.Instantiate(template, transform);
+                if (list != null) foreach (var c in list) if (c && c.Name == giftData.giftId) { template = c; break; }
+                if (template == null) { Log.Warning("No makeup container named " + giftData.giftId, SceneObject); break; }
+                var o = EngineObject.Instantiate(template, Transform);
                 o.SetActive(true);
                 ComparisonSetup.SetLayer(o, true);
-                o.transform.localPosition = Vector3.Zero;
-                o.transform.localRotation = Quaternion.Identity;
-                o.transform.localScale = Vector3.One;
-                child = o.transform;
+                o.Transform.LocalPosition = Vector3.Zero;
+                o.Transform.LocalRotation = Quaternion.Identity;
+                o.Transform.LocalScale = Vector3.One;
+                child = o.Transform;
                 break;
             }
         }

@@ -33,7 +33,7 @@ public class GiftSetup : SingletonScene<GiftSetup>
     {
         base.OnCreated();
         if (!IsRegisteredInstance) return;
-        if (presentAnim) presentAnim!.sceneObject.SetActive(false);
+        if (presentAnim) presentAnim!.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -46,7 +46,7 @@ public class GiftSetup : SingletonScene<GiftSetup>
         var collected = Collect(Level.current);
         var g = Instance;
         if (g == null) { onComplete?.Invoke(); return; }
-        g.sceneObject.SetActive(true);
+        g.SceneObject.SetActive(true);
         g.onComplete = onComplete;
         g.gifts.AddRange(collected);
         if (g.gifts.Count > 0) g.ShowAGift();
@@ -79,7 +79,7 @@ public class GiftSetup : SingletonScene<GiftSetup>
 
     void ShowAGift()
     {
-        foreach (var t in giftTemplates) if (t) t.sceneObject.SetActive(false);
+        foreach (var t in giftTemplates) if (t) t.SceneObject.SetActive(false);
         if (gifts.Count == 0)
         {
             Hide();
@@ -88,7 +88,7 @@ public class GiftSetup : SingletonScene<GiftSetup>
         }
         if (presentAnim)
         {
-            presentAnim!.sceneObject.SetActive(true);
+            presentAnim!.SceneObject.SetActive(true);
             presentAnim.ResetTrigger(OpenTrigger);
             presentAnim.Play(IdleState);
         }
@@ -98,7 +98,7 @@ public class GiftSetup : SingletonScene<GiftSetup>
         foreach (var t in giftTemplates) if (t && t.giftType == gift.giftType) { template = t; break; }
         if (template == null)
         {
-            Log.Error("No gift template for " + gift.giftType, sceneObject);
+            Log.Error("No gift template for " + gift.giftType, SceneObject);
             ShowAGift();
             return;
         }
@@ -132,8 +132,8 @@ public class GiftSetup : SingletonScene<GiftSetup>
     /// <summary>Hides the box and the gifts (the queue is kept).</summary>
     public void Hide()
     {
-        if (presentAnim) presentAnim!.sceneObject.SetActive(false);
-        foreach (var t in giftTemplates) if (t) t.sceneObject.SetActive(false);
+        if (presentAnim) presentAnim!.SceneObject.SetActive(false);
+        foreach (var t in giftTemplates) if (t) t.SceneObject.SetActive(false);
         currentGift = null;
     }
 }

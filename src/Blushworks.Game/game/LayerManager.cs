@@ -24,11 +24,11 @@ public class LayerManager : SingletonAsset<LayerManager>
     {
         foreach (var (name, index) in GameLayers)
         {
-            if (Layers.NameToLayer(name) == index) continue;
+            if (Layers.IndexOf(name) == index) continue;
             if (!Layers.Assign(index, name))
-                Log.Warning("LayerManager: layer \"" + name + "\" is at index " + Layers.NameToLayer(name) + ", expected " + index);
+                Log.Warning("LayerManager: layer \"" + name + "\" is at index " + Layers.IndexOf(name) + ", expected " + index);
         }
-        defaultLayer = Layers.NameToLayer("Default");
+        defaultLayer = Layers.IndexOf("Default");
     }
 
     /// <summary>Whether bit (<paramref name="layer"/> modulo 32) of the mask <paramref name="layerGroup"/> is set.</summary>

@@ -8,12 +8,12 @@ public partial class Level
     public class ColorSetup
     {
         public string colorId = "";
-        public Color color = Color.white;
+        public Color color = Color.White;
         public Material? ballMaterial;
         public Material? breakMakeupMaterial;
         public Material? blenderMaterial;
-        public Color dustA = Color.white;
-        public Color dustB = Color.white;
+        public Color dustA = Color.White;
+        public Color dustB = Color.White;
         public bool lipglossStartUnlocked;
 
         /// <summary>
@@ -33,7 +33,7 @@ public partial class Level
         static void LerpMaterial(Material? target, Material? a, Material? b, float t)
         {
             if (target == null || a == null || b == null) return;
-            target.color = Color.Lerp(a.color, b.color, t);
+            target.Color = Color.Lerp(a.Color, b.Color, t);
             target.SetColor(Material.EmissionColorProperty,
                 Color.Lerp(a.GetColor(Material.EmissionColorProperty), b.GetColor(Material.EmissionColorProperty), t));
         }

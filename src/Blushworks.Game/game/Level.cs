@@ -67,12 +67,12 @@ public partial class Level : CustomSaveLoadBehaviour
             var stage = gameplayControllers[i];
             if (!stage)
             {
-                Log.Error("Level " + sceneObject.name + " has no stage at " + i, sceneObject);
+                Log.Error("Level " + SceneObject.Name + " has no stage at " + i, SceneObject);
                 continue;
             }
             // A stage on the level's own object cannot be switched off without switching off the level.
-            if (stage.sceneObject == sceneObject) continue;
-            stage.sceneObject.SetActive(i == 0);
+            if (stage.SceneObject == SceneObject) continue;
+            stage.SceneObject.SetActive(i == 0);
         }
     }
 
@@ -104,12 +104,12 @@ public partial class Level : CustomSaveLoadBehaviour
         var stage = gameplayControllers[index];
         if (!stage)
         {
-            Log.Error("Level " + sceneObject.name + " has no stage at " + index + "; skipping it", sceneObject);
+            Log.Error("Level " + SceneObject.Name + " has no stage at " + index + "; skipping it", SceneObject);
             CurrentControllerCompleted();
             return;
         }
-        stage.sceneObject.SetActive(true);
-        World.Current.RunPendingStarts(stage.sceneObject);
+        stage.SceneObject.SetActive(true);
+        World.Current.RunPendingStarts(stage.SceneObject);
         stage.StartController(CurrentControllerCompleted);
     }
 
@@ -144,5 +144,5 @@ public partial class Level : CustomSaveLoadBehaviour
     public void DoCleanupForSaving() { }
 
     // Readable after the level was destroyed too.
-    string LevelName => (object?)sceneObject != null ? sceneObject.name : "?";
+    string LevelName => (object?)SceneObject != null ? SceneObject.Name : "?";
 }

@@ -93,7 +93,7 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
         var list = Instance?.levels;
         if (list == null) return null;
         foreach (var l in list)
-            if (l != null && l.sceneObject.name == aName) return l;
+            if (l != null && l.SceneObject.Name == aName) return l;
         return null;
     }
 
@@ -105,7 +105,7 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
     {
         if (list == null || list.Count == 0) return null;
         foreach (var item in list)
-            if (item != null && string.Equals(item.sceneObject.name, name, StringComparison.OrdinalIgnoreCase)) return item;
+            if (item != null && string.Equals(item.SceneObject.Name, name, StringComparison.OrdinalIgnoreCase)) return item;
         return list[0];
     }
 
@@ -140,7 +140,7 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
         var names = new List<string>();
         if (list == null) return names;
         foreach (var item in list)
-            if (item != null) names.Add(withGroups ? item.NameWithGroup : item.sceneObject.name);
+            if (item != null) names.Add(withGroups ? item.NameWithGroup : item.SceneObject.Name);
         return names;
     }
 
@@ -162,7 +162,7 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
     static List<string> ObjectNames(List<SceneObject> list)
     {
         var names = new List<string>();
-        foreach (var o in list) if (o != null) names.Add(o.name);
+        foreach (var o in list) if (o != null) names.Add(o.Name);
         return names;
     }
 
@@ -197,7 +197,7 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
         if (type == typeof(Level))
         {
             foreach (var level in Resources.LoadAll<Level>(LevelsFolder))
-                if (level.sceneObject.name == name) return level;
+                if (level.SceneObject.Name == name) return level;
             return null;
         }
         return Resources.Load(name, type);

@@ -14,7 +14,7 @@ public static class LevelCheck
     /// <summary>Checks a level just built from its file; problems go to <paramref name="reader"/>, which names the file.</summary>
     public static void Check(Level level, DataReader reader)
     {
-        string name = level.sceneObject.name;
+        string name = level.SceneObject.Name;
         string? why = null;
         void Fail(string member, string problem)
         {
@@ -63,7 +63,7 @@ public static class LevelCheck
     public static string? WhyUnplayable(Level? level)
     {
         if (level == null) return null;
-        lock (unplayable) return unplayable.TryGetValue(level.sceneObject.name, out var why) ? why : null;
+        lock (unplayable) return unplayable.TryGetValue(level.SceneObject.Name, out var why) ? why : null;
     }
 
     public static bool IsPlayable(Level? level) => WhyUnplayable(level) == null;

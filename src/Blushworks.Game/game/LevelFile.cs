@@ -82,24 +82,24 @@ public static class LevelFile
             string templateName = t.GetString()!;
             var template = Resources.Load<SceneObject>(templateName);
             if (template == null) { reader.Warn(path + ".template", "no template \"" + templateName + "\""); return null; }
-            var instance = EngineObject.Instantiate(template, root.transform);
+            var instance = EngineObject.Instantiate(template, root.Transform);
             foreach (var candidate in instance.GetComponentsInChildren<GameplayController>(true))
                 if (candidate.GetType() == type) { stage = candidate; break; }
             if (stage == null)
             {
                 reader.Warn(path + ".template", "template \"" + templateName + "\" has no " + className);
-                EngineObject.DestroyImmediate(instance);
+                EngineObject.DestroyNow(instance);
                 return null;
             }
         }
         else
         {
-            var child = SceneObject.CreateChild(className, root.transform);
+            var child = SceneObject.CreateChild(className, root.Transform);
             stage = (GameplayController)child.AddComponent(type);
         }
 
         if (s.TryGetProperty("name", out var objectName) && objectName.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(objectName.GetString()))
-            stage.sceneObject.name = objectName.GetString()!;
+            stage.SceneObject.Name = objectName.GetString()!;
         if (s.TryGetProperty("celebrateComplete", out var cc))
         {
             if (cc.ValueKind is JsonValueKind.True or JsonValueKind.False) stage.celebrateComplete = cc.GetBoolean();
@@ -107,7 +107,7 @@ public static class LevelFile
         }
         if (s.TryGetProperty("set", out var set))
         {
-            var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(root, stage.sceneObject, type2, refName, inactive: false));
+            var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(root, stage.SceneObject, type2, refName, inactive: false));
             stageReader.Fill(stage, set, path + ".set");
         }
         return stage;
@@ -162,13 +162,13 @@ public static class LevelFile
     {
         bool sceneType = typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
         if (!sceneType) return Resources.Load(name, type);
-        var found = scope.transform.FindDeep(name) ?? (scope != root ? root.transform.FindDeep(name) : null);
-        SceneObject? target = found != null ? found.sceneObject : null;
+        var found = scope.Transform.FindDeep(name) ?? (scope != root ? root.Transform.FindDeep(name) : null);
+        SceneObject? target = found != null ? found.SceneObject : null;
         if (target == null)
         {
             var template = Resources.Load<SceneObject>(name);
             if (template == null) return null;
-            target = EngineObject.Instantiate(template, scope.transform);
+            target = EngineObject.Instantiate(template, scope.Transform);
             if (inactive) target.SetActive(false);
         }
         return type == typeof(SceneObject) ? target : target.GetComponent(type);

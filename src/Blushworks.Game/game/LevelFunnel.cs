@@ -23,7 +23,7 @@ public class LevelFunnel : IAsset
         {
             var entry = levels[i];
             if (entry == null || entry.obj == null) continue;
-            LevelsObjects.Add(LevelAssets.GetLevelFromResources(entry.obj.sceneObject.name));
+            LevelsObjects.Add(LevelAssets.GetLevelFromResources(entry.obj.SceneObject.Name));
         }
     }
 
@@ -34,7 +34,7 @@ public class LevelFunnel : IAsset
         for (int i = 0; i < LevelsObjects.Count; i++)
         {
             var l = LevelsObjects[i];
-            if (l != null && l.sceneObject.name == aLevelName) return l;
+            if (l != null && l.SceneObject.Name == aLevelName) return l;
         }
         return null;
     }

@@ -37,7 +37,7 @@ public class Localization : SingletonAsset<Localization>
         var asset = Resources.Load<TextAsset>(TextAssetName);
         string source = TextAssetName + " (" + Path.Combine(Resources.ContentDirectory, TextAssetName + ".json") + ")";
         var data = new SaveData();
-        using (var doc = DataReader.Parse(asset?.text, source))
+        using (var doc = DataReader.Parse(asset?.Text, source))
             if (doc != null) new DataReader(source).Fill(data, doc.RootElement, "");
         textData = data.textData ?? new();
         alertData = data.alertData ?? new();

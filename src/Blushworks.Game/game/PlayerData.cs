@@ -105,7 +105,7 @@ public static class PlayerData
     /// <summary>Kept for the stored format; nothing in the game reads or writes it.</summary>
     public static Color SavedColor
     {
-        get => PlayerDataUtil.GetObject(savedColorKey, Color.white);
+        get => PlayerDataUtil.GetObject(savedColorKey, Color.White);
         set => PlayerDataUtil.SetObject(savedColorKey, value);
     }
 

@@ -17,7 +17,7 @@ internal static class SingletonLookup
         if (found.Count == 0) return null;
         if (found.Count > 1)
         {
-            for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].sceneObject);
+            for (int i = 1; i < found.Count; i++) EngineObject.Destroy(found[i].SceneObject);
             Log.Error(DuplicateMessage + duplicateName);
         }
         return found[0];
@@ -29,7 +29,7 @@ internal static class SingletonLookup
         var template = Resources.Load<T>(path);
         if (template == null) return null;
         var made = EngineObject.Instantiate(template);
-        made.sceneObject.name = objectName;
+        made.SceneObject.Name = objectName;
         return made;
     }
 
@@ -46,12 +46,12 @@ internal static class SingletonLookup
         var mine = candidate.GetComponent<T>();
         if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
         {
-            Log.Error(DuplicateMessage + SingletonNames.TypeName(typeof(T)), candidate.sceneObject);
-            EngineObject.Destroy(candidate.sceneObject);
+            Log.Error(DuplicateMessage + SingletonNames.TypeName(typeof(T)), candidate.SceneObject);
+            EngineObject.Destroy(candidate.SceneObject);
             return false;
         }
         instance = mine;
-        if (keepAcrossLoads) SceneObject.KeepAcrossLoads(candidate.sceneObject);
+        if (keepAcrossLoads) SceneObject.KeepAcrossLoads(candidate.SceneObject);
         return true;
     }
 

@@ -19,25 +19,25 @@ public sealed class StageHandover : Component
         var stages = level.gameplayControllers;
         int mine = -1;
         for (int i = 0; i < stages.Length; i++)
-            if (stages[i] && transform.IsChildOf(stages[i].transform)) { mine = i; break; }
+            if (stages[i] && Transform.IsChildOf(stages[i].Transform)) { mine = i; break; }
         if (mine <= 0) return;
 
         if (hidePreviousStage)
         {
             var previous = stages[mine - 1];
-            if (previous && previous.sceneObject != level.sceneObject && !transform.IsChildOf(previous.transform))
-                previous.sceneObject.SetActive(false);
+            if (previous && previous.SceneObject != level.SceneObject && !Transform.IsChildOf(previous.Transform))
+                previous.SceneObject.SetActive(false);
         }
-        if (hideObjects.Count > 0) HideNamed(level.transform, stages, mine);
+        if (hideObjects.Count > 0) HideNamed(level.Transform, stages, mine);
     }
 
     void HideNamed(Transform t, GameplayController[] stages, int mine)
     {
-        for (int i = 0; i < t.childCount; i++)
+        for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             if (IsOwnOrLater(child, stages, mine)) continue;
-            if (hideObjects.Contains(child.sceneObject.name)) child.sceneObject.SetActive(false);
+            if (hideObjects.Contains(child.SceneObject.Name)) child.SceneObject.SetActive(false);
             else HideNamed(child, stages, mine);
         }
     }
@@ -45,7 +45,7 @@ public sealed class StageHandover : Component
     static bool IsOwnOrLater(Transform t, GameplayController[] stages, int mine)
     {
         for (int i = mine; i < stages.Length; i++)
-            if (stages[i] && stages[i].transform == t) return true;
+            if (stages[i] && stages[i].Transform == t) return true;
         return false;
     }
 }

@@ -15,7 +15,7 @@ public class TempGameController : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            EngineObject.Destroy(sceneObject);
+            EngineObject.Destroy(SceneObject);
             return;
         }
         _instance = this;
@@ -24,13 +24,13 @@ public class TempGameController : Component
     protected override void OnFirstFrame()
     {
         if (!ReferenceEquals(_instance, this)) return;
-        if (mcc) mcc!.sceneObject.SetActive(true);
-        if (stampcontroller) stampcontroller!.sceneObject.SetActive(false);
+        if (mcc) mcc!.SceneObject.SetActive(true);
+        if (stampcontroller) stampcontroller!.SceneObject.SetActive(false);
     }
 
     public void Switch()
     {
-        if (mcc) mcc!.sceneObject.SetActive(false);
-        if (stampcontroller) stampcontroller!.sceneObject.SetActive(true);
+        if (mcc) mcc!.SceneObject.SetActive(false);
+        if (stampcontroller) stampcontroller!.SceneObject.SetActive(true);
     }
 }

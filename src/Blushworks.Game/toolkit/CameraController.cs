@@ -30,12 +30,12 @@ public class CameraController : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            Log.Warning("A second camera controller on " + sceneObject.name + " is switched off", sceneObject);
-            enabled = false;
+            Log.Warning("A second camera controller on " + SceneObject.Name + " is switched off", SceneObject);
+            Enabled = false;
             return;
         }
         _instance = this;
-        mainCam = Camera.main;
+        mainCam = Camera.Main;
         currentCamPos = CameraPosition.CameraStartPos;
     }
 
@@ -48,11 +48,11 @@ public class CameraController : Component
     {
         var target = Target();
         if (!mainCam || target == null) return;
-        float k = Mathx.Clamp01(GameTime.deltaTime * followSpeed);
-        var t = mainCam!.transform;
-        var p = t.position;
-        t.position = p + (target.position - p) * k;
-        t.rotation = QuaternionX.Lerp(t.rotation, target.rotation, k);
+        float k = Mathx.Clamp01(GameTime.DeltaTime * followSpeed);
+        var t = mainCam!.Transform;
+        var p = t.Position;
+        t.Position = p + (target.Position - p) * k;
+        t.Rotation = QuaternionX.Lerp(t.Rotation, target.Rotation, k);
     }
 
     public void SetCurrentCameraPositio(CameraPosition ccPos, bool force)
@@ -60,7 +60,7 @@ public class CameraController : Component
         currentCamPos = ccPos;
         if (!force) return;
         var target = Target();
-        if (mainCam && target != null) mainCam!.transform.SetPositionAndRotation(target.position, target.rotation);
+        if (mainCam && target != null) mainCam!.Transform.SetPositionAndRotation(target.Position, target.Rotation);
     }
 
     Transform? Target()

@@ -42,45 +42,45 @@ public class CameraFollow : Component
     {
         if (!cam || !rb2d) return;
         var body = rb2d!;
-        Vector2 pos = body.position;
-        float ortho = cam!.orthographicSize;
-        var screen = Input.screenSize;
+        Vector2 pos = body.Position;
+        float ortho = cam!.OrthographicSize;
+        var screen = Input.ScreenSize;
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
 
         if (target)
         {
-            var tp = target!.position;
+            var tp = target!.Position;
             var area = Rect.MinMax(tp.X - targetRadius, tp.Y - targetRadius, tp.X + targetRadius, tp.Y + targetRadius);
             float maxHeight = 2f * targetArea.Y * orthoLimits.Y;
             for (int i = 0; i < altTargets.Length; i++)
             {
                 var alt = altTargets[i];
                 if (!alt) continue;
-                float y = alt!.position.Y;
-                if (y < area.yMin) area.yMin = y;
-                if (y > area.yMax) area.yMax = y;
-                if (area.height > maxHeight) area.yMin = area.yMax - maxHeight;
+                float y = alt!.Position.Y;
+                if (y < area.YMin) area.YMin = y;
+                if (y > area.YMax) area.YMax = y;
+                if (area.Height > maxHeight) area.YMin = area.YMax - maxHeight;
             }
             float minHeight = 2f * orthoLimits.X * targetArea.Y;
-            if (area.height * 0.5f < orthoLimits.X * targetArea.Y) area.yMax = area.yMin + minHeight;
+            if (area.Height * 0.5f < orthoLimits.X * targetArea.Y) area.YMax = area.YMin + minHeight;
 
             // Widen or narrow about the centre so the area has the screen's shape within the focus fractions.
-            float width = targetArea.Y != 0f ? area.height * targetArea.X * aspect / targetArea.Y : area.width;
-            float cx = area.center.X;
-            area.xMin = cx - width * 0.5f;
-            area.width = width;
+            float width = targetArea.Y != 0f ? area.Height * targetArea.X * aspect / targetArea.Y : area.Width;
+            float cx = area.Center.X;
+            area.XMin = cx - width * 0.5f;
+            area.Width = width;
 
-            float fullW = targetArea.X != 0f ? area.width / targetArea.X : area.width;
-            float fullH = targetArea.Y != 0f ? area.height / targetArea.Y : area.height;
-            var c = area.center;
+            float fullW = targetArea.X != 0f ? area.Width / targetArea.X : area.Width;
+            float fullH = targetArea.Y != 0f ? area.Height / targetArea.Y : area.Height;
+            var c = area.Center;
             var full = new Rect(c.X - (center.X + 0.5f) * fullW, c.Y - (0.5f - center.Y) * fullH, fullW, fullH);
-            if (full.yMax > ceilingHeight) full.y -= full.yMax - ceilingHeight;
-            if (full.xMin < 0f) full.x = 0f;
+            if (full.YMax > ceilingHeight) full.Y -= full.YMax - ceilingHeight;
+            if (full.XMin < 0f) full.X = 0f;
             currentScreenArea = full;
 
-            pos.X = Mathx.Lerp(body.position.X, full.center.X, 1f - followDampX);
-            pos.Y = Mathx.Lerp(body.position.Y, full.center.Y, 1f - followDampY);
-            ortho = Mathx.Lerp(cam.orthographicSize, full.height * 0.5f, 1f - orthoDamp);
+            pos.X = Mathx.Lerp(body.Position.X, full.Center.X, 1f - followDampX);
+            pos.Y = Mathx.Lerp(body.Position.Y, full.Center.Y, 1f - followDampY);
+            ortho = Mathx.Lerp(cam.OrthographicSize, full.Height * 0.5f, 1f - orthoDamp);
             if (pos.X < ortho * aspect) pos.X = ortho * aspect;
         }
         else
@@ -100,17 +100,17 @@ public class CameraFollow : Component
         if (anyUnlocked) lockedViews.RemoveAll(static v => v == null || !v.isViewLocked);
 
         body.MovePosition(pos);
-        cam.orthographicSize = ortho;
+        cam.OrthographicSize = ortho;
     }
 
     public void LockViewOnTarget(float ortho, float duration, float fadeInDuration, float fadeOutDuration, int priority)
     {
-        if (!target) { Log.Warning("LockViewOnTarget: the follow camera has no target", sceneObject); return; }
+        if (!target) { Log.Warning("LockViewOnTarget: the follow camera has no target", SceneObject); return; }
         var v = new LockedView { priority = priority };
         v.LockViewOnTarget(target!, ortho, duration, fadeInDuration, fadeOutDuration);
         lockedViews.Add(v);
         SortByPriority();
-        if (fadeInDuration < 0f) SnapTo(target!.position, ortho);
+        if (fadeInDuration < 0f) SnapTo(target!.Position, ortho);
     }
 
     public void LockViewAtPosition(Vector2 position, float ortho, float duration, float fadeInDuration, float fadeOutDuration, int priority)
@@ -125,9 +125,9 @@ public class CameraFollow : Component
 
     void SnapTo(Vector2 position, float ortho)
     {
-        if (rb2d) rb2d!.position = position;
-        transform.position = new Vector3(position, -10f);
-        if (cam) cam!.orthographicSize = ortho;
+        if (rb2d) rb2d!.Position = position;
+        Transform.Position = new Vector3(position, -10f);
+        if (cam) cam!.OrthographicSize = ortho;
     }
 
     // A stable insertion sort: equal priorities keep the order they were added in.

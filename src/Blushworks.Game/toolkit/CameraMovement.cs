@@ -32,7 +32,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
     {
         base.OnCreated();
         if (!IsRegisteredInstance) return;
-        mainCam = Camera.main;
+        mainCam = Camera.Main;
     }
 
     // ---------- named positions ----------
@@ -63,7 +63,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
             var e = cameraPositions[i];
             if (e != null && e.cameraPosition == cp) return e.cam;
         }
-        Log.Error(sceneObject.name + " is missing camera position: " + cp, sceneObject);
+        Log.Error(SceneObject.Name + " is missing camera position: " + cp, SceneObject);
         return cameraPositions.Count > 0 && cameraPositions[0] != null ? cameraPositions[0].cam : null;
     }
 
@@ -77,7 +77,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
 
     static void Move(Camera? marker, float duration, bool snap, Action? onEndedAnim)
     {
-        if (!mainCam) mainCam = Camera.main;
+        if (!mainCam) mainCam = Camera.Main;
         if (cameraMoveRoutine != null)
         {
             cameraMoveRoutine.Value.Stop();
@@ -94,7 +94,7 @@ public class CameraMovement : SingletonLoad<CameraMovement>
 
         if (snap)
         {
-            if (canMove) cam!.transform.SetPositionAndRotation(marker!.transform.position, marker.transform.rotation);
+            if (canMove) cam!.Transform.SetPositionAndRotation(marker!.Transform.Position, marker.Transform.Rotation);
             return;
         }
 
@@ -102,22 +102,22 @@ public class CameraMovement : SingletonLoad<CameraMovement>
         mine = RoutineHelper.Lerp(duration, GlideCurve(), p =>
         {
             if (!canMove || !cam || !marker) return;
-            var t = cam!.transform;
-            var target = marker!.transform;
+            var t = cam!.Transform;
+            var target = marker!.Transform;
             if (p >= 1f)
             {
-                t.SetPositionAndRotation(target.position, target.rotation);
+                t.SetPositionAndRotation(target.Position, target.Rotation);
                 return;
             }
             // Each step closes the share p of what is left, so a marker that moves is still met at the end.
-            var current = t.position;
-            t.position = current + (target.position - current) * Mathx.Clamp01(p);
-            t.rotation = QuaternionX.Lerp(t.rotation, target.rotation, p);
+            var current = t.Position;
+            t.Position = current + (target.Position - current) * Mathx.Clamp01(p);
+            t.Rotation = QuaternionX.Lerp(t.Rotation, target.Rotation, p);
         }, () =>
         {
             if (cameraMoveRoutine == mine) cameraMoveRoutine = null;
             // The last step lands exactly, whatever value the curve ends on.
-            if (canMove && cam && marker) cam!.transform.SetPositionAndRotation(marker!.transform.position, marker.transform.rotation);
+            if (canMove && cam && marker) cam!.Transform.SetPositionAndRotation(marker!.Transform.Position, marker.Transform.Rotation);
             onEndedAnim?.Invoke();
         });
         // A zero-length glide may already be over; only a running one is the current move.

@@ -30,10 +30,10 @@ public class CameraPanner : CustomSceneBehaviour
         if (entry == null || !entry.cam) return;
         var marker = entry.cam!;
         currentCameraPosition = entry.cameraPosition;
-        transform.SetPositionAndRotation(marker.transform.position, marker.transform.rotation);
+        Transform.SetPositionAndRotation(marker.Transform.Position, marker.Transform.Rotation);
         if (!cam) return;
-        if (cam!.orthographic) cam.orthographicSize = marker.orthographicSize;
-        else cam.fieldOfView = marker.fieldOfView;
+        if (cam!.Orthographic) cam.OrthographicSize = marker.OrthographicSize;
+        else cam.FieldOfView = marker.FieldOfView;
     }
 
     public void LerpToCameraPosition(CameraPosition newPosition) => LerpToCameraPosition(newPosition, null);
@@ -48,33 +48,33 @@ public class CameraPanner : CustomSceneBehaviour
         var entry = Find(newPosition);
         if (entry == null)
         {
-            Log.Error("CameraPosition missing camera! " + newPosition, sceneObject);
+            Log.Error("CameraPosition missing camera! " + newPosition, SceneObject);
             return;
         }
         if (!entry.cam)
         {
-            Log.Error("CameraPosition is not setup! " + newPosition, sceneObject);
+            Log.Error("CameraPosition is not setup! " + newPosition, SceneObject);
             return;
         }
 
         if (activeCameraLerp != null) { activeCameraLerp.Value.Stop(); activeCameraLerp = null; }
         currentCameraPosition = entry.cameraPosition;
         var marker = entry.cam!;
-        var startPos = transform.position;
-        var startRot = transform.rotation;
-        float startFov = cam ? cam!.fieldOfView : 60f;
-        float startOrtho = cam ? cam!.orthographicSize : 5f;
+        var startPos = Transform.Position;
+        var startRot = Transform.Rotation;
+        float startFov = cam ? cam!.FieldOfView : 60f;
+        float startOrtho = cam ? cam!.OrthographicSize : 5f;
 
         Routine mine = default;
         mine = RoutineHelper.Lerp(entry.transitionDuration, curve, p =>
         {
             if (!IsAlive || !marker) return;
             float c = Mathx.Clamp01(p);
-            transform.position = startPos + (marker.transform.position - startPos) * c;
-            transform.rotation = QuaternionX.Lerp(startRot, marker.transform.rotation, p);
+            Transform.Position = startPos + (marker.Transform.Position - startPos) * c;
+            Transform.Rotation = QuaternionX.Lerp(startRot, marker.Transform.Rotation, p);
             if (!cam) return;
-            if (cam!.orthographic) cam.orthographicSize = Mathx.Lerp(startOrtho, marker.orthographicSize, p);
-            else cam.fieldOfView = Mathx.Lerp(startFov, marker.fieldOfView, p);
+            if (cam!.Orthographic) cam.OrthographicSize = Mathx.Lerp(startOrtho, marker.OrthographicSize, p);
+            else cam.FieldOfView = Mathx.Lerp(startFov, marker.FieldOfView, p);
         }, () =>
         {
             if (activeCameraLerp == mine) activeCameraLerp = null;

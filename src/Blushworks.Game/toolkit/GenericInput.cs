@@ -23,7 +23,7 @@ public class GenericInput
     public Vector3 startInputPos, lastInputPos;
     public float startInputTime;
 
-    public virtual Vector3 inputPos => new(Input.pointerPosition, 0f);
+    public virtual Vector3 inputPos => new(Input.PointerPosition, 0f);
 
     public virtual void Init() => inputState = InputState.None;
 
@@ -39,7 +39,7 @@ public class GenericInput
     {
         inputState = useTap ? InputState.Tap : useHold ? InputState.Hold : useSwipe ? InputState.Swipe : InputState.Drag;
         startInputPos = lastInputPos = inputPos;
-        startInputTime = GameTime.time;
+        startInputTime = GameTime.Time;
     }
 
     public virtual void InputHold()
@@ -79,7 +79,7 @@ public class GenericInput
             else if (useDrag) inputState = InputState.Drag;
             else InputCancelled(inputPos);
         }
-        else if (GameTime.time > startInputTime + tapMaxDuration)
+        else if (GameTime.Time > startInputTime + tapMaxDuration)
         {
             if (useHold) inputState = InputState.Hold;
             else if (useDrag) inputState = InputState.Drag;

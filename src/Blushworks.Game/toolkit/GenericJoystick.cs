@@ -20,7 +20,7 @@ public class GenericJoystick
     public virtual Vector3 joystickOutput => maxDistance > 0f ? (joystickPosition - joystickCenter) / maxDistance : Vector3.Zero;
 
     /// <summary>The pointer position in screen pixels.</summary>
-    public virtual Vector3 inputPosition => new(Input.pointerPosition, 0f);
+    public virtual Vector3 inputPosition => new(Input.PointerPosition, 0f);
 
     public virtual void InputDown(Vector3 inputPos)
     {

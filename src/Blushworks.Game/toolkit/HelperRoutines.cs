@@ -20,12 +20,12 @@ public static class HelperRoutines
     /// </summary>
     public static IEnumerator AnimateValueChange(Action<float> onUpdate, float duration, Action? onComplete, bool fixedUpdate)
     {
-        float start = fixedUpdate ? GameTime.fixedTime : GameTime.time;
+        float start = fixedUpdate ? GameTime.PhysicsTime : GameTime.Time;
         var wait = fixedUpdate ? Wait.PhysicsStep : Wait.EndOfFrame;
         while (true)
         {
             yield return wait;
-            float now = fixedUpdate ? GameTime.fixedTime : GameTime.time;
+            float now = fixedUpdate ? GameTime.PhysicsTime : GameTime.Time;
             float t = duration > 0f ? (now - start) / duration : 1f;
             onUpdate(t);
             if (t >= 1f)
@@ -45,22 +45,22 @@ public static class HelperRoutines
     public static Routine RewindRigidbody<T>(RigidBody2D rb2d, T t, Vector3 startPosition, Quaternion startRotation, float duration, Action? onComplete)
         where T : Component
     {
-        Vector2 fromPosition = rb2d.position;
-        float fromAngle = rb2d.rotation;
+        Vector2 fromPosition = rb2d.Position;
+        float fromAngle = rb2d.Rotation;
         float toAngle = QuaternionX.ToEuler(startRotation).Z;
         var target = new Vector2(startPosition.X, startPosition.Y);
-        rb2d.isKinematic = true;
-        rb2d.velocity = Vector2.Zero;
-        rb2d.angularVelocity = 0f;
+        rb2d.IsKinematic = true;
+        rb2d.Velocity = Vector2.Zero;
+        rb2d.AngularVelocity = 0f;
         return t.StartRoutine(AnimateValueChange(x =>
         {
             float c = x < 0f ? 0f : x > 1f ? 1f : x;
-            rb2d.position = fromPosition + (target - fromPosition) * c;
-            rb2d.rotation = Mathx.LerpAngle(fromAngle, toAngle, c);
+            rb2d.Position = fromPosition + (target - fromPosition) * c;
+            rb2d.Rotation = Mathx.LerpAngle(fromAngle, toAngle, c);
         }, duration, () =>
         {
-            rb2d.position = target;
-            rb2d.rotation = toAngle;
+            rb2d.Position = target;
+            rb2d.Rotation = toAngle;
             onComplete?.Invoke();
         }, true));
     }

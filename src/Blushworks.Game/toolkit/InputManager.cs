@@ -52,12 +52,12 @@ public class InputManager : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            enabled = false;
+            Enabled = false;
             EngineObject.Destroy(this);
             return;
         }
         _instance = this;
-        SceneObject.KeepAcrossLoads(sceneObject);
+        SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroyed()
@@ -65,23 +65,23 @@ public class InputManager : Component
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
-    protected override void OnFirstFrame() => mainCam = Camera.main;
+    protected override void OnFirstFrame() => mainCam = Camera.Main;
 
     protected override void OnFrame() => Track();
 
     Vector2 ViewportPointer()
     {
-        if (!mainCam) mainCam = Camera.main;
-        var p = Input.pointerPosition;
+        if (!mainCam) mainCam = Camera.Main;
+        var p = Input.PointerPosition;
         if (mainCam) { var v = mainCam!.ScreenToViewportPoint(new Vector3(p, 0f)); return new Vector2(v.X, v.Y); }
-        var s = Input.screenSize;
+        var s = Input.ScreenSize;
         return new Vector2(s.X > 0 ? p.X / s.X : 0f, s.Y > 0 ? p.Y / s.Y : 0f);
     }
 
     void Track()
     {
-        if (trackedFrame == GameTime.frameCount) return;
-        trackedFrame = GameTime.frameCount;
+        if (trackedFrame == GameTime.FrameCount) return;
+        trackedFrame = GameTime.FrameCount;
         var ui = World.Current.TryGetSystem<UiSystem>();
         if (ui != null) mouseOverUI = ui.IsPointerOverUI;
         var vp = ViewportPointer();
@@ -116,14 +116,14 @@ public class InputManager : Component
         return Input.GetPointerDown() && !mouseOverUI;
     }
 
-    public static bool ClickedHit(out RaycastHit rHit)
+    public static bool ClickedHit(out RayHit rHit)
     {
         rHit = default;
         if (!Clicked() || !PointerRay(out var ray)) return false;
-        return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRaycastMask, QueryTriggers.Collide);
+        return Physics3D.Raycast(ray, out rHit, float.PositiveInfinity, Layers.DefaultRayMask, QueryTriggers.Collide);
     }
 
-    public static bool ClickedHit(out RaycastHit rHit, int lm)
+    public static bool ClickedHit(out RayHit rHit, int lm)
     {
         rHit = default;
         if (!Clicked() || !PointerRay(out var ray)) return false;
@@ -132,30 +132,30 @@ public class InputManager : Component
 
     public static bool Clicked(SceneObject compareObject, out SceneObject? clickedObject)
     {
-        clickedObject = ClickedHit(out var hit) ? hit.transform.sceneObject : null;
+        clickedObject = ClickedHit(out var hit) ? hit.Transform.SceneObject : null;
         return clickedObject != null && clickedObject == compareObject;
     }
 
     public static bool Clicked(SceneObject compareObject, out SceneObject? clickedObject, int lm)
     {
-        clickedObject = ClickedHit(out var hit, lm) ? hit.transform.sceneObject : null;
+        clickedObject = ClickedHit(out var hit, lm) ? hit.Transform.SceneObject : null;
         return clickedObject != null && clickedObject == compareObject;
     }
 
     public static bool Clicked(string name, out SceneObject? clickedObject)
     {
-        clickedObject = ClickedHit(out var hit) ? hit.transform.sceneObject : null;
-        return clickedObject != null && clickedObject.name == name;
+        clickedObject = ClickedHit(out var hit) ? hit.Transform.SceneObject : null;
+        return clickedObject != null && clickedObject.Name == name;
     }
 
-    public static bool ClickedTag(string tag) => ClickedHit(out var hit) && hit.transform.CompareTag(tag);
+    public static bool ClickedTag(string tag) => ClickedHit(out var hit) && hit.Transform.CompareTag(tag);
 
     static bool PointerRay(out Ray ray)
     {
         var cam = Instance.mainCam;
-        if (!cam) cam = Instance.mainCam = Camera.main;
+        if (!cam) cam = Instance.mainCam = Camera.Main;
         if (!cam) { ray = default; return false; }
-        ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        ray = cam!.ScreenPointToRay(Input.PointerPosition);
         return true;
     }
 
@@ -186,7 +186,7 @@ public class InputManager : Component
         var vp = m.ViewportPointer();
         if (Input.GetPointerDown()) m.moveableJoystickPos = vp;
         if (Input.GetPointerUp() || !Input.GetPointer() || maxSize <= 0f) return Vector2.Zero;
-        var s = Input.screenSize;
+        var s = Input.ScreenSize;
         float a = s.Y > 0 ? s.X / s.Y : 1f;
         float my = a * maxSize;
         var b = m.moveableJoystickPos;

@@ -27,8 +27,8 @@ public class LockedView
     public bool isLockedToTarget => lockedToTarget;
     public bool isViewLocked => isLocked || weightValue > 0.0001f;
 
-    float Step => isFixedTime ? GameTime.fixedDeltaTime : GameTime.deltaTime;
-    float Now => isFixedTime ? GameTime.fixedTime : GameTime.time;
+    float Step => isFixedTime ? GameTime.PhysicsStepSeconds : GameTime.DeltaTime;
+    float Now => isFixedTime ? GameTime.PhysicsTime : GameTime.Time;
 
     public void LockViewOnTarget(RigidBody2D target, float ortho, float duration, float fadeIn, float fadeOut)
     {
@@ -94,7 +94,7 @@ public class LockedView
     {
         float b = curve != null ? curve.Evaluate(weightValue) : weightValue;
         Vector2 point = lockedPosition;
-        if (lockedToTarget && lockedTarget) point = lockedTarget!.position + lockedTarget.velocity * Step;
+        if (lockedToTarget && lockedTarget) point = lockedTarget!.Position + lockedTarget.Velocity * Step;
         float c = Mathx.Clamp01(b);
         outPos = pos + (point - pos) * c;
         outOrtho = Mathx.Lerp(ortho, lockedOrtho, b);

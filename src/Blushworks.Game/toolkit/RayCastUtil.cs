@@ -25,7 +25,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     [Runtime] public bool isPressing;
     [Runtime] int trackedFrame = -1;
 
-    static readonly List<RaycastHit> hits = new();
+    static readonly List<RayHit> hits = new();
 
     protected override void OnCreated()
     {
@@ -33,20 +33,20 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         if (!IsRegisteredInstance) return;
         if (Input.GetPointer() && !IsOverUI())
         {
-            lastMouse = new Vector3(Input.pointerPosition, 0f);
+            lastMouse = new Vector3(Input.PointerPosition, 0f);
             isPressing = true;
         }
         // The frame it is made in counts as tracked: a press already held reports movement from the next frame.
-        trackedFrame = GameTime.frameCount;
+        trackedFrame = GameTime.FrameCount;
     }
 
     protected override void OnFrame() => Track();
 
     void Track()
     {
-        if (trackedFrame == GameTime.frameCount) return;
-        trackedFrame = GameTime.frameCount;
-        var pointer = new Vector3(Input.pointerPosition, 0f);
+        if (trackedFrame == GameTime.FrameCount) return;
+        trackedFrame = GameTime.FrameCount;
+        var pointer = new Vector3(Input.PointerPosition, 0f);
         if (IsMouseDown())
         {
             lastMouse = pointer;
@@ -92,7 +92,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         get
         {
             var d = mouseDelta;
-            var s = Input.screenSize;
+            var s = Input.ScreenSize;
             return new Vector2(s.X > 0 ? d.X / s.X : 0f, s.Y > 0 ? d.Y / s.Y : 0f);
         }
     }
@@ -101,27 +101,27 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
 
     static bool PointerRay(Camera? cam, out Ray ray)
     {
-        if (!cam) cam = Camera.main;
+        if (!cam) cam = Camera.Main;
         if (!cam) { ray = default; return false; }
-        ray = cam!.ScreenPointToRay(Input.pointerPosition);
+        ray = cam!.ScreenPointToRay(Input.PointerPosition);
         return true;
     }
 
-    static bool FirstHit(int lm, Camera? cam, out RaycastHit hit)
+    static bool FirstHit(int lm, Camera? cam, out RayHit hit)
     {
         hit = default;
         return PointerRay(cam, out var ray) && Physics3D.Raycast(ray, out hit, MaxDistance, lm, QueryTriggers.Collide);
     }
 
     public static SceneObject? GetClickedOnObject(int lm, Camera? cam = null) =>
-        FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject : null;
+        FirstHit(lm, cam, out var hit) ? hit.Collider.SceneObject : null;
 
-    public static SceneObject? GetClickedOnObject(Camera? cam = null) => GetClickedOnObject(Layers.DefaultRaycastMask, cam);
+    public static SceneObject? GetClickedOnObject(Camera? cam = null) => GetClickedOnObject(Layers.DefaultRayMask, cam);
 
     public static T? GetClickedOnObject<T>(int lm, Camera? cam = null) where T : class =>
-        FirstHit(lm, cam, out var hit) ? hit.collider.sceneObject.GetComponent<T>() : null;
+        FirstHit(lm, cam, out var hit) ? hit.Collider.SceneObject.GetComponent<T>() : null;
 
-    public static T? GetClickedOnObject<T>(Camera? cam = null) where T : class => GetClickedOnObject<T>(Layers.DefaultRaycastMask, cam);
+    public static T? GetClickedOnObject<T>(Camera? cam = null) where T : class => GetClickedOnObject<T>(Layers.DefaultRayMask, cam);
 
     /// <summary>The object of the first collider hit, when it carries <paramref name="tag"/>.</summary>
     public static SceneObject? ClickedTag(string tag, int lm, Camera? cam = null)
@@ -130,7 +130,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         return o != null && o.CompareTag(tag) ? o : null;
     }
 
-    public static SceneObject? ClickedTag(string tag, Camera? cam = null) => ClickedTag(tag, Layers.DefaultRaycastMask, cam);
+    public static SceneObject? ClickedTag(string tag, Camera? cam = null) => ClickedTag(tag, Layers.DefaultRayMask, cam);
 
     /// <summary>Of everything the ray crosses, the object of the first collider (in hit order) that carries <paramref name="tag"/>.</summary>
     public static SceneObject? ClickedAnyTag(string tag, int lm, Camera? cam = null)
@@ -140,14 +140,14 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
         SceneObject? found = null;
         for (int i = 0; i < hits.Count; i++)
         {
-            var o = hits[i].collider.sceneObject;
+            var o = hits[i].Collider.SceneObject;
             if (o.CompareTag(tag)) { found = o; break; }
         }
         hits.Clear();
         return found;
     }
 
-    public static SceneObject? ClickedAnyTag(string tag, Camera? cam = null) => ClickedAnyTag(tag, Layers.DefaultRaycastMask, cam);
+    public static SceneObject? ClickedAnyTag(string tag, Camera? cam = null) => ClickedAnyTag(tag, Layers.DefaultRayMask, cam);
 
     // ---------- planes ----------
 
@@ -172,7 +172,7 @@ public class RayCastUtil : SingletonCreate<RayCastUtil>
     /// <summary>The ray from <paramref name="cam"/> through a screen point, met with plane <paramref name="p"/>.</summary>
     public static bool GetScreenToWorldPosition(Vector3 screenPosition, out Vector3 hit, Camera? cam, Plane3 p)
     {
-        if (!cam) cam = Camera.main;
+        if (!cam) cam = Camera.Main;
         if (!cam) { hit = Vector3.Zero; return false; }
         return ZPlaneRaycast(cam!.ScreenPointToRay(screenPosition), p, out hit);
     }

@@ -178,12 +178,12 @@ public class RoutineHelper : SingletonCreate<RoutineHelper>
         public LerpClock(bool unscaled, bool fixedStep) { this.unscaled = unscaled; this.fixedStep = fixedStep; }
 
         public float Now => fixedStep
-            ? (unscaled ? ownTime : GameTime.fixedTime)
-            : (unscaled ? GameTime.unscaledTime : GameTime.time);
+            ? (unscaled ? ownTime : GameTime.PhysicsTime)
+            : (unscaled ? GameTime.RealFrameTime : GameTime.Time);
 
         public void Advance()
         {
-            if (fixedStep && unscaled) ownTime += GameTime.fixedUnscaledDeltaTime;
+            if (fixedStep && unscaled) ownTime += GameTime.PhysicsStepRealSeconds;
         }
     }
 

@@ -54,7 +54,7 @@ public class TimeKeeper : SingletonCreate<TimeKeeper>
         var keeper = Instance;
         keeper.timeStack.Clear();
         keeper.ownsScale = false;
-        GameTime.timeScale = 1f;
+        GameTime.TimeScale = 1f;
     }
 
     protected override void OnFrame()
@@ -71,7 +71,7 @@ public class TimeKeeper : SingletonCreate<TimeKeeper>
     {
         if (timeStack.Count == 0)
         {
-            if (ownsScale) { GameTime.timeScale = 1f; ownsScale = false; }
+            if (ownsScale) { GameTime.TimeScale = 1f; ownsScale = false; }
             return;
         }
         float scale = 1f;
@@ -82,7 +82,7 @@ public class TimeKeeper : SingletonCreate<TimeKeeper>
             float s = 1f + (c.targetTimeScale - 1f) * w;
             if (s < scale) scale = s;
         }
-        GameTime.timeScale = scale;
+        GameTime.TimeScale = scale;
         ownsScale = true;
     }
 
@@ -114,7 +114,7 @@ public class TimeKeeper : SingletonCreate<TimeKeeper>
             startTime = Clock;
         }
 
-        float Clock => useUnscaledTime ? GameTime.unscaledTime : GameTime.time;
+        float Clock => useUnscaledTime ? GameTime.RealFrameTime : GameTime.Time;
 
         /// <summary>Recomputes the weight; returns whether the request has expired.</summary>
         public bool Update()

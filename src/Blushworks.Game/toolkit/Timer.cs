@@ -49,7 +49,7 @@ public class Timer
     public void Update()
     {
         if (!shouldUpdate) return;
-        float step = updateType == UpdateType.Physics ? GameTime.fixedDeltaTime : GameTime.deltaTime;
+        float step = updateType == UpdateType.Physics ? GameTime.PhysicsStepSeconds : GameTime.DeltaTime;
         time -= step * multiplier;
         if (time <= 0f)
         {

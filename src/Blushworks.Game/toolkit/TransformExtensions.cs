@@ -3,9 +3,9 @@ public static class TransformExtensions
     /// <summary>Local position := <paramref name="pos"/>, no local rotation, unit local scale.</summary>
     public static void ResetLocal(this Transform t, Vector3 pos)
     {
-        t.localPosition = pos;
-        t.localRotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
+        t.LocalPosition = pos;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
     }
 
     /// <summary>
@@ -14,11 +14,11 @@ public static class TransformExtensions
     /// </summary>
     public static void ResetWorld(this Transform t)
     {
-        t.position = Vector3.Zero;
-        t.rotation = Quaternion.Identity;
-        t.localScale = Vector3.One;
-        var s = t.lossyScale;
-        t.localScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
+        t.Position = Vector3.Zero;
+        t.Rotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+        var s = t.WorldScale;
+        t.LocalScale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
     }
 
     /// <summary>The transforms <see cref="ActionOnChildren"/> visits, in the same order, as a new list.</summary>
@@ -35,18 +35,18 @@ public static class TransformExtensions
     /// </summary>
     public static void ActionOnChildren(this Transform t, Action<Transform> action, bool recursive)
     {
-        int n = t.childCount;
-        for (int i = 0; i < n && i < t.childCount; i++) action(t.GetChild(i));
+        int n = t.ChildCount;
+        for (int i = 0; i < n && i < t.ChildCount; i++) action(t.GetChild(i));
         if (!recursive) return;
-        for (int i = 0; i < t.childCount; i++) t.GetChild(i).ActionOnChildren(action, true);
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).ActionOnChildren(action, true);
     }
 
     /// <summary>Places t between two transforms: position and (with <paramref name="scale"/>) local scale clamped, rotation normalised.</summary>
     public static void Lerp(this Transform t, Transform fromTr, Transform toTr, float time, bool scale)
     {
         float c = time < 0f ? 0f : time > 1f ? 1f : time;
-        t.position = Vector3.Lerp(fromTr.position, toTr.position, c);
-        t.rotation = Quaternion.Lerp(fromTr.rotation, toTr.rotation, time);
-        if (scale) t.localScale = Vector3.Lerp(fromTr.localScale, toTr.localScale, c);
+        t.Position = Vector3.Lerp(fromTr.Position, toTr.Position, c);
+        t.Rotation = Quaternion.Lerp(fromTr.Rotation, toTr.Rotation, time);
+        if (scale) t.LocalScale = Vector3.Lerp(fromTr.LocalScale, toTr.LocalScale, c);
     }
 }

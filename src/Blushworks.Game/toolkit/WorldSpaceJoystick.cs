@@ -16,8 +16,8 @@ public class WorldSpaceJoystick : GenericJoystick
     {
         get
         {
-            var c = cam ? cam : Camera.main;
-            if (c && RayCastUtil.ZPlaneRaycast(c!.ScreenPointToRay(Input.pointerPosition), p, out var hit)) lastMouseWorldPos = hit;
+            var c = cam ? cam : Camera.Main;
+            if (c && RayCastUtil.ZPlaneRaycast(c!.ScreenPointToRay(Input.PointerPosition), p, out var hit)) lastMouseWorldPos = hit;
             return lastMouseWorldPos;
         }
     }

@@ -3,5 +3,5 @@
 public class ActionProgressBarPlacementData
 {
     public ActionProgressBarPlacement action;
-    public RectTransform? placement;
+    public UiRect? placement;
 }

@@ -30,13 +30,13 @@ internal sealed class AnimationCountTicket
     /// <summary>Sets the deadline from the state the animator now plays (call right after <see cref="Animator.Play"/>).</summary>
     public void Arm(Animator anim, string stateName)
     {
-        unscaled = anim.updateMode == AnimatorClock.Unscaled;
+        unscaled = anim.UpdateMode == AnimatorClock.Unscaled;
         float length = 0f;
         if (anim.HasState(stateName))
         {
             var info = anim.GetCurrentStateInfo();
-            float rate = MathF.Abs(info.speed * anim.speed);
-            length = rate > 1e-4f ? info.length / rate : info.length;
+            float rate = MathF.Abs(info.Speed * anim.Speed);
+            length = rate > 1e-4f ? info.Length / rate : info.Length;
             if (!float.IsFinite(length)) length = 0f;
         }
         deadline = Now + length + Grace;
@@ -54,5 +54,5 @@ internal sealed class AnimationCountTicket
     /// <summary>True when the count is still held past its deadline.</summary>
     public bool TimedOut => counted && Now >= deadline;
 
-    float Now => unscaled ? GameTime.unscaledTime : GameTime.time;
+    float Now => unscaled ? GameTime.RealFrameTime : GameTime.Time;
 }

@@ -11,9 +11,9 @@ public abstract class ButtonBase : Component
     protected override void OnCreated()
     {
         var b = button;
-        if (b == null) { Log.Warning(GetType().Name + " on " + sceneObject.name + " has no button", sceneObject); return; }
-        b.onClick = new UiEvent();
-        b.onClick.AddListener(OnClick);
+        if (b == null) { Log.Warning(GetType().Name + " on " + SceneObject.Name + " has no button", SceneObject); return; }
+        b.OnClick = new UiEvent();
+        b.OnClick.AddListener(OnClick);
     }
 
     public virtual void OnClick() { }

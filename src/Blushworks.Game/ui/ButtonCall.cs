@@ -13,16 +13,16 @@ public sealed class ButtonCall : Component
     protected override void OnCreated()
     {
         var button = GetComponent<Button>();
-        if (button == null) { Log.Error("ButtonCall on " + sceneObject.name + ": no button", sceneObject); return; }
+        if (button == null) { Log.Error("ButtonCall on " + SceneObject.Name + ": no button", SceneObject); return; }
         var t = target;
-        if (t == null) { Log.Error("ButtonCall on " + sceneObject.name + ": no target for " + method, sceneObject); return; }
+        if (t == null) { Log.Error("ButtonCall on " + SceneObject.Name + ": no target for " + method, SceneObject); return; }
         var mi = t.GetType().GetMethod(method ?? "", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         if (mi == null)
         {
-            Log.Error("ButtonCall on " + sceneObject.name + ": " + t.GetType().Name + " has no public method " + method + "()", sceneObject);
+            Log.Error("ButtonCall on " + SceneObject.Name + ": " + t.GetType().Name + " has no public method " + method + "()", SceneObject);
             return;
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), t, mi);
-        button.onClick.AddListener(() => { if (t) call(); });
+        button.OnClick.AddListener(() => { if (t) call(); });
     }
 }

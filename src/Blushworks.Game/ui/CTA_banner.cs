@@ -26,6 +26,6 @@ public class CTA_banner : Component
     public void SetText(string text)
     {
         var label = GetComponentInChildren<Label>(true);
-        if (label != null) label.text = text ?? "";
+        if (label != null) label.Text = text ?? "";
     }
 }

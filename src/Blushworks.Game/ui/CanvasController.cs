@@ -19,7 +19,7 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
     public static Rect safeAreaRect;
 
     /// <summary>The screen size in pixels last seen.</summary>
-    public Vector2Int resolution;
+    public Int2 resolution;
 
     /// <summary>Keep the whole reference rectangle visible by switching the scaler between width and height match.</summary>
     public bool fitReferenceRectangle = true;
@@ -37,15 +37,15 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
     {
         if (!IsRegisteredInstance) return;
         var now = CurrentResolution();
-        if (now.x == resolution.x && now.y == resolution.y) return;
+        if (now.X == resolution.X && now.Y == resolution.Y) return;
         resolution = now;
         FitToScreen();
     }
 
-    static Vector2Int CurrentResolution()
+    static Int2 CurrentResolution()
     {
         var s = Platform.ScreenSize;
-        return new Vector2Int((int)MathF.Round(s.X), (int)MathF.Round(s.Y));
+        return new Int2((int)MathF.Round(s.X), (int)MathF.Round(s.Y));
     }
 
     /// <summary>Matches the scaler to the screen's shape, lays the canvas out for it, and runs the safe-area fit.</summary>
@@ -55,9 +55,9 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
         var screen = Platform.ScreenSize;
         if (fitReferenceRectangle && scaler != null && screen.X > 0 && screen.Y > 0)
         {
-            var r = scaler.referenceResolution;
+            var r = scaler.ReferenceResolution;
             float referenceAspect = r.Y > 0 ? r.X / r.Y : 1f;
-            scaler.matchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
+            scaler.MatchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
         }
         // Resize the canvas for the new scale before the fit reads its size.
         World.Current.GetSystem<UiSystem>().Layout();

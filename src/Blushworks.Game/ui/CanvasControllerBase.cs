@@ -26,7 +26,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public SceneObject? interactionBlocker;
     public Camera? CanvasCamera;
     public Canvas? canvas;
-    public RectTransform? narrowViewScaler;
+    public UiRect? narrowViewScaler;
 
     /// <summary>Aspect ratio (width / height) below which the portrait layout is fitted to the reference width.</summary>
     public const float NarrowAspect = 0.54f;
@@ -68,7 +68,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         base.OnCreated();
         if (!IsRegisteredInstance) return;
         CloseAllPopups();
-        if (alert != null) alert.sceneObject.SetActive(false);
+        if (alert != null) alert.SceneObject.SetActive(false);
         AnimationCount = 0;
         LoadingCount = 0;
     }
@@ -82,7 +82,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     static void Open(SceneObject?[] list, string name, string alreadyOpen, string missing)
     {
         var element = Find(list, name);
-        if (element != null && element.activeSelf) Log.Error(alreadyOpen + name);
+        if (element != null && element.ActiveSelf) Log.Error(alreadyOpen + name);
         DeactivateAll(list);
         // Activation runs the element's opening (animation and sound), so reopening a shown one replays it.
         if (element != null) element.SetActive(true);
@@ -98,7 +98,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     static void Close(SceneObject?[] list, string name, Action? onComplete)
     {
         var element = Find(list, name);
-        var ui = element != null && element.activeSelf ? element.GetComponent<UI_ElementBase>() : null;
+        var ui = element != null && element.ActiveSelf ? element.GetComponent<UI_ElementBase>() : null;
         if (ui != null) ui.Close(onComplete);
         else onComplete?.Invoke();
     }
@@ -113,7 +113,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         for (int i = 0; i < list.Length; i++)
         {
             var o = list[i];
-            if (o != null && o.activeSelf) o.SetActive(false);
+            if (o != null && o.ActiveSelf) o.SetActive(false);
         }
     }
 
@@ -129,7 +129,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public bool IsOpen(TPopups popup) => IsActive(Find(popups, popup.ToString()));
     public bool IsOpen(TOverlays overlay) => IsActive(Find(overlays, overlay.ToString()));
 
-    static bool IsActive(SceneObject? o) => o != null && o.activeSelf;
+    static bool IsActive(SceneObject? o) => o != null && o.ActiveSelf;
 
     /// <summary>The registered popup that is shown now, or none.</summary>
     public SceneObject? OpenPopupObject => FirstActive(popups);
@@ -142,7 +142,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         for (int i = 0; i < list.Length; i++)
         {
             var o = list[i];
-            if (o != null && o.activeSelf) return o;
+            if (o != null && o.ActiveSelf) return o;
         }
         return null;
     }
@@ -166,7 +166,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         for (int i = 0; i < list.Length; i++)
         {
             var o = list[i];
-            if (o != null && string.Equals(o.name, name, StringComparison.OrdinalIgnoreCase)) return o;
+            if (o != null && string.Equals(o.Name, name, StringComparison.OrdinalIgnoreCase)) return o;
         }
         return null;
     }
@@ -181,9 +181,9 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     {
         get
         {
-            if (CanvasCamera == null) CanvasCamera = Camera.main;
+            if (CanvasCamera == null) CanvasCamera = Camera.Main;
             float aspect;
-            if (CanvasCamera != null) aspect = CanvasCamera.aspect;
+            if (CanvasCamera != null) aspect = CanvasCamera.Aspect;
             else
             {
                 var s = Platform.ScreenSize;
@@ -210,33 +210,33 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         float l = landscape ? w : h;
 
         // Stretched over the parent, as authored.
-        scaler.anchorMin = Vector2.Zero;
-        scaler.anchorMax = Vector2.One;
-        scaler.localScale = Vector3.One;
-        scaler.anchoredPosition = Vector2.Zero;
-        var parentRect = scaler.parent is RectTransform p ? p.rect : new Rect(0, 0, w, h);
-        scaler.SetSizeWithCurrentAnchors(RectAxis.Horizontal, parentRect.width);
-        scaler.SetSizeWithCurrentAnchors(RectAxis.Vertical, parentRect.height);
+        scaler.AnchorMin = Vector2.Zero;
+        scaler.AnchorMax = Vector2.One;
+        scaler.LocalScale = Vector3.One;
+        scaler.AnchorOffset = Vector2.Zero;
+        var parentRect = scaler.Parent is UiRect p ? p.Rect : new Rect(0, 0, w, h);
+        scaler.SetSize(RectAxis.Horizontal, parentRect.Width);
+        scaler.SetSize(RectAxis.Vertical, parentRect.Height);
 
         var safe = SafeAreaFor(model, w, h, Platform.SafeArea);
         OnSafeAreaComputed(safe);
 
-        var n = new Rect(safe.x / w, safe.y / h, safe.width / w, safe.height / h);
-        var reference = canvas != null && canvas.GetComponent<CanvasScaler>() is { } cs ? cs.referenceResolution : new Vector2(1080, 1920);
+        var n = new Rect(safe.X / w, safe.Y / h, safe.Width / w, safe.Height / h);
+        var reference = canvas != null && canvas.GetComponent<CanvasScaler>() is { } cs ? cs.ReferenceResolution : new Vector2(1080, 1920);
         if (landscape)
         {
             float cw = reference.Y / h * w;
             float ch = cw / w * h;
-            Place(scaler, new Vector2(cw * n.width, ch * n.height), 1f,
-                new Vector2(cw * n.center.X - cw / 2, ch * n.center.Y - ch / 2));
+            Place(scaler, new Vector2(cw * n.Width, ch * n.Height), 1f,
+                new Vector2(cw * n.Center.X - cw / 2, ch * n.Center.Y - ch / 2));
             return;
         }
         if (!narrow) return;
         float rx = reference.X;
-        float pw = scaler.rect.width;
+        float pw = scaler.Rect.Width;
         float chp = rx / w * h;
-        Place(scaler, new Vector2(rx * n.width, chp * n.height), MathF.Min(pw / rx, 1f),
-            new Vector2(rx * n.center.X - rx / 2, chp * n.center.Y - chp / 2));
+        Place(scaler, new Vector2(rx * n.Width, chp * n.Height), MathF.Min(pw / rx, 1f),
+            new Vector2(rx * n.Center.X - rx / 2, chp * n.Center.Y - chp / 2));
     }
 
     /// <summary>The safe area in pixels for a device model: the fixed notch insets, the whole screen, or the platform's.</summary>
@@ -264,15 +264,15 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     }
 
     // The offset is the pivot's from the parent's centre (anchors and pivot at the middle), whatever the parent's pivot.
-    static void Place(RectTransform scaler, Vector2 size, float scale, Vector2 offset)
+    static void Place(UiRect scaler, Vector2 size, float scale, Vector2 offset)
     {
         var mid = new Vector2(0.5f, 0.5f);
-        scaler.anchorMin = mid;
-        scaler.anchorMax = mid;
-        scaler.pivot = mid;
-        scaler.sizeDelta = size;
-        scaler.localScale = new Vector3(scale, scale, scale);
-        scaler.anchoredPosition = offset;
+        scaler.AnchorMin = mid;
+        scaler.AnchorMax = mid;
+        scaler.Pivot = mid;
+        scaler.SizeBeyondAnchors = size;
+        scaler.LocalScale = new Vector3(scale, scale, scale);
+        scaler.AnchorOffset = offset;
     }
 
     /// <summary>The safe area (pixels) the last fit used.</summary>

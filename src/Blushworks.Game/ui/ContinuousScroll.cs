@@ -12,7 +12,7 @@ public class ContinuousScroll : Component
     public Func<int>? getStartElementIdx;
     public UI_LevelElementBase? levelElementTemplate;
     public ScrollView? scrollRect;
-    public RectTransform? content;
+    public UiRect? content;
     public Vector2 spacing = new(20, 20);
     public Vector2 borderTopBot = new(20, 20);
     public List<UI_LevelElementBase> elements = new();
@@ -30,9 +30,9 @@ public class ContinuousScroll : Component
     [Runtime] bool initialized;
 
     /// <summary>True when the scroll view does not scroll horizontally.</summary>
-    public bool isVertical => scrollRect == null || !scrollRect.horizontal;
+    public bool isVertical => scrollRect == null || !scrollRect.Horizontal;
 
-    Vector2 CellSize => levelElementTemplate != null && levelElementTemplate.transform is RectTransform rt ? rt.rect.size : new Vector2(100, 100);
+    Vector2 CellSize => levelElementTemplate != null && levelElementTemplate.Transform is UiRect rt ? rt.Rect.Size : new Vector2(100, 100);
 
     static bool ScreenIsLandscape()
     {
@@ -54,24 +54,24 @@ public class ContinuousScroll : Component
     {
         if (init) return;
         init = true;
-        if (content != null && levelElementTemplate != null && levelElementTemplate.transform is RectTransform template)
+        if (content != null && levelElementTemplate != null && levelElementTemplate.Transform is UiRect template)
         {
             if (!isVertical)
             {
-                content.pivot = new Vector2(0, 0.5f);
-                content.anchorMin = new Vector2(0, 0);
-                content.anchorMax = new Vector2(0, 1);
-                float parentHeight = content.parent is RectTransform p ? p.rect.height : content.rect.height;
-                content.SetSizeWithCurrentAnchors(RectAxis.Vertical, parentHeight);
-                template.anchorMin = template.anchorMax = new Vector2(0, 0.5f);
+                content.Pivot = new Vector2(0, 0.5f);
+                content.AnchorMin = new Vector2(0, 0);
+                content.AnchorMax = new Vector2(0, 1);
+                float parentHeight = content.Parent is UiRect p ? p.Rect.Height : content.Rect.Height;
+                content.SetSize(RectAxis.Vertical, parentHeight);
+                template.AnchorMin = template.AnchorMax = new Vector2(0, 0.5f);
             }
             else
             {
-                content.pivot = new Vector2(0.5f, 1);
-                content.anchorMin = new Vector2(0, 1);
-                content.anchorMax = new Vector2(1, 1);
-                content.anchoredPosition = Vector2.Zero;
-                template.anchorMin = template.anchorMax = new Vector2(0.5f, 1);
+                content.Pivot = new Vector2(0.5f, 1);
+                content.AnchorMin = new Vector2(0, 1);
+                content.AnchorMax = new Vector2(1, 1);
+                content.AnchorOffset = Vector2.Zero;
+                template.AnchorMin = template.AnchorMax = new Vector2(0.5f, 1);
             }
         }
         lastStartIdx = int.MinValue;
@@ -88,7 +88,7 @@ public class ContinuousScroll : Component
         var cell = CellSize;
         if (content != null)
         {
-            var p = content.anchoredPosition;
+            var p = content.AnchorOffset;
             if (!isVertical)
             {
                 int l = Math.Max(1, landscapeColumnCount);
@@ -99,7 +99,7 @@ public class ContinuousScroll : Component
                 int c = Math.Max(1, columnCount);
                 p.Y = borderTopBot.X + (float)(a - portraitColumnCount) / c * (cell.Y + spacing.Y);
             }
-            content.anchoredPosition = p;
+            content.AnchorOffset = p;
         }
         UpdateElements(false);
     }
@@ -131,19 +131,19 @@ public class ContinuousScroll : Component
     void SizeContent()
     {
         if (content == null) return;
-        content.SetSizeWithCurrentAnchors(isVertical ? RectAxis.Vertical : RectAxis.Horizontal, ContentLength());
+        content.SetSize(isVertical ? RectAxis.Vertical : RectAxis.Horizontal, ContentLength());
     }
 
     void MakeElements()
     {
         if (levelElementTemplate == null) return;
         var cell = CellSize;
-        var view = scrollRect != null ? (scrollRect.viewport != null ? scrollRect.viewport : scrollRect.transform as RectTransform) : null;
-        var vs = view != null ? view.rect.size : Vector2.Zero;
+        var view = scrollRect != null ? (scrollRect.Viewport != null ? scrollRect.Viewport : scrollRect.Transform as UiRect) : null;
+        var vs = view != null ? view.Rect.Size : Vector2.Zero;
         int lines = Math.Max((int)MathF.Ceiling(vs.X / MathF.Max(1, cell.X)), (int)MathF.Ceiling(vs.Y / MathF.Max(1, cell.Y))) + 2;
         int n = lines * Math.Max(1, columnCount);
-        var parent = levelElementTemplate.transform.parent;
-        levelElementTemplate.sceneObject.SetActive(true);
+        var parent = levelElementTemplate.Transform.Parent;
+        levelElementTemplate.SceneObject.SetActive(true);
         while (elements.Count < n) elements.Add(EngineObject.Instantiate(levelElementTemplate, parent));
         while (elements.Count > n)
         {
@@ -151,11 +151,11 @@ public class ContinuousScroll : Component
             elements.RemoveAt(elements.Count - 1);
             if (last != null)
             {
-                last.sceneObject.SetActive(false);
-                EngineObject.Destroy(last.sceneObject);
+                last.SceneObject.SetActive(false);
+                EngineObject.Destroy(last.SceneObject);
             }
         }
-        levelElementTemplate.sceneObject.SetActive(false);
+        levelElementTemplate.SceneObject.SetActive(false);
     }
 
     void PlaceElements(bool forced)
@@ -171,8 +171,8 @@ public class ContinuousScroll : Component
         var cell = CellSize;
         float bt = borderTopBot.X;
         float pos, step;
-        if (isVertical) { pos = content.anchoredPosition.Y - bt; step = cell.Y + spacing.Y; }
-        else { pos = bt - content.anchoredPosition.X - 2 * cell.X; step = cell.X + spacing.X; }
+        if (isVertical) { pos = content.AnchorOffset.Y - bt; step = cell.Y + spacing.Y; }
+        else { pos = bt - content.AnchorOffset.X - 2 * cell.X; step = cell.X + spacing.X; }
         int first = Math.Max(0, (int)MathF.Floor(pos / MathF.Max(1e-3f, step))) * c;
         if (!forced && first == lastStartIdx) return;
         lastStartIdx = first;
@@ -182,14 +182,14 @@ public class ContinuousScroll : Component
             var e = elements[i];
             if (e == null) continue;
             int k = first + i;
-            if (k > elementsTotalCount) { e.sceneObject.SetActive(false); continue; }
-            e.sceneObject.SetActive(true);
+            if (k > elementsTotalCount) { e.SceneObject.SetActive(false); continue; }
+            e.SceneObject.SetActive(true);
             int level = k;
             e.Setup(level, () => ClickedLevel(level));
-            e.sceneObject.name = "LevelButton_" + (k + 1);
+            e.SceneObject.Name = "LevelButton_" + (k + 1);
             int g = k / c, m = k % c;
-            if (e.transform is RectTransform rt)
-                rt.anchoredPosition = isVertical
+            if (e.Transform is UiRect rt)
+                rt.AnchorOffset = isVertical
                     ? new Vector2((m - l) * (cell.X + spacing.X), -bt - cell.Y / 2 - g * (cell.Y + spacing.Y))
                     : new Vector2(bt + cell.X / 2 + g * (cell.X + spacing.X), (l - m) * (cell.Y + spacing.Y));
         }

@@ -6,10 +6,10 @@ public class DebugButton : Component
 
     public void Setup(string titleText, Action? onClick)
     {
-        if (title != null) title.text = titleText ?? "";
+        if (title != null) title.Text = titleText ?? "";
         if (button == null) button = GetComponent<Button>();
         if (button == null) return;
-        button.onClick.RemoveAllListeners();
-        if (onClick != null) button.onClick.AddListener(onClick);
+        button.OnClick.RemoveAllListeners();
+        if (onClick != null) button.OnClick.AddListener(onClick);
     }
 }

@@ -6,16 +6,16 @@ public class DebugInput : Component
 
     public void Setup(string title, string value, Action<string>? onChanged)
     {
-        if (titleText != null) titleText.text = title ?? "";
+        if (titleText != null) titleText.Text = title ?? "";
         if (inputField == null) return;
-        inputField.SetTextWithoutNotify(value ?? "");
-        inputField.onValueChanged = new UiEvent<string>();
-        if (onChanged != null) inputField.onValueChanged.AddListener(onChanged);
+        inputField.SetTextSilently(value ?? "");
+        inputField.OnValueChanged = new UiEvent<string>();
+        if (onChanged != null) inputField.OnValueChanged.AddListener(onChanged);
     }
 
     /// <summary>Shows <paramref name="str"/> in the field without raising its change handler.</summary>
     public void OnValueChanged(string str)
     {
-        if (inputField != null) inputField.SetTextWithoutNotify(str ?? "");
+        if (inputField != null) inputField.SetTextSilently(str ?? "");
     }
 }

@@ -17,29 +17,29 @@ public class DebugMenu : DebugMenuBase
         base.OnCreated();
         isActive = true;
         isHidden = true;
-        if (toggleHideMenu != null && toggleHideMenu.title != null) toggleHideMenu.title.text = HideMenuTitle + isHidden;
+        if (toggleHideMenu != null && toggleHideMenu.title != null) toggleHideMenu.title.Text = HideMenuTitle + isHidden;
         ClickedToggleActive();
     }
 
     public override void CreateAllInputs()
     {
-        var root = CanvasController.Instance.sceneObject;
+        var root = CanvasController.Instance.SceneObject;
         allUIGroup = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
         toggleHideMenu = CreateButton(HideMenuTitle + isHidden, () =>
         {
             isHidden = !isHidden;
-            if (toggleHideMenu != null && toggleHideMenu.title != null) toggleHideMenu.title.text = HideMenuTitle + isHidden;
+            if (toggleHideMenu != null && toggleHideMenu.title != null) toggleHideMenu.title.Text = HideMenuTitle + isHidden;
         });
         toggleHideAllUI = CreateButton(HideAllUITitle + allUIHidden, () =>
         {
             allUIHidden = !allUIHidden;
-            if (toggleHideAllUI != null && toggleHideAllUI.title != null) toggleHideAllUI.title.text = HideAllUITitle + allUIHidden;
+            if (toggleHideAllUI != null && toggleHideAllUI.title != null) toggleHideAllUI.title.Text = HideAllUITitle + allUIHidden;
         });
     }
 
     public override void ClickedToggleActive()
     {
         base.ClickedToggleActive();
-        if (allUIGroup != null) allUIGroup.alpha = !isActive && allUIHidden ? 0f : 1f;
+        if (allUIGroup != null) allUIGroup.Alpha = !isActive && allUIHidden ? 0f : 1f;
     }
 }

@@ -21,13 +21,13 @@ public class DebugMenuBase : Component
         elements = new List<SceneObject>();
         if (debugButtonTemplate != null)
         {
-            debugButtonTemplate.sceneObject.SetActive(true);
+            debugButtonTemplate.SceneObject.SetActive(true);
             debugButton = CreateButton("Toggle debug menu", ClickedToggleActive);
         }
-        if (debugInputTemplate != null) debugInputTemplate.sceneObject.SetActive(true);
+        if (debugInputTemplate != null) debugInputTemplate.SceneObject.SetActive(true);
         CreateAllInputs();
-        if (debugInputTemplate != null) debugInputTemplate.sceneObject.SetActive(false);
-        if (debugButtonTemplate != null) debugButtonTemplate.sceneObject.SetActive(false);
+        if (debugInputTemplate != null) debugInputTemplate.SceneObject.SetActive(false);
+        if (debugButtonTemplate != null) debugButtonTemplate.SceneObject.SetActive(false);
         isActive = false;
         ClickedToggleActive();
     }
@@ -38,19 +38,19 @@ public class DebugMenuBase : Component
     public virtual void ClickedToggleActive()
     {
         isActive = !isActive;
-        var fold = debugButton != null ? debugButton.sceneObject : null;
+        var fold = debugButton != null ? debugButton.SceneObject : null;
         foreach (var e in elements)
             if (e != null && !ReferenceEquals(e, fold)) e.SetActive(isActive);
-        if (canvasGroup != null) canvasGroup.alpha = isHidden ? (isActive ? 1f : 0f) : 1f;
+        if (canvasGroup != null) canvasGroup.Alpha = isHidden ? (isActive ? 1f : 0f) : 1f;
     }
 
     public DebugButton? CreateButton(string title, Action onClick)
     {
-        if (debugButtonTemplate == null) { Log.Warning("Debug menu: no button template for " + title, sceneObject); return null; }
-        var b = EngineObject.Instantiate(debugButtonTemplate, transform);
-        b.sceneObject.SetActive(true);
+        if (debugButtonTemplate == null) { Log.Warning("Debug menu: no button template for " + title, SceneObject); return null; }
+        var b = EngineObject.Instantiate(debugButtonTemplate, Transform);
+        b.SceneObject.SetActive(true);
         b.Setup(title, onClick);
-        elements.Add(b.sceneObject);
+        elements.Add(b.SceneObject);
         return b;
     }
 
@@ -88,10 +88,10 @@ public class DebugMenuBase : Component
 
     DebugInput? MakeInput()
     {
-        if (debugInputTemplate == null) { Log.Warning("Debug menu: no input template", sceneObject); return null; }
-        var input = EngineObject.Instantiate(debugInputTemplate, debugInputTemplate.transform.parent);
-        input.sceneObject.SetActive(true);
-        elements.Add(input.sceneObject);
+        if (debugInputTemplate == null) { Log.Warning("Debug menu: no input template", SceneObject); return null; }
+        var input = EngineObject.Instantiate(debugInputTemplate, debugInputTemplate.Transform.Parent);
+        input.SceneObject.SetActive(true);
+        elements.Add(input.SceneObject);
         return input;
     }
 }

@@ -13,7 +13,7 @@ public class DesktopShortcuts : Component
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (CanvasController.AnimationCount > 0) return;
-        var focused = World.Current.TryGetSystem<UiSystem>()?.focused;
+        var focused = World.Current.TryGetSystem<UiSystem>()?.Focused;
         if (focused != null && focused.GetComponent<InputField>() != null) return;
         Escape();
     }
@@ -23,7 +23,7 @@ public class DesktopShortcuts : Component
     {
         var canvas = CanvasController.Instance;
         var alert = canvas.alert;
-        if (alert != null && alert.sceneObject.activeSelf) return;
+        if (alert != null && alert.SceneObject.ActiveSelf) return;
         var popup = canvas.OpenPopupObject;
         if (popup != null)
         {

@@ -5,7 +5,7 @@
 public class FeedbackWordPop : Component
 {
     /// <summary>The word's element (under its own canvas).</summary>
-    public RectTransform? word;
+    public UiRect? word;
     public CanvasGroup? group;
     public float duration = 1.1f;
     /// <summary>Canvas units the word drifts up over its life.</summary>
@@ -33,7 +33,7 @@ public class FeedbackWordPop : Component
     protected override void OnLateFrame()
     {
         if (age < 0f) return;
-        age += GameTime.unscaledDeltaTime;
+        age += GameTime.RealDeltaTime;
         float t = duration > 0f ? age / duration : 1f;
         if (t >= 1f) { age = -1f; Show(false); return; }
         Place(t);
@@ -43,23 +43,23 @@ public class FeedbackWordPop : Component
     {
         if (word == null) return;
         float k = scale.Evaluate(t);
-        var cam = Camera.main;
+        var cam = Camera.Main;
         var canvas = Canvas.RootOf(word);
         if (cam && canvas != null)
         {
-            var s = cam!.WorldToScreenPoint(transform.position);
-            var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.size * 0.5f + new Vector2(0f, rise * t);
+            var s = cam!.WorldToScreenPoint(Transform.Position);
+            var at = UiSpace.ScreenToCanvas(canvas, new Vector2(s.X, s.Y)) - canvas.Size * 0.5f + new Vector2(0f, rise * t);
             // Keep the whole word on screen as it is drawn now (its pop overshoots its size), however close to the
             // edge its spot is.
-            var room = (canvas.size - word.rect.size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
-            word.anchoredPosition = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
+            var room = (canvas.Size - word.Rect.Size * MathF.Max(1f, k)) * 0.5f - new Vector2(EdgeMargin, EdgeMargin);
+            word.AnchorOffset = new Vector2(Mathx.Clamp(at.X, -MathF.Max(0f, room.X), MathF.Max(0f, room.X)), Mathx.Clamp(at.Y, -MathF.Max(0f, room.Y), MathF.Max(0f, room.Y)));
         }
-        word.localScale = new Vector3(k, k, 1f);
-        if (group != null) group.alpha = alpha.Evaluate(t);
+        word.LocalScale = new Vector3(k, k, 1f);
+        if (group != null) group.Alpha = alpha.Evaluate(t);
     }
 
     void Show(bool on)
     {
-        if (word != null && word.sceneObject.activeSelf != on) word.sceneObject.SetActive(on);
+        if (word != null && word.SceneObject.ActiveSelf != on) word.SceneObject.SetActive(on);
     }
 }

@@ -16,11 +16,11 @@ public class GameOverProgressDots : Component
 
     public void Rebuild()
     {
-        foreach (var d in dots) if (d) EngineObject.DestroyImmediate(d);
+        foreach (var d in dots) if (d) EngineObject.DestroyNow(d);
         dots.Clear();
         if (!progressDotTemplate) return;
         var template = progressDotTemplate!;
-        var parent = transform.childCount > 0 ? transform.GetChild(0) : transform;
+        var parent = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         var funnel = UI_GameOver.Funnel;
         int played = UI_GameOver.PlayedLevelIndex();
         int total = funnel != null && played >= 0 ? funnel.TotalMiniGames(played) : 0;
@@ -28,7 +28,7 @@ public class GameOverProgressDots : Component
         for (int i = 0; i < total; i++)
         {
             var dot = EngineObject.Instantiate(template, parent);
-            dot.name = "Dot" + (i + 1);
+            dot.Name = "Dot" + (i + 1);
             dot.SetActive(true);
             dots.Add(dot);
             string? state = i < c - 1 ? EnabledState : i == c - 1 ? CompletedState : i == c ? SelectedState : null;

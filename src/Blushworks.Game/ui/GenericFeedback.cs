@@ -22,7 +22,7 @@ public class GenericFeedback : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            EngineObject.Destroy(sceneObject);
+            EngineObject.Destroy(SceneObject);
             return;
         }
         _instance = this;
@@ -43,8 +43,8 @@ public class GenericFeedback : Component
             if (m == null || m.message != msg) continue;
             if (!m.pfx) return;
             var fx = m.pfx!;
-            fx.transform.SetPositionAndRotation(position, rotation);
-            fx.sceneObject.SetActive(true);
+            fx.Transform.SetPositionAndRotation(position, rotation);
+            fx.SceneObject.SetActive(true);
             fx.Play();
             fx.GetComponent<FeedbackWordPop>()?.Pop();
             return;

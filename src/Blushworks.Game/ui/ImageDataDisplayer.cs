@@ -6,6 +6,6 @@ public class ImageDataDisplayer : ImageDataDisplayerBase<ImageDataDisplayer.Valu
     public override void SetupImageSettings()
     {
         var img = image;
-        if (img != null && data == Values.Star) img.enabled = true;
+        if (img != null && data == Values.Star) img.Enabled = true;
     }
 }

@@ -23,11 +23,11 @@ public abstract class ImageDataDisplayerBase<TValue> : Component where TValue : 
     {
         var img = image;
         if (img == null) return;
-        img.sprite = GetSprite();
+        img.Sprite = GetSprite();
         SetupImageSettings();
     }
 
-    public virtual Sprite? GetSprite() => image?.sprite;
+    public virtual Sprite? GetSprite() => image?.Sprite;
 
     public virtual void SetupImageSettings() { }
 }

@@ -16,7 +16,7 @@ public class ProgressBar : Component
 
     public void Rebuild()
     {
-        for (int i = 0; i < dots.Count; i++) if (dots[i]) EngineObject.DestroyImmediate(dots[i].sceneObject);
+        for (int i = 0; i < dots.Count; i++) if (dots[i]) EngineObject.DestroyNow(dots[i].SceneObject);
         dots.Clear();
         progressSteps.Clear();
 
@@ -37,12 +37,12 @@ public class ProgressBar : Component
             var template = progressDotTemplate!;
             for (int i = 0; i < progressSteps.Count; i++)
             {
-                var o = EngineObject.Instantiate(template, transform);
-                o.name = "Dot" + (i + 1);
+                var o = EngineObject.Instantiate(template, Transform);
+                o.Name = "Dot" + (i + 1);
                 o.SetActive(true);
                 var dot = o.GetComponent<ProgressDot>();
                 if (dot == null) { Log.Error("The progress dot template has no ProgressDot", template); continue; }
-                if (dot.icon) dot.icon!.sprite = progressSteps[i].image;
+                if (dot.icon) dot.icon!.Sprite = progressSteps[i].image;
                 dot.SetButtonState(i == 0 ? ProgressDot.DotState.selected : ProgressDot.DotState.notFinished);
                 dots.Add(dot);
             }
@@ -60,7 +60,7 @@ public class ProgressBar : Component
             var dot = dots[a];
             if (!dot) continue;
             dot.SetButtonState(a < stepIdx ? ProgressDot.DotState.completed : a == stepIdx ? ProgressDot.DotState.selected : ProgressDot.DotState.notFinished);
-            if (dot.icon && a < progressSteps.Count) dot.icon!.sprite = progressSteps[a].image;
+            if (dot.icon && a < progressSteps.Count) dot.icon!.Sprite = progressSteps[a].image;
         }
     }
 }

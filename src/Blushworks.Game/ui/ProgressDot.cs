@@ -19,17 +19,17 @@ public class ProgressDot : Component
         {
             case DotState.completed:
                 if (checkMark) checkMark!.SetActive(true);
-                if (icon) icon!.sceneObject.SetActive(false);
+                if (icon) icon!.SceneObject.SetActive(false);
                 look = 2;
                 break;
             case DotState.selected:
                 if (checkMark) checkMark!.SetActive(false);
-                if (icon) icon!.sceneObject.SetActive(true);
+                if (icon) icon!.SceneObject.SetActive(true);
                 look = 1;
                 break;
             case DotState.notFinished:
                 if (checkMark) checkMark!.SetActive(false);
-                if (icon) icon!.sceneObject.SetActive(false);
+                if (icon) icon!.SceneObject.SetActive(false);
                 look = 0;
                 break;
             default:
@@ -37,7 +37,7 @@ public class ProgressDot : Component
         }
         state = newState;
         if (!dotBG) return;
-        if (look < dotBgs.Length) dotBG!.sprite = dotBgs[look];
-        if (look < dotColors.Length) dotBG!.color = dotColors[look];
+        if (look < dotBgs.Length) dotBG!.Sprite = dotBgs[look];
+        if (look < dotColors.Length) dotBG!.Color = dotColors[look];
     }
 }

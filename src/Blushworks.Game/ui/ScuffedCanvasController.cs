@@ -25,7 +25,7 @@ public class ScuffedCanvasController : Component
 
     protected override void OnCreated()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this)) { EngineObject.Destroy(sceneObject); return; }
+        if (_instance != null && !ReferenceEquals(_instance, this)) { EngineObject.Destroy(SceneObject); return; }
         _instance = this;
     }
 
@@ -37,7 +37,7 @@ public class ScuffedCanvasController : Component
         {
             var a = points.GetComponent<Animator>();
             if (a != null) a.Play("AddPowder");
-            points.text = "+" + Random.Shared.Next(26, 38).ToString(CultureInfo.InvariantCulture);
+            points.Text = "+" + Random.Shared.Next(26, 38).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -47,8 +47,8 @@ public class ScuffedCanvasController : Component
 
     protected override void OnFrame()
     {
-        float dt = GameTime.deltaTime;
-        if (level != null) level.text = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+        float dt = GameTime.DeltaTime;
+        if (level != null) level.Text = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
         Bar(fillBottle, fillBittleFill, ref fillAlphaBottle, wantedFillBottle, 3f * dt, dt);
         Bar(cracking, crackingFill, ref fillAlphaCracking, wantedFillCracking, 3f * dt, dt);
         Bar(stamping, stampingFill, ref fillAlphaStamp, wantedFillStamp, 10f * dt, dt);
@@ -57,9 +57,9 @@ public class ScuffedCanvasController : Component
     static void Bar(SceneObject? bar, Image? fill, ref float visibility, float wanted, float t, float dt)
     {
         var group = bar != null ? bar.GetComponent<CanvasGroup>() : null;
-        if (group != null) group.alpha = visibility;
+        if (group != null) group.Alpha = visibility;
         visibility -= 2f * dt;
-        if (fill != null) fill.fillAmount += (wanted - fill.fillAmount) * Math.Clamp(t, 0f, 1f);
+        if (fill != null) fill.FillAmount += (wanted - fill.FillAmount) * Math.Clamp(t, 0f, 1f);
     }
 
     protected override void OnDestroyed()

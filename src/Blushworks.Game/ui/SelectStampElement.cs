@@ -18,13 +18,13 @@ public class SelectStampElement : Component
 
     public void Setup(string stampId, Action<string>? selectedStamp, bool isLocked, bool isSelected)
     {
-        sceneObject.SetActive(true);
+        SceneObject.SetActive(true);
         this.stampId = stampId ?? "";
-        if (text != null) text.text = this.stampId;
-        if (button != null) button.onClick.RemoveAllListeners();
+        if (text != null) text.Text = this.stampId;
+        if (button != null) button.OnClick.RemoveAllListeners();
         if (isLocked)
         {
-            if (button != null) button.interactable = false;
+            if (button != null) button.Interactable = false;
             SetIsSelected(false, true);
             SetOpacity(LockedOpacity);
         }
@@ -33,28 +33,28 @@ public class SelectStampElement : Component
             string id = this.stampId;
             if (button != null)
             {
-                button.onClick.AddListener(() => selectedStamp?.Invoke(id));
-                button.interactable = true;
+                button.OnClick.AddListener(() => selectedStamp?.Invoke(id));
+                button.Interactable = true;
             }
             SetIsSelected(isSelected, false);
-            if (lockedImg != null) lockedImg.enabled = false;
+            if (lockedImg != null) lockedImg.Enabled = false;
             SetOpacity(1f);
         }
     }
 
     void SetOpacity(float alpha)
     {
-        if (img != null) img.color = img.color.WithAlpha(alpha);
+        if (img != null) img.Color = img.Color.WithAlpha(alpha);
     }
 
     public void SetIsSelected(bool isSelected, bool isLocked)
     {
-        if (lockedImg != null) lockedImg.enabled = isLocked;
-        if (bgImg != null) bgImg.sprite = isSelected && !isLocked ? bgSelected : bgUnSelected;
+        if (lockedImg != null) lockedImg.Enabled = isLocked;
+        if (bgImg != null) bgImg.Sprite = isSelected && !isLocked ? bgSelected : bgUnSelected;
         if (isSelected && button != null) button.Select();
         var stamp = MeshAssets.GetStamp(stampId);
-        if (img != null && stamp != null) img.sprite = isSelected ? stamp.uiSelected : stamp.uiUnselected;
+        if (img != null && stamp != null) img.Sprite = isSelected ? stamp.uiSelected : stamp.uiUnselected;
         // A design without a picture shows its name only, not a blank square.
-        if (img != null) img.enabled = img.sprite != null;
+        if (img != null) img.Enabled = img.Sprite != null;
     }
 }

@@ -15,18 +15,18 @@ public class StampPowderRemainingElement : Component
         followTarget = container;
         startAmount = container != null ? container.amountOfPowders : 0;
         Write(startAmount);
-        sceneObject.SetActive(true);
+        SceneObject.SetActive(true);
     }
 
     public void UpdateText()
     {
         int left = followTarget != null ? followTarget.amountOfPowders : 0;
-        if (left == 0) { if (text != null) text.text = ""; return; }
+        if (left == 0) { if (text != null) text.Text = ""; return; }
         Write(left);
     }
 
     void Write(int amount)
     {
-        if (text != null) text.text = amount.ToString(CultureInfo.InvariantCulture) + " /" + startAmount.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Text = amount.ToString(CultureInfo.InvariantCulture) + " /" + startAmount.ToString(CultureInfo.InvariantCulture);
     }
 }

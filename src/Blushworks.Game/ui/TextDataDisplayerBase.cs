@@ -33,7 +33,7 @@ public abstract class TextDataDisplayerBase<TValue> : Component where TValue : s
     public void SetText(string text)
     {
         var label = textComponent;
-        if (label != null) label.text = text ?? "";
+        if (label != null) label.Text = text ?? "";
     }
 
     public void DataChanged()
@@ -55,7 +55,7 @@ public abstract class TextDataDisplayerBase<TValue> : Component where TValue : s
         try { SetText(string.Format(CultureInfo.InvariantCulture, format, args)); }
         catch (FormatException)
         {
-            Log.Warning("Text \"" + format + "\" on " + sceneObject.name + " does not fit its " + n + " value(s)", sceneObject);
+            Log.Warning("Text \"" + format + "\" on " + SceneObject.Name + " does not fit its " + n + " value(s)", SceneObject);
             SetText(format);
         }
     }

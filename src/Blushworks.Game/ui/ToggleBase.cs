@@ -11,9 +11,9 @@ public abstract class ToggleBase : Component
     protected override void OnCreated()
     {
         var t = toggle;
-        if (t == null) { Log.Warning(GetType().Name + " on " + sceneObject.name + " has no toggle", sceneObject); return; }
-        t.onValueChanged = new UiEvent<bool>();
-        t.onValueChanged.AddListener(ToggleValue);
+        if (t == null) { Log.Warning(GetType().Name + " on " + SceneObject.Name + " has no toggle", SceneObject); return; }
+        t.OnValueChanged = new UiEvent<bool>();
+        t.OnValueChanged.AddListener(ToggleValue);
     }
 
     public virtual void ToggleValue(bool t) { }

@@ -90,8 +90,8 @@ public abstract class UI_ElementBase : Component
     }
 
     void WarnLost(string state, string entryPoint) =>
-        Log.Warning("UI element " + sceneObject.name + ": \"" + state + "\" did not call " + entryPoint + " within " +
-            AnimationCountTicket.Grace + " s of its end; releasing its animation count", sceneObject);
+        Log.Warning("UI element " + SceneObject.Name + ": \"" + state + "\" did not call " + entryPoint + " within " +
+            AnimationCountTicket.Grace + " s of its end; releasing its animation count", SceneObject);
 
     public virtual void Close() => Close(null);
 
@@ -100,7 +100,7 @@ public abstract class UI_ElementBase : Component
     {
         onAnimationComplete = onComplete;
         if (anim == null) anim = GetComponent<Animator>();
-        if (anim != null && isActiveAndEnabled)
+        if (anim != null && IsEnabledAndActive)
         {
             closeTicket.Count(aClose);
             anim.Play(aClose);

@@ -60,10 +60,10 @@ public class UI_GameOver : UI_Popup
         return played;
     }
 
-    SceneObject? BannerFrame => bannerText != null && bannerText.transform.parent != null ? bannerText.transform.parent.sceneObject : null;
+    SceneObject? BannerFrame => bannerText != null && bannerText.Transform.Parent != null ? bannerText.Transform.Parent.SceneObject : null;
 
     static void SetActive(SceneObject? o, bool on) { if (o) o!.SetActive(on); }
-    static void SetActive(Component? c, bool on) { if (c) c!.sceneObject.SetActive(on); }
+    static void SetActive(Component? c, bool on) { if (c) c!.SceneObject.SetActive(on); }
 
     protected override void OnShow()
     {
@@ -86,10 +86,10 @@ public class UI_GameOver : UI_Popup
         SetActive(bg, false);
         SetActive(winPivot, false);
         SetActive(losePivot, false);
-        if (group != null) { group.alpha = 0f; group.blocksRaycasts = false; }
+        if (group != null) { group.Alpha = 0f; group.BlocksPointer = false; }
         bool won = GameState.didWinLevel;
         yield return new WaitSeconds(won ? GameSettings.InGame.delayBeforeWinUI : GameSettings.InGame.delayBeforeUI);
-        if (group != null) group.blocksRaycasts = true;
+        if (group != null) group.BlocksPointer = true;
         base.OnShow();
         ReleaseBlocker();
         SetActive(bg, true);
@@ -109,7 +109,7 @@ public class UI_GameOver : UI_Popup
 
         SetActive(BannerFrame, true);
         SetActive(progressDots, true);
-        if (progressBarPivot) progressBarPivot!.sceneObject.SetActive(true);
+        if (progressBarPivot) progressBarPivot!.SceneObject.SetActive(true);
         SetActive(nextButton, true);
         SetActive(comp, false);
         SetActive(rays, false);
@@ -122,28 +122,28 @@ public class UI_GameOver : UI_Popup
 
         var level = Level.current;
         bool comparison = level != null && level.showComparison;
-        if (bannerText != null) bannerText.text = comparison ? WinText : ProgressText;
+        if (bannerText != null) bannerText.Text = comparison ? WinText : ProgressText;
 
         haptic?.Stop();
         haptic = RoutineHelper.DelayedCall(0.5f, () => HapticFeedback.Generate(HapticPreset.SoftImpact));
 
         progressFill?.Stop();
-        if (progressBar != null) progressBar.fillAmount = comparison ? next : previous;
+        if (progressBar != null) progressBar.FillAmount = comparison ? next : previous;
         if (!comparison)
         {
             display?.Hide();
             var gifts = GiftSetup.Instance;
             if (gifts != null && gifts.presentAnim)
             {
-                gifts.sceneObject.SetActive(true);
-                gifts.presentAnim!.sceneObject.SetActive(true);
+                gifts.SceneObject.SetActive(true);
+                gifts.presentAnim!.SceneObject.SetActive(true);
                 gifts.presentAnim.Play(GiftSetup.ShowState);
             }
             progressFill = RoutineHelper.DelayedCall(1.75f, () =>
             {
                 if (!IsAlive) return;
                 if (isApply) SetActive(progressDots, false);
-                progressFill = RoutineHelper.LerpFloat(previous, next, 2f, fillCurve, v => { if (progressBar) progressBar!.fillAmount = v; });
+                progressFill = RoutineHelper.LerpFloat(previous, next, 2f, fillCurve, v => { if (progressBar) progressBar!.FillAmount = v; });
             });
         }
         else
@@ -155,7 +155,7 @@ public class UI_GameOver : UI_Popup
             delayedShowCompare = RoutineHelper.DelayedCall(CompareAfter, () =>
             {
                 delayedShowCompare = null;
-                if (!IsAlive || !isActiveAndEnabled) return;
+                if (!IsAlive || !IsEnabledAndActive) return;
                 SetActive(comp, true);
                 var d = ComparisonSetup.Instance;
                 var current = Level.current;
@@ -195,11 +195,11 @@ public class UI_GameOver : UI_Popup
             // The display clears the level's unlock flags, so this call comes back here and goes on below.
             GiftSetup.ShowGifts(ClickedNextLevel);
             SetActive(comp, false);
-            if (progressBarPivot) progressBarPivot!.sceneObject.SetActive(false);
+            if (progressBarPivot) progressBarPivot!.SceneObject.SetActive(false);
             SetActive(BannerFrame, false);
             return;
         }
-        if (progressBarPivot) progressBarPivot!.sceneObject.SetActive(false);
+        if (progressBarPivot) progressBarPivot!.SceneObject.SetActive(false);
         HapticFeedback.Generate(HapticPreset.Selection);
         Close(() => GameManager.Instance.NextLevel());
     }
@@ -218,7 +218,7 @@ public class UI_GameOver : UI_Popup
         SetActive(giftsClaimBtn, false);
         if (giftTitle != null && giftData != null)
         {
-            giftTitle.text = giftData.giftType switch
+            giftTitle.Text = giftData.giftType switch
             {
                 GiftSetup.GiftType.Lipgloss => "A NEW GLOSS!",
                 GiftSetup.GiftType.Stamp => "A NEW STAMP!",

@@ -34,7 +34,7 @@ public class UI_GenericAlert : Component
     protected override void OnEnabled()
     {
         if (anim == null) anim = GetComponent<Animator>();
-        if (anim == null) Log.Error("The generic alert needs an animator", sceneObject);
+        if (anim == null) Log.Error("The generic alert needs an animator", SceneObject);
         else Play(openTicket, OpenState);
         SoundManager.PlaySound(SoundNames.PopupOpen);
     }
@@ -49,12 +49,12 @@ public class UI_GenericAlert : Component
     {
         if (openTicket.TimedOut)
         {
-            Log.Warning("UI element " + sceneObject.name + ": \"" + OpenState + "\" did not call OpenAnimationComplete within 3 s of its end; releasing its animation count", sceneObject);
+            Log.Warning("UI element " + SceneObject.Name + ": \"" + OpenState + "\" did not call OpenAnimationComplete within 3 s of its end; releasing its animation count", SceneObject);
             openTicket.Release();
         }
         if (closeTicket.TimedOut)
         {
-            Log.Warning("UI element " + sceneObject.name + ": \"" + CloseState + "\" did not call CloseAnimationComplete within 3 s of its end; releasing its animation count", sceneObject);
+            Log.Warning("UI element " + SceneObject.Name + ": \"" + CloseState + "\" did not call CloseAnimationComplete within 3 s of its end; releasing its animation count", SceneObject);
             CloseAnimationComplete();
         }
     }
@@ -82,22 +82,22 @@ public class UI_GenericAlert : Component
     {
         var texts = Localization.GetAlert(alertType);
         if (texts == null) return; // logged by the lookup
-        if (title != null) title.text = Format(texts.header, titleParams);
-        if (body != null) body.text = Format(texts.body, bodyParams);
-        if (btn1Text != null) btn1Text.text = "";
-        if (btn2Text != null) btn2Text.text = "";
-        if (btn3Text != null) btn3Text.text = "";
+        if (title != null) title.Text = Format(texts.header, titleParams);
+        if (body != null) body.Text = Format(texts.body, bodyParams);
+        if (btn1Text != null) btn1Text.Text = "";
+        if (btn2Text != null) btn2Text.Text = "";
+        if (btn3Text != null) btn3Text.Text = "";
         var buttons = texts.buttons ?? Array.Empty<string>();
-        if (buttons.Length > 0 && btn1Text != null) btn1Text.text = Format(buttons[0], btn1Params);
-        if (buttons.Length > 1 && btn2Text != null) btn2Text.text = Format(buttons[1], btn2Params);
-        if (buttons.Length > 2 && btn3Text != null) btn3Text.text = Format(buttons[2], btn3Params);
+        if (buttons.Length > 0 && btn1Text != null) btn1Text.Text = Format(buttons[0], btn1Params);
+        if (buttons.Length > 1 && btn2Text != null) btn2Text.Text = Format(buttons[1], btn2Params);
+        if (buttons.Length > 2 && btn3Text != null) btn3Text.Text = Format(buttons[2], btn3Params);
 
         bool show2 = buttons.Length > 1 && !string.IsNullOrEmpty(buttons[1]);
         bool show3 = buttons.Length > 2 && !string.IsNullOrEmpty(buttons[2]);
-        if (btn1 != null) btn1.sceneObject.SetActive(true);
-        if (btn2 != null) btn2.sceneObject.SetActive(show2);
-        if (btn3 != null) btn3.sceneObject.SetActive(show3);
-        if (closeBtn != null) closeBtn.sceneObject.SetActive(cancelAction != null);
+        if (btn1 != null) btn1.SceneObject.SetActive(true);
+        if (btn2 != null) btn2.SceneObject.SetActive(show2);
+        if (btn3 != null) btn3.SceneObject.SetActive(show3);
+        if (closeBtn != null) closeBtn.SceneObject.SetActive(cancelAction != null);
 
         Wire(btn1, btn1Action, btn1AutoClose);
         Wire(btn2, btn2Action, btn2AutoClose);
@@ -106,15 +106,15 @@ public class UI_GenericAlert : Component
         Wire(closeBtn, cancelAction, cancelAutoClose);
         if ((show2 && btn2Action == null) || (show3 && btn3Action == null)) Log.Error("action count does not match btn text count??");
 
-        if (sceneObject.activeSelf) sceneObject.SetActive(false); // reopening replays the opening
-        sceneObject.SetActive(true);
+        if (SceneObject.ActiveSelf) SceneObject.SetActive(false); // reopening replays the opening
+        SceneObject.SetActive(true);
     }
 
     void Wire(Button? button, Action? action, bool autoClose)
     {
         if (button == null) return;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() =>
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() =>
         {
             if (autoClose) CloseAlert();
             action?.Invoke();
@@ -131,7 +131,7 @@ public class UI_GenericAlert : Component
 
     public void CloseAlert()
     {
-        if (!sceneObject.activeInHierarchy) return;
+        if (!SceneObject.ActiveInHierarchy) return;
         if (anim != null) Play(closeTicket, CloseState);
         else CloseAnimationComplete();
         SoundManager.PlaySound(SoundNames.PopupClose);
@@ -144,6 +144,6 @@ public class UI_GenericAlert : Component
     public void CloseAnimationComplete()
     {
         closeTicket.Release();
-        sceneObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 }

@@ -29,7 +29,7 @@ public class UI_Ingame : UI_Panel
     [Runtime] public float counterAlpha;
     [Runtime] public Action? onCompleteStars;
     [Runtime] public float actionBarFill;
-    [Runtime] public Color actionBarColor = Color.white;
+    [Runtime] public Color actionBarColor = Color.White;
     [Runtime] public bool actionBarShow = true;
     [Runtime] public Camera? mainCam;
     [Runtime] public Camera? uiCam;
@@ -62,12 +62,12 @@ public class UI_Ingame : UI_Panel
     {
         base.OnShow();
         _panel = this;
-        if (stampPowderRemainingTemplate) stampPowderRemainingTemplate!.sceneObject.SetActive(false);
+        if (stampPowderRemainingTemplate) stampPowderRemainingTemplate!.SceneObject.SetActive(false);
         actionBarShow = false;
-        if (actionProgress) actionBarColor = actionProgress!.color;
-        mainCam = Camera.main;
-        var canvas = Canvas.RootOf(transform);
-        uiCam = canvas != null ? canvas.worldCamera : null;
+        if (actionProgress) actionBarColor = actionProgress!.Color;
+        mainCam = Camera.Main;
+        var canvas = Canvas.RootOf(Transform);
+        uiCam = canvas != null ? canvas.Camera : null;
         // Once per showing: the panel is shown again after every level load.
         MakeUpContainerController.breakageProgressChange -= OnBreakageProgress;
         MakeUpContainerController.breakageProgressChange += OnBreakageProgress;
@@ -84,17 +84,17 @@ public class UI_Ingame : UI_Panel
     protected override void OnFrame()
     {
         base.OnFrame();
-        float dt = GameTime.deltaTime;
+        float dt = GameTime.DeltaTime;
         if (actionProgress)
         {
             var fill = actionProgress!;
-            fill.fillAmount = Mathx.Lerp(fill.fillAmount, actionBarFill, 4f * dt);
-            fill.color = Color.Lerp(fill.color, actionBarColor, 5f * dt);
-            if (!actionBarShow && actionBarFill - fill.fillAmount < 0.01f && actionProgressPivot && actionProgressPivot!.sceneObject.activeSelf)
-                actionProgressPivot.sceneObject.SetActive(false);
+            fill.FillAmount = Mathx.Lerp(fill.FillAmount, actionBarFill, 4f * dt);
+            fill.Color = Color.Lerp(fill.Color, actionBarColor, 5f * dt);
+            if (!actionBarShow && actionBarFill - fill.FillAmount < 0.01f && actionProgressPivot && actionProgressPivot!.SceneObject.ActiveSelf)
+                actionProgressPivot.SceneObject.SetActive(false);
         }
         counterAlpha -= 4f * dt;
-        if (counterCG) counterCG!.alpha = counterAlpha;
+        if (counterCG) counterCG!.Alpha = counterAlpha;
         if (stampPowderRemaining.Count > 0) UpdatePowderContainerCounts();
     }
 
@@ -108,13 +108,13 @@ public class UI_Ingame : UI_Panel
         foreach (var entry in p.actionProgressPlacements)
         {
             if (entry == null || entry.action != placement) continue;
-            if (entry.placement && p.actionProgressPivot && p.actionProgressPivot!.rectTransform != null)
-                p.actionProgressPivot.rectTransform.anchoredPosition = entry.placement!.anchoredPosition;
+            if (entry.placement && p.actionProgressPivot && p.actionProgressPivot!.UiRect != null)
+                p.actionProgressPivot.UiRect.AnchorOffset = entry.placement!.AnchorOffset;
             break;
         }
         p.actionBarShow = true;
         ActionProgressChanged(0f, true);
-        if (p.actionProgressPivot) p.actionProgressPivot!.sceneObject.SetActive(true);
+        if (p.actionProgressPivot) p.actionProgressPivot!.SceneObject.SetActive(true);
     }
 
     /// <summary>Sets the bar's target fill (clamped to 0..1); with <paramref name="force"/> the bar shows it at once.</summary>
@@ -123,7 +123,7 @@ public class UI_Ingame : UI_Panel
         var panel = Panel;
         if (panel == null) return;
         panel.actionBarFill = Mathx.Clamp01(p);
-        if (force && panel.actionProgress) panel.actionProgress!.fillAmount = panel.actionBarFill;
+        if (force && panel.actionProgress) panel.actionProgress!.FillAmount = panel.actionBarFill;
     }
 
     /// <summary>Lets the bar disappear once its fill has caught up with its target.</summary>
@@ -145,16 +145,16 @@ public class UI_Ingame : UI_Panel
     {
         if (!ctaBanner) return;
         var banner = ctaBanner!;
-        banner.sceneObject.SetActive(true);
+        banner.SceneObject.SetActive(true);
         banner.SetText(text);
         var anim = banner.GetComponentInChildren<Animator>(true);
-        if (anim != null) anim.enabled = animate;
-        if (banner.transform is RectTransform rt) rt.anchoredPosition = new Vector2(0f, bannerHeight);
+        if (anim != null) anim.Enabled = animate;
+        if (banner.Transform is UiRect rt) rt.AnchorOffset = new Vector2(0f, bannerHeight);
     }
 
     public void HideCTA()
     {
-        if (ctaBanner) ctaBanner!.sceneObject.SetActive(false);
+        if (ctaBanner) ctaBanner!.SceneObject.SetActive(false);
     }
 
     public void TogglePowderInTray(bool state)
@@ -168,19 +168,19 @@ public class UI_Ingame : UI_Panel
         counterAlpha = 4f;
         counterValue = setAbosulte ? value : counterValue + value;
         if (!counter) return;
-        counter!.text = counterValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        FeedbackManager.Scale(counter.sceneObject, 0.4f, 1f, 0.15f);
+        counter!.Text = counterValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        FeedbackManager.Scale(counter.SceneObject, 0.4f, 1f, 0.15f);
     }
 
     // ---------- powder-count labels ----------
 
     public void SetupPowderContainerCounts(List<PowderContainer> containers)
     {
-        if (!stampPowderRemainingTemplate) { Log.Warning("The in-game panel has no powder-count template", sceneObject); return; }
+        if (!stampPowderRemainingTemplate) { Log.Warning("The in-game panel has no powder-count template", SceneObject); return; }
         var template = stampPowderRemainingTemplate!;
         foreach (var container in containers)
         {
-            var label = EngineObject.Instantiate(template, template.transform.parent);
+            var label = EngineObject.Instantiate(template, template.Transform.Parent);
             stampPowderRemaining.Add(label);
             label.Setup(container);
         }
@@ -190,16 +190,16 @@ public class UI_Ingame : UI_Panel
     /// <summary>Places each label half a unit above its container on screen and refreshes its text.</summary>
     public void UpdatePowderContainerCounts()
     {
-        if (!mainCam) mainCam = Camera.main;
+        if (!mainCam) mainCam = Camera.Main;
         foreach (var label in stampPowderRemaining)
         {
             if (!label) continue;
             var target = label.followTarget;
-            if (mainCam && target && label.transform.parent is RectTransform parentRect)
+            if (mainCam && target && label.Transform.Parent is UiRect parentRect)
             {
-                var s = mainCam!.WorldToScreenPoint(target!.transform.position + Vector3.UnitY * 0.5f);
-                if (UiSpace.ScreenPointToLocalPointInRectangle(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))
-                    label.transform.localPosition = new Vector3(local, 0f);
+                var s = mainCam!.WorldToScreenPoint(target!.Transform.Position + Vector3.UnitY * 0.5f);
+                if (UiSpace.ScreenToLocal(parentRect, new Vector2(s.X, s.Y), uiCam, out var local))
+                    label.Transform.LocalPosition = new Vector3(local, 0f);
             }
             label.UpdateText();
         }
@@ -207,7 +207,7 @@ public class UI_Ingame : UI_Panel
 
     public void HidePowderContainerCounts()
     {
-        foreach (var label in stampPowderRemaining) if (label) EngineObject.DestroyImmediate(label.sceneObject);
+        foreach (var label in stampPowderRemaining) if (label) EngineObject.DestroyNow(label.SceneObject);
         stampPowderRemaining.Clear();
     }
 
@@ -255,19 +255,19 @@ public class UI_Ingame : UI_Panel
     IEnumerator StarFlight(Vector3 origin, int starCount, float perStar)
     {
         var stars = progressStars!;
-        stars.transform.position = origin;
+        stars.Transform.Position = origin;
         stars.Emit(starCount);
-        var sparkle = stars.transform.childCount > 0 ? stars.transform.GetChild(0).sceneObject.GetComponent<ParticleEmitter>() : null;
+        var sparkle = stars.Transform.ChildCount > 0 ? stars.Transform.GetChild(0).SceneObject.GetComponent<ParticleEmitter>() : null;
         sparkle?.Emit(3 * starCount);
-        stars.gravityModifier = 1f;
+        stars.GravityScale = 1f;
         int remembered = starCount;
-        int room = Math.Max(stars.maxParticles, starCount);
+        int room = Math.Max(stars.MaxParticles, starCount);
         if (starBuffer.Length < room) starBuffer = new Particle[room];
 
         // The stars burst out and fall for a moment before the bar starts catching them.
         yield return new WaitSeconds(0.5f);
         if (!stars) { starFlight = null; FinishFlight(); yield break; }
-        stars.gravityModifier = 0f;
+        stars.GravityScale = 0f;
 
         float pull = 2f;
         while (pull > 0f)
@@ -283,18 +283,18 @@ public class UI_Ingame : UI_Panel
                 if (Caught(world, barOnScreen)) continue; // the bar took it
                 var to = target - world;
                 float d = to.Length();
-                p.velocity *= StarDrag;
-                if (d > 1e-5f) p.velocity += to / d * Mathx.Lerp(0.35f, 1f, Mathx.InverseLerp(3f, 0f, d));
+                p.Velocity *= StarDrag;
+                if (d > 1e-5f) p.Velocity += to / d * Mathx.Lerp(0.35f, 1f, Mathx.InverseLerp(3f, 0f, d));
                 starBuffer[kept++] = p;
             }
             stars.SetParticles(new ReadOnlySpan<Particle>(starBuffer, 0, kept));
-            int alive = stars.particleCount;
+            int alive = stars.ParticleCount;
             if (alive < remembered)
             {
                 actionBarFill = Mathx.Clamp01(actionBarFill + perStar * (remembered - alive));
                 remembered = alive;
-                if (actionProgressPivot) FeedbackManager.Scale(actionProgressPivot!.sceneObject, 0.55f, 1f, 0f);
-                if (actionProgress) actionProgress!.color = Color.white;
+                if (actionProgressPivot) FeedbackManager.Scale(actionProgressPivot!.SceneObject, 0.55f, 1f, 0f);
+                if (actionProgress) actionProgress!.Color = Color.White;
                 if (actionProgressPivot)
                 {
                     actionProgressPivot!.GetComponent<ParticleEmitter>()?.Play();
@@ -306,7 +306,7 @@ public class UI_Ingame : UI_Panel
                 yield return new WaitSeconds(0.35f);
                 break;
             }
-            pull -= GameTime.deltaTime;
+            pull -= GameTime.DeltaTime;
             yield return null;
         }
         starFlight = null;
@@ -320,21 +320,21 @@ public class UI_Ingame : UI_Panel
     Vector3 BarWorldPoint(Vector3 origin, out Rect onScreen)
     {
         onScreen = default;
-        if (!mainCam) mainCam = Camera.main;
-        if (!mainCam || !actionProgressPivot || actionProgressPivot!.rectTransform == null) return origin;
-        var canvas = Canvas.RootOf(actionProgressPivot.transform);
-        float scale = canvas != null ? canvas.scaleFactor : 1f;
-        var r = actionProgressPivot.rectTransform.GetCanvasRect();
-        onScreen = new Rect(r.position * scale, r.size * scale);
-        float depth = MathF.Max(mainCam!.nearClipPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
-        return mainCam.ScreenToWorldPoint(new Vector3(onScreen.center, depth));
+        if (!mainCam) mainCam = Camera.Main;
+        if (!mainCam || !actionProgressPivot || actionProgressPivot!.UiRect == null) return origin;
+        var canvas = Canvas.RootOf(actionProgressPivot.Transform);
+        float scale = canvas != null ? canvas.ScaleFactor : 1f;
+        var r = actionProgressPivot.UiRect.GetCanvasRect();
+        onScreen = new Rect(r.Position * scale, r.Size * scale);
+        float depth = MathF.Max(mainCam!.NearPlane + 0.1f, mainCam.WorldToScreenPoint(origin).Z);
+        return mainCam.ScreenToWorldPoint(new Vector3(onScreen.Center, depth));
     }
 
     bool Caught(Vector3 world, Rect barOnScreen)
     {
-        if (!mainCam || barOnScreen.width <= 0f) return false;
+        if (!mainCam || barOnScreen.Width <= 0f) return false;
         var s = mainCam!.WorldToScreenPoint(world);
-        return s.Z > 0f && s.X >= barOnScreen.xMin - StarCatchMargin && s.X <= barOnScreen.xMax + StarCatchMargin
-            && s.Y >= barOnScreen.yMin - StarCatchMargin && s.Y <= barOnScreen.yMax + StarCatchMargin;
+        return s.Z > 0f && s.X >= barOnScreen.XMin - StarCatchMargin && s.X <= barOnScreen.XMax + StarCatchMargin
+            && s.Y >= barOnScreen.YMin - StarCatchMargin && s.Y <= barOnScreen.YMax + StarCatchMargin;
     }
 }

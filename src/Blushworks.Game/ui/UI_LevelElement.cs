@@ -10,10 +10,10 @@ public class UI_LevelElement : UI_LevelElementBase
     public Button? btn;
     /// <summary>Background tinted for the selected level (optional).</summary>
     public Image? background;
-    public Color normalColor = Color.white;
-    public Color currentLevelColor = Color.white;
-    public Color normalTextColor = Color.black;
-    public Color currentLevelTextColor = Color.black;
+    public Color normalColor = Color.White;
+    public Color currentLevelColor = Color.White;
+    public Color normalTextColor = Color.Black;
+    public Color currentLevelTextColor = Color.Black;
     public Color unavailableTextColor = new(0.6f, 0.6f, 0.6f, 1f);
 
     [Runtime] public int levelIdx = -1;
@@ -21,17 +21,17 @@ public class UI_LevelElement : UI_LevelElementBase
     public override void Setup(int levelIdx, Action onClicked)
     {
         this.levelIdx = levelIdx;
-        if (btnText != null) btnText.text = (levelIdx + 1).ToString(CultureInfo.InvariantCulture);
+        if (btnText != null) btnText.Text = (levelIdx + 1).ToString(CultureInfo.InvariantCulture);
         bool current = levelIdx == PlayerData.SelectedLevelIdx;
-        if (background != null) background.color = current ? currentLevelColor : normalColor;
-        if (btnText != null) btnText.color = current ? currentLevelTextColor : normalTextColor;
+        if (background != null) background.Color = current ? currentLevelColor : normalColor;
+        if (btnText != null) btnText.Color = current ? currentLevelTextColor : normalTextColor;
         if (btn == null) btn = GetComponent<Button>();
         // A level whose data cannot be played is shown but cannot be chosen.
         bool playable = LevelCheck.IsPlayable(LevelAssets.GetLevel(levelIdx));
-        if (!playable && btnText != null) btnText.color = unavailableTextColor;
+        if (!playable && btnText != null) btnText.Color = unavailableTextColor;
         if (btn == null) return;
-        btn.interactable = playable;
-        btn.onClick.RemoveAllListeners();
-        if (onClicked != null && playable) btn.onClick.AddListener(onClicked);
+        btn.Interactable = playable;
+        btn.OnClick.RemoveAllListeners();
+        if (onClicked != null && playable) btn.OnClick.AddListener(onClicked);
     }
 }

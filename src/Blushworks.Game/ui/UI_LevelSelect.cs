@@ -14,25 +14,25 @@ public class UI_LevelSelect : UI_Panel
     protected override void OnShow()
     {
         base.OnShow();
-        if (lvlElementTemplate == null) { Log.Error("UI_LevelSelect: no level button template", sceneObject); return; }
+        if (lvlElementTemplate == null) { Log.Error("UI_LevelSelect: no level button template", SceneObject); return; }
         int count = LevelAssets.GetAmountOfLevels();
         var template = lvlElementTemplate;
-        template.sceneObject.SetActive(true);
-        var parent = template.transform.parent;
+        template.SceneObject.SetActive(true);
+        var parent = template.Transform.Parent;
         for (int i = levels.Count - 1; i >= 0; i--)
             if (levels[i] == null) levels.RemoveAt(i);
         while (levels.Count < count)
         {
             var copy = EngineObject.Instantiate(template, parent);
-            copy.sceneObject.name = "LevelButton_" + (levels.Count + 1);
+            copy.SceneObject.Name = "LevelButton_" + (levels.Count + 1);
             levels.Add(copy);
         }
-        template.sceneObject.SetActive(false);
+        template.SceneObject.SetActive(false);
         for (int i = 0; i < levels.Count; i++)
         {
             var element = levels[i];
             bool used = i < count;
-            element.sceneObject.SetActive(used);
+            element.SceneObject.SetActive(used);
             if (!used) continue;
             int idx = i;
             element.Setup(idx, () => ClickedLevel(idx));
@@ -41,7 +41,7 @@ public class UI_LevelSelect : UI_Panel
         if (scrollView != null && selected >= 0 && selected < count)
         {
             World.Current.GetSystem<UiSystem>().Layout();
-            scrollView.ScrollTo((RectTransform)levels[selected].transform);
+            scrollView.ScrollTo((UiRect)levels[selected].Transform);
         }
     }
 

@@ -34,7 +34,7 @@ public class UI_MixTarget : UI_Popup
     public static void SetTarget(Color colour)
     {
         var p = panel;
-        if (p != null && p.targetColorImage != null) p.targetColorImage.color = colour;
+        if (p != null && p.targetColorImage != null) p.targetColorImage.Color = colour;
     }
 
     public static void Hide() => CanvasController.Instance.ClosePopup(CanvasController.Popups.MixTarget);
@@ -48,7 +48,7 @@ public class UI_MixTarget : UI_Popup
     public static void TogglePercentage(bool show)
     {
         var p = panel;
-        if (p != null && p.percentageText != null) p.percentageText.enabled = show;
+        if (p != null && p.percentageText != null) p.percentageText.Enabled = show;
     }
 
     /// <summary>Writes <paramref name="f"/> × 100, rounded to the nearest whole number, then "%", and shows the label.</summary>
@@ -57,8 +57,8 @@ public class UI_MixTarget : UI_Popup
         var p = panel;
         if (p == null || p.percentageText == null) return;
         int value = (int)MathF.Round(f * 100f, MidpointRounding.AwayFromZero);
-        p.percentageText.text = value.ToString(CultureInfo.InvariantCulture) + "%";
-        p.percentageText.enabled = true;
+        p.percentageText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        p.percentageText.Enabled = true;
     }
 
     public void OnContinueMixing() => onClickedContinueMixing?.Invoke();

@@ -35,20 +35,20 @@ public class UI_SelectStamp : UI_Popup
     void Fill(List<string> stampIds, Action<string>? selected, Action? confirmed)
     {
         var template = elementTemplate;
-        if (template != null) template.sceneObject.SetActive(false);
+        if (template != null) template.SceneObject.SetActive(false);
         selectedStampId = stampIds[0];
         onSelectedStamp = selected;
         onConfirmedStamp = confirmed;
         for (int i = elements.Count - 1; i >= 0; i--)
             if (elements[i] == null) elements.RemoveAt(i);
         if (template != null)
-            while (elements.Count < stampIds.Count) elements.Add(EngineObject.Instantiate(template, template.transform.parent));
+            while (elements.Count < stampIds.Count) elements.Add(EngineObject.Instantiate(template, template.Transform.Parent));
         while (elements.Count > stampIds.Count)
         {
             var first = elements[0];
             elements.RemoveAt(0);
-            first.sceneObject.SetActive(false);
-            EngineObject.Destroy(first.sceneObject);
+            first.SceneObject.SetActive(false);
+            EngineObject.Destroy(first.SceneObject);
         }
         var unlocked = PlayerData.UnlockedStamps;
         for (int i = 0; i < elements.Count; i++)

@@ -27,7 +27,7 @@ public class UI_Settings : UI_Popup
 
     static void Tint(Image? icon, bool on)
     {
-        if (icon != null) icon.color = on ? Color.white : transparentWhite;
+        if (icon != null) icon.Color = on ? Color.White : transparentWhite;
     }
 
     public void ToggleSound()

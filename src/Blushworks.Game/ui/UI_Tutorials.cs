@@ -60,7 +60,7 @@ public class UI_Tutorials : UI_Overlay
         get
         {
             var p = EngineObject.Alive(_panel) ? _panel : CanvasController.Instance.GetOverlay<UI_Tutorials>();
-            return p != null && p.isActiveAndEnabled && !p.closing;
+            return p != null && p.IsEnabledAndActive && !p.closing;
         }
     }
 
@@ -73,7 +73,7 @@ public class UI_Tutorials : UI_Overlay
 
     public override void Close(Action? onComplete)
     {
-        closing = isActiveAndEnabled;
+        closing = IsEnabledAndActive;
         base.Close(onComplete);
     }
 
@@ -90,14 +90,14 @@ public class UI_Tutorials : UI_Overlay
     {
         var p = Panel;
         if (p == null) return;
-        bool shown = p.isActiveAndEnabled;
+        bool shown = p.IsEnabledAndActive;
         if (shown && !p.closing && tutorialPos == currentTutorial) return;
         currentTutorial = tutorialPos;
         foreach (var t in p.tutorials)
         {
             if (t == null || !t.tutorial) continue;
             bool on = t.tutorialPos == tutorialPos;
-            if (t.tutorial!.activeSelf != on) t.tutorial.SetActive(on);
+            if (t.tutorial!.ActiveSelf != on) t.tutorial.SetActive(on);
         }
         if (p.closing) p.showAfterClose = true;
         else if (!shown) CanvasController.Instance.Open(CanvasController.Overlays.Tutorials);
@@ -133,6 +133,6 @@ public class UI_Tutorials : UI_Overlay
         var p = EngineObject.Alive(_panel) ? _panel : CanvasController.Instance.GetOverlay<UI_Tutorials>();
         if (p == null) return;
         p.showAfterClose = false;
-        if (p.isActiveAndEnabled && !p.closing) p.Close();
+        if (p.IsEnabledAndActive && !p.closing) p.Close();
     }
 }

@@ -25,7 +25,7 @@ public class UiSparkleBurst : Component
     protected override void OnLateFrame()
     {
         if (age < 0f) return;
-        age += GameTime.unscaledDeltaTime;
+        age += GameTime.RealDeltaTime;
         float t = duration > 0f ? age / duration : 1f;
         if (t >= 1f) { age = -1f; ShowChildren(false); return; }
         Place(t);
@@ -33,27 +33,27 @@ public class UiSparkleBurst : Component
 
     void Place(float t)
     {
-        int n = transform.childCount;
+        int n = Transform.ChildCount;
         float ease = 1f - (1f - t) * (1f - t);
         for (int i = 0; i < n; i++)
         {
-            var child = transform.GetChild(i);
+            var child = Transform.GetChild(i);
             float angle = (i * 360f / Math.Max(1, n) + 15f * i) * QuaternionX.Deg2Rad;
             float reach = radius * (0.7f + 0.3f * ((i * 37) % 10) / 10f);
-            child.localPosition = new Vector3(MathF.Cos(angle) * reach * ease, MathF.Sin(angle) * reach * ease, 0f);
+            child.LocalPosition = new Vector3(MathF.Cos(angle) * reach * ease, MathF.Sin(angle) * reach * ease, 0f);
             float k = size * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.2f));
-            child.localScale = new Vector3(k, k, 1f);
-            var img = child.sceneObject.GetComponent<Image>();
-            if (img != null) img.color = img.color.WithAlpha(1f - t * t);
+            child.LocalScale = new Vector3(k, k, 1f);
+            var img = child.SceneObject.GetComponent<Image>();
+            if (img != null) img.Color = img.Color.WithAlpha(1f - t * t);
         }
     }
 
     void ShowChildren(bool on)
     {
-        for (int i = 0; i < transform.childCount; i++)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var o = transform.GetChild(i).sceneObject;
-            if (o.activeSelf != on) o.SetActive(on);
+            var o = Transform.GetChild(i).SceneObject;
+            if (o.ActiveSelf != on) o.SetActive(on);
         }
     }
 }

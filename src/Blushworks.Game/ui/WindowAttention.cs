@@ -17,7 +17,7 @@ public class WindowAttention : Component
         if (!active && !away) TurnAway();
         else if (active && away) ComeBack();
         // A slow-motion ending meanwhile would start the clock again.
-        if (away && heldTime) GameTime.timeScale = 0f;
+        if (away && heldTime) GameTime.TimeScale = 0f;
         while (Platform.TakeFailedAddress(out var address)) AddressAlert.Show(address);
     }
 
@@ -30,16 +30,16 @@ public class WindowAttention : Component
     {
         away = true;
         var audio = World.Current.GetSystem<AudioSystem>();
-        wasMuted = audio.mute;
-        audio.mute = true;
+        wasMuted = audio.Mute;
+        audio.Mute = true;
 
         var canvas = CanvasController.Instance;
         bool playing = canvas != null && canvas.IsOpen(CanvasController.Panels.Ingame);
         if (playing)
         {
             heldTime = true;
-            heldTimeScale = GameTime.timeScale;
-            GameTime.timeScale = 0f;
+            heldTimeScale = GameTime.TimeScale;
+            GameTime.TimeScale = 0f;
             // Over a popup the player opened (settings), the pause popup would only hide it.
             if (canvas!.OpenPopupObject == null)
             {
@@ -54,10 +54,10 @@ public class WindowAttention : Component
     {
         away = false;
         var audio = World.Current.GetSystem<AudioSystem>();
-        audio.mute = wasMuted;
+        audio.Mute = wasMuted;
         if (heldTime)
         {
-            GameTime.timeScale = heldTimeScale;
+            GameTime.TimeScale = heldTimeScale;
             heldTime = false;
         }
         var canvas = CanvasController.Instance;

@@ -33,7 +33,7 @@ public sealed class OpensOnEnable : Component
 public sealed class Fader : Component
 {
     public float alpha = 1f;
-    public Color tint { get; set; } = Color.white;
+    public Color tint { get; set; } = Color.White;
     public int frame;
     public bool visible;
 }
@@ -53,7 +53,7 @@ internal static class Anim
     {
         var o = new SceneObject(name);
         var a = o.AddComponent<Animator>();
-        a.definition = def;
+        a.Definition = def;
         return a;
     }
 

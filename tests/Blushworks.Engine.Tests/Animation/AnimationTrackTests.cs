@@ -36,8 +36,8 @@ public sealed class AnimationTrackTests
         Assert.Equal(smooth.Evaluate(0.5f), smooth.Evaluate(1.5f), 4);
 
         // A shared curve turned into a track samples the same.
-        var curve = new Curve(new Keyframe(0, 0, 0, 3), new Keyframe(0.5f, 1, -1, -1), new Keyframe(1, 0.25f, 0, 0));
-        var fromCurve = new ClipBuilder("C", 1).FromCurve("", "p", curve).Build().tracks[0];
+        var curve = new Curve(new CurveKey(0, 0, 0, 3), new CurveKey(0.5f, 1, -1, -1), new CurveKey(1, 0.25f, 0, 0));
+        var fromCurve = new ClipBuilder("C", 1).FromCurve("", "p", curve).Build().Tracks[0];
         foreach (var t in new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.95f })
             Assert.Equal(curve.Evaluate(t), fromCurve.Evaluate(t), 4);
     }
@@ -46,14 +46,14 @@ public sealed class AnimationTrackTests
     public void Unsorted_keys_and_events_are_put_in_time_order()
     {
         var clip = new AnimationClip("Messy", 1f);
-        clip.tracks.Add(new AnimationTrack("", "localPosition.x", (1, 10), (0, 0)));
-        clip.events.Add(new AnimationEvent(0.8f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 2 });
-        clip.events.Add(new AnimationEvent(0.2f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 1 });
-        clip.events.Add(new AnimationEvent(3f, "Count") { argumentKind = EventArgumentKind.Int, intArgument = 3 }); // past the end: fires at the end
+        clip.Tracks.Add(new AnimationTrack("", "localPosition.x", (1, 10), (0, 0)));
+        clip.Events.Add(new AnimationEvent(0.8f, "Count") { ArgumentKind = EventArgumentKind.Int, IntArgument = 2 });
+        clip.Events.Add(new AnimationEvent(0.2f, "Count") { ArgumentKind = EventArgumentKind.Int, IntArgument = 1 });
+        clip.Events.Add(new AnimationEvent(3f, "Count") { ArgumentKind = EventArgumentKind.Int, IntArgument = 3 }); // past the end: fires at the end
         var a = Anim.Make(new AnimatorBuilder().State("Messy", clip).Build());
-        var log = a.sceneObject.AddComponent<EventLog>();
+        var log = a.SceneObject.AddComponent<EventLog>();
         a.Advance(0.5f);
-        Assert.Equal(5f, a.transform.localPosition.X, 4);
+        Assert.Equal(5f, a.Transform.LocalPosition.X, 4);
         a.Advance(0.5f);
         Assert.Equal(new[] { "Count:1", "Count:2", "Count:3" }, log.calls);
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "lies outside clip Messy"));

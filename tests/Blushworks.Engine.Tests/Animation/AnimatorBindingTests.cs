@@ -15,25 +15,25 @@ public sealed class AnimatorBindingTests
             .RotationY("Body", (0, 0), (1, 90))
             .Active("Badge", (0, false), (0.5f, true))
             .Float("Body", "Fader.alpha", (0, 0), (1, 1))
-            .Color("Body", "Fader.tint", (0, Color.white), (1, new Color(0, 0, 1, 0)))
+            .Color("Body", "Fader.tint", (0, Color.White), (1, new Color(0, 0, 1, 0)))
             .Float("Body", "Fader.frame", (0, 0), (1, 10))
             .Float("Body", "Fader.visible", (0, 0), (1, 1))
             .MaterialFloat("Body", "_Fade", (0, 1), (1, 0))
-            .MaterialColor("Body", "_Color", (0, Color.black), (1, Color.red))
+            .MaterialColor("Body", "_Color", (0, Color.Black), (1, Color.Red))
             .Build();
         var a = Anim.Make(new AnimatorBuilder().State("All", clip).Build());
-        var body = SceneObject.CreateChild("Body", a.transform);
-        var badge = SceneObject.CreateChild("Badge", a.transform);
+        var body = SceneObject.CreateChild("Body", a.Transform);
+        var badge = SceneObject.CreateChild("Badge", a.Transform);
         var fader = body.AddComponent<Fader>();
         var mat = body.AddComponent<FakeMaterialTarget>();
 
         a.Advance(0.25f);
-        Assert.False(badge.activeSelf);
+        Assert.False(badge.ActiveSelf);
         a.Advance(0.5f);
-        Assert.Equal(new Vector3(1.5f, 3, 4.5f), body.transform.localPosition);
-        Assert.Equal(new Vector3(2.5f, 1, 1), body.transform.localScale);
-        Assert.Equal(0f, QuaternionX.Angle(body.transform.localRotation, QuaternionX.Euler(0, 67.5f, 0)), 2);
-        Assert.True(badge.activeSelf);
+        Assert.Equal(new Vector3(1.5f, 3, 4.5f), body.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2.5f, 1, 1), body.Transform.LocalScale);
+        Assert.Equal(0f, QuaternionX.Angle(body.Transform.LocalRotation, QuaternionX.Euler(0, 67.5f, 0)), 2);
+        Assert.True(badge.ActiveSelf);
         Assert.Equal(0.75f, fader.alpha, 4);
         Assert.Equal(new Color(0.25f, 0.25f, 1, 0.25f), fader.tint);
         Assert.Equal(8, fader.frame);          // rounded
@@ -48,10 +48,10 @@ public sealed class AnimatorBindingTests
         // Decomposing the rotation every frame would turn (120, 30, 0) into (60, 210, 180) and spin the lid round.
         var clip = new ClipBuilder("OpenLid", 1f).RotationX("Lid", (0, 0), (1, 120)).Build();
         var a = Anim.Make(new AnimatorBuilder().State("OpenLid", clip).Build());
-        var lid = SceneObject.CreateChild("Lid", a.transform);
-        lid.transform.localRotation = QuaternionX.Euler(0, 30, 0);
+        var lid = SceneObject.CreateChild("Lid", a.Transform);
+        lid.Transform.LocalRotation = QuaternionX.Euler(0, 30, 0);
         for (int i = 0; i < 60; i++) a.Advance(Frame);
-        Assert.Equal(0f, QuaternionX.Angle(lid.transform.localRotation, QuaternionX.Euler(120, 30, 0)), 1);
+        Assert.Equal(0f, QuaternionX.Angle(lid.Transform.LocalRotation, QuaternionX.Euler(120, 30, 0)), 1);
     }
 
     [Fact]
@@ -60,15 +60,15 @@ public sealed class AnimatorBindingTests
         var slide = new ClipBuilder("Slide", 0.5f).PositionX("", (0, 0), (0.5f, 1)).Build();
         var idle = new ClipBuilder("Idle", 0).Build();
         var a = Anim.Make(new AnimatorBuilder().State("Idle", idle, isDefault: true).State("Slide", slide).Build());
-        a.transform.localPosition = new Vector3(7, 8, 9);
+        a.Transform.LocalPosition = new Vector3(7, 8, 9);
         a.Advance(0.1f);
-        Assert.Equal(new Vector3(7, 8, 9), a.transform.localPosition);
+        Assert.Equal(new Vector3(7, 8, 9), a.Transform.LocalPosition);
         a.Play("Slide");
         a.Advance(0.25f);
-        Assert.Equal(new Vector3(0.5f, 8, 9), a.transform.localPosition);
-        a.transform.localPosition = new Vector3(0.5f, 1, 2);   // code moves the animated object on other axes
+        Assert.Equal(new Vector3(0.5f, 8, 9), a.Transform.LocalPosition);
+        a.Transform.LocalPosition = new Vector3(0.5f, 1, 2);   // code moves the animated object on other axes
         a.Advance(0.1f);
-        Assert.Equal(new Vector3(0.7f, 1, 2), a.transform.localPosition);
+        Assert.Equal(new Vector3(0.7f, 1, 2), a.Transform.LocalPosition);
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public sealed class AnimatorBindingTests
             .Event(0.8f, "Mark")
             .Build();
         var a = Anim.Make(new AnimatorBuilder().State("Args", clip).Build());
-        var log = a.sceneObject.AddComponent<EventLog>();
-        var second = a.sceneObject.AddComponent<SecondListener>();
+        var log = a.SceneObject.AddComponent<EventLog>();
+        var second = a.SceneObject.AddComponent<SecondListener>();
         a.Advance(1f);
         Assert.Equal(new[] { "Mark", "Mark:lid", "Amount:0.5", "Count:3", "Take:fake", "Amount:7", "Mark" }, log.calls);
         Assert.Equal(2 + 1 + 100, second.marks);   // "Mark" (no string overload there, so the plain one takes "lid" too) and "Boom"
@@ -133,32 +133,32 @@ public sealed class AnimatorBindingTests
         a.Play("Slide");
         a.SetBool("busy", true);
         World.Current.RunFrames(30);
-        float x = a.transform.localPosition.X;
+        float x = a.Transform.LocalPosition.X;
         Assert.InRange(x, 0.45f, 0.55f);
 
-        a.enabled = false;
+        a.Enabled = false;
         World.Current.RunFrames(30);
-        Assert.Equal(x, a.transform.localPosition.X);
-        a.enabled = true;
+        Assert.Equal(x, a.Transform.LocalPosition.X);
+        a.Enabled = true;
         Assert.True(a.GetCurrentStateInfo().IsName("Rest"));
         Assert.False(a.GetBool("busy"));
 
         // With the state kept, it carries on from where it stopped.
-        a.keepStateOnDisable = true;
+        a.KeepStateOnDisable = true;
         a.Play("Slide", 0, 0.5f);
-        a.enabled = false;
+        a.Enabled = false;
         World.Current.RunFrames(30);
-        a.enabled = true;
+        a.Enabled = true;
         World.Current.RunFrames(15);
-        Assert.Equal(0.75f, a.transform.localPosition.X, 2);
+        Assert.Equal(0.75f, a.Transform.LocalPosition.X, 2);
 
         // A Play made while switched off is what it shows when it comes back.
-        a.keepStateOnDisable = false;
-        a.sceneObject.SetActive(false);
+        a.KeepStateOnDisable = false;
+        a.SceneObject.SetActive(false);
         a.Play("Slide", 0, 1f);
-        a.sceneObject.SetActive(true);
+        a.SceneObject.SetActive(true);
         World.Current.Frame(Frame);
-        Assert.Equal(1f, a.transform.localPosition.X);
+        Assert.Equal(1f, a.Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -167,21 +167,21 @@ public sealed class AnimatorBindingTests
         var clip = new ClipBuilder("Lift", 1f).PositionY("Lid", (0, 0), (1, 1)).Event(1f, "Mark").Build();
         var def = new AnimatorBuilder().State("Rest", null, isDefault: true).State("Lift", clip).Build();
         var template = SceneObject.CreateTemplate("Jar");
-        SceneObject.CreateChild("Lid", template.transform);
+        SceneObject.CreateChild("Lid", template.Transform);
         template.AddComponent<EventLog>();
         var ta = template.AddComponent<Animator>();
-        ta.definition = def;
-        ta.speed = 2f;
+        ta.Definition = def;
+        ta.Speed = 2f;
 
         var one = EngineObject.Instantiate(ta);
         var two = EngineObject.Instantiate(ta);
-        Assert.Same(def, one.definition);
-        Assert.Equal(2f, two.speed);
+        Assert.Same(def, one.Definition);
+        Assert.Equal(2f, two.Speed);
         one.Play("Lift");
         World.Current.RunFrames(60);
-        Assert.Equal(1f, one.transform.Find("Lid")!.localPosition.Y);
-        Assert.Equal(0f, two.transform.Find("Lid")!.localPosition.Y);
-        Assert.Equal(0f, template.transform.Find("Lid")!.localPosition.Y);
+        Assert.Equal(1f, one.Transform.Find("Lid")!.LocalPosition.Y);
+        Assert.Equal(0f, two.Transform.Find("Lid")!.LocalPosition.Y);
+        Assert.Equal(0f, template.Transform.Find("Lid")!.LocalPosition.Y);
         Assert.Single(one.GetComponent<EventLog>()!.calls);
         Assert.Empty(two.GetComponent<EventLog>()!.calls);
         Assert.True(two.GetCurrentStateInfo().IsName("Rest"));
@@ -193,7 +193,7 @@ public sealed class AnimatorBindingTests
         var loop = new ClipBuilder("Loop", 0.2f).Loop()
             .Position("", (0, Vector3.Zero), (0.1f, Vector3.One), (0.2f, Vector3.Zero))
             .RotationZ("", (0, 0), (0.2f, 90))
-            .Color("", "Fader.tint", (0, Color.white), (0.2f, Color.red))
+            .Color("", "Fader.tint", (0, Color.White), (0.2f, Color.Red))
             .MaterialFloat("", "_Fade", (0, 0), (0.2f, 1))
             .Event(0.1f, "Mark")
             .Build();
@@ -203,9 +203,9 @@ public sealed class AnimatorBindingTests
             .Transition("Loop", "Once", trigger: "Go").Transition("Once", "Loop", exitTime: 1)
             .Build();
         var a = Anim.Make(def);
-        a.sceneObject.AddComponent<Fader>();
-        a.sceneObject.AddComponent<FakeMaterialTarget>();
-        var quiet = a.sceneObject.AddComponent<QuietReceiver>();
+        a.SceneObject.AddComponent<Fader>();
+        a.SceneObject.AddComponent<FakeMaterialTarget>();
+        var quiet = a.SceneObject.AddComponent<QuietReceiver>();
         World.Current.RunFrames(30);     // warm up: bindings, caches, first transitions, the one warning
         a.SetFloat("unused", 0);
         a.SetTrigger("Go");

@@ -22,27 +22,27 @@ public sealed class AnimatorPlaybackTests
         var template = SceneObject.CreateTemplate("Popup");
         // The element sits before the animator, so it plays before the animator itself is switched on.
         template.AddComponent<OpensOnEnable>();
-        template.AddComponent<Animator>().definition = Popup();
+        template.AddComponent<Animator>().Definition = Popup();
         var popup = EngineObject.Instantiate(template);
         var element = popup.GetComponent<OpensOnEnable>()!;
 
         World.Current.Frame(Frame);
-        Assert.InRange(popup.transform.localScale.X, 0.6f, 0.65f);
+        Assert.InRange(popup.Transform.LocalScale.X, 0.6f, 0.65f);
         float peak = 0;
-        World.Current.RunUntil(() => { peak = MathF.Max(peak, popup.transform.localScale.X); return element.completed > 0; }, 1f);
+        World.Current.RunUntil(() => { peak = MathF.Max(peak, popup.Transform.LocalScale.X); return element.completed > 0; }, 1f);
         Assert.Equal(1, element.completed);
         Assert.InRange(peak, 1.05f, 1.081f);
-        Assert.Equal(Vector3.One, popup.transform.localScale);
+        Assert.Equal(Vector3.One, popup.Transform.LocalScale);
 
         World.Current.RunFrames(30);
         Assert.Equal(1, element.completed);
-        Assert.Equal(Vector3.One, popup.transform.localScale);
+        Assert.Equal(Vector3.One, popup.Transform.LocalScale);
 
         // Closing and opening again replays it from the start.
         popup.SetActive(false);
         popup.SetActive(true);
         World.Current.Frame(Frame);
-        Assert.InRange(popup.transform.localScale.X, 0.6f, 0.65f);
+        Assert.InRange(popup.Transform.LocalScale.X, 0.6f, 0.65f);
         World.Current.RunFrames(30);
         Assert.Equal(2, element.completed);
     }
@@ -51,20 +51,20 @@ public sealed class AnimatorPlaybackTests
     public void Playing_at_normalized_time_one_shows_the_end_pose_and_fires_nothing()
     {
         var a = Anim.Make(Popup());
-        var log = a.sceneObject.AddComponent<EventLog>();
-        a.transform.localScale = new Vector3(5);
+        var log = a.SceneObject.AddComponent<EventLog>();
+        a.Transform.LocalScale = new Vector3(5);
         a.Play("PopupSlideOpen", 0, 1f);
         World.Current.RunFrames(10);
-        Assert.Equal(Vector3.One, a.transform.localScale);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
         Assert.Empty(log.calls);
         var info = a.GetCurrentStateInfo();
         Assert.True(info.IsName("PopupSlideOpen"));
-        Assert.Equal(1f, info.normalizedTime);
-        Assert.Equal(0.35f, info.length);
+        Assert.Equal(1f, info.NormalizedTime);
+        Assert.Equal(0.35f, info.Length);
 
         // Re-playing from the start resets the time and fires the end event again.
         a.Play("PopupSlideOpen");
-        Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime);
+        Assert.Equal(0f, a.GetCurrentStateInfo().NormalizedTime);
         World.Current.RunFrames(30);
         Assert.Equal(new[] { "OpenAnimationComplete" }, log.calls);
     }
@@ -84,12 +84,12 @@ public sealed class AnimatorPlaybackTests
             .Transition("gift_settle", "gift_idle", exitTime: 1f)
             .Build();
         var a = Anim.Make(def, "Gift");
-        var lid = SceneObject.CreateChild("Lid", a.transform);
-        var log = a.sceneObject.AddComponent<EventLog>();
+        var lid = SceneObject.CreateChild("Lid", a.Transform);
+        var log = a.SceneObject.AddComponent<EventLog>();
 
         World.Current.RunFrames(90);
         Assert.True(a.GetCurrentStateInfo().IsName("gift_idle"));
-        Assert.True(a.GetCurrentStateInfo().normalizedTime > 1f); // looping states count their passes
+        Assert.True(a.GetCurrentStateInfo().NormalizedTime > 1f); // looping states count their passes
 
         // A trigger reset before any update is not seen.
         a.SetTrigger("Open");
@@ -107,7 +107,7 @@ public sealed class AnimatorPlaybackTests
         World.Current.RunUntil(() => a.GetCurrentStateInfo().IsName("gift_idle"), 1f);
         World.Current.RunFrames(60);
         Assert.True(a.GetCurrentStateInfo().IsName("gift_idle"));
-        Assert.Equal(0f, lid.transform.localPosition.Y, 3);
+        Assert.Equal(0f, lid.Transform.LocalPosition.Y, 3);
         Assert.Single(log.calls);
     }
 
@@ -122,24 +122,24 @@ public sealed class AnimatorPlaybackTests
             .State("Stamp", clip, isDefault: true, timeParameter: "StampProgress")
             .Build();
         var a = Anim.Make(def);
-        var log = a.sceneObject.AddComponent<EventLog>();
-        GameTime.timeScale = 0;
+        var log = a.SceneObject.AddComponent<EventLog>();
+        GameTime.TimeScale = 0;
 
         a.SetFloat("StampProgress", 0.25f);
         World.Current.Frame(Frame);
-        Assert.Equal(2.5f, a.transform.localPosition.Y, 4);
+        Assert.Equal(2.5f, a.Transform.LocalPosition.Y, 4);
         World.Current.RunFrames(20);
-        Assert.Equal(2.5f, a.transform.localPosition.Y, 4);
+        Assert.Equal(2.5f, a.Transform.LocalPosition.Y, 4);
         Assert.Empty(log.calls);
 
         a.SetFloat("StampProgress", 0.75f);   // passes the event at the clip's middle
         World.Current.Frame(Frame);
-        Assert.Equal(7.5f, a.transform.localPosition.Y, 4);
-        Assert.Equal(0.75f, a.GetCurrentStateInfo().normalizedTime, 4);
+        Assert.Equal(7.5f, a.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0.75f, a.GetCurrentStateInfo().NormalizedTime, 4);
 
         a.SetFloat("StampProgress", 3f);      // a clip played once clamps at its end
         World.Current.Frame(Frame);
-        Assert.Equal(10f, a.transform.localPosition.Y, 4);
+        Assert.Equal(10f, a.Transform.LocalPosition.Y, 4);
         Assert.Equal(new[] { "Mark:half" }, log.calls);
     }
 
@@ -154,7 +154,7 @@ public sealed class AnimatorPlaybackTests
             .Transition("Jiggle", "Idle", whenNot: "jiggling")
             .Build();
         var a = Anim.Make(def);
-        var log = a.sceneObject.AddComponent<EventLog>();
+        var log = a.SceneObject.AddComponent<EventLog>();
 
         World.Current.RunFrames(10);
         Assert.True(a.GetCurrentStateInfo().IsName("Idle"));
@@ -167,7 +167,7 @@ public sealed class AnimatorPlaybackTests
         a.SetBool("jiggling", false);
         World.Current.Frame(Frame);
         Assert.True(a.GetCurrentStateInfo().IsName("Idle"));
-        Assert.Equal(0f, QuaternionX.Angle(a.transform.localRotation, Quaternion.Identity), 2);
+        Assert.Equal(0f, QuaternionX.Angle(a.Transform.LocalRotation, Quaternion.Identity), 2);
     }
 
     public static TheoryData<string, ClipWrap, float, string[]> LongSteps => new()
@@ -189,7 +189,7 @@ public sealed class AnimatorPlaybackTests
             .Event(0.3f, "Count", 3).Event(0.05f, "Count", 1).Event(0.2f, "Count", 2)
             .Build();
         var a = Anim.Make(new AnimatorBuilder().State("S", clip).Build());
-        var log = a.sceneObject.AddComponent<EventLog>();
+        var log = a.SceneObject.AddComponent<EventLog>();
         a.Advance(step);
         Assert.Equal(expected, log.calls);
     }
@@ -205,12 +205,12 @@ public sealed class AnimatorPlaybackTests
             .Transition("A", "B", exitTime: 1).Transition("B", "C", exitTime: 1)
             .Build();
         var a = Anim.Make(def);
-        var log = a.sceneObject.AddComponent<EventLog>();
+        var log = a.SceneObject.AddComponent<EventLog>();
         a.Advance(1.05f);
         Assert.Equal(new[] { "Mark:a0", "Mark:a-end", "Mark:b0", "Mark:b-mid", "Mark:b-end", "Mark:c-half" }, log.calls);
         Assert.True(a.GetCurrentStateInfo().IsName("C"));
-        Assert.Equal(0.55f, a.GetCurrentStateInfo().normalizedTime, 4);
-        Assert.Equal(0.55f, a.transform.localPosition.X, 4);
+        Assert.Equal(0.55f, a.GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.Equal(0.55f, a.Transform.LocalPosition.X, 4);
     }
 
     [Fact]
@@ -218,11 +218,11 @@ public sealed class AnimatorPlaybackTests
     {
         var clip = new ClipBuilder("Hand", 0.3f).Event(0.1f, "Replay").Event(0.2f, "Mark").Build();
         var a = Anim.Make(new AnimatorBuilder().State("SortBalls", clip).Build());
-        var r = a.sceneObject.AddComponent<Replayer>();
+        var r = a.SceneObject.AddComponent<Replayer>();
         a.Advance(0.25f);
         Assert.Equal(1, r.replays);
         Assert.Equal(0, r.marks);
-        Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime);
+        Assert.Equal(0f, a.GetCurrentStateInfo().NormalizedTime);
     }
 
     public sealed class Replayer : Component
@@ -243,10 +243,10 @@ public sealed class AnimatorPlaybackTests
         a.Advance(0.1f);
         Assert.True(a.IsInTransition());
         Assert.True(a.GetCurrentStateInfo().IsName("Right"));
-        Assert.Equal(5f, a.transform.localPosition.X, 3);
+        Assert.Equal(5f, a.Transform.LocalPosition.X, 3);
         a.Advance(0.15f);
         Assert.False(a.IsInTransition());
-        Assert.Equal(10f, a.transform.localPosition.X, 3);
+        Assert.Equal(10f, a.Transform.LocalPosition.X, 3);
     }
 
     [Fact]
@@ -256,14 +256,14 @@ public sealed class AnimatorPlaybackTests
         var def = new AnimatorBuilder().State("Slide", clip).Build();
         var scaled = Anim.Make(def, "scaled");
         var unscaled = Anim.Make(def, "unscaled");
-        unscaled.updateMode = AnimatorClock.Unscaled;
-        scaled.speed = 2f;
+        unscaled.UpdateMode = AnimatorClock.Unscaled;
+        scaled.Speed = 2f;
         World.Current.RunFrames(15);
-        Assert.Equal(0.5f, scaled.transform.localPosition.X, 3);
-        GameTime.timeScale = 0;
+        Assert.Equal(0.5f, scaled.Transform.LocalPosition.X, 3);
+        GameTime.TimeScale = 0;
         World.Current.RunFrames(15);
-        Assert.Equal(0.5f, scaled.transform.localPosition.X, 3);
-        Assert.Equal(0.5f, unscaled.transform.localPosition.X, 3);
+        Assert.Equal(0.5f, scaled.Transform.LocalPosition.X, 3);
+        Assert.Equal(0.5f, unscaled.Transform.LocalPosition.X, 3);
     }
 }
 
@@ -284,11 +284,11 @@ public sealed class AnimatorLayerTests
             .Build();
         var a = Anim.Make(def);
         a.Advance(0.5f);
-        Assert.Equal(new Vector3(5, 5, 0), a.transform.localPosition);
+        Assert.Equal(new Vector3(5, 5, 0), a.Transform.LocalPosition);
         a.Play("Lift", 1);
         a.Advance(0.1f);
-        Assert.Equal(6f, a.transform.localPosition.X, 4);
-        Assert.Equal(3f + 50f, a.transform.localPosition.Y, 4);
+        Assert.Equal(6f, a.Transform.LocalPosition.X, 4);
+        Assert.Equal(3f + 50f, a.Transform.LocalPosition.Y, 4);
         Assert.True(a.GetCurrentStateInfo(1).IsName("Lift"));
         Assert.True(a.GetCurrentStateInfo(0).IsName("Walk"));
     }
@@ -299,14 +299,14 @@ public sealed class AnimatorLayerTests
         var up = new ClipBuilder("Up", 0).PositionY("", (0, 1)).Build();
         var side = new ClipBuilder("Side", 0).PositionX("Arm", (0, 2)).Build();
         var a = Anim.Make(new AnimatorBuilder().State("Up", up).Build());
-        var arm = SceneObject.CreateChild("Arm", a.transform);
+        var arm = SceneObject.CreateChild("Arm", a.Transform);
         a.Advance(0.1f);
-        Assert.Equal(1f, a.transform.localPosition.Y);
+        Assert.Equal(1f, a.Transform.LocalPosition.Y);
 
-        a.definition = new AnimatorBuilder().Float("reach", 0.5f).State("Side", side).Build();
+        a.Definition = new AnimatorBuilder().Float("reach", 0.5f).State("Side", side).Build();
         a.Advance(0.1f);
         Assert.True(a.GetCurrentStateInfo().IsName("Side"));
         Assert.Equal(0.5f, a.GetFloat("reach"));
-        Assert.Equal(2f, arm.transform.localPosition.X);
+        Assert.Equal(2f, arm.Transform.LocalPosition.X);
     }
 }

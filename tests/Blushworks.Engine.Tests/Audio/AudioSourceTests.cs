@@ -18,14 +18,14 @@ public class AudioSourceTests
     AudioSource NewSource(string name = "speaker")
     {
         var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.clip = halfSecond;
+        s.Clip = halfSecond;
         return s;
     }
 
     int FramesUntilSilent(AudioSource s, int limit = 10_000)
     {
         int n = 0;
-        while (s.isPlaying && n < limit) { world.Frame(Dt); n++; }
+        while (s.IsPlaying && n < limit) { world.Frame(Dt); n++; }
         return n;
     }
 
@@ -37,17 +37,17 @@ public class AudioSourceTests
     [InlineData(1f, 0f, 30)]
     public void A_voice_ends_at_its_clip_end_in_real_time(float pitch, float timeScale, int expectedFrames)
     {
-        GameTime.timeScale = timeScale;
+        GameTime.TimeScale = timeScale;
         var main = NewSource("main");
-        main.pitch = pitch;
+        main.Pitch = pitch;
         main.Play();
         var shots = NewSource("shots");
-        shots.pitch = pitch;
+        shots.Pitch = pitch;
         shots.PlayOneShot(halfSecond);
 
-        Assert.True(main.isPlaying && shots.isPlaying);
+        Assert.True(main.IsPlaying && shots.IsPlaying);
         Assert.Equal(expectedFrames, FramesUntilSilent(main));
-        Assert.False(shots.isPlaying);
+        Assert.False(shots.IsPlaying);
         Assert.Equal(0, audio.VoiceCount);
         Assert.All(device.voices.Values, v => Assert.True(v.destroyed));
     }
@@ -57,7 +57,7 @@ public class AudioSourceTests
         public int atFrame;
         protected internal override void OnFrame()
         {
-            if (GameTime.frameCount == atFrame) GetComponent<AudioSource>()!.Play();
+            if (GameTime.FrameCount == atFrame) GetComponent<AudioSource>()!.Play();
         }
     }
 
@@ -65,9 +65,9 @@ public class AudioSourceTests
     public void A_voice_started_inside_a_frame_counts_from_the_next_frame()
     {
         var s = NewSource();
-        s.sceneObject.AddComponent<PlaysOnFrame>().atFrame = 5;
-        world.RunUntil(() => s.isPlaying, 1f);
-        Assert.Equal(5, GameTime.frameCount);
+        s.SceneObject.AddComponent<PlaysOnFrame>().atFrame = 5;
+        world.RunUntil(() => s.IsPlaying, 1f);
+        Assert.Equal(5, GameTime.FrameCount);
         Assert.Equal(30, FramesUntilSilent(s));
     }
 
@@ -75,16 +75,16 @@ public class AudioSourceTests
     public void A_looping_voice_wraps_until_looping_is_switched_off()
     {
         var s = NewSource();
-        s.loop = true;
+        s.Loop = true;
         s.Play();
         world.RunFrames(100);
-        Assert.True(s.isPlaying);
-        Assert.Equal(100f / 60f % 0.5f, s.time, 3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(100f / 60f % 0.5f, s.Time, 3);
         Assert.True(device.Live.Single().loop);
 
-        s.loop = false;
+        s.Loop = false;
         Assert.Equal(20, FramesUntilSilent(s));   // the rest of the current pass
-        Assert.Equal(0f, s.time);
+        Assert.Equal(0f, s.Time);
     }
 
     [Fact]
@@ -99,12 +99,12 @@ public class AudioSourceTests
         world.Frame(Dt);
         Assert.Equal(23, audio.VoiceCount);
         Assert.Equal(23, device.Live.Count(v => v.playing && v.clip == halfSecond));
-        Assert.All(sources, s => Assert.True(s.isPlaying));
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
 
         world.RunFrames(30);
         Assert.Equal(0, audio.VoiceCount);
         Assert.Empty(device.Live);
-        Assert.False(stacked.isPlaying);
+        Assert.False(stacked.IsPlaying);
     }
 
     [Fact]
@@ -114,18 +114,18 @@ public class AudioSourceTests
         s.Play();
         world.RunFrames(20);
         s.Play();
-        Assert.Equal(0f, s.time);
+        Assert.Equal(0f, s.Time);
         Assert.Equal(1, audio.VoiceCount);
         Assert.Equal(30, FramesUntilSilent(s));
     }
 
     public static TheoryData<string, Action<AudioSource>> Silencers => new()
     {
-        { "destroyed at frame end", s => EngineObject.Destroy(s.sceneObject) },
-        { "destroyed now", s => EngineObject.DestroyImmediate(s.sceneObject) },
-        { "source destroyed", s => EngineObject.DestroyImmediate(s) },
-        { "object deactivated", s => s.sceneObject.SetActive(false) },
-        { "source disabled", s => s.enabled = false },
+        { "destroyed at frame end", s => EngineObject.Destroy(s.SceneObject) },
+        { "destroyed now", s => EngineObject.DestroyNow(s.SceneObject) },
+        { "source destroyed", s => EngineObject.DestroyNow(s) },
+        { "object deactivated", s => s.SceneObject.SetActive(false) },
+        { "source disabled", s => s.Enabled = false },
         { "stopped", s => s.Stop() },
     };
 
@@ -134,7 +134,7 @@ public class AudioSourceTests
     public void A_source_that_goes_away_stops_all_its_voices(string how, Action<AudioSource> silence)
     {
         var s = NewSource();
-        s.loop = true;
+        s.Loop = true;
         s.Play();
         s.PlayOneShot(halfSecond);
         world.RunFrames(3);
@@ -142,7 +142,7 @@ public class AudioSourceTests
         silence(s);
         world.Frame(Dt);
 
-        Assert.False(s.isPlaying, how);
+        Assert.False(s.IsPlaying, how);
         Assert.Equal(0, audio.VoiceCount);
         Assert.Empty(device.Live);
     }
@@ -155,35 +155,35 @@ public class AudioSourceTests
         world.RunFrames(10);
         s.Pause();
         world.RunFrames(100);
-        Assert.False(s.isPlaying);
-        Assert.True(s.isPaused);
-        Assert.Equal(10f / 60f, s.time, 4);
+        Assert.False(s.IsPlaying);
+        Assert.True(s.IsPaused);
+        Assert.Equal(10f / 60f, s.Time, 4);
         Assert.True(device.Live.Single().paused);
 
-        s.UnPause();
+        s.Resume();
         Assert.Equal(20, FramesUntilSilent(s));
     }
 
     [Fact]
     public void Device_gain_is_master_times_source_times_one_shot_scale()
     {
-        audio.masterVolume = 0.5f;
+        audio.MasterVolume = 0.5f;
         var s = NewSource();
-        s.volume = 0.8f;
+        s.Volume = 0.8f;
         s.PlayOneShot(halfSecond, 0.5f);
         var voice = device.Live.Single();
         Assert.Equal(0.2f, voice.volume, 5);
 
-        s.volume = 0.35f;
-        s.pitch = 1.5f;
+        s.Volume = 0.35f;
+        s.Pitch = 1.5f;
         world.Frame(Dt);
         Assert.Equal(0.5f * 0.35f * 0.5f, voice.volume, 5);
         Assert.Equal(1.5f, voice.pitch);
 
-        audio.mute = true;
+        audio.Mute = true;
         world.Frame(Dt);
         Assert.Equal(0f, voice.volume);
-        Assert.True(s.isPlaying);   // muted, still running
+        Assert.True(s.IsPlaying);   // muted, still running
     }
 
     [Fact]
@@ -191,16 +191,16 @@ public class AudioSourceTests
     {
         Log.Memory.Clear();
         var s = NewSource();
-        s.enabled = false;
+        s.Enabled = false;
         s.Play();
         s.PlayOneShot(halfSecond);
-        Assert.False(s.isPlaying);
+        Assert.False(s.IsPlaying);
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "disabled"));
 
-        s.enabled = true;
-        s.clip = null;
+        s.Enabled = true;
+        s.Clip = null;
         s.Play();
-        Assert.False(s.isPlaying);
+        Assert.False(s.IsPlaying);
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "no clip"));
     }
 
@@ -209,16 +209,16 @@ public class AudioSourceTests
     {
         var template = SceneObject.CreateTemplate("music");
         var t = template.AddComponent<AudioSource>();
-        t.clip = halfSecond;
-        t.playOnEnable = true;
-        Assert.False(t.isPlaying);   // templates never play
+        t.Clip = halfSecond;
+        t.PlayOnEnable = true;
+        Assert.False(t.IsPlaying);   // templates never play
 
         var copy = EngineObject.Instantiate(template).GetComponent<AudioSource>()!;
-        Assert.True(copy.isPlaying);
-        copy.sceneObject.SetActive(false);
-        Assert.False(copy.isPlaying);
-        copy.sceneObject.SetActive(true);
-        Assert.True(copy.isPlaying);
+        Assert.True(copy.IsPlaying);
+        copy.SceneObject.SetActive(false);
+        Assert.False(copy.IsPlaying);
+        copy.SceneObject.SetActive(true);
+        Assert.True(copy.IsPlaying);
     }
 
     [Fact]
@@ -234,12 +234,12 @@ public class AudioSourceTests
     public void Clip_creation_never_throws_on_bad_input()
     {
         var stereo = AudioClip.Create("st", new float[] { 0.1f, -0.1f, 0.2f, -0.2f, 0.3f }, 10, 2);
-        Assert.Equal(2, stereo.frameCount);
-        Assert.Equal(0.2f, stereo.length, 5);
+        Assert.Equal(2, stereo.FrameCount);
+        Assert.Equal(0.2f, stereo.Length, 5);
 
         var odd = AudioClip.Create("odd", new float[] { float.NaN, 2f, -2f }, 0, 6);
-        Assert.Equal(1, odd.channels);
-        Assert.Equal(44100, odd.sampleRate);
+        Assert.Equal(1, odd.Channels);
+        Assert.Equal(44100, odd.SampleRate);
         Assert.Equal(new short[] { 0, 32767, -32767 }, odd.ToPcm16());
     }
 
@@ -248,7 +248,7 @@ public class AudioSourceTests
     {
         audio.Backend = NullAudioBackend.Instance;
         var s = NewSource();
-        s.loop = true;
+        s.Loop = true;
         s.Play();
         for (int i = 0; i < 40; i++) s.PlayOneShot(halfSecond);   // grows the slot array once
         world.RunFrames(40);
@@ -256,6 +256,6 @@ public class AudioSourceTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) { s.PlayOneShot(halfSecond); world.Frame(Dt); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(s.isPlaying);
+        Assert.True(s.IsPlaying);
     }
 }

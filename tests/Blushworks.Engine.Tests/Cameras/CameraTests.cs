@@ -6,13 +6,13 @@ public sealed class CameraTests
 
     static Camera MakeCamera(Vector3 position, Vector3 euler, bool ortho = false, string tag = Camera.MainCameraTag)
     {
-        var o = new SceneObject("Cam") { tag = tag };
-        o.transform.position = position;
-        o.transform.eulerAngles = euler;
+        var o = new SceneObject("Cam") { Tag = tag };
+        o.Transform.Position = position;
+        o.Transform.EulerAngles = euler;
         var c = o.AddComponent<Camera>();
-        c.orthographic = ortho;
-        c.fieldOfView = 60f;
-        c.orthographicSize = 4f;
+        c.Orthographic = ortho;
+        c.FieldOfView = 60f;
+        c.OrthographicSize = 4f;
         return c;
     }
 
@@ -44,10 +44,10 @@ public sealed class CameraTests
     public void World_screen_and_viewport_conversions_round_trip(bool ortho, float ex, float ey, float ez)
     {
         var cam = MakeCamera(new Vector3(2, 3, -4), new Vector3(ex, ey, ez), ortho);
-        var t = cam.transform;
+        var t = cam.Transform;
         foreach (var local in new[] { new Vector3(0, 0, 5), new Vector3(1.5f, -0.7f, 3), new Vector3(-2, 1, 12) })
         {
-            var world = t.position + t.right * local.X + t.up * local.Y + t.forward * local.Z;
+            var world = t.Position + t.Right * local.X + t.Up * local.Y + t.Forward * local.Z;
             var screen = cam.WorldToScreenPoint(world);
             Assert.Equal(local.Z, screen.Z, 3);
             AssertClose(world, cam.ScreenToWorldPoint(screen));
@@ -56,7 +56,7 @@ public sealed class CameraTests
             AssertClose(vp, cam.ScreenToViewportPoint(screen));
             AssertClose(screen, cam.ViewportToScreenPoint(vp));
             // The camera's own right and up axes show as screen right and up.
-            var moved = cam.WorldToScreenPoint(world + t.right * 0.1f + t.up * 0.1f);
+            var moved = cam.WorldToScreenPoint(world + t.Right * 0.1f + t.Up * 0.1f);
             Assert.True(moved.X > screen.X && moved.Y > screen.Y);
         }
     }
@@ -66,19 +66,19 @@ public sealed class CameraTests
     {
         var cam = MakeCamera(new Vector3(0, 5, -5), new Vector3(45, 0, 0));
         var centre = cam.ScreenPointToRay(new Vector2(270, 480));
-        AssertClose(cam.transform.forward, centre.direction);
-        AssertClose(cam.transform.position + cam.transform.forward * cam.nearClipPlane, centre.origin);
+        AssertClose(cam.Transform.Forward, centre.Direction);
+        AssertClose(cam.Transform.Position + cam.Transform.Forward * cam.NearPlane, centre.Origin);
 
         var target = new Vector3(1, 0, 0.5f);
         var ray = cam.ScreenPointToRay(cam.WorldToScreenPoint(target));
-        var toTarget = Vector3.Normalize(target - cam.transform.position);
-        AssertClose(toTarget, ray.direction);
+        var toTarget = Vector3.Normalize(target - cam.Transform.Position);
+        AssertClose(toTarget, ray.Direction);
 
         var ortho = MakeCamera(new Vector3(0, 0, -5), Vector3.Zero, ortho: true);
         var r = ortho.ViewportPointToRay(new Vector3(1, 1, 0));
-        AssertClose(Vector3.UnitZ, r.direction);
+        AssertClose(Vector3.UnitZ, r.Direction);
         // Orthographic: half height = size, half width = size × aspect.
-        AssertClose(new Vector3(4 * 540f / 960f, 4, -5 + ortho.nearClipPlane), r.origin);
+        AssertClose(new Vector3(4 * 540f / 960f, 4, -5 + ortho.NearPlane), r.Origin);
     }
 
     [Fact]
@@ -99,47 +99,47 @@ public sealed class CameraTests
     public void Aspect_comes_from_the_target_texture_or_the_screen_and_the_viewport_rect()
     {
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
-        Assert.Equal(540f / 960f, cam.aspect, 4);
-        cam.rect = new Rect(0, 0, 0.5f, 1f);
-        Assert.Equal(270f / 960f, cam.aspect, 4);
-        cam.targetTexture = new RenderTexture(512, 256, 24);
-        Assert.Equal(256f / 256f, cam.aspect, 4);
-        Assert.Equal(new Rect(0, 0, 256, 256), cam.pixelRect);
+        Assert.Equal(540f / 960f, cam.Aspect, 4);
+        cam.Rect = new Rect(0, 0, 0.5f, 1f);
+        Assert.Equal(270f / 960f, cam.Aspect, 4);
+        cam.TargetTexture = new RenderTexture(512, 256, 24);
+        Assert.Equal(256f / 256f, cam.Aspect, 4);
+        Assert.Equal(new Rect(0, 0, 256, 256), cam.PixelRect);
     }
 
     [Fact]
     public void Main_camera_is_the_first_enabled_tagged_one_and_is_found_again_when_it_goes()
     {
         var marker = MakeCamera(Vector3.Zero, Vector3.Zero);
-        marker.enabled = false;                        // a pose marker: never main, never drawn
+        marker.Enabled = false;                        // a pose marker: never main, never drawn
         var untagged = MakeCamera(Vector3.Zero, Vector3.Zero, tag: SceneObject.NoTag);
         var a = MakeCamera(Vector3.Zero, Vector3.Zero);
         var b = MakeCamera(Vector3.Zero, Vector3.Zero);
-        Assert.Same(a, Camera.main);
+        Assert.Same(a, Camera.Main);
 
-        a.enabled = false;
-        Assert.Same(b, Camera.main);
-        a.enabled = true;
-        b.tag = SceneObject.NoTag;
-        Assert.Same(a, Camera.main);
-        EngineObject.DestroyImmediate(a.sceneObject);
-        Assert.Null(Camera.main);
-        untagged.tag = Camera.MainCameraTag;
-        Assert.Same(untagged, Camera.main);
+        a.Enabled = false;
+        Assert.Same(b, Camera.Main);
+        a.Enabled = true;
+        b.Tag = SceneObject.NoTag;
+        Assert.Same(a, Camera.Main);
+        EngineObject.DestroyNow(a.SceneObject);
+        Assert.Null(Camera.Main);
+        untagged.Tag = Camera.MainCameraTag;
+        Assert.Same(untagged, Camera.Main);
 
         // Marker cameras stay readable.
-        Assert.Equal(60f, marker.fieldOfView);
+        Assert.Equal(60f, marker.FieldOfView);
         Assert.NotEqual(Vector3.Zero, marker.WorldToScreenPoint(new Vector3(0, 0, 5)));
     }
 
     [Fact]
     public void All_cameras_lists_enabled_ones_by_depth_keeping_enable_order_for_ties()
     {
-        var a = MakeCamera(Vector3.Zero, Vector3.Zero); a.depth = 5;
-        var b = MakeCamera(Vector3.Zero, Vector3.Zero); b.depth = -1;
-        var c = MakeCamera(Vector3.Zero, Vector3.Zero); c.depth = 5;
-        var d = MakeCamera(Vector3.Zero, Vector3.Zero); d.depth = 0;
-        d.sceneObject.SetActive(false);
-        Assert.Equal(new[] { b, a, c }, Camera.allCameras.ToArray());
+        var a = MakeCamera(Vector3.Zero, Vector3.Zero); a.DrawOrder = 5;
+        var b = MakeCamera(Vector3.Zero, Vector3.Zero); b.DrawOrder = -1;
+        var c = MakeCamera(Vector3.Zero, Vector3.Zero); c.DrawOrder = 5;
+        var d = MakeCamera(Vector3.Zero, Vector3.Zero); d.DrawOrder = 0;
+        d.SceneObject.SetActive(false);
+        Assert.Equal(new[] { b, a, c }, Camera.AllCameras.ToArray());
     }
 }

@@ -40,10 +40,10 @@ public sealed class CloneTests
         var outside = new SceneObject("outside");
         var asset = new FakeAsset();
         var root = SceneObject.CreateTemplate("Jar");
-        root.tag = "Blender"; root.layer = 9;
-        var lid = SceneObject.CreateChild("Lid", root.transform);
+        root.Tag = "Blender"; root.Layer = 9;
+        var lid = SceneObject.CreateChild("Lid", root.Transform);
         lid.SetActive(false);
-        lid.transform.localPosition = new Vector3(0, 2, 0);
+        lid.Transform.LocalPosition = new Vector3(0, 2, 0);
         var h = root.AddComponent<Holder>();
         var h2 = lid.AddComponent<Holder>();
         h.inside = lid; h.sibling = h2; h.outside = outside; h.asset = asset;
@@ -53,13 +53,13 @@ public sealed class CloneTests
         h.number = 5; h.Hidden = 99; h.AuthoredPrivate = 3;
 
         var clone = EngineObject.Instantiate(h);
-        var cObj = clone.sceneObject;
-        Assert.Equal("Jar", cObj.name);
-        Assert.Equal("Blender", cObj.tag);
-        Assert.Equal(9, cObj.layer);
-        var cLid = cObj.transform.Find("Lid")!.sceneObject;
-        Assert.False(cLid.activeSelf);
-        Assert.Equal(new Vector3(0, 2, 0), cLid.transform.localPosition);
+        var cObj = clone.SceneObject;
+        Assert.Equal("Jar", cObj.Name);
+        Assert.Equal("Blender", cObj.Tag);
+        Assert.Equal(9, cObj.Layer);
+        var cLid = cObj.Transform.Find("Lid")!.SceneObject;
+        Assert.False(cLid.ActiveSelf);
+        Assert.Equal(new Vector3(0, 2, 0), cLid.Transform.LocalPosition);
         Assert.Same(cLid, clone.inside);
         Assert.Same(cLid.GetComponent<Holder>(), clone.sibling);
         Assert.Same(outside, clone.outside);
@@ -75,8 +75,8 @@ public sealed class CloneTests
 
         clone.lines.Add(new Line());
         Assert.Single(h.lines);                 // the template's list is untouched
-        Assert.True(cObj.activeInHierarchy);
-        Assert.False(root.activeInHierarchy);   // a template never becomes active
+        Assert.True(cObj.ActiveInHierarchy);
+        Assert.False(root.ActiveInHierarchy);   // a template never becomes active
     }
 
     [Fact]
@@ -102,15 +102,15 @@ public sealed class CloneTests
     public void Instantiate_under_parent_keeps_local_pose_or_takes_world_pose()
     {
         var parent = new SceneObject("parent");
-        parent.transform.position = new Vector3(10, 0, 0);
+        parent.Transform.Position = new Vector3(10, 0, 0);
         var tpl = SceneObject.CreateTemplate("ball");
-        tpl.transform.localPosition = new Vector3(1, 0, 0);
+        tpl.Transform.LocalPosition = new Vector3(1, 0, 0);
 
-        var a = EngineObject.Instantiate(tpl, parent.transform);
-        Assert.Equal(new Vector3(11, 0, 0), a.transform.position);
-        Assert.Same(parent.transform, a.transform.parent);
+        var a = EngineObject.Instantiate(tpl, parent.Transform);
+        Assert.Equal(new Vector3(11, 0, 0), a.Transform.Position);
+        Assert.Same(parent.Transform, a.Transform.Parent);
 
-        var b = EngineObject.Instantiate(tpl, new Vector3(0, 5, 0), Quaternion.Identity, parent.transform);
-        Assert.Equal(new Vector3(0, 5, 0), b.transform.position);
+        var b = EngineObject.Instantiate(tpl, new Vector3(0, 5, 0), Quaternion.Identity, parent.Transform);
+        Assert.Equal(new Vector3(0, 5, 0), b.Transform.Position);
     }
 }

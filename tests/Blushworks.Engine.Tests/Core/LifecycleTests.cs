@@ -25,7 +25,7 @@ public sealed class LifecycleTests
     static Recorder Add(SceneObject o, string label)
     {
         // Label must be set before the created step sees it, so build on an inactive object.
-        bool was = o.activeSelf;
+        bool was = o.ActiveSelf;
         o.SetActive(false);
         var r = o.AddComponent<Recorder>();
         r.label = label;
@@ -46,7 +46,7 @@ public sealed class LifecycleTests
         var w = World.Current;
         var parent = new SceneObject("parent");
         parent.SetActive(false);
-        var child = SceneObject.CreateChild("child", parent.transform);
+        var child = SceneObject.CreateChild("child", parent.Transform);
         Add(parent, "P"); Add(child, "C");
         Assert.Empty(Take()); // nothing runs while inactive
 
@@ -58,10 +58,10 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "P:first", "C:first", "P:step", "C:step", "P:frame", "C:frame", "P:late", "C:late" }, Take());
 
         // Time scale 0: no physics step, every-frame still runs.
-        GameTime.timeScale = 0;
+        GameTime.TimeScale = 0;
         w.Frame(0.02f);
         Assert.Equal(new[] { "P:frame", "C:frame", "P:late", "C:late" }, Take());
-        GameTime.timeScale = 1;
+        GameTime.TimeScale = 1;
 
         // Deactivating the parent disables both; reactivating enables without a second created or first step.
         parent.SetActive(false);
@@ -82,13 +82,13 @@ public sealed class LifecycleTests
     public void Instantiated_tree_is_created_parent_first_and_starts_next_frame()
     {
         var template = SceneObject.CreateTemplate("tpl");
-        var kid = SceneObject.CreateChild("kid", template.transform);
+        var kid = SceneObject.CreateChild("kid", template.Transform);
         template.AddComponent<Recorder>().label = "T";
         kid.AddComponent<Recorder>().label = "K";
         Assert.Empty(Take()); // templates never run
 
         var clone = EngineObject.Instantiate(template);
-        Assert.Equal("tpl", clone.name);
+        Assert.Equal("tpl", clone.Name);
         Assert.Equal(new[] { "T:created", "T:enabled", "K:created", "K:enabled" }, Take());
         World.Current.Frame(0.001f);
         Assert.Equal(new[] { "T:first", "K:first", "T:frame", "K:frame", "T:late", "K:late" }, Take());
@@ -101,11 +101,11 @@ public sealed class LifecycleTests
         o.SetActive(false);
         var r = o.AddComponent<Recorder>();
         r.label = "R";
-        r.enabled = false;
+        r.Enabled = false;
         o.SetActive(true);
         World.Current.Frame(0.001f);
         Assert.Equal(new[] { "R:created" }, Take());
-        r.enabled = true;
+        r.Enabled = true;
         World.Current.Frame(0.001f);
         Assert.Equal(new[] { "R:enabled", "R:first", "R:frame", "R:late" }, Take());
     }
@@ -154,7 +154,7 @@ public sealed class LifecycleTests
         public int order;
         public string label = "";
         public override int Order => order;
-        void Note(string what) => Seen.Add(label + ":" + what + "@" + world.Phase);
+        void Note(string what) => Seen.Add(label + ":" + what + "@" + World.Phase);
         public override void OnInput() => Note("input");
         public override void OnPhysicsStep(float dt) => Note("step");
         public override void OnAfterFrame(float dt, float unscaledDt) => Note("after");
@@ -249,7 +249,7 @@ public sealed class LifecycleTests
 
         var p = new SceneObject("p");
         var rec = Add(p, "Q");
-        EngineObject.DestroyImmediate(rec);
+        EngineObject.DestroyNow(rec);
         Assert.True(p);
         Assert.Null(p.GetComponent<Recorder>());
     }
@@ -257,7 +257,7 @@ public sealed class LifecycleTests
     sealed class Killer : Component
     {
         public SceneObject? victim;
-        protected internal override void OnFrame() { if (victim) EngineObject.DestroyImmediate(victim); }
+        protected internal override void OnFrame() { if (victim) EngineObject.DestroyNow(victim); }
     }
 
     [Fact]
@@ -282,7 +282,7 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { a, b, keptRec }, World.Current.FindAll<Recorder>());
         World.Current.ResetScene();
         Assert.True(kept);
-        Assert.False(a.sceneObject);
+        Assert.False(a.SceneObject);
         Assert.Equal(new[] { keptRec }, World.Current.FindAll<Recorder>());
     }
 }

@@ -10,9 +10,9 @@ public sealed class RoutineTests
 
     static IEnumerator Record(List<string> log, object? wait, string tag)
     {
-        log.Add(tag + ":start@" + GameTime.frameCount);
+        log.Add(tag + ":start@" + GameTime.FrameCount);
         yield return wait;
-        log.Add(tag + ":resumed@" + GameTime.frameCount + (GameTime.inPhysicsStep ? ":step" : ""));
+        log.Add(tag + ":resumed@" + GameTime.FrameCount + (GameTime.InPhysicsStep ? ":step" : ""));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class RoutineTests
     public void Scaled_and_real_waits_under_half_time_scale()
     {
         var host = new SceneObject("h").AddComponent<Host>();
-        GameTime.timeScale = 0.5f;
+        GameTime.TimeScale = 0.5f;
         bool scaled = false, real = false;
         host.StartRoutine(Flag(new WaitSeconds(1f), () => scaled = true));
         host.StartRoutine(Flag(new WaitRealSeconds(1f), () => real = true));
@@ -94,20 +94,20 @@ public sealed class RoutineTests
 
     static IEnumerator Outer(List<string> log, IEnumerator inner)
     {
-        log.Add("outer:before@" + GameTime.frameCount);
+        log.Add("outer:before@" + GameTime.FrameCount);
         yield return inner;
-        log.Add("outer:after@" + GameTime.frameCount);
+        log.Add("outer:after@" + GameTime.FrameCount);
     }
 
     static IEnumerator Inner(List<string> log, int frames, bool fail = false)
     {
         for (int i = 0; i < frames; i++)
         {
-            log.Add("inner:" + i + "@" + GameTime.frameCount);
+            log.Add("inner:" + i + "@" + GameTime.FrameCount);
             yield return null;
         }
         if (fail) throw new Exception("inner kaput");
-        log.Add("inner:done@" + GameTime.frameCount);
+        log.Add("inner:done@" + GameTime.FrameCount);
     }
 
     [Fact]
@@ -206,9 +206,9 @@ public sealed class TransformTests
     [InlineData(0, 180, 0, 0, 0, -1)]
     public void Euler_angles_follow_the_left_handed_convention(float x, float y, float z, float fx, float fy, float fz)
     {
-        var t = new SceneObject("t").transform;
-        t.eulerAngles = new Vector3(x, y, z);
-        var f = t.forward;
+        var t = new SceneObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var f = t.Forward;
         Assert.Equal(fx, f.X, 4); Assert.Equal(fy, f.Y, 4); Assert.Equal(fz, f.Z, 4);
     }
 
@@ -226,20 +226,20 @@ public sealed class TransformTests
     [Fact]
     public void Parenting_keeps_world_pose_or_local_pose_and_points_convert()
     {
-        var p = new SceneObject("p").transform;
-        p.position = new Vector3(1, 2, 3);
-        p.eulerAngles = new Vector3(0, 90, 0);
-        p.localScale = new Vector3(2, 2, 2);
-        var c = new SceneObject("c").transform;
-        c.position = new Vector3(1, 2, 5);
+        var p = new SceneObject("p").Transform;
+        p.Position = new Vector3(1, 2, 3);
+        p.EulerAngles = new Vector3(0, 90, 0);
+        p.LocalScale = new Vector3(2, 2, 2);
+        var c = new SceneObject("c").Transform;
+        c.Position = new Vector3(1, 2, 5);
         c.SetParent(p, true);
-        Assert.Equal(1, c.position.X, 4); Assert.Equal(5, c.position.Z, 4);
+        Assert.Equal(1, c.Position.X, 4); Assert.Equal(5, c.Position.Z, 4);
         // +Z of the world is -X of a parent turned 90 degrees about Y; scale 2 halves it.
-        Assert.Equal(-1, c.localPosition.X, 4); Assert.Equal(0, c.localPosition.Z, 4);
-        var d = new SceneObject("d").transform;
-        d.localPosition = new Vector3(0, 0, 1);
+        Assert.Equal(-1, c.LocalPosition.X, 4); Assert.Equal(0, c.LocalPosition.Z, 4);
+        var d = new SceneObject("d").Transform;
+        d.LocalPosition = new Vector3(0, 0, 1);
         d.SetParent(p, false);
-        Assert.Equal(new Vector3(0, 0, 1), d.localPosition);
+        Assert.Equal(new Vector3(0, 0, 1), d.LocalPosition);
         var wp = p.TransformPoint(new Vector3(0, 0, 1));
         Assert.Equal(3, wp.X, 4); Assert.Equal(3, wp.Z, 4);
         var lp = p.InverseTransformPoint(wp);

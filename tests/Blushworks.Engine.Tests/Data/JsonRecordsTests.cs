@@ -55,9 +55,9 @@ public sealed class JsonRecordsTests
             "{\"time\":0,\"value\":0,\"interpolation\":0,\"inTangent\":0,\"outTangent\":0}," +
             "{\"time\":0.5,\"value\":1,\"interpolation\":1,\"inTangent\":2,\"outTangent\":-1}]}";
         var track = JsonRecords.FromJson<AnimationTrack>(json);
-        Assert.Equal("Panel", track.path);
-        Assert.Equal(2, track.keys.Length);
-        Assert.Equal(2f, track.keys[1].inTangent);
+        Assert.Equal("Panel", track.Path);
+        Assert.Equal(2, track.Keys.Length);
+        Assert.Equal(2f, track.Keys[1].InTangent);
         Assert.Equal(json, JsonRecords.ToJson(track));
     }
 
@@ -113,7 +113,7 @@ public sealed class JsonRecordsTests
             extra = new Extra { weight = 0.3f, offset = new(4, 5) }, tags = new() { "a", "b\"c", "ü" }, note = "n" };
         var back = JsonRecords.FromJson<Piece>(JsonRecords.ToJson(p, pretty: true));
         Assert.Equal(JsonRecords.ToJson(p), JsonRecords.ToJson(back));
-        Assert.Equal(2f, back.tint.r); // colours above 1 survive
+        Assert.Equal(2f, back.tint.R); // colours above 1 survive
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class JsonRecordsTests
     {
         var r = new Recipe { keep = 1 };
         r.colors.Add(new Line { colorId = "x", count = 1 });
-        JsonRecords.FromJsonOverwrite("{\"keep\":42}", r);
+        JsonRecords.FillFromJson("{\"keep\":42}", r);
         Assert.Equal(42, r.keep);
         Assert.Single(r.colors);
     }

@@ -114,7 +114,7 @@ public sealed class PreferencesStoreTests : IDisposable
         using var s = new PreferencesStore(dir.Path);
         world.FrameStarted += () =>
         {
-            if (GameTime.frameCount != 2) return;
+            if (GameTime.FrameCount != 2) return;
             for (int i = 0; i < 50; i++) s.SetInt("k" + i, i);
         };
 

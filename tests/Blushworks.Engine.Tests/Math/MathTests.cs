@@ -80,9 +80,9 @@ public sealed class MathTests
 
         var a = new SeededRandom(7); var b = new SeededRandom(7);
         for (int i = 0; i < 100; i++) Assert.Equal(a.NextUInt(), b.NextUInt());
-        var saved = a.state;
+        var saved = a.Snapshot;
         uint next = a.NextUInt();
-        a.state = saved;
+        a.Snapshot = saved;
         Assert.Equal(next, a.NextUInt());
 
         var list = Enumerable.Range(0, 50).ToList();
@@ -108,18 +108,18 @@ public sealed class MathTests
         Assert.Equal(0, c.AddKey(0, 0));
         Assert.Equal(1, c.AddKey(1, 1));
         Assert.Equal(-1, c.AddKey(1, 5)); // one key per time
-        Assert.Equal(new[] { 0f, 1f, 2f }, c.keys.Select(k => k.time));
+        Assert.Equal(new[] { 0f, 1f, 2f }, c.Keys.Select(k => k.Time));
         c.SmoothAllTangents(1);
-        Assert.Equal(0f, c[1].inTangent);   // a peak between equal neighbours is flat
+        Assert.Equal(0f, c[1].InTangent);   // a peak between equal neighbours is flat
         Assert.Equal(1f, c.Evaluate(1), 5);
         Assert.True(c.Evaluate(0.5f) > 0.5f && c.Evaluate(1.5f) > 0.5f);
 
         var copy = c.Copy();
-        copy.MoveKey(1, new Keyframe(1, 9));
+        copy.MoveKey(1, new CurveKey(1, 9));
         Assert.Equal(1f, c.Evaluate(1), 5);
         Assert.Equal(9f, copy.Evaluate(1), 5);
 
-        var step = new Curve(new Keyframe(0, 0, 0, float.PositiveInfinity), new Keyframe(1, 1));
+        var step = new Curve(new CurveKey(0, 0, 0, float.PositiveInfinity), new CurveKey(1, 1));
         Assert.Equal(0f, step.Evaluate(0.99f));
     }
 
@@ -156,21 +156,21 @@ public sealed class MathTests
     [Fact]
     public void Vector_helpers_agree_with_the_rotation_conventions()
     {
-        Assert.Equal(90f, Vec.SignedAngle(Vec.forward, Vec.right, Vec.up), 3);
-        Assert.Equal(-90f, Vec.SignedAngle(Vec.right, Vec.forward, Vec.up), 3);
+        Assert.Equal(90f, Vec.SignedAngle(Vec.Forward, Vec.Right, Vec.Up), 3);
+        Assert.Equal(-90f, Vec.SignedAngle(Vec.Right, Vec.Forward, Vec.Up), 3);
         var from = new Vector3(1, 0.2f, 0.3f); var to = new Vector3(-0.4f, 0.1f, 1f);
         var axis = Vector3.Normalize(Vector3.Cross(from, to));
         float angle = Vec.SignedAngle(from, to, axis);
         Near(Vector3.Normalize(to), QuaternionX.AngleAxis(angle, axis).Rotate(Vector3.Normalize(from)), what: "turning by the signed angle");
-        Assert.Equal(90f, Vec.SignedAngle(Vec2.right, Vec2.up), 3);
-        Assert.Equal(-135f, Vec.SignedAngle(Vec2.right, new Vector2(-1, -1)), 3);
+        Assert.Equal(90f, Vec.SignedAngle(Vec2.Right, Vec2.Up), 3);
+        Assert.Equal(-135f, Vec.SignedAngle(Vec2.Right, new Vector2(-1, -1)), 3);
 
         Assert.Equal(Vector3.Zero, Vec.Normalized(new Vector3(1e-7f, 0, 0)));
-        Assert.Equal(0f, Vec.Angle(Vector3.Zero, Vec.up));
+        Assert.Equal(0f, Vec.Angle(Vector3.Zero, Vec.Up));
         Near(new Vector3(3, 0, 4) * 0.4f, Vec.ClampMagnitude(new Vector3(3, 0, 4), 2));
-        Near(new Vector3(0, 2, 0), Vec.Project(new Vector3(5, 2, -1), Vec.up));
+        Near(new Vector3(0, 2, 0), Vec.Project(new Vector3(5, 2, -1), Vec.Up));
         Near(new Vector3(5, 0, -1), Vec.ProjectOnPlane(new Vector3(5, 2, -1), new Vector3(0, 3, 0)));
-        Assert.Equal(Vector3.Zero, Vec.Project(Vec.one, Vector3.Zero));
+        Assert.Equal(Vector3.Zero, Vec.Project(Vec.One, Vector3.Zero));
         Assert.Equal(new Vector3(1, 0, 0), Vec.MoveTowards(Vector3.Zero, new Vector3(10, 0, 0), 1));
         Assert.Equal(new Vector3(10, 0, 0), Vec.MoveTowards(new Vector3(9.5f, 0, 0), new Vector3(10, 0, 0), 1));
     }

@@ -9,11 +9,11 @@ public class ParticleEmitterTests
     static ParticleEmitter NewEmitter(string name = "fx", int seed = 7)
     {
         var e = new SceneObject(name).AddComponent<ParticleEmitter>();
-        e.seed = seed;
-        e.rateOverTime = 0;
-        e.startLifetime = 10f;
-        e.startSpeed = 0f;
-        e.shape = ParticleShape.Point();
+        e.Seed = seed;
+        e.RatePerSecond = 0;
+        e.StartLifetime = 10f;
+        e.StartSpeed = 0f;
+        e.Shape = ParticleShape.Point();
         return e;
     }
 
@@ -23,42 +23,42 @@ public class ParticleEmitterTests
     public void Bursts_and_rate_emit_their_counts()
     {
         var e = NewEmitter();
-        e.bursts.Add(new ParticleBurst(0f, 30));
-        e.bursts.Add(new ParticleBurst(0.5f, 5, cycles: 3, interval: 0.125f));
+        e.Bursts.Add(new ParticleBurst(0f, 30));
+        e.Bursts.Add(new ParticleBurst(0.5f, 5, cycles: 3, interval: 0.125f));
         e.Play();
         Run(1);
-        Assert.Equal(30, e.particleCount);
+        Assert.Equal(30, e.ParticleCount);
         Run(31);   // t = 0.5: the first repeat is due in [0.5, 0.515625)
-        Assert.Equal(30, e.particleCount);
+        Assert.Equal(30, e.ParticleCount);
         Run(1);
-        Assert.Equal(35, e.particleCount);
+        Assert.Equal(35, e.ParticleCount);
         Run(32);
-        Assert.Equal(45, e.particleCount);
+        Assert.Equal(45, e.ParticleCount);
 
         var r = NewEmitter("rate");
-        r.rateOverTime = 16;
+        r.RatePerSecond = 16;
         r.Play();
         Run(64);
-        Assert.Equal(16, r.particleCount);
+        Assert.Equal(16, r.ParticleCount);
     }
 
     [Fact]
     public void A_looping_emitter_repeats_its_bursts_every_cycle()
     {
         var e = NewEmitter();
-        e.duration = 0.25f;
-        e.bursts.Add(new ParticleBurst(0f, 2));
+        e.Duration = 0.25f;
+        e.Bursts.Add(new ParticleBurst(0f, 2));
         e.Play();
         Run(64);   // cycles start at 0, .25, .5, .75
-        Assert.Equal(8, e.particleCount);
-        Assert.True(e.isPlaying);
+        Assert.Equal(8, e.ParticleCount);
+        Assert.True(e.IsPlaying);
     }
 
     sealed class EmitsInFrame : Component
     {
         public ParticleEmitter target = null!;
         public int atFrame;
-        protected internal override void OnFrame() { if (GameTime.frameCount == atFrame) target.Emit(3); }
+        protected internal override void OnFrame() { if (GameTime.FrameCount == atFrame) target.Emit(3); }
     }
 
     [Theory]
@@ -67,61 +67,61 @@ public class ParticleEmitterTests
     public void Particles_die_when_their_lifetime_is_spent(bool emittedInsideAFrame)
     {
         var e = NewEmitter();
-        e.startLifetime = 0.5f;   // 32 frames
+        e.StartLifetime = 0.5f;   // 32 frames
         if (emittedInsideAFrame)
         {
-            var s = e.sceneObject.AddComponent<EmitsInFrame>();
+            var s = e.SceneObject.AddComponent<EmitsInFrame>();
             s.target = e; s.atFrame = 1;
             Run(1);   // born during frame 1, not aged by it
         }
         else e.Emit(3);
 
         Run(31);
-        Assert.Equal(3, e.particleCount);
-        Assert.All(e.LiveParticles.ToArray(), p => Assert.Equal(1f / 64f, p.remainingLifetime, 5));
+        Assert.Equal(3, e.ParticleCount);
+        Assert.All(e.LiveParticles.ToArray(), p => Assert.Equal(1f / 64f, p.RemainingLifetime, 5));
         Run(1);
-        Assert.Equal(0, e.particleCount);
-        Assert.False(e.isPlaying);   // Emit does not start playback
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);   // Emit does not start playback
     }
 
     sealed class PlaysInFrame : Component
     {
         public int atFrame;
-        protected internal override void OnFrame() { if (GameTime.frameCount == atFrame) GetComponent<ParticleEmitter>()!.Play(); }
+        protected internal override void OnFrame() { if (GameTime.FrameCount == atFrame) GetComponent<ParticleEmitter>()!.Play(); }
     }
 
     [Fact]
     public void Playing_inside_a_frame_shows_the_opening_burst_that_frame_and_only_once()
     {
         var e = NewEmitter();
-        e.startLifetime = 0.5f;
-        e.bursts.Add(new ParticleBurst(0, 5));
-        e.sceneObject.AddComponent<PlaysInFrame>().atFrame = 1;
+        e.StartLifetime = 0.5f;
+        e.Bursts.Add(new ParticleBurst(0, 5));
+        e.SceneObject.AddComponent<PlaysInFrame>().atFrame = 1;
         Run(1);
-        Assert.Equal(5, e.particleCount);
-        Assert.Equal(0.5f, e.LiveParticles[0].remainingLifetime);
+        Assert.Equal(5, e.ParticleCount);
+        Assert.Equal(0.5f, e.LiveParticles[0].RemainingLifetime);
         Run(31);
-        Assert.Equal(5, e.particleCount);
+        Assert.Equal(5, e.ParticleCount);
         Run(1);
-        Assert.Equal(0, e.particleCount);
+        Assert.Equal(0, e.ParticleCount);
     }
 
     [Fact]
     public void A_one_shot_cycle_stops_playing_when_its_last_particle_dies()
     {
         var e = NewEmitter();
-        e.looping = false;
-        e.duration = 0.25f;
-        e.startLifetime = 1f;
-        e.bursts.Add(new ParticleBurst(0, 3));
+        e.Looping = false;
+        e.Duration = 0.25f;
+        e.StartLifetime = 1f;
+        e.Bursts.Add(new ParticleBurst(0, 3));
         e.Play();
         Run(63);
-        Assert.True(e.isPlaying);
-        Assert.False(e.isEmitting);
-        Assert.Equal(3, e.particleCount);
+        Assert.True(e.IsPlaying);
+        Assert.False(e.IsEmitting);
+        Assert.Equal(3, e.ParticleCount);
         Run(1);
-        Assert.Equal(0, e.particleCount);
-        Assert.False(e.isPlaying);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
         Assert.False(e.IsRunning());
     }
 
@@ -131,21 +131,21 @@ public class ParticleEmitterTests
     public void A_burst_stays_where_it_was_born_in_world_space(ParticleSpace space, float expectedX)
     {
         var e = NewEmitter();
-        e.simulationSpace = space;
-        e.bursts.Add(new ParticleBurst(0, 4));
-        e.transform.position = new Vector3(3, 0, 0);
+        e.Space = space;
+        e.Bursts.Add(new ParticleBurst(0, 4));
+        e.Transform.Position = new Vector3(3, 0, 0);
         e.Play();
         Run(1);
-        e.transform.position = new Vector3(10, 0, 0);
-        e.transform.rotation = QuaternionX.Euler(0, 90, 0);
+        e.Transform.Position = new Vector3(10, 0, 0);
+        e.Transform.Rotation = QuaternionX.Euler(0, 90, 0);
         Run(2);
 
-        Assert.Equal(4, e.particleCount);
+        Assert.Equal(4, e.ParticleCount);
         foreach (var p in e.LiveParticles)
         {
             var world = e.WorldPosition(p);
             Assert.Equal(expectedX, world.X, 4);
-            Assert.Equal(world, Vector3.Transform(p.position, e.simulationToWorld));
+            Assert.Equal(world, Vector3.Transform(p.Position, e.SimulationToWorld));
         }
     }
 
@@ -155,16 +155,16 @@ public class ParticleEmitterTests
     public void Motion_follows_the_shape_direction_and_world_gravity(ParticleSpace space)
     {
         var e = NewEmitter();
-        e.simulationSpace = space;
-        e.shape = ParticleShape.Cone(0, 0);                  // straight along the emitter's +Z
-        e.startSpeed = 2f;
-        e.gravityModifier = 0.5f;
-        e.transform.rotation = QuaternionX.Euler(0, 90, 0);  // +Z turns to world +X
+        e.Space = space;
+        e.Shape = ParticleShape.Cone(0, 0);                  // straight along the emitter's +Z
+        e.StartSpeed = 2f;
+        e.GravityScale = 0.5f;
+        e.Transform.Rotation = QuaternionX.Euler(0, 90, 0);  // +Z turns to world +X
         e.Emit(1);
         Run(64);
 
         var p = e.LiveParticles[0];
-        var worldVelocity = space == ParticleSpace.World ? p.velocity : e.transform.TransformDirection(p.velocity);
+        var worldVelocity = space == ParticleSpace.World ? p.Velocity : e.Transform.TransformDirection(p.Velocity);
         Assert.Equal(2f, worldVelocity.X, 3);
         Assert.Equal(-9.81f * 0.5f, worldVelocity.Y, 3);
         Assert.Equal(0f, worldVelocity.Z, 3);
@@ -175,33 +175,33 @@ public class ParticleEmitterTests
     public void Writing_a_colour_range_keeps_the_authored_mode()
     {
         var two = NewEmitter("two");
-        two.startColor = new ColorRange(Color.red, Color.blue);
-        two.startColor.min = Color.black;
-        two.startColor.max = Color.white;
-        two.startColor.SetRange(Color.black, Color.white);
-        Assert.Equal(ColorRangeMode.TwoColors, two.startColor.mode);
+        two.StartColor = new ColorRange(Color.Red, Color.Blue);
+        two.StartColor.Min = Color.Black;
+        two.StartColor.Max = Color.White;
+        two.StartColor.SetRange(Color.Black, Color.White);
+        Assert.Equal(ColorRangeMode.TwoColors, two.StartColor.Mode);
         two.Emit(50);
-        var greys = two.LiveParticles.ToArray().Select(p => p.color.r).ToArray();
-        Assert.All(two.LiveParticles.ToArray(), p => Assert.True(p.color.r == p.color.g && p.color.g == p.color.b && p.color.a == 1));
+        var greys = two.LiveParticles.ToArray().Select(p => p.Color.R).ToArray();
+        Assert.All(two.LiveParticles.ToArray(), p => Assert.True(p.Color.R == p.Color.G && p.Color.G == p.Color.B && p.Color.A == 1));
         Assert.True(greys.Max() - greys.Min() > 0.5f, "two-colour range gives varied colours");
 
         var single = NewEmitter("single");
-        single.startColor = Color.red;
-        single.startColor.SetRange(Color.black, Color.green);
-        Assert.Equal(ColorRangeMode.Single, single.startColor.mode);
+        single.StartColor = Color.Red;
+        single.StartColor.SetRange(Color.Black, Color.Green);
+        Assert.Equal(ColorRangeMode.Single, single.StartColor.Mode);
         single.Emit(10);
-        Assert.All(single.LiveParticles.ToArray(), p => Assert.Equal(Color.green, p.color));
+        Assert.All(single.LiveParticles.ToArray(), p => Assert.Equal(Color.Green, p.Color));
     }
 
     static (ParticleEmitter parent, ParticleEmitter child) Family()
     {
         var parent = NewEmitter("parent");
-        var child = SceneObject.CreateChild("child", parent.transform).AddComponent<ParticleEmitter>();
+        var child = SceneObject.CreateChild("child", parent.Transform).AddComponent<ParticleEmitter>();
         foreach (var e in new[] { parent, child })
         {
-            e.rateOverTime = 64;
-            e.startLifetime = 10f;
-            e.shape = ParticleShape.Point();
+            e.RatePerSecond = 64;
+            e.StartLifetime = 10f;
+            e.Shape = ParticleShape.Point();
         }
         return (parent, child);
     }
@@ -211,20 +211,20 @@ public class ParticleEmitterTests
     {
         var (parent, child) = Family();
         parent.Play(withChildren: false);
-        Assert.False(child.isPlaying);
+        Assert.False(child.IsPlaying);
         parent.Play();
-        Assert.True(child.isPlaying);
+        Assert.True(child.IsPlaying);
         Run(16);
-        int before = child.particleCount;
+        int before = child.ParticleCount;
 
         parent.Stop(withChildren: false);
-        Assert.False(parent.isPlaying);
-        Assert.True(child.isPlaying);
+        Assert.False(parent.IsPlaying);
+        Assert.True(child.IsPlaying);
 
         parent.Stop();
         Run(16);
-        Assert.False(child.isPlaying);
-        Assert.Equal(before, child.particleCount);   // stopped emitting, live ones go on
+        Assert.False(child.IsPlaying);
+        Assert.Equal(before, child.ParticleCount);   // stopped emitting, live ones go on
         Assert.True(parent.IsRunning());
     }
 
@@ -235,15 +235,15 @@ public class ParticleEmitterTests
         parent.Play();
         Run(8);
         parent.Clear();
-        Assert.Equal(0, parent.particleCount + child.particleCount);
-        Assert.True(parent.isPlaying && child.isPlaying);   // clearing does not stop playback
+        Assert.Equal(0, parent.ParticleCount + child.ParticleCount);
+        Assert.True(parent.IsPlaying && child.IsPlaying);   // clearing does not stop playback
         Run(8);
-        Assert.True(child.particleCount > 0);
+        Assert.True(child.ParticleCount > 0);
 
         parent.Stop(withChildren: true, clear: true);
-        Assert.Equal(0, parent.particleCount + child.particleCount);
+        Assert.Equal(0, parent.ParticleCount + child.ParticleCount);
         Run(8);
-        Assert.Equal(0, parent.particleCount + child.particleCount);
+        Assert.Equal(0, parent.ParticleCount + child.ParticleCount);
         Assert.False(parent.IsRunning());
     }
 
@@ -251,40 +251,40 @@ public class ParticleEmitterTests
     public void Emission_off_stops_rate_and_bursts_but_not_explicit_emits()
     {
         var e = NewEmitter();
-        e.rateOverTime = 64;
-        e.bursts.Add(new ParticleBurst(0, 10));
-        e.emissionEnabled = false;
+        e.RatePerSecond = 64;
+        e.Bursts.Add(new ParticleBurst(0, 10));
+        e.EmissionEnabled = false;
         e.Play();
         Run(16);
-        Assert.Equal(0, e.particleCount);
+        Assert.Equal(0, e.ParticleCount);
         e.Emit(4);
-        Assert.Equal(4, e.particleCount);
-        e.emissionEnabled = true;
+        Assert.Equal(4, e.ParticleCount);
+        e.EmissionEnabled = true;
         Run(16);
-        Assert.Equal(4 + 16, e.particleCount);
+        Assert.Equal(4 + 16, e.ParticleCount);
     }
 
     [Fact]
     public void The_particle_cap_drops_the_excess()
     {
         var e = NewEmitter();
-        e.maxParticles = 10;
+        e.MaxParticles = 10;
         e.Emit(50);
-        Assert.Equal(10, e.particleCount);
-        e.bursts.Add(new ParticleBurst(0, 50));
+        Assert.Equal(10, e.ParticleCount);
+        e.Bursts.Add(new ParticleBurst(0, 50));
         e.Play();
         Run(4);
-        Assert.Equal(10, e.particleCount);
+        Assert.Equal(10, e.ParticleCount);
     }
 
     [Fact]
     public void A_seed_repeats_the_pattern_on_every_play()
     {
         var a = NewEmitter("a", seed: 42);
-        a.startSpeed = new FloatRange(1, 5);
-        a.startSize = new FloatRange(0.1f, 0.4f);
-        a.shape = ParticleShape.Sphere(2);
-        a.bursts.Add(new ParticleBurst(0, 20));
+        a.StartSpeed = new FloatRange(1, 5);
+        a.StartSize = new FloatRange(0.1f, 0.4f);
+        a.Shape = ParticleShape.Sphere(2);
+        a.Bursts.Add(new ParticleBurst(0, 20));
         a.Play();
         Run(1);
         var first = a.LiveParticles.ToArray();
@@ -293,40 +293,40 @@ public class ParticleEmitterTests
         a.Play();
         Run(1);
         Assert.Equal(first, a.LiveParticles.ToArray());
-        Assert.True(first.Select(p => p.startSize).Distinct().Count() > 10);
-        Assert.All(first, p => Assert.True(p.position.Length() <= 2f + 5f / 64f + 1e-4f));
+        Assert.True(first.Select(p => p.StartSize).Distinct().Count() > 10);
+        Assert.All(first, p => Assert.True(p.Position.Length() <= 2f + 5f / 64f + 1e-4f));
     }
 
     [Fact]
     public void Over_lifetime_modules_shape_size_and_colour()
     {
         var e = NewEmitter();
-        e.startLifetime = 1f;
-        e.startSize = 2f;
-        e.startColor = new Color(1, 0.5f, 1, 1);
-        e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
-        e.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1, 1, 1, 0));
+        e.StartLifetime = 1f;
+        e.StartSize = 2f;
+        e.StartColor = new Color(1, 0.5f, 1, 1);
+        e.SizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+        e.ColorOverLifetime = ParticleGradient.Linear(Color.White, new Color(1, 1, 1, 0));
         e.Emit(1);
         Run(16);
         var p = e.LiveParticles[0];
-        Assert.Equal(1.5f, p.size, 4);
-        Assert.Equal(0.75f, p.color.a, 4);
-        Assert.Equal(0.5f, p.color.g, 4);
-        Assert.Equal(2f, p.startSize);
+        Assert.Equal(1.5f, p.Size, 4);
+        Assert.Equal(0.75f, p.Color.A, 4);
+        Assert.Equal(0.5f, p.Color.G, 4);
+        Assert.Equal(2f, p.StartSize);
     }
 
     [Fact]
     public void Particles_run_on_game_time_unless_told_otherwise()
     {
-        GameTime.timeScale = 0.25f;
+        GameTime.TimeScale = 0.25f;
         var scaled = NewEmitter("scaled");
         var real = NewEmitter("real");
-        real.useUnscaledTime = true;
+        real.UseUnscaledTime = true;
         scaled.Emit(1);
         real.Emit(1);
         Run(16);
-        Assert.Equal(10f - 0.0625f, scaled.LiveParticles[0].remainingLifetime, 4);
-        Assert.Equal(10f - 0.25f, real.LiveParticles[0].remainingLifetime, 4);
+        Assert.Equal(10f - 0.0625f, scaled.LiveParticles[0].RemainingLifetime, 4);
+        Assert.Equal(10f - 0.25f, real.LiveParticles[0].RemainingLifetime, 4);
     }
 
     [Fact]
@@ -337,12 +337,12 @@ public class ParticleEmitterTests
         Span<Particle> buffer = stackalloc Particle[8];
         int n = e.GetParticles(buffer);
         Assert.Equal(5, n);
-        for (int i = 0; i < n; i++) buffer[i].velocity = new Vector3(0, 64, 0);
-        buffer[0].remainingLifetime = 0;   // killed by the caller
+        for (int i = 0; i < n; i++) buffer[i].Velocity = new Vector3(0, 64, 0);
+        buffer[0].RemainingLifetime = 0;   // killed by the caller
         e.SetParticles(buffer[..n]);
         Run(1);
-        Assert.Equal(4, e.particleCount);
-        Assert.All(e.LiveParticles.ToArray(), p => Assert.Equal(1f, p.position.Y, 4));
+        Assert.Equal(4, e.ParticleCount);
+        Assert.All(e.LiveParticles.ToArray(), p => Assert.Equal(1f, p.Position.Y, 4));
     }
 
     [Fact]
@@ -350,50 +350,50 @@ public class ParticleEmitterTests
     {
         var template = SceneObject.CreateTemplate("puff");
         var t = template.AddComponent<ParticleEmitter>();
-        t.startColor = new ColorRange(Color.red, Color.blue);
-        t.bursts.Add(new ParticleBurst(0, 6));
-        t.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
-        t.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
-        t.playOnEnable = true;
-        t.shape = ParticleShape.Point();
+        t.StartColor = new ColorRange(Color.Red, Color.Blue);
+        t.Bursts.Add(new ParticleBurst(0, 6));
+        t.SizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+        t.ColorOverLifetime = ParticleGradient.Linear(Color.White, Color.Clear);
+        t.PlayOnEnable = true;
+        t.Shape = ParticleShape.Point();
 
         var copy = EngineObject.Instantiate(template).GetComponent<ParticleEmitter>()!;
-        Assert.True(copy.isPlaying);
-        Assert.Equal(0, copy.particleCount);
-        Assert.Equal(ColorRangeMode.TwoColors, copy.startColor.mode);
-        Assert.NotSame(t.bursts, copy.bursts);
-        Assert.Same(t.sizeOverLifetime, copy.sizeOverLifetime);   // curves are shared assets
-        Assert.NotSame(t.colorOverLifetime, copy.colorOverLifetime);
+        Assert.True(copy.IsPlaying);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.Equal(ColorRangeMode.TwoColors, copy.StartColor.Mode);
+        Assert.NotSame(t.Bursts, copy.Bursts);
+        Assert.Same(t.SizeOverLifetime, copy.SizeOverLifetime);   // curves are shared assets
+        Assert.NotSame(t.ColorOverLifetime, copy.ColorOverLifetime);
         Run(1);
-        Assert.Equal(6, copy.particleCount);
+        Assert.Equal(6, copy.ParticleCount);
         Assert.Contains(copy, world.GetSystem<ParticleSimulator>().Emitters);
 
-        copy.sceneObject.SetActive(false);
-        Assert.Equal(0, copy.particleCount);
-        Assert.False(copy.isPlaying);
+        copy.SceneObject.SetActive(false);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.False(copy.IsPlaying);
         Assert.DoesNotContain(copy, world.GetSystem<ParticleSimulator>().Emitters);
         copy.Emit(3);   // inactive: nothing
-        Assert.Equal(0, copy.particleCount);
+        Assert.Equal(0, copy.ParticleCount);
     }
 
     [Fact]
     public void Steady_simulation_allocates_nothing()
     {
         var e = NewEmitter();
-        e.rateOverTime = 500;
-        e.startLifetime = 1f;
-        e.shape = ParticleShape.Cone(30, 1);
-        e.simulationSpace = ParticleSpace.World;
-        e.gravityModifier = 1;
-        e.sizeOverLifetime = Curve.Linear(0, 1, 1, 0);
-        e.colorOverLifetime = ParticleGradient.Linear(Color.white, Color.clear);
-        e.bursts.Add(new ParticleBurst(0.5f, 20));
+        e.RatePerSecond = 500;
+        e.StartLifetime = 1f;
+        e.Shape = ParticleShape.Cone(30, 1);
+        e.Space = ParticleSpace.World;
+        e.GravityScale = 1;
+        e.SizeOverLifetime = Curve.Linear(0, 1, 1, 0);
+        e.ColorOverLifetime = ParticleGradient.Linear(Color.White, Color.Clear);
+        e.Bursts.Add(new ParticleBurst(0.5f, 20));
         e.Play();
         Run(10);   // warm up: the array is made on first emit
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) { e.Emit(2); world.Frame(Dt); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(e.particleCount > 400);
+        Assert.True(e.ParticleCount > 400);
     }
 }

@@ -10,25 +10,25 @@ public class Physics2DTests
         public readonly List<string> log = new();
         public readonly List<Contact2D> contacts = new();
         public int stays;
-        public void OnTriggerEntered2D(Collider2D other) => log.Add("trigger enter " + other.name);
+        public void OnTriggerEntered2D(Collider2D other) => log.Add("trigger enter " + other.Name);
         public void OnTriggerStaying2D(Collider2D other) => stays++;
-        public void OnTriggerExited2D(Collider2D other) => log.Add("trigger exit " + other.name);
-        public void OnCollisionEntered2D(Contact2D c) { log.Add("collision enter " + c.otherCollider.name); contacts.Add(c); }
+        public void OnTriggerExited2D(Collider2D other) => log.Add("trigger exit " + other.Name);
+        public void OnCollisionEntered2D(Contact2D c) { log.Add("collision enter " + c.OtherCollider.Name); contacts.Add(c); }
         public void OnCollisionStaying2D(Contact2D c) => stays++;
-        public void OnCollisionExited2D(Contact2D c) => log.Add("collision exit " + c.otherCollider.name);
+        public void OnCollisionExited2D(Contact2D c) => log.Add("collision exit " + c.OtherCollider.Name);
     }
 
     static T Make<T>(string name, Vector2 at) where T : Collider2D, new()
     {
         var o = new SceneObject(name);
-        o.transform.position = new Vector3(at, 0);
+        o.Transform.Position = new Vector3(at, 0);
         return o.AddComponent<T>();
     }
 
     static BoxCollider2D Ground()
     {
         var g = Make<BoxCollider2D>("ground", new Vector2(0, 0));
-        g.size = new Vector2(20, 1);   // top face at y = 0.5
+        g.Size = new Vector2(20, 1);   // top face at y = 0.5
         return g;
     }
 
@@ -36,10 +36,10 @@ public class Physics2DTests
     public void A_falling_box_lands_on_a_static_box_and_both_hear_it_once()
     {
         var ground = Ground();
-        var groundEar = ground.sceneObject.AddComponent<Recorder>();
+        var groundEar = ground.SceneObject.AddComponent<Recorder>();
         var box = Make<BoxCollider2D>("box", new Vector2(0, 3));
-        var body = box.sceneObject.AddComponent<RigidBody2D>();
-        var boxEar = box.sceneObject.AddComponent<Recorder>();
+        var body = box.SceneObject.AddComponent<RigidBody2D>();
+        var boxEar = box.SceneObject.AddComponent<Recorder>();
 
         Assert.True(world.RunUntil(() => boxEar.log.Count > 0, 3f, Step));
         world.RunFrames(100, Step);
@@ -47,14 +47,14 @@ public class Physics2DTests
         Assert.Equal(new[] { "collision enter ground" }, boxEar.log);
         Assert.Equal(new[] { "collision enter box" }, groundEar.log);
         Assert.True(boxEar.stays > 50);
-        Assert.Equal(1f, box.transform.position.Y, 1);
-        Assert.Equal(0f, body.velocity.Y, 2);
-        Assert.True(Vector2.Dot(boxEar.contacts[0].normal, Vector2.UnitY) > 0.99f, "normal points from the ground to the box");
-        Assert.True(boxEar.contacts[0].relativeVelocity.Y < -1f, "the box was falling onto the ground");
-        Assert.Same(body, groundEar.contacts[0].otherBody);
+        Assert.Equal(1f, box.Transform.Position.Y, 1);
+        Assert.Equal(0f, body.Velocity.Y, 2);
+        Assert.True(Vector2.Dot(boxEar.contacts[0].Normal, Vector2.UnitY) > 0.99f, "normal points from the ground to the box");
+        Assert.True(boxEar.contacts[0].RelativeVelocity.Y < -1f, "the box was falling onto the ground");
+        Assert.Same(body, groundEar.contacts[0].OtherBody);
 
         // Lifted off by code: the contact ends.
-        box.transform.position = new Vector3(0, 5, 0);
+        box.Transform.Position = new Vector3(0, 5, 0);
         world.RunFrames(2, Step);
         Assert.Equal(new[] { "collision enter ground", "collision exit ground" }, boxEar.log);
         Assert.Equal(new[] { "collision enter box", "collision exit box" }, groundEar.log);
@@ -62,12 +62,12 @@ public class Physics2DTests
 
     public static TheoryData<string, Func<SceneObject, Collider2D>, float> Shapes => new()
     {
-        { "box", o => { var c = o.AddComponent<BoxCollider2D>(); c.size = new Vector2(2, 1); return c; }, 0.5f },
-        { "circle", o => { var c = o.AddComponent<CircleCollider2D>(); c.radius = 0.75f; return c; }, 0.75f },
-        { "offset circle", o => { var c = o.AddComponent<CircleCollider2D>(); c.radius = 0.5f; c.offset = new Vector2(0, -1); return c; }, 1.5f },
-        { "triangle", o => { var c = o.AddComponent<PolygonCollider2D>(); c.points = new[] { new Vector2(-1, -0.5f), new Vector2(1, -0.5f), new Vector2(0, 1) }; return c; }, 0.5f },
+        { "box", o => { var c = o.AddComponent<BoxCollider2D>(); c.Size = new Vector2(2, 1); return c; }, 0.5f },
+        { "circle", o => { var c = o.AddComponent<CircleCollider2D>(); c.Radius = 0.75f; return c; }, 0.75f },
+        { "offset circle", o => { var c = o.AddComponent<CircleCollider2D>(); c.Radius = 0.5f; c.Offset = new Vector2(0, -1); return c; }, 1.5f },
+        { "triangle", o => { var c = o.AddComponent<PolygonCollider2D>(); c.Points = new[] { new Vector2(-1, -0.5f), new Vector2(1, -0.5f), new Vector2(0, 1) }; return c; }, 0.5f },
         // Concave, clockwise: must be split, and keep both feet.
-        { "concave U", o => { var c = o.AddComponent<PolygonCollider2D>(); c.points = new[] {
+        { "concave U", o => { var c = o.AddComponent<PolygonCollider2D>(); c.Points = new[] {
             new Vector2(-1, 1), new Vector2(-0.5f, 1), new Vector2(-0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1),
             new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) }; return c; }, 1f },
     };
@@ -78,29 +78,29 @@ public class Physics2DTests
     {
         Ground();
         var o = new SceneObject(shape);
-        o.transform.position = new Vector3(0, 3, 5);
+        o.Transform.Position = new Vector3(0, 3, 5);
         add(o);
         var body = o.AddComponent<RigidBody2D>();
-        body.freezeRotation = true;
+        body.FreezeRotation = true;
         world.RunFrames(200, Step);
         // Polygons rest on their skin (a hundredth of a unit).
-        Assert.InRange(o.transform.position.Y - (0.5f + centreAboveFloor), -0.01f, 0.03f);
-        Assert.Equal(5f, o.transform.position.Z);   // depth is kept
-        Assert.Equal(0f, o.transform.position.X, 2);
+        Assert.InRange(o.Transform.Position.Y - (0.5f + centreAboveFloor), -0.01f, 0.03f);
+        Assert.Equal(5f, o.Transform.Position.Z);   // depth is kept
+        Assert.Equal(0f, o.Transform.Position.X, 2);
     }
 
     [Fact]
     public void A_concave_outline_keeps_its_notch()
     {
         var cup = Make<PolygonCollider2D>("cup", Vector2.Zero);
-        cup.points = new[] {
+        cup.Points = new[] {
             new Vector2(-1, 1), new Vector2(-0.5f, 1), new Vector2(-0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1),
             new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) };
         var pebble = Make<CircleCollider2D>("pebble", new Vector2(0, 3));
-        pebble.radius = 0.2f;
-        pebble.sceneObject.AddComponent<RigidBody2D>();
+        pebble.Radius = 0.2f;
+        pebble.SceneObject.AddComponent<RigidBody2D>();
         world.RunFrames(150, Step);
-        Assert.Equal(0.2f, pebble.transform.position.Y, 1);   // on the notch floor, not on a hull lid at y = 1
+        Assert.Equal(0.2f, pebble.Transform.Position.Y, 1);   // on the notch floor, not on a hull lid at y = 1
         Assert.True(cup.fixtures.Count > 1);
     }
 
@@ -108,23 +108,23 @@ public class Physics2DTests
     {
         public RigidBody2D body = null!;
         public float speed = 5f;
-        protected internal override void OnPhysicsStep() => body.MovePosition(body.position + new Vector2(speed * GameTime.deltaTime, 0));
+        protected internal override void OnPhysicsStep() => body.MovePosition(body.Position + new Vector2(speed * GameTime.DeltaTime, 0));
     }
 
     static (BoxCollider2D trigger, Recorder triggerEar, RigidBody2D paddle, Recorder paddleEar) TriggerScene()
     {
         var trigger = Make<BoxCollider2D>("zone", new Vector2(0, 0));
-        trigger.size = new Vector2(2, 2);
-        trigger.isTrigger = true;
-        var triggerEar = trigger.sceneObject.AddComponent<Recorder>();
+        trigger.Size = new Vector2(2, 2);
+        trigger.IsTrigger = true;
+        var triggerEar = trigger.SceneObject.AddComponent<Recorder>();
 
         // The collider sits on a child: events reach the body's object too.
         var paddleObj = new SceneObject("paddle");
-        paddleObj.transform.position = new Vector3(-3, 0, 0);
+        paddleObj.Transform.Position = new Vector3(-3, 0, 0);
         var body = paddleObj.AddComponent<RigidBody2D>();
-        body.isKinematic = true;
-        var tip = SceneObject.CreateChild("tip", paddleObj.transform).AddComponent<CircleCollider2D>();
-        tip.radius = 0.25f;
+        body.IsKinematic = true;
+        var tip = SceneObject.CreateChild("tip", paddleObj.Transform).AddComponent<CircleCollider2D>();
+        tip.Radius = 0.25f;
         var paddleEar = paddleObj.AddComponent<Recorder>();
         paddleObj.AddComponent<Mover>().body = body;
         return (trigger, triggerEar, body, paddleEar);
@@ -138,23 +138,23 @@ public class Physics2DTests
         Assert.Equal("trigger enter tip", zone.log[0]);
         Assert.Equal("trigger enter zone", paddleEar.log[0]);
         // It entered when the tip's edge reached the zone's edge (x ≈ −1.25).
-        Assert.InRange(paddle.position.X, -1.25f, -1.25f + 0.1f + 0.02f);
+        Assert.InRange(paddle.Position.X, -1.25f, -1.25f + 0.1f + 0.02f);
 
         Assert.True(world.RunUntil(() => zone.log.Count == 2, 2f, Step));
         Assert.Equal("trigger exit tip", zone.log[1]);
         Assert.Equal(new[] { "trigger enter zone", "trigger exit zone" }, paddleEar.log);
-        Assert.InRange(paddle.position.X, 1.25f, 1.25f + 0.1f + 0.02f);
+        Assert.InRange(paddle.Position.X, 1.25f, 1.25f + 0.1f + 0.02f);
         Assert.True(zone.stays > 10);
-        Assert.Equal(0f, paddle.velocity.X);   // the move velocity is not left on the body
+        Assert.Equal(0f, paddle.Velocity.X);   // the move velocity is not left on the body
     }
 
     public static TheoryData<string, Action<RigidBody2D>> Removals => new()
     {
-        { "collider disabled", b => b.GetComponentInChildren<CircleCollider2D>()!.enabled = false },
-        { "collider object deactivated", b => b.transform.GetChild(0).sceneObject.SetActive(false) },
+        { "collider disabled", b => b.GetComponentInChildren<CircleCollider2D>()!.Enabled = false },
+        { "collider object deactivated", b => b.Transform.GetChild(0).SceneObject.SetActive(false) },
         { "collider destroyed", b => EngineObject.Destroy(b.GetComponentInChildren<CircleCollider2D>()) },
-        { "body object destroyed", b => EngineObject.DestroyImmediate(b.sceneObject) },
-        { "body disabled (static against static)", b => b.enabled = false },
+        { "body object destroyed", b => EngineObject.DestroyNow(b.SceneObject) },
+        { "body disabled (static against static)", b => b.Enabled = false },
     };
 
     [Theory]
@@ -163,22 +163,22 @@ public class Physics2DTests
     {
         var (_, zone, paddle, _) = TriggerScene();
         paddle.GetComponent<Mover>()!.speed = 0;
-        paddle.position = Vector2.Zero;
+        paddle.Position = Vector2.Zero;
         world.RunFrames(3, Step);
         Assert.Equal(new[] { "trigger enter tip" }, zone.log);
 
         remove(paddle);
         world.RunFrames(3, Step);
         Assert.Equal(new[] { "trigger enter tip", "trigger exit tip" }, zone.log);
-        Assert.True(zone.isActiveAndEnabled, how);
+        Assert.True(zone.IsEnabledAndActive, how);
     }
 
     [Fact]
     public void Static_colliders_never_trigger_each_other()
     {
         var zone = Make<BoxCollider2D>("zone", Vector2.Zero);
-        zone.isTrigger = true;
-        var ear = zone.sceneObject.AddComponent<Recorder>();
+        zone.IsTrigger = true;
+        var ear = zone.SceneObject.AddComponent<Recorder>();
         Make<CircleCollider2D>("rock", Vector2.Zero);
         world.RunFrames(5, Step);
         Assert.Empty(ear.log);
@@ -192,55 +192,55 @@ public class Physics2DTests
     public void Gravity_scale_scales_the_fall(float scale)
     {
         var ball = Make<CircleCollider2D>("ball", new Vector2(0, 10));
-        var body = ball.sceneObject.AddComponent<RigidBody2D>();
-        body.gravityScale = scale;
+        var body = ball.SceneObject.AddComponent<RigidBody2D>();
+        body.GravityScale = scale;
         world.RunFrames(25, Step);   // 0.5 s
-        Assert.Equal(-9.81f * scale * 0.5f, body.velocity.Y, 1);
+        Assert.Equal(-9.81f * scale * 0.5f, body.Velocity.Y, 1);
     }
 
     [Fact]
     public void Code_moves_teleport_and_body_poses_reach_the_transform()
     {
         var ball = Make<CircleCollider2D>("ball", new Vector2(0, 0));
-        var body = ball.sceneObject.AddComponent<RigidBody2D>();
-        body.gravityScale = 0;
-        body.angularVelocity = 90;
-        body.velocity = new Vector2(1, 0);
+        var body = ball.SceneObject.AddComponent<RigidBody2D>();
+        body.GravityScale = 0;
+        body.AngularVelocity = 90;
+        body.Velocity = new Vector2(1, 0);
         world.RunFrames(50, Step);   // 1 s
-        Assert.Equal(1f, ball.transform.position.X, 2);
-        Assert.Equal(90f, body.rotation, 1);
-        Assert.Equal(90f, ball.transform.eulerAngles.Z, 1);
+        Assert.Equal(1f, ball.Transform.Position.X, 2);
+        Assert.Equal(90f, body.Rotation, 1);
+        Assert.Equal(90f, ball.Transform.EulerAngles.Z, 1);
 
-        ball.transform.position = new Vector3(-4, 2, 0);
+        ball.Transform.Position = new Vector3(-4, 2, 0);
         world.RunFrames(1, Step);
-        Assert.Equal(-4f + 0.02f, body.position.X, 3);
-        Assert.Equal(2f, body.position.Y, 3);
+        Assert.Equal(-4f + 0.02f, body.Position.X, 3);
+        Assert.Equal(2f, body.Position.Y, 3);
 
-        body.bodyType = RigidBody2DType.Kinematic;
-        body.velocity = Vector2.Zero;
-        body.angularVelocity = 0;
+        body.BodyType = RigidBody2DType.Kinematic;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0;
         body.MovePosition(new Vector2(3, 3));
         body.MoveRotation(45);
         world.RunFrames(1, Step);
-        Assert.Equal(new Vector2(3, 3), body.position);
-        Assert.Equal(45f, body.rotation, 3);
-        Assert.Equal(Vector2.Zero, body.velocity);
+        Assert.Equal(new Vector2(3, 3), body.Position);
+        Assert.Equal(45f, body.Rotation, 3);
+        Assert.Equal(Vector2.Zero, body.Velocity);
     }
 
     [Fact]
     public void Mass_follows_area_unless_set()
     {
         var box = Make<BoxCollider2D>("crate", Vector2.Zero);
-        box.size = new Vector2(2, 3);
-        box.density = 2;
-        var body = box.sceneObject.AddComponent<RigidBody2D>();
-        Assert.Equal(12f, body.mass, 2);
-        box.transform.localScale = new Vector3(2, 1, 1);
+        box.Size = new Vector2(2, 3);
+        box.Density = 2;
+        var body = box.SceneObject.AddComponent<RigidBody2D>();
+        Assert.Equal(12f, body.Mass, 2);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
         world.RunFrames(1, Step);   // scale changes are picked up at the next step
-        Assert.Equal(24f, body.mass, 2);
-        body.mass = 5;
-        Assert.False(body.useAutoMass);
-        Assert.Equal(5f, body.mass, 3);
+        Assert.Equal(24f, body.Mass, 2);
+        body.Mass = 5;
+        Assert.False(body.UseAutoMass);
+        Assert.Equal(5f, body.Mass, 3);
     }
 
     [Fact]
@@ -248,9 +248,9 @@ public class Physics2DTests
     {
         Log.Memory.Clear();
         var line = Make<PolygonCollider2D>("line", Vector2.Zero);
-        line.points = new[] { new Vector2(0, 0), new Vector2(1, 1), new Vector2(2, 2) };
+        line.Points = new[] { new Vector2(0, 0), new Vector2(1, 1), new Vector2(2, 2) };
         var dot = Make<CircleCollider2D>("dot", Vector2.Zero);
-        dot.radius = 0;
+        dot.Radius = 0;
         world.RunFrames(1, Step);
         Assert.Empty(line.fixtures);
         Assert.Empty(dot.fixtures);
@@ -263,14 +263,14 @@ public class Physics2DTests
     {
         Ground();
         var zone = Make<BoxCollider2D>("zone", new Vector2(0, 1.5f));
-        zone.size = new Vector2(4, 3);
-        zone.isTrigger = true;
-        var ear = zone.sceneObject.AddComponent<Recorder>();
+        zone.Size = new Vector2(4, 3);
+        zone.IsTrigger = true;
+        var ear = zone.SceneObject.AddComponent<Recorder>();
         for (int i = 0; i < 30; i++)
         {
             var ball = Make<CircleCollider2D>("ball " + i, new Vector2(i % 6 - 3, 2 + i / 6));
-            ball.radius = 0.3f;
-            ball.sceneObject.AddComponent<RigidBody2D>();
+            ball.Radius = 0.3f;
+            ball.SceneObject.AddComponent<RigidBody2D>();
         }
         world.RunFrames(300, Step);
         Assert.True(ear.stays > 0);

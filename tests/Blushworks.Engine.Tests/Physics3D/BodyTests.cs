@@ -11,19 +11,19 @@ public sealed class BodyTests
     {
         Floor();
         var ball = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
-        var log = ball.sceneObject.AddComponent<ContactLog>();
+        var log = ball.SceneObject.AddComponent<ContactLog>();
 
         Assert.True(Scene3D.RunUntil(() => log.collisionEnter > 0, 1f));
-        Assert.Equal("floor", log.lastOther!.name);
+        Assert.Equal("floor", log.lastOther!.Name);
         Assert.True(log.lastNormal.Y > 0.99f, "contact normal points from the floor to the ball: " + log.lastNormal);
         Assert.True(log.lastRelativeVelocity.Y < -2f, "impact speed before the step: " + log.lastRelativeVelocity);
         Scene3D.Run(2f);
         Assert.Equal(1, log.collisionEnter);
         Assert.Equal(0, log.collisionExit);
-        Assert.Equal(0.1f, ball.transform.position.Y, 2);
+        Assert.Equal(0.1f, ball.Transform.Position.Y, 2);
         Assert.True(log.collisionStay > 50);
 
-        ball.transform.position = new Vector3(0, 2, 0);
+        ball.Transform.Position = new Vector3(0, 2, 0);
         Scene3D.Run(0.1f);
         Assert.Equal(1, log.collisionExit);
         Scene3D.AssertNoErrors();
@@ -35,21 +35,21 @@ public sealed class BodyTests
         Floor();
         var ball = Scene3D.Ball("ball", new Vector3(0, 0.1f, 0), 0.1f);
         var paddle = Scene3D.Box("paddle", new Vector3(-0.5f, 0.15f, 0), new Vector3(0.1f, 0.3f, 1f));
-        paddle.sceneObject.AddComponent<RigidBody>().isKinematic = true;
-        var paddleLog = paddle.sceneObject.AddComponent<ContactLog>();
+        paddle.SceneObject.AddComponent<RigidBody>().IsKinematic = true;
+        var paddleLog = paddle.SceneObject.AddComponent<ContactLog>();
         Scene3D.Run(2f);
-        Assert.True(ball.sceneObject.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(ball.SceneObject.GetComponent<RigidBody>()!.IsSleeping);
 
         // Sweep the paddle through the ball's spot at 1 unit per second.
         for (int i = 0; i < 50; i++)
         {
-            paddle.transform.position += new Vector3(0.02f, 0, 0);
+            paddle.Transform.Position += new Vector3(0.02f, 0, 0);
             Scene3D.Run(Scene3D.Step);
         }
-        var p = ball.transform.position;
+        var p = ball.Transform.Position;
         Assert.True(p.X > 0.55f, "the ball is ahead of the paddle face (x 0.55): " + p);
         Assert.InRange(p.Z, -0.15f, 0.15f);
-        Assert.Equal(0.5f, paddle.transform.position.X, 3); // the transform is the kinematic body's truth
+        Assert.Equal(0.5f, paddle.Transform.Position.X, 3); // the transform is the kinematic body's truth
         Assert.True(paddleLog.collisionEnter >= 1);
         Scene3D.AssertNoErrors();
     }
@@ -59,26 +59,26 @@ public sealed class BodyTests
     {
         Floor();
         var ball = Scene3D.Ball("ball", new Vector3(0, 3f, 0), 0.1f);
-        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        var body = ball.SceneObject.GetComponent<RigidBody>()!;
         Scene3D.Run(0.4f);
-        Assert.True(body.velocity.Y < -3f);
+        Assert.True(body.Velocity.Y < -3f);
 
-        body.isKinematic = true;
-        Assert.Equal(Vector3.Zero, body.velocity);
-        float y = ball.transform.position.Y;
+        body.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        float y = ball.Transform.Position.Y;
         Scene3D.Run(0.5f);
-        Assert.Equal(y, ball.transform.position.Y, 4);
+        Assert.Equal(y, ball.Transform.Position.Y, 4);
 
-        body.isKinematic = false;
+        body.IsKinematic = false;
         Scene3D.Run(0.2f);
-        Assert.InRange(body.velocity.Y, -2.2f, -1.7f);  // 0.2 s of free fall from rest
-        Assert.True(Scene3D.RunUntil(() => ball.transform.position.Y < 0.11f, 2f));
+        Assert.InRange(body.Velocity.Y, -2.2f, -1.7f);  // 0.2 s of free fall from rest
+        Assert.True(Scene3D.RunUntil(() => ball.Transform.Position.Y < 0.11f, 2f));
 
         // A velocity given while kinematic is the one it starts with.
-        body.isKinematic = true;
-        body.velocity = new Vector3(0, 5, 0);
-        body.isKinematic = false;
-        Assert.Equal(5f, body.velocity.Y, 3);
+        body.IsKinematic = true;
+        body.Velocity = new Vector3(0, 5, 0);
+        body.IsKinematic = false;
+        Assert.Equal(5f, body.Velocity.Y, 3);
     }
 
     [Fact]
@@ -92,18 +92,18 @@ public sealed class BodyTests
         for (int i = 0; i < 240; i++)
         {
             var o = new SceneObject("piece " + i);
-            o.transform.position = new Vector3((i % 6) * 0.07f - 0.175f, 0.45f + (i / 36) * 0.07f, (i / 6 % 6) * 0.07f - 0.175f);
-            o.transform.rotation = QuaternionX.Euler(new Vector3(rnd.Next(360), rnd.Next(360), 0));
+            o.Transform.Position = new Vector3((i % 6) * 0.07f - 0.175f, 0.45f + (i / 36) * 0.07f, (i / 6 % 6) * 0.07f - 0.175f);
+            o.Transform.Rotation = QuaternionX.Euler(new Vector3(rnd.Next(360), rnd.Next(360), 0));
             var hull = o.AddComponent<ConvexMeshCollider>();
-            hull.points = Chip(rnd);
-            o.AddComponent<RigidBody>().mass = 0.01f;
+            hull.Points = Chip(rnd);
+            o.AddComponent<RigidBody>().Mass = 0.01f;
             pieces.Add(hull);
         }
 
         Scene3D.Run(5f);
 
         // Judge by the pieces' geometry: the middle of each piece must be inside the walls and not sunk into the floor.
-        var outside = pieces.Select(c => c.bounds.center)
+        var outside = pieces.Select(c => c.Bounds.Center)
             .Where(p => MathF.Abs(p.X) > inner.X / 2 || MathF.Abs(p.Z) > inner.Z / 2 || p.Y < 0.095f).ToList();
         Assert.True(outside.Count == 0, outside.Count + " outside, e.g. " + string.Join(" ", outside.Take(5)));
         Scene3D.AssertNoErrors();
@@ -132,33 +132,33 @@ public sealed class BodyTests
         Assert.True(resting.GetComponent<RigidBody>()!.IsSleeping);
         var falling = Child(tray, "falling", new Vector3(1, 2, 0), kinematic: false);
         Scene3D.Run(0.1f);
-        float fallingX = falling.transform.position.X;
+        float fallingX = falling.Transform.Position.X;
 
-        tray.transform.position = new Vector3(0, 0, 1);
+        tray.Transform.Position = new Vector3(0, 0, 1);
         Scene3D.Run(Scene3D.Step);
 
-        Assert.Equal(new Vector3(-1, 1, 1), kin.transform.position);
-        Assert.Equal(1f, resting.transform.position.Z, 3);
-        Assert.Equal(1f, falling.transform.position.Z, 3);     // carried, still falling
-        Assert.Equal(fallingX, falling.transform.position.X, 3);
-        Assert.Same(tray.transform, falling.transform.parent);
+        Assert.Equal(new Vector3(-1, 1, 1), kin.Transform.Position);
+        Assert.Equal(1f, resting.Transform.Position.Z, 3);
+        Assert.Equal(1f, falling.Transform.Position.Z, 3);     // carried, still falling
+        Assert.Equal(fallingX, falling.Transform.Position.X, 3);
+        Assert.Same(tray.Transform, falling.Transform.Parent);
 
         // A dynamic parent knocked along by the simulation leaves its dynamic child where physics has it.
         var ball = Scene3D.Ball("parent ball", new Vector3(3, 2, 0), 0.2f);
-        var rider = Child(ball.sceneObject, "rider", new Vector3(3, 3, 0), kinematic: false);
-        ball.GetComponent<RigidBody>()!.velocity = new Vector3(0, 0, 3);
+        var rider = Child(ball.SceneObject, "rider", new Vector3(3, 3, 0), kinematic: false);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 3);
         Scene3D.Run(0.2f);
-        Assert.InRange(ball.transform.position.Z, 0.4f, 0.8f);
-        Assert.Equal(0f, rider.transform.position.Z, 2);
+        Assert.InRange(ball.Transform.Position.Z, 0.4f, 0.8f);
+        Assert.Equal(0f, rider.Transform.Position.Z, 2);
         Scene3D.AssertNoErrors();
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3 pos, bool kinematic)
     {
-        var o = SceneObject.CreateChild(name, parent.transform);
-        o.transform.position = pos;
-        o.AddComponent<SphereCollider>().radius = 0.1f;
-        o.AddComponent<RigidBody>().isKinematic = kinematic;
+        var o = SceneObject.CreateChild(name, parent.Transform);
+        o.Transform.Position = pos;
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        o.AddComponent<RigidBody>().IsKinematic = kinematic;
         return o;
     }
 
@@ -167,12 +167,12 @@ public sealed class BodyTests
     {
         Floor();
         var ball = Scene3D.Ball("ball", new Vector3(0, 1, 0));
-        ball.enabled = false;
+        ball.Enabled = false;
         Scene3D.Run(0.5f);
-        Assert.Equal(1f, ball.transform.position.Y, 4);
-        ball.enabled = true;
+        Assert.Equal(1f, ball.Transform.Position.Y, 4);
+        ball.Enabled = true;
         Scene3D.Run(0.3f);
-        Assert.True(ball.transform.position.Y < 0.7f);
+        Assert.True(ball.Transform.Position.Y < 0.7f);
     }
 
     [Fact]
@@ -180,22 +180,22 @@ public sealed class BodyTests
     {
         Floor();
         var stick = new SceneObject("stick");
-        stick.transform.position = new Vector3(0, 1, 0);
+        stick.Transform.Position = new Vector3(0, 1, 0);
         var body = stick.AddComponent<RigidBody>();
-        body.mass = 2f;
-        var heavyEnd = Scene3D.Box("end", new Vector3(0.3f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: stick.transform);
-        Scene3D.Box("bar", new Vector3(0, 1, 0), new Vector3(0.6f, 0.04f, 0.04f), parent: stick.transform);
+        body.Mass = 2f;
+        var heavyEnd = Scene3D.Box("end", new Vector3(0.3f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: stick.Transform);
+        Scene3D.Box("bar", new Vector3(0, 1, 0), new Vector3(0.6f, 0.04f, 0.04f), parent: stick.Transform);
 
-        Assert.Same(body, heavyEnd.attachedBody);
-        Assert.True(body.centerOfMass.X > 0.2f, "the big end pulls the centre of mass: " + body.centerOfMass);
+        Assert.Same(body, heavyEnd.AttachedBody);
+        Assert.True(body.CenterOfMass.X > 0.2f, "the big end pulls the centre of mass: " + body.CenterOfMass);
         body.AddTorque(new Vector3(0, 2, 0), ForceKind.VelocityChange);
-        body.useGravity = false;
+        body.UseGravity = false;
         Scene3D.Run(0.5f);
         // Spinning about the centre of mass keeps that point in place.
-        var com = body.worldCenterOfMass;
+        var com = body.WorldCenterOfMass;
         Assert.Equal(1f, com.Y, 3);
-        Assert.True(Vector2.Distance(new Vector2(com.X, com.Z), new Vector2(body.centerOfMass.X, 0)) < 0.01f, "com moved: " + com);
-        Assert.Equal(heavyEnd.transform.parent, stick.transform);
+        Assert.True(Vector2.Distance(new Vector2(com.X, com.Z), new Vector2(body.CenterOfMass.X, 0)) < 0.01f, "com moved: " + com);
+        Assert.Equal(heavyEnd.Transform.Parent, stick.Transform);
     }
 
     [Fact]
@@ -204,18 +204,18 @@ public sealed class BodyTests
         Floor();
         var jar = new SceneObject("jar");
         var ball = Child(jar, "ball", new Vector3(0, 0.5f, 0), kinematic: true);
-        EngineObject.DestroyImmediate(ball.GetComponent<RigidBody>());
+        EngineObject.DestroyNow(ball.GetComponent<RigidBody>());
         var collider = ball.GetComponent<SphereCollider>()!;
-        Assert.Null(collider.attachedBody);
+        Assert.Null(collider.AttachedBody);
 
-        jar.transform.position = new Vector3(2, 0, 0);
+        jar.Transform.Position = new Vector3(2, 0, 0);
         Assert.True(Physics3D.Raycast(new Ray(new Vector3(2, 3, 0), -Vector3.UnitY), out var hit));
-        Assert.Same(collider, hit.collider);
-        Assert.Equal(2.4f, hit.distance, 3);
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(2.4f, hit.Distance, 3);
 
         // A body added above takes the collider into its compound.
         var jarBody = jar.AddComponent<RigidBody>();
-        Assert.Same(jarBody, collider.attachedBody);
+        Assert.Same(jarBody, collider.AttachedBody);
     }
 
     public static TheoryData<ForceKind, float> Kinds => new()
@@ -231,25 +231,25 @@ public sealed class BodyTests
     public void Forces_change_velocity_by_their_kind(ForceKind kind, float expected)
     {
         var ball = Scene3D.Ball("ball", new Vector3(0, 1, 0));
-        var body = ball.sceneObject.GetComponent<RigidBody>()!;
-        body.mass = 2f;
-        body.useGravity = false;
+        var body = ball.SceneObject.GetComponent<RigidBody>()!;
+        body.Mass = 2f;
+        body.UseGravity = false;
         body.AddForce(new Vector3(4, 0, 0), kind);
-        Assert.Equal(expected, body.velocity.X, 4);
+        Assert.Equal(expected, body.Velocity.X, 4);
         Scene3D.Run(0.5f);
-        Assert.Equal(expected * 0.5f, ball.transform.position.X, 2);
+        Assert.Equal(expected * 0.5f, ball.Transform.Position.X, 2);
     }
 
     [Fact]
     public void Explosion_pushes_bodies_away_weaker_with_distance_and_not_beyond_its_radius()
     {
-        var near = Scene3D.Ball("near", new Vector3(1, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
-        var far = Scene3D.Ball("far", new Vector3(0, 0, 2)).sceneObject.GetComponent<RigidBody>()!;
-        var outside = Scene3D.Ball("outside", new Vector3(-5, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
-        foreach (var b in new[] { near, far, outside }) { b.useGravity = false; b.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceKind.Impulse); }
-        Assert.Equal(7.5f, near.velocity.X, 3);
-        Assert.Equal(5f, far.velocity.Z, 3);
-        Assert.Equal(Vector3.Zero, outside.velocity);
+        var near = Scene3D.Ball("near", new Vector3(1, 0, 0)).SceneObject.GetComponent<RigidBody>()!;
+        var far = Scene3D.Ball("far", new Vector3(0, 0, 2)).SceneObject.GetComponent<RigidBody>()!;
+        var outside = Scene3D.Ball("outside", new Vector3(-5, 0, 0)).SceneObject.GetComponent<RigidBody>()!;
+        foreach (var b in new[] { near, far, outside }) { b.UseGravity = false; b.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceKind.Impulse); }
+        Assert.Equal(7.5f, near.Velocity.X, 3);
+        Assert.Equal(5f, far.Velocity.Z, 3);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
     }
 
     [Fact]
@@ -258,26 +258,26 @@ public sealed class BodyTests
         Floor();
         var template = SceneObject.CreateTemplate("ball");
         var col = template.AddComponent<SphereCollider>();
-        col.radius = 0.2f;
-        col.isTrigger = false;
+        col.Radius = 0.2f;
+        col.IsTrigger = false;
         var rb = template.AddComponent<RigidBody>();
-        rb.mass = 3f;
-        rb.drag = 0.5f;
-        rb.freezeRotation = true;
+        rb.Mass = 3f;
+        rb.LinearDamping = 0.5f;
+        rb.FreezeRotation = true;
 
         var a = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
         var b = EngineObject.Instantiate(template, new Vector3(1, 2, 0), Quaternion.Identity);
         var ab = a.GetComponent<RigidBody>()!;
-        Assert.Equal(3f, ab.mass);
-        Assert.Equal(0.5f, ab.drag);
-        Assert.True(ab.freezeRotation);
-        Assert.Equal(0.2f, a.GetComponent<SphereCollider>()!.radius);
-        Assert.Same(ab, a.GetComponent<SphereCollider>()!.attachedBody);
+        Assert.Equal(3f, ab.Mass);
+        Assert.Equal(0.5f, ab.LinearDamping);
+        Assert.True(ab.FreezeRotation);
+        Assert.Equal(0.2f, a.GetComponent<SphereCollider>()!.Radius);
+        Assert.Same(ab, a.GetComponent<SphereCollider>()!.AttachedBody);
 
         Scene3D.Run(2f);
-        Assert.Equal(0.2f, a.transform.position.Y, 2);
-        Assert.Equal(0.2f, b.transform.position.Y, 2);
-        Assert.Equal(1f, b.transform.position.X, 3);
+        Assert.Equal(0.2f, a.Transform.Position.Y, 2);
+        Assert.Equal(0.2f, b.Transform.Position.Y, 2);
+        Assert.Equal(1f, b.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -288,13 +288,13 @@ public sealed class BodyTests
         Scene3D.Run(1.5f);
 
         // Slide the tray 1 unit along x over one second, as an animation would.
-        for (int i = 0; i < 50; i++) { tray.transform.position += new Vector3(0.02f, 0, 0); Scene3D.Run(Scene3D.Step); }
+        for (int i = 0; i < 50; i++) { tray.Transform.Position += new Vector3(0.02f, 0, 0); Scene3D.Run(Scene3D.Step); }
         Scene3D.Run(0.5f);
 
-        var p = ball.transform.position;
+        var p = ball.Transform.Position;
         Assert.InRange(p.X, 0.7f, 1.3f);
         Assert.InRange(p.Y, 0.07f, 0.09f);
-        Assert.Equal(1f, tray.transform.position.X, 3);
+        Assert.Equal(1f, tray.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -302,23 +302,23 @@ public sealed class BodyTests
     {
         Floor();
         var zone = Scene3D.Box("zone", new Vector3(0, 0.2f, 0), new Vector3(1, 0.4f, 1), trigger: true);
-        var zoneCount = zone.sceneObject.AddComponent<Tally>();
+        var zoneCount = zone.SceneObject.AddComponent<Tally>();
         var tallies = new List<Tally>();
         for (int i = 0; i < 30; i++)
         {
             var b = Scene3D.Ball("ball " + i, new Vector3((i % 6) * 0.25f - 0.6f, 0.2f + (i / 6) * 0.25f, 0), 0.1f);
-            if (i % 3 == 0) tallies.Add(b.sceneObject.AddComponent<Tally>());
+            if (i % 3 == 0) tallies.Add(b.SceneObject.AddComponent<Tally>());
         }
         var paddle = Scene3D.Box("paddle", new Vector3(-2, 0.15f, 0), new Vector3(0.1f, 0.3f, 0.5f));
-        paddle.sceneObject.AddComponent<RigidBody>().isKinematic = true;
+        paddle.SceneObject.AddComponent<RigidBody>().IsKinematic = true;
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
-        for (int i = 0; i < 150; i++) { paddle.transform.position += new Vector3(0.01f, 0, 0); physics.OnPhysicsStep(Scene3D.Step); }
+        for (int i = 0; i < 150; i++) { paddle.Transform.Position += new Vector3(0.01f, 0, 0); physics.OnPhysicsStep(Scene3D.Step); }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         physics.simulationAllocatedBytes = 0;
         for (int i = 0; i < 100; i++)
         {
-            paddle.transform.position += new Vector3(0.01f, 0, 0);
+            paddle.Transform.Position += new Vector3(0.01f, 0, 0);
             physics.OnPhysicsStep(Scene3D.Step);
             Physics3D.Raycast(new Ray(new Vector3(0, 3, 0), -Vector3.UnitY), out _);
         }
@@ -335,7 +335,7 @@ public sealed class BodyTests
         public void OnTriggerEntered(Collider other) => calls++;
         public void OnTriggerStaying(Collider other) => calls++;
         public void OnTriggerExited(Collider other) => calls++;
-        public void OnCollisionEntered(Contact c) => calls += c.contactCount;
+        public void OnCollisionEntered(Contact c) => calls += c.ContactCount;
         public void OnCollisionStaying(Contact c) => calls++;
         public void OnCollisionExited(Contact c) => calls++;
     }
@@ -349,7 +349,7 @@ public sealed class BodyTests
         Scene3D.Box("plate", new Vector3(0, -0.005f, 0), new Vector3(2, 0.01f, 2));
         var ball = Scene3D.Ball("ball", new Vector3(0.3f, dropHeight, 0.2f), 0.02f);
         Scene3D.Run(MathF.Sqrt(2 * dropHeight / 9.81f) + 0.5f);
-        Assert.True(ball.transform.position.Y > 0f, "fell through from " + dropHeight + ": " + ball.transform.position);
+        Assert.True(ball.Transform.Position.Y > 0f, "fell through from " + dropHeight + ": " + ball.Transform.Position);
     }
 
     [Fact]
@@ -358,14 +358,14 @@ public sealed class BodyTests
         // No linear speed at all: only the spin carries its ends (10 per second) into the wall.
         Scene3D.Box("wall", new Vector3(0.3f, 0, 0), new Vector3(0.01f, 2, 2));
         var rod = Scene3D.Box("rod", Vector3.Zero, new Vector3(0.02f, 1f, 0.02f));
-        var body = rod.sceneObject.AddComponent<RigidBody>();
-        body.useGravity = false;
-        body.angularVelocity = new Vector3(0, 0, -20f); // turns its top end towards +x
+        var body = rod.SceneObject.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.AngularVelocity = new Vector3(0, 0, -20f); // turns its top end towards +x
         for (int f = 0; f < 25; f++)
         {
             Scene3D.Run(Scene3D.Step);
-            var top = rod.transform.TransformPoint(new Vector3(0, 0.5f, 0));
-            var bottom = rod.transform.TransformPoint(new Vector3(0, -0.5f, 0));
+            var top = rod.Transform.TransformPoint(new Vector3(0, 0.5f, 0));
+            var bottom = rod.Transform.TransformPoint(new Vector3(0, -0.5f, 0));
             Assert.True(MathF.Max(top.X, bottom.X) < 0.32f, "an end went through the wall: " + top + " " + bottom);
         }
     }
@@ -384,16 +384,16 @@ public sealed class BodyTests
             new SceneObject("shelf").AddComponent<MeshCollider>().SetGeometry(v, new[] { 0, 2, 1, 0, 3, 2 }); // facing up
         }
         var piece = Scene3D.Box("piece", new Vector3(0, 0.315f, 0), new Vector3(0.03f, 0.03f, 0.03f));
-        piece.sceneObject.AddComponent<RigidBody>().mass = 0.01f;
+        piece.SceneObject.AddComponent<RigidBody>().Mass = 0.01f;
         var block = Scene3D.Box("block", new Vector3(0, 0.6f, 0), new Vector3(0.2f, 0.2f, 0.2f));
-        block.sceneObject.AddComponent<RigidBody>().mass = 5f;
+        block.SceneObject.AddComponent<RigidBody>().Mass = 5f;
 
         for (int f = 0; f < 75; f++)
         {
             Scene3D.Run(Scene3D.Step);
-            Assert.True(piece.transform.position.Y > 0.3f, "the piece went into the shelf: " + piece.transform.position);
+            Assert.True(piece.Transform.Position.Y > 0.3f, "the piece went into the shelf: " + piece.Transform.Position);
         }
-        Assert.True(block.transform.position.Y > 0.3f, "the block went through the shelf: " + block.transform.position);
+        Assert.True(block.Transform.Position.Y > 0.3f, "the block went through the shelf: " + block.Transform.Position);
         Scene3D.AssertNoErrors();
     }
 
@@ -403,16 +403,16 @@ public sealed class BodyTests
         var ball = Scene3D.Ball("ball", new Vector3(0, 0, 0), 0.02f);
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
         Scene3D.Run(1.5f);
-        Assert.True(ball.sceneObject.GetComponent<RigidBody>()!.velocity.Y < -10f);
-        Assert.Equal(1, physics.lastSubsteps);
+        Assert.True(ball.SceneObject.GetComponent<RigidBody>()!.Velocity.Y < -10f);
+        Assert.Equal(1, physics.LastSubsteps);
 
         // A thin floor within this step's reach (the ball covers about 0.3 per step now).
-        float floorY = ball.transform.position.Y - 0.25f;
+        float floorY = ball.Transform.Position.Y - 0.25f;
         Scene3D.Box("floor", new Vector3(0, floorY, 0), new Vector3(2, 0.01f, 2));
         Scene3D.Run(Scene3D.Step);
-        Assert.True(physics.lastSubsteps > 1, "close to the floor the fast ball is stepped finely");
+        Assert.True(physics.LastSubsteps > 1, "close to the floor the fast ball is stepped finely");
         Scene3D.Run(0.5f);
-        Assert.True(ball.transform.position.Y > floorY);
+        Assert.True(ball.Transform.Position.Y > floorY);
     }
 
     [Fact]
@@ -422,44 +422,44 @@ public sealed class BodyTests
         var broken = Scene3D.Ball("broken", new Vector3(0, 1, 0));
         var fine = Scene3D.Ball("fine", new Vector3(1, 1, 0));
         Scene3D.Run(0.1f);
-        broken.transform.position = new Vector3(float.NaN, 1, 0);
+        broken.Transform.Position = new Vector3(float.NaN, 1, 0);
         Scene3D.Run(1f);
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "non-finite pose of broken"));
-        Assert.Equal(0.1f, fine.transform.position.Y, 2);
+        Assert.Equal(0.1f, fine.Transform.Position.Y, 2);
         Scene3D.AssertNoErrors();
     }
 
     [Fact]
     public void Drag_slows_a_body_by_the_same_amount_whatever_the_sub_steps()
     {
-        var slow = Scene3D.Ball("slow", new Vector3(0, 0, 0)).sceneObject.GetComponent<RigidBody>()!;
-        var fast = Scene3D.Ball("fast", new Vector3(0, 0, 5)).sceneObject.GetComponent<RigidBody>()!;
+        var slow = Scene3D.Ball("slow", new Vector3(0, 0, 0)).SceneObject.GetComponent<RigidBody>()!;
+        var fast = Scene3D.Ball("fast", new Vector3(0, 0, 5)).SceneObject.GetComponent<RigidBody>()!;
         Scene3D.Box("wall", new Vector3(50, 0, 5), new Vector3(0.1f, 2, 2)); // near enough to make the fast one sub-step
-        foreach (var b in new[] { slow, fast }) { b.useGravity = false; b.drag = 1f; }
-        slow.velocity = new Vector3(1, 0, 0);
-        fast.velocity = new Vector3(40, 0, 0);
+        foreach (var b in new[] { slow, fast }) { b.UseGravity = false; b.LinearDamping = 1f; }
+        slow.Velocity = new Vector3(1, 0, 0);
+        fast.Velocity = new Vector3(40, 0, 0);
         Scene3D.Run(0.5f);
         float expected = MathF.Pow(1f / (1f + 1f * Scene3D.Step), 25);
-        Assert.Equal(expected, slow.velocity.X, 3);
-        Assert.Equal(expected * 40f, fast.velocity.X, 1);
+        Assert.Equal(expected, slow.Velocity.X, 3);
+        Assert.Equal(expected * 40f, fast.Velocity.X, 1);
     }
 
     [Fact]
     public void A_body_put_to_sleep_stays_put_until_woken()
     {
         var ball = Scene3D.Ball("ball", new Vector3(0, 2, 0));
-        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        var body = ball.SceneObject.GetComponent<RigidBody>()!;
         Scene3D.Run(0.1f);
         body.Sleep();
         Assert.True(body.IsSleeping);
-        float y = ball.transform.position.Y;
+        float y = ball.Transform.Position.Y;
         Scene3D.Run(0.5f);
         Assert.True(body.IsSleeping);
-        Assert.Equal(y, ball.transform.position.Y, 4);
+        Assert.Equal(y, ball.Transform.Position.Y, 4);
         body.WakeUp();
         Scene3D.Run(0.3f);
         Assert.False(body.IsSleeping);
-        Assert.True(ball.transform.position.Y < y - 0.2f);
+        Assert.True(ball.Transform.Position.Y < y - 0.2f);
     }
 
     [Fact]
@@ -467,32 +467,32 @@ public sealed class BodyTests
     {
         var arm = new SceneObject("arm");
         var body = arm.AddComponent<RigidBody>();
-        body.isKinematic = true;
-        var hand = Scene3D.Box("hand", new Vector3(0, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: arm.transform);
+        body.IsKinematic = true;
+        var hand = Scene3D.Box("hand", new Vector3(0, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: arm.Transform);
         var loose = Scene3D.Box("loose", new Vector3(3, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
         Scene3D.Run(Scene3D.Step);
         var down = new Ray(new Vector3(1, 5, 0), -Vector3.UnitY);
         Assert.False(Physics3D.Raycast(down, out _));
 
         // An animated child moves within the body.
-        hand.transform.localPosition = new Vector3(1, 0, 0);
+        hand.Transform.LocalPosition = new Vector3(1, 0, 0);
         Scene3D.Run(Scene3D.Step);
         Assert.True(Physics3D.Raycast(down, out var hit));
-        Assert.Same(hand, hit.collider);
-        Assert.Same(body, hit.rigidBody);
+        Assert.Same(hand, hit.Collider);
+        Assert.Same(body, hit.RigidBody);
 
         // A static collider parented under the body joins it; one parented away leaves it.
-        loose.transform.SetParent(arm.transform);
-        hand.transform.SetParent(null);
+        loose.Transform.SetParent(arm.Transform);
+        hand.Transform.SetParent(null);
         Scene3D.Run(Scene3D.Step);
-        Assert.Same(body, loose.attachedBody);
-        Assert.Null(hand.attachedBody);
-        arm.transform.position = new Vector3(0, 0, 2);
+        Assert.Same(body, loose.AttachedBody);
+        Assert.Null(hand.AttachedBody);
+        arm.Transform.Position = new Vector3(0, 0, 2);
         Scene3D.Run(Scene3D.Step);
         Assert.True(Physics3D.Raycast(new Ray(new Vector3(3, 5, 2), -Vector3.UnitY), out hit));
-        Assert.Same(loose, hit.collider);
+        Assert.Same(loose, hit.Collider);
         Assert.True(Physics3D.Raycast(down, out hit));
-        Assert.Same(hand, hit.collider);
+        Assert.Same(hand, hit.Collider);
         Scene3D.AssertNoErrors();
     }
 }
@@ -510,7 +510,7 @@ public sealed class PreparedPhysicsWorldTests
         Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
         var ball = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
         Scene3D.Run(1.5f);
-        Assert.Equal(0.1f, ball.transform.position.Y, 2);
+        Assert.Equal(0.1f, ball.Transform.Position.Y, 2);
 
         // The first world is disposed with its scene: sharing it would leave the next scene on a dead simulation.
         World.Reset();
@@ -519,7 +519,7 @@ public sealed class PreparedPhysicsWorldTests
         var again = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
         Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
         Scene3D.Run(1.5f);
-        Assert.Equal(0.1f, again.transform.position.Y, 2);
+        Assert.Equal(0.1f, again.Transform.Position.Y, 2);
         Scene3D.AssertNoErrors();
     }
 }

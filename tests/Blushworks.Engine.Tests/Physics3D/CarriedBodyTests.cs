@@ -19,14 +19,14 @@ public sealed class CarriedBodyTests
         for (int i = 0; i < 12; i++)
         {
             var c = Scene3D.Ball("ball " + i, new Vector3(-2.5f + (i % 4) * 1.6f, Radius, -2f + (i / 4) * 2f), Radius);
-            c.friction = 0.5f;
-            c.bounciness = 0.3f;
-            var body = c.sceneObject.GetComponent<RigidBody>()!;
-            body.mass = 0.1f;
-            body.drag = 0.4f;
-            body.angularDrag = 1.4f;
+            c.Friction = 0.5f;
+            c.Bounciness = 0.3f;
+            var body = c.SceneObject.GetComponent<RigidBody>()!;
+            body.Mass = 0.1f;
+            body.LinearDamping = 0.4f;
+            body.AngularDamping = 1.4f;
             float a = i * 2.4f;
-            body.velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.5f;
+            body.Velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.5f;
             balls.Add(body);
         }
         return balls;
@@ -39,7 +39,7 @@ public sealed class CarriedBodyTests
         if (height != null)
         {
             var c = Scene3D.Ball("carried", new Vector3(1.5f, height.Value, 0), Radius, kinematic: true);
-            carried = c.transform;
+            carried = c.Transform;
         }
         var world = World.Current;
         float angle = 0f;
@@ -48,7 +48,7 @@ public sealed class CarriedBodyTests
             if (carried != null)
             {
                 angle += 2.7f * FrameDt; // about 4 units a second round a circle of 1.5
-                carried.position = new Vector3(MathF.Cos(angle) * 1.5f, height!.Value, MathF.Sin(angle) * 1.5f);
+                carried.Position = new Vector3(MathF.Cos(angle) * 1.5f, height!.Value, MathF.Sin(angle) * 1.5f);
             }
             world.Frame(FrameDt);
             if (balls.TrueForAll(b => b.IsSleeping)) return f;
@@ -63,7 +63,7 @@ public sealed class CarriedBodyTests
     {
         var balls = RollingBallsOnATable();
         int frames = FramesUntilAllSleep(balls, height, 60 * 12);
-        var awake = balls.FindAll(b => !b.IsSleeping).ConvertAll(b => b.name + " at " + b.velocity.Length().ToString("F3"));
+        var awake = balls.FindAll(b => !b.IsSleeping).ConvertAll(b => b.Name + " at " + b.Velocity.Length().ToString("F3"));
         Assert.True(awake.Count == 0, "still rolling after 12 s: " + string.Join(", ", awake));
         Assert.True(frames < 60 * 8, "all asleep only after " + frames / 60f + " s");
         Scene3D.AssertNoErrors();

@@ -20,7 +20,7 @@ public sealed class ContactLedgerTests
                 if (!ledger.Reported(x, y)) ledger.Touch(x, y, d);
             events.Clear();
             ledger.EndStep(events);
-            return string.Join(" ", events.Select(e => e.change + ":" + e.a.name + e.b.name + e.data));
+            return string.Join(" ", events.Select(e => e.Change + ":" + e.A.Name + e.B.Name + e.Data));
         }
 
         // Reported from both sides in one step, it is one pair, named lower instance id first, with the first report's data.

@@ -8,20 +8,20 @@ public sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler
     public Vector3 lastNormal, lastRelativeVelocity;
     public SceneObject? lastOther;
 
-    public void OnTriggerEntered(Collider other) { triggerEnter++; events.Add("trigger enter " + other.name); }
+    public void OnTriggerEntered(Collider other) { triggerEnter++; events.Add("trigger enter " + other.Name); }
     public void OnTriggerStaying(Collider other) { triggerStay++; }
-    public void OnTriggerExited(Collider other) { triggerExit++; events.Add("trigger exit " + other.name); }
+    public void OnTriggerExited(Collider other) { triggerExit++; events.Add("trigger exit " + other.Name); }
 
     public void OnCollisionEntered(Contact c)
     {
         collisionEnter++;
-        events.Add("collision enter " + c.collider.name);
-        lastOther = c.sceneObject;
-        lastRelativeVelocity = c.relativeVelocity;
-        if (c.contactCount > 0) lastNormal = c.GetContact(0).normal;
+        events.Add("collision enter " + c.Collider.Name);
+        lastOther = c.SceneObject;
+        lastRelativeVelocity = c.RelativeVelocity;
+        if (c.ContactCount > 0) lastNormal = c.GetContact(0).Normal;
     }
     public void OnCollisionStaying(Contact c) { collisionStay++; }
-    public void OnCollisionExited(Contact c) { collisionExit++; events.Add("collision exit " + c.collider.name); }
+    public void OnCollisionExited(Contact c) { collisionExit++; events.Add("collision exit " + c.Collider.Name); }
 }
 
 /// <summary>Small scene builders for physics tests. One physics step per 0.02 s frame.</summary>
@@ -36,21 +36,21 @@ public static class Scene3D
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null)
     {
         var o = parent == null ? new SceneObject(name) : SceneObject.CreateChild(name, parent);
-        o.transform.position = position;
+        o.Transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isTrigger = trigger;
+        c.Size = size;
+        c.IsTrigger = trigger;
         return c;
     }
 
     public static SphereCollider Ball(string name, Vector3 position, float radius = 0.1f, bool kinematic = false)
     {
         var o = new SceneObject(name);
-        o.transform.position = position;
+        o.Transform.Position = position;
         var c = o.AddComponent<SphereCollider>();
-        c.radius = radius;
+        c.Radius = radius;
         var b = o.AddComponent<RigidBody>();
-        b.isKinematic = kinematic;
+        b.IsKinematic = kinematic;
         return c;
     }
 
@@ -58,8 +58,8 @@ public static class Scene3D
     public static SceneObject Container(string name, Vector3 center, float floorY, Vector3 inner, float wall = 0.05f)
     {
         var root = new SceneObject(name);
-        root.transform.position = new Vector3(center.X, floorY, center.Z);
-        var t = root.transform;
+        root.Transform.Position = new Vector3(center.X, floorY, center.Z);
+        var t = root.Transform;
         float h = inner.Y;
         Box(name + " floor", new Vector3(center.X, floorY - wall / 2, center.Z), new Vector3(inner.X + 2 * wall, wall, inner.Z + 2 * wall), parent: t);
         Box(name + " left", new Vector3(center.X - inner.X / 2 - wall / 2, floorY + h / 2, center.Z), new Vector3(wall, h, inner.Z), parent: t);

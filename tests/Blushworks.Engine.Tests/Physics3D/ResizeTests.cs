@@ -25,43 +25,43 @@ public sealed class ResizeTests
     {
         var floor = Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var o = new SceneObject(what);
-        o.transform.position = new Vector3(0, 0.5f, 0);
-        Transform grows = o.transform;
+        o.Transform.Position = new Vector3(0, 0.5f, 0);
+        Transform grows = o.Transform;
         switch (what)
         {
-            case "ball": o.AddComponent<SphereCollider>().radius = 0.1f; break;
-            case "ball centred 0.05 up": { var s = o.AddComponent<SphereCollider>(); s.radius = 0.1f; s.center = new Vector3(0, 0.05f, 0); break; }
-            case "box": o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f); break;
-            case "upright capsule": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; break; }
+            case "ball": o.AddComponent<SphereCollider>().Radius = 0.1f; break;
+            case "ball centred 0.05 up": { var s = o.AddComponent<SphereCollider>(); s.Radius = 0.1f; s.Center = new Vector3(0, 0.05f, 0); break; }
+            case "box": o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f); break;
+            case "upright capsule": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.1f; c.Height = 0.6f; break; }
             case "static pad under a ball":
-                o.AddComponent<SphereCollider>().radius = 0.1f;
-                grows = Scene3D.Box("pad", new Vector3(0, 0, 0), new Vector3(1, 0.15f, 1)).transform; // top at 0.075, then 0.15
+                o.AddComponent<SphereCollider>().Radius = 0.1f;
+                grows = Scene3D.Box("pad", new Vector3(0, 0, 0), new Vector3(1, 0.15f, 1)).Transform; // top at 0.075, then 0.15
                 break;
             case "off-centre static pad scaled by its parent":
             {
-                o.AddComponent<SphereCollider>().radius = 0.1f;
+                o.AddComponent<SphereCollider>().Radius = 0.1f;
                 var cup = new SceneObject("cup");
-                cup.transform.position = new Vector3(0, 0.1f, 0);
-                var pad = Scene3D.Box("pad", new Vector3(0, 0.1f, 0), new Vector3(1, 0.15f, 1), parent: cup.transform);
-                pad.center = new Vector3(0, -0.1f, 0); // top at 0.075, then 0.1 − 0.2 + 0.15 = 0.05
-                grows = cup.transform;
+                cup.Transform.Position = new Vector3(0, 0.1f, 0);
+                var pad = Scene3D.Box("pad", new Vector3(0, 0.1f, 0), new Vector3(1, 0.15f, 1), parent: cup.Transform);
+                pad.Center = new Vector3(0, -0.1f, 0); // top at 0.075, then 0.1 − 0.2 + 0.15 = 0.05
+                grows = cup.Transform;
                 break;
             }
-            case "capsule lying along X": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; c.direction = CapsuleAxis.X; break; }
+            case "capsule lying along X": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.1f; c.Height = 0.6f; c.Direction = CapsuleAxis.X; break; }
             case "ball with an off-centre trigger":
             {
-                o.AddComponent<SphereCollider>().radius = 0.1f;
+                o.AddComponent<SphereCollider>().Radius = 0.1f;
                 var t = o.AddComponent<BoxCollider>();
-                t.isTrigger = true;
-                t.center = new Vector3(0, 0.3f, 0);
-                t.size = new Vector3(0.1f, 0.1f, 0.1f);
-                grows = o.transform;
+                t.IsTrigger = true;
+                t.Center = new Vector3(0, 0.3f, 0);
+                t.Size = new Vector3(0.1f, 0.1f, 0.1f);
+                grows = o.Transform;
                 break;
             }
         }
         var body = o.AddComponent<RigidBody>();
-        body.freezeRotation = true;
-        if (what == "static pad under a ball") o.transform.position = new Vector3(0, 0.3f, 0);
+        body.FreezeRotation = true;
+        if (what == "static pad under a ball") o.Transform.Position = new Vector3(0, 0.3f, 0);
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
         for (int i = 0; i < 100; i++) physics.OnPhysicsStep(Scene3D.Step);
         Assert.True(body.IsSleeping, what + " settles first");
@@ -76,9 +76,9 @@ public sealed class ResizeTests
         Assert.Equal(0, allocated);
 
         for (int i = 0; i < 100; i++) physics.OnPhysicsStep(Scene3D.Step);
-        Assert.Equal(restY, o.transform.position.Y, 2);
-        Assert.Equal(1f, body.mass);
-        Assert.True(floor.bounds.size.X > 3.9f, "the floor is untouched");
+        Assert.Equal(restY, o.Transform.Position.Y, 2);
+        Assert.Equal(1f, body.Mass);
+        Assert.True(floor.Bounds.Size.X > 3.9f, "the floor is untouched");
         Scene3D.AssertNoErrors();
     }
 
@@ -86,7 +86,7 @@ public sealed class ResizeTests
     {
         for (int i = 1; i <= 20; i++)
         {
-            t.localScale = new Vector3(from + (to - from) * i / 20f);
+            t.LocalScale = new Vector3(from + (to - from) * i / 20f);
             physics.OnPhysicsStep(Scene3D.Step);
         }
     }

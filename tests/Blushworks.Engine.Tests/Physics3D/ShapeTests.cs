@@ -24,23 +24,23 @@ public sealed class ShapeTests
     {
         Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var o = new SceneObject(shape);
-        o.transform.position = new Vector3(0, 1, 0);
+        o.Transform.Position = new Vector3(0, 1, 0);
         switch (shape)
         {
-            case "box 0.2x0.4x0.2": o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.4f, 0.2f); break;
-            case "box scaled y 2": o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f); o.transform.localScale = new Vector3(1, 2, 1); break;
-            case "box centre 0.1 up": { var b = o.AddComponent<BoxCollider>(); b.size = new Vector3(0.4f, 0.2f, 0.4f); b.center = new Vector3(0, 0.1f, 0); break; }
-            case "sphere r 0.15": o.AddComponent<SphereCollider>().radius = 0.15f; break;
-            case "sphere r 0.1 scaled 3": o.AddComponent<SphereCollider>().radius = 0.1f; o.transform.localScale = new Vector3(3, 1, 1); break;
-            case "capsule y r 0.1 h 0.6": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; break; }
-            case "capsule x r 0.1 h 0.6": { var c = o.AddComponent<CapsuleCollider>(); c.radius = 0.1f; c.height = 0.6f; c.direction = CapsuleAxis.X; break; }
+            case "box 0.2x0.4x0.2": o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.4f, 0.2f); break;
+            case "box scaled y 2": o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f); o.Transform.LocalScale = new Vector3(1, 2, 1); break;
+            case "box centre 0.1 up": { var b = o.AddComponent<BoxCollider>(); b.Size = new Vector3(0.4f, 0.2f, 0.4f); b.Center = new Vector3(0, 0.1f, 0); break; }
+            case "sphere r 0.15": o.AddComponent<SphereCollider>().Radius = 0.15f; break;
+            case "sphere r 0.1 scaled 3": o.AddComponent<SphereCollider>().Radius = 0.1f; o.Transform.LocalScale = new Vector3(3, 1, 1); break;
+            case "capsule y r 0.1 h 0.6": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.1f; c.Height = 0.6f; break; }
+            case "capsule x r 0.1 h 0.6": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.1f; c.Height = 0.6f; c.Direction = CapsuleAxis.X; break; }
             case "hull tetra above origin":
-                o.AddComponent<ConvexMeshCollider>().points = new[] { new Vector3(-0.2f, 0, -0.2f), new Vector3(0.2f, 0, -0.2f), new Vector3(0, 0, 0.2f), new Vector3(0, 0.1f, 0) };
+                o.AddComponent<ConvexMeshCollider>().Points = new[] { new Vector3(-0.2f, 0, -0.2f), new Vector3(0.2f, 0, -0.2f), new Vector3(0, 0, 0.2f), new Vector3(0, 0.1f, 0) };
                 break;
             case "mesh convex unit cube":
             {
                 var m = o.AddComponent<MeshCollider>();
-                m.convex = true;
+                m.Convex = true;
                 var v = new List<Vector3>();
                 for (int i = 0; i < 8; i++) v.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
                 m.SetGeometry(v.ToArray(), new[] { 0, 1, 2 });
@@ -48,10 +48,10 @@ public sealed class ShapeTests
             }
         }
         var body = o.AddComponent<RigidBody>();
-        body.freezeRotation = true; // rest the way it was built
+        body.FreezeRotation = true; // rest the way it was built
 
         Scene3D.Run(2.5f);
-        Assert.Equal(restY, o.transform.position.Y, 2);
+        Assert.Equal(restY, o.Transform.Position.Y, 2);
         Assert.True(body.IsSleeping, shape + " should settle");
         Scene3D.AssertNoErrors();
     }
@@ -62,13 +62,13 @@ public sealed class ShapeTests
         Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var ball = Scene3D.Ball("ball", new Vector3(0, 0.5f, 0), 0.1f);
         Scene3D.Run(1.5f);
-        Assert.Equal(0.1f, ball.transform.position.Y, 2);
-        ball.radius = 0.25f;
+        Assert.Equal(0.1f, ball.Transform.Position.Y, 2);
+        ball.Radius = 0.25f;
         Scene3D.Run(1f);
-        Assert.Equal(0.25f, ball.transform.position.Y, 2);
-        ball.isTrigger = true; // no longer held up by the floor
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 2);
+        ball.IsTrigger = true; // no longer held up by the floor
         Scene3D.Run(0.5f);
-        Assert.True(ball.transform.position.Y < -0.5f);
+        Assert.True(ball.Transform.Position.Y < -0.5f);
     }
 
     [Fact]
@@ -91,20 +91,20 @@ public sealed class ShapeTests
         var bowl = new SceneObject("bowl").AddComponent<MeshCollider>();
         bowl.SetGeometry(v, t);
         var empty = new SceneObject("empty bowl");
-        empty.transform.position = new Vector3(5, 0, 0);
+        empty.Transform.Position = new Vector3(5, 0, 0);
         empty.AddComponent<MeshCollider>().SetGeometry(v, t);
         var balls = new List<SphereCollider>();
         for (int i = 0; i < 20; i++) balls.Add(Scene3D.Ball("ball " + i, new Vector3((i % 5) * 0.16f - 0.32f, 0.6f + (i / 5) * 0.2f, (i / 5) * 0.16f - 0.24f), 0.06f));
         var outsider = Scene3D.Ball("outsider", new Vector3(7, 0.2f, 0), 0.06f);
-        var outsiderBody = outsider.sceneObject.GetComponent<RigidBody>()!;
-        outsiderBody.useGravity = false;
-        outsiderBody.velocity = new Vector3(-4, 0, 0); // meets the right wall from outside (its back face), then the left wall's front
+        var outsiderBody = outsider.SceneObject.GetComponent<RigidBody>()!;
+        outsiderBody.UseGravity = false;
+        outsiderBody.Velocity = new Vector3(-4, 0, 0); // meets the right wall from outside (its back face), then the left wall's front
 
         Scene3D.Run(3f);
 
-        Assert.All(balls, b => Assert.True(b.transform.position.Y > 0.05f && MathF.Abs(b.transform.position.X) < 0.5f && MathF.Abs(b.transform.position.Z) < 0.5f,
-            b.name + " left the bowl: " + b.transform.position));
-        Assert.True(MathF.Abs(outsider.transform.position.X - 5f) < 0.5f, "in through the back face, held by the front face: " + outsider.transform.position);
+        Assert.All(balls, b => Assert.True(b.Transform.Position.Y > 0.05f && MathF.Abs(b.Transform.Position.X) < 0.5f && MathF.Abs(b.Transform.Position.Z) < 0.5f,
+            b.Name + " left the bowl: " + b.Transform.Position));
+        Assert.True(MathF.Abs(outsider.Transform.Position.X - 5f) < 0.5f, "in through the back face, held by the front face: " + outsider.Transform.Position);
     }
 
     [Fact]
@@ -113,22 +113,22 @@ public sealed class ShapeTests
         const int Pieces = 8, Zones = 9;
         var floor = Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var zone = Scene3D.Box("zone", new Vector3(1, 0.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
-        zone.sceneObject.layer = Zones;
-        var zoneLog = zone.sceneObject.AddComponent<ContactLog>();
+        zone.SceneObject.Layer = Zones;
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
         var ghost = Scene3D.Ball("ghost", new Vector3(0, 0.5f, 0), 0.1f);
-        ghost.sceneObject.layer = Pieces;
+        ghost.SceneObject.Layer = Pieces;
         var solid = Scene3D.Ball("solid", new Vector3(1, 1, 0), 0.1f);
         var ghostInZone = Scene3D.Ball("ghost in zone", new Vector3(1.1f, 0.5f, 0), 0.1f);
-        ghostInZone.sceneObject.layer = Pieces;
-        ghostInZone.sceneObject.GetComponent<RigidBody>()!.isKinematic = true;
+        ghostInZone.SceneObject.Layer = Pieces;
+        ghostInZone.SceneObject.GetComponent<RigidBody>()!.IsKinematic = true;
 
         Physics3D.IgnoreLayerCollision(Pieces, Layers.Default);
         Physics3D.IgnoreLayerCollision(Pieces, Zones);
         Assert.True(Physics3D.GetIgnoreLayerCollision(Layers.Default, Pieces));
         Scene3D.Run(1f);
 
-        Assert.True(ghost.transform.position.Y < -1f, "fell through the floor");
-        Assert.Equal(0.1f, solid.transform.position.Y, 2);
+        Assert.True(ghost.Transform.Position.Y < -1f, "fell through the floor");
+        Assert.Equal(0.1f, solid.Transform.Position.Y, 2);
         Assert.Equal(new[] { "trigger enter solid", "trigger exit solid" }, zoneLog.events);
         Assert.False(Physics3D.GetIgnoreLayerCollision(Pieces, Pieces));
         _ = floor;

@@ -9,8 +9,8 @@ public sealed class TriggerTests
     {
         Scene3D.Box("table", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var jar = Scene3D.Container("jar", Vector3.Zero, 0f, new Vector3(0.5f, 0.4f, 0.5f));
-        var inside = Scene3D.Box("inside", new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), trigger: true, parent: jar.transform);
-        var log = inside.sceneObject.AddComponent<ContactLog>();
+        var inside = Scene3D.Box("inside", new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), trigger: true, parent: jar.Transform);
+        var log = inside.SceneObject.AddComponent<ContactLog>();
         var ball = Scene3D.Ball("ball", new Vector3(0.05f, 1f, 0), 0.08f);
         return (log, ball);
     }
@@ -19,7 +19,7 @@ public sealed class TriggerTests
     public void Ball_falls_into_jar_enters_once_then_stays_while_it_sleeps_and_exits_when_lifted_out()
     {
         var (jar, ball) = JarWithBallAbove();
-        var body = ball.sceneObject.GetComponent<RigidBody>()!;
+        var body = ball.SceneObject.GetComponent<RigidBody>()!;
 
         Assert.True(Scene3D.RunUntil(() => jar.triggerEnter > 0, 2f));
         Scene3D.Run(3f);
@@ -29,10 +29,10 @@ public sealed class TriggerTests
         int stays = jar.triggerStay;
         Scene3D.Run(0.5f);
         Assert.True(jar.triggerStay >= stays + 20, "a sleeping pair keeps reporting stay");
-        Assert.InRange(ball.transform.position.Y, 0.07f, 0.09f);
+        Assert.InRange(ball.Transform.Position.Y, 0.07f, 0.09f);
 
         // Lifted out by code: the body is teleported and the pair ends.
-        ball.transform.position = new Vector3(1.5f, 0.5f, 0);
+        ball.Transform.Position = new Vector3(1.5f, 0.5f, 0);
         Scene3D.Run(0.1f);
         Assert.Equal(1, jar.triggerExit);
         Assert.Equal(new[] { "trigger enter ball", "trigger exit ball" }, jar.events);
@@ -51,10 +51,10 @@ public sealed class TriggerTests
 
         switch (removal)
         {
-            case "disable collider": ball.enabled = false; break;
-            case "deactivate object": ball.sceneObject.SetActive(false); break;
-            case "destroy object": EngineObject.Destroy(ball.sceneObject); break;
-            case "destroy body": EngineObject.Destroy(ball.sceneObject.GetComponent<RigidBody>()); break;
+            case "disable collider": ball.Enabled = false; break;
+            case "deactivate object": ball.SceneObject.SetActive(false); break;
+            case "destroy object": EngineObject.Destroy(ball.SceneObject); break;
+            case "destroy body": EngineObject.Destroy(ball.SceneObject.GetComponent<RigidBody>()); break;
         }
         Scene3D.Run(0.1f);
 
@@ -80,10 +80,10 @@ public sealed class TriggerTests
     public void A_trigger_pair_needs_a_body_on_one_side(string triggerKind, string otherKind, bool reported)
     {
         var trigger = Make("trigger", triggerKind, new Vector3(0, 0, 0));
-        trigger.isTrigger = true;
-        var log = trigger.sceneObject.AddComponent<ContactLog>();
+        trigger.IsTrigger = true;
+        var log = trigger.SceneObject.AddComponent<ContactLog>();
         var other = Make("other", otherKind, new Vector3(0.3f, 0, 0));
-        var otherLog = other.sceneObject.AddComponent<ContactLog>();
+        var otherLog = other.SceneObject.AddComponent<ContactLog>();
 
         Scene3D.Run(0.2f);
 
@@ -96,9 +96,9 @@ public sealed class TriggerTests
     {
         var c = Scene3D.Box(name, pos, new Vector3(0.5f, 0.5f, 0.5f));
         if (kind == "static") return c;
-        var b = c.sceneObject.AddComponent<RigidBody>();
-        b.isKinematic = kind == "kinematic";
-        b.useGravity = false; // dynamic and floating both hang in place
+        var b = c.SceneObject.AddComponent<RigidBody>();
+        b.IsKinematic = kind == "kinematic";
+        b.UseGravity = false; // dynamic and floating both hang in place
         return c;
     }
 
@@ -107,22 +107,22 @@ public sealed class TriggerTests
     {
         Scene3D.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var tool = new SceneObject("tool");
-        tool.transform.position = new Vector3(0, 0.3f, 0);
+        tool.Transform.Position = new Vector3(0, 0.3f, 0);
         var body = tool.AddComponent<RigidBody>();
-        body.isKinematic = true;
+        body.IsKinematic = true;
         var toolLog = tool.AddComponent<ContactLog>();
-        var tip = Scene3D.Box("tip", new Vector3(0, 0.3f, 0), new Vector3(0.1f, 0.1f, 0.1f), trigger: true, parent: tool.transform);
-        var tipLog = tip.sceneObject.AddComponent<ContactLog>();
+        var tip = Scene3D.Box("tip", new Vector3(0, 0.3f, 0), new Vector3(0.1f, 0.1f, 0.1f), trigger: true, parent: tool.Transform);
+        var tipLog = tip.SceneObject.AddComponent<ContactLog>();
         var piece = Scene3D.Box("piece", new Vector3(0, 0.05f, 0), new Vector3(0.1f, 0.1f, 0.1f));
-        var pieceBody = piece.sceneObject.AddComponent<RigidBody>();
-        pieceBody.isKinematic = true;
+        var pieceBody = piece.SceneObject.AddComponent<RigidBody>();
+        pieceBody.IsKinematic = true;
 
         Scene3D.Run(0.1f);
         Assert.Equal(0, tipLog.triggerEnter);
-        Assert.Same(body, tip.attachedBody);
+        Assert.Same(body, tip.AttachedBody);
 
         // The tool is moved down by code: its trigger child comes along and meets the resting piece.
-        for (int i = 0; i < 8; i++) { tool.transform.position -= new Vector3(0, 0.025f, 0); Scene3D.Run(Scene3D.Step); }
+        for (int i = 0; i < 8; i++) { tool.Transform.Position -= new Vector3(0, 0.025f, 0); Scene3D.Run(Scene3D.Step); }
         Assert.Equal(1, tipLog.triggerEnter);
         Assert.Equal(1, toolLog.triggerEnter);
         Assert.Equal(new[] { "trigger enter piece" }, tipLog.events);

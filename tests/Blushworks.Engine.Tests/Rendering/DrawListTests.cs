@@ -11,13 +11,13 @@ public sealed class DrawListTests
 
         public bool TryGetMesh(Mesh mesh, out object handle, out int subMeshes, out bool vertexColors)
         {
-            handle = mesh; subMeshes = Math.Max(1, mesh.subMeshCount); vertexColors = mesh.HasColors;
+            handle = mesh; subMeshes = Math.Max(1, mesh.SubMeshCount); vertexColors = mesh.HasColors;
             return true;
         }
 
         public object GetProgram(Material material, bool vertexColors, bool textured, out int sortId)
         {
-            var name = material.shaderInfo.name;
+            var name = material.ShaderInfo.Name;
             sortId = shaders.IndexOf(name);
             if (sortId < 0) { sortId = shaders.Count; shaders.Add(name); }
             return name;
@@ -30,17 +30,17 @@ public sealed class DrawListTests
     static Camera MakeCamera()
     {
         var cam = new SceneObject("Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, -10);
+        cam.Transform.Position = new Vector3(0, 0, -10);
         return cam;
     }
 
     static MeshRenderer Add(string name, Vector3 position, Material material, int layer = 0)
     {
-        var o = new SceneObject(name) { layer = layer };
-        o.transform.position = position;
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = Cube;
-        r.material = material;
+        r.Mesh = Cube;
+        r.Material = material;
         return r;
     }
 
@@ -60,7 +60,7 @@ public sealed class DrawListTests
         for (int k = 0; k < list.Count; k++)
         {
             ref var item = ref list[k];
-            names.Add(list.Entry(item.entry).renderer.sceneObject.name + (item.slot > 0 ? "#" + item.slot : ""));
+            names.Add(list.Entry(item.Entry).Renderer.SceneObject.Name + (item.Slot > 0 ? "#" + item.Slot : ""));
         }
         return names;
     }
@@ -77,8 +77,8 @@ public sealed class DrawListTests
         Add("far glass", new Vector3(0, 0, 20), glass);
         // A higher sorting order draws on top even when it is further away.
         var label = Add("label", new Vector3(0, 0, 30), glass);
-        label.sortingOrder = 5;
-        var late = new Material(Shaders.Standard, "Late") { renderQueue = 2400 };
+        label.SortingOrder = 5;
+        var late = new Material(Shaders.Standard, "Late") { RenderQueue = 2400 };
         Add("late solid", new Vector3(0, 0, -5), late);
 
         Assert.Equal(new[] { "near solid", "far solid", "late solid", "far glass", "near glass", "label" }, Drawn(cam));
@@ -105,10 +105,10 @@ public sealed class DrawListTests
         Add("beyond the far plane", new Vector3(0, 0, 2000), m);
         Add("straddling the edge", new Vector3(9.1f, 0, 5), m); // view half-width at z = 5 is ~8.66 (60° fov, square)
         Add("other layer", new Vector3(0, 0, 5), m, layer: 3);
-        Add("disabled", new Vector3(0, 0, 5), m).enabled = false;
-        Add("no mesh", new Vector3(0, 0, 5), m).mesh = new Mesh();
-        cam.cullingMask = ~(1 << 3);
-        cam.aspect = 1f;
+        Add("disabled", new Vector3(0, 0, 5), m).Enabled = false;
+        Add("no mesh", new Vector3(0, 0, 5), m).Mesh = new Mesh();
+        cam.VisibleLayers = ~(1 << 3);
+        cam.Aspect = 1f;
         Assert.Equal(new[] { "in view", "straddling the edge" }, Drawn(cam).OrderBy(n => n));
     }
 
@@ -117,11 +117,11 @@ public sealed class DrawListTests
     {
         var cam = MakeCamera();
         var r = Add("jar", new Vector3(0, 0, 5), new Material(Shaders.Standard, "Jar"));
-        r.materials = new Material?[] { r.material, new Material(Shaders.FlashAdditive, "Flash"), null };
+        r.Materials = new Material?[] { r.Material, new Material(Shaders.FlashAdditive, "Flash"), null };
         var list = Build(cam);
         Assert.Equal(3, list.Count);
         var slots = new List<(int slot, int subMesh, string material)>();
-        for (int k = 0; k < list.Count; k++) slots.Add((list[k].slot, list[k].subMesh, list[k].material.name));
+        for (int k = 0; k < list.Count; k++) slots.Add((list[k].Slot, list[k].SubMesh, list[k].Material.Name));
         // The empty slot draws with the default material (the two opaque ones in either order: they share a program
         // and a depth, and go by material); the flash overlay blends on top, last.
         Assert.Equal(new[] { (0, 0, "Jar"), (2, 0, "Default") }, slots.Take(2).OrderBy(s => s.slot));

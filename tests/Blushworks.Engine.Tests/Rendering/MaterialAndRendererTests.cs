@@ -8,8 +8,8 @@ public sealed class MaterialAndRendererTests
     {
         var o = new SceneObject(name);
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = MeshBuilder.Box(new Vector3(2, 1, 1));
-        r.material = shared;
+        r.Mesh = MeshBuilder.Box(new Vector3(2, 1, 1));
+        r.Material = shared;
         return r;
     }
 
@@ -17,12 +17,12 @@ public sealed class MaterialAndRendererTests
     public void Material_properties_read_shader_defaults_until_set_and_copies_are_independent()
     {
         var m = new Material(Shaders.Standard, "Powder");
-        Assert.Equal(Color.white, m.color);
-        Assert.Equal(Color.black, m.GetColor("_EmissionColor"));
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(Color.Black, m.GetColor("_EmissionColor"));
         Assert.True(m.HasProperty("_BumpMap"));
         Assert.False(m.HasProperty("_Fade"));
-        Assert.Equal(Shaders.GeometryQueue, m.renderQueue);
-        Assert.False(m.isTransparent);
+        Assert.Equal(Shaders.GeometryQueue, m.RenderQueue);
+        Assert.False(m.IsTransparent);
 
         m.SetInt("_Stencil", 3);
         Assert.Equal(3f, m.GetFloat("_Stencil"));
@@ -31,28 +31,28 @@ public sealed class MaterialAndRendererTests
         Assert.True(m.HasProperty("_Custom"));
 
         var tex = new Texture2D(4, 4, "grain");
-        m.mainTexture = tex;
-        m.mainTextureOffset = new Vector2(0, -0.5f);
+        m.MainTexture = tex;
+        m.MainTextureOffset = new Vector2(0, -0.5f);
         m.SetTextureScale("_MainTex", new Vector2(2, 2));
         m.EnableKeyword(Material.EmissionKeyword);
         m.SetColor("_EmissionColor", new Color(2f, 0.5f, 0f)); // above 1 survives
-        m.emissiveIsBlack = true;
-        m.renderQueue = 3000;
-        Assert.True(m.isTransparent);
-        Assert.Equal(BlendMode.Alpha, m.effectiveBlend);
+        m.EmissiveIsBlack = true;
+        m.RenderQueue = 3000;
+        Assert.True(m.IsTransparent);
+        Assert.Equal(BlendMode.Alpha, m.EffectiveBlend);
 
         var copy = new Material(m);
-        Assert.Same(tex, copy.mainTexture);
-        Assert.Equal(new Vector2(0, -0.5f), copy.mainTextureOffset);
+        Assert.Same(tex, copy.MainTexture);
+        Assert.Equal(new Vector2(0, -0.5f), copy.MainTextureOffset);
         Assert.Equal(new Vector2(2, 2), copy.GetTextureScale("_MainTex"));
         Assert.True(copy.IsKeywordEnabled(Material.EmissionKeyword));
-        Assert.Equal(2f, copy.GetColor("_EmissionColor").r);
-        Assert.True(copy.emissiveIsBlack);
-        Assert.Equal(3000, copy.renderQueue);
+        Assert.Equal(2f, copy.GetColor("_EmissionColor").R);
+        Assert.True(copy.EmissiveIsBlack);
+        Assert.Equal(3000, copy.RenderQueue);
 
-        copy.color = Color.red;
+        copy.Color = Color.Red;
         copy.DisableKeyword(Material.EmissionKeyword);
-        Assert.Equal(Color.white, m.color);
+        Assert.Equal(Color.White, m.Color);
         Assert.True(m.IsKeywordEnabled(Material.EmissionKeyword));
     }
 
@@ -61,7 +61,7 @@ public sealed class MaterialAndRendererTests
     {
         var m = new Material("Custom/Nope", "odd");
         Assert.True(Log.Memory.Contains(LogLevel.Warning, "Custom/Nope"));
-        Assert.Equal(Shaders.Standard, m.shaderInfo.name);
+        Assert.Equal(Shaders.Standard, m.ShaderInfo.Name);
         Assert.True(m.HasProperty("_Color"));
     }
 
@@ -73,19 +73,19 @@ public sealed class MaterialAndRendererTests
         var own = r.OwnMaterial();
         Assert.NotSame(shared, own);
         Assert.Same(own, r.OwnMaterial());
-        Assert.Same(own, r.material);
-        own.color = Color.red;
-        Assert.Equal(Color.white, shared.color);
+        Assert.Same(own, r.Material);
+        own.Color = Color.Red;
+        Assert.Equal(Color.White, shared.Color);
 
         // Assigning as own keeps the very object: later edits by whoever holds it show on this renderer.
         var blender = new Material(Shaders.Standard, "Blender");
         r.SetOwnMaterial(blender);
         Assert.Same(blender, r.OwnMaterial());
-        blender.color = Color.blue;
-        Assert.Equal(Color.blue, r.material!.color);
+        blender.Color = Color.Blue;
+        Assert.Equal(Color.Blue, r.Material!.Color);
 
         // Shared assignment is not own: the next own read copies it.
-        r.material = shared;
+        r.Material = shared;
         Assert.NotSame(shared, r.OwnMaterial());
     }
 
@@ -94,16 +94,16 @@ public sealed class MaterialAndRendererTests
     {
         var r = MakeRenderer(new Material(Shaders.Standard, "Powder"));
         var own = r.OwnMaterial();
-        var list = r.materials.ToList();
+        var list = r.Materials.ToList();
         var flash = new Material(new Material(Shaders.FlashAdditive, "Flash"));
         list.Add(flash);
-        r.materials = list.ToArray();
-        Assert.Equal(2, r.materialCount);
+        r.Materials = list.ToArray();
+        Assert.Equal(2, r.MaterialCount);
         Assert.Same(own, r.OwnMaterial());
         Assert.Same(flash, r.GetMaterial(1));
 
-        r.materials = r.materials[..^1];
-        Assert.Equal(1, r.materialCount);
+        r.Materials = r.Materials[..^1];
+        Assert.Equal(1, r.MaterialCount);
         Assert.Same(own, r.OwnMaterial());
 
         var all = r.OwnMaterials();
@@ -117,10 +117,10 @@ public sealed class MaterialAndRendererTests
         var r = MakeRenderer(shared);
         IMaterialPropertyTarget target = r;
         target.SetMaterialFloat("_Fade", 0.4f);
-        target.SetMaterialColor("_Color", Color.green);
+        target.SetMaterialColor("_Color", Color.Green);
         Assert.Equal(0f, shared.GetFloat("_Fade"));
         Assert.Equal(0.4f, r.OwnMaterial().GetFloat("_Fade"));
-        Assert.Equal(Color.green, r.OwnMaterial().color);
+        Assert.Equal(Color.Green, r.OwnMaterial().Color);
     }
 
     [Fact]
@@ -129,39 +129,39 @@ public sealed class MaterialAndRendererTests
         var shared = new Material(Shaders.Standard, "Jar");
         var template = SceneObject.CreateTemplate("JarTemplate");
         var tr = template.AddComponent<MeshRenderer>();
-        tr.mesh = MeshBuilder.Box(Vector3.One);
-        tr.material = shared;
+        tr.Mesh = MeshBuilder.Box(Vector3.One);
+        tr.Material = shared;
         var a = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         var b = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!;
-        Assert.Same(shared, a.material);
-        Assert.Same(a.mesh, tr.mesh);
+        Assert.Same(shared, a.Material);
+        Assert.Same(a.Mesh, tr.Mesh);
         var ownMesh = a.OwnMesh()!;
-        Assert.NotSame(tr.mesh, ownMesh);
-        Assert.Same(ownMesh, a.mesh);
+        Assert.NotSame(tr.Mesh, ownMesh);
+        Assert.Same(ownMesh, a.Mesh);
         Assert.Same(ownMesh, a.OwnMesh());
-        Assert.Same(tr.mesh, b.mesh);
-        a.OwnMaterial().color = Color.red;
-        Assert.Same(shared, b.material);
+        Assert.Same(tr.Mesh, b.Mesh);
+        a.OwnMaterial().Color = Color.Red;
+        Assert.Same(shared, b.Material);
         Assert.NotSame(a.OwnMaterial(), b.OwnMaterial());
-        Assert.Equal(Color.white, b.OwnMaterial().color);
+        Assert.Equal(Color.White, b.OwnMaterial().Color);
     }
 
     [Fact]
     public void World_bounds_follow_the_transform()
     {
         var r = MakeRenderer(new Material());
-        r.transform.position = new Vector3(10, 0, 0);
-        r.transform.localScale = new Vector3(1, 2, 1);
-        r.transform.eulerAngles = new Vector3(0, 90, 0);
-        var b = r.bounds;
-        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), b.center) < 1e-4f);
+        r.Transform.Position = new Vector3(10, 0, 0);
+        r.Transform.LocalScale = new Vector3(1, 2, 1);
+        r.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var b = r.Bounds;
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), b.Center) < 1e-4f);
         // 2 × 1 × 1 box, height doubled, turned a quarter about Y: 1 × 2 × 2.
-        Assert.True(Vector3.Distance(new Vector3(1, 2, 2), b.size) < 1e-4f, b.size.ToString());
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 2), b.Size) < 1e-4f, b.Size.ToString());
 
         var sprite = new SceneObject("Swatch").AddComponent<SpriteRenderer>();
-        sprite.sprite = Sprite.Create(new Texture2D(200, 100), new Rect(0, 0, 200, 100), new Vector2(0, 0));
-        Assert.Equal(new Vector3(1, 0.5f, 0), sprite.bounds.center);
-        Assert.Same(SpriteRenderer.DefaultMaterial, sprite.material);
+        sprite.Sprite = Sprite.Create(new Texture2D(200, 100), new Rect(0, 0, 200, 100), new Vector2(0, 0));
+        Assert.Equal(new Vector3(1, 0.5f, 0), sprite.Bounds.Center);
+        Assert.Same(SpriteRenderer.DefaultMaterial, sprite.Material);
     }
 
     [Fact]
@@ -172,12 +172,12 @@ public sealed class MaterialAndRendererTests
         var b = MakeRenderer(new Material(), "b");
         var c = MakeRenderer(new Material(), "c");
         Assert.Equal(3, reg.Count);
-        a.enabled = false;
-        b.sceneObject.SetActive(false);
+        a.Enabled = false;
+        b.SceneObject.SetActive(false);
         Assert.Equal(new Renderer[] { c }, reg.Renderers.ToArray());
-        a.enabled = true;
-        b.sceneObject.SetActive(true);
-        EngineObject.DestroyImmediate(c.sceneObject);
+        a.Enabled = true;
+        b.SceneObject.SetActive(true);
+        EngineObject.DestroyNow(c.SceneObject);
         Assert.Equal(2, reg.Count);
         Assert.Contains(a, reg.Renderers);
         Assert.Contains(b, reg.Renderers);

@@ -47,7 +47,7 @@ public sealed class MeshBuilderTests
     /// <summary>Signed volume by the divergence theorem: positive only when every face points outwards, exact only when closed.</summary>
     static float Volume(Mesh m)
     {
-        var v = m.vertices; var t = m.triangles;
+        var v = m.Vertices; var t = m.Triangles;
         double vol = 0;
         for (int i = 0; i < t.Length; i += 3)
             vol += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
@@ -58,11 +58,11 @@ public sealed class MeshBuilderTests
     [MemberData(nameof(ClosedShapes))]
     public void Closed_primitives_face_outwards_with_consistent_normals_and_enclose_their_volume(string shape, Mesh m, float volume, float relTol, bool convexAboutOrigin)
     {
-        var v = m.vertices; var n = m.normals; var uv = m.uv; var t = m.triangles;
+        var v = m.Vertices; var n = m.Normals; var uv = m.Uv; var t = m.Triangles;
         Assert.True(t.Length > 0 && t.Length % 3 == 0, shape);
         Assert.Equal(v.Length, n.Length);
         Assert.Equal(v.Length, uv.Length);
-        Assert.Equal(v.Length, m.tangents.Length);
+        Assert.Equal(v.Length, m.Tangents.Length);
         for (int i = 0; i < v.Length; i++)
         {
             Assert.True(MathF.Abs(n[i].Length() - 1) < 1e-4f, $"{shape}: normal {i} not unit");
@@ -77,7 +77,7 @@ public sealed class MeshBuilderTests
         }
         Assert.InRange(Volume(m), volume * (1 - relTol), volume * (1 + relTol));
         // Bounds hug the vertices.
-        var b = m.bounds;
+        var b = m.Bounds;
         foreach (var p in v) Assert.True(b.Contains(p));
     }
 
@@ -85,7 +85,7 @@ public sealed class MeshBuilderTests
     public void Sharp_profile_corners_split_normals_and_smooth_ones_do_not()
     {
         var cyl = MeshBuilder.Cylinder(1, 2, 16);
-        var v = cyl.vertices; var n = cyl.normals;
+        var v = cyl.Vertices; var n = cyl.Normals;
         for (int i = 0; i < v.Length; i++)
         {
             bool onCap = MathF.Abs(n[i].Y) > 0.99f;
@@ -93,21 +93,21 @@ public sealed class MeshBuilderTests
             Assert.True(onCap || onSide, $"cylinder normal {n[i]} at {v[i]} is blended across the rim");
         }
         var sphere = MeshBuilder.Sphere(2, 12, 8);
-        for (int i = 0; i < sphere.vertexCount; i++)
-            Assert.True(Vector3.Distance(Vector3.Normalize(sphere.vertices[i]), sphere.normals[i]) < 1e-4f);
+        for (int i = 0; i < sphere.VertexCount; i++)
+            Assert.True(Vector3.Distance(Vector3.Normalize(sphere.Vertices[i]), sphere.Normals[i]) < 1e-4f);
     }
 
     [Fact]
     public void Quad_and_plane_face_the_documented_way()
     {
         var quad = MeshBuilder.Quad(2, 1);
-        Assert.All(quad.normals, nn => Assert.Equal(-Vector3.UnitZ, nn));
+        Assert.All(quad.Normals, nn => Assert.Equal(-Vector3.UnitZ, nn));
         var plane = MeshBuilder.Plane(4, 2, 3, 2);
-        Assert.All(plane.normals, nn => Assert.Equal(Vector3.UnitY, nn));
-        Assert.Equal(new Vector3(4, 0, 2), plane.bounds.size);
+        Assert.All(plane.Normals, nn => Assert.Equal(Vector3.UnitY, nn));
+        Assert.Equal(new Vector3(4, 0, 2), plane.Bounds.Size);
         // u runs along +X, v along +Z.
-        int corner = Array.FindIndex(plane.vertices, p => p.X > 1.9f && p.Z > 0.9f);
-        Assert.Equal(new Vector2(1, 1), plane.uv[corner]);
+        int corner = Array.FindIndex(plane.Vertices, p => p.X > 1.9f && p.Z > 0.9f);
+        Assert.Equal(new Vector2(1, 1), plane.Uv[corner]);
     }
 
     [Fact]
@@ -116,15 +116,15 @@ public sealed class MeshBuilderTests
         var b = new MeshBuilder();
         b.AddBox(Vector3.One);
         b.BeginSubMesh();
-        b.transform = Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.CreateTranslation(0, 3, 0); // mirrored part
-        b.color = Color.red;
+        b.Transform = Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.CreateTranslation(0, 3, 0); // mirrored part
+        b.Color = Color.Red;
         b.AddBox(Vector3.One);
         var m = b.ToMesh("two boxes");
-        Assert.Equal(2, m.subMeshCount);
+        Assert.Equal(2, m.SubMeshCount);
         Assert.Equal(36, m.GetTriangles(1).Length);
-        Assert.Equal(new Vector3(0, 3, 0), m.vertices[24..].Aggregate(Vector3.Zero, (s, p) => s + p) / 24);
-        Assert.Equal(Color.white, m.colors[0]);
-        Assert.Equal(Color.red, m.colors[30]);
+        Assert.Equal(new Vector3(0, 3, 0), m.Vertices[24..].Aggregate(Vector3.Zero, (s, p) => s + p) / 24);
+        Assert.Equal(Color.White, m.Colors[0]);
+        Assert.Equal(Color.Red, m.Colors[30]);
         // The mirrored box still faces outwards.
         Assert.InRange(Volume(m), 1.999f, 2.001f);
     }
@@ -135,38 +135,38 @@ public sealed class MeshBuilderTests
         // Seen from a camera at -Z looking along +Z: a (bottom-left) → b (top-left) → c (top-right) is clockwise.
         var m = new Mesh("quad")
         {
-            vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0), new Vector3(5, 5, 5) },
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 0, 0), new Vector3(5, 5, 5) },
         };
-        m.triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        m.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
         m.RecalculateNormals();
-        for (int i = 0; i < 4; i++) Assert.Equal(-Vector3.UnitZ, m.normals[i]);
-        Assert.Equal(Vector3.UnitY, m.normals[4]); // unused vertex
-        Assert.Equal(new Vector3(2.5f, 2.5f, 2.5f), m.bounds.center);
+        for (int i = 0; i < 4; i++) Assert.Equal(-Vector3.UnitZ, m.Normals[i]);
+        Assert.Equal(Vector3.UnitY, m.Normals[4]); // unused vertex
+        Assert.Equal(new Vector3(2.5f, 2.5f, 2.5f), m.Bounds.Center);
     }
 
     [Fact]
     public void Mesh_refuses_bad_indices_and_counts_its_edits()
     {
         var m = MeshBuilder.Box(Vector3.One);
-        int v0 = m.version;
-        var tris = m.triangles;
+        int v0 = m.Version;
+        var tris = m.Triangles;
         m.SetTriangles(new[] { 0, 1, 99 }, 0);
         Assert.True(Log.Memory.Contains(LogLevel.Error, "out of range"));
         Assert.Same(tris, m.GetTriangles(0));
         m.SetTriangles(new[] { 0, 1 }, 0);
         Assert.True(Log.Memory.Contains(LogLevel.Error, "multiple of 3"));
-        Assert.Equal(v0, m.version);
+        Assert.Equal(v0, m.Version);
 
-        m.vertices[0] = new Vector3(9, 9, 9);
+        m.Vertices[0] = new Vector3(9, 9, 9);
         m.MarkModified();
-        Assert.True(m.version > v0);
+        Assert.True(m.Version > v0);
         var copy = m.Copy();
-        copy.vertices[0] = Vector3.Zero;
-        Assert.Equal(new Vector3(9, 9, 9), m.vertices[0]);
+        copy.Vertices[0] = Vector3.Zero;
+        Assert.Equal(new Vector3(9, 9, 9), m.Vertices[0]);
 
         m.Clear();
-        Assert.Equal(0, m.vertexCount);
-        Assert.Empty(m.triangles);
+        Assert.Equal(0, m.VertexCount);
+        Assert.Empty(m.Triangles);
     }
 
     [Fact]

@@ -60,12 +60,12 @@ public sealed class ResourcesTests : IDisposable
         var template = Resources.Load<SceneObject>("Singletons/SoundManager");
         Assert.Equal(1, builds);
         Assert.Equal(7, root!.number);
-        Assert.Same(template, root.sceneObject);
-        Assert.True(template!.isTemplate);
+        Assert.Same(template, root.SceneObject);
+        Assert.True(template!.IsTemplate);
         Assert.Null(Resources.Load<Unused>("Singletons/SoundManager"));
 
         // A destroyed built template is built again rather than handed out dead.
-        EngineObject.DestroyImmediate(template);
+        EngineObject.DestroyNow(template);
         Assert.NotNull(Resources.Load<LevelMarker>("Singletons/SoundManager"));
         Assert.Equal(2, builds);
     }
@@ -133,7 +133,7 @@ public sealed class ResourcesTests : IDisposable
 
             // An unregistered text asset falls back to a file of that name in the content folder.
             var text = Resources.Load<TextAsset>("TextData");
-            Assert.Equal(("TextData", "{\"textData\":[]}"), (text!.name, text.text));
+            Assert.Equal(("TextData", "{\"textData\":[]}"), (text!.Name, text.Text));
         }
         finally
         {

@@ -17,26 +17,26 @@ sealed class UiScript
     /// <summary>A root canvas scaled to the 1080 × 1920 reference.</summary>
     public Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
     {
-        var o = new SceneObject(name, rectTransform: true);
+        var o = new SceneObject(name, uiRect: true);
         o.AddComponent<CanvasScaler>();
         var c = o.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
+        c.SortingOrder = sortingOrder;
         return c;
     }
 
-    public static RectTransform Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
+    public static UiRect Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchorOffset, Vector2 sizeBeyondAnchors)
     {
-        var rt = (RectTransform)SceneObject.CreateChild(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchorMin; rt.anchorMax = anchorMax; rt.anchoredPosition = anchoredPosition; rt.sizeDelta = sizeDelta;
+        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
+        rt.AnchorMin = anchorMin; rt.AnchorMax = anchorMax; rt.AnchorOffset = anchorOffset; rt.SizeBeyondAnchors = sizeBeyondAnchors;
         return rt;
     }
 
-    public static Button MakeButton(Transform parent, string name, Vector2 anchoredPosition, Vector2 size, List<string> log)
+    public static Button MakeButton(Transform parent, string name, Vector2 anchorOffset, Vector2 size, List<string> log)
     {
-        var rt = Child(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), anchoredPosition, size);
-        rt.sceneObject.AddComponent<Image>();
-        var b = rt.sceneObject.AddComponent<Button>();
-        b.onClick.AddListener(() => log.Add(name));
+        var rt = Child(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), anchorOffset, size);
+        rt.SceneObject.AddComponent<Image>();
+        var b = rt.SceneObject.AddComponent<Button>();
+        b.OnClick.AddListener(() => log.Add(name));
         return b;
     }
 }

@@ -40,13 +40,13 @@ public sealed class BlendBench
         TestGame.Install();
         Blushworks.Content.Stages.StageContent.Register();
         Blushworks.Content.Hud.HudContent.Register();
-        Resources.Register("Levels/blend_test", LevelFile.Build(levelFile, "blend_test.json")!.sceneObject);
+        Resources.Register("Levels/blend_test", LevelFile.Build(levelFile, "blend_test.json")!.SceneObject);
         Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(Catalogue, "blend-catalogue.json"));
         var finger = new TestFinger();
 
-        var cam = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = BlendingLayout.CameraAt;
-        cam.transform.LookAt(BlendingLayout.CameraLookAt);
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = BlendingLayout.CameraAt;
+        cam.Transform.LookAt(BlendingLayout.CameraLookAt);
         cam.AddComponent<Camera>();
         Screens.ShippedCanvas();
         Blushworks.Content.Hud.HudContent.BuildScene();
@@ -69,22 +69,22 @@ public sealed class BlendBench
     public bool Stopped => level.currentGameplayControllerIdx > Array.IndexOf(level.gameplayControllers, stage);
 
     public MultiColorBlendContainer Container(int i) => stage.activeContainers[i];
-    public Transform Blender => stage.blender!.transform;
+    public Transform Blender => stage.blender!.Transform;
     /// <summary>Presses on the blender and drags it until it hangs over the table point (x, z) of <paramref name="over"/>.</summary>
     public void DragBlenderOver(Vector3 over, int maxFrames = 240)
     {
-        finger.PressAt(ScreenPoints.Of(Blender.position + new Vector3(0f, 0.6f, 0f)));
-        finger.input.position = ScreenPoints.Of(new Vector3(over.X, 0f, over.Z));
+        finger.PressAt(ScreenPoints.Of(Blender.Position + new Vector3(0f, 0.6f, 0f)));
+        finger.input.Position = ScreenPoints.Of(new Vector3(over.X, 0f, over.Z));
         for (int i = 0; i < maxFrames && stage.currentStep == MultiBlenderController.Step.blender; i++) finger.Frame();
     }
 
     /// <summary>Carries the blender onto a container and waits until it has screwed on.</summary>
     public void Attach(MultiColorBlendContainer container)
     {
-        DragBlenderOver(container.attactchPoint!.position);
+        DragBlenderOver(container.attactchPoint!.Position);
         Assert.Equal(MultiBlenderController.Step.blenderAttached, stage.currentStep);
         Assert.Same(container, stage.currentContainer);
-        finger.input.held = false;
+        finger.input.Held = false;
         Rig.For(0.7f);
         Assert.False(stage.waitingForAction);
     }
@@ -93,7 +93,7 @@ public sealed class BlendBench
     public void Blend(MultiColorBlendContainer container, float hold = 1.2f)
     {
         Attach(container);
-        finger.PressAt(finger.input.position);
+        finger.PressAt(finger.input.Position);
         finger.HoldFor(hold);
         finger.Release();
         Rig.For(MultiBlenderController.PutBackTime + MultiBlenderController.ReturnTimeAfterBlend + 0.05f);

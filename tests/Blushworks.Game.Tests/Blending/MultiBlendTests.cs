@@ -17,13 +17,13 @@ public class MultiBlendTests
 
         Assert.Equal(counts.Length, stage.activeContainers.Count);
         for (int i = 0; i < stage.containers.Length; i++)
-            Assert.Equal(i < counts.Length, stage.containers[i].sceneObject.activeSelf);
+            Assert.Equal(i < counts.Length, stage.containers[i].SceneObject.ActiveSelf);
         for (int i = 0; i < counts.Length; i++)
         {
             var c = bench.Container(i);
             Assert.Equal(colours[i], c.currenColorID);
             Assert.Equal(heights[i], stage.GetContainerYScale(c.ballCount), 4);
-            var shown = c.powderBalls.Where(b => b.sceneObject.activeSelf).ToList();
+            var shown = c.powderBalls.Where(b => b.SceneObject.ActiveSelf).ToList();
             Assert.Equal(counts[i], shown.Count);
             Assert.All(shown, b => Assert.Equal(colours[i], b.colorId));
         }
@@ -34,16 +34,16 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(("pink", 9)).StartStage(waitForCamera: false);
         var c = bench.Container(0);
-        var balls = c.powderBalls.Where(b => b.sceneObject.activeSelf).ToList();
-        Assert.All(balls, b => Assert.False(b.GetComponent<RigidBody>()!.isKinematic));
+        var balls = c.powderBalls.Where(b => b.SceneObject.ActiveSelf).ToList();
+        Assert.All(balls, b => Assert.False(b.GetComponent<RigidBody>()!.IsKinematic));
 
         Rig.For(MultiColorBlendContainer.SettleTime + 0.05f);
-        var settled = balls.Select(b => b.transform.position).ToList();
+        var settled = balls.Select(b => b.Transform.Position).ToList();
         Rig.For(1f);
 
-        Assert.All(balls, b => Assert.True(b.GetComponent<RigidBody>()!.isKinematic));
-        for (int i = 0; i < balls.Count; i++) Assert.Equal(settled[i], balls[i].transform.position);
-        var centre = c.transform.position;
+        Assert.All(balls, b => Assert.True(b.GetComponent<RigidBody>()!.IsKinematic));
+        for (int i = 0; i < balls.Count; i++) Assert.Equal(settled[i], balls[i].Transform.Position);
+        var centre = c.Transform.Position;
         Assert.All(settled, p =>
         {
             Assert.InRange(new Vector2(p.X - centre.X, p.Z - centre.Z).Length(), 0f, BlendingModels.InnerRadius - BlendingModels.BallRadius + 0.01f);
@@ -57,7 +57,7 @@ public class MultiBlendTests
         var bench = new BlendBench(("pink", 4)).StartStage();
         var c = bench.Container(0);
         var blender = bench.stage.blender!;
-        var attach = c.attactchPoint!.position;
+        var attach = c.attactchPoint!.Position;
 
         (Vector3 offset, bool close)[] cases =
         {
@@ -68,10 +68,10 @@ public class MultiBlendTests
         };
         foreach (var (offset, close) in cases)
         {
-            blender.transform.position = attach + offset;
+            blender.Transform.Position = attach + offset;
             Assert.True(close == c.IsCloseEnough(blender), "offset " + offset);
         }
-        blender.transform.position = attach;
+        blender.Transform.Position = attach;
         c.isBlended = true;
         Assert.False(c.IsCloseEnough(blender));
     }
@@ -83,11 +83,11 @@ public class MultiBlendTests
         var c = bench.Container(1);
         bench.Attach(c);
 
-        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.PressAt(bench.finger.input.Position);
         bench.finger.HoldFor(0.5f);
         Assert.InRange(bench.stage.blendProgress, 0.5f - 2 * Rig.Frame, 0.5f + 2 * Rig.Frame);
         Assert.Equal(bench.stage.blendProgress, Screens.Ingame.actionBarFill);
-        Assert.True(c.powder!.activeSelf);
+        Assert.True(c.powder!.ActiveSelf);
         bench.finger.Release();
         Rig.For(2f);
         float kept = bench.stage.blendProgress;
@@ -95,12 +95,12 @@ public class MultiBlendTests
         Assert.Equal(MultiBlenderController.Step.blenderAttached, bench.stage.currentStep);
         Assert.False(c.isBlended);
         // Lifted at half-way, the powder settles to 0.65 of the height reached.
-        Assert.Equal(0.65f * kept * 1f, c.powder.transform.localScale.Y, 3);
+        Assert.Equal(0.65f * kept * 1f, c.powder.Transform.LocalScale.Y, 3);
 
-        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.PressAt(bench.finger.input.Position);
         bench.finger.HoldFor(0.6f);
         Assert.Equal(1f, bench.stage.blendProgress);
-        Assert.False(c.collectTrigger!.sceneObject.activeSelf); // the balls are powder now
+        Assert.False(c.collectTrigger!.SceneObject.ActiveSelf); // the balls are powder now
         // The blending sound is asked for once per press, so a missing clip is reported once, not every frame.
         Assert.InRange(Rig.CountLogged(LogLevel.Warning, "No clipData with name " + SoundNames.Blending), 0, 2);
     }
@@ -110,16 +110,16 @@ public class MultiBlendTests
     {
         var bench = new BlendBench(("pink", 4), ("mint", 8)).StartStage();
         var c = bench.Container(0);
-        var home = c.transform.position;
-        var rest = bench.Blender.position;
+        var home = c.Transform.Position;
+        var rest = bench.Blender.Position;
         bench.Attach(c);
-        Assert.Same(bench.Blender.GetChild(0), c.transform.parent);
+        Assert.Same(bench.Blender.GetChild(0), c.Transform.Parent);
 
-        bench.finger.PressAt(bench.finger.input.position);
+        bench.finger.PressAt(bench.finger.input.Position);
         bench.finger.HoldFor(1.5f);
         Assert.Equal(1f, bench.stage.blendProgress);
         Assert.False(c.isBlended); // still held: not finished
-        Assert.NotEqual(home, c.transform.position); // carried along with the blender
+        Assert.NotEqual(home, c.Transform.Position); // carried along with the blender
 
         bench.finger.Release();
         Assert.True(c.isBlended);
@@ -127,19 +127,19 @@ public class MultiBlendTests
         Assert.False(Screens.Ingame.actionBarShow);
         Assert.Equal(MultiBlenderController.Step.done, bench.stage.currentStep);
         Rig.For(0.3f);
-        Assert.Same(bench.stage.transform, c.transform.parent);
-        Assert.True(Vector3.Distance(home, c.transform.position) < 1e-3f, "put back at " + c.transform.position);
-        Assert.True(c.dustPoof!.sceneObject.activeSelf && c.dustPoof.isPlaying);
+        Assert.Same(bench.stage.Transform, c.Transform.Parent);
+        Assert.True(Vector3.Distance(home, c.Transform.Position) < 1e-3f, "put back at " + c.Transform.Position);
+        Assert.True(c.dustPoof!.SceneObject.ActiveSelf && c.dustPoof.IsPlaying);
         var pink = LevelAssets.GetColorSetup("pink")!;
-        Assert.Equal(new ColorRange(pink.dustA, pink.dustB).ToString(), c.dustPoof.startColor.ToString());
-        Assert.Equal(pink.color, c.powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
-        Assert.NotEqual(pink.color, bench.Container(1).powder!.GetComponent<MeshRenderer>()!.OwnMaterial().color);
+        Assert.Equal(new ColorRange(pink.dustA, pink.dustB).ToString(), c.dustPoof.StartColor.ToString());
+        Assert.Equal(pink.color, c.powder!.GetComponent<MeshRenderer>()!.OwnMaterial().Color);
+        Assert.NotEqual(pink.color, bench.Container(1).powder!.GetComponent<MeshRenderer>()!.OwnMaterial().Color);
 
         Rig.For(0.5f);
         Assert.Equal(MultiBlenderController.Step.blender, bench.stage.currentStep);
         Assert.Null(bench.stage.currentContainer);
         Assert.Equal(0f, bench.stage.blendProgress);
-        Assert.True(Vector3.Distance(rest, bench.Blender.position) < 1e-3f);
+        Assert.True(Vector3.Distance(rest, bench.Blender.Position) < 1e-3f);
         Assert.False(c.IsCloseEnough(bench.stage.blender!));
         Assert.False(bench.Stopped);
     }
@@ -165,17 +165,17 @@ public class MultiBlendTests
     public void Letting_go_away_from_every_container_sends_the_blender_home()
     {
         var bench = new BlendBench(("pink", 4)).StartStage();
-        var rest = bench.Blender.position;
-        bench.finger.PressAt(ScreenPoints.Of(bench.Blender.position + new Vector3(0f, 0.6f, 0f)));
-        bench.finger.input.position = ScreenPoints.Of(new Vector3(2.6f, 0f, -0.5f));
+        var rest = bench.Blender.Position;
+        bench.finger.PressAt(ScreenPoints.Of(bench.Blender.Position + new Vector3(0f, 0.6f, 0f)));
+        bench.finger.input.Position = ScreenPoints.Of(new Vector3(2.6f, 0f, -0.5f));
         Rig.For(1f);
         Assert.True(bench.stage.blenderPickedUp);
-        Assert.Equal(MultiBlenderController.CarryHeight, bench.Blender.position.Y, 2);
-        Assert.Equal(Quaternion.Identity, bench.Blender.rotation);
+        Assert.Equal(MultiBlenderController.CarryHeight, bench.Blender.Position.Y, 2);
+        Assert.Equal(Quaternion.Identity, bench.Blender.Rotation);
 
         bench.finger.Release();
         Rig.For(0.2f);
-        Assert.True(Vector3.Distance(rest, bench.Blender.position) < 1e-3f);
+        Assert.True(Vector3.Distance(rest, bench.Blender.Position) < 1e-3f);
         Assert.False(bench.stage.blenderPickedUp);
         Assert.Equal(MultiBlenderController.Step.blender, bench.stage.currentStep);
     }
@@ -184,18 +184,18 @@ public class MultiBlendTests
     public void As_a_later_stage_it_is_laid_out_and_set_up_only_when_its_turn_comes()
     {
         var bench = new BlendBench(1, ("pink", 2), ("mint", 3));
-        Assert.False(bench.stage.sceneObject.activeSelf);
+        Assert.False(bench.stage.SceneObject.ActiveSelf);
         bench.StartStage(); // the scripted first stage stops after 0.2 s and the level starts this one
 
         var stage = bench.stage;
-        Assert.True(stage.sceneObject.activeSelf);
+        Assert.True(stage.SceneObject.ActiveSelf);
         Assert.False(stage.waitingForAction);
         Assert.Equal(2, stage.activeContainers.Count);
         // Two colours stand at the outer places, and each put-back point is its container's attach point.
-        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[0].X, stage.activeContainers[0].transform.position.X, 3);
-        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[2].X, stage.activeContainers[1].transform.position.X, 3);
+        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[0].X, stage.activeContainers[0].Transform.Position.X, 3);
+        Assert.Equal(Blushworks.Content.Stages.Blending.BlendingLayout.Places[2].X, stage.activeContainers[1].Transform.Position.X, 3);
         foreach (var c in stage.activeContainers)
-            Assert.True(Vector3.Distance(c.attactchPoint!.position, c.blenderFinalPos!.position) < 1e-4f);
+            Assert.True(Vector3.Distance(c.attactchPoint!.Position, c.blenderFinalPos!.Position) < 1e-4f);
 
         bench.Blend(stage.activeContainers[1]);
         Assert.True(stage.activeContainers[1].isBlended);
@@ -257,12 +257,12 @@ public class BlendAfterSortingTests
         level.CurrentControllerCompleted(); // the sorting stage is done
         Rig.For(0.2f);
 
-        Assert.False(sorting.sceneObject.activeSelf);
+        Assert.False(sorting.SceneObject.ActiveSelf);
         foreach (var c in blending.activeContainers)
         {
-            var place = sorting.containers.Single(s => s.colorId == c.currenColorID).transform.position;
-            Assert.True(new Vector2(place.X - c.transform.position.X, place.Z - c.transform.position.Z).Length() < 1e-3f, c.currenColorID);
-            Assert.True(Vector3.Distance(c.attactchPoint!.position, c.blenderFinalPos!.position) < 1e-4f);
+            var place = sorting.containers.Single(s => s.colorId == c.currenColorID).Transform.Position;
+            Assert.True(new Vector2(place.X - c.Transform.Position.X, place.Z - c.Transform.Position.Z).Length() < 1e-3f, c.currenColorID);
+            Assert.True(Vector3.Distance(c.attactchPoint!.Position, c.blenderFinalPos!.Position) < 1e-4f);
         }
     }
 }

@@ -27,12 +27,12 @@ public class AutoplayTests
             var current = level.gameplayControllers[level.currentGameplayControllerIdx];
             // Once the blending stage is on, the sorting stage's jar and cups are off the table.
             if (current is MultiBlenderController && current.onStop != null)
-                sortingLeftOver |= level.GetGameplayController<PowderBallDragging>()!.sceneObject.activeInHierarchy;
+                sortingLeftOver |= level.GetGameplayController<PowderBallDragging>()!.SceneObject.ActiveInHierarchy;
             if (current is not PowderBallDragging) return;
             var hud = CanvasController.Instance.GetPanel<UI_Ingame>();
             if (hud == null || !hud.actionBarShow) return;
             float fill = hud.actionBarFill;
-            var seen = bars.TryGetValue(level.sceneObject.name, out var list) ? list : bars[level.sceneObject.name] = new List<float>();
+            var seen = bars.TryGetValue(level.SceneObject.Name, out var list) ? list : bars[level.SceneObject.Name] = new List<float>();
             if (fill > 0f && (seen.Count == 0 || seen[^1] != fill)) seen.Add(fill);
         }
         World.Current.FrameStarted += Sample;

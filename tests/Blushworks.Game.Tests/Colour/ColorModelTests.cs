@@ -6,8 +6,8 @@ public class ColorModelTests
 
     static void Close(Color expected, Color actual, string what)
     {
-        Assert.True(MathF.Abs(expected.r - actual.r) < Tol && MathF.Abs(expected.g - actual.g) < Tol &&
-                    MathF.Abs(expected.b - actual.b) < Tol && MathF.Abs(expected.a - actual.a) < Tol,
+        Assert.True(MathF.Abs(expected.R - actual.R) < Tol && MathF.Abs(expected.G - actual.G) < Tol &&
+                    MathF.Abs(expected.B - actual.B) < Tol && MathF.Abs(expected.A - actual.A) < Tol,
             what + ": expected " + expected + ", got " + actual);
     }
 
@@ -45,7 +45,7 @@ public class ColorModelTests
             Assert.Equal(ryb, new ColorRYB(input));
             actual = C(ryb.r, ryb.y, ryb.b, ryb.a);
         }
-        else actual = new ColorRYB(input.r, input.g, input.b, input.a).rgb;
+        else actual = new ColorRYB(input.R, input.G, input.B, input.A).rgb;
         Close(expected, actual, what);
     }
 
@@ -87,7 +87,7 @@ public class ColorModelTests
     public void Averages_of_nothing_are_defined()
     {
         var none = ColorRYB.GetAverageSqrt(Array.Empty<Color>());
-        Assert.False(float.IsNaN(none.r) || float.IsNaN(none.g) || float.IsNaN(none.b) || float.IsNaN(none.a));
+        Assert.False(float.IsNaN(none.R) || float.IsNaN(none.G) || float.IsNaN(none.B) || float.IsNaN(none.A));
     }
 }
 
@@ -95,9 +95,9 @@ public class RecipeTests
 {
     static Level.ColorSetup Entry(string id, Color color)
     {
-        var ball = new Material(name: id + " ball") { color = color };
+        var ball = new Material(name: id + " ball") { Color = color };
         ball.SetColor(Material.EmissionColorProperty, color * 0.25f);
-        var blender = new Material(name: id + " blender") { color = color * 0.5f };
+        var blender = new Material(name: id + " blender") { Color = color * 0.5f };
         return new Level.ColorSetup { colorId = id, color = color, dustA = color, dustB = color * 0.5f, ballMaterial = ball, blenderMaterial = blender };
     }
 
@@ -156,16 +156,16 @@ public class RecipeTests
         Assert.Equal(expected, setup.color);
         Assert.Equal(expected, setup.dustA);
         Assert.Equal(ColorRYB.GetAverageSqrt(new[] { new Color(0.5f, 0, 0, 0.5f), new Color(0.5f, 0.5f, 0, 0.5f) }), setup.dustB);
-        Assert.Equal(expected, setup.ballMaterial!.color);
+        Assert.Equal(expected, setup.ballMaterial!.Color);
         Assert.Equal(ColorRYB.GetAverageSqrt(new[] { new Color(0.25f, 0, 0, 0.25f), new Color(0.25f, 0.25f, 0, 0.25f) }),
             setup.ballMaterial.GetColor(Material.EmissionColorProperty));
-        Assert.Equal(ColorRYB.GetAverageSqrt(new[] { new Color(0.5f, 0, 0, 0.5f), new Color(0.5f, 0.5f, 0, 0.5f) }), setup.blenderMaterial!.color);
+        Assert.Equal(ColorRYB.GetAverageSqrt(new[] { new Color(0.5f, 0, 0, 0.5f), new Color(0.5f, 0.5f, 0, 0.5f) }), setup.blenderMaterial!.Color);
 
         Assert.Equal("red", setup.colorId);
         Assert.NotNull(setup.breakMakeupMaterial);
         Assert.True(setup.lipglossStartUnlocked);
         // The catalogue entries it was mixed from are untouched.
-        Assert.Equal(new Color(1, 0, 0), colors[0].ballMaterial!.color);
+        Assert.Equal(new Color(1, 0, 0), colors[0].ballMaterial!.Color);
         Assert.Equal(new Color(1, 1, 0), colors[1].color);
     }
 }

@@ -34,7 +34,7 @@ public sealed class CrushBench
         TestGame.Reset();
         PlayerData.SelectedLevelIdx = LevelIndex;
         Blushworks.Content.Game.GameContent.Register();
-        Resources.Register("Levels/" + LevelName, LevelFile.Build(levelFile, LevelName + ".json")!.sceneObject);
+        Resources.Register("Levels/" + LevelName, LevelFile.Build(levelFile, LevelName + ".json")!.SceneObject);
         Blushworks.Content.Stages.Studio.StudioSet.Build();
         Blushworks.Content.UI.UiScene.Build();
         Blushworks.Content.Game.GameScene.Build();
@@ -52,7 +52,7 @@ public sealed class CrushBench
     {
         int n = 0;
         foreach (var p in worker.allFragments)
-            if (p && p.sceneObject.activeInHierarchy && p.Body && !p.Body!.isKinematic) n++;
+            if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) n++;
         return n;
     }
 }
@@ -68,16 +68,16 @@ public sealed class EscapeWatch : Component
     {
         // Counted over the crush and the scoop; once the jar is full the pieces shrink away as the props slide off.
         if (!worker || worker!.makeUpContainerAnimator == null || worker.playerStep == MakeUpContainerController.PlayerStep.Blend) return;
-        var pan = worker.makeUpContainerAnimator.transform;
+        var pan = worker.makeUpContainerAnimator.Transform;
         var jar = worker.container;
         float panInner = CrushLayout.CakeRadius + CrushLayout.PanGap;
         foreach (var p in worker.allFragments)
         {
-            if (!p || !p.sceneObject.activeInHierarchy || !p.Body || p.Body!.isKinematic) { if (p) inside.Remove(p); continue; }
+            if (!p || !p.SceneObject.ActiveInHierarchy || !p.Body || p.Body!.IsKinematic) { if (p) inside.Remove(p); continue; }
             var c = p.GetComponent<Collider>();
-            if (c == null || !c.enabled) continue;
-            var at = p.transform.position;
-            if (at.Y < 0f) escapes.Add(p.name + " below the table at " + at + " in " + worker.playerStep + " at " + GameTime.time);
+            if (c == null || !c.Enabled) continue;
+            var at = p.Transform.Position;
+            if (at.Y < 0f) escapes.Add(p.Name + " below the table at " + at + " in " + worker.playerStep + " at " + GameTime.Time);
 
             var local = pan.InverseTransformPoint(at);
             float r = new Vector2(local.X, local.Z).Length();
@@ -95,8 +95,8 @@ public sealed class EscapeWatch : Component
             }
             if (inside.TryGetValue(p, out var was))
             {
-                if (was.pan && outPan) escapes.Add(p.name + " through the pan's wall at " + at);
-                if (was.jar && outJar) escapes.Add(p.name + " through the jar's wall at " + at);
+                if (was.pan && outPan) escapes.Add(p.Name + " through the pan's wall at " + at);
+                if (was.jar && outJar) escapes.Add(p.Name + " through the jar's wall at " + at);
             }
             inside[p] = (inPan, inJar);
         }

@@ -20,7 +20,7 @@ public class ObjectPoolTests
         TestGame.Install(TestGame.Level("L1", ("a", 5f, false)));
         var t = SceneObject.CreateTemplate("Pooled");
         template = t.AddComponent<CountingPooledObject>();
-        pivot = new SceneObject("Pivot").transform;
+        pivot = new SceneObject("Pivot").Transform;
         Resources.RegisterBuilder<SceneObject>("Singletons/ObjectPool", () =>
         {
             var o = SceneObject.CreateTemplate("ObjectPool");
@@ -36,14 +36,14 @@ public class ObjectPoolTests
         var a = pool.GetObject();
         var b = pool.GetObject();
 
-        Assert.Null(a.transform.parent);
+        Assert.Null(a.Transform.Parent);
         Assert.Equal((1, 1), (a.handedOut, a.returned));
         Assert.Equal(2, pool.usedObjects.Count);
         Assert.Empty(pool.unusedObjects);
 
         pool.ForceReturnAllObjects();
         Assert.Equal(new[] { b, a }, pool.unusedObjects);
-        Assert.Same(pivot, a.transform.parent);
+        Assert.Same(pivot, a.Transform.Parent);
         Assert.Equal(2, a.returned);
     }
 
@@ -62,7 +62,7 @@ public class ObjectPoolTests
         pool.ReturnObject(stranger);
         Assert.True(Rig.Logged(LogLevel.Error, "Returned object does not belong to this pool?"));
         Assert.Equal(new[] { a, stranger }, pool.unusedObjects);
-        Assert.Same(pivot, stranger.transform.parent);
+        Assert.Same(pivot, stranger.Transform.Parent);
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class EffectManagerTests
         {
             var fx = SceneObject.CreateTemplate("Sparkle");
             var ps = fx.AddComponent<ParticleEmitter>();
-            ps.looping = false;
-            ps.duration = 0.2f;
+            ps.Looping = false;
+            ps.Duration = 0.2f;
             var t = SceneObject.CreateTemplate("EffectManager");
             var m = t.AddComponent<EffectManager>();
             m.effects.Add(new EffectManager.Effect { effectName = "Sparkle", effectPrefab = fx, lifeTime = 0.5f, isPoolObject = true, poolCount = 3 });
@@ -121,12 +121,12 @@ public class EffectManagerTests
     static SceneObject Bare(string name)
     {
         var copy = SceneObject.CreateTemplate(name);
-        copy.AddComponent<ParticleEmitter>().looping = false;
+        copy.AddComponent<ParticleEmitter>().Looping = false;
         return copy;
     }
 
     static int Playing(string name) =>
-        World.Current.FindAll<PooledEffect>().Count(p => p.sceneObject.name == name && p.sceneObject.activeInHierarchy);
+        World.Current.FindAll<PooledEffect>().Count(p => p.SceneObject.Name == name && p.SceneObject.ActiveInHierarchy);
 
     [Fact]
     public void A_pool_of_three_plays_three_copies_reports_the_fourth_and_takes_copies_back_after_their_lifetime()
@@ -147,7 +147,7 @@ public class EffectManagerTests
     {
         EffectManager.PlayEffect("Stay", Vector3.Zero);
         Rig.For(2f);
-        var copy = World.Current.FindAll<PooledEffect>().Single(p => p.sceneObject.activeInHierarchy);
+        var copy = World.Current.FindAll<PooledEffect>().Single(p => p.SceneObject.ActiveInHierarchy);
         copy.ReturnToPool();
         Assert.Equal(0, Playing("Stay"));
 

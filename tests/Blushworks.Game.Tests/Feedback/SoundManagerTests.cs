@@ -24,7 +24,7 @@ public class SoundManagerTests
 
     static SoundManager Manager => SoundManager.Instance!;
 
-    static List<AudioSourceCtrl> Busy => Manager.audioSources.Where(s => s.sceneObject.activeSelf).ToList();
+    static List<AudioSourceCtrl> Busy => Manager.audioSources.Where(s => s.SceneObject.ActiveSelf).ToList();
 
     [Fact]
     public void Eleven_sounds_in_one_frame_all_play_by_growing_the_pool_and_their_sources_come_back_after_they_end()
@@ -36,8 +36,8 @@ public class SoundManagerTests
 
         Assert.Equal(11, Manager.audioSources.Count);
         Assert.Equal(11, Busy.Count);
-        Assert.All(Busy, s => Assert.True(s.audioSource.isPlaying));
-        Assert.All(Busy, s => Assert.Equal(0.8f, s.audioSource.volume));
+        Assert.All(Busy, s => Assert.True(s.audioSource.IsPlaying));
+        Assert.All(Busy, s => Assert.Equal(0.8f, s.audioSource.Volume));
 
         Rig.For(0.1f + 2 * Rig.Frame);
         Assert.Empty(Busy);
@@ -51,7 +51,7 @@ public class SoundManagerTests
     {
         SoundManager.PlaySound("wetpop");
         var source = Assert.Single(Busy);
-        Assert.Equal("WetPop", source.sceneObject.name);
+        Assert.Equal("WetPop", source.SceneObject.Name);
 
         SoundManager.PlaySound("Nope");
         SoundManager.PlaySound("NoClip");
@@ -78,14 +78,14 @@ public class SoundManagerTests
     public void A_looping_sound_plays_until_its_holder_stops_it_at_the_volume_and_pitch_it_is_given()
     {
         var loop = SoundManager.PlayLooping("Blending", 1f, 0.5f)!;
-        Assert.Equal(1.5f, loop.audioSource.pitch);
+        Assert.Equal(1.5f, loop.audioSource.Pitch);
         loop.SetVolume(0.35f);
-        Assert.Equal(0.5f * 0.35f, loop.audioSource.volume, 5);
+        Assert.Equal(0.5f * 0.35f, loop.audioSource.Volume, 5);
         loop.SetPitch(3f);
-        Assert.Equal(2f, loop.audioSource.pitch);
+        Assert.Equal(2f, loop.audioSource.Pitch);
 
         Rig.For(1f);
-        Assert.True(loop.sceneObject.activeSelf);
+        Assert.True(loop.SceneObject.ActiveSelf);
         Assert.False(loop.IsDonePlaying());
 
         loop.StopSound();
@@ -98,24 +98,24 @@ public class SoundManagerTests
     {
         SoundManager.PlayMusic("Theme");
         var player = Manager.musicSource!;
-        Assert.True(player.isPlaying);
-        Assert.True(player.loop);
-        Assert.Equal(0.4f, player.volume);
+        Assert.True(player.IsPlaying);
+        Assert.True(player.Loop);
+        Assert.Equal(0.4f, player.Volume);
 
         PlayerData.MusicEnabled = false;
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
         SoundManager.PlayMusic("Theme");
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
 
         PlayerData.MusicEnabled = true;
         SoundManager.PlayMusic("MainTrack");
         Assert.True(Rig.Logged(LogLevel.Warning, "No musicData with name MainTrack"));
         Assert.True(Rig.Logged(LogLevel.Info, "No audioclip in musicData: "));
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
 
         SoundManager.PlayMusic("Theme");
         SoundManager.StopMusic();
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
     }
 }
 
@@ -136,14 +136,14 @@ public class SoundContentTests
         {
             var clip = manager.GetClipData(name).clip;
             Assert.True(clip != null, "no clip for " + name);
-            Assert.Equal(44100, clip!.sampleRate);
-            Assert.Equal(1, clip.channels);
+            Assert.Equal(44100, clip!.SampleRate);
+            Assert.Equal(1, clip.Channels);
             float peak = 0f;
             foreach (var s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
             Assert.InRange(peak, 0.3f, 0.95f);
         }
         var music = manager.GetMusicData(MusicNames.MainTrack).clip!;
-        Assert.Equal(MusicRecipe.Length, music.length, 2);
+        Assert.Equal(MusicRecipe.Length, music.Length, 2);
         Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
     }
 

@@ -2,7 +2,7 @@ namespace Blushworks.Game.Tests;
 
 public class CatalogueTests
 {
-    static string Names(IEnumerable<Level?> levels) => string.Join(",", levels.Select(l => l == null ? "-" : l.sceneObject.name));
+    static string Names(IEnumerable<Level?> levels) => string.Join(",", levels.Select(l => l == null ? "-" : l.SceneObject.Name));
 
     [Fact]
     public void The_selected_funnel_answers_lookups_in_its_own_order()
@@ -11,8 +11,8 @@ public class CatalogueTests
         var assets = LevelAssets.Instance!;
 
         Assert.Equal(3, LevelAssets.GetAmountOfLevels());
-        Assert.Equal("C", LevelAssets.GetLevel(2)!.sceneObject.name);
-        Assert.Equal("B", LevelAssets.GetLevel("B")!.sceneObject.name);
+        Assert.Equal("C", LevelAssets.GetLevel(2)!.SceneObject.Name);
+        Assert.Equal("B", LevelAssets.GetLevel("B")!.SceneObject.Name);
         Assert.Null(LevelAssets.GetLevel("Z"));
         Assert.Same(LevelAssets.GetLevelFromResources("A"), LevelAssets.GetLevel(0));
 
@@ -32,7 +32,7 @@ public class CatalogueTests
         // A newer build of B replaces the registered one; the funnel still names the old template.
         Resources.Unregister("Levels/B");
         var newB = LevelFile.Build(TestGame.Level("B"), "B.json")!;
-        Resources.Register("Levels/B", newB.sceneObject);
+        Resources.Register("Levels/B", newB.SceneObject);
         var names = LevelAssets.levelNames; // reading a name list rebuilds
 
         Assert.Equal(new[] { "A", "B" }, names);
@@ -104,8 +104,8 @@ public class CatalogueTests
         }
         LevelAssets.Instance!.Init();
 
-        Assert.Equal("Beach", LevelAssets.GetLevelSegment("bEACH")!.sceneObject.name);
-        Assert.Equal("Attic", LevelAssets.GetLevelSegment("nowhere")!.sceneObject.name); // the folder is listed by name
+        Assert.Equal("Beach", LevelAssets.GetLevelSegment("bEACH")!.SceneObject.Name);
+        Assert.Equal("Attic", LevelAssets.GetLevelSegment("nowhere")!.SceneObject.Name); // the folder is listed by name
         Assert.Equal(new[] { "rooms/Attic", "rooms/Beach" }, LevelAssets.levelSegmentNamesWithGroups);
         Assert.Null(LevelAssets.GetLevelSequence("any"));
     }

@@ -4,9 +4,9 @@ public class ColorSetupTests
 {
     static Level.ColorSetup Entry(string id, Color color, Color emission)
     {
-        var ball = new Material(name: id + " ball") { color = color };
+        var ball = new Material(name: id + " ball") { Color = color };
         ball.SetColor(Material.EmissionColorProperty, emission);
-        var blender = new Material(name: id + " blender") { color = new Color(color.r * 0.5f, color.g * 0.5f, color.b * 0.5f) };
+        var blender = new Material(name: id + " blender") { Color = new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f) };
         blender.SetColor(Material.EmissionColorProperty, emission);
         return new Level.ColorSetup
         {
@@ -19,7 +19,7 @@ public class ColorSetupTests
     [Fact]
     public void A_copy_owns_its_materials_so_mixing_into_it_leaves_the_catalogue_alone()
     {
-        var red = Entry("red", new Color(1, 0, 0), Color.black);
+        var red = Entry("red", new Color(1, 0, 0), Color.Black);
         var blue = Entry("blue", new Color(0, 0, 1), new Color(0, 0, 0.2f));
 
         var mix = red.Copy();
@@ -31,10 +31,10 @@ public class ColorSetupTests
         mix.Lerp(red, blue, 0.5f);
 
         Assert.Equal(new Color(0.5f, 0, 0.5f), mix.color);
-        Assert.Equal(new Color(0.5f, 0, 0.5f), mix.ballMaterial!.color);
-        Assert.Equal(new Color(0.25f, 0, 0.25f), mix.blenderMaterial!.color);
+        Assert.Equal(new Color(0.5f, 0, 0.5f), mix.ballMaterial!.Color);
+        Assert.Equal(new Color(0.25f, 0, 0.25f), mix.blenderMaterial!.Color);
         Assert.Equal(new Color(0, 0, 0.1f), mix.ballMaterial.GetColor(Material.EmissionColorProperty));
-        Assert.Equal(new Color(1, 0, 0), red.ballMaterial!.color);
+        Assert.Equal(new Color(1, 0, 0), red.ballMaterial!.Color);
         Assert.Equal(new Color(0, 0, 1), blue.color);
 
         mix.Lerp(red, blue, 7f); // t is clamped

@@ -34,7 +34,7 @@ public class ConfigurationTests
         // The texts are read once: a changed text asset is not picked up by a later Init.
         Resources.Register("TextData", new TextAsset("TextData", "{\"textData\":[],\"alertData\":[]}"));
         var stamps = MeshAssets.Instance!.stamps.ToList();
-        int triggerLayer = Layers.NameToLayer("Trigger");
+        int triggerLayer = Layers.IndexOf("Trigger");
         Localization.Instance!.Init();
         MeshAssets.Instance!.Init();
         LayerManager.Instance!.Init();
@@ -43,7 +43,7 @@ public class ConfigurationTests
         Assert.Equal("LEVEL {0}", Localization.GetString("level_label"));
         Assert.Equal(stamps, MeshAssets.Instance!.stamps);
         Assert.Equal(1, triggerLayer);
-        Assert.Equal(1, Layers.NameToLayer("Trigger"));
+        Assert.Equal(1, Layers.IndexOf("Trigger"));
         Assert.Equal(0, LayerManager.Instance!.defaultLayer);
     }
 
@@ -61,17 +61,17 @@ public class ConfigurationTests
         Assert.Equal(new[] { "heart", "star", "flower", "shell", "butterfly", "moon" }, MeshAssets.stampNames);
         foreach (var stamp in MeshAssets.Instance!.stamps)
         {
-            Assert.Equal(StampArt.NormalSize, stamp.normalMap!.width);
+            Assert.Equal(StampArt.NormalSize, stamp.normalMap!.Width);
             Assert.NotNull(stamp.uiSelected);
             Assert.NotNull(stamp.uiUnselected);
         }
         Assert.Equal(new[] { "heart", "star", "flower" }, MeshAssets.Instance!.stamps.Where(s => s.startUnlocked).Select(s => s.stampId));
         foreach (var colour in LevelAssets.Instance!.colors)
         {
-            Assert.Equal(colour.color, colour.ballMaterial!.color);
-            Assert.Equal(Color.black, colour.blenderMaterial!.GetColor(Material.EmissionColorProperty));
-            Assert.NotNull(colour.blenderMaterial.mainTexture);
-            Assert.NotNull(colour.breakMakeupMaterial!.mainTexture);
+            Assert.Equal(colour.color, colour.ballMaterial!.Color);
+            Assert.Equal(Color.Black, colour.blenderMaterial!.GetColor(Material.EmissionColorProperty));
+            Assert.NotNull(colour.blenderMaterial.MainTexture);
+            Assert.NotNull(colour.breakMakeupMaterial!.MainTexture);
         }
         Assert.Equal("LEVEL 3", Localization.GetStringFormatted("level_label", 3));
         Assert.Empty(Log.Memory.Snapshot().Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
@@ -123,24 +123,24 @@ public class ConfigurationTests
     {
         new LayerManager().Init();
 
-        foreach (var (name, index) in LayerManager.GameLayers) Assert.Equal(index, Layers.NameToLayer(name));
-        Assert.Equal(-1, Layers.NameToLayer("TransparentFX"));
+        foreach (var (name, index) in LayerManager.GameLayers) Assert.Equal(index, Layers.IndexOf(name));
+        Assert.Equal(-1, Layers.IndexOf("TransparentFX"));
     }
 
     [Fact]
     public void Colour_styles_fill_every_type_in_order_and_a_missing_type_falls_back_to_the_first_with_an_error()
     {
         var styles = new ColorStyles();
-        styles.colorStyles.Add(new ColorStyleData(ColorType.Blue, Color.blue));
+        styles.colorStyles.Add(new ColorStyleData(ColorType.Blue, Color.Blue));
         Resources.Register("ColorStyles", styles);
 
-        Assert.Equal(Color.blue, ColorStyles.GetColorStyle(ColorType.Red).color);
+        Assert.Equal(Color.Blue, ColorStyles.GetColorStyle(ColorType.Red).color);
         Assert.True(Rig.Logged(LogLevel.Error, "No colorStyle for type: Red"));
 
         styles.OnValueChanged();
         Assert.Equal(Enum.GetValues<ColorType>().OrderBy(t => (int)t), styles.colorStyles.Select(s => s.colorType));
         Assert.Equal(new Color(0, 0, 0, 0), ColorStyles.GetColorStyle(ColorType.Safe).color);
-        Assert.Equal(Color.blue, ColorStyles.GetColorStyle(ColorType.Blue).color);
+        Assert.Equal(Color.Blue, ColorStyles.GetColorStyle(ColorType.Blue).color);
 
         var empty = new ColorStyles();
         empty.OnValueChanged();

@@ -26,7 +26,7 @@ public class DataFileTests
 
         Assert.Equal("main", assets.SelectedLevelFunnelId);
         Assert.Equal(new[] { "white", "red" }, assets.colorNames);
-        Assert.Equal(Color.white, assets.colors[0].color);
+        Assert.Equal(Color.White, assets.colors[0].color);
         Assert.Equal(new Color(1, 0, 0), assets.colors[1].color);
         Assert.Empty(assets.lipsticks);
         foreach (var problem in new[]
@@ -53,7 +53,7 @@ public class DataFileTests
             "data/levels/L9.json")!;
 
         var stage = (ScriptedStage)Assert.Single(level.gameplayControllers);
-        Assert.Equal("one", stage.name);
+        Assert.Equal("one", stage.Name);
         Assert.True(stage.celebrateComplete);
         Assert.True(stage.passCelebration);
         Assert.Equal(0.2f, stage.stopAfter);
@@ -62,7 +62,7 @@ public class DataFileTests
         Assert.Equal("peach", level.breakMakeupStartColor!.value);
         Assert.Equal(new Vector2(0.3f, 0.7f), level.stampColorTarget.Single().position);
         Assert.True(level.lipstickAutosortLipgloss);
-        Assert.True(level.sceneObject.isTemplate);
+        Assert.True(level.SceneObject.IsTemplate);
         foreach (var problem in new[]
         {
             "data/levels/L9.json: stages[0].set.stopAfter: expected a number, found \"soon\"",
@@ -78,7 +78,7 @@ public class DataFileTests
     public void A_level_file_builds_stages_from_templates_and_finds_comparison_models()
     {
         var stageTemplate = SceneObject.CreateTemplate("stage.scripted");
-        SceneObject.CreateChild("props", stageTemplate.transform).AddComponent<ScriptedStage>().stopAfter = 3f;
+        SceneObject.CreateChild("props", stageTemplate.Transform).AddComponent<ScriptedStage>().stopAfter = 3f;
         Resources.Register("stage.scripted", stageTemplate);
         Resources.Register("after.compact", SceneObject.CreateTemplate("after.compact"));
 
@@ -87,12 +87,12 @@ public class DataFileTests
             "\"level\":{\"showComparison\":true,\"afterComparisonObj\":\"after.compact\",\"beforeComparisonObj\":\"props\"}}",
             "data/levels/L10_grand.json")!;
 
-        Assert.Equal("L10_grand", level.sceneObject.name);
+        Assert.Equal("L10_grand", level.SceneObject.Name);
         var stage = (ScriptedStage)level.gameplayControllers.Single();
         Assert.Equal(3f, stage.stopAfter);
-        Assert.Same(level.transform, stage.transform.parent!.parent);
-        Assert.Same(stage.sceneObject, level.beforeComparisonObj);
-        Assert.Same(level.transform, level.afterComparisonObj!.transform.parent);
-        Assert.False(level.afterComparisonObj.activeSelf);
+        Assert.Same(level.Transform, stage.Transform.Parent!.Parent);
+        Assert.Same(stage.SceneObject, level.beforeComparisonObj);
+        Assert.Same(level.Transform, level.afterComparisonObj!.Transform.Parent);
+        Assert.False(level.afterComparisonObj.ActiveSelf);
     }
 }

@@ -14,12 +14,12 @@ public class LevelRunTests
         var manager = BootWith(TestGame.Level("L1", ("a", 0.2f, false), ("b", 0.2f, false)));
 
         Assert.Equal(PublisherEventKind.Initialize, TestGame.Sdk.Events[0].Kind);
-        Assert.Equal(60, GameTime.targetFrameRate);
+        Assert.Equal(60, GameTime.TargetFrameRate);
         var level = Level.current!;
-        Assert.Equal("L1", level.sceneObject.name);
-        Assert.Same(manager.gameController!.transform, level.transform.parent);
-        Assert.True(level.gameplayControllers[0].sceneObject.activeSelf);
-        Assert.False(level.gameplayControllers[1].sceneObject.activeSelf);
+        Assert.Equal("L1", level.SceneObject.Name);
+        Assert.Same(manager.gameController!.Transform, level.Transform.Parent);
+        Assert.True(level.gameplayControllers[0].SceneObject.ActiveSelf);
+        Assert.False(level.gameplayControllers[1].SceneObject.ActiveSelf);
         Rig.For(1f);
         Assert.Empty(ScriptedStage.journal); // loaded, not started
     }
@@ -42,8 +42,8 @@ public class LevelRunTests
         Rig.For(0.5f);
 
         var player = SoundManager.Instance!.musicSource!;
-        Assert.Equal(musicOn, player.isPlaying);
-        if (musicOn) Assert.Equal("main", player.clip!.name);
+        Assert.Equal(musicOn, player.IsPlaying);
+        if (musicOn) Assert.Equal("main", player.Clip!.Name);
     }
 
     [Fact]

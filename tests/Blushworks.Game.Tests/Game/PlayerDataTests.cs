@@ -39,7 +39,7 @@ public class PlayerDataTests
         Assert.Equal(0, PlayerData.SelectedLevelIdx);
         Assert.Equal(0, PlayerData.LoopingLevelIdx);
         Assert.Equal(0, PlayerData.LastStartedLoopingLevelIdx);
-        Assert.Equal(Color.white, PlayerData.SavedColor);
+        Assert.Equal(Color.White, PlayerData.SavedColor);
         Assert.Empty(PlayerData.SavedColorResult);
         Assert.Empty(PlayerData.SavedBrokenLipstickPieces);
         Assert.Equal(new[] { "heart", "flower" }, PlayerData.UnlockedStamps);
@@ -170,7 +170,7 @@ public class PlayerDataTests
             PlayerData.SelectedLevelIdx = 3;
             PlayerData.SaveColorResult(new List<string> { "red" });
             PlayerData.UnlockStamp("moon");
-            PlayerData.SavedColor = Color.black;
+            PlayerData.SavedColor = Color.Black;
             Assert.Equal(new[] { 3, 3 }, seen);
         }
         finally

@@ -32,7 +32,7 @@ public class ProgressionTests
     public void A_win_advances_both_indices_and_wraps_the_selection_after_the_last_level(int selected, int looping, int selectedAfter, int loopingAfter)
     {
         Boot(selected, looping);
-        Assert.Equal("L" + (selected + 1), Level.current!.sceneObject.name);
+        Assert.Equal("L" + (selected + 1), Level.current!.SceneObject.Name);
         PlayToWin();
 
         Assert.True(GameState.didWinLevel);
@@ -73,7 +73,7 @@ public class ProgressionTests
         GameManager.Instance.RetryLevel();
 
         Assert.Equal((2, 2), (PlayerData.SelectedLevelIdx, PlayerData.LoopingLevelIdx));
-        Assert.Equal("L3", Level.current!.sceneObject.name);
+        Assert.Equal("L3", Level.current!.SceneObject.Name);
         Assert.True(GameState.didWinLevel); // a retry does not change it
         Rig.RunUntil(() => TestGame.Steps.Count(s => s == "start s3") == 2, "the replay of L3", 1f);
         Assert.Equal(4, TestGame.Events(PublisherEventKind.MissionStarted).Count);
@@ -91,7 +91,7 @@ public class ProgressionTests
         GameManager.Instance.RetryLevel();
 
         Assert.Equal((1, 4), (PlayerData.SelectedLevelIdx, PlayerData.LoopingLevelIdx));
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class ProgressionTests
     {
         Boot(stored, 0);
 
-        Assert.Equal("L" + (used + 1), Level.current!.sceneObject.name);
+        Assert.Equal("L" + (used + 1), Level.current!.SceneObject.Name);
         Assert.Equal(used, PlayerData.SelectedLevelIdx);
         Assert.True(Rig.Logged(LogLevel.Warning, "SelectedLevelIdx " + stored + " is outside funnel \"main\" of 3 levels; using " + used));
     }
@@ -113,7 +113,7 @@ public class ProgressionTests
         PlayToWin();
         GameManager.Instance.NextLevel();
         Rig.For(0.5f);
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
         Assert.Single(TestGame.Events(PublisherEventKind.MissionStarted)); // waits for the start button
 
         GameManager.Instance.GoToMainScreen();

@@ -23,7 +23,7 @@ public class ShippedContentTests
         Assert.Equal("white", assets.colors[0].colorId); // every mix copies the first entry
         Assert.Equal(new[] { "main", "gallery" }, assets.levelFunnelNames);
         Assert.True(LevelAssets.GetAmountOfLevels() > 0);
-        Assert.Same(LevelAssets.GetLevel(0), LevelAssets.GetLevelFromResources(LevelAssets.GetLevel(0)!.sceneObject.name));
+        Assert.Same(LevelAssets.GetLevel(0), LevelAssets.GetLevelFromResources(LevelAssets.GetLevel(0)!.SceneObject.Name));
         Assert.NotNull(Level.current);
     }
 
@@ -38,8 +38,8 @@ public class ShippedContentTests
         Rig.For(0.1f);
 
         var confetti = manager.celebrateStageComplete!;
-        Assert.True(confetti.particleCount > 0);
-        Assert.Same(Camera.main!.transform, confetti.transform.parent);
+        Assert.True(confetti.ParticleCount > 0);
+        Assert.Same(Camera.Main!.Transform, confetti.Transform.Parent);
         Assert.Equal(new[] { HapticPreset.Success }, TestGame.Haptics.Calls);
     }
 }

@@ -33,10 +33,10 @@ public class SingletonLoadTests
 
         var service = LoadedService.Instance!;
 
-        Assert.Equal("LoadedService", service.sceneObject.name);
+        Assert.Equal("LoadedService", service.SceneObject.Name);
         Assert.Equal(7, service.volume);
         Assert.Equal(1, service.inits);
-        Assert.True(service.sceneObject.isInScene);
+        Assert.True(service.SceneObject.IsInScene);
         World.Current.ResetScene();
         Assert.Same(service, LoadedService.Instance);
         Assert.Equal(1, service.inits);

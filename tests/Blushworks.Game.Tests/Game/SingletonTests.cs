@@ -26,7 +26,7 @@ public class SingletonTests
     {
         var service = OnDemandService.Instance;
 
-        Assert.Equal("OnDemandService", service.sceneObject.name);
+        Assert.Equal("OnDemandService", service.SceneObject.Name);
         Assert.Equal(1, service.setUps);
         World.Current.ResetScene();
         Rig.For(0.1f);
@@ -42,7 +42,7 @@ public class SingletonTests
         Rig.For(Rig.Frame);
 
         Assert.True(Rig.Logged(LogLevel.Error, "More than 1 singleton exists: Blushworks.Game.Tests.OnDemandService"));
-        Assert.False(second.sceneObject);
+        Assert.False(second.SceneObject);
         Assert.Equal(0, second.setUps);
         Assert.Same(first, OnDemandService.Instance);
     }
@@ -51,7 +51,7 @@ public class SingletonTests
     public void A_destroyed_instance_counts_as_none_and_the_next_access_makes_a_new_one()
     {
         var first = OnDemandService.Instance;
-        EngineObject.DestroyImmediate(first.sceneObject);
+        EngineObject.DestroyNow(first.SceneObject);
 
         var second = OnDemandService.Instance;
         Assert.True(second);

@@ -40,19 +40,19 @@ public class UnplayableLevelTests
 
         TestGame.Boot();
 
-        Assert.Equal("C", Level.current!.sceneObject.name.Replace("(Clone)", ""));
+        Assert.Equal("C", Level.current!.SceneObject.Name.Replace("(Clone)", ""));
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
         Assert.True(Rig.Logged(LogLevel.Warning, "Passing over level B (index 1"));
 
         var element = new SceneObject("level button").AddComponent<UI_LevelElement>();
-        element.btn = element.sceneObject.AddComponent<Button>();
+        element.btn = element.SceneObject.AddComponent<Button>();
         int clicks = 0;
         element.Setup(1, () => clicks++);
         element.btn.Click();
-        Assert.False(element.btn.interactable);
+        Assert.False(element.btn.Interactable);
         Assert.Equal(0, clicks);
         element.Setup(0, () => clicks++);
-        Assert.True(element.btn.interactable);
+        Assert.True(element.btn.Interactable);
     }
 
     [Fact]

@@ -5,17 +5,17 @@ public class CameraTests
     static Camera Marker(string name, Vector3 at, Vector3 euler)
     {
         var o = new SceneObject(name);
-        o.transform.position = at;
-        o.transform.eulerAngles = euler;
+        o.Transform.Position = at;
+        o.Transform.EulerAngles = euler;
         var c = o.AddComponent<Camera>();
-        c.enabled = false;
+        c.Enabled = false;
         return c;
     }
 
     static void AssertPose(Transform expected, Transform actual)
     {
-        Assert.True(Vector3.Distance(expected.position, actual.position) < 1e-4f, "position " + actual.position + " vs " + expected.position);
-        Assert.True(QuaternionX.Angle(expected.rotation, actual.rotation) < 0.01f, "rotation");
+        Assert.True(Vector3.Distance(expected.Position, actual.Position) < 1e-4f, "position " + actual.Position + " vs " + expected.Position);
+        Assert.True(QuaternionX.Angle(expected.Rotation, actual.Rotation) < 0.01f, "rotation");
     }
 
     [Fact]
@@ -23,22 +23,22 @@ public class CameraTests
     {
         var touch = TestGame.TopDown();
         var cam = touch.Camera;
-        float fov = cam.fieldOfView = 42f;
+        float fov = cam.FieldOfView = 42f;
         var marker = Marker("close", new Vector3(2f, 4f, -3f), new Vector3(30f, 20f, 0f));
         int calls = 0;
 
         CameraMovement.SetCamera(marker, () => calls++);
         Rig.For(0.1f);
-        Assert.True(Vector3.Distance(cam.transform.position, marker.transform.position) > 1f, "still on the way");
+        Assert.True(Vector3.Distance(cam.Transform.Position, marker.Transform.Position) > 1f, "still on the way");
         Rig.For(0.3f);
-        marker.transform.position = new Vector3(-1f, 3f, -2f); // the marker moves mid-glide
+        marker.Transform.Position = new Vector3(-1f, 3f, -2f); // the marker moves mid-glide
         Rig.For(0.3f);
         Assert.Equal(0, calls);
         Rig.For(0.1f);
 
         Assert.Equal(1, calls);
-        AssertPose(marker.transform, cam.transform);
-        Assert.Equal(fov, cam.fieldOfView); // the view angle is the camera's own
+        AssertPose(marker.Transform, cam.Transform);
+        Assert.Equal(fov, cam.FieldOfView); // the view angle is the camera's own
         Assert.Null(CameraMovement.cameraMoveRoutine);
         Rig.For(0.5f);
         Assert.Equal(1, calls);
@@ -59,16 +59,16 @@ public class CameraTests
         Assert.Empty(calls);
         Rig.For(0.1f);
         Assert.Equal(new[] { "b" }, calls);
-        AssertPose(b.transform, touch.Camera.transform);
+        AssertPose(b.Transform, touch.Camera.Transform);
 
         // A snap stops a glide at once and never calls back.
         CameraMovement.SetCamera(a, () => calls.Add("a2"));
         Rig.For(0.2f);
         CameraMovement.SetCameraForce(b);
-        AssertPose(b.transform, touch.Camera.transform);
+        AssertPose(b.Transform, touch.Camera.Transform);
         Rig.For(1f);
         Assert.Equal(new[] { "b" }, calls);
-        AssertPose(b.transform, touch.Camera.transform);
+        AssertPose(b.Transform, touch.Camera.Transform);
     }
 
     [Fact]
@@ -80,14 +80,14 @@ public class CameraTests
         CameraMovement.SetCameraForce(CameraMovement.CameraPosition.CloseUpPos);
         var service = CameraMovement.Instance!;
         var close = service.cameraPositions.Find(p => p.cameraPosition == CameraMovement.CameraPosition.CloseUpPos)!.cam!;
-        AssertPose(close.transform, touch.Camera.transform);
-        Assert.All(service.cameraPositions, p => Assert.False(p.cam!.enabled)); // markers never draw
-        Assert.Same(touch.Camera, Camera.main);
+        AssertPose(close.Transform, touch.Camera.Transform);
+        Assert.All(service.cameraPositions, p => Assert.False(p.cam!.Enabled)); // markers never draw
+        Assert.Same(touch.Camera, Camera.Main);
 
         service.cameraPositions.RemoveAll(p => p.cameraPosition == CameraMovement.CameraPosition.CloseUpOld);
         CameraMovement.SetCameraForce(CameraMovement.CameraPosition.CloseUpOld);
         Assert.True(Rig.Logged(LogLevel.Error, "CameraMovement is missing camera position: CloseUpOld"));
-        AssertPose(service.cameraPositions[0].cam!.transform, touch.Camera.transform);
+        AssertPose(service.cameraPositions[0].cam!.Transform, touch.Camera.Transform);
     }
 
     [Fact]
@@ -95,17 +95,17 @@ public class CameraTests
     {
         TestGame.Install(TestGame.Level("L1", ("only", 0.2f, false)));
         Blushworks.Content.Cameras.CameraContent.Register();
-        var camObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
         TestGame.Boot();
         GameManager.Instance.StartLevel();
 
         Rig.RunUntil(() => TestGame.Steps.Contains("stop only"), "the stage to stop", 2f);
-        int stopFrame = GameTime.frameCount;
+        int stopFrame = GameTime.FrameCount;
         Rig.RunUntil(() => TestGame.Won, "the win", 1f);
-        Assert.InRange(GameTime.frameCount - stopFrame, 5, 8); // 0.1 s of glide at 60 frames a second
+        Assert.InRange(GameTime.FrameCount - stopFrame, 5, 8); // 0.1 s of glide at 60 frames a second
         var end = CameraMovement.Instance!.cameraPositions.Find(p => p.cameraPosition == CameraMovement.CameraPosition.EndPos)!.cam!;
-        AssertPose(end.transform, cam.transform);
+        AssertPose(end.Transform, cam.Transform);
     }
 
     [Fact]
@@ -125,12 +125,12 @@ public class CameraTests
         var o = new SceneObject("Panner");
         var own = o.AddComponent<Camera>();
         var panner = o.AddComponent<CameraPanner>();
-        var a = Marker("A", Vector3.Zero, Vector3.Zero); a.fieldOfView = 40f;
-        var b = Marker("B", new Vector3(0f, 2f, 4f), new Vector3(0f, 90f, 0f)); b.fieldOfView = 70f;
+        var a = Marker("A", Vector3.Zero, Vector3.Zero); a.FieldOfView = 40f;
+        var b = Marker("B", new Vector3(0f, 2f, 4f), new Vector3(0f, 90f, 0f)); b.FieldOfView = 70f;
         panner.cameraPositions.Add(new CameraData { cameraPosition = CameraPanner.CameraPosition.A, cam = a });
         panner.cameraPositions.Add(new CameraData { cameraPosition = CameraPanner.CameraPosition.B, cam = b, transitionDuration = 0.5f });
         Rig.For(Rig.Frame); // starts: snaps to A
-        Assert.Equal(40f, own.fieldOfView);
+        Assert.Equal(40f, own.FieldOfView);
 
         int done = 0;
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.A, () => done++);
@@ -138,11 +138,11 @@ public class CameraTests
 
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.B, () => done++);
         Rig.For(0.25f);
-        Assert.InRange(own.fieldOfView, 45f, 65f);
+        Assert.InRange(own.FieldOfView, 45f, 65f);
         Rig.For(0.3f);
         Assert.Equal(2, done);
-        Assert.Equal(70f, own.fieldOfView, 3);
-        AssertPose(b.transform, o.transform);
+        Assert.Equal(70f, own.FieldOfView, 3);
+        AssertPose(b.Transform, o.Transform);
 
         panner.LerpToCameraPosition(CameraPanner.CameraPosition.C, () => done++);
         Assert.True(Rig.Logged(LogLevel.Error, "CameraPosition missing camera! C"));
@@ -179,8 +179,8 @@ public class CameraTests
         Assert.False(timed.isViewLocked);
 
         var o = new SceneObject("Follow");
-        o.AddComponent<Camera>().orthographic = true;
-        o.AddComponent<RigidBody2D>().isKinematic = true;
+        o.AddComponent<Camera>().Orthographic = true;
+        o.AddComponent<RigidBody2D>().IsKinematic = true;
         var follow = o.AddComponent<CameraFollow>();
         var targetBody = new SceneObject("Target").AddComponent<RigidBody2D>();
         follow.target = targetBody;

@@ -19,7 +19,7 @@ public class GameOverTests
         var play = TestGame.BootScreens(levels);
         // Every level of these tests ends in a makeover view or gifts: give them the shipped models.
         LevelAssets.Instance!.brokenMakeupContainers.Add(Resources.Load<SceneObject>(ComparisonModels.CompactBroken)!);
-        LevelAssets.Instance.brokenMakeupContainers[^1].name = "compact_round";
+        LevelAssets.Instance.brokenMakeupContainers[^1].Name = "compact_round";
         return play;
     }
 
@@ -35,7 +35,7 @@ public class GameOverTests
         Rig.RunUntil(() => TestGame.Won, "the win", 5f);
     }
 
-    static SceneObject Part(string name) => Screens.GameOver.transform.FindDeep(name)!.sceneObject;
+    static SceneObject Part(string name) => Screens.GameOver.Transform.FindDeep(name)!.SceneObject;
 
     [Fact]
     public void After_a_makeover_the_result_comes_in_late_shows_the_finished_makeup_then_before_and_after()
@@ -45,35 +45,35 @@ public class GameOverTests
         WinLevel();
         var popup = Screens.GameOver;
         var display = ComparisonSetup.Instance!;
-        Assert.True(popup.sceneObject.activeSelf);
+        Assert.True(popup.SceneObject.ActiveSelf);
 
         Rig.For(0.9f); // delayBeforeWinUI is 1 s
-        Assert.False(popup.bg!.activeSelf || popup.winPivot!.activeSelf || popup.losePivot!.activeSelf);
-        Assert.True(CanvasController.Instance.interactionBlocker!.activeSelf, "taps wait for the result");
+        Assert.False(popup.bg!.ActiveSelf || popup.winPivot!.ActiveSelf || popup.losePivot!.ActiveSelf);
+        Assert.True(CanvasController.Instance.interactionBlocker!.ActiveSelf, "taps wait for the result");
         Rig.For(0.2f);
-        Assert.True(popup.bg!.activeSelf && popup.winPivot!.activeSelf);
-        Assert.False(popup.losePivot!.activeSelf);
-        Assert.Equal("MAKEUP FIXED!", popup.bannerText!.text);
-        Assert.True(popup.rays!.activeSelf);
-        Assert.False(popup.comp!.activeSelf);
+        Assert.True(popup.bg!.ActiveSelf && popup.winPivot!.ActiveSelf);
+        Assert.False(popup.losePivot!.ActiveSelf);
+        Assert.Equal("MAKEUP FIXED!", popup.bannerText!.Text);
+        Assert.True(popup.rays!.ActiveSelf);
+        Assert.False(popup.comp!.ActiveSelf);
         var after = display.afterObj!;
-        Assert.Equal(Layers.UI, after.layer);
-        Assert.All(after.transform.Children, c => Assert.Equal(Layers.UI, c.sceneObject.layer));
+        Assert.Equal(Layers.UI, after.Layer);
+        Assert.All(after.Transform.Children, c => Assert.Equal(Layers.UI, c.SceneObject.Layer));
         Assert.Null(display.beforeObj);
         Assert.Contains(HapticPreset.SoftImpact, TestGame.Haptics.Calls);
 
         Rig.For(3f); // 4 s after the popup showed
-        Assert.True(popup.comp!.activeSelf);
+        Assert.True(popup.comp!.ActiveSelf);
         var before = display.beforeObj!;
-        Assert.True(before.transform.GetChild(0).sceneObject.GetComponent<Animator>()!.GetCurrentStateInfo().IsName(ComparisonSetup.ChillingState));
+        Assert.True(before.Transform.GetChild(0).SceneObject.GetComponent<Animator>()!.GetCurrentStateInfo().IsName(ComparisonSetup.ChillingState));
         Assert.True(display.anim!.GetCurrentStateInfo().IsName(UI_GameOver.ComparisonCompareState));
 
         Screens.Settle();
         play.Tap("NextButton");
         Screens.Settle();
-        Assert.False(popup.sceneObject.activeSelf);
+        Assert.False(popup.SceneObject.ActiveSelf);
         Assert.True(Screens.IsShown("Main"));
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
         Assert.Null(display.afterObj);
         Assert.Null(display.beforeObj);
     }
@@ -88,9 +88,9 @@ public class GameOverTests
         Screens.Settle();
         play.Tap("NextButton");
         Rig.For(4f);
-        Assert.False(Screens.GameOver.comp!.activeSelf);
+        Assert.False(Screens.GameOver.comp!.ActiveSelf);
         Assert.Null(ComparisonSetup.Instance!.beforeObj);
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class GameOverTests
         Screens.Settle(3f);
         var popup = Screens.GameOver;
         var gifts = GiftSetup.Instance!;
-        Assert.Equal("GREAT PROGRESS!", popup.bannerText!.text);
-        Assert.True(gifts.presentAnim!.sceneObject.activeSelf);
+        Assert.Equal("GREAT PROGRESS!", popup.bannerText!.Text);
+        Assert.True(gifts.presentAnim!.SceneObject.ActiveSelf);
         Assert.DoesNotContain("red", PlayerData.UnlockedLipglossColors);
 
         play.Tap("NextButton");
@@ -113,30 +113,30 @@ public class GameOverTests
         Assert.Contains("compact_round", PlayerData.UnlockedMakeupContainers);
         Assert.False(Level.current!.unlockLipglossColor || Level.current.unlockMakeupContainer);
         Assert.Equal(GiftSetup.GiftType.Lipgloss, gifts.currentGift!.giftType);
-        Assert.Equal(LevelAssets.GetColorSetup("red")!.color, gifts.currentGift.mr!.OwnMaterial().color);
-        Assert.False(popup.nextButton!.activeSelf);
-        Assert.True(popup.giftsOpenBtn!.sceneObject.activeSelf);
+        Assert.Equal(LevelAssets.GetColorSetup("red")!.color, gifts.currentGift.mr!.OwnMaterial().Color);
+        Assert.False(popup.nextButton!.ActiveSelf);
+        Assert.True(popup.giftsOpenBtn!.SceneObject.ActiveSelf);
 
         play.Tap("GiftsOpenBtn");
-        Assert.True(popup.giftsClaimBtn!.sceneObject.activeSelf);
+        Assert.True(popup.giftsClaimBtn!.SceneObject.ActiveSelf);
         Rig.For(0.2f);
         Assert.True(gifts.presentAnim.GetCurrentStateInfo().IsName("gift_open"));
         play.Tap("GiftsClaimBtn");
         Assert.Equal(GiftSetup.GiftType.MakeupContainer, gifts.currentGift!.giftType);
         var model = gifts.currentGift.child!;
-        Assert.Equal("compact_round", model.sceneObject.name);
-        Assert.Equal(Layers.UI, model.GetChild(0).GetChild(0).sceneObject.layer);
+        Assert.Equal("compact_round", model.SceneObject.Name);
+        Assert.Equal(Layers.UI, model.GetChild(0).GetChild(0).SceneObject.Layer);
         Assert.True(gifts.presentAnim.GetCurrentStateInfo().IsName(GiftSetup.IdleState));
 
         int loadsBefore = Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal));
         play.Tap("GiftsOpenBtn");
         play.Tap("GiftsClaimBtn");
         Screens.Settle();
-        Assert.False(gifts.presentAnim.sceneObject.activeSelf);
+        Assert.False(gifts.presentAnim.SceneObject.ActiveSelf);
         Assert.Null(gifts.onComplete);
         Assert.Empty(gifts.gifts);
-        Assert.False(popup.sceneObject.activeSelf);
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
         Rig.For(1f);
         Assert.Equal(1, Log.Memory.Snapshot().Count(e => e.Message.StartsWith("Loaded level", StringComparison.Ordinal)) - loadsBefore);
     }
@@ -150,9 +150,9 @@ public class GameOverTests
         Screens.Settle(3f);
         play.Tap("NextButton");
         Assert.Null(GiftSetup.Instance!.currentGift);
-        Assert.False(Screens.GameOver.giftsOpenBtn!.sceneObject.activeSelf);
+        Assert.False(Screens.GameOver.giftsOpenBtn!.SceneObject.ActiveSelf);
         Screens.Settle();
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
         Assert.Single(PlayerData.UnlockedStamps, s => s == "heart");
     }
 
@@ -160,13 +160,13 @@ public class GameOverTests
     public void Without_a_gift_display_the_unlocks_are_still_stored_and_next_moves_on()
     {
         var play = Boot(LevelWith("L1", ("unlockLipglossColor", true), ("unlockLipglossColorId", "red")), LevelWith("L2"));
-        EngineObject.DestroyImmediate(World.Current.FindFirst<GiftSetup>()!.sceneObject);
+        EngineObject.DestroyNow(World.Current.FindFirst<GiftSetup>()!.SceneObject);
         WinLevel();
         Screens.Settle(3f);
         play.Tap("NextButton");
         Screens.Settle();
         Assert.Contains("red", PlayerData.UnlockedLipglossColors);
-        Assert.Equal("L2", Level.current!.sceneObject.name);
+        Assert.Equal("L2", Level.current!.SceneObject.Name);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class GameOverTests
         Screens.Settle(3f);
         play.Tap("RetryButton");
         Screens.Settle();
-        Assert.Equal("L1", Level.current!.sceneObject.name);
+        Assert.Equal("L1", Level.current!.SceneObject.Name);
         Assert.True(Screens.IsShown("Ingame"));
     }
 
@@ -204,7 +204,7 @@ public class GameOverTests
         var dots = Screens.GameOver.progressDots!.dots;
         string states = string.Join(",", dots.Select(d =>
         {
-            var s = d.GetComponent<Animator>()!.GetCurrentStateInfo().name;
+            var s = d.GetComponent<Animator>()!.GetCurrentStateInfo().Name;
             return s == "Idle" ? "-" : s;
         }));
         Assert.Equal(expected, states);

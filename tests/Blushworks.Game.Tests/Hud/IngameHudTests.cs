@@ -32,16 +32,16 @@ public class IngameHudTests
 
         Assert.Equal(4, bar.dots.Count);
         Assert.Equal("selected,notFinished,notFinished,notFinished", States());
-        Assert.All(bar.dots, d => Assert.True(d.sceneObject.activeSelf));
-        Assert.False(bar.progressDotTemplate!.activeSelf);
+        Assert.All(bar.dots, d => Assert.True(d.SceneObject.ActiveSelf));
+        Assert.False(bar.progressDotTemplate!.ActiveSelf);
 
         ingame.CompleteStep();
         ingame.CompleteStep();
         Assert.Equal("completed,completed,selected,notFinished", States());
-        Assert.True(bar.dots[0].checkMark!.activeSelf);
-        Assert.False(bar.dots[0].icon!.sceneObject.activeSelf);
-        Assert.True(bar.dots[2].icon!.sceneObject.activeSelf);
-        Assert.False(bar.dots[3].icon!.sceneObject.activeSelf);
+        Assert.True(bar.dots[0].checkMark!.ActiveSelf);
+        Assert.False(bar.dots[0].icon!.SceneObject.ActiveSelf);
+        Assert.True(bar.dots[2].icon!.SceneObject.ActiveSelf);
+        Assert.False(bar.dots[3].icon!.SceneObject.ActiveSelf);
 
         // The next level: its own stages, from the first dot again.
         GameManager.Instance.NextLevel();
@@ -49,7 +49,7 @@ public class IngameHudTests
         Screens.GiveSteps(2);
         Start();
         Assert.Equal("selected,notFinished", States());
-        Assert.Equal(2, bar.transform.Children.Count(c => c.sceneObject.activeSelf && c.sceneObject.GetComponent<ProgressDot>() != null));
+        Assert.Equal(2, bar.Transform.Children.Count(c => c.SceneObject.ActiveSelf && c.SceneObject.GetComponent<ProgressDot>() != null));
     }
 
     [Fact]
@@ -58,31 +58,31 @@ public class IngameHudTests
         var ingame = Start();
         var frame = ingame.actionProgressPivot!;
         var fill = ingame.actionProgress!;
-        Assert.False(frame.sceneObject.activeSelf); // hidden until a stage asks for it
+        Assert.False(frame.SceneObject.ActiveSelf); // hidden until a stage asks for it
 
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.StampPowder);
-        Assert.True(frame.sceneObject.activeSelf);
-        Assert.Equal(new Vector2(-180f, 700f), frame.rectTransform!.anchoredPosition);
-        Assert.Equal(0f, fill.fillAmount);
+        Assert.True(frame.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(-180f, 700f), frame.UiRect!.AnchorOffset);
+        Assert.Equal(0f, fill.FillAmount);
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
-        Assert.Equal(new Vector2(0f, 760f), frame.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector2(0f, 760f), frame.UiRect.AnchorOffset);
 
         UI_Ingame.ActionProgressChanged(0.5f);
         play.Frame();
-        Assert.InRange(fill.fillAmount, 0.01f, 0.1f);
+        Assert.InRange(fill.FillAmount, 0.01f, 0.1f);
         Rig.For(1.5f);
-        Assert.Equal(0.5f, fill.fillAmount, 2);
+        Assert.Equal(0.5f, fill.FillAmount, 2);
 
         UI_Ingame.ActionProgressChanged(1.7f);
         Assert.Equal(1f, ingame.actionBarFill);
         UI_Ingame.HideActionProgress();
         play.Frame();
-        Assert.True(frame.sceneObject.activeSelf, "still filling up");
-        Rig.RunUntil(() => !frame.sceneObject.activeSelf, "the bar to leave", 3f);
-        Assert.True(1f - fill.fillAmount < 0.011f);
+        Assert.True(frame.SceneObject.ActiveSelf, "still filling up");
+        Rig.RunUntil(() => !frame.SceneObject.ActiveSelf, "the bar to leave", 3f);
+        Assert.True(1f - fill.FillAmount < 0.011f);
 
         UI_Ingame.ActionProgressChanged(0.3f, force: true);
-        Assert.Equal(0.3f, fill.fillAmount);
+        Assert.Equal(0.3f, fill.FillAmount);
     }
 
     [Fact]
@@ -91,14 +91,14 @@ public class IngameHudTests
         var ingame = Start();
         ingame.UpdateCounter(3);
         ingame.UpdateCounter(2);
-        Assert.Equal("5", ingame.counter!.text);
-        Assert.NotNull(ingame.counter.sceneObject.GetComponent<ScaleEffect>());
+        Assert.Equal("5", ingame.counter!.Text);
+        Assert.NotNull(ingame.counter.SceneObject.GetComponent<ScaleEffect>());
         ingame.UpdateCounter(0, setAbosulte: true);
-        Assert.Equal("0", ingame.counter.text);
+        Assert.Equal("0", ingame.counter.Text);
         Rig.For(0.7f);
-        Assert.Equal(1f, ingame.counterCG!.alpha);
+        Assert.Equal(1f, ingame.counterCG!.Alpha);
         Rig.For(0.35f);
-        Assert.Equal(0f, ingame.counterCG.alpha);
+        Assert.Equal(0f, ingame.counterCG.Alpha);
     }
 
     [Fact]
@@ -107,15 +107,15 @@ public class IngameHudTests
         var ingame = Start();
         var banner = ingame.ctaBanner!;
         ingame.SetCTAText(banner.putInDiscardBox, animate: false, bannerHeight: -450f);
-        Assert.True(banner.sceneObject.activeSelf);
-        Assert.Equal("Drop them in the box", banner.GetComponentInChildren<Label>()!.text);
-        Assert.Equal(new Vector2(0f, -450f), ((RectTransform)banner.transform).anchoredPosition);
-        Assert.False(banner.GetComponentInChildren<Animator>()!.enabled);
+        Assert.True(banner.SceneObject.ActiveSelf);
+        Assert.Equal("Drop them in the box", banner.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(new Vector2(0f, -450f), ((UiRect)banner.Transform).AnchorOffset);
+        Assert.False(banner.GetComponentInChildren<Animator>()!.Enabled);
         ingame.SetCTAText(banner.sortBalls);
-        Assert.Equal(846f, ((RectTransform)banner.transform).anchoredPosition.Y);
-        Assert.True(banner.GetComponentInChildren<Animator>()!.enabled);
+        Assert.Equal(846f, ((UiRect)banner.Transform).AnchorOffset.Y);
+        Assert.True(banner.GetComponentInChildren<Animator>()!.Enabled);
         ingame.HideCTA();
-        Assert.False(banner.sceneObject.activeSelf);
+        Assert.False(banner.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -131,9 +131,9 @@ public class IngameHudTests
         Assert.True(UI_Tutorials.isShowingTutorial);
         Assert.Equal(Pos.singleBlendAttach, UI_Tutorials.currentTutorial);
         Assert.Equal(1, CountShownHints());
-        Assert.True(Hint(Pos.singleBlendAttach).activeSelf);
+        Assert.True(Hint(Pos.singleBlendAttach).ActiveSelf);
         Rig.For(1.5f);
-        Assert.True(Hint(Pos.singleBlendAttach).activeSelf); // shown once, not again
+        Assert.True(Hint(Pos.singleBlendAttach).ActiveSelf); // shown once, not again
 
         UI_Tutorials.HideDelayedTutorial();
         Screens.Settle();
@@ -165,8 +165,8 @@ public class IngameHudTests
         UI_Tutorials.Show(Pos.stampDragToStamp); // during the close animation
         Screens.Settle();
         Assert.True(Screens.IsShown("Tutorials"));
-        Assert.True(Hint(Pos.stampDragToStamp).activeSelf);
-        Assert.False(Hint(Pos.stampTapToStart).activeSelf);
+        Assert.True(Hint(Pos.stampDragToStamp).ActiveSelf);
+        Assert.False(Hint(Pos.stampTapToStart).ActiveSelf);
     }
 
     [Fact]
@@ -174,12 +174,12 @@ public class IngameHudTests
     {
         var ingame = Start();
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
-        var cam = Camera.main!;
-        cam.transform.position = new Vector3(0f, 9f, -7f);
-        cam.transform.rotation = QuaternionX.Euler(52f, 0f, 0f);
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(0f, 9f, -7f);
+        cam.Transform.Rotation = QuaternionX.Euler(52f, 0f, 0f);
         int calls = 0;
         ingame.EmitStarsToProgressBar(Vector3.Zero, 8, 0.8f, () => calls++);
-        Assert.Equal(8, ingame.progressStars!.particleCount);
+        Assert.Equal(8, ingame.progressStars!.ParticleCount);
         Rig.RunUntil(() => calls > 0, "the star flight to end", 3f);
         Assert.Equal(1, calls);
         Assert.True(ingame.actionBarFill > 0.05f, "caught stars raise the fill");
@@ -209,39 +209,39 @@ public class IngameHudTests
         {
             var hints = tutorials.tutorials.Where(t => t.tutorialPos == pos).ToList();
             Assert.True(hints.Count == 1, pos + " has " + hints.Count + " hints");
-            var caption = hints[0].tutorial!.transform.FindDeep("Caption")!.sceneObject.GetComponentInChildren<Label>(true)!.text;
+            var caption = hints[0].tutorial!.Transform.FindDeep("Caption")!.SceneObject.GetComponentInChildren<Label>(true)!.Text;
             Assert.InRange(caption.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, 1, 8);
         }
         Start();
         UI_Tutorials.Show(Pos.breakParts);
         Screens.Settle();
-        var centre = play.input.screenSize / 2f;
-        play.input.position = centre;
+        var centre = play.input.ScreenSizeValue / 2f;
+        play.input.Position = centre;
         play.Frame();
-        var hovered = World.Current.GetSystem<UiSystem>().hoveredGraphic;
-        Assert.True(hovered == null || !hovered.transform.IsChildOf(Screens.Tutorials.transform), "the hint caught the pointer");
+        var hovered = World.Current.GetSystem<UiSystem>().HoveredVisual;
+        Assert.True(hovered == null || !hovered.Transform.IsChildOf(Screens.Tutorials.Transform), "the hint caught the pointer");
     }
 
     [Fact]
     public void A_praise_word_pops_over_its_spot_and_a_word_without_an_effect_plays_nothing()
     {
         GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Nice, new Vector3(0f, 0f, 5f), Quaternion.Identity);
-        var nice = World.Current.FindAll<FeedbackWordPop>().Single(p => p.name == "Nice");
-        Assert.True(nice.word!.sceneObject.activeSelf);
-        Assert.Equal("NICE!", nice.word.GetComponentInChildren<Label>()!.text);
-        Assert.True(nice.GetComponent<ParticleEmitter>()!.isPlaying);
+        var nice = World.Current.FindAll<FeedbackWordPop>().Single(p => p.Name == "Nice");
+        Assert.True(nice.word!.SceneObject.ActiveSelf);
+        Assert.Equal("NICE!", nice.word.GetComponentInChildren<Label>()!.Text);
+        Assert.True(nice.GetComponent<ParticleEmitter>()!.IsPlaying);
         Rig.For(1.3f);
-        Assert.False(nice.word.sceneObject.activeSelf);
+        Assert.False(nice.word.SceneObject.ActiveSelf);
 
         // A spot at the very edge of the view: the word, popping bigger than its size, stays whole on screen.
         GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Perfect, new Vector3(-40f, 0f, 5f), Quaternion.Identity);
-        var word = World.Current.FindAll<FeedbackWordPop>().Single(p => p.name == "Perfect").word!;
-        var room = Canvas.RootOf(word)!.size / 2f;
-        for (int frame = 0; word.sceneObject.activeSelf; frame++)
+        var word = World.Current.FindAll<FeedbackWordPop>().Single(p => p.Name == "Perfect").word!;
+        var room = Canvas.RootOf(word)!.Size / 2f;
+        for (int frame = 0; word.SceneObject.ActiveSelf; frame++)
         {
             Assert.True(frame < 120, "the word never went away");
-            var half = word.rect.size * word.localScale.X / 2f;
-            var at = word.anchoredPosition;
+            var half = word.Rect.Size * word.LocalScale.X / 2f;
+            var at = word.AnchorOffset;
             Assert.True(at.X - half.X >= -room.X && at.X + half.X <= room.X && at.Y - half.Y >= -room.Y && at.Y + half.Y <= room.Y,
                 "the word reaches off screen at frame " + frame + ": centre " + at + ", half size " + half);
             play.Frame();
@@ -249,10 +249,10 @@ public class IngameHudTests
 
         World.Current.FindFirst<GenericFeedback>()!.msgs.RemoveAll(m => m.message == GenericFeedback.FeedbackMessage.Awesome);
         GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Awesome, Vector3.Zero, Quaternion.Identity);
-        Assert.All(World.Current.FindAll<FeedbackWordPop>(), p => Assert.False(p.word!.sceneObject.activeSelf));
+        Assert.All(World.Current.FindAll<FeedbackWordPop>(), p => Assert.False(p.word!.SceneObject.ActiveSelf));
     }
 
     static SceneObject Hint(Pos pos) => Screens.Tutorials.tutorials.First(t => t.tutorialPos == pos).tutorial!;
 
-    static int CountShownHints() => Screens.Tutorials.tutorials.Count(t => t.tutorial!.activeSelf);
+    static int CountShownHints() => Screens.Tutorials.tutorials.Count(t => t.tutorial!.ActiveSelf);
 }

@@ -10,19 +10,19 @@ public class InputTests
         var touch = TestGame.TopDown();
         var lid = TestGame.Box("lid", new Vector3(1f, 2f, 1f), new Vector3(1f, 0.2f, 1f));       // in front, untagged
         var blender = TestGame.Box("blender", new Vector3(1f, 0.5f, 1f), Vector3.One, "Blender"); // behind it
-        blender.sceneObject.AddComponent<Clickable>();
+        blender.SceneObject.AddComponent<Clickable>();
         touch.PressAt(ScreenPoints.Of(new Vector3(1f, 0f, 1f)));
 
         Assert.True(RayCastUtil.IsMouseDown());
-        Assert.Same(lid.sceneObject, RayCastUtil.GetClickedOnObject());
+        Assert.Same(lid.SceneObject, RayCastUtil.GetClickedOnObject());
         Assert.Null(RayCastUtil.ClickedTag("Blender"));
-        Assert.Same(blender.sceneObject, RayCastUtil.ClickedAnyTag("Blender"));
+        Assert.Same(blender.SceneObject, RayCastUtil.ClickedAnyTag("Blender"));
         Assert.Null(RayCastUtil.GetClickedOnObject<Clickable>());
-        int withoutLid = Layers.DefaultRaycastMask & ~(1 << 9);
-        lid.sceneObject.layer = 9;
+        int withoutLid = Layers.DefaultRayMask & ~(1 << 9);
+        lid.SceneObject.Layer = 9;
         Assert.NotNull(RayCastUtil.GetClickedOnObject<Clickable>(withoutLid));
-        Assert.True(InputManager.Clicked(blender.sceneObject, out var clicked, withoutLid));
-        Assert.Same(blender.sceneObject, clicked);
+        Assert.True(InputManager.Clicked(blender.SceneObject, out var clicked, withoutLid));
+        Assert.Same(blender.SceneObject, clicked);
 
         touch.MoveTo(ScreenPoints.Of(new Vector3(-3f, 0f, -3f)));
         Assert.Null(RayCastUtil.GetClickedOnObject());
@@ -36,11 +36,11 @@ public class InputTests
         var touch = TestGame.TopDown();
         var spot = new Vector3(1.5f, 0f, -2f);
         touch.MoveTo(ScreenPoints.Of(spot));
-        var ray = touch.Camera.ScreenPointToRay(Input.pointerPosition);
+        var ray = touch.Camera.ScreenPointToRay(Input.PointerPosition);
 
         Assert.True(RayCastUtil.YPlaneRaycast(ray, out var onTable));
         Assert.True(Vector3.Distance(spot, onTable) < 1e-3f);
-        Assert.True(RayCastUtil.GetScreenToWorldPosition(Input.pointerPosition, out var viaScreen, null, new Plane3(Vector3.UnitY, new Vector3(0f, 1f, 0f))));
+        Assert.True(RayCastUtil.GetScreenToWorldPosition(Input.PointerPosition, out var viaScreen, null, new Plane3(Vector3.UnitY, new Vector3(0f, 1f, 0f))));
         Assert.Equal(1f, viaScreen.Y, 4);
 
         var up = new Ray(new Vector3(0f, 1f, 0f), Vector3.UnitY);
@@ -53,15 +53,15 @@ public class InputTests
     public void A_press_that_starts_on_a_button_is_not_a_scene_press()
     {
         var touch = TestGame.TopDown();
-        var canvasObject = new SceneObject("Canvas", rectTransform: true);
+        var canvasObject = new SceneObject("Canvas", uiRect: true);
         canvasObject.AddComponent<CanvasScaler>();
         canvasObject.AddComponent<Canvas>();
-        var buttonObject = SceneObject.CreateChild("Retry", canvasObject.transform, rectTransform: true);
-        var rt = (RectTransform)buttonObject.transform;
-        rt.sizeDelta = new Vector2(300, 300);
+        var buttonObject = SceneObject.CreateChild("Retry", canvasObject.Transform, uiRect: true);
+        var rt = (UiRect)buttonObject.Transform;
+        rt.SizeBeyondAnchors = new Vector2(300, 300);
         buttonObject.AddComponent<Image>();
         int clicks = 0;
-        buttonObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         TestGame.Box("table", Vector3.Zero, new Vector3(20f, 0.1f, 20f));
 
         touch.PressAt(touch.Centre);
@@ -96,7 +96,7 @@ public class InputTests
 
         touch.Frame(); // held still
         Assert.Equal(Vector2.Zero, RayCastUtil.mouseDelta);
-        touch.input.position = new Vector2(200f, 80f);
+        touch.input.Position = new Vector2(200f, 80f);
         touch.Release();
         Assert.Equal(Vector2.Zero, RayCastUtil.mouseDelta);
         Assert.Equal(Vector2.Zero, InputManager.GetDeltaViewPortInput());
@@ -128,7 +128,7 @@ public class InputTests
         touch.MoveTo(new Vector2(110f, 100f)); // 10 px within 0.1 s
         Assert.Equal(GenericInput.InputState.Swipe, g.inputState);
         touch.MoveTo(new Vector2(118f, 100f));
-        touch.input.position = new Vector2(121f, 100f);
+        touch.input.Position = new Vector2(121f, 100f);
         touch.Release();
         Assert.Equal(new[] { "swipe", "swipe ended 121 3" }, events);
         touch.Frames(3);

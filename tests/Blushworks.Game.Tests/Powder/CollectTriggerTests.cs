@@ -8,17 +8,17 @@ public class CollectTriggerTests
         TestGame.Install();
         Blushworks.Content.Hud.HudContent.Register();
         var container = new SceneObject("Container");
-        var triggerObject = SceneObject.CreateChild("CollectTrigger", container.transform);
+        var triggerObject = SceneObject.CreateChild("CollectTrigger", container.Transform);
         var box = triggerObject.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2f, 1f, 2f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 1f, 2f);
         triggerObject.AddComponent<CollectTrigger>();
 
         SceneObject Piece(string tag, float x)
         {
-            var o = new SceneObject("Piece " + tag) { tag = tag };
-            o.transform.position = new Vector3(x, 2f, 0f);
-            o.AddComponent<SphereCollider>().radius = 0.1f;
+            var o = new SceneObject("Piece " + tag) { Tag = tag };
+            o.Transform.Position = new Vector3(x, 2f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.1f;
             o.AddComponent<RigidBody>();
             return o;
         }
@@ -30,10 +30,10 @@ public class CollectTriggerTests
         Assert.NotNull(frag.GetComponent<RigidBody>());
 
         Rig.For(1.05f);
-        Assert.Same(triggerObject.transform, frag.transform.parent);
+        Assert.Same(triggerObject.Transform, frag.Transform.Parent);
         Assert.Null(frag.GetComponent<RigidBody>());
         Assert.NotNull(other.GetComponent<RigidBody>());
-        Assert.Null(other.transform.parent);
+        Assert.Null(other.Transform.Parent);
         Assert.Single(TestGame.Haptics.Calls);
     }
 }

@@ -23,24 +23,24 @@ sealed class CakeBench : IDisposable
     public PowderFragment Piece(float x, int children, bool alwaysCracks = false, bool sleepTillCollide = false)
     {
         var o = new SceneObject("piece");
-        o.transform.position = new Vector3(x, 0.1f, 0f);
+        o.Transform.Position = new Vector3(x, 0.1f, 0f);
         o.AddComponent<MeshRenderer>();
-        o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
-        o.AddComponent<RigidBody>().isKinematic = true;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        o.AddComponent<RigidBody>().IsKinematic = true;
         var p = o.AddComponent<PowderFragment>();
         p.startSleeping = true;
         p.alwaysCracks = alwaysCracks;
         p.sleepTillCollide = sleepTillCollide;
         for (int i = 0; i < children; i++)
         {
-            var c = SceneObject.CreateChild("crumb", o.transform);
-            c.transform.localPosition = new Vector3(0.05f * i, 0f, 0f);
-            c.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.05f, 0.05f);
-            c.AddComponent<RigidBody>().isKinematic = true;
+            var c = SceneObject.CreateChild("crumb", o.Transform);
+            c.Transform.LocalPosition = new Vector3(0.05f * i, 0f, 0f);
+            c.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.05f);
+            c.AddComponent<RigidBody>().IsKinematic = true;
             c.AddComponent<PowderFragment>();
         }
         p.GetFraments();
-        foreach (var f in p.fragments) f.sceneObject.SetActive(false);
+        foreach (var f in p.fragments) f.SceneObject.SetActive(false);
         return p;
     }
 
@@ -58,11 +58,11 @@ public class PowderFragmentTests
         piece.OnScrewdriverCollisionEnter(bench.screwDriver);
         Assert.False(piece.isCracked);
         Assert.Empty(TestGame.Haptics.Calls);
-        Assert.True(piece.Body!.isKinematic);
+        Assert.True(piece.Body!.IsKinematic);
 
         piece.OnScrewdriverTriggerEnter(bench.screwDriver);
         Assert.True(piece.isCracked);
-        Assert.False(piece.Body!.isKinematic);
+        Assert.False(piece.Body!.IsKinematic);
         Assert.Empty(TestGame.Haptics.Calls);
     }
 
@@ -81,18 +81,18 @@ public class PowderFragmentTests
         piece.OnScrewdriverCollisionEnter(bench.screwDriver);
 
         Assert.True(piece.isCracked);
-        Assert.All(piece.fragments, f => Assert.Equal(splits, f.sceneObject.activeSelf));
+        Assert.All(piece.fragments, f => Assert.Equal(splits, f.SceneObject.ActiveSelf));
         if (splits)
         {
-            Assert.All(piece.fragments, f => Assert.False(f.GetComponent<RigidBody>()!.isKinematic));
-            Assert.False(piece.GetComponent<Collider>()!.enabled);
-            Assert.False(piece.GetComponent<Renderer>()!.enabled);
-            Assert.True(piece.Body!.isKinematic);
+            Assert.All(piece.fragments, f => Assert.False(f.GetComponent<RigidBody>()!.IsKinematic));
+            Assert.False(piece.GetComponent<Collider>()!.Enabled);
+            Assert.False(piece.GetComponent<Renderer>()!.Enabled);
+            Assert.True(piece.Body!.IsKinematic);
         }
         else
         {
-            Assert.Equal(!wakes, piece.Body!.isKinematic);
-            Assert.True(piece.GetComponent<Collider>()!.enabled);
+            Assert.Equal(!wakes, piece.Body!.IsKinematic);
+            Assert.True(piece.GetComponent<Collider>()!.Enabled);
         }
     }
 
@@ -107,7 +107,7 @@ public class PowderFragmentTests
         Rig.For(0.5f);
         bench.Roll(0, 0, 2);
         piece.OnScrewdriverCollisionEnter(bench.screwDriver);
-        Assert.All(piece.fragments, f => Assert.False(f.sceneObject.activeSelf));
+        Assert.All(piece.fragments, f => Assert.False(f.SceneObject.ActiveSelf));
         Assert.Single(TestGame.Haptics.Calls);
     }
 

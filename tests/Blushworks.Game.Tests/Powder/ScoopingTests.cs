@@ -17,19 +17,19 @@ public class ScoopingTests
     {
         TestGame.Reset();
         var o = new SceneObject("Scooper");
-        o.AddComponent<RigidBody>().isKinematic = true;
+        o.AddComponent<RigidBody>().IsKinematic = true;
         var trigger = o.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         var area = o.AddComponent<ScoopTriggerArea>();
         var scooper = o.AddComponent<Scooper>();
-        var holder = SceneObject.CreateChild("load", o.transform);
+        var holder = SceneObject.CreateChild("load", o.Transform);
         var load = new List<RigidBody>();
         for (int i = 0; i < pieces; i++)
         {
-            var c = SceneObject.CreateChild("crumb" + i, holder.transform);
-            c.transform.localPosition = new Vector3(0f, 0.01f * (i + 1), 0f);
+            var c = SceneObject.CreateChild("crumb" + i, holder.Transform);
+            c.Transform.LocalPosition = new Vector3(0f, 0.01f * (i + 1), 0f);
             var rb = c.AddComponent<RigidBody>();
-            rb.isKinematic = true;
+            rb.IsKinematic = true;
             // held kinematic in the scoop, as a locked load is
             c.AddComponent<PowderFragment>().startSleeping = true;
             load.Add(rb);
@@ -48,16 +48,16 @@ public class ScoopingTests
     {
         var (scooper, load) = LoadedScooper(pieces);
         scooper.Release();
-        int Loose() => load.Count(rb => !rb.isKinematic);
+        int Loose() => load.Count(rb => !rb.IsKinematic);
         Assert.Equal(first, Loose());
-        Assert.All(load.Take(first), rb => Assert.False(rb.isKinematic));
+        Assert.All(load.Take(first), rb => Assert.False(rb.IsKinematic));
         Rig.For(Rig.Frame);
         Assert.Equal(first, Loose());
         Rig.For(Rig.Frame);
         Assert.Equal(second, Loose());
         Rig.For(Rig.Frame);
         Assert.Equal(third, Loose());
-        Assert.All(load.Take(third), rb => Assert.False(rb.isKinematic));
+        Assert.All(load.Take(third), rb => Assert.False(rb.IsKinematic));
         Rig.For(1f);
         Assert.Equal(pieces, Loose());
         Assert.All(load, rb => Assert.NotNull(rb.GetComponent<ScoopFragment>()));

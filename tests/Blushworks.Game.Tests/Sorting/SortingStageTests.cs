@@ -21,18 +21,18 @@ public class SortingStageTests
         var t = new SortingTable(recipe, start: false);
 
         var expected = places.Select(p => SortingLayout.ContainerPlaces[p]).ToList();
-        Assert.Equal(expected, t.stage.containers.Select(c => c.transform.position).ToList());
-        Assert.All(t.stage.containers, c => Assert.True(c.sceneObject.activeInHierarchy && c.autoAssignColor && !c.label!.sceneObject.activeSelf));
+        Assert.Equal(expected, t.stage.containers.Select(c => c.Transform.Position).ToList());
+        Assert.All(t.stage.containers, c => Assert.True(c.SceneObject.ActiveInHierarchy && c.autoAssignColor && !c.label!.SceneObject.ActiveSelf));
 
         // As many balls as the recipe asks for, in its colours, the lowest of the jar first; the rest hidden.
         var lines = t.level.lushBalls;
         Assert.Equal(lines.Sum(l => l.count), t.stage.powderBalls.Count);
         foreach (var line in lines) Assert.Equal(line.count, t.stage.powderBalls.Count(b => b.colorId == line.colorId));
-        Assert.All(t.stage.powderBalls, b => Assert.True(b.sceneObject.activeSelf));
+        Assert.All(t.stage.powderBalls, b => Assert.True(b.SceneObject.ActiveSelf));
         var hidden = t.stage.allPowderBalls.Skip(t.stage.powderBalls.Count).ToList();
-        Assert.All(hidden, b => Assert.False(b.sceneObject.activeSelf));
-        float highestInPlay = t.stage.powderBalls.Max(b => b.transform.localPosition.Y);
-        Assert.All(hidden, b => Assert.True(b.transform.localPosition.Y >= highestInPlay));
+        Assert.All(hidden, b => Assert.False(b.SceneObject.ActiveSelf));
+        float highestInPlay = t.stage.powderBalls.Max(b => b.Transform.LocalPosition.Y);
+        Assert.All(hidden, b => Assert.True(b.Transform.LocalPosition.Y >= highestInPlay));
     }
 
     [Fact]
@@ -55,20 +55,20 @@ public class SortingStageTests
         Rig.Step("pick the loose ball up", () =>
         {
             t.PickUp(ball);
-            Assert.True(ball.isDragged && body.isKinematic);
+            Assert.True(ball.isDragged && body.IsKinematic);
         });
         Rig.Step("carry it to the far side of the table", () =>
         {
             var to = new Vector3(0f, 0f, 1.5f);
             t.finger.DragTo(SortingScript.ScreenOver(t.stage, to), 12);
-            Rig.RunUntil(() => Vector2.Distance(new(ball.transform.position.X, ball.transform.position.Z), new(to.X, to.Z)) < 0.05f,
+            Rig.RunUntil(() => Vector2.Distance(new(ball.Transform.Position.X, ball.Transform.Position.Z), new(to.X, to.Z)) < 0.05f,
                 "the ball to follow the finger", 1f);
         });
         Rig.Step("let go", () =>
         {
             t.finger.Release();
             Assert.False(t.stage.powderBall);
-            Assert.False(ball.isDragged || body.isKinematic);
+            Assert.False(ball.isDragged || body.IsKinematic);
         });
     }
 
@@ -88,10 +88,10 @@ public class SortingStageTests
             Assert.True(red.isInContainer);
             Assert.Equal("red", left.colorId);
             Assert.False(left.autoAssignColor);
-            Assert.True(left.label!.sceneObject.activeSelf);
-            Assert.Equal(Level.current!.lushBalls.Length > 0 ? LevelAssets.GetColorSetup("red")!.color : default, left.labelSprite!.color);
+            Assert.True(left.label!.SceneObject.ActiveSelf);
+            Assert.Equal(Level.current!.lushBalls.Length > 0 ? LevelAssets.GetColorSetup("red")!.color : default, left.labelSprite!.Color);
             Assert.Contains(red, left.draggableObjects); // locked a second later
-            Assert.True(red.GetComponent<RigidBody>()!.isKinematic);
+            Assert.True(red.GetComponent<RigidBody>()!.IsKinematic);
 
             // The other red goes to the container that still has no colour: red is taken, so it comes back out.
             var secondRed = t.Ball("red");
@@ -123,12 +123,12 @@ public class SortingStageTests
         var white = t.Ball("white");
         Vector3 thrown = default;
         void Capture(PowderBall b) => World.Current.FrameStarted += Read;
-        void Read() { thrown = white.GetComponent<RigidBody>()!.velocity; World.Current.FrameStarted -= Read; }
+        void Read() { thrown = white.GetComponent<RigidBody>()!.Velocity; World.Current.FrameStarted -= Read; }
         BlenderContainer.onBallInWrongContainer += Capture;
         try { t.Drop(white, t.At(0), 0.8f); }
         finally { BlenderContainer.onBallInWrongContainer -= Capture; }
 
-        var expected = -BlenderContainer.RejectSpeed * Vector3.Normalize(t.At(0).transform.position - BlenderContainer.RejectTarget);
+        var expected = -BlenderContainer.RejectSpeed * Vector3.Normalize(t.At(0).Transform.Position - BlenderContainer.RejectTarget);
         Assert.True(Vector3.Distance(expected, thrown) < 1f, "thrown at " + thrown + ", expected about " + expected);
     }
 
@@ -141,7 +141,7 @@ public class SortingStageTests
         t.Drop(t.Ball("red"), cup, 1.5f);
         var label = cup.label!;
         Assert.True(label.GetCurrentStateInfo().IsName(BlenderContainer.AddLabelState));
-        float shownFor = label.GetCurrentStateInfo().normalizedTime;
+        float shownFor = label.GetCurrentStateInfo().NormalizedTime;
 
         TestGame.Haptics.Clear();
         var second = t.Ball("red");
@@ -149,9 +149,9 @@ public class SortingStageTests
 
         Assert.True(second.isInContainer);
         Assert.Contains(HapticPreset.LightImpact, TestGame.Haptics.Calls);
-        Assert.True(t.stage.rightBallPfx!.particleCount > 0);
+        Assert.True(t.stage.rightBallPfx!.ParticleCount > 0);
         // Still the first showing, further along: it was not started over.
-        Assert.True(label.GetCurrentStateInfo().normalizedTime > shownFor);
+        Assert.True(label.GetCurrentStateInfo().NormalizedTime > shownFor);
     }
 
     [Fact]
@@ -175,13 +175,13 @@ public class SortingStageTests
             Rig.RunUntil(() => shares.Count == 3, "the last ball to land", 2f);
             Assert.True(bar.actionBarShow); // hidden only with the stop, a second later
             Assert.Equal(1f, shares[2]);
-            float landedAt = GameTime.time;
+            float landedAt = GameTime.Time;
             Rig.For(1.05f);
             Assert.False(bar.actionBarShow);
             Assert.Equal(1, bar.progressBar!.stepIdx);
             Rig.RunUntil(() => TestGame.Won, "the level to end", 5f);
             // One second before the stage stops, then the celebration's second before it reports.
-            Assert.InRange(GameTime.time - landedAt, 2f, 2.4f);
+            Assert.InRange(GameTime.Time - landedAt, 2f, 2.4f);
         }
         finally { PowderBall.onBallPutInContainer -= Landed; }
         Assert.Empty(SortingTable.Errors());
@@ -196,36 +196,36 @@ public class SortingStageTests
 
         // Let go beside the table, on a ledge: brought back two seconds after the release, not before.
         var ledge = new SceneObject("ledge");
-        ledge.transform.position = new Vector3(6f, -0.1f, 0f);
-        ledge.AddComponent<BoxCollider>().size = new Vector3(2f, 0.2f, 2f);
+        ledge.Transform.Position = new Vector3(6f, -0.1f, 0f);
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
         var ball = t.Ball("red");
-        ball.transform.position = new Vector3(6f, 0.2f, 0f);
+        ball.Transform.Position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(ball);
         Rig.For(1.8f);
-        Assert.True(ball.transform.position.X > 5f);
+        Assert.True(ball.Transform.Position.X > 5f);
         Rig.For(0.4f);
-        var p = ball.transform.position;
+        var p = ball.Transform.Position;
         Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
 
         // Picking it up again cancels a pending check.
         var other = t.Ball("white");
-        other.transform.position = new Vector3(6f, 0.2f, 0f);
+        other.Transform.Position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(other);
         keep.RemovePowderBallFromList(other);
         Rig.For(2.5f);
-        Assert.True(other.transform.position.X > 5f);
+        Assert.True(other.Transform.Position.X > 5f);
 
         // Below the fall limit a ball is put back over the middle at once.
-        other.transform.position = new Vector3(0f, -7f, 0f);
+        other.Transform.Position = new Vector3(0f, -7f, 0f);
         Rig.For(2f / 60f);
-        Assert.True(other.transform.position.Y > -1f);
+        Assert.True(other.Transform.Position.Y > -1f);
     }
 
     [Fact]
     public void As_a_later_stage_it_is_set_up_before_it_starts()
     {
         var t = new SortingTable(RedWhite, scriptedStageFirst: true, start: false);
-        Assert.False(t.stage.sceneObject.activeInHierarchy);
+        Assert.False(t.stage.SceneObject.ActiveInHierarchy);
         Assert.Empty(t.stage.containers);
 
         GameManager.Instance.StartLevel();

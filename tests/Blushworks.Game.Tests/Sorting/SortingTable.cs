@@ -29,7 +29,7 @@ public sealed class SortingTable
         Blushworks.Content.Stages.StageContent.Register();
         var file = LevelFile("sort_test", recipe, scriptedStageFirst);
         var built = LevelFile_Build(file);
-        Resources.Register("Levels/sort_test", built.sceneObject);
+        Resources.Register("Levels/sort_test", built.SceneObject);
         string catalogue = CatalogueJson.New()
             .Color("white", "#FFFFFF", "#FFFFFF", "#DDDDE0")
             .Color("red", "#EB1F33", "#FF6677", "#B3101F")
@@ -57,19 +57,19 @@ public sealed class SortingTable
 
     /// <summary>Waits until the jar has let every ball go.</summary>
     public void WaitForRelease() =>
-        Rig.RunUntil(() => stage.powderBalls.All(b => !b.transform.IsChildOf(stage.lushBallsContainer!.transform)), "the jar to release the balls", 6f);
+        Rig.RunUntil(() => stage.powderBalls.All(b => !b.Transform.IsChildOf(stage.lushBallsContainer!.Transform)), "the jar to release the balls", 6f);
 
     public PowderBall Ball(string colorId, int skip = 0) =>
         stage.powderBalls.Where(b => b.colorId == colorId && !b.isInContainer).Skip(skip).First();
 
     /// <summary>Whether the ball is still carried by the jar (not yet let go).</summary>
-    public bool InJar(PowderBall ball) => ball.transform.IsChildOf(stage.lushBallsContainer!.transform);
+    public bool InJar(PowderBall ball) => ball.Transform.IsChildOf(stage.lushBallsContainer!.Transform);
 
     /// <summary>Presses where <paramref name="ball"/> shows and the stage's ray would find it first.</summary>
     public void PressOn(PowderBall ball)
     {
-        var radius = ball.GetComponent<SphereCollider>() is { } sphere ? sphere.radius * ball.transform.lossyScale.X : 0.1f;
-        finger.PressAt(ScreenPoints.OnObject(ball.sceneObject, ball.transform.position, radius, Layers.GetMask(PowderBallDragging.DraggableLayer)));
+        var radius = ball.GetComponent<SphereCollider>() is { } sphere ? sphere.Radius * ball.Transform.WorldScale.X : 0.1f;
+        finger.PressAt(ScreenPoints.OnObject(ball.SceneObject, ball.Transform.Position, radius, Layers.MaskOf(PowderBallDragging.DraggableLayer)));
     }
 
     /// <summary>Presses on <paramref name="ball"/> where it shows; fails unless the stage picked it up.</summary>
@@ -78,7 +78,7 @@ public sealed class SortingTable
         PressOn(ball);
         if (stage.powderBall != ball)
             throw new RigFailure("pressing on the " + ball.colorId + " ball did not pick it up (" +
-                (stage.powderBall ? "picked " + stage.powderBall!.name : "nothing picked") + ")");
+                (stage.powderBall ? "picked " + stage.powderBall!.Name : "nothing picked") + ")");
     }
 
     /// <summary>
@@ -86,18 +86,18 @@ public sealed class SortingTable
     /// holds it there a moment and lets go; then lets <paramref name="settle"/> seconds pass.
     /// </summary>
     public void Drop(PowderBall ball, BlenderContainer container, float settle = 0.6f) =>
-        Rig.Step("drag the " + ball.colorId + " ball into the container at " + container.transform.position, () =>
+        Rig.Step("drag the " + ball.colorId + " ball into the container at " + container.Transform.Position, () =>
         {
             PickUp(ball);
-            finger.DragTo(SortingScript.ScreenOver(stage, container.transform.position), 12);
-            Rig.RunUntil(() => Over(ball, container), "the carried ball to hang over " + container.name, 1f);
+            finger.DragTo(SortingScript.ScreenOver(stage, container.Transform.Position), 12);
+            Rig.RunUntil(() => Over(ball, container), "the carried ball to hang over " + container.Name, 1f);
             finger.Release();
             Rig.For(settle);
         });
 
     static bool Over(PowderBall ball, BlenderContainer container)
     {
-        var d = ball.transform.position - container.transform.position;
+        var d = ball.Transform.Position - container.Transform.Position;
         return d.X * d.X + d.Z * d.Z < 0.05f * 0.05f;
     }
 
@@ -110,5 +110,5 @@ public sealed class SortingTable
         .Select(e => e.Message).ToList();
 
     public BlenderContainer At(int place) =>
-        stage.containers.Single(c => Vector3.Distance(c.transform.position, SortingLayout.ContainerPlaces[place]) < 0.01f);
+        stage.containers.Single(c => Vector3.Distance(c.Transform.Position, SortingLayout.ContainerPlaces[place]) < 0.01f);
 }

@@ -27,7 +27,7 @@ public class LerperTests
     public void Curve_lerps_report_the_curves_value_while_the_typed_ones_clamp_an_overshoot()
     {
         // Rises to 1.5 half way and settles back at 1.
-        var overshoot = new Curve(new Keyframe(0, 0), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1));
+        var overshoot = new Curve(new CurveKey(0, 0), new CurveKey(0.5f, 1.5f), new CurveKey(1, 1));
         var progress = new List<float>();
         var values = new List<float>();
         float completed = float.NaN;

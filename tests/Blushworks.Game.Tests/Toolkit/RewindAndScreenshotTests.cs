@@ -13,23 +13,23 @@ public class RewindAndScreenshotTests : IDisposable
         var ball = new SceneObject("ball");
         ball.AddComponent<CircleCollider2D>();
         var body = ball.AddComponent<RigidBody2D>();
-        body.gravityScale = 0f;
+        body.GravityScale = 0f;
         Rig.For(0.1f);
-        body.position = new Vector2(3, 4);
-        body.rotation = 350f;
-        body.velocity = new Vector2(5, 0);
+        body.Position = new Vector2(3, 4);
+        body.Rotation = 350f;
+        body.Velocity = new Vector2(5, 0);
         bool done = false;
 
         HelperRoutines.RewindRigidbody(body, body, Vector3.Zero, QuaternionX.Euler(0, 0, 10), 0.5f, () => done = true);
         Rig.For(0.25f);
-        Assert.True(Vector2.Distance(new Vector2(1.5f, 2f), body.position) < 0.15f, body.position.ToString());
-        Assert.InRange(Mathx.DeltaAngle(0f, body.rotation), -2f, 2f); // through 0, not back round through 180
+        Assert.True(Vector2.Distance(new Vector2(1.5f, 2f), body.Position) < 0.15f, body.Position.ToString());
+        Assert.InRange(Mathx.DeltaAngle(0f, body.Rotation), -2f, 2f); // through 0, not back round through 180
         Rig.RunUntil(() => done, "the rewind", 1f);
 
-        Assert.True(Vector2.Distance(Vector2.Zero, body.position) < 1e-4f);
-        Assert.Equal(10f, Mathx.Repeat(body.rotation, 360f), 3);
-        Assert.True(body.isKinematic);
-        Assert.Equal(Vector2.Zero, body.velocity);
+        Assert.True(Vector2.Distance(Vector2.Zero, body.Position) < 1e-4f);
+        Assert.Equal(10f, Mathx.Repeat(body.Rotation, 360f), 3);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector2.Zero, body.Velocity);
     }
 
     sealed class FakeCapture : IScreenCapture

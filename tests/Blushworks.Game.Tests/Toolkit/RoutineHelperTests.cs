@@ -9,9 +9,9 @@ public class RoutineHelperTests
     [InlineData(true, 1f)]
     public void A_delayed_call_under_half_time_scale_fires_after_the_expected_real_time(bool unscaled, float realSeconds)
     {
-        GameTime.timeScale = 0.5f;
+        GameTime.TimeScale = 0.5f;
         float firedAt = -1f;
-        RoutineHelper.DelayedCall(1f, () => firedAt = GameTime.unscaledTime, unscaled);
+        RoutineHelper.DelayedCall(1f, () => firedAt = GameTime.RealFrameTime, unscaled);
 
         Rig.RunUntil(() => firedAt >= 0f, "the delayed call", 5f);
         Assert.InRange(firedAt, realSeconds - 0.001f, realSeconds + Rig.Frame + 0.001f);
@@ -20,7 +20,7 @@ public class RoutineHelperTests
     [Fact]
     public void Time_scale_zero_holds_game_time_calls_and_lerps_but_not_real_time_ones()
     {
-        GameTime.timeScale = 0f;
+        GameTime.TimeScale = 0f;
         bool game = false, real = false, gameLerpDone = false, realLerpDone = false;
         float gameLerp = -1f;
         RoutineHelper.DelayedCall(0.5f, () => game = true);
@@ -56,12 +56,12 @@ public class RoutineHelperTests
     [InlineData(true, true)]
     public void A_progress_lerp_reports_0_first_then_rising_values_and_completes_right_after_reporting_1(bool unscaled, bool physics)
     {
-        GameTime.timeScale = 0.5f; // game-time lerps stretch with it, unscaled ones ignore it
+        GameTime.TimeScale = 0.5f; // game-time lerps stretch with it, unscaled ones ignore it
         var reports = new List<float>();
         int reportsAtCompletion = -1;
-        float startReal = GameTime.unscaledTime;
+        float startReal = GameTime.RealFrameTime;
         float completedReal = -1f;
-        RoutineHelper.Lerp(0.5f, reports.Add, () => { reportsAtCompletion = reports.Count; completedReal = GameTime.unscaledTime; }, unscaled, physics);
+        RoutineHelper.Lerp(0.5f, reports.Add, () => { reportsAtCompletion = reports.Count; completedReal = GameTime.RealFrameTime; }, unscaled, physics);
 
         Assert.Equal(new[] { 0f }, reports); // the first report happens inside the call
         Rig.RunUntil(() => reportsAtCompletion >= 0, "completion", 3f);

@@ -10,8 +10,8 @@ public class TimeKeeperTests
 
     static float At(float realSeconds)
     {
-        Rig.RunUntil(() => GameTime.unscaledTime >= realSeconds - 1e-4f, "t=" + realSeconds, realSeconds + 1f);
-        return GameTime.timeScale;
+        Rig.RunUntil(() => GameTime.RealFrameTime >= realSeconds - 1e-4f, "t=" + realSeconds, realSeconds + 1f);
+        return GameTime.TimeScale;
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class TimeKeeperTests
         TimeKeeper.SetTimeScale(0.5f, 0.2f, unscaledTime: true);
         Assert.Equal(1f, At(0.4f), 4);
 
-        GameTime.timeScale = 0.05f; // a hit stop of the feedback manager
+        GameTime.TimeScale = 0.05f; // a hit stop of the feedback manager
         Assert.Equal(0.05f, At(0.6f), 4);
     }
 }

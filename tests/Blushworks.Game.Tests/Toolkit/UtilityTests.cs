@@ -8,9 +8,9 @@ public class UtilityTests
     {
         // root ─ a ─ a1
         //      └ b ─ b1
-        var root = new SceneObject("root").transform;
-        var a = SceneObject.CreateChild("a", root).transform;
-        var b = SceneObject.CreateChild("b", root).transform;
+        var root = new SceneObject("root").Transform;
+        var a = SceneObject.CreateChild("a", root).Transform;
+        var b = SceneObject.CreateChild("b", root).Transform;
         SceneObject.CreateChild("a1", a);
         SceneObject.CreateChild("b1", b);
         return root;
@@ -21,24 +21,24 @@ public class UtilityTests
     [InlineData(true, "a,b,a1,b1")]
     public void Children_are_visited_a_level_at_a_time_without_the_transform_itself(bool recursive, string expected)
     {
-        var names = string.Join(",", Tree().GetAllChildren(recursive).Select(t => t.sceneObject.name));
+        var names = string.Join(",", Tree().GetAllChildren(recursive).Select(t => t.SceneObject.Name));
         Assert.Equal(expected, names);
     }
 
     [Fact]
     public void ResetWorld_undoes_a_scaled_rotated_parent()
     {
-        var parent = new SceneObject("parent").transform;
-        parent.position = new Vector3(3, 1, 2);
-        parent.localScale = new Vector3(2, 4, 0.5f);
-        parent.rotation = QuaternionX.Euler(0, 90, 0);
-        var child = SceneObject.CreateChild("child", parent).transform;
-        child.localPosition = new Vector3(1, 1, 1);
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(3, 1, 2);
+        parent.LocalScale = new Vector3(2, 4, 0.5f);
+        parent.Rotation = QuaternionX.Euler(0, 90, 0);
+        var child = SceneObject.CreateChild("child", parent).Transform;
+        child.LocalPosition = new Vector3(1, 1, 1);
 
         child.ResetWorld();
 
-        Assert.True(Vector3.Distance(Vector3.Zero, child.position) < 1e-4f);
-        Assert.True(Vector3.Distance(Vector3.One, child.lossyScale) < 1e-3f, child.lossyScale.ToString());
+        Assert.True(Vector3.Distance(Vector3.Zero, child.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.One, child.WorldScale) < 1e-3f, child.WorldScale.ToString());
     }
 
     [Fact]

@@ -65,16 +65,16 @@ public class CanvasControllerTests
         var ui = Canvas(UiAnimations.Popup());
         ui.controller.Open(CanvasController.Panels.Main);
         Screens.Settle();
-        Assert.False(ui.Blocker.activeSelf);
+        Assert.False(ui.Blocker.ActiveSelf);
 
         ui.controller.Open(CanvasController.Panels.Main);
 
         Assert.True(Rig.Logged(LogLevel.Error, "Panel already opened! Main"));
         Assert.Equal(1, CanvasController.AnimationCount);
-        Assert.True(ui.Blocker.activeSelf);
-        Assert.Equal(0f, ui.Get("Main").GetComponent<CanvasGroup>()!.alpha); // back at the first frame of the fade
+        Assert.True(ui.Blocker.ActiveSelf);
+        Assert.Equal(0f, ui.Get("Main").GetComponent<CanvasGroup>()!.Alpha); // back at the first frame of the fade
         Screens.Settle();
-        Assert.Equal(1f, ui.Get("Main").GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(1f, ui.Get("Main").GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Theory]
@@ -86,15 +86,15 @@ public class CanvasControllerTests
         var layer = counter == "animation" ? ui.Blocker : ui.Loading;
         void Set(int v) { if (counter == "animation") CanvasController.AnimationCount = v; else CanvasController.LoadingCount = v; }
         int Get() => counter == "animation" ? CanvasController.AnimationCount : CanvasController.LoadingCount;
-        Assert.False(layer.activeSelf); // the controller starts them at 0
+        Assert.False(layer.ActiveSelf); // the controller starts them at 0
 
         Set(1);
-        Assert.True(layer.activeSelf);
+        Assert.True(layer.ActiveSelf);
         Set(0);
-        Assert.False(layer.activeSelf);
+        Assert.False(layer.ActiveSelf);
         Set(-1);
         Assert.Equal(0, Get());
-        Assert.False(layer.activeSelf);
+        Assert.False(layer.ActiveSelf);
         Assert.True(Rig.Logged(LogLevel.Error, counter == "animation" ? "Negative animationCount!" : "Negative loadingCount!"));
     }
 
@@ -110,7 +110,7 @@ public class CanvasControllerTests
         Assert.Equal(1, calls);
         Assert.Equal("", ui.Shown);
         Assert.Equal(0, CanvasController.AnimationCount);
-        Assert.False(ui.Blocker.activeSelf);
+        Assert.False(ui.Blocker.ActiveSelf);
     }
 
     [Fact]
@@ -125,12 +125,12 @@ public class CanvasControllerTests
         ui.controller.ClosePopup(CanvasController.Popups.MatchTray, () => calls += 10); // not shown: nothing to wait for
 
         Assert.Equal(10, calls);
-        Assert.True(ui.Blocker.activeSelf);
-        Assert.True(ui.Get("Settings").activeSelf);
+        Assert.True(ui.Blocker.ActiveSelf);
+        Assert.True(ui.Get("Settings").ActiveSelf);
         Screens.Settle();
         Assert.Equal(11, calls);
-        Assert.False(ui.Get("Settings").activeSelf);
-        Assert.False(ui.Blocker.activeSelf);
+        Assert.False(ui.Get("Settings").ActiveSelf);
+        Assert.False(ui.Blocker.ActiveSelf);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class CanvasControllerTests
         Assert.Equal(1, CanvasController.AnimationCount);
         ui.controller.CloseAllPopups();
         Assert.Equal(0, CanvasController.AnimationCount);
-        Assert.False(ui.Blocker.activeSelf);
+        Assert.False(ui.Blocker.ActiveSelf);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class CanvasControllerTests
     {
         var open = new ClipBuilder(UiAnimations.PopupOpen, 0.2f).EventAtEnd(UiAnimations.OpenComplete).Build();
         var broken = new ClipBuilder(UiAnimations.PopupClose, 0.5f).Float("", "CanvasGroup.alpha", (0f, 1f), (0.5f, 0f)).Build();
-        var definition = new AnimatorBuilder("Broken").State("Idle", null, isDefault: true).State(open.name, open).State(broken.name, broken).Build();
+        var definition = new AnimatorBuilder("Broken").State("Idle", null, isDefault: true).State(open.Name, open).State(broken.Name, broken).Build();
         var ui = Canvas(definition);
         ui.controller.Open(CanvasController.Popups.MixTarget);
         Screens.Settle();
@@ -165,9 +165,9 @@ public class CanvasControllerTests
 
         Rig.For(0.4f);
         Assert.Equal(0, CanvasController.AnimationCount);
-        Assert.False(ui.Blocker.activeSelf);
+        Assert.False(ui.Blocker.ActiveSelf);
         Assert.Equal(1, Rig.CountLoggedStartingWith(LogLevel.Warning, "UI element MixTarget: \"PopupSlideClosed\" did not call CloseAnimationComplete"));
-        Assert.False(ui.Get("MixTarget").activeSelf); // the close is finished for it
+        Assert.False(ui.Get("MixTarget").ActiveSelf); // the close is finished for it
         Assert.Equal(1, calls);
 
         // An end event arriving after all changes nothing more.
@@ -184,6 +184,6 @@ public class CanvasControllerTests
         Assert.Same(ui.Get("Main").GetComponent<UI_Panel>(), ui.controller.GetPanel<UI_Panel>());
         Assert.Same(ui.Get("Settings").GetComponent<UI_Popup>(), ui.controller.GetPopup<UI_Popup>());
         Assert.Null(ui.controller.GetPopup<UI_MixTarget>());
-        Assert.False(ui.Get("Main").activeSelf);
+        Assert.False(ui.Get("Main").ActiveSelf);
     }
 }

@@ -36,16 +36,16 @@ public class DesktopWindowTests
 
         Rig.Step("another window takes the focus", () => LookAway(true));
         Assert.True(Screens.IsShown("Pause"));
-        Assert.True(Audio.mute);
-        Assert.Equal(0f, GameTime.timeScale);
-        float clock = GameTime.time;
+        Assert.True(Audio.Mute);
+        Assert.Equal(0f, GameTime.TimeScale);
+        float clock = GameTime.Time;
         Rig.For(1f);
-        Assert.Equal(clock, GameTime.time); // the level's clock stands still
+        Assert.Equal(clock, GameTime.Time); // the level's clock stands still
 
         Rig.Step("the window comes back", () => LookAway(false));
         Assert.False(Screens.IsShown("Pause"));
-        Assert.False(Audio.mute);
-        Assert.Equal(1f, GameTime.timeScale);
+        Assert.False(Audio.Mute);
+        Assert.Equal(1f, GameTime.TimeScale);
         Assert.True(Screens.IsShown("Ingame"));
     }
 
@@ -53,11 +53,11 @@ public class DesktopWindowTests
     public void Outside_play_only_the_sound_goes_quiet_and_over_settings_no_pause_popup_is_stacked()
     {
         LookAway(true);
-        Assert.True(Audio.mute);
+        Assert.True(Audio.Mute);
         Assert.False(Screens.IsShown("Pause"));
-        Assert.NotEqual(0f, GameTime.timeScale);
+        Assert.NotEqual(0f, GameTime.TimeScale);
         LookAway(false);
-        Assert.False(Audio.mute);
+        Assert.False(Audio.Mute);
 
         play.Tap("StartButton");
         Screens.Settle();
@@ -67,10 +67,10 @@ public class DesktopWindowTests
         LookAway(true);
         Assert.True(Screens.IsShown("Settings"));
         Assert.False(Screens.IsShown("Pause"));
-        Assert.Equal(0f, GameTime.timeScale);
+        Assert.Equal(0f, GameTime.TimeScale);
         LookAway(false);
         Assert.True(Screens.IsShown("Settings"));
-        Assert.Equal(1f, GameTime.timeScale);
+        Assert.Equal(1f, GameTime.TimeScale);
     }
 
     [Fact]
@@ -82,21 +82,21 @@ public class DesktopWindowTests
         Platform.AddressOpener = new NoBrowser();
         settings.ClickedPrivacyPolicy();
         Screens.Settle();
-        Assert.True(alert.sceneObject.activeSelf);
-        Assert.Contains(LinkSettings.Get(UrlLinks.PrivacyPolicy), alert.body!.text);
+        Assert.True(alert.SceneObject.ActiveSelf);
+        Assert.Contains(LinkSettings.Get(UrlLinks.PrivacyPolicy), alert.body!.Text);
         alert.CloseAlert();
         Screens.Settle();
-        Assert.False(alert.sceneObject.activeSelf);
+        Assert.False(alert.SceneObject.ActiveSelf);
 
         // The launcher started, so the click looked fine, then reported that no browser took the page.
         Platform.AddressOpener = new RecordingAddressOpener();
         settings.ClickedTermsOfUse();
         Rig.For(0.1f);
-        Assert.False(alert.sceneObject.activeSelf);
+        Assert.False(alert.SceneObject.ActiveSelf);
         Platform.ReportAddressFailed(new Uri(LinkSettings.Get(UrlLinks.Terms)));
         Rig.For(0.1f);
         Screens.Settle();
-        Assert.True(alert.sceneObject.activeSelf);
-        Assert.Contains(new Uri(LinkSettings.Get(UrlLinks.Terms)).AbsoluteUri, alert.body!.text);
+        Assert.True(alert.SceneObject.ActiveSelf);
+        Assert.Contains(new Uri(LinkSettings.Get(UrlLinks.Terms)).AbsoluteUri, alert.body!.Text);
     }
 }

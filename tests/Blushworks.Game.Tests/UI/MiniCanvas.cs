@@ -13,34 +13,34 @@ public sealed class MiniCanvas
 
     public MiniCanvas(string[] panels, string[] popups, string[] overlays, AnimatorDefinition? animation = null)
     {
-        var root = SceneObject.CreateTemplate("Canvas", rectTransform: true);
+        var root = SceneObject.CreateTemplate("Canvas", uiRect: true);
         root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1080, 1920);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         var c = root.AddComponent<CanvasController>();
         c.canvas = root.GetComponent<Canvas>();
-        var safe = (RectTransform)SceneObject.CreateChild("Safe", root.transform, true).transform;
+        var safe = (UiRect)SceneObject.CreateChild("Safe", root.Transform, true).Transform;
         safe.Stretch();
         c.narrowViewScaler = safe;
         c.panels = panels.Select(n => Element<UI_Panel>(safe, n, animation)).ToArray();
         c.popups = popups.Select(n => Element<UI_Popup>(safe, n, animation)).ToArray();
         c.overlays = overlays.Select(n => Element<UI_Overlay>(safe, n, animation)).ToArray();
-        c.loading = SceneObject.CreateChild("Loading", root.transform, true);
-        c.interactionBlocker = SceneObject.CreateChild("Blocker", root.transform, true);
+        c.loading = SceneObject.CreateChild("Loading", root.Transform, true);
+        c.interactionBlocker = SceneObject.CreateChild("Blocker", root.Transform, true);
         controller = EngineObject.Instantiate(root).GetComponent<CanvasController>()!;
     }
 
     static SceneObject? Element<T>(Transform parent, string name, AnimatorDefinition? animation) where T : UI_ElementBase, new()
     {
         var o = SceneObject.CreateChild(name, parent, true);
-        ((RectTransform)o.transform).Stretch();
-        SceneObject.CreateChild("Slide", o.transform, true);
-        SceneObject.CreateChild("Card", o.transform.Find("Slide")!, true);
+        ((UiRect)o.Transform).Stretch();
+        SceneObject.CreateChild("Slide", o.Transform, true);
+        SceneObject.CreateChild("Card", o.Transform.Find("Slide")!, true);
         o.AddComponent<CanvasGroup>();
         if (animation != null)
         {
             var a = o.AddComponent<Animator>();
-            a.definition = animation;
-            a.updateMode = AnimatorClock.Unscaled;
+            a.Definition = animation;
+            a.UpdateMode = AnimatorClock.Unscaled;
         }
         o.AddComponent<T>();
         o.SetActive(false);
@@ -48,11 +48,11 @@ public sealed class MiniCanvas
     }
 
     public SceneObject Get(string name) =>
-        controller.panels.Concat(controller.popups).Concat(controller.overlays).First(o => o!.name == name)!;
+        controller.panels.Concat(controller.popups).Concat(controller.overlays).First(o => o!.Name == name)!;
 
     public UI_ElementBase Element(string name) => Get(name).GetComponent<UI_ElementBase>()!;
 
     /// <summary>Names of the shown elements, in registration order.</summary>
     public string Shown => string.Join(",", controller.panels.Concat(controller.popups).Concat(controller.overlays)
-        .Where(o => o != null && o.activeSelf).Select(o => o!.name));
+        .Where(o => o != null && o.ActiveSelf).Select(o => o!.Name));
 }

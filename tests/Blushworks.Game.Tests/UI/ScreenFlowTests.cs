@@ -25,24 +25,24 @@ public class ScreenFlowTests
         foreach (var e in elements)
         {
             var anim = e.anim!;
-            Assert.True(anim.HasState(e.aOpen) && anim.HasState(e.aClose), e.name + " lacks " + e.aOpen + " or " + e.aClose);
-            AssertEndsWith(anim.definition!, e.aOpen, UiAnimations.OpenComplete, e.name);
-            AssertEndsWith(anim.definition!, e.aClose, UiAnimations.CloseComplete, e.name);
+            Assert.True(anim.HasState(e.aOpen) && anim.HasState(e.aClose), e.Name + " lacks " + e.aOpen + " or " + e.aClose);
+            AssertEndsWith(anim.Definition!, e.aOpen, UiAnimations.OpenComplete, e.Name);
+            AssertEndsWith(anim.Definition!, e.aClose, UiAnimations.CloseComplete, e.Name);
         }
         var alert = c.alert!;
-        AssertEndsWith(alert.anim!.definition!, UI_GenericAlert.OpenState, UiAnimations.OpenComplete, "UI_GenericAlert");
-        AssertEndsWith(alert.anim!.definition!, UI_GenericAlert.CloseState, UiAnimations.CloseComplete, "UI_GenericAlert");
+        AssertEndsWith(alert.anim!.Definition!, UI_GenericAlert.OpenState, UiAnimations.OpenComplete, "UI_GenericAlert");
+        AssertEndsWith(alert.anim!.Definition!, UI_GenericAlert.CloseState, UiAnimations.CloseComplete, "UI_GenericAlert");
 
         // And played for real: each element opens and closes with the blocker coming down, nothing left over.
         c.CloseAllPanels();
         foreach (var e in elements)
         {
-            e.sceneObject.SetActive(true);
-            Assert.True(c.interactionBlocker!.activeSelf, e.name + " opened without blocking input");
+            e.SceneObject.SetActive(true);
+            Assert.True(c.interactionBlocker!.ActiveSelf, e.Name + " opened without blocking input");
             Screens.Settle(1f);
             e.Close();
             Screens.Settle(1f);
-            Assert.False(e.sceneObject.activeSelf, e.name + " did not hide after its close");
+            Assert.False(e.SceneObject.ActiveSelf, e.Name + " did not hide after its close");
         }
         Assert.DoesNotContain(Log.Memory.Snapshot(), l => l.Level == LogLevel.Warning && l.Message.StartsWith("Animat", StringComparison.Ordinal));
         Assert.Equal(0, Rig.CountLoggedStartingWith(LogLevel.Warning, "UI element"));
@@ -50,9 +50,9 @@ public class ScreenFlowTests
 
     static void AssertEndsWith(AnimatorDefinition definition, string state, string entryPoint, string element)
     {
-        var s = definition.layers[0].states.Single(x => x.name == state);
-        Assert.True(s.clip != null, element + ": " + state + " has no clip");
-        Assert.Contains(s.clip!.events, ev => ev.method == entryPoint && MathF.Abs(ev.time - s.clip.length) < 1e-4f);
+        var s = definition.Layers[0].States.Single(x => x.Name == state);
+        Assert.True(s.Clip != null, element + ": " + state + " has no clip");
+        Assert.Contains(s.Clip!.Events, ev => ev.Method == entryPoint && MathF.Abs(ev.Time - s.Clip.Length) < 1e-4f);
     }
 
     [Fact]
@@ -64,18 +64,18 @@ public class ScreenFlowTests
         Assert.True(Screens.IsShown("LevelSelect"));
         Assert.False(Screens.IsShown("Main"));
         var select = Screens.Controller.GetPanel<UI_LevelSelect>()!;
-        Assert.Equal(25, select.levels.Count(l => l.sceneObject.activeSelf));
-        Assert.Equal("4", select.levels[3].btnText!.text);
+        Assert.Equal(25, select.levels.Count(l => l.SceneObject.ActiveSelf));
+        Assert.Equal("4", select.levels[3].btnText!.Text);
 
         play.Tap("LevelButton_4");
         Screens.Settle();
 
         Assert.Equal(3, PlayerData.SelectedLevelIdx);
-        Assert.Equal("L4", Level.current!.sceneObject.name);
+        Assert.Equal("L4", Level.current!.SceneObject.Name);
         Assert.True(Screens.IsShown("Main"));
         Assert.False(Screens.IsShown("LevelSelect"));
-        var label = Screens.FindButton("StartButton")!.sceneObject.transform.parent!.Find("LevelPill")!.Find("LevelLabel")!;
-        Assert.Equal("LEVEL 4", label.sceneObject.GetComponent<Label>()!.text);
+        var label = Screens.FindButton("StartButton")!.SceneObject.Transform.Parent!.Find("LevelPill")!.Find("LevelLabel")!;
+        Assert.Equal("LEVEL 4", label.SceneObject.GetComponent<Label>()!.Text);
         Assert.Empty(ScriptedStage.journal); // loaded, waiting for start
     }
 
@@ -127,6 +127,6 @@ public class ScreenFlowTests
         Screens.Settle();
         Assert.True(Screens.IsShown("Main"));
         Assert.Equal(0, PlayerData.SelectedLevelIdx);
-        Assert.Equal("L1", Level.current!.sceneObject.name);
+        Assert.Equal("L1", Level.current!.SceneObject.Name);
     }
 }

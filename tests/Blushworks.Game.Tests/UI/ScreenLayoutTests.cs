@@ -39,9 +39,9 @@ public class ScreenLayoutTests
     {
         var ui = World.Current.GetSystem<UiSystem>();
         ui.Layout();
-        var hit = ui.Raycast(new Vector2(windowPixel.x, h - windowPixel.y));
+        var hit = ui.HitTest(new Vector2(windowPixel.x, h - windowPixel.y));
         var button = hit?.GetComponentInParent<Button>();
-        Assert.True(button != null && button.sceneObject.name == name,
-            name + " at " + windowPixel + " in " + w + "x" + h + " hit " + (hit == null ? "nothing" : hit.sceneObject.name));
+        Assert.True(button != null && button.SceneObject.Name == name,
+            name + " at " + windowPixel + " in " + w + "x" + h + " hit " + (hit == null ? "nothing" : hit.SceneObject.Name));
     }
 }

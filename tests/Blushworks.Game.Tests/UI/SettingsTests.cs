@@ -42,8 +42,8 @@ public class SettingsTests : IDisposable
         Assert.False(PlayerData.MusicEnabled);
         Assert.False(PlayerData.SoundEnabled);
         Assert.True(PlayerData.VibrateEnabled);
-        Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.color);
-        Assert.Equal(Color.white, Settings.vibrateToggleAnim!.color);
+        Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.Color);
+        Assert.Equal(Color.White, Settings.vibrateToggleAnim!.Color);
 
         play.Tap("CloseButton");
         Screens.Settle();
@@ -66,17 +66,17 @@ public class SettingsTests : IDisposable
         again.Tap("SettingsButton");
         Screens.Settle();
         Assert.False(PlayerData.MusicEnabled);
-        Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.color);
-        Assert.Equal(UI_Settings.transparentWhite, Settings.soundToggleAnim!.color);
+        Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.Color);
+        Assert.Equal(UI_Settings.transparentWhite, Settings.soundToggleAnim!.Color);
 
         var music = SoundManager.Instance!.musicSource!;
         again.Tap("MusicToggle");
         Assert.True(PlayerData.MusicEnabled);
-        Assert.Equal(Color.white, Settings.musicToggleAnim!.color);
-        Assert.True(music.isPlaying);
-        Assert.Equal("track", music.clip!.name);
+        Assert.Equal(Color.White, Settings.musicToggleAnim!.Color);
+        Assert.True(music.IsPlaying);
+        Assert.Equal("track", music.Clip!.Name);
         again.Tap("MusicToggle");
-        Assert.False(music.isPlaying);
+        Assert.False(music.IsPlaying);
     }
 
     [Fact]

@@ -31,13 +31,13 @@ public class StagePopupTests
         UI_MixTarget.Show(new Color(1f, 0.5f, 0.6f));
         UI_MixTarget.TogglePercentage(false);
         var popup = Screens.Controller.GetPopup<UI_MixTarget>()!;
-        Assert.False(popup.percentageText!.enabled);
+        Assert.False(popup.percentageText!.Enabled);
 
         UI_MixTarget.SetPercentage(match);
 
-        Assert.Equal(shown, popup.percentageText.text);
-        Assert.True(popup.percentageText.enabled);
-        Assert.Equal(new Color(1f, 0.5f, 0.6f), popup.targetColorImage!.color);
+        Assert.Equal(shown, popup.percentageText.Text);
+        Assert.True(popup.percentageText.Enabled);
+        Assert.Equal(new Color(1f, 0.5f, 0.6f), popup.targetColorImage!.Color);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class StagePopupTests
         var calls = new List<string>();
         UI_MixTarget.onClickedContinueMixing = () => calls.Add("more");
         UI_MixTarget.onClickedFinishedMixing = () => calls.Add("done");
-        UI_MixTarget.Show(Color.white);
+        UI_MixTarget.Show(Color.White);
         UI_MixTarget.ToggleButtons(false);
         Screens.Settle();
         Assert.Null(Screens.FindButton("DoneButton"));
@@ -72,24 +72,24 @@ public class StagePopupTests
 
         var e = Select.elements;
         Assert.Equal(4, e.Count);
-        Assert.Equal(new[] { "heart", "moon", "star", "leaf" }, e.Select(x => x.text!.text));
-        Assert.Same(e[0].bgSelected, e[0].bgImg!.sprite);
-        Assert.Same(On, e[0].img!.sprite);
-        Assert.True(e[0].button!.isFocused);
-        Assert.Equal(0.4f, e[1].img!.color.a, 4);
-        Assert.True(e[1].lockedImg!.enabled);
-        Assert.False(e[1].button!.interactable);
-        Assert.Same(e[1].bgUnSelected, e[1].bgImg!.sprite);
-        Assert.False(e[2].lockedImg!.enabled);
-        Assert.Equal(1f, e[2].img!.color.a);
+        Assert.Equal(new[] { "heart", "moon", "star", "leaf" }, e.Select(x => x.text!.Text));
+        Assert.Same(e[0].bgSelected, e[0].bgImg!.Sprite);
+        Assert.Same(On, e[0].img!.Sprite);
+        Assert.True(e[0].button!.IsFocused);
+        Assert.Equal(0.4f, e[1].img!.Color.A, 4);
+        Assert.True(e[1].lockedImg!.Enabled);
+        Assert.False(e[1].button!.Interactable);
+        Assert.Same(e[1].bgUnSelected, e[1].bgImg!.Sprite);
+        Assert.False(e[2].lockedImg!.Enabled);
+        Assert.Equal(1f, e[2].img!.Color.A);
 
         play.TapOn(e[1]); // locked: a dead button
         Assert.Empty(picked);
         play.TapOn(e[2]);
         Assert.True(Rig.Logged(LogLevel.Error, "Stampid star"));
         Assert.Equal(new[] { "star" }, picked);
-        Assert.Same(e[2].bgSelected, e[2].bgImg!.sprite);
-        Assert.Same(e[0].bgUnSelected, e[0].bgImg!.sprite);
+        Assert.Same(e[2].bgSelected, e[2].bgImg!.Sprite);
+        Assert.Same(e[0].bgUnSelected, e[0].bgImg!.Sprite);
 
         play.Tap("ConfirmButton");
         Assert.False(confirmed);              // only once the popup has closed
@@ -106,19 +106,19 @@ public class StagePopupTests
     [Fact]
     public void The_powder_label_counts_down_and_empties_at_zero()
     {
-        var label = new SceneObject("Label", rectTransform: true).AddComponent<StampPowderRemainingElement>();
-        label.text = label.sceneObject.AddComponent<Label>();
+        var label = new SceneObject("Label", uiRect: true).AddComponent<StampPowderRemainingElement>();
+        label.text = label.SceneObject.AddComponent<Label>();
         var container = new SceneObject("Container").AddComponent<PowderContainer>();
         container.amountOfPowders = 5;
 
         label.Setup(container);
-        Assert.Equal("5 /5", label.text.text);
+        Assert.Equal("5 /5", label.text.Text);
         container.amountOfPowders = 2;
         label.UpdateText();
-        Assert.Equal("2 /5", label.text.text);
+        Assert.Equal("2 /5", label.text.Text);
         container.amountOfPowders = 0;
         label.UpdateText();
-        Assert.Equal("", label.text.text);
+        Assert.Equal("", label.text.Text);
     }
 
     [Fact]

@@ -10,41 +10,41 @@ public static class BlendCupBuilder
     public static SceneObject Build(Transform parent, BlendingModels m, int index)
     {
         var o = SceneObject.CreateChild("Container" + (index + 1), parent);
-        o.transform.localPosition = BlendingLayout.Places[index];
+        o.Transform.LocalPosition = BlendingLayout.Places[index];
         var container = o.AddComponent<MultiColorBlendContainer>();
 
-        Props.Unshadowed("Glass", o.transform, m.cup, PropMaterials.CupGlass, Vector3.Zero);
-        Props.Solid("Foot", o.transform, m.foot, PropMaterials.CupFoot, Vector3.Zero);
-        Props.Solid("Rim", o.transform, m.rim, PropMaterials.Ribbon, new Vector3(0f, BlendingModels.CupHeight, 0f));
-        Props.Solid("Thread", o.transform, m.thread, m.threadPlastic, Vector3.Zero);
-        CupColliders(o.transform);
+        Props.Unshadowed("Glass", o.Transform, m.cup, PropMaterials.CupGlass, Vector3.Zero);
+        Props.Solid("Foot", o.Transform, m.foot, PropMaterials.CupFoot, Vector3.Zero);
+        Props.Solid("Rim", o.Transform, m.rim, PropMaterials.Ribbon, new Vector3(0f, BlendingModels.CupHeight, 0f));
+        Props.Solid("Thread", o.Transform, m.thread, m.threadPlastic, Vector3.Zero);
+        CupColliders(o.Transform);
 
-        var powder = Props.Solid("Powder", o.transform, m.powder, m.powderBase, new Vector3(0f, BlendingModels.CupFloor, 0f));
-        powder.transform.localScale = new Vector3(1f, MultiBlenderController.MinPowderHeight, 1f);
+        var powder = Props.Solid("Powder", o.Transform, m.powder, m.powderBase, new Vector3(0f, BlendingModels.CupFloor, 0f));
+        powder.Transform.LocalScale = new Vector3(1f, MultiBlenderController.MinPowderHeight, 1f);
         powder.SetActive(false);
         container.powder = powder;
 
-        var trigger = SceneObject.CreateChild("CollectTrigger", o.transform);
-        trigger.transform.localPosition = new Vector3(0f, BlendingModels.CupFloor, 0f);
+        var trigger = SceneObject.CreateChild("CollectTrigger", o.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0f, BlendingModels.CupFloor, 0f);
         var box = trigger.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2f * BlendingModels.InnerRadius, BlendingModels.PowderHeight, 2f * BlendingModels.InnerRadius);
-        box.center = new Vector3(0f, BlendingModels.PowderHeight / 2f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f * BlendingModels.InnerRadius, BlendingModels.PowderHeight, 2f * BlendingModels.InnerRadius);
+        box.Center = new Vector3(0f, BlendingModels.PowderHeight / 2f, 0f);
         trigger.AddComponent<CollectTrigger>();
-        AddBalls(trigger.transform, m);
+        AddBalls(trigger.Transform, m);
 
-        container.attactchPoint = Props.Point("AttachPoint", o.transform,
+        container.attactchPoint = Props.Point("AttachPoint", o.Transform,
             new Vector3(0f, BlendingModels.CupHeight - BlendingModels.CollarOverlap + BlendingLayout.ScrewRise, 0f));
 
-        var fx = Props.Point("AttachFX", o.transform, new Vector3(0f, BlendingModels.CupHeight, 0f));
-        container.attachFX = BlendingEffects.AttachSparkles(fx.sceneObject);
+        var fx = Props.Point("AttachFX", o.Transform, new Vector3(0f, BlendingModels.CupHeight, 0f));
+        container.attachFX = BlendingEffects.AttachSparkles(fx.SceneObject);
 
-        var dust = Props.Point("DustPoof", o.transform, new Vector3(0f, BlendingModels.CupHeight + 0.05f, 0f));
-        dust.localRotation = QuaternionX.Euler(-90f, 0f, 0f); // the cone opens upwards
-        container.dustPoof = BlendingEffects.DustPoof(dust.sceneObject);
-        dust.sceneObject.SetActive(false);
+        var dust = Props.Point("DustPoof", o.Transform, new Vector3(0f, BlendingModels.CupHeight + 0.05f, 0f));
+        dust.LocalRotation = QuaternionX.Euler(-90f, 0f, 0f); // the cone opens upwards
+        container.dustPoof = BlendingEffects.DustPoof(dust.SceneObject);
+        dust.SceneObject.SetActive(false);
 
-        Props.Shadow(o.transform, o.transform, BlendingModels.CupRadius * 2.7f, 0f, 0.26f);
+        Props.Shadow(o.Transform, o.Transform, BlendingModels.CupRadius * 2.7f, 0f, 0.26f);
         return o;
     }
 
@@ -73,10 +73,10 @@ public static class BlendCupBuilder
                 }
                 // The sorting stage's ball, without its shadow (the cup has one) and not on the pickable layer.
                 var ball = PowderBallParts.Ball("Ball" + (++made), parent, p);
-                ball.layer = 0;
-                var shadow = ball.transform.Find("Shadow");
-                if (shadow != null) EngineObject.DestroyImmediate(shadow.sceneObject);
-                ball.GetComponent<RigidBody>()!.isKinematic = true;
+                ball.Layer = 0;
+                var shadow = ball.Transform.Find("Shadow");
+                if (shadow != null) EngineObject.DestroyNow(shadow.SceneObject);
+                ball.GetComponent<RigidBody>()!.IsKinematic = true;
             }
         }
     }
@@ -93,9 +93,9 @@ public static class BlendCupBuilder
         float width = 2f * r * MathF.Tan(MathF.PI / segments) * 1.08f;
         for (int i = 0; i < segments; i++)
         {
-            var seg = SceneObject.CreateChild("Wall" + i, holder.transform);
-            seg.transform.localRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
-            seg.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, r), seg.transform.localRotation);
+            var seg = SceneObject.CreateChild("Wall" + i, holder.Transform);
+            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, r), seg.Transform.LocalRotation);
             Props.StaticBox(seg, new Vector3(width, BlendingModels.CupHeight + 0.3f, thickness),
                 new Vector3(0f, (BlendingModels.CupHeight + 0.3f) / 2f, 0f), friction: 0.4f, bounciness: 0f);
         }

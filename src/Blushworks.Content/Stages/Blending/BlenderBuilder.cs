@@ -12,19 +12,19 @@ public static class BlenderBuilder
     public static SceneObject Build(Transform parent, BlendingModels m)
     {
         var b = SceneObject.CreateChild("Blender", parent);
-        b.tag = MultiBlenderController.BlenderTag;
-        b.transform.localPosition = BlendingLayout.BlenderRest;
-        b.transform.localRotation = QuaternionX.Euler(0f, BlendingLayout.BlenderRestYaw, 0f);
-        SceneObject.CreateChild("Holder", b.transform);
-        BuildBody(b.transform, m);
+        b.Tag = MultiBlenderController.BlenderTag;
+        b.Transform.LocalPosition = BlendingLayout.BlenderRest;
+        b.Transform.LocalRotation = QuaternionX.Euler(0f, BlendingLayout.BlenderRestYaw, 0f);
+        SceneObject.CreateChild("Holder", b.Transform);
+        BuildBody(b.Transform, m);
 
         TapBox(b);
 
         var animator = b.AddComponent<Animator>();
-        animator.definition = MultiBlenderAnimator();
-        animator.enabled = false;
+        animator.Definition = MultiBlenderAnimator();
+        animator.Enabled = false;
 
-        Props.Shadow(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
+        Props.Shadow(b.Transform, b.Transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return b;
     }
 
@@ -32,9 +32,9 @@ public static class BlenderBuilder
     public static BoxCollider TapBox(SceneObject b)
     {
         var box = b.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(2f * BlendingModels.CollarOuter + 0.1f, BlendingModels.MotorTop + 0.2f, 2f * BlendingModels.CollarOuter + 0.1f);
-        box.center = new Vector3(0f, (BlendingModels.MotorTop + 0.2f) / 2f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f * BlendingModels.CollarOuter + 0.1f, BlendingModels.MotorTop + 0.2f, 2f * BlendingModels.CollarOuter + 0.1f);
+        box.Center = new Vector3(0f, (BlendingModels.MotorTop + 0.2f) / 2f, 0f);
         return box;
     }
 
@@ -42,15 +42,15 @@ public static class BlenderBuilder
     public static SceneObject BuildBody(Transform parent, BlendingModels m)
     {
         var body = SceneObject.CreateChild("Body", parent);
-        Props.Solid("Collar", body.transform, m.collar, m.collarPlastic, Vector3.Zero);
-        var blades = Props.Solid("Blades", body.transform, m.blades, m.steel, new Vector3(0f, 0.13f, 0f));
-        Props.Solid("Hub", blades.transform, m.hub, m.steel, new Vector3(0f, 0.03f, 0f));
-        Props.Solid("Motor", body.transform, m.motor, m.motorPlastic, Vector3.Zero);
-        Props.Solid("Band", body.transform, m.band, m.trim, new Vector3(0f, BlendingModels.CollarHeight + 0.02f, 0f));
-        var button = Props.Solid("Button", body.transform, m.button, m.buttonPlastic, new Vector3(0f, 0.7f, -BlendingModels.MotorRadius + 0.005f));
-        button.transform.localRotation = QuaternionX.Euler(90f, 0f, 0f);
-        Props.Solid("Light", body.transform, m.light, m.lightMaterial, new Vector3(0f, 1.0f, -BlendingModels.MotorRadius + 0.1f));
-        Props.Solid("Cap", body.transform, m.cap, m.trim, new Vector3(0f, BlendingModels.MotorTop + 0.015f, 0f));
+        Props.Solid("Collar", body.Transform, m.collar, m.collarPlastic, Vector3.Zero);
+        var blades = Props.Solid("Blades", body.Transform, m.blades, m.steel, new Vector3(0f, 0.13f, 0f));
+        Props.Solid("Hub", blades.Transform, m.hub, m.steel, new Vector3(0f, 0.03f, 0f));
+        Props.Solid("Motor", body.Transform, m.motor, m.motorPlastic, Vector3.Zero);
+        Props.Solid("Band", body.Transform, m.band, m.trim, new Vector3(0f, BlendingModels.CollarHeight + 0.02f, 0f));
+        var button = Props.Solid("Button", body.Transform, m.button, m.buttonPlastic, new Vector3(0f, 0.7f, -BlendingModels.MotorRadius + 0.005f));
+        button.Transform.LocalRotation = QuaternionX.Euler(90f, 0f, 0f);
+        Props.Solid("Light", body.Transform, m.light, m.lightMaterial, new Vector3(0f, 1.0f, -BlendingModels.MotorRadius + 0.1f));
+        Props.Solid("Cap", body.Transform, m.cap, m.trim, new Vector3(0f, BlendingModels.MotorTop + 0.015f, 0f));
         return body;
     }
 

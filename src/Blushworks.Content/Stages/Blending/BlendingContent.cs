@@ -27,10 +27,10 @@ public sealed class BlendingContent : IStageContent
         root.AddComponent<BlendContainerRow>().places = new List<Vector3>(BlendingLayout.Places);
         var stage = root.AddComponent<MultiBlenderController>();
 
-        stage.startCam = Props.CameraPose("StartCam", root.transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
+        stage.startCam = Props.CameraPose("StartCam", root.Transform, BlendingLayout.CameraAt, BlendingLayout.CameraLookAt);
 
-        for (int i = 0; i < BlendingLayout.Places.Length; i++) BlendCupBuilder.Build(root.transform, m, i);
-        stage.blender = BlenderBuilder.Build(root.transform, m);
+        for (int i = 0; i < BlendingLayout.Places.Length; i++) BlendCupBuilder.Build(root.Transform, m, i);
+        stage.blender = BlenderBuilder.Build(root.Transform, m);
         return root;
     }
 }

@@ -44,15 +44,15 @@ public sealed class BlendingModels
 
         threadPlastic = PropMaterials.Glossy("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
 
-        powderBase = new Material(Shaders.Standard, "Blend powder") { color = Color.white };
+        powderBase = new Material(Shaders.Standard, "Blend powder") { Color = Color.White };
         powderBase.SetFloat("_Glossiness", 0.05f);
         powderBase.SetFloat("_RimStrength", 0.35f);
         powderBase.SetFloat("_RimPower", 2.5f);
         // Soft grain, so the powder's spin while blending can be seen.
-        powderBase.mainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.white, 3, "Powder grain");
+        powderBase.MainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, 3, "Powder grain");
 
         collarPlastic = PropMaterials.Glossy("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
-        steel = new Material(Shaders.Standard, "Blender blades") { color = Color.Hex("#D9DEE6") };
+        steel = new Material(Shaders.Standard, "Blender blades") { Color = Color.Hex("#D9DEE6") };
         steel.SetFloat("_Glossiness", 0.9f);
         steel.SetFloat("_RimStrength", 0.4f);
         motorPlastic = PropMaterials.Glossy("Blender body", Color.Hex("#F58FB0"), 0.7f);
@@ -71,7 +71,7 @@ public sealed class BlendingModels
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {
-            b.transform = Matrix4x4.CreateTranslation(0, CupHeight - 0.085f - i * 0.04f, 0);
+            b.Transform = Matrix4x4.CreateTranslation(0, CupHeight - 0.085f - i * 0.04f, 0);
             b.AddTorus(CupRadius + 0.004f, 0.014f, 56, 8);
         }
         return b.ToMesh("Blend cup thread");
@@ -108,7 +108,7 @@ public sealed class BlendingModels
         for (int i = 0; i < 4; i++)
         {
             float pitch = i % 2 == 0 ? 14f : -14f;
-            b.transform = Matrix4x4.CreateTranslation(0.24f, 0f, 0f)
+            b.Transform = Matrix4x4.CreateTranslation(0.24f, 0f, 0f)
                 * Matrix4x4.CreateFromQuaternion(QuaternionX.Euler(pitch, i * 90f, 0f));
             b.AddRoundedBox(new Vector3(0.48f, 0.02f, 0.1f), 0.009f, 2);
         }

@@ -25,8 +25,8 @@ public sealed class MultiBlendScript : IStageScript
                 continue;
             }
 
-            var blender = stage.blender!.transform;
-            yield return finger.Press(Finger.ScreenOf(blender.position + new Vector3(0f, 0.6f, 0f)));
+            var blender = stage.blender!.Transform;
+            yield return finger.Press(Finger.ScreenOf(blender.Position + new Vector3(0f, 0.6f, 0f)));
             if (!stage.blenderPickedUp)
             {
                 // Something was in the way (a hint opening): lift and try again.
@@ -35,10 +35,10 @@ public sealed class MultiBlendScript : IStageScript
                 continue;
             }
 
-            var cup = target!.attactchPoint ? target.attactchPoint!.position : target.transform.position;
+            var cup = target!.attactchPoint ? target.attactchPoint!.Position : target.Transform.Position;
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z)), 0.45f);
-            float giveUp = GameTime.time + 3f;
-            while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.time < giveUp) yield return null;
+            float giveUp = GameTime.Time + 3f;
+            while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.Time < giveUp) yield return null;
             if (stage.currentContainer != target)
             {
                 yield return finger.Release();
@@ -47,8 +47,8 @@ public sealed class MultiBlendScript : IStageScript
             }
 
             // Keep holding through the screw-on and the blend; lift only once the container is done.
-            giveUp = GameTime.time + 6f;
-            while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.time < giveUp) yield return null;
+            giveUp = GameTime.Time + 6f;
+            while ((stage.waitingForAction || stage.blendProgress < 1f) && GameTime.Time < giveUp) yield return null;
             yield return finger.Hold(0.1f);
             yield return finger.Release();
             while (stage.currentStep == MultiBlenderController.Step.done) yield return null;

@@ -23,22 +23,22 @@ public static class SortingBlenderBuilder
     public static SceneObject Build(BlendingModels m)
     {
         var rig = SceneObject.CreateTemplate("BlenderRig");
-        var b = SceneObject.CreateChild("Blender", rig.transform);
-        b.tag = Blender.BlenderTag;
-        b.transform.localPosition = new Vector3(0f, HoverHeight, 0f);
+        var b = SceneObject.CreateChild("Blender", rig.Transform);
+        b.Tag = Blender.BlenderTag;
+        b.Transform.LocalPosition = new Vector3(0f, HoverHeight, 0f);
         var blender = b.AddComponent<Blender>();
 
-        var body = BlenderBuilder.BuildBody(b.transform, m);
-        blender.blenderBladesGfx = body.transform.Find("Blades");
-        var spinner = SceneObject.CreateChild("Spinner", b.transform);
-        var powderRef = SceneObject.CreateChild("PowderRef", spinner.transform);
-        powderRef.transform.localScale = new Vector3(1f, 0.2f, 1f);
-        blender.blenderPowderGfx = powderRef.transform;
+        var body = BlenderBuilder.BuildBody(b.Transform, m);
+        blender.blenderBladesGfx = body.Transform.Find("Blades");
+        var spinner = SceneObject.CreateChild("Spinner", b.Transform);
+        var powderRef = SceneObject.CreateChild("PowderRef", spinner.Transform);
+        powderRef.Transform.LocalScale = new Vector3(1f, 0.2f, 1f);
+        blender.blenderPowderGfx = powderRef.Transform;
 
         BlenderBuilder.TapBox(b);
 
-        b.AddComponent<Animator>().definition = Animator();
-        Props.Shadow(b.transform, b.transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
+        b.AddComponent<Animator>().Definition = Animator();
+        Props.Shadow(b.Transform, b.Transform, BlendingModels.CollarOuter * 2.6f, 0f, 0.26f);
         return rig;
     }
 

@@ -25,14 +25,14 @@ public static class BlenderJarBuilder
     {
         var jar = new Jar();
         var o = SceneObject.CreateChild("BlenderJar", parent);
-        o.transform.localPosition = CrushLayout.JarAt;
+        o.Transform.LocalPosition = CrushLayout.JarAt;
         jar.root = o;
         float ri = CrushLayout.JarInner, ro = ri + CrushLayout.JarGlass, h = CrushLayout.JarHeight, floor = CrushLayout.JarFloorTop;
 
-        var glass = SceneObject.CreateChild("Glass", o.transform);
+        var glass = SceneObject.CreateChild("Glass", o.Transform);
         var wall = new List<Vector2> { new(ri, floor), new(ro, floor - 0.02f), new(ro, h - 0.02f), new(ro - 0.02f, h), new(ri + 0.01f, h), new(ri, h - 0.03f) };
-        Props.Unshadowed("Wall", glass.transform, MeshBuilder.Lathe(wall, 48, 40f, "Jar wall"), PropMaterials.Glass, Vector3.Zero);
-        Props.Solid("Base", o.transform, MeshBuilder.Cylinder(ro + 0.06f, floor, 48, 0.03f, 2, "Jar base"), CrushModels.JarBase, Vector3.Zero);
+        Props.Unshadowed("Wall", glass.Transform, MeshBuilder.Lathe(wall, 48, 40f, "Jar wall"), PropMaterials.Glass, Vector3.Zero);
+        Props.Solid("Base", o.Transform, MeshBuilder.Cylinder(ro + 0.06f, floor, 48, 0.03f, 2, "Jar base"), CrushModels.JarBase, Vector3.Zero);
 
         // A thick floor reaching into the table, and a ring of wall boxes thicker than two crumbs.
         Props.StaticBox(o, new Vector3(2f * ro + 0.4f, 0.5f, 2f * ro + 0.4f), new Vector3(0f, floor - 0.25f, 0f), 0.6f, 0.05f);
@@ -41,28 +41,28 @@ public static class BlenderJarBuilder
         for (int i = 0; i < WallBoxes; i++)
         {
             float a = 360f * i / WallBoxes;
-            var w = SceneObject.CreateChild("Wall" + i, o.transform);
+            var w = SceneObject.CreateChild("Wall" + i, o.Transform);
             var dir = Vector3.Transform(Vector3.UnitZ, QuaternionX.Euler(0f, a, 0f));
-            w.transform.localPosition = dir * (ri + thick / 2f) + new Vector3(0f, h / 2f, 0f);
-            w.transform.localRotation = QuaternionX.Euler(0f, a, 0f);
+            w.Transform.LocalPosition = dir * (ri + thick / 2f) + new Vector3(0f, h / 2f, 0f);
+            w.Transform.LocalRotation = QuaternionX.Euler(0f, a, 0f);
             Props.StaticBox(w, new Vector3(seg, h, thick), Vector3.Zero, 0.4f, 0.05f);
         }
 
-        jar.container = Props.Point("Container", o.transform, new Vector3(0f, floor, 0f));
-        var powder = Props.Solid("BlendedPowder", o.transform, MeshBuilder.Cylinder(ri - 0.02f, 0.5f, 40, 0.05f, 2, "Blended powder"),
+        jar.container = Props.Point("Container", o.Transform, new Vector3(0f, floor, 0f));
+        var powder = Props.Solid("BlendedPowder", o.Transform, MeshBuilder.Cylinder(ri - 0.02f, 0.5f, 40, 0.05f, 2, "Blended powder"),
             CrushModels.Powder, new Vector3(0f, floor, 0f));
         powder.SetActive(false);
         jar.powder = powder.GetComponent<MeshRenderer>()!;
-        jar.dust = CrushEffects.Dust("BlenderDust", o.transform, new Vector3(0f, h, 0f), 18);
+        jar.dust = CrushEffects.Dust("BlenderDust", o.Transform, new Vector3(0f, h, 0f), 18);
 
-        Props.Shadow(o.transform, o.transform, 2f * ro + 0.5f, 0f, 0.22f);
+        Props.Shadow(o.Transform, o.Transform, 2f * ro + 0.5f, 0f, 0.22f);
 
         var pop = new ClipBuilder(AddPowderState, 0.4f)
             .Ease(KeyInterpolation.EaseInOut)
             .Scale("Glass", (0f, Vector3.One), (0.15f, new Vector3(1.05f, 0.97f, 1.05f)), (0.4f, Vector3.One))
             .Build();
         jar.animator = o.AddComponent<Animator>();
-        jar.animator.definition = new AnimatorBuilder("BlenderJar")
+        jar.animator.Definition = new AnimatorBuilder("BlenderJar")
             .State("Idle", null, isDefault: true)
             .State(AddPowderState, pop)
             .Build();

@@ -15,7 +15,7 @@ public static class CompactBuilder
     public const string Round = "compact_round", Square = "compact_square";
     public const float DropTime = 0.9f, ResetTime = 0.4f, PrepareTime = 0.6f;
 
-    static readonly Color TopShade = Color.white, OuterShade = new(0.93f, 0.93f, 0.93f, 1f),
+    static readonly Color TopShade = Color.White, OuterShade = new(0.93f, 0.93f, 0.93f, 1f),
         BottomShade = new(0.82f, 0.82f, 0.82f, 1f), BrokenShade = new(0.8f, 0.78f, 0.78f, 1f);
 
     /// <summary>The cake's outline for a compact id.</summary>
@@ -31,19 +31,19 @@ public static class CompactBuilder
     public static SceneObject Build(string id)
     {
         var root = SceneObject.CreateTemplate(id);
-        var body = SceneObject.CreateChild("Body", root.transform);
+        var body = SceneObject.CreateChild("Body", root.Transform);
         var shellColour = id == Square ? Color.Hex("#BFD8F6") : Color.Hex("#F8B9D2");
         var shell = CrushModels.Shell("Compact shell " + id, shellColour);
         var outline = Outline(id);
         var inner = Grow(outline, CrushLayout.PanGap);
 
-        BuildPan(body.transform, outline, inner, shell);
-        BuildLid(body.transform, inner, shell);
-        BuildCake(body.transform, Tree(id));
-        BuildSpecks(body.transform, inner);
+        BuildPan(body.Transform, outline, inner, shell);
+        BuildLid(body.Transform, inner, shell);
+        BuildCake(body.Transform, Tree(id));
+        BuildSpecks(body.Transform, inner);
 
         var animator = root.AddComponent<Animator>();
-        animator.definition = CompactAnimator();
+        animator.Definition = CompactAnimator();
         return root;
     }
 
@@ -56,15 +56,15 @@ public static class CompactBuilder
         foreach (var chunk in tree)
         {
             var centre = chunk.solid.Centroid;
-            var o = Piece("chunk_" + n++, cake.transform, chunk.solid, centre, centre);
+            var o = Piece("chunk_" + n++, cake.Transform, chunk.solid, centre, centre);
             int k = 0;
             foreach (var crumb in chunk.crumbs)
             {
                 var c = crumb.Centroid;
-                var co = SceneObject.CreateChild("crumb_" + k++, o.transform);
-                co.transform.localPosition = c - centre;
-                co.AddComponent<MeshRenderer>().mesh = PieceMesh(crumb, c, "Crumb");
-                co.GetComponent<MeshRenderer>()!.material = CrushModels.Powder;
+                var co = SceneObject.CreateChild("crumb_" + k++, o.Transform);
+                co.Transform.LocalPosition = c - centre;
+                co.AddComponent<MeshRenderer>().Mesh = PieceMesh(crumb, c, "Crumb");
+                co.GetComponent<MeshRenderer>()!.Material = CrushModels.Powder;
             }
             var piece = o.AddComponent<PowderFragment>();
             piece.startSleeping = true;
@@ -75,11 +75,11 @@ public static class CompactBuilder
             foreach (var f in piece.fragments)
             {
                 var c = f.GetComponent<Collider>()!;
-                c.bounciness = 0f;
-                c.friction = 0.8f;
+                c.Bounciness = 0f;
+                c.Friction = 0.8f;
                 var rb = f.GetComponent<RigidBody>()!;
-                rb.drag = 0.4f;
-                rb.angularDrag = 2f;
+                rb.LinearDamping = 0.4f;
+                rb.AngularDamping = 2f;
             }
         }
     }
@@ -87,13 +87,13 @@ public static class CompactBuilder
     static SceneObject Piece(string name, Transform parent, CakeGenerator.Solid solid, Vector3 centre, Vector3 localPosition)
     {
         var o = SceneObject.CreateChild(name, parent);
-        o.transform.localPosition = localPosition;
+        o.Transform.LocalPosition = localPosition;
         var mesh = PieceMesh(solid, centre, "Chunk");
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = CrushModels.Powder;
-        o.AddComponent<RigidBody>().isKinematic = true;
-        o.AddComponent<ConvexMeshCollider>().mesh = mesh;
+        r.Mesh = mesh;
+        r.Material = CrushModels.Powder;
+        o.AddComponent<RigidBody>().IsKinematic = true;
+        o.AddComponent<ConvexMeshCollider>().Mesh = mesh;
         return o;
     }
 
@@ -104,7 +104,7 @@ public static class CompactBuilder
         foreach (var f in solid.faces)
         {
             if (!CakeGenerator.FacePlane(f, centre, out var normal, out _)) continue;
-            b.color = f.kind switch
+            b.Color = f.kind switch
             {
                 CakeGenerator.FaceKind.Top => TopShade,
                 CakeGenerator.FaceKind.Outer => OuterShade,
@@ -130,8 +130,8 @@ public static class CompactBuilder
     {
         var pan = SceneObject.CreateChild("Pan", parent);
         var outer = Grow(inner, 0.07f);
-        var floor = Props.Solid("Floor", pan.transform, MeshBuilder.Extrude(outer, CrushLayout.PanFloorTop, 0.02f, 2, true, "Pan floor"), shell, Vector3.Zero);
-        floor.transform.localRotation = Quaternion.Identity;
+        var floor = Props.Solid("Floor", pan.Transform, MeshBuilder.Extrude(outer, CrushLayout.PanFloorTop, 0.02f, 2, true, "Pan floor"), shell, Vector3.Zero);
+        floor.Transform.LocalRotation = Quaternion.Identity;
         // The floor's collider reaches down into the table: thick, so no crumb goes through it.
         Props.StaticBox(pan, new Vector3(4f, CrushLayout.WallThickness, 4f), new Vector3(0f, CrushLayout.PanFloorTop - CrushLayout.WallThickness / 2f, 0f), 0.7f, 0.05f);
 
@@ -148,18 +148,18 @@ public static class CompactBuilder
             float yaw = MathF.Atan2(along.X, along.Y) * 180f / MathF.PI;
             var rot = QuaternionX.Euler(0f, yaw, 0f);
             var at = new Vector2(mid.X, mid.Y) + outward * 0.035f;
-            rimMesh.transform = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at.X, CrushLayout.PanFloorTop + h / 2f, at.Y);
+            rimMesh.Transform = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at.X, CrushLayout.PanFloorTop + h / 2f, at.Y);
             rimMesh.AddRoundedBox(new Vector3(0.07f, h, len + 0.03f), 0.02f, 2);
 
-            var wall = SceneObject.CreateChild("Rim" + i, pan.transform);
+            var wall = SceneObject.CreateChild("Rim" + i, pan.Transform);
             var wallAt = new Vector2(mid.X, mid.Y) + outward * (CrushLayout.WallThickness / 2f);
             float wallHeight = CrushLayout.RimColliderTop - CrushLayout.PanFloorTop;
-            wall.transform.localPosition = new Vector3(wallAt.X, CrushLayout.PanFloorTop + wallHeight / 2f, wallAt.Y);
-            wall.transform.localRotation = rot;
+            wall.Transform.LocalPosition = new Vector3(wallAt.X, CrushLayout.PanFloorTop + wallHeight / 2f, wallAt.Y);
+            wall.Transform.LocalRotation = rot;
             Props.StaticBox(wall, new Vector3(CrushLayout.WallThickness, wallHeight, len + 0.12f), Vector3.Zero, 0.5f, 0.05f);
         }
-        Props.Solid("Rim", pan.transform, rimMesh.ToMesh("Pan rim"), shell, Vector3.Zero);
-        Props.Shadow(pan.transform, pan.transform, 2.6f, 0f, 0.2f);
+        Props.Solid("Rim", pan.Transform, rimMesh.ToMesh("Pan rim"), shell, Vector3.Zero);
+        Props.Shadow(pan.Transform, pan.Transform, 2.6f, 0f, 0.2f);
     }
 
     static void BuildLid(Transform parent, List<Vector2> inner, Material shell)
@@ -169,18 +169,18 @@ public static class CompactBuilder
         foreach (var p in outer) back = MathF.Max(back, p.Y);
         // The hinge runs along the back edge; the lid stands open, tipped a little past upright.
         var hinge = SceneObject.CreateChild("Lid", parent);
-        hinge.transform.localPosition = new Vector3(0f, CrushLayout.RimTop, back);
-        hinge.transform.localRotation = QuaternionX.Euler(100f, 0f, 0f);
+        hinge.Transform.LocalPosition = new Vector3(0f, CrushLayout.RimTop, back);
+        hinge.Transform.LocalRotation = QuaternionX.Euler(100f, 0f, 0f);
         var shifted = new List<Vector2>(outer.Count);
         foreach (var p in outer) shifted.Add(new Vector2(p.X, p.Y - back));
-        Props.Solid("Shell", hinge.transform, MeshBuilder.Extrude(shifted, 0.07f, 0.025f, 2, true, "Lid shell"), shell, Vector3.Zero);
+        Props.Solid("Shell", hinge.Transform, MeshBuilder.Extrude(shifted, 0.07f, 0.025f, 2, true, "Lid shell"), shell, Vector3.Zero);
         var glass = new List<Vector2>(shifted.Count);
         var c = Vector2.Zero;
         foreach (var p in shifted) c += p;
         c /= shifted.Count;
         foreach (var p in shifted) glass.Add(c + (p - c) * 0.86f);
-        var mirror = Props.Solid("Mirror", hinge.transform, MeshBuilder.Extrude(glass, 0.01f, 0f, 1, true, "Lid mirror"), CrushModels.Mirror, new Vector3(0f, -0.005f, 0f));
-        mirror.GetComponent<MeshRenderer>()!.castShadows = false;
+        var mirror = Props.Solid("Mirror", hinge.Transform, MeshBuilder.Extrude(glass, 0.01f, 0f, 1, true, "Lid mirror"), CrushModels.Mirror, new Vector3(0f, -0.005f, 0f));
+        mirror.GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     static void BuildSpecks(Transform parent, List<Vector2> inner)
@@ -190,8 +190,8 @@ public static class CompactBuilder
         {
             var p = inner[(i * inner.Count / 5 + 2) % inner.Count] * 0.97f;
             var o = Props.Solid("powder_debris_" + i, parent, speck, CrushModels.Powder, new Vector3(p.X, CrushLayout.PanFloorTop + 0.01f, p.Y));
-            o.transform.localScale = new Vector3(1f, 0.45f, 1f);
-            o.GetComponent<MeshRenderer>()!.castShadows = false;
+            o.Transform.LocalScale = new Vector3(1f, 0.45f, 1f);
+            o.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class CrushContent : IStageContent
         root.AddComponent<StageHandover>().hidePreviousStage = true;
         var stage = root.AddComponent<MakeupBreaking>();
         stage.celebrateComplete = true;
-        var t = root.transform;
+        var t = root.Transform;
         stage.camPosition = Props.CameraPose("CamPosition", t, CrushLayout.OverviewAt, CrushLayout.OverviewLook);
         stage.camCloseUpSelection = Props.CameraPose("CamCloseUpSelection", t, CrushLayout.SelectionAt, CrushLayout.SelectionLook);
         stage.camCloseUp = Props.CameraPose("CamCloseUp", t, CrushLayout.CloseUpAt, CrushLayout.CloseUpLook);
@@ -39,24 +39,24 @@ public sealed class CrushContent : IStageContent
         var worker = workerObject.AddComponent<MakeUpContainerController>();
         stage.mcc = worker;
 
-        var slot = SceneObject.CreateChild("CompactSlot", workerObject.transform);
-        var placeholder = SceneObject.CreateChild("ContainerPlaceholder", slot.transform);
+        var slot = SceneObject.CreateChild("CompactSlot", workerObject.Transform);
+        var placeholder = SceneObject.CreateChild("ContainerPlaceholder", slot.Transform);
         worker.makeUpContainerAnimator = placeholder.AddComponent<Animator>();
 
-        var tools = SceneObject.CreateChild("ToolsPivot", workerObject.transform);
-        worker.toolsPivot = tools.transform;
-        ToolsBuilder.BuildScrewDriver(tools.transform);
-        ToolsBuilder.BuildScooper(tools.transform);
-        worker.screwDriverPivot = Props.Point("ScrewDriverPivot", workerObject.transform, CrushLayout.ScrewDriverPivotStart);
-        worker.scoopPivot = Props.Point("ScoopPivot", workerObject.transform, CrushLayout.ScoopPivotStart);
+        var tools = SceneObject.CreateChild("ToolsPivot", workerObject.Transform);
+        worker.toolsPivot = tools.Transform;
+        ToolsBuilder.BuildScrewDriver(tools.Transform);
+        ToolsBuilder.BuildScooper(tools.Transform);
+        worker.screwDriverPivot = Props.Point("ScrewDriverPivot", workerObject.Transform, CrushLayout.ScrewDriverPivotStart);
+        worker.scoopPivot = Props.Point("ScoopPivot", workerObject.Transform, CrushLayout.ScoopPivotStart);
 
-        var jar = BlenderJarBuilder.Build(workerObject.transform);
+        var jar = BlenderJarBuilder.Build(workerObject.Transform);
         worker.blenderAnimator = jar.animator;
         worker.container = jar.container;
         worker.blendedPowder = jar.powder;
         worker.blenderDust = jar.dust;
 
-        stage.moveOutObjs = new List<Transform> { tools.transform, jar.root.transform, slot.transform };
+        stage.moveOutObjs = new List<Transform> { tools.Transform, jar.root.Transform, slot.Transform };
 
         // Two step dots: the stage completes one when the cake is crushed and one when the jar is full.
         var steps = root.AddComponent<ProgressSteps>().progressSteps;

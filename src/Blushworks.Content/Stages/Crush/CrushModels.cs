@@ -19,16 +19,16 @@ public static class CrushModels
 
     static Material MakePowder()
     {
-        var m = new Material(Shaders.Standard, "Pressed powder") { color = Color.Hex("#F3C9B6") };
+        var m = new Material(Shaders.Standard, "Pressed powder") { Color = Color.Hex("#F3C9B6") };
         m.SetFloat("_Glossiness", 0.04f);
         m.SetFloat("_RimStrength", 0.15f);
-        m.mainTexture = TextureTools.Noise(128, 128, 22, 57, new Color(0.86f, 0.84f, 0.84f, 1f), Color.white, 3, "Pressed grain");
+        m.MainTexture = TextureTools.Noise(128, 128, 22, 57, new Color(0.86f, 0.84f, 0.84f, 1f), Color.White, 3, "Pressed grain");
         return m;
     }
 
     static Material MakeSteel()
     {
-        var m = new Material(Shaders.Standard, "Steel") { color = Color.Hex("#D5DBE4") };
+        var m = new Material(Shaders.Standard, "Steel") { Color = Color.Hex("#D5DBE4") };
         m.SetFloat("_Glossiness", 0.92f);
         m.SetFloat("_RimStrength", 0.45f);
         return m;
@@ -36,10 +36,10 @@ public static class CrushModels
 
     static Material MakeMirror()
     {
-        var m = new Material(Shaders.Standard, "Compact mirror") { color = Color.Hex("#E8F0FA") };
+        var m = new Material(Shaders.Standard, "Compact mirror") { Color = Color.Hex("#E8F0FA") };
         m.SetFloat("_Glossiness", 0.98f);
         m.SetFloat("_RimStrength", 0.9f);
-        m.SetColor("_RimColor", Color.white);
+        m.SetColor("_RimColor", Color.White);
         return m;
     }
 }

@@ -29,14 +29,14 @@ public sealed class CrushScript : IStageScript
         {
             var chunk = NextUnbroken(worker);
             if (chunk == null) { yield return null; continue; }
-            var centre = chunk.transform.position;
+            var centre = chunk.Transform.Position;
             var at = Finger.ScreenOf(new Vector3(centre.X, 0f, centre.Z));
             if (!down) { yield return finger.Press(at); down = true; }
             else yield return finger.MoveTo(at, 0.4f);
             // A small circle over the chunk until it cracks (or a short while, then the next one).
-            float giveUp = GameTime.time + 1.5f;
+            float giveUp = GameTime.Time + 1.5f;
             int k = 0;
-            while (!chunk.isCracked && GameTime.time < giveUp && worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver)
+            while (!chunk.isCracked && GameTime.Time < giveUp && worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver)
             {
                 float a = k++ * 1.3f;
                 var p = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.12f;
@@ -55,7 +55,7 @@ public sealed class CrushScript : IStageScript
                 yield return null;
                 continue;
             }
-            var pivot = worker.scoopPivot!.position;
+            var pivot = worker.scoopPivot!.Position;
             float x = sweep++ % 3 switch { 0 => 0.25f, 1 => 0.55f, _ => -0.05f };
             yield return finger.Press(Finger.ScreenOf(new Vector3(pivot.X, 0f, pivot.Z)));
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(x, 0f, MakeUpContainerController.ScoopMaxZ)), 0.35f);
@@ -70,11 +70,11 @@ public sealed class CrushScript : IStageScript
     {
         PowderFragment? best = null;
         float bestDistance = float.MaxValue;
-        var tip = worker.screwDriver ? worker.screwDriver!.transform.position : Vector3.Zero;
+        var tip = worker.screwDriver ? worker.screwDriver!.Transform.Position : Vector3.Zero;
         foreach (var p in worker.allFragments)
         {
-            if (!p || p.isCracked || p.fragments.Count == 0 || !p.sceneObject.activeInHierarchy) continue;
-            float d = Vector3.DistanceSquared(p.transform.position, tip);
+            if (!p || p.isCracked || p.fragments.Count == 0 || !p.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(p.Transform.Position, tip);
             if (d < bestDistance) { bestDistance = d; best = p; }
         }
         return best;

@@ -36,33 +36,33 @@ public static class JarBuilder
     /// <summary>Builds the jar into <paramref name="root"/> (a template root, or a child of one).</summary>
     public static SceneObject Build(SceneObject root, JarShape shape)
     {
-        root.name = shape.Name;
+        root.Name = shape.Name;
         var jar = root.AddComponent<LushBallsContainer>();
 
-        var body = SceneObject.CreateChild("Body", root.transform);
-        Props.Unshadowed("Glass", body.transform, SortingModels.JarGlass(shape), PropMaterials.Glass, Vector3.Zero);
-        Props.Unshadowed("Ribbon", body.transform, SortingModels.JarRibbon(shape), PropMaterials.Ribbon, new Vector3(0, shape.Height - 0.24f, 0));
+        var body = SceneObject.CreateChild("Body", root.Transform);
+        Props.Unshadowed("Glass", body.Transform, SortingModels.JarGlass(shape), PropMaterials.Glass, Vector3.Zero);
+        Props.Unshadowed("Ribbon", body.Transform, SortingModels.JarRibbon(shape), PropMaterials.Ribbon, new Vector3(0, shape.Height - 0.24f, 0));
 
         for (int i = 0; i < shape.Balls.Length; i++)
         {
-            var ball = PowderBallParts.Ball("PowderBall", body.transform, shape.Balls[i]);
-            ball.GetComponent<RigidBody>()!.isKinematic = true;
+            var ball = PowderBallParts.Ball("PowderBall", body.Transform, shape.Balls[i]);
+            ball.GetComponent<RigidBody>()!.IsKinematic = true;
         }
 
-        var lid = SceneObject.CreateChild("Lid", root.transform);
-        lid.transform.localPosition = new Vector3(0, shape.Height + 0.1f, 0);
+        var lid = SceneObject.CreateChild("Lid", root.Transform);
+        lid.Transform.LocalPosition = new Vector3(0, shape.Height + 0.1f, 0);
         float lidRadius = SortingModels.LidRadius(shape);
-        Props.Solid("Cap", lid.transform, SortingModels.LidCap(shape), PropMaterials.Lid, Vector3.Zero);
+        Props.Solid("Cap", lid.Transform, SortingModels.LidCap(shape), PropMaterials.Lid, Vector3.Zero);
         var grip = SortingModels.LidGrip(shape);
         for (int i = 0; i < 3; i++)
-            Props.Solid("Grip " + i, lid.transform, grip, PropMaterials.LidGrip, new Vector3(0, -0.06f + 0.06f * i, 0));
-        Props.Solid("Top", lid.transform, SortingModels.LidTop(shape), PropMaterials.LidGrip, new Vector3(0, 0.12f, 0));
+            Props.Solid("Grip " + i, lid.Transform, grip, PropMaterials.LidGrip, new Vector3(0, -0.06f + 0.06f * i, 0));
+        Props.Solid("Top", lid.Transform, SortingModels.LidTop(shape), PropMaterials.LidGrip, new Vector3(0, 0.12f, 0));
 
-        Props.Shadow(root.transform, body.transform, shape.Radius * 2.6f, 0f, 0.26f);
-        Props.Shadow(root.transform, lid.transform, lidRadius * 2.4f, 0.11f, 0.2f);
+        Props.Shadow(root.Transform, body.Transform, shape.Radius * 2.6f, 0f, 0.26f);
+        Props.Shadow(root.Transform, lid.Transform, lidRadius * 2.4f, 0.11f, 0.2f);
 
         var anim = root.AddComponent<Animator>();
-        anim.definition = new AnimatorBuilder("Jar " + shape.Name)
+        anim.Definition = new AnimatorBuilder("Jar " + shape.Name)
             .State("Idle", null, isDefault: true)
             .State(LushBallsContainer.ReleaseState, ReleaseClip(shape))
             .Build();

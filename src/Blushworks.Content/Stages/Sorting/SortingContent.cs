@@ -26,38 +26,38 @@ public sealed class SortingContent : IStageContent
         var root = SceneObject.CreateTemplate("PowderBallDragging");
         var stage = root.AddComponent<PowderBallDragging>();
         stage.celebrateComplete = true;
-        stage.camPosition = Props.CameraPose("CamPos_Sorting", root.transform, SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
+        stage.camPosition = Props.CameraPose("CamPos_Sorting", root.Transform, SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
 
-        var props = SceneObject.CreateChild(PropsName, root.transform);
+        var props = SceneObject.CreateChild(PropsName, root.Transform);
 
-        var jar = SceneObject.CreateChild("jar", props.transform);
-        jar.transform.localPosition = SortingLayout.JarPlace;
+        var jar = SceneObject.CreateChild("jar", props.Transform);
+        jar.Transform.LocalPosition = SortingLayout.JarPlace;
         JarBuilder.Build(jar, JarBuilder.Round);
         stage.lushBallsContainer = jar.GetComponent<LushBallsContainer>();
 
-        var containers = SceneObject.CreateChild("Containers", props.transform);
-        var template = SceneObject.CreateChild("Container", containers.transform);
+        var containers = SceneObject.CreateChild("Containers", props.Transform);
+        var template = SceneObject.CreateChild("Container", containers.Transform);
         ContainerBuilder.Build(template);
         template.SetActive(false);
         stage.containerTemplate = template.GetComponent<BlenderContainer>();
         for (int i = 0; i < SortingLayout.ContainerPlaces.Length; i++)
         {
-            var place = SceneObject.CreateChild("Place" + i, containers.transform);
-            place.transform.localPosition = SortingLayout.ContainerPlaces[i];
-            stage.containerPositions.Add(place.transform);
+            var place = SceneObject.CreateChild("Place" + i, containers.Transform);
+            place.Transform.LocalPosition = SortingLayout.ContainerPlaces[i];
+            stage.containerPositions.Add(place.Transform);
         }
 
-        var bounds = SceneObject.CreateChild("TableBounds", props.transform);
+        var bounds = SceneObject.CreateChild("TableBounds", props.Transform);
         // Out of every pointer ray: the box covers the whole table.
-        bounds.layer = Layers.IgnoreRaycast;
+        bounds.Layer = Layers.IgnoreRays;
         var box = bounds.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.center = SortingLayout.KeepInCentre;
-        box.size = SortingLayout.KeepInSize;
+        box.IsTrigger = true;
+        box.Center = SortingLayout.KeepInCentre;
+        box.Size = SortingLayout.KeepInSize;
         bounds.AddComponent<KeepBallsIn>().c = box;
 
-        stage.rightBallPfx = SortingEffects.RightBall(props.transform);
-        stage.wrongBallPfx = SortingEffects.WrongBall(props.transform);
+        stage.rightBallPfx = SortingEffects.RightBall(props.Transform);
+        stage.wrongBallPfx = SortingEffects.WrongBall(props.Transform);
 
         // One step dot: the stage completes one step, when the last ball is in.
         root.AddComponent<ProgressSteps>().progressSteps.Add(new ProgressStep { image = StepIcon });

@@ -7,17 +7,17 @@ public static class SortingEffects
     public static ParticleEmitter RightBall(Transform parent)
     {
         var ps = Bursts.OneShot("RightBallPfx", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
-        ps.duration = 0.6f;
-        ps.bursts.Add(new ParticleBurst(0f, 22));
-        ps.startLifetime = new FloatRange(0.45f, 0.85f);
-        ps.startSpeed = new FloatRange(1.6f, 3.4f);
-        ps.startSize = new FloatRange(0.07f, 0.16f);
-        ps.startColor = new ColorRange(Color.Hex("#FFF6C9"), Color.Hex("#FFB3D1"));
-        ps.gravityModifier = 0.55f;
-        ps.shape = ParticleShape.Sphere(0.25f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.material = PropMaterials.Sparkle;
-        ps.seed = 31;
+        ps.Duration = 0.6f;
+        ps.Bursts.Add(new ParticleBurst(0f, 22));
+        ps.StartLifetime = new FloatRange(0.45f, 0.85f);
+        ps.StartSpeed = new FloatRange(1.6f, 3.4f);
+        ps.StartSize = new FloatRange(0.07f, 0.16f);
+        ps.StartColor = new ColorRange(Color.Hex("#FFF6C9"), Color.Hex("#FFB3D1"));
+        ps.GravityScale = 0.55f;
+        ps.Shape = ParticleShape.Sphere(0.25f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.Material = PropMaterials.Sparkle;
+        ps.Seed = 31;
         return ps;
     }
 
@@ -25,16 +25,16 @@ public static class SortingEffects
     public static ParticleEmitter WrongBall(Transform parent)
     {
         var ps = Bursts.OneShot("WrongBallPfx", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
-        ps.duration = 0.6f;
-        ps.bursts.Add(new ParticleBurst(0f, 16));
-        ps.startLifetime = new FloatRange(0.35f, 0.6f);
-        ps.startSpeed = new FloatRange(1.2f, 2.4f);
-        ps.startSize = new FloatRange(0.12f, 0.24f);
-        ps.startColor = new ColorRange(Color.Hex("#B9A9B2"), Color.Hex("#F26D7D"));
-        ps.gravityModifier = 0.2f;
-        ps.shape = ParticleShape.Sphere(0.2f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
-        ps.seed = 37;
+        ps.Duration = 0.6f;
+        ps.Bursts.Add(new ParticleBurst(0f, 16));
+        ps.StartLifetime = new FloatRange(0.35f, 0.6f);
+        ps.StartSpeed = new FloatRange(1.2f, 2.4f);
+        ps.StartSize = new FloatRange(0.12f, 0.24f);
+        ps.StartColor = new ColorRange(Color.Hex("#B9A9B2"), Color.Hex("#F26D7D"));
+        ps.GravityScale = 0.2f;
+        ps.Shape = ParticleShape.Sphere(0.2f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
+        ps.Seed = 37;
         return ps;
     }
 
@@ -42,16 +42,16 @@ public static class SortingEffects
     public static ParticleEmitter DustCloud(Transform parent, Vector3 localPosition)
     {
         var ps = Bursts.OneShot("DustCloud", parent, localPosition, PropMaterials.SoftDot, maxParticles: 200);
-        ps.duration = 1f;
-        ps.bursts.Add(new ParticleBurst(0f, 30));
-        ps.startLifetime = new FloatRange(0.7f, 1.3f);
-        ps.startSpeed = new FloatRange(0.5f, 1.6f);
-        ps.startSize = new FloatRange(0.25f, 0.5f);
-        ps.gravityModifier = -0.05f;
-        ps.shape = ParticleShape.Cone(35f, 0.5f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.3f);
-        ps.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1f, 1f, 1f, 0f));
-        ps.seed = 41;
+        ps.Duration = 1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.StartLifetime = new FloatRange(0.7f, 1.3f);
+        ps.StartSpeed = new FloatRange(0.5f, 1.6f);
+        ps.StartSize = new FloatRange(0.25f, 0.5f);
+        ps.GravityScale = -0.05f;
+        ps.Shape = ParticleShape.Cone(35f, 0.5f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.3f);
+        ps.ColorOverLifetime = ParticleGradient.Linear(Color.White, new Color(1f, 1f, 1f, 0f));
+        ps.Seed = 41;
         return ps;
     }
 
@@ -59,16 +59,16 @@ public static class SortingEffects
     public static ParticleEmitter LandingPuff(Transform parent)
     {
         var ps = Bursts.OneShot("LandingPuff", parent, Vector3.Zero, PropMaterials.SoftDot, maxParticles: 200);
-        ps.emissionEnabled = false;
-        ps.duration = 1f;
-        ps.startLifetime = new FloatRange(0.4f, 0.8f);
-        ps.startSpeed = new FloatRange(0.5f, 1.4f);
-        ps.startSize = new FloatRange(0.1f, 0.22f);
-        ps.gravityModifier = 0.15f;
-        ps.shape = ParticleShape.Sphere(0.15f);
-        ps.sizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.2f);
-        ps.colorOverLifetime = ParticleGradient.Linear(Color.white, new Color(1f, 1f, 1f, 0f));
-        ps.seed = 43;
+        ps.EmissionEnabled = false;
+        ps.Duration = 1f;
+        ps.StartLifetime = new FloatRange(0.4f, 0.8f);
+        ps.StartSpeed = new FloatRange(0.5f, 1.4f);
+        ps.StartSize = new FloatRange(0.1f, 0.22f);
+        ps.GravityScale = 0.15f;
+        ps.Shape = ParticleShape.Sphere(0.15f);
+        ps.SizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.2f);
+        ps.ColorOverLifetime = ParticleGradient.Linear(Color.White, new Color(1f, 1f, 1f, 0f));
+        ps.Seed = 43;
         return ps;
     }
 }

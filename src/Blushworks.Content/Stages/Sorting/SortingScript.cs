@@ -19,8 +19,8 @@ public sealed class SortingScript : IStageScript
     {
         var stage = (PowderBallDragging)controller;
         // Let the jar empty itself first.
-        float wait = GameTime.time + 6f;
-        while (GameTime.time < wait && AnyStillInJar(stage)) yield return null;
+        float wait = GameTime.Time + 6f;
+        while (GameTime.Time < wait && AnyStillInJar(stage)) yield return null;
         yield return finger.Hold(0.6f);
 
         while (true)
@@ -28,7 +28,7 @@ public sealed class SortingScript : IStageScript
             var ball = PickBall(stage, finger);
             if (ball == null) { yield return null; continue; }
 
-            var from = Finger.ScreenOf(ball.transform.position);
+            var from = Finger.ScreenOf(ball.Transform.Position);
             yield return finger.Press(from);
             var held = stage.powderBall;
             if (!held)
@@ -46,7 +46,7 @@ public sealed class SortingScript : IStageScript
             }
 
             // Anywhere over the cup's middle, not always the same point, so the balls do not pile into a column.
-            var spot = target.transform.position + new Vector3(RandomX.Range(-0.22f, 0.22f), 0f, RandomX.Range(-0.22f, 0.22f));
+            var spot = target.Transform.Position + new Vector3(RandomX.Range(-0.22f, 0.22f), 0f, RandomX.Range(-0.22f, 0.22f));
             var over = ScreenOver(stage, spot);
             // Up a little first, then over to the cup: the way a hand lifts a ball clear of the others.
             var lift = new Vector2(from.X + (over.X - from.X) * 0.3f, from.Y + (over.Y - from.Y) * 0.3f + 40f);
@@ -56,8 +56,8 @@ public sealed class SortingScript : IStageScript
             yield return finger.Release();
 
             // The ball falls into the cup (or is thrown back); give it a moment either way.
-            float until = GameTime.time + 1.2f;
-            while (GameTime.time < until && !held!.isInContainer) yield return null;
+            float until = GameTime.Time + 1.2f;
+            while (GameTime.Time < until && !held!.isInContainer) yield return null;
             yield return finger.Hold(0.1f);
         }
     }
@@ -67,7 +67,7 @@ public sealed class SortingScript : IStageScript
         var jar = stage.lushBallsContainer;
         if (!jar) return false;
         foreach (var b in stage.powderBalls)
-            if (b && b.transform.IsChildOf(jar!.transform)) return true;
+            if (b && b.Transform.IsChildOf(jar!.Transform)) return true;
         return false;
     }
 
@@ -79,11 +79,11 @@ public sealed class SortingScript : IStageScript
         var jar = stage.lushBallsContainer;
         foreach (var b in stage.powderBalls)
         {
-            if (!b || !b.sceneObject.activeInHierarchy || b.isInContainer || b.isDragged) continue;
-            if (jar && b.transform.IsChildOf(jar!.transform)) continue;
+            if (!b || !b.SceneObject.ActiveInHierarchy || b.isInContainer || b.isDragged) continue;
+            if (jar && b.Transform.IsChildOf(jar!.Transform)) continue;
             var body = b.GetComponent<RigidBody>();
-            if (body != null && body.velocity.Length() > RestSpeed) continue;
-            var p = b.transform.position;
+            if (body != null && body.Velocity.Length() > RestSpeed) continue;
+            var p = b.Transform.Position;
             if (p.Y < 0f || p.Y > 0.6f) continue;
             var s = Finger.ScreenOf(p);
             if (!finger.OnScreen(s, 20f)) continue;
@@ -109,7 +109,7 @@ public sealed class SortingScript : IStageScript
     /// </summary>
     public static Vector2 ScreenOver(PowderBallDragging stage, Vector3 cup)
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return Vector2.Zero;
         var s = Finger.ScreenOf(cup + new Vector3(0f, 2f, 0f));
         for (int i = 0; i < 8; i++)

@@ -16,25 +16,25 @@ public static class StudioSet
     public static SceneObject Build()
     {
         var env = World.Current.GetSystem<RenderEnvironment>();
-        env.skyTop = Color.Hex("#FAD4E2");
-        env.skyBottom = Color.Hex("#E4E2FA");
-        env.ambientSky = new Color(0.55f, 0.52f, 0.60f, 1f);
-        env.ambientGround = new Color(0.44f, 0.37f, 0.40f, 1f);
-        env.keyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.86f, 0.32f));
-        env.keyLightIntensity = 0.58f;
+        env.SkyTop = Color.Hex("#FAD4E2");
+        env.SkyBottom = Color.Hex("#E4E2FA");
+        env.AmbientSky = new Color(0.55f, 0.52f, 0.60f, 1f);
+        env.AmbientGround = new Color(0.44f, 0.37f, 0.40f, 1f);
+        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.86f, 0.32f));
+        env.KeyLightIntensity = 0.58f;
 
         var root = new SceneObject("Studio");
-        BuildTable(root.transform);
+        BuildTable(root.Transform);
         return root;
     }
 
     static void BuildTable(Transform parent)
     {
-        var top = new Material(Shaders.Standard, "Table top") { color = Color.Hex("#F9DCD3") };
+        var top = new Material(Shaders.Standard, "Table top") { Color = Color.Hex("#F9DCD3") };
         top.SetFloat("_Glossiness", 0.12f);
         top.SetFloat("_RimStrength", 0.05f);
-        top.mainTexture = TextureTools.Noise(256, 256, 14, 11, new Color(0.93f, 0.9f, 0.9f, 1f), Color.white, 3, "TableGrain");
-        var lip = new Material(Shaders.Standard, "Table lip") { color = Color.Hex("#F2A9BE") };
+        top.MainTexture = TextureTools.Noise(256, 256, 14, 11, new Color(0.93f, 0.9f, 0.9f, 1f), Color.White, 3, "TableGrain");
+        var lip = new Material(Shaders.Standard, "Table lip") { Color = Color.Hex("#F2A9BE") };
         lip.SetFloat("_Glossiness", 0.4f);
         lip.SetFloat("_RimStrength", 0.15f);
 

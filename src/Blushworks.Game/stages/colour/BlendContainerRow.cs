@@ -26,13 +26,13 @@ public sealed class BlendContainerRow : Component
         var taken = new List<Vector3>();
         for (int i = 0; i < containers.Length && i < recipe.Length; i++)
         {
-            var t = containers[i].transform;
+            var t = containers[i].Transform;
             if (recipe[i] != null && SortedPlace(sorting, recipe[i].colorId, taken) is Vector3 sorted)
             {
-                t.position = new Vector3(sorted.X, t.position.Y, sorted.Z);
+                t.Position = new Vector3(sorted.X, t.Position.Y, sorted.Z);
                 taken.Add(sorted);
             }
-            else if (i < use.Length && use[i] < places.Count) t.localPosition = places[use[i]];
+            else if (i < use.Length && use[i] < places.Count) t.LocalPosition = places[use[i]];
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class BlendContainerRow : Component
         foreach (var c in sorting!.containers)
         {
             if (!c || c.colorId != colorId) continue;
-            var p = c.transform.position;
+            var p = c.Transform.Position;
             if (!taken.Contains(p)) return p;
         }
         return null;

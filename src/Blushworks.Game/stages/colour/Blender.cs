@@ -47,24 +47,24 @@ public class Blender : Component
     protected override void OnCreated()
     {
         if (currentContainerIdx >= 0 && currentContainerIdx < containers.Count && containers[currentContainerIdx])
-            currentContainerPos = containers[currentContainerIdx].transform.position;
-        enabled = false;
+            currentContainerPos = containers[currentContainerIdx].Transform.Position;
+        Enabled = false;
     }
 
     /// <summary>Starts the sequence with the sorting stage's containers; <paramref name="onComplete"/> follows the last blend.</summary>
     public void StartBlender(Action? onComplete)
     {
         this.onComplete = onComplete;
-        enabled = true;
-        var stage = sceneObject.GetComponentInParent<PowderBallDragging>(true);
+        Enabled = true;
+        var stage = SceneObject.GetComponentInParent<PowderBallDragging>(true);
         if (stage != null)
         {
             containers.Clear();
             containers = stage.containers;
         }
-        else Log.Warning("Blender " + sceneObject.name + " is not under a ball-sorting stage; it blends its own containers", sceneObject);
+        else Log.Warning("Blender " + SceneObject.Name + " is not under a ball-sorting stage; it blends its own containers", SceneObject);
         // The first move goes to the container the blender will actually fetch.
-        if (IndexInList) currentContainerPos = containers[currentContainerIdx].transform.position;
+        if (IndexInList) currentContainerPos = containers[currentContainerIdx].Transform.Position;
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortBallsClickBlender);
     }
 
@@ -76,7 +76,7 @@ public class Blender : Component
     {
         if (!pickupBlender && !readyToBlend && !blended)
         {
-            if (RayCastUtil.IsMouseDown() && RayCastUtil.ClickedAnyTag(BlenderTag, Camera.main) != null)
+            if (RayCastUtil.IsMouseDown() && RayCastUtil.ClickedAnyTag(BlenderTag, Camera.Main) != null)
             {
                 HapticFeedback.Generate(HapticPreset.Selection);
                 UI_Tutorials.Hide();
@@ -95,13 +95,13 @@ public class Blender : Component
 
     void Blend()
     {
-        if (GameTime.time - lastHapticTime > HapticInterval)
+        if (GameTime.Time - lastHapticTime > HapticInterval)
         {
-            lastHapticTime = GameTime.time;
+            lastHapticTime = GameTime.Time;
             HapticFeedback.Generate(HapticPreset.LightImpact);
         }
         UI_Tutorials.Hide();
-        blendProgress += GameTime.deltaTime;
+        blendProgress += GameTime.DeltaTime;
         var animator = GetComponent<Animator>();
         animator?.SetFloat(BlendParameter, blendProgress);
         if (!blended)
@@ -132,7 +132,7 @@ public class Blender : Component
             RoutineHelper.DelayedCall(CompleteDelay, () =>
             {
                 if (!this) return;
-                enabled = false;
+                Enabled = false;
                 onComplete?.Invoke();
             });
         }
@@ -144,7 +144,7 @@ public class Blender : Component
     {
         pickupBlender = true;
         GetComponent<Animator>()?.Play(state);
-        var start = Mover.position;
+        var start = Mover.Position;
         var target = currentContainerPos;
         Move(start, target, 0.33f);
         RoutineHelper.DelayedCall(0.7f, () => { if (this) Move(target, start, 0.33f); });
@@ -158,25 +158,25 @@ public class Blender : Component
     {
         var c = Current;
         if (c == null) return;
-        c.sceneObject.name = "container";
-        c.transform.SetParent(transform, true);
+        c.SceneObject.Name = "container";
+        c.Transform.SetParent(Transform, true);
         c.StopCollecting();
         if (blenderBladesGfx)
             foreach (var ball in c.draggableObjects)
-                if (ball) ball.transform.SetParent(blenderBladesGfx, true);
-        if (currentContainerIdx > 0) Move(Mover.position, Vector3.Zero, 0.5f);
+                if (ball) ball.Transform.SetParent(blenderBladesGfx, true);
+        if (currentContainerIdx > 0) Move(Mover.Position, Vector3.Zero, 0.5f);
     }
 
     /// <summary>Animation event: the blended container is back down; hand it back and head for the next one.</summary>
     public void OnCompleteBlending()
     {
-        Log.Info("OnCompleteBlending " + sceneObject.name, sceneObject);
+        Log.Info("OnCompleteBlending " + SceneObject.Name, SceneObject);
         Current?.OnComplete();
         currentContainerIdx++;
         if (IndexInList)
         {
-            currentContainerPos = containers[currentContainerIdx].transform.position;
-            Move(Mover.position, currentContainerPos, 1f);
+            currentContainerPos = containers[currentContainerIdx].Transform.Position;
+            Move(Mover.Position, currentContainerPos, 1f);
         }
     }
 
@@ -186,18 +186,18 @@ public class Blender : Component
     /// <summary>Animation event: the ground balls of the container in the cup disappear.</summary>
     public void DeleteDraggables()
     {
-        var c = sceneObject.GetComponentInChildren<BlenderContainer>(true);
+        var c = SceneObject.GetComponentInChildren<BlenderContainer>(true);
         c?.DeleteDraggables();
     }
 
     // ---------- moves ----------
 
     /// <summary>What the moves move: the blender's parent (the blender itself when it has none).</summary>
-    Transform Mover => transform.parent ?? transform;
+    Transform Mover => Transform.Parent ?? Transform;
 
     void Move(Vector3 from, Vector3 to, float duration)
     {
         var t = Mover;
-        RoutineHelper.Lerp(duration, EaseInOut, k => { if (t) t.position = Vector3.Lerp(from, to, k); });
+        RoutineHelper.Lerp(duration, EaseInOut, k => { if (t) t.Position = Vector3.Lerp(from, to, k); });
     }
 }

@@ -40,19 +40,19 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
 
     protected override void OnCreated()
     {
-        unScaled = transform.Find(UnScaledName);
+        unScaled = Transform.Find(UnScaledName);
         if (unScaled == null)
         {
-            Log.Warning("Container " + name + " has no \"" + UnScaledName + "\" child: locked balls stay where they are", sceneObject);
+            Log.Warning("Container " + Name + " has no \"" + UnScaledName + "\" child: locked balls stay where they are", SceneObject);
         }
         else
         {
-            var s = transform.localScale;
-            unScaled.localScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+            var s = Transform.LocalScale;
+            unScaled.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
         }
-        startPartent = transform.parent;
+        startPartent = Transform.Parent;
         powderBallDragging = GetComponentInParent<PowderBallDragging>(true);
-        if (label) label!.sceneObject.SetActive(false);
+        if (label) label!.SceneObject.SetActive(false);
         OnValueChanged();
     }
 
@@ -65,15 +65,15 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
         var setup = LevelAssets.GetColorSetup(colorId);
         if (setup == null)
         {
-            Log.Warning("Container " + name + ": no colour \"" + colorId + "\" in the colour catalogue", sceneObject);
+            Log.Warning("Container " + Name + ": no colour \"" + colorId + "\" in the colour catalogue", SceneObject);
             return;
         }
         if (blenderPowder && setup.blenderMaterial != null)
         {
-            var powderRenderer = blenderPowder!.sceneObject.GetComponentInChildren<MeshRenderer>(true);
-            if (powderRenderer != null) powderRenderer.material = setup.blenderMaterial;
+            var powderRenderer = blenderPowder!.SceneObject.GetComponentInChildren<MeshRenderer>(true);
+            if (powderRenderer != null) powderRenderer.Material = setup.blenderMaterial;
         }
-        if (dustCloud) dustCloud!.startColor = new ColorRange(setup.dustB, setup.dustA);
+        if (dustCloud) dustCloud!.StartColor = new ColorRange(setup.dustB, setup.dustA);
     }
 
     // ---------- collecting balls ----------
@@ -118,8 +118,8 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
 
         PlayEffect(powderBallDragging ? powderBallDragging!.rightBallPfx : null);
         SoundManager.PlaySound(SoundNames.Celebration_Confirm_Soft);
-        FeedbackManager.Scale(sceneObject, 0.35f, 1f, 0f);
-        FeedbackManager.Flash(sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.5f, 0.5f, 0.5f, 1f), 0.35f, true, 0f);
+        FeedbackManager.Scale(SceneObject, 0.35f, 1f, 0f);
+        FeedbackManager.Flash(SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.5f, 0.5f, 0.5f, 1f), 0.35f, true, 0f);
 
         if (lockRoutines.TryGetValue(ball, out var pending)) pending.Stop();
         lockRoutines[ball] = RoutineHelper.DelayedCall(LockDelay, () =>
@@ -133,9 +133,9 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
     void ShowLabel()
     {
         var setup = LevelAssets.GetColorSetup(colorId);
-        if (labelSprite && setup != null) labelSprite!.color = setup.color;
+        if (labelSprite && setup != null) labelSprite!.Color = setup.color;
         if (!label) return;
-        label!.sceneObject.SetActive(true);
+        label!.SceneObject.SetActive(true);
         label.Play(AddLabelState);
     }
 
@@ -143,16 +143,16 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
     {
         HapticFeedback.Generate(HapticPreset.Warning);
         onBallInWrongContainer?.Invoke(ball);
-        var away = transform.position - RejectTarget;
+        var away = Transform.Position - RejectTarget;
         var body = ball.GetComponent<RigidBody>();
-        if (body != null && away.LengthSquared() > 1e-8f) body.velocity = -RejectSpeed * Vector3.Normalize(away);
+        if (body != null && away.LengthSquared() > 1e-8f) body.Velocity = -RejectSpeed * Vector3.Normalize(away);
         PlayEffect(powderBallDragging ? powderBallDragging!.wrongBallPfx : null);
     }
 
     void PlayEffect(ParticleEmitter? fx)
     {
         if (!fx) return;
-        fx!.transform.position = transform.position + new Vector3(0f, EffectHeight, 0f);
+        fx!.Transform.Position = Transform.Position + new Vector3(0f, EffectHeight, 0f);
         fx.Play();
     }
 
@@ -160,9 +160,9 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
     public void LockPowderBall(PowderBall dO)
     {
         if (!dO) return;
-        if (unScaled != null) dO.transform.SetParent(unScaled, true);
+        if (unScaled != null) dO.Transform.SetParent(unScaled, true);
         var body = dO.GetComponent<RigidBody>();
-        if (body != null) body.isKinematic = true;
+        if (body != null) body.IsKinematic = true;
         if (!draggableObjects.Contains(dO)) draggableObjects.Add(dO);
     }
 
@@ -186,10 +186,10 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
     public void SetBlenderPowder(Transform? animReference)
     {
         if (isBlended || !blenderPowder || !animReference) return;
-        blenderPowder!.sceneObject.SetActive(true);
-        blenderPowder.localScale = animReference!.localScale;
-        var refParent = animReference.parent;
-        if (refParent != null) blenderPowder.rotation = refParent.rotation;
+        blenderPowder!.SceneObject.SetActive(true);
+        blenderPowder.LocalScale = animReference!.LocalScale;
+        var refParent = animReference.Parent;
+        if (refParent != null) blenderPowder.Rotation = refParent.Rotation;
         OnValueChanged();
     }
 
@@ -199,13 +199,13 @@ public class BlenderContainer : CustomSceneBehaviour, ITriggerHandler
     /// <summary>Back where it came from, with a puff of dust.</summary>
     public void OnComplete()
     {
-        transform.SetParent(startPartent, true);
+        Transform.SetParent(startPartent, true);
         if (dustCloud) dustCloud!.Play();
     }
 
     public void DeleteDraggables()
     {
         for (int i = 0; i < draggableObjects.Count; i++)
-            if (draggableObjects[i]) Destroy(draggableObjects[i].sceneObject);
+            if (draggableObjects[i]) Destroy(draggableObjects[i].SceneObject);
     }
 }

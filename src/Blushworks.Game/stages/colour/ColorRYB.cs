@@ -25,14 +25,14 @@ public struct ColorRYB : IEquatable<ColorRYB>
     public ColorRYB(Color c)
     {
         var v = RGBToRYB(c);
-        r = v.r; y = v.y; b = v.b; a = c.a;
+        r = v.r; y = v.y; b = v.b; a = c.A;
     }
 
     public readonly Color rgb => RYBToRGB(this);
 
     public static ColorRYB RGBToRYB(Color rgb)
     {
-        float R = rgb.r, G = rgb.g, B = rgb.b;
+        float R = rgb.R, G = rgb.G, B = rgb.B;
         float w = MathF.Min(R, MathF.Min(G, B));
         float k = MathF.Min(1f - R, MathF.Min(1f - G, 1f - B));
         float r = R - w, g = G - w, b = B - w;
@@ -43,7 +43,7 @@ public struct ColorRYB : IEquatable<ColorRYB>
         float by = (b + g - m) * 0.5f;
         // The constant 1 in both maxima keeps in-range inputs unscaled (n = 1).
         float n = Max4(ry, yy, by, 1f) / Max4(r, g, b, 1f);
-        return new ColorRYB(ry / n + k, yy / n + k, by / n + k, rgb.a);
+        return new ColorRYB(ry / n + k, yy / n + k, by / n + k, rgb.A);
     }
 
     public static Color RYBToRGB(ColorRYB ryb)

@@ -12,12 +12,12 @@ public sealed class ContainerPuff : Component
     void Landed(PowderBall ball)
     {
         if (!puff || !ball) return;
-        var d = ball.transform.position - transform.position;
-        float r = radius * transform.lossyScale.X;
+        var d = ball.Transform.Position - Transform.Position;
+        float r = radius * Transform.WorldScale.X;
         if (d.X * d.X + d.Z * d.Z > r * r) return;
         var setup = ball.colorSetup;
-        if (setup != null) puff!.startColor = new ColorRange(setup.dustB, setup.dustA);
-        puff!.transform.position = ball.transform.position;
+        if (setup != null) puff!.StartColor = new ColorRange(setup.dustB, setup.dustA);
+        puff!.Transform.Position = ball.Transform.Position;
         puff.Emit(particles);
     }
 }

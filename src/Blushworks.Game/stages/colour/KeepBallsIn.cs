@@ -47,7 +47,7 @@ public class KeepBallsIn : Component
     {
         checkDropRoutines.Remove(ball);
         if (!IsAlive || !ball || !c) return;
-        if (c!.bounds.Contains(ball.transform.position) || ball.isDragged || ball.isInContainer) return;
+        if (c!.Bounds.Contains(ball.Transform.Position) || ball.isDragged || ball.isInContainer) return;
         ReturnBallToCenter(ball);
     }
 
@@ -58,10 +58,10 @@ public class KeepBallsIn : Component
         var body = powderBall.GetComponent<RigidBody>();
         if (body != null)
         {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         float a = RandomX.Range(-1f, 1f), b = RandomX.Range(-1f, 1f);
-        powderBall.transform.position = ReturnPoint + Vector3.UnitZ * a + Vector3.UnitX * b;
+        powderBall.Transform.Position = ReturnPoint + Vector3.UnitZ * a + Vector3.UnitX * b;
     }
 }

@@ -13,7 +13,7 @@ public class LushBallsContainer : Component
     public void StartReleaseBalls()
     {
         anim = GetComponent<Animator>();
-        if (anim == null) Log.Warning("Jar " + name + " has no animator: the balls are released at once", sceneObject);
+        if (anim == null) Log.Warning("Jar " + Name + " has no animator: the balls are released at once", SceneObject);
         else anim.Play(ReleaseState, 0, 0f);
         Log.Info("EEPS");
         if (anim == null) ReleaseTheBalls();
@@ -29,14 +29,14 @@ public class LushBallsContainer : Component
     public void ReleaseTheBalls()
     {
         var level = Level.current;
-        var parent = level ? level!.transform : null;
+        var parent = level ? level!.Transform : null;
         for (int i = 0; i < lushBalls.Count; i++)
         {
             var ball = lushBalls[i];
             if (!ball) continue;
-            ball.transform.SetParent(parent, true);
+            ball.Transform.SetParent(parent, true);
             var body = ball.GetComponent<RigidBody>();
-            if (body != null) body.isKinematic = false;
+            if (body != null) body.IsKinematic = false;
         }
     }
 

@@ -67,22 +67,22 @@ public class MultiBlenderController : GameplayController
     protected override void OnFirstFrame()
     {
         containers = GetComponentsInChildren<MultiColorBlendContainer>(true);
-        Log.Info(containers.Length.ToString(), sceneObject);
+        Log.Info(containers.Length.ToString(), SceneObject);
         var recipe = Level.current?.lushBalls ?? Array.Empty<TargetColor>();
         activeContainers.Clear();
         for (int id = 0; id < recipe.Length; id++)
         {
             if (id >= containers.Length)
             {
-                Log.Error("MultiBlenderController " + sceneObject.name + " has " + containers.Length +
-                    " containers for a recipe of " + recipe.Length + " colours; the rest are left out", sceneObject);
+                Log.Error("MultiBlenderController " + SceneObject.Name + " has " + containers.Length +
+                    " containers for a recipe of " + recipe.Length + " colours; the rest are left out", SceneObject);
                 break;
             }
             activeContainers.Add(containers[id]);
             containers[id].Init(id);
         }
-        for (int i = recipe.Length; i < containers.Length; i++) containers[i].sceneObject.SetActive(false);
-        mainCam = Camera.main;
+        for (int i = recipe.Length; i < containers.Length; i++) containers[i].SceneObject.SetActive(false);
+        mainCam = Camera.Main;
         CameraMovement.SetCamera(startCam);
     }
 
@@ -91,15 +91,15 @@ public class MultiBlenderController : GameplayController
         base.StartController(onStop);
         if (blender)
         {
-            blenderRestingPostion = blender!.transform.position;
-            blenderRestingRotation = blender.transform.rotation;
+            blenderRestingPostion = blender!.Transform.Position;
+            blenderRestingRotation = blender.Transform.Rotation;
         }
-        else Log.Error("MultiBlenderController " + sceneObject.name + " has no blender", sceneObject);
+        else Log.Error("MultiBlenderController " + SceneObject.Name + " has no blender", SceneObject);
         waitingForAction = false;
         if (activeContainers.Count == 0)
         {
             // Nothing to blend (an empty recipe): finish instead of waiting forever.
-            Log.Warning("MultiBlenderController " + sceneObject.name + ": no container to blend; the stage ends", sceneObject);
+            Log.Warning("MultiBlenderController " + SceneObject.Name + ": no container to blend; the stage ends", SceneObject);
             currentStep = Step.done;
             RequestStop();
         }
@@ -147,18 +147,18 @@ public class MultiBlenderController : GameplayController
         blenderPickedUp = true;
         FeedbackManager.Scale(blender!, 0.5f, 0.5f, 0f);
         HapticFeedback.Generate(HapticPreset.Selection);
-        var t = blender!.transform;
-        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, 0.1f, q => { if (t) t.rotation = q; });
+        var t = blender!.Transform;
+        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, 0.1f, q => { if (t) t.Rotation = q; });
     }
 
     void FollowFinger()
     {
-        var cam = mainCam ? mainCam! : Camera.main;
+        var cam = mainCam ? mainCam! : Camera.Main;
         if (cam == null) return;
-        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var h))
+        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
             blenderWantedPosition = new Vector3(h.X, CarryHeight, h.Z);
-        var t = blender!.transform;
-        t.position = Vector3.Lerp(t.position, blenderWantedPosition, Mathx.Clamp01(GameTime.deltaTime * FollowRate));
+        var t = blender!.Transform;
+        t.Position = Vector3.Lerp(t.Position, blenderWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * FollowRate));
     }
 
     void Attach(MultiColorBlendContainer container)
@@ -173,9 +173,9 @@ public class MultiBlenderController : GameplayController
         SoundManager.PlaySound(SoundNames.Screw_lidOn);
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        var t = blender!.transform;
-        var target = container.attactchPoint ? container.attactchPoint!.position : container.transform.position;
-        RoutineHelper.LerpVector3(t.position, target, AttachMoveTime, p => { if (t) t.position = p; }, _ => ScrewOn(container));
+        var t = blender!.Transform;
+        var target = container.attactchPoint ? container.attactchPoint!.Position : container.Transform.Position;
+        RoutineHelper.LerpVector3(t.Position, target, AttachMoveTime, p => { if (t) t.Position = p; }, _ => ScrewOn(container));
     }
 
     void ScrewOn(MultiColorBlendContainer container)
@@ -183,11 +183,11 @@ public class MultiBlenderController : GameplayController
         if (!this || !container || !blender) return;
         // A pickup pop still running would leave the cup taken in at the popped scale, off its place for good.
         var pop = blender!.GetComponent<ScaleEffect>();
-        if (pop != null) pop.enabled = false;
+        if (pop != null) pop.Enabled = false;
         var setup = LevelAssets.GetColorSetup(container.currenColorID);
         var powderRenderer = container.powder ? container.powder!.GetComponent<Renderer>() : null;
         if (powderRenderer != null && setup != null) powderRenderer.OwnMaterial().SetColor(Material.ColorProperty, setup.color);
-        container.transform.SetParent(Holder, true);
+        container.Transform.SetParent(Holder, true);
         if (container.attachFX) container.attachFX!.Play();
         RoutineHelper.DelayedCall(AttachSettleTime, () =>
         {
@@ -196,14 +196,14 @@ public class MultiBlenderController : GameplayController
             var animator = blender!.GetComponent<Animator>();
             if (animator != null)
             {
-                animator.enabled = true;
+                animator.Enabled = true;
                 animator.Play(PrepareState);
             }
         });
     }
 
     /// <summary>The blender's first child, which holds the container while blending (the blender itself without one).</summary>
-    Transform Holder => blender!.transform.childCount > 0 ? blender.transform.GetChild(0) : blender.transform;
+    Transform Holder => blender!.Transform.ChildCount > 0 ? blender.Transform.GetChild(0) : blender.Transform;
 
     // ---------- blending ----------
 
@@ -237,12 +237,12 @@ public class MultiBlenderController : GameplayController
                 blendingSound?.SetVolume(0f);
                 blenderVolume = 0f;
             }
-            blenderVolume += 2f * GameTime.deltaTime;
+            blenderVolume += 2f * GameTime.DeltaTime;
             blendingSound?.SetVolume(Mathx.Clamp01(blenderVolume) * 0.7f);
 
-            if (GameTime.time - lastHapticTime > HapticInterval)
+            if (GameTime.Time - lastHapticTime > HapticInterval)
             {
-                lastHapticTime = GameTime.time;
+                lastHapticTime = GameTime.Time;
                 HapticFeedback.Generate(HapticPreset.LightImpact);
             }
 
@@ -250,16 +250,16 @@ public class MultiBlenderController : GameplayController
             animator?.SetBool(BlendingParameter, true);
 
             var balls = container.collectTrigger;
-            if (balls && balls!.sceneObject.activeSelf) balls.transform.Rotate(Vector3.UnitY, SpinPerFrame);
-            if (container.powder) container.powder!.transform.Rotate(Vector3.UnitY, SpinPerFrame);
+            if (balls && balls!.SceneObject.ActiveSelf) balls.Transform.Rotate(Vector3.UnitY, SpinPerFrame);
+            if (container.powder) container.powder!.Transform.Rotate(Vector3.UnitY, SpinPerFrame);
 
             float p = blendProgress;
-            float c = Mathx.Clamp01(GameTime.deltaTime * 8f);
-            if (container.powder) container.powder!.transform.localScale = new Vector3(1f, (p + (1f - p) * c) * s, 1f);
+            float c = Mathx.Clamp01(GameTime.DeltaTime * 8f);
+            if (container.powder) container.powder!.Transform.LocalScale = new Vector3(1f, (p + (1f - p) * c) * s, 1f);
 
-            blendProgress = Math.Clamp(p + GameTime.deltaTime * BlendRate, 0f, 1f);
+            blendProgress = Math.Clamp(p + GameTime.DeltaTime * BlendRate, 0f, 1f);
             UI_Ingame.ActionProgressChanged(blendProgress);
-            if (blendProgress > BallsHiddenAbove && balls) balls!.sceneObject.SetActive(false);
+            if (blendProgress > BallsHiddenAbove && balls) balls!.SceneObject.SetActive(false);
         }
         else
         {
@@ -289,24 +289,24 @@ public class MultiBlenderController : GameplayController
     static void SettlePowder(MultiColorBlendContainer container, float s, float p)
     {
         if (!container.powder) return;
-        var t = container.powder!.transform;
+        var t = container.powder!.Transform;
         RoutineHelper.LerpVector3(new Vector3(1f, s, 1f), new Vector3(1f, SettledPowderShare * p * s, 1f), 0.1f,
-            v => { if (t) t.localScale = v; });
+            v => { if (t) t.LocalScale = v; });
     }
 
     void FinishContainer(MultiColorBlendContainer container)
     {
         HapticFeedback.Generate(HapticPreset.MediumImpact);
-        var t = blender!.transform;
+        var t = blender!.Transform;
         var holder = Holder;
-        Vector3 fromPos = t.position, fromHolderPos = holder.localPosition;
-        Quaternion fromRot = t.rotation, fromHolderRot = holder.localRotation;
+        Vector3 fromPos = t.Position, fromHolderPos = holder.LocalPosition;
+        Quaternion fromRot = t.Rotation, fromHolderRot = holder.LocalRotation;
         var animator = blender.GetComponent<Animator>();
-        if (animator != null) animator.enabled = false;
+        if (animator != null) animator.Enabled = false;
         container.isBlended = true;
         var final = container.blenderFinalPos;
-        Vector3 toPos = final ? final!.position : fromPos;
-        Quaternion toRot = final ? final!.rotation : fromRot;
+        Vector3 toPos = final ? final!.Position : fromPos;
+        Quaternion toRot = final ? final!.Rotation : fromRot;
         RoutineHelper.Lerp(PutBackTime, k =>
         {
             if (!t) return;
@@ -320,13 +320,13 @@ public class MultiBlenderController : GameplayController
         if (!this) return;
         if (container)
         {
-            container.transform.SetParent(transform, true);
+            container.Transform.SetParent(Transform, true);
             var dust = container.dustPoof;
             if (dust)
             {
-                dust!.sceneObject.SetActive(true);
+                dust!.SceneObject.SetActive(true);
                 var setup = LevelAssets.GetColorSetup(container.currenColorID);
-                if (setup != null) dust.startColor = new ColorRange(setup.dustA, setup.dustB);
+                if (setup != null) dust.StartColor = new ColorRange(setup.dustA, setup.dustB);
                 dust.Play();
             }
         }
@@ -358,9 +358,9 @@ public class MultiBlenderController : GameplayController
     /// <summary>Glides the blender back to its resting pose along the standard motion curve.</summary>
     void ReturnBlender(float duration)
     {
-        var t = blender!.transform;
-        Vector3 fromPos = t.position;
-        Quaternion fromRot = t.rotation;
+        var t = blender!.Transform;
+        Vector3 fromPos = t.Position;
+        Quaternion fromRot = t.Rotation;
         Vector3 toPos = blenderRestingPostion;
         Quaternion toRot = blenderRestingRotation;
         var curve = StandardCurve();
@@ -379,7 +379,7 @@ public class MultiBlenderController : GameplayController
     static Curve StandardCurve()
     {
         var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { length: > 0 } c) return c;
+        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
         return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
     }
 

@@ -30,11 +30,11 @@ public class MultiColorBlendContainer : Component
 
     protected override void OnFirstFrame()
     {
-        var stage = Level.current?.GetGameplayController<MultiBlenderController>() ?? sceneObject.GetComponentInParent<MultiBlenderController>(true);
-        var anchor = attactchPoint ? attactchPoint! : transform;
-        var final = stage ? SceneObject.CreateChild("finalPos", stage!.transform) : new SceneObject("finalPos");
-        final.transform.SetPositionAndRotation(anchor.position, anchor.rotation);
-        blenderFinalPos = final.transform;
+        var stage = Level.current?.GetGameplayController<MultiBlenderController>() ?? SceneObject.GetComponentInParent<MultiBlenderController>(true);
+        var anchor = attactchPoint ? attactchPoint! : Transform;
+        var final = stage ? SceneObject.CreateChild("finalPos", stage!.Transform) : new SceneObject("finalPos");
+        final.Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+        blenderFinalPos = final.Transform;
     }
 
     /// <summary>
@@ -44,12 +44,12 @@ public class MultiColorBlendContainer : Component
     /// </summary>
     public void Init(int id)
     {
-        sceneObject.SetActive(true);
+        SceneObject.SetActive(true);
         powderBalls = GetComponentsInChildren<PowderBall>(true);
         var recipe = Level.current?.lushBalls;
         if (recipe == null || id < 0 || id >= recipe.Length || recipe[id] == null)
         {
-            Log.Error("MultiColorBlendContainer " + sceneObject.name + ": the level has no recipe line " + id, sceneObject);
+            Log.Error("MultiColorBlendContainer " + SceneObject.Name + ": the level has no recipe line " + id, SceneObject);
             currenColorID = "";
             ballCount = 0;
         }
@@ -59,22 +59,22 @@ public class MultiColorBlendContainer : Component
             ballCount = Math.Max(0, recipe[id].count);
         }
         if (ballCount > powderBalls.Length)
-            Log.Warning("MultiColorBlendContainer " + sceneObject.name + " holds " + powderBalls.Length + " balls for a recipe line of " +
-                ballCount + "; showing " + powderBalls.Length, sceneObject);
+            Log.Warning("MultiColorBlendContainer " + SceneObject.Name + " holds " + powderBalls.Length + " balls for a recipe line of " +
+                ballCount + "; showing " + powderBalls.Length, SceneObject);
 
         for (int i = 0; i < powderBalls.Length; i++)
         {
             var ball = powderBalls[i];
             if (i >= ballCount)
             {
-                ball.sceneObject.SetActive(false);
+                ball.SceneObject.SetActive(false);
                 continue;
             }
             ball.SetColor(currenColorID);
-            var body = ball.GetComponent<RigidBody>() ?? ball.sceneObject.AddComponent<RigidBody>();
-            body.isKinematic = false;
-            ball.sceneObject.SetActive(true);
-            RoutineHelper.DelayedCall(SettleTime, () => { if (body) body.isKinematic = true; });
+            var body = ball.GetComponent<RigidBody>() ?? ball.SceneObject.AddComponent<RigidBody>();
+            body.IsKinematic = false;
+            ball.SceneObject.SetActive(true);
+            RoutineHelper.DelayedCall(SettleTime, () => { if (body) body.IsKinematic = true; });
         }
     }
 
@@ -82,8 +82,8 @@ public class MultiColorBlendContainer : Component
     public bool IsCloseEnough(SceneObject blender)
     {
         if (isBlended || !blender) return false;
-        var a = blender.transform.position;
-        var b = attactchPoint ? attactchPoint!.position : transform.position;
+        var a = blender.Transform.Position;
+        var b = attactchPoint ? attactchPoint!.Position : Transform.Position;
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return MathF.Sqrt(dx * dx + dz * dz) < 0.25f;
     }

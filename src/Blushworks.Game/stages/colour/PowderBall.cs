@@ -43,20 +43,20 @@ public class PowderBall : CustomSceneBehaviour
     /// <summary>Follows the finger: the height at once, across the table by a share of the distance each frame.</summary>
     public void MoveTowards(Vector3 p)
     {
-        var pos = transform.position;
-        float k = Mathx.Clamp01(GameTime.deltaTime * FollowRate);
-        transform.position = new Vector3(pos.X + (p.X - pos.X) * k, p.Y, pos.Z + (p.Z - pos.Z) * k);
+        var pos = Transform.Position;
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        Transform.Position = new Vector3(pos.X + (p.X - pos.X) * k, p.Y, pos.Z + (p.Z - pos.Z) * k);
     }
 
     protected override void OnFrame()
     {
-        if (transform.position.Y >= FallLimit) return;
-        transform.position = RespawnPoint;
+        if (Transform.Position.Y >= FallLimit) return;
+        Transform.Position = RespawnPoint;
         var body = Body;
         if (body)
         {
-            body!.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body!.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 
@@ -73,10 +73,10 @@ public class PowderBall : CustomSceneBehaviour
     {
         var body = Body;
         if (!body) return;
-        DestroyImmediate(body);
+        DestroyNow(body);
         rb = null;
         var colliders = GetComponents<Collider>();
-        for (int i = 0; i < colliders.Length; i++) DestroyImmediate(colliders[i]);
+        for (int i = 0; i < colliders.Length; i++) DestroyNow(colliders[i]);
     }
 
     /// <summary>Gives the ball a colour and shows it.</summary>
@@ -93,11 +93,11 @@ public class PowderBall : CustomSceneBehaviour
         var setup = colorSetup;
         if (setup == null)
         {
-            Log.Warning("Powder ball " + name + ": no colour \"" + colorId + "\" in the colour catalogue", sceneObject);
+            Log.Warning("Powder ball " + Name + ": no colour \"" + colorId + "\" in the colour catalogue", SceneObject);
             return;
         }
         if (setup.ballMaterial == null) return;
         var renderer = GetComponentInChildren<MeshRenderer>(true);
-        if (renderer != null) renderer.material = setup.ballMaterial;
+        if (renderer != null) renderer.Material = setup.ballMaterial;
     }
 }

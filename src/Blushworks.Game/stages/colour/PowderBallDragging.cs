@@ -48,7 +48,7 @@ public class PowderBallDragging : GameplayController
     {
         var level = Level.current;
         var recipe = level ? level!.lushBalls : Array.Empty<TargetColor>();
-        if (!level) Log.Error("The sorting stage " + name + " runs outside a level: no balls to sort", sceneObject);
+        if (!level) Log.Error("The sorting stage " + Name + " runs outside a level: no balls to sort", SceneObject);
 
         ReplaceJar(level);
         ColourTheBalls(recipe);
@@ -64,25 +64,25 @@ public class PowderBallDragging : GameplayController
 
         SceneObject? template = null;
         for (int i = 0; i < templates.Count && template == null; i++)
-            if (templates[i] && templates[i].name == id) template = templates[i];
+            if (templates[i] && templates[i].Name == id) template = templates[i];
         if (template == null)
         {
-            Log.Error("No jar \"" + id + "\" among the level assets' jars; the stage keeps its own jar", sceneObject);
+            Log.Error("No jar \"" + id + "\" among the level assets' jars; the stage keeps its own jar", SceneObject);
             return;
         }
 
-        Vector3 position = transform.position;
-        Quaternion rotation = transform.rotation;
+        Vector3 position = Transform.Position;
+        Quaternion rotation = Transform.Rotation;
         if (lushBallsContainer)
         {
-            var placeholder = lushBallsContainer!.transform;
-            position = placeholder.position;
-            rotation = placeholder.rotation;
+            var placeholder = lushBallsContainer!.Transform;
+            position = placeholder.Position;
+            rotation = placeholder.Rotation;
             placeholder.SetParent(null, true);
-            DestroyImmediate(placeholder.sceneObject);
+            DestroyNow(placeholder.SceneObject);
         }
-        var jar = Instantiate(template, position, rotation, transform);
-        jar.name = id;
+        var jar = Instantiate(template, position, rotation, Transform);
+        jar.Name = id;
         jar.SetActive(true);
         lushBallsContainer = jar.GetComponent<LushBallsContainer>();
         if (!lushBallsContainer) Log.Error("Jar \"" + id + "\" has no " + nameof(LushBallsContainer), jar);
@@ -95,14 +95,14 @@ public class PowderBallDragging : GameplayController
         if (!lushBallsContainer) lushBallsContainer = GetComponentInChildren<LushBallsContainer>(true);
         if (!lushBallsContainer)
         {
-            Log.Error("The sorting stage " + name + " has no jar", sceneObject);
+            Log.Error("The sorting stage " + Name + " has no jar", SceneObject);
             return;
         }
 
         allPowderBalls.AddRange(lushBallsContainer!.GetComponentsInChildren<PowderBall>(true));
-        for (int i = 0; i < allPowderBalls.Count; i++) allPowderBalls[i].sceneObject.SetActive(false);
+        for (int i = 0; i < allPowderBalls.Count; i++) allPowderBalls[i].SceneObject.SetActive(false);
         // Lowest in the jar first; a stable sort keeps the authored order of balls at the same height.
-        var byHeight = allPowderBalls.OrderBy(static b => b.transform.localPosition.Y).ToList();
+        var byHeight = allPowderBalls.OrderBy(static b => b.Transform.LocalPosition.Y).ToList();
         allPowderBalls.Clear();
         allPowderBalls.AddRange(byHeight);
 
@@ -118,8 +118,8 @@ public class PowderBallDragging : GameplayController
         }
         ids.Shuffle();
         if (asked > allPowderBalls.Count)
-            Log.Error("Jar " + lushBallsContainer.name + " holds " + allPowderBalls.Count + " balls but the level asks for " + asked
-                + "; only " + allPowderBalls.Count + " are played", sceneObject);
+            Log.Error("Jar " + lushBallsContainer.Name + " holds " + allPowderBalls.Count + " balls but the level asks for " + asked
+                + "; only " + allPowderBalls.Count + " are played", SceneObject);
 
         int used = Math.Min(ids.Count, allPowderBalls.Count);
         for (int j = 0; j < used; j++)
@@ -127,7 +127,7 @@ public class PowderBallDragging : GameplayController
             var ball = allPowderBalls[j];
             powderBalls.Add(ball);
             ball.SetColor(ids[j]);
-            ball.sceneObject.SetActive(true);
+            ball.SceneObject.SetActive(true);
         }
         lushBallsContainer.lushBalls = new List<PowderBall>(powderBalls);
     }
@@ -137,29 +137,29 @@ public class PowderBallDragging : GameplayController
         containers.Clear();
         if (lineCount < 1 || lineCount > PlacesByLineCount.Length)
         {
-            Log.Error("The sorting stage needs a recipe of one to three colours, not " + lineCount, sceneObject);
+            Log.Error("The sorting stage needs a recipe of one to three colours, not " + lineCount, SceneObject);
             return;
         }
         if (!containerTemplate)
         {
-            Log.Error("The sorting stage " + name + " has no container template", sceneObject);
+            Log.Error("The sorting stage " + Name + " has no container template", SceneObject);
             return;
         }
         var places = PlacesByLineCount[lineCount - 1];
-        var parent = containerTemplate!.transform.parent;
+        var parent = containerTemplate!.Transform.Parent;
         for (int i = 0; i < places.Length; i++)
         {
             int place = places[i];
             if (place >= containerPositions.Count || !containerPositions[place])
             {
-                Log.Error("The sorting stage " + name + " has no container place " + place, sceneObject);
+                Log.Error("The sorting stage " + Name + " has no container place " + place, SceneObject);
                 continue;
             }
             var at = containerPositions[place];
-            var container = Instantiate(containerTemplate, at.position, at.rotation, parent);
+            var container = Instantiate(containerTemplate, at.Position, at.Rotation, parent);
             containers.Add(container);
         }
-        for (int i = 0; i < containers.Count; i++) containers[i].sceneObject.SetActive(true);
+        for (int i = 0; i < containers.Count; i++) containers[i].SceneObject.SetActive(true);
     }
 
     // ---------- the stage ----------
@@ -167,10 +167,10 @@ public class PowderBallDragging : GameplayController
     public override void StartController(Action onStop)
     {
         base.StartController(onStop);
-        lm = Layers.GetMask(DraggableLayer);
-        plane.normal = Vector3.UnitY;
+        lm = Layers.MaskOf(DraggableLayer);
+        plane.Normal = Vector3.UnitY;
         if (lushBallsContainer) lushBallsContainer!.StartReleaseBalls();
-        else Log.Error("The sorting stage " + name + " has no jar to release", sceneObject);
+        else Log.Error("The sorting stage " + Name + " has no jar to release", SceneObject);
         UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
     }
@@ -203,23 +203,23 @@ public class PowderBallDragging : GameplayController
         powderBall = ball;
         ball.isDragged = true;
         var body = ball.GetComponent<RigidBody>();
-        if (body != null) body.isKinematic = true;
+        if (body != null) body.IsKinematic = true;
         onPickedUpBall?.Invoke(ball);
         SoundManager.PlaySound(SoundNames.WetPop);
-        FeedbackManager.Scale(ball.sceneObject, 0.35f, 1.5f, 0f);
-        FeedbackManager.Flash(ball.sceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.6f, 0.6f, 0.6f, 1f), 0.35f, false, 0f);
+        FeedbackManager.Scale(ball.SceneObject, 0.35f, 1.5f, 0f);
+        FeedbackManager.Flash(ball.SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.6f, 0.6f, 0.6f, 1f), 0.35f, false, 0f);
     }
 
     // A ball is loose once the jar has let it go (it is no longer carried by the jar's animation).
-    bool StillInJar(PowderBall ball) => lushBallsContainer && ball.transform.IsChildOf(lushBallsContainer!.transform);
+    bool StillInJar(PowderBall ball) => lushBallsContainer && ball.Transform.IsChildOf(lushBallsContainer!.Transform);
 
     void Drag()
     {
-        var cam = mainCam ? mainCam : Camera.main;
+        var cam = mainCam ? mainCam : Camera.Main;
         if (!cam) return;
-        var pointer = new Vector3(Input.pointerPosition, 0f);
+        var pointer = new Vector3(Input.PointerPosition, 0f);
         float viewportY = cam!.ScreenToViewportPoint(pointer).Y;
-        plane.distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
+        plane.Distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
         if (RayCastUtil.GetScreenToWorldPosition(pointer, out var hit, cam, plane)) powderBall!.MoveTowards(hit);
     }
 
@@ -227,7 +227,7 @@ public class PowderBallDragging : GameplayController
     {
         var ball = powderBall!;
         var body = ball.GetComponent<RigidBody>();
-        if (body != null) body.isKinematic = false;
+        if (body != null) body.IsKinematic = false;
         ball.isDragged = false;
         powderBall = null;
         onReleasedBall?.Invoke(ball);

@@ -23,7 +23,7 @@ public class TargetColor
     public static Color GetMixColor(List<TargetColor>? inputColors)
     {
         var balls = Expand(inputColors);
-        if (balls.Count == 0) return Color.white;
+        if (balls.Count == 0) return Color.White;
         var colors = new Color[balls.Count];
         for (int i = 0; i < colors.Length; i++) colors[i] = balls[i].color;
         return ColorRYB.GetAverageSqrt(colors);
@@ -70,11 +70,11 @@ public class TargetColor
         {
             var m = material(balls[i]);
             if (m == null) continue;
-            main.Add(m.color);
+            main.Add(m.Color);
             emission.Add(m.GetColor(Material.EmissionColorProperty));
         }
         if (main.Count == 0) return;
-        target.color = ColorRYB.GetAverageSqrt(main.ToArray());
+        target.Color = ColorRYB.GetAverageSqrt(main.ToArray());
         target.SetColor(Material.EmissionColorProperty, ColorRYB.GetAverageSqrt(emission.ToArray()));
     }
 

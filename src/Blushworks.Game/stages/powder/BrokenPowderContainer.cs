@@ -8,8 +8,8 @@ public class BrokenPowderContainer : Component, ITriggerHandler
 
     public void OnTriggerEntered(Collider other)
     {
-        var scooper = other.sceneObject.GetComponentInParent<Scooper>();
-        if (scooper != null) scooper.DropCargo(sceneObject);
+        var scooper = other.SceneObject.GetComponentInParent<Scooper>();
+        if (scooper != null) scooper.DropCargo(SceneObject);
     }
 
     /// <summary>Entry point: every body below the container stops and goes away 3 s later.</summary>
@@ -18,8 +18,8 @@ public class BrokenPowderContainer : Component, ITriggerHandler
         var bodies = GetComponentsInChildren<RigidBody>(true);
         foreach (var rb in bodies)
         {
-            rb.isKinematic = true;
-            Destroy(rb.sceneObject, ClearDelay);
+            rb.IsKinematic = true;
+            Destroy(rb.SceneObject, ClearDelay);
         }
     }
 }

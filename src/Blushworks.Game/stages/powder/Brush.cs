@@ -13,16 +13,16 @@ public class Brush : Component, ICollisionHandler
     protected override void OnFrame()
     {
         if (!isPickedUp || !followTarget) return;
-        float k = GameTime.deltaTime * FollowRate;
-        transform.position = Vector3.Lerp(transform.position, followTarget!.position, Mathx.Clamp01(k));
-        transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, Mathx.Clamp01(k));
+        float k = GameTime.DeltaTime * FollowRate;
+        Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, Mathx.Clamp01(k));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, Mathx.Clamp01(k));
     }
 
     public void OnCollisionEntered(Contact contact)
     {
-        var rb = contact.body;
+        var rb = contact.Body;
         if (rb == null) return;
-        var tip = brushTip ? brushTip!.position : transform.position;
+        var tip = brushTip ? brushTip!.Position : Transform.Position;
         rb.AddExplosionForce(brushStrength, tip + PushOrigin, brushRadius);
     }
 }

@@ -13,20 +13,20 @@ public class CollectTrigger : Component, ITriggerHandler
 
     public void OnTriggerEntered(Collider other)
     {
-        var piece = other.sceneObject;
+        var piece = other.SceneObject;
         if (!piece.CompareTag(FragTag)) return;
-        var body = other.attachedBody ?? piece.GetComponent<RigidBody>();
-        if (GameTime.time - lastHapticTime > HapticInterval)
+        var body = other.AttachedBody ?? piece.GetComponent<RigidBody>();
+        if (GameTime.Time - lastHapticTime > HapticInterval)
         {
-            lastHapticTime = GameTime.time;
+            lastHapticTime = GameTime.Time;
             HapticFeedback.Generate(HapticPreset.SoftImpact);
         }
-        piece.tag = "Untagged";
+        piece.Tag = "Untagged";
         if (collectFx) collectFx!.Emit(1);
-        var parent = transform.parent;
+        var parent = Transform.Parent;
         if (parent != null)
         {
-            var target = parent.sceneObject;
+            var target = parent.SceneObject;
             FeedbackManager.Scale(target, 0.5f, 0.25f, 0.15f);
             RoutineHelper.DelayedCall(0.15f, () =>
             {
@@ -36,10 +36,10 @@ public class CollectTrigger : Component, ITriggerHandler
         RoutineHelper.DelayedCall(SettleDelay, () =>
         {
             if (!this || !piece) return;
-            piece.transform.SetParent(transform, true);
+            piece.Transform.SetParent(Transform, true);
             if (!body) return;
-            body!.isKinematic = true;
-            DestroyImmediate(body);
+            body!.IsKinematic = true;
+            DestroyNow(body);
         });
     }
 

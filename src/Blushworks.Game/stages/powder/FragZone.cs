@@ -10,6 +10,6 @@ public class FragZone : Component
 
     protected override void OnFrame()
     {
-        fragsInZone = Physics3D.OverlapBox(transform.position, transform.localScale * 0.5f, overlaps);
+        fragsInZone = Physics3D.OverlapBox(Transform.Position, Transform.LocalScale * 0.5f, overlaps);
     }
 }

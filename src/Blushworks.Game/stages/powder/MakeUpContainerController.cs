@@ -102,34 +102,34 @@ public class MakeUpContainerController : Component
         if (makeUpContainerAnimator)
         {
             debrisObjects.Clear();
-            makeUpContainerAnimator!.sceneObject.FindDescendantsNameContains(DebrisName, debrisObjects);
+            makeUpContainerAnimator!.SceneObject.FindDescendantsNameContains(DebrisName, debrisObjects);
             foreach (var o in debrisObjects)
             {
                 var mr = o.GetComponent<MeshRenderer>();
                 if (mr == null) continue;
                 containerDebris.Add(mr);
-                if (setup != null) mr.material = setup.breakMakeupMaterial;
+                if (setup != null) mr.Material = setup.breakMakeupMaterial;
             }
         }
         if (setup != null)
         {
-            if (blendedPowder) blendedPowder!.material = setup.blenderMaterial;
-            if (blenderDust) blenderDust!.startColor.SetRange(setup.dustA, setup.dustB);
+            if (blendedPowder) blendedPowder!.Material = setup.blenderMaterial;
+            if (blenderDust) blenderDust!.StartColor.SetRange(setup.dustA, setup.dustB);
         }
 
-        enabled = true;
-        if (toolsPivot) toolsPivot!.localPosition = ToolsOffStage;
+        Enabled = true;
+        if (toolsPivot) toolsPivot!.LocalPosition = ToolsOffStage;
         makeUpContainerAnimator?.Play(DroppedState, 0, 0f);
 
-        GetComponentInChildren<Brush>(true)?.sceneObject.SetActive(false);
-        GetComponentInChildren<Tweezer>(true)?.sceneObject.SetActive(false);
-        GetComponentInChildren<Scooper>(true)?.sceneObject.SetActive(false);
+        GetComponentInChildren<Brush>(true)?.SceneObject.SetActive(false);
+        GetComponentInChildren<Tweezer>(true)?.SceneObject.SetActive(false);
+        GetComponentInChildren<Scooper>(true)?.SceneObject.SetActive(false);
 
         isDropFloorRun = true;
         allFragments.Clear();
         allFragments.AddRange(pieces);
         maxFragmentCount = 0;
-        foreach (var p in pieces) if (p.transform.childCount == 0) maxFragmentCount++;
+        foreach (var p in pieces) if (p.Transform.ChildCount == 0) maxFragmentCount++;
     }
 
     /// <summary>Puts the level's compact where the placeholder stands; an unknown id falls back to the first compact.</summary>
@@ -140,31 +140,31 @@ public class MakeUpContainerController : Component
         SceneObject? template = null;
         if (list != null)
             foreach (var t in list)
-                if (t && t.name == id) { template = t; break; }
+                if (t && t.Name == id) { template = t; break; }
         if (template == null)
         {
             SceneObject? first = null;
             if (list != null) foreach (var t in list) if (t) { first = t; break; }
             if (first == null)
             {
-                Log.Error("MakeUpContainerController: no makeup container named \"" + id + "\" and none to fall back on; the placeholder stays", sceneObject);
+                Log.Error("MakeUpContainerController: no makeup container named \"" + id + "\" and none to fall back on; the placeholder stays", SceneObject);
                 return;
             }
-            Log.Error("MakeUpContainerController: no makeup container named \"" + id + "\"; using \"" + first.name + "\"", sceneObject);
+            Log.Error("MakeUpContainerController: no makeup container named \"" + id + "\"; using \"" + first.Name + "\"", SceneObject);
             template = first;
         }
         var placeholder = makeUpContainerAnimator;
-        var parent = placeholder ? placeholder!.transform.parent : transform;
+        var parent = placeholder ? placeholder!.Transform.Parent : Transform;
         var instance = Instantiate(template, parent);
-        instance.name = template.name;
+        instance.Name = template.Name;
         if (placeholder)
         {
-            placeholder!.transform.SetParent(null, true);
-            DestroyImmediate(placeholder.sceneObject);
+            placeholder!.Transform.SetParent(null, true);
+            DestroyNow(placeholder.SceneObject);
         }
         makeUpContainerAnimator = instance.GetComponent<Animator>();
         if (makeUpContainerAnimator == null)
-            Log.Error("MakeUpContainerController: makeup container \"" + template.name + "\" has no animator", sceneObject);
+            Log.Error("MakeUpContainerController: makeup container \"" + template.Name + "\" has no animator", SceneObject);
     }
 
     public void StartBreaking(Action onComplete)
@@ -189,18 +189,18 @@ public class MakeUpContainerController : Component
         if (!this) return;
         foreach (var p in GetComponentsInChildren<PowderFragment>())
         {
-            if (p.sleepTillCollide || !p.sceneObject.activeInHierarchy) continue;
+            if (p.sleepTillCollide || !p.SceneObject.ActiveInHierarchy) continue;
             var rb = p.Body;
-            if (rb) rb!.isKinematic = false;
+            if (rb) rb!.IsKinematic = false;
         }
         screwDriver = GetComponentInChildren<ScrewDriver>();
         if (!screwDriver || !screwDriverPivot) return;
-        var pz = screwDriverPivot!.position.Z;
-        screwDriverPivot.position = new Vector3(0f, LiftedHeight, pz);
+        var pz = screwDriverPivot!.Position.Z;
+        screwDriverPivot.Position = new Vector3(0f, LiftedHeight, pz);
         if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camCloseUp);
-        var t = screwDriver!.transform;
-        Vector3 fromPos = t.position, toPos = screwDriverPivot.position;
-        Quaternion fromRot = t.rotation, toRot = screwDriverPivot.rotation;
+        var t = screwDriver!.Transform;
+        Vector3 fromPos = t.Position, toPos = screwDriverPivot.Position;
+        Quaternion fromRot = t.Rotation, toRot = screwDriverPivot.Rotation;
         var driver = screwDriver;
         RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k =>
         {
@@ -214,7 +214,7 @@ public class MakeUpContainerController : Component
         if (wait) return;
         if (Input.GetPointerDown())
         {
-            var clicked = RayCastUtil.GetClickedOnObject(Camera.main);
+            var clicked = RayCastUtil.GetClickedOnObject(Camera.Main);
             if (clicked != null) TapTools(clicked);
         }
         switch (playerStep)
@@ -239,9 +239,9 @@ public class MakeUpContainerController : Component
         for (int i = 0; i < allFragments.Count; i++)
         {
             var p = allFragments[i];
-            if (!p || !p.sceneObject.activeInHierarchy) continue;
+            if (!p || !p.SceneObject.ActiveInHierarchy) continue;
             var rb = p.Body;
-            if (rb && !rb!.isKinematic) loose++;
+            if (rb && !rb!.IsKinematic) loose++;
         }
         breakageProgress = threshold > 0 ? (float)loose / threshold : (loose > 0 ? 1f : 0f);
         breakageProgressChange?.Invoke(breakageProgress, false);
@@ -253,8 +253,8 @@ public class MakeUpContainerController : Component
         bool complete = CheckFragements();
         if (complete && !crushDone) { CrushComplete(); return; }
         if (complete || !screwDriver!.isPickedUp || !screwDriverPivot) return;
-        var cam = Camera.main;
-        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit)) return;
+        var cam = Camera.Main;
+        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit)) return;
         var target = new Vector3(Math.Clamp(hit.X, -CrushReach, CrushReach), 0f, Math.Clamp(hit.Z, -CrushReach, CrushReach));
         var animator = screwDriver.GetComponent<Animator>();
         if (Input.GetPointer())
@@ -266,13 +266,13 @@ public class MakeUpContainerController : Component
         else
         {
             UI_Tutorials.Show(UI_Tutorials.TutorialPos.breakMoveToCrush);
-            var here = screwDriverPivot!.position;
+            var here = screwDriverPivot!.Position;
             target = new Vector3(here.X, LiftedHeight, here.Z);
             animator?.SetBool(JigglingParameter, false);
         }
-        screwDriverPivot!.position = target;
-        var t = screwDriver.transform;
-        t.position = Vector3.Lerp(t.position, target, Mathx.Clamp01(GameTime.deltaTime * ScrewDriverFollowRate));
+        screwDriverPivot!.Position = target;
+        var t = screwDriver.Transform;
+        t.Position = Vector3.Lerp(t.Position, target, Mathx.Clamp01(GameTime.DeltaTime * ScrewDriverFollowRate));
     }
 
     void CrushComplete()
@@ -283,7 +283,7 @@ public class MakeUpContainerController : Component
         for (int i = 0; i < allFragments.Count; i++)
         {
             var rb = allFragments[i] ? allFragments[i].Body : null;
-            if (rb) rb!.isKinematic = true;
+            if (rb) rb!.IsKinematic = true;
         }
         makeUpContainerAnimator?.Play(PrepareScoopState);
         if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camCloseUpScooping);
@@ -292,9 +292,9 @@ public class MakeUpContainerController : Component
         var driver = screwDriver!;
         driver.GetComponent<Animator>()?.SetBool(JigglingParameter, false);
         driver.isPickedUp = false;
-        var t = driver.transform;
-        var from = t.position;
-        RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k => { if (t) t.position = Vector3.Lerp(from, ToolsOffStage, k); }, null);
+        var t = driver.Transform;
+        var from = t.Position;
+        RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k => { if (t) t.Position = Vector3.Lerp(from, ToolsOffStage, k); }, null);
         RoutineHelper.DelayedCall(HandOverDelay, HandOverScooper);
         scooper = GetComponentInChildren<Scooper>(true);
         if (scooper) scooper!.fragCount = GetComponentsInChildren<PowderFragment>(true).Length;
@@ -306,18 +306,18 @@ public class MakeUpContainerController : Component
         for (int i = 0; i < allFragments.Count; i++)
         {
             var rb = allFragments[i] ? allFragments[i].Body : null;
-            if (rb) rb!.isKinematic = false;
+            if (rb) rb!.IsKinematic = false;
         }
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.BreakCollect);
         blenderAnimator?.Play(AddPowderState);
         if (!scooper || !scoopPivot) return;
         var s = scooper!;
-        var t = s.transform;
-        t.position = ScooperArrival;
-        s.sceneObject.SetActive(true);
+        var t = s.Transform;
+        t.Position = ScooperArrival;
+        s.SceneObject.SetActive(true);
         wait = true;
-        Vector3 fromPos = t.position, toPos = scoopPivot!.position;
-        Quaternion fromRot = t.rotation, toRot = scoopPivot.rotation;
+        Vector3 fromPos = t.Position, toPos = scoopPivot!.Position;
+        Quaternion fromRot = t.Rotation, toRot = scoopPivot.Rotation;
         RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k =>
         {
             if (t) t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k));
@@ -343,16 +343,16 @@ public class MakeUpContainerController : Component
         if (s.isPickedUp && scoopPivot)
         {
             breakageProgressChange?.Invoke(s.bottleFillAmount, false);
-            var cam = Camera.main;
-            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit))
+            var cam = Camera.Main;
+            if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit))
             {
                 if (Input.GetPointerDown())
                 {
-                    scoopOffset = scoopPivot!.position - hit;
+                    scoopOffset = scoopPivot!.Position - hit;
                     UI_Tutorials.Hide();
                 }
                 if (Input.GetPointer())
-                    scoopPivot!.position = ClampScoopPivot(hit + scoopOffset);
+                    scoopPivot!.Position = ClampScoopPivot(hit + scoopOffset);
                 else if (s.bottleFillAmount <= TutorialFillLimit) UI_Tutorials.Show(UI_Tutorials.TutorialPos.breakDragAndReleaseScoop);
                 else UI_Tutorials.Hide();
             }
@@ -360,14 +360,14 @@ public class MakeUpContainerController : Component
             {
                 s.LockFragments();
                 int count = s.PickedUpPiecesCount;
-                if (count > AutoSendCount || scoopPivot!.position.Z <= SendLineZ) { SendLoad(); return; }
+                if (count > AutoSendCount || scoopPivot!.Position.Z <= SendLineZ) { SendLoad(); return; }
                 if (Input.GetPointerUp() && count > ReleaseSendCount) { SendLoad(); return; }
             }
         }
         if (!scoopPivot) return;
-        var t = s.transform;
-        float f = Mathx.Clamp01(GameTime.deltaTime * ScooperFollowRate);
-        t.SetPositionAndRotation(Vector3.Lerp(t.position, scoopPivot!.position, f), Quaternion.Slerp(t.rotation, scoopPivot.rotation, f));
+        var t = s.Transform;
+        float f = Mathx.Clamp01(GameTime.DeltaTime * ScooperFollowRate);
+        t.SetPositionAndRotation(Vector3.Lerp(t.Position, scoopPivot!.Position, f), Quaternion.Slerp(t.Rotation, scoopPivot.Rotation, f));
     }
 
     /// <summary>The scoop pivot's reach: it sweeps the pan, and the jar side ends at the send line.</summary>
@@ -386,13 +386,13 @@ public class MakeUpContainerController : Component
             if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camCloseUpScoopingDroppingOff, 1f);
             s.IsCarryingCargo();
             s.GetComponent<Animator>()?.Play(ScoopLiftState);
-            var t = s.transform;
-            var from = t.position;
-            var to = (container ? container!.position : from) + DumpOffset;
+            var t = s.Transform;
+            var from = t.Position;
+            var to = (container ? container!.Position : from) + DumpOffset;
             var curve = StandardCurve();
             RoutineHelper.Lerp(CarryTime, k =>
             {
-                if (t) t.position = Vector3.Lerp(from, to, Mathx.Clamp01(curve.Evaluate(k)));
+                if (t) t.Position = Vector3.Lerp(from, to, Mathx.Clamp01(curve.Evaluate(k)));
             }, Arrived);
         });
     }
@@ -401,13 +401,13 @@ public class MakeUpContainerController : Component
     {
         var s = scooper;
         if (!this || !s) return;
-        if (container) s!.DropCargo(container!.sceneObject);
+        if (container) s!.DropCargo(container!.SceneObject);
         RoutineHelper.DelayedCall(ReturnDelay, () =>
         {
             if (!this || !s) return;
             wait = false;
             s!.GetComponent<Animator>()?.Play(ScoopStartState);
-            if (scoopPivot) scoopPivot!.position = new Vector3(ScoopReturnX, scoopPivot.position.Y, ScoopMaxZ);
+            if (scoopPivot) scoopPivot!.Position = new Vector3(ScoopReturnX, scoopPivot.Position.Y, ScoopMaxZ);
             if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camCloseUpScooping, 1f);
             s.ToggleColliders(true);
         });
@@ -418,20 +418,20 @@ public class MakeUpContainerController : Component
         HapticFeedback.Generate(HapticPreset.Success);
         UI_Tutorials.Hide();
         if (container)
-            foreach (var mr in container!.sceneObject.GetComponentsInChildren<MeshRenderer>())
-                FeedbackManager.Flash(mr.sceneObject);
+            foreach (var mr in container!.SceneObject.GetComponentsInChildren<MeshRenderer>())
+                FeedbackManager.Flash(mr.SceneObject);
         UI_Ingame.HideActionProgress();
         playerStep = PlayerStep.Blend;
         if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camPosition);
         var s = scooper!;
-        var t = s.transform;
-        float y = t.position.Y;
+        var t = s.Transform;
+        float y = t.Position.Y;
         RoutineHelper.DelayedCall(0.4f, () =>
         {
             if (!t) return;
-            var from = t.position;
+            var from = t.Position;
             var to = new Vector3(ToolsOffStage.X, y, 0f);
-            RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k => { if (t) t.position = Vector3.Lerp(from, to, k); }, null);
+            RoutineHelper.Lerp(GlideTime, Scooper.EaseInOut(), k => { if (t) t.Position = Vector3.Lerp(from, to, k); }, null);
         });
         Hud?.CompleteStep();
         onComplete?.Invoke();
@@ -467,26 +467,26 @@ public class MakeUpContainerController : Component
             playerStep = PlayerStep.UseScreDriver;
             if (!tweezerRestingPlace) return;
             var p = tweezerPivot!;
-            Vector3 fromPos = p.position, toPos = tweezerRestingPlace!.position;
-            Quaternion fromRot = p.rotation, toRot = tweezerRestingPlace.rotation;
+            Vector3 fromPos = p.Position, toPos = tweezerRestingPlace!.Position;
+            Quaternion fromRot = p.Rotation, toRot = tweezerRestingPlace.Rotation;
             RoutineHelper.Lerp(0.2f, k => { if (p) p.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k)); }, null);
             return;
         }
         if (!tw.isPickedUp) return;
         var pivot = tweezerPivot!;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         bool held = Input.GetPointer();
-        if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit))
+        if (cam != null && RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit))
         {
             if (tw.pickedUpObject)
-                pivot.position = new Vector3(hit.X, TweezerCarryHeight, hit.Z);
-            else if (held && tw.transform.childCount > 0 &&
-                     Physics3D.Raycast(tw.transform.GetChild(0).position, -Vector3.UnitY, out var down) &&
-                     down.sceneObject.GetComponent<TweezedObject>() != null)
-                pivot.position = new Vector3(hit.X, down.point.Y + TweezerAboveDebris, hit.Z);
+                pivot.Position = new Vector3(hit.X, TweezerCarryHeight, hit.Z);
+            else if (held && tw.Transform.ChildCount > 0 &&
+                     Physics3D.Raycast(tw.Transform.GetChild(0).Position, -Vector3.UnitY, out var down) &&
+                     down.SceneObject.GetComponent<TweezedObject>() != null)
+                pivot.Position = new Vector3(hit.X, down.Point.Y + TweezerAboveDebris, hit.Z);
         }
-        var e = pivot.localEulerAngles;
-        pivot.localRotation = QuaternionX.Euler(e.X, tw.inDropZone ? 0f : 70f, e.Z);
+        var e = pivot.LocalEulerAngles;
+        pivot.LocalRotation = QuaternionX.Euler(e.X, tw.inDropZone ? 0f : 70f, e.Z);
     }
 
     void Brushing()
@@ -497,22 +497,22 @@ public class MakeUpContainerController : Component
         {
             playerStep = PlayerStep.BlenderBalls;
             if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camPosition);
-            if (brushPivot && brushRestingPlace) brushPivot!.SetPositionAndRotation(brushRestingPlace!.position, brushRestingPlace.rotation);
+            if (brushPivot && brushRestingPlace) brushPivot!.SetPositionAndRotation(brushRestingPlace!.Position, brushRestingPlace.Rotation);
             anim?.SetBool(SweepParameter, false);
             return;
         }
         if (!b.isPickedUp || !brushPivot) return;
-        var cam = Camera.main;
-        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.pointerPosition), out var hit)) return;
+        var cam = Camera.Main;
+        if (cam == null || !RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit)) return;
         if (Input.GetPointer())
         {
-            brushPivot!.position = new Vector3(hit.X, BrushPressedHeight, hit.Z);
+            brushPivot!.Position = new Vector3(hit.X, BrushPressedHeight, hit.Z);
             anim?.SetBool(SweepParameter, true);
         }
         else
         {
-            var here = brushPivot!.position;
-            brushPivot.position = new Vector3(here.X, BrushLiftedHeight, here.Z);
+            var here = brushPivot!.Position;
+            brushPivot.Position = new Vector3(here.X, BrushLiftedHeight, here.Z);
             anim?.SetBool(SweepParameter, false);
         }
     }
@@ -522,7 +522,7 @@ public class MakeUpContainerController : Component
     static Curve StandardCurve()
     {
         var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { length: > 0 } c) return c;
+        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
         return Scooper.EaseInOut();
     }
 }

@@ -30,7 +30,7 @@ public class MakeupBreaking : GameplayController
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (mcc) mcc!.enabled = false;
+        if (mcc) mcc!.Enabled = false;
         PowderFragment.ResetHaptics();
     }
 
@@ -42,21 +42,21 @@ public class MakeupBreaking : GameplayController
     public override void StartController(Action onStop)
     {
         base.StartController(onStop);
-        if (mcc) mcc!.enabled = true;
+        if (mcc) mcc!.Enabled = true;
         var id = Level.current?.breakMakeupStartColor?.value;
         var setup = LevelAssets.GetColorSetup(id);
         if (crackPfx && setup != null)
         {
-            crackPfx!.startColor = new ColorRange(setup.color);
-            if (crackPfx.transform.childCount > 0)
+            crackPfx!.StartColor = new ColorRange(setup.color);
+            if (crackPfx.Transform.ChildCount > 0)
             {
-                var dust = crackPfx.transform.GetChild(0).GetComponent<ParticleEmitter>();
-                if (dust != null) dust.startColor.SetRange(setup.dustA, setup.dustB);
+                var dust = crackPfx.Transform.GetChild(0).GetComponent<ParticleEmitter>();
+                if (dust != null) dust.StartColor.SetRange(setup.dustA, setup.dustB);
             }
-            crackPfx.material = setup.breakMakeupMaterial;
+            crackPfx.Material = setup.breakMakeupMaterial;
         }
         if (mcc) mcc!.StartBreaking(OnBreakingDone);
-        else Log.Error("MakeupBreaking " + sceneObject.name + " has no worker", sceneObject);
+        else Log.Error("MakeupBreaking " + SceneObject.Name + " has no worker", SceneObject);
     }
 
     void OnBreakingDone()
@@ -69,16 +69,16 @@ public class MakeupBreaking : GameplayController
         onMoveOutObjs?.Invoke();
         var targets = moveOutObjs.ToArray();
         var from = new Vector3[targets.Length];
-        for (int i = 0; i < targets.Length; i++) if (targets[i]) from[i] = targets[i].position;
+        for (int i = 0; i < targets.Length; i++) if (targets[i]) from[i] = targets[i].Position;
         RoutineHelper.Lerp(MoveOutTime, Scooper.EaseInOut(), k =>
         {
             for (int i = 0; i < targets.Length; i++)
-                if (targets[i]) targets[i].position = Vector3.Lerp(from[i], from[i] + MoveOutOffset, k);
+                if (targets[i]) targets[i].Position = Vector3.Lerp(from[i], from[i] + MoveOutOffset, k);
         }, () =>
         {
             StopController();
-            if (mcc) mcc!.sceneObject.SetActive(false);
-            if (this) sceneObject.SetActive(false);
+            if (mcc) mcc!.SceneObject.SetActive(false);
+            if (this) SceneObject.SetActive(false);
         });
     }
 }

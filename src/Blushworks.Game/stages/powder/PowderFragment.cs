@@ -50,7 +50,7 @@ public class PowderFragment : Component
 
     protected override void OnFirstFrame()
     {
-        if (Body) body!.isKinematic = startSleeping;
+        if (Body) body!.IsKinematic = startSleeping;
         countValue = GetComponentsInChildren<PowderFragment>(true).Length;
     }
 
@@ -65,55 +65,55 @@ public class PowderFragment : Component
     {
         var setup = LevelAssets.GetColorSetup(colorId);
         var r = meshRenderer ? meshRenderer : meshRenderer = GetComponent<Renderer>();
-        if (setup != null && r) r!.material = setup.breakMakeupMaterial;
+        if (setup != null && r) r!.Material = setup.breakMakeupMaterial;
     }
 
     /// <summary>Shrinks the piece to nothing over a second, then destroys it.</summary>
     public void ScaleDown()
     {
-        var t = transform;
-        var from = t.localScale;
-        var piece = sceneObject;
-        RoutineHelper.Lerp(ScaleDownTime, k => { if (t) t.localScale = Vector3.Lerp(from, Vector3.Zero, k); },
+        var t = Transform;
+        var from = t.LocalScale;
+        var piece = SceneObject;
+        RoutineHelper.Lerp(ScaleDownTime, k => { if (t) t.LocalScale = Vector3.Lerp(from, Vector3.Zero, k); },
             () => { if (piece) Destroy(piece); });
     }
 
     public void OnScrewdriverCollisionEnter(ScrewDriver? screwDriver)
     {
         if (!screwDriver || isCracked || fragments.Count == 0) return;
-        if (sleepTillCollide && Body) body!.isKinematic = false;
+        if (sleepTillCollide && Body) body!.IsKinematic = false;
         if ((roll(0, 100) < SplitChance || alwaysCracks) && !sleepTillCollide) Split(roll(0, 100));
 
         var stage = GetComponentInParent<MakeupBreaking>(true);
         var burst = stage != null ? stage.crackPfx : null;
         if (burst)
         {
-            burst!.transform.position = transform.position + CrackBurstOffset;
+            burst!.Transform.Position = Transform.Position + CrackBurstOffset;
             burst.Emit(roll(1, 5));
-            var dust = burst.transform.childCount > 0 ? burst.transform.GetChild(0).GetComponent<ParticleEmitter>() : null;
+            var dust = burst.Transform.ChildCount > 0 ? burst.Transform.GetChild(0).GetComponent<ParticleEmitter>() : null;
             if (dust) dust!.Emit(1);
         }
-        if (GameTime.time - lastHapticTime > HapticInterval)
+        if (GameTime.Time - lastHapticTime > HapticInterval)
         {
             HapticFeedback.Generate(HapticPreset.LightImpact);
-            lastHapticTime = GameTime.time;
+            lastHapticTime = GameTime.Time;
         }
         isCracked = true;
     }
 
     void Split(int soundRoll)
     {
-        if (meshRenderer) meshRenderer!.enabled = false;
-        if (meshCollider) meshCollider!.enabled = false;
-        if (Body) body!.isKinematic = true;
+        if (meshRenderer) meshRenderer!.Enabled = false;
+        if (meshCollider) meshCollider!.Enabled = false;
+        if (Body) body!.IsKinematic = true;
         for (int i = 0; i < fragments.Count; i++)
         {
             var f = fragments[i];
             if (!f) continue;
-            f.sceneObject.SetActive(true);
+            f.SceneObject.SetActive(true);
             var piece = f.GetComponent<PowderFragment>();
             var rb = piece != null ? piece.Body : f.GetComponent<RigidBody>();
-            if (rb) rb!.isKinematic = false;
+            if (rb) rb!.IsKinematic = false;
         }
         var sound = CrackSound(soundRoll);
         if (sound != null) SoundManager.PlaySound(sound);
@@ -131,7 +131,7 @@ public class PowderFragment : Component
     public void OnScrewdriverTriggerEnter(ScrewDriver? screwDriver)
     {
         if (!screwDriver) return;
-        if (Body) body!.isKinematic = false;
+        if (Body) body!.IsKinematic = false;
         isCracked = true;
     }
 
@@ -141,7 +141,7 @@ public class PowderFragment : Component
     public void GetFraments()
     {
         fragments.Clear();
-        for (int i = 0; i < transform.childCount; i++) fragments.Add(transform.GetChild(i));
+        for (int i = 0; i < Transform.ChildCount; i++) fragments.Add(Transform.GetChild(i));
     }
 
     /// <summary>
@@ -150,19 +150,19 @@ public class PowderFragment : Component
     /// </summary>
     public void SetSleepingState()
     {
-        sceneObject.SetActive(startSleeping);
+        SceneObject.SetActive(startSleeping);
         for (int i = 0; i < fragments.Count; i++)
         {
             var f = fragments[i];
             if (!f) continue;
-            var o = f.sceneObject;
+            var o = f.SceneObject;
             o.SetActive(false);
             if (o.GetComponent<RigidBody>() == null) o.AddComponent<RigidBody>();
             if (o.GetComponent<ConvexMeshCollider>() == null)
             {
                 var c = o.AddComponent<ConvexMeshCollider>();
                 var filter = o.GetComponent<MeshRenderer>();
-                if (filter != null) c.mesh = filter.mesh;
+                if (filter != null) c.Mesh = filter.Mesh;
             }
             if (o.GetComponent<PowderFragment>() == null) o.AddComponent<PowderFragment>();
         }

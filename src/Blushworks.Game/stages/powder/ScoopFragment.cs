@@ -20,14 +20,14 @@ public class ScoopFragment : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!rb) { enabled = false; return; }
+        if (!rb) { Enabled = false; return; }
         // A piece still held by the scoop (a later batch of the pour) or frozen in the jar is not falling: pulling a
         // kinematic body in would shove it through its neighbours at the speed of a jump.
-        if (!container || rb!.isKinematic) return;
-        var p = rb.position;
-        var c = container!.position;
-        rb.position = Funnel(p, c, yStartLimit, xLimit);
-        rb.velocity = ClampVelocity(p, rb.velocity);
+        if (!container || rb!.IsKinematic) return;
+        var p = rb.Position;
+        var c = container!.Position;
+        rb.Position = Funnel(p, c, yStartLimit, xLimit);
+        rb.Velocity = ClampVelocity(p, rb.Velocity);
     }
 
     /// <summary>Where a piece at <paramref name="p"/> is allowed to be, the container's axis passing through <paramref name="c"/>.</summary>

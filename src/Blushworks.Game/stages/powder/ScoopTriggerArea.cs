@@ -8,17 +8,17 @@ public class ScoopTriggerArea : Component, ITriggerHandler
 
     public void OnTriggerEntered(Collider other)
     {
-        var rb = other.attachedBody;
+        var rb = other.AttachedBody;
         if (rb != null) overlappingFrags.Add(rb);
     }
 
     public void OnTriggerExited(Collider other)
     {
-        var leaving = other.sceneObject;
+        var leaving = other.SceneObject;
         for (int i = overlappingFrags.Count - 1; i >= 0; i--)
         {
             var rb = overlappingFrags[i];
-            if (!rb || rb.sceneObject == leaving) overlappingFrags.RemoveAt(i);
+            if (!rb || rb.SceneObject == leaving) overlappingFrags.RemoveAt(i);
         }
     }
 

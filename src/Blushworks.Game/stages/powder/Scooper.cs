@@ -37,19 +37,19 @@ public class Scooper : Component
 
     readonly List<RigidBody> bodies = new();
     readonly List<MeshRenderer> renderers = new();
-    static readonly Comparison<RigidBody> LowestFirst = (a, b) => a.transform.position.Y.CompareTo(b.transform.position.Y);
+    static readonly Comparison<RigidBody> LowestFirst = (a, b) => a.Transform.Position.Y.CompareTo(b.Transform.Position.Y);
 
     protected override void OnFirstFrame()
     {
         mrs.Clear();
-        sceneObject.GetComponentsInChildren(mrs, true);
+        SceneObject.GetComponentsInChildren(mrs, true);
         scoopTrigger = GetComponentInChildren<ScoopTriggerArea>(true);
     }
 
     public void ToggleColliders(bool on)
     {
         for (int i = 0; i < pushColliders.Length; i++)
-            if (pushColliders[i]) pushColliders[i].enabled = on;
+            if (pushColliders[i]) pushColliders[i].Enabled = on;
     }
 
     public void IsCarryingCargo() => carryingCargo = true;
@@ -57,34 +57,34 @@ public class Scooper : Component
     public bool IsBottleFilled() => bottleFillAmount >= 1f && !isScooping;
 
     /// <summary>Transforms below the scooper at any depth, its own parts included.</summary>
-    public int PickedUpPiecesCount => CountBelow(transform);
+    public int PickedUpPiecesCount => CountBelow(Transform);
 
     static int CountBelow(Transform t)
     {
         int n = 0;
-        for (int i = 0; i < t.childCount; i++) n += 1 + CountBelow(t.GetChild(i));
+        for (int i = 0; i < t.ChildCount; i++) n += 1 + CountBelow(t.GetChild(i));
         return n;
     }
 
     /// <summary>The pieces in the scoop become its load: parented to the first child and settled into the scoop's box.</summary>
     public void LockFragments()
     {
-        if (!scoopTrigger || transform.childCount == 0) return;
-        var holder = transform.GetChild(0);
+        if (!scoopTrigger || Transform.ChildCount == 0) return;
+        var holder = Transform.GetChild(0);
         var frags = scoopTrigger!.overlappingFrags;
         for (int i = 0; i < frags.Count; i++)
-            if (frags[i]) frags[i].transform.SetParent(holder, true);
+            if (frags[i]) frags[i].Transform.SetParent(holder, true);
         var ease = EaseInOut();
         for (int i = 0; i < frags.Count; i++)
         {
             var rb = frags[i];
             if (!rb || pickedupPieces.Contains(rb)) continue;
             pickedupPieces.Add(rb);
-            rb.isKinematic = true;
-            var t = rb.transform;
-            var from = t.localPosition;
+            rb.IsKinematic = true;
+            var t = rb.Transform;
+            var from = t.LocalPosition;
             var to = new Vector3(RandomX.Range(-LoadHalfWidth, LoadHalfWidth), Math.Clamp(from.Y, LoadMinY, LoadMaxY), Math.Clamp(from.Z, LoadMinZ, LoadMaxZ));
-            RoutineHelper.Lerp(SettleTime, ease, k => { if (t) t.localPosition = Vector3.Lerp(from, to, k); }, null);
+            RoutineHelper.Lerp(SettleTime, ease, k => { if (t) t.LocalPosition = Vector3.Lerp(from, to, k); }, null);
         }
     }
 
@@ -102,7 +102,7 @@ public class Scooper : Component
             var hud = Hud;
             hud?.UpdateCounter(0, true);
             renderers.Clear();
-            sceneObject.GetComponentsInChildren(renderers, true);
+            SceneObject.GetComponentsInChildren(renderers, true);
             for (int i = 0; i < renderers.Count; i++)
             {
                 var mr = renderers[i];
@@ -110,7 +110,7 @@ public class Scooper : Component
                 var piece = mr.GetComponent<PowderFragment>();
                 RoutineHelper.DelayedCall(0.3f + 0.9f * RandomX.Value, () =>
                 {
-                    if (mr) FeedbackManager.Flash(mr.sceneObject);
+                    if (mr) FeedbackManager.Flash(mr.SceneObject);
                     if (piece != null) Hud?.UpdateCounter(piece.countValue);
                 });
             }
@@ -127,11 +127,11 @@ public class Scooper : Component
     public void Release()
     {
         for (int i = 0; i < droppedRbs.Count; i++)
-            if (droppedRbs[i]) droppedRbs[i].isKinematic = true;
+            if (droppedRbs[i]) droppedRbs[i].IsKinematic = true;
         droppedRbs.Clear();
 
         bodies.Clear();
-        sceneObject.GetComponentsInChildren(bodies);
+        SceneObject.GetComponentsInChildren(bodies);
         bodies.Sort(LowestFirst);
         var worker = GetComponentInParent<MakeUpContainerController>(true);
         var target = worker != null ? worker.container : null;
@@ -141,7 +141,7 @@ public class Scooper : Component
         {
             var rb = bodies[i];
             if (rb.GetComponent<ScoopTriggerArea>() != null) continue;
-            if (rb.GetComponent<ScoopFragment>() == null) rb.sceneObject.AddComponent<ScoopFragment>();
+            if (rb.GetComponent<ScoopFragment>() == null) rb.SceneObject.AddComponent<ScoopFragment>();
             if (i > b * k) b++;
             if (b == 1) Pour(rb, target);
             else RoutineHelper.DelayedCall((b - 1) * PourBatchDelay, () => Pour(rb, target));
@@ -161,8 +161,8 @@ public class Scooper : Component
     static void Pour(RigidBody rb, Transform? container)
     {
         if (!rb) return;
-        rb.isKinematic = false;
-        if (container) rb.transform.SetParent(container, true);
+        rb.IsKinematic = false;
+        if (container) rb.Transform.SetParent(container, true);
     }
 
     /// <summary>Entry point at the end of the dump animation.</summary>

@@ -10,13 +10,13 @@ public class ScrewDriver : Component, ICollisionHandler, ITriggerHandler
 
     public void OnCollisionEntered(Contact contact)
     {
-        var piece = contact.sceneObject.GetComponent<PowderFragment>();
+        var piece = contact.SceneObject.GetComponent<PowderFragment>();
         if (piece != null) piece.OnScrewdriverCollisionEnter(this);
     }
 
     public void OnTriggerEntered(Collider other)
     {
-        var piece = other.sceneObject.GetComponent<PowderFragment>();
+        var piece = other.SceneObject.GetComponent<PowderFragment>();
         if (piece != null) piece.OnScrewdriverTriggerEnter(this);
     }
 }

@@ -9,7 +9,7 @@ public class TweezedObject : Component
 
     protected override void OnFirstFrame()
     {
-        int layer = Layers.NameToLayer(DraggableLayer);
-        if (layer >= 0) sceneObject.layer = layer;
+        int layer = Layers.IndexOf(DraggableLayer);
+        if (layer >= 0) SceneObject.Layer = layer;
     }
 }

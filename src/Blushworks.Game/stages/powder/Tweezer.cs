@@ -16,20 +16,20 @@ public class Tweezer : Component, ITriggerHandler
     {
         if (isPickedUp && followTarget)
         {
-            float k = GameTime.deltaTime * FollowRate;
-            transform.position = Vector3.Lerp(transform.position, followTarget!.position, Mathx.Clamp01(k));
-            transform.rotation = Quaternion.Slerp(transform.rotation, followTarget.rotation, Mathx.Clamp01(k));
+            float k = GameTime.DeltaTime * FollowRate;
+            Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, Mathx.Clamp01(k));
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, Mathx.Clamp01(k));
         }
         if (Input.GetPointerUp() && inDropZone && pickedUpObject) LetGo();
     }
 
     public void OnTriggerEntered(Collider other)
     {
-        var o = other.sceneObject;
+        var o = other.SceneObject;
         if (o.GetComponent<DropZone>() != null) { inDropZone = true; return; }
         var debris = o.GetComponent<TweezedObject>();
         if (debris == null || pickedUpObject || !Input.GetPointer()) return;
-        o.transform.SetParent(transform, true);
+        o.Transform.SetParent(Transform, true);
         pickedUpObject = o;
         debris.isPickedUp = true;
         FeedbackManager.Flash(o, 0.4f);
@@ -38,13 +38,13 @@ public class Tweezer : Component, ITriggerHandler
 
     public void OnTriggerExited(Collider other)
     {
-        if (other.sceneObject.GetComponent<DropZone>() != null) inDropZone = false;
+        if (other.SceneObject.GetComponent<DropZone>() != null) inDropZone = false;
     }
 
     void LetGo()
     {
         var o = pickedUpObject!;
-        o.transform.SetParent(null, true);
+        o.Transform.SetParent(null, true);
         if (o.GetComponent<RigidBody>() == null) o.AddComponent<RigidBody>();
         var debris = o.GetComponent<TweezedObject>();
         if (debris != null) Destroy(debris);

@@ -7,8 +7,8 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// <summary>
 /// A transform laid out inside its parent's rectangle (UI space: canvas units, origin bottom-left, +y up).
 ///
-/// <para>The element's anchors are fractions of the parent rectangle; <see cref="anchoredPosition"/> is the pivot's
-/// offset from the anchor reference point (the anchors' box blended by the pivot), and <see cref="sizeDelta"/> is how
+/// <para>The element's anchors are fractions of the parent rectangle; <see cref="AnchorOffset"/> is the pivot's
+/// offset from the anchor reference point (the anchors' box blended by the pivot), and <see cref="SizeBeyondAnchors"/> is how
 /// much bigger the element is than its anchors' box. The local rectangle is <c>(-pivot * size, size)</c> around the pivot.</para>
 ///
 /// <para>Layout is eager: changing any of these values (or the parent's size) recomputes the rectangle and the
@@ -17,10 +17,10 @@ public enum RectEdge { Left, Right, Bottom, Top }
 /// an anchored position, so code that places UI elements by local position works as expected. When an element moves
 /// to another parent without keeping its world pose, its anchored position is kept.</para>
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class UiRect : Transform
 {
     Vector2 anchorMinV = new(0.5f, 0.5f), anchorMaxV = new(0.5f, 0.5f), pivotV = new(0.5f, 0.5f);
-    Vector2 anchoredPos, sizeDeltaV = new(100, 100);
+    Vector2 anchorOffset, sizeBeyondAnchorsV = new(100, 100);
 
     // Layout state: the parent this was laid out against, the anchor reference point in the parent's local
     // space, the local position last written, and the resulting rectangle.
@@ -37,71 +37,71 @@ public sealed class RectTransform : Transform
     /// <summary>Extra scale applied only to drawing and hit testing (press feedback), never to the transform itself.</summary>
     internal float visualScale = 1f;
 
-    public Vector2 anchorMin { get { Sync(); return anchorMinV; } set { Sync(); anchorMinV = value; Relayout(); } }
-    public Vector2 anchorMax { get { Sync(); return anchorMaxV; } set { Sync(); anchorMaxV = value; Relayout(); } }
-    public Vector2 pivot { get { Sync(); return pivotV; } set { Sync(); pivotV = value; Relayout(); } }
+    public Vector2 AnchorMin { get { Sync(); return anchorMinV; } set { Sync(); anchorMinV = value; Relayout(); } }
+    public Vector2 AnchorMax { get { Sync(); return anchorMaxV; } set { Sync(); anchorMaxV = value; Relayout(); } }
+    public Vector2 Pivot { get { Sync(); return pivotV; } set { Sync(); pivotV = value; Relayout(); } }
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchorOffset
     {
-        get { Sync(); return anchoredPos; }
-        set { Sync(); anchoredPos = value; WriteLocal(); }
+        get { Sync(); return anchorOffset; }
+        set { Sync(); anchorOffset = value; WriteLocal(); }
     }
 
-    public Vector3 anchoredPosition3D
+    public Vector3 AnchorOffset3D
     {
-        get { Sync(); return new Vector3(anchoredPos, localPos.Z); }
-        set { Sync(); anchoredPos = new Vector2(value.X, value.Y); localPos.Z = value.Z; WriteLocal(); }
+        get { Sync(); return new Vector3(anchorOffset, localPos.Z); }
+        set { Sync(); anchorOffset = new Vector2(value.X, value.Y); localPos.Z = value.Z; WriteLocal(); }
     }
 
-    public Vector2 sizeDelta { get { Sync(); return sizeDeltaV; } set { Sync(); sizeDeltaV = value; Relayout(); } }
+    public Vector2 SizeBeyondAnchors { get { Sync(); return sizeBeyondAnchorsV; } set { Sync(); sizeBeyondAnchorsV = value; Relayout(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 offsetMin
+    public Vector2 MinCornerOffset
     {
-        get { Sync(); return anchoredPos - sizeDeltaV * pivotV; }
+        get { Sync(); return anchorOffset - sizeBeyondAnchorsV * pivotV; }
         set
         {
             Sync();
-            var d = value - (anchoredPos - sizeDeltaV * pivotV);
-            sizeDeltaV -= d;
-            anchoredPos += d * (Vector2.One - pivotV);
+            var d = value - (anchorOffset - sizeBeyondAnchorsV * pivotV);
+            sizeBeyondAnchorsV -= d;
+            anchorOffset += d * (Vector2.One - pivotV);
             Relayout();
         }
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 offsetMax
+    public Vector2 MaxCornerOffset
     {
-        get { Sync(); return anchoredPos + sizeDeltaV * (Vector2.One - pivotV); }
+        get { Sync(); return anchorOffset + sizeBeyondAnchorsV * (Vector2.One - pivotV); }
         set
         {
             Sync();
-            var d = value - (anchoredPos + sizeDeltaV * (Vector2.One - pivotV));
-            sizeDeltaV += d;
-            anchoredPos += d * pivotV;
+            var d = value - (anchorOffset + sizeBeyondAnchorsV * (Vector2.One - pivotV));
+            sizeBeyondAnchorsV += d;
+            anchorOffset += d * pivotV;
             Relayout();
         }
     }
 
     /// <summary>The local rectangle around the pivot, from the current layout.</summary>
-    public Rect rect { get { Sync(); return rectV; } }
+    public Rect Rect { get { Sync(); return rectV; } }
 
     /// <summary>The root canvas this element is drawn on, or null.</summary>
-    public Canvas? canvas => Canvas.RootOf(this);
+    public Canvas? Canvas => Canvas.RootOf(this);
 
     /// <summary>Sets the size along one axis, keeping the anchors (the size delta absorbs the difference).</summary>
-    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    public void SetSize(RectAxis axis, float size)
     {
         Sync();
         int a = (int)axis;
-        var ps = ParentRect().size;
+        var ps = ParentRect().Size;
         float span = a == 0 ? (anchorMaxV.X - anchorMinV.X) * ps.X : (anchorMaxV.Y - anchorMinV.Y) * ps.Y;
-        if (a == 0) sizeDeltaV.X = size - span; else sizeDeltaV.Y = size - span;
+        if (a == 0) sizeBeyondAnchorsV.X = size - span; else sizeBeyondAnchorsV.Y = size - span;
         Relayout();
     }
 
     /// <summary>Anchors the element to one edge of its parent, <paramref name="inset"/> units in, with the given size along that axis.</summary>
-    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    public void PlaceAtParentEdge(RectEdge edge, float inset, float size)
     {
         Sync();
         bool vertical = edge is RectEdge.Top or RectEdge.Bottom;
@@ -110,14 +110,14 @@ public sealed class RectTransform : Transform
         if (vertical)
         {
             anchorMinV.Y = anchorMaxV.Y = anchor;
-            sizeDeltaV.Y = size;
-            anchoredPos.Y = far ? -inset - size * (1 - pivotV.Y) : inset + size * pivotV.Y;
+            sizeBeyondAnchorsV.Y = size;
+            anchorOffset.Y = far ? -inset - size * (1 - pivotV.Y) : inset + size * pivotV.Y;
         }
         else
         {
             anchorMinV.X = anchorMaxV.X = anchor;
-            sizeDeltaV.X = size;
-            anchoredPos.X = far ? -inset - size * (1 - pivotV.X) : inset + size * pivotV.X;
+            sizeBeyondAnchorsV.X = size;
+            anchorOffset.X = far ? -inset - size * (1 - pivotV.X) : inset + size * pivotV.X;
         }
         Relayout();
     }
@@ -126,7 +126,7 @@ public sealed class RectTransform : Transform
     public void Stretch()
     {
         Sync();
-        anchorMinV = Vector2.Zero; anchorMaxV = Vector2.One; sizeDeltaV = Vector2.Zero; anchoredPos = Vector2.Zero;
+        anchorMinV = Vector2.Zero; anchorMaxV = Vector2.One; sizeBeyondAnchorsV = Vector2.Zero; anchorOffset = Vector2.Zero;
         Relayout();
     }
 
@@ -137,24 +137,24 @@ public sealed class RectTransform : Transform
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners == null || corners.Length < 4) { Log.Error("GetWorldCorners needs an array of four", this); return; }
-        var r = rect;
-        var m = localToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     /// <summary>The four corners in canvas space (same order as <see cref="GetWorldCorners"/>), as drawn.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {
         if (corners.Length < 4) { Log.Error("GetCanvasCorners needs room for four", this); return; }
-        var r = rect;
+        var r = Rect;
         var m = UiSpace.LocalToCanvas(this);
-        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
-        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
     }
 
     /// <summary>Axis-aligned bounds of the element in canvas space.</summary>
@@ -172,7 +172,7 @@ public sealed class RectTransform : Transform
     // ---------- layout ----------
 
     /// <summary>The parent's local rectangle; zero at the origin when the parent is not a rect transform.</summary>
-    Rect ParentRect() => parentT is RectTransform p ? p.rect : default;
+    Rect ParentRect() => parentT is UiRect p ? p.Rect : default;
 
     /// <summary>
     /// Brings this element up to date: picks up local-position writes made through the base transform and
@@ -189,14 +189,14 @@ public sealed class RectTransform : Transform
             anchorRef = newRef;
             // A write of the local position (e.g. re-parenting that keeps the world pose) wins over the
             // anchored position; otherwise the anchored position is kept under the new parent.
-            if (moved) anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            if (moved) anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
             SetRect(newRect);
             WriteLocal();
             return;
         }
         if (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y)
         {
-            anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
             writtenLocal = new Vector2(localPos.X, localPos.Y);
         }
     }
@@ -204,9 +204,9 @@ public sealed class RectTransform : Transform
     void Compute(out Vector2 reference, out Rect r)
     {
         var pr = ParentRect();
-        var aMin = pr.position + pr.size * anchorMinV;
-        var aMax = pr.position + pr.size * anchorMaxV;
-        var size = aMax - aMin + sizeDeltaV;
+        var aMin = pr.Position + pr.Size * anchorMinV;
+        var aMax = pr.Position + pr.Size * anchorMaxV;
+        var size = aMax - aMin + sizeBeyondAnchorsV;
         reference = aMin + (aMax - aMin) * pivotV;
         r = new Rect(-pivotV * size, size);
     }
@@ -226,7 +226,7 @@ public sealed class RectTransform : Transform
         if (!laidOut || !ReferenceEquals(layoutParent, parentT)) { Sync(); return; }
         // Keep any pending local-position write before the reference point moves.
         if (localPos.X != writtenLocal.X || localPos.Y != writtenLocal.Y)
-            anchoredPos = new Vector2(localPos.X, localPos.Y) - anchorRef;
+            anchorOffset = new Vector2(localPos.X, localPos.Y) - anchorRef;
         Relayout();
     }
 
@@ -236,12 +236,12 @@ public sealed class RectTransform : Transform
         rectV = r;
         rectVersion++;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform c) c.ParentChanged();
+            if (children[i] is UiRect c) c.ParentChanged();
     }
 
     void WriteLocal()
     {
-        float x = anchorRef.X + anchoredPos.X, y = anchorRef.Y + anchoredPos.Y;
+        float x = anchorRef.X + anchorOffset.X, y = anchorRef.Y + anchorOffset.Y;
         writtenLocal = new Vector2(x, y);
         tracked = true;
         if (localPos.X == x && localPos.Y == y) return;
@@ -253,20 +253,20 @@ public sealed class RectTransform : Transform
     internal void SetRootLayout(Vector2 size)
     {
         Sync();
-        if (anchorMinV == Vector2.Zero && anchorMaxV == Vector2.Zero && pivotV == Vector2.Zero && sizeDeltaV == size && anchoredPos == Vector2.Zero) return;
+        if (anchorMinV == Vector2.Zero && anchorMaxV == Vector2.Zero && pivotV == Vector2.Zero && sizeBeyondAnchorsV == size && anchorOffset == Vector2.Zero) return;
         anchorMinV = anchorMaxV = pivotV = Vector2.Zero;
-        sizeDeltaV = size;
-        anchoredPos = Vector2.Zero;
+        sizeBeyondAnchorsV = size;
+        anchorOffset = Vector2.Zero;
         Relayout();
     }
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        var o = (RectTransform)original;
+        var o = (UiRect)original;
         o.Sync();
         base.OnCloned(original, map);
         anchorMinV = o.anchorMinV; anchorMaxV = o.anchorMaxV; pivotV = o.pivotV;
-        anchoredPos = o.anchoredPos; sizeDeltaV = o.sizeDeltaV;
+        anchorOffset = o.anchorOffset; sizeBeyondAnchorsV = o.sizeBeyondAnchorsV;
         rectV = o.rectV;
         // Not laid out yet: the clone takes its place under its new parent on first use, keeping the anchored
         // position unless the clone was placed by a world pose (its local position no longer matches the original's).

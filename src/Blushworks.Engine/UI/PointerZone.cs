@@ -1,6 +1,6 @@
 namespace Blushworks.Engine;
 
 /// <summary>Draws nothing and only catches the pointer over its rectangle (full-screen blockers, enlarged tap areas).</summary>
-public sealed class RaycastZone : Graphic
+public sealed class PointerZone : UiVisual
 {
 }
