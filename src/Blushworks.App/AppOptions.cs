@@ -16,6 +16,10 @@ public sealed class AppOptions
     public bool Bench;
     /// <summary>Run the engine demo scene instead of the game.</summary>
     public bool Demo;
+    /// <summary>Open a developer gallery ("toolkit") instead of the game.</summary>
+    public string? Gallery;
+    /// <summary>With <see cref="Gallery"/>: open this one board only.</summary>
+    public string? Board;
     public string? Error;
 
     public const string Usage =
@@ -28,7 +32,9 @@ public sealed class AppOptions
         "  --level N            start at level N (game)\n" +
         "  --autoplay           let the game play itself (game)\n" +
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
-        "  --demo               run the engine demo scene (balls into a jar) instead of the game";
+        "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +
+        "  --gallery NAME       open a developer gallery (toolkit) instead of the game\n" +
+        "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -64,6 +70,12 @@ public sealed class AppOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, inline, a, o);
+                    break;
+                case "--gallery":
+                    o.Gallery = Value(args, ref i, inline, a, o);
+                    break;
+                case "--board":
+                    o.Board = Value(args, ref i, inline, a, o);
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, inline, a, o);

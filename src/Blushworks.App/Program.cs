@@ -114,7 +114,8 @@ public static class Program
 
     /// <summary>What the app runs: the game, or the engine demo scene with <c>--demo</c> (or <see cref="EntryVariable"/>=demo).</summary>
     public static IGameEntry CreateEntry(AppOptions options) =>
-        options.Demo || Environment.GetEnvironmentVariable(EntryVariable) == "demo"
+        options.Gallery != null ? new Blushworks.Content.Gallery.GalleryEntry(options.Gallery, options.Board)
+        : options.Demo || Environment.GetEnvironmentVariable(EntryVariable) == "demo"
             ? new DemoEntry() : new Blushworks.Content.Game.GameEntry();
 
     public const string BenchHeadlessMessage = "--bench: the frame-rate log needs a window; ignored in a headless run";

@@ -1,3 +1,4 @@
+using Blushworks.Content.Stages.Blending;
 using Blushworks.Content.Stages.Sorting;
 
 namespace Blushworks.Content.Autoplay;
@@ -78,13 +79,11 @@ public sealed class WindowProbe : Component
     static void Blend(MultiBlenderController stage)
     {
         if (!stage.blender || stage.currentStep != MultiBlenderController.Step.blender || stage.blenderPickedUp || stage.waitingForAction) return;
-        MultiColorBlendContainer? next = null;
-        foreach (var c in stage.activeContainers)
-            if (c && !c.isBlended) { next = c; break; }
+        var next = MultiBlendScript.NextContainer(stage);
         if (next == null) return;
-        var from = Finger.ScreenOf(stage.blender!.Transform.Position + new Vector3(0f, 0.6f, 0f));
-        var cup = next.attactchPoint ? next.attactchPoint!.Position : next.Transform.Position;
-        var to = Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z));
+        // Where the blender and the cup are drawn: a player presses the one and lets go on the other.
+        var from = MultiBlendScript.ScreenOfBlender(stage);
+        var to = MultiBlendScript.ScreenOfCup(next);
         Log.Info("Probe: blend " + Window(from) + " -> " + Window(to));
     }
 

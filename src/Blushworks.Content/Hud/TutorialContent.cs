@@ -29,7 +29,7 @@ public static class TutorialContent
         new(Pos.breakMoveToCrush, Gesture.Circles, "Hold and move to crush", new(0, -100), new(150, 0)),
         new(Pos.breakTapScoop, Gesture.Tap, "Tap the scoop", new(0, -80)),
         new(Pos.breakDragAndReleaseScoop, Gesture.Drag, "Scoop, then let go", new(0, 120), new(0, -260)),
-        new(Pos.colorMixDragBalls, Gesture.Arrows, "Drag the balls to mix", default, default, new(-220, -140), new(220, -140)),
+        new(Pos.colorMixDragBalls, Gesture.Arrows, "Drag the balls to mix", default, default, Vector2.Zero),
         new(Pos.lipstickPickupLipstick, Gesture.Tap, "Tap a lipstick", new(-160, -220)),
         new(Pos.lipstickInsertStick, Gesture.Swipe, "Push the stick in", new(220, -60), new(-200, -60)),
         new(Pos.lipstickLiftStick, Gesture.Swipe, "Lever it out", new(0, -260), new(0, 160)),
@@ -51,7 +51,7 @@ public static class TutorialContent
         new(Pos.lipstickSyringSuck, Gesture.Swipe, "Pull to fill", new(0, -160), new(0, 220)),
         new(Pos.lipstickSyringExpel, Gesture.Swipe, "Push to fill the mould", new(0, 220), new(0, -160)),
         new(Pos.lipstickClickMold, Gesture.Tap, "Tap the mould", new(160, -160)),
-        new(Pos.mixerDropBalls, Gesture.Arrows, "Drop it in the mixer", default, default, new(-220, -110), new(220, -110)),
+        new(Pos.mixerDropBalls, Gesture.Arrows, "Drop it in the mixer", default, default, Vector2.Zero),
         new(Pos.lipstickContainerToStove, Gesture.Drag, "Drag the pot to the stove", new(-250, -260), new(210, -200)),
     };
 
@@ -100,7 +100,8 @@ public static class TutorialContent
                 motion = HudAnimations.Circles(hint.a, hint.b.X);
                 break;
             default:
-                Arrows(root, hint.points);
+                var arrows = Arrows(root, hint.points);
+                AimedArrows(hint.pos, arrows);
                 motion = HudAnimations.Arrows();
                 break;
         }
@@ -142,7 +143,18 @@ public static class TutorialContent
         }
     }
 
-    static void Arrows(UiRect root, Vector2[] points)
+    /// <summary>
+    /// The mixing hints aim their arrows at the objects on the table: the one authored arrow is the template, and the
+    /// full-screen holder is the centre-anchored rectangle the arrows are placed in.
+    /// </summary>
+    static void AimedArrows(Pos pos, UiRect holder)
+    {
+        var template = holder.Find("Arrow0")?.SceneObject;
+        if (pos == Pos.mixerDropBalls) holder.SceneObject.AddComponent<MixerDropBalls_tutorial>().arrowTemplate = template;
+        else if (pos == Pos.colorMixDragBalls) holder.SceneObject.AddComponent<Mixer_tutorial>().arrowTemplate = template;
+    }
+
+    static UiRect Arrows(UiRect root, Vector2[] points)
     {
         var holder = Node("Arrows", root).Fill();
         holder.SceneObject.AddComponent<CanvasGroup>();
@@ -153,6 +165,7 @@ public static class TutorialContent
             Img(arrow, "Border", HudIcons.ArrowDown, P.White, sliced: false).UiRect!.Fill(-10, -10, -10, -10);
             Img(arrow, "Glyph", HudIcons.ArrowDown, P.Rose, sliced: false).UiRect!.Fill();
         }
+        return holder;
     }
 
     static void Caption(UiRect root, string text)

@@ -88,6 +88,35 @@ public static class Props
         return shadow;
     }
 
+    static Mesh? markerDisc;
+    static Material? markerMaterial;
+
+    /// <summary>
+    /// The landing marker of a stage that carries things above the table (<see cref="ICarrying"/>): a soft rose disc
+    /// under the carried object, <paramref name="size"/> wide, and a glow on what it would land on while in reach.
+    /// </summary>
+    public static LandingMarker LandingMarker(Transform parent, Component source, float size)
+    {
+        var o = SceneObject.CreateChild("LandingMarker", parent);
+        var marker = o.AddComponent<LandingMarker>();
+        marker.source = source;
+        marker.size = size;
+        var disc = SceneObject.CreateChild("Disc", o.Transform);
+        var r = disc.AddComponent<MeshRenderer>();
+        r.Mesh = markerDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "LandingDisc");
+        r.Material = markerMaterial ??= new Material(Shaders.UnlitTransparent, "Landing marker")
+        {
+            Color = new Color(1f, 0.42f, 0.62f, 0.55f),
+            MainTexture = TextureTools.SoftCircle(64, 0.55f, Color.White, "LandingDisc"),
+        };
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+        r.SortingOrder = -9;
+        disc.SetActive(false);
+        marker.disc = r;
+        return marker;
+    }
+
     static Material ShadowMaterial(float darkness)
     {
         int key = (int)MathF.Round(darkness * 100f);

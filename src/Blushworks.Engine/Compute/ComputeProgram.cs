@@ -85,9 +85,29 @@ public sealed class ComputeProgram : IAsset
     public void SetFloat(string prop, float v) => floats[prop] = v;
     public void SetVector(string prop, Vector4 v) => vectors[prop] = v;
 
-    /// <summary>Copies the values (later edits of the caller's array do not reach the program, as with a GPU upload).</summary>
-    public void SetVectorArray(string prop, Vector4[] values) => vectorArrays[prop] = values != null ? (Vector4[])values.Clone() : Array.Empty<Vector4>();
-    public void SetVectorArray(string prop, List<Vector4> values) => vectorArrays[prop] = values != null ? values.ToArray() : Array.Empty<Vector4>();
+    /// <summary>Copies the values (later edits of the caller's array do not reach the program, as with a GPU upload).
+    /// The stored copy is reused when the length is unchanged, so a program updated every frame allocates nothing.</summary>
+    public void SetVectorArray(string prop, Vector4[] values)
+    {
+        int n = values?.Length ?? 0;
+        var copy = StoredArray(prop, n);
+        if (n > 0) Array.Copy(values!, copy, n);
+    }
+
+    public void SetVectorArray(string prop, List<Vector4> values)
+    {
+        int n = values?.Count ?? 0;
+        var copy = StoredArray(prop, n);
+        if (n > 0) values!.CopyTo(copy);
+    }
+
+    Vector4[] StoredArray(string prop, int length)
+    {
+        if (vectorArrays.TryGetValue(prop, out var old) && old.Length == length) return old;
+        var fresh = length == 0 ? Array.Empty<Vector4>() : new Vector4[length];
+        vectorArrays[prop] = fresh;
+        return fresh;
+    }
 
     public void SetTexture(int kernel, string prop, RenderTexture? texture)
     {

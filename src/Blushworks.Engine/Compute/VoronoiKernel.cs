@@ -3,9 +3,13 @@ namespace Blushworks.Engine;
 /// <summary>
 /// The "VoronoiTexture" compute program. Kernel 0 ("Main") paints every pixel (x, y) of the texture "Result" with
 /// the colour of the nearest of the first "pointCount" entries of "points" ((x, y, _, _) in pixels, origin at the
-/// bottom-left pixel) by Euclidean distance between pixel indices; a tie goes to the lowest index. The matching
-/// colour comes from "colors" ((r, g, b, a), stored unclamped). With no points the covered pixels become clear.
-/// Pixels outside the dispatched groups are left as they were; rows run in parallel.
+/// bottom-left pixel, rounded to whole pixels). Distances are squared distances between whole pixel coordinates,
+/// so equal distances are exact and the lowest index wins them; borders are hard (no blending). The colour comes
+/// from "colors" ((r, g, b, a), stored unclamped). With no points the pixels become transparent black.
+///
+/// Thread groups of 8 × 8 pixels run in parallel across the cores, as they would on a graphics processor. A group at
+/// the right or top edge skips the pixels that fall outside the texture: a GPU drops those writes, and here they
+/// would land in the next row. Nothing is allocated per pixel; the per-dispatch point buffers are kept and reused.
 /// </summary>
 public static class VoronoiKernel
 {
@@ -14,38 +18,72 @@ public static class VoronoiKernel
 
     internal static void Register() => ComputeProgram.Register(ProgramName, (KernelName, Run));
 
+    // One dispatch at a time (the program is dispatched from the main thread); the groups share these.
+    static readonly object dispatchGate = new();
+    static long[] px = Array.Empty<long>(), py = Array.Empty<long>();
+    static Color[] cc = Array.Empty<Color>();
+    static Color[] target = Array.Empty<Color>();
+    static int count, width, height, stride, groupsX;
+    static readonly Action<int> runGroup = RunGroup;
+
     static void Run(ComputeProgram p, int kernel, int threadsX, int threadsY, int threadsZ)
     {
         var rt = p.GetTexture(kernel, "Result");
         if (rt == null) { Log.Error("VoronoiTexture: no \"Result\" texture bound"); return; }
         var pts = p.GetVectorArray("points");
         var cols = p.GetVectorArray("colors");
-        int count = Math.Min(Math.Max(p.GetInt("pointCount"), 0), Math.Min(pts.Length, cols.Length));
-        if (p.GetInt("pointCount") > count)
-            Log.Warning("VoronoiTexture: pointCount " + p.GetInt("pointCount") + " exceeds the points/colors given; using " + count);
-        int w = Math.Min(threadsX, rt.Width), h = Math.Min(threadsY, rt.Height);
-        var pixels = rt.GetPixels();
-        int stride = rt.Width;
-        var px = new float[count]; var py = new float[count]; var cc = new Color[count];
-        for (int i = 0; i < count; i++) { px[i] = pts[i].X; py[i] = pts[i].Y; cc[i] = Color.FromVector4(cols[i]); }
+        int asked = p.GetInt("pointCount");
+        int n = Math.Min(Math.Max(asked, 0), Math.Min(pts.Length, cols.Length));
+        if (asked > n)
+            Log.Warning("VoronoiTexture: pointCount " + asked + " exceeds the points/colors given; using " + n);
 
-        Parallel.For(0, h, y =>
+        lock (dispatchGate)
+        {
+            if (px.Length < n) { px = new long[n]; py = new long[n]; cc = new Color[n]; }
+            for (int i = 0; i < n; i++)
+            {
+                px[i] = (long)MathF.Round(pts[i].X);
+                py[i] = (long)MathF.Round(pts[i].Y);
+                cc[i] = Color.FromVector4(cols[i]);
+            }
+            count = n;
+            target = rt.GetPixels();
+            stride = rt.Width;
+            width = Math.Min(threadsX, rt.Width);
+            height = Math.Min(threadsY, rt.Height);
+            groupsX = threadsX / ComputeProgram.ThreadGroupSize;
+            int groupsY = threadsY / ComputeProgram.ThreadGroupSize;
+            // The z groups would paint the same 2-D pixels again: one layer is enough.
+            Parallel.For(0, groupsX * groupsY, runGroup);
+            target = Array.Empty<Color>();
+        }
+        rt.MarkModified();
+    }
+
+    static void RunGroup(int group)
+    {
+        const int size = ComputeProgram.ThreadGroupSize;
+        int x0 = group % groupsX * size, y0 = group / groupsX * size;
+        int x1 = Math.Min(x0 + size, width), y1 = Math.Min(y0 + size, height);
+        var pixels = target;
+        int n = count;
+        var xs = px; var ys = py; var colours = cc;
+        for (int y = y0; y < y1; y++)
         {
             int row = y * stride;
-            for (int x = 0; x < w; x++)
+            for (int x = x0; x < x1; x++)
             {
-                if (count == 0) { pixels[row + x] = Color.Clear; continue; }
+                if (n == 0) { pixels[row + x] = default; continue; }
                 int best = 0;
-                float bd = float.MaxValue;
-                for (int i = 0; i < count; i++)
+                long bd = long.MaxValue;
+                for (int i = 0; i < n; i++)
                 {
-                    float dx = x - px[i], dy = y - py[i];
-                    float d = dx * dx + dy * dy;
+                    long dx = x - xs[i], dy = y - ys[i];
+                    long d = dx * dx + dy * dy;
                     if (d < bd) { bd = d; best = i; }
                 }
-                pixels[row + x] = cc[best];
+                pixels[row + x] = colours[best];
             }
-        });
-        rt.MarkModified();
+        }
     }
 }

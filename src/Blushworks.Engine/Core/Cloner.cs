@@ -104,6 +104,7 @@ public static class Cloner
         dst.activeSelfFlag = src.activeSelfFlag;
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
+        dst.HideFlags = src.HideFlags;
         map.map[src] = dst;
         map.map[src.Transform] = dst.Transform;
         for (int i = 1; i < src.components.Count; i++)

@@ -22,6 +22,9 @@ public abstract class EngineObject
 
     public bool IsAlive => !destroyed;
 
+    /// <summary>Destroyed, or queued to be destroyed at the end of this frame.</summary>
+    public bool IsDestroyPending => destroyed || destroyQueued;
+
     public static bool Alive(EngineObject? o) => (object?)o != null && !o.destroyed;
 
     public static implicit operator bool(EngineObject? o) => Alive(o);

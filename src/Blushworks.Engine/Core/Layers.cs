@@ -1,7 +1,7 @@
 namespace Blushworks.Engine;
 
 /// <summary>
-/// Named layer table (indices 0–31). Built-in: 0 "Default", 2 "Ignore Raycast", 5 "UI"; every other slot is free
+/// Named layer table (indices 0–31). Built-in: 0 "Default", 2 "Ignore Rays", 5 "UI"; every other slot is free
 /// for the game, which registers its own names at start.
 /// </summary>
 public static class Layers
@@ -12,7 +12,7 @@ public static class Layers
     public const int IgnoreRays = 2;
     public const int UI = 5;
 
-    /// <summary>Everything except "Ignore Raycast": the mask ray casts use when none is given.</summary>
+    /// <summary>Everything except "Ignore Rays": the mask ray casts use when none is given.</summary>
     public const int DefaultRayMask = ~(1 << IgnoreRays);
 
     static Layers() { ResetToBuiltIns(); }
@@ -20,7 +20,7 @@ public static class Layers
     public static void ResetToBuiltIns()
     {
         Array.Clear(names);
-        names[Default] = "Default"; names[IgnoreRays] = "Ignore Raycast"; names[UI] = "UI";
+        names[Default] = "Default"; names[IgnoreRays] = "Ignore Rays"; names[UI] = "UI";
     }
 
     /// <summary>Index of a layer name, or -1.</summary>

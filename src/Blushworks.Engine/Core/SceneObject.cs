@@ -61,6 +61,9 @@ public sealed class SceneObject : EngineObject
 
     public bool CompareTag(string t) => tagValue == t;
 
+    /// <summary>Editor visibility flags (kept and cloned; see <see cref="HideFlags"/>).</summary>
+    public HideFlags HideFlags;
+
     /// <summary>Layer index 0–31 (see <see cref="Layers"/>).</summary>
     public int Layer { get => layerValue; set => layerValue = Math.Clamp(value, 0, 31); }
 

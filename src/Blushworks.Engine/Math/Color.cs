@@ -41,8 +41,8 @@ public struct Color : IEquatable<Color>
 
     public string ToHex()
     {
-        static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-        return $"#{B(R):X2}{B(G):X2}{B(this.B):X2}{B(A):X2}";
+        static int ToByte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        return $"#{ToByte(R):X2}{ToByte(G):X2}{ToByte(B):X2}{ToByte(A):X2}";
     }
 
     /// <summary>Interpolates with t clamped to 0..1.</summary>

@@ -40,7 +40,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        if (Transform is not global::Blushworks.Engine.UiRect) Log.Error("A canvas needs a rect transform: create its object with UiRect: true", SceneObject);
+        if (UiRect == null) Log.Error("A canvas needs a UI rect: create its object with uiRect: true", SceneObject);
         World.Current.GetSystem<UiSystem>().Register(this);
         Refresh(Input.ScreenSize);
     }

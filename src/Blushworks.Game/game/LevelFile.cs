@@ -44,6 +44,8 @@ public static class LevelFile
         level.saveName = name;
 
         var stages = new List<GameplayController>();
+        // Stage fields are set once every stage exists, so one stage may name a later one (a mix handing its colour on).
+        var sets = new List<Action>();
         if (rootJson.TryGetProperty("stages", out var stagesJson))
         {
             if (stagesJson.ValueKind != JsonValueKind.Array) reader.Warn("stages", "expected a list");
@@ -52,12 +54,13 @@ public static class LevelFile
                 int i = 0;
                 foreach (var s in stagesJson.EnumerateArray())
                 {
-                    var stage = BuildStage(s, root, reader, "stages[" + i + "]");
+                    var stage = BuildStage(s, root, reader, "stages[" + i + "]", sets);
                     if (stage != null) stages.Add(stage);
                     i++;
                 }
             }
         }
+        foreach (var set in sets) set();
         level.gameplayControllers = stages.ToArray();
 
         if (rootJson.TryGetProperty("level", out var levelJson))
@@ -69,7 +72,7 @@ public static class LevelFile
         return level;
     }
 
-    static GameplayController? BuildStage(JsonElement s, SceneObject root, DataReader reader, string path)
+    static GameplayController? BuildStage(JsonElement s, SceneObject root, DataReader reader, string path, List<Action> sets)
     {
         if (s.ValueKind != JsonValueKind.Object) { reader.Warn(path, "expected an object"); return null; }
         string className = s.TryGetProperty("class", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() ?? "" : "";
@@ -108,7 +111,8 @@ public static class LevelFile
         if (s.TryGetProperty("set", out var set))
         {
             var stageReader = new DataReader(reader.Source, (type2, refName, p) => ResolveInLevel(root, stage.SceneObject, type2, refName, inactive: false));
-            stageReader.Fill(stage, set, path + ".set");
+            var values = set.Clone();
+            sets.Add(() => stageReader.Fill(stage, values, path + ".set"));
         }
         return stage;
     }

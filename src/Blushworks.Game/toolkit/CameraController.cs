@@ -1,7 +1,7 @@
 /// <summary>
 /// Makes the main camera chase one of a list of positions every frame, after all per-frame updates. The scene
-/// holds at most one: a second controller logs a warning and switches itself off, so two never fight over the
-/// camera.
+/// holds at most one: a second controller logs a warning and destroys its own component, so two never fight over
+/// the camera.
 /// </summary>
 public class CameraController : Component
 {
@@ -30,8 +30,8 @@ public class CameraController : Component
     {
         if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
         {
-            Log.Warning("A second camera controller on " + SceneObject.Name + " is switched off", SceneObject);
-            Enabled = false;
+            Log.Warning("A second camera controller on " + SceneObject.Name + " is removed", SceneObject);
+            EngineObject.Destroy(this);
             return;
         }
         _instance = this;

@@ -1,10 +1,17 @@
-/// <summary>Destroy and defer helpers that authoring tools share with the running game. In the game every destroy is deferred.</summary>
+/// <summary>
+/// Destroy and defer helpers that authoring tools share with the running game. While the game runs every destroy is
+/// deferred to the end of the frame; inside an authoring scope (<see cref="Authoring"/>) they act at once, as an
+/// editor would, so a rebuild can count what is left straight away.
+/// </summary>
 public static class EditorActions
 {
-    /// <summary>While the game runs this destroys at the end of the frame (only authoring tools destroy at once).</summary>
-    public static void DestroyImmidiate(EngineObject? go) => EngineObject.Destroy(go);
+    public static void DestroyImmidiate(EngineObject? go)
+    {
+        if (Authoring.IsGameRunning) EngineObject.Destroy(go);
+        else EngineObject.DestroyNow(go);
+    }
 
-    public static void DelayedEditorDestroy(EngineObject? go) => EngineObject.Destroy(go);
+    public static void DelayedEditorDestroy(EngineObject? go) => DestroyImmidiate(go);
 
     public static void DelayedEditorAction(Action? onDelayed) => onDelayed?.Invoke();
 }

@@ -4,7 +4,7 @@
 ///
 /// None of the ray tests looks at the button: callers first ask <see cref="IsMouseDown"/> (or the hold state)
 /// and then ask what is under the pointer. A press that starts over the user interface is not a scene press.
-/// Rays reach 999 units, see every layer but "Ignore Raycast" unless a mask is given, and hit trigger
+/// Rays reach 999 units, see every layer but "Ignore Rays" unless a mask is given, and hit trigger
 /// colliders too (a click zone may well be a trigger). The camera defaults to the main camera.
 ///
 /// Tracking: the first frame of a press reports no movement; every later held frame reports the movement since

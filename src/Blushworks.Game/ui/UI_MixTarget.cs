@@ -57,8 +57,17 @@ public class UI_MixTarget : UI_Popup
         var p = panel;
         if (p == null || p.percentageText == null) return;
         int value = (int)MathF.Round(f * 100f, MidpointRounding.AwayFromZero);
-        p.percentageText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        p.percentageText.Text = PercentText(value);
         p.percentageText.Enabled = true;
+    }
+
+    // The mix stage sets the percentage every frame of a grind: the texts of the usual range are made once.
+    static readonly string?[] percentTexts = new string?[201];
+
+    static string PercentText(int value)
+    {
+        if (value < -100 || value > 100) return value.ToString(CultureInfo.InvariantCulture) + "%";
+        return percentTexts[value + 100] ??= value.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void OnContinueMixing() => onClickedContinueMixing?.Invoke();

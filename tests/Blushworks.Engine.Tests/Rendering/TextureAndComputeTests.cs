@@ -22,7 +22,7 @@ public sealed class TextureAndComputeTests
     [Fact]
     public void Voronoi_paints_each_pixel_with_its_nearest_point_and_ties_go_to_the_lowest_index()
     {
-        var pts = new[] { new Vector4(2, 2, 0, 0), new Vector4(13, 2, 0, 0), new Vector4(7.5f, 9, 0, 0) };
+        var pts = new[] { new Vector4(2, 2, 0, 0), new Vector4(13, 2, 0, 0), new Vector4(7, 9, 0, 0) };
         var cols = new[] { new Vector4(1, 0, 0, 1), new Vector4(0, 1, 0, 1), new Vector4(2f, 0.5f, 0, 1) };
         var rt = Voronoi(16, 12, pts, cols);
         for (int y = 0; y < 12; y++)

@@ -48,9 +48,8 @@ public class AutoplayTests
             // One step per ball sorted, ending exactly full.
             Assert.Equal(Enumerable.Range(1, balls).Select(i => (float)i / balls).ToArray(), values.ToArray());
         }
-        // Three levels on (round to the first when the funnel has no more); every win counted.
-        int levels = LevelAssets.Instance!.CurrentLevelFunnelData!.funnel!.GetAmountOfLevels();
-        Assert.Equal(3 % levels, PlayerData.SelectedLevelIdx);
+        // Three wins move three levels on in the funnel (wrapping round at its end); every win counted.
+        Assert.Equal(3 % LevelAssets.GetAmountOfLevels(), PlayerData.SelectedLevelIdx);
         Assert.Equal(3, PlayerData.LoopingLevelIdx);
         Assert.True(CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
         Assert.False(Rig.Logged(LogLevel.Info, "Autoplay: no start button on screen; going on without it"));

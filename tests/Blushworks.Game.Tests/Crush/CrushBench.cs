@@ -9,8 +9,7 @@ namespace Blushworks.Game.Tests.Crush;
 /// </summary>
 public sealed class CrushBench
 {
-    public const int LevelIndex = 3;
-    public const string LevelName = "L04_crush_and_blend";
+    public const string LevelName = "L07_crush_and_blend";
 
     public readonly Level level;
     public readonly MakeupBreaking stage;
@@ -24,6 +23,22 @@ public sealed class CrushBench
         worker = stage.mcc!;
         watch = new SceneObject("EscapeWatch").AddComponent<EscapeWatch>();
         watch.worker = worker;
+    }
+
+    /// <summary>Where the crush level stands in the shipped main funnel.</summary>
+    public static int LevelIndex
+    {
+        get
+        {
+            var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.ContentDirectory, "LevelAssets.json")))!;
+            foreach (var funnel in catalogue["funnelDataList"]!.AsArray())
+            {
+                if ((string?)funnel!["funnelName"] != "main") continue;
+                var levels = funnel["funnel"]!["levels"]!.AsArray();
+                for (int i = 0; i < levels.Count; i++) if ((string?)levels[i]!["obj"] == LevelName) return i;
+            }
+            throw new InvalidOperationException(LevelName + " is not in the main funnel");
+        }
     }
 
     public static CrushBench Shipped() => new(TestGame.BootShipped(LevelIndex)!);

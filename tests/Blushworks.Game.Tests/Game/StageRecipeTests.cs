@@ -41,11 +41,11 @@ public class StageRecipeTests
     [Fact]
     public void Content_holds_no_component_with_behaviour_beyond_the_demo_and_the_autoplay_tools()
     {
-        // The engine demo's scene and the autoplay's driver and window probe are developer tools, not game
-        // behaviour; every other component belongs in the game project.
+        // The engine demo's scene, the autoplay's driver and window probe, and the toolkit gallery (its boards and
+        // switch) are developer tools, not game behaviour; every other component belongs in the game project.
         var tools = new[] { "DemoScene", "DemoBall", "JarTrigger", "Autoplay", "WindowProbe" };
         var components = typeof(StageContent).Assembly.GetTypes()
-            .Where(t => typeof(Component).IsAssignableFrom(t) && !tools.Contains(t.Name))
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !tools.Contains(t.Name) && t.Namespace?.StartsWith("Blushworks.Content.Gallery", StringComparison.Ordinal) != true)
             .Select(t => t.FullName);
         Assert.Empty(components);
     }

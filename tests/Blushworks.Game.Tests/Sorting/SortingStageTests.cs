@@ -207,13 +207,21 @@ public class SortingStageTests
         var p = ball.Transform.Position;
         Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
 
-        // Picking it up again cancels a pending check.
+        // Picking it up again cancels a pending check: a held ball stays where the finger has it.
         var other = t.Ball("white");
         other.Transform.Position = new Vector3(6f, 0.2f, 0f);
         keep.ReleasedPowderBall(other);
         keep.RemovePowderBallFromList(other);
+        other.isDragged = true;
         Rig.For(2.5f);
         Assert.True(other.Transform.Position.X > 5f);
+        other.isDragged = false;
+
+        // A ball that lands off the table without the player letting it go (thrown by the jar, knocked by another)
+        // comes back the same way: nothing else would ever reach it.
+        Rig.For(2.2f);
+        p = other.Transform.Position;
+        Assert.True(MathF.Abs(p.X) <= 1.01f && MathF.Abs(p.Z) <= 1.01f && p.Y <= 3.01f, "returned to " + p);
 
         // Below the fall limit a ball is put back over the middle at once.
         other.Transform.Position = new Vector3(0f, -7f, 0f);

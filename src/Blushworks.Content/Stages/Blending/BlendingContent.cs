@@ -31,6 +31,8 @@ public sealed class BlendingContent : IStageContent
 
         for (int i = 0; i < BlendingLayout.Places.Length; i++) BlendCupBuilder.Build(root.Transform, m, i);
         stage.blender = BlenderBuilder.Build(root.Transform, m);
+        // Where the carried blender comes down; the cup it screws onto glows.
+        Props.LandingMarker(root.Transform, stage, BlendingLayout.MarkerSize);
         return root;
     }
 }

@@ -4,8 +4,8 @@ using Blushworks.Content.Autoplay;
 namespace Blushworks.Content.Stages.Blending;
 
 /// <summary>
-/// Plays the multi-container blending stage: press on the resting blender, drag it over the next container that
-/// still needs blending (the blender hangs over the point of the table under the finger), keep the finger down
+/// Plays the multi-container blending stage: press on the resting blender, drag it onto the next container that
+/// still needs blending (the finger ends on the cup's picture; the landing ring and the cup's glow say it is there), keep the finger down
 /// while it screws on and blends, and lift it once the container is fully blended; then the next container.
 /// </summary>
 public sealed class MultiBlendScript : IStageScript
@@ -25,8 +25,7 @@ public sealed class MultiBlendScript : IStageScript
                 continue;
             }
 
-            var blender = stage.blender!.Transform;
-            yield return finger.Press(Finger.ScreenOf(blender.Position + new Vector3(0f, 0.6f, 0f)));
+            yield return finger.Press(ScreenOfBlender(stage));
             if (!stage.blenderPickedUp)
             {
                 // Something was in the way (a hint opening): lift and try again.
@@ -35,8 +34,7 @@ public sealed class MultiBlendScript : IStageScript
                 continue;
             }
 
-            var cup = target!.attactchPoint ? target.attactchPoint!.Position : target.Transform.Position;
-            yield return finger.MoveTo(Finger.ScreenOf(new Vector3(cup.X, 0f, cup.Z)), 0.45f);
+            yield return finger.MoveTo(ScreenOfCup(target!), 0.45f);
             float giveUp = GameTime.Time + 3f;
             while (stage.currentStep == MultiBlenderController.Step.blender && GameTime.Time < giveUp) yield return null;
             if (stage.currentContainer != target)
@@ -56,7 +54,15 @@ public sealed class MultiBlendScript : IStageScript
         }
     }
 
-    static MultiColorBlendContainer? NextContainer(MultiBlenderController stage)
+    /// <summary>Where a cup is drawn: the middle of its picture, which is where a player lets the blender down on it.</summary>
+    public static Vector2 ScreenOfCup(MultiColorBlendContainer cup) =>
+        Finger.ScreenOf(cup.Transform.Position + new Vector3(0f, BlendingModels.CupHeight / 2f, 0f));
+
+    /// <summary>Where the blender is drawn, for the press that picks it up.</summary>
+    public static Vector2 ScreenOfBlender(MultiBlenderController stage) =>
+        Finger.ScreenOf(stage.blender!.Transform.Position + new Vector3(0f, BlendingModels.MotorTop / 2f, 0f));
+
+    public static MultiColorBlendContainer? NextContainer(MultiBlenderController stage)
     {
         foreach (var c in stage.activeContainers)
             if (c && !c.isBlended) return c;

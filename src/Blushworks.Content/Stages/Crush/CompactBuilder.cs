@@ -78,7 +78,7 @@ public static class CompactBuilder
                 c.Bounciness = 0f;
                 c.Friction = 0.8f;
                 var rb = f.GetComponent<RigidBody>()!;
-                rb.LinearDamping = 0.4f;
+                rb.LinearDamping = 3f;
                 rb.AngularDamping = 2f;
             }
         }

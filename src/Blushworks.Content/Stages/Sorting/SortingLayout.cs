@@ -11,12 +11,15 @@ public static class SortingLayout
     /// <summary>The jar stands at the back of the table.</summary>
     public static readonly Vector3 JarPlace = new(0f, 0f, 2.5f);
 
-    /// <summary>The three container places along the front, left to right.</summary>
+    /// <summary>
+    /// The three container places along the front, left to right: close enough together that the outer cups' rims
+    /// stay inside the table's lip as the camera sees them, and that the blender carried over an outer cup stays in view.
+    /// </summary>
     public static readonly Vector3[] ContainerPlaces =
     {
-        new(-1.85f, 0f, -2.3f),
+        new(-1.6f, 0f, -2.3f),
         new(0f, 0f, -2.3f),
-        new(1.85f, 0f, -2.3f),
+        new(1.6f, 0f, -2.3f),
     };
 
     public const float ContainerRadius = 0.72f;

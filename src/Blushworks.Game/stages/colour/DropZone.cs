@@ -1,2 +1,4 @@
-/// <summary>Marks a place where carried things may be put down. It has no behaviour of its own.</summary>
-public class DropZone : Component { }
+/// <summary>Marks a place where a carried object may be let go (the tweezer drops debris inside one). No behaviour.</summary>
+public class DropZone : Component
+{
+}

@@ -2,6 +2,11 @@
 /// Brings back balls that were dropped off the table: two seconds after a ball is let go, a ball that is
 /// outside this object's box (the table area), not held and not in a container is put back over the middle of
 /// the table. Picking the ball up again or a container throwing it back cancels its pending check.
+///
+/// The same holds for every free ball, not only one the player let go: a ball the jar threw off the table, or one
+/// knocked off by another, that stays outside the box for two seconds is brought back too. Without this such a
+/// ball could come to rest where neither the finger nor the release check ever reaches it, and the stage could
+/// never finish.
 /// </summary>
 public class KeepBallsIn : Component
 {
@@ -10,10 +15,42 @@ public class KeepBallsIn : Component
 
     public BoxCollider? c;
     [Runtime] public Dictionary<PowderBall, Routine> checkDropRoutines = new();
+    [Runtime] PowderBallDragging? stage;
+    // Game time at which each free ball was first seen outside the box.
+    [Runtime] readonly Dictionary<PowderBall, float> outsideSince = new();
 
     protected override void OnCreated()
     {
         if (c == null) c = GetComponent<BoxCollider>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!c) return;
+        stage ??= GetComponentInParent<PowderBallDragging>();
+        if (!stage) return;
+        var balls = stage!.powderBalls;
+        var bounds = c!.Bounds;
+        float now = GameTime.Time;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var ball = balls[i];
+            if (!ball || !ball.SceneObject.ActiveInHierarchy) continue;
+            var body = ball.GetComponent<RigidBody>();
+            bool free = body != null && !body.IsKinematic && !ball.isDragged && !ball.isInContainer;
+            if (!free || bounds.Contains(ball.Transform.Position))
+            {
+                outsideSince.Remove(ball);
+                continue;
+            }
+            if (!outsideSince.TryGetValue(ball, out float since)) outsideSince[ball] = now;
+            else if (now - since >= CheckDelay)
+            {
+                outsideSince.Remove(ball);
+                RemovePowderBallFromList(ball);
+                ReturnBallToCenter(ball);
+            }
+        }
     }
 
     protected override void OnEnabled()

@@ -13,7 +13,7 @@
 /// containers beyond the recipe's length are switched off, the others are filled (<see cref="MultiColorBlendContainer.Init"/>).
 /// The blender's resting pose is taken when the stage starts, so content may move it until then.
 /// </summary>
-public class MultiBlenderController : GameplayController
+public class MultiBlenderController : GameplayController, ICarrying
 {
     public enum Step { blender = 0, blenderAttached = 1, done = 2 }
 
@@ -339,6 +339,35 @@ public class MultiBlenderController : GameplayController
         currentStep = Step.blender;
         currentContainer = null;
         blendProgress = 0f;
+    }
+
+    // ---------- what the landing marker shows ----------
+
+    /// <summary>The blender while it is carried, screwing on, or lifted by a finger held to blend.</summary>
+    Transform? ICarrying.CarriedObject
+    {
+        get
+        {
+            if (!blender) return null;
+            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
+            bool attached = currentStep == Step.blenderAttached && (waitingForAction || RayCastUtil.IsMouseHold());
+            return carried || attached ? blender!.Transform : null;
+        }
+    }
+
+    /// <summary>The cup the blender is over (within the attach distance) or screwing onto.</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (!blender) return null;
+            if (currentStep == Step.blenderAttached)
+                return waitingForAction && currentContainer ? currentContainer!.SceneObject : null;
+            if (currentStep != Step.blender || !blenderPickedUp) return null;
+            for (int i = 0; i < activeContainers.Count; i++)
+                if (activeContainers[i] && activeContainers[i].IsCloseEnough(blender!)) return activeContainers[i].SceneObject;
+            return null;
+        }
     }
 
     bool AllBlended()

@@ -12,6 +12,8 @@ public class MultiColorBlendContainer : Component
 {
     /// <summary>How long the balls roll under physics before they are held still.</summary>
     public const float SettleTime = 0.5f;
+    /// <summary>How close, horizontally, the blender must come to the attach point to screw on.</summary>
+    public const float AttachDistance = 0.25f;
 
     public Transform? attactchPoint;
     public ParticleEmitter? attachFX;
@@ -85,6 +87,6 @@ public class MultiColorBlendContainer : Component
         var a = blender.Transform.Position;
         var b = attactchPoint ? attactchPoint!.Position : Transform.Position;
         float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz) < 0.25f;
+        return MathF.Sqrt(dx * dx + dz * dz) < AttachDistance;
     }
 }

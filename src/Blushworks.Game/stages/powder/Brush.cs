@@ -1,8 +1,12 @@
-/// <summary>A brush that follows its pivot and pushes the bodies it touches away from just below its tip.</summary>
+/// <summary>
+/// The brush tool: while picked up it follows its pivot like the tweezer; every body it starts touching is pushed
+/// away from a point a little below and behind the tip of its bristles.
+/// </summary>
 public class Brush : Component, ICollisionHandler
 {
     public const float FollowRate = 8f;
-    static readonly Vector3 PushOrigin = new(0f, -0.5f, -0.5f);
+    /// <summary>Where the push comes from, relative to the tip: below it and towards the player.</summary>
+    public static readonly Vector3 PushOriginOffset = new(0f, -0.5f, -0.5f);
 
     public Transform? followTarget;
     [Runtime] public bool isPickedUp;
@@ -13,16 +17,16 @@ public class Brush : Component, ICollisionHandler
     protected override void OnFrame()
     {
         if (!isPickedUp || !followTarget) return;
-        float k = GameTime.DeltaTime * FollowRate;
-        Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, Mathx.Clamp01(k));
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, Mathx.Clamp01(k));
+        float k = Mathx.Clamp01(GameTime.DeltaTime * FollowRate);
+        Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, k);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, k);
     }
 
     public void OnCollisionEntered(Contact contact)
     {
-        var rb = contact.Body;
-        if (rb == null) return;
+        var body = contact.Body;
+        if (body == null) return;
         var tip = brushTip ? brushTip!.Position : Transform.Position;
-        rb.AddExplosionForce(brushStrength, tip + PushOrigin, brushRadius);
+        body.AddExplosionForce(brushStrength, tip + PushOriginOffset, brushRadius);
     }
 }

@@ -1,6 +1,7 @@
 /// <summary>
-/// Tweezers that follow their pivot, pick up a piece of debris their trigger touches while the finger is down, and let
-/// it go over a drop zone.
+/// The tweezer tool: while picked up it eases towards its pivot (8 per second, position and rotation). A debris bit
+/// that touches its trigger while the pointer is held is taken up; letting go inside a <see cref="DropZone"/> drops
+/// it there for good (it becomes a plain body and is no longer debris).
 /// </summary>
 public class Tweezer : Component, ITriggerHandler
 {
@@ -20,34 +21,38 @@ public class Tweezer : Component, ITriggerHandler
             Transform.Position = Vector3.Lerp(Transform.Position, followTarget!.Position, Mathx.Clamp01(k));
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, followTarget.Rotation, Mathx.Clamp01(k));
         }
-        if (Input.GetPointerUp() && inDropZone && pickedUpObject) LetGo();
+        if (pickedUpObject && inDropZone && Input.GetPointerUp()) DropHeldObject();
     }
 
     public void OnTriggerEntered(Collider other)
     {
-        var o = other.SceneObject;
-        if (o.GetComponent<DropZone>() != null) { inDropZone = true; return; }
-        var debris = o.GetComponent<TweezedObject>();
-        if (debris == null || pickedUpObject || !Input.GetPointer()) return;
+        if (other.GetComponent<DropZone>() != null)
+        {
+            inDropZone = true;
+            return;
+        }
+        if (pickedUpObject || !Input.GetPointer()) return;
+        var bit = other.GetComponent<TweezedObject>();
+        if (bit == null) return;
+        var o = bit.SceneObject;
         o.Transform.SetParent(Transform, true);
         pickedUpObject = o;
-        debris.isPickedUp = true;
         FeedbackManager.Flash(o, 0.4f);
         FeedbackManager.Scale(o, 0.35f, 0.7f, 0f);
     }
 
     public void OnTriggerExited(Collider other)
     {
-        if (other.SceneObject.GetComponent<DropZone>() != null) inDropZone = false;
+        if (other.GetComponent<DropZone>() != null) inDropZone = false;
     }
 
-    void LetGo()
+    void DropHeldObject()
     {
         var o = pickedUpObject!;
         o.Transform.SetParent(null, true);
         if (o.GetComponent<RigidBody>() == null) o.AddComponent<RigidBody>();
-        var debris = o.GetComponent<TweezedObject>();
-        if (debris != null) Destroy(debris);
+        var bit = o.GetComponent<TweezedObject>();
+        if (bit != null) EngineObject.Destroy(bit);
         pickedUpObject = null;
         objectsInDropZone++;
     }

@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Blushworks.Content.Autoplay;
+using Blushworks.Content.Game;
+using Blushworks.Content.Stages.Cleanup;
+using Blushworks.Content.Stages.SingleBlend;
+
+namespace Blushworks.Game.Tests.Cleanup;
+
+/// <summary>
+/// The shipped game (content, catalogue colours and broken compacts, screens, table) on levels made for the test,
+/// which become the catalogue's only funnel. Levels are built from the stages of the powder half: the clean-up and
+/// the single blend, in any order, with the level's compact and colours.
+/// </summary>
+public sealed class PowderTable
+{
+    public static LevelJson Level(string name, string compact = "broken_round", string colour = "peach", params string[] stages)
+    {
+        var level = LevelJson.Named(name);
+        foreach (var s in stages)
+        {
+            if (s == nameof(RemoveBrokenPartsController)) level.Stage(s, template: CleanupContent.StagePath, celebrate: true);
+            else if (s == nameof(SingleContainerBlenderController)) level.Stage(s, template: SingleBlendContent.StagePath, celebrate: true);
+            else level.Scripted(s, 0.3f);
+        }
+        return level.Set("brokenMakeupContainerId", compact).Set("breakMakeupStartColor", colour).Set("blenderSingleStartColor", colour);
+    }
+
+    public readonly TestFinger finger;
+    public readonly Level level;
+
+    /// <summary>Boots the game on the first of <paramref name="levels"/> (not started).</summary>
+    public PowderTable(params LevelJson[] levels)
+    {
+        TestGame.Reset();
+        GameContent.Register();
+        var names = new List<string>();
+        foreach (var file in levels)
+        {
+            var built = LevelFile.Build(file.Text, "powder-test.json")!;
+            names.Add(built.SceneObject.Name);
+            Resources.Register("Levels/" + built.SceneObject.Name, built.SceneObject);
+        }
+        var catalogue = JsonNode.Parse(DataFiles.Read(GameContent.CatalogueFile)!)!;
+        var funnel = new JsonArray();
+        foreach (var n in names) funnel.Add(new JsonObject { ["obj"] = n });
+        catalogue["funnelDataList"] = new JsonArray { new JsonObject { ["funnelName"] = "main", ["funnel"] = new JsonObject { ["levels"] = funnel } } };
+        catalogue["SelectedLevelFunnelId"] = "main";
+        string text = catalogue.ToJsonString();
+        Resources.Unregister(nameof(LevelAssets));
+        Resources.RegisterBuilder(nameof(LevelAssets), () => LevelAssets.Read(text, "powder-test-catalogue.json"));
+        finger = new TestFinger();
+        Blushworks.Content.Stages.Studio.StudioSet.Build();
+        Blushworks.Content.UI.UiScene.Build();
+        GameScene.Build();
+        level = global::Level.current!;
+        finger.Frame();
+    }
+
+    public T Stage<T>() where T : GameplayController => level.GetGameplayController<T>()!;
+
+    public void Start() => GameManager.Instance.StartLevel();
+
+    /// <summary>Starts the level and waits until stage <typeparamref name="T"/> has been started.</summary>
+    public T StartUntil<T>(float timeout = 30f) where T : GameplayController
+    {
+        Start();
+        var stage = Stage<T>();
+        Rig.RunUntil(() => stage.onStop != null, "the " + typeof(T).Name + " stage to start", timeout);
+        return stage;
+    }
+
+    /// <summary>Lets the autoplay play <paramref name="levels"/> levels to the game-over popup.</summary>
+    public static Content.Autoplay.Autoplay Autoplay(int levels, float timeout = 120f)
+    {
+        var bot = Content.Autoplay.Autoplay.Start(levelsToPlay: levels);
+        Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout);
+        return bot;
+    }
+
+    /// <summary>Errors logged, other than the makeover-progress diagnostic.</summary>
+    public static List<string> Errors() => Sorting.SortingTable.Errors();
+}
