@@ -18,6 +18,7 @@ public class CrushAutoplayTests
     {
         float frame = 1f / framesPerSecond;
         var bench = CrushBench.Shipped();
+        var randomBefore = RandomX.Snapshot;
         RandomX.InitState(seed);
         float crushSeen = 0f, fillSeen = 0f;
         int looseAtCrushEnd = -1;
@@ -39,7 +40,11 @@ public class CrushAutoplayTests
             Rig.RunUntil(() => bot.finished, "the autoplay to win the level", 90f, frame);
             Assert.Equal(2, hud.progressBar!.stepIdx);
         }
-        finally { MakeUpContainerController.breakageProgressChange -= seen; }
+        finally
+        {
+            MakeUpContainerController.breakageProgressChange -= seen;
+            RandomX.Snapshot = randomBefore;
+        }
 
         Assert.True(TestGame.Won);
         int threshold = MakeUpContainerController.CrushThreshold(300);

@@ -27,7 +27,7 @@ public static class CrushLayout
     /// <summary>The screwdriver's resting place within the tools' pivot (which slides in to (0.16, 0, 0.93)).</summary>
     public static readonly Vector3 ScrewDriverRest = new(0.9f, 0.5f, -0.3f);
     /// <summary>Height of the tip's lowest point above the screwdriver's origin: at height 0 it is in the cake's lower third.</summary>
-    public const float TipBottom = 0.11f;
+    public const float TipBottom = 0.125f;
     public const float TipHalfWidth = 0.045f, TipLength = 0.16f;
     public static readonly Vector3 ScrewDriverPivotStart = new(0f, 0.5f, 0f);
     /// <summary>The scooper's pivot height: its blade rides just above the pan floor.</summary>

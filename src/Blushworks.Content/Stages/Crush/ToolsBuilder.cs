@@ -29,7 +29,13 @@ public static class ToolsBuilder
 
         var tip = SceneObject.CreateChild("Tip", o.Transform);
         float w = CrushLayout.TipHalfWidth * 2f, len = CrushLayout.TipLength;
-        Props.StaticBox(tip, new Vector3(w, len, w), new Vector3(0f, CrushLayout.TipBottom + len / 2f, 0f), 0.4f, 0f);
+        // A rounded tip: pressed onto a chunk it glances off to the side instead of ramming it into the pan's floor.
+        var tipCollider = tip.AddComponent<CapsuleCollider>();
+        tipCollider.Radius = CrushLayout.TipHalfWidth;
+        tipCollider.Height = len;
+        tipCollider.Center = new Vector3(0f, CrushLayout.TipBottom + len / 2f, 0f);
+        tipCollider.Friction = 0.3f;
+        tipCollider.Bounciness = 0f;
         var steel = CrushModels.Steel;
         Props.Solid("Blade", tip.Transform, MeshBuilder.RoundedBox(new Vector3(w, len, w * 0.45f), 0.01f, 2, "Screwdriver blade"), steel,
             new Vector3(0f, CrushLayout.TipBottom + len / 2f, 0f));
