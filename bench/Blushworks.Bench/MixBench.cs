@@ -55,6 +55,14 @@ public sealed class MixBench : IBenchmark
             Console.WriteLine($"mixing [grind + carry] {grinding} balls grinding, one carried: {stats.Timing} (target p99 <= 1 ms)");
             Console.WriteLine($"mixing [grind + carry] {stats.Allocation}");
         }
+        // The grinds over and the drop hint shown: only the carried ball moves.
+        StageBench.Measure(90, Carry);
+        var steady = StageBench.Measure(120, Carry);
+        if (!warmUp)
+        {
+            Console.WriteLine($"mixing [carry, steady] one carried, the hint up: {steady.Timing}");
+            Console.WriteLine($"mixing [carry, steady] {steady.Allocation}");
+        }
         StageBench.Shutdown();
     }
 

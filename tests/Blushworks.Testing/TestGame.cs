@@ -34,6 +34,8 @@ public static class TestGame
         Platform.Reset();
         UseTestServices(); // the player data never reaches the user's save
         UnloadAssets();
+        // The default unlock lists are cached from the first catalogue read; the next catalogue may differ.
+        PlayerData.ForgetCachedDefaults();
         ScriptedStage.journal.Clear();
         GameState.didWinLevel = false;
         PlayerData.SelectedLevelIdx = 0;

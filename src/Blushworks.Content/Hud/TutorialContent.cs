@@ -39,20 +39,20 @@ public static class TutorialContent
         new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(0, -120), new(130, 0)),
         new(Pos.lipstickFillMold, Gesture.Tap, "Fill the mould", new(0, -120)),
         new(Pos.breakParts, Gesture.Drag, "Drop it in the box", new(0, 40), new(0, -460)),
-        new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new(-230, 0), new(0, 90), new(230, -40)),
+        new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new Vector2(0, 90)),
         new(Pos.singleBlendBeaker, Gesture.Drag, "Pour it out", new(120, -60), new(-200, 220)),
         new(Pos.singleBlendAttach, Gesture.Drag, "Put the blender on the jar", new(-260, 260), new(0, -100)),
         new(Pos.singleBlend, Gesture.Hold, "Hold to blend", new(0, -100)),
         new(Pos.multiBlendAttach, Gesture.Drag, "Put the blender on a cup", new(-260, 260), new(0, -100)),
         new(Pos.multiBlend, Gesture.Hold, "Hold, then let go", new(0, -100)),
         new(Pos.stampToLift, Gesture.Drag, "Move the stamp over the tray", new(-220, -260), new(150, 0)),
-        new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Drag the syringe to the pot", new(260, 220), new(-150, -160)),
-        new(Pos.lipstickMoldDragSyringeToMold, Gesture.Drag, "Drag the syringe to the mould", new(-150, -160), new(210, -100)),
+        new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Dip the syringe in the pot", new(260, 220), new(-150, -160)),
+        new(Pos.lipstickMoldDragSyringeToMold, Gesture.Drag, "Now into the mould", new(-150, -160), new(210, -100)),
         new(Pos.lipstickSyringSuck, Gesture.Swipe, "Pull to fill", new(0, -160), new(0, 220)),
         new(Pos.lipstickSyringExpel, Gesture.Swipe, "Push to fill the mould", new(0, 220), new(0, -160)),
         new(Pos.lipstickClickMold, Gesture.Tap, "Tap the mould", new(160, -160)),
         new(Pos.mixerDropBalls, Gesture.Arrows, "Drop it in the mixer", default, default, Vector2.Zero),
-        new(Pos.lipstickContainerToStove, Gesture.Drag, "Drag the pot to the stove", new(-250, -260), new(210, -200)),
+        new(Pos.lipstickContainerToStove, Gesture.Drag, "Put the pot on the stove", new(-250, -260), new(210, -200)),
     };
 
     public static UI_Tutorials Build(Transform parent)
@@ -75,6 +75,16 @@ public static class TutorialContent
         AnimatorDefinition motion;
         switch (hint.gesture)
         {
+            case Gesture.Tap when hint.pos == Pos.lipstickPickupLipstick:
+                // The hand and its ring ride on a point that follows the next lipstick to pick.
+                var follow = Node("Follow", root).At(Center, hint.a, Vector2.Zero);
+                Ring(follow);
+                Hand(follow);
+                UiAnimations.Attach(follow.SceneObject, HudAnimations.Tap(Vector2.Zero));
+                root.SceneObject.AddComponent<LipstickPickTutorial>().hand = follow;
+                Caption(root, hint.caption);
+                root.SceneObject.SetActive(false);
+                return root.SceneObject;
             case Gesture.Tap:
                 Ring(root);
                 Hand(root);
@@ -144,7 +154,7 @@ public static class TutorialContent
     }
 
     /// <summary>
-    /// The mixing hints aim their arrows at the objects on the table: the one authored arrow is the template, and the
+    /// The mixing and clean-up hints aim their arrows at the objects on the table: the one authored arrow is the template, and the
     /// full-screen holder is the centre-anchored rectangle the arrows are placed in.
     /// </summary>
     static void AimedArrows(Pos pos, UiRect holder)
@@ -152,6 +162,7 @@ public static class TutorialContent
         var template = holder.Find("Arrow0")?.SceneObject;
         if (pos == Pos.mixerDropBalls) holder.SceneObject.AddComponent<MixerDropBalls_tutorial>().arrowTemplate = template;
         else if (pos == Pos.colorMixDragBalls) holder.SceneObject.AddComponent<Mixer_tutorial>().arrowTemplate = template;
+        else if (pos == Pos.breakArrows) holder.SceneObject.AddComponent<BreakArrow_Tutorial>().arrowTemplate = template;
     }
 
     static UiRect Arrows(UiRect root, Vector2[] points)

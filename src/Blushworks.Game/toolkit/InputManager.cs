@@ -57,6 +57,8 @@ public class InputManager : Component
             return;
         }
         _instance = this;
+        // A new instance (a new world) starts from the pointer off the interface, not from the last world's reading.
+        mouseOverUI = false;
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 

@@ -13,13 +13,14 @@ namespace Blushworks.Game.Tests.Cleanup;
 /// </summary>
 public sealed class PowderTable
 {
-    public static LevelJson Level(string name, string compact = "broken_round", string colour = "peach", params string[] stages)
+    public static LevelJson Level(string name, string compact = "broken_round", string colour = "peach", bool celebrate = true, params string[] stages)
     {
         var level = LevelJson.Named(name);
         foreach (var s in stages)
         {
-            if (s == nameof(RemoveBrokenPartsController)) level.Stage(s, template: CleanupContent.StagePath, celebrate: true);
-            else if (s == nameof(SingleContainerBlenderController)) level.Stage(s, template: SingleBlendContent.StagePath, celebrate: true);
+            if (s == nameof(RemoveBrokenPartsController)) level.Stage(s, template: CleanupContent.StagePath, celebrate: celebrate);
+            else if (s == nameof(SingleContainerBlenderController)) level.Stage(s, template: SingleBlendContent.StagePath, celebrate: celebrate);
+            else if (s == nameof(ApplyMakeupController)) level.Stage(s, template: Blushworks.Content.Stages.Apply.ApplyContent.StagePath, celebrate: false);
             else level.Scripted(s, 0.3f);
         }
         return level.Set("brokenMakeupContainerId", compact).Set("breakMakeupStartColor", colour).Set("blenderSingleStartColor", colour);
@@ -73,9 +74,20 @@ public sealed class PowderTable
     public static Content.Autoplay.Autoplay Autoplay(int levels, float timeout = 120f)
     {
         var bot = Content.Autoplay.Autoplay.Start(levelsToPlay: levels);
-        Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout);
+        try { Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout); }
+        catch (RigFailure)
+        {
+            var l = global::Level.current!;
+            var c = l.gameplayControllers[Math.Min(l.currentGameplayControllerIdx, l.gameplayControllers.Length - 1)];
+            string state = c is RemoveBrokenPartsController r ? "collected " + r.collectedPieces.Count + "/" + r.allPieces.Count + " done " + r.isDone + " held " + r.objectPickedUp
+                : c is SingleContainerBlenderController b ? "step " + b.currentStep + " wait " + b.waitingForAction + " progress " + b.blendProgress : c.Name;
+            throw new RigFailure("stuck in " + c.GetType().Name + ": " + state + "; " + string.Join(" | ", Log.Memory.Snapshot().Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(5)));
+        }
         return bot;
     }
+
+    /// <summary>Whether stage <paramref name="stage"/> has reported that it is done.</summary>
+    public bool Reported(GameplayController stage) => level.currentGameplayControllerIdx > Array.IndexOf(level.gameplayControllers, stage);
 
     /// <summary>Errors logged, other than the makeover-progress diagnostic.</summary>
     public static List<string> Errors() => Sorting.SortingTable.Errors();

@@ -9,7 +9,7 @@ namespace Blushworks.Game.Tests.Crush;
 /// </summary>
 public sealed class CrushBench
 {
-    public const string LevelName = "L07_crush_and_blend";
+    public const string LevelName = "L10_crush_and_blend";
 
     public readonly Level level;
     public readonly MakeupBreaking stage;

@@ -13,6 +13,8 @@ public class MixColorTests
     public void Drops_grind_in_smoothly_and_a_mixture_in_the_target_proportions_finishes_by_itself()
     {
         var t = new MixTable(SoftPinkTarget, WhiteStart);
+        // The table slides in for a second first.
+        Assert.InRange(t.framesToReady, 55, 62);
         Assert.False(t.ButtonsShown);
         Assert.False(t.Popup.percentageText!.Enabled);
 
@@ -163,6 +165,7 @@ public class MixColorTests
     public void DONE_after_a_drop_finishes_and_a_finished_stage_takes_no_more_balls()
     {
         var t = new MixTable(SoftPinkTarget, WhiteStart, s => s.moveInObjs.Clear());
+        Assert.Equal(0, t.framesToReady);
         t.DropAndGrind("yellow");
         Screens.Settle();
         t.finger.Tap("DoneButton");

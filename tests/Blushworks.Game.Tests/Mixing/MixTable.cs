@@ -14,6 +14,8 @@ public sealed class MixTable
     public readonly TestFinger finger;
     public readonly Level level;
     public readonly MixColorController stage;
+    /// <summary>Frames from the level's start until the stage took input.</summary>
+    public readonly int framesToReady;
 
     public static JsonArray Recipe(params (string colorId, int count)[] lines)
     {
@@ -52,7 +54,12 @@ public sealed class MixTable
         UI_MixTarget.onClickedFinishedMixing = null;
         finger.Frame();
         GameManager.Instance.StartLevel();
-        if (stage != null) Rig.RunUntil(() => stage.isReady, "the mixer table to slide in", 3f);
+        if (stage != null)
+        {
+            int frames = -1;
+            Rig.RunUntil(() => { frames++; return stage.isReady; }, "the mixer table to slide in", 3f);
+            framesToReady = frames;
+        }
         Screens.Settle();
     }
 

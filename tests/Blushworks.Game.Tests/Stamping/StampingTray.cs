@@ -28,7 +28,9 @@ public sealed class StampingTray
     }
 
     /// <param name="before">Runs after the content is registered and before the level loads (seed the player data here).</param>
-    public StampingTray((string colorId, float x, float y)[] spots, bool savedColor = false, Action? before = null, bool start = true)
+    /// <param name="beforeSetUp">Runs on the stage before its first frame sets the tray up (a mix handing its colour over).</param>
+    public StampingTray((string colorId, float x, float y)[] spots, bool savedColor = false, Action? before = null, bool start = true,
+        Action<StampingController>? beforeSetUp = null)
     {
         TestGame.Reset();
         finger = new TestFinger();
@@ -48,6 +50,7 @@ public sealed class StampingTray
         GameScene.Build();
         level = Level.current!;
         stage = level.GetGameplayController<StampingController>()!;
+        beforeSetUp?.Invoke(stage);
         finger.Frame();
         if (start) Start();
     }

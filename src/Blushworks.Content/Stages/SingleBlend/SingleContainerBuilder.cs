@@ -22,8 +22,9 @@ public static class SingleContainerBuilder
         trigger.Transform.LocalPosition = new Vector3(0f, floor, 0f);
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(1.3f * r, 0.6f, 1.3f * r);
-        box.Center = new Vector3(0f, 0.3f, 0f);
+        // The whole inside up to well below the rim: every crumb that lands is caught.
+        box.Size = new Vector3(2f * r - 0.1f, 0.7f, 2f * r - 0.1f);
+        box.Center = new Vector3(0f, 0.35f, 0f);
         var collect = trigger.AddComponent<CollectTrigger>();
         collect.collectFx = SingleBlendEffects.CollectPuff(SceneObject.CreateChild("CollectFx", trigger.Transform));
 

@@ -7,7 +7,7 @@
 /// drop) → all collected (<c>Nice</c>; 1 s later the box closes, 0.5 s after that the bits are hidden, 1.5 s after
 /// that the stage stops).
 /// </summary>
-public class RemoveBrokenPartsController : GameplayController
+public class RemoveBrokenPartsController : GameplayController, ICarrying
 {
     public const string OpenLidState = "OpenLid";
     public const string BoxFullState = "discardBoxFull";
@@ -205,13 +205,14 @@ public class RemoveBrokenPartsController : GameplayController
                 box.Enabled = true;
                 box.Play(BoxFullState);
             }
+            // Both delays count from the box closing: the bits go at 1.5 s after the last one landed, the stage at 2.5 s.
             RoutineHelper.DelayedCall(HideBitsDelay, () =>
             {
                 if (!this) return;
                 for (int i = 0; i < collectedPieces.Count; i++)
                     if (collectedPieces[i]) collectedPieces[i].SceneObject.SetActive(false);
-                RoutineHelper.DelayedCall(StopDelay, () => { if (this) StopController(); });
             });
+            RoutineHelper.DelayedCall(StopDelay, () => { if (this) StopController(); });
         });
     }
 
@@ -220,6 +221,23 @@ public class RemoveBrokenPartsController : GameplayController
         for (int i = 0; i < allPieces.Count; i++)
             if (allPieces[i] && !collectedPieces.Contains(allPieces[i])) return false;
         return true;
+    }
+
+    /// <summary>The bit in the player's hand.</summary>
+    Transform? ICarrying.CarriedObject => objectPickedUp && pickupUpTweezeObject ? pickupUpTweezeObject!.Transform : null;
+
+    /// <summary>The discard box, while the carried bit hangs over its opening.</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (!objectPickedUp || !pickupUpTweezeObject || !discardBox) return null;
+            var zone = discardBox!.GetComponent<Collider>();
+            if (zone == null) return null;
+            var b = zone.Bounds;
+            var p = pickupUpTweezeObject!.Transform.Position;
+            return p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z ? discardBox : null;
+        }
     }
 
     /// <summary>Entry point of the lid clip's last frame: the arrows hint a second later.</summary>
