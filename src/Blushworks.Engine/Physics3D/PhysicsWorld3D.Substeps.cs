@@ -164,9 +164,8 @@ public sealed partial class PhysicsWorld3D
                 if (t.poseVersion != b.writtenVersion)
                 {
                     bool ownMove = t.localPos != b.writtenLocalPos || t.localRot != b.writtenLocalRot || t.parentT != b.writtenParent;
-                    // An ancestor moved by code or by an animation carries an awake body along; one moved by the
-                    // simulation (a dynamic body above it) does not drag it.
-                    if (ownMove || !active || (MovedByCode(t) && PoseDiffers(b, t)))
+                    // An awake body only follows its own transform; an ancestor's move does not drag it (write-back re-parents it).
+                    if (ownMove || !active)
                     {
                         var rot = t.Rotation;
                         if (PoseIsFinite(t, rot, b))

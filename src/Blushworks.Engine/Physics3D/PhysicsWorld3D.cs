@@ -557,40 +557,13 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             RecordWritten(b);
         }
         awake.Clear();
-        // A body whose ancestor moved and that fell asleep in this step keeps where it is.
+        // An awake body does not follow its ancestor's move; one that fell asleep in this step keeps where it is.
         for (int i = 0; i < carriedAwake.Count; i++)
         {
             var b = carriedAwake[i];
             if (b.registered && b.jb != null && !b.jb.IsActive) RecordWritten(b);
         }
         carriedAwake.Clear();
-    }
-
-    /// <summary>
-    /// Whether the ancestor move that changed <paramref name="t"/>'s pose came from code or an animation rather than
-    /// from the simulation: the nearest ancestor with a body is kinematic, or there is none.
-    /// </summary>
-    static bool MovedByCode(Transform t)
-    {
-        for (var p = t.parentT; p != null; p = p.parentT)
-        {
-            var rb = p.SceneObject.GetComponent<RigidBody>();
-            if (rb != null && rb.registered) return rb.EffectivelyKinematic;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Whether the transform's world pose is no longer the simulation's: an animation that writes the same pose every
-    /// frame touches the transforms below it without moving them, and must not disturb resting bodies.
-    /// </summary>
-    static bool PoseDiffers(RigidBody b, Transform t)
-    {
-        var jb = b.jb!;
-        var rot = t.Rotation;
-        var simRot = JitterMath.Q(jb.Orientation);
-        var simPos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, simRot);
-        return Vector3.DistanceSquared(simPos, t.Position) > 1e-10f || MathF.Abs(Quaternion.Dot(simRot, rot)) < 0.9999999f;
     }
 
     /// <summary>Parents before children, so a child's local pose is computed against its parent's new pose.</summary>

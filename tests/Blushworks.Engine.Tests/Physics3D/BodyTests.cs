@@ -122,7 +122,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Parent_moved_by_code_carries_every_child_but_one_moved_by_the_simulation_drags_none()
+    public void Parent_moved_by_code_carries_kinematic_and_sleeping_children_but_not_an_awake_falling_one()
     {
         Floor();
         var tray = new SceneObject("tray");
@@ -139,17 +139,9 @@ public sealed class BodyTests
 
         Assert.Equal(new Vector3(-1, 1, 1), kin.Transform.Position);
         Assert.Equal(1f, resting.Transform.Position.Z, 3);
-        Assert.Equal(1f, falling.Transform.Position.Z, 3);     // carried, still falling
+        Assert.Equal(0f, falling.Transform.Position.Z, 3);     // stays where physics had it
         Assert.Equal(fallingX, falling.Transform.Position.X, 3);
-        Assert.Same(tray.Transform, falling.Transform.Parent);
-
-        // A dynamic parent knocked along by the simulation leaves its dynamic child where physics has it.
-        var ball = Scene3D.Ball("parent ball", new Vector3(3, 2, 0), 0.2f);
-        var rider = Child(ball.SceneObject, "rider", new Vector3(3, 3, 0), kinematic: false);
-        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 3);
-        Scene3D.Run(0.2f);
-        Assert.InRange(ball.Transform.Position.Z, 0.4f, 0.8f);
-        Assert.Equal(0f, rider.Transform.Position.Z, 2);
+        Assert.Same(tray.Transform, falling.Transform.Parent); // still parented, with a local pose that keeps it in place
         Scene3D.AssertNoErrors();
     }
 
