@@ -18,7 +18,7 @@ public static class TutorialContent
 
     public static readonly Hint[] Hints =
     {
-        new(Pos.sortingBalls, Gesture.Drag, "Sort the balls into the cups", new(-40, 230), new(0, -200)),
+        new(Pos.sortingBalls, Gesture.Drag, "The first ball gives a cup its colour", new(-40, 230), new(0, -200)),
         new(Pos.sortBallsClickBlender, Gesture.Tap, "Tap the blender", new(0, -20)),
         new(Pos.sortBallsHoldToBlend, Gesture.Hold, "Hold to blend", new(0, -20)),
         new(Pos.stampPlacePowder, Gesture.Drag, "Scoop, then let go over the tray", new(-260, -320), new(140, -40)),
@@ -34,9 +34,9 @@ public static class TutorialContent
         new(Pos.lipstickInsertStick, Gesture.Swipe, "Push the stick in", new(220, -60), new(-200, -60)),
         new(Pos.lipstickLiftStick, Gesture.Swipe, "Lever it out", new(0, -260), new(0, 160)),
         new(Pos.lipstickWipeOffStick, Gesture.Swipe, "Wipe it off", new(-200, -60), new(220, -60)),
-        new(Pos.lipstickHoldToMelt, Gesture.Hold, "Hold to heat", new(250, -300)),
-        new(Pos.lipstickSelectLipgloss, Gesture.Tap, "Pick a gloss", new(0, -160)),
-        new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(0, -120), new(130, 0)),
+        new(Pos.lipstickHoldToMelt, Gesture.Hold, "Hold to heat", new(90, -150)),
+        new(Pos.lipstickSelectLipgloss, Gesture.Tap, "Pick a gloss", new(-140, 40)),
+        new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(300, -150), new(110, 0)),
         new(Pos.lipstickFillMold, Gesture.Tap, "Fill the mould", new(0, -120)),
         new(Pos.breakParts, Gesture.Drag, "Drop it in the box", new(0, 40), new(0, -460)),
         new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new Vector2(0, 90)),
@@ -46,13 +46,19 @@ public static class TutorialContent
         new(Pos.multiBlendAttach, Gesture.Drag, "Put the blender on a cup", new(-260, 260), new(0, -100)),
         new(Pos.multiBlend, Gesture.Hold, "Hold, then let go", new(0, -100)),
         new(Pos.stampToLift, Gesture.Drag, "Move the stamp over the tray", new(-220, -260), new(150, 0)),
-        new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Dip the syringe in the pot", new(260, 220), new(-150, -160)),
-        new(Pos.lipstickMoldDragSyringeToMold, Gesture.Drag, "Now into the mould", new(-150, -160), new(210, -100)),
+        new(Pos.lipstickMoldDragSyringToContainer, Gesture.Drag, "Dip the syringe in the pot", new(20, 90), new(225, 90)),
+        new(Pos.lipstickMoldDragSyringeToMold, Gesture.Drag, "Now into the mould", new(20, 90), new(-235, 245)),
         new(Pos.lipstickSyringSuck, Gesture.Swipe, "Pull to fill", new(0, -160), new(0, 220)),
         new(Pos.lipstickSyringExpel, Gesture.Swipe, "Push to fill the mould", new(0, 220), new(0, -160)),
-        new(Pos.lipstickClickMold, Gesture.Tap, "Tap the mould", new(160, -160)),
+        new(Pos.lipstickClickMold, Gesture.Tap, "Tap the mould", new(-210, -95)),
         new(Pos.mixerDropBalls, Gesture.Arrows, "Drop it in the mixer", default, default, Vector2.Zero),
-        new(Pos.lipstickContainerToStove, Gesture.Drag, "Put the pot on the stove", new(-250, -260), new(210, -200)),
+        new(Pos.lipstickContainerToStove, Gesture.Drag, "Put the pot on the stove", new(255, -105), new(-230, 85)),
+    };
+
+    /// <summary>The hints that point at the objects of the stage that shows them, wherever those stand on screen.</summary>
+    public static readonly HashSet<Pos> Aimed = new()
+    {
+        Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
     };
 
     public static UI_Tutorials Build(Transform parent)
@@ -72,6 +78,7 @@ public static class TutorialContent
     static SceneObject BuildHint(Transform parent, Hint hint)
     {
         var root = Node(hint.pos.ToString(), parent).Fill();
+        root.SceneObject.AddComponent<CanvasGroup>().BlocksPointer = false;
         AnimatorDefinition motion;
         switch (hint.gesture)
         {
@@ -116,6 +123,19 @@ public static class TutorialContent
                 break;
         }
         Caption(root, hint.caption);
+        if (Aimed.Contains(hint.pos))
+        {
+            // Aimed at the stage's objects when shown (and hidden under popups by the aim).
+            var aim = root.SceneObject.AddComponent<HintAim>();
+            aim.tutorialPos = hint.pos;
+            aim.from = hint.a;
+            aim.to = hint.gesture is Gesture.Drag or Gesture.Swipe ? hint.b : hint.a;
+            aim.hand = root.Transform.Find("Hand") as UiRect;
+            aim.ring = root.Transform.Find("Ring") as UiRect;
+            aim.trail = root.Transform.Find("Trail") as UiRect;
+            aim.caption = root.Transform.Find("Caption") as UiRect;
+        }
+        else root.SceneObject.AddComponent<HiddenUnderPopups>();
         UiAnimations.Attach(root.SceneObject, motion);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
