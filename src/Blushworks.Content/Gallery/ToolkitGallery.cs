@@ -86,6 +86,7 @@ public sealed class ToolkitGallery : Component
         current = o.GetComponent<GalleryBoard>();
         currentName = name;
         if (current == null) { Log.Error(LogPrefix + "board " + name + " has no board component"); return null; }
+        cam.Enabled = true;
         current.PlaceCamera(cam);
         current.BuildControls(this, strip);
         Log.Info(LogPrefix + "board " + name);
