@@ -1,5 +1,6 @@
 using Blushworks.Content.Stages.Blending;
 using Blushworks.Content.Stages.Mixing;
+using Blushworks.Content.Stages.Lipstick;
 using Blushworks.Content.Stages.Sorting;
 
 namespace Blushworks.Content.Autoplay;
@@ -43,19 +44,39 @@ public sealed class WindowProbe : Component
         if (CanvasController.AnimationCount > 0) return;
 
         if (screens.IsOpen(CanvasController.Panels.Main)) Button(screens.OpenPanelObject, Autoplay.StartButtonName);
-        else if (screens.IsOpen(CanvasController.Popups.GameOver)) Button(screens.OpenPopupObject, "Next");
+        else if (screens.IsOpen(CanvasController.Popups.GameOver))
+        {
+            // A gift is opened and claimed before the popup moves on.
+            if (!Button(screens.OpenPopupObject, "GiftsOpen") && !Button(screens.OpenPopupObject, "GiftsClaim")) Button(screens.OpenPopupObject, "Next");
+        }
+        else if (screens.IsOpen(CanvasController.Popups.PickLipGloss) && Lipgloss()) { }
         else Sort();
     }
 
-    void Button(SceneObject? screen, string name)
+    static bool Button(SceneObject? screen, string name)
     {
-        if (screen == null) return;
+        if (screen == null) return false;
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
             if (!b.SceneObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase) || !b.IsEnabledAndActive || !b.Interactable) continue;
             Log.Info("Probe: button " + b.SceneObject.Name + " " + Window(Autoplay.ScreenCentre(b)));
-            return;
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>On the lipgloss popup: DONE once two glosses are in (the lipsticks' colours and two units more), else the next gloss.</summary>
+    static bool Lipgloss()
+    {
+        var stage = Level.current?.GetGameplayController<SelectLipglossController>();
+        if (stage == null || stage.onStop == null) return false;
+        var level = Level.current!;
+        var recipe = level.lipstickLipglossLoadColor ? PlayerData.SavedColorResult : level.lipstickLipglossColor;
+        int start = 0;
+        foreach (var line in recipe) if (line != null) start += line.count;
+        if (stage.usedColors.Count < start + 2) return false;
+        var popup = CanvasController.Instance.GetPopup<UI_PickLipGLoss>();
+        return popup != null && Button(popup.SceneObject, "DoneButton");
     }
 
     void Sort()
@@ -68,6 +89,11 @@ public sealed class WindowProbe : Component
         if (!current || current.onStop == null) return;
         if (current is MultiBlenderController blending) { Blend(blending); return; }
         if (current is MixColorController mixing) { Mix(mixing); return; }
+        if (LipstickProbe.Next(current) is { } g)
+        {
+            Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (current is not PowderBallDragging stage) return;
         if (stage.powderBall || SortingScript.AnyStillInJar(stage)) return;
         var probe = new Finger(World.Current.InputSource);

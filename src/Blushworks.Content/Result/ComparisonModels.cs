@@ -90,7 +90,7 @@ public static class ComparisonModels
     }
 
     /// <summary>The first child's animator: the broken model rests in a slow sad sway; the fixed one turns proudly.</summary>
-    static void AddChilling(SceneObject root, bool broken)
+    public static void AddChilling(SceneObject root, bool broken)
     {
         var first = root.Transform.GetChild(0);
         var start = first.LocalEulerAngles;

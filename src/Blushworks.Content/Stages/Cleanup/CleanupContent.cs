@@ -3,7 +3,8 @@ namespace Blushworks.Content.Stages.Cleanup;
 /// <summary>
 /// The clean-up content: the stage template <see cref="StagePath"/> and the broken compacts under
 /// <see cref="CompactFolder"/> ("broken_round", "broken_square", "broken_heart") that the catalogue lists as its
-/// broken makeup containers.
+/// broken makeup containers, and the makeover level's before and after pictures of the square compact
+/// (<see cref="ComparisonCompactBuilder"/>).
 ///
 /// The stage template: <see cref="RemoveBrokenPartsController"/> on the root with its two camera poses and the
 /// <c>Nice</c> point, a placeholder compact (the stage destroys it when it is made and puts the level's one in its
@@ -19,6 +20,8 @@ public sealed class CleanupContent : IStageContent
         Resources.RegisterBuilder(StagePath, BuildStage);
         foreach (var spec in BrokenCompactBuilder.All)
             Resources.RegisterBuilder(CompactFolder + spec.Name, () => BrokenCompactBuilder.Template(spec));
+        Resources.RegisterBuilder(ComparisonCompactBuilder.Before, ComparisonCompactBuilder.BuildBefore);
+        Resources.RegisterBuilder(ComparisonCompactBuilder.After, ComparisonCompactBuilder.BuildAfter);
     }
 
     static SceneObject BuildStage()
