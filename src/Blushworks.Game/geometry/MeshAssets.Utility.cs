@@ -26,7 +26,7 @@ public partial class MeshAssets
     }
 
     /// <summary>For the builders board and its tests, which stand in for the editor's model import.</summary>
-    internal static MeshData GetMeshDataOf(SceneObject? g) => GetMeshData(g);
+    public static MeshData GetMeshDataOf(SceneObject? g) => GetMeshData(g);
 
     static List<Mesh> GetMeshesFromMeshFilters(string meshName, IReadOnlyList<MeshRenderer> mfs)
     {

@@ -74,7 +74,15 @@ public sealed class PowderTable
     public static Content.Autoplay.Autoplay Autoplay(int levels, float timeout = 120f)
     {
         var bot = Content.Autoplay.Autoplay.Start(levelsToPlay: levels);
-        Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout);
+        try { Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s)", timeout); }
+        catch (RigFailure)
+        {
+            var l = global::Level.current!;
+            var c = l.gameplayControllers[Math.Min(l.currentGameplayControllerIdx, l.gameplayControllers.Length - 1)];
+            string state = c is RemoveBrokenPartsController r ? "collected " + r.collectedPieces.Count + "/" + r.allPieces.Count + " done " + r.isDone + " held " + r.objectPickedUp
+                : c is SingleContainerBlenderController b ? "step " + b.currentStep + " wait " + b.waitingForAction + " progress " + b.blendProgress : c.Name;
+            throw new RigFailure("stuck in " + c.GetType().Name + ": " + state + "; " + string.Join(" | ", Log.Memory.Snapshot().Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(5)));
+        }
         return bot;
     }
 

@@ -114,7 +114,7 @@ public static class BrokenCompactBuilder
             body.IsKinematic = true;
             body.ContinuousCollision = true;
             o.AddComponent<TweezedObject>().rb = body;
-            // The landing marker: the shard's soft shadow stays on the table under it while it is carried.
+            // Its soft shadow on the table, also while it is carried (the stage's landing marker shows where it will fall).
             Props.Shadow(o.Transform, o.Transform, 0.5f, 0f, 0.3f);
         }
     }

@@ -39,6 +39,7 @@ public sealed class CleanupContent : IStageContent
         placeholder.AddComponent<BrokenMakeupContainer>();
 
         stage.discardBox = DiscardBoxBuilder.Build(root.Transform);
+        Props.LandingMarker(root.Transform, stage, 0.6f);
 
         var floor = SceneObject.CreateChild("Floor", root.Transform);
         floor.Layer = Layers.IgnoreRays;

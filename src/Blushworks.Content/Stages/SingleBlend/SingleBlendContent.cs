@@ -32,6 +32,7 @@ public sealed class SingleBlendContent : IStageContent
         stage.powder = powder;
         stage.beaker = BeakerBuilder.Build(root.Transform);
         stage.blender = SingleBlenderBuilder.Build(root.Transform, m);
+        Props.LandingMarker(root.Transform, stage, 1.4f);
 
         var c = SingleBlendLayout.ContainerPlace;
         stage.blenderAttachPoint = Props.Point("BlenderAttachPoint", root.Transform, c + new Vector3(0f, SingleBlenderBuilder.AttachHeight, 0f));

@@ -6,7 +6,7 @@ namespace Blushworks.Content.Stages.Stamping;
 /// <list type="bullet">
 /// <item>"Tray": the tray, its floor collider <c>powderArea</c>, the pressed slab <c>result</c> (off until pressed),
 /// the paper with the pile template <c>pitTemplate</c>, and the target-marker template <c>powderInTrayTemplate</c>;</item>
-/// <item><c>powderStep</c>: the spoon, its pivot and rest pose, and three pots in a row in front of the tray;</item>
+/// <item><c>powderStep</c>: the spoon, its pivot and rest pose; "Pots": three pots in a row in front of the tray;</item>
 /// <item><c>stampStep</c>: the stamp with its markers <c>stampPos</c>, <c>stampSelectPos</c> and <c>stampLockPos</c>,
 /// waiting towards the player until the tray is filled;</item>
 /// <item>the camera poses <c>camPosition</c> and <c>closeUpCameraPos</c>.</item>
@@ -45,7 +45,10 @@ public sealed class StampingContent : IStageContent
         var spoon = SpoonBuilder.Build(powderStep.Transform, m, pivot);
         spoon.stampingController = stage;
         spoon.pitTemplate = BuildPile(stage.paper!.powderPiles!.Transform, m);
-        for (int i = 0; i < StampingLayout.PotPlaces.Length; i++) stage.containers.Add(BuildPot(powderStep.Transform, m, i));
+        // The pots stand apart from the spoon's group: emptied, each slides towards the player, and it stays there
+        // when the group slides away, instead of being carried back over the tray.
+        var pots = SceneObject.CreateChild("Pots", root.Transform);
+        for (int i = 0; i < StampingLayout.PotPlaces.Length; i++) stage.containers.Add(BuildPot(pots.Transform, m, i));
 
         var stampStep = SceneObject.CreateChild("StampStep", root.Transform);
         stampStep.Transform.LocalPosition = new Vector3(0f, 0f, StampingLayout.StampStepStartZ);
@@ -119,7 +122,7 @@ public sealed class StampingContent : IStageContent
         float h = StampingLayout.PotHeight;
         Props.Solid("Pot", o.Transform, m.pot, m.potCeramic, Vector3.Zero);
         Props.Solid("Rim", o.Transform, m.potRim, m.potCeramic, new Vector3(0f, h, 0f));
-        var powder = Props.Solid("Powder", o.Transform, m.potPowder, m.potPowderMaterial, new Vector3(0f, h - 0.11f, 0f));
+        var powder = Props.Solid("Powder", o.Transform, m.potPowder, m.potPowderMaterial, new Vector3(0f, h - 0.07f, 0f));
         // Taller than the pot, so the spoon hovering at its pot height meets it.
         Props.StaticBox(o, new Vector3(2f * StampingLayout.PotRadius, h + 0.1f, 2f * StampingLayout.PotRadius), new Vector3(0f, (h + 0.1f) / 2f, 0f));
         var pot = o.AddComponent<PowderContainer>();

@@ -14,7 +14,7 @@
 /// resting poses are taken and the colours of the level's <c>blenderSingleStartColor</c> given out; the level
 /// prepares the stage right before starting it, so both come before <see cref="StartController"/>.
 /// </summary>
-public class SingleContainerBlenderController : GameplayController
+public class SingleContainerBlenderController : GameplayController, ICarrying
 {
     public enum Step { beaker = 0, blender = 1, blenderAttached = 2, done = 3 }
 
@@ -473,6 +473,33 @@ public class SingleContainerBlenderController : GameplayController
             dustPoof.Play();
         }
         RoutineHelper.DelayedCall(StopDelay, () => { if (this) base.StopController(); });
+    }
+
+    /// <summary>The blender while it is carried or held to blend.</summary>
+    // Not the beaker: the marker's ray under it, cast after the beaker's walls moved, leaves the crumbs asleep on its
+    // floor, and a sleeping child rides its parent as if glued, so the tipped beaker would never pour them out.
+    Transform? ICarrying.CarriedObject
+    {
+        get
+        {
+            if (currentStep == Step.beaker) return null;
+            if (!blender) return null;
+            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
+            bool attached = currentStep == Step.blenderAttached && (waitingForAction || RayCastUtil.IsMouseHold());
+            return carried || attached ? blender!.Transform : null;
+        }
+    }
+
+    /// <summary>The container, while the blender is within reach of its attach point or screwing on.</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (!container) return null;
+            if (currentStep == Step.blenderAttached) return waitingForAction ? container : null;
+            if (currentStep != Step.blender || !blenderPickedUp || !blender || !blenderAttachPoint) return null;
+            return HorizontalDistance(blenderAttachPoint!.Position, blender!.Transform.Position) < AttachDistance * 2f ? container : null;
+        }
     }
 
     static Curve? fallbackCurve;

@@ -7,7 +7,7 @@
 /// drop) → all collected (<c>Nice</c>; 1 s later the box closes, 0.5 s after that the bits are hidden, 1.5 s after
 /// that the stage stops).
 /// </summary>
-public class RemoveBrokenPartsController : GameplayController
+public class RemoveBrokenPartsController : GameplayController, ICarrying
 {
     public const string OpenLidState = "OpenLid";
     public const string BoxFullState = "discardBoxFull";
@@ -221,6 +221,23 @@ public class RemoveBrokenPartsController : GameplayController
         for (int i = 0; i < allPieces.Count; i++)
             if (allPieces[i] && !collectedPieces.Contains(allPieces[i])) return false;
         return true;
+    }
+
+    /// <summary>The bit in the player's hand.</summary>
+    Transform? ICarrying.CarriedObject => objectPickedUp && pickupUpTweezeObject ? pickupUpTweezeObject!.Transform : null;
+
+    /// <summary>The discard box, while the carried bit hangs over its opening.</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (!objectPickedUp || !pickupUpTweezeObject || !discardBox) return null;
+            var zone = discardBox!.GetComponent<Collider>();
+            if (zone == null) return null;
+            var b = zone.Bounds;
+            var p = pickupUpTweezeObject!.Transform.Position;
+            return p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z ? discardBox : null;
+        }
     }
 
     /// <summary>Entry point of the lid clip's last frame: the arrows hint a second later.</summary>
