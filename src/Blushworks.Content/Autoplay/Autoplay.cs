@@ -136,22 +136,17 @@ public sealed class Autoplay : Component
         if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
         yield return WaitForScreens(3f);
         yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");
-        // The next level replaces this one. Gifts handed out on the way hide the next button: open and claim each,
-        // then press next again once it is back.
-        bool gifted = false;
+        // The next level replaces this one; a gift handed out on the way is opened and claimed first.
         while (level.IsAlive && ReferenceEquals(Level.current, level))
         {
-            var over = GameOverObject();
-            var gift = over != null ? FindButton(over, "GiftsOpen") ?? FindButton(over, "GiftsClaim") : null;
-            var next = over != null && gifted && gift == null ? FindButton(over, "Next") : null;
-            var press = gift ?? next;
-            if (press != null && CanvasController.AnimationCount == 0)
+            var gift = GameOverOpen() && CanvasController.AnimationCount == 0 ? GameOverObject() : null;
+            var button = gift != null ? FindButton(gift, "GiftsOpen") ?? FindButton(gift, "GiftsClaim") : null;
+            if (button != null)
             {
-                gifted = gift != null;
-                yield return finger.Tap(ScreenCentre(press), 0.08f);
-                yield return WaitForScreens(1f);
+                yield return finger.Tap(ScreenCentre(button), 0.08f);
+                yield return finger.Hold(0.5f);
             }
-            yield return null;
+            else yield return null;
         }
     }
 
