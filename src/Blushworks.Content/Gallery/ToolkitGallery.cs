@@ -102,6 +102,14 @@ public sealed class ToolkitGallery : Component
         return GalleryUi.Button(caption, strip, new(0f, 1f), new(0f, 1f), new(10 + col * 258, -10 - row * 104), new(246, 92), caption, onClick);
     }
 
+    /// <summary>A slider over <paramref name="span"/> slots of the strip, from slot <paramref name="index"/> on.</summary>
+    public static GallerySlider Slider(UiRect strip, int index, int span, string caption, float min, float max, float value, Action<float> onChange,
+        string format = "0.00")
+    {
+        int col = index % 4, row = index / 4;
+        return GallerySlider.Create(caption, strip, new(10 + col * 258, -10 - row * 104), new(246 + (span - 1) * 258, 92), caption, min, max, value, onChange, format);
+    }
+
     protected override void OnLateFrame()
     {
         string text = current != null ? current.Title + "   " + current.Readout() : "";

@@ -17,6 +17,7 @@ public sealed class CamerasBoard : GalleryBoard
     [Runtime] public bool controllerView, force;
     [Runtime] public int callbacks;
     [Runtime] Button? viewButton, forceButton;
+    [Runtime] GallerySlider? speedSlider;
 
     public override string Title => "Cameras";
 
@@ -95,10 +96,13 @@ public sealed class CamerasBoard : GalleryBoard
             var next = (CameraController.CameraPosition)(((int)controller!.currentCamPos + 1) % 4);
             controller.SetCurrentCameraPositio(next, force);
         });
+        // Its own row, above the readout: the strip's two rows are full.
+        speedSlider = GallerySlider.Create("Follow speed", strip, new(10, 220), new(1020, 80), "Follow speed", 1f, 20f, controller?.followSpeed ?? 6f,
+            v => controller!.followSpeed = v, "0.0");
     }
 
     public override string Readout() => controllerView
-        ? "controller at " + controller!.currentCamPos + ", follow speed " + controller.followSpeed + (force ? ", forced" : "")
+        ? "controller at " + controller!.currentCamPos + ", follow speed " + controller.followSpeed.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + (force ? ", forced" : "")
         : "panner at " + panner!.currentCameraPosition + ", field of view " + boardCam!.FieldOfView.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ", callbacks " + callbacks;
 
     public override IEnumerator Play(Finger finger, GalleryChecks checks)
@@ -133,6 +137,20 @@ public sealed class CamerasBoard : GalleryBoard
             float d1 = Vector3.Distance(cam.Position, target.Position);
             yield return finger.Hold(1.5f);
             checks.That(d1 <= d0 * 0.91f + 1e-4f && Vector3.Distance(cam.Position, target.Position) < 0.01f, "the controller closes in on position " + (CameraController.CameraPosition)i);
+        }
+
+        yield return finger.Press(speedSlider!.ScreenAt(6f));
+        yield return finger.MoveTo(speedSlider.ScreenAt(12f), 0.3f);
+        yield return finger.Release();
+        checks.Near(controller!.followSpeed, 12f, 0.15f, "the follow-speed slider dragged to 12 sets the controller's speed");
+        {
+            var target = controller.cameraPositions[0]!;
+            controller.SetCurrentCameraPositio((CameraController.CameraPosition)0, false);
+            float d0 = Vector3.Distance(cam.Position, target.Position);
+            yield return null;
+            float d1 = Vector3.Distance(cam.Position, target.Position);
+            checks.Near(d1 / MathF.Max(1e-6f, d0), 1f - controller.followSpeed * GameTime.DeltaTime, 0.01f, "and the camera closes that much faster per frame");
+            yield return finger.Hold(1f);
         }
         SetControllerView(false);
     }

@@ -19,8 +19,10 @@ public sealed class ShapesBoard : GalleryBoard
     [Runtime] readonly List<SceneObject> markers = new();
     [Runtime] MeshRenderer? wire, colliderLine;
     [Runtime] Button? authorButton, typeButton;
+    [Runtime] GallerySlider? thickness;
 
     const float PickRadius = 0.35f;
+    const float MinThickness = 0.02f, MaxThickness = 0.4f;
 
     public override string Title => "Shapes";
 
@@ -103,6 +105,7 @@ public sealed class ShapesBoard : GalleryBoard
     protected override void OnFirstFrame()
     {
         selected = shapes.Count > 0 ? shapes[0] : null;
+        if (selected != null) thickness?.SetValueSilently(selected.outlineThickness);
         wire = Overlay("Wireframe", new Color(0.35f, 0.2f, 0.3f, 1f), -0.2f);
         colliderLine = Overlay("Collider path", Color.Hex("#2FA36B"), -0.25f);
         RefreshOverlays();
@@ -122,13 +125,13 @@ public sealed class ShapesBoard : GalleryBoard
     {
         authorButton = ToolkitGallery.Control(strip, 0, "Author: on", () => { author = !author; GalleryUi.SetCaption(authorButton!, "Author: " + (author ? "on" : "off")); });
         typeButton = ToolkitGallery.Control(strip, 1, "Fill: Simple", CycleMeshType);
-        ToolkitGallery.Control(strip, 2, "Thicker", () => SetThickness(+0.04f));
-        ToolkitGallery.Control(strip, 3, "Thinner", () => SetThickness(-0.04f));
+        thickness = ToolkitGallery.Slider(strip, 2, 2, "Outline", MinThickness, MaxThickness, selected?.outlineThickness ?? 0.12f, SetThickness);
         ToolkitGallery.Control(strip, 4, "Wireframe", () => { wireframe = !wireframe; RefreshOverlays(); });
         ToolkitGallery.Control(strip, 5, "Next shape", () =>
         {
             var polys = shapes.Where(s => s.shapeType == ShapeTool.ShapeType.Polygon).ToList();
             selected = polys[(polys.IndexOf(selected!) + 1) % polys.Count];
+            thickness?.SetValueSilently(selected.outlineThickness);
             RefreshOverlays();
         });
         ToolkitGallery.Control(strip, 6, "Reset", () => gallery.ResetBoard());
@@ -142,10 +145,10 @@ public sealed class ShapesBoard : GalleryBoard
         GalleryUi.SetCaption(typeButton!, "Fill: " + next);
     }
 
-    void SetThickness(float delta)
+    void SetThickness(float value)
     {
         if (selected == null) return;
-        selected.outlineThickness += delta;
+        selected.outlineThickness = value;
         Edit(selected.UpdateMesh);
     }
 
@@ -325,5 +328,16 @@ public sealed class ShapesBoard : GalleryBoard
             else checks.That(shape.mf.Mesh!.Vertices.SequenceEqual(fillBefore), "with Author off, the fill is left as stored");
         }
         author = true;
+
+        var slider = thickness!;
+        float areaBefore = FillArea(shape.outlineMF!.Mesh!);
+        float from = shape.outlineThickness;
+        yield return finger.Press(slider.ScreenAt(MinThickness));
+        yield return finger.MoveTo(slider.ScreenAt(0.3f), 0.4f);
+        yield return finger.Release();
+        checks.Near(shape.outlineThickness, 0.3f, 0.01f, "the thickness slider dragged to 0.3 sets the outline's thickness");
+        float ratio = FillArea(shape.outlineMF.Mesh!) / MathF.Max(1e-6f, areaBefore);
+        checks.That(ratio > 0.3f / from * 0.8f && ratio < 0.3f / from * 1.25f,
+            "and the outline widens with it (area ×" + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + ")");
     }
 }
