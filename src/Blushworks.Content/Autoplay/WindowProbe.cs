@@ -11,7 +11,8 @@ namespace Blushworks.Content.Autoplay;
 /// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
 /// the cup's opening as it is drawn, for the container it belongs in (the same choice the autoplay makes), and
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
-/// there and hold until the container is blended, then lift). Switched on by the
+/// there and hold until the container is blended, then lift), and on the stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c>
+/// (see <see cref="Stages.Stamping.StampingProbe"/>). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
@@ -88,6 +89,11 @@ public sealed class WindowProbe : Component
         if (LipstickProbe.Next(current) is { } g)
         {
             Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (Stages.Stamping.StampingProbe.Next(current) is { } st)
+        {
+            Log.Info("Probe: stamp " + st.kind + " " + string.Join(" -> ", st.points.Select(Window)) + " " + st.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (current is not PowderBallDragging stage) return;
