@@ -36,6 +36,10 @@ public sealed partial class StampingWindowTests : IDisposable
     public void Copy_the_pattern_is_picked_in_level_select_and_played_with_the_mouse_to_the_next_level() =>
         PlayFromLevelSelect("L05_copy_the_pattern");
 
+    [WindowFact]
+    public void Blush_match_is_picked_in_level_select_and_played_with_the_mouse_to_the_next_level() =>
+        PlayFromLevelSelect("L06_blush_match");
+
     void PlayFromLevelSelect(string levelName)
     {
         Display.Require();
@@ -74,13 +78,25 @@ public sealed partial class StampingWindowTests : IDisposable
             Thread.Sleep(700);
         }
 
+        // The win is saved with the level after it selected: the saved colour there is still the one from before
+        // (the next level may save colours of its own once it loads).
+        int index = IndexOf(levelName);
+        var won = WaitForSave(data, s => SelectedLevel(s) == index + 1, TimeSpan.FromSeconds(20));
+        Assert.True(SelectedLevel(won) == index + 1, "the win was not saved:\n" + won);
+        Assert.Equal(savedBefore, SavedColour(won));
+
         int afterWin = app.StdoutCount;
         Press(app, id, "Next", afterWin);
         Assert.True(app.WaitForLine(l => l.Contains("Loaded level ") && !l.Contains(levelName), TimeSpan.FromSeconds(30), afterWin) != null,
             "NEXT did not bring the next level:\n" + app.Transcript);
         Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]") && !l.Contains("Apply makeup progress:") && !l.Contains("Stampid ") && !l.Contains("Unlock stamp:"));
-        var saved = WaitForSave(data, s => s.Contains("selectedLevelIdx"), TimeSpan.FromSeconds(20));
-        Assert.Equal(savedBefore, SavedColour(saved));
+    }
+
+    static int SelectedLevel(string save)
+    {
+        if (string.IsNullOrEmpty(save)) return -1;
+        var v = JsonNode.Parse(save)?["ints"]?["PlayerData:selectedLevelIdx"];
+        return v != null ? (int)v : -1;
     }
 
     /// <summary>One stamping gesture from the probe: a tap, a scoop (spoon → pot, wait, → spot), a drag held at its end, or a quick swipe.</summary>
