@@ -18,6 +18,7 @@ public sealed class ArenaBoard : GalleryBoard
     public Trigger3D? helperZone;
     public ObjectMover? platform;
     public Transform? ballStart;
+    public MeshRenderer? rampRenderer, ledgeRenderer;
     [Runtime] public int enters, stays, exits, bumps, helperEnters;
     [Runtime] public float bumperFlash;
     [Runtime] public bool playerPushed, enemyPushed;
@@ -26,7 +27,7 @@ public sealed class ArenaBoard : GalleryBoard
 
     public static readonly Vector3 PlayerStart = new(-5, 0.5f, -3);
 
-    static Material? pushedMat, airMat, groundMat, enemyMat, bumperMat, bumperFlashMat;
+    static Material? pushedMat, airMat, groundMat, enemyMat, bumperMat, bumperFlashMat, airborneStepMat;
 
     public override string Title => "3D arena";
 
@@ -59,6 +60,7 @@ public sealed class ArenaBoard : GalleryBoard
         enemyMat ??= GalleryMaterials.Lit("Wanderer", Color.Hex("#4A8FE8"), 0.6f);
         bumperMat ??= GalleryMaterials.Lit("Bumper", Color.Hex("#CDEBD3"), 0.5f);
         bumperFlashMat ??= GalleryMaterials.Lit("Bumper lit", Color.Hex("#6FE08A"), 0.9f);
+        airborneStepMat ??= GalleryMaterials.Lit("Ramp and ledge, player in the air", Color.Hex("#D9D2FB"), 0.4f);
         var root = SceneObject.CreateTemplate("Board Arena");
         var board = root.AddComponent<ArenaBoard>();
         var t = root.Transform;
@@ -75,6 +77,8 @@ public sealed class ArenaBoard : GalleryBoard
         Props.StaticBox(ramp, new Vector3(3, 0.3f, 4), Vector3.Zero, friction: 0f);
         var ledge = Props.Solid("Ledge", t, MeshBuilder.Box(new Vector3(3, 1.2f, 4)), GalleryMaterials.White, new Vector3(7, 0.6f, -5));
         Props.StaticBox(ledge, new Vector3(3, 1.2f, 4), Vector3.Zero, friction: 0f);
+        board.rampRenderer = ramp.GetComponent<MeshRenderer>();
+        board.ledgeRenderer = ledge.GetComponent<MeshRenderer>();
 
         board.player = Walker<PlayerControllerTopDownExample>(t, "Player", PlayerStart, groundMat);
         for (int i = 0; i < 3; i++)
@@ -154,6 +158,11 @@ public sealed class ArenaBoard : GalleryBoard
             if (pushed) { if (w == player) playerPushed = true; else enemyPushed = true; }
             r.Material = pushed ? pushedMat : w == player ? (w.IsGrounded() ? groundMat : airMat) : enemyMat;
         }
+        // The ramp and the ledge take the air setting's colour while the player is off the ground, so the switch
+        // between the ground and air settings reads where it happens.
+        bool airborne = player != null && !player.IsGrounded();
+        if (rampRenderer != null) rampRenderer.Material = airborne ? airborneStepMat : GalleryMaterials.White;
+        if (ledgeRenderer != null) ledgeRenderer.Material = airborne ? airborneStepMat : GalleryMaterials.White;
         if (bumperFlash > 0f) bumperFlash -= GameTime.DeltaTime;
         var br = bumper != null ? bumper.GetComponent<MeshRenderer>() : null;
         if (br != null) br.Material = bumperFlash > 0f ? bumperFlashMat : bumperMat;
@@ -218,6 +227,42 @@ public sealed class ArenaBoard : GalleryBoard
         "zone enter " + enters + " stay " + stays + " exit " + exits + ", bumps " + bumps + ", helper zone " + helperEnters +
         (player != null ? ", player " + (player.isPushed ? "pushed" : player.IsGrounded() ? "on the ground" : "in the air") : "");
 
+    // The player is set down on the ledge and driven north off its edge: in the air it runs on the air setting and
+    // the ramp, the ledge and the player take the air tints; once it lands, the ground ones come back.
+    IEnumerator DriveOffTheLedge(Finger finger, Vector2 centre, GalleryChecks checks)
+    {
+        var rb = player!.rb!;
+        // The push of the wanderer test runs on the pushed setting; let it end first.
+        float wait = 0f;
+        while (player.isPushed && wait < 3f) { wait += GameTime.DeltaTime; yield return null; }
+        rb.Position = new Vector3(7, 1.2f + 0.6f, -5.5f);
+        rb.Velocity = Vector3.Zero;
+        yield return finger.Hold(0.4f);
+        checks.That(player.IsGrounded() && rampRenderer!.Material == GalleryMaterials.White && ledgeRenderer!.Material == GalleryMaterials.White,
+            "on the ledge the player is grounded and the ramp and the ledge are plain");
+        yield return finger.Press(centre);
+        yield return finger.MoveTo(centre + new Vector2(0, player.joystick!.maxDistance), 0.1f);
+        float t = 0f;
+        bool sawAir = false, tinted = false, airSpeedKept = true;
+        while (t < 4f && !(sawAir && player.IsGrounded()))
+        {
+            t += GameTime.DeltaTime;
+            if (!player.IsGrounded())
+            {
+                sawAir = true;
+                tinted |= rampRenderer!.Material == airborneStepMat && ledgeRenderer!.Material == airborneStepMat && player.GetComponent<MeshRenderer>()!.Material == airMat;
+                if (new Vector2(rb.Velocity.X, rb.Velocity.Z).Length() > player.airSetting.maxSpeed + 0.05f) airSpeedKept = false;
+            }
+            yield return null;
+        }
+        yield return finger.Release();
+        yield return null;
+        checks.That(sawAir && tinted, "driven off the ledge, the player is in the air and the ramp, the ledge and the player are tinted");
+        checks.That(airSpeedKept, "in the air it keeps to the air setting's top speed");
+        checks.That(player.IsGrounded() && rampRenderer!.Material == GalleryMaterials.White && player.GetComponent<MeshRenderer>()!.Material == groundMat,
+            "it lands, and the tints go back");
+    }
+
     public override IEnumerator Play(Finger finger, GalleryChecks checks)
     {
         yield return finger.Hold(0.3f);
@@ -252,6 +297,8 @@ public sealed class ArenaBoard : GalleryBoard
         }
         yield return finger.Release();
         checks.That(playerPushed && enemyPushed, "driven into a wanderer, both are pushed");
+
+        yield return DriveOffTheLedge(finger, centre, checks);
 
         for (int i = 0; i < 3; i++)
         {

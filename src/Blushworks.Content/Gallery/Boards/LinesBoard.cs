@@ -19,13 +19,21 @@ public sealed class LinesBoard : GalleryBoard
     [Runtime] public int lastRoads = -1, lastColliders = -1;
 
     public const float CartSpeed = 5f;
+    public const int LoopSegment = 3;
+    static readonly Vector3 LoopOut = new(16, 0, 10), LoopIn = new(16, 0, -10);
+    static readonly float LoopHandle = new Vector2(16, 10).Length() / 2f;
     const float PickPixels = 40f;
 
-    [Runtime] readonly List<Transform> pointMarkers = new(), handleMarkers = new();
+    [Runtime] readonly List<Transform> pointMarkers = new(), handleMarkers = new(), rollMarkers = new();
     [Runtime] int dragPoint = -1;
-    [Runtime] bool dragHandle;
+    [Runtime] DragKind dragKind;
     static Mesh? dot;
-    static Material? pointMat, handleMat;
+    static Material? pointMat, handleMat, rollMat;
+
+    enum DragKind { Point, Handle, Roll }
+
+    // The roll marker stands this far above its point along the point's own up.
+    const float RollReach = 1.6f;
 
     public override string Title => "Lines";
 
@@ -42,8 +50,10 @@ public sealed class LinesBoard : GalleryBoard
             new ShapePoint(new Vector3(0, 3, -6)),
             new ShapePoint(new Vector3(0, 2.2f, 2)),
             new ShapePoint(new Vector3(0, 1.6f, 6)),
-            new ShapePoint(new Vector3(3, 1.2f, 11)) { rot = QuaternionX.LookRotation(new Vector3(1, 0, 1)), twists = 1 },
-            new ShapePoint(new Vector3(9, 1.2f, 8)) { rot = QuaternionX.LookRotation(new Vector3(0, 0, -1)) },
+            // The loop: both handles long and crossed, so the segment swings out away from the camera, comes back
+            // round and crosses its own start, climbing 2.5 units on the way so it passes over itself.
+            new ShapePoint(new Vector3(3, 1.2f, 11)) { rot = QuaternionX.LookRotation(LoopOut), twists = 1, _handleDistances = new[] { 1f, LoopHandle } },
+            new ShapePoint(new Vector3(9, 3.7f, 11)) { rot = QuaternionX.LookRotation(LoopIn), _handleDistances = new[] { LoopHandle, 1f } },
         };
         road.shapePoints[2].twists = 0;
         road.shapePoints[3].twists = 1;
@@ -67,8 +77,9 @@ public sealed class LinesBoard : GalleryBoard
     {
         cam.Orthographic = false;
         cam.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(2, 20, -15);
-        cam.Transform.LookAt(new Vector3(2, 0, 2.5f));
+        // Far and high enough that the loop at the far end shows whole.
+        cam.Transform.Position = new Vector3(3, 30, -13);
+        cam.Transform.LookAt(new Vector3(3, 0, 5.5f));
     }
 
     public override void BuildControls(ToolkitGallery gallery, UiRect strip)
@@ -116,18 +127,21 @@ public sealed class LinesBoard : GalleryBoard
         cart.Rotation = road.GetRotationAtDistance(cartDistance);
     }
 
-    // ---- dragging points and handles: a point moves over the horizontal plane at its height; its forward handle
-    // sets the point's heading (its rotation) and the handle's length ----
+    // ---- dragging points, handles and rotations: a point moves over the horizontal plane at its height; its forward
+    // handle sets the point's heading and the handle's length; its roll marker (above it, along its up) banks the
+    // point's frame about its heading ----
 
     protected override void OnFirstFrame()
     {
         dot ??= MeshBuilder.Sphere(0.3f, 12, 8, "Marker");
         pointMat ??= new Material(Shaders.Unlit, "Point marker") { Color = Color.Hex("#B85A80") };
         handleMat ??= new Material(Shaders.Unlit, "Handle marker") { Color = Color.Hex("#4A8FE8") };
+        rollMat ??= new Material(Shaders.Unlit, "Roll marker") { Color = Color.Hex("#2FA36B") };
         for (int i = 0; i < road!.shapePoints.Count; i++)
         {
             pointMarkers.Add(Props.Unshadowed("Point " + i, Transform, dot, pointMat, Vector3.Zero).Transform);
             handleMarkers.Add(Props.Unshadowed("Handle " + i, Transform, dot, handleMat, Vector3.Zero).Transform);
+            rollMarkers.Add(Props.Unshadowed("Roll " + i, Transform, dot, rollMat, Vector3.Zero).Transform);
         }
         PlaceMarkers();
     }
@@ -139,8 +153,11 @@ public sealed class LinesBoard : GalleryBoard
             var p = road.shapePoints[i];
             pointMarkers[i].Position = road.TransformPoint(p.position) + new Vector3(0, 0.4f, 0);
             handleMarkers[i].Position = road.TransformPoint(p.position + 2f * p.handles[1]) + new Vector3(0, 0.4f, 0);
+            rollMarkers[i].Position = RollMarkerAt(p);
         }
     }
+
+    Vector3 RollMarkerAt(ShapePoint p) => road!.TransformPoint(p.position) + road.TransformDirection(Vector3.Transform(Vec.Up, p.rot)) * RollReach;
 
     protected override void OnFrame()
     {
@@ -154,18 +171,21 @@ public sealed class LinesBoard : GalleryBoard
             for (int i = 0; i < pointMarkers.Count; i++)
             {
                 float dp = Vector2.Distance(Screen(pointMarkers[i].Position), pointer);
-                if (dp < best) { best = dp; dragPoint = i; dragHandle = false; }
+                if (dp < best) { best = dp; dragPoint = i; dragKind = DragKind.Point; }
                 float dh = Vector2.Distance(Screen(handleMarkers[i].Position), pointer);
-                if (dh < best) { best = dh; dragPoint = i; dragHandle = true; }
+                if (dh < best) { best = dh; dragPoint = i; dragKind = DragKind.Handle; }
+                float dr = Vector2.Distance(Screen(rollMarkers[i].Position), pointer);
+                if (dr < best) { best = dr; dragPoint = i; dragKind = DragKind.Roll; }
             }
         }
         else if (dragPoint >= 0 && Input.GetPointer())
         {
             var sp = road.shapePoints[dragPoint];
+            if (dragKind == DragKind.Roll) { Roll(sp, cam!); return; }
             var plane = new Plane3(Vec.Up, road.TransformPoint(sp.position));
             if (!RayCastUtil.ZPlaneRaycast(cam!.ScreenPointToRay(Input.PointerPosition), plane, out var world)) return;
             var local = road.InverseTransformPoint(world);
-            if (!dragHandle) sp.position = local;
+            if (dragKind == DragKind.Point) sp.position = local;
             else
             {
                 var dir = local - sp.position;
@@ -181,6 +201,21 @@ public sealed class LinesBoard : GalleryBoard
         else dragPoint = -1;
     }
 
+    // The pointer is met on the plane across the point's heading; the point's up turns towards it, the heading stays.
+    void Roll(ShapePoint sp, Camera cam)
+    {
+        var forward = road!.TransformDirection(Vector3.Transform(Vec.Forward, sp.rot));
+        var centre = road.TransformPoint(sp.position);
+        if (!RayCastUtil.ZPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), new Plane3(forward, centre), out var world)) return;
+        var up = world - centre;
+        up -= forward * Vector3.Dot(up, forward);
+        if (up.Length() < 0.3f) return;
+        var localUp = road.Transform.InverseTransformDirection(Vec.Normalized(up));
+        sp.rot = QuaternionX.LookRotation(Vector3.Transform(Vec.Forward, sp.rot), localUp);
+        Edited(road);
+        PlaceMarkers();
+    }
+
     protected override void OnLateFrame()
     {
         if (RoadCount == lastRoads && ColliderCount == lastColliders) return;
@@ -194,6 +229,31 @@ public sealed class LinesBoard : GalleryBoard
         var counts = string.Join("/", road.shapePoints.Take(road.shapePoints.Count - 1).Select(p => p.pathPoints.Count));
         return "length " + road.totalShapeDistance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + ", path points " + counts +
             ", road objects " + RoadCount + ", collider objects " + ColliderCount;
+    }
+
+    // The looping segment turns most of a circle, crosses over its own start with room for the cart, and rolls once.
+    void CheckLoop(GalleryChecks checks)
+    {
+        var pts = road!.shapePoints[LoopSegment].pathPoints;
+        float turn = 0f;
+        for (int i = 2; i < pts.Count; i++)
+        {
+            var a = pts[i - 1].point - pts[i - 2].point; var b = pts[i].point - pts[i - 1].point;
+            turn += MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z);
+        }
+        turn = MathF.Abs(turn) * 180f / MathF.PI;
+        checks.That(turn > 270f, "the looping segment turns " + turn.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "° round");
+        float clearance = -1f;
+        for (int i = 0; i < pts.Count; i++)
+            for (int j = i + 4; j < pts.Count; j++)
+            {
+                var d = pts[j].point - pts[i].point;
+                if (new Vector2(d.X, d.Z).Length() < 1f) clearance = MathF.Max(clearance, MathF.Abs(d.Y));
+            }
+        checks.That(clearance > 1.5f, "and crosses over itself " + clearance.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " units apart");
+        bool upsideDown = false;
+        for (int i = 0; i < pts.Count; i++) if (pts[i].normal.Y < -0.9f) upsideDown = true;
+        checks.That(upsideDown && pts[^1].normal.Y > 0.95f, "its twist turns the road over once and back");
     }
 
     public override IEnumerator Play(Finger finger, GalleryChecks checks)
@@ -236,7 +296,7 @@ public sealed class LinesBoard : GalleryBoard
         bool everOverGap = false, reachedEnd = false;
         float lastDistance = 0f;
         t = 0f;
-        while (t < 8f && !reachedEnd)
+        while (t < 12f && !reachedEnd)
         {
             t += GameTime.DeltaTime;
             if (cartOverGap || (cartDistance > gapStart + 0.01f && cartDistance < gapEnd - 0.01f)) everOverGap = true;
@@ -248,13 +308,32 @@ public sealed class LinesBoard : GalleryBoard
         checks.That(!everOverGap, "the cart never stops over the gap");
         SetGap(1, false);
 
+        CheckLoop(checks);
+
+        var banked = road.shapePoints[2];
+        var heading = Vector3.Transform(Vec.Forward, banked.rot);
+        var upBefore = Vector3.Transform(Vec.Up, banked.rot);
+        var centre = road.TransformPoint(banked.position);
+        var side = Vec.Normalized(Vector3.Cross(upBefore, heading));
+        var aim = centre + (upBefore * MathF.Cos(MathF.PI / 6) + side * MathF.Sin(MathF.PI / 6)) * RollReach;
+        yield return finger.Press(Screen(rollMarkers[2].Position));
+        yield return finger.MoveTo(Screen(aim), 0.4f);
+        yield return finger.Release();
+        var upAfter = Vector3.Transform(Vec.Up, banked.rot);
+        float banking = MathF.Acos(Mathx.Clamp(Vector3.Dot(upBefore, upAfter), -1f, 1f)) * 180f / MathF.PI;
+        checks.Near(banking, 30f, 2f, "dragging a roll marker 30° round banks its point's frame by that much");
+        checks.That(Vector3.Dot(heading, Vector3.Transform(Vec.Forward, banked.rot)) > 0.9999f, "and keeps the point's heading");
+        var n = road.GetNormalAtDistance(banked.distance + 0.01f);
+        checks.That(Vector3.Dot(n, side) > 0.4f, "and the road leaving it leans with it");
+
         var last = road.shapePoints[^1];
         var from = last.position;
         float lengthBefore = road.totalShapeDistance;
         yield return finger.Press(Screen(pointMarkers[^1].Position));
         yield return finger.MoveTo(Screen(road.TransformPoint(from + new Vector3(0, 0, 3f))), 0.4f);
         yield return finger.Release();
-        checks.That(MathF.Abs(last.position.Z - from.Z - 3f) < 0.2f && MathF.Abs(road.totalShapeDistance - lengthBefore) > 0.5f,
-            "dragging the last point's marker moves the point and the line's length follows");
+        var end = road.shapePoints[^2].pathPoints[^1].point;
+        checks.That(MathF.Abs(last.position.Z - from.Z - 3f) < 0.2f && Vector3.Distance(end, last.position) < 1e-3f && MathF.Abs(road.totalShapeDistance - lengthBefore) > 1e-3f,
+            "dragging the last point's marker moves the point, and the line's end and length follow");
     }
 }
