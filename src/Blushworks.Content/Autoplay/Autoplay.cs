@@ -133,8 +133,18 @@ public sealed class Autoplay : Component
         if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
         yield return WaitForScreens(3f);
         yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");
-        // The next level replaces this one.
-        while (level.IsAlive && ReferenceEquals(Level.current, level)) yield return null;
+        // The next level replaces this one; a gift handed out on the way is opened and claimed first.
+        while (level.IsAlive && ReferenceEquals(Level.current, level))
+        {
+            var gift = GameOverOpen() && CanvasController.AnimationCount == 0 ? GameOverObject() : null;
+            var button = gift != null ? FindButton(gift, "GiftsOpen") ?? FindButton(gift, "GiftsClaim") : null;
+            if (button != null)
+            {
+                yield return finger.Tap(ScreenCentre(button), 0.08f);
+                yield return finger.Hold(0.5f);
+            }
+            else yield return null;
+        }
     }
 
     static bool StillOn(Level level, int idx) =>
