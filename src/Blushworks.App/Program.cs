@@ -43,7 +43,7 @@ public static class Program
         using var folderLock = DataFolderLock.Acquire(Platform.DataFolder);
         if (folderLock.HeldByAnother)
         {
-            Console.Error.WriteLine(AlreadyRunningMessage(Platform.DataFolder));
+            Console.Error.WriteLine(AlreadyRunningMessage(Platform.DataFolder, folderLock.OwnerProcessId()));
             return AlreadyRunningExitCode;
         }
         OpenPreferences(folderLock);
@@ -63,8 +63,9 @@ public static class Program
         }
     }
 
-    public static string AlreadyRunningMessage(string folder) =>
+    public static string AlreadyRunningMessage(string folder, int? owner = null) =>
         "Blushworks is already running on the data folder " + Path.GetFullPath(folder)
+        + (owner is int pid ? " (process " + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "")
         + "; close that copy first (or give this one another --data-dir).";
 
     /// <summary>

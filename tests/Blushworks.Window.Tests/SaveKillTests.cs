@@ -70,6 +70,7 @@ public sealed class SaveKillTests : IDisposable
         int? code = second.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(code == 3, "exit code " + code + "\n" + second.Transcript);
         Assert.Contains(second.Stderr, l => l.Contains("already running on the data folder"));
+        if (OperatingSystem.IsLinux()) Assert.Contains(second.Stderr, l => l.Contains("(process " + first.Id + ")"));
         Assert.False(first.HasExited);
     }
 }

@@ -26,14 +26,18 @@ public sealed partial class SortingWindowTests : IDisposable
 
     static int I(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
 
-    [WindowFact]
-    public void The_first_level_is_played_with_the_mouse_from_start_to_the_next_level()
+    // Each shipped level with cups, played as a new player would: presses and lets go where the things are drawn.
+    [WindowTheory]
+    [InlineData(1, "L01_first_sort", 8, "L02_two_colours")]
+    [InlineData(2, "L02_two_colours", 12, "L03_three_colours")]
+    [InlineData(3, "L03_three_colours", 15, "L04_soft_pink")]
+    public void A_level_is_played_with_the_mouse_from_start_to_the_next_level(int number, string levelName, int balls, string? nextLevel)
     {
         Display.Require();
-        using var app = AppProcess.Start(["--data-dir", Path.Combine(scratch, "data"), "--level", "1"],
+        using var app = AppProcess.Start(["--data-dir", Path.Combine(scratch, "data"), "--level", number.ToString(CultureInfo.InvariantCulture)],
             new Dictionary<string, string?> { ["BLUSHWORKS_PROBE"] = "1" });
         string id = X11.WaitForWindow("Blushworks", app, TimeSpan.FromSeconds(60));
-        Assert.True(app.WaitForLine(l => l.Contains("Loaded level L01_first_sort"), TimeSpan.FromSeconds(60)) != null, app.Transcript);
+        Assert.True(app.WaitForLine(l => l.Contains("Loaded level " + levelName), TimeSpan.FromSeconds(60)) != null, app.Transcript);
 
         var start = app.WaitForLine(l => ButtonLine().Match(l) is { Success: true } m && m.Groups[1].Value.Contains("Start"), TimeSpan.FromSeconds(60));
         Assert.True(start != null, "the main panel's start button never showed:\n" + app.Transcript);
@@ -67,15 +71,17 @@ public sealed partial class SortingWindowTests : IDisposable
                 Thread.Sleep(1500);
             }
         }
-        Assert.True(sorts >= 8 && blends >= 1, sorts + " ball drags and " + blends + " blends");
+        // Every drag a first try: one per ball, one per cup.
+        Assert.True(sorts >= balls && blends >= 1, sorts + " ball drags and " + blends + " blends");
+        Assert.True(sorts <= balls + 1, "the balls took " + sorts + " drags for " + balls + " balls:\n" + app.Transcript);
 
         int afterWin = app.StdoutCount;
         var next = app.WaitForLine(l => ButtonLine().Match(l) is { Success: true } m && m.Groups[1].Value.Contains("Next"), TimeSpan.FromSeconds(30), afterWin);
         Assert.True(next != null, "the game-over popup's next button never showed:\n" + app.Transcript);
         var n = ButtonLine().Match(next!);
         X11.Click(id, I(n.Groups[2]), I(n.Groups[3]), 80);
-        Assert.True(app.WaitForLine(l => l.Contains("Loaded level L02_two_colours"), TimeSpan.FromSeconds(20), afterWin) != null,
-            "NEXT did not bring the second level:\n" + app.Transcript);
+        Assert.True(app.WaitForLine(l => l.Contains("Loaded level " + (nextLevel ?? "")), TimeSpan.FromSeconds(20), afterWin) != null,
+            "NEXT did not bring the next level:\n" + app.Transcript);
         Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]"));
     }
 }

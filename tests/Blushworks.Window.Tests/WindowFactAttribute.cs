@@ -15,6 +15,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>As <see cref="WindowFactAttribute"/>, for a table of cases.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Display.SkipReason is { } reason && !Display.Required) Skip = reason;
+    }
+}
+
 public static class Display
 {
     static readonly Lazy<string?> skipReason = new(Probe);

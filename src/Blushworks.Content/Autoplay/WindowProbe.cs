@@ -9,7 +9,7 @@ namespace Blushworks.Content.Autoplay;
 /// writes where to press, as window pixels from the top-left (the way X counts), to the log:
 /// <c>Probe: button StartButton 270,700</c> for the main panel's start button and the game-over popup's next
 /// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
-/// the point over the container it belongs in (the same choice the autoplay makes), and
+/// the cup's opening as it is drawn, for the container it belongs in (the same choice the autoplay makes), and
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
 /// there and hold until the container is blended, then lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
@@ -98,7 +98,8 @@ public sealed class WindowProbe : Component
         var cup = SortingScript.TargetFor(stage, ball);
         if (cup == null) return;
         var from = Finger.ScreenOf(ball.Transform.Position);
-        var to = SortingScript.ScreenOver(stage, cup.Transform.Position);
+        // Where the cup's opening is drawn: a player lets the ball go over it there.
+        var to = Finger.ScreenOf(cup.Transform.Position + new Vector3(0f, SortingLayout.ContainerHeight, 0f));
         Log.Info("Probe: sort " + Window(from) + " -> " + Window(to));
     }
 

@@ -15,5 +15,6 @@ public sealed class GalleryEntry(string gallery, string? board) : IGameEntry
         GalleryContent.Register();
         GalleryContent.SetUpServices();
         ToolkitGallery.Build(board, options.Autoplay);
+        GalleryProbe.StartIfRequested();
     }
 }

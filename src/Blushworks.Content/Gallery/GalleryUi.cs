@@ -61,6 +61,8 @@ public static class GalleryUi
         label.Bold = true;
         label.Color = Color.White;
         label.BestFit = true;
+        label.Wrap = false;
+        label.MinFontSize = 16;
         label.MaxFontSize = label.FontSize;
         return button;
     }

@@ -4,8 +4,9 @@ namespace Blushworks.Content.Game;
 
 /// <summary>
 /// The materials of the colour catalogue. Every entry of "colors" in data/LevelAssets.json names its three
-/// materials "Colors/&lt;id&gt;/ball", "Colors/&lt;id&gt;/powder" and "Colors/&lt;id&gt;/blender"; this registers
-/// a builder for each, made from the entry's own colour, so the data file stays the one place a colour is set:
+/// materials "Colors/&lt;id&gt;/ball", "Colors/&lt;id&gt;/powder" and "Colors/&lt;id&gt;/blender"; when the catalogue
+/// file is registered, <see cref="RegisterCatalogueColors"/> registers a builder for each, made from the entry's own colour, so
+/// the data file stays the one place a colour is set:
 /// <list type="bullet">
 /// <item>ball: glossy lit sphere;</item>
 /// <item>powder (pressed powder in a compact): matte, with a fine grain texture;</item>
@@ -17,7 +18,6 @@ namespace Blushworks.Content.Game;
 /// </summary>
 public static class ColorContent
 {
-    public const string LevelAssetsFile = "LevelAssets.json";
     public const string GrainTexture = "Textures/powder_grain";
     public const string FluffTexture = "Textures/powder_fluff";
 
@@ -32,13 +32,6 @@ public static class ColorContent
         Resources.RegisterBuilder<Material>("Materials/Shared/blender", () => Blender("shared_blender", Color.White));
         Resources.RegisterBuilder<Material>("Materials/Shared/dust", () => Dust("shared_dust", Color.White));
 
-        foreach (var (id, color) in ReadColors())
-        {
-            string prefix = "Colors/" + id + "/";
-            Resources.RegisterBuilder<Material>(prefix + "ball", () => Ball("ball_" + id, color));
-            Resources.RegisterBuilder<Material>(prefix + "powder", () => Powder("powder_" + id, color));
-            Resources.RegisterBuilder<Material>(prefix + "blender", () => Blender("blender_" + id, color));
-        }
     }
 
     public static Material Ball(string name, Color color)
@@ -83,37 +76,36 @@ public static class ColorContent
         return m;
     }
 
-    /// <summary>The ids and colours of the catalogue's entries; a bad file gives none (the catalogue reader reports it).</summary>
-    static List<(string id, Color color)> ReadColors()
+    /// <summary>
+    /// Registers the three materials of every entry of the catalogue's "colors", from the catalogue's own parse
+    /// (the catalogue names them and reads them when it is loaded). Only the id and colour matter here and nothing is reported:
+    /// the catalogue reads, and reports on, the rest of each entry.
+    /// </summary>
+    public static void RegisterCatalogueColors(JsonElement root)
     {
-        var result = new List<(string, Color)>();
-        var text = DataFiles.Read(LevelAssetsFile);
-        if (text == null) return result;
-        try
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("colors", out var colors) || colors.ValueKind != JsonValueKind.Array)
+            return;
+        foreach (var entry in colors.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("colors", out var colors) || colors.ValueKind != JsonValueKind.Array)
-                return result;
-            var reader = new DataReader(DataFiles.PathOf(LevelAssetsFile));
-            int i = 0;
-            foreach (var entry in colors.EnumerateArray())
+            if (entry.ValueKind != JsonValueKind.Object) continue;
+            if (!entry.TryGetProperty("colorId", out var idValue) || idValue.ValueKind != JsonValueKind.String) continue;
+            string id = idValue.GetString() ?? "";
+            if (id.Length == 0) continue;
+            var color = new Level.ColorSetup().color;
+            if (entry.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Object)
             {
-                var setup = new Level.ColorSetup();
-                if (entry.ValueKind == JsonValueKind.Object)
-                {
-                    // Only the id and colour matter here; the catalogue reads (and reports on) the rest.
-                    if (entry.TryGetProperty("colorId", out var id) && id.ValueKind == JsonValueKind.String) setup.colorId = id.GetString() ?? "";
-                    if (entry.TryGetProperty("color", out var c) && reader.TryRead(c, typeof(Color), "colors[" + i + "].color", setup.color, out var value) && value is Color color)
-                        setup.color = color;
-                }
-                if (setup.colorId.Length > 0) result.Add((setup.colorId, setup.color));
-                i++;
+                color.R = Channel(c, "r", color.R);
+                color.G = Channel(c, "g", color.G);
+                color.B = Channel(c, "b", color.B);
+                color.A = Channel(c, "a", color.A);
             }
+            string prefix = "Colors/" + id + "/";
+            Resources.RegisterBuilder<Material>(prefix + "ball", () => Ball("ball_" + id, color));
+            Resources.RegisterBuilder<Material>(prefix + "powder", () => Powder("powder_" + id, color));
+            Resources.RegisterBuilder<Material>(prefix + "blender", () => Blender("blender_" + id, color));
         }
-        catch (JsonException)
-        {
-            // The catalogue reader logs the syntax error with the file's path.
-        }
-        return result;
     }
+
+    static float Channel(JsonElement color, string name, float fallback) =>
+        color.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : fallback;
 }

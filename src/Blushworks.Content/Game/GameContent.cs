@@ -1,10 +1,13 @@
+using System.Text.Json;
+
 namespace Blushworks.Content.Game;
 
 /// <summary>
 /// Registers the game's spine content with the resources: the game-controller template, the level catalogue
 /// from "data/LevelAssets.json", and every level file in "data/levels" under the folder "Levels" (a level's
 /// name is its file name). Adding a level is adding a file there and naming it in a funnel of the catalogue.
-/// Builders run on first load, so registering is cheap; registering twice changes nothing.
+/// Builders run on first load, so registering is cheap (only the catalogue file is parsed at once, for its colour
+/// materials); registering twice changes nothing.
 /// </summary>
 public static class GameContent
 {
@@ -16,12 +19,26 @@ public static class GameContent
         if (Resources.Contains(nameof(LevelAssets))) return;
 
         Resources.RegisterBuilder("GameController", BuildGameController);
-        Resources.RegisterBuilder(nameof(LevelAssets), () =>
-            LevelAssets.Read(Resources.LoadTextFile(CatalogueFile), "data/" + CatalogueFile));
+        RegisterCatalogue();
         RegisterLevels();
         RegisterConfigurationAndFeedback();
         Hud.HudContent.Register();
         Stages.StageContent.Register();
+    }
+
+    /// <summary>
+    /// The catalogue file is parsed once, here: the colour materials its entries name are registered from that parse
+    /// now (anything may load them, the catalogue first of all), and the catalogue is read from the same parse when
+    /// it is first loaded. A file that cannot be parsed is reported now and gives an empty catalogue.
+    /// </summary>
+    static void RegisterCatalogue()
+    {
+        string source = "data/" + CatalogueFile;
+        JsonElement? root = null;
+        using (var doc = DataReader.Parse(Resources.LoadTextFile(CatalogueFile), source))
+            if (doc != null) root = doc.RootElement.Clone();
+        if (root is JsonElement colors) ColorContent.RegisterCatalogueColors(colors);
+        Resources.RegisterBuilder(nameof(LevelAssets), () => root is JsonElement r ? LevelAssets.Read(r, source) : new LevelAssets());
     }
 
     /// <summary>The game controller: an empty root that owns the running level.</summary>

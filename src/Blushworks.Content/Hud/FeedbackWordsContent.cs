@@ -52,6 +52,8 @@ public static class FeedbackWordsContent
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 50;
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<CanvasGroup>().BlocksPointer = false;
+        canvasObject.AddComponent<HiddenUnderPopups>();
         var wordNode = Node("Word", canvasObject.Transform).At(Center, Vector2.Zero, new Vector2(760, 200));
         var group = wordNode.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksPointer = false;

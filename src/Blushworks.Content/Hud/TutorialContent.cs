@@ -18,7 +18,7 @@ public static class TutorialContent
 
     public static readonly Hint[] Hints =
     {
-        new(Pos.sortingBalls, Gesture.Drag, "Sort the balls into the cups", new(-40, 230), new(0, -200)),
+        new(Pos.sortingBalls, Gesture.Drag, "The first ball gives a cup its colour", new(-40, 230), new(0, -200)),
         new(Pos.sortBallsClickBlender, Gesture.Tap, "Tap the blender", new(0, -20)),
         new(Pos.sortBallsHoldToBlend, Gesture.Hold, "Hold to blend", new(0, -20)),
         new(Pos.stampPlacePowder, Gesture.Drag, "Scoop, then let go over the tray", new(-260, -320), new(140, -40)),
@@ -55,6 +55,12 @@ public static class TutorialContent
         new(Pos.lipstickContainerToStove, Gesture.Drag, "Put the pot on the stove", new(-250, -260), new(210, -200)),
     };
 
+    /// <summary>The hints that point at the objects of the stage that shows them, wherever those stand on screen.</summary>
+    public static readonly HashSet<Pos> Aimed = new()
+    {
+        Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
+    };
+
     public static UI_Tutorials Build(Transform parent)
     {
         var overlay = UiScreens.Overlay<UI_Tutorials>(parent, CanvasController.Overlays.Tutorials);
@@ -72,6 +78,7 @@ public static class TutorialContent
     static SceneObject BuildHint(Transform parent, Hint hint)
     {
         var root = Node(hint.pos.ToString(), parent).Fill();
+        root.SceneObject.AddComponent<CanvasGroup>().BlocksPointer = false;
         AnimatorDefinition motion;
         switch (hint.gesture)
         {
@@ -116,6 +123,19 @@ public static class TutorialContent
                 break;
         }
         Caption(root, hint.caption);
+        if (Aimed.Contains(hint.pos))
+        {
+            // Aimed at the stage's objects when shown (and hidden under popups by the aim).
+            var aim = root.SceneObject.AddComponent<HintAim>();
+            aim.tutorialPos = hint.pos;
+            aim.from = hint.a;
+            aim.to = hint.gesture is Gesture.Drag or Gesture.Swipe ? hint.b : hint.a;
+            aim.hand = root.Transform.Find("Hand") as UiRect;
+            aim.ring = root.Transform.Find("Ring") as UiRect;
+            aim.trail = root.Transform.Find("Trail") as UiRect;
+            aim.caption = root.Transform.Find("Caption") as UiRect;
+        }
+        else root.SceneObject.AddComponent<HiddenUnderPopups>();
         UiAnimations.Attach(root.SceneObject, motion);
         root.SceneObject.SetActive(false);
         return root.SceneObject;

@@ -67,5 +67,43 @@ public sealed class DataFolderLock : IDisposable
     static bool IsHeldElsewhere(int hresult) =>
         (hresult & 0xFFFF) == 32 || (OperatingSystem.IsLinux() && hresult == 11) || (OperatingSystem.IsMacOS() && hresult == 35);
 
+    /// <summary>
+    /// The id of the process holding the folder, when the system tells: the lock file itself cannot be read while
+    /// another copy holds it, so on Linux the holder is found among the lock's owners in /proc/locks by checking which
+    /// of them has this file open. Null when it cannot be told (another system, another user's process).
+    /// </summary>
+    public int? OwnerProcessId()
+    {
+        if (!HeldByAnother || !OperatingSystem.IsLinux()) return null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/locks"))
+            {
+                // "1: FLOCK  ADVISORY  WRITE 26684 fe:00:11714561 0 EOF"
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length < 5 || parts[1] != "FLOCK" || parts[3] != "WRITE") continue;
+                if (!int.TryParse(parts[4], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+                if (HasOpen(pid, Path)) return pid;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
+    }
+
+    static bool HasOpen(int pid, string path)
+    {
+        try
+        {
+            foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/fd"))
+                if (new FileInfo(fd).LinkTarget == path) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return false;
+    }
+
     public void Dispose() => stream?.Dispose();
 }

@@ -59,6 +59,8 @@ public class GameManager : GameManagerBase<GameManager>
     /// <summary>Replaces the game controller and loads <paramref name="aLevel"/> (or the selected level); it is not started.</summary>
     public void LoadLevel(Level? aLevel)
     {
+        // Whatever the left level's stages still wanted to show (a hold hint on a retry) is not for the new one.
+        if (CanvasController.HasInstance) UI_Tutorials.HideDelayedTutorial();
         CreateGameController();
         gameController!.LoadLevel(aLevel);
     }

@@ -42,6 +42,7 @@ public class GameplayController : Component
     /// <summary>The stage is done: celebrate and report a second later, or report at once.</summary>
     public virtual void StopController()
     {
+        CancelHints();
         if (celebrateComplete)
         {
             PlayCompleteCelebration();
@@ -53,12 +54,19 @@ public class GameplayController : Component
     /// <summary>As <see cref="StopController()"/>, but the celebration plays only when asked; the wait still follows <see cref="celebrateComplete"/>.</summary>
     public virtual void StopController(bool playCelebration)
     {
+        CancelHints();
         if (celebrateComplete)
         {
             if (playCelebration) PlayCompleteCelebration();
             RoutineHelper.DelayedCall(1f, ReportStopped);
         }
         else ReportStopped();
+    }
+
+    // A stage's hints end with it: one still pending would show over the next stage.
+    static void CancelHints()
+    {
+        if (CanvasController.HasInstance) UI_Tutorials.HideDelayedTutorial();
     }
 
     // The delayed report runs on the routine helper and may outlive this stage; the level it reports to

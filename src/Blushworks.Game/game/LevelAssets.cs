@@ -176,11 +176,16 @@ public class LevelAssets : SingletonAssetCustom<LevelAssets>
     /// </summary>
     public static LevelAssets Read(string? text, string source)
     {
-        var assets = new LevelAssets();
         using var doc = DataReader.Parse(text, source);
-        if (doc == null) return assets;
+        return doc == null ? new LevelAssets() : Read(doc.RootElement, source);
+    }
+
+    /// <summary>The catalogue from an already parsed file (the content reads the colour materials from the same parse).</summary>
+    public static LevelAssets Read(JsonElement root, string source)
+    {
+        var assets = new LevelAssets();
         var reader = new DataReader(source, ResolveReference);
-        reader.Fill(assets, doc.RootElement, "", nameof(levels), nameof(levelSegments), nameof(levelSequences), nameof(levelFunnelNames));
+        reader.Fill(assets, root, "", nameof(levels), nameof(levelSegments), nameof(levelSequences), nameof(levelFunnelNames));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < assets.funnelDataList.Count; i++)
         {

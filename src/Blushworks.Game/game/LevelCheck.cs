@@ -46,11 +46,36 @@ public static class LevelCheck
             int capacity = sorting != null && string.IsNullOrEmpty(level.lushBallsContainerId) ? JarCapacity(sorting) : int.MaxValue;
             if (total > capacity) Fail("level.lushBalls", total + " balls, but the jar holds " + capacity);
         }
+        TrimRecipe(level.lipstickLipglossColor, "level.lipstickLipglossColor", reader);
         lock (unplayable)
         {
             if (why != null) unplayable[name] = why;
             else unplayable.Remove(name);
         }
+    }
+
+    /// <summary>
+    /// A recipe the level only mixes from (no balls are laid out for it): a line that is no number of balls is left
+    /// out and one beyond what a mix uses is cut to <see cref="TargetColor.MaxMixBalls"/>, each with a warning; the
+    /// level stays playable.
+    /// </summary>
+    static void TrimRecipe(List<TargetColor>? recipe, string member, DataReader reader)
+    {
+        if (recipe == null) return;
+        int kept = 0;
+        for (int i = 0; i < recipe.Count; i++)
+        {
+            var line = recipe[i];
+            if (line == null) { reader.Warn(member + "[" + i + "]", "missing; the line is left out"); continue; }
+            if (line.count < 1) { reader.Warn(member + "[" + i + "].count", "is " + line.count + ", not a number of balls from 1 up; the line is left out"); continue; }
+            if (line.count > TargetColor.MaxMixBalls)
+            {
+                reader.Warn(member + "[" + i + "].count", "is " + line.count + ", more than a mix uses; read as " + TargetColor.MaxMixBalls);
+                line.count = TargetColor.MaxMixBalls;
+            }
+            recipe[kept++] = line;
+        }
+        recipe.RemoveRange(kept, recipe.Count - kept);
     }
 
     static int JarCapacity(PowderBallDragging stage)

@@ -111,9 +111,34 @@ public static class PlayerData
 
     // ---------- results handed between stages ----------
 
-    /// <summary>The stored recipe (a new list on every read).</summary>
-    public static List<TargetColor> SavedColorResult =>
-        PlayerDataUtil.GetObject(savedColorResultKey, new SavedColorResultData()).colors;
+    /// <summary>
+    /// The stored recipe (a new list on every read). A line whose count is no number of balls (below 1) is left out
+    /// and one beyond what a mix can use is cut to <see cref="TargetColor.MaxMixBalls"/>, each with a warning naming
+    /// the file, the key and the line; the stored value stays as it is until the game saves a new result.
+    /// </summary>
+    public static List<TargetColor> SavedColorResult
+    {
+        get
+        {
+            var stored = PlayerDataUtil.GetObject(savedColorResultKey, new SavedColorResultData()).colors ?? new();
+            var colors = new List<TargetColor>(stored.Count);
+            for (int i = 0; i < stored.Count; i++)
+            {
+                var line = stored[i];
+                if (line != null && line.count >= 1 && line.count <= TargetColor.MaxMixBalls) { colors.Add(line); continue; }
+                string problem = line == null ? "is missing; the line is left out"
+                    : line.count < 1 ? "is " + line.count + ", not a number of balls from 1 up; the line is left out"
+                    : "is " + line.count + ", more than a mix uses; read as " + TargetColor.MaxMixBalls;
+                Log.Warning(StoredAt(savedColorResultKey) + "colors[" + i + "]" + (line == null ? "" : ".count") + " " + problem);
+                if (line != null && line.count > TargetColor.MaxMixBalls) { line.count = TargetColor.MaxMixBalls; colors.Add(line); }
+            }
+            return colors;
+        }
+    }
+
+    /// <summary>"file: "key": " for a warning about a stored value.</summary>
+    static string StoredAt(string key) =>
+        (Preferences.HasStore && Preferences.Store.FilePath != null ? Preferences.Store.FilePath : "preferences") + ": \"" + key + "\": ";
 
     /// <summary>Stores the recipe as given.</summary>
     public static void SaveColorResult(List<TargetColor> colors) =>

@@ -85,7 +85,10 @@ public static class MeshUtil
         mesh.Clear();
         mesh.Vertices = verts;
         mesh.Uv = uvs;
-        mesh.Triangles = tris.ToArray();
+        // Clockwise in x-y: the front faces the viewer, who looks along +z at the shape.
+        var clockwise = tris.ToArray();
+        for (int i = 0; i + 2 < clockwise.Length; i += 3) (clockwise[i + 1], clockwise[i + 2]) = (clockwise[i + 2], clockwise[i + 1]);
+        mesh.Triangles = clockwise;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
     }

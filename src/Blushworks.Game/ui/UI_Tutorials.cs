@@ -112,11 +112,18 @@ public class UI_Tutorials : UI_Overlay
     }
 
     // Stages ask for their hint every frame: the closure lives here so the early returns above allocate nothing.
-    static Routine ScheduleShow(TutorialPos tutorial, float delay) => RoutineHelper.DelayedCall(delay, () =>
+    // A request made by a level that has since been left (a retry, the next level) shows nothing: the stage that
+    // asked for it is gone, and its hint would stand over the next one.
+    static Routine ScheduleShow(TutorialPos tutorial, float delay)
     {
-        delayedTutorialRoutine = null;
-        Show(tutorial);
-    });
+        var level = Level.current;
+        return RoutineHelper.DelayedCall(delay, () =>
+        {
+            delayedTutorialRoutine = null;
+            if (!ReferenceEquals(level, Level.current) || (level is not null && !EngineObject.Alive(level))) return;
+            Show(tutorial);
+        });
+    }
 
     public static void HideDelayedTutorial()
     {

@@ -265,6 +265,8 @@ public sealed class PreferencesStoreTests : IDisposable
             using var second = DataFolderLock.Acquire(dir.Path);
             Assert.False(second.Held);
             Assert.True(second.HeldByAnother);
+            if (OperatingSystem.IsLinux()) Assert.Equal(Environment.ProcessId, second.OwnerProcessId());
+            Assert.Null(first.OwnerProcessId());
         }
         using var after = DataFolderLock.Acquire(dir.Path);
         Assert.True(after.Held);

@@ -159,6 +159,23 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void A_saved_recipe_with_counts_no_mix_can_use_is_read_without_them_and_with_a_warning_per_line()
+    {
+        const string text = "{\"colors\":[{\"colorId\":\"red\",\"count\":2},{\"colorId\":\"pink\",\"count\":0}," +
+            "{\"colorId\":\"white\",\"count\":2147483647},{\"colorId\":\"red\",\"count\":-5}]}";
+        store.SetString("PlayerData:savedColorResult", text);
+        PlayerData.SelectedLevelIdx = 4;
+
+        Assert.Equal(new[] { ("red", 2), ("white", TargetColor.MaxMixBalls) }, PlayerData.SavedColorResult.Select(c => (c.colorId, c.count)));
+        Assert.True(Rig.Logged(LogLevel.Warning, "\"savedColorResult\": colors[1].count is 0"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "\"savedColorResult\": colors[2].count is 2147483647, more than a mix uses"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "\"savedColorResult\": colors[3].count is -5"));
+        // Nothing else is lost, and the stored text stays as it was until a new result is saved.
+        Assert.Equal(4, PlayerData.SelectedLevelIdx);
+        Assert.Equal(text, Stored("savedColorResult"));
+    }
+
+    [Fact]
     public void Only_the_scalar_writes_raise_the_change_event_and_always_after_storing()
     {
         var seen = new List<int>();

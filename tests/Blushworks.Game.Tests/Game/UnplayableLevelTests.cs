@@ -32,6 +32,24 @@ public class UnplayableLevelTests
     }
 
     [Fact]
+    public void A_lipgloss_recipe_line_that_is_no_number_of_balls_is_left_out_and_an_absurd_one_cut_with_the_member_named()
+    {
+        TestGame.Install();
+        string file = LevelJson.Named("gloss").Stage("MultiBlenderController")
+            .Set("lushBalls", System.Text.Json.Nodes.JsonNode.Parse("[{\"colorId\":\"red\",\"count\":2}]"))
+            .Set("lipstickLipglossColor", System.Text.Json.Nodes.JsonNode.Parse(
+                "[{\"colorId\":\"red\",\"count\":0},{\"colorId\":\"pink\",\"count\":3},{\"colorId\":\"white\",\"count\":2147483647},{\"colorId\":\"red\",\"count\":-1}]"));
+
+        var level = LevelFile.Build(file, "data/levels/gloss.json")!;
+
+        Assert.Equal(new[] { ("pink", 3), ("white", TargetColor.MaxMixBalls) }, level.lipstickLipglossColor.Select(c => (c.colorId, c.count)));
+        Assert.True(Rig.Logged(LogLevel.Warning, "data/levels/gloss.json: level.lipstickLipglossColor[0].count: is 0"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "data/levels/gloss.json: level.lipstickLipglossColor[2].count: is 2147483647"));
+        Assert.True(Rig.Logged(LogLevel.Warning, "data/levels/gloss.json: level.lipstickLipglossColor[3].count: is -1"));
+        Assert.True(LevelCheck.IsPlayable(level));
+    }
+
+    [Fact]
     public void The_funnel_passes_over_an_unplayable_level_and_level_select_offers_it_disabled()
     {
         string broken = "{\"name\":\"B\",\"stages\":[{\"class\":\"MultiBlenderController\"}],\"level\":{\"lushBalls\":[]}}";

@@ -47,8 +47,9 @@ public class FillTests
         float sum = 0f, minAngle = 180f, maxArea = 0f;
         for (int i = 0; i < t.Length; i += 3)
         {
-            float area = TriArea(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
-            Assert.True(area > 0f, what + ": every triangle keeps one winding and has area");
+            // Clockwise in x-y, so the fill faces a viewer looking along +z.
+            float area = -TriArea(v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+            Assert.True(area > 0f, what + ": every triangle winds clockwise and has area");
             var centroid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
             Assert.True(Inside(outline, new Vector2(centroid.X, centroid.Y)), what + ": a triangle lies outside the outline");
             sum += area; maxArea = MathF.Max(maxArea, area);

@@ -31,7 +31,7 @@ public sealed class CamerasBoard : GalleryBoard
             Props.Solid("Pot " + i, t, MeshBuilder.Cylinder(0.6f, 1.2f + i * 0.3f, 28, 0.1f), GalleryMaterials.Lit("Pot " + i, tints[i], 0.6f), new Vector3(-3f + i * 2f, (1.2f + i * 0.3f) / 2, 0.5f));
         board.markerA = Props.CameraPose("Marker A", t, new Vector3(0, 9, -11), new Vector3(0, 0.5f, 0.5f));
         board.markerA.FieldOfView = 55f;
-        board.markerB = Props.CameraPose("Marker B", t, new Vector3(2.5f, 2.6f, -3.2f), new Vector3(1, 1, 0.5f));
+        board.markerB = Props.CameraPose("Marker B", t, new Vector3(1.5f, 3.4f, -7f), new Vector3(1, 1, 0.5f));
         board.markerB.FieldOfView = 28f;
 
         var camObj = SceneObject.CreateChild("Board camera", t);

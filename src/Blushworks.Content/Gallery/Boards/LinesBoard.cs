@@ -26,7 +26,7 @@ public sealed class LinesBoard : GalleryBoard
     {
         var root = SceneObject.CreateTemplate("Board Lines");
         var board = root.AddComponent<LinesBoard>();
-        Props.Solid("Ground", root.Transform, MeshBuilder.Plane(40, 40), GalleryMaterials.Floor, new Vector3(4, -3f, 6));
+        Props.Solid("Ground", root.Transform, MeshBuilder.Plane(60, 60), GalleryMaterials.Lit("Lawn", Color.Hex("#DCEFE0"), 0.05f), new Vector3(4, -3f, 6));
 
         var roadObj = SceneObject.CreateChild("Road", root.Transform);
         var road = roadObj.AddComponent<LineTool>();
@@ -60,8 +60,8 @@ public sealed class LinesBoard : GalleryBoard
     {
         cam.Orthographic = false;
         cam.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(3, 15, -14);
-        cam.Transform.LookAt(new Vector3(3, 0, 3));
+        cam.Transform.Position = new Vector3(2, 20, -15);
+        cam.Transform.LookAt(new Vector3(2, 0, 2.5f));
     }
 
     public override void BuildControls(ToolkitGallery gallery, UiRect strip)

@@ -66,11 +66,8 @@ public sealed class ShapesBoard : GalleryBoard
                     var d = defs[i];
                     if (row == 1 && i == 0) continue;
                     var o = SceneObject.CreateChild(d.name + (row == 1 ? " split" : ""), root.Transform);
-                    o.Transform.LocalPosition = row == 0
-                        ? (i == 0 ? new Vector3(0, 2.2f, 0) : new Vector3(-4.6f + (i - 1) * 2.3f, -1.2f, 0))
-                        : new Vector3(-4.6f + (i - 1) * 2.3f, -3.8f, 0);
-                    if (row == 0 && i > 0) o.Transform.LocalScale = Vector3.One * 0.9f;
-                    if (row == 1) o.Transform.LocalScale = Vector3.One * 0.9f;
+                    o.Transform.LocalPosition = Place(row, i);
+                    o.Transform.LocalScale = Vector3.One * (row == 1 ? 0.6f : i == 0 ? 1f : 0.85f);
                     var s = o.AddComponent<ShapeTool>();
                     s.shapeType = d.type;
                     if (d.pts != null) s.points = d.pts.Select(p => new ShapeTool.ShapePoint(p.position, p.pointType) { _handles = p._handles?.ToArray() }).ToList();
@@ -87,11 +84,20 @@ public sealed class ShapesBoard : GalleryBoard
         return root;
     }
 
+    // The star on top, the others in rows of three and two, the split outlines small along the bottom.
+    static Vector3 Place(int row, int i)
+    {
+        if (row == 1) return new Vector3(-3.2f + (i - 1) * 1.6f, -5.2f, 0);
+        if (i == 0) return new Vector3(0, 2.6f, 0);
+        if (i <= 3) return new Vector3(-2.7f + (i - 1) * 2.7f, -0.2f, 0);
+        return new Vector3(-1.35f + (i - 4) * 2.7f, -2.8f, 0);
+    }
+
     public override void PlaceCamera(Camera cam)
     {
         cam.Orthographic = true;
-        cam.OrthographicSize = 7.2f;
-        cam.Transform.Position = new Vector3(0, -0.6f, -20f);
+        cam.OrthographicSize = 7.6f;
+        cam.Transform.Position = new Vector3(0, -1.2f, -20f);
         cam.Transform.Rotation = Quaternion.Identity;
     }
 

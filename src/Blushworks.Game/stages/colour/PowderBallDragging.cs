@@ -194,7 +194,8 @@ public class PowderBallDragging : GameplayController
         var hit = RayCastUtil.GetClickedOnObject(lm, mainCam);
         if (hit == null) return;
         var ball = hit.GetComponent<PowderBall>() ?? hit.GetComponentInParent<PowderBall>();
-        if (ball == null || ball.isInContainer || StillInJar(ball)) return;
+        if (ball != null && StillInJar(ball)) { NotReadyYet(ball); return; }
+        if (ball == null || ball.isInContainer) return;
 
         // A second press while one is held (a lost release) lets the first ball go.
         if (powderBall && powderBall != ball) Release();
@@ -208,6 +209,16 @@ public class PowderBallDragging : GameplayController
         SoundManager.PlaySound(SoundNames.WetPop);
         FeedbackManager.Scale(ball.SceneObject, 0.35f, 1.5f, 0f);
         FeedbackManager.Flash(ball.SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.6f, 0.6f, 0.6f, 1f), 0.35f, false, 0f);
+    }
+
+    /// <summary>
+    /// A press on a ball the jar still holds: nothing is picked, but the ball blinks and the jar gives a small
+    /// shake, so the player sees the press was felt and the balls are not out yet.
+    /// </summary>
+    void NotReadyYet(PowderBall ball)
+    {
+        FeedbackManager.Flash(ball.SceneObject, FlashAnimation.Quick, FlashMaterial.AdditiveRim, new Color(0.45f, 0.45f, 0.45f, 1f), 0.25f, false, 0.25f);
+        if (lushBallsContainer) FeedbackManager.Scale(lushBallsContainer!.SceneObject, 0.3f, 0.25f, 0.3f);
     }
 
     // A ball is loose once the jar has let it go (it is no longer carried by the jar's animation).

@@ -1,0 +1,183 @@
+/// <summary>
+/// Aims a tutorial hint at the real objects it names, every frame it is shown: its hand's path (authored from
+/// <see cref="from"/> to <see cref="to"/>, in the hint's own units) is moved, turned and stretched so that it
+/// starts on the first object and ends on the second as the main camera shows them now, so it follows a glide of
+/// the camera, a resized window and levels that use only some of the places. The hand's own animation (press,
+/// carry, lift, fade) plays on untouched.
+///
+/// While the objects are not there yet (the balls still in the jar) the hint waits out of sight, and it is out of
+/// sight as well while a popup is open over play (<see cref="HiddenUnderPopups.PopupOpen"/>). Its caption moves
+/// to the top of the screen when it would cover one of the objects.
+/// </summary>
+public sealed class HintAim : Component
+{
+    /// <summary>Balls slower than this are at rest, ready to be picked.</summary>
+    public const float RestSpeed = 0.8f;
+    /// <summary>How near (hint units, up or down) an object may come to the caption before it moves to the top.</summary>
+    public const float CaptionClearance = 170f;
+
+    public UI_Tutorials.TutorialPos tutorialPos;
+    /// <summary>The path the hint's animation was authored with; for a one-point gesture both are the point.</summary>
+    public Vector2 from, to;
+    public UiRect? hand, trail, ring, caption;
+    /// <summary>Where the caption goes when it would cover an object.</summary>
+    public Vector2 captionTop = new(0f, 560f);
+
+    /// <summary>Whether the objects were found this frame.</summary>
+    [Runtime] public bool aimed;
+    /// <summary>This frame's path, in the hint's own units, and the world points it was made from.</summary>
+    [Runtime] public Vector2 aimFrom, aimTo;
+    [Runtime] public Vector3 fromWorld, toWorld;
+
+    [Runtime] Vector2 captionRest;
+    [Runtime] bool captionTaken;
+    Vector2[]? dotRest;
+    CanvasGroup? group;
+    readonly List<Renderer> renderers = new();
+
+    protected override void OnLateFrame()
+    {
+        group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        aimed = FindTargets(tutorialPos, out fromWorld, out toWorld) && ToLocal(fromWorld, out aimFrom) && ToLocal(toWorld, out aimTo);
+        group.Alpha = aimed && !HiddenUnderPopups.PopupOpen ? 1f : 0f;
+        if (!aimed) return;
+
+        var d0 = to - from;
+        var d1 = aimTo - aimFrom;
+        // The similarity that takes the authored path onto the aimed one (a plain shift for a one-point gesture).
+        float len0 = d0.Length(), len1 = d1.Length();
+        float scale = len0 > 1e-3f ? len1 / len0 : 1f;
+        float angle = len0 > 1e-3f && len1 > 1e-3f ? MathF.Atan2(d1.Y, d1.X) - MathF.Atan2(d0.Y, d0.X) : 0f;
+        float c = MathF.Cos(angle) * scale, s = MathF.Sin(angle) * scale;
+        Vector2 Map(Vector2 v) => new(v.X * c - v.Y * s, v.X * s + v.Y * c);
+
+        // The animator writes the authored positions every frame before this runs; they are mapped from there.
+        if (hand) hand!.AnchorOffset = aimFrom + Map(hand.AnchorOffset - from);
+        if (ring) ring!.AnchorOffset = aimFrom + Map(ring.AnchorOffset - from);
+        if (trail)
+        {
+            trail!.AnchorOffset = aimFrom;
+            if (dotRest == null)
+            {
+                dotRest = new Vector2[trail.Transform.ChildCount];
+                for (int i = 0; i < dotRest.Length; i++)
+                    if (trail.Transform.GetChild(i) is UiRect dot) dotRest[i] = dot.AnchorOffset;
+            }
+            for (int i = 0; i < dotRest.Length && i < trail.Transform.ChildCount; i++)
+                if (trail.Transform.GetChild(i) is UiRect dot) dot.AnchorOffset = Map(dotRest[i]);
+        }
+        if (caption)
+        {
+            if (!captionTaken) { captionTaken = true; captionRest = caption!.AnchorOffset; }
+            bool covers = MathF.Abs(aimFrom.Y - captionRest.Y) < CaptionClearance || MathF.Abs(aimTo.Y - captionRest.Y) < CaptionClearance;
+            caption!.AnchorOffset = covers ? captionTop : captionRest;
+        }
+    }
+
+    bool ToLocal(Vector3 world, out Vector2 local)
+    {
+        local = Vector2.Zero;
+        var cam = Camera.Main;
+        if (cam == null || Transform is not UiRect rect) return false;
+        var p = cam.WorldToScreenPoint(world);
+        if (p.Z <= 0f) return false;
+        return UiSpace.ScreenToLocal(rect, new Vector2(p.X, p.Y), out local);
+    }
+
+    // ---------- the objects each hint names ----------
+
+    /// <summary>The world points a hint at <paramref name="pos"/> goes from and to on the current level; false when they are not there.</summary>
+    public bool FindTargets(UI_Tutorials.TutorialPos pos, out Vector3 start, out Vector3 end)
+    {
+        start = end = Vector3.Zero;
+        var level = Level.current;
+        if (level == null) return false;
+        switch (pos)
+        {
+            case UI_Tutorials.TutorialPos.sortingBalls:
+            {
+                var stage = level.GetGameplayController<PowderBallDragging>();
+                if (stage == null || stage.onStop == null) return false;
+                var ball = LooseBall(stage);
+                var cup = ball != null ? CupFor(stage, ball) : null;
+                if (ball == null || cup == null) return false;
+                start = ball.Transform.Position;
+                end = DrawnCentre(cup.SceneObject);
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.multiBlendAttach:
+            case UI_Tutorials.TutorialPos.multiBlend:
+            {
+                var stage = level.GetGameplayController<MultiBlenderController>();
+                if (stage == null || stage.onStop == null || !stage.blender) return false;
+                start = DrawnCentre(stage.blender!);
+                if (pos == UI_Tutorials.TutorialPos.multiBlend) { end = start; return true; }
+                for (int i = 0; i < stage.activeContainers.Count; i++)
+                {
+                    var c = stage.activeContainers[i];
+                    if (!c || c.isBlended) continue;
+                    end = DrawnCentre(c.SceneObject);
+                    return true;
+                }
+                return false;
+            }
+            case UI_Tutorials.TutorialPos.sortBallsClickBlender:
+            case UI_Tutorials.TutorialPos.sortBallsHoldToBlend:
+            {
+                var stage = level.GetGameplayController<PowderBallDragging>();
+                var blender = stage != null ? stage.blender : null;
+                if (blender == null || !blender.IsEnabledAndActive) return false;
+                start = end = DrawnCentre(blender!.SceneObject);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A ball the jar has let go that lies still on the table, the nearest to the player first.</summary>
+    static PowderBall? LooseBall(PowderBallDragging stage)
+    {
+        PowderBall? best = null;
+        var jar = stage.lushBallsContainer;
+        for (int i = 0; i < stage.powderBalls.Count; i++)
+        {
+            var b = stage.powderBalls[i];
+            if (!b || !b.SceneObject.ActiveInHierarchy || b.isInContainer || b.isDragged) continue;
+            if (jar && b.Transform.IsChildOf(jar!.Transform)) continue;
+            var body = b.GetComponent<RigidBody>();
+            if (body != null && body.Velocity.Length() > RestSpeed) continue;
+            var p = b.Transform.Position;
+            if (p.Y < 0f || p.Y > 0.6f) continue;
+            if (best == null || p.Z < best.Transform.Position.Z) best = b;
+        }
+        return best;
+    }
+
+    /// <summary>The cup that owns the ball's colour, else the first that has none yet.</summary>
+    static BlenderContainer? CupFor(PowderBallDragging stage, PowderBall ball)
+    {
+        foreach (var c in stage.containers)
+            if (c && !c.autoAssignColor && c.colorId == ball.colorId) return c;
+        foreach (var c in stage.containers)
+            if (c && (c.autoAssignColor || string.IsNullOrEmpty(c.colorId))) return c;
+        return null;
+    }
+
+    /// <summary>The middle of what is drawn of an object (its renderers' bounds), else its position.</summary>
+    Vector3 DrawnCentre(SceneObject o)
+    {
+        o.GetComponentsInChildren(renderers);
+        bool any = false;
+        var b = new Bounds();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            // Shadows, landing marks and effects lie on the table; they are not the object.
+            if (!r.Enabled || r is not MeshRenderer || !r.CastShadows) continue;
+            if (!any) { b = r.Bounds; any = true; }
+            else b.Encapsulate(r.Bounds);
+        }
+        return any ? b.Center : o.Transform.Position;
+    }
+}
