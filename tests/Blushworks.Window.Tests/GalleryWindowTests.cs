@@ -67,3 +67,39 @@ public sealed partial class GalleryWindowTests : IDisposable
         Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]"));
     }
 }
+
+/// <summary>
+/// Shots of every gallery board mid-action, taken by the app itself (<c>--autoplay --frames N --screenshot</c>) at a
+/// frame where the board's script is doing what the board is for; written to "screenshots/" as gallery_NAME.png.
+/// </summary>
+public sealed class GalleryScreenshotTests
+{
+    public static readonly (string board, int frame, string shows)[] Shots =
+    {
+        ("Mixing", 390, "the bowl mid-swirl with the three blobs in it"),
+        ("Shapes", 120, "the shapes, the selected star in wireframe with its collider path and markers"),
+        ("Lines", 200, "the road with its branch and a gap on segment 1, the cart and the dropped ball"),
+        ("Playground", 420, "the 2D playground under the snapped view lock at the goal"),
+        ("Arena", 760, "the arena while the player drives into the wanderers (pushed ones tinted orange)"),
+        ("Builders", 200, "the builders' generated holders, colliders and the trigger row"),
+        ("Cameras", 160, "the panner gliding towards B"),
+        ("Input", 60, "the gesture readout and the two joysticks"),
+    };
+
+    [WindowFact]
+    public void Every_board_is_shot_mid_action()
+    {
+        Display.Require();
+        string shots = Blushworks.Testing.ScreenshotFolder.Path;
+        foreach (var (board, frame, _) in Shots)
+        {
+            string file = Path.Combine(shots, "gallery_" + board.ToLowerInvariant() + ".png");
+            File.Delete(file);
+            using var app = AppProcess.Start(["--gallery", "toolkit", "--board", board, "--autoplay", "--frames", frame.ToString(CultureInfo.InvariantCulture), "--screenshot", file]);
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(120)));
+            Assert.True(File.Exists(file), board + ":\n" + app.Transcript);
+            Assert.True(X11.ColourCount(file) > 200, board + " looks blank");
+            Assert.DoesNotContain(app.Stdout, l => l.Contains("[error]"));
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using Blushworks.Content.Stages.Blending;
+using Blushworks.Content.Stages.Cleanup;
 using Blushworks.Content.Stages.Lipstick;
 using Blushworks.Content.Stages.Sorting;
 
@@ -11,7 +12,8 @@ namespace Blushworks.Content.Autoplay;
 /// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
 /// the cup's opening as it is drawn, for the container it belongs in (the same choice the autoplay makes), and
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
-/// there and hold until the container is blended, then lift). Switched on by the
+/// there and hold until the container is blended, then lift), and <c>Probe: powder drag 200,300 -> 270,700 700</c>
+/// for the clean-up and the single blend (<see cref="PowderProbe"/>: press, drag, hold that many milliseconds, lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
@@ -88,6 +90,11 @@ public sealed class WindowProbe : Component
         if (LipstickProbe.Next(current) is { } g)
         {
             Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (PowderProbe.Next(current) is { } d)
+        {
+            Log.Info("Probe: powder drag " + Window(d.from) + " -> " + Window(d.to) + " " + d.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (current is not PowderBallDragging stage) return;

@@ -7,7 +7,7 @@ namespace Blushworks.Engine;
 /// so equal distances are exact and the lowest index wins them; borders are hard (no blending). The colour comes
 /// from "colors" ((r, g, b, a), stored unclamped). With no points the pixels become transparent black.
 ///
-/// Thread groups of 8 × 8 pixels run in parallel across the cores, as they would on a graphics processor. A group at
+/// Thread groups of 8 × 8 pixels run in parallel across the cores (a row of groups at a time), as on a graphics processor. A group at
 /// the right or top edge skips the pixels that fall outside the texture: a GPU drops those writes, and here they
 /// would land in the next row. Nothing is allocated per pixel; the per-dispatch point buffers are kept and reused.
 /// </summary>
@@ -24,7 +24,7 @@ public static class VoronoiKernel
     static Color[] cc = Array.Empty<Color>();
     static Color[] target = Array.Empty<Color>();
     static int count, width, height, stride, groupsX;
-    static readonly Action<int> runGroup = RunGroup;
+    static readonly Action<int> runGroupRow = RunGroupRow;
 
     static void Run(ComputeProgram p, int kernel, int threadsX, int threadsY, int threadsZ)
     {
@@ -53,17 +53,23 @@ public static class VoronoiKernel
             height = Math.Min(threadsY, rt.Height);
             groupsX = threadsX / ComputeProgram.ThreadGroupSize;
             int groupsY = threadsY / ComputeProgram.ThreadGroupSize;
-            // The z groups would paint the same 2-D pixels again: one layer is enough.
-            Parallel.For(0, groupsX * groupsY, runGroup);
+            // The z groups would paint the same 2-D pixels again: one layer is enough. A row of groups is one work item:
+            // 64 pixels a group are too little work to hand to a thread each.
+            Parallel.For(0, groupsY, runGroupRow);
             target = Array.Empty<Color>();
         }
         rt.MarkModified();
     }
 
-    static void RunGroup(int group)
+    static void RunGroupRow(int groupY)
+    {
+        for (int gx = 0; gx < groupsX; gx++) RunGroup(gx, groupY);
+    }
+
+    static void RunGroup(int groupX, int groupY)
     {
         const int size = ComputeProgram.ThreadGroupSize;
-        int x0 = group % groupsX * size, y0 = group / groupsX * size;
+        int x0 = groupX * size, y0 = groupY * size;
         int x1 = Math.Min(x0 + size, width), y1 = Math.Min(y0 + size, height);
         var pixels = target;
         int n = count;

@@ -46,6 +46,7 @@ public static class LevelCheck
             int capacity = sorting != null && string.IsNullOrEmpty(level.lushBallsContainerId) ? JarCapacity(sorting) : int.MaxValue;
             if (total > capacity) Fail("level.lushBalls", total + " balls, but the jar holds " + capacity);
         }
+        CheckStamping(level, Fail);
         TrimRecipe(level.lipstickLipglossColor, "level.lipstickLipglossColor", reader);
         lock (unplayable)
         {
@@ -76,6 +77,33 @@ public static class LevelCheck
             recipe[kept++] = line;
         }
         recipe.RemoveRange(kept, recipe.Count - kept);
+    }
+
+    /// <summary>
+    /// A target pattern needs a spot, and no more colours than the stage has pots; a mix that hands its colour to a
+    /// stamping stage must name one of this level that stamps the saved colour.
+    /// </summary>
+    static void CheckStamping(Level level, Action<string, string> fail)
+    {
+        var stages = level.gameplayControllers ?? Array.Empty<GameplayController>();
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (stages[i] is StampingController stamping && !level.stampLoadSavedColor)
+            {
+                var spots = level.stampColorTarget ?? Array.Empty<StampColor>();
+                if (spots.Length == 0) fail("level.stampColorTarget", "no spots: the stamping stage has no pattern to copy");
+                var colours = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var spot in spots) if (spot != null) colours.Add(spot.colorId ?? "");
+                int pots = stamping.GetComponentsInChildren<PowderContainer>(true).Length;
+                if (colours.Count > pots) fail("level.stampColorTarget", colours.Count + " colours, but the stamping stage has " + pots + " pots");
+            }
+            if (stages[i] is MixColorController mix && mix.stampingController)
+            {
+                string member = "stages[" + i + "].set.stampingController";
+                if (Array.IndexOf(stages, mix.stampingController) < 0) fail(member, "names no stamping stage of this level");
+                else if (!level.stampLoadSavedColor) fail(member, "names a stamping stage, but the level stamps a target pattern (stampLoadSavedColor is off)");
+            }
+        }
     }
 
     static int JarCapacity(PowderBallDragging stage)

@@ -68,7 +68,18 @@ public class UI_Ingame : UI_Panel
         mainCam = Camera.Main;
         var canvas = Canvas.RootOf(Transform);
         uiCam = canvas != null ? canvas.Camera : null;
+        // Once per showing: the panel is shown again after every level load.
+        MakeUpContainerController.breakageProgressChange -= OnBreakageProgress;
+        MakeUpContainerController.breakageProgressChange += OnBreakageProgress;
     }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        MakeUpContainerController.breakageProgressChange -= OnBreakageProgress;
+    }
+
+    static void OnBreakageProgress(float progress, bool force) => ActionProgressChanged(progress, force);
 
     protected override void OnFrame()
     {

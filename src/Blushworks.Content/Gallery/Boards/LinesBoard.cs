@@ -19,6 +19,13 @@ public sealed class LinesBoard : GalleryBoard
     [Runtime] public int lastRoads = -1, lastColliders = -1;
 
     public const float CartSpeed = 5f;
+    const float PickPixels = 40f;
+
+    [Runtime] readonly List<Transform> pointMarkers = new(), handleMarkers = new();
+    [Runtime] int dragPoint = -1;
+    [Runtime] bool dragHandle;
+    static Mesh? dot;
+    static Material? pointMat, handleMat;
 
     public override string Title => "Lines";
 
@@ -109,6 +116,71 @@ public sealed class LinesBoard : GalleryBoard
         cart.Rotation = road.GetRotationAtDistance(cartDistance);
     }
 
+    // ---- dragging points and handles: a point moves over the horizontal plane at its height; its forward handle
+    // sets the point's heading (its rotation) and the handle's length ----
+
+    protected override void OnFirstFrame()
+    {
+        dot ??= MeshBuilder.Sphere(0.3f, 12, 8, "Marker");
+        pointMat ??= new Material(Shaders.Unlit, "Point marker") { Color = Color.Hex("#B85A80") };
+        handleMat ??= new Material(Shaders.Unlit, "Handle marker") { Color = Color.Hex("#4A8FE8") };
+        for (int i = 0; i < road!.shapePoints.Count; i++)
+        {
+            pointMarkers.Add(Props.Unshadowed("Point " + i, Transform, dot, pointMat, Vector3.Zero).Transform);
+            handleMarkers.Add(Props.Unshadowed("Handle " + i, Transform, dot, handleMat, Vector3.Zero).Transform);
+        }
+        PlaceMarkers();
+    }
+
+    void PlaceMarkers()
+    {
+        for (int i = 0; i < pointMarkers.Count && i < road!.shapePoints.Count; i++)
+        {
+            var p = road.shapePoints[i];
+            pointMarkers[i].Position = road.TransformPoint(p.position) + new Vector3(0, 0.4f, 0);
+            handleMarkers[i].Position = road.TransformPoint(p.position + 2f * p.handles[1]) + new Vector3(0, 0.4f, 0);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var cam = Camera.Main;
+        if (road == null || !cam) return;
+        if (RayCastUtil.IsMouseDown())
+        {
+            dragPoint = -1;
+            float best = PickPixels;
+            var pointer = Input.PointerPosition;
+            for (int i = 0; i < pointMarkers.Count; i++)
+            {
+                float dp = Vector2.Distance(Screen(pointMarkers[i].Position), pointer);
+                if (dp < best) { best = dp; dragPoint = i; dragHandle = false; }
+                float dh = Vector2.Distance(Screen(handleMarkers[i].Position), pointer);
+                if (dh < best) { best = dh; dragPoint = i; dragHandle = true; }
+            }
+        }
+        else if (dragPoint >= 0 && Input.GetPointer())
+        {
+            var sp = road.shapePoints[dragPoint];
+            var plane = new Plane3(Vec.Up, road.TransformPoint(sp.position));
+            if (!RayCastUtil.ZPlaneRaycast(cam!.ScreenPointToRay(Input.PointerPosition), plane, out var world)) return;
+            var local = road.InverseTransformPoint(world);
+            if (!dragHandle) sp.position = local;
+            else
+            {
+                var dir = local - sp.position;
+                dir.Y = 0f;
+                if (dir.Length() < 0.5f) return;
+                sp.rot = QuaternionX.LookRotation(Vec.Normalized(dir), Vec.Up);
+                sp.handleDistances[1] = dir.Length() / 2f;
+                sp.HandleValidate(1);
+            }
+            Edited(road);
+            PlaceMarkers();
+        }
+        else dragPoint = -1;
+    }
+
     protected override void OnLateFrame()
     {
         if (RoadCount == lastRoads && ColliderCount == lastColliders) return;
@@ -162,18 +234,27 @@ public sealed class LinesBoard : GalleryBoard
 
         cartDistance = 0f;
         bool everOverGap = false, reachedEnd = false;
-        float last = 0f;
+        float lastDistance = 0f;
         t = 0f;
         while (t < 8f && !reachedEnd)
         {
             t += GameTime.DeltaTime;
             if (cartOverGap || (cartDistance > gapStart + 0.01f && cartDistance < gapEnd - 0.01f)) everOverGap = true;
-            if (cartDistance < last) reachedEnd = true;
-            last = cartDistance;
+            if (cartDistance < lastDistance) reachedEnd = true;
+            lastDistance = cartDistance;
             yield return null;
         }
         checks.That(reachedEnd, "the cart reaches the end");
         checks.That(!everOverGap, "the cart never stops over the gap");
         SetGap(1, false);
+
+        var last = road.shapePoints[^1];
+        var from = last.position;
+        float lengthBefore = road.totalShapeDistance;
+        yield return finger.Press(Screen(pointMarkers[^1].Position));
+        yield return finger.MoveTo(Screen(road.TransformPoint(from + new Vector3(0, 0, 3f))), 0.4f);
+        yield return finger.Release();
+        checks.That(MathF.Abs(last.position.Z - from.Z - 3f) < 0.2f && MathF.Abs(road.totalShapeDistance - lengthBefore) > 0.5f,
+            "dragging the last point's marker moves the point and the line's length follows");
     }
 }

@@ -37,17 +37,29 @@ public sealed class MixingBoard : GalleryBoard
     {
         var root = SceneObject.CreateTemplate("Board Mixing");
         var board = root.AddComponent<MixingBoard>();
-        Props.Solid("Table", root.Transform, MeshBuilder.RoundedBox(new Vector3(9, 0.4f, 9), 0.15f), GalleryMaterials.Floor, new Vector3(0, -0.2f, -1.5f));
+        var table = Props.Solid("Table", root.Transform, MeshBuilder.RoundedBox(new Vector3(9, 0.4f, 9), 0.15f), GalleryMaterials.Floor, new Vector3(0, -0.2f, -1.5f));
+        Props.StaticBox(table, new Vector3(9, 0.4f, 9), Vector3.Zero);
 
         var bowl = new SceneObject("Bowl").Transform;
         bowl.SetParent(root.Transform, false);
         bowl.LocalPosition = BowlPosition;
-        Props.Solid("Rim", bowl, MeshBuilder.Torus(1.45f, 0.18f, 40, 14), GalleryMaterials.Lit("Ceramic", Color.Hex("#FFFFFF"), 0.7f), new Vector3(0, 0.2f, 0));
-        Props.Solid("Base", bowl, MeshBuilder.Cylinder(1.4f, 0.2f, 40), GalleryMaterials.Lit("Ceramic base", Color.Hex("#F1E6EA"), 0.5f), new Vector3(0, 0.1f, 0));
+        // The disc comes first: the game takes the first renderer under the bowl for the result.
         var result = new Material(Shaders.DragMix, "Mix result");
         result.MainTexture = TextureTools.Noise(128, 128, 6, 11, new Color(0.55f, 0.55f, 0.55f, 1f), Color.White, 4, "Marbling");
         result.SetTexture("_AlphaTex", TextureTools.SoftCircle(128, 0.2f, Color.White, "Swirl"));
         Props.Unshadowed("Disc", bowl, MeshBuilder.Cylinder(1.3f, 0.02f, 40), result, new Vector3(0, 0.22f, 0));
+        Props.Solid("Rim", bowl, MeshBuilder.Torus(1.45f, 0.18f, 40, 14), GalleryMaterials.Lit("Ceramic", Color.Hex("#FFFFFF"), 0.7f), new Vector3(0, 0.2f, 0));
+        var bowlBase = Props.Solid("Base", bowl, MeshBuilder.Cylinder(1.4f, 0.2f, 40), GalleryMaterials.Lit("Ceramic base", Color.Hex("#F1E6EA"), 0.5f), new Vector3(0, 0.1f, 0));
+        Props.StaticBox(bowlBase, new Vector3(2.6f, 0.2f, 2.6f), Vector3.Zero);
+        // A low wall of boxes round the rim keeps thrown blobs in.
+        for (int i = 0; i < 8; i++)
+        {
+            var q = QuaternionX.AngleAxis(i * 45f, Vec.Up);
+            var wall = SceneObject.CreateChild("Rim wall " + i, bowl);
+            wall.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0.6f, 1.45f), q);
+            wall.Transform.LocalRotation = q;
+            Props.StaticBox(wall, new Vector3(1.3f, 1.2f, 0.2f), Vector3.Zero);
+        }
         bowl.SceneObject.AddComponent<DropZone>();
 
         var mixer = SceneObject.CreateChild("Mixer", root.Transform);

@@ -61,6 +61,9 @@ public sealed class StampingContent : IStageContent
         stage.stampSelectPos.LocalRotation = QuaternionX.Euler(StampingLayout.StampSelectTilt, 0f, 0f);
         stage.stampLockPos = Props.Point("StampLockPos", stampStep.Transform, StampingLayout.StampOverTray);
 
+        // Where the spoon or the stamp would come down, and a glow on the pot or the tray it would meet.
+        Props.LandingMarker(root.Transform, stage, 0.7f);
+
         var animator = root.AddComponent<Animator>();
         animator.Definition = StageClips();
         animator.Enabled = false;

@@ -21,7 +21,7 @@ using System.Globalization;
 /// The tray is set up on the first frame (the level prepares a stage right before starting it). The five stamp
 /// positions are local to the stage object, which stands at the world origin.
 /// </summary>
-public class StampingController : GameplayController
+public class StampingController : GameplayController, ICarrying
 {
     public enum Steps { UsePowderSpoon = 0, UseStamp = 1, PeelPaper = 2, FinishSeq = 3 }
     public enum StampSteps { Move = 0, Stamp = 1, Remove = 2 }
@@ -793,6 +793,47 @@ public class StampingController : GameplayController
 
     static Sprite PictureSprite(RenderTexture rt, string name) =>
         Sprite.Create(rt.toTexture2D(), new Rect(0f, 0f, PictureSize, PictureSize), new Vector2(0.5f, 0.5f), 100f, default, name);
+
+    // ---------- what the finger carries ----------
+
+    /// <summary>Horizontal reach within which a pot or the tray lights up as what the carried spoon or stamp would meet.</summary>
+    public const float LandingReach = 0.45f;
+
+    Transform? ICarrying.CarriedObject
+    {
+        get
+        {
+            if (!RayCastUtil.IsMouseHold()) return null;
+            if (currentStep == Steps.UsePowderSpoon && powderSpoon && powderSpoon!.isPickedUp) return powderSpoon.Transform;
+            if (currentStep == Steps.UseStamp && currentStampStep == StampSteps.Move && stampClicked && stampShapeBot) return stampShapeBot!.Transform;
+            return null;
+        }
+    }
+
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (currentStep == Steps.UsePowderSpoon && powderSpoon && !powderSpoon!.hasPowder)
+            {
+                var at = powderSpoon.Transform.Position;
+                foreach (var c in containers)
+                {
+                    if (!c || c.amountOfPowders <= 0 || !c.powder) continue;
+                    var p = c.Transform.Position;
+                    float dx = p.X - at.X, dz = p.Z - at.Z;
+                    if (dx * dx + dz * dz < LandingReach * LandingReach) return c.powder!.SceneObject;
+                }
+                return null;
+            }
+            if (currentStep == Steps.UseStamp && stamp && powderArea)
+            {
+                var d = new Vector2(stamp!.Transform.LocalPosition.X - stampLimitPos.X, stamp.Transform.LocalPosition.Z - stampLimitPos.Z);
+                if (d.Length() < 2f * StampSnapDistance) return powderArea!.Transform.Parent?.SceneObject;
+            }
+            return null;
+        }
+    }
 
     // ---------- paper ----------
 

@@ -1,0 +1,60 @@
+using Blushworks.Content.Stages.Crush;
+
+namespace Blushworks.Game.Tests.Crush;
+
+public class CrushAutoplayTests
+{
+    static bool OnlyKnownErrors() =>
+        !Log.Memory.Snapshot().Any(e => e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress"));
+
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 60)]
+    [InlineData(3, 60)]
+    [InlineData(4, 60)]
+    [InlineData(5, 60)]
+    [InlineData(1, 30)]
+    public void The_autoplay_crushes_the_cake_fills_the_jar_and_wins_with_no_crumb_escaping(int seed, int framesPerSecond)
+    {
+        float frame = 1f / framesPerSecond;
+        var bench = CrushBench.Shipped();
+        var randomBefore = RandomX.Snapshot;
+        RandomX.InitState(seed);
+        float crushSeen = 0f, fillSeen = 0f;
+        int looseAtCrushEnd = -1;
+        Action<float, bool> seen = (p, _) =>
+        {
+            if (bench.Crushing) crushSeen = MathF.Max(crushSeen, p);
+            else fillSeen = MathF.Max(fillSeen, p);
+        };
+        MakeUpContainerController.breakageProgressChange += seen;
+        try
+        {
+            var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+            Rig.RunUntil(() => !bench.Crushing && bench.worker.playerStep != MakeUpContainerController.PlayerStep.DropOnFloor,
+                "the cake to be crushed", 60f, frame);
+            // The pile is frozen on the frame the check passes: the last progress sent says how many were loose.
+            looseAtCrushEnd = (int)MathF.Round(bench.worker.breakageProgress * MakeUpContainerController.CrushThreshold(bench.worker.maxFragmentCount));
+            var hud = CanvasController.Instance.GetPanel<UI_Ingame>()!;
+            Assert.Equal(1, hud.progressBar!.stepIdx);
+            Rig.RunUntil(() => bot.finished, "the autoplay to win the level", 90f, frame);
+            Assert.Equal(2, hud.progressBar!.stepIdx);
+        }
+        finally
+        {
+            MakeUpContainerController.breakageProgressChange -= seen;
+            RandomX.Snapshot = randomBefore;
+        }
+
+        Assert.True(TestGame.Won);
+        int threshold = MakeUpContainerController.CrushThreshold(300);
+        Assert.InRange(looseAtCrushEnd, threshold + 1, 312);
+        Assert.True(crushSeen > 1f, "crush progress " + crushSeen);
+        Assert.True(bench.worker.scooper!.bottleFillAmount >= 1f, "fill " + bench.worker.scooper.bottleFillAmount);
+        Assert.True(fillSeen >= 1f || bench.worker.scooper.bottleFillAmount >= 1f);
+        Assert.Equal(2, bench.stage.GetComponent<ProgressSteps>()!.progressSteps.Count);
+        Assert.NotEqual(CrushBench.LevelIndex, PlayerData.SelectedLevelIdx);
+        Assert.True(bench.watch.escapes.Count == 0, bench.watch.escapes.Count + " escapes: " + string.Join("; ", bench.watch.escapes.Take(12)));
+        Assert.True(OnlyKnownErrors());
+    }
+}
