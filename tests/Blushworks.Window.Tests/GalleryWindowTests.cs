@@ -84,6 +84,7 @@ public sealed class GalleryScreenshotTests
         ("Builders", 200, "the builders' generated holders, colliders and the trigger row"),
         ("Cameras", 160, "the panner gliding towards B"),
         ("Input", 60, "the gesture readout and the two joysticks"),
+        ("Colour", 30, "one row of swatches per way of mixing, for four catalogue pairs"),
     };
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using Blushworks.Content.Stages.Blending;
 using Blushworks.Content.Stages.Cleanup;
+using Blushworks.Content.Stages.Mixing;
 using Blushworks.Content.Stages.Lipstick;
 using Blushworks.Content.Stages.Sorting;
 
@@ -12,8 +13,12 @@ namespace Blushworks.Content.Autoplay;
 /// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
 /// the cup's opening as it is drawn, for the container it belongs in (the same choice the autoplay makes), and
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
-/// there and hold until the container is blended, then lift), and <c>Probe: powder drag 200,300 -> 270,700 700</c>
-/// for the clean-up and the single blend (<see cref="PowderProbe"/>: press, drag, hold that many milliseconds, lift). Switched on by the
+/// there and hold until the container is blended, then lift), on the mixer table <c>Probe: mix 120,800 -> 200,500</c>
+/// for the pile whose ball brings the mixture nearest to the target and the point over the mixer (the same choice
+/// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>, on the
+/// stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c> (see <see cref="Stages.Stamping.StampingProbe"/>), and in
+/// the powder stages <c>Probe: powder drag 200,300 -> 270,700 700</c> (<see cref="PowderProbe"/>: press, drag,
+/// hold that many milliseconds, lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
@@ -87,6 +92,7 @@ public sealed class WindowProbe : Component
         var current = level.gameplayControllers[idx];
         if (!current || current.onStop == null) return;
         if (current is MultiBlenderController blending) { Blend(blending); return; }
+        if (current is MixColorController mixing) { Mix(mixing); return; }
         if (LipstickProbe.Next(current) is { } g)
         {
             Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -95,6 +101,11 @@ public sealed class WindowProbe : Component
         if (PowderProbe.Next(current) is { } d)
         {
             Log.Info("Probe: powder drag " + Window(d.from) + " -> " + Window(d.to) + " " + d.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (Stages.Stamping.StampingProbe.Next(current) is { } st)
+        {
+            Log.Info("Probe: stamp " + st.kind + " " + string.Join(" -> ", st.points.Select(Window)) + " " + st.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (current is not PowderBallDragging stage) return;
@@ -119,6 +130,29 @@ public sealed class WindowProbe : Component
         var from = MultiBlendScript.ScreenOfBlender(stage);
         var to = MultiBlendScript.ScreenOfCup(next);
         Log.Info("Probe: blend " + Window(from) + " -> " + Window(to));
+    }
+
+    void Mix(MixColorController stage)
+    {
+        if (!stage.isReady || stage.isBlending || stage.isDone || stage.draggedBall) return;
+        // A drop still grinding may finish the stage by itself: wait for it before choosing the next.
+        if (AnyGrinding(stage)) return;
+        var pile = MixScript.BestPile(stage, out bool improves);
+        if (pile != null && improves)
+        {
+            var from = Finger.ScreenOf(pile.Transform.Position + new Vector3(0f, 0.4f, 0f));
+            Log.Info("Probe: mix " + Window(from) + " -> " + Window(MixScript.ScreenOverMixer(stage)));
+        }
+        else if (CanvasController.Instance.GetPopup<UI_MixTarget>() is { } popup) Button(popup.SceneObject, "DoneButton");
+    }
+
+    static bool AnyGrinding(MixColorController stage)
+    {
+        var mixer = stage.GetComponentInChildren<MixContainer>();
+        if (mixer == null) return false;
+        foreach (var b in mixer.addedBalls)
+            if (b && b.Transform.LocalScale.X > 0f) return true;
+        return false;
     }
 
     /// <summary>Screen pixels (origin bottom-left) as window pixels from the top-left.</summary>

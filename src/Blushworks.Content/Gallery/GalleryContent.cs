@@ -7,7 +7,7 @@ namespace Blushworks.Content.Gallery;
 public static class GalleryContent
 {
     public const string ResourcePrefix = "Gallery/";
-    public static readonly string[] BoardNames = { "Mixing", "Shapes", "Lines", "Playground", "Arena", "Builders", "Cameras", "Input" };
+    public static readonly string[] BoardNames = { "Mixing", "Shapes", "Lines", "Playground", "Arena", "Builders", "Cameras", "Input", "Colour" };
 
     public static void Register()
     {
@@ -22,6 +22,7 @@ public static class GalleryContent
         Resources.RegisterBuilder<SceneObject>(ResourcePrefix + "Builders", Boards.BuildersBoard.Build);
         Resources.RegisterBuilder<SceneObject>(ResourcePrefix + "Cameras", Boards.CamerasBoard.Build);
         Resources.RegisterBuilder<SceneObject>(ResourcePrefix + "Input", Boards.InputBoard.Build);
+        Resources.RegisterBuilder<SceneObject>(ResourcePrefix + "Colour", Boards.ColourBoard.Build);
     }
 
     /// <summary>What the game's start-up does for these pieces: layers, curves, the catalogue's shape material, road profiles.</summary>

@@ -58,3 +58,50 @@ public class CrushAutoplayTests
         Assert.True(OnlyKnownErrors());
     }
 }
+
+public class CrushStageTests
+{
+    [Fact]
+    public void Only_active_pieces_count_as_loose_and_a_lifted_finger_raises_the_screwdriver_where_it_is()
+    {
+        var bench = CrushBench.Shipped();
+        var finger = new TestFinger();
+        Rig.RunUntil(() => bench.ScrewDriverReady, "the screwdriver to reach its pivot", 5f);
+        finger.Frame();
+        // The crumbs wait inactive (their bodies dynamic already): only the twelve chunks are loose.
+        Assert.Equal(12f / 135f, bench.worker.breakageProgress, 4);
+
+        var pivot = bench.worker.screwDriverPivot!;
+        Rig.Step("press beside the cake and drag over it", () =>
+        {
+            finger.PressAt(new Vector3(0.6f, 0f, 0.6f));
+            finger.DragTo(ScreenPoints.Of(new Vector3(-0.4f, 0f, 0.1f)), 20);
+            Assert.Equal(MakeUpContainerController.PressedHeight, pivot.Position.Y);
+        });
+        var held = pivot.Position;
+        Rig.Step("lift the finger", () =>
+        {
+            finger.Release();
+            finger.MoveTo(ScreenPoints.Of(new Vector3(0.9f, 0f, -0.9f)));
+            Rig.For(0.5f);
+        });
+        Assert.Equal(new Vector3(held.X, MakeUpContainerController.LiftedHeight, held.Z), pivot.Position);
+        var tip = bench.worker.screwDriver!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(tip.X, tip.Z), new Vector2(held.X, held.Z)), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Space_while_scooping_ends_the_stage_at_once()
+    {
+        var bench = CrushBench.Shipped();
+        var finger = new TestFinger();
+        var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        Rig.RunUntil(() => bench.ScooperReady, "the scooper to arrive", 60f);
+        bot.SceneObject.SetActive(false);
+        Assert.True(bench.worker.scooper!.bottleFillAmount < 1f);
+        finger.PressKey(Key.Space);
+        Assert.Equal(MakeUpContainerController.PlayerStep.Blend, bench.worker.playerStep);
+        Rig.RunUntil(() => !bench.stage.SceneObject.ActiveSelf, "the props to slide away", 5f);
+        Rig.RunUntil(() => bench.level.currentGameplayControllerIdx == 1, "the next stage to start", 3f);
+    }
+}

@@ -86,4 +86,21 @@ public class WalkerTests
         for (int i = 0; i < 10; i++) World.Current.Frame(0.02f);
         Assert.False(a.isPushed);
     }
+
+    [Fact]
+    public void A_wanderer_heads_along_a_noise_path_that_its_offset_fixes()
+    {
+        var a = Walker<EnemyControllerTopDownExample>(new Vector3(0, 10, 0));
+        var b = Walker<EnemyControllerTopDownExample>(new Vector3(5, 10, 0));
+        a.offset = b.offset = 1234;
+        for (float t = 0; t < 20; t += 0.7f)
+        {
+            Assert.Equal(a.DirectionAt(t), b.DirectionAt(t));
+            var d = a.DirectionAt(t);
+            Assert.True(d == Vector3.Zero || MathF.Abs(d.Length() - 1f) < 1e-4f);
+            Assert.Equal(0f, d.Y);
+        }
+        b.offset = 99;
+        Assert.NotEqual(a.DirectionAt(3f), b.DirectionAt(3f));
+    }
 }

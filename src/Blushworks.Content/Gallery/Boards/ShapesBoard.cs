@@ -31,8 +31,7 @@ public sealed class ShapesBoard : GalleryBoard
     {
         var root = SceneObject.CreateTemplate("Board Shapes");
         var board = root.AddComponent<ShapesBoard>();
-        Props.Unshadowed("Backdrop", root.Transform, MeshBuilder.Quad(30, 30), GalleryMaterials.Lit("Backdrop", Color.Hex("#F7EEF2"), 0f), new Vector3(0, 0, 1f))
-            .Transform.LocalRotation = QuaternionX.Euler(0, 180, 0);
+        Props.Unshadowed("Backdrop", root.Transform, MeshBuilder.Quad(30, 30), new Material(Shaders.Unlit, "Backdrop") { Color = Color.Hex("#F8F1F4") }, new Vector3(0, -1f, 1f));
         var star = new List<ShapeTool.ShapePoint>();
         for (int i = 0; i < 10; i++)
         {
