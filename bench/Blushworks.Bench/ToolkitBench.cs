@@ -26,6 +26,7 @@ public sealed class ToolkitBench : IBenchmark
         Shapes();
         Movers2D();
         Pushers3D();
+        InputAndFollow();
     }
 
     static LineTool LongLine()
@@ -187,5 +188,94 @@ public sealed class ToolkitBench : IBenchmark
             e.pushedAirSetting = new MoveSettings { maxSpeed = 10 };
         }
         Frames("50 3D pushers", 120, 600);
+    }
+
+    /// <summary>A pointer that draws circles and lifts every 40 frames, so gestures pass through tap, hold, drag and swipe.</summary>
+    sealed class CirclingPointer : IInputSource
+    {
+        int frame;
+        public Vector2 PointerPosition { get; private set; }
+        public bool PointerHeld { get; private set; }
+        public void Poll()
+        {
+            frame++;
+            int phase = frame % 40;
+            PointerHeld = phase < 34;
+            // A still press, then a slow drag, then a fast flick before the lift.
+            float speed = phase < 12 ? 0f : phase < 28 ? 0.05f : 0.6f;
+            var c = new Vector2(270, 480);
+            float a = frame * speed;
+            PointerPosition = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f;
+        }
+        public bool IsKeyHeld(Key key) => false;
+        public string TypedText => "";
+        public float Scroll => 0f;
+        public Vector2 ScreenSize => new(540, 960);
+    }
+
+    /// <summary>Runs the plain-class readers every frame, as a stage would, with listeners on every event.</summary>
+    sealed class ReaderDriver : Component
+    {
+        [Runtime] public readonly List<GenericInput> gestures = new();
+        [Runtime] public readonly List<GenericJoystick> sticks = new();
+        [Runtime] public int events;
+        protected internal override void OnFrame()
+        {
+            for (int i = 0; i < gestures.Count; i++) gestures[i].Update();
+            for (int i = 0; i < sticks.Count; i++) sticks[i].Update();
+        }
+    }
+
+    static void InputAndFollow()
+    {
+        World.Reset();
+        Log.ConsoleEnabled = false;
+        World.Current.InputSource = new CirclingPointer();
+        var driver = new SceneObject("readers").AddComponent<ReaderDriver>();
+        for (int i = 0; i < 20; i++)
+        {
+            var g = new GenericInput();
+            g.Init();
+            g.OnTap.AddListener(_ => driver.events++); g.OnTapRelease.AddListener(_ => driver.events++);
+            g.OnHold.AddListener(_ => driver.events++); g.OnHoldEnded.AddListener(_ => driver.events++);
+            g.OnDrag.AddListener((_, _) => driver.events++); g.OnDragEnded.AddListener((_, _) => driver.events++);
+            g.OnSwipe.AddListener((_, _) => driver.events++); g.OnSwipeEnded.AddListener((_, _) => driver.events++);
+            g.OnInputCancelled.AddListener(_ => driver.events++);
+            driver.gestures.Add(g);
+            var j = new GenericJoystick(100f);
+            j.OnInputDown.AddListener(() => driver.events++);
+            j.OnInputHold.AddListener(_ => driver.events++);
+            j.OnInputUp.AddListener(_ => driver.events++);
+            driver.sticks.Add(j);
+        }
+        Frames("20 gesture readers and 20 joysticks", 120, 1200);
+        Console.WriteLine($"  ({driver.events} events heard)");
+
+        World.Reset();
+        Log.ConsoleEnabled = false;
+        var target = new SceneObject("followed");
+        target.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        var body = target.AddComponent<RigidBody2D>();
+        body.BodyType = RigidBody2DType.Kinematic;
+        target.AddComponent<FollowedMover>().body = body;
+        var camObj = new SceneObject("follow camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 15f;
+        camObj.AddComponent<RigidBody2D>().BodyType = RigidBody2DType.Kinematic;
+        var follow = camObj.AddComponent<CameraFollow>();
+        follow.target = body;
+        Frames("the follow camera on a moving target", 120, 1200);
+    }
+
+    sealed class FollowedMover : Component
+    {
+        [Runtime] public RigidBody2D? body;
+        [Runtime] float t;
+        protected internal override void OnPhysicsStep()
+        {
+            t += GameTime.PhysicsStepSeconds;
+            body!.Velocity = new Vector2(6f * MathF.Cos(t * 0.7f), 4f * MathF.Sin(t * 1.3f));
+        }
     }
 }
