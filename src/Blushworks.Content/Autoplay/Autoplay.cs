@@ -43,7 +43,7 @@ public sealed class Autoplay : Component
         return bot;
     }
 
-    protected override void OnFirstFrame() => StartRoutine(Flatten(Run()));
+    protected override void OnFirstFrame() => StartRoutine(Run());
 
     /// <summary>The script for a stage: the one registered for its class or the nearest base class.</summary>
     public static IStageScript? ScriptFor(GameplayController stage)
@@ -112,16 +112,19 @@ public sealed class Autoplay : Component
                 yield return null;
                 continue;
             }
-            var body = Flatten(script.Play(stage, finger));
-            while (StillOn(level, idx) && body.MoveNext())
+            // The script runs as a routine of its own, watched from here every frame, so it is stopped wherever it
+            // waits once the stage is over (a script waiting on a stage that has ended would wait for ever).
+            var play = StartRoutine(script.Play(stage, finger));
+            while (StillOn(level, idx) && play.IsRunning)
             {
-                yield return body.Current;
+                yield return null;
                 if (!reported && GameTime.Time - stageStarted > stageTimeout)
                 {
                     reported = true;
                     Log.Warning("Autoplay: " + stage.GetType().Name + " is not done after " + stageTimeout + " s");
                 }
             }
+            StopRoutine(play);
             // The script has given up or the stage is over: never leave the finger down between stages.
             if (finger.IsDown) yield return finger.Release();
             if (StillOn(level, idx)) yield return null;
@@ -198,28 +201,5 @@ public sealed class Autoplay : Component
         var r = rt.GetCanvasRect();
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         return canvas != null ? UiSpace.CanvasToScreen(canvas, centre) : centre;
-    }
-
-    // ---------- nested routines ----------
-
-    /// <summary>Runs a routine body whose steps may themselves be routine bodies, depth first.</summary>
-    public static IEnumerator Flatten(IEnumerator root)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(root);
-        while (stack.Count > 0)
-        {
-            var top = stack.Peek();
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e)
-            {
-                Log.Error("Autoplay: a script failed: " + e);
-                yield break;
-            }
-            if (!more) { stack.Pop(); continue; }
-            if (top.Current is IEnumerator inner) { stack.Push(inner); continue; }
-            yield return top.Current;
-        }
     }
 }

@@ -114,7 +114,7 @@ public sealed class ToolkitGallery : Component
     {
         finger = new Finger(World.Current.InputSource);
         World.Current.InputSource = finger;
-        StartRoutine(Autoplay.Autoplay.Flatten(PlayAll(only)));
+        StartRoutine(PlayAll(only));
     }
 
     IEnumerator PlayAll(string? only)

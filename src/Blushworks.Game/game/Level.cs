@@ -51,11 +51,7 @@ public partial class Level : CustomSaveLoadBehaviour
     /// <summary>The level most recently created; when none is cached, the first level found in the scene.</summary>
     public static Level? current
     {
-        get
-        {
-            if (!EngineObject.Alive(cached)) cached = World.Current.FindFirst<Level>();
-            return cached;
-        }
+        get => SingletonLookup.RegisteredOrFirst(ref cached);
     }
 
     protected override void OnCreated()

@@ -37,17 +37,49 @@ internal static class SingletonLookup
     public static T Make<T>(string objectName) where T : Component =>
         (T)new SceneObject(objectName).AddComponent(typeof(T));
 
+    /// <summary>What becomes of a component created while another of its kind is registered.</summary>
+    public enum Duplicate
+    {
+        /// <summary>The singleton kinds: the error is logged and the newcomer's object destroyed.</summary>
+        ReportAndDestroyObject,
+        /// <summary>The newcomer's object is destroyed without a word.</summary>
+        DestroyObject,
+        /// <summary>A warning is logged and only the newcomer component is removed; its object stays.</summary>
+        WarnAndRemoveComponent,
+    }
+
+    /// <summary>The registered live instance, else the first one in the scene (then registered), else null. No duplicate check.</summary>
+    public static T? RegisteredOrFirst<T>(ref T? instance) where T : Component
+    {
+        if (!EngineObject.Alive(instance)) instance = World.Current.FindFirst<T>();
+        return instance;
+    }
+
     /// <summary>
     /// Registers the <typeparamref name="T"/> on <paramref name="candidate"/>'s object from its creation step; false
-    /// when another live one is registered, in which case the candidate's object is destroyed and the error logged.
+    /// when another live one is registered, in which case the candidate goes as <paramref name="duplicate"/> says
+    /// (<paramref name="kindName"/> names the kind in the warning).
     /// </summary>
-    public static bool Register<T>(ref T? instance, Component candidate, bool keepAcrossLoads) where T : Component
+    public static bool Register<T>(ref T? instance, Component candidate, bool keepAcrossLoads,
+        Duplicate duplicate = Duplicate.ReportAndDestroyObject, string? kindName = null) where T : Component
     {
-        var mine = candidate.GetComponent<T>();
+        var mine = candidate as T ?? candidate.GetComponent<T>();
         if (EngineObject.Alive(instance) && !ReferenceEquals(instance, mine))
         {
-            Log.Error(DuplicateMessage + SingletonNames.TypeName(typeof(T)), candidate.SceneObject);
-            EngineObject.Destroy(candidate.SceneObject);
+            switch (duplicate)
+            {
+                case Duplicate.ReportAndDestroyObject:
+                    Log.Error(DuplicateMessage + SingletonNames.TypeName(typeof(T)), candidate.SceneObject);
+                    EngineObject.Destroy(candidate.SceneObject);
+                    break;
+                case Duplicate.DestroyObject:
+                    EngineObject.Destroy(candidate.SceneObject);
+                    break;
+                default:
+                    Log.Warning("A second " + (kindName ?? SingletonNames.TypeName(typeof(T))) + " on " + candidate.SceneObject.Name + " is removed", candidate.SceneObject);
+                    EngineObject.Destroy(candidate);
+                    break;
+            }
             return false;
         }
         instance = mine;

@@ -19,22 +19,12 @@ public class CameraController : Component
     /// <summary>The registered controller, or the first one in the scene.</summary>
     public static CameraController? Instance
     {
-        get
-        {
-            if (!EngineObject.Alive(_instance)) _instance = World.Current.FindFirst<CameraController>();
-            return _instance;
-        }
+        get => SingletonLookup.RegisteredOrFirst(ref _instance);
     }
 
     protected override void OnCreated()
     {
-        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
-        {
-            Log.Warning("A second camera controller on " + SceneObject.Name + " is removed", SceneObject);
-            EngineObject.Destroy(this);
-            return;
-        }
-        _instance = this;
+        if (!SingletonLookup.Register(ref _instance, this, keepAcrossLoads: false, SingletonLookup.Duplicate.WarnAndRemoveComponent, "camera controller")) return;
         mainCam = Camera.Main;
         currentCamPos = CameraPosition.CameraStartPos;
     }

@@ -18,15 +18,8 @@ public class GenericFeedback : Component
 
     public List<FeedBackMsg> msgs = new();
 
-    protected override void OnCreated()
-    {
-        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
-        {
-            EngineObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
+    protected override void OnCreated() =>
+        SingletonLookup.Register(ref _instance, this, keepAcrossLoads: false, SingletonLookup.Duplicate.DestroyObject);
 
     protected override void OnDestroyed()
     {
@@ -36,7 +29,7 @@ public class GenericFeedback : Component
     /// <summary>Plays the word effect of <paramref name="msg"/> at a pose; nothing when the message has no effect.</summary>
     public static void PlayFeedbackEffect(FeedbackMessage msg, Vector3 position, Quaternion rotation)
     {
-        var g = EngineObject.Alive(_instance) ? _instance : World.Current.FindFirst<GenericFeedback>();
+        var g = SingletonLookup.RegisteredOrFirst(ref _instance);
         if (g == null) return;
         foreach (var m in g.msgs)
         {
