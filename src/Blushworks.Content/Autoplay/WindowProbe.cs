@@ -12,9 +12,10 @@ namespace Blushworks.Content.Autoplay;
 /// button once no screen is animating, <c>Probe: sort 120,500 -> 270,640</c> for a loose ball at rest and
 /// the cup's opening as it is drawn, for the container it belongs in (the same choice the autoplay makes), and
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
-/// there and hold until the container is blended, then lift), and on the mixer table <c>Probe: mix 120,800 -> 200,500</c>
+/// there and hold until the container is blended, then lift), on the mixer table <c>Probe: mix 120,800 -> 200,500</c>
 /// for the pile whose ball brings the mixture nearest to the target and the point over the mixer (the same choice
-/// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>. Switched on by the
+/// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>, and on the
+/// stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c> (see <see cref="Stages.Stamping.StampingProbe"/>). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
@@ -92,6 +93,11 @@ public sealed class WindowProbe : Component
         if (LipstickProbe.Next(current) is { } g)
         {
             Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (Stages.Stamping.StampingProbe.Next(current) is { } st)
+        {
+            Log.Info("Probe: stamp " + st.kind + " " + string.Join(" -> ", st.points.Select(Window)) + " " + st.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (current is not PowderBallDragging stage) return;

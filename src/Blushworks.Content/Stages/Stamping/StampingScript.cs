@@ -136,14 +136,14 @@ public sealed class StampingScript : IStageScript
         yield return finger.Hold(0.05f);
     }
 
-    static PowderContainer? NextPot(StampingController stage)
+    public static PowderContainer? NextPot(StampingController stage)
     {
         foreach (var c in stage.containers)
             if (c && c.amountOfPowders > 0) return c;
         return null;
     }
 
-    static Vector3 SpotFor(StampingController stage, PowderSpoon spoon, PowderContainer pot, int load)
+    public static Vector3 SpotFor(StampingController stage, PowderSpoon spoon, PowderContainer pot, int load)
     {
         if (stage.useColorSetup)
         {
@@ -163,7 +163,7 @@ public sealed class StampingScript : IStageScript
 
     static float Horizontal(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
-    static UI_SelectStamp? OpenPicker() =>
+    public static UI_SelectStamp? OpenPicker() =>
         CanvasController.HasInstance && CanvasController.Instance.IsOpen(CanvasController.Popups.SelectStamp)
             ? CanvasController.Instance.GetPopup<UI_SelectStamp>() : null;
 
