@@ -92,7 +92,7 @@ public static class Props
     static Material? markerMaterial;
 
     /// <summary>
-    /// The landing marker of a stage that carries things above the table (<see cref="ICarrying"/>): a soft rose disc
+    /// The landing marker of a stage that carries things above the table (<see cref="ICarrying"/>): a white ring
     /// under the carried object, <paramref name="size"/> wide, and a glow on what it would land on while in reach.
     /// </summary>
     public static LandingMarker LandingMarker(Transform parent, Component source, float size)
@@ -106,8 +106,9 @@ public static class Props
         r.Mesh = markerDisc ??= MeshBuilder.Plane(1f, 1f, 1, 1, "LandingDisc");
         r.Material = markerMaterial ??= new Material(Shaders.UnlitTransparent, "Landing marker")
         {
-            Color = new Color(1f, 0.42f, 0.62f, 0.55f),
-            MainTexture = TextureTools.SoftCircle(64, 0.55f, Color.White, "LandingDisc"),
+            // The picture carries its own colours (white on a plum edge); the ring says "the middle comes down here".
+            Color = new Color(1f, 1f, 1f, 0.9f),
+            MainTexture = LandingRing(),
         };
         r.CastShadows = false;
         r.ReceiveShadows = false;
@@ -115,6 +116,31 @@ public static class Props
         disc.SetActive(false);
         marker.disc = r;
         return marker;
+    }
+
+    /// <summary>The landing marker's picture: a crisp ring, a faint fill and a dot in the middle.</summary>
+    static Texture2D LandingRing()
+    {
+        const int size = 128;
+        var t = new Texture2D(size, size, "LandingRing");
+        static float Step(float a, float b, float x) { float k = Mathx.Clamp01((x - a) / (b - a)); return k * k * (3f - 2f * k); }
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / (size / 2f) - 1f, dy = (y + 0.5f) / (size / 2f) - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // White with a plum edge, so it stands out on white plastic as well as on any powder.
+                float edge = Step(0.64f, 0.7f, d) * (1f - Step(0.94f, 0.99f, d));
+                float ring = Step(0.72f, 0.77f, d) * (1f - Step(0.87f, 0.92f, d));
+                float fill = 0.25f * (1f - Step(0.5f, 0.7f, d));
+                float dot = 1f - Step(0.1f, 0.15f, d);
+                float white = MathF.Max(ring, dot);
+                float a = MathF.Max(edge, MathF.Max(fill, dot));
+                var plum = new Color(0.42f, 0.13f, 0.3f, 1f);
+                t.SetPixel(x, y, new Color(Mathx.Lerp(plum.R, 1f, white), Mathx.Lerp(plum.G, 1f, white), Mathx.Lerp(plum.B, 1f, white), a));
+            }
+        t.Apply();
+        return t;
     }
 
     static Material ShadowMaterial(float darkness)

@@ -162,7 +162,9 @@ public class FlashEffect : Component
         // Gathered first: starting a flash adds components, which must not disturb the walk.
         var found = new List<Renderer>();
         SceneObject.GetComponentsInChildren(meshRenderers);
-        for (int i = 0; i < meshRenderers.Count; i++) if (!ReferenceEquals(meshRenderers[i], own)) found.Add(meshRenderers[i]);
+        // A blob shadow lying on the table under the object is not part of it: flashed, its quad would show as a square.
+        for (int i = 0; i < meshRenderers.Count; i++)
+            if (!ReferenceEquals(meshRenderers[i], own) && meshRenderers[i].GetComponent<BlobShadow>() == null) found.Add(meshRenderers[i]);
         SceneObject.GetComponentsInChildren(skinnedRenderers);
         for (int i = 0; i < skinnedRenderers.Count; i++) if (!ReferenceEquals(skinnedRenderers[i], own)) found.Add(skinnedRenderers[i]);
         meshRenderers.Clear();

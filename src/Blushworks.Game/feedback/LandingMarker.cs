@@ -9,7 +9,7 @@
 /// </summary>
 public sealed class LandingMarker : Component
 {
-    public const float TableOffset = 0.016f;
+    public const float TableOffset = 0.016f, OverObjectsOffset = 0.12f;
 
     /// <summary>The stage that carries: a component that implements <see cref="ICarrying"/>.</summary>
     public Component? source;
@@ -67,7 +67,8 @@ public sealed class LandingMarker : Component
                 y = h.Point.Y;
             }
         }
-        return new Vector3(p.X, MathF.Max(0f, y) + TableOffset, p.Z);
+        // Over round things (balls in a cup) it floats a little higher, or their tops would poke through it.
+        return new Vector3(p.X, y > 0.05f ? y + OverObjectsOffset : MathF.Max(0f, y) + TableOffset, p.Z);
     }
 
     void Tint(bool inReach)

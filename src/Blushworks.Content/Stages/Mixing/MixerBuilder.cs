@@ -9,9 +9,7 @@ namespace Blushworks.Content.Stages.Mixing;
 /// </summary>
 public static class MixerBuilder
 {
-    const float R = MixingLayout.MixerRadius, H = MixingLayout.MixerHeight, Wall = Sorting.SortingModels.CupWall;
-    const int WallSegments = 16;
-    const float WallThickness = 0.25f;
+    const float R = MixingLayout.MixerRadius, H = MixingLayout.MixerHeight;
     /// <summary>The powder's resting shape: a low layer in the bowl.</summary>
     public static readonly Vector3 PowderScale = new(1f, 0.45f, 1f);
 
@@ -35,27 +33,11 @@ public static class MixerBuilder
         powder.Transform.LocalScale = PowderScale;
         mixer.blenderPowder = powder.GetComponent<MeshRenderer>();
 
-        Walls(root.Transform);
+        // The sorting cup's walls: the mixer is that cup.
+        Sorting.ContainerBuilder.BuildWalls(root.Transform);
         mixer.dustPs = MixingEffects.DustPuff(root.Transform, new Vector3(0f, H, 0f));
         Props.Shadow(root.Transform, root.Transform, R * 2.7f, 0f, 0.26f);
         return mixer;
     }
 
-    static void Walls(Transform parent)
-    {
-        var walls = SceneObject.CreateChild("Walls", parent);
-        walls.Layer = Layers.IgnoreRays;
-        Props.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);
-        float inner = R - Wall;
-        float r = inner + WallThickness / 2;
-        float width = 2 * r * MathF.Tan(MathF.PI / WallSegments) * 1.08f;
-        for (int i = 0; i < WallSegments; i++)
-        {
-            var seg = SceneObject.CreateChild("Wall " + i, walls.Transform);
-            seg.Layer = Layers.IgnoreRays;
-            seg.Transform.LocalRotation = QuaternionX.Euler(0, i * 360f / WallSegments, 0);
-            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, r), seg.Transform.LocalRotation);
-            Props.StaticBox(seg, new Vector3(width, H, WallThickness), new Vector3(0, H / 2, 0), 0.4f, 0.1f);
-        }
-    }
 }

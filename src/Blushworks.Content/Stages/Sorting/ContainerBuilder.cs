@@ -45,7 +45,8 @@ public static class ContainerBuilder
         return root;
     }
 
-    static void BuildWalls(Transform parent)
+    /// <summary>The cup's static floor and ring of wall boxes under "Walls" (the mixer's bowl is the same cup).</summary>
+    public static void BuildWalls(Transform parent)
     {
         var walls = SceneObject.CreateChild("Walls", parent);
         Props.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);

@@ -48,6 +48,9 @@ public class MixColorController : GameplayController, ICarrying
     [Runtime] public AudioSourceCtrl? grindingBgNoise;
     [Runtime] public float lastFlash;
 
+    // The popup's handlers are set after every drop: one delegate each, made once.
+    Action? finishHandler, keepMixingHandler;
+
     static readonly Color HintFlashColor = new(0.6f, 0.6f, 0.6f, 1f);
     static Curve? easeInOut;
     static Curve EaseInOut => easeInOut ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
@@ -237,7 +240,7 @@ public class MixColorController : GameplayController, ICarrying
         else
         {
             UI_MixTarget.ToggleButtons(true);
-            UI_MixTarget.onClickedFinishedMixing = FinishMixing;
+            UI_MixTarget.onClickedFinishedMixing = finishHandler ??= FinishMixing;
         }
     }
 
@@ -257,8 +260,8 @@ public class MixColorController : GameplayController, ICarrying
         UI_MixTarget.SetPercentage(CalculatePercentage());
         UI_MixTarget.TogglePercentage(true);
         UI_MixTarget.ToggleButtons(true);
-        UI_MixTarget.onClickedContinueMixing = KeepMixing;
-        UI_MixTarget.onClickedFinishedMixing = FinishMixing;
+        UI_MixTarget.onClickedContinueMixing = keepMixingHandler ??= KeepMixing;
+        UI_MixTarget.onClickedFinishedMixing = finishHandler ??= FinishMixing;
     }
 
     public void KeepMixing()
