@@ -20,11 +20,19 @@ public sealed class SoakBench : IBenchmark
     sealed class Counter : ILogSink
     {
         public int won, stuck, errors;
+        public string level = "";
         public readonly Dictionary<string, int> errorTexts = new();
+        public readonly Dictionary<string, int> stuckTexts = new();
         public void Write(in LogEntry e)
         {
             if (e.Level == LogLevel.Info && e.Message == "PLAYER WON") won++;
-            else if (e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) && e.Message.Contains(" is not done after ")) stuck++;
+            else if (e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) && e.Message.Contains(" is not done after "))
+            {
+                stuck++;
+                string key = level + ": " + e.Message;
+                stuckTexts[key] = stuckTexts.GetValueOrDefault(key) + 1;
+            }
+            else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) level = e.Message["Autoplay: level ".Length..];
             else if (e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
             {
                 errors++;
@@ -72,6 +80,7 @@ public sealed class SoakBench : IBenchmark
             long heap1 = GC.GetTotalMemory(true), ws1 = Process.GetCurrentProcess().WorkingSet64;
             Console.WriteLine($"soak: {counter.won - won0} levels won of {levels} in {clock.Elapsed.TotalSeconds:F0} s ({frames} frames, {frames * Dt / Math.Max(1, counter.won - won0):F1} s of game time a level)");
             Console.WriteLine($"soak: stuck levels {counter.stuck}; errors other than the makeover diagnostic {counter.errors}");
+            foreach (var (text, count) in counter.stuckTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   stuck {count} x {text}");
             foreach (var (text, count) in counter.errorTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {text}");
             Console.WriteLine($"soak: managed heap {heap0 >> 20} MB at the start, {heap1 >> 20} MB at the end; working set {ws0 >> 20} MB -> {ws1 >> 20} MB");
         }
