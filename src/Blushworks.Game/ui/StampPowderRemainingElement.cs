@@ -9,6 +9,8 @@ public class StampPowderRemainingElement : Component
     public PowderContainer? followTarget;
     public Label? text;
     public int startAmount;
+    // The amount the label shows now: the panel refreshes it every frame, and a new string each time is garbage.
+    [Runtime] int shown = int.MinValue;
 
     public void Setup(PowderContainer container)
     {
@@ -21,12 +23,14 @@ public class StampPowderRemainingElement : Component
     public void UpdateText()
     {
         int left = followTarget != null ? followTarget.amountOfPowders : 0;
-        if (left == 0) { if (text != null) text.Text = ""; return; }
+        if (left == shown) return;
+        if (left == 0) { shown = 0; if (text != null) text.Text = ""; return; }
         Write(left);
     }
 
     void Write(int amount)
     {
+        shown = amount;
         if (text != null) text.Text = amount.ToString(CultureInfo.InvariantCulture) + " /" + startAmount.ToString(CultureInfo.InvariantCulture);
     }
 }
