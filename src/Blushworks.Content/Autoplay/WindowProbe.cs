@@ -1,4 +1,5 @@
 using Blushworks.Content.Stages.Blending;
+using Blushworks.Content.Stages.Cleanup;
 using Blushworks.Content.Stages.Mixing;
 using Blushworks.Content.Stages.Lipstick;
 using Blushworks.Content.Stages.Sorting;
@@ -14,8 +15,10 @@ namespace Blushworks.Content.Autoplay;
 /// <c>Probe: blend 270,420 -> 100,640</c> for the resting blender and the next container it goes onto (drag it
 /// there and hold until the container is blended, then lift), on the mixer table <c>Probe: mix 120,800 -> 200,500</c>
 /// for the pile whose ball brings the mixture nearest to the target and the point over the mixer (the same choice
-/// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>, and on the
-/// stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c> (see <see cref="Stages.Stamping.StampingProbe"/>). Switched on by the
+/// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>, on the
+/// stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c> (see <see cref="Stages.Stamping.StampingProbe"/>), and in
+/// the powder stages <c>Probe: powder drag 200,300 -> 270,700 700</c> (<see cref="PowderProbe"/>: press, drag,
+/// hold that many milliseconds, lift). Switched on by the
 /// environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
@@ -93,6 +96,11 @@ public sealed class WindowProbe : Component
         if (LipstickProbe.Next(current) is { } g)
         {
             Log.Info("Probe: lip " + g.kind + " " + Window(g.from) + " -> " + Window(g.to) + " " + g.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (PowderProbe.Next(current) is { } d)
+        {
+            Log.Info("Probe: powder drag " + Window(d.from) + " -> " + Window(d.to) + " " + d.holdMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (Stages.Stamping.StampingProbe.Next(current) is { } st)

@@ -59,12 +59,12 @@ public static class BustBuilder
     {
         var p = Props.Unshadowed(name, head, ApplyModels.Patch, ApplyModels.Blush, at);
         // Facing out of the cheek.
-        p.Transform.LocalRotation = QuaternionX.LookRotation(Vector3.Normalize(at), Vector3.UnitY) * QuaternionX.Euler(-90f, 0f, 0f);
+        p.Transform.LocalRotation = QuaternionX.LookRotation(Vector3.Normalize(at), Vector3.UnitY) * QuaternionX.Euler(90f, 0f, 0f);
         p.Transform.LocalPosition = Vector3.Normalize(at) * (ApplyLayout.HeadRadius + 0.012f);
         return p;
     }
 
-    static readonly Vector3 BrushRest = new(2.3f, 1.2f, -0.6f);
+    static readonly Vector3 BrushRest = new(1.85f, 1.3f, -0.9f);
 
     static AnimatorDefinition Clip()
     {

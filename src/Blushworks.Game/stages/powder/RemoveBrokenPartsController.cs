@@ -92,7 +92,11 @@ public class RemoveBrokenPartsController : GameplayController, ICarrying
         if (colour != null)
         {
             if (brokenMakeupContainer && brokenMakeupContainer!.makeup) brokenMakeupContainer.makeup!.Material = colour;
-            // TODO(powder crumbs): the mesh renderer of every active powder fragment below the stage takes the colour too.
+            foreach (var crumb in GetComponentsInChildren<PowderFragment>())
+            {
+                var r = crumb.GetComponent<MeshRenderer>();
+                if (r != null) r.Material = colour;
+            }
         }
         UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.Clean);
         isDone = true;
