@@ -44,6 +44,19 @@ public sealed class SaveKillTests : IDisposable
             best = won;
             Assert.Empty(Directory.GetFileSystemEntries(data, "preferences.json.corrupt-*"));
         }
+        if (advanced == 0)
+        {
+            // On a loaded machine every random moment can fall before the first win: one more run is killed only
+            // once a win has reached the disk, so the check below is about saving, not about the machine's speed.
+            using var app = AppProcess.Start(Autoplay, NoDisplay);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (DateTime.UtcNow < until && WinsOnDisk(out _) <= best) Thread.Sleep(50);
+            Process.GetProcessById(app.Id).Kill(entireProcessTree: true);
+            app.WaitForExit(TimeSpan.FromSeconds(10));
+            int won = WinsOnDisk(out string state);
+            Assert.True(won >= best, "progress went backwards: seed " + seed + "\n" + state);
+            if (won > best) advanced++;
+        }
         Assert.True(advanced > 0, "no run lived long enough to save a win (seed " + seed + ")");
     }
 
