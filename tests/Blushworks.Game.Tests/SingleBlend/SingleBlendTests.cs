@@ -1,3 +1,4 @@
+using Blushworks.Content.Stages.SingleBlend;
 using Blushworks.Game.Tests.Cleanup;
 using S = SingleContainerBlenderController;
 
@@ -192,6 +193,28 @@ public class SingleBlendTests
         Assert.InRange(FunnelProbe.worst, 0.3f, 0.8f + 1e-4f);
         Assert.True(b.Left < S.PiecesLeftToMoveOn);
         Assert.Equal(b.stage.totalBeakerChildCount - b.Left, caught.Count); // every crumb that left the beaker was caught in the container
+        Assert.Empty(PowderTable.Errors());
+    }
+
+    [Fact]
+    public void A_retry_mid_pour_logs_no_error_and_leaves_only_the_new_level_bodies()
+    {
+        var b = new Bench();
+        var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        Rig.RunUntil(() => World.Current.FindAll<BeakerFragment>().Count >= 3, "crumbs to pour", 20f);
+        var old = b.table.level;
+
+        var finger = new TestFinger(); // the player's finger again, on the in-game retry button
+        bot.SceneObject.SetActive(false);
+        finger.Tap("RetryButton");
+        Rig.RunUntil(() => Level.current != null && Level.current != old, "the level to load again", 3f);
+        Rig.For(0.5f);
+
+        var level = Level.current!;
+        Assert.False(old);
+        Assert.All(World.Current.FindAll<RigidBody>(true), body =>
+            Assert.True(body.Transform.IsChildOf(level.Transform), body.Name + " is not under the new level"));
+        Assert.Equal(SingleBlendLayout.Crumbs, level.GetGameplayController<S>()!.beaker!.Transform.GetChild(0).ChildCount);
         Assert.Empty(PowderTable.Errors());
     }
 }
