@@ -41,7 +41,16 @@ public sealed class CrushBench
         }
     }
 
-    public static CrushBench Shipped() => new(TestGame.BootShipped(LevelIndex)!);
+    /// <summary>
+    /// The shipped crush level, stepped on one thread so that a seed plays the same game every time (on worker
+    /// threads the solver's order, and so the pile, varies from run to run).
+    /// </summary>
+    public static CrushBench Shipped()
+    {
+        var level = TestGame.BootShipped(LevelIndex)!;
+        World.Current.GetSystem<PhysicsWorld3D>().MultiThreadThreshold = 0;
+        return new CrushBench(level);
+    }
 
     /// <summary>The shipped game with the crush level's file replaced by <paramref name="levelFile"/> (same name).</summary>
     public static CrushBench WithLevel(string levelFile)
