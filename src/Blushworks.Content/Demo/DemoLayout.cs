@@ -8,7 +8,7 @@ public static class DemoLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
     /// <summary>0 = scale by width, 1 = by height; halfway keeps both axes in proportion on odd window shapes.</summary>
-    public const float MatchWidthOrHeight = 0.5f;
+    public const float HeightWeight = 0.5f;
 
     // The button is anchored to the bottom centre, its pivot at its own bottom centre.
     public static readonly Vector2 DropButtonAnchor = new(0.5f, 0f);
@@ -31,7 +31,7 @@ public static class DemoLayout
     public static float ScaleFactor(float width, float height)
     {
         float lw = MathF.Log(width / ReferenceResolution.X), lh = MathF.Log(height / ReferenceResolution.Y);
-        return MathF.Exp(lw + (lh - lw) * MatchWidthOrHeight);
+        return MathF.Exp(lw + (lh - lw) * HeightWeight);
     }
 
     /// <summary>The button's centre in window pixels from the top-left (how X and xdotool count).</summary>

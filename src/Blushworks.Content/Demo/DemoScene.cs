@@ -284,9 +284,9 @@ public sealed partial class DemoScene : Component
     void BuildUi()
     {
         var canvasObj = new SceneObject("Canvas", uiRect: true);
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        var scaler = canvasObj.AddComponent<CanvasSizing>();
         scaler.ReferenceResolution = DemoLayout.ReferenceResolution;
-        scaler.MatchWidthOrHeight = DemoLayout.MatchWidthOrHeight;
+        scaler.HeightWeight = DemoLayout.HeightWeight;
         canvasObj.AddComponent<Canvas>();
 
         // Counter card at the top.

@@ -53,9 +53,9 @@ public sealed class ToolkitGallery : Component
     void BuildUi()
     {
         var canvasObj = new SceneObject("Gallery Canvas", uiRect: true);
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        var scaler = canvasObj.AddComponent<CanvasSizing>();
         scaler.ReferenceResolution = GalleryUi.Reference;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.HeightWeight = 0.5f;
         canvasObj.AddComponent<Canvas>();
         var t = canvasObj.Transform;
 

@@ -51,7 +51,7 @@ public static class FeedbackWordsContent
         var canvasObject = SceneObject.CreateChild("WordCanvas", o.Transform, uiRect: true);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 50;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<CanvasSizing>().ReferenceResolution = new Vector2(1080, 1920);
         canvasObject.AddComponent<CanvasGroup>().BlocksPointer = false;
         canvasObject.AddComponent<HiddenUnderPopups>();
         var wordNode = Node("Word", canvasObject.Transform).At(Center, Vector2.Zero, new Vector2(760, 200));

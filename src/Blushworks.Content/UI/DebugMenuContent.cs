@@ -16,9 +16,9 @@ public static class DebugMenuContent
         var root = SceneObject.CreateTemplate("DebugCanvas", uiRect: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 100;
-        var scaler = root.AddComponent<CanvasScaler>();
+        var scaler = root.AddComponent<CanvasSizing>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.HeightWeight = 0.5f;
 
         var menu = Node("DebugMenu", root.Transform).At(TopLeft, new Vector2(16, -16), new Vector2(560, 900));
         var layout = menu.SceneObject.AddComponent<VerticalLayout>();

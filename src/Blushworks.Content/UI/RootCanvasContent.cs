@@ -17,9 +17,9 @@ public static class RootCanvasContent
     {
         var root = SceneObject.CreateTemplate("RootCanvas", uiRect: true);
         root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
+        var scaler = root.AddComponent<CanvasSizing>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 0f;
+        scaler.HeightWeight = 0f;
         root.AddComponent<CanvasGroup>();
         var controller = root.AddComponent<CanvasController>();
         root.AddComponent<DesktopShortcuts>();

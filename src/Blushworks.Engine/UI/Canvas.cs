@@ -2,7 +2,7 @@ namespace Blushworks.Engine;
 
 /// <summary>
 /// Root of a UI tree. The canvas's own rect transform is sized to the screen in canvas units
-/// (screen pixels divided by <see cref="ScaleFactor"/>, which a <see cref="CanvasScaler"/> on the same object sets),
+/// (screen pixels divided by <see cref="ScaleFactor"/>, which a <see cref="CanvasSizing"/> on the same object sets),
 /// with its origin at the bottom-left: canvas space is the canvas object's local space.
 /// Canvases draw in <see cref="SortingOrder"/> (then enable order); inside a canvas, later siblings draw on top.
 /// A canvas below another canvas is part of that one's tree and has no effect of its own.
@@ -60,11 +60,11 @@ public sealed class Canvas : Component
         if (IsRootCanvas) rt.SetRootLayout(screen / s);
     }
 
-    CanvasScaler? GetEnabledScaler()
+    CanvasSizing? GetEnabledScaler()
     {
         var comps = SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasScaler cs && cs.Enabled && cs.IsAlive) return cs;
+            if (comps[i] is CanvasSizing cs && cs.Enabled && cs.IsAlive) return cs;
         return null;
     }
 

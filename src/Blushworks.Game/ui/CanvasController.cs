@@ -51,13 +51,13 @@ public class CanvasController : CanvasControllerBase<CanvasController, CanvasCon
     /// <summary>Matches the scaler to the screen's shape, lays the canvas out for it, and runs the safe-area fit.</summary>
     public void FitToScreen()
     {
-        var scaler = canvas != null ? canvas.GetComponent<CanvasScaler>() : null;
+        var scaler = canvas != null ? canvas.GetComponent<CanvasSizing>() : null;
         var screen = Platform.ScreenSize;
         if (fitReferenceRectangle && scaler != null && screen.X > 0 && screen.Y > 0)
         {
             var r = scaler.ReferenceResolution;
             float referenceAspect = r.Y > 0 ? r.X / r.Y : 1f;
-            scaler.MatchWidthOrHeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
+            scaler.HeightWeight = screen.X / screen.Y < referenceAspect ? 0f : 1f;
         }
         // Resize the canvas for the new scale before the fit reads its size.
         World.Current.GetSystem<UiSystem>().Layout();

@@ -222,7 +222,7 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
         OnSafeAreaComputed(safe);
 
         var n = new Rect(safe.X / w, safe.Y / h, safe.Width / w, safe.Height / h);
-        var reference = canvas != null && canvas.GetComponent<CanvasScaler>() is { } cs ? cs.ReferenceResolution : new Vector2(1080, 1920);
+        var reference = canvas != null && canvas.GetComponent<CanvasSizing>() is { } cs ? cs.ReferenceResolution : new Vector2(1080, 1920);
         if (landscape)
         {
             float cw = reference.Y / h * w;

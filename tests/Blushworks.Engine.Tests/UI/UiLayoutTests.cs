@@ -13,7 +13,7 @@ public class UiLayoutTests
     {
         var s = new UiScript(sw, sh);
         var c = s.MakeCanvas();
-        c.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        c.GetComponent<CanvasSizing>()!.HeightWeight = match;
         s.finger.Frame();
         Assert.Equal(scale, c.ScaleFactor, 3);
         Assert.Equal(cw, c.Size.X, 1);

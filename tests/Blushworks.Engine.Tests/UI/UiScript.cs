@@ -18,7 +18,7 @@ sealed class UiScript
     public Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
     {
         var o = new SceneObject(name, uiRect: true);
-        o.AddComponent<CanvasScaler>();
+        o.AddComponent<CanvasSizing>();
         var c = o.AddComponent<Canvas>();
         c.SortingOrder = sortingOrder;
         return c;

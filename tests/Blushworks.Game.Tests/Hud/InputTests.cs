@@ -54,7 +54,7 @@ public class InputTests
     {
         var touch = TestGame.TopDown();
         var canvasObject = new SceneObject("Canvas", uiRect: true);
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasSizing>();
         canvasObject.AddComponent<Canvas>();
         var buttonObject = SceneObject.CreateChild("Retry", canvasObject.Transform, uiRect: true);
         var rt = (UiRect)buttonObject.Transform;

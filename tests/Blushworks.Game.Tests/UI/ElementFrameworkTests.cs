@@ -121,7 +121,7 @@ public class ElementFrameworkTests
     {
         var canvas = new SceneObject("Canvas", uiRect: true);
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasSizing>();
         var view = (UiRect)SceneObject.CreateChild("View", canvas.Transform, true).Transform;
         view.Fill();
         var scroll = view.SceneObject.AddComponent<ScrollView>();

@@ -15,7 +15,7 @@ public sealed class MiniCanvas
     {
         var root = SceneObject.CreateTemplate("Canvas", uiRect: true);
         root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        root.AddComponent<CanvasSizing>().ReferenceResolution = new Vector2(1080, 1920);
         var c = root.AddComponent<CanvasController>();
         c.canvas = root.GetComponent<Canvas>();
         var safe = (UiRect)SceneObject.CreateChild("Safe", root.Transform, true).Transform;
