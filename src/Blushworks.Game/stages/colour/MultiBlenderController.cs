@@ -229,22 +229,7 @@ public class MultiBlenderController : GameplayController, ICarrying
         if (held)
         {
             if (container.powder) container.powder!.SetActive(true);
-            if (blendingSound == null && !blendingSoundAsked)
-            {
-                // Asked once per press: without a clip there is no handle, and asking every frame would only repeat the warning.
-                blendingSoundAsked = true;
-                blendingSound = SoundManager.PlayLooping(SoundNames.Blending, 1f);
-                blendingSound?.SetVolume(0f);
-                blenderVolume = 0f;
-            }
-            blenderVolume += 2f * GameTime.DeltaTime;
-            blendingSound?.SetVolume(Mathx.Clamp01(blenderVolume) * 0.7f);
-
-            if (GameTime.Time - lastHapticTime > HapticInterval)
-            {
-                lastHapticTime = GameTime.Time;
-                HapticFeedback.Generate(HapticPreset.LightImpact);
-            }
+            BlendHold.Tick(ref blendingSound, ref blendingSoundAsked, ref blenderVolume, ref lastHapticTime, HapticInterval);
 
             FollowFinger();
             animator?.SetBool(BlendingParameter, true);
