@@ -23,6 +23,8 @@ public sealed class CrushSeedsBench : IBenchmark
     {
         int from = 1, count = 20;
         threads = args.Contains("--threads");
+        before = args.Contains("--before");
+        trace = args.Contains("--trace");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--from" && int.TryParse(args[i + 1], out int f)) from = f;
@@ -48,68 +50,64 @@ public sealed class CrushSeedsBench : IBenchmark
         return 0;
     }
 
-    static bool threads;
+    static bool threads, before, trace;
 
     static bool Play(int seed)
     {
-        var stage = StageBench.Boot<MakeupBreaking>(LevelIndex(), out _);
-        var worker = stage?.mcc;
-        if (worker == null) { Console.WriteLine("crush-seeds: the level has no crush stage"); return true; }
-        if (!threads) World.Current.GetSystem<PhysicsWorld3D>().MultiThreadThreshold = 0;
-        RandomX.InitState(seed);
-        Autoplay.Start(levelsToPlay: 1);
+        MakeUpContainerController? worker = null;
         var world = World.Current;
+        if (before)
+        {
+            // The level before it played first, as the funnel reaches the crush level.
+            StageBench.Boot<GameplayController>(LevelIndex() - 1, out _);
+            world = World.Current;
+            if (!threads) world.GetSystem<PhysicsWorld3D>().MultiThreadThreshold = 0;
+            RandomX.InitState(seed);
+            Autoplay.Start(levelsToPlay: 2);
+            world.RunUntil(() => Level.current?.GetGameplayController<MakeupBreaking>() is { } m && m.mcc != null && m.onStop != null, 300f, Dt);
+            worker = Level.current?.GetGameplayController<MakeupBreaking>()?.mcc;
+        }
+        else
+        {
+            worker = StageBench.Boot<MakeupBreaking>(LevelIndex(), out _)?.mcc;
+            world = World.Current;
+            if (!threads) world.GetSystem<PhysicsWorld3D>().MultiThreadThreshold = 0;
+            RandomX.InitState(seed);
+            Autoplay.Start(levelsToPlay: 1);
+        }
+        if (worker == null) { Console.WriteLine("crush-seeds: the level has no crush stage"); return true; }
         float start = GameTime.Time, crushEnd = -1f;
         bool done = false;
+        int counted = 0, lostInLoads = 0;
         while (GameTime.Time - start < StuckAfter)
         {
             world.Frame(Dt);
+            if (trace && GameTime.Time - start > 40f && GameTime.Time - start < 50f && GameTime.FrameCount % 6 == 0 && worker.scooper is { } sc)
+            {
+                var pv = worker.scoopPivot!.Position; var at = sc.Transform.Position;
+                Console.WriteLine($"  t {GameTime.Time - start:F2} pivot {pv.X:F2} {pv.Z:F2} scooper {at.X:F2} {at.Y:F2} {at.Z:F2} rot {sc.Transform.Rotation} list {sc.scoopTrigger?.overlappingFrags.Count} units {sc.scoopTrigger?.GetOverlappingFragCount()} held {Input.GetPointer()} wait {worker.wait}");
+            }
+            if (worker.scooper is { } sd && sd.fragsInContainer != counted)
+            {
+                int poured = 0;
+                foreach (var rb in sd.droppedRbs) if (rb && rb.GetComponent<PowderFragment>() is { } pf) poured += ScoopTriggerArea.FragmentUnits(pf);
+                if (trace) Console.WriteLine($"  load: counted {sd.fragsInContainer - counted} units, poured {poured}");
+                lostInLoads += poured - (sd.fragsInContainer - counted);
+                counted = sd.fragsInContainer;
+            }
             if (crushEnd < 0f && worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper) crushEnd = GameTime.Time - start;
             if (worker.playerStep == MakeUpContainerController.PlayerStep.Blend) { done = true; break; }
         }
         float total = GameTime.Time - start;
         var s = worker.scooper;
         if (done)
-            Console.WriteLine($"seed {seed}: crush {crushEnd:F1} s, scoop {total - crushEnd:F1} s, fill {s!.bottleFillAmount:F2}");
+            Console.WriteLine($"seed {seed}: crush {crushEnd:F1} s, scoop {total - crushEnd:F1} s, fill {s!.bottleFillAmount:F2}, poured but not counted {lostInLoads}");
         else
-            Report(seed, worker, crushEnd);
+        {
+            Console.WriteLine($"seed {seed}: STUCK (crush ended {crushEnd:F1} s)");
+            CrushDiagnosis.Print(worker);
+        }
         StageBench.Shutdown();
         return done;
-    }
-
-    static void Report(int seed, MakeUpContainerController worker, float crushEnd)
-    {
-        int loose = 0;
-        foreach (var p in worker.allFragments)
-            if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) loose++;
-        Console.WriteLine($"seed {seed}: STUCK in {worker.playerStep} (crush ended {crushEnd:F1} s), loose {loose}, threshold {MakeUpContainerController.CrushThreshold(worker.maxFragmentCount)}");
-        foreach (var p in worker.allFragments)
-        {
-            if (!p || p.fragments.Count == 0) continue;
-            bool split = p.GetComponent<Collider>() is { Enabled: false };
-            if (split) continue;
-            var at = p.Transform.Position;
-            Console.WriteLine($"  chunk {p.Name}: cracked {p.isCracked}, active {p.SceneObject.ActiveInHierarchy}, kinematic {p.Body?.IsKinematic}, at {at.X:F2} {at.Y:F2} {at.Z:F2}, asleep {p.Body?.IsSleeping}");
-        }
-        if (worker.scooper is { } s && s)
-        {
-            Console.WriteLine($"  fill {s.bottleFillAmount:F3} ({s.fragsInContainer} of {s.fragCount * 0.38f:F1} units), picked up {s.isPickedUp}, scooping {s.isScooping}, dumping {s.isDumping}, wait {worker.wait}, lock {s.checkForLockFragments}");
-            var jar = worker.container!;
-            int inPan = 0, outside = 0, unitsInPan = 0;
-            foreach (var p in worker.allFragments)
-            {
-                if (!p || !p.SceneObject.ActiveInHierarchy || p.GetComponent<Collider>() is { Enabled: false }) continue;
-                if (p.Transform.IsChildOf(jar) || p.Transform.IsChildOf(s.Transform)) continue;
-                var at = p.Transform.Position;
-                int units = p.isCracked ? p.countValue : 1;
-                if (MathF.Abs(at.X) < 0.95f && MathF.Abs(at.Z) < 0.95f && at.Y < 0.5f) { inPan++; unitsInPan += units; }
-                else
-                {
-                    outside++;
-                    if (outside <= 12) Console.WriteLine($"  outside: {p.Name} ({units} units) at {at.X:F2} {at.Y:F2} {at.Z:F2}");
-                }
-            }
-            Console.WriteLine($"  in the pan {inPan} pieces ({unitsInPan} units), outside {outside}");
-        }
     }
 }

@@ -6,7 +6,8 @@ namespace Blushworks.Bench;
 /// The main funnel played by the autoplay, headless and unpaced, for <c>--levels N</c> levels (default 200), in a
 /// scratch data folder saved as the game saves. Prints levels won, stuck levels (a stage not done after 90 s of game
 /// time), the error lines other than the funnel's makeover-progress diagnostic, and the managed heap and working set
-/// at the start and the end (so a leak across thousands of level loads shows).
+/// at the start and the end (so a leak across thousands of level loads shows). <c>--seed S</c> seeds the shared random
+/// source, so parallel soaks play different games; a crush stage that is stuck prints what holds it.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -31,6 +32,10 @@ public sealed class SoakBench : IBenchmark
                 stuck++;
                 string key = level + ": " + e.Message;
                 stuckTexts[key] = stuckTexts.GetValueOrDefault(key) + 1;
+                Console.WriteLine($"soak: stuck: {key} (game time {GameTime.Time:F0} s)");
+                var crush = Level.current?.GetGameplayController<MakeupBreaking>();
+                if (crush != null && crush.mcc != null && crush.mcc.playerStep != MakeUpContainerController.PlayerStep.Blend)
+                    CrushDiagnosis.Print(crush.mcc);
             }
             else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) level = e.Message["Autoplay: level ".Length..];
             else if (e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
@@ -44,9 +49,12 @@ public sealed class SoakBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int levels = 200;
+        int levels = 200, seed = -1;
         for (int i = 0; i < args.Length - 1; i++)
+        {
             if (args[i] == "--levels" && int.TryParse(args[i + 1], out int n) && n > 0) levels = n;
+            if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s) && s >= 0) seed = s;
+        }
 
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
         var counter = new Counter();
@@ -59,6 +67,7 @@ public sealed class SoakBench : IBenchmark
             Platform.DataFolder = data;
             Platform.UseHeadlessServices();
             Preferences.Store = new PreferencesStore(data);
+            if (seed >= 0) RandomX.InitState(seed);
             new Blushworks.Content.Game.GameEntry().Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data));
             var world = World.Current;
             world.RunFrames(600, Dt); // the first level under way: JIT and first loads out of the figures

@@ -53,7 +53,7 @@ public sealed class CrushScript : StageScript<MakeupBreaking>
                 continue;
             }
             var pivot = worker.scoopPivot!.Position;
-            float x = sweep++ % 3 switch { 0 => 0.25f, 1 => 0.55f, _ => -0.05f };
+            float x = (sweep++ % 3) switch { 0 => 0.25f, 1 => 0.55f, _ => -0.05f };
             yield return finger.Press(Finger.ScreenOf(new Vector3(pivot.X, 0f, pivot.Z)));
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(x, 0f, MakeUpContainerController.ScoopMaxZ)), 0.35f);
             yield return finger.MoveTo(Finger.ScreenOf(new Vector3(x, 0f, -1.15f)), 1.3f);
