@@ -34,6 +34,7 @@ public sealed class CrushSeedsBench : IBenchmark
         var clock = Stopwatch.StartNew();
         for (int seed = from; seed < from + count; seed++)
             if (!Play(seed)) stuck++;
+        foreach (var (step, n) in leftBy) Console.WriteLine($"crush-seeds: {n} pieces left the pan in {step}");
         Console.WriteLine($"crush-seeds: {count} seeds from {from}, {stuck} stuck, {clock.Elapsed.TotalSeconds:F0} s");
     }
 
@@ -51,6 +52,7 @@ public sealed class CrushSeedsBench : IBenchmark
     }
 
     static bool threads, before, trace;
+    static readonly Dictionary<string, int> leftBy = new();
 
     static bool Play(int seed)
     {
@@ -79,6 +81,7 @@ public sealed class CrushSeedsBench : IBenchmark
         float start = GameTime.Time, crushEnd = -1f;
         bool done = false;
         int counted = 0, lostInLoads = 0;
+        var left = new Dictionary<PowderFragment, float>();
         while (GameTime.Time - start < StuckAfter)
         {
             world.Frame(Dt);
@@ -95,13 +98,26 @@ public sealed class CrushSeedsBench : IBenchmark
                 lostInLoads += poured - (sd.fragsInContainer - counted);
                 counted = sd.fragsInContainer;
             }
+            if (GameTime.FrameCount % 10 == 0)
+                foreach (var p in worker.allFragments)
+                {
+                    if (!p || !p.SceneObject.ActiveInHierarchy || p.GetComponent<Collider>() is { Enabled: false } || left.ContainsKey(p)) continue;
+                    if (worker.container && p.Transform.IsChildOf(worker.container!) || worker.scooper && p.Transform.IsChildOf(worker.scooper!.Transform)) continue;
+                    var at = p.Transform.Position;
+                    if (new Vector2(at.X, at.Z).Length() > 0.95f || at.Y > 0.7f)
+                    {
+                        left[p] = GameTime.Time - start;
+                        if (trace) Console.WriteLine($"  left the pan: {p.Name} at {at.X:F2} {at.Y:F2} {at.Z:F2} in {worker.playerStep} at {GameTime.Time - start:F2} s, wait {worker.wait}");
+                        leftBy[worker.playerStep + (worker.wait ? " (wait)" : "")] = leftBy.GetValueOrDefault(worker.playerStep + (worker.wait ? " (wait)" : "")) + 1;
+                    }
+                }
             if (crushEnd < 0f && worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper) crushEnd = GameTime.Time - start;
             if (worker.playerStep == MakeUpContainerController.PlayerStep.Blend) { done = true; break; }
         }
         float total = GameTime.Time - start;
         var s = worker.scooper;
         if (done)
-            Console.WriteLine($"seed {seed}: crush {crushEnd:F1} s, scoop {total - crushEnd:F1} s, fill {s!.bottleFillAmount:F2}, poured but not counted {lostInLoads}");
+            Console.WriteLine($"seed {seed}: crush {crushEnd:F1} s, scoop {total - crushEnd:F1} s, fill {s!.bottleFillAmount:F2}, poured but not counted {lostInLoads}, left the pan {left.Count}");
         else
         {
             Console.WriteLine($"seed {seed}: STUCK (crush ended {crushEnd:F1} s)");

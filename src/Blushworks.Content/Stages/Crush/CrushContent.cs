@@ -38,6 +38,10 @@ public sealed class CrushContent : IStageContent
         var workerObject = SceneObject.CreateChild("Worker", t);
         var worker = workerObject.AddComponent<MakeUpContainerController>();
         stage.mcc = worker;
+        // The tools reach the pan's inside: the round pan's and the square one's (its corners reach further out).
+        worker.reachRadius = CrushLayout.ReachRadius;
+        worker.reachHalfSize = CrushLayout.ReachHalfSize;
+        worker.reachTop = CrushLayout.ReachTop;
 
         var slot = SceneObject.CreateChild("CompactSlot", workerObject.Transform);
         var placeholder = SceneObject.CreateChild("ContainerPlaceholder", slot.Transform);

@@ -20,6 +20,12 @@ public static class CrushLayout
     public const float RimColliderTop = 0.8f;
     /// <summary>Thickness of the rim's and the floor's colliders: well over twice a crumb.</summary>
     public const float WallThickness = 0.3f;
+    /// <summary>
+    /// The pans' inside, where the tools reach a loose piece: the round pan's radius and the square pan's half-size
+    /// with a little to spare, and the square's rounded corners within the radius. Between the pans' insides and this
+    /// box stand the rims' colliders, where no piece can lie; higher than the top a piece lies on a rim.
+    /// </summary>
+    public const float ReachHalfSize = CakeRadius + PanGap + 0.02f, ReachRadius = 1.1f, ReachTop = RimTop + 0.24f;
     public const int RoundChunks = 12, RoundCrumbs = 25, SquareChunks = 10, SquareCrumbs = 30;
     public const int RoundSeed = 4101, SquareSeed = 4102;
 
@@ -47,8 +53,12 @@ public static class CrushLayout
     /// across the rim never pushes loose crumbs through the rim.
     /// </summary>
     public const float LoadLift = RimTop + 0.1f - ScoopHeight;
-    /// <summary>The scoop trigger's height range above the pivot: from the pan floor up past the lifted load.</summary>
-    public const float TriggerBottom = -0.06f, TriggerTop = LoadLift + 0.2f;
+    /// <summary>
+    /// The scoop trigger's reach around the pivot: from the pan floor up past the load, and from just in front of the
+    /// blade to its back wall. It holds the whole box a load settles into (at the load holder's scale) even tipped to
+    /// the carry's pitch, so every locked piece is still inside, and counted, when the load is poured.
+    /// </summary>
+    public const float TriggerBottom = -0.06f, TriggerTop = LoadLift + 0.42f, TriggerFront = -0.155f * LoadScale - 0.06f;
     public static readonly Vector3 ScooperRest = new(1.6f, ScoopHeight, 0.2f);
 
     // ---------- the blender jar ----------

@@ -15,7 +15,8 @@ namespace Blushworks.Content.Stages.Crush;
 public static class ToolsBuilder
 {
     public const float JiggleTime = 0.12f, JiggleRadius = 0.035f;
-    public const float LiftTime = 0.35f, DumpTime = 1.1f, DumpReleaseAt = 0.3f, StartTime = 0.35f;
+    /// <summary>The load is let go as the scoop starts to tip, while every piece is still in the scoop's trigger.</summary>
+    public const float LiftTime = 0.35f, DumpTime = 1.1f, DumpReleaseAt = 0.04f, StartTime = 0.35f;
     const float CarryPitch = -10f, DumpPitch = 70f;
 
     public static ScrewDriver BuildScrewDriver(Transform parent)
@@ -76,8 +77,9 @@ public static class ToolsBuilder
         var trigger = o.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         float bottom = CrushLayout.TriggerBottom, top = CrushLayout.TriggerTop;
-        trigger.Size = new Vector3(2f * hw, top - bottom, back - front);
-        trigger.Center = new Vector3(dx, (top + bottom) / 2f, (back + front) / 2f);
+        float reachFront = CrushLayout.TriggerFront;
+        trigger.Size = new Vector3(2f * hw, top - bottom, back - reachFront);
+        trigger.Center = new Vector3(dx, (top + bottom) / 2f, (back + reachFront) / 2f);
         o.AddComponent<ScoopTriggerArea>();
         var scooper = o.AddComponent<Scooper>();
 

@@ -10,6 +10,10 @@
 /// scooper comes back) → the jar is full (or Space) → <see cref="PlayerStep.Blend"/>, and the completion callback.
 /// <see cref="wait"/> keeps the handler idle while the scooper arrives and while a load is carried.
 ///
+/// A loose piece that lies out of the tools' reach for <see cref="StrayReturnTime"/> (knocked over the rim onto the
+/// table, left on the rim, or fallen through) drops back into the pan: every piece stays one the player can crush and
+/// scoop, so the jar can always be filled.
+///
 /// The lid, tweezer and brush paths are kept for compacts that offer them; a compact without those tools never
 /// enters their steps, since the tools are switched off when the worker is created.
 /// </summary>
@@ -54,6 +58,8 @@ public class MakeUpContainerController : Component
     public static readonly Vector3 DumpOffset = new(0.25f, 1.5f, 0.35f);
     public const float TutorialFillLimit = 0.1f;
     public const int TweezerDropsNeeded = 4, BrushDoneBelow = 15;
+    /// <summary>Seconds a loose piece may lie out of reach before it drops back into the pan.</summary>
+    public const float StrayReturnTime = 2f;
     public const float TweezerCarryHeight = 0.5f, TweezerAboveDebris = 0.13f, BrushPressedHeight = 1.7f, BrushLiftedHeight = 2f;
 
     public Transform? toolsPivot;
@@ -81,12 +87,21 @@ public class MakeUpContainerController : Component
     [Runtime] public MakeupBreaking? makeupBreaking;
     [Runtime] public bool wait;
     [Runtime] public Vector3 scoopOffset;
+    /// <summary>
+    /// Where the tools reach a loose piece, around the compact's origin: within <see cref="reachRadius"/> of it and
+    /// <see cref="reachHalfSize"/> of it on x and z, and no higher above it than <see cref="reachTop"/> (a piece
+    /// resting higher lies on the rim). Set by the stage's author to the pan's inside.
+    /// </summary>
+    public float reachRadius = 1f, reachHalfSize = 1f, reachTop = 0.6f;
+    /// <summary>How far below the compact's origin a piece has fallen through the table.</summary>
+    public const float ReachBottom = 0.3f;
 
     /// <summary>Crush progress and scoop fill, for the action bar while the in-game panel is shown.</summary>
     public static event Action<float, bool>? breakageProgressChange;
 
     readonly List<SceneObject> debrisObjects = new();
     bool crushDone;
+    float[] strayTimes = Array.Empty<float>();
 
     protected override void OnCreated()
     {
@@ -130,6 +145,7 @@ public class MakeUpContainerController : Component
         allFragments.AddRange(pieces);
         maxFragmentCount = 0;
         foreach (var p in pieces) if (p.Transform.ChildCount == 0) maxFragmentCount++;
+        strayTimes = new float[allFragments.Count];
     }
 
     /// <summary>Puts the level's compact where the placeholder stands; an unknown id falls back to the first compact.</summary>
@@ -217,12 +233,52 @@ public class MakeUpContainerController : Component
             var clicked = RayCastUtil.GetClickedOnObject(Camera.Main);
             if (clicked != null) TapTools(clicked);
         }
+        if (playerStep == PlayerStep.UseScreDriver || playerStep == PlayerStep.UseScooper) ReturnStrays();
         switch (playerStep)
         {
             case PlayerStep.UseScreDriver: if (screwDriver) Crushing(); break;
             case PlayerStep.UseScooper: if (scooper) Scooping(); break;
             case PlayerStep.UseTweezer: if (tweezer) Tweezing(); break;
             case PlayerStep.UseBrush: if (brush) Brushing(); break;
+        }
+    }
+
+    // ---------- strays ----------
+
+    /// <summary>Whether a point, relative to the compact's origin, lies where the screwdriver and the scoop reach.</summary>
+    public bool InReach(Vector3 local) =>
+        MathF.Abs(local.X) <= reachHalfSize && MathF.Abs(local.Z) <= reachHalfSize &&
+        local.X * local.X + local.Z * local.Z <= reachRadius * reachRadius &&
+        local.Y <= reachTop && local.Y >= -ReachBottom;
+
+    /// <summary>Loose pieces out of reach for too long drop back into the pan, spread around its middle.</summary>
+    void ReturnStrays()
+    {
+        if (!makeUpContainerAnimator || strayTimes.Length != allFragments.Count) return;
+        var pan = makeUpContainerAnimator!.Transform;
+        var centre = pan.Position;
+        float dt = GameTime.DeltaTime;
+        for (int i = 0; i < allFragments.Count; i++)
+        {
+            var p = allFragments[i];
+            var rb = p ? p.Body : null;
+            // Only loose pieces still on the table side: not split holders, nor pieces in the scoop or the jar.
+            if (!rb || rb!.IsKinematic || !p.SceneObject.ActiveInHierarchy ||
+                container && p.Transform.IsChildOf(container!) || scooper && p.Transform.IsChildOf(scooper!.Transform) ||
+                InReach(p.Transform.Position - centre))
+            {
+                strayTimes[i] = 0f;
+                continue;
+            }
+            if ((strayTimes[i] += dt) < StrayReturnTime) continue;
+            strayTimes[i] = 0f;
+            // Spread by index on a golden-angle spiral, so returning pieces do not land on each other.
+            float angle = i * 2.3999632f;
+            float r = reachHalfSize * (0.15f + 0.4f * ((i * 0.618034f) % 1f));
+            p.Transform.Position = centre + new Vector3(MathF.Cos(angle) * r, reachTop, MathF.Sin(angle) * r);
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.WakeUp();
         }
     }
 
