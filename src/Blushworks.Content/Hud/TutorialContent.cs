@@ -59,6 +59,7 @@ public static class TutorialContent
     public static readonly HashSet<Pos> Aimed = new()
     {
         Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
+        Pos.breakMoveToCrush, Pos.breakDragAndReleaseScoop,
     };
 
     public static UI_Tutorials Build(Transform parent)

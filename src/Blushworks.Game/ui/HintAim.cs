@@ -130,9 +130,56 @@ public sealed class HintAim : Component
                 start = end = DrawnCentre(blender!.SceneObject);
                 return true;
             }
+            case UI_Tutorials.TutorialPos.breakMoveToCrush:
+            {
+                // Circles over the cake: on the chunk nearest its middle that is still whole.
+                var worker = CrushWorker(level);
+                if (worker == null || worker.playerStep != MakeUpContainerController.PlayerStep.UseScreDriver || !worker.makeUpContainerAnimator) return false;
+                var chunk = ChunkToCrush(worker);
+                start = end = chunk != null ? DrawnCentre(chunk.SceneObject) : worker.makeUpContainerAnimator!.Transform.Position;
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.breakDragAndReleaseScoop:
+            {
+                // From the scoop through the pile towards the jar.
+                var worker = CrushWorker(level);
+                var scooper = worker != null ? worker.scooper : null;
+                if (worker == null || worker.playerStep != MakeUpContainerController.PlayerStep.UseScooper || !scooper || !scooper!.isPickedUp ||
+                    !worker.container) return false;
+                // The blade is what carries the push colliders; the jar is drawn around its container, glass included.
+                var blade = scooper.pushColliders.Length > 0 && scooper.pushColliders[0] ? scooper.pushColliders[0].GetComponent<MeshRenderer>() : null;
+                start = blade != null ? blade.Bounds.Center : DrawnCentre(scooper.SceneObject, skipPieces: true);
+                var jar = worker.blenderAnimator ? worker.blenderAnimator!.SceneObject : worker.container!.SceneObject;
+                end = DrawnCentre(jar, skipPieces: true, withGlass: true);
+                return true;
+            }
             default:
                 return false;
         }
+    }
+
+    static MakeUpContainerController? CrushWorker(Level level)
+    {
+        var stage = level.GetGameplayController<MakeupBreaking>();
+        return stage != null && stage.onStop != null ? stage.mcc : null;
+    }
+
+    /// <summary>The whole, uncracked piece nearest the compact's middle that a strike would split.</summary>
+    static PowderFragment? ChunkToCrush(MakeUpContainerController worker)
+    {
+        var centre = worker.makeUpContainerAnimator!.Transform.Position;
+        PowderFragment? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < worker.allFragments.Count; i++)
+        {
+            var p = worker.allFragments[i];
+            if (!p || p.isCracked || p.fragments.Count == 0 || !p.SceneObject.ActiveInHierarchy) continue;
+            var at = p.Transform.Position - centre;
+            if (!worker.InReach(at)) continue;
+            float d = at.X * at.X + at.Z * at.Z;
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
     }
 
     /// <summary>A ball the jar has let go that lies still on the table, the nearest to the player first.</summary>
@@ -164,8 +211,13 @@ public sealed class HintAim : Component
         return null;
     }
 
-    /// <summary>The middle of what is drawn of an object (its renderers' bounds), else its position.</summary>
-    Vector3 DrawnCentre(SceneObject o)
+    /// <summary>
+    /// The middle of what is drawn of an object (its renderers' bounds), else its position; with
+    /// <paramref name="skipPieces"/> the powder pieces it holds (a scoop's load) are not part of it, and with
+    /// <paramref name="withGlass"/> its unshadowed parts are (a glass jar's walls; its shadow below it then widens the
+    /// bounds evenly, so the middle stays).
+    /// </summary>
+    Vector3 DrawnCentre(SceneObject o, bool skipPieces = false, bool withGlass = false)
     {
         o.GetComponentsInChildren(renderers);
         bool any = false;
@@ -174,7 +226,8 @@ public sealed class HintAim : Component
         {
             var r = renderers[i];
             // Shadows, landing marks and effects lie on the table; they are not the object.
-            if (!r.Enabled || r is not MeshRenderer || !r.CastShadows) continue;
+            if (!r.Enabled || r is not MeshRenderer || !r.CastShadows && !withGlass) continue;
+            if (skipPieces && r.GetComponent<PowderFragment>() != null) continue;
             if (!any) { b = r.Bounds; any = true; }
             else b.Encapsulate(r.Bounds);
         }
