@@ -65,7 +65,7 @@ public static class PowderProbe
             var scooper = worker.scooper;
             if (!scooper || !scooper!.isPickedUp || scooper.isDumping || !worker.scoopPivot) return null;
             var pivot = worker.scoopPivot!.Position;
-            float x = sweeps++ % 3 switch { 0 => 0.25f, 1 => 0.55f, _ => -0.05f };
+            float x = (sweeps++ % 3) switch { 0 => 0.25f, 1 => 0.55f, _ => -0.05f };
             return new Drag(Finger.ScreenOf(new Vector3(pivot.X, 0f, pivot.Z)), Finger.ScreenOf(new Vector3(x, 0f, -1.15f)), 150);
         }
         return null;
