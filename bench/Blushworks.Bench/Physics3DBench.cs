@@ -16,7 +16,8 @@ namespace Blushworks.Bench;
 /// The two worlds put their balls to sleep on different steps, and a step with more bodies awake costs more, so
 /// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
 /// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
-/// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10).
+/// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10), --listen-stays (the listeners also
+/// take every step a contact lasts, which keeps a resting pile's pairs looked at).
 /// </summary>
 public sealed class Physics3DBench : IBenchmark
 {
@@ -29,13 +30,19 @@ public sealed class Physics3DBench : IBenchmark
     const float Dt = 0.02f;
     const float S = PhysicsWorld3D.SimScale;
 
-    /// <summary>Counts contacts the way a game script would, so event delivery is part of the cost.</summary>
+    /// <summary>Counts contacts the way a game script would (it writes only the calls it uses), so event delivery is part of the cost.</summary>
     public sealed class Listener : Component, ICollisionHandler
     {
         public int contacts;
         public void OnCollisionEntered(Contact c) => contacts++;
-        public void OnCollisionStaying(Contact c) { }
-        public void OnCollisionExited(Contact c) { }
+    }
+
+    /// <summary>The same, also hearing every step a contact lasts (--listen-stays).</summary>
+    public sealed class StayListener : Component, ICollisionHandler
+    {
+        public int contacts, stays;
+        public void OnCollisionEntered(Contact c) => contacts++;
+        public void OnCollisionStaying(Contact c) => stays++;
     }
 
     /// <summary>Half the inside width of the box: the grid the balls start in, and a margin.</summary>
@@ -91,6 +98,7 @@ public sealed class Physics3DBench : IBenchmark
     {
         int threads = -1;
         int listenEvery = 10;
+        bool listenStays = args.Contains("--listen-stays");
         foreach (var a in args)
         {
             if (a.StartsWith("--steps=") && report) steps = int.Parse(a[8..]);
@@ -118,7 +126,11 @@ public sealed class Physics3DBench : IBenchmark
             o.Transform.Position = BallStart(i, rnd);
             o.AddComponent<SphereCollider>().Radius = Radius;
             ourBodies.Add(o.AddComponent<RigidBody>());
-            if (listenEvery > 0 && i % listenEvery == 0) o.AddComponent<Listener>();
+            if (listenEvery > 0 && i % listenEvery == 0)
+            {
+                if (listenStays) o.AddComponent<StayListener>();
+                else o.AddComponent<Listener>();
+            }
         }
 
         // The same bodies in a bare world.
@@ -198,7 +210,7 @@ public sealed class Physics3DBench : IBenchmark
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
-            + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
+            + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" + (listenStays ? " and stays" : "") : "no contact listeners")
             + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded"));
         double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
         double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
@@ -209,6 +221,22 @@ public sealed class Physics3DBench : IBenchmark
         int asleep = 0;
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
         Console.WriteLine($"asleep at the end: ours {asleep}/{balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{balls}");
+        if (asleep == balls && SameAwake(ourBodies, bareBalls))
+        {
+            // Both piles asleep: what a resting scene costs per step, phase by phase (alternating as above).
+            const int quiet = 1000;
+            physics.ResetTimings();
+            var qo = new double[quiet]; var qb = new double[quiet];
+            for (int s = 0; s < quiet; s++)
+            {
+                if ((s & 1) == 0) { sw.Restart(); physics.OnPhysicsStep(Dt); qo[s] = sw.Elapsed.TotalMilliseconds; sw.Restart(); bare.Step(Dt, false); qb[s] = sw.Elapsed.TotalMilliseconds; }
+                else { sw.Restart(); bare.Step(Dt, false); qb[s] = sw.Elapsed.TotalMilliseconds; sw.Restart(); physics.OnPhysicsStep(Dt); qo[s] = sw.Elapsed.TotalMilliseconds; }
+            }
+            double us(int i) => ph[i] / quiet * 1000.0;
+            double mo = Percentile(qo, 0.5) * 1000.0, mb = Percentile(qb, 0.5) * 1000.0;
+            Console.WriteLine($"all asleep, {quiet} steps: ours median {mo:F2} us, bare {mb:F2} us, ratio {mo / mb:F3}; ours by phase (mean us): "
+                + $"sync {us(0):F2} (bodies {us(5):F2}), simulate {us(1):F2}, write back {us(2):F2}, pairs {us(3):F2}, events {us(4):F2}");
+        }
         bare.Dispose();
         World.Reset();
         return $"{balls,5} balls: settling {settling:F3}, resting {resting:F3}";

@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld3D
     void RebuildStatic(Collider c)
     {
         var jb = c.staticBody!;
+        UnparkCollider(c);
+        Disturb(jb);
         if (ResizeStaticInPlace(c, jb)) return;
         UnmapShapes(c.shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -319,6 +321,8 @@ public sealed partial class PhysicsWorld3D
     void RebuildBody(RigidBody b)
     {
         var jb = b.jb!;
+        UnparkBody(b);
+        Disturb(jb);
         if (ResizeBodyInPlace(b, jb) || ResizeCompoundInPlace(b, jb)) return;
         UnmapShapes(jb.Shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -445,6 +449,8 @@ public sealed partial class PhysicsWorld3D
         bool kin = b.EffectivelyKinematic;
         var want = kin ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType == want) return;
+        UnparkBody(b);
+        Disturb(jb);
         jb.MotionType = want;
         if (kin)
         {

@@ -79,6 +79,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<JVector> placeScratch = new();
     readonly List<RigidBody> writeScratch = new();
     readonly List<RigidBody> carriedAwake = new();
+    readonly List<RigidBody> carried = new();
+    readonly List<Transform> movedTransforms = new(64);
+    readonly List<RigidBody> movedBodies = new(64);
+    readonly List<RigidBody> kinematicMovers = new();
+    readonly List<RigidBody> visitScratch = new();
+    int stepIndex;
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
@@ -204,6 +210,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
+        UnparkAll();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) =>
@@ -236,6 +243,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         c.registered = true;
         colliders.Add(c);
         triggersDirty = true;
+        listenersDirty = true;
+        Watch(c.Transform);
         Attach(c, FindBody(c));
     }
 
@@ -246,6 +255,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         c.registered = false;
         colliders.Remove(c);
         triggersDirty = true;
+        listenersDirty = true;
+        Unwatch(c.Transform);
     }
 
     internal void RegisterBody(RigidBody b)
@@ -265,6 +276,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         b.writtenVersion = -1;
         b.kinematicMoving = false;
         bodies.Add(b);
+        Watch(b.Transform);
         depthDirty = true;
         attachmentDirty = true;
         MarkBodyDirty(b);
@@ -273,7 +285,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     internal void UnregisterBody(RigidBody b)
     {
         if (!b.registered) return;
+        UnparkBody(b);
         b.registered = false;
+        Unwatch(b.Transform);
+        listenersDirty = true;
         for (int i = 0; i < b.attached.Count; i++)
         {
             var c = b.attached[i];
@@ -325,6 +340,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
 
     void Attach(Collider c, RigidBody? b)
     {
+        listenersDirty = true;
         c.body = b;
         c.shapes.Clear();
         if (b != null)
@@ -345,6 +361,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
 
     void Detach(Collider c)
     {
+        listenersDirty = true;
+        UnparkCollider(c);
         if (c.body != null)
         {
             c.body.attached.Remove(c);
@@ -384,14 +402,62 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < list.Count; i++) shapeOwners.Remove(list[i].ShapeId);
     }
 
+    void Watch(Transform t)
+    {
+        t.poseWatchRefs++;
+        t.poseWatch = this;
+    }
+
+    void Unwatch(Transform t)
+    {
+        if (--t.poseWatchRefs <= 0) { t.poseWatchRefs = 0; t.poseWatch = null; }
+    }
+
+    /// <summary>A watched transform's pose changed since the world last read it (see <see cref="Transform.poseWatch"/>).</summary>
+    internal void PoseChanged(Transform t)
+    {
+        t.poseQueued = true;
+        movedTransforms.Add(t);
+    }
+
+    /// <summary>
+    /// The bodies whose transform, or a collider's transform below them, changed since the last step: only these and
+    /// the awake ones need their poses read in.
+    /// </summary>
+    void TakeMoves()
+    {
+        movedBodies.Clear();
+        for (int i = 0; i < movedTransforms.Count; i++)
+        {
+            var t = movedTransforms[i];
+            t.poseQueued = false;
+            var comps = t.owner.components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is RigidBody rb) { if (rb.registered) AddMoved(rb); }
+                else if (comps[k] is Collider c && c.registered && c.body != null) AddMoved(c.body);
+            }
+        }
+        movedTransforms.Clear();
+    }
+
+    void AddMoved(RigidBody b)
+    {
+        if (b.movedStamp == stepIndex) return;
+        b.movedStamp = stepIndex;
+        movedBodies.Add(b);
+    }
+
     // ---------------------------------------------------------------- the step
 
     public override void OnPhysicsStep(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stepIndex++;
         Flush();
         SyncStatics(dt);
+        TakeMoves();
         CheckCompounds();
         if (attachmentDirty || dirtyBodies.Count > 0 || dirtyStatics.Count > 0) Flush();
         long tA = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -411,6 +477,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
         simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        EndCarry();
 
         CatchTunnelling();
         WriteBack();
@@ -419,6 +486,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         FindContactPairs();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildEvents();
+        ParkResting();
         Deliver();
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
@@ -455,6 +523,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             }
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
             if (t.WorldScale != c.builtScale) { MarkColliderDirty(c); continue; }
+            UnparkCollider(c);
+            Disturb(jb);
             var rot = t.Rotation;
             if (!PoseIsFinite(t, rot, c)) { c.writtenVersion = t.poseVersion; continue; }
             var target = JitterMath.ToSim(t.Position);
@@ -485,9 +555,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>Colliders on children of a body: re-parented away, moved or rescaled relative to the body → rebuild.</summary>
     void CheckCompounds()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = movedBodies[i];
+            if (!b.registered) continue;
             if (b.shapesDirty) continue;
             var bt = b.Transform;
             for (int k = 0; k < b.attached.Count; k++)
@@ -535,7 +606,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         var awake = writeScratch;
         awake.Clear();
         for (int i = 0; i < set.ActiveCount; i++)
-            if (set[i].Tag is RigidBody b && b.registered && !b.EffectivelyKinematic) awake.Add(b);
+        {
+            if (set[i].Tag is not RigidBody b || !b.registered) continue;
+            // Woken in this step: its resting pairs are found again from now on.
+            if (b.parkedPairs > 0) UnparkBody(b);
+            if (!b.EffectivelyKinematic) awake.Add(b);
+        }
         // Insertion sort by depth: stable, and linear when all share one depth (no allocation).
         for (int i = 1; i < awake.Count; i++)
         {
