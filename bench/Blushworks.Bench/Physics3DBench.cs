@@ -16,6 +16,7 @@ namespace Blushworks.Bench;
 /// The two worlds put their balls to sleep on different steps, and a step with more bodies awake costs more, so
 /// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
 /// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
+/// --cpu-time (time steps by the stepping thread's processor time, single-threaded: steadier on a busy machine),
 /// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10), --listen-stays (the listeners also
 /// take every step a contact lasts, which keeps a resting pile's pairs looked at).
 /// </summary>
@@ -105,6 +106,10 @@ public sealed class Physics3DBench : IBenchmark
             if (a.StartsWith("--threads=")) threads = int.Parse(a[10..]); // awake bodies from which steps run multi-threaded; 0 = never
             if (a.StartsWith("--listen-every=")) listenEvery = int.Parse(a[15..]); // one ball in N has a contact listener; 0 = none
         }
+        // On a machine shared with other work, wall time counts the steps' waits for a core; the stepping thread's own
+        // processor time does not (single-threaded stepping only: worker threads' time is not the calling thread's).
+        bool cpuTime = args.Contains("--cpu-time") && OperatingSystem.IsLinux();
+        if (cpuTime) threads = 0;
 
         // Our layer.
         World.Reset();
@@ -155,6 +160,7 @@ public sealed class Physics3DBench : IBenchmark
             b.Friction = 0.5f;
         }
 
+        var settlePhases = new double[physics.phaseMs.Length];
         var ours = new double[steps];
         var theirs = new double[steps];
         var substeps = new int[steps];
@@ -163,7 +169,7 @@ public sealed class Physics3DBench : IBenchmark
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
         long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
-        var sw = new Stopwatch();
+        var sw = new StepClock(cpuTime);
         for (int s = 0; s < steps; s++)
         {
             sameAwake[s] = SameAwake(ourBodies, bareBalls);
@@ -175,7 +181,7 @@ public sealed class Physics3DBench : IBenchmark
         void StepOurs(int s)
         {
             if (s == 10) earlySim = physics.simulationAllocatedBytes;
-            if (s == (int)(3f / Dt)) physics.ResetTimings();
+            if (s == (int)(3f / Dt)) { Array.Copy(physics.phaseMs, settlePhases, settlePhases.Length); physics.ResetTimings(); }
             if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -206,12 +212,16 @@ public sealed class Physics3DBench : IBenchmark
         var ph = physics.phaseMs;
         Console.WriteLine($"bare Jitter2 over all steps (ms/step): {theirs.Average():F3}");
         int restSteps = Math.Max(1, steps - (int)(3f / Dt));
-        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
+        var sp = settlePhases;
+        int settleSteps = Math.Min(settleEnd, steps);
+        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3} (tunnelling catch {sp[6] / settleSteps:F3}), pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
+        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3} (tunnelling catch {ph[6] / restSteps:F3}), pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" + (listenStays ? " and stays" : "") : "no contact listeners")
-            + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded"));
+            + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded")
+            + (cpuTime ? ", timed by the stepping thread's processor time" : ""));
         double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
         double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
@@ -273,6 +283,33 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
         Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {ks.Average():F2})");
         return mo / mt;
+    }
+
+    /// <summary>A stopwatch over wall time, or over the calling thread's processor time (Linux).</summary>
+    sealed class StepClock(bool cpu)
+    {
+        readonly Stopwatch wall = new();
+        long cpuStart;
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        struct Timespec { public long Seconds, Nanoseconds; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out Timespec time);
+
+        static long ThreadNanoseconds()
+        {
+            ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
+            return t.Seconds * 1_000_000_000L + t.Nanoseconds;
+        }
+
+        public void Restart()
+        {
+            if (cpu) cpuStart = ThreadNanoseconds();
+            else wall.Restart();
+        }
+
+        public TimeSpan Elapsed => cpu ? TimeSpan.FromTicks((ThreadNanoseconds() - cpuStart) / 100) : wall.Elapsed;
     }
 
     static double Percentile(double[] v, double q)

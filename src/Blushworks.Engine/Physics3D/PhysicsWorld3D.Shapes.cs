@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld3D
         flushing = true;
         try
         {
+            bool attachmentDirtyWas = attachmentDirty;
             if (attachmentDirty)
             {
                 attachmentDirty = false;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld3D
                     Attach(c, nb);
                 }
             }
+            bool staticsChanged = dirtyStatics.Count > 0 || attachmentDirtyWas;
             for (int i = 0; i < dirtyStatics.Count; i++)
             {
                 var c = dirtyStatics[i];
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld3D
                 if (c.registered && c.staticBody != null) RebuildStatic(c);
             }
             dirtyStatics.Clear();
+            if (staticsChanged) CountStaticShapes();
             for (int i = 0; i < dirtyBodies.Count; i++)
             {
                 var b = dirtyBodies[i];
@@ -50,6 +53,13 @@ public sealed partial class PhysicsWorld3D
             }
         }
         finally { flushing = false; }
+    }
+
+    void CountStaticShapes()
+    {
+        int n = 0;
+        for (int i = 0; i < statics.Count; i++) n += statics[i].shapes.Count;
+        staticShapeCount = n;
     }
 
     void RebuildStatic(Collider c)

@@ -16,7 +16,8 @@ public sealed partial class PhysicsWorld3D
     /// again and is set down just clear of that surface, where its centre met it, without the part of its velocity that
     /// points into the surface. Awake bodies that moved farther in the step than
     /// a sub-step may move them get one ray through the scene; slower ones are tested only against the statics they
-    /// touch, and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
+    /// touch (or, when the scene has only a few static shapes, against those few, which is cheaper than walking the
+    /// body's contacts), and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
     /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
     /// </summary>
     void CatchTunnelling()
@@ -35,8 +36,8 @@ public sealed partial class PhysicsWorld3D
             float allowed = SubstepTravel * b.minExtent;
             JVector normal;
             float lambda;
-            bool hit = dd > allowed * allowed
-                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out lambda)
+            bool hit = dd > allowed * allowed || staticShapeCount <= FewStaticShapes
+                ? RayThroughStatics(b.stepStartPosition, d, out normal, out lambda)
                 : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
             guardCollider = null;
             if (!hit) continue;
@@ -56,6 +57,40 @@ public sealed partial class PhysicsWorld3D
             tunnelsCaught++;
         }
         guarded.Clear();
+    }
+
+    /// <summary>Most static shapes for which a centre's path is tested against each of them rather than through the tree.</summary>
+    const int FewStaticShapes = 32;
+
+    /// <summary>
+    /// The nearest surface of a resting static collider on the segment from <paramref name="start"/> along
+    /// <paramref name="d"/>. With few static shapes (a table, a box, a jar) each is tested on its own: a ray through
+    /// the tree would visit every piece of a crowded pile on its way.
+    /// </summary>
+    bool RayThroughStatics(JVector start, JVector d, out JVector normal, out float lambda)
+    {
+        if (staticShapeCount > FewStaticShapes) return jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out lambda);
+        normal = default;
+        lambda = float.MaxValue;
+        var end = start + d;
+        var lo = JVector.Min(start, end);
+        var hi = JVector.Max(start, end);
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var shapes = statics[i].shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                var box = shape.WorldBoundingBox;
+                if (box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z) continue;
+                if (!StaticPre(shape)) continue;
+                if (!shape.RayCast(start, d, out var n, out float l) || l > 1f || l >= lambda) continue;
+                if (l <= 0f && n.LengthSquared() == 0f) continue; // starts inside it
+                normal = n;
+                lambda = l;
+            }
+        }
+        return lambda != float.MaxValue;
     }
 
     /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>

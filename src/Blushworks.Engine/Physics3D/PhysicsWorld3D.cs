@@ -13,7 +13,8 @@ namespace Blushworks.Engine;
 /// game code normally uses <see cref="Physics3D"/>). It owns the simulation and runs once per physics step, after the
 /// components' physics-step handlers:
 /// <list type="number">
-/// <item>Sync in: shapes changed since the last step are rebuilt (a lone ball, box or upright capsule whose size
+/// <item>Sync in (only the awake bodies and those whose transforms changed since the world last read them: a
+///   watched transform tells the world when it changes): shapes changed since the last step are rebuilt (a lone ball, box or upright capsule whose size
 ///   animates is resized in place instead, so a swelling ball allocates nothing); static colliders moved by code follow their
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
@@ -45,7 +46,10 @@ namespace Blushworks.Engine;
 /// <item>Enter fires on the first step a pair touches, stay on every later step it still touches, exit on the first step
 ///   it no longer does, which includes a collider being disabled or destroyed or its object deactivated: the pair is
 ///   gone at the next step's bookkeeping and the other side gets exit (the removed side, being inactive, does not).</item>
-/// <item>Sleeping pairs keep touching: a resting ball in a resting trigger gets stay every step, never a false exit.</item>
+/// <item>Sleeping pairs keep touching: a resting ball in a resting trigger gets stay every step, never a false exit.
+///   A resting contact pair neither of whose handlers writes its own stay is parked: kept as touching without being
+///   looked for, until a side wakes, is moved by code, changes shape or kind, or leaves (then it is looked at again in
+///   that step, and exits if it no longer touches), so a sleeping pile costs nothing here.</item>
 /// <item>Ray casts and overlap queries skip triggers unless asked (<see cref="QueryTriggers.Collide"/>); a ray that starts
 ///   inside a collider does not hit it. Queries see colliders where the last physics step left them, except static
 ///   colliders, which are synced on every query.</item>
@@ -85,6 +89,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<RigidBody> kinematicMovers = new();
     readonly List<RigidBody> visitScratch = new();
     int stepIndex;
+    int staticShapeCount = int.MaxValue;
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
@@ -478,8 +483,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         EndCarry();
+        long tC = System.Diagnostics.Stopwatch.GetTimestamp();
 
         CatchTunnelling();
+        Accumulate(6, tC, System.Diagnostics.Stopwatch.GetTimestamp());
         WriteBack();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerPairs();
@@ -492,8 +499,11 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
     }
 
-    /// <summary>Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair finding, events.</summary>
-    internal readonly double[] phaseMs = new double[6];
+    /// <summary>
+    /// Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair
+    /// finding, events; then the bodies' part of sync in and the tunnelling catch's part of write back.
+    /// </summary>
+    internal readonly double[] phaseMs = new double[7];
     internal void ResetTimings() => Array.Clear(phaseMs);
     void Accumulate(int i, long from, long to) => phaseMs[i] += (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -628,8 +638,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             var rot = JitterMath.Q(jb.Orientation);
             var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
             var p = t.parentT;
+            // The world knows of its own write: only the transforms below hear of it.
+            bool queued = t.poseQueued;
+            t.poseQueued = true;
             if (p == null) t.SetLocalPositionAndRotation(pos, rot);
             else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.Rotation) * rot);
+            t.poseQueued = queued;
             RecordWritten(b);
         }
         awake.Clear();
