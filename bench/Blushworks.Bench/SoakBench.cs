@@ -6,9 +6,8 @@ namespace Blushworks.Bench;
 /// The main funnel played by the autoplay, headless and unpaced, for <c>--levels N</c> levels (default 200), in a
 /// scratch data folder saved as the game saves. Prints levels won, stuck levels (a stage not done after 90 s of game
 /// time), the error lines other than the funnel's makeover-progress diagnostic, and the managed heap and working set
-/// at the start and the end (so a leak across thousands of level loads shows), and for each level its wins, its stuck
-/// stages and the game and real seconds a play took. <c>--seed S</c> seeds the shared random
-/// source, so parallel soaks play different games; a crush stage that is stuck prints what holds it.
+/// at the start and the end (so a leak across thousands of level loads shows). <c>--seed S</c> seeds the shared random
+/// source, so soaks run side by side play different games.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -25,37 +24,16 @@ public sealed class SoakBench : IBenchmark
         public string level = "";
         public readonly Dictionary<string, int> errorTexts = new();
         public readonly Dictionary<string, int> stuckTexts = new();
-        /// <summary>Per level: wins, stuck stages, and the game and real seconds its plays took.</summary>
-        public readonly Dictionary<string, (int won, int stuck, double game, double real)> perLevel = new();
-        readonly Stopwatch clock = Stopwatch.StartNew();
-        double levelGame, levelReal;
-
         public void Write(in LogEntry e)
         {
-            if (e.Level == LogLevel.Info && e.Message == "PLAYER WON")
-            {
-                won++;
-                var l = perLevel.GetValueOrDefault(level);
-                perLevel[level] = (l.won + 1, l.stuck, l.game + GameTime.Time - levelGame, l.real + clock.Elapsed.TotalSeconds - levelReal);
-            }
+            if (e.Level == LogLevel.Info && e.Message == "PLAYER WON") won++;
             else if (e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) && e.Message.Contains(" is not done after "))
             {
                 stuck++;
                 string key = level + ": " + e.Message;
                 stuckTexts[key] = stuckTexts.GetValueOrDefault(key) + 1;
-                var l = perLevel.GetValueOrDefault(level);
-                perLevel[level] = (l.won, l.stuck + 1, l.game, l.real);
-                Console.WriteLine($"soak: stuck: {key} (game time {GameTime.Time:F0} s)");
-                var crush = Level.current?.GetGameplayController<MakeupBreaking>();
-                if (crush != null && crush.mcc != null && crush.mcc.playerStep != MakeUpContainerController.PlayerStep.Blend)
-                    CrushDiagnosis.Print(crush.mcc);
             }
-            else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal))
-            {
-                level = e.Message["Autoplay: level ".Length..];
-                levelGame = GameTime.Time;
-                levelReal = clock.Elapsed.TotalSeconds;
-            }
+            else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) level = e.Message["Autoplay: level ".Length..];
             else if (e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
             {
                 errors++;
@@ -107,8 +85,6 @@ public sealed class SoakBench : IBenchmark
             long heap1 = GC.GetTotalMemory(true), ws1 = Process.GetCurrentProcess().WorkingSet64;
             Console.WriteLine($"soak: {counter.won - won0} levels won of {levels} in {clock.Elapsed.TotalSeconds:F0} s ({frames} frames, {frames * Dt / Math.Max(1, counter.won - won0):F1} s of game time a level)");
             Console.WriteLine($"soak: stuck levels {counter.stuck}; errors other than the makeover diagnostic {counter.errors}");
-            foreach (var (name, l) in counter.perLevel.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                Console.WriteLine($"soak:   {name}: {l.won} won, {l.stuck} stuck, {l.game / Math.Max(1, l.won):F1} s of game time and {l.real / Math.Max(1, l.won):F2} s real a level");
             foreach (var (text, count) in counter.stuckTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   stuck {count} x {text}");
             foreach (var (text, count) in counter.errorTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {text}");
             Console.WriteLine($"soak: managed heap {heap0 >> 20} MB at the start, {heap1 >> 20} MB at the end; working set {ws0 >> 20} MB -> {ws1 >> 20} MB");
