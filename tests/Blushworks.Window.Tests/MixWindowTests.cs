@@ -30,7 +30,7 @@ public sealed partial class MixWindowTests : IDisposable
     public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match()
     {
         Display.Require();
-        using var app = AppProcess.Start(["--data-dir", Path.Combine(scratch, "data"), "--level", "4"],
+        using var app = AppProcess.Start(["--data-dir", Path.Combine(scratch, "data"), "--level", ShippedFunnel.NumberOf("L04_soft_pink").ToString(CultureInfo.InvariantCulture)],
             new Dictionary<string, string?> { ["BLUSHWORKS_PROBE"] = "1" });
         string id = X11.WaitForWindow("Blushworks", app, TimeSpan.FromSeconds(60));
         Assert.True(app.WaitForLine(l => l.Contains("Loaded level L04_soft_pink"), TimeSpan.FromSeconds(60)) != null, app.Transcript);

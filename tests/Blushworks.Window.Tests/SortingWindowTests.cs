@@ -30,7 +30,7 @@ public sealed partial class SortingWindowTests : IDisposable
     [WindowTheory]
     [InlineData(1, "L01_first_sort", 8, "L02_two_colours")]
     [InlineData(2, "L02_two_colours", 12, "L03_three_colours")]
-    [InlineData(3, "L03_three_colours", 15, "L04_soft_pink")]
+    [InlineData(3, "L03_three_colours", 15, "L13_first_mix")]
     public void A_level_is_played_with_the_mouse_from_start_to_the_next_level(int number, string levelName, int balls, string? nextLevel)
     {
         Display.Require();
