@@ -12,6 +12,7 @@ namespace Blushworks.Window.Tests;
 /// the dust puff of a finished cup, and the row of blended cups. Written to "screenshots/" at the repository
 /// root (or BLUSHWORKS_SCREENSHOTS), next to the screens' shots.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class BlendingScreenshotTests
 {
     const int ThreeColourLevel = 2;
@@ -21,6 +22,7 @@ public sealed class BlendingScreenshotTests
     public void The_blending_stage_is_drawn_as_a_player_sees_it()
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 

@@ -13,6 +13,7 @@ namespace Blushworks.Window.Tests;
 /// balls and lets go once the blending stage starts, so its hint comes up. Written to "screenshots/" as
 /// hint_sort_N.png, settings_over_play_N.png and hint_blend_N.png (N: cups on the level).
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class FirstRunScreenshotTests
 {
     [WindowTheory]
@@ -22,6 +23,7 @@ public sealed class FirstRunScreenshotTests
     public void The_hints_of_a_level_are_drawn_over_the_objects_they_name(int levelIdx, int cups)
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         string[] files = { $"hint_sort_{cups}.png", $"settings_over_play_{cups}.png", $"hint_blend_{cups}.png" };
         foreach (var f in files) File.Delete(Path.Combine(shots, f));

@@ -11,6 +11,7 @@ namespace Blushworks.Window.Tests;
 /// a tutorial hint, a praise word), the game-over popup of a makeover level (the finished makeup, then before and
 /// after), and the gift box. They are written to "screenshots/" at the repository root (or BLUSHWORKS_SCREENSHOTS).
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class HudScreenshotTests
 {
     /// <summary>What happens when (seconds of real time since the first frame), and which shots are taken.</summary>
@@ -27,6 +28,7 @@ public sealed class HudScreenshotTests
     public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them()
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         string[] files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
         foreach (var f in files) File.Delete(Path.Combine(shots, f));

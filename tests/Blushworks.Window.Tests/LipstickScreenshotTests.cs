@@ -11,6 +11,7 @@ namespace Blushworks.Window.Tests;
 /// the pot on the glowing stove mid-melt, the shelf with the syringe drawing gloss, the mould pressed onto the case,
 /// and the before/after comparison. Written to "screenshots/" at the repository root (or BLUSHWORKS_SCREENSHOTS).
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class LipstickScreenshotTests
 {
     static readonly string[] Files = { "lipstick_lift.png", "lipstick_melt.png", "lipstick_gloss.png", "lipstick_press.png", "lipstick_compare.png" };
@@ -19,6 +20,7 @@ public sealed class LipstickScreenshotTests
     public void The_lipstick_stages_are_drawn_as_a_player_sees_them()
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 

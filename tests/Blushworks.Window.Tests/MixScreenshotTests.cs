@@ -12,6 +12,7 @@ namespace Blushworks.Window.Tests;
 /// popup after the blend with its match and both buttons. Written to "screenshots/" at the repository root (or
 /// BLUSHWORKS_SCREENSHOTS), next to the screens' shots.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class MixScreenshotTests
 {
     const string SoftPink = "L04_soft_pink";
@@ -21,6 +22,7 @@ public sealed class MixScreenshotTests
     public void The_mixing_stage_is_drawn_as_a_player_sees_it()
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 

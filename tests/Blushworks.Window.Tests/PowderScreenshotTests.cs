@@ -11,6 +11,7 @@ namespace Blushworks.Window.Tests;
 /// its arrows over the broken bits, the beaker pouring, the blend, the bust mid-blush and the makeover popup with its
 /// before and after. Written to "screenshots/" at the repository root (or BLUSHWORKS_SCREENSHOTS).
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class PowderScreenshotTests
 {
     const string Makeover = "L12_powder_makeover";
@@ -20,6 +21,7 @@ public sealed class PowderScreenshotTests
     public void The_powder_makeover_is_drawn_as_a_player_sees_it()
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in Files) File.Delete(Path.Combine(shots, f));
 

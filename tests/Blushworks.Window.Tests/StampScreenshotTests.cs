@@ -12,6 +12,7 @@ namespace Blushworks.Window.Tests;
 /// the stamp picker and the revealed result with the design pressed in. Written to "screenshots/" at the repository
 /// root (or BLUSHWORKS_SCREENSHOTS), next to the screens' shots.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class StampScreenshotTests
 {
     [WindowFact]
@@ -25,6 +26,7 @@ public sealed class StampScreenshotTests
     static void Play(string levelName, params string[] files)
     {
         Display.Require();
+        using var home = Displays.TakeHome();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
         foreach (var f in files) File.Delete(Path.Combine(shots, f));
 

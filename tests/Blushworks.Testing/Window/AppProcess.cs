@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Blushworks.Window.Tests;
+namespace Blushworks.Testing;
 
 /// <summary>
 /// The built app (Blushworks.dll from the app project's output folder, same configuration as these tests) running as
