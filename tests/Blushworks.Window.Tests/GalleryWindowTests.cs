@@ -50,13 +50,14 @@ public sealed class GalleryScreenshotTests
     {
         Display.Require();
         // Each board is an app run of its own: side by side, a display each.
-        Parallel.ForEach(Shots, new ParallelOptions { MaxDegreeOfParallelism = Displays.Lanes }, shot =>
+        Parallel.ForEach(Shots, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Displays.Lanes) }, shot =>
         {
             var (board, frame, _) = shot;
             string file = ScreenshotFolder.File("gallery_" + board.ToLowerInvariant() + ".png");
             File.Delete(file);
             using var display = Displays.Take();
-            using var app = AppProcess.Start(["--gallery", "toolkit", "--board", board, "--autoplay", "--frames", frame.ToString(CultureInfo.InvariantCulture), "--screenshot", file],
+            using var data = new TempFolder();
+            using var app = AppProcess.Start(["--data-dir", data.Path, "--gallery", "toolkit", "--board", board, "--autoplay", "--frames", frame.ToString(CultureInfo.InvariantCulture), "--screenshot", file],
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
             Assert.True(app.WaitForExit(TimeSpan.FromSeconds(120)) == 0, board + ":\n" + app.Transcript);
             Assert.True(File.Exists(file), board + ":\n" + app.Transcript);

@@ -25,7 +25,10 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Starts the app. <paramref name="env"/> entries with a null value are removed from the child's environment.</summary>
-    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => Start(AppDll, args, env);
+
+    /// <summary>Starts another .NET program (a test assembly's own entry point) the same way.</summary>
+    public static AppProcess Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -33,9 +36,10 @@ public sealed class AppProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(AppDll)!,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)
@@ -43,7 +47,7 @@ public sealed class AppProcess : IDisposable
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + AppDll);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dll);
         p.StandardInput.Close();
         return new AppProcess(p);
     }

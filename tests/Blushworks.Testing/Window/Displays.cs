@@ -5,12 +5,13 @@ using System.Runtime.InteropServices;
 namespace Blushworks.Testing;
 
 /// <summary>
-/// The X displays window tests run on, handed out one test at a time so two windows never share a pointer. The home
-/// display is this process's DISPLAY (windows opened in this process always land there); when Xvfb is installed
-/// the rig starts up to <see cref="Lanes"/>−1 servers of its own beside it, so that tests driving child apps run in
-/// parallel, each on a display of its own. The servers are stopped when the test process ends.
+/// The X displays window tests run on, handed out one test at a time so two windows never share a pointer. Apps the
+/// tests start as child processes get displays of the rig's own (Xvfb servers it starts on demand, up to
+/// <see cref="Lanes"/>, stopped when the test process ends), so those tests run side by side. The home display
+/// (this process's DISPLAY) is kept for windows opened in this process, which always land there; child apps use it
+/// only when no server of the rig's own can be started (no Xvfb): then everything runs there, one test at a time.
 /// <list type="bullet">
-/// <item><see cref="LanesVariable"/> (default 4): how many displays at once; 1 keeps everything on DISPLAY, one test at a time.</item>
+/// <item><see cref="LanesVariable"/> (default 4): how many displays of its own the rig starts; 0 keeps everything on DISPLAY.</item>
 /// <item><see cref="NumbersVariable"/>: display numbers the rig's own servers may take (":31,:32" or "31-34");
 /// by default the first free numbers from 200 up.</item>
 /// </list>
@@ -37,7 +38,7 @@ public static class Displays
     public static string? Home => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
 
     public static int Lanes =>
-        int.TryParse(Environment.GetEnvironmentVariable(LanesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : 4;
+        int.TryParse(Environment.GetEnvironmentVariable(LanesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 4;
 
     /// <summary>Any free display, starting a server of the rig's own when all are taken and there is room for one more; waits otherwise.</summary>
     public static DisplayLease Take() => Take(homeOnly: false);
@@ -53,13 +54,18 @@ public static class Displays
             if (slots.Count == 0) slots.Add(new Slot(new XDisplay(home), home: true));
             while (true)
             {
-                // The rig's own servers first: the home display is the only one in-process windows can use.
-                var free = slots.Where(s => !s.Taken && (homeOnly ? s.Home : true)).OrderBy(s => s.Home).FirstOrDefault();
-                if (free == null && !homeOnly && slots.Count < Lanes && !serversFailed)
+                Slot? free;
+                if (homeOnly) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
+                else
                 {
-                    var started = StartServer();
-                    if (started != null) { free = new Slot(started, home: false); slots.Add(free); }
-                    else serversFailed = true;
+                    free = slots.FirstOrDefault(s => !s.Home && !s.Taken);
+                    int own = slots.Count(s => !s.Home);
+                    if (free == null && own < Lanes && !serversFailed)
+                    {
+                        if (StartServer() is { } started) slots.Add(free = new Slot(started, home: false));
+                        else serversFailed = true;
+                    }
+                    if (free == null && own == 0 && (serversFailed || Lanes == 0)) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
                 }
                 if (free != null)
                 {
