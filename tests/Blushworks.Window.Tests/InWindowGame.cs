@@ -1,7 +1,5 @@
 using System.Reflection;
 using Blushworks.Content.Game;
-using Blushworks.Content.Stages.Studio;
-using Blushworks.Content.UI;
 using Blushworks.Engine;
 using Blushworks.Engine.RaylibBackend;
 
@@ -49,12 +47,8 @@ public sealed class InWindowGame : IDisposable
     public void BootShipped(string level)
     {
         GameContent.Register();
-        PlayerData.SelectedLevelIdx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels())
-            .FirstOrDefault(i => LevelAssets.GetLevel(i)!.SceneObject.Name == level, -1);
-        if (PlayerData.SelectedLevelIdx < 0) throw new RigFailure(level + " is not in the main funnel");
-        StudioSet.Build();
-        UiScene.Build();
-        GameScene.Build();
+        TestGame.SelectShippedLevel(level);
+        TestGame.BuildStudio();
     }
 
     /// <summary>Asks for the shot at the end of this frame, the first time only; names this run is not for are ignored.</summary>
