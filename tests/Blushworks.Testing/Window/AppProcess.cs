@@ -25,7 +25,15 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Starts the app. <paramref name="env"/> entries with a null value are removed from the child's environment.</summary>
-    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => Start(AppDll, args, env);
+    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
+        var list = args.ToList();
+        // A test never touches the player's own save, and two tests (or two checkouts) never share one: the app
+        // holds a lock on its data folder, and a second copy on the same folder exits at once.
+        if (!list.Any(x => x == "--data-dir" || x.StartsWith("--data-dir=", StringComparison.Ordinal)))
+            list.InsertRange(0, ["--data-dir", Path.Combine(Path.GetTempPath(), "blushworks-window-" + Guid.NewGuid().ToString("N"))]);
+        return Start(AppDll, list, env);
+    }
 
     /// <summary>Starts another .NET program (a test assembly's own entry point) the same way.</summary>
     public static AppProcess Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null)
