@@ -13,17 +13,12 @@ public sealed class BlendingScreenshotTests
     static readonly string[] Files = { "blend_carry.png", "blend_blending.png", "blend_dust.png", "blend_done.png", "blend_over_cup.png", "blend_attach_glow.png" };
 
     [WindowFact]
-    public void The_blending_stage_is_drawn_as_a_player_sees_it()
-    {
-        Display.Require();
+    public void The_blending_stage_is_drawn_as_a_player_sees_it() =>
         InWindowGame.RunInChild(typeof(BlendingScreenshotTests), nameof(Shoot));
-    }
 
     public static void Shoot(string[] _)
     {
-        using var g = InWindowGame.Open(Files);
-        g.BootShipped("L03_three_colours");
-        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        using var g = InWindowGame.Autoplayed("L03_three_colours", Files);
 
         float dustAt = -1f, doneAt = -1f, attachAt = -1f;
         g.Run(() =>

@@ -14,9 +14,7 @@ public sealed class CleanSweepWindowTests
     public void Clean_Sweep_is_played_with_the_mouse_to_the_next_level()
     {
         Display.Require();
-        using var s = WindowSession.Start(ShippedLevels.Args(Level), probe: true);
-        s.WaitFor("Loaded level " + Level, 60);
-        s.PressButton("Start");
+        using var s = WindowSession.StartLevel(Level);
         var played = s.Play(until: "PLAYER WON", seconds: 240, accept: m => m.Category == "powder");
 
         s.PressButton("Next", played.End);

@@ -17,11 +17,8 @@ public sealed class FirstRunScreenshotTests
     [InlineData("L01_first_sort", 1)]
     [InlineData("L02_two_colours", 2)]
     [InlineData("L03_three_colours", 3)]
-    public void The_hints_of_a_level_are_drawn_over_the_objects_they_name(string level, int cups)
-    {
-        Display.Require();
+    public void The_hints_of_a_level_are_drawn_over_the_objects_they_name(string level, int cups) =>
         InWindowGame.RunInChild(typeof(FirstRunScreenshotTests), nameof(Shoot), level, cups.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
 
     public static void Shoot(string[] args)
     {

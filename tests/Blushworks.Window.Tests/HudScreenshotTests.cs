@@ -26,11 +26,8 @@ public sealed class HudScreenshotTests
     static readonly string[] Files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
 
     [WindowFact]
-    public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them()
-    {
-        Display.Require();
+    public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them() =>
         InWindowGame.RunInChild(typeof(HudScreenshotTests), nameof(Shoot));
-    }
 
     public static void Shoot(string[] _)
     {

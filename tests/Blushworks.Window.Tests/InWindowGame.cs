@@ -51,6 +51,15 @@ public sealed class InWindowGame : IDisposable
         TestGame.BuildStudio();
     }
 
+    /// <summary><see cref="Open"/>, <see cref="BootShipped"/> and the autoplay started on the level, to play it once.</summary>
+    public static InWindowGame Autoplayed(string level, params string[] files)
+    {
+        var g = Open(files);
+        g.BootShipped(level);
+        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        return g;
+    }
+
     /// <summary>Asks for the shot at the end of this frame, the first time only; names this run is not for are ignored.</summary>
     public void Shot(string file)
     {
@@ -97,6 +106,7 @@ public sealed class InWindowGame : IDisposable
     /// <summary>Runs <paramref name="type"/>.<paramref name="script"/>(<paramref name="args"/>) in a child process on a display of its own; fails with its output unless it ends well.</summary>
     public static void RunInChild(Type type, string script, params string[] args)
     {
+        Display.Require();
         using var display = Displays.Take();
         string self = typeof(InWindowGame).Assembly.Location;
         using var child = AppProcess.Start(self, [ScriptFlag, type.FullName!, script, .. args],

@@ -13,17 +13,12 @@ public sealed class LipstickScreenshotTests
     static readonly string[] Files = { "lipstick_lift.png", "lipstick_melt.png", "lipstick_gloss.png", "lipstick_press.png", "lipstick_compare.png" };
 
     [WindowFact]
-    public void The_lipstick_stages_are_drawn_as_a_player_sees_them()
-    {
-        Display.Require();
+    public void The_lipstick_stages_are_drawn_as_a_player_sees_them() =>
         InWindowGame.RunInChild(typeof(LipstickScreenshotTests), nameof(Shoot));
-    }
 
     public static void Shoot(string[] _)
     {
-        using var g = InWindowGame.Open(Files);
-        g.BootShipped("L09_lipstick_makeover");
-        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        using var g = InWindowGame.Autoplayed("L09_lipstick_makeover", Files);
 
         float compareAt = -1f;
         g.Run(() =>

@@ -14,9 +14,7 @@ public sealed class LipstickWindowTests
     public void The_makeover_is_played_with_the_mouse_to_the_gift_and_the_next_level()
     {
         Display.Require();
-        using var s = WindowSession.Start(ShippedLevels.Args(Makeover), probe: true);
-        s.WaitFor("Loaded level " + Makeover, 60);
-        s.PressButton("Start");
+        using var s = WindowSession.StartLevel(Makeover);
         var played = s.Play(until: "PLAYER WON", seconds: 420, accept: m => m.Category is "lip" or "button");
 
         // The game-over popup's NEXT hands out the gift: open it, claim it, and the next level comes.

@@ -14,17 +14,12 @@ public sealed class MixScreenshotTests
     static readonly string[] Files = { "mix_drop.png", "mix_blending.png", "mix_popup.png" };
 
     [WindowFact]
-    public void The_mixing_stage_is_drawn_as_a_player_sees_it()
-    {
-        Display.Require();
+    public void The_mixing_stage_is_drawn_as_a_player_sees_it() =>
         InWindowGame.RunInChild(typeof(MixScreenshotTests), nameof(Shoot));
-    }
 
     public static void Shoot(string[] _)
     {
-        using var g = InWindowGame.Open(Files);
-        g.BootShipped(SoftPink);
-        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        using var g = InWindowGame.Autoplayed(SoftPink, Files);
 
         float popupAt = -1f;
         g.Run(() =>

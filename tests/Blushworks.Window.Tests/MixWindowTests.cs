@@ -12,9 +12,7 @@ public sealed class MixWindowTests
     public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match()
     {
         Display.Require();
-        using var s = WindowSession.Start(ShippedLevels.Args("L04_soft_pink"), probe: true);
-        s.WaitFor("Loaded level L04_soft_pink", 60);
-        s.PressButton("Start");
+        using var s = WindowSession.StartLevel("L04_soft_pink");
 
         var played = s.Play(until: "Precision: 1", seconds: 120, accept: m => m.Category == "mix");
         // A red and then a white: the match of "Soft Pink" goes from about 66 % to 92 % and then to 100 %.

@@ -14,17 +14,12 @@ public sealed class PowderScreenshotTests
     static readonly string[] Files = { "cleanup_arrows.png", "pour.png", "single_blend.png", "bust_blush.png", "makeover_popup.png" };
 
     [WindowFact]
-    public void The_powder_makeover_is_drawn_as_a_player_sees_it()
-    {
-        Display.Require();
+    public void The_powder_makeover_is_drawn_as_a_player_sees_it() =>
         InWindowGame.RunInChild(typeof(PowderScreenshotTests), nameof(Shoot));
-    }
 
     public static void Shoot(string[] _)
     {
-        using var g = InWindowGame.Open(Files);
-        g.BootShipped(Makeover);
-        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        using var g = InWindowGame.Autoplayed(Makeover, Files);
 
         float applyAt = -1f, popupAt = -1f;
         g.Run(() =>

@@ -15,9 +15,7 @@ public sealed class SortingWindowTests
     public void A_level_is_played_with_the_mouse_from_start_to_the_next_level(string level, int balls)
     {
         Display.Require();
-        using var s = WindowSession.Start(ShippedLevels.Args(level), probe: true);
-        s.WaitFor("Loaded level " + level, 60);
-        s.PressButton("Start");
+        using var s = WindowSession.StartLevel(level);
         s.WaitFor("EEPS", 20);
 
         var played = s.Play(until: "PLAYER WON", seconds: 180);

@@ -14,17 +14,12 @@ public sealed class StampScreenshotTests
     [WindowTheory]
     [InlineData("L05_copy_the_pattern", "stamp_tray.png", "stamp_result_target.png", "stamp_match.png")]
     [InlineData("L06_blush_match", "stamp_picker.png", "stamp_result_saved.png")]
-    public void A_stamping_level_is_drawn_as_a_player_sees_it(string level, params string[] files)
-    {
-        Display.Require();
+    public void A_stamping_level_is_drawn_as_a_player_sees_it(string level, params string[] files) =>
         InWindowGame.RunInChild(typeof(StampScreenshotTests), nameof(Shoot), [level, .. files]);
-    }
 
     public static void Shoot(string[] args)
     {
-        using var g = InWindowGame.Open(args[1..]);
-        g.BootShipped(args[0]);
-        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        using var g = InWindowGame.Autoplayed(args[0], args[1..]);
 
         float revealedAt = -1f;
         g.Run(() =>

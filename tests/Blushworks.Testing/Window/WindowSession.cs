@@ -6,8 +6,7 @@ namespace Blushworks.Testing;
 /// The built app running in a real window on a display of its own, driven from outside with the real mouse, as a
 /// person plays it. Every window test that starts the app goes through this:
 /// <code>
-/// using var s = WindowSession.Start(ShippedLevels.Args("L11_clean_sweep"), probe: true);
-/// s.PressButton("Start");                                 // where the game's probe says the button is drawn
+/// using var s = WindowSession.StartLevel("L11_clean_sweep");  // --level by name, the probe on, START pressed
 /// var played = s.Play(until: "PLAYER WON", seconds: 240);  // every gesture the probe asks for, until the line
 /// s.PressButton("Next", played.End);
 /// s.WaitFor(l => l.Contains("Loaded level "), 30, "the next level", played.End);
@@ -69,6 +68,26 @@ public sealed class WindowSession : IDisposable
     }
 
     public static WindowSession Start(params string[] args) => Start(args, probe: false);
+
+    /// <summary>
+    /// The app started on the shipped level with this scene name (<c>--level</c>, the probe on), waited for until the
+    /// level has loaded, and its main panel's START pressed: the level is playing.
+    /// </summary>
+    public static WindowSession StartLevel(string level)
+    {
+        var s = Start(ShippedLevels.Args(level), probe: true);
+        try
+        {
+            s.WaitFor("Loaded level " + level, 60);
+            s.PressButton("Start");
+            return s;
+        }
+        catch
+        {
+            s.Dispose();
+            throw;
+        }
+    }
 
     AppProcess Launch()
     {
