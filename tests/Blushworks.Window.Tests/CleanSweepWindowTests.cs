@@ -1,26 +1,28 @@
 namespace Blushworks.Window.Tests;
 
 /// <summary>
-/// Clean Sweep played in the real window with the real mouse, from the main panel's START to the game-over popup's
-/// NEXT: each broken bit dragged onto the discard box, the beaker dragged up and left until it has poured, the blender
-/// dragged onto the container and held until the blend is full. The game's probe says where each gesture goes; the
-/// log and the save file say that the next level came.
+/// The powder levels played in the real window with the real mouse by a new player (a fresh data folder), from the
+/// main panel's START to the game-over popup's NEXT. Crush &amp; Blend: the screwdriver held and dragged across the
+/// cake until the pile freezes, the scooper dragged through the pile past the send line until the jar is full, the
+/// beaker dragged up and left until it has poured, the blender dragged onto the container and held until the blend is
+/// full. Clean Sweep: each broken bit dragged onto the discard box first, then the same. The game's probe says where
+/// each gesture goes; the log and the save file say that the next level came.
 /// </summary>
 public sealed class CleanSweepWindowTests
 {
-    const string Level = "L11_clean_sweep";
-
-    [WindowFact]
-    public void Clean_Sweep_is_played_with_the_mouse_to_the_next_level()
+    [WindowTheory]
+    [InlineData("L10_crush_and_blend")]
+    [InlineData("L11_clean_sweep")]
+    public void A_powder_level_is_played_with_the_mouse_to_the_next_level(string level)
     {
         Display.Require();
-        using var s = WindowSession.StartLevel(Level);
+        using var s = WindowSession.StartLevel(level);
         var played = s.Play(until: "PLAYER WON", seconds: 240, accept: m => m.Category == "powder");
 
         s.PressButton("Next", played.End);
-        s.WaitFor(l => l.Contains("Loaded level ") && !l.Contains(Level), 30, "the next level", played.End);
+        s.WaitFor(l => l.Contains("Loaded level ") && !l.Contains(level), 30, "the next level", played.End);
         s.RequireNoErrors("Apply makeup progress:");
-        int next = (ShippedLevels.IndexOf(Level) + 1) % ShippedLevels.Main.Count;
+        int next = (ShippedLevels.IndexOf(level) + 1) % ShippedLevels.Main.Count;
         s.WaitForSave(t => ShippedLevels.SelectedIn(t) == next, 20, "the next level selected");
     }
 }
