@@ -7,7 +7,7 @@ namespace Blushworks.Bench;
 /// scratch data folder saved as the game saves. Prints levels won, stuck levels (a stage not done after 90 s of game
 /// time), the error lines other than the funnel's makeover-progress diagnostic, and the managed heap and working set
 /// at the start and the end (so a leak across thousands of level loads shows). <c>--seed S</c> seeds the shared random
-/// source, so soaks run side by side play different games.
+/// source, so soaks run side by side play different games; <c>--minutes M</c> stops after the first win past M minutes.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -46,10 +46,12 @@ public sealed class SoakBench : IBenchmark
     public void Run(string[] args)
     {
         int levels = 200, seed = -1;
+        double minutes = 0;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--levels" && int.TryParse(args[i + 1], out int n) && n > 0) levels = n;
             if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s) && s >= 0) seed = s;
+            if (args[i] == "--minutes" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0) minutes = m;
         }
 
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
@@ -78,7 +80,8 @@ public sealed class SoakBench : IBenchmark
                 frames++;
                 if (counter.won != lastWon) { lastWon = counter.won; sinceWin = 0; }
                 else if (++sinceWin > FramesPerLevelLimit) { Console.WriteLine($"soak: no level won in {FramesPerLevelLimit} frames; stopping"); break; }
-                if ((counter.won - won0) % 1000 == 0 && sinceWin == 0 && counter.won > won0)
+                if (minutes > 0 && sinceWin == 0 && clock.Elapsed.TotalMinutes >= minutes) { Console.WriteLine($"soak: {minutes} minutes are up; stopping"); break; }
+                if ((counter.won - won0) % 250 == 0 && sinceWin == 0 && counter.won > won0)
                     Console.WriteLine($"soak: {counter.won - won0} levels, {clock.Elapsed.TotalSeconds:F0} s, stuck {counter.stuck}, errors {counter.errors}, heap {GC.GetTotalMemory(false) >> 20} MB");
             }
             clock.Stop();
