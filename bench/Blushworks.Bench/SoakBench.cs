@@ -7,7 +7,8 @@ namespace Blushworks.Bench;
 /// scratch data folder saved as the game saves. Prints levels won, stuck levels (a stage not done after 90 s of game
 /// time), the error lines other than the funnel's makeover-progress diagnostic, and the managed heap and working set
 /// at the start and the end (so a leak across thousands of level loads shows). <c>--seed S</c> seeds the shared random
-/// source, so soaks run side by side play different games; <c>--minutes M</c> stops after the first win past M minutes.
+/// source, so soaks run side by side play different games; <c>--minutes M</c> stops after the first win past M minutes. A sorting or
+/// crush stage found stuck prints what holds it.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -32,6 +33,12 @@ public sealed class SoakBench : IBenchmark
                 stuck++;
                 string key = level + ": " + e.Message;
                 stuckTexts[key] = stuckTexts.GetValueOrDefault(key) + 1;
+                // What holds the stage, printed as it is found stuck.
+                Console.WriteLine($"soak: stuck: {key} (game time {GameTime.Time:F0} s)");
+                var crush = Level.current?.GetGameplayController<MakeupBreaking>();
+                if (e.Message.Contains(nameof(MakeupBreaking)) && crush?.mcc != null) CrushDiagnosis.Print(crush.mcc);
+                var sorting = Level.current?.GetGameplayController<PowderBallDragging>();
+                if (e.Message.Contains(nameof(PowderBallDragging)) && sorting != null) SortingDiagnosis.Print(sorting);
             }
             else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) level = e.Message["Autoplay: level ".Length..];
             else if (e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
