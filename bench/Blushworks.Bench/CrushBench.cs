@@ -134,6 +134,19 @@ public sealed class CrushBench : IBenchmark
         Console.WriteLine($"crush (stress, every chunk split, {loose} loose when measured): " + stats.Timing);
         Console.WriteLine("crush (stress): " + stats.Allocation);
         Print("stress");
+
+        // The same scene in a bare Jitter2 world, stepped beside ours while the tip stirs on.
+        var twin = World.Current.GetSystem<BareTwin>();
+        twin.Capture(World.Current.GetSystem<PhysicsWorld3D>());
+        StageBench.Measure(300, () =>
+        {
+            t += Dt;
+            pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
+            driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
+        });
+        double mo = twin.oursMs.Average(), mb = twin.bareMs.Average();
+        Console.WriteLine($"crush (stress) physics vs bare Jitter2 with the same bodies, {twin.oursMs.Count} steps, {twin.substeps.Average():F2} sub-steps each: "
+            + $"ours {mo:F3} ms/step, bare {mb:F3} ms/step, ratio {mo / mb:F3} (target 1.15)");
         StageBench.Shutdown();
     }
 
