@@ -97,6 +97,7 @@ public sealed class CrushBench : IBenchmark
         Autoplay.Start(levelsToPlay: 1);
         StartCounting();
         var crush = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600);
+        if (!warmUp) Print("crush");
         World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
         var scoop = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600);
         if (!warmUp)
@@ -105,7 +106,7 @@ public sealed class CrushBench : IBenchmark
             Console.WriteLine("crush (autoplay's crush): " + crush.Allocation);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Timing);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Allocation);
-            Print("crush and scoop");
+            Print("scoop");
         }
         StageBench.Shutdown();
     }

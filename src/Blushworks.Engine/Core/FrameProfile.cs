@@ -31,6 +31,7 @@ public sealed class FrameProfile
     static string NameOf(int what) => what switch
     {
         99 => "PhysicsStep",
+        300 => "MoveNext",
         >= 200 => "Resume" + (WaitKind)(what - 200),
         >= 100 => ((FramePhase)(what - 100)).ToString(),
         _ => ((World.Callback)what).ToString(),
@@ -42,7 +43,10 @@ public sealed class FrameProfile
         return Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends a timing begun by <see cref="Begin"/>: <paramref name="what"/> is a callback (0–99), 99 a system's physics step, 100 + a frame phase, 200 + a routine wait.</summary>
+    /// <summary>
+    /// Ends a timing begun by <see cref="Begin"/>: <paramref name="what"/> is a callback (0–98), 99 a system's physics
+    /// step, 100 + a frame phase, 200 + a routine wait, 300 one step of a routine (by its body's type).
+    /// </summary>
     internal void End(Type type, int what, long start, long bytes)
     {
         long t = Stopwatch.GetTimestamp();
