@@ -11,21 +11,20 @@ namespace Blushworks.Bench;
 /// <list type="bullet">
 /// <item>"crush": the autoplay's crush, from the screwdriver's arrival until the pile freezes (splits included);</item>
 /// <item>"scoop": the autoplay's scooping until the jar is full;</item>
-/// <item>"stress": every chunk split at once (about 300 crumbs loose), then the tip stirring for 10 s.</item>
+/// <item>"stress": every chunk split at once (about 300 crumbs loose), then the tip stirring for 10 s; then our
+///   physics step against a bare Jitter2 world holding copies of the stress scene's bodies (<see cref="BareTwin"/>).</item>
 /// </list>
-/// Building both compacts is timed too. With --profile, the callbacks that cost the most time and bytes are listed.
+/// Building both compacts is timed too. With --profile, the callbacks (components, systems, routines) that cost the
+/// most time and bytes are listed, with our physics step by phase; --max-substeps=N caps the physics' sub-steps.
 /// </summary>
-public sealed class CrushBench : IBenchmark
+public sealed class CrushBench : StageRoundsBench
 {
-    public string Name => "crush";
-    public bool NeedsWindow => false;
+    public override string Name => "crush";
 
-    const float Dt = 1f / 60f;
-    static long substepSum, stepCount;
+    static long substepSum, stepCount, jitterBytes;
     static int maxSubsteps;
-    static long jitterBytes;
 
-    public void Run(string[] args)
+    public override void Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
         CompactBuilder.Build(CompactBuilder.Round);
@@ -40,49 +39,9 @@ public sealed class CrushBench : IBenchmark
         World.Profile = null;
     }
 
-    static void StartCounting()
-    {
-        World.Current.GetSystem<PhysicsWorld3D>().ResetTimings();
-        jitterBytes = World.Current.GetSystem<PhysicsWorld3D>().simulationAllocatedBytes;
-        substepSum = 0; stepCount = 0;
-        World.Profile?.Clear();
-    }
-
-    /// <summary>With --profile: the callbacks that took the most time and bytes since the last print.</summary>
-    static void Print(string what)
-    {
-        var p = World.Profile;
-        if (p == null) return;
-        var physics = World.Current.GetSystem<PhysicsWorld3D>();
-        var ph = physics.phaseMs;
-        Console.WriteLine($"crush physics ({what}), ms in all: sync {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1}, write back {ph[2]:F1} (tunnelling catch {ph[6]:F1}), pairs {ph[3]:F1}, events {ph[4]:F1}; sub-steps per frame (last step's) {substepSum / (double)Math.Max(1, stepCount):F2}; allocated inside Jitter2 {(physics.simulationAllocatedBytes - jitterBytes) / 1024.0:F1} KB");
-        var pb = physics.phaseBytes;
-        Console.WriteLine($"crush physics ({what}), KB in all: sync {pb[0] / 1024.0:F1}, simulate {pb[1] / 1024.0:F1}, write back {pb[2] / 1024.0:F1}, pairs {pb[3] / 1024.0:F1}, events and their handlers {pb[4] / 1024.0:F1}");
-        physics.ResetTimings();
-        substepSum = 0; stepCount = 0;
-        Console.WriteLine($"crush profile ({what}), most time:");
-        foreach (var e in p.ByTime().Take(15)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
-        Console.WriteLine($"crush profile ({what}), most bytes:");
-        foreach (var e in p.ByBytes().Take(12)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
-        p.Clear();
-    }
-
-    static int LevelIndex()
-    {
-        var file = Path.Combine(Resources.ContentDirectory, "LevelAssets.json");
-        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
-        foreach (var funnel in catalogue["funnelDataList"]!.AsArray())
-        {
-            if ((string?)funnel!["funnelName"] != "main") continue;
-            var levels = funnel["funnel"]!["levels"]!.AsArray();
-            for (int i = 0; i < levels.Count; i++) if (((string?)levels[i]!["obj"])!.Contains("crush")) return i;
-        }
-        return 0;
-    }
-
     static MakeUpContainerController? Boot()
     {
-        var stage = StageBench.Boot<MakeupBreaking>(LevelIndex(), out _);
+        var stage = StageBench.Boot<MakeupBreaking>(StageBench.ShippedLevelIndex(name => name.Contains("crush")), out _);
         if (maxSubsteps > 0) World.Current.GetSystem<PhysicsWorld3D>().MaxSubsteps = maxSubsteps;
         var worker = stage?.mcc;
         if (worker == null) { Console.WriteLine("crush: the level has no crush stage"); return null; }
@@ -90,16 +49,17 @@ public sealed class CrushBench : IBenchmark
         return worker;
     }
 
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         var worker = Boot();
         if (worker == null) return;
         Autoplay.Start(levelsToPlay: 1);
         StartCounting();
-        var crush = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600);
+        var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600, CountSubsteps);
         if (!warmUp) Print("crush");
         World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
-        var scoop = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600);
+        StartCounting();
+        var scoop = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600, CountSubsteps);
         if (!warmUp)
         {
             Console.WriteLine("crush (autoplay's crush): " + crush.Timing);
@@ -121,15 +81,15 @@ public sealed class CrushBench : IBenchmark
         // The tip stirs in a circle over the crumbs, held down, for 10 s (the crush check would end it: keep it below).
         var pivot = worker.screwDriverPivot!;
         float t = 0f;
-        StartCounting();
-        var stats = StageBench.Measure(600, () =>
+        void Stir()
         {
-            substepSum += World.Current.GetSystem<PhysicsWorld3D>().LastSubsteps;
-            stepCount++;
+            CountSubsteps();
             t += Dt;
             pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
             driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
-        });
+        }
+        StartCounting();
+        var stats = StageBench.Measure(600, Stir);
         int loose = 0;
         foreach (var p in worker.allFragments) if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) loose++;
         Console.WriteLine($"crush (stress, every chunk split, {loose} loose when measured): " + stats.Timing);
@@ -139,37 +99,41 @@ public sealed class CrushBench : IBenchmark
         // The same scene in a bare Jitter2 world, stepped beside ours while the tip stirs on.
         var twin = World.Current.GetSystem<BareTwin>();
         twin.Capture(World.Current.GetSystem<PhysicsWorld3D>());
-        StageBench.Measure(300, () =>
-        {
-            t += Dt;
-            pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
-            driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
-        });
+        StageBench.Measure(300, Stir);
         double mo = twin.oursMs.Average(), mb = twin.bareMs.Average();
         Console.WriteLine($"crush (stress) physics vs bare Jitter2 with the same bodies, {twin.oursMs.Count} steps, {twin.substeps.Average():F2} sub-steps each: "
             + $"ours {mo:F3} ms/step, bare {mb:F3} ms/step, ratio {mo / mb:F3} (target 1.15)");
         StageBench.Shutdown();
     }
 
-    static StageBench.FrameStats Phase(Func<bool> during, int limit)
+    static void CountSubsteps()
     {
-        var all = new List<StageBench.FrameStats>();
-        var ms = new List<double>();
-        long bytes = 0;
-        int allocating = 0, frames = 0;
-        while (during() && frames < limit)
-        {
-            var s = StageBench.Measure(1);
-            substepSum += World.Current.GetSystem<PhysicsWorld3D>().LastSubsteps;
-            stepCount++;
-            ms.Add(s.Mean);
-            bytes += (long)s.BytesPerFrame;
-            if (s.BytesPerFrame > 0) allocating++;
-            frames++;
-        }
-        var sorted = ms.ToArray();
-        Array.Sort(sorted);
-        return new StageBench.FrameStats(frames, frames > 0 ? sorted.Average() : 0, StageBench.Percentile(sorted, 0.5),
-            StageBench.Percentile(sorted, 0.99), frames > 0 ? sorted[^1] : 0, frames > 0 ? bytes / (double)frames : 0, allocating, 0);
+        substepSum += World.Current.GetSystem<PhysicsWorld3D>().LastSubsteps;
+        stepCount++;
+    }
+
+    static void StartCounting()
+    {
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        physics.ResetTimings();
+        jitterBytes = physics.simulationAllocatedBytes;
+        substepSum = 0; stepCount = 0;
+        World.Profile?.Clear();
+    }
+
+    /// <summary>With --profile: our physics step by phase and the callbacks that took the most time and bytes since the last start.</summary>
+    static void Print(string what)
+    {
+        var p = World.Profile;
+        if (p == null) return;
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        var ph = physics.phaseMs;
+        var pb = physics.phaseBytes;
+        Console.WriteLine($"crush physics ({what}), ms in all: sync {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1}, write back {ph[2]:F1} (tunnelling catch {ph[6]:F1}), pairs {ph[3]:F1}, events {ph[4]:F1}; sub-steps per frame (last step's) {substepSum / (double)Math.Max(1, stepCount):F2}");
+        Console.WriteLine($"crush physics ({what}), KB in all: sync {pb[0] / 1024.0:F1}, simulate (inside Jitter2) {(physics.simulationAllocatedBytes - jitterBytes) / 1024.0:F1}, write back {pb[2] / 1024.0:F1}, pairs {pb[3] / 1024.0:F1}, events and their handlers {pb[4] / 1024.0:F1}");
+        Console.WriteLine($"crush profile ({what}), most time:");
+        foreach (var e in p.ByTime().Take(15)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
+        Console.WriteLine($"crush profile ({what}), most bytes:");
+        foreach (var e in p.ByBytes().Take(12)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
     }
 }
