@@ -40,6 +40,14 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
 
     static RaylibCanvasDrawer? installed;
 
+    /// <summary>The drawer on screen, if any.</summary>
+    public static RaylibCanvasDrawer? Current => installed;
+
+    /// <summary>Batches the last frame's UI went out in: each texture change or clip change starts one.</summary>
+    public int DrawCalls { get; private set; }
+
+    uint batchTexture;
+
     /// <summary>
     /// Puts the UI on screen: switches labels to the real font's measurements and registers the drawer with the
     /// renderer's overlays. Call once the window is open (fonts need the GL context). Calling again does nothing.
@@ -65,6 +73,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
 
     public void Draw(World world, int screenWidth, int screenHeight)
     {
+        DrawCalls = 0;
         var ui = world.TryGetSystem<UiSystem>();
         if (ui == null) return;
         var items = ui.DrawList;
@@ -74,6 +83,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        batchTexture = uint.MaxValue;
         int clip = -1;
         bool scissor = false;
         for (int i = 0; i < items.Count; i++)
@@ -83,6 +93,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
             if (g.destroyed) continue;
             if (it.Clip != clip)
             {
+                batchTexture = uint.MaxValue;
                 if (scissor) { Raylib.EndScissorMode(); scissor = false; }
                 clip = it.Clip;
                 if (clip >= 0)
@@ -131,6 +142,7 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
     void Emit(Matrix3x2 m, float scale, int screenHeight, uint texture, EColor color, bool flipV)
     {
         if (tris.Count == 0) return;
+        if (texture != batchTexture) { DrawCalls++; batchTexture = texture; }
         var c = color.Clamped();
         // Triangles go in as quads with the last corner repeated: the batch keeps one mode (quads, as the rest of
         // 2D drawing uses), and switching modes would drop the texture of the draw.
