@@ -33,6 +33,9 @@ public sealed class StagesWindowBench : IBenchmark
     {
         var (width, height, _) = Blushworks.Testing.StageBench.WindowArgs(args, seconds: 0);
         HashSet<int>? only = null;
+        shots = null;
+        foreach (var a in args)
+            if (a.StartsWith("--shots=", StringComparison.Ordinal)) shots = Directory.CreateDirectory(a[8..]).FullName;
         foreach (var a in args)
             if (a.StartsWith("--levels=", StringComparison.Ordinal))
                 only = a[9..].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
@@ -83,6 +86,27 @@ public sealed class StagesWindowBench : IBenchmark
             GameTime.TargetFrameRate = 60;
             World.Reset();
         }
+    }
+
+    /// <summary>
+    /// With --shots=DIR, the first frame of each busiest second is drawn twice more in the second run, one item per
+    /// draw ("_single") and batched ("_batched"), into DIR: the same world, so any difference is the batching's.
+    /// </summary>
+    static string? shots;
+
+    static void Shoot(RaylibHost host, string level, string stage)
+    {
+        if (shots == null) return;
+        string name = Path.Combine(shots, level + "_" + stage.Replace(' ', '_'));
+        var r = host.Renderer;
+        bool was = r.Batching;
+        r.Batching = false;
+        r.RequestScreenshot(name + "_single.png");
+        r.RenderFrame(World.Current);
+        r.Batching = true;
+        r.RequestScreenshot(name + "_batched.png");
+        r.RenderFrame(World.Current);
+        r.Batching = was;
     }
 
     static string LevelName(int i) => LevelAssets.GetLevel(i)?.SceneObject.Name ?? ("level " + (i + 1));
@@ -150,6 +174,7 @@ public sealed class StagesWindowBench : IBenchmark
             void After(World w)
             {
                 stage = StageOf(ref gameOverFrames);
+                if (cappedFrom != null && cappedFrom.Contains(frames.Count)) Shoot(host, LevelName(index), stage);
                 if (gameOverFrames > 2 * Window || frames.Count > FrameLimit) host.Quit();
             }
             host.BeforeFrame += Before;

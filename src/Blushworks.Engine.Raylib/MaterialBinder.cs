@@ -63,13 +63,25 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         public int Version = int.MinValue;
         public int Kind;
         public ShaderFeatures Features;
+        // Batch group for GroupProgram, valid while GroupGeneration is the binder's.
+        public int Group, GroupGeneration = -1;
+        public GlProgram? GroupProgram;
     }
+
+    /// <summary>Everything a draw of a lit or unlit program sets from its material, but the colour.</summary>
+    readonly record struct BatchSignature(GlProgram Program, Vector4 MainST, Vector4 Emission, float BumpScale, Vector4 BumpST,
+        float Gloss, Vector4 RimColor, Vector2 Rim, Texture? Main, BlendMode Blend, bool DepthWrite, CullMode Cull);
+
+    readonly Dictionary<BatchSignature, int> batchGroups = new();
+    int groupGeneration;
+    bool groupsFull;
 
     static MaterialState StateOf(Material m)
     {
         if (m.native is not MaterialState st) { st = new MaterialState(); m.native = st; }
         if (st.Version == m.Version) return st;
         st.Version = m.Version;
+        st.GroupGeneration = -1;
         st.Kind = ProgramKind(m);
         var f = ShaderFeatures.None;
         if (st.Kind is LitKind or UnlitKind)
@@ -113,6 +125,61 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         programs[key] = p;
         programList.Add(p);
         return p;
+    }
+
+    /// <summary>Materials of one program that differ only by colour share a group (see <see cref="IDrawBackend.BatchGroup"/>).</summary>
+    public int BatchGroup(Material material, object program)
+    {
+        var p = (GlProgram)program;
+        // Normal maps need tangents the batch does not make; the other programs read the colour in ways a vertex colour cannot stand for.
+        if (p.Kind is not (LitKind or UnlitKind) || (p.Features & ShaderFeatures.NormalMap) != 0) return 0;
+        var st = StateOf(material);
+        if (st.GroupGeneration == groupGeneration && ReferenceEquals(st.GroupProgram, p)) return st.Group;
+        var sig = new BatchSignature(p, TextureST(material, Material.MainTextureProperty), material.GetColor(Material.EmissionColorProperty).ToVector4(),
+            material.GetFloat("_BumpScale"), TextureST(material, Material.BumpMapProperty), material.GetFloat("_Glossiness"),
+            material.GetColor("_RimColor").ToVector4(), new Vector2(material.GetFloat("_RimPower"), material.GetFloat("_RimStrength")),
+            material.GetTexture(Material.MainTextureProperty), material.EffectiveBlend, material.ShaderInfo.DepthWrite, material.ShaderInfo.Cull);
+        if (!batchGroups.TryGetValue(sig, out int id))
+        {
+            // Ids are 12 bits: once they run out nothing new batches until the next frame starts the table again.
+            if (batchGroups.Count >= 4095) { groupsFull = true; return 0; }
+            id = batchGroups.Count + 1;
+            batchGroups[sig] = id;
+        }
+        st.Group = id; st.GroupProgram = p; st.GroupGeneration = groupGeneration;
+        return id;
+    }
+
+    /// <summary>Called once a frame: restarts the batch groups when their ids ran out.</summary>
+    public void NewFrame()
+    {
+        if (!groupsFull) return;
+        groupsFull = false;
+        batchGroups.Clear();
+        groupGeneration++;
+    }
+
+    /// <summary>Draws a merged run: the first item's material with the colour taken from the vertices, in world space.</summary>
+    public void DrawBatch(ref DrawItem item, GpuMesh mesh, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
+    {
+        var mat = item.Material;
+        var prog = ProgramFor(mat, true, false);
+        ApplyState(mat, false, true);
+        Use(prog, cam, env);
+        SetMaterialUniforms(prog, mat);
+        prog.Set(U.Color, Vector4.One);
+        // The colour uniform no longer matches the material: the next single draw sets it again.
+        prog.LastMaterial = null;
+        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.Version)
+        {
+            BindTextures(prog, mat, null);
+            texturesOf = mat; texturesVersion = mat.Version;
+        }
+        prog.Set(U.Mvp, vp);
+        prog.Set(U.Model, Matrix4x4.Identity);
+        prog.Set(U.NormalMat, Matrix4x4.Identity);
+        prog.Set(U.Tint, Vector4.One);
+        gpu.Draw(mesh, 0);
     }
 
     static int ProgramKind(Material m)
