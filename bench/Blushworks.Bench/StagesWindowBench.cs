@@ -11,6 +11,7 @@ namespace Blushworks.Bench;
 /// moments: the first uncapped, giving the frame rate, the second capped at 60 in the busiest seconds only (fast
 /// elsewhere), giving the cores the process keeps busy there (rasteriser threads included). Draw calls are split
 /// into the 3D pass (meshes and billboard batches) and the UI's batches. "game over" is the popup at the end.
+/// --shots=DIR writes the busiest moment of each stage drawn both batched and draw by draw, to compare.
 /// </summary>
 public sealed class StagesWindowBench : IBenchmark
 {
@@ -25,7 +26,7 @@ public sealed class StagesWindowBench : IBenchmark
     struct FrameRecord
     {
         public string Stage;
-        public double Ms, CpuMs;
+        public double Ms, CpuMs, WorkMs, RenderMs, SwapMs;
         public int Draws3D, DrawsUi;
     }
 
@@ -52,7 +53,7 @@ public sealed class StagesWindowBench : IBenchmark
             int levels = LevelAssets.GetAmountOfLevels();
             Console.WriteLine($"stages-window {width}x{height}, GL \"{host.Renderer.GpuName}\", {host.Renderer.DescribeAntialiasing()}, {Environment.ProcessorCount} cores, " +
                               $"load average {LoadAverage()}; busiest second of each stage (targets: uncapped >= 120 fps, capped at 60 <= 1.5 cores)");
-            Console.WriteLine($"{"level",-24} {"stage",-34} {"frame",6} {"fps",7} {"p95 ms",7} {"3D",5} {"UI",5} {"cores@60",9}");
+            Console.WriteLine($"{"level",-24} {"stage",-34} {"frame",6} {"fps",7} {"p95 ms",7} {"3D",5} {"UI",5} {"cores@60",9}   update render swap (ms)");
             for (int i = 0; i < levels; i++)
             {
                 if (only != null && !only.Contains(i + 1)) continue;
@@ -64,19 +65,20 @@ public sealed class StagesWindowBench : IBenchmark
                 foreach (var (stage, start) in peaks)
                 {
                     var ms = new double[Window];
-                    double sum = 0;
+                    double sum = 0, work = 0, render = 0, swap = 0;
                     int d3 = 0, dui = 0;
                     for (int k = 0; k < Window; k++)
                     {
                         var f = first[start + k];
                         ms[k] = f.Ms; sum += f.Ms;
+                        work += f.WorkMs; render += f.RenderMs; swap += f.SwapMs;
                         d3 = Math.Max(d3, f.Draws3D); dui = Math.Max(dui, f.DrawsUi);
                     }
                     Array.Sort(ms);
                     double cpu = 0, wall = 0;
                     for (int k = start + Settle; k < start + Window && k < capped.Count; k++) { cpu += capped[k].CpuMs; wall += capped[k].Ms; }
                     string cores = wall > 0 ? (cpu / wall).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
-                    Console.WriteLine($"{levelName,-24} {stage,-34} {start,6} {Window / sum * 1000.0,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}");
+                    Console.WriteLine($"{levelName,-24} {stage,-34} {start,6} {Window / sum * 1000.0,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}   {(work - render) / Window,5:F2} {render / Window,5:F2} {swap / Window,5:F2}");
                 }
             }
         }
@@ -99,14 +101,15 @@ public sealed class StagesWindowBench : IBenchmark
         if (shots == null) return;
         string name = Path.Combine(shots, level + "_" + stage.Replace(' ', '_'));
         var r = host.Renderer;
-        bool was = r.Batching;
+        var ui = RaylibCanvasDrawer.Current;
         r.Batching = false;
+        if (ui != null) ui.Reorder = false;
         r.RequestScreenshot(name + "_single.png");
         r.RenderFrame(World.Current);
         r.Batching = true;
+        if (ui != null) ui.Reorder = true;
         r.RequestScreenshot(name + "_batched.png");
         r.RenderFrame(World.Current);
-        r.Batching = was;
     }
 
     static string LevelName(int i) => LevelAssets.GetLevel(i)?.SceneObject.Name ?? ("level " + (i + 1));
@@ -159,6 +162,9 @@ public sealed class StagesWindowBench : IBenchmark
                         Stage = stage,
                         Ms = Stopwatch.GetElapsedTime(lastStart, t).TotalMilliseconds,
                         CpuMs = cpu - lastCpu,
+                        WorkMs = host.LastWorkMilliseconds,
+                        RenderMs = host.Renderer.LastRenderMilliseconds,
+                        SwapMs = host.LastPresentMilliseconds,
                         Draws3D = host.Renderer.DrawCalls,
                         DrawsUi = RaylibCanvasDrawer.Current?.DrawCalls ?? 0,
                     });

@@ -166,6 +166,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         var env = world.GetSystem<RenderEnvironment>();
         var cams = world.GetSystem<CameraRegistry>().SortedByDepth();
+        drawList.MaxRunLength = binder.MaxBatchMembers;
         drawList.Snapshot(world, binder);
 
         for (int i = 0; i < cams.Count; i++)
@@ -236,7 +237,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 skyPending = false;
             }
             int run = Batching ? drawList.RunLength(k) : 1;
-            if (run > 1) binder.DrawBatch(ref item, batcher.Get(drawList, k, run), ref vp, cam, env);
+            if (run > 1) binder.DrawBatch(drawList, k, run, batcher.Get(drawList, k, run), ref vp, cam, env);
             else binder.Draw(ref drawList.Entry(item.Entry), ref item, ref vp, cam, env);
             DrawCalls++;
             k += run;

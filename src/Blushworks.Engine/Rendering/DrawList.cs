@@ -20,6 +20,9 @@ public interface IDrawBackend
     /// uniforms but for the colour, so the backend may draw them as one mesh with the colour per vertex; 0 never batches.
     /// </summary>
     int BatchGroup(Material material, object program) => 0;
+
+    /// <summary>True when a draw with this material leaves every pixel as it was (a flash faded out): it is left out.</summary>
+    bool DrawsNothing(Material material) => false;
 }
 
 /// <summary>One renderer as the frame sees it: where it is, what it draws and with which mesh handle.</summary>
@@ -81,6 +84,9 @@ public sealed class DrawList
     int[] order = new int[512];
     int[] runs = new int[512];
     int itemCount;
+
+    /// <summary>The most items one run holds (the backend's limit); below 2 nothing is merged.</summary>
+    public int MaxRunLength { get; set; } = 64;
 
     /// <summary>Frames a renderer's matrix must stay unchanged before it counts as still.</summary>
     public const int StillFrames = 30;
@@ -185,6 +191,7 @@ public sealed class DrawList
             for (int s = 0; s < slots; s++)
             {
                 var mat = r.GetMaterial(s) ?? (e.IsSprite ? SpriteRenderer.DefaultMaterial : DefaultMaterial);
+                if (backend.DrawsNothing(mat)) continue;
                 if (n == items.Length) Grow();
                 var program = backend.GetProgram(mat, e.VertexColors, e.IsSprite, out int programId);
                 // What cannot join a run sorts by its material, away from the runs it would split.
@@ -207,12 +214,12 @@ public sealed class DrawList
         {
             ref var first = ref items[order[k]];
             int len = 1;
-            if (first.Group != 0)
+            if (first.Group != 0 && MaxRunLength > 1)
             {
                 ref var fe = ref entries[first.Entry];
                 int vertices = fe.SourceMesh!.VertexCount;
                 bool transparent = first.Material.IsTransparent;
-                while (k + len < itemCount)
+                while (k + len < itemCount && len < MaxRunLength)
                 {
                     ref var next = ref items[order[k + len]];
                     if (next.Group != first.Group || !ReferenceEquals(next.Program, first.Program)) break;
