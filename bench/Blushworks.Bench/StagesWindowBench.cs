@@ -11,7 +11,9 @@ namespace Blushworks.Bench;
 /// moments: the first uncapped, giving the frame rate, the second capped at 60 in the busiest seconds only (fast
 /// elsewhere), giving the cores the process keeps busy there (rasteriser threads included). Draw calls are split
 /// into the 3D pass (meshes and billboard batches) and the UI's batches. "game over" is the popup at the end.
-/// --shots=DIR writes the busiest moment of each stage drawn both batched and draw by draw, to compare.
+/// --shots=DIR writes the busiest moment of each stage drawn both batched and draw by draw, to compare; --compare
+/// measures each level first drawing every item on its own (as before batching), then batched; --names=A,B picks
+/// levels by name.
 /// </summary>
 public sealed class StagesWindowBench : IBenchmark
 {
@@ -20,7 +22,8 @@ public sealed class StagesWindowBench : IBenchmark
 
     const int Window = 60;
     const int Settle = 10;
-    const int FrameLimit = 60 * 60 * 6;
+    // A level not won in this much game time is cut short (its stages so far are still reported).
+    const int FrameLimit = 60 * 60 * 2;
 
     /// <summary>One frame of a run.</summary>
     struct FrameRecord
@@ -37,6 +40,10 @@ public sealed class StagesWindowBench : IBenchmark
         shots = null;
         foreach (var a in args)
             if (a.StartsWith("--shots=", StringComparison.Ordinal)) shots = Directory.CreateDirectory(a[8..]).FullName;
+        compare = args.Contains("--compare");
+        names = null;
+        foreach (var a in args)
+            if (a.StartsWith("--names=", StringComparison.Ordinal)) names = a[8..].Split(',').ToHashSet();
         foreach (var a in args)
             if (a.StartsWith("--levels=", StringComparison.Ordinal))
                 only = a[9..].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
@@ -53,33 +60,13 @@ public sealed class StagesWindowBench : IBenchmark
             int levels = LevelAssets.GetAmountOfLevels();
             Console.WriteLine($"stages-window {width}x{height}, GL \"{host.Renderer.GpuName}\", {host.Renderer.DescribeAntialiasing()}, {Environment.ProcessorCount} cores, " +
                               $"load average {LoadAverage()}; busiest second of each stage (targets: uncapped >= 120 fps, capped at 60 <= 1.5 cores)");
-            Console.WriteLine($"{"level",-24} {"stage",-34} {"frame",6} {"fps",7} {"p95 ms",7} {"3D",5} {"UI",5} {"cores@60",9}   update render swap (ms)");
+            Console.WriteLine($"{"level",-33} {"stage",-34} {"frame",6} {"fps",7} {"p95 ms",7} {"3D",5} {"UI",5} {"cores@60",9}   update render swap (ms)");
             for (int i = 0; i < levels; i++)
             {
                 if (only != null && !only.Contains(i + 1)) continue;
-                var first = Play(host, i, null);
-                if (first.Count == 0) { Console.WriteLine($"level {i + 1}: no frames"); continue; }
-                var peaks = Peaks(first);
-                var capped = Play(host, i, peaks.Values.ToHashSet());
-                string levelName = LevelName(i);
-                foreach (var (stage, start) in peaks)
-                {
-                    var ms = new double[Window];
-                    double sum = 0, work = 0, render = 0, swap = 0;
-                    int d3 = 0, dui = 0;
-                    for (int k = 0; k < Window; k++)
-                    {
-                        var f = first[start + k];
-                        ms[k] = f.Ms; sum += f.Ms;
-                        work += f.WorkMs; render += f.RenderMs; swap += f.SwapMs;
-                        d3 = Math.Max(d3, f.Draws3D); dui = Math.Max(dui, f.DrawsUi);
-                    }
-                    Array.Sort(ms);
-                    double cpu = 0, wall = 0;
-                    for (int k = start + Settle; k < start + Window && k < capped.Count; k++) { cpu += capped[k].CpuMs; wall += capped[k].Ms; }
-                    string cores = wall > 0 ? (cpu / wall).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
-                    Console.WriteLine($"{levelName,-24} {stage,-34} {start,6} {Window / sum * 1000.0,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}   {(work - render) / Window,5:F2} {render / Window,5:F2} {swap / Window,5:F2}");
-                }
+                if (names != null && !names.Contains(LevelName(i))) continue;
+                if (compare) Measure(host, i, batched: false);
+                Measure(host, i, batched: true);
             }
         }
         finally
@@ -111,6 +98,47 @@ public sealed class StagesWindowBench : IBenchmark
         r.RequestScreenshot(name + "_batched.png");
         r.RenderFrame(World.Current);
     }
+
+    /// <summary>Both runs of one level, and a line per stage (see the class notes).</summary>
+    static void Measure(RaylibHost host, int i, bool batched)
+    {
+        host.Renderer.Batching = batched;
+        if (RaylibCanvasDrawer.Current is { } ui) ui.Reorder = batched;
+        try
+        {
+            var first = Play(host, i, null);
+            if (first.Count == 0) { Console.WriteLine($"level {i + 1}: no frames"); return; }
+            var peaks = Peaks(first);
+            var capped = Play(host, i, peaks.Values.ToHashSet());
+            string levelName = LevelName(i) + (compare ? batched ? " (batched)" : " (single)" : "");
+            foreach (var (stage, start) in peaks)
+            {
+                var ms = new double[Window];
+                double sum = 0, work = 0, render = 0, swap = 0;
+                int d3 = 0, dui = 0;
+                for (int k = 0; k < Window; k++)
+                {
+                    var f = first[start + k];
+                    ms[k] = f.Ms; sum += f.Ms;
+                    work += f.WorkMs; render += f.RenderMs; swap += f.SwapMs;
+                    d3 = Math.Max(d3, f.Draws3D); dui = Math.Max(dui, f.DrawsUi);
+                }
+                Array.Sort(ms);
+                double cpu = 0, wall = 0;
+                for (int k = start + Settle; k < start + Window && k < capped.Count; k++) { cpu += capped[k].CpuMs; wall += capped[k].Ms; }
+                string cores = wall > 0 ? (cpu / wall).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
+                Console.WriteLine($"{levelName,-33} {stage,-34} {start,6} {Window / sum * 1000.0,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}   {(work - render) / Window,5:F2} {render / Window,5:F2} {swap / Window,5:F2}");
+            }
+        }
+        finally
+        {
+            host.Renderer.Batching = true;
+            if (RaylibCanvasDrawer.Current is { } ui2) ui2.Reorder = true;
+        }
+    }
+
+    static bool compare;
+    static HashSet<string>? names;
 
     static string LevelName(int i) => LevelAssets.GetLevel(i)?.SceneObject.Name ?? ("level " + (i + 1));
 

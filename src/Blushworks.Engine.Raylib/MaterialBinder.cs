@@ -141,7 +141,10 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         return p;
     }
 
-    public bool DrawsNothing(Material material) => StateOf(material).DrawsNothing;
+    /// <summary>Whether draws that change no pixel are left out (off with batching, to draw as every item alone would).</summary>
+    public bool SkipInvisible { get; set; } = true;
+
+    public bool DrawsNothing(Material material) => SkipInvisible && StateOf(material).DrawsNothing;
 
     /// <summary>Materials of one program that differ only by colour share a group (see <see cref="IDrawBackend.BatchGroup"/>).</summary>
     public int BatchGroup(Material material, object program)

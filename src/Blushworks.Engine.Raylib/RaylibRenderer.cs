@@ -47,8 +47,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Whether runs of the draw list go out as merged meshes (see <see cref="MeshBatcher"/>); off draws every item on
-    /// its own, the same picture with more draw calls.
+    /// Whether runs of the draw list go out as merged meshes (see <see cref="MeshBatcher"/>) and faded-out flashes are
+    /// left out; off draws every item on its own, the same picture with more draw calls.
     /// </summary>
     public bool Batching { get; set; } = true;
 
@@ -167,6 +167,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var env = world.GetSystem<RenderEnvironment>();
         var cams = world.GetSystem<CameraRegistry>().SortedByDepth();
         drawList.MaxRunLength = binder.MaxBatchMembers;
+        binder.SkipInvisible = Batching;
         drawList.Snapshot(world, binder);
 
         for (int i = 0; i < cams.Count; i++)
