@@ -15,7 +15,8 @@ namespace Blushworks.Bench;
 ///   physics step against a bare Jitter2 world holding copies of the stress scene's bodies (<see cref="BareTwin"/>).</item>
 /// </list>
 /// Building both compacts is timed too. With --profile, the callbacks (components, systems, routines) that cost the
-/// most time and bytes are listed, with our physics step by phase; --max-substeps=N caps the physics' sub-steps.
+/// most time and bytes are listed, with our physics step by phase; --max-substeps=N caps the physics' sub-steps and
+/// --substep-travel=F sets how far (a share of its size) a body may move per sub-step.
 /// </summary>
 public sealed class CrushBench : StageRoundsBench
 {
@@ -23,6 +24,7 @@ public sealed class CrushBench : StageRoundsBench
 
     static long substepSum, stepCount, jitterBytes;
     static int maxSubsteps;
+    static float substepTravel;
 
     public override void Run(string[] args)
     {
@@ -31,7 +33,11 @@ public sealed class CrushBench : StageRoundsBench
         CompactBuilder.Build(CompactBuilder.Square);
         Console.WriteLine($"crush build: both compacts (622 pieces) in {sw.Elapsed.TotalMilliseconds:F1} ms (target 100 ms)");
 
-        foreach (var a in args) if (a.StartsWith("--max-substeps=")) maxSubsteps = int.Parse(a[15..]);
+        foreach (var a in args)
+        {
+            if (a.StartsWith("--max-substeps=")) maxSubsteps = int.Parse(a[15..]);
+            if (a.StartsWith("--substep-travel=")) substepTravel = float.Parse(a[17..], System.Globalization.CultureInfo.InvariantCulture);
+        }
         Round(warmUp: true);
         if (args.Contains("--profile")) World.Profile = new FrameProfile();
         Round(warmUp: false);
@@ -43,6 +49,7 @@ public sealed class CrushBench : StageRoundsBench
     {
         var stage = StageBench.Boot<MakeupBreaking>(StageBench.ShippedLevelIndex(name => name.Contains("crush")), out _);
         if (maxSubsteps > 0) World.Current.GetSystem<PhysicsWorld3D>().MaxSubsteps = maxSubsteps;
+        if (substepTravel > 0f) World.Current.GetSystem<PhysicsWorld3D>().SubstepTravel = substepTravel;
         var worker = stage?.mcc;
         if (worker == null) { Console.WriteLine("crush: the level has no crush stage"); return null; }
         World.Current.RunUntil(() => worker.screwDriver && worker.screwDriver!.isPickedUp, 10f, Dt);
