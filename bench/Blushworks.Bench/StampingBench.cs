@@ -66,15 +66,7 @@ public sealed class VoronoiBench : IBenchmark
     {
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
-            {
-                int best = 0; long bd = long.MaxValue;
-                for (int i = 0; i < points.Count; i++)
-                {
-                    long dx = x - points[i].X, dy = y - points[i].Y, d = dx * dx + dy * dy;
-                    if (d < bd) { bd = d; best = i; }
-                }
-                into[y * Size + x] = colors[best];
-            }
+                into[y * Size + x] = colors[NearestPoint.Of(points, x, y)];
     }
 }
 

@@ -6,6 +6,7 @@ namespace Blushworks.Window.Tests;
 /// dragged onto the container and held until the blend is full. The game's probe says where each gesture goes; the
 /// log and the save file say that the next level came.
 /// </summary>
+[TakesAbout(55)]
 public sealed class CleanSweepWindowTests
 {
     const string Level = "L11_clean_sweep";

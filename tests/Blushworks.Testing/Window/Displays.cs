@@ -24,6 +24,7 @@ public static class Displays
     static readonly object gate = new();
     static readonly List<Slot> slots = new();
     static readonly List<Process> servers = new();
+    static readonly LinkedList<object> waiting = new();
     static bool serversFailed, exitHooked;
     static int nextCandidate;
 
@@ -52,24 +53,38 @@ public static class Displays
         lock (gate)
         {
             if (slots.Count == 0) slots.Add(new Slot(new XDisplay(home), home: true));
+            // First come, first served: tests asking in the order they start get displays in that order (the
+            // runner starts the longest first).
+            var ticket = new object();
+            if (!homeOnly) waiting.AddLast(ticket);
             while (true)
             {
-                Slot? free;
+                Slot? free = null;
                 if (homeOnly) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
-                else
+                else if (waiting.First!.Value == ticket)
                 {
                     free = slots.FirstOrDefault(s => !s.Home && !s.Taken);
                     int own = slots.Count(s => !s.Home);
                     if (free == null && own < Lanes && !serversFailed)
                     {
-                        if (StartServer() is { } started) slots.Add(free = new Slot(started, home: false));
+                        XDisplay? started;
+                        try { started = StartServer(); }
+                        catch
+                        {
+                            waiting.Remove(ticket); // never leave the queue stuck behind a test that failed here
+                            Monitor.PulseAll(gate);
+                            throw;
+                        }
+                        if (started != null) slots.Add(free = new Slot(started, home: false));
                         else serversFailed = true;
                     }
                     if (free == null && own == 0 && (serversFailed || Lanes == 0)) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
                 }
                 if (free != null)
                 {
+                    waiting.Remove(ticket);
                     free.Taken = true;
+                    Monitor.PulseAll(gate); // the next in the queue may find a display free too
                     return new DisplayLease(free.Display, () => { lock (gate) { free.Taken = false; Monitor.PulseAll(gate); } });
                 }
                 Monitor.Wait(gate);
