@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Blushworks.Bench;
 
 /// <summary>
@@ -61,20 +59,9 @@ public sealed class AnimationBench : IBenchmark
             o.AddComponent<Replayer>().anim = a;
         }
 
-        const float dt = 1f / 60f;
-        world.RunFrames(120, dt);
-        const int frames = 600;
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Frame(dt);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        Console.WriteLine($"animation (500 looping + 50 popups): mean {times.Average():F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, {bytes / (double)frames:F1} B/frame");
+        world.RunFrames(120, Blushworks.Testing.Rig.Frame);
+        var s = Blushworks.Testing.StageBench.Measure(600);
+        Console.WriteLine($"animation (500 looping + 50 popups): mean {s.Mean:F3} ms, p99 {s.P99:F3} ms, {s.BytesPerFrame:F1} B/frame");
         Log.ConsoleEnabled = true;
     }
 }

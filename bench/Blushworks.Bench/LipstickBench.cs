@@ -12,19 +12,16 @@ namespace Blushworks.Bench;
 /// ("press"); mean and 99th percentile per frame and the bytes allocated per frame. First, the time to build the
 /// lipstick, pot, stove, bottle and mould meshes.
 /// </summary>
-public sealed class LipstickBench : IBenchmark
+public sealed class LipstickBench : StageRoundsBench
 {
-    public string Name => "lipstick";
-    public bool NeedsWindow => false;
+    public override string Name => "lipstick";
 
     const string Makeover = "L09_lipstick_makeover";
-    const float Dt = 1f / 60f;
 
-    public void Run(string[] args)
+    public override void Run(string[] args)
     {
         MeshTimes();
-        Round(warmUp: true);
-        Round(warmUp: false);
+        base.Run(args);
     }
 
     static void MeshTimes()
@@ -47,7 +44,7 @@ public sealed class LipstickBench : IBenchmark
         }
     }
 
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         var stage = StageBench.Boot<ExtractLipstick>(IndexOf(Makeover), out _);
         if (stage == null) { Console.WriteLine("lipstick: the makeover level has no extraction stage"); return; }

@@ -66,15 +66,7 @@ public sealed class VoronoiBench : IBenchmark
     {
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
-            {
-                int best = 0; long bd = long.MaxValue;
-                for (int i = 0; i < points.Count; i++)
-                {
-                    long dx = x - points[i].X, dy = y - points[i].Y, d = dx * dx + dy * dy;
-                    if (d < bd) { bd = d; best = i; }
-                }
-                into[y * Size + x] = colors[best];
-            }
+                into[y * Size + x] = colors[NearestPoint.Of(points, x, y)];
     }
 }
 
@@ -84,19 +76,11 @@ public sealed class VoronoiBench : IBenchmark
 /// held still with every load but the last in the tray and the last one in the spoon over the tray: the whole frame
 /// without drawing, with the bytes allocated per frame.
 /// </summary>
-public sealed class StampingBench : IBenchmark
+public sealed class StampingBench : StageRoundsBench
 {
-    public string Name => "stamping";
-    public bool NeedsWindow => false;
+    public override string Name => "stamping";
 
     const string LevelName = "L05_copy_the_pattern";
-    const float Dt = 1f / 60f;
-
-    public void Run(string[] args)
-    {
-        Round(warmUp: true);
-        Round(warmUp: false);
-    }
 
     internal static int LevelIndex()
     {
@@ -105,7 +89,7 @@ public sealed class StampingBench : IBenchmark
         return 0;
     }
 
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         Blushworks.Content.Game.GameContent.Register();
         var stage = StageBench.Boot<StampingController>(LevelIndex(), out _);

@@ -8,6 +8,7 @@ namespace Blushworks.Window.Tests;
 /// three-colour level: the blender carried, the blender carried over a cup with its landing marker, the cup glowing as the blender screws on, a cup being blended (powder rising, balls whirling),
 /// the dust puff of a finished cup, and the row of blended cups. Written to the shots folder, next to the screens' shots.
 /// </summary>
+[TakesAbout(35)]
 public sealed class BlendingScreenshotTests
 {
     static readonly string[] Files = { "blend_carry.png", "blend_blending.png", "blend_dust.png", "blend_done.png", "blend_over_cup.png", "blend_attach_glow.png" };

@@ -8,6 +8,7 @@ namespace Blushworks.Window.Tests;
 /// full. Clean Sweep: each broken bit dragged onto the discard box first, then the same. The game's probe says where
 /// each gesture goes; the log and the save file say that the next level came.
 /// </summary>
+[TakesAbout(55)]
 public sealed class CleanSweepWindowTests
 {
     [WindowTheory]

@@ -10,20 +10,18 @@ namespace Blushworks.Window.Tests;
 /// to the next cup. Nobody touches the sorting hint (it waits for the balls, then points); the autoplay sorts the
 /// balls and lets go once the blending stage starts, so its hint comes up. Written to the shots folder as
 /// hint_sort_N.png, settings_over_play_N.png and hint_blend_N.png (N: cups on the level).
+/// A class a level, so that the three run side by side.
 /// </summary>
-public sealed class FirstRunScreenshotTests
+public abstract class FirstRunScreenshotTests(string level, int cups)
 {
-    [WindowTheory]
-    [InlineData("L01_first_sort", 1)]
-    [InlineData("L02_two_colours", 2)]
-    [InlineData("L03_three_colours", 3)]
-    public void The_hints_of_a_level_are_drawn_over_the_objects_they_name(string level, int cups) =>
+    [WindowFact]
+    public void The_hints_of_the_level_are_drawn_over_the_objects_they_name() =>
         InWindowGame.RunInChild(typeof(FirstRunScreenshotTests), nameof(Shoot), level, cups.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static void Shoot(string[] args)
     {
-        string cups = args[1];
-        string[] files = { $"hint_sort_{cups}.png", $"settings_over_play_{cups}.png", $"hint_blend_{cups}.png" };
+        string n = args[1];
+        string[] files = { $"hint_sort_{n}.png", $"settings_over_play_{n}.png", $"hint_blend_{n}.png" };
         using var g = InWindowGame.Open(files);
         g.BootShipped(args[0]);
         var window = World.Current.InputSource;
@@ -81,3 +79,12 @@ public sealed class FirstRunScreenshotTests
         }, 200f);
     }
 }
+
+[TakesAbout(19)]
+public sealed class FirstSortHintScreenshotTests() : FirstRunScreenshotTests("L01_first_sort", 1);
+
+[TakesAbout(23)]
+public sealed class TwoColoursHintScreenshotTests() : FirstRunScreenshotTests("L02_two_colours", 2);
+
+[TakesAbout(27)]
+public sealed class ThreeColoursHintScreenshotTests() : FirstRunScreenshotTests("L03_three_colours", 3);

@@ -30,6 +30,7 @@ public sealed class GalleryWindowTests
 /// Shots of every gallery board mid-action, taken by the app itself (<c>--autoplay --frames N --screenshot</c>) at a
 /// frame where the board's script is doing what the board is for; written to "screenshots/" as gallery_NAME.png.
 /// </summary>
+[TakesAbout(15)]
 public sealed class GalleryScreenshotTests
 {
     public static readonly (string board, int frame, string shows)[] Shots =

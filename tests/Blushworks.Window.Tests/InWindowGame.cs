@@ -75,7 +75,11 @@ public sealed class InWindowGame : IDisposable
         if (quitAt < 0f) quitAt = GameTime.RealFrameTime + seconds;
     }
 
-    /// <summary>Runs frames, calling <paramref name="frame"/> before each, until <see cref="QuitAfter"/> or <paramref name="limitSeconds"/> of real time; then requires every shot.</summary>
+    /// <summary>
+    /// Runs frames, calling <paramref name="frame"/> before each, until <see cref="QuitAfter"/> or <paramref name="limitSeconds"/>
+    /// of game time (a starved machine's slow frames stretch real time; three times the limit of real time at the
+    /// most); then requires every shot.
+    /// </summary>
     public void Run(Action frame, float limitSeconds)
     {
         Host.BeforeFrame += _ =>
@@ -85,7 +89,8 @@ public sealed class InWindowGame : IDisposable
                 if (GameTime.RealFrameTime > quitAt) Host.Quit();
                 return;
             }
-            if (GameTime.RealFrameTime > limitSeconds) { Host.Quit(); return; } // never hang the test run
+            // Never hang the test run.
+            if (GameTime.Time > limitSeconds || GameTime.RealFrameTime > 3f * limitSeconds) { Host.Quit(); return; }
             frame();
         };
         Host.Run();
@@ -111,7 +116,7 @@ public sealed class InWindowGame : IDisposable
         string self = typeof(InWindowGame).Assembly.Location;
         using var child = AppProcess.Start(self, [ScriptFlag, type.FullName!, script, .. args],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
-        int? code = child.WaitForExit(TimeSpan.FromMinutes(8));
+        int? code = child.WaitForExit(TimeSpan.FromMinutes(25));
         if (code != 0)
             throw new RigFailure(type.Name + "." + script + " on " + display.Name + (code == null ? " did not finish" : " ended with " + code) + ":\n" + child.Transcript);
     }

@@ -8,6 +8,7 @@ namespace Blushworks.Window.Tests;
 /// the pot on the glowing stove mid-melt, the shelf with the syringe drawing gloss, the mould pressed onto the case,
 /// and the before/after comparison. Written to the shots folder.
 /// </summary>
+[TakesAbout(85)]
 public sealed class LipstickScreenshotTests
 {
     static readonly string[] Files = { "lipstick_lift.png", "lipstick_melt.png", "lipstick_gloss.png", "lipstick_press.png", "lipstick_compare.png" };

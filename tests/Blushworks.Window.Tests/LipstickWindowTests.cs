@@ -6,6 +6,7 @@ namespace Blushworks.Window.Tests;
 /// stove and hold the dial; tap a gloss, stir, lift a second, stir, DONE; fill the syringe, fill the mould, carry the
 /// mould onto the case and press. The game's probe says where the next gesture goes; the save file says what was made.
 /// </summary>
+[TakesAbout(110)]
 public sealed class LipstickWindowTests
 {
     const string Makeover = "L09_lipstick_makeover";

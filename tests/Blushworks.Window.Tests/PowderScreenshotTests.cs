@@ -8,6 +8,7 @@ namespace Blushworks.Window.Tests;
 /// its arrows over the broken bits, the beaker pouring, the blend, the bust mid-blush and the makeover popup with its
 /// before and after. Written to the shots folder.
 /// </summary>
+[TakesAbout(50)]
 public sealed class PowderScreenshotTests
 {
     const string Makeover = "L12_powder_makeover";

@@ -7,6 +7,7 @@ namespace Blushworks.Window.Tests;
 /// Progress survives the player's worst habits: the game killed outright mid-play, again and again, and a second
 /// copy started on the same data folder.
 /// </summary>
+[TakesAbout(20)]
 public sealed class SaveKillTests : IDisposable
 {
     readonly string data = Directory.CreateTempSubdirectory("blushworks-kill-tests-").FullName;

@@ -8,6 +8,7 @@ namespace Blushworks.Window.Tests;
 /// The shots of the main panel, the settings popup and the level select are kept in the shots folder so anyone can
 /// look at them.
 /// </summary>
+[TakesAbout(22)]
 public sealed class ScreensWindowTests
 {
     [WindowFact]

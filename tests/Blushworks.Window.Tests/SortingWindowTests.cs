@@ -4,15 +4,13 @@ namespace Blushworks.Window.Tests;
 /// The cup levels played in the real window with the real mouse, the way a person plays them: press START, drag
 /// each ball into its cup, carry the blender onto each cup and hold until it is blended, press NEXT on the game-over
 /// popup. The game's probe says where things are drawn; every press and drag goes through X like a person's.
+/// A class a level, so that the levels play side by side, each in a window of its own.
 /// </summary>
-public sealed class SortingWindowTests
+public abstract class SortingWindowTests(string level, int balls)
 {
     // Each shipped level with cups, played as a new player would: presses and lets go where the things are drawn.
-    [WindowTheory]
-    [InlineData("L01_first_sort", 8)]
-    [InlineData("L02_two_colours", 12)]
-    [InlineData("L03_three_colours", 15)]
-    public void A_level_is_played_with_the_mouse_from_start_to_the_next_level(string level, int balls)
+    [WindowFact]
+    public void The_level_is_played_with_the_mouse_from_start_to_the_next_level()
     {
         Display.Require();
         using var s = WindowSession.StartLevel(level);
@@ -28,3 +26,12 @@ public sealed class SortingWindowTests
         s.RequireNoErrors();
     }
 }
+
+[TakesAbout(30)]
+public sealed class FirstSortWindowTests() : SortingWindowTests("L01_first_sort", 8);
+
+[TakesAbout(48)]
+public sealed class TwoColoursWindowTests() : SortingWindowTests("L02_two_colours", 12);
+
+[TakesAbout(55)]
+public sealed class ThreeColoursWindowTests() : SortingWindowTests("L03_three_colours", 15);

@@ -8,13 +8,12 @@ namespace Blushworks.Window.Tests;
 /// the tray with its piles and the HUD's target picture, the revealed result and the match popup; in "Blush Match"
 /// the stamp picker and the revealed result with the design pressed in. Written to the shots folder, next to the
 /// screens' shots.
+/// A class a level, so that the two run side by side.
 /// </summary>
-public sealed class StampScreenshotTests
+public abstract class StampScreenshotTests(string level, params string[] files)
 {
-    [WindowTheory]
-    [InlineData("L05_copy_the_pattern", "stamp_tray.png", "stamp_result_target.png", "stamp_match.png")]
-    [InlineData("L06_blush_match", "stamp_picker.png", "stamp_result_saved.png")]
-    public void A_stamping_level_is_drawn_as_a_player_sees_it(string level, params string[] files) =>
+    [WindowFact]
+    public void The_stamping_level_is_drawn_as_a_player_sees_it() =>
         InWindowGame.RunInChild(typeof(StampScreenshotTests), nameof(Shoot), [level, .. files]);
 
     public static void Shoot(string[] args)
@@ -40,3 +39,9 @@ public sealed class StampScreenshotTests
         }, 300f);
     }
 }
+
+[TakesAbout(33)]
+public sealed class CopyThePatternScreenshotTests() : StampScreenshotTests("L05_copy_the_pattern", "stamp_tray.png", "stamp_result_target.png", "stamp_match.png");
+
+[TakesAbout(36)]
+public sealed class BlushMatchScreenshotTests() : StampScreenshotTests("L06_blush_match", "stamp_picker.png", "stamp_result_saved.png");

@@ -8,13 +8,12 @@ namespace Blushworks.Window.Tests;
 /// each drag a run of small moves with the button down. The game's probe says where things are drawn (the sorting
 /// stage's balls and cups, the mixer's piles, the stamping tray's spoon, pots, spots and stamp). Ends on the game-over
 /// popup's NEXT, then checks that the next level came and that the saved colour in the save file is as it was.
+/// A class a level, so that the levels play side by side.
 /// </summary>
-public sealed class StampingWindowTests
+public abstract class StampingWindowTests(string level)
 {
-    [WindowTheory]
-    [InlineData("L05_copy_the_pattern")]
-    [InlineData("L06_blush_match")]
-    public void A_stamping_level_is_picked_in_level_select_and_played_with_the_mouse_to_the_next_level(string level)
+    [WindowFact]
+    public void The_level_is_picked_in_level_select_and_played_with_the_mouse_to_the_next_level()
     {
         Display.Require();
         using var s = WindowSession.Start([], probe: true);
@@ -46,3 +45,9 @@ public sealed class StampingWindowTests
     static string SavedColour(string save) =>
         string.IsNullOrEmpty(save) ? "" : (string?)JsonNode.Parse(save)?["strings"]?["PlayerData:savedColorResult"] ?? "";
 }
+
+[TakesAbout(64)]
+public sealed class CopyThePatternWindowTests() : StampingWindowTests("L05_copy_the_pattern");
+
+[TakesAbout(58)]
+public sealed class BlushMatchWindowTests() : StampingWindowTests("L06_blush_match");

@@ -41,15 +41,7 @@ public class VoronoiGeneratorTests
         var rt = VoronoiGenerator.GetVoronoi(new Int2(w, h), points, colors, null);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-            {
-                int best = 0; long bd = long.MaxValue;
-                for (int i = 0; i < points.Count; i++)
-                {
-                    long dx = x - points[i].X, dy = y - points[i].Y, d = dx * dx + dy * dy;
-                    if (d < bd) { bd = d; best = i; }
-                }
-                Assert.Equal(colors[best], rt.GetPixel(x, y));
-            }
+                Assert.Equal(colors[NearestPoint.Of(points, x, y)], rt.GetPixel(x, y));
     }
 
     [Fact]

@@ -11,7 +11,8 @@ namespace Blushworks.Testing;
 /// (this process's DISPLAY) is kept for windows opened in this process, which always land there; child apps use it
 /// only when no server of the rig's own can be started (no Xvfb): then everything runs there, one test at a time.
 /// <list type="bullet">
-/// <item><see cref="LanesVariable"/> (default 4): how many displays of its own the rig starts; 0 keeps everything on DISPLAY.</item>
+/// <item><see cref="LanesVariable"/>: how many displays of its own the rig starts; 0 keeps everything on DISPLAY. Unset:
+/// up to 4, a second and later one only while the machine has cores to spare.</item>
 /// <item><see cref="NumbersVariable"/>: display numbers the rig's own servers may take (":31,:32" or "31-34");
 /// by default the first free numbers from 200 up.</item>
 /// </list>
@@ -24,6 +25,7 @@ public static class Displays
     static readonly object gate = new();
     static readonly List<Slot> slots = new();
     static readonly List<Process> servers = new();
+    static readonly LinkedList<object> waiting = new();
     static bool serversFailed, exitHooked;
     static int nextCandidate;
 
@@ -37,8 +39,11 @@ public static class Displays
     /// <summary>This process's DISPLAY, or null.</summary>
     public static string? Home => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
 
-    public static int Lanes =>
-        int.TryParse(Environment.GetEnvironmentVariable(LanesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 4;
+    public static int Lanes => LanesGiven ?? 4;
+
+    /// <summary>The lane count set in <see cref="LanesVariable"/>, if any: then exactly that many, whatever the load.</summary>
+    static int? LanesGiven =>
+        int.TryParse(Environment.GetEnvironmentVariable(LanesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>Any free display, starting a server of the rig's own when all are taken and there is room for one more; waits otherwise.</summary>
     public static DisplayLease Take() => Take(homeOnly: false);
@@ -52,29 +57,60 @@ public static class Displays
         lock (gate)
         {
             if (slots.Count == 0) slots.Add(new Slot(new XDisplay(home), home: true));
+            // First come, first served: tests asking in the order they start get displays in that order (the
+            // runner starts the longest first).
+            var ticket = new object();
+            if (!homeOnly) waiting.AddLast(ticket);
             while (true)
             {
-                Slot? free;
+                Slot? free = null;
                 if (homeOnly) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
-                else
+                else if (waiting.First!.Value == ticket)
                 {
                     free = slots.FirstOrDefault(s => !s.Home && !s.Taken);
                     int own = slots.Count(s => !s.Home);
-                    if (free == null && own < Lanes && !serversFailed)
+                    if (free == null && own < Lanes && !serversFailed && (own == 0 || LanesGiven != null || RoomForAnother()))
                     {
-                        if (StartServer() is { } started) slots.Add(free = new Slot(started, home: false));
+                        XDisplay? started;
+                        try { started = StartServer(); }
+                        catch
+                        {
+                            waiting.Remove(ticket); // never leave the queue stuck behind a test that failed here
+                            Monitor.PulseAll(gate);
+                            throw;
+                        }
+                        if (started != null) slots.Add(free = new Slot(started, home: false));
                         else serversFailed = true;
                     }
                     if (free == null && own == 0 && (serversFailed || Lanes == 0)) free = slots.FirstOrDefault(s => s.Home && !s.Taken);
                 }
                 if (free != null)
                 {
+                    waiting.Remove(ticket);
                     free.Taken = true;
+                    Monitor.PulseAll(gate); // the next in the queue may find a display free too
                     return new DisplayLease(free.Display, () => { lock (gate) { free.Taken = false; Monitor.PulseAll(gate); } });
                 }
-                Monitor.Wait(gate);
+                Monitor.Wait(gate, TimeSpan.FromSeconds(5)); // woken by a display handed back, or to look at the load again
             }
         }
+    }
+
+    /// <summary>
+    /// True while the machine has about three cores to spare (by its one-minute load average) for one more window:
+    /// a test run on a machine busy with other work (or several runs at once) keeps to fewer displays rather than
+    /// starve every window it drives. Asked again each time a test waits for a display, so the run grows as the
+    /// machine frees up.
+    /// </summary>
+    static bool RoomForAnother()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            double load = double.Parse(first, CultureInfo.InvariantCulture);
+            return Environment.ProcessorCount - load >= 3.0;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Starts Xvfb on the next free number; null when there is no Xvfb or none would start.</summary>

@@ -15,8 +15,8 @@ namespace Blushworks.Testing;
 /// <list type="bullet">
 /// <item><see cref="Start"/> takes a display (<see cref="Displays"/>: tests run in parallel, one window per display),
 /// a scratch data folder, starts the app there and waits for its window.</item>
-/// <item>Pointer: <see cref="Press(int, int, int)"/> (held 80 ms), <see cref="Drag"/> (small moves, button held),
-/// <see cref="MoveTo"/>, <see cref="ButtonDown"/>/<see cref="ButtonUp"/>; keys: <see cref="X"/>.</item>
+/// <item>Pointer: <see cref="Press(int, int, int)"/> (held 80 ms), <see cref="Drag"/> (small moves, button held), any
+/// other <see cref="Gesture"/>, each sent as one xdotool chain; <see cref="MoveTo"/>; keys: <see cref="X"/>.</item>
 /// <item>Where things are: the probe's lines (<see cref="ProbeMove"/>; <c>probe: true</c>), or the layout's numbers
 /// for the window's <see cref="Width"/> × <see cref="Height"/>.</item>
 /// <item>Waits: <see cref="WaitFor(Func{string, bool}, double, string, int)"/> fails naming what it waited for, with the
@@ -157,39 +157,17 @@ public sealed class WindowSession : IDisposable
     public void ButtonDown() => X.ButtonDown();
     public void ButtonUp() => X.ButtonUp();
 
+    /// <summary>A gesture to build and send in one go (see <see cref="PointerGesture"/>).</summary>
+    public PointerGesture Gesture() => new(X, WindowId);
+
     /// <summary>A press as a person makes it: move there, let a frame see the pointer, press, hold, release.</summary>
-    public void Press(int x, int y, int holdMs = PressHoldMs)
-    {
-        MoveTo(x, y);
-        Thread.Sleep(150);
-        ButtonDown();
-        Thread.Sleep(holdMs);
-        ButtonUp();
-    }
+    public void Press(int x, int y, int holdMs = PressHoldMs) => Gesture().MoveTo(x, y).Wait(150).Down().Wait(holdMs).Up().Run();
 
     public void Press((int x, int y) at, int holdMs = PressHoldMs) => Press(at.x, at.y, holdMs);
 
     /// <summary>Press at the start, move to the end in <paramref name="steps"/> small moves (about a frame each, as a hand drags), keep the button down <paramref name="holdMs"/>, let go.</summary>
-    public void Drag((int x, int y) from, (int x, int y) to, int holdMs, int steps = 10, int stepMs = 30)
-    {
-        MoveTo(from.x, from.y);
-        Thread.Sleep(120);
-        ButtonDown();
-        Thread.Sleep(80);
-        MoveInSteps(from, to, steps, stepMs);
-        Thread.Sleep(Math.Max(holdMs, 0));
-        ButtonUp();
-    }
-
-    /// <summary>Moves in small steps from one point to another (with the button as it is).</summary>
-    public void MoveInSteps((int x, int y) from, (int x, int y) to, int steps, int stepMs)
-    {
-        for (int i = 1; i <= steps; i++)
-        {
-            MoveTo(from.x + (to.x - from.x) * i / steps, from.y + (to.y - from.y) * i / steps);
-            Thread.Sleep(stepMs);
-        }
-    }
+    public void Drag((int x, int y) from, (int x, int y) to, int holdMs, int steps = 10, int stepMs = 30) =>
+        Gesture().MoveTo(from).Wait(120).Down().Wait(80).Steps(from, to, steps, stepMs).Wait(holdMs).Up().Run();
 
     // ---------- the probe ----------
 
@@ -291,31 +269,25 @@ public sealed class WindowSession : IDisposable
         {
             case "tap" when m.Hold < 0:
                 // Press and keep holding: the probe then says where to carry it.
-                MoveTo(p[0].x, p[0].y);
-                Thread.Sleep(150);
-                ButtonDown();
+                Gesture().MoveTo(p[0]).Wait(150).Down().Run();
                 int from = Mark;
                 var to = TryWaitFor(l => ProbeMove.Parse(l) is { Category: "lip", Kind: "to" }, 5, from);
-                if (to != null)
-                {
-                    Thread.Sleep(400);
-                    MoveInSteps(p[0], ProbeMove.Parse(to)!.Points[0], 20, 20);
-                    Thread.Sleep(900);
-                }
-                ButtonUp();
+                var carry = Gesture();
+                if (to != null) carry.Wait(400).Steps(p[0], ProbeMove.Parse(to)!.Points[0], 20, 20).Wait(900);
+                carry.Up().Run();
                 break;
             case "tap": Press(p[0]); break;
             case "hold": Press(p[0], m.Hold); break;
             case "circles":
-                MoveTo(p[1].x, p[1].y);
-                Thread.Sleep(120);
-                ButtonDown();
-                var end = DateTime.UtcNow.AddMilliseconds(m.Hold);
+            {
+                // Round the centre p[0] through p[1], a step of 0.35 rad every 20 ms, for the hold.
+                var round = Gesture().MoveTo(p[1]).Wait(120).Down();
                 int r = p[1].x - p[0].x;
-                for (double a = 0; DateTime.UtcNow < end; a += 0.35)
-                    MoveTo(p[0].x + (int)(Math.Cos(a) * r), p[0].y + (int)(Math.Sin(a) * r));
-                ButtonUp();
+                for (double a = 0, t = 0; t < m.Hold; a += 0.35, t += 20)
+                    round.MoveTo(p[0].x + (int)(Math.Cos(a) * r), p[0].y + (int)(Math.Sin(a) * r)).Wait(20);
+                round.Up().Run();
                 break;
+            }
             case "drag": Drag(p[0], p[1], m.Hold, steps: 30, stepMs: 20); break;
         }
     }
@@ -328,14 +300,7 @@ public sealed class WindowSession : IDisposable
             case "tap": Press(p[0], m.Hold); break;
             case "scoop":
                 // Spoon to the pot, a moment to fill, then to the spot.
-                MoveTo(p[0].x, p[0].y);
-                Thread.Sleep(150);
-                ButtonDown();
-                MoveInSteps(p[0], p[1], 12, 30);
-                Thread.Sleep(1100);
-                MoveInSteps(p[1], p[2], 12, 30);
-                Thread.Sleep(600);
-                ButtonUp();
+                Gesture().MoveTo(p[0]).Wait(150).Down().Steps(p[0], p[1], 12, 30).Wait(1100).Steps(p[1], p[2], 12, 30).Wait(600).Up().Run();
                 break;
             case "drag": Drag(p[0], p[1], m.Hold); break;
             default: Drag(p[0], p[1], 0); break; // a quick swipe
