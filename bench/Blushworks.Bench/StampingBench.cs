@@ -54,7 +54,10 @@ public sealed class VoronoiBench : IBenchmark
         for (int i = 0; i < naive.Length; i++) if (painted[i] != naive[i]) differ++;
 
         double mean = ms.Average(), best = ms.Min();
-        Console.WriteLine($"voronoi {Size}x{Size}, {Points} points, {Environment.ProcessorCount} cores: mean {mean:F3} ms, best {best:F3} ms per call " +
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        Console.WriteLine($"voronoi {Size}x{Size}, {Points} points, {WorkerCrew.Threads} threads on {Environment.ProcessorCount} cores: mean {mean:F3} ms, " +
+                          $"best {best:F3} ms, median {StageBench.Percentile(sorted, 0.5):F3} ms, p90 {StageBench.Percentile(sorted, 0.9):F3} ms per call " +
                           $"over {Calls} calls (target <= 1 ms on 8 cores)");
         Console.WriteLine($"voronoi: naive single-threaded loop {naiveMs:F3} ms; ratio kernel/naive {mean / naiveMs:F3} (target <= 0.25); " +
                           $"{bytesPerCall:F0} B allocated per call with the texture passed back");
