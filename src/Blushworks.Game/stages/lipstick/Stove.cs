@@ -90,6 +90,12 @@ public class Stove : Component
         var plate = containerPosition!.Position;
         if (Vector2.Distance(new Vector2(pot.Position.X, pot.Position.Z), new Vector2(plate.X, plate.Z)) >= 0.5f) return;
 
+        SettleOnPlate(pot);
+    }
+
+    // Apart from DragContainer, which runs every frame: the lambdas' captures would be allocated on each call.
+    void SettleOnPlate(Transform pot)
+    {
         UI_Tutorials.Hide();
         state = ControllerState.waiting;
         var from = pot.Position;
