@@ -57,6 +57,8 @@ public sealed class BlendingBench : IBenchmark
                               $"p99 {Pct(f, 0.99):F3} ms, max {f[^1]:F3} ms");
             Console.WriteLine($"blending: allocated {allocated / (double)f.Length:F1} B/frame on the loop thread ({allocatingFrames} of {f.Length} frames allocated), " +
                               $"gen0 collections {gen0}; {lines} log lines written (debug lines {(Log.DebugEnabled ? "on" : "off")})");
+            BenchTable.Info("blending, the whole stage played: p99 frame", Pct(f, 0.99), "ms", "F3");
+            BenchTable.Info("blending, the whole stage played: bytes per frame", allocated / (double)f.Length, "B", "F1");
         }
         SortingGame.Shutdown();
     }

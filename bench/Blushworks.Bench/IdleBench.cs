@@ -49,6 +49,8 @@ public sealed class IdleBench : IBenchmark
             world.RunFrames(Settle, Dt);
             var stats = StageBench.Measure(Frames);
             if (report)
+                BenchTable.AtMost($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
+            if (report)
                 Console.WriteLine($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: {stats.BytesPerFrame:F1} B/frame " +
                                   $"({stats.AllocatingFrames} of {stats.Frames} frames allocated; target 0), mean {stats.Mean:F3} ms, p99 {stats.P99:F3} ms");
         }

@@ -56,7 +56,9 @@ public static class WorkerCrew
             long run = (Volatile.Read(ref ticket) >> 32) + 1;
             // Publishing the ticket publishes the fields above with it.
             Volatile.Write(ref ticket, run << 32);
-            wake.Release(Math.Min(Threads - 1, items - 1));
+            // Permits still unused from earlier runs wake threads just as well; topping up keeps them from piling up.
+            int wanted = Math.Min(Threads - 1, items - 1) - wake.CurrentCount;
+            if (wanted > 0) wake.Release(wanted);
             TakeItems(run);
             var spin = new SpinWait();
             // Never the 1 ms sleep SpinOnce falls back to by default: the last items take microseconds.
