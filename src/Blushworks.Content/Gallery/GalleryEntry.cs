@@ -8,13 +8,13 @@ public sealed class GalleryEntry(string gallery, string? board) : IGameEntry
 {
     public const string Toolkit = "toolkit";
 
-    public string Name => gallery == VoronoiGallery.Name ? "voronoi gallery" : "toolkit gallery";
+    public string Name => gallery == VoronoiGallery.GalleryName ? "voronoi gallery" : "toolkit gallery";
 
     public void Prepare(GameStartOptions options) => GalleryContent.Register();
 
     public void Start(GameStartOptions options)
     {
-        if (gallery == VoronoiGallery.Name)
+        if (gallery == VoronoiGallery.GalleryName)
         {
             GalleryContent.Register();
             GalleryContent.SetUpServices();

@@ -11,7 +11,7 @@ namespace Blushworks.Content.Gallery;
 /// </summary>
 public sealed class VoronoiGallery : Component
 {
-    public const string Name = "voronoi";
+    public const string GalleryName = "voronoi";
     public const string LogPrefix = "Voronoi gallery: ";
     public const string AutoplayDoneText = "Voronoi gallery autoplay finished";
 
