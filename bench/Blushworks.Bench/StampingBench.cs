@@ -179,7 +179,7 @@ public sealed class StampingWindowBench : IBenchmark
         Autoplay.Start(levelsToPlay: 1);
         var frameMs = new List<double>();
         long last = 0;
-        double until = -1;
+        double until = -1, work = 0, render = 0, swap = 0;
         host.AfterFrame += _ =>
         {
             long t = Stopwatch.GetTimestamp();
@@ -187,6 +187,9 @@ public sealed class StampingWindowBench : IBenchmark
             if (until > 0)
             {
                 frameMs.Add(Stopwatch.GetElapsedTime(last, t).TotalMilliseconds);
+                work += host.LastWorkMilliseconds;
+                render += host.Renderer.LastRenderMilliseconds;
+                swap += host.LastPresentMilliseconds;
                 last = t;
                 if (GameTime.RealFrameTime > until) host.Quit();
             }
@@ -202,6 +205,9 @@ public sealed class StampingWindowBench : IBenchmark
             Array.Sort(f);
             Console.WriteLine($"stamping-window {width}x{height}, GL \"{host.Renderer.GpuName}\", result revealed, uncapped: {f.Length / f.Sum() * 1000.0:F1} fps over {f.Length} frames " +
                               $"(p50 {StageBench.Percentile(f, 0.5):F2} ms, p95 {StageBench.Percentile(f, 0.95):F2} ms; target >= 60 fps)");
+            int n = f.Length;
+            Console.WriteLine($"stamping-window per frame: update {(work - render) / n:F2} ms + render submission {render / n:F2} ms + swap {swap / n:F2} ms; " +
+                              $"{host.Renderer.DrawCalls} draw calls in the last frame");
             BenchTable.AtLeast($"stamping-window {width}x{height}, result revealed: fps uncapped", f.Length / f.Sum() * 1000.0, 60, "fps");
         }
         finally
