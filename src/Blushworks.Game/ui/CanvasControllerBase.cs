@@ -131,18 +131,20 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
 
     static bool IsActive(SceneObject? o) => o != null && o.ActiveSelf;
 
-    // A member's name, made once: the screens are asked whether they are open every frame (Enum.ToString boxes and
-    // builds a string each time).
-    static string NameOf<TE>(TE member) where TE : struct, Enum => MemberNames<TE>.Of(member);
+    /// <summary>An enum value's name, looked up once (asked every frame by whatever checks for open popups).</summary>
+    static string NameOf<TEnum>(TEnum value) where TEnum : struct, Enum => EnumNames<TEnum>.Of(value);
 
-    static class MemberNames<TE> where TE : struct, Enum
+    static class EnumNames<TEnum> where TEnum : struct, Enum
     {
-        static readonly Dictionary<TE, string> names = new();
+        static readonly Dictionary<TEnum, string> names = new();
 
-        public static string Of(TE member)
+        public static string Of(TEnum value)
         {
-            if (!names.TryGetValue(member, out var name)) names[member] = name = member.ToString();
-            return name;
+            lock (names)
+            {
+                if (!names.TryGetValue(value, out var name)) names[value] = name = value.ToString();
+                return name;
+            }
         }
     }
 
