@@ -1,10 +1,10 @@
 namespace Blushworks.Window.Tests;
 
 /// <summary>
-/// The mixing stage of "Soft Pink" played in the real window with the real mouse: press START, then drag balls from
-/// their piles into the mixer, each press held and each drag a run of small moves with the button down, until the
-/// mixture matches and the level moves on to its stamping stage. The game's probe says where the piles and the
-/// mixer are drawn.
+/// The mixing stage played in the real window with the real mouse: press START, then drag balls from their piles into
+/// the mixer, each press held and each drag a run of small moves with the button down, until the mixture matches:
+/// "First Mix", where a new player meets the mixer, to the next level, and "Soft Pink" on to its stamping stage.
+/// The game's probe says where the piles and the mixer are drawn.
 /// </summary>
 public sealed class MixWindowTests
 {
@@ -19,5 +19,20 @@ public sealed class MixWindowTests
         Assert.Equal(2, played["mix"]);
         Assert.Contains(s.Stdout, l => l.Contains("Precision: 0.92"));
         s.RequireNoErrors("Stampid", "Apply makeup progress");
+    }
+
+    [WindowFact]
+    public void The_first_mix_takes_one_ball_to_a_perfect_match_and_next_brings_the_level_after_it()
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel("L13_first_mix");
+
+        var played = s.Play(until: "PLAYER WON", seconds: 120);
+        // One red into the white already in the mixer is the whole recipe.
+        Assert.Equal(1, played["mix"]);
+        Assert.Contains(s.Stdout, l => l.Contains("Precision: 1"));
+        s.PressButton("Next", played.End);
+        s.WaitFor("Loaded level " + ShippedLevels.After("L13_first_mix"), 20, played.End);
+        s.RequireNoErrors("Apply makeup progress");
     }
 }
