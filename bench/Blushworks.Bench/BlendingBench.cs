@@ -30,6 +30,8 @@ public sealed class BlendingBench : StageRoundsBench
         {
             Console.WriteLine($"blending: until the stage completed, {stats.Timing}");
             Console.WriteLine($"blending: {stats.Allocation}; {lines} log lines written (debug lines {(Log.DebugEnabled ? "on" : "off")})");
+            BenchTable.Info("blending, the whole stage played: p99 frame", stats.P99, "ms", "F3");
+            BenchTable.Info("blending, the whole stage played: bytes per frame", stats.BytesPerFrame, "B", "F1");
         }
         SortingGame.Shutdown();
     }

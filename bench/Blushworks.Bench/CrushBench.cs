@@ -32,6 +32,7 @@ public sealed class CrushBench : StageRoundsBench
         CompactBuilder.Build(CompactBuilder.Round);
         CompactBuilder.Build(CompactBuilder.Square);
         Console.WriteLine($"crush build: both compacts (622 pieces) in {sw.Elapsed.TotalMilliseconds:F1} ms (target 100 ms)");
+        BenchTable.AtMost("crush build: both compacts (622 pieces)", sw.Elapsed.TotalMilliseconds, 100, "ms", "F1");
 
         foreach (var a in args)
         {
@@ -73,6 +74,10 @@ public sealed class CrushBench : StageRoundsBench
             Console.WriteLine("crush (autoplay's crush): " + crush.Allocation);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Timing);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Allocation);
+            BenchTable.AtMost("crush (autoplay's crush): p99 frame", crush.P99, 1.0, "ms", "F3");
+            BenchTable.AtMost("crush (autoplay's crush): bytes per frame", crush.BytesPerFrame, 0, "B", "F1");
+            BenchTable.AtMost("crush (autoplay's scoop): p99 frame", scoop.P99, 1.0, "ms", "F3");
+            BenchTable.AtMost("crush (autoplay's scoop): bytes per frame", scoop.BytesPerFrame, 0, "B", "F1");
             Print("scoop");
         }
         StageBench.Shutdown();
@@ -101,6 +106,8 @@ public sealed class CrushBench : StageRoundsBench
         foreach (var p in worker.allFragments) if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) loose++;
         Console.WriteLine($"crush (stress, every chunk split, {loose} loose when measured): " + stats.Timing);
         Console.WriteLine("crush (stress): " + stats.Allocation);
+        BenchTable.Info("crush (stress, every chunk split): p99 frame", stats.P99, "ms", "F3");
+        BenchTable.Info("crush (stress): bytes per frame", stats.BytesPerFrame, "B", "F1");
         Print("stress");
 
         // The same scene in a bare Jitter2 world, stepped beside ours while the tip stirs on.

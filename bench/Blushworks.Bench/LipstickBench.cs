@@ -83,5 +83,7 @@ public sealed class LipstickBench : StageRoundsBench
         if (warmUp) return;
         Console.WriteLine($"lipstick [{name}] {(note != null ? note() + "; " : "")}{stats.Timing} (target p99 <= 1 ms)");
         Console.WriteLine($"lipstick [{name}] {stats.Allocation}");
+        BenchTable.AtMost($"lipstick [{name}]: p99 frame", stats.P99, 1.0, "ms", "F3");
+        BenchTable.AtMost($"lipstick [{name}]: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
     }
 }

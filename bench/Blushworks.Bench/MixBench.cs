@@ -44,6 +44,8 @@ public sealed class MixBench : StageRoundsBench
             int grinding = stage.GetComponentInChildren<MixContainer>()!.addedBalls.Count(b => b && b.Transform.LocalScale.X is > 0f and < 0.5f);
             Console.WriteLine($"mixing [grind + carry] {grinding} balls grinding, one carried: {stats.Timing} (target p99 <= 1 ms)");
             Console.WriteLine($"mixing [grind + carry] {stats.Allocation}");
+            BenchTable.AtMost("mixing, 3 balls grinding + 1 carried: p99 frame", stats.P99, 1.0, "ms", "F3");
+            BenchTable.AtMost("mixing, 3 balls grinding + 1 carried: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
         }
         // The grinds over and the drop hint shown: only the carried ball moves.
         StageBench.Measure(90, Carry);
@@ -52,6 +54,7 @@ public sealed class MixBench : StageRoundsBench
         {
             Console.WriteLine($"mixing [carry, steady] one carried, the hint up: {steady.Timing}");
             Console.WriteLine($"mixing [carry, steady] {steady.Allocation}");
+            BenchTable.AtMost("mixing, one ball carried (steady): bytes per frame", steady.BytesPerFrame, 0, "B", "F1");
         }
         StageBench.Shutdown();
     }

@@ -20,17 +20,35 @@ public static class Program
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name).ToList();
-        var wanted = args.Where(a => !a.StartsWith('-')).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        // "all" (or no name) runs every benchmark; the window ones need a display.
+        var wanted = args.Where(a => !a.StartsWith('-') && !a.Equals("all", StringComparison.OrdinalIgnoreCase)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         bool headlessOnly = args.Contains("--headless");
         if (args.Contains("--list")) { foreach (var b in all) Console.WriteLine(b.Name + (b.NeedsWindow ? " (window)" : "")); return 0; }
-        foreach (var b in all)
+        var console = Console.Out;
+        var keeper = new LineKeeper(console);
+        Console.SetOut(keeper);
+        Console.WriteLine($"benchmarks on {Environment.ProcessorCount} cores, load average {BenchTable.LoadAverages()}");
+        try
         {
-            if (wanted.Count > 0 && !wanted.Contains(b.Name)) continue;
-            if (headlessOnly && b.NeedsWindow) continue;
-            Console.WriteLine($"== {b.Name} ==");
-            try { b.Run(args); }
-            catch (Exception e) { Console.WriteLine($"{b.Name} failed: {e.Message}"); }
+            foreach (var b in all)
+            {
+                if (wanted.Count > 0 && !wanted.Contains(b.Name)) continue;
+                if (headlessOnly && b.NeedsWindow) continue;
+                Console.WriteLine($"== {b.Name} ==");
+                keeper.Lines.Clear();
+                BenchTable.Begin(b.Name);
+                if (b.NeedsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                    BenchTable.Add("(window benchmark)", "", "skipped: no DISPLAY");
+                else
+                {
+                    try { b.Run(args); }
+                    catch (Exception e) { Console.WriteLine($"{b.Name} failed: {e.Message}"); }
+                    BenchTable.End(keeper.Lines);
+                }
+            }
         }
+        finally { Console.SetOut(console); }
+        BenchTable.Print(console, Environment.ProcessorCount);
         return 0;
     }
 }

@@ -54,6 +54,8 @@ public sealed class SortingBench : StageRoundsBench
         Console.WriteLine($"sorting [{phase}] {stage.powderBalls.Count} balls ({moving} still moving at the end, {inCups} in cups), " +
                           $"{(carry != null ? "one carried" : "the autoplay sorting")}: {stats.Timing} (target p99 <= 1 ms)");
         Console.WriteLine($"sorting [{phase}] {stats.Allocation}; ball carried: {stage.powderBall != null}");
+        BenchTable.AtMost($"sorting [{phase}]: p99 frame", stats.P99, 1.0, "ms", "F3");
+        BenchTable.AtMost($"sorting [{phase}]: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
     }
 
     /// <summary>The finger: presses on a loose ball and then carries it round a circle over the table, a step a frame.</summary>

@@ -54,11 +54,20 @@ public sealed class VoronoiBench : IBenchmark
         for (int i = 0; i < naive.Length; i++) if (painted[i] != naive[i]) differ++;
 
         double mean = ms.Average(), best = ms.Min();
-        Console.WriteLine($"voronoi {Size}x{Size}, {Points} points, {Environment.ProcessorCount} cores: mean {mean:F3} ms, best {best:F3} ms per call " +
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        Console.WriteLine($"voronoi {Size}x{Size}, {Points} points, {WorkerCrew.Threads} threads on {Environment.ProcessorCount} cores: mean {mean:F3} ms, " +
+                          $"best {best:F3} ms, median {StageBench.Percentile(sorted, 0.5):F3} ms, p90 {StageBench.Percentile(sorted, 0.9):F3} ms per call " +
                           $"over {Calls} calls (target <= 1 ms on 8 cores)");
         Console.WriteLine($"voronoi: naive single-threaded loop {naiveMs:F3} ms; ratio kernel/naive {mean / naiveMs:F3} (target <= 0.25); " +
                           $"{bytesPerCall:F0} B allocated per call with the texture passed back");
         Console.WriteLine(differ == 0 ? "voronoi: kernel and loop agree on every pixel" : $"voronoi: kernel and loop DISAGREE on {differ} pixels");
+        string threads = $"{WorkerCrew.Threads} threads";
+        BenchTable.AtMost($"voronoi 512x512, 30 points: ms per call, mean ({threads})", mean, 1.0, "ms", "F3");
+        BenchTable.Info($"voronoi 512x512, 30 points: ms per call, best ({threads})", best, "ms", "F3");
+        BenchTable.AtMost("voronoi: ratio to the plain single-threaded loop", mean / naiveMs, 0.25, "", "F3");
+        BenchTable.AtMost("voronoi: bytes per call, texture passed back", bytesPerCall, 0, "B", "F0");
+        BenchTable.AtMost("voronoi: pixels that differ from the plain loop", differ, 0, "", "F0");
     }
 
     /// <summary>The nearest point of every pixel, one pixel after another, lowest index on a tie.</summary>
@@ -121,6 +130,9 @@ public sealed class StampingBench : StageRoundsBench
             Console.WriteLine($"stamping: set-up frame (tray, pots, markers, target picture) {setUpMs:F2} ms");
             Console.WriteLine($"stamping spoon step, {spoon!.pitCount} piles in the tray and the last load carried: {stats.Timing} (target p99 <= 1 ms)");
             Console.WriteLine($"stamping: {stats.Allocation}");
+            BenchTable.Info("stamping: set-up frame (tray, pots, markers, target picture)", setUpMs, "ms");
+            BenchTable.AtMost("stamping spoon step, every pile placed: p99 frame", stats.P99, 1.0, "ms", "F3");
+            BenchTable.AtMost("stamping spoon step: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
         }
         StageBench.Shutdown();
     }
@@ -151,7 +163,7 @@ public sealed class StampingWindowBench : IBenchmark
         Autoplay.Start(levelsToPlay: 1);
         var frameMs = new List<double>();
         long last = 0;
-        double until = -1;
+        double until = -1, work = 0, render = 0, swap = 0;
         host.AfterFrame += _ =>
         {
             long t = Stopwatch.GetTimestamp();
@@ -159,6 +171,9 @@ public sealed class StampingWindowBench : IBenchmark
             if (until > 0)
             {
                 frameMs.Add(Stopwatch.GetElapsedTime(last, t).TotalMilliseconds);
+                work += host.LastWorkMilliseconds;
+                render += host.Renderer.LastRenderMilliseconds;
+                swap += host.LastPresentMilliseconds;
                 last = t;
                 if (GameTime.RealFrameTime > until) host.Quit();
             }
@@ -174,6 +189,10 @@ public sealed class StampingWindowBench : IBenchmark
             Array.Sort(f);
             Console.WriteLine($"stamping-window {width}x{height}, GL \"{host.Renderer.GpuName}\", result revealed, uncapped: {f.Length / f.Sum() * 1000.0:F1} fps over {f.Length} frames " +
                               $"(p50 {StageBench.Percentile(f, 0.5):F2} ms, p95 {StageBench.Percentile(f, 0.95):F2} ms; target >= 60 fps)");
+            int n = f.Length;
+            Console.WriteLine($"stamping-window per frame: update {(work - render) / n:F2} ms + render submission {render / n:F2} ms + swap {swap / n:F2} ms; " +
+                              $"{host.Renderer.DrawCalls} draw calls in the last frame");
+            BenchTable.AtLeast($"stamping-window {width}x{height}, result revealed: fps uncapped", f.Length / f.Sum() * 1000.0, 60, "fps");
         }
         finally
         {

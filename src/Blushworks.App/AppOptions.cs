@@ -36,7 +36,7 @@ public sealed class AppOptions
         "  --autoplay           let the game play itself (game)\n" +
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +
-        "  --gallery NAME       open a developer gallery (toolkit) instead of the game\n" +
+        "  --gallery NAME       open a developer scene instead of the game: toolkit (the toolkit gallery) or voronoi (the powder picture toy)\n" +
         "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)";
 
     public static AppOptions Parse(IReadOnlyList<string> args)

@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld3D
     readonly List<DynamicTree.RayCastResult> rayHits = new();
     readonly BoxShape queryBox = new(1f);
     readonly SphereShape querySphere = new(1f);
-    readonly RayHitComparer hitComparer = new();
+    // List.Sort with an IComparer wraps it in a new delegate on every call; a kept Comparison allocates nothing.
+    static readonly Comparison<RayHit> byDistance = new RayHitComparer().Compare;
 
     struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld3D
             results.Add(hit);
         }
         rayHits.Clear();
-        results.Sort(hitComparer);
+        results.Sort(byDistance);
         // One hit per collider (a mesh can be crossed several times): keep the nearest.
         int stamp = ++queryStamp;
         int w = 0;

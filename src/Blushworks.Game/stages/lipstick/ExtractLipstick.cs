@@ -129,6 +129,12 @@ public class ExtractLipstick : GameplayController
 
         var picked = RayCastUtil.GetClickedOnObject<BrokenLipstick>(mainCam);
         if (picked == null || picked.isExtracted) return;
+        Pick(picked);
+    }
+
+    // Apart from OnFrame: the lambdas' captures would otherwise be allocated on every frame.
+    void Pick(BrokenLipstick picked)
+    {
         currentBrokenLipstick = picked;
         HapticFeedback.Generate(HapticPreset.Selection);
         UI_Tutorials.Hide();

@@ -90,13 +90,19 @@ public class Stove : Component
         var plate = containerPosition!.Position;
         if (Vector2.Distance(new Vector2(pot.Position.X, pot.Position.Z), new Vector2(plate.X, plate.Z)) >= 0.5f) return;
 
+        SettleOnPlate(pot, containerPosition);
+    }
+
+    // Apart from DragContainer, which runs every frame: the lambdas' captures would be allocated on each call.
+    void SettleOnPlate(Transform pot, Transform plate)
+    {
         UI_Tutorials.Hide();
         state = ControllerState.waiting;
         var from = pot.Position;
-        RoutineHelper.Lerp(0.3f, k => { if (pot) pot.Position = Vector3.Lerp(from, containerPosition.Position, k); }, () =>
+        RoutineHelper.Lerp(0.3f, k => { if (pot && plate) pot.Position = Vector3.Lerp(from, plate.Position, k); }, () =>
         {
-            if (!pot || !containerPosition) return;
-            pot.SetPositionAndRotation(containerPosition.Position, containerPosition.Rotation);
+            if (!pot || !plate) return;
+            pot.SetPositionAndRotation(plate.Position, plate.Rotation);
             if (lmc) CameraMovement.SetCamera(lmc!.stoveCamPosition);
             FeedbackManager.Flash(pot.SceneObject);
             FeedbackManager.Scale(pot.SceneObject, 0.55f, 1f, 0f);

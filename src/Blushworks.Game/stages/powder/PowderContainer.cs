@@ -41,6 +41,12 @@ public class PowderContainer : CustomSceneBehaviour
     {
         if (moveOut || amountOfPowders > 0) return;
         moveOut = true;
+        MoveOut();
+    }
+
+    // Apart from OnFrame: the lambdas' captures would otherwise be allocated on every frame, before the early return.
+    void MoveOut()
+    {
         var from = Transform.Position;
         var t = Transform;
         RoutineHelper.DelayedCall(MoveOutDelay, () =>

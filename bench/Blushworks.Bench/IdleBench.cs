@@ -1,0 +1,59 @@
+using Blushworks.Content.Autoplay;
+using Blushworks.Testing;
+
+namespace Blushworks.Bench;
+
+/// <summary>
+/// Every stage of every shipped level left alone once it has set itself up: the autoplay plays the level up to the
+/// stage, lets go of the pointer there, and the stage is timed untouched (its slide-in over, its hint up) for 300
+/// frames, with the bytes each frame allocates (target 0). The autoplay then picks the stage up again and plays on
+/// to the next one.
+/// </summary>
+public sealed class IdleBench : IBenchmark
+{
+    public string Name => "idle";
+    public bool NeedsWindow => false;
+
+    const float Dt = 1f / 60f;
+    const int Settle = 180, Frames = 300;
+
+    public void Run(string[] args)
+    {
+        // The first level once over, untimed, so what is measured is the game and not the first compilation of its paths.
+        PlayLevel(0, report: false);
+        int levels = LevelAssets.GetAmountOfLevels();
+        for (int i = 0; i < levels; i++) PlayLevel(i, report: true);
+    }
+
+    static void PlayLevel(int levelIdx, bool report)
+    {
+        var first = StageBench.Boot<GameplayController>(levelIdx, out _);
+        var level = global::Level.current;
+        if (first == null || level == null) { StageBench.Shutdown(); return; }
+        var world = World.Current;
+        var idle = world.InputSource;
+        for (int k = 0; k < level.gameplayControllers.Length; k++)
+        {
+            var bot = Autoplay.Start();
+            bool reached = world.RunUntil(() => !level.IsAlive || level.currentGameplayControllerIdx > k ||
+                (level.currentGameplayControllerIdx == k && level.gameplayControllers[k].onStop != null), 240f, Dt);
+            var stage = level.IsAlive && k < level.gameplayControllers.Length ? level.gameplayControllers[k] : null;
+            if (!reached || stage == null || level.currentGameplayControllerIdx != k)
+            {
+                if (report) Console.WriteLine($"idle {level.SceneObject.Name} stage {k}: never reached");
+                break;
+            }
+            // Let go: the stage is left to itself with the pointer up.
+            EngineObject.DestroyNow(bot.SceneObject);
+            world.InputSource = idle;
+            world.RunFrames(Settle, Dt);
+            var stats = StageBench.Measure(Frames);
+            if (report)
+                BenchTable.AtMost($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
+            if (report)
+                Console.WriteLine($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: {stats.BytesPerFrame:F1} B/frame " +
+                                  $"({stats.AllocatingFrames} of {stats.Frames} frames allocated; target 0), mean {stats.Mean:F3} ms, p99 {stats.P99:F3} ms");
+        }
+        StageBench.Shutdown();
+    }
+}
