@@ -30,6 +30,14 @@ public sealed class Autoplay : Component
 
     static Dictionary<Type, IStageScript>? scripts;
 
+    /// <summary>
+    /// The scripts' own random source (where to aim, which ball first), apart from the game's: a run with the autoplay
+    /// then draws from the game's source exactly what the replay of its input, with no autoplay, draws.
+    /// </summary>
+    public static SeededRandom Random { get; private set; } = new(RandomSeed);
+
+    const int RandomSeed = 0x51DE;
+
     /// <summary>Puts an autoplay into the scene, driving the world's pointer from now on.</summary>
     public static Autoplay Start(int levelsToPlay = 0)
     {
@@ -37,6 +45,7 @@ public sealed class Autoplay : Component
         SceneObject.KeepAcrossLoads(o);
         var bot = o.AddComponent<Autoplay>();
         bot.levelsToPlay = levelsToPlay;
+        Random = new SeededRandom(RandomSeed);
         bot.finger = new Finger(World.Current.InputSource);
         World.Current.InputSource = bot.finger;
         Log.Info("Autoplay: on");

@@ -102,6 +102,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>Step on Jitter's worker threads when at least this many bodies are awake (0 = never).</summary>
     public int MultiThreadThreshold = 160;
 
+    /// <summary>
+    /// Off: every world steps on the calling thread alone, whatever <see cref="MultiThreadThreshold"/> says. Recorded and
+    /// replayed sessions turn it off, since worker threads may solve the contacts in another order on each run.
+    /// </summary>
+    public static bool WorkerThreadsAllowed { get; set; } = true;
+
     /// <summary>Sub-steps used by the last physics step (diagnostics, benchmarks).</summary>
     public int LastSubsteps { get; private set; }
 
@@ -405,7 +411,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             anyDampingStale = false;
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
-        bool threads = MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
+        bool threads = WorkerThreadsAllowed && MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
