@@ -20,6 +20,14 @@ public sealed class AppOptions
     public string? Gallery;
     /// <summary>With <see cref="Gallery"/>: open this one board only.</summary>
     public string? Board;
+    /// <summary>Write the session's input to this file when it ends.</summary>
+    public string? RecordPath;
+    /// <summary>Play this recorded input back instead of the mouse.</summary>
+    public string? ReplayPath;
+    /// <summary>With <see cref="Autoplay"/>: play the whole funnel this many times, then stop (0: keep playing).</summary>
+    public int Loops;
+    /// <summary>The game's random seed (otherwise one is picked and logged).</summary>
+    public int? Seed;
     public string? Error;
 
     public const string Usage =
@@ -34,7 +42,11 @@ public sealed class AppOptions
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +
         "  --gallery NAME       open a developer gallery (toolkit) instead of the game\n" +
-        "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)";
+        "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)\n" +
+        "  --record FILE        write the session's input (with its seed and save) to FILE when it ends\n" +
+        "  --replay FILE        play a recorded session back, from the save and seed it started with\n" +
+        "  --loops N            with --autoplay: play the whole funnel N times, then stop\n" +
+        "  --seed N             seed the game's random source with N";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -68,6 +80,26 @@ public sealed class AppOptions
                         else o.Error = "--level needs a whole number, not '" + l + "'";
                     }
                     break;
+                case "--loops":
+                    if (Value(args, ref i, inline, a, o) is { } lp)
+                    {
+                        if (int.TryParse(lp, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Loops = n;
+                        else o.Error = "--loops needs a whole number above 0, not '" + lp + "'";
+                    }
+                    break;
+                case "--seed":
+                    if (Value(args, ref i, inline, a, o) is { } sd)
+                    {
+                        if (int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) o.Seed = n;
+                        else o.Error = "--seed needs a whole number, not '" + sd + "'";
+                    }
+                    break;
+                case "--record":
+                    o.RecordPath = Value(args, ref i, inline, a, o);
+                    break;
+                case "--replay":
+                    o.ReplayPath = Value(args, ref i, inline, a, o);
+                    break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, inline, a, o);
                     break;
@@ -87,6 +119,15 @@ public sealed class AppOptions
         }
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs a window; drop --headless";
+        if (o.Error == null && o.Loops > 0 && !o.Autoplay)
+            o.Error = "--loops counts the autoplay's passes; add --autoplay";
+        if (o.Error == null && o.ReplayPath != null)
+        {
+            if (o.RecordPath != null) o.Error = "--replay and --record cannot be used together";
+            else if (o.Autoplay) o.Error = "--replay plays the recorded input; drop --autoplay";
+            else if (o.Level != null || o.Seed != null || o.Demo || o.Gallery != null)
+                o.Error = "--replay starts where the recording started; drop --level, --seed, --demo and --gallery";
+        }
         return o;
     }
 

@@ -6,11 +6,16 @@ namespace Blushworks.Content.Game;
 /// The game as the app starts it: the spine content, the studio table the stages play on, the screens, the
 /// global scene and the game manager, which loads the selected level of the catalogue behind the main panel.
 /// <c>--level N</c> selects level N (1-based) of the played funnel first; <c>--autoplay</c> lets the game play
-/// itself through the pointer, level after level.
+/// itself through the pointer, level after level (with <c>--loops N</c>, N passes of the whole funnel).
 /// </summary>
 public sealed class GameEntry : IGameEntry
 {
     public string Name => "Blushworks";
+
+    Autoplay.Autoplay? autoplay;
+
+    /// <summary>With <c>--loops</c>: the autoplay has played its passes of the funnel.</summary>
+    public bool Finished => autoplay != null && autoplay.finished;
 
     /// <summary>
     /// While the window opens, on worker threads: registers the content (which also starts the sound synthesis), then
@@ -42,7 +47,7 @@ public sealed class GameEntry : IGameEntry
         using (StartupTrace.Begin("studio set")) StudioSet.Build();
         using (StartupTrace.Begin("screens")) UI.UiScene.Build();
         using (StartupTrace.Begin("global scene and the first level")) GameScene.Build();
-        if (options.Autoplay) Autoplay.Autoplay.Start();
+        if (options.Autoplay) autoplay = Autoplay.Autoplay.Start(options.Loops > 0 ? options.Loops * LevelAssets.GetAmountOfLevels() : 0, LevelAssets.GetAmountOfLevels());
         Autoplay.WindowProbe.StartIfRequested();
     }
 }

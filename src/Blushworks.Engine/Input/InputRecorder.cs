@@ -129,6 +129,23 @@ public sealed class InputRecorder : IInputTap
         return rec;
     }
 
+    /// <summary>Where <see cref="SaveRecentForReport"/> puts its files, under the data folder.</summary>
+    public const string ReportFolder = "bug-reports";
+
+    /// <summary>
+    /// Saves the recent input to a new file in the data folder's <see cref="ReportFolder"/>, named by the date, for a
+    /// bug report to carry. Gives back the file's path, or null when it could not be written (logged).
+    /// </summary>
+    public string? SaveRecentForReport()
+    {
+        // The date only names the file: nothing in the game reads it.
+#pragma warning disable RS0030
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        string path = Path.Combine(Platform.DataFolder, ReportFolder, "input-" + stamp + ".jsonl");
+        return SaveRecent(path) ? path : null;
+    }
+
     /// <summary>Saves <see cref="Recent"/> to <paramref name="path"/> (atomically) and logs where, or why not.</summary>
     public bool SaveRecent(string path)
     {
