@@ -22,6 +22,8 @@ public sealed class SoakLog : ILogSink, IDisposable
     public int Errors { get; private set; }
     public int Exceptions { get; private set; }
     public int Stuck { get; private set; }
+    /// <summary>Levels the autoplay has started (the same level again counts again).</summary>
+    public int LevelsStarted { get; private set; }
     /// <summary>The level the autoplay is on ("" before the first).</summary>
     public string Level { get; private set; } = "";
     /// <summary>Distinct problem lines (shortened) with how often each came, prefixed by their level.</summary>
@@ -38,7 +40,7 @@ public sealed class SoakLog : ILogSink, IDisposable
             if (e.Level == LogLevel.Info)
             {
                 if (e.Message == "PLAYER WON") Won++;
-                else if (e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) Level = e.Message["Autoplay: level ".Length..];
+                else if (e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) { Level = e.Message["Autoplay: level ".Length..]; LevelsStarted++; }
                 return;
             }
             if (e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) && e.Message.Contains(" is not done after ", StringComparison.Ordinal))
