@@ -44,7 +44,7 @@ public static class SessionInput
         if (rec.StartFrame > 0)
             Log.Info("The recording begins at a level start " + rec.StartFrame + " frames into its session; the replay rebuilds that start from the save it had then");
         if (rec.Partial) Log.Warning("The recording has no start point (only its last input was kept): the replay plays the input but cannot be expected to follow the original");
-        if (!rec.SingleThreadedPhysics) Log.Warning("The recording's physics ran on worker threads: where many bodies moved, the replay may part from it");
+        if (!rec.RepeatablePhysics) Log.Warning("The recording's physics was not stepped repeatably (worker threads, contacts in the order found): where bodies touched, the replay may part from it");
         return true;
     }
 

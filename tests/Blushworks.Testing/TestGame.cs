@@ -42,7 +42,7 @@ public static class TestGame
         PlayerData.LoopingLevelIdx = 0;
         PlayerData.LastStartedLoopingLevelIdx = 0;
         // A recorded or replayed run steps physics on one thread; the next test starts as the game does.
-        PhysicsWorld3D.WorkerThreadsAllowed = true;
+        PhysicsWorld3D.Repeatable = false;
         return world;
     }
 

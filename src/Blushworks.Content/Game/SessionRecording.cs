@@ -21,7 +21,7 @@ public static class SessionRecording
             Seed = seed,
             Level = start.Level,
             Autoplay = start.Autoplay,
-            SingleThreadedPhysics = !PhysicsWorld3D.WorkerThreadsAllowed,
+            RepeatablePhysics = PhysicsWorld3D.Repeatable,
             ScreenSize = Input.ScreenSize,
             Preferences = Preferences.HasStore ? Preferences.Store.SnapshotJson() : null,
         };
@@ -34,7 +34,7 @@ public static class SessionRecording
         h.Seed = null;
         h.Level = null; // the save holds the level now
         h.RandomState = RandomX.Snapshot;
-        h.SingleThreadedPhysics = !PhysicsWorld3D.WorkerThreadsAllowed;
+        h.RepeatablePhysics = PhysicsWorld3D.Repeatable;
         h.ScreenSize = Input.ScreenSize;
         h.Preferences = Preferences.HasStore ? Preferences.Store.SnapshotJson() : null;
         return h;
@@ -43,7 +43,7 @@ public static class SessionRecording
     /// <summary>Seeds the session for recording: one seed for the game's random source, physics on one thread.</summary>
     public static void BeginRecorded(int seed)
     {
-        PhysicsWorld3D.WorkerThreadsAllowed = false;
+        PhysicsWorld3D.Repeatable = true;
         RandomX.InitState(seed);
     }
 
@@ -66,7 +66,7 @@ public static class SessionRecording
             if (Preferences.HasStore) Preferences.Store.Dispose();
             Preferences.Store = PreferencesStore.InMemory();
         }
-        PhysicsWorld3D.WorkerThreadsAllowed = false;
+        PhysicsWorld3D.Repeatable = true;
         if (recording.Seed is int seed) RandomX.InitState(seed);
         return true;
     }

@@ -14,7 +14,7 @@ namespace Blushworks.Engine;
 /// <c>"startFrame"</c> (frames of the session before the first recorded one), <c>"seed"</c> (the game's random seed,
 /// set before the scene is built) or <c>"random"</c> (four words of its state, set once it is built: a recording that
 /// starts at a level start), <c>"level"</c> (the 1-based level asked for, if any), <c>"autoplay"</c> (the input came
-/// from the autoplay), <c>"singleThreadedPhysics"</c>, <c>"partial"</c> (true when no start point was left to begin
+/// from the autoplay), <c>"repeatablePhysics"</c>, <c>"partial"</c> (true when no start point was left to begin
 /// from: the input alone, which a replay cannot be expected to follow), <c>"screen"</c> ([width, height] in pixels)
 /// and <c>"preferences"</c> (the whole save at the start, in the save file's own format).</item>
 /// <item>Then one line a frame: <c>"x"</c>, <c>"y"</c> (pointer pixels, origin bottom-left), and only where they say
@@ -39,7 +39,7 @@ public sealed class InputRecording
     public SeededRandom.State? RandomState;
     public int? Level;
     public bool Autoplay;
-    public bool SingleThreadedPhysics = true;
+    public bool RepeatablePhysics = true;
     public bool Partial;
     public Vector2 ScreenSize = new(540, 960);
     /// <summary>The save at the start, in the save file's format; null when none was taken.</summary>
@@ -122,7 +122,7 @@ public sealed class InputRecording
         }
         if (Level is int level) w.WriteNumber("level", level);
         w.WriteBoolean("autoplay", Autoplay);
-        w.WriteBoolean("singleThreadedPhysics", SingleThreadedPhysics);
+        w.WriteBoolean("repeatablePhysics", RepeatablePhysics);
         if (Partial) w.WriteBoolean("partial", true);
         w.WriteStartArray("screen");
         w.WriteNumberValue(ScreenSize.X); w.WriteNumberValue(ScreenSize.Y);
@@ -249,7 +249,7 @@ public sealed class InputRecording
         }
         if (o.TryGetProperty("level", out var level)) rec.Level = level.GetInt32();
         rec.Autoplay = Bool(o, "autoplay");
-        rec.SingleThreadedPhysics = !o.TryGetProperty("singleThreadedPhysics", out var stp) || stp.GetBoolean();
+        rec.RepeatablePhysics = !o.TryGetProperty("repeatablePhysics", out var stp) || stp.GetBoolean();
         rec.Partial = Bool(o, "partial");
         if (o.TryGetProperty("screen", out var s))
         {

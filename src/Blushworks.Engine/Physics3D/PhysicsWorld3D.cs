@@ -103,10 +103,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     public int MultiThreadThreshold = 160;
 
     /// <summary>
-    /// Off: every world steps on the calling thread alone, whatever <see cref="MultiThreadThreshold"/> says. Recorded and
-    /// replayed sessions turn it off, since worker threads may solve the contacts in another order on each run.
+    /// On: every world steps the same way on every run from the same start, as recorded and replayed sessions need: on
+    /// the calling thread alone (whatever <see cref="MultiThreadThreshold"/> says) and with the library's repeatable
+    /// solver, which orders contacts by the bodies' creation rather than by how they were found (the broad phase
+    /// widens its boxes by a random amount, so the order it finds pairs in differs from run to run). Slower.
     /// </summary>
-    public static bool WorkerThreadsAllowed { get; set; } = true;
+    public static bool Repeatable { get; set; }
 
     /// <summary>Sub-steps used by the last physics step (diagnostics, benchmarks).</summary>
     public int LastSubsteps { get; private set; }
@@ -411,7 +413,9 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             anyDampingStale = false;
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
-        bool threads = WorkerThreadsAllowed && MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
+        bool threads = !Repeatable && MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
+        var mode = Repeatable ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        if (jw.SolveMode != mode) jw.SolveMode = mode;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
