@@ -11,6 +11,7 @@ namespace Blushworks.Bench;
 /// process's memory after the level in the first and the last pass, and the slowest frame (in the first pass, which
 /// builds and compiles everything for the first time, and in the later ones). Then the targets: no errors or
 /// exceptions, memory after the last pass within 5 % of memory after the first, no level's slowest frame over 16 ms.
+/// <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -32,6 +33,8 @@ public sealed class SoakBench : IBenchmark
         public int Errors, Exceptions;
         public long HeapFirst, HeapLast, MemoryFirst, MemoryLast;
         public double SlowestFirst, SlowestLater;
+        /// <summary>Which frame of the level (1 = the first after it started) was the slowest of the later passes.</summary>
+        public long SlowestLaterFrame;
     }
 
     /// <summary>The soak's figures, for the benchmark report: worst level's slowest later frame, memory growth, errors.</summary>
@@ -42,10 +45,12 @@ public sealed class SoakBench : IBenchmark
         int passes = 10;
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--passes" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) passes = n;
-        Measure(passes, print: true);
+        bool repeatable = args.Contains("--repeatable");
+        Measure(passes, print: true, repeatable);
     }
 
-    public static Result Measure(int passes, bool print)
+    /// <param name="repeatable">Step physics as recorded sessions do (one thread, the repeatable solver), to see what it costs.</param>
+    public static Result Measure(int passes, bool print, bool repeatable = false)
     {
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
         bool console = Log.ConsoleEnabled;
@@ -60,6 +65,7 @@ public sealed class SoakBench : IBenchmark
             Platform.UseHeadlessServices();
             Preferences.Store = new PreferencesStore(data);
             RandomX.InitState(1);
+            PhysicsWorld3D.Repeatable = repeatable;
             var entry = new Blushworks.Content.Game.GameEntry();
             entry.Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data, passes));
             var bot = World.Current.FindFirst<Autoplay>()!;
@@ -73,6 +79,7 @@ public sealed class SoakBench : IBenchmark
             int errors = 0, exceptions = 0, started = 0;
             long frames = 0;
             double slowest = 0;
+            long slowestFrame = 0;
             while (true)
             {
                 bool finished = entry.Finished;
@@ -87,7 +94,7 @@ public sealed class SoakBench : IBenchmark
                     row.Frames += frames; row.Passes++;
                     row.Errors += soak.Errors - errors; row.Exceptions += soak.Exceptions - exceptions;
                     if (pass == 1) { row.HeapFirst = heap; row.MemoryFirst = memory; row.SlowestFirst = Math.Max(row.SlowestFirst, slowest); }
-                    else row.SlowestLater = Math.Max(row.SlowestLater, slowest);
+                    else if (slowest > row.SlowestLater) { row.SlowestLater = slowest; row.SlowestLaterFrame = slowestFrame; }
                     row.HeapLast = heap; row.MemoryLast = memory;
                     if (soak.Won % perPass == 0)
                     {
@@ -103,13 +110,13 @@ public sealed class SoakBench : IBenchmark
                     level = soak.Level;
                     started = soak.LevelsStarted;
                     errors = soak.Errors; exceptions = soak.Exceptions;
-                    frames = 0; slowest = 0;
+                    frames = 0; slowest = 0; slowestFrame = 0;
                 }
                 frameClock.Restart();
                 world.Frame(Dt);
                 double ms = frameClock.Elapsed.TotalMilliseconds;
                 frames++;
-                slowest = Math.Max(slowest, ms);
+                if (ms > slowest) { slowest = ms; slowestFrame = frames; }
                 if (frames > FramesPerLevelLimit) { Console.WriteLine($"soak: level {level} not won in {FramesPerLevelLimit} frames; stopping"); break; }
             }
             clock.Stop();
@@ -123,9 +130,9 @@ public sealed class SoakBench : IBenchmark
             if (!print) return result;
 
             Console.WriteLine($"soak: {soak.Won} levels won in {passes} passes of {perPass} in {clock.Elapsed.TotalSeconds:F0} s; {soak.Summary()}");
-            Console.WriteLine($"{"level",-24} {"frames/pass",11} {"errors",6} {"exceptions",10} {"heap pass 1 → last",20} {"process pass 1 → last",22} {"slowest ms pass 1",17} {"later",7}");
+            Console.WriteLine($"{"level",-24} {"frames/pass",11} {"errors",6} {"exceptions",10} {"heap pass 1 → last",20} {"process pass 1 → last",22} {"slowest ms pass 1",17} {"later",7} {"at frame",8}");
             foreach (var r in ordered)
-                Console.WriteLine($"{r.Name,-24} {r.Frames / Math.Max(1, r.Passes),11} {r.Errors,6} {r.Exceptions,10} {Mb(r.HeapFirst) + " → " + Mb(r.HeapLast),20} {Mb(r.MemoryFirst) + " → " + Mb(r.MemoryLast),22} {r.SlowestFirst,17:F1} {(passes > 1 ? r.SlowestLater.ToString("F1", CultureInfo.InvariantCulture) : "-"),7}");
+                Console.WriteLine($"{r.Name,-24} {r.Frames / Math.Max(1, r.Passes),11} {r.Errors,6} {r.Exceptions,10} {Mb(r.HeapFirst) + " → " + Mb(r.HeapLast),20} {Mb(r.MemoryFirst) + " → " + Mb(r.MemoryLast),22} {r.SlowestFirst,17:F1} {(passes > 1 ? r.SlowestLater.ToString("F1", CultureInfo.InvariantCulture) : "-"),7} {(passes > 1 ? r.SlowestLaterFrame.ToString(CultureInfo.InvariantCulture) : "-"),8}");
             foreach (var (line, count) in soak.Problems.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {line}");
             Console.WriteLine("soak targets:");
             Console.WriteLine($"  errors and exceptions over {passes} passes: target 0, measured {soak.Errors} errors, {soak.Exceptions} exceptions, {soak.Stuck} stuck stages {Verdict(soak.Errors + soak.Stuck == 0)}");
@@ -141,6 +148,7 @@ public sealed class SoakBench : IBenchmark
         finally
         {
             Log.ConsoleEnabled = console;
+            PhysicsWorld3D.Repeatable = false;
             if (Preferences.HasStore) Preferences.Store.Dispose();
             World.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }

@@ -135,6 +135,26 @@ public sealed class InputRecordingTests
     }
 
     [Fact]
+    public void A_bug_report_file_lands_in_the_data_folder_and_reads_back_as_a_replay()
+    {
+        using var temp = new TempFolder();
+        string before = Platform.DataFolder;
+        Platform.DataFolder = temp.Path;
+        try
+        {
+            var (world, input, recorder) = Rig(capacity: 64);
+            for (int i = 0; i < 10; i++) { input.Position = new Vector2(i, 0); world.Frame(1f / 60f); }
+            string? path = recorder.SaveRecentForReport();
+            Assert.NotNull(path);
+            Assert.StartsWith(Path.Combine(temp.Path, InputRecorder.ReportFolder), path);
+            var back = InputRecording.TryRead(path!, out string error);
+            Assert.True(back != null, error);
+            Assert.Equal((9, 10), (back!.Seed, back.Frames.Count));
+        }
+        finally { Platform.DataFolder = before; }
+    }
+
+    [Fact]
     public void Recording_a_frame_allocates_nothing()
     {
         var (world, input, recorder) = Rig(capacity: 64);
