@@ -67,32 +67,16 @@ public sealed class AppOptions
                 case "--bench": o.Bench = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--frames":
-                    if (Value(args, ref i, inline, a, o) is { } f)
-                    {
-                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
-                        else o.Error = "--frames needs a whole number above 0, not '" + f + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o, aboveZero: true) is int frames) o.Frames = frames;
                     break;
                 case "--level":
-                    if (Value(args, ref i, inline, a, o) is { } l)
-                    {
-                        if (int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) o.Level = n;
-                        else o.Error = "--level needs a whole number, not '" + l + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o) is int level) o.Level = level;
                     break;
                 case "--loops":
-                    if (Value(args, ref i, inline, a, o) is { } lp)
-                    {
-                        if (int.TryParse(lp, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Loops = n;
-                        else o.Error = "--loops needs a whole number above 0, not '" + lp + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o, aboveZero: true) is int loops) o.Loops = loops;
                     break;
                 case "--seed":
-                    if (Value(args, ref i, inline, a, o) is { } sd)
-                    {
-                        if (int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) o.Seed = n;
-                        else o.Error = "--seed needs a whole number, not '" + sd + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o, signed: true) is int seed) o.Seed = seed;
                     break;
                 case "--record":
                     o.RecordPath = Value(args, ref i, inline, a, o);
@@ -129,6 +113,16 @@ public sealed class AppOptions
                 o.Error = "--replay starts where the recording started; drop --level, --seed, --demo and --gallery";
         }
         return o;
+    }
+
+    /// <summary>The flag's value as a whole number; null (with <see cref="Error"/> set) when it is missing or not one.</summary>
+    static int? Number(IReadOnlyList<string> args, ref int i, string? inline, string flag, AppOptions o, bool aboveZero = false, bool signed = false)
+    {
+        if (Value(args, ref i, inline, flag, o) is not { } text) return null;
+        var styles = signed ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (int.TryParse(text, styles, CultureInfo.InvariantCulture, out int n) && (!aboveZero || n > 0)) return n;
+        o.Error = flag + " needs a whole number" + (aboveZero ? " above 0" : "") + ", not '" + text + "'";
+        return null;
     }
 
     static string? Value(IReadOnlyList<string> args, ref int i, string? inline, string flag, AppOptions o)
