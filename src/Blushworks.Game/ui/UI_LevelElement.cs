@@ -1,7 +1,8 @@
 using System.Globalization;
 
 /// <summary>
-/// A level button: shows the level's place in the funnel (index + 1), marks the level the player would play next
+/// A level button: shows the number the level goes by in the player's round (its place in the funnel, plus the
+/// funnel's length for every round already won; see <see cref="LevelProgress"/>), marks the level the player would play next
 /// with <see cref="currentLevelColor"/> and the levels already done with <see cref="doneColor"/> and
 /// <see cref="doneMark"/> (<see cref="LevelProgress.IsDone(int)"/>); a level that cannot be played is greyed and
 /// cannot be chosen. Every level can be chosen, done or not.
@@ -27,7 +28,9 @@ public class UI_LevelElement : UI_LevelElementBase
     public override void Setup(int levelIdx, Action onClicked)
     {
         this.levelIdx = levelIdx;
-        if (btnText != null) btnText.Text = (levelIdx + 1).ToString(CultureInfo.InvariantCulture);
+        // The number this level will be called when picked: its place, in the round the player is in.
+        if (btnText != null)
+            btnText.Text = LevelProgress.LevelNumber(levelIdx, PlayerData.LoopingLevelIdx, LevelAssets.GetAmountOfLevels()).ToString(CultureInfo.InvariantCulture);
         bool current = levelIdx == PlayerData.SelectedLevelIdx;
         bool done = !current && LevelProgress.IsDone(levelIdx);
         if (background != null) background.Color = current ? currentLevelColor : done ? doneColor : normalColor;

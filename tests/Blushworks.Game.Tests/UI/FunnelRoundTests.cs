@@ -37,6 +37,7 @@ public class FunnelRoundTests
         var select = Screens.Controller.GetPanel<UI_LevelSelect>()!;
         Assert.Equal(new[] { true, true, false }, select.levels.Select(l => l.doneMark!.ActiveSelf));
         Assert.Equal(select.levels[2].currentLevelColor, select.levels[2].background!.Color);
+        Assert.Equal(new[] { "1", "2", "3" }, select.levels.Select(l => l.btnText!.Text));
         Assert.Equal(select.levels[0].doneColor, select.levels[0].background!.Color);
         play.PressKey(Key.Escape);
         Screens.Settle();
@@ -53,8 +54,9 @@ public class FunnelRoundTests
 
         play.Tap("LevelSelectButton");
         Screens.Settle();
-        // The current tile is the first again; the other two stay done.
+        // The current tile is the first again, the other two stay done, and the tiles go by this round's numbers.
         Assert.Equal(new[] { false, true, true }, select.levels.Select(l => l.doneMark!.ActiveSelf));
+        Assert.Equal(new[] { "4", "5", "6" }, select.levels.Select(l => l.btnText!.Text));
         Assert.Equal(select.levels[0].currentLevelColor, select.levels[0].background!.Color);
         play.Tap("LevelButton_2");
         Screens.Settle();
