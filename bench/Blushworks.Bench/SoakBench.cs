@@ -67,7 +67,7 @@ public sealed class SoakBench : IBenchmark
             RandomX.InitState(1);
             PhysicsWorld3D.Repeatable = repeatable;
             var entry = new Blushworks.Content.Game.GameEntry();
-            entry.Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data, passes));
+            entry.Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data, Loops: passes));
             var bot = World.Current.FindFirst<Autoplay>()!;
             int perPass = Math.Max(1, bot.levelsPerPass);
             var world = World.Current;

@@ -58,7 +58,7 @@ public static class Program
         PrepareInBackground(options);
         var start = SessionInput.Replay is { } replay
             ? SessionRecording.StartOptions(replay, options.Headless, Platform.DataFolder)
-            : new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder, options.Loops);
+            : new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder, options.Funnel, options.Loops);
         SessionInput.Begin(options, start);
         using var soak = options.Loops > 0 ? new SoakLog() : null;
         try

@@ -28,7 +28,8 @@ public interface IGameEntry
 }
 
 /// <summary>
-/// The flags an entry may care about. <see cref="Level"/>, <see cref="Autoplay"/> and <see cref="Loops"/> (passes of
-/// the whole funnel the autoplay plays; 0 for no end) are the game's; <see cref="Bench"/> is the host's (it logs the frame rate).
+/// The flags an entry may care about. <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="Funnel"/> and
+/// <see cref="Loops"/> (passes of the whole funnel the autoplay plays; 0 for no end) are the game's; <see cref="Bench"/>
+/// is the host's (it logs the frame rate).
 /// </summary>
-public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir, int Loops = 0);
+public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir, string? Funnel = null, int Loops = 0);

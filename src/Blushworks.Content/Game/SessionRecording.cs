@@ -20,6 +20,7 @@ public static class SessionRecording
             FrameTime = 1f / 60f,
             Seed = seed,
             Level = start.Level,
+            Funnel = start.Funnel,
             Autoplay = start.Autoplay,
             RepeatablePhysics = PhysicsWorld3D.Repeatable,
             ScreenSize = Input.ScreenSize,
@@ -79,5 +80,5 @@ public static class SessionRecording
 
     /// <summary>The start options a replay runs with: the recording's level, never the autoplay (the input is the recording's).</summary>
     public static GameStartOptions StartOptions(InputRecording recording, bool headless, string dataDir) =>
-        new(headless, recording.Level, false, false, dataDir);
+        new(headless, recording.Level, false, false, dataDir, recording.Funnel);
 }

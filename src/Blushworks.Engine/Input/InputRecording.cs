@@ -13,7 +13,8 @@ namespace Blushworks.Engine;
 /// <c>"frameTime"</c> (the usual frame's real seconds; 1/60 headless), <c>"frames"</c> (how many frame lines follow),
 /// <c>"startFrame"</c> (frames of the session before the first recorded one), <c>"seed"</c> (the game's random seed,
 /// set before the scene is built) or <c>"random"</c> (four words of its state, set once it is built: a recording that
-/// starts at a level start), <c>"level"</c> (the 1-based level asked for, if any), <c>"autoplay"</c> (the input came
+/// starts at a level start), <c>"level"</c> (the 1-based level asked for, if any), <c>"funnel"</c> (another funnel than the catalogue's own),
+/// <c>"autoplay"</c> (the input came
 /// from the autoplay), <c>"repeatablePhysics"</c>, <c>"partial"</c> (true when no start point was left to begin
 /// from: the input alone, which a replay cannot be expected to follow), <c>"screen"</c> ([width, height] in pixels)
 /// and <c>"preferences"</c> (the whole save at the start, in the save file's own format).</item>
@@ -38,6 +39,8 @@ public sealed class InputRecording
     public int? Seed;
     public SeededRandom.State? RandomState;
     public int? Level;
+    /// <summary>The funnel played when not the catalogue's own (a session that saves nothing).</summary>
+    public string? Funnel;
     public bool Autoplay;
     public bool RepeatablePhysics = true;
     public bool Partial;
@@ -121,6 +124,7 @@ public sealed class InputRecording
             w.WriteEndArray();
         }
         if (Level is int level) w.WriteNumber("level", level);
+        if (Funnel != null) w.WriteString("funnel", Funnel);
         w.WriteBoolean("autoplay", Autoplay);
         w.WriteBoolean("repeatablePhysics", RepeatablePhysics);
         if (Partial) w.WriteBoolean("partial", true);
@@ -248,6 +252,7 @@ public sealed class InputRecording
             rec.RandomState = new SeededRandom.State(r[0].GetUInt32(), r[1].GetUInt32(), r[2].GetUInt32(), r[3].GetUInt32());
         }
         if (o.TryGetProperty("level", out var level)) rec.Level = level.GetInt32();
+        rec.Funnel = Str(o, "funnel");
         rec.Autoplay = Bool(o, "autoplay");
         rec.RepeatablePhysics = !o.TryGetProperty("repeatablePhysics", out var stp) || stp.GetBoolean();
         rec.Partial = Bool(o, "partial");
