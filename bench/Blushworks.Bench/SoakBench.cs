@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Globalization;
+using Blushworks.Content.Autoplay;
 
 namespace Blushworks.Bench;
 
 /// <summary>
-/// The main funnel played by the autoplay, headless and unpaced, for <c>--levels N</c> levels (default 200), in a
-/// scratch data folder saved as the game saves. Prints levels won, stuck levels (a stage not done after 90 s of game
-/// time), the error lines other than the funnel's makeover-progress diagnostic, and the managed heap and working set
-/// at the start and the end (so a leak across thousands of level loads shows). <c>--seed S</c> seeds the shared random
-/// source, so soaks run side by side play different games; <c>--minutes M</c> stops after the first win past M minutes. A sorting or
-/// crush stage found stuck prints what holds it.
+/// The whole main funnel played by the autoplay <c>--passes N</c> times (default 10), headless and unpaced, in a
+/// scratch data folder saved as the game saves; whatever levels the funnel holds, in its order. Prints one row per
+/// level: frames a pass, error lines (other than the game's own diagnostics) and exceptions, the managed heap and the
+/// process's memory after the level in the first and the last pass, and the slowest frame (in the first pass, which
+/// builds and compiles everything for the first time, and in the later ones). Then the targets: no errors or
+/// exceptions, memory after the last pass within 5 % of memory after the first, no level's slowest frame over 16 ms.
+/// <c>--seed S</c> seeds the random source; a stuck stage prints what holds it. <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -18,94 +21,162 @@ public sealed class SoakBench : IBenchmark
     const float Dt = 1f / 60f;
     // A generous bound on the frames one level may take before the run is called off as hung.
     const int FramesPerLevelLimit = 60 * 60 * 10;
+    const double SlowFrameTargetMs = 16.0;
+    const double MemoryGrowthTarget = 0.05;
 
-    sealed class Counter : ILogSink
+    sealed class LevelRow
     {
-        public int won, stuck, errors;
-        public string level = "";
-        public readonly Dictionary<string, int> errorTexts = new();
-        public readonly Dictionary<string, int> stuckTexts = new();
-        public void Write(in LogEntry e)
-        {
-            if (e.Level == LogLevel.Info && e.Message == "PLAYER WON") won++;
-            else if (e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) && e.Message.Contains(" is not done after "))
-            {
-                stuck++;
-                string key = level + ": " + e.Message;
-                stuckTexts[key] = stuckTexts.GetValueOrDefault(key) + 1;
-                // What holds the stage, printed as it is found stuck.
-                Console.WriteLine($"soak: stuck: {key} (game time {GameTime.Time:F0} s)");
-                var crush = Level.current?.GetGameplayController<MakeupBreaking>();
-                if (e.Message.Contains(nameof(MakeupBreaking)) && crush?.mcc != null) CrushDiagnosis.Print(crush.mcc);
-                var sorting = Level.current?.GetGameplayController<PowderBallDragging>();
-                if (e.Message.Contains(nameof(PowderBallDragging)) && sorting != null) SortingDiagnosis.Print(sorting);
-            }
-            else if (e.Level == LogLevel.Info && e.Message.StartsWith("Autoplay: level ", StringComparison.Ordinal)) level = e.Message["Autoplay: level ".Length..];
-            else if (e.Level == LogLevel.Error && !e.Message.StartsWith("Apply makeup progress:", StringComparison.Ordinal))
-            {
-                errors++;
-                string key = e.Message.Length > 120 ? e.Message[..120] : e.Message;
-                errorTexts[key] = errorTexts.GetValueOrDefault(key) + 1;
-            }
-        }
+        public string Name = "";
+        public int Order;
+        public long Frames;
+        public int Passes;
+        public int Errors, Exceptions;
+        public long HeapFirst, HeapLast, MemoryFirst, MemoryLast;
+        public double SlowestFirst, SlowestLater;
+        /// <summary>Which frame of the level (1 = the first after it started) was the slowest of the later passes.</summary>
+        public long SlowestLaterFrame;
     }
+
+    /// <summary>The soak's figures, for the benchmark report: worst level's slowest later frame, memory growth, errors.</summary>
+    public sealed record Result(int Passes, int Levels, int Errors, int Exceptions, int Stuck, double HeapGrowth, double MemoryGrowth, double SlowestMs, string SlowestLevel);
 
     public void Run(string[] args)
     {
-        int levels = 200, seed = -1;
-        double minutes = 0;
+        int passes = 10;
         for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--levels" && int.TryParse(args[i + 1], out int n) && n > 0) levels = n;
-            if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s) && s >= 0) seed = s;
-            if (args[i] == "--minutes" && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0) minutes = m;
-        }
+            if (args[i] == "--passes" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) passes = n;
+        int seed = 1;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--seed" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int s)) seed = s;
+        bool repeatable = args.Contains("--repeatable");
+        Measure(passes, print: true, repeatable, seed);
+    }
 
+    /// <summary>Prints what holds a stage the autoplay found stuck, as it is found.</summary>
+    sealed class StuckPrinter : ILogSink
+    {
+        public void Write(in LogEntry e)
+        {
+            if (e.Level != LogLevel.Warning || !e.Message.StartsWith("Autoplay: ", StringComparison.Ordinal) || !e.Message.Contains(" is not done after ", StringComparison.Ordinal)) return;
+            Console.WriteLine($"soak: stuck: {e.Message} (game time {GameTime.Time:F0} s)");
+            var crush = Level.current?.GetGameplayController<MakeupBreaking>();
+            if (e.Message.Contains(nameof(MakeupBreaking), StringComparison.Ordinal) && crush?.mcc != null) CrushDiagnosis.Print(crush.mcc);
+            var sorting = Level.current?.GetGameplayController<PowderBallDragging>();
+            if (e.Message.Contains(nameof(PowderBallDragging), StringComparison.Ordinal) && sorting != null) SortingDiagnosis.Print(sorting);
+        }
+    }
+
+    /// <param name="repeatable">Step physics as recorded sessions do (one thread, the repeatable solver), to see what it costs.</param>
+    /// <param name="seed">Seeds the shared random source, so soaks run side by side play different games.</param>
+    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1)
+    {
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
-        var counter = new Counter();
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.AddSink(counter);
+        using var soak = new SoakLog();
+        var stuckPrinter = new StuckPrinter();
+        if (print) Log.AddSink(stuckPrinter);
+        var rows = new Dictionary<string, LevelRow>(StringComparer.Ordinal);
+        var process = Process.GetCurrentProcess();
         try
         {
             World.Reset();
             Platform.DataFolder = data;
             Platform.UseHeadlessServices();
             Preferences.Store = new PreferencesStore(data);
-            if (seed >= 0) RandomX.InitState(seed);
-            new Blushworks.Content.Game.GameEntry().Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data));
+            RandomX.InitState(seed);
+            PhysicsWorld3D.Repeatable = repeatable;
+            var entry = new Blushworks.Content.Game.GameEntry();
+            entry.Start(new Blushworks.Content.GameStartOptions(true, null, true, false, data, Loops: passes));
+            var bot = World.Current.FindFirst<Autoplay>()!;
+            int perPass = Math.Max(1, bot.levelsPerPass);
             var world = World.Current;
-            world.RunFrames(600, Dt); // the first level under way: JIT and first loads out of the figures
-            long heap0 = GC.GetTotalMemory(true), ws0 = Process.GetCurrentProcess().WorkingSet64;
-            int won0 = counter.won;
             var clock = Stopwatch.StartNew();
+            var frameClock = new Stopwatch();
+            long heapPass1 = 0, memoryPass1 = 0, heapEnd = 0, memoryEnd = 0;
+
+            string level = "";
+            int errors = 0, exceptions = 0, started = 0;
             long frames = 0;
-            int lastWon = counter.won, sinceWin = 0;
-            while (counter.won - won0 < levels)
+            double slowest = 0;
+            long slowestFrame = 0;
+            while (true)
             {
+                bool finished = entry.Finished;
+                if (level.Length > 0 && (finished || soak.LevelsStarted != started))
+                {
+                    // The autoplay has won the level and moved on (or played its last): the level's row takes its figures.
+                    int pass = (soak.Won - 1) / perPass + 1;
+                    var row = rows.TryGetValue(level, out var r) ? r : rows[level] = new LevelRow { Name = level, Order = rows.Count };
+                    long heap = GC.GetTotalMemory(true);
+                    process.Refresh();
+                    long memory = process.WorkingSet64;
+                    row.Frames += frames; row.Passes++;
+                    row.Errors += soak.Errors - errors; row.Exceptions += soak.Exceptions - exceptions;
+                    if (pass == 1) { row.HeapFirst = heap; row.MemoryFirst = memory; row.SlowestFirst = Math.Max(row.SlowestFirst, slowest); }
+                    else if (slowest > row.SlowestLater) { row.SlowestLater = slowest; row.SlowestLaterFrame = slowestFrame; }
+                    row.HeapLast = heap; row.MemoryLast = memory;
+                    if (soak.Won % perPass == 0)
+                    {
+                        if (soak.Won == perPass) { heapPass1 = heap; memoryPass1 = memory; }
+                        heapEnd = heap; memoryEnd = memory;
+                        if (print) Console.WriteLine($"soak: pass {soak.Won / perPass} of {passes} done after {clock.Elapsed.TotalSeconds:F0} s; heap {Mb(heap)}, process {Mb(memory)}");
+                    }
+                    level = "";
+                }
+                if (finished) break;
+                if (level.Length == 0 && soak.Level.Length > 0)
+                {
+                    level = soak.Level;
+                    started = soak.LevelsStarted;
+                    errors = soak.Errors; exceptions = soak.Exceptions;
+                    frames = 0; slowest = 0; slowestFrame = 0;
+                }
+                frameClock.Restart();
                 world.Frame(Dt);
+                double ms = frameClock.Elapsed.TotalMilliseconds;
                 frames++;
-                if (counter.won != lastWon) { lastWon = counter.won; sinceWin = 0; }
-                else if (++sinceWin > FramesPerLevelLimit) { Console.WriteLine($"soak: no level won in {FramesPerLevelLimit} frames; stopping"); break; }
-                if (minutes > 0 && sinceWin == 0 && clock.Elapsed.TotalMinutes >= minutes) { Console.WriteLine($"soak: {minutes} minutes are up; stopping"); break; }
-                if ((counter.won - won0) % 250 == 0 && sinceWin == 0 && counter.won > won0)
-                    Console.WriteLine($"soak: {counter.won - won0} levels, {clock.Elapsed.TotalSeconds:F0} s, stuck {counter.stuck}, errors {counter.errors}, heap {GC.GetTotalMemory(false) >> 20} MB");
+                if (ms > slowest) { slowest = ms; slowestFrame = frames; }
+                if (frames > FramesPerLevelLimit) { Console.WriteLine($"soak: level {level} not won in {FramesPerLevelLimit} frames; stopping"); break; }
             }
             clock.Stop();
-            long heap1 = GC.GetTotalMemory(true), ws1 = Process.GetCurrentProcess().WorkingSet64;
-            Console.WriteLine($"soak: {counter.won - won0} levels won of {levels} in {clock.Elapsed.TotalSeconds:F0} s ({frames} frames, {frames * Dt / Math.Max(1, counter.won - won0):F1} s of game time a level)");
-            Console.WriteLine($"soak: stuck levels {counter.stuck}; errors other than the makeover diagnostic {counter.errors}");
-            foreach (var (text, count) in counter.stuckTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   stuck {count} x {text}");
-            foreach (var (text, count) in counter.errorTexts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {text}");
-            Console.WriteLine($"soak: managed heap {heap0 >> 20} MB at the start, {heap1 >> 20} MB at the end; working set {ws0 >> 20} MB -> {ws1 >> 20} MB");
+
+            var ordered = rows.Values.OrderBy(r => r.Order).ToList();
+            var worst = ordered.Count == 0 ? null : ordered.MaxBy(r => passes > 1 ? r.SlowestLater : r.SlowestFirst);
+            double worstMs = worst == null ? 0 : passes > 1 ? worst.SlowestLater : worst.SlowestFirst;
+            var result = new Result(soak.Won / perPass, perPass, soak.Errors, soak.Exceptions, soak.Stuck,
+                heapPass1 > 0 ? (double)(heapEnd - heapPass1) / heapPass1 : 0, memoryPass1 > 0 ? (double)(memoryEnd - memoryPass1) / memoryPass1 : 0,
+                worstMs, worst?.Name ?? "");
+            if (!print) return result;
+
+            Console.WriteLine($"soak: {soak.Won} levels won in {passes} passes of {perPass} in {clock.Elapsed.TotalSeconds:F0} s; {soak.Summary()}");
+            Console.WriteLine($"{"level",-24} {"frames/pass",11} {"errors",6} {"exceptions",10} {"heap pass 1 → last",20} {"process pass 1 → last",22} {"slowest ms pass 1",17} {"later",7} {"at frame",8}");
+            foreach (var r in ordered)
+                Console.WriteLine($"{r.Name,-24} {r.Frames / Math.Max(1, r.Passes),11} {r.Errors,6} {r.Exceptions,10} {Mb(r.HeapFirst) + " → " + Mb(r.HeapLast),20} {Mb(r.MemoryFirst) + " → " + Mb(r.MemoryLast),22} {r.SlowestFirst,17:F1} {(passes > 1 ? r.SlowestLater.ToString("F1", CultureInfo.InvariantCulture) : "-"),7} {(passes > 1 ? r.SlowestLaterFrame.ToString(CultureInfo.InvariantCulture) : "-"),8}");
+            foreach (var (line, count) in soak.Problems.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {line}");
+            Console.WriteLine("soak targets:");
+            Console.WriteLine($"  errors and exceptions over {passes} passes: target 0, measured {soak.Errors} errors, {soak.Exceptions} exceptions, {soak.Stuck} stuck stages {Verdict(soak.Errors + soak.Stuck == 0)}");
+            Console.WriteLine($"  memory after pass {passes} against pass 1: target within {MemoryGrowthTarget:P0}; managed heap {Mb(heapPass1)} → {Mb(heapEnd)} ({result.HeapGrowth:+0.0%;-0.0%}), process {Mb(memoryPass1)} → {Mb(memoryEnd)} ({result.MemoryGrowth:+0.0%;-0.0%}) {Verdict(result.HeapGrowth <= MemoryGrowthTarget && result.MemoryGrowth <= MemoryGrowthTarget)}");
+            Console.WriteLine($"  slowest frame of any level{(passes > 1 ? " after pass 1" : "")}: target {SlowFrameTargetMs} ms, measured {worstMs:F1} ms ({worst?.Name}) {Verdict(worstMs <= SlowFrameTargetMs)}");
+            if (passes > 1 && ordered.Count > 0)
+            {
+                var first = ordered.MaxBy(r => r.SlowestFirst)!;
+                Console.WriteLine($"  (pass 1, building and compiling each stage the first time: {first.SlowestFirst:F1} ms in {first.Name})");
+            }
+            return result;
         }
         finally
         {
-            Log.RemoveSink(counter);
             Log.ConsoleEnabled = console;
+            Log.RemoveSink(stuckPrinter);
+            PhysicsWorld3D.Repeatable = false;
             if (Preferences.HasStore) Preferences.Store.Dispose();
             World.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    static string Verdict(bool met) => met ? "(met)" : "(NOT met)";
+
+    static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MB";
 }

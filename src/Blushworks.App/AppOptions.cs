@@ -22,6 +22,14 @@ public sealed class AppOptions
     public string? Gallery;
     /// <summary>With <see cref="Gallery"/>: open this one board only.</summary>
     public string? Board;
+    /// <summary>Write the session's input to this file when it ends.</summary>
+    public string? RecordPath;
+    /// <summary>Play this recorded input back instead of the mouse.</summary>
+    public string? ReplayPath;
+    /// <summary>With <see cref="Autoplay"/>: play the whole funnel this many times, then stop (0: keep playing).</summary>
+    public int Loops;
+    /// <summary>The game's random seed (otherwise one is picked and logged).</summary>
+    public int? Seed;
     public string? Error;
 
     public const string Usage =
@@ -37,7 +45,11 @@ public sealed class AppOptions
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +
         "  --gallery NAME       open a developer scene instead of the game: toolkit (the toolkit gallery) or voronoi (the powder picture toy)\n" +
-        "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)";
+        "  --board NAME         with --gallery: open this board only (with --autoplay: play only this board)\n" +
+        "  --record FILE        write the session's input (with its seed and save) to FILE when it ends\n" +
+        "  --replay FILE        play a recorded session back, from the save and seed it started with\n" +
+        "  --loops N            with --autoplay: play the whole funnel N times, then stop\n" +
+        "  --seed N             seed the game's random source with N";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,18 +70,22 @@ public sealed class AppOptions
                 case "--bench": o.Bench = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--frames":
-                    if (Value(args, ref i, inline, a, o) is { } f)
-                    {
-                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
-                        else o.Error = "--frames needs a whole number above 0, not '" + f + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o, aboveZero: true) is int frames) o.Frames = frames;
                     break;
                 case "--level":
-                    if (Value(args, ref i, inline, a, o) is { } l)
-                    {
-                        if (int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) o.Level = n;
-                        else o.Error = "--level needs a whole number, not '" + l + "'";
-                    }
+                    if (Number(args, ref i, inline, a, o) is int level) o.Level = level;
+                    break;
+                case "--loops":
+                    if (Number(args, ref i, inline, a, o, aboveZero: true) is int loops) o.Loops = loops;
+                    break;
+                case "--seed":
+                    if (Number(args, ref i, inline, a, o, signed: true) is int seed) o.Seed = seed;
+                    break;
+                case "--record":
+                    o.RecordPath = Value(args, ref i, inline, a, o);
+                    break;
+                case "--replay":
+                    o.ReplayPath = Value(args, ref i, inline, a, o);
                     break;
                 case "--funnel":
                     o.Funnel = Value(args, ref i, inline, a, o);
@@ -93,7 +109,26 @@ public sealed class AppOptions
         }
         if (o.Error == null && o.Headless && o.ScreenshotPath != null)
             o.Error = "--screenshot needs a window; drop --headless";
+        if (o.Error == null && o.Loops > 0 && !o.Autoplay)
+            o.Error = "--loops counts the autoplay's passes; add --autoplay";
+        if (o.Error == null && o.ReplayPath != null)
+        {
+            if (o.RecordPath != null) o.Error = "--replay and --record cannot be used together";
+            else if (o.Autoplay) o.Error = "--replay plays the recorded input; drop --autoplay";
+            else if (o.Level != null || o.Seed != null || o.Demo || o.Gallery != null || o.Funnel != null)
+                o.Error = "--replay starts where the recording started; drop --level, --funnel, --seed, --demo and --gallery";
+        }
         return o;
+    }
+
+    /// <summary>The flag's value as a whole number; null (with <see cref="Error"/> set) when it is missing or not one.</summary>
+    static int? Number(IReadOnlyList<string> args, ref int i, string? inline, string flag, AppOptions o, bool aboveZero = false, bool signed = false)
+    {
+        if (Value(args, ref i, inline, flag, o) is not { } text) return null;
+        var styles = signed ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (int.TryParse(text, styles, CultureInfo.InvariantCulture, out int n) && (!aboveZero || n > 0)) return n;
+        o.Error = flag + " needs a whole number" + (aboveZero ? " above 0" : "") + ", not '" + text + "'";
+        return null;
     }
 
     static string? Value(IReadOnlyList<string> args, ref int i, string? inline, string flag, AppOptions o)

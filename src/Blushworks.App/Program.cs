@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Blushworks.Content;
+using Blushworks.Content.Autoplay;
 using Blushworks.Content.Demo;
+using Blushworks.Content.Game;
 using Blushworks.Engine.RaylibBackend;
 
 namespace Blushworks.App;
@@ -11,6 +13,10 @@ public static class Program
     public const int NoDisplayExitCode = 2;
     /// <summary>Exit code when another copy of the game is running on the same data folder.</summary>
     public const int AlreadyRunningExitCode = 3;
+    /// <summary>Exit code when the <c>--replay</c> file cannot be replayed (missing, damaged, not a recording, too new).</summary>
+    public const int ReplayExitCode = 4;
+    /// <summary>Exit code of an autoplay with <c>--loops</c> that saw errors or a stage it could not finish.</summary>
+    public const int SoakFailedExitCode = 5;
     /// <summary>Exit code for a bad command line.</summary>
     public const int UsageExitCode = 64;
 
@@ -47,12 +53,24 @@ public static class Program
             return AlreadyRunningExitCode;
         }
         OpenPreferences(folderLock);
+        if (!SessionInput.LoadReplay(options)) return ReplayExitCode;
         StartJitProfile();
         PrepareInBackground(options);
-        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder, options.Funnel);
+        var start = SessionInput.Replay is { } replay
+            ? SessionRecording.StartOptions(replay, options.Headless, Platform.DataFolder)
+            : new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder, options.Funnel, options.Loops);
+        SessionInput.Begin(options, start);
+        using var soak = options.Loops > 0 ? new SoakLog() : null;
         try
         {
-            return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start);
+            int code = options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start);
+            if (soak != null)
+            {
+                Log.Info("Autoplay: " + options.Loops + " pass(es) of the funnel: " + soak.Summary());
+                foreach (var (line, count) in soak.Problems) Log.Info("Autoplay:   " + count + " x " + line);
+                if (code == 0 && (soak.Errors > 0 || soak.Stuck > 0)) code = SoakFailedExitCode;
+            }
+            return code;
         }
         catch (Exception e)
         {
@@ -125,6 +143,7 @@ public static class Program
     {
         World.Reset();
         EngineServices.Configure(start);
+        SessionInput.Attach(World.Current);
         var entry = CreateEntry(options);
         entry.Prepare(start);
         Log.Info("Starting " + entry.Name + " (headless)");
@@ -132,7 +151,12 @@ public static class Program
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
         StartupClock.BeginFirstFrame();
-        int code = HeadlessHost.Run(options, StartupClock.OnFrame);
+        var replay = SessionInput.StartReplay(World.Current, null);
+        int code = replay != null
+            ? HeadlessHost.Run(options, StartupClock.OnFrame, () => replay.NextFrameTime, () => replay.Finished)
+            : HeadlessHost.Run(options, StartupClock.OnFrame, null, options.Loops > 0 ? () => entry.Finished : null);
+        if (replay != null) Log.Info("Replay finished after " + replay.FramesPlayed + " frames");
+        SessionInput.End(options);
         EngineServices.Shutdown();
         return code;
     }

@@ -21,6 +21,7 @@ public static class WindowHost
     {
         World.Reset();
         EngineServices.Configure(start);
+        SessionInput.Attach(World.Current);
         var entry = Program.CreateEntry(options);
         // Work for the scene starts now, beside the window opening (the longest wait of start-up).
         using (StartupTrace.Begin("prepare the entry")) entry.Prepare(start);
@@ -30,7 +31,9 @@ public static class WindowHost
         if (options.Bench) Log.Info(BenchWindowMessage);
         bool opened;
         string reason;
-        using (StartupTrace.Begin("open the window")) opened = host.Open(Title, out reason, Width, Height);
+        // A replay's pointer positions are pixels of the recorded screen: the window opens at that size.
+        var size = SessionInput.Replay?.ScreenSize ?? new Vector2(Width, Height);
+        using (StartupTrace.Begin("open the window")) opened = host.Open(Title, out reason, (int)size.X, (int)size.Y);
         if (!opened)
         {
             // The display check passed a moment ago, so this is rare (the server went away, no GLX).
@@ -50,13 +53,25 @@ public static class WindowHost
         host.AfterFrame += _ =>
         {
             StartupClock.OnFrame(host.FramesRun + 1);
-            if (stop.Requested) host.Quit();
+            if (stop.Requested || (options.Loops > 0 && entry.Finished)) host.Quit();
         };
 
         Log.Info("Starting " + entry.Name);
         using (StartupTrace.Begin("build the scene")) entry.Start(start);
         StartupClock.Mark("scene built");
         StartupClock.BeginFirstFrame();
+        var replay = SessionInput.StartReplay(World.Current, host.InputSource);
+        if (replay != null)
+        {
+            host.FrameTimeSource = () => replay.NextFrameTime;
+            host.TrackFocus = false;
+            replay.Ended += () =>
+            {
+                host.FrameTimeSource = null;
+                host.TrackFocus = true;
+                Log.Info("Replay finished after " + replay.FramesPlayed + " frames; the mouse plays from here");
+            };
+        }
         // An older file of the same name does not count: the screenshot is new if the file changed during the run.
         var before = options.ScreenshotPath != null && File.Exists(options.ScreenshotPath) ? File.GetLastWriteTimeUtc(options.ScreenshotPath) : DateTime.MinValue;
         host.Run();
@@ -66,6 +81,7 @@ public static class WindowHost
             if (File.Exists(options.ScreenshotPath) && File.GetLastWriteTimeUtc(options.ScreenshotPath) > before) Log.Info("Screenshot written to " + Path.GetFullPath(options.ScreenshotPath));
             else Log.Warning("The screenshot could not be written to " + options.ScreenshotPath);
         }
+        SessionInput.End(options);
         EngineServices.Shutdown();
         RaylibCanvasDrawer.Uninstall(); // fonts go while the GL context still exists
         AudioSystem.DefaultBackend = null;

@@ -22,7 +22,6 @@ public sealed class RaylibHost : IDisposable
 {
     readonly Stopwatch clock = new();
     readonly FramePacer pacer = new();
-    Func<float>? realClock;
     bool open, quit, firstFrame = true;
     int windowSamples;
 
@@ -38,6 +37,15 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>When set, a PNG of the last frame is written here before the loop ends.</summary>
     public string? ScreenshotOnExit { get; set; }
+
+    /// <summary>
+    /// When set, each frame is given this many real seconds instead of the time measured since the last one (a replay
+    /// gives every frame its recorded time); the pacing of the window is unchanged.
+    /// </summary>
+    public Func<float>? FrameTimeSource { get; set; }
+
+    /// <summary>Whether the window's focus decides <see cref="Platform.WindowActive"/> (off during a replay, whose recording says it).</summary>
+    public bool TrackFocus { get; set; } = true;
 
     /// <summary>Escape closes the window (off by default: the game reads Escape itself).</summary>
     public bool ExitOnEscape { get; set; }
@@ -104,8 +112,6 @@ public sealed class RaylibHost : IDisposable
             Log.Info("GL renderer: " + Renderer.GpuName + "; antialiasing " + Renderer.DescribeAntialiasing());
         RaylibCanvasDrawer.Install();
         Platform.ScreenCapture = new RaylibScreenCapture(Renderer);
-        realClock = () => (float)clock.Elapsed.TotalSeconds;
-        GameTime.realClock = realClock;
         open = true;
         // Attached now, so what the game builds before the first frame sees the window's input.
         Attach(World.Current);
@@ -151,7 +157,6 @@ public sealed class RaylibHost : IDisposable
             attachedWorld = w;
             if (!ReferenceEquals(w.InputSource, InputSource)) w.InputSource = InputSource;
         }
-        if (!ReferenceEquals(GameTime.realClock, realClock)) GameTime.realClock = realClock;
     }
 
     /// <summary>Runs the loop; returns the number of frames run.</summary>
@@ -181,7 +186,7 @@ public sealed class RaylibHost : IDisposable
     void Step(ref double last, ref bool first)
     {
         double now = clock.Elapsed.TotalSeconds;
-        float dt = FixedFrameTime > 0 ? FixedFrameTime : first ? 1f / Math.Max(GameTime.TargetFrameRate, 30) : (float)(now - last);
+        float dt = FrameTimeSource?.Invoke() ?? (FixedFrameTime > 0 ? FixedFrameTime : first ? 1f / Math.Max(GameTime.TargetFrameRate, 30) : (float)(now - last));
         last = now;
         if (InputSource.TakePress(Key.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
         TrackAttention();
@@ -224,6 +229,7 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     void TrackAttention()
     {
+        if (!TrackFocus) return;
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         bool active = !Raylib.IsWindowMinimized() && (focused || !everFocused);
@@ -257,7 +263,6 @@ public sealed class RaylibHost : IDisposable
         open = false;
         var w = World.HasCurrent ? World.Current : null;
         if (w != null && ReferenceEquals(w.Renderer, Renderer)) w.Renderer = null;
-        if (ReferenceEquals(GameTime.realClock, realClock)) GameTime.realClock = null;
         RaylibCanvasDrawer.Uninstall();
         if (Platform.ScreenCapture is RaylibScreenCapture) Platform.ScreenCapture = new UnavailableScreenCapture();
         Renderer.Dispose();

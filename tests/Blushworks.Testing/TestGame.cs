@@ -43,6 +43,8 @@ public static class TestGame
         PlayerData.SelectedLevelIdx = 0;
         PlayerData.LoopingLevelIdx = 0;
         PlayerData.LastStartedLoopingLevelIdx = 0;
+        // A recorded or replayed run steps physics on one thread; the next test starts as the game does.
+        PhysicsWorld3D.Repeatable = false;
         return world;
     }
 

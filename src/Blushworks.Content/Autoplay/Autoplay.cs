@@ -21,6 +21,8 @@ public sealed class Autoplay : Component
 
     /// <summary>Stop after winning this many levels (0: keep playing).</summary>
     public int levelsToPlay;
+    /// <summary>Levels in one pass of the funnel (0: unknown); each finished pass is logged.</summary>
+    public int levelsPerPass;
     /// <summary>A stage that does not finish in this much game time is reported (the autoplay goes on trying).</summary>
     public float stageTimeout = 90f;
 
@@ -30,13 +32,23 @@ public sealed class Autoplay : Component
 
     static Dictionary<Type, IStageScript>? scripts;
 
+    /// <summary>
+    /// The scripts' own random source (where to aim, which ball first), apart from the game's: a run with the autoplay
+    /// then draws from the game's source exactly what the replay of its input, with no autoplay, draws.
+    /// </summary>
+    public static SeededRandom Random { get; private set; } = new(RandomSeed);
+
+    const int RandomSeed = 0x51DE;
+
     /// <summary>Puts an autoplay into the scene, driving the world's pointer from now on.</summary>
-    public static Autoplay Start(int levelsToPlay = 0)
+    public static Autoplay Start(int levelsToPlay = 0, int levelsPerPass = 0)
     {
         var o = new SceneObject("Autoplay");
         SceneObject.KeepAcrossLoads(o);
         var bot = o.AddComponent<Autoplay>();
         bot.levelsToPlay = levelsToPlay;
+        bot.levelsPerPass = levelsPerPass;
+        Random = new SeededRandom(RandomSeed);
         bot.finger = new Finger(World.Current.InputSource);
         World.Current.InputSource = bot.finger;
         Log.Info("Autoplay: on");
@@ -133,6 +145,8 @@ public sealed class Autoplay : Component
         while (!GameOverOpen()) yield return null;
         levelsWon++;
         Log.Info("Autoplay: won level " + level.SceneObject.Name);
+        if (levelsPerPass > 0 && levelsWon % levelsPerPass == 0)
+            Log.Info("Autoplay: pass " + levelsWon / levelsPerPass + " of the funnel done (" + levelsWon + " levels)");
         if (levelsToPlay > 0 && levelsWon >= levelsToPlay) yield break;
         yield return WaitForScreens(3f);
         yield return PressOrCall(GameOverObject(), "Next", () => GameManager.Instance.NextLevel(), "next");

@@ -22,7 +22,14 @@ public interface IGameEntry
     /// input source, renderer (none when headless) and the data folder.
     /// </summary>
     void Start(GameStartOptions options);
+
+    /// <summary>True once the entry has nothing more to do (the autoplay has played all its passes): a headless run then ends.</summary>
+    bool Finished => false;
 }
 
-/// <summary>The flags an entry may care about. <see cref="Level"/> and <see cref="Autoplay"/> are the game's; <see cref="Bench"/> is the host's (it logs the frame rate).</summary>
-public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir, string? Funnel = null);
+/// <summary>
+/// The flags an entry may care about. <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="Funnel"/> and
+/// <see cref="Loops"/> (passes of the whole funnel the autoplay plays; 0 for no end) are the game's; <see cref="Bench"/>
+/// is the host's (it logs the frame rate).
+/// </summary>
+public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir, string? Funnel = null, int Loops = 0);

@@ -7,11 +7,16 @@ namespace Blushworks.Content.Game;
 /// global scene and the game manager, which loads the selected level of the catalogue behind the main panel.
 /// <c>--level N</c> selects level N (1-based) of the played funnel first, as if the player had won the levels before
 /// it; <c>--funnel NAME</c> plays another funnel of the catalogue (without saving); <c>--autoplay</c> lets the game play
-/// itself through the pointer, level after level.
+/// itself through the pointer, level after level (with <c>--loops N</c>, N passes of the whole funnel).
 /// </summary>
 public sealed class GameEntry : IGameEntry
 {
     public string Name => "Blushworks";
+
+    Autoplay.Autoplay? autoplay;
+
+    /// <summary>With <c>--loops</c>: the autoplay has played its passes of the funnel.</summary>
+    public bool Finished => autoplay != null && autoplay.finished;
 
     /// <summary>
     /// While the window opens, on worker threads: registers the content (which also starts the sound synthesis), then
@@ -53,7 +58,7 @@ public sealed class GameEntry : IGameEntry
         // Only now, so the save alert does not take it for a folder that cannot be written; no frame has run, so
         // nothing of this session has reached the disk yet.
         if (otherFunnel && Preferences.HasStore) Preferences.Store.DisableSaving("playing funnel \"" + options.Funnel + "\"");
-        if (options.Autoplay) Autoplay.Autoplay.Start();
+        if (options.Autoplay) autoplay = Autoplay.Autoplay.Start(options.Loops > 0 ? options.Loops * LevelAssets.GetAmountOfLevels() : 0, LevelAssets.GetAmountOfLevels());
         Autoplay.WindowProbe.StartIfRequested();
     }
 

@@ -6,7 +6,7 @@ namespace Blushworks.Engine;
 ///
 /// <para><b>Frame loop</b> — <see cref="Frame"/> runs, in this order (the phases of <see cref="FramePhase"/>):</para>
 /// <list type="number">
-/// <item>Input sample (pointer, keys) from the input source.</item>
+/// <item>Input sample (pointer, keys) from the input source, shown to the <see cref="InputTap"/> (the recorder).</item>
 /// <item>Systems' <c>OnInput</c>: UI hit test and pointer events; then the <see cref="FrameStarted"/> listeners.</item>
 /// <item>Start flush: <c>OnFirstFrame</c> of components enabled since the last flush, in enable order (components
 ///   that a first-frame step creates and enables start in the same flush).</item>
@@ -72,6 +72,9 @@ public sealed class World
 
     /// <summary>Where pointer and keys come from. Headless default: nothing pressed.</summary>
     public IInputSource InputSource { get; set; } = new NullInputSource();
+
+    /// <summary>Sees each frame's input right after the sample (the input recorder); null when nothing records.</summary>
+    public IInputTap? InputTap { get; set; }
 
     /// <summary>Draws the frame (phase 8). Null when headless.</summary>
     public IRenderer? Renderer { get; set; }
@@ -476,6 +479,11 @@ public sealed class World
 
         Phase = FramePhase.Input;
         Input.BeginFrame(InputSource);
+        if (InputTap != null)
+        {
+            try { InputTap.OnInputSampled(unscaledDt); }
+            catch (Exception e) { Log.Error("Input recording failed: " + e); }
+        }
         Phase = FramePhase.InputEvents;
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.InputEvents);
         frameStarted.Invoke(static l => l());

@@ -106,6 +106,34 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>A store that is never written to disk (tests, tools).</summary>
     public static PreferencesStore InMemory() => new(null, false);
 
+    /// <summary>
+    /// A store in memory holding the values of <paramref name="json"/> (the save file's format, as
+    /// <see cref="SnapshotJson"/> gives it); null with the reason when the text is not such a save.
+    /// </summary>
+    public static PreferencesStore? InMemoryFrom(string json, out string error)
+    {
+        error = "";
+        try
+        {
+            var parsed = Parse(System.Text.Encoding.UTF8.GetBytes(json), "", out int version);
+            if (version > FormatVersion) { error = "its save was written by a newer version (format " + version + ")"; return null; }
+            var store = InMemory();
+            store.Adopt(parsed);
+            return store;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            error = "its save is corrupt (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Every value now, in the save file's format (a recording carries it, so a replay starts from the same save).</summary>
+    public string SnapshotJson()
+    {
+        lock (gate) return System.Text.Encoding.UTF8.GetString(Serialize());
+    }
+
     /// <summary>Stops all writing for the rest of the run (see <see cref="SavingEnabled"/>).</summary>
     public void DisableSaving(string why)
     {

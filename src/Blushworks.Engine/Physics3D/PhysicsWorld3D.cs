@@ -113,6 +113,14 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>Step on Jitter's worker threads when at least this many bodies are awake (0 = never).</summary>
     public int MultiThreadThreshold = 160;
 
+    /// <summary>
+    /// On: every world steps the same way on every run from the same start, as recorded and replayed sessions need: on
+    /// the calling thread alone (whatever <see cref="MultiThreadThreshold"/> says) and with the library's repeatable
+    /// solver, which orders contacts by the bodies' creation rather than by how they were found (the broad phase
+    /// widens its boxes by a random amount, so the order it finds pairs in differs from run to run). Slower.
+    /// </summary>
+    public static bool Repeatable { get; set; }
+
     /// <summary>Sub-steps used by the last physics step (diagnostics, benchmarks).</summary>
     public int LastSubsteps { get; private set; }
 
@@ -476,7 +484,9 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             anyDampingStale = false;
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
-        bool threads = MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
+        bool threads = !Repeatable && MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
+        var mode = Repeatable ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        if (jw.SolveMode != mode) jw.SolveMode = mode;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();

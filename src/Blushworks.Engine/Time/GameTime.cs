@@ -35,8 +35,11 @@ public static class GameTime
     /// <summary>Game time of the latest physics step.</summary>
     public static float PhysicsTime { get; internal set; }
 
-    /// <summary>Real elapsed wall-clock seconds (or frame time summed when headless at a fixed step).</summary>
-    public static float RealTime => realClock?.Invoke() ?? RealFrameTime;
+    /// <summary>
+    /// Real seconds since start as the frames tell them (their unscaled times summed), never read off the wall clock
+    /// mid-frame: a replay that gives every frame its recorded time then sees the very same real clock.
+    /// </summary>
+    public static float RealTime => RealFrameTime;
 
     /// <summary>Game seconds since the scene was last reset.</summary>
     public static float SceneTime => Time - levelLoadTime;
@@ -52,9 +55,6 @@ public static class GameTime
 
     /// <summary>Frames per second the window loop aims for (0 = unlimited).</summary>
     public static int TargetFrameRate { get; set; } = 60;
-
-    /// <summary>Optional wall clock; the windowed backend sets it.</summary>
-    internal static Func<float>? realClock;
 
     internal static void Reset()
     {

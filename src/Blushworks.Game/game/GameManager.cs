@@ -129,6 +129,8 @@ public class GameManager : GameManagerBase<GameManager>
         CanvasController.Instance.CloseAllPanels();
         CanvasController.Instance.CloseAllPopups();
         CanvasController.Instance.Open(CanvasController.Panels.Main);
+        // As a fresh start finds the game: a replay of a bug report can begin here, from the save alone.
+        InputRecorder.MarkStartPoint();
     }
 
     public override void GoToMainScreen()

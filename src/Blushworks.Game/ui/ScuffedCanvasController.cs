@@ -37,7 +37,7 @@ public class ScuffedCanvasController : Component
         {
             var a = points.GetComponent<Animator>();
             if (a != null) a.Play("AddPowder");
-            points.Text = "+" + Random.Shared.Next(26, 38).ToString(CultureInfo.InvariantCulture);
+            points.Text = "+" + RandomX.Range(26, 38).ToString(CultureInfo.InvariantCulture);
         }
     }
 

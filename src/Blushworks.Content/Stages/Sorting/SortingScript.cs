@@ -43,7 +43,7 @@ public sealed class SortingScript : StageScript<PowderBallDragging>
             }
 
             // Anywhere over the cup's middle, not always the same point, so the balls do not pile into a column.
-            var spot = target.Transform.Position + new Vector3(RandomX.Range(-0.22f, 0.22f), 0f, RandomX.Range(-0.22f, 0.22f));
+            var spot = target.Transform.Position + new Vector3(Autoplay.Autoplay.Random.Range(-0.22f, 0.22f), 0f, Autoplay.Autoplay.Random.Range(-0.22f, 0.22f));
             var over = ScreenOver(stage, spot);
             // Up a little first, then over to the cup: the way a hand lifts a ball clear of the others.
             var lift = new Vector2(from.X + (over.X - from.X) * 0.3f, from.Y + (over.Y - from.Y) * 0.3f + 40f);
