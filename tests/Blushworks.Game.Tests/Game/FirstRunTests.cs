@@ -172,6 +172,29 @@ public class FirstRunTests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void A_press_made_while_a_hint_fades_in_reaches_the_ball_under_it()
+    {
+        TestGame.Reset();
+        var finger = new TestFinger();
+        TestGame.BootShipped(0, resetWorld: false);
+        var stage = Level.current!.GetGameplayController<PowderBallDragging>()!;
+        var aim = AimOf(UI_Tutorials.TutorialPos.sortingBalls);
+        Rig.RunUntil(() => aim.aimed, "a loose ball at rest for the hint", 10f);
+        UI_Tutorials.Hide();
+        Screens.Settle();
+
+        UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
+        finger.Frame();
+        Assert.True(Screens.Tutorials.IsAnimating, "the hint should still be fading in");
+        Assert.Equal(0, CanvasController.AnimationCount);
+        var ball = stage.powderBalls.OrderBy(b => Vector3.Distance(b.Transform.Position, aim.fromWorld)).First();
+        finger.PressAt(ball.Transform.Position);
+        finger.Frames(2);
+        Assert.True(ball.isDragged, "the press during the hint's fade-in was swallowed");
+        finger.Release();
+    }
+
     [Theory]
     [MemberData(nameof(ShippedCupLevels))]
     public void The_blending_hints_run_from_the_blender_to_the_next_cup_and_hold_on_the_blender(string level, int lines)
