@@ -51,6 +51,13 @@ public sealed class FirstRunScreenshotTests
             HintAim Aim(UI_Tutorials.TutorialPos pos) =>
                 CanvasController.Instance.GetOverlay<UI_Tutorials>()!.tutorials.First(t => t.tutorialPos == pos).tutorial!.GetComponent<HintAim>()!;
 
+            bool SortHandMidway()
+            {
+                var sort = Aim(UI_Tutorials.TutorialPos.sortingBalls).GetComponent<SortBallsTutorial>()!;
+                var state = sort.anim!.GetCurrentStateInfo();
+                return sort.hand!.ActiveSelf && state.IsName(SortBallsTutorial.SortBalls) && state.NormalizedTime is > 0.4f and < 0.6f;
+            }
+
             host.BeforeFrame += _ =>
             {
                 float now = GameTime.RealFrameTime;
@@ -61,12 +68,9 @@ public sealed class FirstRunScreenshotTests
                 var screens = CanvasController.Instance;
                 switch (phase)
                 {
-                    case 0: // the sorting hint, aimed, shown a moment
-                        if (Aim(UI_Tutorials.TutorialPos.sortingBalls).aimed && UI_Tutorials.isShowingTutorial && CanvasController.AnimationCount == 0)
-                        {
-                            if (phaseAt < 0f) phaseAt = now + 1.2f;
-                            else if (now > phaseAt) { Shot(files[0]); phase = 1; phaseAt = now + 0.3f; }
-                        }
+                    case 0: // the sorting hint, aimed, its hand halfway along the gesture
+                        if (Aim(UI_Tutorials.TutorialPos.sortingBalls).aimed && UI_Tutorials.isShowingTutorial && SortHandMidway())
+                        { Shot(files[0]); phase = 1; phaseAt = now + 0.3f; }
                         break;
                     case 1: // the settings over play
                         if (now < phaseAt) break;

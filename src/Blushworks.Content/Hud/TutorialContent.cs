@@ -92,6 +92,17 @@ public static class TutorialContent
                 Caption(root, hint.caption);
                 root.SceneObject.SetActive(false);
                 return root.SceneObject;
+            case Gesture.Drag when hint.pos == Pos.sortingBalls:
+                // The hand and trail sit under one node the hint hides until its first gesture; the hint object's
+                // own animator plays that gesture once per call and its end event reaches the hint.
+                var gesture = Node("Gesture", root).Fill();
+                Trail(gesture, hint.a, hint.b);
+                Hand(gesture);
+                var sort = root.SceneObject.AddComponent<SortBallsTutorial>();
+                sort.hand = gesture.SceneObject;
+                motion = HudAnimations.SortBalls(SortBallsTutorial.SortBalls, gesture.SceneObject.Name, hint.a, hint.b,
+                    nameof(SortBallsTutorial.OnAnimComplete));
+                break;
             case Gesture.Tap:
                 Ring(root);
                 Hand(root);
@@ -130,13 +141,15 @@ public static class TutorialContent
             aim.tutorialPos = hint.pos;
             aim.from = hint.a;
             aim.to = hint.gesture is Gesture.Drag or Gesture.Swipe ? hint.b : hint.a;
-            aim.hand = root.Transform.Find("Hand") as UiRect;
-            aim.ring = root.Transform.Find("Ring") as UiRect;
-            aim.trail = root.Transform.Find("Trail") as UiRect;
+            var parts = root.Transform.Find("Gesture") ?? root.Transform;
+            aim.hand = parts.Find("Hand") as UiRect;
+            aim.ring = parts.Find("Ring") as UiRect;
+            aim.trail = parts.Find("Trail") as UiRect;
             aim.caption = root.Transform.Find("Caption") as UiRect;
         }
         else root.SceneObject.AddComponent<HiddenUnderPopups>();
-        UiAnimations.Attach(root.SceneObject, motion);
+        var animator = UiAnimations.Attach(root.SceneObject, motion);
+        if (root.SceneObject.GetComponent<SortBallsTutorial>() is { } sorting) sorting.anim = animator;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }
