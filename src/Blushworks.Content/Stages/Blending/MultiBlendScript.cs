@@ -8,13 +8,10 @@ namespace Blushworks.Content.Stages.Blending;
 /// still needs blending (the finger ends on the cup's picture; the landing ring and the cup's glow say it is there), keep the finger down
 /// while it screws on and blends, and lift it once the container is fully blended; then the next container.
 /// </summary>
-public sealed class MultiBlendScript : IStageScript
+public sealed class MultiBlendScript : StageScript<MultiBlenderController>
 {
-    public Type StageType => typeof(MultiBlenderController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(MultiBlenderController stage, Finger finger)
     {
-        var stage = (MultiBlenderController)controller;
         while (true)
         {
             var target = NextContainer(stage);

@@ -8,13 +8,10 @@ namespace Blushworks.Content.Stages.Cleanup;
 /// table point is over the box, wait for the bit to hang over it, let go, and wait for the box to catch it (a bit
 /// that missed stays where it fell and is tried again).
 /// </summary>
-public sealed class CleanupScript : IStageScript
+public sealed class CleanupScript : StageScript<RemoveBrokenPartsController>
 {
-    public Type StageType => typeof(RemoveBrokenPartsController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(RemoveBrokenPartsController stage, Finger finger)
     {
-        var stage = (RemoveBrokenPartsController)controller;
         while (true)
         {
             var bit = NextBit(stage);

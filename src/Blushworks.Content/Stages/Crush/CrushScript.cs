@@ -9,13 +9,10 @@ namespace Blushworks.Content.Stages.Crush;
 /// over the pan's far side and then through the pile towards the jar past the send line, lift, and wait for the
 /// scooper to come back; again, until the jar is full.
 /// </summary>
-public sealed class CrushScript : IStageScript
+public sealed class CrushScript : StageScript<MakeupBreaking>
 {
-    public Type StageType => typeof(MakeupBreaking);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(MakeupBreaking stage, Finger finger)
     {
-        var stage = (MakeupBreaking)controller;
         var worker = stage.mcc;
         if (worker == null) yield break;
 

@@ -9,16 +9,13 @@ namespace Blushworks.Content.Stages.Lipstick;
 /// left until the wooden stick stabs, up until the piece breaks off (with a nudge left when the stick is not in deep
 /// enough), and right until the piece drops into the pot; then the next lipstick.
 /// </summary>
-public sealed class ExtractScript : IStageScript
+public sealed class ExtractScript : StageScript<ExtractLipstick>
 {
-    public Type StageType => typeof(ExtractLipstick);
-
-    /// <summary>Where the drags start: low on the screen, clear of the banner and the hints.</summary>
+        /// <summary>Where the drags start: low on the screen, clear of the banner and the hints.</summary>
     static readonly Vector2 Low = new(200f, 170f);
 
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(ExtractLipstick stage, Finger finger)
     {
-        var stage = (ExtractLipstick)controller;
         while (true)
         {
             while (stage.currentStep != ExtractLipstick.LipstickStep.PickLipstick) yield return null;

@@ -7,13 +7,10 @@ namespace Blushworks.Content.Stages.Lipstick;
 /// Plays the lipgloss stage: scroll the shelf, tap a bottle, stir in circles; on the popup lift a second bottle by
 /// dragging it up, stir again; then DONE.
 /// </summary>
-public sealed class GlossScript : IStageScript
+public sealed class GlossScript : StageScript<SelectLipglossController>
 {
-    public Type StageType => typeof(SelectLipglossController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(SelectLipglossController stage, Finger finger)
     {
-        var stage = (SelectLipglossController)controller;
         var shelf = stage.lipGlossSelector;
         var pot = stage.lipstickContainer;
         if (shelf == null || pot == null) yield break;

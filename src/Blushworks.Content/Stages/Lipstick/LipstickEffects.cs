@@ -4,22 +4,9 @@ namespace Blushworks.Content.Stages.Lipstick;
 public static class LipstickEffects
 {
     /// <summary>A burst of warm sparkles around the case's top.</summary>
-    public static ParticleEmitter AttachSparkle(Transform parent, Vector3 localPosition)
-    {
-        var ps = Bursts.OneShot("AttachFX", parent, localPosition, PropMaterials.SoftDot, maxParticles: 120);
-        ps.Duration = 0.8f;
-        ps.Bursts.Add(new ParticleBurst(0f, 30));
-        ps.StartLifetime = new FloatRange(0.4f, 0.9f);
-        ps.StartSpeed = new FloatRange(1.2f, 2.8f);
-        ps.StartSize = new FloatRange(0.06f, 0.15f);
-        ps.StartColor = new ColorRange(Color.Hex("#FFF2C2"), Color.Hex("#FFC1DA"));
-        ps.GravityScale = 0.3f;
-        ps.Shape = ParticleShape.Sphere(0.3f);
-        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.Material = PropMaterials.Sparkle;
-        ps.Seed = 53;
-        return ps;
-    }
+    public static ParticleEmitter AttachSparkle(Transform parent, Vector3 localPosition) => Bursts.Glints("AttachFX", parent, localPosition,
+        new BurstLook(30, new(0.4f, 0.9f), new(1.2f, 2.8f), new(0.06f, 0.15f), 0.3f, ParticleShape.Sphere(0.3f), Seed: 53)
+        { Duration = 0.8f, Colours = new ColorRange(Color.Hex("#FFF2C2"), Color.Hex("#FFC1DA")) });
 
     /// <summary>A slow drip from the gloss syringe's nozzle, playing while the syringe is shown (its colour is the gloss's).</summary>
     public static ParticleEmitter SyringeDrip(Transform parent, Vector3 localPosition)

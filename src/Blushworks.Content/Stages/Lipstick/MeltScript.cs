@@ -4,13 +4,10 @@ using Blushworks.Content.Autoplay;
 namespace Blushworks.Content.Stages.Lipstick;
 
 /// <summary>Plays the melting stage: press the pot, drag it over the hotplate until it snaps on, then hold the dial until it has melted.</summary>
-public sealed class MeltScript : IStageScript
+public sealed class MeltScript : StageScript<LipstickMeltController>
 {
-    public Type StageType => typeof(LipstickMeltController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(LipstickMeltController stage, Finger finger)
     {
-        var stage = (LipstickMeltController)controller;
         var stove = stage.stove;
         if (stove == null || stage.container == null) yield break;
         while (true)

@@ -8,13 +8,10 @@ namespace Blushworks.Content.Stages.Lipstick;
 /// Plays the mould stage: drag the syringe to the pot and let go over it, pull up until full, drag it to the mould,
 /// push down until it is empty; tap the mould and carry it onto the case, then push down until it is pressed on.
 /// </summary>
-public sealed class MouldScript : IStageScript
+public sealed class MouldScript : StageScript<LipstickMoldController>
 {
-    public Type StageType => typeof(LipstickMoldController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(LipstickMoldController stage, Finger finger)
     {
-        var stage = (LipstickMoldController)controller;
         var m = stage.lipstickMold;
         if (m == null || m.syringe == null) yield break;
 

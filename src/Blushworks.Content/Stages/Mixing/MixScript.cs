@@ -10,15 +10,12 @@ namespace Blushworks.Content.Stages.Mixing;
 /// improve the match any more, blend if that has not been done since the last drop, and press DONE. A perfect
 /// match ends the stage by itself.
 /// </summary>
-public sealed class MixScript : IStageScript
+public sealed class MixScript : StageScript<MixColorController>
 {
-    public Type StageType => typeof(MixColorController);
+        const float GrindWait = MixColorController.GrindDelay + MixColorController.GrindTime + 0.25f;
 
-    const float GrindWait = MixColorController.GrindDelay + MixColorController.GrindTime + 0.25f;
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(MixColorController stage, Finger finger)
     {
-        var stage = (MixColorController)controller;
         bool blendedOnce = false, blendedSinceDrop = false;
         while (!stage.isDone)
         {

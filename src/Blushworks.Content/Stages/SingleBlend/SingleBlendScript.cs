@@ -8,15 +8,12 @@ namespace Blushworks.Content.Stages.SingleBlend;
 /// z = 0 until it has tipped its crumbs out, let go; press the blender, drag it over the container and keep the
 /// finger down while it screws on and blends; lift once the blend is full.
 /// </summary>
-public sealed class SingleBlendScript : IStageScript
+public sealed class SingleBlendScript : StageScript<SingleContainerBlenderController>
 {
-    public Type StageType => typeof(SingleContainerBlenderController);
+        const int LeftToMoveOn = SingleContainerBlenderController.PiecesLeftToMoveOn;
 
-    const int LeftToMoveOn = SingleContainerBlenderController.PiecesLeftToMoveOn;
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(SingleContainerBlenderController stage, Finger finger)
     {
-        var stage = (SingleContainerBlenderController)controller;
         while (true)
         {
             if (stage.waitingForAction || RayCastUtil.IsOverUI() || !stage.beaker || !stage.blender)

@@ -8,16 +8,13 @@ namespace Blushworks.Content.Stages.Sorting;
 /// it to a point over the container of its colour (or, for a colour no container has yet, over a container
 /// that has none), hold it there a moment so it settles over the cup, and let go; then the next ball.
 /// </summary>
-public sealed class SortingScript : IStageScript
+public sealed class SortingScript : StageScript<PowderBallDragging>
 {
-    public Type StageType => typeof(PowderBallDragging);
-
-    /// <summary>Balls slower than this count as at rest and are picked up.</summary>
+        /// <summary>Balls slower than this count as at rest and are picked up.</summary>
     const float RestSpeed = 0.8f;
 
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(PowderBallDragging stage, Finger finger)
     {
-        var stage = (PowderBallDragging)controller;
         // Let the jar empty itself first.
         float wait = GameTime.Time + 6f;
         while (GameTime.Time < wait && AnyStillInJar(stage)) yield return null;

@@ -9,7 +9,7 @@ namespace Blushworks.Content.Stages.Stamping;
 /// drags the stamp onto the tray, swipes down until it is pressed, swipes down to peel, and presses NEXT on the match
 /// popup. The spots are the level's targets (target variant) or a fixed pattern of four (saved colour).
 /// </summary>
-public sealed class StampingScript : IStageScript
+public sealed class StampingScript : StageScript<StampingController>
 {
     /// <summary>The design the script picks in the saved-colour variant (unlocked from the start).</summary>
     public const string ChosenStamp = "star";
@@ -17,11 +17,8 @@ public sealed class StampingScript : IStageScript
     /// <summary>Where the saved-colour variant's four loads go, as picture fractions.</summary>
     public static readonly Vector2[] SavedColorSpots = { new(0.3f, 0.3f), new(0.7f, 0.3f), new(0.3f, 0.7f), new(0.7f, 0.7f) };
 
-    public Type StageType => typeof(StampingController);
-
-    public IEnumerator Play(GameplayController controller, Finger finger)
+    protected override IEnumerator Play(StampingController stage, Finger finger)
     {
-        var stage = (StampingController)controller;
         var spoon = stage.GetComponentInChildren<PowderSpoon>(true);
         if (spoon == null) { Log.Warning("Autoplay: the stamping stage has no spoon"); yield break; }
 
