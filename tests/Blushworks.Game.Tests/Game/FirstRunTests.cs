@@ -13,8 +13,24 @@ namespace Blushworks.Game.Tests.Game;
 /// </summary>
 public class FirstRunTests(ITestOutputHelper output)
 {
-    /// <summary>The shipped levels with cups: their recipes' line counts.</summary>
-    public static readonly TheoryData<string, int> ShippedCupLevels = new() { { "L01_first_sort", 1 }, { "L02_two_colours", 2 }, { "L03_three_colours", 3 } };
+    /// <summary>The main funnel's levels that sort balls into cups, with their recipes' line counts, read from the shipped files.</summary>
+    public static TheoryData<string, int> ShippedCupLevels() => ShippedLevelsWith(nameof(PowderBallDragging));
+
+    /// <summary>The main funnel's levels that blend cups, with their line counts.</summary>
+    public static TheoryData<string, int> ShippedBlendLevels() => ShippedLevelsWith(nameof(MultiBlenderController));
+
+    static TheoryData<string, int> ShippedLevelsWith(string stageClass)
+    {
+        var data = new TheoryData<string, int>();
+        string folder = Path.Combine(AppContext.BaseDirectory, "data", "levels");
+        foreach (var name in CatalogueFramingTests.ShippedLevelNames())
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json")));
+            if (!doc.RootElement.GetProperty("stages").EnumerateArray().Any(s => s.GetProperty("class").GetString() == stageClass)) continue;
+            data.Add(name, doc.RootElement.GetProperty("level").GetProperty("lushBalls").GetArrayLength());
+        }
+        return data;
+    }
 
     static int[] PlacesFor(int lines) => lines switch { 1 => new[] { 1 }, 2 => new[] { 0, 2 }, _ => new[] { 0, 1, 2 } };
 
@@ -135,7 +151,8 @@ public class FirstRunTests(ITestOutputHelper output)
     {
         TestGame.Reset();
         var finger = new TestFinger();
-        int idx = Array.IndexOf(new[] { "L01_first_sort", "L02_two_colours", "L03_three_colours" }, level);
+        Blushworks.Content.Game.GameContent.Register();
+        int idx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == level);
         Assert.Equal(level, TestGame.BootShipped(idx, resetWorld: false)!.SceneObject.Name);
         var stage = Level.current!.GetGameplayController<PowderBallDragging>()!;
         Assert.Equal(lines, stage.containers.Count);
@@ -196,7 +213,7 @@ public class FirstRunTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(ShippedCupLevels))]
+    [MemberData(nameof(ShippedBlendLevels))]
     public void The_blending_hints_run_from_the_blender_to_the_next_cup_and_hold_on_the_blender(string level, int lines)
     {
         string[] colours = { "pink", "mint", "yellow" };
