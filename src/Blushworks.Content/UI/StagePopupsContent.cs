@@ -20,6 +20,17 @@ public static class StagePopupsContent
         swatch.UiRect!.Fill(18, 18, 18, 18);
         popup.targetColorImage = swatch;
         Text(card, "TargetCaption", "TARGET", 40, P.PlumSoft).UiRect!.At(TopLeft, new Vector2(60, -290), new Vector2(230, 56));
+        // The recipe, on a tag across the swatch's foot while colour labels are on.
+        var tag = Card(card, "TargetRecipe", TopLeft, new Vector2(25, -222), new Vector2(300, 60), P.White.WithAlpha(0.92f), 30, out _, shadow: false);
+        var recipe = Text(tag, "Text", "", 36, P.Plum);
+        recipe.UiRect!.Fill(8, 2, 8, 0);
+        recipe.Wrap = false;
+        tag.SceneObject.SetActive(false);
+        var named = card.SceneObject.AddComponent<SwatchLabel>();
+        named.swatch = swatch;
+        named.label = recipe;
+        named.shown = tag.SceneObject;
+        named.mixTarget = true;
 
         var percentage = Text(card, "Percentage", "0%", 150, P.Plum);
         percentage.UiRect!.At(TopRight, new Vector2(-60, -60), new Vector2(460, 170));

@@ -10,8 +10,9 @@ namespace Blushworks.Game.Tests.Game;
 /// Every level of the shipped funnel, played by the autoplay at the default 540 x 960 window, watched frame by
 /// frame: every point the finger presses or carries through is on screen, the attach and snap zones of the stage
 /// being played span at least 30 px through the camera that shows them, and each hint that aims at objects starts
-/// and ends within 40 px of the objects it names. The levels come from the catalogue, so a level added to the
-/// funnel is walked too. A table of level, stage, figure and value is printed for each level.
+/// and ends within 40 px of the objects it names. The walk plays with colour labels on, so it shows as well that
+/// the names on the objects never stop the autoplay winning. The levels come from the catalogue, so a level added
+/// to the funnel is walked too. A table of level, stage, figure and value is printed for each level.
 /// </summary>
 public class CatalogueFramingTests(ITestOutputHelper output)
 {
@@ -71,6 +72,8 @@ public class CatalogueFramingTests(ITestOutputHelper output)
         Assert.True(idx >= 0, levelName + " is not in the main funnel");
         Log.ConsoleEnabled = false;
         TestGame.BootShipped(idx, resetWorld: false);
+        PlayerData.ColourLabels = true;
+        var labels = World.Current.FindAll<ColourLabels>().Single();
         var bot = Autoplay.Start(levelsToPlay: 1);
 
         int settled = 0;
@@ -95,6 +98,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 Fig(name, "finger's points: px inside the view (least margin)", true, 0f)
                     .Add(MathF.Min(MathF.Min(p.X, Width - p.X), MathF.Min(p.Y, Height - p.Y)), $"({p.X:0}, {p.Y:0})");
             }
+            if (labels.Shown > 0) Fig(name, "colour names shown (most at once)", false, float.PositiveInfinity).Add(labels.Shown);
             if (settled < 10) return;
             foreach (var (zone, centre, radius) in Zones(stage))
                 Fig(name, zone + ": px across", true, MinZone).Add(Span(cam, centre, radius));
