@@ -36,7 +36,12 @@ public sealed class AppProcess : IDisposable
             WorkingDirectory = Path.GetDirectoryName(AppDll)!,
         };
         psi.ArgumentList.Add(AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        // A test never touches the player's own save, and two tests (or two checkouts) never share one: the app
+        // holds a lock on its data folder, and a second copy on the same folder exits at once.
+        if (!list.Any(x => x == "--data-dir" || x.StartsWith("--data-dir=", StringComparison.Ordinal)))
+            list.InsertRange(0, ["--data-dir", Path.Combine(Path.GetTempPath(), "blushworks-window-" + Guid.NewGuid().ToString("N"))]);
+        foreach (var a in list) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)
             {

@@ -76,14 +76,8 @@ public sealed partial class DemoScene : Component
 
     void BuildWorld()
     {
-        var env = World.Current.GetSystem<RenderEnvironment>();
-        env.SkyTop = Color.Hex("#FBD3E0");
-        env.SkyBottom = Color.Hex("#DCE6FB");
-        // Hemisphere ambient plus one warm key light; kept below 1 together so pastels stay coloured instead of white.
-        env.AmbientSky = new Color(0.50f, 0.48f, 0.56f, 1f);
-        env.AmbientGround = new Color(0.40f, 0.33f, 0.36f, 1f);
-        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, 0.35f));
-        env.KeyLightIntensity = 0.62f;
+        new StudioLight(Color.Hex("#FBD3E0"), Color.Hex("#DCE6FB"),
+            new Color(0.50f, 0.48f, 0.56f, 1f), new Color(0.40f, 0.33f, 0.36f, 1f), new Vector3(0.45f, -0.85f, 0.35f), 0.62f).Apply();
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();

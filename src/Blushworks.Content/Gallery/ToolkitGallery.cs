@@ -25,13 +25,8 @@ public sealed class ToolkitGallery : Component
 
     public static ToolkitGallery Build(string? board, bool autoplay)
     {
-        var env = World.Current.GetSystem<RenderEnvironment>();
-        env.SkyTop = Color.Hex("#F6E3EC");
-        env.SkyBottom = Color.Hex("#E4EAF7");
-        env.AmbientSky = new Color(0.55f, 0.53f, 0.6f, 1f);
-        env.AmbientGround = new Color(0.42f, 0.38f, 0.4f, 1f);
-        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.85f, 0.35f));
-        env.KeyLightIntensity = 0.6f;
+        new StudioLight(Color.Hex("#F6E3EC"), Color.Hex("#E4EAF7"),
+            new Color(0.55f, 0.53f, 0.6f, 1f), new Color(0.42f, 0.38f, 0.4f, 1f), new Vector3(0.4f, -0.85f, 0.35f), 0.6f).Apply();
 
         var root = new SceneObject("Toolkit Gallery");
         var g = root.AddComponent<ToolkitGallery>();

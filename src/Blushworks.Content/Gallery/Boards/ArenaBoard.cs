@@ -22,7 +22,7 @@ public sealed class ArenaBoard : GalleryBoard
     [Runtime] public int enters, stays, exits, bumps, helperEnters;
     [Runtime] public float bumperFlash;
     [Runtime] public bool playerPushed, enemyPushed;
-    [Runtime] Image? knob, stickBase;
+    [Runtime] StickPicture? stick;
     [Runtime] readonly Dictionary<MovementController, MeshRenderer> tints = new();
 
     public static readonly Vector3 PlayerStart = new(-5, 0.5f, -3);
@@ -171,16 +171,7 @@ public sealed class ArenaBoard : GalleryBoard
 
     void DrawJoystick()
     {
-        var js = player?.joystick;
-        if (js == null || knob == null || stickBase == null) return;
-        var canvas = knob.GetComponentInParent<Canvas>();
-        float s = canvas != null ? canvas.ScaleFactor : 1f;
-        bool down = Input.GetPointer();
-        knob.Enabled = stickBase.Enabled = down;
-        stickBase.Transform.Position = js.joystickCenter;
-        knob.Transform.Position = js.joystickPosition;
-        ((UiRect)stickBase.Transform).SizeBeyondAnchors = Vector2.One * js.maxDistance * 2f / s;
-        ((UiRect)knob.Transform).SizeBeyondAnchors = Vector2.One * js.maxDistance * 0.8f / s;
+        if (player?.joystick is GenericJoystick js) stick?.Show(js);
     }
 
     public override void BuildControls(ToolkitGallery gallery, UiRect strip)
@@ -192,26 +183,10 @@ public sealed class ArenaBoard : GalleryBoard
         ToolkitGallery.Control(strip, 6, "Reset", () => platform!.ResetDynamic());
         ToolkitGallery.Control(strip, 7, "Roll ball", () => RollBall());
         var layer = strip.Parent!;
-        stickBase = Circle(layer, "Joystick base", new Color(1, 1, 1, 0.35f));
-        knob = Circle(layer, "Joystick knob", new Color(0.91f, 0.29f, 0.5f, 0.8f));
+        stick = StickPicture.Create(layer, "Joystick", new Color(0.91f, 0.29f, 0.5f, 0.8f));
     }
 
-    static Image Circle(Transform parent, string name, Color c)
-    {
-        var rt = GalleryUi.Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = UiSprites.RoundedRect(64);
-        img.Color = c;
-        img.CatchesPointer = false;
-        img.Enabled = false;
-        return img;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (knob != null) EngineObject.Destroy(knob.SceneObject);
-        if (stickBase != null) EngineObject.Destroy(stickBase.SceneObject);
-    }
+    protected override void OnDestroyed() => stick?.Destroy();
 
     public RigidBody RollBall()
     {

@@ -16,7 +16,7 @@ public sealed class InputBoard : GalleryBoard
     [Runtime] public List<string> events = new();
     [Runtime] public string lastEvent = "";
     [Runtime] public Vector3 lastPos, lastDelta;
-    [Runtime] Image? knob, stickBase;
+    [Runtime] StickPicture? stick;
     [Runtime] readonly Button?[] switches = new Button?[4];
 
     public const float PuckSpeed = 3f;
@@ -79,16 +79,7 @@ public sealed class InputBoard : GalleryBoard
             tableBase.Position = tableStick.joystickCenter + new Vector3(0, 0.02f, 0);
             tableKnob.Position = tableStick.joystickPosition + new Vector3(0, 0.3f, 0);
         }
-        if (screenStick != null && knob != null && stickBase != null)
-        {
-            var canvas = knob.GetComponentInParent<Canvas>();
-            float s = canvas != null ? canvas.ScaleFactor : 1f;
-            knob.Enabled = stickBase.Enabled = Input.GetPointer();
-            stickBase.Transform.Position = screenStick.joystickCenter;
-            knob.Transform.Position = screenStick.joystickPosition;
-            ((UiRect)stickBase.Transform).SizeBeyondAnchors = Vector2.One * screenStick.maxDistance * 2f / s;
-            ((UiRect)knob.Transform).SizeBeyondAnchors = Vector2.One * screenStick.maxDistance * 0.8f / s;
-        }
+        if (screenStick != null) stick?.Show(screenStick);
     }
 
     public override void BuildControls(ToolkitGallery gallery, UiRect strip)
@@ -102,29 +93,13 @@ public sealed class InputBoard : GalleryBoard
         ToolkitGallery.Control(strip, 4, "Clear", () => events.Clear());
         ToolkitGallery.Control(strip, 5, "Reset", () => gallery.ResetBoard());
         var layer = strip.Parent!;
-        stickBase = Circle(layer, "Stick base", new Color(1, 1, 1, 0.35f));
-        knob = Circle(layer, "Stick knob", new Color(0.29f, 0.56f, 0.91f, 0.8f));
+        stick = StickPicture.Create(layer, "Stick", new Color(0.29f, 0.56f, 0.91f, 0.8f));
     }
 
     bool GetUse(int i) => i switch { 0 => input.useTap, 1 => input.useHold, 2 => input.useDrag, _ => input.useSwipe };
     void SetUse(int i, bool v) { if (i == 0) input.useTap = v; else if (i == 1) input.useHold = v; else if (i == 2) input.useDrag = v; else input.useSwipe = v; }
 
-    static Image Circle(Transform parent, string name, Color c)
-    {
-        var rt = GalleryUi.Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = UiSprites.RoundedRect(64);
-        img.Color = c;
-        img.CatchesPointer = false;
-        img.Enabled = false;
-        return img;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (knob != null) EngineObject.Destroy(knob.SceneObject);
-        if (stickBase != null) EngineObject.Destroy(stickBase.SceneObject);
-    }
+    protected override void OnDestroyed() => stick?.Destroy();
 
     public override string Readout() =>
         input.inputState + ", last " + lastEvent + " at (" + (int)lastPos.X + ", " + (int)lastPos.Y + ") delta (" + (int)lastDelta.X + ", " + (int)lastDelta.Y + ")  " +

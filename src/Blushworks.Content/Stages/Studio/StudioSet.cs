@@ -15,13 +15,8 @@ public static class StudioSet
 
     public static SceneObject Build()
     {
-        var env = World.Current.GetSystem<RenderEnvironment>();
-        env.SkyTop = Color.Hex("#FAD4E2");
-        env.SkyBottom = Color.Hex("#E4E2FA");
-        env.AmbientSky = new Color(0.55f, 0.52f, 0.60f, 1f);
-        env.AmbientGround = new Color(0.44f, 0.37f, 0.40f, 1f);
-        env.KeyLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.86f, 0.32f));
-        env.KeyLightIntensity = 0.58f;
+        new StudioLight(Color.Hex("#FAD4E2"), Color.Hex("#E4E2FA"),
+            new Color(0.55f, 0.52f, 0.60f, 1f), new Color(0.44f, 0.37f, 0.40f, 1f), new Vector3(0.4f, -0.86f, 0.32f), 0.58f).Apply();
 
         var root = new SceneObject("Studio");
         BuildTable(root.Transform);
