@@ -59,6 +59,15 @@ public static class TutorialContent
     public static readonly HashSet<Pos> Aimed = new()
     {
         Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
+        Pos.singleBlendBeaker, Pos.singleBlendAttach, Pos.singleBlend, Pos.lipstickContainerToStove, Pos.lipstickHoldToMelt,
+        Pos.lipstickStir, Pos.lipstickClickMold, Pos.lipstickMoldDragSyringToContainer, Pos.lipstickMoldDragSyringeToMold,
+        Pos.lipstickSelectLipgloss, Pos.stampTapToStart, Pos.stampPlacePowder, Pos.stampToLift, Pos.breakParts,
+    };
+
+    /// <summary>The aimed hints that wait out of sight until their objects are there (the balls still in the jar).</summary>
+    static readonly HashSet<Pos> HiddenUntilAimed = new()
+    {
+        Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
     };
 
     public static UI_Tutorials Build(Transform parent)
@@ -139,6 +148,7 @@ public static class TutorialContent
             // Aimed at the stage's objects when shown (and hidden under popups by the aim).
             var aim = root.SceneObject.AddComponent<HintAim>();
             aim.tutorialPos = hint.pos;
+            aim.hideUntilAimed = HiddenUntilAimed.Contains(hint.pos);
             aim.from = hint.a;
             aim.to = hint.gesture is Gesture.Drag or Gesture.Swipe ? hint.b : hint.a;
             var parts = root.Transform.Find("Gesture") ?? root.Transform;

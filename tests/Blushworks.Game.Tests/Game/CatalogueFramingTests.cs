@@ -169,8 +169,30 @@ public class CatalogueFramingTests(ITestOutputHelper output)
         var aim = hint ? hint!.GetComponent<HintAim>() : null;
         if (aim == null)
         {
-            // Listed, not judged: this hint is drawn where it was authored, it does not aim at objects yet.
-            Fig(stage, $"hint {pos}: on its authored path, not aimed (frames shown)", false, float.PositiveInfinity).Add(0f);
+            if (hint && HiddenUnderPopups.PopupOpen) return;
+            if (hint && hint!.GetComponent<LipstickPickTutorial>() is { hand: { } hand })
+            {
+                // The hand follows the next lipstick to pick.
+                var extract = Level.current!.GetGameplayController<ExtractLipstick>();
+                var next = extract?.brokenLipsticks.FirstOrDefault(l => l && !l.isDone) ?? extract?.brokenLipsticks.FirstOrDefault();
+                if (next == null) return;
+                Fig(stage, $"hint {pos}: hand, px from the next lipstick", false, HintReach)
+                    .Add(Vector2.Distance(ScreenPoints.OfElement(hand), ScreenPoints.Of(next.Transform.Position, cam)));
+                return;
+            }
+            var arrows = hint ? (hint!.GetComponentInChildren<BreakArrow_Tutorial>()?.arrows ?? hint.GetComponentInChildren<MixerDropBalls_tutorial>()?.arrows
+                ?? hint.GetComponentInChildren<Mixer_tutorial>()?.arrows) : null;
+            if (arrows != null)
+            {
+                var targets = ArrowTargets(pos);
+                foreach (var arrow in arrows)
+                    if (arrow && arrow.ActiveInHierarchy && targets.Count > 0)
+                        Fig(stage, $"hint {pos}: arrow tip, px from what it names", false, HintReach)
+                            .Add(targets.Min(t => Vector2.Distance(Tip((UiRect)arrow.Transform), ScreenPoints.Of(t, cam))));
+                return;
+            }
+            // Listed, not judged: a swipe the stage reads anywhere on the screen, drawn where it was authored.
+            Fig(stage, $"hint {pos}: a gesture drawn where authored (frames shown)", false, float.PositiveInfinity).Add(0f);
             return;
         }
         if (!aim.aimed || HiddenUnderPopups.PopupOpen) return;
@@ -222,7 +244,114 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 else foreach (var c in multi.activeContainers) if (c && !c.isBlended) ends.Add(c.Transform.Position + cupMiddle);
                 break;
             }
+            case UI_Tutorials.TutorialPos.singleBlendBeaker:
+            case UI_Tutorials.TutorialPos.singleBlendAttach:
+            case UI_Tutorials.TutorialPos.singleBlend:
+            {
+                var single = level.GetGameplayController<SingleContainerBlenderController>()!;
+                starts.Add(Drawn(pos == UI_Tutorials.TutorialPos.singleBlendBeaker ? single.beaker!.SceneObject : single.blender!));
+                ends.Add(pos == UI_Tutorials.TutorialPos.singleBlend ? starts[0] : Drawn(single.container!));
+                break;
+            }
+            case UI_Tutorials.TutorialPos.lipstickContainerToStove:
+            {
+                var melt = level.GetGameplayController<LipstickMeltController>()!;
+                starts.Add(Drawn(melt.container!.SceneObject));
+                ends.Add(melt.stove!.containerPosition!.Position);
+                break;
+            }
+            case UI_Tutorials.TutorialPos.lipstickHoldToMelt:
+                starts.Add(Drawn(level.GetGameplayController<LipstickMeltController>()!.stove!.dial!));
+                ends.Add(starts[0]);
+                break;
+            case UI_Tutorials.TutorialPos.lipstickStir:
+            {
+                var melt = level.GetGameplayController<LipstickMeltController>();
+                var gloss = level.GetGameplayController<SelectLipglossController>();
+                if (melt != null && melt.onStop != null) starts.Add(Drawn(melt.container!.SceneObject));
+                else if (gloss != null && gloss.lipstickContainer) starts.Add(Drawn(gloss.lipstickContainer!.SceneObject));
+                ends.AddRange(starts);
+                break;
+            }
+            case UI_Tutorials.TutorialPos.lipstickClickMold:
+            case UI_Tutorials.TutorialPos.lipstickMoldDragSyringToContainer:
+            case UI_Tutorials.TutorialPos.lipstickMoldDragSyringeToMold:
+            {
+                var mould = level.GetGameplayController<LipstickMoldController>()!.lipstickMold!;
+                if (pos == UI_Tutorials.TutorialPos.lipstickClickMold) { starts.Add(Drawn(mould.mold!.SceneObject)); ends.Add(starts[0]); break; }
+                starts.Add(Drawn(mould.syringe!.SceneObject));
+                ends.Add((pos == UI_Tutorials.TutorialPos.lipstickMoldDragSyringToContainer ? mould.syringeDropIntoContainerTransform : mould.syringeDropIntoMoldTransform)!.Position);
+                break;
+            }
+            case UI_Tutorials.TutorialPos.lipstickSelectLipgloss:
+                foreach (var b in level.GetGameplayController<SelectLipglossController>()!.lipGlossSelector!.lipGlossBottles)
+                    if (b && b.SceneObject.ActiveInHierarchy) starts.Add(Drawn(b.SceneObject));
+                ends.AddRange(starts);
+                break;
+            case UI_Tutorials.TutorialPos.stampTapToStart:
+            {
+                var spoon = level.GetGameplayController<StampingController>()!.GetComponentInChildren<PowderSpoon>();
+                if (spoon != null) { starts.Add(Drawn(spoon.SceneObject)); ends.Add(starts[0]); }
+                break;
+            }
+            case UI_Tutorials.TutorialPos.stampPlacePowder:
+            {
+                var stamp = level.GetGameplayController<StampingController>()!;
+                starts.Add(Drawn(stamp.powderSpoon!.SceneObject));
+                foreach (var spot in stamp.targetPowders) if (spot) ends.Add(spot.Transform.Position);
+                break;
+            }
+            case UI_Tutorials.TutorialPos.stampToLift:
+            {
+                var stamp = level.GetGameplayController<StampingController>()!;
+                starts.Add(Drawn(stamp.stamp!.SceneObject));
+                ends.Add(stamp.Transform.TransformPoint(stamp.stampLimitPos));
+                break;
+            }
+            case UI_Tutorials.TutorialPos.breakParts:
+            {
+                var clean = level.GetGameplayController<RemoveBrokenPartsController>()!;
+                foreach (var p in clean.allPieces) if (p && !p.isCollected) starts.Add(p.Transform.Position);
+                ends.Add(Drawn(clean.discardBox!));
+                break;
+            }
         }
         return (starts, ends);
+    }
+
+    /// <summary>Where an arrow points: its pivot, at the tip.</summary>
+    static Vector2 Tip(UiRect arrow) => ScreenPoints.OfCanvasPoint(arrow.Canvas!, Vector2.Transform(Vector2.Zero, UiSpace.LocalToCanvas(arrow)));
+
+    /// <summary>The points the arrow hints point at, as their stages name them.</summary>
+    static List<Vector3> ArrowTargets(UI_Tutorials.TutorialPos pos)
+    {
+        var level = Level.current!;
+        var points = new List<Vector3>();
+        switch (pos)
+        {
+            case UI_Tutorials.TutorialPos.breakArrows:
+                foreach (var p in level.GetGameplayController<RemoveBrokenPartsController>()?.GetComponentsInChildren<TweezedObject>(true) ?? Array.Empty<TweezedObject>())
+                    points.Add(p.Transform.Position);
+                break;
+            case UI_Tutorials.TutorialPos.mixerDropBalls:
+                foreach (var c in level.GetGameplayController<MixColorController>()?.GetComponentsInChildren<MixContainer>() ?? Array.Empty<MixContainer>())
+                    points.Add(c.Transform.Position + Vector3.UnitY + new Vector3(0f, 0f, 0.5f));
+                break;
+            case UI_Tutorials.TutorialPos.colorMixDragBalls:
+                foreach (var p in level.GetGameplayController<MixColorController>()?.GetComponentsInChildren<BallMixPile>() ?? Array.Empty<BallMixPile>())
+                    points.Add(p.Transform.Position + Vector3.UnitY + new Vector3(0f, 0f, 0.5f));
+                break;
+        }
+        return points;
+    }
+
+    /// <summary>The middle of what is drawn of an object: the bounds of its lit meshes (not its shadow or marker).</summary>
+    static Vector3 Drawn(SceneObject o)
+    {
+        var bounds = o.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.CastShadows).Select(r => r.Bounds).ToList();
+        if (bounds.Count == 0) return o.Transform.Position;
+        var b = bounds[0];
+        foreach (var x in bounds.Skip(1)) b.Encapsulate(x);
+        return b.Center;
     }
 }
