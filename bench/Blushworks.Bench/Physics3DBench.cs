@@ -16,7 +16,9 @@ namespace Blushworks.Bench;
 /// The two worlds put their balls to sleep on different steps, and a step with more bodies awake costs more, so
 /// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
 /// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
-/// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10).
+/// --cpu-time (time steps by the stepping thread's processor time, single-threaded: steadier on a busy machine),
+/// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10), --listen-stays (the listeners also
+/// take every step a contact lasts, which keeps a resting pile's pairs looked at).
 /// </summary>
 public sealed class Physics3DBench : IBenchmark
 {
@@ -29,13 +31,19 @@ public sealed class Physics3DBench : IBenchmark
     const float Dt = 0.02f;
     const float S = PhysicsWorld3D.SimScale;
 
-    /// <summary>Counts contacts the way a game script would, so event delivery is part of the cost.</summary>
+    /// <summary>Counts contacts the way a game script would (it writes only the calls it uses), so event delivery is part of the cost.</summary>
     public sealed class Listener : Component, ICollisionHandler
     {
         public int contacts;
         public void OnCollisionEntered(Contact c) => contacts++;
-        public void OnCollisionStaying(Contact c) { }
-        public void OnCollisionExited(Contact c) { }
+    }
+
+    /// <summary>The same, also hearing every step a contact lasts (--listen-stays).</summary>
+    public sealed class StayListener : Component, ICollisionHandler
+    {
+        public int contacts, stays;
+        public void OnCollisionEntered(Contact c) => contacts++;
+        public void OnCollisionStaying(Contact c) => stays++;
     }
 
     /// <summary>Half the inside width of the box: the grid the balls start in, and a margin.</summary>
@@ -91,12 +99,17 @@ public sealed class Physics3DBench : IBenchmark
     {
         int threads = -1;
         int listenEvery = 10;
+        bool listenStays = args.Contains("--listen-stays");
         foreach (var a in args)
         {
             if (a.StartsWith("--steps=") && report) steps = int.Parse(a[8..]);
             if (a.StartsWith("--threads=")) threads = int.Parse(a[10..]); // awake bodies from which steps run multi-threaded; 0 = never
             if (a.StartsWith("--listen-every=")) listenEvery = int.Parse(a[15..]); // one ball in N has a contact listener; 0 = none
         }
+        // On a machine shared with other work, wall time counts the steps' waits for a core; the stepping thread's own
+        // processor time does not (single-threaded stepping only: worker threads' time is not the calling thread's).
+        bool cpuTime = args.Contains("--cpu-time") && OperatingSystem.IsLinux();
+        if (cpuTime) threads = 0;
 
         // Our layer.
         World.Reset();
@@ -118,7 +131,11 @@ public sealed class Physics3DBench : IBenchmark
             o.Transform.Position = BallStart(i, rnd);
             o.AddComponent<SphereCollider>().Radius = Radius;
             ourBodies.Add(o.AddComponent<RigidBody>());
-            if (listenEvery > 0 && i % listenEvery == 0) o.AddComponent<Listener>();
+            if (listenEvery > 0 && i % listenEvery == 0)
+            {
+                if (listenStays) o.AddComponent<StayListener>();
+                else o.AddComponent<Listener>();
+            }
         }
 
         // The same bodies in a bare world.
@@ -143,6 +160,7 @@ public sealed class Physics3DBench : IBenchmark
             b.Friction = 0.5f;
         }
 
+        var settlePhases = new double[physics.phaseMs.Length];
         var ours = new double[steps];
         var theirs = new double[steps];
         var substeps = new int[steps];
@@ -151,7 +169,7 @@ public sealed class Physics3DBench : IBenchmark
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
         long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
-        var sw = new Stopwatch();
+        var sw = new StepClock(cpuTime);
         for (int s = 0; s < steps; s++)
         {
             sameAwake[s] = SameAwake(ourBodies, bareBalls);
@@ -163,7 +181,7 @@ public sealed class Physics3DBench : IBenchmark
         void StepOurs(int s)
         {
             if (s == 10) earlySim = physics.simulationAllocatedBytes;
-            if (s == (int)(3f / Dt)) physics.ResetTimings();
+            if (s == (int)(3f / Dt)) { Array.Copy(physics.phaseMs, settlePhases, settlePhases.Length); physics.ResetTimings(); }
             if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -194,12 +212,16 @@ public sealed class Physics3DBench : IBenchmark
         var ph = physics.phaseMs;
         Console.WriteLine($"bare Jitter2 over all steps (ms/step): {theirs.Average():F3}");
         int restSteps = Math.Max(1, steps - (int)(3f / Dt));
-        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
+        var sp = settlePhases;
+        int settleSteps = Math.Min(settleEnd, steps);
+        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3} (tunnelling catch {sp[6] / settleSteps:F3}), pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
+        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3} (tunnelling catch {ph[6] / restSteps:F3}), pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
-            + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" : "no contact listeners")
-            + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded"));
+            + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" + (listenStays ? " and stays" : "") : "no contact listeners")
+            + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded")
+            + (cpuTime ? ", timed by the stepping thread's processor time" : ""));
         double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
         double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
@@ -209,6 +231,22 @@ public sealed class Physics3DBench : IBenchmark
         int asleep = 0;
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
         Console.WriteLine($"asleep at the end: ours {asleep}/{balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{balls}");
+        if (asleep == balls && SameAwake(ourBodies, bareBalls))
+        {
+            // Both piles asleep: what a resting scene costs per step, phase by phase (alternating as above).
+            const int quiet = 1000;
+            physics.ResetTimings();
+            var qo = new double[quiet]; var qb = new double[quiet];
+            for (int s = 0; s < quiet; s++)
+            {
+                if ((s & 1) == 0) { sw.Restart(); physics.OnPhysicsStep(Dt); qo[s] = sw.Elapsed.TotalMilliseconds; sw.Restart(); bare.Step(Dt, false); qb[s] = sw.Elapsed.TotalMilliseconds; }
+                else { sw.Restart(); bare.Step(Dt, false); qb[s] = sw.Elapsed.TotalMilliseconds; sw.Restart(); physics.OnPhysicsStep(Dt); qo[s] = sw.Elapsed.TotalMilliseconds; }
+            }
+            double us(int i) => ph[i] / quiet * 1000.0;
+            double mo = Percentile(qo, 0.5) * 1000.0, mb = Percentile(qb, 0.5) * 1000.0;
+            Console.WriteLine($"all asleep, {quiet} steps: ours median {mo:F2} us, bare {mb:F2} us, ratio {mo / mb:F3}; ours by phase (mean us): "
+                + $"sync {us(0):F2} (bodies {us(5):F2}), simulate {us(1):F2}, write back {us(2):F2}, pairs {us(3):F2}, events {us(4):F2}");
+        }
         bare.Dispose();
         World.Reset();
         return $"{balls,5} balls: settling {settling:F3}, resting {resting:F3}";
@@ -245,6 +283,33 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
         Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {ks.Average():F2})");
         return mo / mt;
+    }
+
+    /// <summary>A stopwatch over wall time, or over the calling thread's processor time (Linux).</summary>
+    sealed class StepClock(bool cpu)
+    {
+        readonly Stopwatch wall = new();
+        long cpuStart;
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        struct Timespec { public long Seconds, Nanoseconds; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out Timespec time);
+
+        static long ThreadNanoseconds()
+        {
+            ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
+            return t.Seconds * 1_000_000_000L + t.Nanoseconds;
+        }
+
+        public void Restart()
+        {
+            if (cpu) cpuStart = ThreadNanoseconds();
+            else wall.Restart();
+        }
+
+        public TimeSpan Elapsed => cpu ? TimeSpan.FromTicks((ThreadNanoseconds() - cpuStart) / 100) : wall.Elapsed;
     }
 
     static double Percentile(double[] v, double q)

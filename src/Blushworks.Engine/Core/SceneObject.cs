@@ -11,6 +11,9 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = new(4);
     /// <summary>Counts changes to <see cref="components"/>, so lookups cached from it know when to look again.</summary>
     internal int componentsVersion;
+
+    /// <summary>Bumped whenever any object gains or loses a component (the physics looks for contact handlers again).</summary>
+    internal static int componentsEpoch;
     internal bool activeSelfFlag = true;
     internal bool activeInHier;
     internal bool inScene;
@@ -123,6 +126,7 @@ public sealed class SceneObject : EngineObject
         c.owner = this;
         components.Add(c);
         componentsVersion++;
+        componentsEpoch++;
         World.Current.OnComponentAdded(c);
         return c;
     }
@@ -132,6 +136,7 @@ public sealed class SceneObject : EngineObject
         c.owner = this;
         components.Add(c);
         componentsVersion++;
+        componentsEpoch++;
     }
 
     public IReadOnlyList<Component> Components => components;

@@ -21,6 +21,14 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     internal int poseVersion;
 
+    /// <summary>
+    /// The 3D physics reading this transform's pose (it carries a body or a collider), told when the pose changes
+    /// after it was last read, so a resting scene is not walked every step to find the few things code moved.
+    /// </summary>
+    internal PhysicsWorld3D? poseWatch;
+    internal int poseWatchRefs;
+    internal bool poseQueued;
+
     public Transform? Parent
     {
         get => parentT;
@@ -200,6 +208,9 @@ public class Transform : Component
         if (worldDirty) { poseVersion++; return; }
         worldDirty = true;
         poseVersion++;
+        // Clean means read since its last change, so the watcher hears of each change once and never misses one:
+        // a clean transform's ancestors are clean too, so an ancestor's move reaches here.
+        if (poseWatch != null && !poseQueued) poseWatch.PoseChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -320,6 +320,7 @@ public sealed class World
         c.destroyed = true;
         c.owner.components.Remove(c);
         c.owner.componentsVersion++;
+        SceneObject.componentsEpoch++;
     }
 
     void DestroyObject(SceneObject o)

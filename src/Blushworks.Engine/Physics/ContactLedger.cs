@@ -14,6 +14,10 @@ internal enum PairChange : byte { Entered, Staying, Exited }
 /// at that step; the removed side, being inactive, hears nothing. Events come exits first, then enters, then stays,
 /// each with the pair's two colliders (lower instance id first) and what the world stored with it.
 /// Steady steps allocate nothing.
+/// <para>A pair can be parked (<see cref="Park"/>): it is kept as touching without being reported or listed each step,
+/// which is how the 3D world keeps the pairs of a sleeping pile at no cost. Reporting it again, or
+/// <see cref="Unpark"/>, brings it back to the listed pairs with its history (no second enter); one unparked and
+/// not reported exits at the end of that step, as any other.</para>
 /// </summary>
 internal sealed class ContactLedger<TCollider, TData> where TCollider : Component
 {
@@ -32,18 +36,22 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     }
 
     readonly Dictionary<long, Entry> pairs;
+    readonly Dictionary<long, Entry> parked;
     readonly List<long> gone = new();
     int step;
 
-    public ContactLedger(int capacity) { pairs = new Dictionary<long, Entry>(capacity); }
+    public ContactLedger(int capacity) { pairs = new Dictionary<long, Entry>(capacity); parked = new Dictionary<long, Entry>(capacity); }
 
-    /// <summary>Pairs touching as of the last step.</summary>
-    public int Count => pairs.Count;
+    /// <summary>Pairs touching as of the last step, parked ones included.</summary>
+    public int Count => pairs.Count + parked.Count;
+
+    /// <summary>Parked pairs (tests, diagnostics).</summary>
+    public int ParkedCount => parked.Count;
 
     /// <summary>Whether <paramref name="x"/> comes first in its pair with <paramref name="y"/> (data is stored from the first one's side).</summary>
     public static bool IsFirst(TCollider x, TCollider y) => x.InstanceId < y.InstanceId;
 
-    static long Key(TCollider x, TCollider y)
+    public static long Key(TCollider x, TCollider y)
     {
         int a = x.InstanceId, b = y.InstanceId;
         return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -55,10 +63,20 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     /// <summary>Whether the pair was already reported in this step (seen from its other side, or through another part).</summary>
     public bool Reported(TCollider x, TCollider y) => pairs.TryGetValue(Key(x, y), out var e) && e.Step == step;
 
-    /// <summary>Reports that the pair touches in this step; <paramref name="data"/> is seen from the first collider's side (see <see cref="IsFirst"/>).</summary>
-    public void Touch(TCollider x, TCollider y, in TData data)
+    /// <summary>
+    /// Reports that the pair touches in this step; <paramref name="data"/> is seen from the first collider's side (see
+    /// <see cref="IsFirst"/>). True when the pair was parked until now.
+    /// </summary>
+    public bool Touch(TCollider x, TCollider y, in TData data)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, Key(x, y), out bool existed);
+        bool revived = false;
+        long key = Key(x, y);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);
+        if (!existed && parked.Count > 0 && parked.Remove(key, out var kept))
+        {
+            e = kept;
+            existed = revived = true;
+        }
         if (!existed)
         {
             bool xFirst = IsFirst(x, y);
@@ -68,11 +86,19 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         }
         e.Data = data;
         e.Step = step;
+        return revived;
     }
 
     /// <summary>Appends this step's changes to <paramref name="into"/> and forgets the pairs that parted.</summary>
     public void EndStep(List<Event> into)
     {
+        if (pairs.Count == 0)
+        {
+            // Walking a dictionary costs as many slots as it ever held: once empty (a pile gone to sleep, its pairs
+            // parked), forget them so the following steps cost nothing.
+            pairs.Clear();
+            return;
+        }
         foreach (var kv in pairs)
             if (kv.Value.Step != step)
             {
@@ -88,5 +114,32 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     }
 
     /// <summary>Forgets every pair without reporting anything (the world is being emptied).</summary>
-    public void Clear() => pairs.Clear();
+    public void Clear() { pairs.Clear(); parked.Clear(); }
+
+    /// <summary>Parks a listed pair (see the class notes); false when it is not listed.</summary>
+    public bool Park(long key, out TCollider? a, out TCollider? b)
+    {
+        a = b = null;
+        if (!pairs.Remove(key, out var e)) return false;
+        parked[key] = e;
+        a = e.A; b = e.B;
+        return true;
+    }
+
+    /// <summary>Lists a parked pair again; false when it is not parked.</summary>
+    public bool Unpark(long key, out TCollider? a, out TCollider? b)
+    {
+        a = b = null;
+        if (!parked.Remove(key, out var e)) return false;
+        pairs[key] = e;
+        a = e.A; b = e.B;
+        return true;
+    }
+
+    /// <summary>Lists every parked pair again.</summary>
+    public void UnparkAll()
+    {
+        foreach (var kv in parked) pairs[kv.Key] = kv.Value;
+        parked.Clear();
+    }
 }

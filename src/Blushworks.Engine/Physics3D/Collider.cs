@@ -36,6 +36,10 @@ public abstract class Collider : Component
     internal HandlerKinds handlers;
     // The handler components on the collider's object, then on its body's object, as of the last scan.
     internal List<Component>? triggerReceivers, collisionReceivers;
+    internal readonly List<long> parkedKeys = new(4);       // resting contact pairs of this collider kept parked (made up front: parking allocates nothing)
+    internal bool pairsSettled;                             // a static listener whose every pair is parked
+    internal HandlerKinds listenKinds;                      // its handlers when the listeners were last looked up
+    internal int settledContacts;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool IsTrigger { get => isTriggerValue; set { if (isTriggerValue == value) return; isTriggerValue = value; MarkShapeDirty(); } }
@@ -126,4 +130,5 @@ internal enum HandlerKinds : byte
     None = 0,
     Trigger = 1,
     Collision = 2,
+    CollisionStay = 4,  // a collision handler that writes its own stay
 }

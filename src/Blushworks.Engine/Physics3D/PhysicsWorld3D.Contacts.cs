@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld3D
     readonly List<ContactLedger<Collider, TouchSpan>.Event> contactEvents = new(512);
     readonly List<Component> receivers = new();
     readonly Contact collision = new();
+    // Colliders with a collision handler on them or on their body's object, as of the last change of either.
+    readonly List<Collider> listeners = new();
+    bool listenersDirty = true;
+    int listenersEpoch = -1;
+    readonly List<long> parkCandidates = new(256);
+    static readonly Dictionary<Type, bool> staysByType = new();
 
     /// <summary>A contact's points in <see cref="contactBuffer"/>, seen from the pair's first collider.</summary>
     struct TouchSpan
@@ -66,28 +72,67 @@ public sealed partial class PhysicsWorld3D
     /// <summary>
     /// Touching pairs of this step, read from the simulation's contacts. Only bodies with a collision handler on one
     /// of their colliders are walked: a pair nobody listens to needs no bookkeeping (a handler added later hears an
-    /// enter on its next step).
+    /// enter on its next step). A resting pair nobody wants stays of is parked (<see cref="ParkResting"/>), and a
+    /// body whose pairs are all parked is not walked while it and everything it touches rest.
     /// </summary>
     void FindContactPairs()
     {
         contactLedger.BeginStep();
         contactBuffer.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        parkCandidates.Clear();
+        if (listenersDirty || listenersEpoch != SceneObject.componentsEpoch) FindListeners();
+        for (int i = 0; i < listeners.Count; i++)
         {
-            var b = bodies[i];
-            var cs = b.attached;
-            for (int k = 0; k < cs.Count; k++)
-                if ((Handlers(cs[k]) & HandlerKinds.Collision) != 0) { CollectContacts(b.jb!); break; }
+            var c = listeners[i];
+            if (!c.registered) continue;
+            var b = c.body;
+            if (b != null)
+            {
+                var jb = b.jb;
+                if (jb == null || b.pairStamp == stepIndex) continue;
+                b.pairStamp = stepIndex;
+                if (b.pairsSettled && !jb.IsActive && !b.kinematicMoving && jb.Contacts.Count == b.settledContacts) continue;
+                b.pairsSettled = CollectContacts(jb, !jb.IsActive && !b.kinematicMoving);
+                b.settledContacts = jb.Contacts.Count;
+            }
+            else if (c.staticBody != null)
+            {
+                var jb = c.staticBody;
+                if (c.pairsSettled && !c.staticMoving && jb.Contacts.Count == c.settledContacts) continue;
+                c.pairsSettled = CollectContacts(jb, !c.staticMoving);
+                c.settledContacts = jb.Contacts.Count;
+            }
         }
-        for (int i = 0; i < statics.Count; i++)
-            if ((Handlers(statics[i]) & HandlerKinds.Collision) != 0 && statics[i].staticBody != null) CollectContacts(statics[i].staticBody!);
     }
 
-    void CollectContacts(JBody jb)
+    /// <summary>The colliders whose contacts someone listens to (looked up again when components or colliders change).</summary>
+    void FindListeners()
     {
+        listenersDirty = false;
+        listenersEpoch = SceneObject.componentsEpoch;
+        listeners.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var kinds = Handlers(c);
+            if ((kinds & HandlerKinds.Collision) != 0) listeners.Add(c);
+            // One that began or stopped listening, or wanting stays, looks at its pairs again.
+            if (kinds != c.listenKinds) { c.listenKinds = kinds; UnparkCollider(c); }
+        }
+    }
+
+    /// <summary>
+    /// Reports the touching pairs of one simulation body's contacts. Returns whether they can all be parked: the body
+    /// rests (<paramref name="atRest"/>), so does everything it has a contact with, and no side of a touching pair
+    /// wants stays.
+    /// </summary>
+    bool CollectContacts(JBody jb, bool atRest)
+    {
+        bool settled = atRest;
         foreach (var arbiter in jb.Contacts)
         {
             ref var cd = ref arbiter.Handle.Data;
+            if (settled && !AtRest(ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1)) settled = false;
             uint used = cd.UsageMask & 0xFu;
             if (used == 0) continue;
             var c1 = ColliderOf(arbiter.Body1, cd.Key.Key1);
@@ -96,6 +141,8 @@ public sealed partial class PhysicsWorld3D
             bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
             bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
             if (!dyn1 && !dyn2) continue;
+            bool parkable = settled && ((Handlers(c1) | Handlers(c2)) & HandlerKinds.CollisionStay) == 0;
+            if (!parkable) settled = false;
             if (contactLedger.Reported(c1, c2)) continue; // seen from the other body, or another triangle of the same mesh
             bool c1IsA = ContactLedger<Collider, TouchSpan>.IsFirst(c1, c2);
             int start = contactBuffer.Count;
@@ -113,8 +160,105 @@ public sealed partial class PhysicsWorld3D
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
                 contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
-            contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = contactBuffer.Count - start });
+            if (contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = contactBuffer.Count - start })) Revived(c1, c2);
+            if (parkable) parkCandidates.Add(ContactLedger<Collider, TouchSpan>.Key(c1, c2));
         }
+        return settled;
+    }
+
+    /// <summary>Whether a simulation body is at rest: a static collider not travelling, or a sleeping body not moved by code.</summary>
+    static bool AtRest(JBody jb) => jb.Tag switch
+    {
+        Collider c => !c.staticMoving,
+        RigidBody rb => !jb.IsActive && !rb.kinematicMoving,
+        _ => !jb.IsActive,
+    };
+
+    // ---------------------------------------------------------------- parked pairs
+
+    /// <summary>Parks this step's resting pairs (after their events were listed: a pair that just began keeps its enter).</summary>
+    void ParkResting()
+    {
+        for (int i = 0; i < parkCandidates.Count; i++)
+        {
+            long key = parkCandidates[i];
+            if (!contactLedger.Park(key, out var a, out var b)) continue;
+            NoteParked(a!, key);
+            NoteParked(b!, key);
+        }
+        parkCandidates.Clear();
+    }
+
+    static void NoteParked(Collider c, long key)
+    {
+        c.parkedKeys.Add(key);
+        if (c.body != null) c.body.parkedPairs++;
+    }
+
+    static void NoteUnparked(Collider c, long key)
+    {
+        if (c.parkedKeys.Remove(key) && c.body != null) c.body.parkedPairs--;
+        Unsettle(c);
+    }
+
+    static void Unsettle(Collider c)
+    {
+        if (c.body != null) c.body.pairsSettled = false;
+        else c.pairsSettled = false;
+    }
+
+    /// <summary>A parked pair reported again is listed again (the ledger did that): only the colliders' notes change.</summary>
+    static void Revived(Collider a, Collider b)
+    {
+        long key = ContactLedger<Collider, TouchSpan>.Key(a, b);
+        NoteUnparked(a, key);
+        NoteUnparked(b, key);
+    }
+
+    /// <summary>Lists the collider's parked pairs again, so each is either found touching at the next bookkeeping or exits.</summary>
+    void UnparkCollider(Collider c)
+    {
+        Unsettle(c);
+        var keys = c.parkedKeys;
+        while (keys.Count > 0)
+        {
+            long key = keys[^1];
+            if (contactLedger.Unpark(key, out var a, out var b))
+            {
+                NoteUnparked(a!, key);
+                NoteUnparked(b!, key);
+            }
+            // A note the ledger does not know (it cannot happen, but must not loop forever).
+            if (keys.Count > 0 && keys[^1] == key) { keys.RemoveAt(keys.Count - 1); if (c.body != null) c.body.parkedPairs--; }
+        }
+    }
+
+    /// <summary>The body's parked pairs are listed again (it woke, moved, changed shape or kind, or leaves).</summary>
+    void UnparkBody(RigidBody b)
+    {
+        b.pairsSettled = false;
+        if (b.parkedPairs <= 0) { b.parkedPairs = 0; return; }
+        for (int i = 0; i < b.attached.Count; i++) UnparkCollider(b.attached[i]);
+        b.parkedPairs = 0;
+    }
+
+    /// <summary>Something moved by code touches these bodies' contacts: the resting ones it has contacts with look again.</summary>
+    static void Disturb(JBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is RigidBody rb) rb.pairsSettled = false;
+            else if (other.Tag is Collider sc) sc.pairsSettled = false;
+        }
+    }
+
+    void UnparkAll()
+    {
+        if (contactLedger.ParkedCount == 0) return;
+        contactLedger.UnparkAll();
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].parkedKeys.Clear(); colliders[i].pairsSettled = false; }
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].parkedPairs = 0; bodies[i].pairsSettled = false; }
     }
 
     /// <summary>The collider of a simulation body's shape: the body's only collider, or looked up by shape id.</summary>
@@ -166,10 +310,30 @@ public sealed partial class PhysicsWorld3D
         if (bodyObj != null) Scan(bodyObj, c);
         var kinds = HandlerKinds.None;
         if (c.triggerReceivers is { Count: > 0 }) kinds |= HandlerKinds.Trigger;
-        if (c.collisionReceivers is { Count: > 0 }) kinds |= HandlerKinds.Collision;
+        if (c.collisionReceivers is { Count: > 0 })
+        {
+            kinds |= HandlerKinds.Collision;
+            for (int i = 0; i < c.collisionReceivers.Count; i++)
+                if (WantsStays(c.collisionReceivers[i].GetType())) { kinds |= HandlerKinds.CollisionStay; break; }
+        }
         c.handlerScanVersion = v; c.handlerScanBodyVersion = vb; c.handlerScanBody = body; c.handlerScanBodyObject = bodyObj;
         c.handlers = kinds;
         return kinds;
+    }
+
+    /// <summary>Whether the handler type writes its own <see cref="ICollisionHandler.OnCollisionStaying"/> (not the empty default).</summary>
+    static bool WantsStays(Type type)
+    {
+        lock (staysByType)
+        {
+            if (staysByType.TryGetValue(type, out bool wants)) return wants;
+            var map = type.GetInterfaceMap(typeof(ICollisionHandler));
+            for (int i = 0; i < map.InterfaceMethods.Length; i++)
+                if (map.InterfaceMethods[i].Name == nameof(ICollisionHandler.OnCollisionStaying))
+                    wants = map.TargetMethods[i].DeclaringType != typeof(ICollisionHandler);
+            staysByType[type] = wants;
+            return wants;
+        }
     }
 
     static void Scan(SceneObject o, Collider c)
@@ -200,6 +364,9 @@ public sealed partial class PhysicsWorld3D
         }
         contactEvents.Clear();
     }
+
+    /// <summary>The body's velocity before this step; a body the step did not visit was resting.</summary>
+    Vector3 PreStepVelocity(RigidBody? b) => b != null && b.preStepStamp == stepIndex ? b.preStepVelocity : Vector3.Zero;
 
     /// <summary>
     /// Copies the side's enabled handlers to <see cref="receivers"/>, so a handler may change the scene (and with it
@@ -239,7 +406,10 @@ public sealed partial class PhysicsWorld3D
     /// <summary>A contact to one side; <paramref name="sideA"/> is whether <paramref name="self"/> is the pair's first collider, from whose side its points are stored.</summary>
     void DeliverCollision(PairChange kind, Collider self, Collider other, in TouchSpan span, bool sideA)
     {
-        if ((Handlers(self) & HandlerKinds.Collision) == 0) return;
+        var kinds = Handlers(self);
+        if ((kinds & HandlerKinds.Collision) == 0) return;
+        // A stay nobody on this side writes is the interface's empty default: not worth gathering the receivers.
+        if (kind == PairChange.Staying && (kinds & HandlerKinds.CollisionStay) == 0) return;
         GatherReceivers(self.collisionReceivers);
         if (receivers.Count == 0) return;
         var col = collision;
@@ -248,8 +418,8 @@ public sealed partial class PhysicsWorld3D
         var ob = other.body;
         col.Body = ob != null && ob.registered ? ob : null;
         col.SceneObject = col.Body != null ? col.Body.SceneObject : other.SceneObject;
-        var vs = self.body != null ? self.body.preStepVelocity : Vector3.Zero;
-        var vo = ob != null ? ob.preStepVelocity : Vector3.Zero;
+        var vs = PreStepVelocity(self.body);
+        var vo = PreStepVelocity(ob);
         col.RelativeVelocity = vs - vo;
         // An exit has no points: the colliders no longer touch.
         col.count = kind == PairChange.Exited ? 0 : Math.Min(span.Count, col.buffer.Length);

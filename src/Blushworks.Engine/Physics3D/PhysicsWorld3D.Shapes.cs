@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld3D
         flushing = true;
         try
         {
+            bool attachmentDirtyWas = attachmentDirty;
             if (attachmentDirty)
             {
                 attachmentDirty = false;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld3D
                     Attach(c, nb);
                 }
             }
+            bool staticsChanged = dirtyStatics.Count > 0 || attachmentDirtyWas;
             for (int i = 0; i < dirtyStatics.Count; i++)
             {
                 var c = dirtyStatics[i];
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld3D
                 if (c.registered && c.staticBody != null) RebuildStatic(c);
             }
             dirtyStatics.Clear();
+            if (staticsChanged) CountStaticShapes();
             for (int i = 0; i < dirtyBodies.Count; i++)
             {
                 var b = dirtyBodies[i];
@@ -52,9 +55,18 @@ public sealed partial class PhysicsWorld3D
         finally { flushing = false; }
     }
 
+    void CountStaticShapes()
+    {
+        int n = 0;
+        for (int i = 0; i < statics.Count; i++) n += statics[i].shapes.Count;
+        staticShapeCount = n;
+    }
+
     void RebuildStatic(Collider c)
     {
         var jb = c.staticBody!;
+        UnparkCollider(c);
+        Disturb(jb);
         if (ResizeStaticInPlace(c, jb)) return;
         UnmapShapes(c.shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -319,6 +331,8 @@ public sealed partial class PhysicsWorld3D
     void RebuildBody(RigidBody b)
     {
         var jb = b.jb!;
+        UnparkBody(b);
+        Disturb(jb);
         if (ResizeBodyInPlace(b, jb) || ResizeCompoundInPlace(b, jb)) return;
         UnmapShapes(jb.Shapes);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -445,6 +459,8 @@ public sealed partial class PhysicsWorld3D
         bool kin = b.EffectivelyKinematic;
         var want = kin ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType == want) return;
+        UnparkBody(b);
+        Disturb(jb);
         jb.MotionType = want;
         if (kin)
         {

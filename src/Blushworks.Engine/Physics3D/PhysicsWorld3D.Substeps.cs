@@ -16,7 +16,8 @@ public sealed partial class PhysicsWorld3D
     /// again and is set down just clear of that surface, where its centre met it, without the part of its velocity that
     /// points into the surface. Awake bodies that moved farther in the step than
     /// a sub-step may move them get one ray through the scene; slower ones are tested only against the statics they
-    /// touch, and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
+    /// touch (or, when the scene has only a few static shapes, against those few, which is cheaper than walking the
+    /// body's contacts), and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
     /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
     /// </summary>
     void CatchTunnelling()
@@ -35,8 +36,8 @@ public sealed partial class PhysicsWorld3D
             float allowed = SubstepTravel * b.minExtent;
             JVector normal;
             float lambda;
-            bool hit = dd > allowed * allowed
-                ? tree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out lambda)
+            bool hit = dd > allowed * allowed || staticShapeCount <= FewStaticShapes
+                ? RayThroughStatics(b.stepStartPosition, d, out normal, out lambda)
                 : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
             guardCollider = null;
             if (!hit) continue;
@@ -56,6 +57,40 @@ public sealed partial class PhysicsWorld3D
             tunnelsCaught++;
         }
         guarded.Clear();
+    }
+
+    /// <summary>Most static shapes for which a centre's path is tested against each of them rather than through the tree.</summary>
+    const int FewStaticShapes = 32;
+
+    /// <summary>
+    /// The nearest surface of a resting static collider on the segment from <paramref name="start"/> along
+    /// <paramref name="d"/>. With few static shapes (a table, a box, a jar) each is tested on its own: a ray through
+    /// the tree would visit every piece of a crowded pile on its way.
+    /// </summary>
+    bool RayThroughStatics(JVector start, JVector d, out JVector normal, out float lambda)
+    {
+        if (staticShapeCount > FewStaticShapes) return jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out lambda);
+        normal = default;
+        lambda = float.MaxValue;
+        var end = start + d;
+        var lo = JVector.Min(start, end);
+        var hi = JVector.Max(start, end);
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var shapes = statics[i].shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                var box = shape.WorldBoundingBox;
+                if (box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z) continue;
+                if (!StaticPre(shape)) continue;
+                if (!shape.RayCast(start, d, out var n, out float l) || l > 1f || l >= lambda) continue;
+                if (l <= 0f && n.LengthSquared() == 0f) continue; // starts inside it
+                normal = n;
+                lambda = l;
+            }
+        }
+        return lambda != float.MaxValue;
     }
 
     /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>
@@ -111,22 +146,48 @@ public sealed partial class PhysicsWorld3D
         return Math.Clamp(heldSubsteps, 1, Math.Max(1, MaxSubsteps));
     }
 
-    /// <summary>Reads transform changes into the bodies and returns the number of sub-steps this step needs.</summary>
+    /// <summary>
+    /// Reads transform changes into the bodies and returns the number of sub-steps this step needs. Only the awake
+    /// bodies, those code moved since the last step and kinematic ones that moved in it are visited: a sleeping body
+    /// nobody touched has nothing to read.
+    /// </summary>
     int SyncBodies(float dt, out int awake)
     {
         awake = 0;
         guarded.Clear();
         carriedAwake.Clear();
+        carried.Clear();
         float maxRatio = 0f;
-        for (int i = 0; i < bodies.Count; i++)
+        var visit = visitScratch;
+        visit.Clear();
+        var set = jw.RigidBodies;
+        for (int i = 0; i < set.ActiveCount; i++)
+            if (set[i].Tag is RigidBody ab && ab.registered && ab.visitStamp != stepIndex) { ab.visitStamp = stepIndex; visit.Add(ab); }
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var b = bodies[i];
-            var jb = b.jb!;
+            var mb = movedBodies[i];
+            if (mb.registered && mb.visitStamp != stepIndex) { mb.visitStamp = stepIndex; visit.Add(mb); }
+        }
+        for (int i = 0; i < kinematicMovers.Count; i++)
+        {
+            var kb = kinematicMovers[i];
+            if (kb.registered && kb.visitStamp != stepIndex) { kb.visitStamp = stepIndex; visit.Add(kb); }
+        }
+        kinematicMovers.Clear();
+        movedBodies.Clear();
+        for (int i = 0; i < visit.Count; i++)
+        {
+            var b = visit[i];
+            if (b.jb == null) continue;
+            var jb = b.jb;
             var t = b.Transform;
             bool kin = b.EffectivelyKinematic;
             bool active = jb.IsActive;
             if (active) awake++;
             b.preStepVelocity = !active || (kin && !b.kinematicMoving) ? Vector3.Zero : JitterMath.FromSim(jb.Velocity);
+            b.preStepStamp = stepIndex;
+            // Moved by code, or still travelling: its resting pairs, and those of what it touches, are looked at again.
+            if (t.poseVersion != b.writtenVersion || b.kinematicMoving) { UnparkBody(b); Disturb(jb); }
 
             if (kin)
             {
@@ -158,13 +219,13 @@ public sealed partial class PhysicsWorld3D
                     b.writtenVersion = Clean(t);
                 }
                 else if (b.kinematicMoving) StopKinematic(b);
+                if (b.kinematicMoving) kinematicMovers.Add(b);
             }
             else
             {
                 if (t.poseVersion != b.writtenVersion)
                 {
                     bool ownMove = t.localPos != b.writtenLocalPos || t.localRot != b.writtenLocalRot || t.parentT != b.writtenParent;
-                    // An awake body only follows its own transform; an ancestor's move does not drag it (write-back re-parents it).
                     if (ownMove || !active)
                     {
                         var rot = t.Rotation;
@@ -174,6 +235,7 @@ public sealed partial class PhysicsWorld3D
                             jb.Orientation = JitterMath.J(rot);
                         }
                     }
+                    else if (MovedByCode(t)) Carry(b, t, dt);
                     // Write-back visits only awake bodies: a sleeping one takes its new pose as written now (if the
                     // step wakes it, write-back writes it again).
                     if (!active) RecordWritten(b);
@@ -181,9 +243,12 @@ public sealed partial class PhysicsWorld3D
                 }
                 if (active)
                 {
-                    var v = jb.Velocity;
+                    // A carried body's own motion is what counts: its carrier's walls move with it.
+                    bool isCarried = b.carryStamp == stepIndex;
+                    var v = isCarried ? jb.Velocity - b.carryVelocity : jb.Velocity;
+                    var w = isCarried ? jb.AngularVelocity - b.carryAngular : jb.AngularVelocity;
                     // A spinning piece's far edge moves too: a chip that hits the floor on its edge spins up fast.
-                    float spin = jb.AngularVelocity.Length() * b.reach * dt;
+                    float spin = w.Length() * b.reach * dt;
                     float travel = v.Length() * dt + spin;
                     float ratio = travel / b.minExtent;
                     // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
@@ -201,8 +266,81 @@ public sealed partial class PhysicsWorld3D
                 }
             }
         }
+        visit.Clear();
         int n = (int)MathF.Ceiling(maxRatio / MathF.Max(SubstepTravel, 1e-3f));
         return Math.Clamp(n, 1, Math.Max(1, MaxSubsteps));
+    }
+
+    /// <summary>
+    /// Whether the ancestor move that changed <paramref name="t"/>'s pose came from code or an animation rather than
+    /// from the simulation: the nearest ancestor with a body is kinematic, or there is none.
+    /// </summary>
+    static bool MovedByCode(Transform t)
+    {
+        for (var p = t.parentT; p != null; p = p.parentT)
+        {
+            var comps = p.owner.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.registered) return rb.EffectivelyKinematic;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// An awake body whose ancestor code moved rides along: for this step it gets, on top of its own motion, the
+    /// velocity that takes it to where its ancestor's move put it, which is taken off again after the step (see
+    /// <see cref="EndCarry"/>). It is not teleported: the colliders of the carrier (a jar's walls) travel through the
+    /// step too, so the two stay together, and what the body does inside the carrier (sliding out as it tilts) is the
+    /// simulation's. A jump farther than <see cref="KinematicTeleportDistance"/> or over a quarter turn is a teleport.
+    /// </summary>
+    void Carry(RigidBody b, Transform t, float dt)
+    {
+        var jb = b.jb!;
+        var rot = t.Rotation;
+        if (!PoseIsFinite(t, rot, b)) return;
+        var target = JitterMath.ToSim(t.Position + Vector3.Transform(b.comLocal, rot));
+        var d = target - jb.Position;
+        var curRot = JitterMath.Q(jb.Orientation);
+        float angle = JitterMath.Angle(curRot, rot);
+        if (d.Length() > KinematicTeleportDistance * S || angle > MathF.PI * 0.5f)
+        {
+            jb.Position = target;
+            jb.Orientation = JitterMath.J(rot);
+            return;
+        }
+        var v = d * (1f / dt);
+        var w = JitterMath.J(JitterMath.AngularVelocity(curRot, rot, dt));
+        // Frozen axes stay frozen: the simulation would drop that part, and taking it off afterwards would push back.
+        var f = b.FrozenAxes;
+        if (f != FreezeAxes.None)
+        {
+            if ((f & FreezeAxes.PositionX) != 0) v.X = 0f;
+            if ((f & FreezeAxes.PositionY) != 0) v.Y = 0f;
+            if ((f & FreezeAxes.PositionZ) != 0) v.Z = 0f;
+            if ((f & FreezeAxes.RotationX) != 0) w.X = 0f;
+            if ((f & FreezeAxes.RotationY) != 0) w.Y = 0f;
+            if ((f & FreezeAxes.RotationZ) != 0) w.Z = 0f;
+        }
+        b.carryVelocity = v;
+        b.carryAngular = w;
+        b.carryStamp = stepIndex;
+        jb.Velocity += v;
+        jb.AngularVelocity += w;
+        carried.Add(b);
+    }
+
+    /// <summary>Takes the carriers' share off the carried bodies' velocities once the step has moved them.</summary>
+    void EndCarry()
+    {
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var b = carried[i];
+            var jb = b.jb;
+            if (!b.registered || jb == null || b.EffectivelyKinematic || !jb.IsActive) continue;
+            jb.Velocity -= b.carryVelocity;
+            jb.AngularVelocity -= b.carryAngular;
+        }
+        carried.Clear();
     }
 
     /// <summary>Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its spin moves its edges).</summary>

@@ -13,7 +13,8 @@ namespace Blushworks.Engine;
 /// game code normally uses <see cref="Physics3D"/>). It owns the simulation and runs once per physics step, after the
 /// components' physics-step handlers:
 /// <list type="number">
-/// <item>Sync in: shapes changed since the last step are rebuilt (a lone ball, box or upright capsule whose size
+/// <item>Sync in (only the awake bodies and those whose transforms changed since the world last read them: a
+///   watched transform tells the world when it changes): shapes changed since the last step are rebuilt (a lone ball, box or upright capsule whose size
 ///   animates is resized in place instead, so a swelling ball allocates nothing); static colliders moved by code follow their
 ///   transforms; dynamic bodies whose own transform was changed by code are teleported; kinematic bodies get the
 ///   velocity that carries them to their transform's pose by the end of the step, so they push dynamic bodies.</item>
@@ -45,7 +46,10 @@ namespace Blushworks.Engine;
 /// <item>Enter fires on the first step a pair touches, stay on every later step it still touches, exit on the first step
 ///   it no longer does, which includes a collider being disabled or destroyed or its object deactivated: the pair is
 ///   gone at the next step's bookkeeping and the other side gets exit (the removed side, being inactive, does not).</item>
-/// <item>Sleeping pairs keep touching: a resting ball in a resting trigger gets stay every step, never a false exit.</item>
+/// <item>Sleeping pairs keep touching: a resting ball in a resting trigger gets stay every step, never a false exit.
+///   A resting contact pair neither of whose handlers writes its own stay is parked: kept as touching without being
+///   looked for, until a side wakes, is moved by code, changes shape or kind, or leaves (then it is looked at again in
+///   that step, and exits if it no longer touches), so a sleeping pile costs nothing here.</item>
 /// <item>Ray casts and overlap queries skip triggers unless asked (<see cref="QueryTriggers.Collide"/>); a ray that starts
 ///   inside a collider does not hit it. Queries see colliders where the last physics step left them, except static
 ///   colliders, which are synced on every query.</item>
@@ -79,6 +83,13 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<JVector> placeScratch = new();
     readonly List<RigidBody> writeScratch = new();
     readonly List<RigidBody> carriedAwake = new();
+    readonly List<RigidBody> carried = new();
+    readonly List<Transform> movedTransforms = new(64);
+    readonly List<RigidBody> movedBodies = new(64);
+    readonly List<RigidBody> kinematicMovers = new();
+    readonly List<RigidBody> visitScratch = new();
+    int stepIndex;
+    int staticShapeCount = int.MaxValue;
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
@@ -204,6 +215,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
+        UnparkAll();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) =>
@@ -236,6 +248,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         c.registered = true;
         colliders.Add(c);
         triggersDirty = true;
+        listenersDirty = true;
+        Watch(c.Transform);
         Attach(c, FindBody(c));
     }
 
@@ -246,6 +260,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         c.registered = false;
         colliders.Remove(c);
         triggersDirty = true;
+        listenersDirty = true;
+        Unwatch(c.Transform);
     }
 
     internal void RegisterBody(RigidBody b)
@@ -265,6 +281,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         b.writtenVersion = -1;
         b.kinematicMoving = false;
         bodies.Add(b);
+        Watch(b.Transform);
         depthDirty = true;
         attachmentDirty = true;
         MarkBodyDirty(b);
@@ -273,7 +290,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     internal void UnregisterBody(RigidBody b)
     {
         if (!b.registered) return;
+        UnparkBody(b);
         b.registered = false;
+        Unwatch(b.Transform);
+        listenersDirty = true;
         for (int i = 0; i < b.attached.Count; i++)
         {
             var c = b.attached[i];
@@ -325,6 +345,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
 
     void Attach(Collider c, RigidBody? b)
     {
+        listenersDirty = true;
         c.body = b;
         c.shapes.Clear();
         if (b != null)
@@ -345,6 +366,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
 
     void Detach(Collider c)
     {
+        listenersDirty = true;
+        UnparkCollider(c);
         if (c.body != null)
         {
             c.body.attached.Remove(c);
@@ -384,14 +407,62 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < list.Count; i++) shapeOwners.Remove(list[i].ShapeId);
     }
 
+    void Watch(Transform t)
+    {
+        t.poseWatchRefs++;
+        t.poseWatch = this;
+    }
+
+    void Unwatch(Transform t)
+    {
+        if (--t.poseWatchRefs <= 0) { t.poseWatchRefs = 0; t.poseWatch = null; }
+    }
+
+    /// <summary>A watched transform's pose changed since the world last read it (see <see cref="Transform.poseWatch"/>).</summary>
+    internal void PoseChanged(Transform t)
+    {
+        t.poseQueued = true;
+        movedTransforms.Add(t);
+    }
+
+    /// <summary>
+    /// The bodies whose transform, or a collider's transform below them, changed since the last step: only these and
+    /// the awake ones need their poses read in.
+    /// </summary>
+    void TakeMoves()
+    {
+        movedBodies.Clear();
+        for (int i = 0; i < movedTransforms.Count; i++)
+        {
+            var t = movedTransforms[i];
+            t.poseQueued = false;
+            var comps = t.owner.components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is RigidBody rb) { if (rb.registered) AddMoved(rb); }
+                else if (comps[k] is Collider c && c.registered && c.body != null) AddMoved(c.body);
+            }
+        }
+        movedTransforms.Clear();
+    }
+
+    void AddMoved(RigidBody b)
+    {
+        if (b.movedStamp == stepIndex) return;
+        b.movedStamp = stepIndex;
+        movedBodies.Add(b);
+    }
+
     // ---------------------------------------------------------------- the step
 
     public override void OnPhysicsStep(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stepIndex++;
         Flush();
         SyncStatics(dt);
+        TakeMoves();
         CheckCompounds();
         if (attachmentDirty || dirtyBodies.Count > 0 || dirtyStatics.Count > 0) Flush();
         long tA = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -411,21 +482,28 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
         simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        EndCarry();
+        long tC = System.Diagnostics.Stopwatch.GetTimestamp();
 
         CatchTunnelling();
+        Accumulate(6, tC, System.Diagnostics.Stopwatch.GetTimestamp());
         WriteBack();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerPairs();
         FindContactPairs();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildEvents();
+        ParkResting();
         Deliver();
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
     }
 
-    /// <summary>Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair finding, events.</summary>
-    internal readonly double[] phaseMs = new double[6];
+    /// <summary>
+    /// Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair
+    /// finding, events; then the bodies' part of sync in and the tunnelling catch's part of write back.
+    /// </summary>
+    internal readonly double[] phaseMs = new double[7];
     internal void ResetTimings() => Array.Clear(phaseMs);
     void Accumulate(int i, long from, long to) => phaseMs[i] += (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -455,6 +533,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             }
             if (FindBody(c) != null) { attachmentDirty = true; continue; }
             if (t.WorldScale != c.builtScale) { MarkColliderDirty(c); continue; }
+            UnparkCollider(c);
+            Disturb(jb);
             var rot = t.Rotation;
             if (!PoseIsFinite(t, rot, c)) { c.writtenVersion = t.poseVersion; continue; }
             var target = JitterMath.ToSim(t.Position);
@@ -485,9 +565,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>Colliders on children of a body: re-parented away, moved or rescaled relative to the body → rebuild.</summary>
     void CheckCompounds()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = movedBodies[i];
+            if (!b.registered) continue;
             if (b.shapesDirty) continue;
             var bt = b.Transform;
             for (int k = 0; k < b.attached.Count; k++)
@@ -535,7 +616,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         var awake = writeScratch;
         awake.Clear();
         for (int i = 0; i < set.ActiveCount; i++)
-            if (set[i].Tag is RigidBody b && b.registered && !b.EffectivelyKinematic) awake.Add(b);
+        {
+            if (set[i].Tag is not RigidBody b || !b.registered) continue;
+            // Woken in this step: its resting pairs are found again from now on.
+            if (b.parkedPairs > 0) UnparkBody(b);
+            if (!b.EffectivelyKinematic) awake.Add(b);
+        }
         // Insertion sort by depth: stable, and linear when all share one depth (no allocation).
         for (int i = 1; i < awake.Count; i++)
         {
@@ -552,8 +638,12 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             var rot = JitterMath.Q(jb.Orientation);
             var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
             var p = t.parentT;
+            // The world knows of its own write: only the transforms below hear of it.
+            bool queued = t.poseQueued;
+            t.poseQueued = true;
             if (p == null) t.SetLocalPositionAndRotation(pos, rot);
             else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.Rotation) * rot);
+            t.poseQueued = queued;
             RecordWritten(b);
         }
         awake.Clear();

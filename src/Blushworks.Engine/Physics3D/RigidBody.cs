@@ -10,9 +10,14 @@ namespace Blushworks.Engine;
 /// <para><b>Transform and body.</b> The transform is the body's pose. Code may move it at any time; before each
 /// physics step the world picks the change up: a dynamic body is teleported there (keeping its velocity), a kinematic
 /// body travels there during the step with the velocity that takes it there, so it pushes dynamic bodies in its way.
-/// After the step, dynamic bodies write their poses back as local poses under their current parent. A parent moved by
-/// code or by an animation carries its kinematic and sleeping children along; an awake dynamic child keeps the pose
-/// the simulation gave it.</para>
+/// After the step, dynamic bodies write their poses back as local poses under their current parent.</para>
+///
+/// <para><b>Parenting.</b> A parent moved by code or by an animation carries all its children along, dynamic ones
+/// included: pieces in a jar ride the jar and slide out as it tilts. An awake dynamic child is carried by velocity for
+/// the step (not teleported), so it travels with the jar's walls instead of being thrown against them, and keeps no
+/// extra speed once the step is done. A parent moved by the simulation (a dynamic body) never drags its dynamic
+/// children: they keep the pose the simulation gave them. A dynamic body with no enabled collider stays where it is, so
+/// an empty holder made dynamic does not fall and take its children with it.</para>
 ///
 /// <para><see cref="IsKinematic"/> can be switched at any time: becoming kinematic stops the body where it is,
 /// becoming dynamic starts it at rest (or with a velocity assigned while kinematic).</para>
@@ -51,6 +56,11 @@ public sealed class RigidBody : Component
     internal JVector stepStartPosition;  // sim pose at the start of a guarded step (see PhysicsWorld3D.CatchTunnelling)
     internal JQuaternion stepStartOrientation;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
+    internal int visitStamp, movedStamp, preStepStamp, carryStamp, pairStamp;  // physics step numbers (see PhysicsWorld3D)
+    internal JVector carryVelocity, carryAngular;   // a carrier's share of this step's velocity (sim units)
+    internal int parkedPairs;                       // resting contact pairs kept without being looked for
+    internal bool pairsSettled;                     // every pair it had last step is parked
+    internal int settledContacts;                   // its simulation contact count when they were
 
     /// <summary>Mass in kilograms (at least 1e-6). Inertia follows the collider shapes.</summary>
     public float Mass

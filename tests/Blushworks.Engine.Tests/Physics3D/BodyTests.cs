@@ -122,7 +122,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Parent_moved_by_code_carries_kinematic_and_sleeping_children_but_not_an_awake_falling_one()
+    public void Parent_moved_by_code_carries_every_child_but_one_moved_by_the_simulation_drags_none()
     {
         Floor();
         var tray = new SceneObject("tray");
@@ -133,15 +133,56 @@ public sealed class BodyTests
         var falling = Child(tray, "falling", new Vector3(1, 2, 0), kinematic: false);
         Scene3D.Run(0.1f);
         float fallingX = falling.Transform.Position.X;
+        float fallingY = falling.Transform.Position.Y;
 
         tray.Transform.Position = new Vector3(0, 0, 1);
         Scene3D.Run(Scene3D.Step);
 
         Assert.Equal(new Vector3(-1, 1, 1), kin.Transform.Position);
         Assert.Equal(1f, resting.Transform.Position.Z, 3);
-        Assert.Equal(0f, falling.Transform.Position.Z, 3);     // stays where physics had it
+        Assert.Equal(1f, falling.Transform.Position.Z, 3);     // carried, and still falling
         Assert.Equal(fallingX, falling.Transform.Position.X, 3);
-        Assert.Same(tray.Transform, falling.Transform.Parent); // still parented, with a local pose that keeps it in place
+        Assert.True(falling.Transform.Position.Y < fallingY);
+        // The carrier's share of the velocity is gone once the step moved it: it does not fly on along z.
+        Assert.Equal(0f, falling.GetComponent<RigidBody>()!.Velocity.Z, 3);
+        Assert.Same(tray.Transform, falling.Transform.Parent);
+
+        // A dynamic parent knocked along by the simulation leaves its dynamic child where physics has it.
+        var ball = Scene3D.Ball("parent ball", new Vector3(3, 2, 0), 0.2f);
+        var rider = Child(ball.SceneObject, "rider", new Vector3(3, 3, 0), kinematic: false);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 3);
+        Scene3D.Run(0.2f);
+        Assert.InRange(ball.Transform.Position.Z, 0.4f, 0.8f);
+        Assert.Equal(0f, rider.Transform.Position.Z, 2);
+        Scene3D.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_jar_moved_by_code_carries_its_awake_pieces_and_they_slide_out_as_it_tips()
+    {
+        var jar = Scene3D.Container("jar", new Vector3(0, 0, 0), 1f, new Vector3(0.5f, 0.4f, 0.5f));
+        var pieces = new List<SceneObject>();
+        for (int i = 0; i < 4; i++) pieces.Add(Child(jar, "piece " + i, new Vector3(-0.12f + 0.08f * i, 1.1f + 0.1f * i, 0.05f * (i % 2)), kinematic: false));
+        Scene3D.Run(0.3f);
+
+        // Lifted fast, as a finger would: the pieces stay on the jar's floor, none is thrown about.
+        for (int i = 0; i < 25; i++) { jar.Transform.Position += new Vector3(-0.03f, 0.04f, 0); Scene3D.Run(Scene3D.Step); }
+        foreach (var p in pieces)
+        {
+            var local = jar.Transform.InverseTransformPoint(p.Transform.Position);
+            Assert.InRange(local.Y, 0f, 0.25f);
+            Assert.InRange(MathF.Abs(local.X), 0f, 0.25f);
+        }
+
+        // Tipped over to the left over a second: they slide out of the mouth and leave the jar behind.
+        var start = jar.Transform.Rotation;
+        for (int i = 1; i <= 50; i++) { jar.Transform.Rotation = QuaternionX.AngleAxis(150f * i / 50f, Vector3.UnitZ) * start; Scene3D.Run(Scene3D.Step); }
+        Scene3D.Run(0.5f);
+        foreach (var p in pieces)
+        {
+            var local = jar.Transform.InverseTransformPoint(p.Transform.Position);
+            Assert.True(local.Y > 0.4f || MathF.Abs(local.X) > 0.3f, p.Name + " still in the jar at " + local);
+        }
         Scene3D.AssertNoErrors();
     }
 
