@@ -26,8 +26,8 @@ public sealed class ColourLabelScreenshotTests
         int most = Play("L03_three_colours", shots, (stage, labels, shot) =>
         {
             if (stage is not PowderBallDragging sorting) return false;
-            int loose = sorting.powderBalls.Count(b => b && !b.isInContainer && !b.Transform.IsChildOf(sorting.lushBallsContainer!.Transform));
-            if (loose >= 12 && labels.Shown >= loose) shot(SortShots[0]);
+            // Most balls out of the jar, settled and named, none sorted yet.
+            if (labels.Shown >= 12 && sorting.powderBalls.All(b => !b.isInContainer)) shot(SortShots[0]);
             if (sorting.containers.Count(c => c.label && c.label!.SceneObject.ActiveInHierarchy) == 3) { shot(SortShots[1]); return true; }
             return false;
         });
@@ -62,7 +62,7 @@ public sealed class ColourLabelScreenshotTests
             StudioSet.Build();
             UiScene.Build();
             GameScene.Build();
-            var labels = World.Current.FindAll<ColourLabels>().Single();
+            ColourLabels? labels = null;
             Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
 
             float quitAt = -1f;
@@ -71,6 +71,9 @@ public sealed class ColourLabelScreenshotTests
                 float now = GameTime.RealFrameTime;
                 if (quitAt > 0f) { if (now > quitAt) host.Quit(); return; }
                 if (now > 200f) { host.Quit(); return; } // never hang the test run
+                // The names live on the in-game panel, which opens once play starts.
+                labels ??= World.Current.FindAll<ColourLabels>().FirstOrDefault();
+                if (labels == null) return;
                 most = Math.Max(most, labels.Shown);
                 var level = Level.current;
                 if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;

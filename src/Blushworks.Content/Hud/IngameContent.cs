@@ -227,14 +227,14 @@ public static class IngameContent
 
     /// <summary>
     /// The layer of colour names, under every other piece of the panel: one small cream pill with a plum name, copied
-    /// for each object the level names (see <see cref="ColourLabels"/>). Read at 540 x 960 as a 17 px bold name.
+    /// for each object the level names (see <see cref="ColourLabels"/>). Read at 540 x 960 as a 16 px bold name.
     /// </summary>
     static void BuildColourLabels(Transform root)
     {
         var layer = Node("ColourLabels", root).Fill();
         var labels = layer.SceneObject.AddComponent<ColourLabels>();
-        var pill = Card(layer, "ColourLabel", Center, Vector2.Zero, new Vector2(104, 54), P.White.WithAlpha(0.88f), 27, out _, shadow: false);
-        var text = Text(pill, "Text", "", 34, P.Plum);
+        var pill = Card(layer, "ColourLabel", Center, Vector2.Zero, new Vector2(88, 46), P.White.WithAlpha(0.85f), 23, out _, shadow: false);
+        var text = Text(pill, "Text", "", 32, P.Plum);
         text.UiRect!.Fill(4, 2, 4, 0);
         text.Wrap = false;
         foreach (var g in pill.SceneObject.GetComponentsInChildren<UiVisual>(true)) g.CatchesPointer = false;

@@ -6,7 +6,8 @@
 /// The names are small pills on the in-game panel, under its buttons and under every popup, placed each frame where
 /// the main camera shows their object, so they always face the player and keep one readable size however far the
 /// object is. They never catch the pointer: a press on a name reaches the object under it. Pills come from one
-/// template and are kept for reuse; a frame with the setting off hides them all.
+/// template and are kept for reuse; a frame with the setting off hides them all. Balls still in the jar, or tumbling out
+/// of it, are not named until they settle.
 /// </summary>
 public sealed class ColourLabels : Component
 {
@@ -14,6 +15,8 @@ public sealed class ColourLabels : Component
     public UiRect? template;
     /// <summary>How far, in canvas units, a name sits below the point it names (so it does not cover a ball's middle).</summary>
     public float below = 0f;
+    /// <summary>The narrowest pill, in canvas units (a three-letter name fits).</summary>
+    public float minWidth = 88f;
 
     struct Mark
     {
@@ -46,7 +49,13 @@ public sealed class ColourLabels : Component
                 var pill = Pill(used++);
                 pill.AnchorOffset = local - new Vector2(0f, m.drop);
                 var label = texts[used - 1];
-                if (label != null && !string.Equals(label.Text, m.text, StringComparison.Ordinal)) label.Text = m.text;
+                if (label != null && !string.Equals(label.Text, m.text, StringComparison.Ordinal))
+                {
+                    label.Text = m.text;
+                    // Wide enough for a recipe ("RED + 2 WHT") at the name's own size.
+                    var size = pill.SizeBeyondAnchors;
+                    pill.SizeBeyondAnchors = new Vector2(MathF.Max(minWidth, label.FontSize * 0.62f * m.text.Length + 28f), size.Y);
+                }
                 if (!pill.SceneObject.ActiveSelf) pill.SceneObject.SetActive(true);
             }
             shown = used;
@@ -79,7 +88,8 @@ public sealed class ColourLabels : Component
             switch (stage)
             {
                 case PowderBallDragging sorting:
-                    for (int i = 0; i < sorting.powderBalls.Count; i++) Ball(sorting.powderBalls[i]);
+                    JarFootprint(sorting);
+                    for (int i = 0; i < sorting.powderBalls.Count; i++) Ball(sorting, sorting.powderBalls[i]);
                     for (int i = 0; i < sorting.containers.Count; i++) Cup(sorting.containers[i]);
                     break;
                 case MultiBlenderController blend:
@@ -133,9 +143,41 @@ public sealed class ColourLabels : Component
         }
     }
 
-    void Ball(PowderBall? ball)
+    /// <summary>Balls tumbling out of the jar are named once they settle: a heap of names on the move reads as none.</summary>
+    public const float SettledSpeed = 1.5f;
+
+    [Runtime] readonly List<Renderer> jarParts = new();
+    [Runtime] Bounds jar;
+    [Runtime] bool hasJar;
+
+    /// <summary>Where the jar stands on the table this frame: balls inside its glass are still the jar's.</summary>
+    void JarFootprint(PowderBallDragging sorting)
     {
-        if (ball && ball!.SceneObject.ActiveInHierarchy) Add(ball.Transform.Position, ColourNames.ShortName(ball.colorId), 0f);
+        hasJar = false;
+        if (!sorting.lushBallsContainer) return;
+        sorting.lushBallsContainer!.SceneObject.GetComponentsInChildren(jarParts);
+        for (int i = 0; i < jarParts.Count; i++)
+        {
+            var r = jarParts[i];
+            if (!r.Enabled || r is not MeshRenderer || r.Transform.GetComponentInParent<PowderBall>() != null) continue;
+            if (!hasJar) { jar = r.Bounds; hasJar = true; }
+            else jar.Encapsulate(r.Bounds);
+        }
+    }
+
+    void Ball(PowderBallDragging sorting, PowderBall? ball)
+    {
+        if (!ball || !ball!.SceneObject.ActiveInHierarchy) return;
+        var holder = sorting.lushBallsContainer;
+        if (holder && ball.Transform.IsChildOf(holder!.Transform)) return;
+        var p = ball.Transform.Position;
+        if (hasJar && !ball.isDragged && p.X > jar.Min.X && p.X < jar.Max.X && p.Z > jar.Min.Z && p.Z < jar.Max.Z && p.Y < jar.Max.Y) return;
+        if (!ball.isDragged && !ball.isInContainer)
+        {
+            var body = ball.GetComponent<RigidBody>();
+            if (body != null && !body.IsKinematic && body.Velocity.Length() > SettledSpeed) return;
+        }
+        Add(ball.Transform.Position, ColourNames.ShortName(ball.colorId), 0f);
     }
 
     void Cup(BlenderContainer? cup)
