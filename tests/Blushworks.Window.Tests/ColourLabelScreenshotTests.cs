@@ -9,19 +9,21 @@ namespace Blushworks.Window.Tests;
 /// <summary>
 /// The colour names in a real window at 540 x 960, with the setting on, played by the autoplay: the three-colour
 /// sorting level with every loose ball named, then its cups named on their tags; the mixing stage with its piles and
-/// the carried ball named and the target's recipe on the popup. Written to "screenshots/".
+/// the carried ball named and the target's recipe on the popup; the stamping match popup with the piles of both
+/// pictures named. Written to "screenshots/".
 /// </summary>
 public sealed class ColourLabelScreenshotTests
 {
     static readonly string[] SortShots = { "labels_sort_balls.png", "labels_sort_cups.png" };
     static readonly string[] MixShots = { "labels_mix.png" };
+    static readonly string[] MatchShots = { "labels_match.png" };
 
     [WindowFact]
     public void The_colour_names_show_on_the_sorting_and_mixing_tables()
     {
         Display.Require();
         string shots = Blushworks.Testing.ScreenshotFolder.Path;
-        foreach (var f in SortShots.Concat(MixShots)) File.Delete(Path.Combine(shots, f));
+        foreach (var f in SortShots.Concat(MixShots).Concat(MatchShots)) File.Delete(Path.Combine(shots, f));
 
         int most = Play("L03_three_colours", shots, (stage, labels, shot) =>
         {
@@ -41,7 +43,19 @@ public sealed class ColourLabelScreenshotTests
             return true;
         });
         Assert.True(most >= 3, "at most " + most + " names showed on the mixing table");
-        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, SortShots.Concat(MixShots));
+
+        int named = 0;
+        Play("L05_copy_the_pattern", shots, (stage, labels, shot) =>
+        {
+            var popup = CanvasController.Instance.GetPopup<UI_MatchTray>();
+            if (stage is not StampingController || popup == null || !CanvasController.Instance.IsOpen(CanvasController.Popups.MatchTray) || CanvasController.AnimationCount > 0)
+                return false;
+            named = popup.SceneObject.GetComponentsInChildren<PictureLabels>().Sum(p => p.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+            shot(MatchShots[0]);
+            return true;
+        });
+        Assert.True(named >= 2, named + " names showed on the match popup's pictures");
+        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, SortShots.Concat(MixShots).Concat(MatchShots));
     }
 
     /// <summary>Plays one shipped level in a window with colour labels on until <paramref name="done"/> says so; gives the most names shown at once.</summary>

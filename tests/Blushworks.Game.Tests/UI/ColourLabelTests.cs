@@ -46,8 +46,7 @@ public class ColourLabelTests
         TestGame.BootShipped(idx, resetWorld: false);
         var stage = Level.current!.GetGameplayController<PowderBallDragging>()!;
         var labels = World.Current.FindAll<ColourLabels>().Single();
-        Rig.RunUntil(() => stage.powderBalls.Count(Loose) >= 6, "the jar to let the balls go", 10f);
-        Rig.For(1f);
+        Rig.RunUntil(() => stage.powderBalls.All(Loose), "every ball out of the jar and at rest", 20f);
         Assert.Equal(0, labels.Shown);
 
         PlayerData.ColourLabels = true;
@@ -74,6 +73,6 @@ public class ColourLabelTests
         Assert.DoesNotContain(labels.Transform.Children.OfType<UiRect>(), p => p.SceneObject.ActiveSelf);
 
         bool Loose(PowderBall b) => b && !b.isInContainer && !b.Transform.IsChildOf(stage.lushBallsContainer!.Transform) &&
-            b.Transform.Position.Y is > -0.1f and < 0.6f;
+            b.Transform.Position.Y is > -0.1f and < 0.6f && b.GetComponent<RigidBody>()!.Velocity.Length() < 0.3f;
     }
 }
