@@ -15,55 +15,38 @@ namespace Blushworks.Bench;
 /// </list>
 /// Building both compacts is timed too.
 /// </summary>
-public sealed class CrushBench : IBenchmark
+public sealed class CrushBench : StageRoundsBench
 {
-    public string Name => "crush";
-    public bool NeedsWindow => false;
+    public override string Name => "crush";
 
-    const float Dt = 1f / 60f;
-
-    public void Run(string[] args)
+    public override void Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
         CompactBuilder.Build(CompactBuilder.Round);
         CompactBuilder.Build(CompactBuilder.Square);
         Console.WriteLine($"crush build: both compacts (622 pieces) in {sw.Elapsed.TotalMilliseconds:F1} ms (target 100 ms)");
 
-        Round(warmUp: true);
-        Round(warmUp: false);
+        base.Run(args);
         Stress();
-    }
-
-    static int LevelIndex()
-    {
-        var file = Path.Combine(Resources.ContentDirectory, "LevelAssets.json");
-        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
-        foreach (var funnel in catalogue["funnelDataList"]!.AsArray())
-        {
-            if ((string?)funnel!["funnelName"] != "main") continue;
-            var levels = funnel["funnel"]!["levels"]!.AsArray();
-            for (int i = 0; i < levels.Count; i++) if (((string?)levels[i]!["obj"])!.Contains("crush")) return i;
-        }
-        return 0;
     }
 
     static MakeUpContainerController? Boot()
     {
-        var stage = StageBench.Boot<MakeupBreaking>(LevelIndex(), out _);
+        var stage = StageBench.Boot<MakeupBreaking>(StageBench.ShippedLevelIndex(name => name.Contains("crush")), out _);
         var worker = stage?.mcc;
         if (worker == null) { Console.WriteLine("crush: the level has no crush stage"); return null; }
         World.Current.RunUntil(() => worker.screwDriver && worker.screwDriver!.isPickedUp, 10f, Dt);
         return worker;
     }
 
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         var worker = Boot();
         if (worker == null) return;
         Autoplay.Start(levelsToPlay: 1);
-        var crush = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600);
+        var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600);
         World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
-        var scoop = Phase(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600);
+        var scoop = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600);
         if (!warmUp)
         {
             Console.WriteLine("crush (autoplay's crush): " + crush.Timing);
@@ -95,25 +78,5 @@ public sealed class CrushBench : IBenchmark
         Console.WriteLine($"crush (stress, every chunk split, {loose} loose when measured): " + stats.Timing);
         Console.WriteLine("crush (stress): " + stats.Allocation);
         StageBench.Shutdown();
-    }
-
-    static StageBench.FrameStats Phase(Func<bool> during, int limit)
-    {
-        var all = new List<StageBench.FrameStats>();
-        var ms = new List<double>();
-        long bytes = 0;
-        int allocating = 0, frames = 0;
-        while (during() && frames < limit)
-        {
-            var s = StageBench.Measure(1);
-            ms.Add(s.Mean);
-            bytes += (long)s.BytesPerFrame;
-            if (s.BytesPerFrame > 0) allocating++;
-            frames++;
-        }
-        var sorted = ms.ToArray();
-        Array.Sort(sorted);
-        return new StageBench.FrameStats(frames, frames > 0 ? sorted.Average() : 0, StageBench.Percentile(sorted, 0.5),
-            StageBench.Percentile(sorted, 0.99), frames > 0 ? sorted[^1] : 0, frames > 0 ? bytes / (double)frames : 0, allocating, 0);
     }
 }

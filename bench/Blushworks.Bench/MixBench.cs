@@ -9,21 +9,11 @@ namespace Blushworks.Bench;
 /// into the powder (the popup's percentage and the swatch moving every frame) and a fourth is carried round in
 /// circles by the finger, with the bytes allocated per frame.
 /// </summary>
-public sealed class MixBench : IBenchmark
+public sealed class MixBench : StageRoundsBench
 {
-    public string Name => "mixing";
-    public bool NeedsWindow => false;
+    public override string Name => "mixing";
 
-    const float Dt = 1f / 60f;
-
-    public void Run(string[] args)
-    {
-        // One untimed round first, so what is measured is the game and not the first compilation of its paths.
-        Round(warmUp: true);
-        Round(warmUp: false);
-    }
-
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         var stage = Boot(out var finger);
         if (stage == null || finger == null) { Console.WriteLine("mixing: no level with a mixing stage"); return; }

@@ -16,21 +16,11 @@ namespace Blushworks.Bench;
 ///   its cup, whose walls then scale every step of the pop).</item>
 /// </list>
 /// </summary>
-public sealed class SortingBench : IBenchmark
+public sealed class SortingBench : StageRoundsBench
 {
-    public string Name => "sorting";
-    public bool NeedsWindow => false;
+    public override string Name => "sorting";
 
-    const float Dt = 1f / 60f;
-
-    public void Run(string[] args)
-    {
-        // One untimed round first, so what is measured is the game and not the first compilation of its paths.
-        Round(warmUp: true);
-        Round(warmUp: false);
-    }
-
-    static void Round(bool warmUp)
+    protected override void Round(bool warmUp)
     {
         var stage = SortingGame.Boot(out var finger);
         if (stage == null || finger == null) { Console.WriteLine("sorting: the level has no sorting stage"); return; }
@@ -150,7 +140,7 @@ public sealed class SortingWindowBench : IBenchmark
             double fps = frames / frameMs.Sum() * 1000.0;
             int inCups = stage.powderBalls.Count(b => b.isInContainer);
             Console.WriteLine($"sorting-window {width}x{height}, GL \"{host.Renderer.GpuName}\", uncapped: {fps:F1} fps over {frames} frames " +
-                              $"(p50 {Pct(f, 0.5):F2} ms, p95 {Pct(f, 0.95):F2} ms, max {f[^1]:F1} ms; target >= 60 fps); {inCups} of {stage.powderBalls.Count} balls sorted meanwhile");
+                              $"(p50 {StageBench.Percentile(f, 0.5):F2} ms, p95 {StageBench.Percentile(f, 0.95):F2} ms, max {f[^1]:F1} ms; target >= 60 fps); {inCups} of {stage.powderBalls.Count} balls sorted meanwhile");
             Console.WriteLine($"sorting-window per frame: update {(work - render) / frames:F2} ms + render submission {render / frames:F2} ms + swap {swap / frames:F2} ms; {host.Renderer.DrawCalls} draw calls in the last frame");
         }
         finally
@@ -185,5 +175,4 @@ public sealed class SortingWindowBench : IBenchmark
         return host.FramesRun - f0;
     }
 
-    static double Pct(double[] sorted, double p) => StageBench.Percentile(sorted, p);
 }

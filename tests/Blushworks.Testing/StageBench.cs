@@ -35,13 +35,17 @@ public static class StageBench
     }
 
     /// <summary>Times <paramref name="frames"/> frames; <paramref name="beforeFrame"/> runs untimed before each.</summary>
-    public static FrameStats Measure(int frames, Action? beforeFrame = null, float frameTime = Rig.Frame)
+    public static FrameStats Measure(int frames, Action? beforeFrame = null, float frameTime = Rig.Frame) =>
+        MeasureWhile(null, frames, beforeFrame, frameTime);
+
+    /// <summary>Times frames while <paramref name="during"/> holds (checked before each, untimed), at most <paramref name="limit"/>.</summary>
+    public static FrameStats MeasureWhile(Func<bool>? during, int limit, Action? beforeFrame = null, float frameTime = Rig.Frame)
     {
         var world = World.Current;
-        var ms = new double[frames];
+        var ms = new List<double>(Math.Min(limit, 4096));
         long allocated = 0;
         int allocating = 0, gen0 = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++)
+        while (ms.Count < limit && (during == null || during()))
         {
             beforeFrame?.Invoke();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -49,14 +53,30 @@ public static class StageBench
             world.Frame(frameTime);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            ms.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             allocated += a1 - a0;
             if (a1 != a0) allocating++;
         }
         gen0 = GC.CollectionCount(0) - gen0;
-        Array.Sort(ms);
-        return new FrameStats(frames, frames > 0 ? ms.Average() : 0, Percentile(ms, 0.5), Percentile(ms, 0.99), frames > 0 ? ms[^1] : 0,
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        int frames = sorted.Length;
+        return new FrameStats(frames, frames > 0 ? sorted.Average() : 0, Percentile(sorted, 0.5), Percentile(sorted, 0.99), frames > 0 ? sorted[^1] : 0,
             frames > 0 ? allocated / (double)frames : 0, allocating, gen0);
+    }
+
+    /// <summary>The index in the shipped main funnel of the first level whose name passes <paramref name="match"/>; 0 when none does.</summary>
+    public static int ShippedLevelIndex(Func<string, bool> match)
+    {
+        var file = Path.Combine(Resources.ContentDirectory, "LevelAssets.json");
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        foreach (var funnel in catalogue["funnelDataList"]!.AsArray())
+        {
+            if ((string?)funnel!["funnelName"] != "main") continue;
+            var levels = funnel["funnel"]!["levels"]!.AsArray();
+            for (int i = 0; i < levels.Count; i++) if (match((string?)levels[i]!["obj"] ?? "")) return i;
+        }
+        return 0;
     }
 
     /// <summary>The window benchmarks' "--size=WxH" and "--seconds=S" arguments, with their defaults.</summary>

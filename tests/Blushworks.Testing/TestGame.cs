@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Blushworks.Testing;
 
 /// <summary>
@@ -88,6 +90,60 @@ public static class TestGame
         Resources.Register("LayerManager", new LayerManager());
     }
 
+    /// <summary><see cref="Install(string[])"/> with no levels, plus the shipped HUD and stage content (the stage tables' start).</summary>
+    public static void InstallStages()
+    {
+        Install();
+        Blushworks.Content.Hud.HudContent.Register();
+        Blushworks.Content.Stages.StageContent.Register();
+    }
+
+    /// <summary>Builds a level file made for the test and registers it under "Levels/NAME"; gives back the level.</summary>
+    public static Level RegisterLevel(string levelFile, string source)
+    {
+        var built = LevelFile.Build(levelFile, source)!;
+        Resources.Register("Levels/" + built.SceneObject.Name, built.SceneObject);
+        return built;
+    }
+
+    /// <summary>The catalogue the game reads from here on (the one registered before, if any, is dropped).</summary>
+    public static void UseCatalogue(string text, string source = "test-catalogue.json")
+    {
+        Resources.Unregister(nameof(LevelAssets));
+        Resources.RegisterBuilder(nameof(LevelAssets), () => LevelAssets.Read(text, source));
+    }
+
+    /// <summary>The shipped catalogue's text with one main funnel holding just <paramref name="levels"/>, selected.</summary>
+    public static string ShippedCatalogueWith(params string[] levels)
+    {
+        var catalogue = JsonNode.Parse(Blushworks.Content.Game.DataFiles.Read(Blushworks.Content.Game.GameContent.CatalogueFile)!)!;
+        var funnel = new JsonArray();
+        foreach (var n in levels) funnel.Add(new JsonObject { ["obj"] = n });
+        catalogue["funnelDataList"] = new JsonArray
+        {
+            new JsonObject { ["funnelName"] = "main", ["funnel"] = new JsonObject { ["levels"] = funnel } },
+        };
+        catalogue["SelectedLevelFunnelId"] = "main";
+        return catalogue.ToJsonString();
+    }
+
+    /// <summary>Selects the catalogue's level with this scene name (the catalogue registered); fails when there is none.</summary>
+    public static int SelectShippedLevel(string name)
+    {
+        int index = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).FirstOrDefault(i => LevelAssets.GetLevel(i)?.SceneObject.Name == name, -1);
+        if (index < 0) throw new RigFailure(name + " is not in the catalogue's funnel");
+        return PlayerData.SelectedLevelIdx = index;
+    }
+
+    /// <summary>The shipped studio table, screens and game scene over what is registered; gives back the level loaded (not started).</summary>
+    public static Level BuildStudio()
+    {
+        Blushworks.Content.Stages.Studio.StudioSet.Build();
+        Blushworks.Content.UI.UiScene.Build();
+        Blushworks.Content.Game.GameScene.Build();
+        return global::Level.current!;
+    }
+
     static void UnloadAssets()
     {
         LevelAssets.Unload();
@@ -133,9 +189,7 @@ public static class TestGame
         }
         PlayerData.SelectedLevelIdx = levelIdx;
         Blushworks.Content.Game.GameContent.Register();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        Blushworks.Content.Game.GameScene.Build();
+        BuildStudio();
         GameManager.Instance.StartLevel();
         World.Current.RunFrames(2, Rig.Frame);
         return global::Level.current;

@@ -6,7 +6,6 @@ namespace Blushworks.Window.Tests;
 /// <summary>The built app as a person meets it: a window with the demo scene, a button to press, and the command line.</summary>
 public sealed partial class AppSmokeTests : IDisposable
 {
-    static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(30);
     readonly string scratch = Directory.CreateTempSubdirectory("blushworks-window-tests-").FullName;
 
     public void Dispose()
@@ -15,8 +14,6 @@ public sealed partial class AppSmokeTests : IDisposable
     }
 
     string[] Args(params string[] more) => ["--data-dir", Path.Combine(scratch, "data"), .. more];
-
-    /// <summary>The demo scene's tests run the engine demo instead of the game.</summary>
 
     [GeneratedRegex(@"Balls inside: (\d+)")]
     private static partial Regex BallsInside();
@@ -27,48 +24,34 @@ public sealed partial class AppSmokeTests : IDisposable
     public void DemoWindowRendersAndTheButtonDropsBalls()
     {
         Display.Require();
-        using var app = AppProcess.Start(Args("--demo"));
-        string id = X11.WaitForWindow("Blushworks", app, WindowTimeout);
-        Assert.True(app.WaitForLine(l => l.Contains("First frame rendered"), WindowTimeout) != null, app.Transcript);
-        var (w, h) = X11.WindowSize(id);
+        using var s = WindowSession.Start("--demo");
+        s.WaitFor("First frame rendered", 30);
         // A window manager on a small desktop may shrink it; on a screen with room it must be the default size.
-        if (X11.FitsOnScreen(540, 960)) Assert.Equal((540, 960), (w, h));
-        else Assert.True(h > w, "the window is not portrait: " + w + "x" + h);
+        if (s.X.FitsOnScreen(540, 960)) Assert.Equal((540, 960), (s.Width, s.Height));
+        else Assert.True(s.Height > s.Width, "the window is not portrait: " + s.Width + "x" + s.Height);
 
-        // Let the opening balls land, then look at it.
+        // Let the opening balls land, then look at it: a scene that does not render is blank however often it is grabbed.
         Thread.Sleep(1500);
-        // Grabbing a software-GL window under Xvfb now and then catches it mid-present as plain black, so one grab out
-        // of three must show the scene; a scene that does not render fails all three.
-        string shot = Path.Combine(scratch, "window.png");
-        int colours = 0;
-        for (int attempt = 0; attempt < 3 && colours <= 32; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(300);
-            X11.Capture(id, shot);
-            colours = X11.ColourCount(shot);
-        }
-        Assert.True(colours > 32, "the window shows (almost) a single colour:\n" + app.Transcript);
+        Assert.True(Tools.ColourCount(s.Capture("window.png")) > 32, "the window shows (almost) a single colour");
 
         // Wait until the count stops moving so the change below is the button's doing.
-        int before = SettledCount(app, TimeSpan.FromSeconds(20));
-        int from = app.StdoutCount;
-        var (bx, by) = DemoLayout.DropButtonCentre(w, h);
-        X11.Click(id, bx, by);
-        string? pressed = app.WaitForLine(l => l.Contains(DemoLayout.DropLogText), TimeSpan.FromSeconds(10), from);
-        Assert.True(pressed != null, "the click on the Drop balls button at " + bx + "," + by + " did nothing:\n" + app.Transcript);
-        string? more = app.WaitForLine(l => Count(l) > before, TimeSpan.FromSeconds(30), from);
-        Assert.True(more != null, "the counter did not go above " + before + " after the drop:\n" + app.Transcript);
+        int before = SettledCount(s, TimeSpan.FromSeconds(20));
+        int from = s.Mark;
+        var (bx, by) = DemoLayout.DropButtonCentre(s.Width, s.Height);
+        s.Press(bx, by);
+        s.WaitFor(l => l.Contains(DemoLayout.DropLogText), 10, "the click on the Drop balls button at " + bx + "," + by, from);
+        s.WaitFor(l => Count(l) > before, 30, "the counter going above " + before + " after the drop", from);
     }
 
     /// <summary>The last logged count once no new count has appeared for a while (0 if none was ever logged).</summary>
-    static int SettledCount(AppProcess app, TimeSpan timeout)
+    static int SettledCount(WindowSession s, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         int last = 0, seenLines = 0;
         var quietSince = DateTime.UtcNow;
         while (DateTime.UtcNow < until)
         {
-            var lines = app.Stdout;
+            var lines = s.Stdout;
             for (; seenLines < lines.Length; seenLines++)
                 if (Count(lines[seenLines]) is int n) { last = n; quietSince = DateTime.UtcNow; }
             if (DateTime.UtcNow - quietSince > TimeSpan.FromSeconds(2)) break;
@@ -82,14 +65,14 @@ public sealed partial class AppSmokeTests : IDisposable
     {
         Display.Require();
         string png = Path.Combine(scratch, "last.png");
-        using var app = AppProcess.Start(Args("--frames", "90", "--screenshot", png));
+        using var display = Displays.Take();
+        using var app = AppProcess.Start(Args("--frames", "90", "--screenshot", png), new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)) == 0, app.Transcript);
         Assert.True(File.Exists(png), "no screenshot written:\n" + app.Transcript);
         byte[] head = File.ReadAllBytes(png)[..8];
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
-        if (X11.FitsOnScreen(540, 960))
-            Assert.Equal("540x960", X11.Run("convert", TimeSpan.FromSeconds(15), png, "-format", "%wx%h", "info:").Trim());
-        Assert.True(X11.ColourCount(png) > 32, "the screenshot is (almost) a single colour");
+        if (display.Display.FitsOnScreen(540, 960)) Assert.Equal("540x960", Tools.ImageSize(png));
+        Assert.True(Tools.ColourCount(png) > 32, "the screenshot is (almost) a single colour");
     }
 
     [WindowFact]
@@ -97,10 +80,10 @@ public sealed partial class AppSmokeTests : IDisposable
     {
         Display.Require();
         // Past the first 5 s window of the frame-rate log, however slowly the frames come.
-        using var app = AppProcess.Start(Args("--bench", "--frames", "100000"));
-        Assert.True(app.WaitForLine(l => l.Contains("--bench: the frame rate is logged every 5 s"), TimeSpan.FromSeconds(60)) != null, app.Transcript);
-        Assert.True(app.WaitForLine(l => l.Contains(" fps over "), TimeSpan.FromSeconds(60)) != null, app.Transcript);
-        Assert.DoesNotContain(app.Stdout, l => l.Contains("not available"));
+        using var s = WindowSession.Start("--bench", "--frames", "100000");
+        s.WaitFor("--bench: the frame rate is logged every 5 s", 60);
+        s.WaitFor(" fps over ", 60);
+        Assert.DoesNotContain(s.Stdout, l => l.Contains("not available"));
     }
 
     // These need no display: they are what a person without X, or with a typo, gets.

@@ -1,16 +1,12 @@
-using Blushworks.Content.Game;
-using Blushworks.Content.Stages.Studio;
-using Blushworks.Content.UI;
 using Blushworks.Engine;
-using Blushworks.Engine.RaylibBackend;
 
 namespace Blushworks.Window.Tests;
 
 /// <summary>
 /// The colour names in a real window at 540 x 960, with the setting on, played by the autoplay: the three-colour
-/// sorting level with every loose ball named, then its cups named on their tags; the mixing stage with its piles and
-/// the carried ball named and the target's recipe on the popup; the stamping match popup with the piles of both
-/// pictures named. Written to "screenshots/".
+/// sorting level with its settled balls named, then its cups named on their tags; the mixing stage with its piles
+/// and the carried ball named and the target's recipe on the popup; the stamping match popup with the piles of
+/// both pictures named. Written to the shots folder.
 /// </summary>
 public sealed class ColourLabelScreenshotTests
 {
@@ -18,91 +14,78 @@ public sealed class ColourLabelScreenshotTests
     static readonly string[] MixShots = { "labels_mix.png" };
     static readonly string[] MatchShots = { "labels_match.png" };
 
-    [WindowFact]
-    public void The_colour_names_show_on_the_sorting_and_mixing_tables()
+    [WindowTheory]
+    [InlineData(nameof(Sorting))]
+    [InlineData(nameof(Mixing))]
+    [InlineData(nameof(Matching))]
+    public void The_colour_names_show_where_colours_are_sorted_and_matched(string script) =>
+        InWindowGame.RunInChild(typeof(ColourLabelScreenshotTests), script);
+
+    public static void Sorting(string[] _)
     {
-        Display.Require();
-        string shots = Blushworks.Testing.ScreenshotFolder.Path;
-        foreach (var f in SortShots.Concat(MixShots).Concat(MatchShots)) File.Delete(Path.Combine(shots, f));
-
-        int most = Play("L03_three_colours", shots, (stage, labels, shot) =>
+        using var g = Labelled("L03_three_colours", SortShots);
+        int most = 0;
+        g.Run(() =>
         {
-            if (stage is not PowderBallDragging sorting) return false;
-            // Most balls out of the jar, settled and named, none sorted yet.
-            if (labels.Shown >= 12 && sorting.powderBalls.All(b => !b.isInContainer)) shot(SortShots[0]);
-            if (sorting.containers.Count(c => c.label && c.label!.SceneObject.ActiveInHierarchy) == 3) { shot(SortShots[1]); return true; }
-            return false;
-        });
-        Assert.True(most >= 12, "at most " + most + " names showed on the sorting table");
+            if (Current() is not PowderBallDragging sorting || Labels() is not { } labels) return;
+            most = Math.Max(most, labels.Shown);
+            // Most balls out of the jar, settled and named, none sorted yet; then every cup named on its tag.
+            if (labels.Shown >= 12 && sorting.powderBalls.All(b => !b.isInContainer)) g.Shot(SortShots[0]);
+            if (g.Took(SortShots[0]) && sorting.containers.Count(c => c.label && c.label!.SceneObject.ActiveInHierarchy) == 3)
+            {
+                g.Shot(SortShots[1]);
+                g.QuitAfter();
+            }
+        }, 200f);
+        if (most < 12) throw new RigFailure("at most " + most + " names showed on the sorting table");
+    }
 
-        most = Play("L04_soft_pink", shots, (stage, labels, shot) =>
+    public static void Mixing(string[] _)
+    {
+        using var g = Labelled("L04_soft_pink", MixShots);
+        g.Run(() =>
         {
-            if (stage is not MixColorController mix || mix.draggedBall == null || !CanvasController.Instance.IsOpen(CanvasController.Popups.MixTarget)) return false;
-            if (labels.Shown < mix.piles.Count + 1) return false;
-            shot(MixShots[0]);
-            return true;
-        });
-        Assert.True(most >= 3, "at most " + most + " names showed on the mixing table");
+            if (Current() is not MixColorController mix || Labels() is not { } labels) return;
+            if (mix.draggedBall == null || !CanvasController.Instance.IsOpen(CanvasController.Popups.MixTarget)) return;
+            if (labels.Shown < mix.piles.Count + 1) return;
+            g.Shot(MixShots[0]);
+            g.QuitAfter();
+        }, 200f);
+    }
 
+    public static void Matching(string[] _)
+    {
+        using var g = Labelled("L05_copy_the_pattern", MatchShots);
         int named = 0;
-        Play("L05_copy_the_pattern", shots, (stage, labels, shot) =>
+        g.Run(() =>
         {
             var popup = CanvasController.Instance.GetPopup<UI_MatchTray>();
-            if (stage is not StampingController || popup == null || !CanvasController.Instance.IsOpen(CanvasController.Popups.MatchTray) || CanvasController.AnimationCount > 0)
-                return false;
+            if (Current() is not StampingController || popup == null || !CanvasController.Instance.IsOpen(CanvasController.Popups.MatchTray) ||
+                CanvasController.AnimationCount > 0) return;
             named = popup.SceneObject.GetComponentsInChildren<PictureLabels>().Sum(p => p.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
-            shot(MatchShots[0]);
-            return true;
-        });
-        Assert.True(named >= 2, named + " names showed on the match popup's pictures");
-        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, SortShots.Concat(MixShots).Concat(MatchShots));
+            g.Shot(MatchShots[0]);
+            g.QuitAfter();
+        }, 240f);
+        if (named < 2) throw new RigFailure(named + " names showed on the match popup's pictures");
     }
 
-    /// <summary>Plays one shipped level in a window with colour labels on until <paramref name="done"/> says so; gives the most names shown at once.</summary>
-    static int Play(string levelName, string shots, Func<GameplayController, ColourLabels, Action<string>, bool> done)
+    static InWindowGame Labelled(string level, string[] files)
     {
-        Blushworks.Testing.TestGame.Reset();
-        using var host = new RaylibHost();
-        Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
-        RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
-        var taken = new HashSet<string>();
-        int most = 0;
-        try
-        {
-            GameContent.Register();
-            PlayerData.SelectedLevelIdx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels())
-                .First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == levelName);
-            PlayerData.ColourLabels = true;
-            StudioSet.Build();
-            UiScene.Build();
-            GameScene.Build();
-            ColourLabels? labels = null;
-            Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
-
-            float quitAt = -1f;
-            host.BeforeFrame += _ =>
-            {
-                float now = GameTime.RealFrameTime;
-                if (quitAt > 0f) { if (now > quitAt) host.Quit(); return; }
-                if (now > 200f) { host.Quit(); return; } // never hang the test run
-                // The names live on the in-game panel, which opens once play starts.
-                labels ??= World.Current.FindAll<ColourLabels>().FirstOrDefault();
-                if (labels == null) return;
-                most = Math.Max(most, labels.Shown);
-                var level = Level.current;
-                if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return;
-                var stage = level.gameplayControllers[level.currentGameplayControllerIdx];
-                if (stage == null || stage.onStop == null) return;
-                if (done(stage, labels, file => { if (taken.Add(file)) host.RequestScreenshot(Path.Combine(shots, file)); }))
-                    quitAt = now + 0.3f;
-            };
-            host.Run();
-        }
-        finally
-        {
-            RaylibRenderer.OverlayDrawers.Clear();
-            World.Reset();
-        }
-        return most;
+        var g = InWindowGame.Open(files);
+        g.BootShipped(level);
+        PlayerData.ColourLabels = true;
+        Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        return g;
     }
+
+    static GameplayController? Current()
+    {
+        var level = Level.current;
+        if (level == null || level.currentGameplayControllerIdx >= level.gameplayControllers.Length) return null;
+        var stage = level.gameplayControllers[level.currentGameplayControllerIdx];
+        return stage != null && stage.onStop != null ? stage : null;
+    }
+
+    // The names live on the in-game panel, which opens once play starts.
+    static ColourLabels? Labels() => World.Current.FindAll<ColourLabels>().FirstOrDefault();
 }

@@ -23,90 +23,77 @@ public sealed class HudScreenshotTests
         public void Run(float now) { while (next < steps.Count && steps[next].at <= now) steps[next++].action(); }
     }
 
+    static readonly string[] Files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
+
     [WindowFact]
-    public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them()
+    public void The_hud_and_game_over_screens_are_drawn_as_a_player_sees_them() =>
+        InWindowGame.RunInChild(typeof(HudScreenshotTests), nameof(Shoot));
+
+    public static void Shoot(string[] _)
     {
-        Display.Require();
-        string shots = Blushworks.Testing.ScreenshotFolder.Path;
-        string[] files = { "ingame_hud.png", "game_over.png", "game_over_compare.png", "game_over_gift.png", "game_over_gift_open.png" };
-        foreach (var f in files) File.Delete(Path.Combine(shots, f));
+        using var g = InWindowGame.Open(Files);
+        var host = g.Host;
+        // The engine demo's table, jar and balls stand in for a stage behind the HUD (its own button hidden).
+        Blushworks.Content.Demo.DemoScene.Build();
+        World.Current.Find("Canvas")?.SetActive(false);
+        UiScene.Build();
+        GameScene.Build();
+        // A stage that keeps the level running until the shot of the result.
+        var level = Level.current!;
+        var stage = SceneObject.CreateChild("HeldStage", level.Transform).AddComponent<GameplayController>();
+        level.gameplayControllers = new[] { stage };
+        var steps = stage.SceneObject.AddComponent<ProgressSteps>();
+        for (int i = 0; i < 4; i++) steps.progressSteps.Add(new ProgressStep { image = Blushworks.Content.Hud.HudIcons.Star });
+        var script = new Script();
+        UI_Ingame Ingame() => CanvasController.Instance.GetPanel<UI_Ingame>()!;
 
-        Blushworks.Testing.TestGame.Reset();
-        using var host = new RaylibHost();
-        Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
-        RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
-        try
+        // The in-game HUD, mid-stage.
+        script.At(0.7f, () => GameManager.Instance.StartLevel());
+        script.At(1.4f, () =>
         {
-            // The engine demo's table, jar and balls stand in for a stage behind the HUD (its own button hidden).
-            Blushworks.Content.Demo.DemoScene.Build();
-            World.Current.Find("Canvas")?.SetActive(false);
-            UiScene.Build();
-            GameScene.Build();
-            // A stage that keeps the level running until the shot of the result.
-            var level = Level.current!;
-            var stage = SceneObject.CreateChild("HeldStage", level.Transform).AddComponent<GameplayController>();
-            level.gameplayControllers = new[] { stage };
-            var steps = stage.SceneObject.AddComponent<ProgressSteps>();
-            for (int i = 0; i < 4; i++) steps.progressSteps.Add(new ProgressStep { image = Blushworks.Content.Hud.HudIcons.Star });
-            var script = new Script();
-            UI_Ingame Ingame() => CanvasController.Instance.GetPanel<UI_Ingame>()!;
+            var hud = Ingame();
+            UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
+            UI_Ingame.ActionProgressChanged(0.62f, true);
+            hud.SetCTAText(hud.ctaBanner!.sortBalls);
+            hud.CompleteStep();
+            UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
+        });
+        script.At(1.7f, () => Ingame().UpdateCounter(3));
+        script.At(1.9f, () => GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Perfect, new Vector3(-1f, 1f, 0f), Quaternion.Identity));
+        script.At(2.1f, () => g.Shot(Files[0]));
 
-            // The in-game HUD, mid-stage.
-            script.At(0.7f, () => GameManager.Instance.StartLevel());
-            script.At(1.4f, () =>
-            {
-                var hud = Ingame();
-                UI_Ingame.ShowActionProgress(ActionProgressBarPlacement.ColorMix);
-                UI_Ingame.ActionProgressChanged(0.62f, true);
-                hud.SetCTAText(hud.ctaBanner!.sortBalls);
-                hud.CompleteStep();
-                UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
-            });
-            script.At(1.7f, () => Ingame().UpdateCounter(3));
-            script.At(1.9f, () => GenericFeedback.PlayFeedbackEffect(GenericFeedback.FeedbackMessage.Perfect, new Vector3(-1f, 1f, 0f), Quaternion.Identity));
-            script.At(2.1f, () => host.RequestScreenshot(Path.Combine(shots, files[0])));
-
-            // The result of a makeover level.
-            script.At(2.3f, () =>
-            {
-                UI_Tutorials.HideDelayedTutorial();
-                level.showComparison = true;
-                level.afterComparisonObj = Resources.Load<SceneObject>(Blushworks.Content.Result.ComparisonModels.CompactFixed);
-                level.beforeComparisonObj = Resources.Load<SceneObject>(Blushworks.Content.Result.ComparisonModels.CompactBroken);
-                ComparisonSetup.Instance!.colorResult = new List<TargetColor> { new("peach", 2), new("pink", 1) };
-                GameManager.Instance.PlayerWon();
-            });
-            script.At(4.6f, () => host.RequestScreenshot(Path.Combine(shots, files[1])));
-            script.At(7.6f, () => host.RequestScreenshot(Path.Combine(shots, files[2])));
-
-            // A gift on a level that unlocks something.
-            script.At(8.0f, () =>
-            {
-                level.unlockLipglossColor = true;
-                level.unlockLipglossColorId = LevelAssets.Instance!.colors[^1].colorId;
-                CanvasController.Instance.GetPopup<UI_GameOver>()!.ClickedNextLevel();
-            });
-            script.At(9.6f, () => host.RequestScreenshot(Path.Combine(shots, files[3])));
-            script.At(9.8f, () => CanvasController.Instance.GetPopup<UI_GameOver>()!.ClickedOpenGift());
-            script.At(11.2f, () => host.RequestScreenshot(Path.Combine(shots, files[4])));
-
-            float start = -1f;
-            int afterLast = 0;
-            host.BeforeFrame += _ =>
-            {
-                if (start < 0f) start = GameTime.RealFrameTime;
-                script.Run(GameTime.RealFrameTime - start);
-                // A few frames more, so the last requested shot is written.
-                if (script.Done && ++afterLast > 3) host.Quit();
-            };
-            host.Run();
-        }
-        finally
+        // The result of a makeover level.
+        script.At(2.3f, () =>
         {
-            RaylibRenderer.OverlayDrawers.Clear();
-            World.Reset();
-        }
+            UI_Tutorials.HideDelayedTutorial();
+            level.showComparison = true;
+            level.afterComparisonObj = Resources.Load<SceneObject>(Blushworks.Content.Result.ComparisonModels.CompactFixed);
+            level.beforeComparisonObj = Resources.Load<SceneObject>(Blushworks.Content.Result.ComparisonModels.CompactBroken);
+            ComparisonSetup.Instance!.colorResult = new List<TargetColor> { new("peach", 2), new("pink", 1) };
+            GameManager.Instance.PlayerWon();
+        });
+        script.At(4.6f, () => g.Shot(Files[1]));
+        script.At(7.6f, () => g.Shot(Files[2]));
 
-        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, files);
+        // A gift on a level that unlocks something.
+        script.At(8.0f, () =>
+        {
+            level.unlockLipglossColor = true;
+            level.unlockLipglossColorId = LevelAssets.Instance!.colors[^1].colorId;
+            CanvasController.Instance.GetPopup<UI_GameOver>()!.ClickedNextLevel();
+        });
+        script.At(9.6f, () => g.Shot(Files[3]));
+        script.At(9.8f, () => CanvasController.Instance.GetPopup<UI_GameOver>()!.ClickedOpenGift());
+        script.At(11.2f, () => g.Shot(Files[4]));
+
+        float start = -1f;
+        int afterLast = 0;
+        g.Run(() =>
+        {
+            if (start < 0f) start = GameTime.RealFrameTime;
+            script.Run(GameTime.RealFrameTime - start);
+            // A few frames more, so the last requested shot is written.
+            if (script.Done && ++afterLast > 3) host.Quit();
+        }, 60f);
     }
 }

@@ -1,16 +1,12 @@
 using Blushworks.Content.Game;
-using Blushworks.Content.Stages.Studio;
-using Blushworks.Content.UI;
 using Blushworks.Engine;
-using Blushworks.Engine.RaylibBackend;
 
 namespace Blushworks.Window.Tests;
 
 /// <summary>
 /// Shots of the mixing stage in a real window, played by the autoplay on the shipped level "Soft Pink": a ball
 /// carried over the mixer with the target popup above, the mixer being blended at the blending spot, and the
-/// popup after the blend with its match and both buttons. Written to "screenshots/" at the repository root (or
-/// BLUSHWORKS_SCREENSHOTS), next to the screens' shots.
+/// popup after the blend with its match and both buttons. Written to the shots folder, next to the screens' shots.
 /// </summary>
 public sealed class MixScreenshotTests
 {
@@ -18,61 +14,28 @@ public sealed class MixScreenshotTests
     static readonly string[] Files = { "mix_drop.png", "mix_blending.png", "mix_popup.png" };
 
     [WindowFact]
-    public void The_mixing_stage_is_drawn_as_a_player_sees_it()
+    public void The_mixing_stage_is_drawn_as_a_player_sees_it() =>
+        InWindowGame.RunInChild(typeof(MixScreenshotTests), nameof(Shoot));
+
+    public static void Shoot(string[] _)
     {
-        Display.Require();
-        string shots = Blushworks.Testing.ScreenshotFolder.Path;
-        foreach (var f in Files) File.Delete(Path.Combine(shots, f));
+        using var g = InWindowGame.Autoplayed(SoftPink, Files);
 
-        Blushworks.Testing.TestGame.Reset();
-        using var host = new RaylibHost();
-        Assert.True(host.Open("Blushworks", out string reason, 540, 960), reason);
-        RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
-        var taken = new HashSet<string>();
-        try
+        float popupAt = -1f;
+        g.Run(() =>
         {
-            GameContent.Register();
-            PlayerData.SelectedLevelIdx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels())
-                .First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == SoftPink);
-            StudioSet.Build();
-            UiScene.Build();
-            GameScene.Build();
-            Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+            var stage = Level.current?.GetGameplayController<MixColorController>();
+            if (stage == null || stage.onStop == null) return;
+            var blender = stage.blenderMix!;
 
-            float quitAt = -1f, popupAt = -1f;
-            void Shot(string file)
+            if (stage.draggedBall is { } ball && ball.closesMixContainer != null) g.Shot(Files[0]);
+            if (blender.isBlending && blender.blendProgress > 0.5f) g.Shot(Files[1]);
+            if (popupAt < 0f && g.Took(Files[1]) && !blender.isStarted) popupAt = GameTime.Time + 0.6f;
+            if (popupAt > 0f && GameTime.Time > popupAt)
             {
-                if (taken.Add(file)) host.RequestScreenshot(Path.Combine(shots, file));
+                g.Shot(Files[2]);
+                g.QuitAfter();
             }
-            host.BeforeFrame += _ =>
-            {
-                if (quitAt > 0f)
-                {
-                    if (GameTime.RealFrameTime > quitAt) host.Quit();
-                    return;
-                }
-                if (GameTime.RealFrameTime > 240f) { host.Quit(); return; } // never hang the test run
-                var stage = Level.current?.GetGameplayController<MixColorController>();
-                if (stage == null || stage.onStop == null) return;
-                var blender = stage.blenderMix!;
-
-                if (stage.draggedBall is { } ball && ball.closesMixContainer != null) Shot(Files[0]);
-                if (blender.isBlending && blender.blendProgress > 0.5f) Shot(Files[1]);
-                if (popupAt < 0f && taken.Contains(Files[1]) && !blender.isStarted) popupAt = GameTime.Time + 0.6f;
-                if (popupAt > 0f && GameTime.Time > popupAt)
-                {
-                    Shot(Files[2]);
-                    quitAt = GameTime.RealFrameTime + 0.3f;
-                }
-            };
-            host.Run();
-        }
-        finally
-        {
-            RaylibRenderer.OverlayDrawers.Clear();
-            World.Reset();
-        }
-
-        Blushworks.Testing.ScreenshotFolder.RequireWritten(shots, Files);
+        }, 240f);
     }
 }

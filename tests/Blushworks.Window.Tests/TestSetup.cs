@@ -1,2 +1,3 @@
-// Each test starts the app as a child process with its own window; two windows at once would fight over the pointer.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Window tests each take a display from the rig (Displays), so tests on different displays run side by side; the
+// ones that open their window in this process share one collection (InProcessWindow).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Blushworks.Window.Tests;
 
 /// <summary>
@@ -26,10 +24,8 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 
 public static class Display
 {
-    static readonly Lazy<string?> skipReason = new(Probe);
-
     /// <summary>Null when window tests can run, else why not.</summary>
-    public static string? SkipReason => skipReason.Value;
+    public static string? SkipReason => Displays.SkipReason;
 
     /// <summary>Set to 1 (CI does) to make the window tests fail instead of skipping when they cannot run.</summary>
     public const string RequiredVariable = "BLUSHWORKS_REQUIRE_WINDOW_TESTS";
@@ -40,37 +36,14 @@ public static class Display
     {
         if (SkipReason is { } reason) Assert.Fail("window tests are required here (" + RequiredVariable + "=1) but cannot run: " + reason);
     }
+}
 
-    static string? Probe()
-    {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "needs an X display: DISPLAY is not set (run under Xvfb, see README)";
-        if (!CanOpen(display)) return "needs an X display: cannot connect to DISPLAY=" + display;
-        foreach (var tool in new[] { "xdotool", "import", "convert" })
-            if (!OnPath(tool)) return "needs " + tool + " (apt-get install xdotool imagemagick)";
-        return null;
-    }
-
-    static bool OnPath(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, tool))) return true;
-        return false;
-    }
-
-    static bool CanOpen(string display)
-    {
-        try
-        {
-            IntPtr d = XOpenDisplay(display);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
-        }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
-    }
-
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
-    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+/// <summary>
+/// The tests that open their window in this process (a RaylibHost on the home display, the game's static services):
+/// one at a time, beside the tests that drive child apps on displays of their own.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessWindow
+{
+    public const string Name = "windows in this process";
 }

@@ -37,11 +37,9 @@ public sealed class BlendBench
     /// </summary>
     public static TestFinger Boot(string levelFile)
     {
-        TestGame.Install();
-        Blushworks.Content.Stages.StageContent.Register();
-        Blushworks.Content.Hud.HudContent.Register();
-        Resources.Register("Levels/blend_test", LevelFile.Build(levelFile, "blend_test.json")!.SceneObject);
-        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(Catalogue, "blend-catalogue.json"));
+        TestGame.InstallStages();
+        TestGame.RegisterLevel(levelFile, "blend_test.json");
+        TestGame.UseCatalogue(Catalogue, "blend-catalogue.json");
         var finger = new TestFinger();
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

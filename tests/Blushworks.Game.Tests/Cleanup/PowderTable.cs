@@ -34,26 +34,10 @@ public sealed class PowderTable
     {
         TestGame.Reset();
         GameContent.Register();
-        var names = new List<string>();
-        foreach (var file in levels)
-        {
-            var built = LevelFile.Build(file.Text, "powder-test.json")!;
-            names.Add(built.SceneObject.Name);
-            Resources.Register("Levels/" + built.SceneObject.Name, built.SceneObject);
-        }
-        var catalogue = JsonNode.Parse(DataFiles.Read(GameContent.CatalogueFile)!)!;
-        var funnel = new JsonArray();
-        foreach (var n in names) funnel.Add(new JsonObject { ["obj"] = n });
-        catalogue["funnelDataList"] = new JsonArray { new JsonObject { ["funnelName"] = "main", ["funnel"] = new JsonObject { ["levels"] = funnel } } };
-        catalogue["SelectedLevelFunnelId"] = "main";
-        string text = catalogue.ToJsonString();
-        Resources.Unregister(nameof(LevelAssets));
-        Resources.RegisterBuilder(nameof(LevelAssets), () => LevelAssets.Read(text, "powder-test-catalogue.json"));
+        var names = levels.Select(file => TestGame.RegisterLevel(file.Text, "powder-test.json").SceneObject.Name).ToArray();
+        TestGame.UseCatalogue(TestGame.ShippedCatalogueWith(names), "powder-test-catalogue.json");
         finger = new TestFinger();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
-        level = global::Level.current!;
+        level = TestGame.BuildStudio();
         finger.Frame();
     }
 

@@ -12,9 +12,7 @@ public class AutoplayTests
         TestGame.Install();
         Resources.Clear();
         GameContent.Register();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
+        TestGame.BuildStudio();
         var bot = Autoplay.Start(levelsToPlay: 3);
 
         // The bar's value each time it changes, per level.

@@ -58,10 +58,8 @@ public sealed class CrushBench
         TestGame.Reset();
         PlayerData.SelectedLevelIdx = LevelIndex;
         Blushworks.Content.Game.GameContent.Register();
-        Resources.Register("Levels/" + LevelName, LevelFile.Build(levelFile, LevelName + ".json")!.SceneObject);
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        Blushworks.Content.Game.GameScene.Build();
+        TestGame.RegisterLevel(levelFile, LevelName + ".json");
+        TestGame.BuildStudio();
         GameManager.Instance.StartLevel();
         World.Current.RunFrames(2, Rig.Frame);
         return new CrushBench(Level.current!);

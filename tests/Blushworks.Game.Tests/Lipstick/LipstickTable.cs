@@ -44,13 +44,10 @@ public sealed class LipstickTable
     /// <param name="before">Runs after the services are reset and before the game boots (saved results, unlocks).</param>
     public LipstickTable(LevelJson file, bool start = true, Action? before = null)
     {
-        TestGame.Install();
+        TestGame.InstallStages();
         // The default unlocks are cached from the catalogue first read: this one's, not an earlier test's.
         PlayerData.ForgetCachedDefaults();
-        Blushworks.Content.Hud.HudContent.Register();
-        Blushworks.Content.Stages.StageContent.Register();
-        var built = global::LevelFile.Build(file, "lip_test.json")!;
-        Resources.Register("Levels/lip_test", built.SceneObject);
+        TestGame.RegisterLevel(file, "lip_test.json");
         var catalogue = JsonNode.Parse(CatalogueJson.New()
             .Color("white", "#FFFFFF").Color("red", "#EB1F33").Color("pink", "#FF8CB3").Color("blue", "#3359E6").Color("crimson", "#EB1F33")
             .Funnel("main", "lip_test").Text)!.AsObject();
@@ -58,13 +55,10 @@ public sealed class LipstickTable
         catalogue["brokenLipstickMeshes"] = new JsonArray("Lipsticks/lipstick_classic_top", "Lipsticks/lipstick_classic_bottom", "Lipsticks/lipstick_slim_top", "Lipsticks/lipstick_slim_bottom");
         catalogue["brokenLipstickTemplate"] = LipstickContent.PieceTemplate;
         string text = catalogue.ToJsonString();
-        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(text, "test-catalogue.json"));
+        TestGame.UseCatalogue(text);
         before?.Invoke();
         finger = new TestFinger();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        Blushworks.Content.Game.GameScene.Build();
-        level = global::Level.current!;
+        level = TestGame.BuildStudio();
         finger.Frame();
         if (!start) return;
         GameManager.Instance.StartLevel();

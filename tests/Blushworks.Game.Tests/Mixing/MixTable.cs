@@ -27,27 +27,22 @@ public sealed class MixTable
     /// <param name="prepare">Runs on the built stage before the game starts it (what an author would change).</param>
     public MixTable((string, int)[] target, (string, int)[] start, Action<MixColorController>? prepare = null, bool withMixStage = true)
     {
-        TestGame.Install();
-        Blushworks.Content.Hud.HudContent.Register();
-        Blushworks.Content.Stages.StageContent.Register();
+        TestGame.InstallStages();
         var file = LevelJson.Named("mix_test");
         if (withMixStage)
             file.Stage(nameof(MixColorController), template: MixingContent.StagePath, celebrate: false,
                 set: new (string, JsonNode?)[] { ("target", Recipe(target)), ("result", Recipe(start)) });
         file.Scripted("after", 999f);
-        Resources.Register("Levels/mix_test", global::LevelFile.Build(file, "mix_test.json")!.SceneObject);
+        TestGame.RegisterLevel(file, "mix_test.json");
         string catalogue = CatalogueJson.New()
             .Color("white", "#FFFFFF", "#FFFFFF", "#DDDDE0")
             .Color("red", "#EB1F33", "#FF6677", "#B3101F")
             .Color("yellow", "#FFD933", "#FFF299", "#E6B31A")
             .Color("blue", "#3359E6", "#99B3FF", "#2640B3")
             .Funnel("main", "mix_test");
-        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
+        TestGame.UseCatalogue(catalogue);
         finger = new TestFinger();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        Blushworks.Content.Game.GameScene.Build();
-        level = Level.current!;
+        level = TestGame.BuildStudio();
         stage = level.GetGameplayController<MixColorController>()!;
         if (stage != null) prepare?.Invoke(stage);
         UI_MixTarget.onClickedContinueMixing = null;

@@ -11,12 +11,9 @@ public class SoftPinkAutoplayTests
         TestGame.Install();
         Resources.Clear();
         GameContent.Register();
-        int index = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == "L04_soft_pink");
-        PlayerData.SelectedLevelIdx = index;
+        TestGame.SelectShippedLevel("L04_soft_pink");
         PlayerData.SaveColorResult(new List<TargetColor> { new("blue", 2) });
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
+        TestGame.BuildStudio();
         var bot = Autoplay.Start(levelsToPlay: 1);
         Rig.RunUntil(() => bot.finished, "the autoplay to win Soft Pink", 120f);
 

@@ -24,30 +24,21 @@ public sealed class SortingTable
     /// <summary>Boots the game on a level with <paramref name="recipe"/> and starts it.</summary>
     public SortingTable((string colorId, int count)[] recipe, bool scriptedStageFirst = false, bool start = true)
     {
-        TestGame.Install();
-        Blushworks.Content.Hud.HudContent.Register();
-        Blushworks.Content.Stages.StageContent.Register();
-        var file = LevelFile("sort_test", recipe, scriptedStageFirst);
-        var built = LevelFile_Build(file);
-        Resources.Register("Levels/sort_test", built.SceneObject);
+        TestGame.InstallStages();
+        TestGame.RegisterLevel(LevelFile("sort_test", recipe, scriptedStageFirst), "sort_test.json");
         string catalogue = CatalogueJson.New()
             .Color("white", "#FFFFFF", "#FFFFFF", "#DDDDE0")
             .Color("red", "#EB1F33", "#FF6677", "#B3101F")
             .Color("blue", "#3355EE", "#99AAFF", "#2233AA")
             .Funnel("main", "sort_test");
-        Resources.RegisterBuilder("LevelAssets", () => LevelAssets.Read(catalogue, "test-catalogue.json"));
+        TestGame.UseCatalogue(catalogue);
         finger = new TestFinger();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        Blushworks.Content.Game.GameScene.Build();
-        level = Level.current!;
+        level = TestGame.BuildStudio();
         stage = level.GetGameplayController<PowderBallDragging>()!;
         // The first stage sets itself up at the next frame's start flush.
         finger.Frame();
         if (start) Start();
     }
-
-    static Level LevelFile_Build(string text) => global::LevelFile.Build(text, "sort_test.json")!;
 
     public void Start()
     {

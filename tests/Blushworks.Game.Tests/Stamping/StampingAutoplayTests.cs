@@ -12,12 +12,9 @@ public class StampingAutoplayTests
         TestGame.Install();
         Resources.Clear();
         GameContent.Register();
-        int index = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == levelName);
-        PlayerData.SelectedLevelIdx = index;
+        TestGame.SelectShippedLevel(levelName);
         before?.Invoke();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
+        TestGame.BuildStudio();
         var bot = Autoplay.Start(levelsToPlay: 1);
         Rig.RunUntil(() => bot.finished, "the autoplay to win " + levelName, 150f);
         Assert.Equal(1, TestGame.WinCount);

@@ -35,20 +35,10 @@ public sealed class StampingTray
         TestGame.Reset();
         finger = new TestFinger();
         GameContent.Register();
-        var built = global::LevelFile.Build(LevelFile(spots, savedColor), LevelName + ".json")!;
-        Resources.Register("Levels/" + LevelName, built.SceneObject);
-        var shipped = JsonNode.Parse(Resources.LoadTextFile(GameContent.CatalogueFile)!)!;
-        foreach (var funnel in shipped["funnelDataList"]!.AsArray())
-            if ((string?)funnel!["funnelName"] == "main")
-                funnel["funnel"]!["levels"] = new JsonArray(new JsonObject { ["obj"] = LevelName });
-        string text = shipped.ToJsonString();
-        Resources.Unregister(nameof(LevelAssets));
-        Resources.RegisterBuilder(nameof(LevelAssets), () => LevelAssets.Read(text, "test-catalogue.json"));
+        TestGame.RegisterLevel(LevelFile(spots, savedColor), LevelName + ".json");
+        TestGame.UseCatalogue(TestGame.ShippedCatalogueWith(LevelName));
         before?.Invoke();
-        Blushworks.Content.Stages.Studio.StudioSet.Build();
-        Blushworks.Content.UI.UiScene.Build();
-        GameScene.Build();
-        level = Level.current!;
+        level = TestGame.BuildStudio();
         stage = level.GetGameplayController<StampingController>()!;
         beforeSetUp?.Invoke(stage);
         finger.Frame();

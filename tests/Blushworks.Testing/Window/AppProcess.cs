@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Blushworks.Window.Tests;
+namespace Blushworks.Testing;
 
 /// <summary>
 /// The built app (Blushworks.dll from the app project's output folder, same configuration as these tests) running as
@@ -27,28 +27,35 @@ public sealed class AppProcess : IDisposable
     /// <summary>Starts the app. <paramref name="env"/> entries with a null value are removed from the child's environment.</summary>
     public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
+        var list = args.ToList();
+        // A test never touches the player's own save, and two tests (or two checkouts) never share one: the app
+        // holds a lock on its data folder, and a second copy on the same folder exits at once.
+        if (!list.Any(x => x == "--data-dir" || x.StartsWith("--data-dir=", StringComparison.Ordinal)))
+            list.InsertRange(0, ["--data-dir", Path.Combine(Path.GetTempPath(), "blushworks-window-" + Guid.NewGuid().ToString("N"))]);
+        return Start(AppDll, list, env);
+    }
+
+    /// <summary>Starts another .NET program (a test assembly's own entry point) the same way.</summary>
+    public static AppProcess Start(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
         var psi = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(AppDll)!,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
-        psi.ArgumentList.Add(AppDll);
-        var list = args.ToList();
-        // A test never touches the player's own save, and two tests (or two checkouts) never share one: the app
-        // holds a lock on its data folder, and a second copy on the same folder exits at once.
-        if (!list.Any(x => x == "--data-dir" || x.StartsWith("--data-dir=", StringComparison.Ordinal)))
-            list.InsertRange(0, ["--data-dir", Path.Combine(Path.GetTempPath(), "blushworks-window-" + Guid.NewGuid().ToString("N"))]);
-        foreach (var a in list) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env)
             {
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + AppDll);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dll);
         p.StandardInput.Close();
         return new AppProcess(p);
     }
