@@ -147,7 +147,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
     }
 
     /// <summary>The smaller of the width and height, in pixels, of a flat disc as the camera shows it.</summary>
-    static float Span(Camera cam, Vector3 centre, float radius)
+    internal static float Span(Camera cam, Vector3 centre, float radius)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = 0; i < 32; i++)

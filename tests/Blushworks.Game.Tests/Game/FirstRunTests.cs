@@ -45,16 +45,32 @@ public class FirstRunTests(ITestOutputHelper output)
     static Vector2 Px(Camera cam, Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
 
     /// <summary>The smaller of the width and height, in pixels, of a flat disc as the camera shows it.</summary>
-    static float Span(Camera cam, Vector3 centre, float radius)
+    static float Span(Camera cam, Vector3 centre, float radius) => CatalogueFramingTests.Span(cam, centre, radius);
+
+    /// <summary>
+    /// The share of a cup's rim the camera sees past the body of the blender screwed onto it: a rim point is hidden
+    /// when the line from the camera to it passes through the body (an upright cylinder above the collar).
+    /// </summary>
+    static float RimSeenPastTheBlender(Camera cam, Vector3 cupBase)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        for (int i = 0; i < 32; i++)
+        var eye = cam.Transform.Position;
+        float pivot = cupBase.Y + BlendingModels.CupHeight - BlendingModels.CollarOverlap;
+        float bottom = pivot + BlendingModels.CollarHeight, top = pivot + BlendingModels.MotorTop, r = BlendingModels.MotorRadius;
+        int seen = 0;
+        const int points = 64;
+        for (int i = 0; i < points; i++)
         {
-            float a = i * MathF.Tau / 32;
-            var p = Px(cam, centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius));
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            float a = i * MathF.Tau / points;
+            var rim = cupBase + new Vector3(MathF.Cos(a) * BlendingModels.CupRadius, BlendingModels.CupHeight, MathF.Sin(a) * BlendingModels.CupRadius);
+            bool hidden = false;
+            for (int k = 1; k < 200 && !hidden; k++)
+            {
+                var p = Vector3.Lerp(eye, rim, k / 200f);
+                hidden = p.Y >= bottom && p.Y <= top && new Vector2(p.X - cupBase.X, p.Z - cupBase.Z).Length() < r;
+            }
+            if (!hidden) seen++;
         }
-        return MathF.Min(maxX - minX, maxY - minY);
+        return seen / (float)points;
     }
 
     static bool OnScreen(Vector2 p) => p.X >= 0 && p.X <= 540 && p.Y >= 0 && p.Y <= 960;
@@ -71,6 +87,7 @@ public class FirstRunTests(ITestOutputHelper output)
     [MemberData(nameof(ShippedCupLevels))]
     public void Every_place_a_player_must_reach_reads_on_screen_through_its_stage_camera(string level, int lines)
     {
+        bool blends = ShippedBlendLevels().Any(row => (string)row[0] == level);
         Rig.Fresh();
         _ = new TestFinger();
         var sortCam = Pose(SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
@@ -104,6 +121,7 @@ public class FirstRunTests(ITestOutputHelper output)
             Row("sorting", $"cup {place}: rim inside the table's lip (px to spare)", MathF.Abs(lipEdge - 270f) - MathF.Abs(rimEdge - 270f), "> 0",
                 MathF.Abs(rimEdge - 270f) < MathF.Abs(lipEdge - 270f));
 
+            if (!blends) continue;
             float zone = Span(blendCam, new Vector3(cup.X, 0f, cup.Z), MultiColorBlendContainer.AttachDistance);
             Row("blending", $"cup {place} attach zone, px across", zone, ">= 30", zone >= 30);
             var onPicture = Px(blendCam, cup + new Vector3(0f, BlendingModels.CupHeight / 2f, 0f));
@@ -118,18 +136,23 @@ public class FirstRunTests(ITestOutputHelper output)
                     && OnScreen(Px(blendCam, c + new Vector3(0f, MultiBlenderController.CarryHeight + BlendingModels.MotorTop, 0f)));
             }
             Row("blending", $"cup {place}: blender carried over it, in view", carriedInView ? 1 : 0, "1", carriedInView);
+            float rimSeen = RimSeenPastTheBlender(blendCam, new Vector3(cup.X, 0f, cup.Z));
+            Row("blending", $"cup {place}: share of its rim seen past the blender screwed on", rimSeen, ">= 0.5", rimSeen >= 0.5f);
         }
 
         // Wherever the finger is over the table, the carried blender is drawn on screen too, and so is its marker.
-        int lost = 0;
-        for (float x = -2.7f; x <= 2.7f; x += 0.3f)
-            for (float z = StudioSet.TableCentre.Z - 5f; z <= StudioSet.TableCentre.Z + 5f; z += 0.3f)
-            {
-                var table = new Vector3(x, 0f, z);
-                if (!OnScreen(Px(blendCam, table))) continue;
-                if (!OnScreen(Px(blendCam, table + new Vector3(0f, MultiBlenderController.CarryHeight, 0f)))) lost++;
-            }
-        Row("blending", "table points whose carried blender leaves the view", lost, "0", lost == 0);
+        if (blends)
+        {
+            int lost = 0;
+            for (float x = -2.7f; x <= 2.7f; x += 0.3f)
+                for (float z = StudioSet.TableCentre.Z - 5f; z <= StudioSet.TableCentre.Z + 5f; z += 0.3f)
+                {
+                    var table = new Vector3(x, 0f, z);
+                    if (!OnScreen(Px(blendCam, table))) continue;
+                    if (!OnScreen(Px(blendCam, table + new Vector3(0f, MultiBlenderController.CarryHeight, 0f)))) lost++;
+                }
+            Row("blending", "table points whose carried blender leaves the view", lost, "0", lost == 0);
+        }
 
         output.WriteLine(string.Join("\n", rows));
         Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + string.Join("\n", rows));
