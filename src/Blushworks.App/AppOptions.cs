@@ -29,7 +29,7 @@ public sealed class AppOptions
         "  --frames N           stop after N frames (with or without a window)\n" +
         "  --screenshot FILE    with a window: write a PNG of the last frame before exiting\n" +
         "  --data-dir DIR       keep preferences and the save file in DIR instead of the user's data folder\n" +
-        "  --level N            start at level N (game)\n" +
+        "  --level N            start at level N (game), as if the levels before it were won\n" +
         "  --autoplay           let the game play itself (game)\n" +
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +

@@ -5,7 +5,8 @@ namespace Blushworks.Content.Game;
 /// <summary>
 /// The game as the app starts it: the spine content, the studio table the stages play on, the screens, the
 /// global scene and the game manager, which loads the selected level of the catalogue behind the main panel.
-/// <c>--level N</c> selects level N (1-based) of the played funnel first; <c>--autoplay</c> lets the game play
+/// <c>--level N</c> selects level N (1-based) of the played funnel first, as if the player had won the levels before
+/// it; <c>--autoplay</c> lets the game play
 /// itself through the pointer, level after level.
 /// </summary>
 public sealed class GameEntry : IGameEntry
@@ -32,13 +33,19 @@ public sealed class GameEntry : IGameEntry
         // Nothing enters the scene while the prefetch builds: its templates are whole, and instance ids come in the
         // same order on every run.
         using (StartupTrace.Begin("wait for the prefetched templates")) Resources.WaitForPrefetch();
+        using (StartupTrace.Begin("register the content")) GameContent.Register();
         if (options.Level is int level)
         {
             // Out-of-range numbers are brought into the funnel (with a warning) when the level loads.
             PlayerData.SelectedLevelIdx = level - 1;
+            // The flag stands for a player who has come this far, so the win count is put on the same level of the
+            // player's round: the number the player reads then counts on past the funnel's end instead of falling
+            // back to 1 (a pick in level select changes only the selection).
+            int count = LevelAssets.GetAmountOfLevels();
+            if (count > 0 && level >= 1 && level <= count)
+                PlayerData.LoopingLevelIdx = Math.Max(0, PlayerData.LoopingLevelIdx) / count * count + level - 1;
             Log.Info("Starting at level " + level);
         }
-        using (StartupTrace.Begin("register the content")) GameContent.Register();
         using (StartupTrace.Begin("studio set")) StudioSet.Build();
         using (StartupTrace.Begin("screens")) UI.UiScene.Build();
         using (StartupTrace.Begin("global scene and the first level")) GameScene.Build();

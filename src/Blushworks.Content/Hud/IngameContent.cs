@@ -70,7 +70,7 @@ public static class IngameContent
         label.UiRect!.Fill(14, 2, 14, 0);
         var displayer = label.SceneObject.AddComponent<TextDataDisplayer>();
         displayer.localizerId = "level_label";
-        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
+        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.LevelNumber };
     }
 
     /// <summary>The row of step dots: a pill that grows with the dots, and the dot template (ring, icon, check).</summary>

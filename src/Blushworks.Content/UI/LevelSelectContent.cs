@@ -6,7 +6,8 @@ namespace Blushworks.Content.UI;
 
 /// <summary>
 /// The level-select panel: a cream sheet with a blush header, a back button, and a scrolling grid of rounded level
-/// tiles (four to a row) made from one template tile; the level to be played next is rose.
+/// tiles (four to a row) made from one template tile; the level to be played next is rose, the levels already done
+/// are blush with a mint tick in the corner, the ones ahead white.
 /// </summary>
 public static class LevelSelectContent
 {
@@ -71,6 +72,10 @@ public static class LevelSelectContent
         bg.UiRect!.Fill();
         var number = Text(tile, "Number", "1", 92, P.Plum);
         number.UiRect!.Fill(10, 14, 10, 4);
+        var badge = Img(tile, "DoneMark", UiSprites.RoundedRect(34), P.MintDeep);
+        badge.UiRect!.At(TopRight, new Vector2(-8, -8), new Vector2(68, 68), TopRight);
+        Img(badge.Transform, "Tick", UiIcons.Check, P.White, sliced: false).UiRect!.Fill(12, 12, 12, 12);
+        badge.SceneObject.SetActive(false);
         tile.SceneObject.AddComponent<ButtonClick>();
         var button = tile.SceneObject.AddComponent<Button>();
         button.TargetVisual = bg;
@@ -83,6 +88,9 @@ public static class LevelSelectContent
         element.normalTextColor = P.Plum;
         element.currentLevelColor = P.Rose;
         element.currentLevelTextColor = P.White;
+        element.doneColor = P.Blush;
+        element.doneTextColor = P.Plum;
+        element.doneMark = badge.SceneObject;
         tile.SceneObject.SetActive(false);
         return element;
     }

@@ -58,7 +58,7 @@ public static class MainPanelContent
         levelLabel.UiRect!.Fill(20, 4, 20, 0);
         var displayer = levelLabel.SceneObject.AddComponent<TextDataDisplayer>();
         displayer.localizerId = "level_label";
-        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.SelectedLevelNumber };
+        displayer.values = new List<TextDataDisplayer.Values> { TextDataDisplayer.Values.LevelNumber };
 
         // Deep plum with a white edge: it sits over the pink table, where the softer plum was hard to read.
         var hint = Text(root, "Hint", "Tap START to begin your makeover", 44, P.Plum, bold: false);

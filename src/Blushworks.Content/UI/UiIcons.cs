@@ -4,7 +4,7 @@ namespace Blushworks.Content.UI;
 
 /// <summary>
 /// The screens' icons, drawn at start from distance functions into white sprites with soft edges (tint them with
-/// an image's colour): gear, level grid, speaker, music, vibration, back arrow, close cross, padlock, sparkle.
+/// an image's colour): gear, level grid, speaker, music, vibration, back arrow, close cross, padlock, sparkle, tick.
 /// Built once and shared.
 /// </summary>
 public static class UiIcons
@@ -67,6 +67,10 @@ public static class UiIcons
     public static Sprite Close => Get("close", p =>
         MathF.Min(Segment(p, new Vector2(-0.42f, -0.42f), new Vector2(0.42f, 0.42f), 0.12f),
                   Segment(p, new Vector2(-0.42f, 0.42f), new Vector2(0.42f, -0.42f), 0.12f)));
+
+    public static Sprite Check => Get("check", p =>
+        MathF.Min(Segment(p, new Vector2(-0.5f, 0.02f), new Vector2(-0.14f, -0.36f), 0.13f),
+                  Segment(p, new Vector2(-0.14f, -0.36f), new Vector2(0.52f, 0.42f), 0.13f)));
 
     public static Sprite Padlock => Get("padlock", p =>
     {

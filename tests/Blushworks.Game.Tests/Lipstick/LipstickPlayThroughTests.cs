@@ -4,7 +4,7 @@ using Blushworks.Content.Autoplay;
 namespace Blushworks.Game.Tests.Lipstick;
 
 /// <summary>
-/// The three lipstick levels played by the autoplay through the pointer, from the main panel to the game-over
+/// The four lipstick levels played by the autoplay through the pointer, from the main panel to the game-over
 /// popup, with what each stage hands on checked as it happens: the saved pieces rebuilt in the melting pot, the
 /// colours of the pool, the syringe's liquid, the new stick and the comparison's after-model.
 /// </summary>
@@ -113,7 +113,7 @@ public class LipstickPlayThroughTests
     }
 
     [Fact]
-    public void The_autoplay_plays_the_three_lipstick_levels_to_the_gift_and_each_stage_hands_its_results_on()
+    public void The_autoplay_plays_the_four_lipstick_levels_to_the_gift_and_each_stage_hands_its_results_on()
     {
         // The default unlocks are cached from the first catalogue read: the shipped one here, and no other test's after.
         PlayerData.ForgetCachedDefaults();
@@ -138,7 +138,7 @@ public class LipstickPlayThroughTests
             }
         }
         World.Current.FrameStarted += Sample;
-        try { Rig.RunUntil(() => TestGame.WinCount == 3 && Rig.Logged(LogLevel.Error, "Unlock stamp: butterfly"), "the autoplay to win the three lipstick levels and the gift", 600f); }
+        try { Rig.RunUntil(() => TestGame.WinCount == 4 && Rig.Logged(LogLevel.Error, "Unlock stamp: butterfly"), "the autoplay to win the four lipstick levels and the gift", 600f); }
         catch (RigFailure e)
         {
             // Say where it got stuck: the log's last lines.
@@ -151,15 +151,22 @@ public class LipstickPlayThroughTests
         }
 
         Assert.Empty(watch.problems);
-        Assert.Equal(3, TestGame.WinCount);
-        Assert.Equal((2, 2, 4, 2), (watch.rebuiltChecks, watch.poolChecks, watch.stirChecks, watch.mouldChecks));
-        Assert.Equal(new[] { "L07_lipstick_rescue", "L08_gloss_bar", "L09_lipstick_makeover" }, savedAfter.Keys);
+        Assert.Equal(4, TestGame.WinCount);
+        // Melt to Mould melts and moulds without a gloss stage: one more rebuild, pool and mould, no stir.
+        Assert.Equal((3, 3, 4, 3), (watch.rebuiltChecks, watch.poolChecks, watch.stirChecks, watch.mouldChecks));
+        Assert.Equal(new[] { "L07_lipstick_rescue", "L08_gloss_bar", "L14_melt_to_mould", "L09_lipstick_makeover" }, savedAfter.Keys);
 
         Rig.Step("the rescue saves its two lipsticks and their four pieces, in the order they dropped", () =>
         {
             var (colours, pieces) = savedAfter["L07_lipstick_rescue"];
             Assert.Equal("{\"colors\":[{\"colorId\":\"red\",\"count\":1},{\"colorId\":\"pink\",\"count\":1}]}", colours);
             AssertPieces(pieces, ("red", "lipstick_classic_top"), ("red", "lipstick_classic_bottom"), ("pink", "lipstick_slim_top"), ("pink", "lipstick_slim_bottom"));
+        });
+        Rig.Step("melt to mould saves its two lipsticks, and the mould takes their colours with no gloss between", () =>
+        {
+            var (colours, pieces) = savedAfter["L14_melt_to_mould"];
+            Assert.Equal("{\"colors\":[{\"colorId\":\"coral\",\"count\":1},{\"colorId\":\"pink\",\"count\":1}]}", colours);
+            AssertPieces(pieces, ("coral", "lipstick_slim_top"), ("coral", "lipstick_slim_bottom"), ("pink", "lipstick_classic_top"), ("pink", "lipstick_classic_bottom"));
         });
         Rig.Step("the makeover saves three lipsticks, six pieces, and the glosses added to their mix", () =>
         {
