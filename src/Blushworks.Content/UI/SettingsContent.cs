@@ -31,11 +31,11 @@ public static class SettingsContent
         settings.colourLabelsText = labels.GetComponentInChildren<Label>(true);
 
         var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
-        divider.UiRect!.At(Top, new Vector2(0, -680), new Vector2(700, 8));
+        divider.UiRect!.At(Top, new Vector2(0, -700), new Vector2(700, 8));
 
-        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -735), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -755), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedPrivacyPolicy), 46);
-        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -890), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -905), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedTermsOfUse), 46);
         Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).UiRect!.At(Bottom, new Vector2(0, 34), new Vector2(600, 50));
         return settings;
