@@ -11,13 +11,18 @@ namespace Blushworks.Bench;
 /// <list type="bullet">
 /// <item>"crush": the autoplay's crush, from the screwdriver's arrival until the pile freezes (splits included);</item>
 /// <item>"scoop": the autoplay's scooping until the jar is full;</item>
-/// <item>"stress": every chunk split at once (about 300 crumbs loose), then the tip stirring for 10 s.</item>
+/// <item>"stress": every chunk split at once (about 300 crumbs loose), then the tip stirring for 10 s; then our
+///   physics step against a bare Jitter2 world holding copies of the stress scene's bodies (<see cref="BareTwin"/>).</item>
 /// </list>
-/// Building both compacts is timed too.
+/// Building both compacts is timed too. With --profile, the callbacks (components, systems, routines) that cost the
+/// most time and bytes are listed, with our physics step by phase; --max-substeps=N caps the physics' sub-steps.
 /// </summary>
 public sealed class CrushBench : StageRoundsBench
 {
     public override string Name => "crush";
+
+    static long substepSum, stepCount, jitterBytes;
+    static int maxSubsteps;
 
     public override void Run(string[] args)
     {
@@ -26,13 +31,18 @@ public sealed class CrushBench : StageRoundsBench
         CompactBuilder.Build(CompactBuilder.Square);
         Console.WriteLine($"crush build: both compacts (622 pieces) in {sw.Elapsed.TotalMilliseconds:F1} ms (target 100 ms)");
 
-        base.Run(args);
+        foreach (var a in args) if (a.StartsWith("--max-substeps=")) maxSubsteps = int.Parse(a[15..]);
+        Round(warmUp: true);
+        if (args.Contains("--profile")) World.Profile = new FrameProfile();
+        Round(warmUp: false);
         Stress();
+        World.Profile = null;
     }
 
     static MakeUpContainerController? Boot()
     {
         var stage = StageBench.Boot<MakeupBreaking>(StageBench.ShippedLevelIndex(name => name.Contains("crush")), out _);
+        if (maxSubsteps > 0) World.Current.GetSystem<PhysicsWorld3D>().MaxSubsteps = maxSubsteps;
         var worker = stage?.mcc;
         if (worker == null) { Console.WriteLine("crush: the level has no crush stage"); return null; }
         World.Current.RunUntil(() => worker.screwDriver && worker.screwDriver!.isPickedUp, 10f, Dt);
@@ -44,15 +54,19 @@ public sealed class CrushBench : StageRoundsBench
         var worker = Boot();
         if (worker == null) return;
         Autoplay.Start(levelsToPlay: 1);
-        var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600);
+        StartCounting();
+        var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600, CountSubsteps);
+        if (!warmUp) Print("crush");
         World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
-        var scoop = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600);
+        StartCounting();
+        var scoop = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600, CountSubsteps);
         if (!warmUp)
         {
             Console.WriteLine("crush (autoplay's crush): " + crush.Timing);
             Console.WriteLine("crush (autoplay's crush): " + crush.Allocation);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Timing);
             Console.WriteLine("crush (autoplay's scoop): " + scoop.Allocation);
+            Print("scoop");
         }
         StageBench.Shutdown();
     }
@@ -67,16 +81,59 @@ public sealed class CrushBench : StageRoundsBench
         // The tip stirs in a circle over the crumbs, held down, for 10 s (the crush check would end it: keep it below).
         var pivot = worker.screwDriverPivot!;
         float t = 0f;
-        var stats = StageBench.Measure(600, () =>
+        void Stir()
         {
+            CountSubsteps();
             t += Dt;
             pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
             driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
-        });
+        }
+        StartCounting();
+        var stats = StageBench.Measure(600, Stir);
         int loose = 0;
         foreach (var p in worker.allFragments) if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) loose++;
         Console.WriteLine($"crush (stress, every chunk split, {loose} loose when measured): " + stats.Timing);
         Console.WriteLine("crush (stress): " + stats.Allocation);
+        Print("stress");
+
+        // The same scene in a bare Jitter2 world, stepped beside ours while the tip stirs on.
+        var twin = World.Current.GetSystem<BareTwin>();
+        twin.Capture(World.Current.GetSystem<PhysicsWorld3D>());
+        StageBench.Measure(300, Stir);
+        double mo = twin.oursMs.Average(), mb = twin.bareMs.Average();
+        Console.WriteLine($"crush (stress) physics vs bare Jitter2 with the same bodies, {twin.oursMs.Count} steps, {twin.substeps.Average():F2} sub-steps each: "
+            + $"ours {mo:F3} ms/step, bare {mb:F3} ms/step, ratio {mo / mb:F3} (target 1.15)");
         StageBench.Shutdown();
+    }
+
+    static void CountSubsteps()
+    {
+        substepSum += World.Current.GetSystem<PhysicsWorld3D>().LastSubsteps;
+        stepCount++;
+    }
+
+    static void StartCounting()
+    {
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        physics.ResetTimings();
+        jitterBytes = physics.simulationAllocatedBytes;
+        substepSum = 0; stepCount = 0;
+        World.Profile?.Clear();
+    }
+
+    /// <summary>With --profile: our physics step by phase and the callbacks that took the most time and bytes since the last start.</summary>
+    static void Print(string what)
+    {
+        var p = World.Profile;
+        if (p == null) return;
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        var ph = physics.phaseMs;
+        var pb = physics.phaseBytes;
+        Console.WriteLine($"crush physics ({what}), ms in all: sync {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1}, write back {ph[2]:F1} (tunnelling catch {ph[6]:F1}), pairs {ph[3]:F1}, events {ph[4]:F1}; sub-steps per frame (last step's) {substepSum / (double)Math.Max(1, stepCount):F2}");
+        Console.WriteLine($"crush physics ({what}), KB in all: sync {pb[0] / 1024.0:F1}, simulate (inside Jitter2) {(physics.simulationAllocatedBytes - jitterBytes) / 1024.0:F1}, write back {pb[2] / 1024.0:F1}, pairs {pb[3] / 1024.0:F1}, events and their handlers {pb[4] / 1024.0:F1}");
+        Console.WriteLine($"crush profile ({what}), most time:");
+        foreach (var e in p.ByTime().Take(15)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
+        Console.WriteLine($"crush profile ({what}), most bytes:");
+        foreach (var e in p.ByBytes().Take(12)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");
     }
 }

@@ -269,7 +269,19 @@ public sealed class World
 
     internal enum Callback { Created, Enabled, FirstFrame, PhysicsStep, Frame, LateFrame, Disabled, Destroyed }
 
+    /// <summary>When set, every callback and system phase is timed into it (benchmarks; see <see cref="FrameProfile"/>).</summary>
+    public static FrameProfile? Profile;
+
     static void Invoke(Component c, Callback kind)
+    {
+        var profile = Profile;
+        if (profile == null) { InvokeNow(c, kind); return; }
+        long t = profile.Begin(out long b);
+        InvokeNow(c, kind);
+        profile.End(c.GetType(), (int)kind, t, b);
+    }
+
+    static void InvokeNow(Component c, Callback kind)
     {
         try
         {
@@ -488,7 +500,7 @@ public sealed class World
                 if (c.started && !c.destroyed && c.enabledCalled) Invoke(c, Callback.PhysicsStep);
             }
             for (int i = 0; i < systems.Count; i++) GuardStep(systems[i], step);
-            Routines.Resume(WaitKind.PhysicsStep);
+            Resume(WaitKind.PhysicsStep);
             GameTime.InPhysicsStep = false;
         }
 
@@ -501,7 +513,7 @@ public sealed class World
                 if (c.started && !c.destroyed && c.enabledCalled) Invoke(c, Callback.Frame);
             }
         }
-        Routines.Resume(WaitKind.NextFrame);
+        Resume(WaitKind.NextFrame);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], FramePhase.EveryFrame);
 
         Phase = FramePhase.Animation;
@@ -526,7 +538,7 @@ public sealed class World
         }
 
         Phase = FramePhase.EndOfFrame;
-        Routines.Resume(WaitKind.EndOfFrame);
+        Resume(WaitKind.EndOfFrame);
 
         Phase = FramePhase.Destroy;
         RunDestroys();
@@ -535,6 +547,15 @@ public sealed class World
     }
 
     void Guard(EngineSystem s, FramePhase phase)
+    {
+        var profile = Profile;
+        if (profile == null) { GuardNow(s, phase); return; }
+        long t = profile.Begin(out long b);
+        GuardNow(s, phase);
+        profile.End(s.GetType(), 100 + (int)phase, t, b);
+    }
+
+    void GuardNow(EngineSystem s, FramePhase phase)
     {
         try
         {
@@ -551,8 +572,21 @@ public sealed class World
 
     void GuardStep(EngineSystem s, float step)
     {
+        var profile = Profile;
+        long t = 0, b = 0;
+        if (profile != null) t = profile.Begin(out b);
         try { s.OnPhysicsStep(step); }
         catch (Exception e) { Log.Error(s.GetType().Name + " physics step failed: " + e); }
+        profile?.End(s.GetType(), 99, t, b);
+    }
+
+    void Resume(WaitKind kind)
+    {
+        var profile = Profile;
+        if (profile == null) { Routines.Resume(kind); return; }
+        long t = profile.Begin(out long b);
+        Routines.Resume(kind);
+        profile.End(typeof(RoutineScheduler), 200 + (int)kind, t, b);
     }
 
     void CompactLists()

@@ -20,6 +20,15 @@ internal sealed class ColliderShape : TransformedShape, IColliderPart
         this.Collider = collider;
     }
 
+    /// <summary>
+    /// Where the inner shape's own centre sits relative to its origin once transformed (sim units): zero for a box,
+    /// which is centred on its origin; a hull's centre of mass for a hull, whose points keep the collider's origin.
+    /// </summary>
+    public JVector CentreOffset;
+
+    /// <summary>Places the shape so that its centre is at <paramref name="at"/> in the body frame.</summary>
+    public void PlaceCentre(in JVector at) => Translation = at - CentreOffset;
+
     /// <summary>True when the placement does nothing, so the inner shape can stand on its own (cheaper support queries).</summary>
     public bool IsIdentity
     {

@@ -75,5 +75,19 @@ internal static class ConvexHulls
         }
     }
 
-    internal static void ClearForTests() { lock (cache) cache.Clear(); }
+    static readonly Dictionary<RigidBodyShape, JVector> centres = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A hull's centre of mass in its own frame (sim units), worked out once per hull.</summary>
+    public static JVector CentreOf(RigidBodyShape hull)
+    {
+        lock (centres)
+        {
+            if (centres.TryGetValue(hull, out var c)) return c;
+            hull.CalculateMassInertia(out _, out c, out _);
+            centres[hull] = c;
+            return c;
+        }
+    }
+
+    internal static void ClearForTests() { lock (cache) cache.Clear(); lock (centres) centres.Clear(); }
 }

@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Blushworks.Engine;
 
@@ -18,11 +19,36 @@ public sealed class ConvexMeshCollider : Collider
     /// <summary>Hull points in local coordinates. Assigning copies nothing: keep the array unchanged afterwards or assign a new one.</summary>
     public Vector3[]? Points { get => pointsValue; set { pointsValue = value; MarkShapeDirty(); } }
 
+    // What the last build used: a resize in place needs the same points.
+    object? builtFrom;
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale, List<RigidBodyShape> into)
     {
-        var hull = ConvexHulls.Get(meshValue != null ? meshValue.Vertices : pointsValue, this);
+        var points = meshValue != null ? meshValue.Vertices : pointsValue;
+        builtFrom = points;
+        var hull = ConvexHulls.Get(points, this);
         if (hull == null) return;
-        into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), JitterMath.RotationScale(rotation, SafeScale(scale))));
+        var m = JitterMath.RotationScale(rotation, SafeScale(scale));
+        into.Add(new ColliderShape(this, hull, JitterMath.ToSim(position), m) { CentreOffset = JVector.Transform(ConvexHulls.CentreOf(hull), m) });
+    }
+
+    /// <summary>
+    /// A hull piece that only changed scale (a jar popping with the pieces in it, a piece shrinking away) is rescaled
+    /// in place: the shared hull stays, its placement takes the new scale. Its centre is its centre of mass.
+    /// </summary>
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale, out Vector3 centre)
+    {
+        centre = default;
+        if (shape is not ColliderShape placed || !ReferenceEquals(placed.Collider, this)) return false;
+        var points = meshValue != null ? meshValue.Vertices : pointsValue;
+        if (!ReferenceEquals(points, builtFrom) || placed.OriginalShape is not PointCloudShape hull) return false;
+        var s = SafeScale(scale);
+        var m = JitterMath.RotationScale(builtRelRot, s);
+        var com = ConvexHulls.CentreOf(hull);
+        placed.Transformation = m;
+        placed.CentreOffset = JVector.Transform(com, m);
+        centre = JitterMath.FromSim(com) * s;
+        return true;
     }
 
     internal static Vector3 SafeScale(Vector3 s) => new(Nz(s.X), Nz(s.Y), Nz(s.Z));

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld3D
         var shape = c.shapes[0];
         if (!c.ResizeShape(shape, scale, out var centre)) return false;
         // A centre off the object's origin is a placed shape (the walls of a cup): it moves with the new size.
-        if (shape is ColliderShape placed) placed.Translation = JitterMath.ToSim(centre);
+        if (shape is ColliderShape placed) placed.PlaceCentre(JitterMath.ToSim(centre));
         else if (centre != Vector3.Zero) return false;
         if (jb.MotionType == MotionType.Kinematic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         c.staticMoving = false;
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld3D
         // A trigger's shape carries its own centre (it does not move the centre of mass), so off the origin it is placed
         // there; a solid one is centred on the centre of mass, which moves with it.
         if (!c.ResizeShape(shape, scale, out var centre)) return false;
-        if (shape is ColliderShape placed) placed.Translation = solid ? JVector.Zero : JitterMath.ToSim(centre);
+        if (shape is ColliderShape placed) placed.PlaceCentre(solid ? JVector.Zero : JitterMath.ToSim(centre));
         else if (!solid && centre != Vector3.Zero) return false;
 
         float mass = b.Mass;
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld3D
             c.builtRelPos = relPos; c.builtScale = scale;
             c.writtenVersion = Clean(ct);
             placeScratch.Add(at);
-            if (shape is ColliderShape placed) placed.Translation = at;
+            if (shape is ColliderShape placed) placed.PlaceCentre(at);
             if (c.IsTrigger) continue;
             shape.CalculateMassInertia(out var inertia, out var com, out float m);
             if (!(m > 0f) || !float.IsFinite(m)) continue;

@@ -458,7 +458,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     public override void OnPhysicsStep(float dt)
     {
         if (!(dt > 0f) || jw.IsDisposed) return;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
         stepIndex++;
         Flush();
         SyncStatics(dt);
@@ -477,26 +477,26 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             for (int i = 0; i < bodies.Count; i++) if (bodies[i].dampingStep != h) ApplyDamping(bodies[i], h);
         }
         bool threads = MultiThreadThreshold > 0 && awake >= MultiThreadThreshold;
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < substeps; i++) jw.Step(h, threads);
-        simulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
+        simulationAllocatedBytes += b2 - b1;
         EndCarry();
         long tC = System.Diagnostics.Stopwatch.GetTimestamp();
 
         CatchTunnelling();
         Accumulate(6, tC, System.Diagnostics.Stopwatch.GetTimestamp());
         WriteBack();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
         FindTriggerPairs();
         FindContactPairs();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp(), b4 = GC.GetAllocatedBytesForCurrentThread();
         BuildEvents();
         ParkResting();
         Deliver();
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp(), b5 = GC.GetAllocatedBytesForCurrentThread();
         Accumulate(0, t0, t1); Accumulate(1, t1, t2); Accumulate(2, t2, t3); Accumulate(3, t3, t4); Accumulate(4, t4, t5);
+        phaseBytes[0] += b1 - b0; phaseBytes[1] += b2 - b1; phaseBytes[2] += b3 - b2; phaseBytes[3] += b4 - b3; phaseBytes[4] += b5 - b4;
     }
 
     /// <summary>
@@ -504,7 +504,9 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// finding, events; then the bodies' part of sync in and the tunnelling catch's part of write back.
     /// </summary>
     internal readonly double[] phaseMs = new double[7];
-    internal void ResetTimings() => Array.Clear(phaseMs);
+    /// <summary>Bytes the stepping thread allocated in the first five phases (events include the handlers').</summary>
+    internal readonly long[] phaseBytes = new long[5];
+    internal void ResetTimings() { Array.Clear(phaseMs); Array.Clear(phaseBytes); }
     void Accumulate(int i, long from, long to) => phaseMs[i] += (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     static void ApplyDamping(RigidBody b, float h)

@@ -117,6 +117,9 @@ public sealed class RoutineScheduler
         {
             var body = r.body!;
             bool more;
+            var profile = World.Profile;
+            long pt = 0, pb = 0;
+            if (profile != null) pt = profile.Begin(out pb);
             try { more = body.MoveNext(); }
             catch (Exception e)
             {
@@ -124,6 +127,7 @@ public sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
+            profile?.End(body.GetType(), 300, pt, pb);
             if (!r.running) return; // it stopped itself, or its owner went
             if (!more)
             {

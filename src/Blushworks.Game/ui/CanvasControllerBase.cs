@@ -75,9 +75,9 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
 
     // ---------- opening ----------
 
-    public void Open(TPanels panel) => Open(panels, panel.ToString(), "Panel already opened! ", "No panel with name: ");
-    public void Open(TPopups popup) => Open(popups, popup.ToString(), "Popup already opened! ", "No Popup with name: ");
-    public void Open(TOverlays overlay) => Open(overlays, overlay.ToString(), "Overlay already opened! ", "No Overlay with name: ");
+    public void Open(TPanels panel) => Open(panels, NameOf(panel), "Panel already opened! ", "No panel with name: ");
+    public void Open(TPopups popup) => Open(popups, NameOf(popup), "Popup already opened! ", "No Popup with name: ");
+    public void Open(TOverlays overlay) => Open(overlays, NameOf(overlay), "Overlay already opened! ", "No Overlay with name: ");
 
     static void Open(SceneObject?[] list, string name, string alreadyOpen, string missing)
     {
@@ -91,9 +91,9 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
 
     // ---------- closing ----------
 
-    public void ClosePanel(TPanels panel, Action? onCloseCompleteAction = null) => Close(panels, panel.ToString(), onCloseCompleteAction);
-    public void ClosePopup(TPopups popup, Action? onCloseCompleteAction = null) => Close(popups, popup.ToString(), onCloseCompleteAction);
-    public void CloseOverlay(TOverlays overlay, Action? onCloseCompleteAction = null) => Close(overlays, overlay.ToString(), onCloseCompleteAction);
+    public void ClosePanel(TPanels panel, Action? onCloseCompleteAction = null) => Close(panels, NameOf(panel), onCloseCompleteAction);
+    public void ClosePopup(TPopups popup, Action? onCloseCompleteAction = null) => Close(popups, NameOf(popup), onCloseCompleteAction);
+    public void CloseOverlay(TOverlays overlay, Action? onCloseCompleteAction = null) => Close(overlays, NameOf(overlay), onCloseCompleteAction);
 
     static void Close(SceneObject?[] list, string name, Action? onComplete)
     {
@@ -125,11 +125,28 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public TC? GetOverlay<TC>() where TC : class => FirstOn<TC>(overlays);
 
     /// <summary>Whether the element of this member is registered and shown.</summary>
-    public bool IsOpen(TPanels panel) => IsActive(Find(panels, panel.ToString()));
-    public bool IsOpen(TPopups popup) => IsActive(Find(popups, popup.ToString()));
-    public bool IsOpen(TOverlays overlay) => IsActive(Find(overlays, overlay.ToString()));
+    public bool IsOpen(TPanels panel) => IsActive(Find(panels, NameOf(panel)));
+    public bool IsOpen(TPopups popup) => IsActive(Find(popups, NameOf(popup)));
+    public bool IsOpen(TOverlays overlay) => IsActive(Find(overlays, NameOf(overlay)));
 
     static bool IsActive(SceneObject? o) => o != null && o.ActiveSelf;
+
+    /// <summary>An enum value's name, looked up once (asked every frame by whatever checks for open popups).</summary>
+    static string NameOf<TEnum>(TEnum value) where TEnum : struct, Enum => EnumNames<TEnum>.Of(value);
+
+    static class EnumNames<TEnum> where TEnum : struct, Enum
+    {
+        static readonly Dictionary<TEnum, string> names = new();
+
+        public static string Of(TEnum value)
+        {
+            lock (names)
+            {
+                if (!names.TryGetValue(value, out var name)) names[value] = name = value.ToString();
+                return name;
+            }
+        }
+    }
 
     /// <summary>The registered popup that is shown now, or none.</summary>
     public SceneObject? OpenPopupObject => FirstActive(popups);

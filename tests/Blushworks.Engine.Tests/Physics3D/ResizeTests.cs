@@ -17,7 +17,16 @@ public sealed class ResizeTests
         { "off-centre static pad scaled by its parent", 0.15f },
         { "capsule lying along X", 0.2f },
         { "ball with an off-centre trigger", 0.2f },
+        // Hulls keep their shared points and take the new scale; this one's points sit 0.1–0.3 below its origin.
+        { "hull below its origin", 0.6f },
+        { "two hulls of one body", 0.2f },
     };
+
+    static Vector3[] Block(float minY, float maxY) =>
+    [
+        new(-0.1f, minY, -0.1f), new(0.1f, minY, -0.1f), new(-0.1f, minY, 0.1f), new(0.1f, minY, 0.1f),
+        new(-0.1f, maxY, -0.1f), new(0.1f, maxY, -0.1f), new(-0.1f, maxY, 0.1f), new(0.1f, maxY, 0.1f),
+    ];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -48,6 +57,15 @@ public sealed class ResizeTests
                 break;
             }
             case "capsule lying along X": { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.1f; c.Height = 0.6f; c.Direction = CapsuleAxis.X; break; }
+            case "hull below its origin": o.AddComponent<ConvexMeshCollider>().Points = Block(-0.3f, -0.1f); break;
+            case "two hulls of one body":
+                foreach (float x in new[] { -0.15f, 0.15f })
+                {
+                    var part = SceneObject.CreateChild("part", o.Transform);
+                    part.Transform.LocalPosition = new Vector3(x, 0, 0);
+                    part.AddComponent<ConvexMeshCollider>().Points = Block(-0.1f, 0.1f);
+                }
+                break;
             case "ball with an off-centre trigger":
             {
                 o.AddComponent<SphereCollider>().Radius = 0.1f;

@@ -78,6 +78,32 @@ public class SingleBlendTests
     }
 
     [Fact]
+    public void The_crumbs_ride_the_lifted_beaker_inside_its_walls_until_it_tilts()
+    {
+        var b = new Bench();
+        b.PressBeaker();
+        Rig.For(S.BodiesFrozenTime + 0.1f); // the crumbs are dynamic again
+        // Up and down as fast as the beaker follows, without going far enough left to tilt it.
+        var at = b.Finger.Position;
+        for (int i = 0; i < 3; i++)
+        {
+            b.Finger.DragTo(at - new Vector2(0f, 250f), frames: 4);
+            b.Finger.DragTo(at, frames: 4);
+        }
+        Rig.For(0.5f);
+        var beaker = b.stage.beaker!.Transform;
+        Assert.Equal(b.stage.totalBeakerChildCount, b.Left);
+        var pieces = beaker.GetChild(0);
+        for (int i = 0; i < pieces.ChildCount; i++)
+        {
+            var local = beaker.InverseTransformPoint(pieces.GetChild(i).Position);
+            Assert.True(MathF.Abs(local.X) < SingleBlendLayout.BeakerInnerHalf && MathF.Abs(local.Z) < SingleBlendLayout.BeakerInnerHalf
+                && local.Y > 0f && local.Y < SingleBlendLayout.BeakerHeight, pieces.GetChild(i).Name + " left the beaker's inside: " + local);
+        }
+        Assert.Empty(PowderTable.Errors());
+    }
+
+    [Fact]
     public void A_beaker_with_fewer_than_seven_crumbs_moves_on_to_the_blender_a_second_after_it_is_picked_up()
     {
         var b = new Bench(removeCrumbs: 15);

@@ -37,6 +37,16 @@ public class Scooper : Component
 
     readonly List<RigidBody> bodies = new();
     readonly List<MeshRenderer> renderers = new();
+
+    /// <summary>A locked piece easing into the scoop's box over <see cref="SettleTime"/> (kept here: a routine per piece would allocate on every lock).</summary>
+    struct Settling
+    {
+        public Transform T;
+        public Vector3 From, To;
+        public float Start;
+    }
+
+    readonly List<Settling> settling = new();
     static readonly Comparison<RigidBody> LowestFirst = (a, b) => a.Transform.Position.Y.CompareTo(b.Transform.Position.Y);
 
     protected override void OnFirstFrame()
@@ -84,7 +94,21 @@ public class Scooper : Component
             var t = rb.Transform;
             var from = t.LocalPosition;
             var to = new Vector3(RandomX.Range(-LoadHalfWidth, LoadHalfWidth), Math.Clamp(from.Y, LoadMinY, LoadMaxY), Math.Clamp(from.Z, LoadMinZ, LoadMaxZ));
-            RoutineHelper.Lerp(SettleTime, ease, k => { if (t) t.LocalPosition = Vector3.Lerp(from, to, k); }, null);
+            t.LocalPosition = Vector3.Lerp(from, to, ease.Evaluate(0f));
+            settling.Add(new Settling { T = t, From = from, To = to, Start = GameTime.Time });
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (settling.Count == 0) return;
+        var ease = EaseInOut();
+        for (int i = settling.Count - 1; i >= 0; i--)
+        {
+            var s = settling[i];
+            float k = (GameTime.Time - s.Start) / SettleTime;
+            if (s.T) s.T.LocalPosition = Vector3.Lerp(s.From, s.To, ease.Evaluate(k));
+            if (k >= 1f || !s.T) settling.RemoveAt(i);
         }
     }
 
