@@ -107,6 +107,12 @@ public class CatalogueFramingTests(ITestOutputHelper output)
 
         World.Current.FrameStarted += Sample;
         try { Rig.RunUntil(() => bot.finished, "the autoplay to win " + levelName, 400f); }
+        catch (RigFailure e)
+        {
+            var said = Log.Memory.Snapshot().Where(l => l.Message.StartsWith("Autoplay", StringComparison.Ordinal) || l.Level >= LogLevel.Warning)
+                .Select(l => l.Level + " " + l.Message).TakeLast(12);
+            throw new RigFailure(e.Message + " (on " + last?.GetType().Name + ")\n" + string.Join("\n", said), e);
+        }
         finally { World.Current.FrameStarted -= Sample; }
 
         var rows = new List<string> { "| level | stage | figure | worst | needed | frames |", "| --- | --- | --- | --- | --- | --- |" };
