@@ -12,6 +12,8 @@ public sealed class AppOptions
     public string? ScreenshotPath;
     public string? DataDir;
     public int? Level;
+    /// <summary>Play this funnel of the catalogue instead of its selected one (game).</summary>
+    public string? Funnel;
     public bool Autoplay;
     public bool Bench;
     /// <summary>Run the engine demo scene instead of the game.</summary>
@@ -30,6 +32,7 @@ public sealed class AppOptions
         "  --screenshot FILE    with a window: write a PNG of the last frame before exiting\n" +
         "  --data-dir DIR       keep preferences and the save file in DIR instead of the user's data folder\n" +
         "  --level N            start at level N (game), as if the levels before it were won\n" +
+        "  --funnel NAME        play that funnel of levels (game; gallery: one level per stage class), without saving\n" +
         "  --autoplay           let the game play itself (game)\n" +
         "  --bench              with a window, log the frame rate every 5 s (update, render, swap); nothing without one\n" +
         "  --demo               run the engine demo scene (balls into a jar) instead of the game\n" +
@@ -67,6 +70,9 @@ public sealed class AppOptions
                         if (int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) o.Level = n;
                         else o.Error = "--level needs a whole number, not '" + l + "'";
                     }
+                    break;
+                case "--funnel":
+                    o.Funnel = Value(args, ref i, inline, a, o);
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, inline, a, o);

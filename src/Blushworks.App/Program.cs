@@ -49,7 +49,7 @@ public static class Program
         OpenPreferences(folderLock);
         StartJitProfile();
         PrepareInBackground(options);
-        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder);
+        var start = new GameStartOptions(options.Headless, options.Level, options.Autoplay, options.Bench, Platform.DataFolder, options.Funnel);
         try
         {
             return options.Headless ? RunHeadless(options, start) : WindowHost.Run(options, start);

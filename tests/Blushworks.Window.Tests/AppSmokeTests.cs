@@ -113,6 +113,8 @@ public sealed partial class AppSmokeTests : IDisposable
     [InlineData(new[] { "--data-dir=" }, 64, "--data-dir needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, 64, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--frames", "2", "--level", "3", "--autoplay", "--bench" }, 0, "the frame-rate log needs a window; ignored")]
+    [InlineData(new[] { "--funnel" }, 64, "--funnel needs a value")]
+    [InlineData(new[] { "--headless", "--frames", "2", "--funnel", "nope" }, 0, "the catalogue has no funnel \"nope\" (it has main, gallery); playing \"main\"")]
     public void CommandLine(string[] args, int expectedCode, string expectedText)
     {
         using var app = AppProcess.Start(Args(args), new Dictionary<string, string?> { ["DISPLAY"] = null });
@@ -129,6 +131,30 @@ public sealed partial class AppSmokeTests : IDisposable
         Assert.True(code == 0, "exit code " + code + "\n" + app.Transcript);
         Assert.Contains(app.Stdout, l => Count(l) > 0);
         Assert.DoesNotContain(app.Stdout.Concat(app.Stderr), l => l.Contains("[error]"));
+    }
+
+    [Fact]
+    public void Another_funnel_is_played_from_its_first_level_and_leaves_the_save_as_it_was()
+    {
+        string data = Path.Combine(scratch, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "preferences.json");
+        const string Saved = "{\"version\":1,\"ints\":{\"PlayerData:loopingLevelIdx\":5,\"PlayerData:selectedLevelIdx\":5},\"floats\":{},\"strings\":{}}";
+        File.WriteAllText(save, Saved);
+
+        using var app = AppProcess.Start(Args("--headless", "--autoplay", "--funnel", "gallery"), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        // Two levels are enough to see the funnel's order and a win that would have been saved.
+        var second = app.WaitForLine(l => l.Contains("Autoplay: won level L13_first_mix"), TimeSpan.FromSeconds(300));
+        Assert.True(second != null, "the gallery's first two levels were not won:\n" + app.Transcript);
+        // The normal shutdown, which saves whatever the session would keep.
+        Tools.Run("kill", TimeSpan.FromSeconds(5), null, "-TERM", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        var loaded = app.Stdout.Where(l => l.Contains("Loaded level")).Take(2).Select(l => l[l.IndexOf("Loaded level", StringComparison.Ordinal)..]);
+        Assert.Equal(new[] { "Loaded level L01_first_sort (index 0 of funnel \"gallery\")", "Loaded level L13_first_mix (index 1 of funnel \"gallery\")" }, loaded);
+        Assert.Contains(app.Stdout, l => l.Contains("Playing funnel \"gallery\" of 8 levels; this session saves nothing"));
+        Assert.DoesNotContain(app.Stdout.Concat(app.Stderr), l => (l.Contains("[error]") || l.Contains("[warn")) && !l.Contains("Apply makeup progress"));
+        Assert.Equal(Saved, File.ReadAllText(save));
     }
 
     [Fact]

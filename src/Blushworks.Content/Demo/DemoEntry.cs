@@ -8,6 +8,7 @@ public sealed class DemoEntry : IGameEntry
     public void Start(GameStartOptions options)
     {
         if (options.Level != null) Log.Info("--level is not available in the engine demo; ignored");
+        if (options.Funnel != null) Log.Info("--funnel is not available in the engine demo; ignored");
         if (options.Autoplay) Log.Info("--autoplay is not available in the engine demo; ignored");
         DemoScene.Build();
     }

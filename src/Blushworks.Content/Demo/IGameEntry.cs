@@ -25,4 +25,4 @@ public interface IGameEntry
 }
 
 /// <summary>The flags an entry may care about. <see cref="Level"/> and <see cref="Autoplay"/> are the game's; <see cref="Bench"/> is the host's (it logs the frame rate).</summary>
-public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir);
+public sealed record GameStartOptions(bool Headless, int? Level, bool Autoplay, bool Bench, string DataDir, string? Funnel = null);

@@ -60,6 +60,13 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     /// <summary>Starts a step's reports.</summary>
     public void BeginStep() => step++;
 
+    /// <summary>Whether the pair touched as of the last step (listed or parked).</summary>
+    public bool Has(TCollider x, TCollider y)
+    {
+        long key = Key(x, y);
+        return pairs.ContainsKey(key) || (parked.Count > 0 && parked.ContainsKey(key));
+    }
+
     /// <summary>Whether the pair was already reported in this step (seen from its other side, or through another part).</summary>
     public bool Reported(TCollider x, TCollider y) => pairs.TryGetValue(Key(x, y), out var e) && e.Step == step;
 

@@ -141,11 +141,19 @@ public sealed partial class PhysicsWorld3D
             bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
             bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
             if (!dyn1 && !dyn2) continue;
-            bool parkable = settled && ((Handlers(c1) | Handlers(c2)) & HandlerKinds.CollisionStay) == 0;
+            bool wantsStays = ((Handlers(c1) | Handlers(c2)) & HandlerKinds.CollisionStay) != 0;
+            bool parkable = settled && !wantsStays;
             if (!parkable) settled = false;
             if (contactLedger.Reported(c1, c2)) continue; // seen from the other body, or another triangle of the same mesh
-            bool c1IsA = ContactLedger<Collider, TouchSpan>.IsFirst(c1, c2);
             int start = contactBuffer.Count;
+            // Points go only to an enter or a stay: a lasting pair nobody wants stays of needs none.
+            if (!wantsStays && contactLedger.Has(c1, c2))
+            {
+                if (contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = 0 })) Revived(c1, c2);
+                if (parkable) parkCandidates.Add(ContactLedger<Collider, TouchSpan>.Key(c1, c2));
+                continue;
+            }
+            bool c1IsA = ContactLedger<Collider, TouchSpan>.IsFirst(c1, c2);
             var p1 = arbiter.Body1.Position;
             var p2 = arbiter.Body2.Position;
             for (int k = 0; k < 4; k++)
