@@ -12,7 +12,8 @@ namespace Blushworks.Bench;
 /// <summary>
 /// Our renderer against a bare raylib loop drawing the same meshes with the same lighting shader, in one window:
 /// milliseconds per frame for each (whole frame incl. buffer swap, and the CPU part before the swap), their ratio,
-/// and the start-up time from opening the window to the first rendered frame. Ours runs with the window's automatic
+/// and the start-up time from opening the window to the first rendered frame. Ours merges the spheres into a few
+/// draws; it is also timed drawing each item on its own, the same draws as the bare loop. Ours runs with the window's automatic
 /// antialiasing (none on a software renderer, like the bare loop drawing straight into the window) and, in blocks
 /// alternating with it, with 4× MSAA forced into its own multisampled target. Run under Xvfb.
 /// </summary>
@@ -57,12 +58,21 @@ public sealed class RenderBench : IBenchmark
         RunOurs(host, 60);
         renderer.Antialiasing = automatic;
         bare.Run(60);
-        double oursTotal = 0, oursCpu = 0, bareTotal = 0, bareCpu = 0, msaaTotal = 0, msaaCpu = 0;
+        double oursTotal = 0, oursCpu = 0, bareTotal = 0, bareCpu = 0, msaaTotal = 0, msaaCpu = 0, singleTotal = 0, singleCpu = 0;
+        int batchedCalls = 0, singleCalls = 0;
         oursAllocated = 0;
         for (int b = 0; b < blocks; b++)
         {
             var (t, c) = RunOurs(host, Block);
             oursTotal += t; oursCpu += c;
+            batchedCalls = renderer.DrawCalls;
+            renderer.Batching = false;
+            long before = oursAllocated;
+            var (st, sc) = RunOurs(host, Block);
+            oursAllocated = before;
+            singleTotal += st; singleCpu += sc;
+            singleCalls = renderer.DrawCalls;
+            renderer.Batching = true;
             var (bt, bc) = bare.Run(Block);
             bareTotal += bt; bareCpu += bc;
             renderer.Antialiasing = 4;
@@ -75,10 +85,11 @@ public sealed class RenderBench : IBenchmark
         int frames = blocks * Block;
         double ours = oursTotal / frames, theirs = bareTotal / frames;
         Console.WriteLine($"scene: table, jar, {Spheres} spheres, {width}x{height}, GL renderer \"{renderer.GpuName}\"; {frames} frames each");
-        Console.WriteLine($"ours:        {ours:F3} ms/frame with {automaticText} (CPU before swap {oursCpu / frames:F3} ms, {renderer.DrawCalls} draw calls, {oursAllocated / (double)frames:F0} B allocated/frame)");
+        Console.WriteLine($"ours:        {ours:F3} ms/frame with {automaticText} (CPU before swap {oursCpu / frames:F3} ms, {batchedCalls} draw calls, {oursAllocated / (double)frames:F0} B allocated/frame)");
+        Console.WriteLine($"ours, single: {singleTotal / frames:F3} ms/frame drawing each item on its own (CPU before swap {singleCpu / frames:F3} ms, {singleCalls} draw calls)");
         Console.WriteLine($"ours, MSAA:  {msaaTotal / frames:F3} ms/frame with MSAA 4x forced (CPU before swap {msaaCpu / frames:F3} ms)");
         Console.WriteLine($"bare raylib: {theirs:F3} ms/frame, window framebuffer (CPU before swap {bareCpu / frames:F3} ms)");
-        Console.WriteLine($"ratio:       {ours / theirs:F3} (target <= 1.25)");
+        Console.WriteLine($"ratio:       {ours / theirs:F3} (target <= 1.25); drawing each item on its own {singleTotal / frames / theirs:F3}");
         Console.WriteLine($"start-up to first rendered frame: {firstFrameMs:F0} ms (window {host.StartupMilliseconds:F0} ms of it; target <= 1000)");
     }
 

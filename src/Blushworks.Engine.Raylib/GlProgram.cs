@@ -8,6 +8,7 @@ internal enum U
     Mvp, Model, NormalMat, MainST, BumpST, AlphaST, MainTex, BumpMap, AlphaTex,
     Color, Tint, CameraPos, Fade, Rim, Emission, BumpScale, Gloss, RimColor,
     LightDir, LightColor, AmbientSky, AmbientGround, RimOn, Additive, ColorA, ColorB, Mix, SkyTop, SkyBottom,
+    Mvps, Models, NormalMats, MemberColors, MemberParams,
     Count,
 }
 
@@ -58,6 +59,10 @@ internal sealed unsafe class GlProgram
     public void SetRgb(U u, Color c) => Set(u, new Vector3(c.R, c.G, c.B));
     public void Set(U u, Matrix4x4 m) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniformMatrix(l, m); }
     public bool Has(U u) => Loc[(int)u] >= 0;
+
+    /// <summary>Sets a uniform array of matrices (the same layout as <see cref="Set(U, Matrix4x4)"/> gives one).</summary>
+    public void Set(U u, Matrix4x4* m, int count) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniformMatrices(l, m, count); }
+    public void Set(U u, Vector4* v, int count) { int l = Loc[(int)u]; if (l >= 0) Rlgl.SetUniform(l, v, (int)ShaderUniformDataType.Vec4, count); }
 
     public void Unload() => Raylib.UnloadShader(Shader);
 }

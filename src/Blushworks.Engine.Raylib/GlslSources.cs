@@ -19,7 +19,12 @@ internal enum ShaderFeatures
     Rim = 32,
     /// <summary>Keeps the alpha (lit) or discards the clear pixels (unlit); opaque variants write alpha 1 and never discard.</summary>
     Transparent = 64,
-    All = 127,
+    /// <summary>
+    /// A merged run: each vertex names its member, whose matrices and colour come from uniform arrays (the vertex
+    /// program changes; the fragment program takes the member's colour in place of the material's).
+    /// </summary>
+    Batched = 128,
+    All = 255,
 }
 
 /// <summary>
@@ -45,8 +50,22 @@ internal static class GlslSources
         if ((features & ShaderFeatures.Specular) != 0) sb.Append("#define SPECULAR\n");
         if ((features & ShaderFeatures.Rim) != 0) sb.Append("#define RIM\n");
         if ((features & ShaderFeatures.Transparent) != 0) sb.Append("#define TRANSPARENT\n");
+        if ((features & ShaderFeatures.Batched) != 0) sb.Append("#define BATCHED\n");
         return sb.Append(body).ToString();
     }
+
+    /// <summary>
+    /// The vertex program of merged runs of up to <paramref name="members"/> meshes: the single mesh program's
+    /// arithmetic, with the member's matrices picked by the vertex's second texture coordinate, so every vertex lands
+    /// exactly where its own draw would have put it (depth included: coplanar layers still resolve the same way).
+    /// </summary>
+    public static string BatchedVertex(int members) => MeshVertex
+        .Replace("#version 330", "#version 330\n#define MEMBERS " + members)
+        .Replace("in vec4 vertexTangent;", "in vec4 vertexTangent;\nin vec2 vertexTexCoord2;")
+        .Replace("uniform mat4 uMvp;\nuniform mat4 uModel;\nuniform mat4 uNormalMat;",
+            "uniform mat4 uMvps[MEMBERS];\nuniform mat4 uModels[MEMBERS];\nuniform mat4 uNormalMats[MEMBERS];\nuniform vec4 uMemberColors[MEMBERS];\nuniform vec4 uMemberParams[MEMBERS];\nflat out vec4 vMemberColor;\nflat out float vMemberFade;")
+        .Replace("void main() {", "void main() {\n    int member = int(vertexTexCoord2.x + 0.5);\n    mat4 uMvp = uMvps[member];\n    mat4 uModel = uModels[member];\n    mat4 uNormalMat = uNormalMats[member];\n    vMemberColor = uMemberColors[member];\n    vMemberFade = uMemberParams[member].x;");
+
 
     public const string MeshVertex = """
         #version 330
@@ -101,8 +120,17 @@ internal static class GlslSources
         uniform vec3 uCameraPos;
         uniform float uFade;
         uniform vec2 uRim;            // power, strength
+        #ifdef BATCHED
+        flat in vec4 vMemberColor;
+        flat in float vMemberFade;
+        #define FADE vMemberFade
+        #define COLOR vMemberColor
+        #else
+        #define FADE uFade
+        #define COLOR uColor
+        #endif
         vec4 surface() {
-            vec4 c = uColor * uTint;
+            vec4 c = COLOR * uTint;
         #ifdef TEXTURED
             c *= texture(uMainTex, vUv);
         #endif
@@ -189,9 +217,9 @@ internal static class GlslSources
                 vec3 V = normalize(uCameraPos - vWorldPos);
                 k = pow(1.0 - clamp(abs(dot(normalize(vNormal), V)), 0.0, 1.0), uRim.x);
             }
-            vec4 c = uColor * uTint;
-            if (uAdditive > 0.5) finalColor = vec4(c.rgb * uFade * k * c.a, 1.0);
-            else finalColor = vec4(c.rgb, clamp(c.a * uFade * k, 0.0, 1.0));
+            vec4 c = COLOR * uTint;
+            if (uAdditive > 0.5) finalColor = vec4(c.rgb * FADE * k * c.a, 1.0);
+            else finalColor = vec4(c.rgb, clamp(c.a * FADE * k, 0.0, 1.0));
         }
         """;
 

@@ -29,7 +29,15 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     /// <summary>Bumped for each camera: a program sets its camera uniforms once per stamp.</summary>
     public int CameraStamp { get; set; }
 
-    public MaterialBinder(GpuResources gpu) { this.gpu = gpu; }
+    public MaterialBinder(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        const int MaxVertexUniformComponents = 0x8B4A;
+        int components = NativeGl.Available ? NativeGl.GetInteger(MaxVertexUniformComponents) : 0;
+        if (components <= 0) components = 1024;
+        // Per member three matrices, a colour and its parameters (14 vectors), after room for the program's own uniforms.
+        MaxBatchMembers = Math.Clamp((components / 4 - 48) / 14, 0, 64);
+    }
 
     public bool TryGetMesh(Mesh mesh, out object handle, out int subMeshes, out bool vertexColors)
     {
@@ -63,13 +71,26 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         public int Version = int.MinValue;
         public int Kind;
         public ShaderFeatures Features;
+        // Batch group for GroupProgram, valid while GroupGeneration is the binder's.
+        public int Group, GroupGeneration = -1;
+        public bool DrawsNothing;
+        public GlProgram? GroupProgram;
     }
+
+    /// <summary>Everything a draw of a lit or unlit program sets from its material, but the colour.</summary>
+    readonly record struct BatchSignature(GlProgram Program, string Shader, Vector4 MainST, Vector4 Emission, float BumpScale, Vector4 BumpST,
+        float Gloss, Vector4 RimColor, Vector2 Rim, Texture? Main, BlendMode Blend, bool DepthWrite, CullMode Cull);
+
+    readonly Dictionary<BatchSignature, int> batchGroups = new();
+    int groupGeneration;
+    bool groupsFull;
 
     static MaterialState StateOf(Material m)
     {
         if (m.native is not MaterialState st) { st = new MaterialState(); m.native = st; }
         if (st.Version == m.Version) return st;
         st.Version = m.Version;
+        st.GroupGeneration = -1;
         st.Kind = ProgramKind(m);
         var f = ShaderFeatures.None;
         if (st.Kind is LitKind or UnlitKind)
@@ -86,6 +107,8 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
             if (m.GetFloat("_RimStrength") != 0f) f |= ShaderFeatures.Rim;
         }
         st.Features = f;
+        // A flash at no fade adds nothing (additive) or blends at alpha 0, and never writes depth.
+        st.DrawsNothing = st.Kind == FlashKind && !m.ShaderInfo.DepthWrite && (m.GetFloat("_Fade") <= 0f || m.GetColor(Material.ColorProperty).A <= 0f);
         return st;
     }
 
@@ -108,11 +131,112 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
         if (programs.TryGetValue(key, out var p)) return p;
         string body = kind switch { LitKind => GlslSources.LitFragment, UnlitKind => GlslSources.UnlitFragment, FlashKind => GlslSources.FlashFragment, _ => GlslSources.DragMixFragment };
         string label = (kind switch { LitKind => "lit", UnlitKind => "unlit", FlashKind => "flash", _ => "dragmix" }) + (f == 0 ? "" : " (" + f + ")");
-        p = new GlProgram(label, GlslSources.MeshVertex, GlslSources.Fragment(body, f)) { Kind = kind, Features = f, SortId = programList.Count & 63 };
+        string vertex = (f & ShaderFeatures.Batched) != 0 ? GlslSources.BatchedVertex(MaxBatchMembers) : GlslSources.MeshVertex;
+        if (vertex.Contains("uniform mat4 uMvp;", StringComparison.Ordinal) != ((f & ShaderFeatures.Batched) == 0))
+            Log.Error("The merged-run vertex program lost its member arrays: runs draw wrong");
+        p = new GlProgram(label, vertex, GlslSources.Fragment(body, f)) { Kind = kind, Features = f, SortId = programList.Count & 63 };
         if (!p.Valid) Log.Error("Shader program \"" + p.Label + "\" failed to compile; it draws with raylib's default shader");
         programs[key] = p;
         programList.Add(p);
         return p;
+    }
+
+    /// <summary>Whether draws that change no pixel are left out (off with batching, to draw as every item alone would).</summary>
+    public bool SkipInvisible { get; set; } = true;
+
+    public bool DrawsNothing(Material material) => SkipInvisible && StateOf(material).DrawsNothing;
+
+    /// <summary>Materials of one program that differ only by colour share a group (see <see cref="IDrawBackend.BatchGroup"/>).</summary>
+    public int BatchGroup(Material material, object program)
+    {
+        var p = (GlProgram)program;
+        // Normal maps need tangents the merged mesh does not make up; drag-mix reads more of the material than a member carries.
+        if (p.Kind == DragMixKind || (p.Features & ShaderFeatures.NormalMap) != 0) return 0;
+        var st = StateOf(material);
+        if (st.GroupGeneration == groupGeneration && ReferenceEquals(st.GroupProgram, p)) return st.Group;
+        // Flashes: the colour and the fade are the member's, the rest the shader's.
+        var sig = p.Kind == FlashKind
+            ? new BatchSignature(p, material.ShaderInfo.Name, default, default, 0f, default, 0f, default,
+                new Vector2(material.GetFloat("_RimPower"), 0f), null, material.EffectiveBlend, material.ShaderInfo.DepthWrite, material.ShaderInfo.Cull)
+            : new BatchSignature(p, "", TextureST(material, Material.MainTextureProperty), material.GetColor(Material.EmissionColorProperty).ToVector4(),
+            material.GetFloat("_BumpScale"), TextureST(material, Material.BumpMapProperty), material.GetFloat("_Glossiness"),
+            material.GetColor("_RimColor").ToVector4(), new Vector2(material.GetFloat("_RimPower"), material.GetFloat("_RimStrength")),
+            material.GetTexture(Material.MainTextureProperty), material.EffectiveBlend, material.ShaderInfo.DepthWrite, material.ShaderInfo.Cull);
+        if (!batchGroups.TryGetValue(sig, out int id))
+        {
+            // Ids are 12 bits: once they run out nothing new batches until the next frame starts the table again.
+            if (batchGroups.Count >= 4095) { groupsFull = true; return 0; }
+            id = batchGroups.Count + 1;
+            batchGroups[sig] = id;
+        }
+        st.Group = id; st.GroupProgram = p; st.GroupGeneration = groupGeneration;
+        return id;
+    }
+
+    /// <summary>Called once a frame: restarts the batch groups when their ids ran out.</summary>
+    public void NewFrame()
+    {
+        if (!groupsFull) return;
+        groupsFull = false;
+        batchGroups.Clear();
+        groupGeneration++;
+    }
+
+    /// <summary>
+    /// Members one merged run may hold: its matrices and colours must fit the vertex program's uniforms (the GL
+    /// promises 1024 components; software renderers give many more).
+    /// </summary>
+    public int MaxBatchMembers { get; }
+
+    Matrix4x4[] memberMvps = new Matrix4x4[1], memberModels = new Matrix4x4[1], memberNormals = new Matrix4x4[1];
+    Vector4[] memberColors = new Vector4[1], memberParams = new Vector4[1];
+
+    /// <summary>
+    /// Draws a merged run (items <paramref name="k"/> .. k + <paramref name="count"/> - 1, see <see cref="MeshBatcher"/>):
+    /// the first item's material and state, each member's matrices and colour as its own draw would set them.
+    /// </summary>
+    public void DrawBatch(DrawList list, int k, int count, GpuMesh mesh, ref Matrix4x4 vp, Camera cam, RenderEnvironment env)
+    {
+        ref var item = ref list[k];
+        var mat = item.Material;
+        var single = (GlProgram)item.Program;
+        var prog = Program(single.Kind, single.Features | ShaderFeatures.Batched);
+        ApplyState(mat, false, prog.Kind is LitKind or UnlitKind);
+        Use(prog, cam, env);
+        if (!ReferenceEquals(prog.LastMaterial, mat) || prog.LastMaterialVersion != mat.Version)
+        {
+            SetMaterialUniforms(prog, mat);
+            prog.LastMaterial = mat; prog.LastMaterialVersion = mat.Version;
+        }
+        if (!ReferenceEquals(texturesOf, mat) || texturesVersion != mat.Version)
+        {
+            BindTextures(prog, mat, null);
+            texturesOf = mat; texturesVersion = mat.Version;
+        }
+        if (memberMvps.Length < count)
+        {
+            memberMvps = new Matrix4x4[count]; memberModels = new Matrix4x4[count]; memberNormals = new Matrix4x4[count];
+            memberColors = new Vector4[count]; memberParams = new Vector4[count];
+        }
+        for (int j = 0; j < count; j++)
+        {
+            ref var it = ref list[k + j];
+            ref var e = ref list.Entry(it.Entry);
+            memberMvps[j] = e.Model * vp;
+            memberModels[j] = e.Model;
+            memberNormals[j] = e.NormalMatrix;
+            var c = it.Material.GetColor(Material.ColorProperty);
+            memberColors[j] = new Vector4(c.R, c.G, c.B, c.A);
+            memberParams[j] = new Vector4(prog.Kind == FlashKind ? it.Material.GetFloat("_Fade") : 0f, 0f, 0f, 0f);
+        }
+        fixed (Matrix4x4* p = memberMvps) prog.Set(U.Mvps, p, count);
+        fixed (Matrix4x4* p = memberModels) prog.Set(U.Models, p, count);
+        fixed (Matrix4x4* p = memberNormals) prog.Set(U.NormalMats, p, count);
+        fixed (Vector4* p = memberColors) prog.Set(U.MemberColors, p, count);
+        fixed (Vector4* p = memberParams) prog.Set(U.MemberParams, p, count);
+        // Mesh renderers draw untinted; the members' colours stand for the material's.
+        prog.Set(U.Tint, Vector4.One);
+        gpu.Draw(mesh, 0);
     }
 
     static int ProgramKind(Material m)

@@ -40,6 +40,13 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
 
     static RaylibCanvasDrawer? installed;
 
+    /// <summary>The drawer on screen, if any.</summary>
+    public static RaylibCanvasDrawer? Current => installed;
+
+    /// <summary>Batches the last frame's UI went out in: each texture change or clip change starts one.</summary>
+    public int DrawCalls { get; private set; }
+
+
     /// <summary>
     /// Puts the UI on screen: switches labels to the real font's measurements and registers the drawer with the
     /// renderer's overlays. Call once the window is open (fonts need the GL context). Calling again does nothing.
@@ -63,19 +70,44 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
         TextMeasure.Current = new ApproximateTextMeasurer();
     }
 
+    /// <summary>What one element (or one pass of a label) sends: its vertices in screen pixels, texture, colour, clip.</summary>
+    struct Pending
+    {
+        public int VertexStart, VertexCount, Clip;
+        public uint Texture;
+        public byte R, G, B, A;
+        public int ScissorX, ScissorY, ScissorW, ScissorH;
+    }
+
+    struct ScreenVertex { public float X, Y, U, V; }
+
+    readonly UiBatchPlan plan = new();
+    Pending[] pending = new Pending[256];
+    ScreenVertex[] vertices = new ScreenVertex[4096];
+    int pendingCount, vertexCount;
+    int currentClip;
+    int scissorX, scissorY, scissorW, scissorH;
+
+    /// <summary>
+    /// Whether elements may be drawn out of hierarchy order where that changes no pixel (see <see cref="UiBatchPlan"/>);
+    /// off draws them in order, the same picture in more batches.
+    /// </summary>
+    public bool Reorder { get; set; } = true;
+
     public void Draw(World world, int screenWidth, int screenHeight)
     {
+        DrawCalls = 0;
         var ui = world.TryGetSystem<UiSystem>();
         if (ui == null) return;
         var items = ui.DrawList;
         if (items.Count == 0) return;
 
-        // UI triangles come in either winding (mirrored elements, radial fans): draw both faces.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        // Gather first: every element's triangles in screen pixels, then the plan decides the order of the batches.
+        pendingCount = 0;
+        vertexCount = 0;
+        plan.Clear();
+        currentClip = -1;
         int clip = -1;
-        bool scissor = false;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -83,7 +115,6 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
             if (g.destroyed) continue;
             if (it.Clip != clip)
             {
-                if (scissor) { Raylib.EndScissorMode(); scissor = false; }
                 clip = it.Clip;
                 if (clip >= 0)
                 {
@@ -91,9 +122,9 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
                     float s = it.Canvas.ScaleFactor;
                     int x0 = (int)MathF.Floor(r.XMin * s), x1 = (int)MathF.Ceiling(r.XMax * s);
                     int yTop = screenHeight - (int)MathF.Ceiling(r.YMax * s), yBottom = screenHeight - (int)MathF.Floor(r.YMin * s);
-                    Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
-                    scissor = true;
+                    scissorX = x0; scissorY = yTop; scissorW = Math.Max(0, x1 - x0); scissorH = Math.Max(0, yBottom - yTop);
                 }
+                currentClip = clip;
             }
             var c = g.DrawColor;
             c.A *= it.GroupAlpha;
@@ -123,37 +154,90 @@ public sealed class RaylibCanvasDrawer : IRaylibOverlayDrawer
                     break;
             }
         }
+        if (pendingCount == 0) return;
+
+        // UI triangles come in either winding (mirrored elements, radial fans): draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        bool scissor = false;
+        int scissorClip = -1;
+        uint lastTexture = uint.MaxValue;
+        for (int b = 0; b < plan.BatchCount; b++)
+        {
+            for (int e = plan.FirstInBatch(b); e >= 0; e = plan.NextInBatch(e))
+            {
+                ref var p = ref pending[e];
+                if (p.Clip != scissorClip)
+                {
+                    if (scissor) { Raylib.EndScissorMode(); scissor = false; }
+                    scissorClip = p.Clip;
+                    if (p.Clip >= 0) { Raylib.BeginScissorMode(p.ScissorX, p.ScissorY, p.ScissorW, p.ScissorH); scissor = true; }
+                    lastTexture = uint.MaxValue;
+                }
+                if (p.Texture != lastTexture) { DrawCalls++; lastTexture = p.Texture; }
+                Send(ref p);
+            }
+        }
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    void Send(ref Pending p)
+    {
+        // Triangles go in as quads with the last corner repeated: the batch keeps one mode (quads, as the rest of
+        // 2D drawing uses), and switching modes would drop the texture of the draw.
+        Rlgl.CheckRenderBatchLimit(p.VertexCount / 3 * 4);
+        Rlgl.SetTexture(p.Texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(p.R, p.G, p.B, p.A);
+        int end = p.VertexStart + p.VertexCount;
+        for (int i = p.VertexStart; i + 2 < end; i += 3)
+        {
+            Put(vertices[i]);
+            Put(vertices[i + 1]);
+            Put(vertices[i + 2]);
+            Put(vertices[i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Put(in ScreenVertex v)
+    {
+        Rlgl.TexCoord2f(v.U, v.V);
+        Rlgl.Vertex2f(v.X, v.Y);
     }
 
     void Emit(Matrix3x2 m, float scale, int screenHeight, uint texture, EColor color, bool flipV)
     {
         if (tris.Count == 0) return;
         var c = color.Clamped();
-        // Triangles go in as quads with the last corner repeated: the batch keeps one mode (quads, as the rest of
-        // 2D drawing uses), and switching modes would drop the texture of the draw.
-        Rlgl.CheckRenderBatchLimit(tris.Count / 3 * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-        for (int i = 0; i + 2 < tris.Count; i += 3)
+        if (pendingCount == pending.Length) Array.Resize(ref pending, pending.Length * 2);
+        if (vertices.Length < vertexCount + tris.Count) Array.Resize(ref vertices, Math.Max(vertexCount + tris.Count, vertices.Length * 2));
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        int start = vertexCount;
+        for (int i = 0; i < tris.Count; i++)
         {
-            Vertex(tris[i], m, scale, screenHeight, flipV);
-            Vertex(tris[i + 1], m, scale, screenHeight, flipV);
-            Vertex(tris[i + 2], m, scale, screenHeight, flipV);
-            Vertex(tris[i + 2], m, scale, screenHeight, flipV);
+            var v = tris[i];
+            var p = Vector2.Transform(v.Position, m) * scale;
+            float y = screenHeight - p.Y;
+            vertices[vertexCount++] = new ScreenVertex { X = p.X, Y = y, U = v.Uv.X, V = flipV ? 1f - v.Uv.Y : v.Uv.Y };
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    static void Vertex(in UiVertex v, Matrix3x2 m, float scale, int screenHeight, bool flipV)
-    {
-        var p = Vector2.Transform(v.Position, m) * scale;
-        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        ref var pe = ref pending[pendingCount];
+        pe = new Pending
+        {
+            VertexStart = start, VertexCount = tris.Count, Clip = currentClip, Texture = texture,
+            R = ToByte(c.R), G = ToByte(c.G), B = ToByte(c.B), A = ToByte(c.A),
+            ScissorX = scissorX, ScissorY = scissorY, ScissorW = scissorW, ScissorH = scissorH,
+        };
+        // Without reordering every element is its own batch unless it follows one of its key.
+        long key = ((long)texture << 32) | (uint)(currentClip + 1);
+        if (Reorder) plan.Add(key, x0, y0, x1, y1);
+        else plan.Add(key, float.MinValue / 4, float.MinValue / 4, float.MaxValue / 4, float.MaxValue / 4);
+        pendingCount++;
     }
 
     static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));

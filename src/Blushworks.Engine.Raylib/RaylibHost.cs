@@ -68,6 +68,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames per second over the last <see cref="FpsLogInterval"/> (0 before the first report).</summary>
     public double AverageFps { get; private set; }
 
+    /// <summary>
+    /// When above 0, every frame advances the game by this many seconds whatever the clock says (benchmarks that must
+    /// reach the same moment of a level on every run); the pacer still paces the real loop.
+    /// </summary>
+    public float FixedFrameTime { get; set; }
+
     /// <summary>Opens the window. Returns false (with a one-line reason) when there is no display: raylib would crash.</summary>
     public bool Open(string title, out string error, int width = 540, int height = 960)
     {
@@ -175,7 +181,7 @@ public sealed class RaylibHost : IDisposable
     void Step(ref double last, ref bool first)
     {
         double now = clock.Elapsed.TotalSeconds;
-        float dt = first ? 1f / Math.Max(GameTime.TargetFrameRate, 30) : (float)(now - last);
+        float dt = FixedFrameTime > 0 ? FixedFrameTime : first ? 1f / Math.Max(GameTime.TargetFrameRate, 30) : (float)(now - last);
         last = now;
         if (InputSource.TakePress(Key.F11)) { Raylib.ToggleBorderlessWindowed(); pacer.Restart(); }
         TrackAttention();

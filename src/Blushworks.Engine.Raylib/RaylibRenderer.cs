@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly ScreenTarget screen;
     readonly ScreenshotWriter screenshots = new();
     readonly DrawList drawList = new();
+    readonly MeshBatcher batcher = new();
     readonly GlProgram sky;
     readonly uint skyVao;
     readonly List<IRaylibOverlayDrawer> overlayScratch = new();
@@ -44,6 +45,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         add => screenshots.Written += value;
         remove => screenshots.Written -= value;
     }
+
+    /// <summary>
+    /// Whether runs of the draw list go out as merged meshes (see <see cref="MeshBatcher"/>) and faded-out flashes are
+    /// left out; off draws every item on its own, the same picture with more draw calls.
+    /// </summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>Draw calls issued in the last frame (meshes and billboard batches).</summary>
     public int DrawCalls { get; private set; }
@@ -154,9 +161,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         gpu.Sweep();
         Rlgl.DrawRenderBatchActive();
         DrawCalls = 0;
+        binder.NewFrame();
+        batcher.NewFrame();
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         var env = world.GetSystem<RenderEnvironment>();
         var cams = world.GetSystem<CameraRegistry>().SortedByDepth();
+        drawList.MaxRunLength = binder.MaxBatchMembers;
+        binder.SkipInvisible = Batching;
         drawList.Snapshot(world, binder);
 
         for (int i = 0; i < cams.Count; i++)
@@ -218,7 +229,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         drawList.Build(cam, binder);
         var vp = Handedness.ViewProjection(cam);
-        for (int k = 0; k < drawList.Count; k++)
+        for (int k = 0; k < drawList.Count;)
         {
             ref var item = ref drawList[k];
             if (skyPending && !(item.Material.EffectiveBlend == BlendMode.Opaque && item.Material.ShaderInfo.DepthWrite))
@@ -226,8 +237,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 DrawSky(env);
                 skyPending = false;
             }
-            binder.Draw(ref drawList.Entry(item.Entry), ref item, ref vp, cam, env);
+            int run = Batching ? drawList.RunLength(k) : 1;
+            if (run > 1) binder.DrawBatch(drawList, k, run, batcher.Get(drawList, k, run), ref vp, cam, env);
+            else binder.Draw(ref drawList.Entry(item.Entry), ref item, ref vp, cam, env);
             DrawCalls++;
+            k += run;
         }
         if (skyPending) DrawSky(env);
         DrawCalls += billboards.Draw(world, cam, ref vp, env);
@@ -335,6 +349,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         screen.Free();
         gpu.UnloadAll();
         billboards.Unload();
+        batcher.Unload();
         binder.Unload();
         sky.Unload();
         Rlgl.UnloadVertexArray(skyVao);

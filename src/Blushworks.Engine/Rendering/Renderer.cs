@@ -27,6 +27,9 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
     [Authored] List<Material?> slots = new();
     readonly List<Material> own = new();
     internal int registryIndex = -1;
+    // The world matrix the draw list last saw, and for how many frames it has stayed so.
+    internal Matrix4x4 lastDrawnModel;
+    internal int stillFrames;
 
     public ShadowCasting ShadowCasting = ShadowCasting.On;
     public bool ReceiveShadows = true;

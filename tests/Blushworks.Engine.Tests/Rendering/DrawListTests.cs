@@ -22,6 +22,12 @@ public sealed class DrawListTests
             if (sortId < 0) { sortId = shaders.Count; shaders.Add(name); }
             return name;
         }
+
+        /// <summary>Batches when asked to: one group per shader and gloss, whatever the colour.</summary>
+        public bool Batches;
+
+        public int BatchGroup(Material material, object program) =>
+            Batches ? 1 + shaders.IndexOf((string)program) * 16 + (int)(material.GetFloat("_Glossiness") * 10) : 0;
     }
 
     static readonly Mesh Cube = MeshBuilder.Box(Vector3.One);
@@ -44,9 +50,9 @@ public sealed class DrawListTests
         return r;
     }
 
-    static DrawList Build(Camera cam)
+    static DrawList Build(Camera cam, bool batches = false)
     {
-        var backend = new FakeBackend();
+        var backend = new FakeBackend { Batches = batches };
         var list = new DrawList();
         list.Snapshot(World.Current, backend);
         list.Build(cam, backend);
@@ -126,5 +132,74 @@ public sealed class DrawListTests
         // and a depth, and go by material); the flash overlay blends on top, last.
         Assert.Equal(new[] { (0, 0, "Jar"), (2, 0, "Default") }, slots.Take(2).OrderBy(s => s.slot));
         Assert.Equal((1, 0, "Flash"), slots[2]);
+    }
+
+    static Material Coloured(string shader, string hex, float gloss = 0f)
+    {
+        var m = new Material(shader, hex) { Color = Color.Hex(hex) };
+        m.SetFloat("_Glossiness", gloss);
+        return m;
+    }
+
+    /// <summary>Each run as the names of its items, in drawing order.</summary>
+    static List<string> Runs(Camera cam)
+    {
+        var list = Build(cam, batches: true);
+        var runs = new List<string>();
+        for (int k = 0; k < list.Count; k += list.RunLength(k))
+            runs.Add(string.Join("+", Enumerable.Range(k, list.RunLength(k)).Select(j => list.Entry(list[j].Entry).Renderer.SceneObject.Name)));
+        return runs;
+    }
+
+    [Fact]
+    public void Opaque_draws_differing_only_by_colour_form_one_run_front_to_back()
+    {
+        var cam = MakeCamera();
+        // Interleaved in depth with a glossier material of the same colours: the colour alone never splits a run.
+        Add("red 1", new Vector3(0, 0, 1), Coloured(Shaders.Standard, "#FF0000"));
+        Add("glossy 2", new Vector3(0, 0, 2), Coloured(Shaders.Standard, "#FF0000", gloss: 0.5f));
+        Add("blue 3", new Vector3(0, 0, 3), Coloured(Shaders.Standard, "#0000FF"));
+        Add("glossy 4", new Vector3(0, 0, 4), Coloured(Shaders.Standard, "#0000FF", gloss: 0.5f));
+        Add("unlit 5", new Vector3(0, 0, 5), Coloured(Shaders.Unlit, "#00FF00"));
+        var runs = Runs(cam);
+        Assert.Equal(3, runs.Count);
+        Assert.Contains("red 1+blue 3", runs);
+        Assert.Contains("glossy 2+glossy 4", runs);
+        Assert.Contains("unlit 5", runs);
+    }
+
+    [Fact]
+    public void Runs_keep_moving_draws_apart_from_still_ones_and_transparent_ones_in_blending_order()
+    {
+        var cam = MakeCamera();
+        var solid = Coloured(Shaders.Standard, "#FF0000");
+        Add("still a", new Vector3(0, 0, 1), solid);
+        Add("still b", new Vector3(0, 0, 3), solid);
+        var ball = Add("ball", new Vector3(0, 0, 2), solid);
+        var glass = Coloured(Shaders.StandardTransparent, "#FFFFFF");
+        Add("glass far", new Vector3(0, 0, 9), glass);
+        Add("glass mid", new Vector3(0, 0, 8), glass);
+        Add("smoke", new Vector3(0, 0, 7), Coloured(Shaders.StandardTransparent, "#FFFFFF", gloss: 0.5f));
+        Add("glass near", new Vector3(0, 0, 6), glass);
+        var mirrored = Add("mirrored", new Vector3(0, 0, 1), solid);
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+
+        var backend = new FakeBackend { Batches = true };
+        var list = new DrawList();
+        for (int f = 0; f <= DrawList.StillFrames; f++)
+        {
+            ball.Transform.Position = new Vector3(0.01f * f, 0, 2);
+            list.Snapshot(World.Current, backend);
+        }
+        list.Build(cam, backend);
+        var runs = new List<string>();
+        for (int k = 0; k < list.Count; k += list.RunLength(k))
+            runs.Add(string.Join("+", Enumerable.Range(k, list.RunLength(k)).Select(j => list.Entry(list[j].Entry).Renderer.SceneObject.Name)));
+
+        Assert.Contains("still a+still b", runs);
+        Assert.Contains("ball", runs);
+        Assert.Contains("mirrored", runs);
+        // Back to front: the smoke between two glasses splits them.
+        Assert.Equal(new[] { "glass far+glass mid", "smoke", "glass near" }, runs.TakeLast(3));
     }
 }
