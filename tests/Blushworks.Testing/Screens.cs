@@ -18,9 +18,19 @@ public static class Screens
         return UiScene.Build();
     }
 
-    /// <summary>Waits until no UI animation runs (the input blocker is down).</summary>
+    /// <summary>Waits until no UI animation runs: the input blocker is down and no hint is fading in or out.</summary>
     public static void Settle(float timeout = 2f) =>
-        Rig.RunUntil(() => CanvasController.AnimationCount == 0, "the UI animations to end", timeout);
+        Rig.RunUntil(() => CanvasController.AnimationCount == 0 && !HintAnimating, "the UI animations to end", timeout);
+
+    // The hints fade without raising the blocker, so the counter alone does not say they are done.
+    static bool HintAnimating
+    {
+        get
+        {
+            var hints = CanvasController.HasInstance ? CanvasController.Instance.GetOverlay<UI_Tutorials>() : null;
+            return hints != null && hints.IsAnimating;
+        }
+    }
 
     public static Button? FindButton(string name)
     {

@@ -33,6 +33,13 @@ public abstract class FirstRunScreenshotTests(string level, int cups)
         HintAim Aim(UI_Tutorials.TutorialPos pos) =>
             CanvasController.Instance.GetOverlay<UI_Tutorials>()!.tutorials.First(t => t.tutorialPos == pos).tutorial!.GetComponent<HintAim>()!;
 
+        bool SortHandMidway()
+        {
+            var sort = Aim(UI_Tutorials.TutorialPos.sortingBalls).GetComponent<SortBallsTutorial>()!;
+            var state = sort.anim!.GetCurrentStateInfo();
+            return sort.hand!.ActiveSelf && state.IsName(SortBallsTutorial.SortBalls) && state.NormalizedTime is > 0.4f and < 0.6f;
+        }
+
         g.Run(() =>
         {
             float now = GameTime.RealFrameTime;
@@ -41,12 +48,9 @@ public abstract class FirstRunScreenshotTests(string level, int cups)
             var screens = CanvasController.Instance;
             switch (phase)
             {
-                case 0: // the sorting hint, aimed, shown a moment
-                    if (Aim(UI_Tutorials.TutorialPos.sortingBalls).aimed && UI_Tutorials.isShowingTutorial && CanvasController.AnimationCount == 0)
-                    {
-                        if (phaseAt < 0f) phaseAt = now + 1.2f;
-                        else if (now > phaseAt) { g.Shot(files[0]); phase = 1; phaseAt = now + 0.3f; }
-                    }
+                case 0: // the sorting hint, aimed, its hand halfway along the gesture
+                    if (Aim(UI_Tutorials.TutorialPos.sortingBalls).aimed && UI_Tutorials.isShowingTutorial && SortHandMidway())
+                    { g.Shot(files[0]); phase = 1; phaseAt = now + 0.3f; }
                     break;
                 case 1: // the settings over play
                     if (now < phaseAt) break;

@@ -21,18 +21,33 @@ public static class HudAnimations
     // ---------- tutorial gestures (paths of the hand, canvas units) ----------
 
     /// <summary>The hand presses at <paramref name="from"/>, carries to <paramref name="to"/>, lifts and fades; loops.</summary>
-    public static AnimatorDefinition Drag(Vector2 from, Vector2 to, float moveTime = 0.9f)
+    public static AnimatorDefinition Drag(Vector2 from, Vector2 to, float moveTime = 0.9f) =>
+        Loop("Drag", DragClip(new ClipBuilder("Loop", DragLength(moveTime), ClipWrap.Loop), "", from, to, moveTime).Build());
+
+    /// <summary>
+    /// The sorting hand's gesture, played once per call: a drag from a ball to its cup whose last frame calls the
+    /// hint's <c>OnAnimComplete</c> (the hint replays it after a pause). The hand and its trail live under
+    /// <paramref name="under"/>, which the hint hides until the first gesture.
+    /// </summary>
+    public static AnimatorDefinition SortBalls(string name, string under, Vector2 from, Vector2 to, string onComplete)
     {
-        float t0 = 0.35f, t1 = t0 + moveTime, end = t1 + 0.6f;
-        var clip = new ClipBuilder("Loop", end, ClipWrap.Loop)
-            .Ease(KeyInterpolation.EaseInOut)
-            .Vector2("Hand", Pos, (0f, from), (t0, from), (t1, to), (end, to))
-            .Scale("Hand", (0f, 1.18f), (0.25f, 1f), (t1, 1f), (t1 + 0.2f, 1.18f), (end, 1.18f))
-            .Float("Hand", Alpha, (0f, 0f), (0.15f, 1f), (t1 + 0.2f, 1f), (end - 0.1f, 0f), (end, 0f))
-            .Vector2("Trail", Pos, (0f, from), (end, from))
-            .Float("Trail", Alpha, (0f, 0f), (t0, 0.8f), (t1, 0.5f), (end, 0f))
-            .Build();
-        return Loop("Drag", clip);
+        const float move = 0.9f;
+        float end = DragLength(move);
+        var clip = DragClip(new ClipBuilder(name, end), under + "/", from, to, move).Event(end, onComplete).Build();
+        return new AnimatorBuilder("Tutorial" + name).State("Idle", null, isDefault: true).State(name, clip).Build();
+    }
+
+    static float DragLength(float moveTime) => 0.35f + moveTime + 0.6f;
+
+    static ClipBuilder DragClip(ClipBuilder b, string prefix, Vector2 from, Vector2 to, float moveTime)
+    {
+        float t0 = 0.35f, t1 = t0 + moveTime, end = DragLength(moveTime);
+        return b.Ease(KeyInterpolation.EaseInOut)
+            .Vector2(prefix + "Hand", Pos, (0f, from), (t0, from), (t1, to), (end, to))
+            .Scale(prefix + "Hand", (0f, 1.18f), (0.25f, 1f), (t1, 1f), (t1 + 0.2f, 1.18f), (end, 1.18f))
+            .Float(prefix + "Hand", Alpha, (0f, 0f), (0.15f, 1f), (t1 + 0.2f, 1f), (end - 0.1f, 0f), (end, 0f))
+            .Vector2(prefix + "Trail", Pos, (0f, from), (end, from))
+            .Float(prefix + "Trail", Alpha, (0f, 0f), (t0, 0.8f), (t1, 0.5f), (end, 0f));
     }
 
     /// <summary>The hand taps at <paramref name="at"/> and a ring ripples out; loops.</summary>

@@ -44,6 +44,7 @@ public static class IngameContent
         fadeRect.AnchorMax = new Vector2(1f, 1f);
         fadeRect.SizeBeyondAnchors = new Vector2(2 * WindowBleed, 420);
 
+        BuildColourLabels(root);
         RoundButton(root, "RetryButton", HudIcons.Retry, Center, new Vector2(-440f, TopRow), 120, P.White, P.RoseDeep, panel, nameof(UI_Ingame.ClickedRetryLevel));
         BuildLevelPill(root);
         panel.progressBar = BuildStepDots(root);
@@ -222,6 +223,24 @@ public static class IngameContent
         card.SceneObject.SetActive(false);
         panel.powderInTray = card.SceneObject;
         panel.trayTarget = target;
+    }
+
+    /// <summary>
+    /// The layer of colour names, under every other piece of the panel: one small cream pill with a plum name, copied
+    /// for each object the level names (see <see cref="ColourLabels"/>). Read at 540 x 960 as a 16 px bold name.
+    /// </summary>
+    static void BuildColourLabels(Transform root)
+    {
+        var layer = Node("ColourLabels", root).Fill();
+        var labels = layer.SceneObject.AddComponent<ColourLabels>();
+        var pill = Card(layer, "ColourLabel", Center, Vector2.Zero, new Vector2(88, 46), P.White.WithAlpha(0.85f), 23, out _, shadow: false);
+        var text = Text(pill, "Text", "", 32, P.Plum);
+        text.UiRect!.Fill(4, 2, 4, 0);
+        text.Wrap = false;
+        foreach (var g in pill.SceneObject.GetComponentsInChildren<UiVisual>(true)) g.CatchesPointer = false;
+        pill.SceneObject.SetActive(false);
+        labels.template = pill;
+        labels.below = 70f;
     }
 
     static void BuildPowderCounts(Transform root, UI_Ingame panel)

@@ -59,7 +59,15 @@ public static class TutorialContent
     public static readonly HashSet<Pos> Aimed = new()
     {
         Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
-        Pos.breakMoveToCrush, Pos.breakDragAndReleaseScoop,
+        Pos.singleBlendBeaker, Pos.singleBlendAttach, Pos.singleBlend, Pos.lipstickContainerToStove, Pos.lipstickHoldToMelt,
+        Pos.lipstickStir, Pos.lipstickClickMold, Pos.lipstickMoldDragSyringToContainer, Pos.lipstickMoldDragSyringeToMold,
+        Pos.lipstickSelectLipgloss, Pos.stampTapToStart, Pos.stampPlacePowder, Pos.stampToLift, Pos.breakParts, Pos.breakMoveToCrush, Pos.breakDragAndReleaseScoop,
+    };
+
+    /// <summary>The aimed hints that wait out of sight until their objects are there (the balls still in the jar).</summary>
+    static readonly HashSet<Pos> HiddenUntilAimed = new()
+    {
+        Pos.sortingBalls, Pos.sortBallsClickBlender, Pos.sortBallsHoldToBlend, Pos.multiBlendAttach, Pos.multiBlend,
     };
 
     public static UI_Tutorials Build(Transform parent)
@@ -93,6 +101,17 @@ public static class TutorialContent
                 Caption(root, hint.caption);
                 root.SceneObject.SetActive(false);
                 return root.SceneObject;
+            case Gesture.Drag when hint.pos == Pos.sortingBalls:
+                // The hand and trail sit under one node the hint hides until its first gesture; the hint object's
+                // own animator plays that gesture once per call and its end event reaches the hint.
+                var gesture = Node("Gesture", root).Fill();
+                Trail(gesture, hint.a, hint.b);
+                Hand(gesture);
+                var sort = root.SceneObject.AddComponent<SortBallsTutorial>();
+                sort.hand = gesture.SceneObject;
+                motion = HudAnimations.SortBalls(SortBallsTutorial.SortBalls, gesture.SceneObject.Name, hint.a, hint.b,
+                    nameof(SortBallsTutorial.OnAnimComplete));
+                break;
             case Gesture.Tap:
                 Ring(root);
                 Hand(root);
@@ -129,15 +148,18 @@ public static class TutorialContent
             // Aimed at the stage's objects when shown (and hidden under popups by the aim).
             var aim = root.SceneObject.AddComponent<HintAim>();
             aim.tutorialPos = hint.pos;
+            aim.hideUntilAimed = HiddenUntilAimed.Contains(hint.pos);
             aim.from = hint.a;
             aim.to = hint.gesture is Gesture.Drag or Gesture.Swipe ? hint.b : hint.a;
-            aim.hand = root.Transform.Find("Hand") as UiRect;
-            aim.ring = root.Transform.Find("Ring") as UiRect;
-            aim.trail = root.Transform.Find("Trail") as UiRect;
+            var parts = root.Transform.Find("Gesture") ?? root.Transform;
+            aim.hand = parts.Find("Hand") as UiRect;
+            aim.ring = parts.Find("Ring") as UiRect;
+            aim.trail = parts.Find("Trail") as UiRect;
             aim.caption = root.Transform.Find("Caption") as UiRect;
         }
         else root.SceneObject.AddComponent<HiddenUnderPopups>();
-        UiAnimations.Attach(root.SceneObject, motion);
+        var animator = UiAnimations.Attach(root.SceneObject, motion);
+        if (root.SceneObject.GetComponent<SortBallsTutorial>() is { } sorting) sorting.anim = animator;
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }

@@ -20,6 +20,9 @@ public static class PropMaterials
 
     public static Material Sparkle => sparkle ??= new Material(Shaders.ParticleAdditive, "Sparkle") { MainTexture = SoftDot };
 
+    /// <summary>Clear plastic or glass of another tint (the tint's alpha is how much it hides).</summary>
+    public static Material TintedGlass(string name, Color tint) => MakeGlass(name, tint);
+
     static Material MakeGlass(string name, Color tint)
     {
         var m = new Material(Shaders.StandardTransparent, name) { Color = tint };

@@ -19,8 +19,11 @@ public static class ScreenLayout
     public static readonly Vector2 StartButtonBottom = new(0, 330), StartButtonSize = new(640, 190);
 
     // Settings popup (centred card).
-    public static readonly Vector2 SettingsCardOffset = new(0, -20), SettingsCardSize = new(880, 1000);
+    public static readonly Vector2 SettingsCardOffset = new(0, -20), SettingsCardSize = new(880, 1150);
     public const float SwitchColumnTop = -190f, SwitchSize = 200f, SwitchSpacing = 270f;
+    /// <summary>The "Colour labels" switch: a wide pill under the round switches, its centre this far below the card's top.</summary>
+    public const float ColourLabelsTop = -565f;
+    public static readonly Vector2 ColourLabelsSize = new(640, 110);
     public const float CardCloseInset = 20f, CardCloseSize = 120f;
 
     // Level select: a grid under the header, four tiles a row.
@@ -52,6 +55,12 @@ public static class ScreenLayout
     {
         float cardTop = SettingsCardOffset.Y + SettingsCardSize.Y / 2;
         return WindowPixel(w, h, new(0.5f, 0.5f), new((index - 1) * SwitchSpacing, cardTop + SwitchColumnTop - SwitchSize / 2));
+    }
+
+    public static (int x, int y) SettingsColourLabels(int w, int h)
+    {
+        float cardTop = SettingsCardOffset.Y + SettingsCardSize.Y / 2;
+        return WindowPixel(w, h, new(0.5f, 0.5f), new(0, cardTop + ColourLabelsTop));
     }
 
     public static (int x, int y) SettingsClose(int w, int h)

@@ -6,7 +6,8 @@ namespace Blushworks.Content.UI;
 
 /// <summary>
 /// The settings popup: a cream card under a rose ribbon, three round switches (sound, music, vibration; the icon is
-/// white while on and faint while off), the privacy-policy and terms-of-use buttons, and a close button.
+/// white while on and faint while off), the "Colour labels" pill under them, the privacy-policy and terms-of-use
+/// buttons, and a close button.
 /// </summary>
 public static class SettingsContent
 {
@@ -24,12 +25,17 @@ public static class SettingsContent
         settings.musicToggleAnim = Switch(card, "Music", "MUSIC", 0, P.LilacDeep, UiIcons.Music, settings, nameof(UI_Settings.ToggleMusic));
         settings.vibrateToggleAnim = Switch(card, "Vibrate", "VIBRATION", L.SwitchSpacing, P.PeachDeep, UiIcons.Vibrate, settings, nameof(UI_Settings.ToggleVibrate));
 
-        var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
-        divider.UiRect!.At(Top, new Vector2(0, -565), new Vector2(700, 8));
+        var labels = Pill(card, "ColourLabelsToggle", UI_Settings.ColourLabelsCaption.ToUpperInvariant() + ": OFF", Top,
+            new Vector2(0, L.ColourLabelsTop), L.ColourLabelsSize, P.Lilac, P.LilacDeep, P.Plum, settings, nameof(UI_Settings.ToggleColourLabels), 44);
+        settings.colourLabelsBack = labels.TargetVisual as Image;
+        settings.colourLabelsText = labels.GetComponentInChildren<Label>(true);
 
-        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -620), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        var divider = Img(card, "Divider", UiSprites.RoundedRect(4), P.CreamDeep);
+        divider.UiRect!.At(Top, new Vector2(0, -700), new Vector2(700, 8));
+
+        Pill(card, "PrivacyButton", "PRIVACY POLICY", Top, new Vector2(0, -755), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedPrivacyPolicy), 46);
-        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -775), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
+        Pill(card, "TermsButton", "TERMS OF USE", Top, new Vector2(0, -905), new Vector2(600, 120), P.Lilac, P.LilacDeep, P.Plum,
             settings, nameof(UI_Settings.ClickedTermsOfUse), 46);
         Text(card, "Footer", "made with love", 34, P.PlumSoft, bold: false).UiRect!.At(Bottom, new Vector2(0, 34), new Vector2(600, 50));
         return settings;

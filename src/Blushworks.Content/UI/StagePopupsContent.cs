@@ -20,6 +20,17 @@ public static class StagePopupsContent
         swatch.UiRect!.Fill(18, 18, 18, 18);
         popup.targetColorImage = swatch;
         Text(card, "TargetCaption", "TARGET", 40, P.PlumSoft).UiRect!.At(TopLeft, new Vector2(60, -290), new Vector2(230, 56));
+        // The recipe, on a tag across the swatch's foot while colour labels are on.
+        var tag = Card(card, "TargetRecipe", TopLeft, new Vector2(25, -222), new Vector2(300, 60), P.White.WithAlpha(0.92f), 30, out _, shadow: false);
+        var recipe = Text(tag, "Text", "", 36, P.Plum);
+        recipe.UiRect!.Fill(8, 2, 8, 0);
+        recipe.Wrap = false;
+        tag.SceneObject.SetActive(false);
+        var named = card.SceneObject.AddComponent<SwatchLabel>();
+        named.swatch = swatch;
+        named.label = recipe;
+        named.shown = tag.SceneObject;
+        named.mixTarget = true;
 
         var percentage = Text(card, "Percentage", "0%", 150, P.Plum);
         percentage.UiRect!.At(TopRight, new Vector2(-60, -60), new Vector2(460, 170));
@@ -43,6 +54,8 @@ public static class StagePopupsContent
         Text(card, "Title", "HOW DID YOU DO?", 72, P.Plum).UiRect!.At(Top, new Vector2(0, -80), new Vector2(860, 100));
         popup.targetTexture = Frame(card, "Target", "TARGET", -215);
         popup.yourTexture = Frame(card, "Yours", "YOURS", 215);
+        popup.targetLabels = PictureNames(popup.targetTexture, 1f);
+        popup.yourLabels = PictureNames(popup.yourTexture, 1f);
         var rating = Text(card, "Accuracy", "0% MATCH", 96, P.RoseDeep);
         // Between the captions and the next button, clear of both.
         rating.UiRect!.At(Top, new Vector2(0, -676), new Vector2(860, 120));
@@ -50,6 +63,20 @@ public static class StagePopupsContent
         Pill(card, "NextButton", "NEXT", Bottom, new Vector2(0, 70), new Vector2(520, 150), P.Rose, P.RoseDeep, P.White,
             popup, nameof(UI_MatchTray.ClickedNext), 64);
         return popup;
+    }
+
+    /// <summary>The colour names over a tray picture's piles (see <see cref="PictureLabels"/>), at <paramref name="scale"/> of the popup's size.</summary>
+    public static PictureLabels PictureNames(Image picture, float scale)
+    {
+        var names = picture.SceneObject.AddComponent<PictureLabels>();
+        var pill = Card(picture.Transform, "ColourName", Center, Vector2.Zero, new Vector2(84, 44) * scale, P.White.WithAlpha(0.88f), 22 * scale, out _, shadow: false);
+        var text = Text(pill, "Text", "", 30 * scale, P.Plum);
+        text.UiRect!.Fill(4, 2, 4, 0);
+        text.Wrap = false;
+        foreach (var g in pill.SceneObject.GetComponentsInChildren<UiVisual>(true)) g.CatchesPointer = false;
+        pill.SceneObject.SetActive(false);
+        names.template = pill;
+        return names;
     }
 
     static Image Frame(Transform card, string name, string caption, float x)

@@ -3,7 +3,7 @@
 /// format: the key names, the encodings (see <see cref="PlayerDataUtil"/>) and the record field names are
 /// binding. No other code touches the preferences store.
 ///
-/// Only the six scalar property writes raise <see cref="OnValueChanged"/> (after storing, also when the value
+/// Only the seven scalar property writes raise <see cref="OnValueChanged"/> (after storing, also when the value
 /// does not change); the savers, the unlock operations and <see cref="SavedColor"/> do not. Absent keys read as
 /// their defaults and nothing is written until a value is first set. Unlock lists are read as fresh lists:
 /// changing one changes neither the store nor another read.
@@ -13,6 +13,7 @@ public static class PlayerData
     public const string soundEnabledKey = "soundEnabled";
     public const string musicEnabledKey = "musicEnabled";
     public const string vibrateEnabledKey = "vibrateEnabled";
+    public const string colourLabelsKey = "colourLabels";
     public const string selectedLevelIdxKey = "selectedLevelIdx";
     public const string loopingLevelIdxKey = "loopingLevelIdx";
     // Stored under the shorter name on purpose: the key predates the property.
@@ -46,6 +47,7 @@ public static class PlayerData
     public static readonly HashSet<string> StoredKeys = new(StringComparer.Ordinal)
     {
         PlayerDataUtil.KeyPrefix + soundEnabledKey, PlayerDataUtil.KeyPrefix + musicEnabledKey, PlayerDataUtil.KeyPrefix + vibrateEnabledKey,
+        PlayerDataUtil.KeyPrefix + colourLabelsKey,
         PlayerDataUtil.KeyPrefix + selectedLevelIdxKey, PlayerDataUtil.KeyPrefix + loopingLevelIdxKey,
         PlayerDataUtil.KeyPrefix + lastStartedLoopingLevelIdxKey, PlayerDataUtil.KeyPrefix + savedColorKey,
         PlayerDataUtil.KeyPrefix + savedColorResultKey, PlayerDataUtil.KeyPrefix + savedBrokenLipstickPiecesKey,
@@ -59,7 +61,7 @@ public static class PlayerData
     /// </summary>
     public static int WarnAboutUnknownKeys() => Preferences.Store.WarnAboutUnknownKeys(StoredKeys.Contains);
 
-    /// <summary>Raised after any of the six scalar settings or indices is written.</summary>
+    /// <summary>Raised after any of the seven scalar settings or indices is written.</summary>
     public static event Action? OnValueChanged;
 
     static void Changed() => OnValueChanged?.Invoke();
@@ -82,6 +84,13 @@ public static class PlayerData
     {
         get => PlayerDataUtil.GetBool(vibrateEnabledKey, true);
         set { PlayerDataUtil.SetBool(vibrateEnabledKey, value); Changed(); }
+    }
+
+    /// <summary>A short written name on everything whose colour the player must match or sort (off until switched on).</summary>
+    public static bool ColourLabels
+    {
+        get => PlayerDataUtil.GetBool(colourLabelsKey, false);
+        set { PlayerDataUtil.SetBool(colourLabelsKey, value); Changed(); }
     }
 
     public static int SelectedLevelIdx

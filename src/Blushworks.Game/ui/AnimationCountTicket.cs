@@ -4,6 +4,10 @@
 /// event or, when that event never arrives, from <see cref="TimedOut"/> 3 seconds after the clip should have ended,
 /// so a broken clip cannot leave the input blocker up for good. Releasing twice is impossible: the ticket remembers
 /// whether it still holds a count.
+///
+/// A ticket of an element that never catches the pointer (the tutorial hints) is held without raising the counter:
+/// its clip still ends the same way, but the input blocker stays down, so a press made while a hint fades in reaches
+/// the game under it.
 /// </summary>
 internal sealed class AnimationCountTicket
 {
@@ -11,6 +15,7 @@ internal sealed class AnimationCountTicket
     public const float Grace = 3f;
 
     bool counted;
+    bool raised;
     bool unscaled;
     float deadline;
     string state = "";
@@ -18,11 +23,18 @@ internal sealed class AnimationCountTicket
     public bool IsCounted => counted;
     public string State => state;
 
-    /// <summary>Raises the counter (once per ticket; a ticket already counted keeps its single count).</summary>
-    public void Count(string stateName)
+    /// <summary>
+    /// Raises the counter (once per ticket; a ticket already counted keeps its single count). With
+    /// <paramref name="blocksInput"/> false the animation is tracked but the counter is left alone.
+    /// </summary>
+    public void Count(string stateName, bool blocksInput = true)
     {
         state = stateName ?? "";
-        if (!counted) CanvasController.AnimationCount = CanvasController.AnimationCount + 1;
+        if (!counted)
+        {
+            raised = blocksInput;
+            if (raised) CanvasController.AnimationCount = CanvasController.AnimationCount + 1;
+        }
         counted = true;
         deadline = float.PositiveInfinity;
     }
@@ -47,7 +59,8 @@ internal sealed class AnimationCountTicket
     {
         if (!counted) return false;
         counted = false;
-        CanvasController.AnimationCount = CanvasController.AnimationCount - 1;
+        if (raised) CanvasController.AnimationCount = CanvasController.AnimationCount - 1;
+        raised = false;
         return true;
     }
 

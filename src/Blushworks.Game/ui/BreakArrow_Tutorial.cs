@@ -8,15 +8,19 @@ public class BreakArrow_Tutorial : Component
     public SceneObject? arrowTemplate;
     [Runtime] public List<SceneObject> arrows = new();
     [Runtime] public UiRect? canvasRect;
+    [Runtime] readonly List<Transform?> targets = new();
 
     protected override void OnEnabled()
     {
         canvasRect = ArrowHints.CanvasRect();
         ArrowHints.Clear(arrowTemplate, arrows);
+        targets.Clear();
         var stage = Level.current?.GetGameplayController<RemoveBrokenPartsController>();
         if (stage == null) return;
         foreach (var bit in stage.GetComponentsInChildren<TweezedObject>(true))
-            if (!bit.isCollected && !bit.isPickedUp)
-                ArrowHints.Add(arrowTemplate, arrows, Transform, canvasRect, bit.Transform.Position);
+            if (!bit.isCollected && !bit.isPickedUp && ArrowHints.Add(arrowTemplate, arrows, Transform, canvasRect, bit.Transform.Position))
+                targets.Add(bit.Transform);
     }
+
+    protected override void OnLateFrame() => ArrowHints.Follow(arrows, targets, false, canvasRect);
 }

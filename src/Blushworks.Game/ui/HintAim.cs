@@ -17,6 +17,11 @@ public sealed class HintAim : Component
     public const float CaptionClearance = 170f;
 
     public UI_Tutorials.TutorialPos tutorialPos;
+    /// <summary>
+    /// Keep the hint out of sight until its objects are there (the sorting balls still in the jar). Otherwise, while
+    /// they cannot be found, the hint shows on its authored path.
+    /// </summary>
+    public bool hideUntilAimed = true;
     /// <summary>The path the hint's animation was authored with; for a one-point gesture both are the point.</summary>
     public Vector2 from, to;
     public UiRect? hand, trail, ring, caption;
@@ -39,7 +44,7 @@ public sealed class HintAim : Component
     {
         group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         aimed = FindTargets(tutorialPos, out fromWorld, out toWorld) && ToLocal(fromWorld, out aimFrom) && ToLocal(toWorld, out aimTo);
-        group.Alpha = aimed && !HiddenUnderPopups.PopupOpen ? 1f : 0f;
+        group.Alpha = (aimed || !hideUntilAimed) && !HiddenUnderPopups.PopupOpen ? 1f : 0f;
         if (!aimed) return;
 
         var d0 = to - from;
@@ -153,6 +158,109 @@ public sealed class HintAim : Component
                 end = DrawnCentre(jar, skipPieces: true, withGlass: true);
                 return true;
             }
+            case UI_Tutorials.TutorialPos.singleBlendBeaker:
+            case UI_Tutorials.TutorialPos.singleBlendAttach:
+            case UI_Tutorials.TutorialPos.singleBlend:
+            {
+                var stage = level.GetGameplayController<SingleContainerBlenderController>();
+                if (stage == null || stage.onStop == null || !stage.container) return false;
+                var first = pos == UI_Tutorials.TutorialPos.singleBlendBeaker ? stage.beaker?.SceneObject : stage.blender;
+                if (first == null || !first) return false;
+                start = DrawnCentre(first);
+                end = pos == UI_Tutorials.TutorialPos.singleBlend ? start : DrawnCentre(stage.container!);
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.lipstickContainerToStove:
+            case UI_Tutorials.TutorialPos.lipstickHoldToMelt:
+            {
+                var stage = level.GetGameplayController<LipstickMeltController>();
+                var stove = stage != null ? stage.stove : null;
+                if (stage == null || stage.onStop == null || stove == null || !stove) return false;
+                if (pos == UI_Tutorials.TutorialPos.lipstickHoldToMelt)
+                {
+                    if (!stove.dial) return false;
+                    start = end = DrawnCentre(stove.dial!);
+                    return true;
+                }
+                if (!stage.container || !stove.containerPosition) return false;
+                start = DrawnCentre(stage.container!.SceneObject);
+                end = stove.containerPosition!.Position;
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.lipstickStir:
+            {
+                var pot = Stirred(level);
+                if (pot == null) return false;
+                start = end = DrawnCentre(pot);
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.lipstickClickMold:
+            case UI_Tutorials.TutorialPos.lipstickMoldDragSyringToContainer:
+            case UI_Tutorials.TutorialPos.lipstickMoldDragSyringeToMold:
+            {
+                var stage = level.GetGameplayController<LipstickMoldController>();
+                var mould = stage != null ? stage.lipstickMold : null;
+                if (stage == null || stage.onStop == null || mould == null || !mould) return false;
+                if (pos == UI_Tutorials.TutorialPos.lipstickClickMold)
+                {
+                    if (!mould.mold) return false;
+                    start = end = DrawnCentre(mould.mold!.SceneObject);
+                    return true;
+                }
+                var dip = pos == UI_Tutorials.TutorialPos.lipstickMoldDragSyringToContainer ? mould.syringeDropIntoContainerTransform : mould.syringeDropIntoMoldTransform;
+                if (!mould.syringe || !dip) return false;
+                start = DrawnCentre(mould.syringe!.SceneObject);
+                end = dip!.Position;
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.lipstickSelectLipgloss:
+            {
+                var stage = level.GetGameplayController<SelectLipglossController>();
+                var shelf = stage != null ? stage.lipGlossSelector : null;
+                var bottle = shelf != null ? BottleNearestTheMiddle(shelf) : null;
+                if (bottle == null) return false;
+                start = end = DrawnCentre(bottle.SceneObject);
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.stampTapToStart:
+            case UI_Tutorials.TutorialPos.stampPlacePowder:
+            case UI_Tutorials.TutorialPos.stampToLift:
+            {
+                var stage = level.GetGameplayController<StampingController>();
+                if (stage == null || stage.onStop == null) return false;
+                if (pos == UI_Tutorials.TutorialPos.stampTapToStart)
+                {
+                    var resting = stage.powderSpoon ?? stage.GetComponentInChildren<PowderSpoon>();
+                    if (resting == null || !resting.SceneObject.ActiveInHierarchy) return false;
+                    start = end = DrawnCentre(resting.SceneObject);
+                    return true;
+                }
+                if (pos == UI_Tutorials.TutorialPos.stampToLift)
+                {
+                    if (!stage.stamp) return false;
+                    start = DrawnCentre(stage.stamp!.SceneObject);
+                    end = stage.Transform.TransformPoint(stage.stampLimitPos);
+                    return true;
+                }
+                var spoon = stage.powderSpoon;
+                var spot = spoon != null ? FreeSpot(stage, spoon) : null;
+                if (spoon == null || spot == null) return false;
+                start = DrawnCentre(spoon.SceneObject);
+                end = spot.Transform.Position;
+                return true;
+            }
+            case UI_Tutorials.TutorialPos.breakParts:
+            {
+                var stage = level.GetGameplayController<RemoveBrokenPartsController>();
+                if (stage == null || stage.onStop == null || !stage.discardBox) return false;
+                TweezedObject? part = null;
+                foreach (var p in stage.allPieces)
+                    if (p && p.SceneObject.ActiveInHierarchy && !p.isCollected) { part = p; break; }
+                if (part == null) return false;
+                start = part.Transform.Position;
+                end = DrawnCentre(stage.discardBox!);
+                return true;
+            }
             default:
                 return false;
         }
@@ -180,6 +288,53 @@ public sealed class HintAim : Component
             if (d < bestDistance) { bestDistance = d; best = p; }
         }
         return best;
+    }
+
+    /// <summary>The pot being stirred: the melting stage's, else the gloss stage's.</summary>
+    static SceneObject? Stirred(Level level)
+    {
+        var melt = level.GetGameplayController<LipstickMeltController>();
+        if (melt != null && melt.onStop != null && melt.container) return melt.container!.SceneObject;
+        var gloss = level.GetGameplayController<SelectLipglossController>();
+        if (gloss != null && gloss.onStop != null && gloss.lipstickContainer) return gloss.lipstickContainer!.SceneObject;
+        return null;
+    }
+
+    /// <summary>The shelf's bottle drawn nearest the middle of the screen.</summary>
+    static LipglossBottle? BottleNearestTheMiddle(LipGlossSelector shelf)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var middle = new Vector2(cam.PixelWidth / 2f, cam.PixelHeight / 2f);
+        LipglossBottle? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in shelf.lipGlossBottles)
+        {
+            if (!b || !b.SceneObject.ActiveInHierarchy) continue;
+            var p = cam.WorldToScreenPoint(b.Transform.Position);
+            if (p.Z <= 0f) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), middle);
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>The first of the tray's target spots no pile has been let go on yet.</summary>
+    static PowderInTray? FreeSpot(StampingController stage, PowderSpoon spoon)
+    {
+        foreach (var spot in stage.targetPowders)
+        {
+            if (!spot || !spot.SceneObject.ActiveInHierarchy) continue;
+            bool taken = false;
+            foreach (var pile in spoon.allPits)
+            {
+                if (!pile) continue;
+                var d = pile.Transform.Position - spot.Transform.Position;
+                if (new Vector2(d.X, d.Z).Length() < StampingController.SnapDistance) { taken = true; break; }
+            }
+            if (!taken) return spot;
+        }
+        return null;
     }
 
     /// <summary>A ball the jar has let go that lies still on the table, the nearest to the player first.</summary>

@@ -35,6 +35,12 @@ public abstract class UI_ElementBase : Component
     /// <summary>The close state in use: the authored one, else the default.</summary>
     public string aClose => string.IsNullOrEmpty(animCloseName) ? defaultAnimCloseName : animCloseName;
 
+    /// <summary>
+    /// Whether this element's animations raise <see cref="CanvasController.AnimationCount"/> (and so the input
+    /// blocker). An element the player plays through, which never catches the pointer, says no.
+    /// </summary>
+    protected virtual bool BlocksInputWhileAnimating => true;
+
     /// <summary>True while this element's open or close is counted as animating.</summary>
     public bool IsAnimating => openTicket.IsCounted || closeTicket.IsCounted;
 
@@ -54,7 +60,7 @@ public abstract class UI_ElementBase : Component
         if (anim == null) anim = GetComponent<Animator>();
         if (anim != null)
         {
-            openTicket.Count(aOpen);
+            openTicket.Count(aOpen, BlocksInputWhileAnimating);
             anim.Play(aOpen);
             openTicket.Arm(anim, aOpen);
             // Pose the first frame now: an element opened late in a frame (from another animation's event) would
@@ -102,7 +108,7 @@ public abstract class UI_ElementBase : Component
         if (anim == null) anim = GetComponent<Animator>();
         if (anim != null && IsEnabledAndActive)
         {
-            closeTicket.Count(aClose);
+            closeTicket.Count(aClose, BlocksInputWhileAnimating);
             anim.Play(aClose);
             closeTicket.Arm(anim, aClose);
         }

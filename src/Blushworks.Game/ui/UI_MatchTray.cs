@@ -3,6 +3,8 @@ public class UI_MatchTray : UI_Popup
 {
     public Image? targetTexture;
     public Image? yourTexture;
+    /// <summary>The colour names over the two pictures' piles (shown with colour labels on).</summary>
+    public PictureLabels? targetLabels, yourLabels;
     public Label? accuracyRating;
     public Action? onClose;
 

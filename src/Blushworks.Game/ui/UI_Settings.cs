@@ -9,6 +9,12 @@ public class UI_Settings : UI_Popup
     public Image? soundToggleAnim;
     public Image? musicToggleAnim;
     public Image? vibrateToggleAnim;
+    /// <summary>The "Colour labels" switch: a pill whose caption says ON or OFF and whose colour follows.</summary>
+    public Label? colourLabelsText;
+    public Image? colourLabelsBack;
+    public Color colourLabelsOn = Color.Hex("#8FDDBD"), colourLabelsOff = Color.Hex("#D9CFDD");
+
+    public const string ColourLabelsCaption = "Colour labels";
 
     public static Color transparentWhite = new(1f, 1f, 1f, 0.2f);
 
@@ -16,6 +22,21 @@ public class UI_Settings : UI_Popup
     {
         base.OnShow();
         SetToggles(soundToggleAnim, musicToggleAnim, vibrateToggleAnim);
+        ShowColourLabels();
+    }
+
+    public void ToggleColourLabels()
+    {
+        HapticFeedback.Generate(HapticPreset.Selection);
+        PlayerData.ColourLabels = !PlayerData.ColourLabels;
+        ShowColourLabels();
+    }
+
+    void ShowColourLabels()
+    {
+        bool on = PlayerData.ColourLabels;
+        if (colourLabelsText != null) colourLabelsText.Text = ColourLabelsCaption.ToUpperInvariant() + (on ? ": ON" : ": OFF");
+        if (colourLabelsBack != null) colourLabelsBack.Color = on ? colourLabelsOn : colourLabelsOff;
     }
 
     public static void SetToggles(Image? sound, Image? music, Image? vibrate)

@@ -64,6 +64,9 @@ public class UI_Tutorials : UI_Overlay
         }
     }
 
+    // The hints never catch the pointer: the player plays through them, also while one fades in or out.
+    protected override bool BlocksInputWhileAnimating => false;
+
     protected override void OnShow()
     {
         closing = false;

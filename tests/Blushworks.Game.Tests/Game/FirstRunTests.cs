@@ -13,8 +13,24 @@ namespace Blushworks.Game.Tests.Game;
 /// </summary>
 public class FirstRunTests(ITestOutputHelper output)
 {
-    /// <summary>The shipped levels with cups: their recipes' line counts.</summary>
-    public static readonly TheoryData<string, int> ShippedCupLevels = new() { { "L01_first_sort", 1 }, { "L02_two_colours", 2 }, { "L03_three_colours", 3 } };
+    /// <summary>The main funnel's levels that sort balls into cups, with their recipes' line counts, read from the shipped files.</summary>
+    public static TheoryData<string, int> ShippedCupLevels() => ShippedLevelsWith(nameof(PowderBallDragging));
+
+    /// <summary>The main funnel's levels that blend cups, with their line counts.</summary>
+    public static TheoryData<string, int> ShippedBlendLevels() => ShippedLevelsWith(nameof(MultiBlenderController));
+
+    static TheoryData<string, int> ShippedLevelsWith(string stageClass)
+    {
+        var data = new TheoryData<string, int>();
+        string folder = Path.Combine(AppContext.BaseDirectory, "data", "levels");
+        foreach (var name in CatalogueFramingTests.ShippedLevelNames())
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json")));
+            if (!doc.RootElement.GetProperty("stages").EnumerateArray().Any(s => s.GetProperty("class").GetString() == stageClass)) continue;
+            data.Add(name, doc.RootElement.GetProperty("level").GetProperty("lushBalls").GetArrayLength());
+        }
+        return data;
+    }
 
     static int[] PlacesFor(int lines) => lines switch { 1 => new[] { 1 }, 2 => new[] { 0, 2 }, _ => new[] { 0, 1, 2 } };
 
@@ -29,16 +45,32 @@ public class FirstRunTests(ITestOutputHelper output)
     static Vector2 Px(Camera cam, Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
 
     /// <summary>The smaller of the width and height, in pixels, of a flat disc as the camera shows it.</summary>
-    static float Span(Camera cam, Vector3 centre, float radius)
+    static float Span(Camera cam, Vector3 centre, float radius) => CatalogueFramingTests.Span(cam, centre, radius);
+
+    /// <summary>
+    /// The share of a cup's rim the camera sees past the body of the blender screwed onto it: a rim point is hidden
+    /// when the line from the camera to it passes through the body (an upright cylinder above the collar).
+    /// </summary>
+    static float RimSeenPastTheBlender(Camera cam, Vector3 cupBase)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        for (int i = 0; i < 32; i++)
+        var eye = cam.Transform.Position;
+        float pivot = cupBase.Y + BlendingModels.CupHeight - BlendingModels.CollarOverlap;
+        float bottom = pivot + BlendingModels.CollarHeight, top = pivot + BlendingModels.MotorTop, r = BlendingModels.MotorRadius;
+        int seen = 0;
+        const int points = 64;
+        for (int i = 0; i < points; i++)
         {
-            float a = i * MathF.Tau / 32;
-            var p = Px(cam, centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius));
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            float a = i * MathF.Tau / points;
+            var rim = cupBase + new Vector3(MathF.Cos(a) * BlendingModels.CupRadius, BlendingModels.CupHeight, MathF.Sin(a) * BlendingModels.CupRadius);
+            bool hidden = false;
+            for (int k = 1; k < 200 && !hidden; k++)
+            {
+                var p = Vector3.Lerp(eye, rim, k / 200f);
+                hidden = p.Y >= bottom && p.Y <= top && new Vector2(p.X - cupBase.X, p.Z - cupBase.Z).Length() < r;
+            }
+            if (!hidden) seen++;
         }
-        return MathF.Min(maxX - minX, maxY - minY);
+        return seen / (float)points;
     }
 
     static bool OnScreen(Vector2 p) => p.X >= 0 && p.X <= 540 && p.Y >= 0 && p.Y <= 960;
@@ -55,6 +87,7 @@ public class FirstRunTests(ITestOutputHelper output)
     [MemberData(nameof(ShippedCupLevels))]
     public void Every_place_a_player_must_reach_reads_on_screen_through_its_stage_camera(string level, int lines)
     {
+        bool blends = ShippedBlendLevels().Any(row => (string)row[0] == level);
         Rig.Fresh();
         _ = new TestFinger();
         var sortCam = Pose(SortingLayout.CameraPosition, SortingLayout.CameraLookAt);
@@ -88,6 +121,7 @@ public class FirstRunTests(ITestOutputHelper output)
             Row("sorting", $"cup {place}: rim inside the table's lip (px to spare)", MathF.Abs(lipEdge - 270f) - MathF.Abs(rimEdge - 270f), "> 0",
                 MathF.Abs(rimEdge - 270f) < MathF.Abs(lipEdge - 270f));
 
+            if (!blends) continue;
             float zone = Span(blendCam, new Vector3(cup.X, 0f, cup.Z), MultiColorBlendContainer.AttachDistance);
             Row("blending", $"cup {place} attach zone, px across", zone, ">= 30", zone >= 30);
             var onPicture = Px(blendCam, cup + new Vector3(0f, BlendingModels.CupHeight / 2f, 0f));
@@ -102,18 +136,23 @@ public class FirstRunTests(ITestOutputHelper output)
                     && OnScreen(Px(blendCam, c + new Vector3(0f, MultiBlenderController.CarryHeight + BlendingModels.MotorTop, 0f)));
             }
             Row("blending", $"cup {place}: blender carried over it, in view", carriedInView ? 1 : 0, "1", carriedInView);
+            float rimSeen = RimSeenPastTheBlender(blendCam, new Vector3(cup.X, 0f, cup.Z));
+            Row("blending", $"cup {place}: share of its rim seen past the blender screwed on", rimSeen, ">= 0.5", rimSeen >= 0.5f);
         }
 
         // Wherever the finger is over the table, the carried blender is drawn on screen too, and so is its marker.
-        int lost = 0;
-        for (float x = -2.7f; x <= 2.7f; x += 0.3f)
-            for (float z = StudioSet.TableCentre.Z - 5f; z <= StudioSet.TableCentre.Z + 5f; z += 0.3f)
-            {
-                var table = new Vector3(x, 0f, z);
-                if (!OnScreen(Px(blendCam, table))) continue;
-                if (!OnScreen(Px(blendCam, table + new Vector3(0f, MultiBlenderController.CarryHeight, 0f)))) lost++;
-            }
-        Row("blending", "table points whose carried blender leaves the view", lost, "0", lost == 0);
+        if (blends)
+        {
+            int lost = 0;
+            for (float x = -2.7f; x <= 2.7f; x += 0.3f)
+                for (float z = StudioSet.TableCentre.Z - 5f; z <= StudioSet.TableCentre.Z + 5f; z += 0.3f)
+                {
+                    var table = new Vector3(x, 0f, z);
+                    if (!OnScreen(Px(blendCam, table))) continue;
+                    if (!OnScreen(Px(blendCam, table + new Vector3(0f, MultiBlenderController.CarryHeight, 0f)))) lost++;
+                }
+            Row("blending", "table points whose carried blender leaves the view", lost, "0", lost == 0);
+        }
 
         output.WriteLine(string.Join("\n", rows));
         Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + string.Join("\n", rows));
@@ -135,7 +174,8 @@ public class FirstRunTests(ITestOutputHelper output)
     {
         TestGame.Reset();
         var finger = new TestFinger();
-        int idx = Array.IndexOf(new[] { "L01_first_sort", "L02_two_colours", "L03_three_colours" }, level);
+        Blushworks.Content.Game.GameContent.Register();
+        int idx = Enumerable.Range(0, LevelAssets.GetAmountOfLevels()).First(i => LevelAssets.GetLevel(i)!.SceneObject.Name == level);
         Assert.Equal(level, TestGame.BootShipped(idx, resetWorld: false)!.SceneObject.Name);
         var stage = Level.current!.GetGameplayController<PowderBallDragging>()!;
         Assert.Equal(lines, stage.containers.Count);
@@ -172,8 +212,31 @@ public class FirstRunTests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void A_press_made_while_a_hint_fades_in_reaches_the_ball_under_it()
+    {
+        TestGame.Reset();
+        var finger = new TestFinger();
+        TestGame.BootShipped(0, resetWorld: false);
+        var stage = Level.current!.GetGameplayController<PowderBallDragging>()!;
+        var aim = AimOf(UI_Tutorials.TutorialPos.sortingBalls);
+        Rig.RunUntil(() => aim.aimed, "a loose ball at rest for the hint", 10f);
+        UI_Tutorials.Hide();
+        Screens.Settle();
+
+        UI_Tutorials.Show(UI_Tutorials.TutorialPos.sortingBalls);
+        finger.Frame();
+        Assert.True(Screens.Tutorials.IsAnimating, "the hint should still be fading in");
+        Assert.Equal(0, CanvasController.AnimationCount);
+        var ball = stage.powderBalls.OrderBy(b => Vector3.Distance(b.Transform.Position, aim.fromWorld)).First();
+        finger.PressAt(ball.Transform.Position);
+        finger.Frames(2);
+        Assert.True(ball.isDragged, "the press during the hint's fade-in was swallowed");
+        finger.Release();
+    }
+
     [Theory]
-    [MemberData(nameof(ShippedCupLevels))]
+    [MemberData(nameof(ShippedBlendLevels))]
     public void The_blending_hints_run_from_the_blender_to_the_next_cup_and_hold_on_the_blender(string level, int lines)
     {
         string[] colours = { "pink", "mint", "yellow" };

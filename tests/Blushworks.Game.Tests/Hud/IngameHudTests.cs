@@ -255,4 +255,46 @@ public class IngameHudTests
     static SceneObject Hint(Pos pos) => Screens.Tutorials.tutorials.First(t => t.tutorialPos == pos).tutorial!;
 
     static int CountShownHints() => Screens.Tutorials.tutorials.Count(t => t.tutorial!.ActiveSelf);
+
+    [Fact]
+    public void The_sorting_hand_shows_after_3_s_loops_with_a_1_s_pause_and_waits_while_the_pointer_is_held()
+    {
+        Start();
+        UI_Tutorials.Show(Pos.sortingBalls);
+        var sort = Hint(Pos.sortingBalls).GetComponent<SortBallsTutorial>()!;
+        var anim = sort.anim!;
+        float shown = GameTime.Time;
+        float Since() => GameTime.Time - shown;
+        bool Playing() => anim.GetCurrentStateInfo().IsName(SortBallsTutorial.SortBalls) && anim.GetCurrentStateInfo().NormalizedTime < 1f;
+
+        Rig.Step("the hand waits 3 s, then plays its gesture", () =>
+        {
+            Rig.For(0.5f);
+            Assert.False(sort.hand!.ActiveSelf);
+            Rig.RunUntil(() => sort.hand!.ActiveSelf, "the hand to show", 4f);
+            Assert.InRange(Since(), 2.95f, 3.1f);
+            Assert.True(Playing());
+            Assert.True(sort.playAnim);
+        });
+        Rig.Step("each gesture's end brings the next one 1 s later", () =>
+        {
+            Rig.RunUntil(() => !Playing(), "the gesture to end", 3f);
+            float ended = GameTime.Time;
+            Rig.RunUntil(Playing, "the gesture to play again", 2f);
+            Assert.InRange(GameTime.Time - ended, 0.95f, 1.1f);
+        });
+        Rig.Step("held down, the hand stops looping; let go, it comes back 1 s later", () =>
+        {
+            play.PressAt(new Vector2(30, 30));
+            Assert.False(sort.playAnim);
+            Rig.RunUntil(() => !Playing(), "the gesture to end", 3f);
+            Rig.For(1.5f);
+            Assert.False(Playing());
+            play.Release();
+            float up = GameTime.Time;
+            Assert.True(sort.playAnim);
+            Rig.RunUntil(Playing, "the gesture after the release", 2f);
+            Assert.InRange(GameTime.Time - up, 0.95f, 1.1f);
+        });
+    }
 }

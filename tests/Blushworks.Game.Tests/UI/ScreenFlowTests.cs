@@ -38,7 +38,9 @@ public class ScreenFlowTests
         foreach (var e in elements)
         {
             e.SceneObject.SetActive(true);
-            Assert.True(c.interactionBlocker!.ActiveSelf, e.Name + " opened without blocking input");
+            // The hints are played through: only they leave input open while they animate.
+            Assert.True(c.interactionBlocker!.ActiveSelf == e is not UI_Tutorials, e.Name + (e is UI_Tutorials ? " blocked input" : " opened without blocking input"));
+            if (e is UI_Tutorials) Assert.True(e.IsAnimating, e.Name + " did not animate its opening");
             Screens.Settle(1f);
             e.Close();
             Screens.Settle(1f);

@@ -36,9 +36,13 @@ public class SettingsTests : IDisposable
     public void Switches_flip_the_player_data_recolour_their_icons_and_survive_a_restart()
     {
         OpenSettings();
+        Assert.Equal("COLOUR LABELS: OFF", Settings.colourLabelsText!.Text);
         play.Tap("MusicToggle");
         play.Tap("SoundToggle");
+        play.Tap("ColourLabelsToggle");
 
+        Assert.True(PlayerData.ColourLabels);
+        Assert.Equal("COLOUR LABELS: ON", Settings.colourLabelsText!.Text);
         Assert.False(PlayerData.MusicEnabled);
         Assert.False(PlayerData.SoundEnabled);
         Assert.True(PlayerData.VibrateEnabled);
@@ -68,6 +72,8 @@ public class SettingsTests : IDisposable
         Assert.False(PlayerData.MusicEnabled);
         Assert.Equal(UI_Settings.transparentWhite, Settings.musicToggleAnim!.Color);
         Assert.Equal(UI_Settings.transparentWhite, Settings.soundToggleAnim!.Color);
+        Assert.True(PlayerData.ColourLabels);
+        Assert.Equal("COLOUR LABELS: ON", Settings.colourLabelsText!.Text);
 
         var music = SoundManager.Instance!.musicSource!;
         again.Tap("MusicToggle");

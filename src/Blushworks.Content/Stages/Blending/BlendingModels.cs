@@ -19,7 +19,11 @@ public sealed class BlendingModels
     /// <summary>How far the collar reaches down over the cup once the blender has screwed itself on.</summary>
     public const float CollarOverlap = 0.14f;
     public const float CollarInner = 0.8f, CollarOuter = 0.88f, CollarHeight = 0.3f;
-    public const float MotorRadius = 0.8f, MotorTop = 1.3f;
+    /// <summary>
+    /// The body is narrower than the cup and the collar is clear, so that from the stage camera, high above, the cup
+    /// screwed under the blender still shows: its rim and thread through the collar, its powder around the body.
+    /// </summary>
+    public const float MotorRadius = 0.6f, MotorTop = 1.3f;
 
     public readonly Mesh cup, thread, rim, foot, powder;
     public readonly Mesh collar, blades, hub, motor, band, button, cap, light;
@@ -51,7 +55,7 @@ public sealed class BlendingModels
         // Soft grain, so the powder's spin while blending can be seen.
         powderBase.MainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, 3, "Powder grain");
 
-        collarPlastic = PropMaterials.Glossy("Blender collar", Color.Hex("#FFF6F8"), 0.6f);
+        collarPlastic = PropMaterials.TintedGlass("Blender collar", new Color(1f, 0.93f, 0.96f, 0.38f));
         steel = new Material(Shaders.Standard, "Blender blades") { Color = Color.Hex("#D9DEE6") };
         steel.SetFloat("_Glossiness", 0.9f);
         steel.SetFloat("_RimStrength", 0.4f);

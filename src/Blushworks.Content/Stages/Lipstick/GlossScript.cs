@@ -14,7 +14,7 @@ public sealed class GlossScript : StageScript<SelectLipglossController>
         var shelf = stage.lipGlossSelector;
         var pot = stage.lipstickContainer;
         if (shelf == null || pot == null) yield break;
-        while (shelf.lipGlossBottles.Count == 0) yield return null;
+        while (shelf.lipGlossBottles.Count == 0 || CameraMovement.cameraMoveRoutine?.IsRunning == true) yield return null;
         yield return finger.Hold(1.2f);
 
         // Scroll the shelf a little to the left and back, from a press on a bottle.
@@ -77,7 +77,8 @@ public sealed class GlossScript : StageScript<SelectLipglossController>
         {
             if (!b) continue;
             var s = Finger.ScreenOf(b.Transform.Position + new Vector3(0f, 0.3f, 0f));
-            if (s.X > 40f && s.X < 500f) visible.Add(b);
+            // On screen as a player sees it: the shelf may still be gliding in under a moving camera.
+            if (s.X > 40f && s.X < 500f && s.Y > 40f && s.Y < 920f) visible.Add(b);
         }
         visible.Sort((x, y) => Finger.ScreenOf(x.Transform.Position).X.CompareTo(Finger.ScreenOf(y.Transform.Position).X));
         return visible.Count == 0 ? null : visible[Math.Min(n, visible.Count - 1)];

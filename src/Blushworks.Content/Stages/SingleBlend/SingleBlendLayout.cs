@@ -28,6 +28,6 @@ public static class SingleBlendLayout
     /// <summary>The pour's view: beaker, its path up and left, and the container below it.</summary>
     public static readonly Vector3 PourCamAt = new(0.6f, 6.6f, -10.2f), PourCamLookAt = new(0.4f, 2.3f, 0f);
     /// <summary>The blender's view: the blender, the container and the height the blender is carried at.</summary>
-    public static readonly Vector3 StartCamAt = new(0f, 9.8f, -9.6f), StartCamLookAt = new(-0.4f, 1.6f, 0.3f);
+    public static readonly Vector3 StartCamAt = new(0f, 6.8f, -6.6f), StartCamLookAt = new(-0.4f, 1.4f, 0.3f);
     public static readonly Vector3 FeedbackAt = new(0.6f, 5.4f, 0f);
 }

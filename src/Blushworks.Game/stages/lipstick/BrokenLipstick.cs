@@ -75,6 +75,20 @@ public class BrokenLipstick : Component
         });
     }
 
+    /// <summary>The colour id its pieces were given, or "" before that.</summary>
+    public string ColourId
+    {
+        get
+        {
+            for (int i = 0; i < lipstickRenderers.Count; i++)
+            {
+                var piece = lipstickRenderers[i] ? lipstickRenderers[i].GetComponent<BrokenLipstickPiece>() : null;
+                if (piece != null && !string.IsNullOrEmpty(piece.colorId)) return piece.colorId;
+            }
+            return "";
+        }
+    }
+
     public void SetLipstickColor(Level.ColorSetup colorSetup)
     {
         for (int i = 0; i < lipstickRenderers.Count; i++)

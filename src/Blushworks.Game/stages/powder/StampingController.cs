@@ -122,11 +122,11 @@ public class StampingController : GameplayController, ICarrying
         totalAmountOfPowders = 0;
         foreach (var c in containers) totalAmountOfPowders += c.amountOfPowders;
 
-        targetTexture = GetVoronoi(targetPowders);
-        var sprite = PictureSprite(targetTexture, "Target tray");
         var tray = MatchTray;
-        if (tray != null && tray.targetTexture) tray.targetTexture!.Sprite = sprite;
         var hud = Hud;
+        targetTexture = GetVoronoi(targetPowders, tray?.targetLabels);
+        var sprite = PictureSprite(targetTexture, "Target tray");
+        if (tray != null && tray.targetTexture) tray.targetTexture!.Sprite = sprite;
         if (hud != null && hud.trayTarget) hud.trayTarget!.Sprite = sprite;
     }
 
@@ -560,7 +560,7 @@ public class StampingController : GameplayController, ICarrying
         var pits = powderSpoon ? powderSpoon!.allPits : new List<PowderInTray>();
         if (!useColorSetup) SnapPiles(pits, targetPowders);
 
-        var rt = GetVoronoi(pits);
+        var rt = GetVoronoi(pits, MatchTray?.yourLabels);
         resultTexture = rt;
         var comparison = ComparisonSetup.Instance;
         var renderer = result ? result!.GetComponent<MeshRenderer>() : null;
@@ -757,7 +757,10 @@ public class StampingController : GameplayController, ICarrying
     // ---------- pictures ----------
 
     /// <summary>The picture of <paramref name="pits"/>: one colour all over in the saved-colour variant, else their Voronoi cells.</summary>
-    public RenderTexture GetVoronoi(List<PowderInTray> pits)
+    public RenderTexture GetVoronoi(List<PowderInTray> pits) => GetVoronoi(pits, null);
+
+    /// <summary>The picture of <paramref name="pits"/>; <paramref name="names"/>, when given, is handed the piles it was made from.</summary>
+    public RenderTexture GetVoronoi(List<PowderInTray> pits, PictureLabels? names)
     {
         var size = new Int2(PictureSize, PictureSize);
         var positions = new List<Int2>();
@@ -766,8 +769,14 @@ public class StampingController : GameplayController, ICarrying
         {
             positions.Add(Int2.Zero);
             colors.Add(colorSetup != null ? colorSetup.color : Color.White);
+            // One colour fills the picture: its name goes in the middle.
+            names?.Set(new List<Int2> { new(PictureSize / 2, PictureSize / 2) }, colors, PictureSize);
         }
-        else GetPitsPositionsAndColors(pits, positions, colors);
+        else
+        {
+            GetPitsPositionsAndColors(pits, positions, colors);
+            names?.Set(positions, colors, PictureSize);
+        }
         return VoronoiGenerator.GetVoronoi(size, positions, colors, null);
     }
 
