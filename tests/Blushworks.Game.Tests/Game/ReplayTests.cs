@@ -1,13 +1,15 @@
 using System.Text.Json;
 using Blushworks.Content;
 using Blushworks.Content.Game;
+using Blushworks.Content.UI;
 
 namespace Blushworks.Game.Tests.Game;
 
 /// <summary>
 /// A level played by the autoplay is recorded, then replayed with no autoplay from the recording alone: every stage
 /// must end on the same frame with the same table (the pose of everything in the scene), the same match figures, and
-/// the level must be won. Each level of the gallery funnel, which between them hold every class of stage.
+/// the level must be won. Each level of the gallery funnel, which between them hold every class of stage; and the
+/// debug menu's bug report, which begins at a later level's start.
 /// </summary>
 public class ReplayTests
 {
@@ -93,6 +95,8 @@ public class ReplayTests
         var digest = new Digest();
         World.Current.FrameStarted += digest.Sample;
         Rig.RunUntil(() => bot.finished, "the autoplay to win " + levels + " level(s) from level " + level, levels * 400f);
+        // And on until the result screen has settled, so a replay is held to what the player ends up seeing.
+        Rig.For(1f);
         return (recorder, digest);
     }
 
@@ -100,6 +104,7 @@ public class ReplayTests
     {
         TestGame.Reset();
         Assert.True(SessionRecording.BeginReplay(recording, out string error), error);
+        SessionRecording.WorldReadyForReplay(recording, World.Current);
         new GameEntry().Start(SessionRecording.StartOptions(recording, true, TestGame.DataRoot));
         SessionRecording.SceneBuiltForReplay(recording);
         var source = new ReplayInputSource(recording);
@@ -141,5 +146,43 @@ public class ReplayTests
         Assert.Contains(played, l => l.StartsWith("Info Loaded level " + levelName + " ", StringComparison.Ordinal));
         Assert.Contains("Info PLAYER WON", played);
         Assert.Equal(played, replayed);
+    }
+
+    [Fact]
+    public void The_debug_menu_saves_the_recent_input_and_a_report_from_a_later_level_start_replays_that_level()
+    {
+        try
+        {
+            // The first two levels of the main funnel: the second begins at a start point, with the save, random state,
+            // clocks and camera pose it had then.
+            var (recorder, digest) = Record(1, null, 2, new InputRecorder());
+            var played = digest.Finish();
+            // A shorter window than the session lands after the second level's start: the report begins there.
+            var report = recorder.Recent(1f);
+            Assert.False(report.Partial);
+            Assert.True(report.StartFrame > 0 && report.Seed == null && report.RandomState != null, "the report does not begin at the second level's start");
+            var fromStart = digest.Finish(report.StartFrame);
+            Assert.Contains("Info PLAYER WON", fromStart);
+            Assert.StartsWith("Info Loaded level " + LevelAssets.GetLevel(1)!.SceneObject.Name + " ", fromStart.First(l => l.StartsWith("Info ", StringComparison.Ordinal)));
+            Assert.True(played.Count > fromStart.Count, "the first level's lines are not left out");
+
+            // The menu's button (the menu as a development build has it) writes the last two minutes, here the whole
+            // session, to the data folder.
+            EngineObject.Instantiate(Resources.Load<SceneObject>(DebugMenuContent.ResourceName)!);
+            World.Current.Frame(1f / 60f);
+            var menu = World.Current.FindFirst<DebugMenu>()!;
+            menu.ClickedToggleActive();
+            menu.saveInput!.button!.Click();
+            string folder = Path.Combine(Platform.DataFolder, InputRecorder.ReportFolder);
+            string file = Assert.Single(Directory.GetFiles(folder, "input-*.jsonl"));
+            Assert.Equal("Saved " + Path.GetFileName(file), menu.saveInput.title!.Text);
+            var saved = InputRecording.TryRead(file, out string error);
+            Assert.True(saved != null, error);
+            Assert.Equal((0L, (int)recorder.FramesSeen, false), (saved!.StartFrame, saved.Frames.Count, saved.Partial));
+            Directory.Delete(folder, true);
+
+            Assert.Equal(fromStart, Replay(Reread(report)));
+        }
+        finally { InputRecorder.Current = null; }
     }
 }
