@@ -1,47 +1,48 @@
 /// <summary>
-/// What the arrow hints share: clear the old arrows, hide the template, and put one arrow per target point on the
-/// canvas where the main camera sees that point (the canvas rectangle is centre-anchored, so the middle of the
-/// screen is the origin). While shown, the arrows keep following their targets (<see cref="Follow"/>), so an arrow
-/// made while the camera still glides in, or over a bit that then falls, stays on what it names.
+/// What the arrow hints share: when shown, clear the old arrows, hide the template, and put one arrow per target
+/// on the canvas where the main camera sees it (the canvas rectangle is centre-anchored, so the middle of the
+/// screen is the origin). While shown, the arrows keep following their targets, so an arrow made while the camera
+/// still glides in, or over a bit that then falls, stays on what it names. A hint names its targets in
+/// <see cref="PointAtTargets"/>; a level without the stage it serves shows no arrows.
 /// </summary>
-static class ArrowHints
+public abstract class ArrowHint : Component
 {
-    public static UiRect? CanvasRect() =>
-        CanvasController.HasInstance ? CanvasController.Instance.Transform as UiRect : null;
+    public SceneObject? arrowTemplate;
+    [Runtime] public List<SceneObject> arrows = new();
+    [Runtime] public UiRect? canvasRect;
+    [Runtime] readonly List<Transform?> targets = new();
 
-    public static void Clear(SceneObject? arrowTemplate, List<SceneObject> arrows)
+    /// <summary>Whether the arrows stand over <see cref="AimAt"/> of their targets rather than over the targets themselves.</summary>
+    protected abstract bool Lifted { get; }
+
+    /// <summary>Calls <see cref="PointAt"/> for every target of the current level's stage.</summary>
+    protected abstract void PointAtTargets();
+
+    protected override void OnEnabled()
     {
+        canvasRect = CanvasController.HasInstance ? CanvasController.Instance.Transform as UiRect : null;
         for (int i = 0; i < arrows.Count; i++)
             if (arrows[i]) EngineObject.Destroy(arrows[i]);
         arrows.Clear();
         if (arrowTemplate) arrowTemplate!.SetActive(false);
+        targets.Clear();
+        PointAtTargets();
     }
 
-    /// <summary>One arrow from <paramref name="arrowTemplate"/> under <paramref name="parent"/> over <paramref name="worldPoint"/>.</summary>
-    public static bool Add(SceneObject? arrowTemplate, List<SceneObject> arrows, Transform parent, UiRect? canvasRect, Vector3 worldPoint)
+    /// <summary>One arrow from the template under this hint, over <paramref name="target"/>.</summary>
+    protected void PointAt(Transform target)
     {
         var cam = Camera.Main;
-        if (!arrowTemplate || !cam) return false;
-        var arrow = EngineObject.Instantiate(arrowTemplate!, parent);
-        Place(arrow, cam!, canvasRect, worldPoint);
+        if (!arrowTemplate || !cam) return;
+        var arrow = EngineObject.Instantiate(arrowTemplate!, Transform);
+        Place(arrow, cam!, Aim(target));
         arrow.SetActive(true);
         arrows.Add(arrow);
-        return true;
+        targets.Add(target);
     }
 
-    static void Place(SceneObject arrow, Camera cam, UiRect? canvasRect, Vector3 worldPoint)
-    {
-        var v = cam.WorldToViewportPoint(worldPoint);
-        var size = canvasRect != null ? canvasRect.Rect.Size : Vector2.Zero;
-        if (arrow.Transform is UiRect rt)
-            rt.AnchorOffset = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
-    }
-
-    /// <summary>
-    /// Puts each arrow again over its target as the camera sees it now (<paramref name="lifted"/>: over
-    /// <see cref="AimAt"/> rather than the target's own position); an arrow whose target is gone stays.
-    /// </summary>
-    public static void Follow(List<SceneObject> arrows, List<Transform?> targets, bool lifted, UiRect? canvasRect)
+    // Each arrow goes again over its target as the camera sees it now; an arrow whose target is gone stays.
+    protected override void OnLateFrame()
     {
         var cam = Camera.Main;
         if (!cam) return;
@@ -49,8 +50,18 @@ static class ArrowHints
         {
             var t = targets[i];
             if (!arrows[i] || t == null || !t) continue;
-            Place(arrows[i], cam!, canvasRect, lifted ? AimAt(t) : t.Position);
+            Place(arrows[i], cam!, Aim(t));
         }
+    }
+
+    Vector3 Aim(Transform t) => Lifted ? AimAt(t) : t.Position;
+
+    void Place(SceneObject arrow, Camera cam, Vector3 worldPoint)
+    {
+        var v = cam.WorldToViewportPoint(worldPoint);
+        var size = canvasRect != null ? canvasRect.Rect.Size : Vector2.Zero;
+        if (arrow.Transform is UiRect rt)
+            rt.AnchorOffset = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
     }
 
     /// <summary>The hints aim a little above and in front of an object, where its top shows on screen.</summary>
