@@ -104,7 +104,13 @@ static class BlenderMoves
         }, done);
     }
 
-    /// <summary>Whether the landing marker should follow the blender: carried, screwing on, or held to blend.</summary>
-    public static bool ShowsMarker(bool carrying, bool attached, bool waitingForAction) =>
-        carrying || (attached && (waitingForAction || RayCastUtil.IsMouseHold()));
+    /// <summary>
+    /// What the landing marker follows: the blender while it is carried (<paramref name="carrying"/>), or attached and
+    /// either screwing on or lifted by a finger held to blend.
+    /// </summary>
+    public static Transform? Marked(SceneObject? blender, bool carrying, bool attached, bool waitingForAction)
+    {
+        if (!blender) return null;
+        return carrying || (attached && (waitingForAction || RayCastUtil.IsMouseHold())) ? blender!.Transform : null;
+    }
 }

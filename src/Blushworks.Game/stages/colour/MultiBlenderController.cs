@@ -277,15 +277,8 @@ public class MultiBlenderController : GameplayController, ICarrying
     // ---------- what the landing marker shows ----------
 
     /// <summary>The blender while it is carried, screwing on, or lifted by a finger held to blend.</summary>
-    Transform? ICarrying.CarriedObject
-    {
-        get
-        {
-            if (!blender) return null;
-            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
-            return BlenderMoves.ShowsMarker(carried, currentStep == Step.blenderAttached, waitingForAction) ? blender!.Transform : null;
-        }
-    }
+    Transform? ICarrying.CarriedObject => BlenderMoves.Marked(blender,
+        currentStep == Step.blender && blenderPickedUp && isPressing, currentStep == Step.blenderAttached, waitingForAction);
 
     /// <summary>The cup the blender is over (within the attach distance) or screwing onto.</summary>
     SceneObject? ICarrying.LandingTarget

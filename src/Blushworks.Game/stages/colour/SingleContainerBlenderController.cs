@@ -391,16 +391,8 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
     /// <summary>The blender while it is carried or held to blend.</summary>
     // Not the beaker: the marker's ray under it, cast after the beaker's walls moved, leaves the crumbs asleep on its
     // floor, and a sleeping child rides its parent as if glued, so the tipped beaker would never pour them out.
-    Transform? ICarrying.CarriedObject
-    {
-        get
-        {
-            if (currentStep == Step.beaker) return null;
-            if (!blender) return null;
-            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
-            return BlenderMoves.ShowsMarker(carried, currentStep == Step.blenderAttached, waitingForAction) ? blender!.Transform : null;
-        }
-    }
+    Transform? ICarrying.CarriedObject => currentStep == Step.beaker ? null : BlenderMoves.Marked(blender,
+        currentStep == Step.blender && blenderPickedUp && isPressing, currentStep == Step.blenderAttached, waitingForAction);
 
     /// <summary>The container, while the blender is within reach of its attach point or screwing on.</summary>
     SceneObject? ICarrying.LandingTarget
