@@ -144,6 +144,8 @@ public sealed class SoakBench : IBenchmark
                     frames = 0; slowest = 0; slowestFrame = 0; slowestWhy = "";
                 }
                 frameProfile?.Clear();
+                var physics = frameProfile != null ? world.GetSystem<PhysicsWorld3D>() : null;
+                physics?.ResetTimings();
                 int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
                 frameClock.Restart();
                 world.Frame(Dt);
@@ -152,7 +154,7 @@ public sealed class SoakBench : IBenchmark
                 if (ms > slowest)
                 {
                     slowest = ms; slowestFrame = frames;
-                    if (frameProfile != null) slowestWhy = Why(frameProfile, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2);
+                    if (frameProfile != null) slowestWhy = Why(frameProfile, physics, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2);
                 }
                 if (frames > FramesPerLevelLimit) { Console.WriteLine($"soak: level {level} not won in {FramesPerLevelLimit} frames; stopping"); break; }
             }
@@ -199,12 +201,19 @@ public sealed class SoakBench : IBenchmark
     }
 
     /// <summary>A frame's costliest callbacks (nested ones count in their callers too) and the collections it ran.</summary>
-    static string Why(FrameProfile profile, int gen0, int gen2)
+    static string Why(FrameProfile profile, PhysicsWorld3D? physics, int gen0, int gen2)
     {
         var top = profile.ByTime().Where(e => e.Milliseconds >= 0.5).Take(6)
             .Select(e => e.Name + " " + e.Milliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms" + (e.Bytes >= 1 << 20 ? " " + Mb(e.Bytes) : ""));
         string gc = gen0 > 0 ? "; " + gen0 + " collection(s)" + (gen2 > 0 ? ", " + gen2 + " full" : "") : "";
-        return string.Join(", ", top) + gc;
+        string steps = "";
+        if (physics != null && physics.phaseMs.Sum() >= 1.0)
+        {
+            var ph = physics.phaseMs;
+            steps = string.Create(CultureInfo.InvariantCulture,
+                $"; physics: sync in {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1} in {physics.LastSubsteps} substep(s), write back {ph[2]:F1}, pairs {ph[3]:F1}, events {ph[4]:F1} ms");
+        }
+        return string.Join(", ", top) + gc + steps;
     }
 
     static string Verdict(bool met) => met ? "(met)" : "(NOT met)";

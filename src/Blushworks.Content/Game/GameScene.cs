@@ -30,7 +30,6 @@ public static class GameScene
         _ = RoutineHelper.Instance;
         _ = FeedbackManager.Instace;
         _ = CameraMovement.Instance;
-        _ = ObjectPool.Instance;
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
