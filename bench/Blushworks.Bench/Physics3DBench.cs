@@ -165,6 +165,8 @@ public sealed class Physics3DBench : IBenchmark
         var theirs = new double[steps];
         var substeps = new int[steps];
         var sameAwake = new bool[steps];
+        var stepPhases = new double[steps, 6];
+        var phaseBefore = new double[6];
 
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
         long earlyAllocated = 0, earlySim = 0;
@@ -183,10 +185,12 @@ public sealed class Physics3DBench : IBenchmark
             if (s == 10) earlySim = physics.simulationAllocatedBytes;
             if (s == (int)(3f / Dt)) { Array.Copy(physics.phaseMs, settlePhases, settlePhases.Length); physics.ResetTimings(); }
             if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
+            Array.Copy(physics.phaseMs, phaseBefore, 6);
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             physics.OnPhysicsStep(Dt);
             ours[s] = sw.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < 6; i++) stepPhases[s, i] = physics.phaseMs[i] - phaseBefore[i];
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (s >= steps / 2) { allocated += after - before; allocSteps++; }
             else if (s >= 10) earlyAllocated += after - before;
@@ -214,16 +218,16 @@ public sealed class Physics3DBench : IBenchmark
         int restSteps = Math.Max(1, steps - (int)(3f / Dt));
         var sp = settlePhases;
         int settleSteps = Math.Min(settleEnd, steps);
-        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3} (tunnelling catch {sp[6] / settleSteps:F3}), pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
-        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3} (tunnelling catch {ph[6] / restSteps:F3}), pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
+        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3}, pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
+        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" + (listenStays ? " and stays" : "") : "no contact listeners")
             + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded")
             + (cpuTime ? ", timed by the stepping thread's processor time" : ""));
-        double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
-        double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
+        double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, stepPhases, 0, Math.Min(settleEnd, steps));
+        double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, stepPhases, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
         int early = steps / 2 - 10;
         Console.WriteLine($"allocated per step, steps 10 to {steps / 2} (settling): {earlyAllocated / (double)early:F1} B, of which inside Jitter2 {earlySim / (double)early:F1} B");
@@ -268,11 +272,17 @@ public sealed class Physics3DBench : IBenchmark
     }
 
     /// <summary>Prints the phase's figures over the steps both worlds had the same balls awake; returns the mean ratio.</summary>
-    static double Report(string phase, double[] ours, double[] theirs, int[] substeps, bool[] sameAwake, int from, int to)
+    static double Report(string phase, double[] ours, double[] theirs, int[] substeps, bool[] sameAwake, double[,] stepPhases, int from, int to)
     {
         if (to <= from) return double.NaN;
         var os = new List<double>(); var ts = new List<double>(); var ks = new List<int>();
-        for (int i = from; i < to; i++) if (sameAwake[i]) { os.Add(ours[i]); ts.Add(theirs[i]); ks.Add(substeps[i]); }
+        var ps = new double[6];
+        for (int i = from; i < to; i++)
+            if (sameAwake[i])
+            {
+                os.Add(ours[i]); ts.Add(theirs[i]); ks.Add(substeps[i]);
+                for (int k = 0; k < 6; k++) ps[k] += stepPhases[i, k];
+            }
         if (os.Count == 0) { Console.WriteLine($"{phase}: no step had the same balls awake in both worlds"); return double.NaN; }
         var o = os.ToArray(); var t = ts.ToArray();
         double mo = o.Average(), mt = t.Average();
@@ -282,6 +292,9 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"  ours        mean {mo:F3} ms  median {qo:F3} ms  p99 {po:F3} ms");
         Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
         Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {ks.Average():F2})");
+        double n = o.Length;
+        Console.WriteLine($"  ours by phase over these steps (mean ms): sync {ps[0] / n:F4} (bodies {ps[5] / n:F4}), simulate {ps[1] / n:F4}, "
+            + $"write back {ps[2] / n:F4}, pairs {ps[3] / n:F4}, events {ps[4] / n:F4}; outside the phases {(mo - (ps[0] + ps[1] + ps[2] + ps[3] + ps[4]) / n):F4}");
         return mo / mt;
     }
 
