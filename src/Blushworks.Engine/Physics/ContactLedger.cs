@@ -33,6 +33,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         public TCollider A, B;
         public TData Data;
         public int Step, FirstStep;
+        public bool Quiet;
     }
 
     readonly Dictionary<long, Entry> pairs;
@@ -93,6 +94,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         }
         e.Data = data;
         e.Step = step;
+        e.Quiet = false;
         return revived;
     }
 
@@ -113,9 +115,10 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
     /// <see cref="Reported"/>, <see cref="Has"/> and <see cref="Touch"/> in one look-up: reports the pair as touching in
     /// this step unless it already was, and returns its data for the caller to fill in (seen from the first collider's
     /// side, see <see cref="IsFirst"/>), which it must do before the ledger is used again. On
-    /// <see cref="Found.AlreadyReported"/> the data is the first report's and is best left alone.
+    /// <see cref="Found.AlreadyReported"/> the data is the first report's and is best left alone. A
+    /// <paramref name="quiet"/> pair (nobody on either side hears its stays) is listed when it enters and exits only.
     /// </summary>
-    public ref TData Report(TCollider x, TCollider y, out Found found)
+    public ref TData Report(TCollider x, TCollider y, bool quiet, out Found found)
     {
         long key = Key(x, y);
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);
@@ -136,6 +139,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
             e.FirstStep = step;
             found = Found.New;
         }
+        if (found != Found.AlreadyReported) e.Quiet = quiet;
         e.Step = step;
         return ref e.Data;
     }
@@ -161,7 +165,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         foreach (var kv in pairs)
             if (kv.Value.FirstStep == step) into.Add(new Event { Change = PairChange.Entered, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
         foreach (var kv in pairs)
-            if (kv.Value.FirstStep != step) into.Add(new Event { Change = PairChange.Staying, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
+            if (kv.Value.FirstStep != step && !kv.Value.Quiet) into.Add(new Event { Change = PairChange.Staying, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
     }
 
     /// <summary>Forgets every pair without reporting anything (the world is being emptied).</summary>

@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld3D
             bool wantsStays = ((KnownHandlers(c1) | KnownHandlers(c2)) & HandlerKinds.CollisionStay) != 0;
             bool parkable = settled && !wantsStays;
             if (!parkable) settled = false;
-            ref var span = ref contactLedger.Report(c1, c2, out var found);
+            ref var span = ref contactLedger.Report(c1, c2, !wantsStays, out var found);
             // Seen from the other body, or another triangle of the same mesh.
             if (found == ContactLedger<Collider, TouchSpan>.Found.AlreadyReported) continue;
             int start = contactBuffer.Count;

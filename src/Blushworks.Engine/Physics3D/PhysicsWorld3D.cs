@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
-    bool attachmentDirty, triggersDirty, depthDirty, flushing;
+    bool attachmentDirty, triggersDirty, depthDirty, flushing, anyLayersIgnored;
     float dampingStep = -1f;
     internal bool anyDampingStale;
     Vector3 gravityValue = new(0f, -9.81f, 0f);
@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         if ((uint)a > 31 || (uint)b > 31) { Log.Error("IgnoreLayerCollision: layers are 0–31, got " + a + ", " + b); return; }
         if (ignore) { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
+        anyLayersIgnored = Array.Exists(layerCollides, m => m != uint.MaxValue);
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
         UnparkAll();
@@ -238,14 +239,17 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     /// <summary>
     /// Broad-phase filter: triggers never make contacts (their overlaps are found by the bookkeeping pass), nor do
     /// ignored layer pairs. Read-only, so safe on worker threads.
-    /// The simulation asks it about every pair of shapes whose boxes overlap, every step, before it looks whether
-    /// either side is awake: a resting pile's pairs would be asked about step after step (the tree forgets sleeping
-    /// pairs only slowly). A pair with neither body awake is let through at once, as the simulation drops it anyway.
+    /// The simulation asks it about every pair of shapes whose boxes overlap on every step, sleeping pairs included
+    /// (it looks whether either side is awake only after asking), so it must cost next to nothing: a trigger's part is
+    /// known by its own type and flag (<see cref="ShapeOwner.IsTriggerPart"/>), and the colliders' layers are read only
+    /// once some layer pair is ignored, and then not for a pair with neither body awake, which the simulation drops anyway.
     /// </summary>
     sealed class PairFilter(PhysicsWorld3D owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (ShapeOwner.IsTriggerPart(proxyA) || ShapeOwner.IsTriggerPart(proxyB)) return false;
+            if (!owner.anyLayersIgnored) return true;
             if (proxyA is RigidBodyShape { RigidBody: { } ra } && proxyB is RigidBodyShape { RigidBody: { } rb }
                 && !ra.Data.IsActive && !rb.Data.IsActive) return true;
             var a = ShapeOwner.Of(proxyA);
