@@ -11,7 +11,7 @@ namespace Blushworks.Bench;
 /// process's memory after the level in the first and the last pass, and the slowest frame (in the first pass, which
 /// builds and compiles everything for the first time, and in the later ones). Then the targets: no errors or
 /// exceptions, memory after the last pass within 5 % of memory after the first, no level's slowest frame over 16 ms.
-/// <c>--seed S</c> seeds the random source; a stuck stage prints what holds it. <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
+/// <c>--levels N</c> plays until N levels are won instead (as many passes as that takes). <c>--seed S</c> seeds the random source; a stuck stage prints what holds it. <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -45,11 +45,15 @@ public sealed class SoakBench : IBenchmark
         int passes = 10;
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--passes" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) passes = n;
-        int seed = 1;
+        int seed = 1, levels = 0;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--levels" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l > 0) levels = l;
+        // A count of levels plays as many passes as it takes, then stops at that many wins.
+        if (levels > 0) passes = levels;
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seed" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int s)) seed = s;
         bool repeatable = args.Contains("--repeatable");
-        Measure(passes, print: true, repeatable, seed);
+        Measure(passes, print: true, repeatable, seed, levels);
     }
 
     /// <summary>Prints what holds a stage the autoplay found stuck, as it is found.</summary>
@@ -68,7 +72,7 @@ public sealed class SoakBench : IBenchmark
 
     /// <param name="repeatable">Step physics as recorded sessions do (one thread, the repeatable solver), to see what it costs.</param>
     /// <param name="seed">Seeds the shared random source, so soaks run side by side play different games.</param>
-    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1)
+    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1, int levels = 0)
     {
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
         bool console = Log.ConsoleEnabled;
@@ -102,7 +106,7 @@ public sealed class SoakBench : IBenchmark
             long slowestFrame = 0;
             while (true)
             {
-                bool finished = entry.Finished;
+                bool finished = entry.Finished || (levels > 0 && soak.Won >= levels);
                 if (level.Length > 0 && (finished || soak.LevelsStarted != started))
                 {
                     // The autoplay has won the level and moved on (or played its last): the level's row takes its figures.
@@ -140,6 +144,7 @@ public sealed class SoakBench : IBenchmark
                 if (frames > FramesPerLevelLimit) { Console.WriteLine($"soak: level {level} not won in {FramesPerLevelLimit} frames; stopping"); break; }
             }
             clock.Stop();
+            if (levels > 0) passes = Math.Max(1, (soak.Won + perPass - 1) / perPass);
 
             var ordered = rows.Values.OrderBy(r => r.Order).ToList();
             var worst = ordered.Count == 0 ? null : ordered.MaxBy(r => passes > 1 ? r.SlowestLater : r.SlowestFirst);

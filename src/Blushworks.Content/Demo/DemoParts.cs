@@ -65,13 +65,8 @@ public sealed partial class DemoScene
 
     static void MakeBallBody(SceneObject ball)
     {
-        var sphere = ball.AddComponent<SphereCollider>();
-        sphere.Radius = BallRadius;
-        sphere.Friction = 0.4f;
-        sphere.Bounciness = 0.35f;
-        var body = ball.AddComponent<RigidBody>();
-        body.Mass = 0.12f;
-        body.AngularDamping = 0.4f;
+        Props.Surface<SphereCollider>(ball, 0.4f, 0.35f).Radius = BallRadius;
+        Props.Body(ball, 0.12f, angularDamping: 0.4f);
     }
     /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
     static void AddLidAnimation(SceneObject lid)

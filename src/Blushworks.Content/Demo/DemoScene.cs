@@ -1,4 +1,5 @@
 using System.Collections;
+using Blushworks.Content.UI;
 
 namespace Blushworks.Content.Demo;
 
@@ -331,14 +332,6 @@ public sealed partial class DemoScene : Component
         image.CatchesPointer = false;
     }
 
-    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchorOffset = position;
-        rt.SizeBeyondAnchors = size;
-        return rt;
-    }
+    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiKit.Node(name, parent).At(anchor, position, size, pivot);
 }

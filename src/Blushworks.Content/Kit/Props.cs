@@ -36,6 +36,25 @@ public static class Props
         return box;
     }
 
+    /// <summary>A collider of kind <typeparamref name="T"/> on <paramref name="o"/> with the given surface; its size is the caller's.</summary>
+    public static T Surface<T>(SceneObject o, float friction, float bounciness) where T : Collider, new()
+    {
+        var c = o.AddComponent<T>();
+        c.Friction = friction;
+        c.Bounciness = bounciness;
+        return c;
+    }
+
+    /// <summary>A body of <paramref name="mass"/> on <paramref name="o"/>; dampings left out keep the body's own.</summary>
+    public static RigidBody Body(SceneObject o, float mass, float? linearDamping = null, float? angularDamping = null)
+    {
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = mass;
+        if (linearDamping is { } linear) body.LinearDamping = linear;
+        if (angularDamping is { } angular) body.AngularDamping = angular;
+        return body;
+    }
+
     /// <summary>An empty object marking a point the stage's code or animations use.</summary>
     public static Transform Point(string name, Transform parent, Vector3 localPosition)
     {
