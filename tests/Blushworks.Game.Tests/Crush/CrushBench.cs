@@ -93,8 +93,7 @@ public sealed class EscapeWatch : Component
     Quaternion lastBeakerRotation = Quaternion.Identity; Vector3 lastBeakerPosition;
     readonly List<RigidBody> beakerCrumbs = new();
 
-    /// <summary>About half the largest beaker crumb.</summary>
-    const float CrumbHalf = 0.1f;
+    readonly Dictionary<RigidBody, float> crumbReach = new();
 
     /// <summary>The steps over which the pour's crumbs were watched (none if the level has no single blend).</summary>
     public int pourSteps;
@@ -148,7 +147,12 @@ public sealed class EscapeWatch : Component
         if (!pour.beaker || !pour.container || !pour.SceneObject.ActiveInHierarchy) return;
         var beaker = pour.beaker!.Transform;
         if (beakerCrumbs.Count == 0 && beaker.ChildCount > 0)
-            foreach (var rb in beaker.GetChild(0).GetComponentsInChildren<RigidBody>(true)) beakerCrumbs.Add(rb);
+            foreach (var rb in beaker.GetChild(0).GetComponentsInChildren<RigidBody>(true))
+            {
+                beakerCrumbs.Add(rb);
+                // Half the crumb's diagonal: how far any part of it reaches from its centre, however it lies.
+                crumbReach[rb] = rb.GetComponent<BoxCollider>() is { } box ? (box.Size * 0.5f).Length() : 0.1f;
+            }
         // Until the beaker is picked up its crumbs are kinematic; once the blend starts the container spins them away.
         if (pour.currentStep >= SingleContainerBlenderController.Step.blenderAttached) return;
         pourSteps++;
@@ -170,13 +174,14 @@ public sealed class EscapeWatch : Component
 
             var b = beaker.InverseTransformPoint(at);
             float side = MathF.Max(MathF.Abs(b.X), MathF.Abs(b.Z));
-            // Below the rim means the whole crumb: one whose centre is within its own size of the rim is going over it.
-            bool belowBeakerRim = b.Y < bh - CrumbHalf;
+            // Below the rim means the whole crumb: one that reaches above the rim is going over it, not through the wall.
+            float reach = crumbReach[rb];
+            bool belowBeakerRim = b.Y < bh - reach;
             bool inBeaker = belowBeakerRim && side < a, outBeaker = belowBeakerRim && side > a + 0.1f;
 
             var c = container.InverseTransformPoint(at);
             float rc = new Vector2(c.X, c.Z).Length();
-            bool belowContainerRim = c.Y < ch - CrumbHalf;
+            bool belowContainerRim = c.Y < ch - reach;
             bool inContainer = belowContainerRim && rc < r, outContainer = belowContainerRim && rc > r + 0.1f;
             if (poured.TryGetValue(rb, out var was))
             {
