@@ -21,17 +21,12 @@ public sealed class CrushSeedsBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int from = 1, count = 20;
+        int from = BenchArgs.Int(args, "--from", 1), count = BenchArgs.Int(args, "--count", 20, positive: true);
         threads = args.Contains("--threads");
         before = args.Contains("--before");
         trace = args.Contains("--trace");
         if (args.Contains("--repeatable")) PhysicsWorld3D.Repeatable = true;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--from" && int.TryParse(args[i + 1], out int f)) from = f;
-            if (args[i] == "--count" && int.TryParse(args[i + 1], out int c) && c > 0) count = c;
-            if (args[i] == "--trace-at" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float at)) traceAt = at;
-        }
+        traceAt = BenchArgs.Float(args, "--trace-at", -1f);
         int stuck = 0;
         var clock = Stopwatch.StartNew();
         for (int seed = from; seed < from + count; seed++)
