@@ -213,6 +213,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
             case LipstickMoldController mould when mould.lipstickMold is { } m:
                 if (m.currentStep < LipstickMold.Step.mold && m.syringe && m.syringe!.SceneObject.ActiveInHierarchy) yield return ("syringe (carried too)", m.syringe.SceneObject);
                 if (m.currentStep >= LipstickMold.Step.mold && m.mold) yield return ("mould (carried too)", m.mold!.SceneObject);
+                if (m.currentStep == LipstickMold.Step.mold && m.cap && m.cap!.SceneObject.ActiveInHierarchy) yield return ("mould's cap", m.cap.SceneObject);
                 break;
             case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
                 foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
