@@ -51,7 +51,11 @@ public sealed class IdleBench : IBenchmark
             world.InputSource = idle;
             world.RunFrames(Settle, Dt);
             if (profile) World.Profile = new FrameProfile();
-            var stats = StageBench.Measure(Frames);
+            // A stage that ends by itself (a finale with nothing left to do) is measured up to its end: what comes
+            // after it (the game-over popup opening) is no steady state.
+            bool StillThere() => level.IsAlive && level.currentGameplayControllerIdx == k && stage.onStop != null &&
+                !(CanvasController.HasInstance && CanvasController.Instance.IsOpen(CanvasController.Popups.GameOver));
+            var stats = StageBench.MeasureWhile(StillThere, Frames, dropEndingFrame: true);
             if (report && World.Profile != null && stats.BytesPerFrame > 0)
                 foreach (var e in World.Profile.ByBytes().TakeWhile(e => e.Bytes > 0).Take(8))
                     Console.WriteLine($"  {e.Name,-56} {e.Bytes,9} B {e.Calls,8} calls");
@@ -60,7 +64,8 @@ public sealed class IdleBench : IBenchmark
                 BenchTable.AtMost($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: bytes per frame", stats.BytesPerFrame, 0, "B", "F1");
             if (report)
                 Console.WriteLine($"idle {level.SceneObject.Name} [{k}] {stage.GetType().Name}: {stats.BytesPerFrame:F1} B/frame " +
-                                  $"({stats.AllocatingFrames} of {stats.Frames} frames allocated; target 0), mean {stats.Mean:F3} ms, p99 {stats.P99:F3} ms");
+                                  $"({stats.AllocatingFrames} of {stats.Frames} frames allocated; target 0), mean {stats.Mean:F3} ms, p99 {stats.P99:F3} ms" +
+                                  (stats.Frames < Frames ? $"; the stage ended by itself after {stats.Frames} frames" : ""));
         }
         StageBench.Shutdown();
     }
