@@ -81,27 +81,13 @@ public sealed class AppOptions
                 case "--seed":
                     if (Number(args, ref i, inline, a, o, signed: true) is int seed) o.Seed = seed;
                     break;
-                case "--record":
-                    o.RecordPath = Value(args, ref i, inline, a, o);
-                    break;
-                case "--replay":
-                    o.ReplayPath = Value(args, ref i, inline, a, o);
-                    break;
-                case "--funnel":
-                    o.Funnel = Value(args, ref i, inline, a, o);
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Value(args, ref i, inline, a, o);
-                    break;
-                case "--gallery":
-                    o.Gallery = Value(args, ref i, inline, a, o);
-                    break;
-                case "--board":
-                    o.Board = Value(args, ref i, inline, a, o);
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value(args, ref i, inline, a, o);
-                    break;
+                case "--record": o.RecordPath = Value(args, ref i, inline, a, o); break;
+                case "--replay": o.ReplayPath = Value(args, ref i, inline, a, o); break;
+                case "--funnel": o.Funnel = Value(args, ref i, inline, a, o); break;
+                case "--screenshot": o.ScreenshotPath = Value(args, ref i, inline, a, o); break;
+                case "--gallery": o.Gallery = Value(args, ref i, inline, a, o); break;
+                case "--board": o.Board = Value(args, ref i, inline, a, o); break;
+                case "--data-dir": o.DataDir = Value(args, ref i, inline, a, o); break;
                 default:
                     o.Error = "unknown flag '" + args[i] + "'";
                     break;

@@ -3,24 +3,15 @@
 /// clean-up stage that is neither in the box nor in the player's hand, inactive bits included, where the main
 /// camera sees the bit. A level without a clean-up stage shows no arrows.
 /// </summary>
-public class BreakArrow_Tutorial : Component
+public class BreakArrow_Tutorial : ArrowHint
 {
-    public SceneObject? arrowTemplate;
-    [Runtime] public List<SceneObject> arrows = new();
-    [Runtime] public UiRect? canvasRect;
-    [Runtime] readonly List<Transform?> targets = new();
+    protected override bool Lifted => false;
 
-    protected override void OnEnabled()
+    protected override void PointAtTargets()
     {
-        canvasRect = ArrowHints.CanvasRect();
-        ArrowHints.Clear(arrowTemplate, arrows);
-        targets.Clear();
         var stage = Level.current?.GetGameplayController<RemoveBrokenPartsController>();
         if (stage == null) return;
         foreach (var bit in stage.GetComponentsInChildren<TweezedObject>(true))
-            if (!bit.isCollected && !bit.isPickedUp && ArrowHints.Add(arrowTemplate, arrows, Transform, canvasRect, bit.Transform.Position))
-                targets.Add(bit.Transform);
+            if (!bit.isCollected && !bit.isPickedUp) PointAt(bit.Transform);
     }
-
-    protected override void OnLateFrame() => ArrowHints.Follow(arrows, targets, false, canvasRect);
 }

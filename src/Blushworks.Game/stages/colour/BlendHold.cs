@@ -26,4 +26,12 @@ public static class BlendHold
             HapticFeedback.Generate(HapticPreset.LightImpact);
         }
     }
+
+    /// <summary>Stops the blending loop, if one plays, and lets go of its handle.</summary>
+    public static void StopSound(ref AudioSourceCtrl? sound)
+    {
+        if (sound == null) return;
+        sound.StopSound();
+        sound = null;
+    }
 }

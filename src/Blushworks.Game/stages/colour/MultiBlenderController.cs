@@ -143,23 +143,11 @@ public class MultiBlenderController : GameplayController, ICarrying
         isPressing = true;
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        SoundManager.PlaySound(SoundNames.WetPop);
         blenderPickedUp = true;
-        FeedbackManager.Scale(blender!, 0.5f, 0.5f, 0f);
-        HapticFeedback.Generate(HapticPreset.Selection);
-        var t = blender!.Transform;
-        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, 0.1f, q => { if (t) t.Rotation = q; });
+        turnRoutine = BlenderMoves.PickUp(blender!, blenderRestingRotation, 0.1f);
     }
 
-    void FollowFinger()
-    {
-        var cam = mainCam ? mainCam! : Camera.Main;
-        if (cam == null) return;
-        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
-            blenderWantedPosition = new Vector3(h.X, CarryHeight, h.Z);
-        var t = blender!.Transform;
-        t.Position = Vector3.Lerp(t.Position, blenderWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * FollowRate));
-    }
+    void FollowFinger() => BlenderMoves.Follow(mainCam, blender!.Transform, ref blenderWantedPosition, CarryHeight, FollowRate);
 
     void Attach(MultiColorBlendContainer container)
     {
@@ -169,41 +157,20 @@ public class MultiBlenderController : GameplayController, ICarrying
         blenderPickedUp = false;
         currentStep = Step.blenderAttached;
         currentContainer = container;
-        HapticFeedback.Generate(HapticPreset.LightImpact);
-        SoundManager.PlaySound(SoundNames.Screw_lidOn);
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        var t = blender!.Transform;
         var target = container.attactchPoint ? container.attactchPoint!.Position : container.Transform.Position;
-        RoutineHelper.LerpVector3(t.Position, target, AttachMoveTime, p => { if (t) t.Position = p; }, _ => ScrewOn(container));
+        BlenderMoves.SlideOnto(blender!.Transform, target, AttachMoveTime, () => ScrewOn(container));
     }
 
     void ScrewOn(MultiColorBlendContainer container)
     {
         if (!this || !container || !blender) return;
-        // A pickup pop still running would leave the cup taken in at the popped scale, off its place for good.
-        var pop = blender!.GetComponent<ScaleEffect>();
-        if (pop != null) pop.Enabled = false;
         var setup = LevelAssets.GetColorSetup(container.currenColorID);
         var powderRenderer = container.powder ? container.powder!.GetComponent<Renderer>() : null;
         if (powderRenderer != null && setup != null) powderRenderer.OwnMaterial().SetColor(Material.ColorProperty, setup.color);
-        container.Transform.SetParent(Holder, true);
-        if (container.attachFX) container.attachFX!.Play();
-        RoutineHelper.DelayedCall(AttachSettleTime, () =>
-        {
-            if (!this || !blender) return;
-            waitingForAction = false;
-            var animator = blender!.GetComponent<Animator>();
-            if (animator != null)
-            {
-                animator.Enabled = true;
-                animator.Play(PrepareState);
-            }
-        });
+        BlenderMoves.ScrewOn(this, blender!, container.Transform, container.attachFX, AttachSettleTime, PrepareState, () => waitingForAction = false);
     }
-
-    /// <summary>The blender's first child, which holds the container while blending (the blender itself without one).</summary>
-    Transform Holder => blender!.Transform.ChildCount > 0 ? blender.Transform.GetChild(0) : blender.Transform;
 
     // ---------- blending ----------
 
@@ -249,11 +216,7 @@ public class MultiBlenderController : GameplayController, ICarrying
         else
         {
             blendingSoundAsked = false;
-            if (blendingSound != null)
-            {
-                blendingSound.StopSound();
-                blendingSound = null;
-            }
+            BlendHold.StopSound(ref blendingSound);
             animator?.SetBool(BlendingParameter, false);
         }
 
@@ -281,23 +244,8 @@ public class MultiBlenderController : GameplayController, ICarrying
 
     void FinishContainer(MultiColorBlendContainer container)
     {
-        HapticFeedback.Generate(HapticPreset.MediumImpact);
-        var t = blender!.Transform;
-        var holder = Holder;
-        Vector3 fromPos = t.Position, fromHolderPos = holder.LocalPosition;
-        Quaternion fromRot = t.Rotation, fromHolderRot = holder.LocalRotation;
-        var animator = blender.GetComponent<Animator>();
-        if (animator != null) animator.Enabled = false;
         container.isBlended = true;
-        var final = container.blenderFinalPos;
-        Vector3 toPos = final ? final!.Position : fromPos;
-        Quaternion toRot = final ? final!.Rotation : fromRot;
-        RoutineHelper.Lerp(PutBackTime, k =>
-        {
-            if (!t) return;
-            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k));
-            if (holder) holder.SetLocalPositionAndRotation(Vector3.Lerp(fromHolderPos, Vector3.Zero, k), Quaternion.Slerp(fromHolderRot, Quaternion.Identity, k));
-        }, () => PutBack(container));
+        BlenderMoves.PutCupBack(blender!, container.blenderFinalPos, PutBackTime, () => PutBack(container));
     }
 
     void PutBack(MultiColorBlendContainer container)
@@ -329,16 +277,8 @@ public class MultiBlenderController : GameplayController, ICarrying
     // ---------- what the landing marker shows ----------
 
     /// <summary>The blender while it is carried, screwing on, or lifted by a finger held to blend.</summary>
-    Transform? ICarrying.CarriedObject
-    {
-        get
-        {
-            if (!blender) return null;
-            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
-            bool attached = currentStep == Step.blenderAttached && (waitingForAction || RayCastUtil.IsMouseHold());
-            return carried || attached ? blender!.Transform : null;
-        }
-    }
+    Transform? ICarrying.CarriedObject => BlenderMoves.Marked(blender,
+        currentStep == Step.blender && blenderPickedUp && isPressing, currentStep == Step.blenderAttached, waitingForAction);
 
     /// <summary>The cup the blender is over (within the attach distance) or screwing onto.</summary>
     SceneObject? ICarrying.LandingTarget
@@ -372,29 +312,8 @@ public class MultiBlenderController : GameplayController, ICarrying
     /// <summary>Glides the blender back to its resting pose along the standard motion curve.</summary>
     void ReturnBlender(float duration)
     {
-        var t = blender!.Transform;
-        Vector3 fromPos = t.Position;
-        Quaternion fromRot = t.Rotation;
-        Vector3 toPos = blenderRestingPostion;
-        Quaternion toRot = blenderRestingRotation;
-        var curve = StandardCurve();
         RoutineHelper.StopRoutine(returnRoutine);
-        returnRoutine = RoutineHelper.Lerp(duration, k =>
-        {
-            if (!t) return;
-            float e = curve.Evaluate(k);
-            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, toRot, e));
-        }, () => blenderPickedUp = false);
-    }
-
-    static Curve? fallbackCurve;
-
-    /// <summary>The first curve of the curve manager (the game's standard motion), or an ease in-out without one.</summary>
-    static Curve StandardCurve()
-    {
-        var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
-        return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
+        returnRoutine = BlenderMoves.GlideTo(blender!.Transform, blenderRestingPostion, blenderRestingRotation, duration, () => blenderPickedUp = false);
     }
 
     /// <summary>

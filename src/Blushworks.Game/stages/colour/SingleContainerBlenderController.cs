@@ -226,16 +226,7 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
     void ReturnBeaker()
     {
         SetBodiesKinematic(true);
-        var t = beaker!.Transform;
-        Vector3 from = t.Position, to = beakerRestingPosition;
-        Quaternion fromRot = t.Rotation;
-        var curve = StandardCurve();
-        RoutineHelper.Lerp(BeakerReturnTime, k =>
-        {
-            if (!t) return;
-            float e = curve.Evaluate(k);
-            t.SetPositionAndRotation(Vector3.Lerp(from, to, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, Quaternion.Identity, e));
-        }, () =>
+        BlenderMoves.GlideTo(beaker!.Transform, beakerRestingPosition, Quaternion.Identity, BeakerReturnTime, () =>
         {
             beakerPickedUp = false;
             if (this) SetBodiesKinematic(false);
@@ -277,23 +268,11 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
         isPressing = true;
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        SoundManager.PlaySound(SoundNames.WetPop);
         blenderPickedUp = true;
-        FeedbackManager.Scale(blender!, 0.5f, 0.5f, 0f);
-        HapticFeedback.Generate(HapticPreset.Selection);
-        var t = blender!.Transform;
-        turnRoutine = RoutineHelper.LerpQuaternion(blenderRestingRotation, Quaternion.Identity, BlenderTurnTime, q => { if (t) t.Rotation = q; });
+        turnRoutine = BlenderMoves.PickUp(blender!, blenderRestingRotation, BlenderTurnTime);
     }
 
-    void FollowFinger()
-    {
-        var cam = mainCam ? mainCam! : Camera.Main;
-        if (cam == null) return;
-        if (RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var h))
-            blenderWantedPosition = new Vector3(h.X, CarryHeight, h.Z);
-        var t = blender!.Transform;
-        t.Position = Vector3.Lerp(t.Position, blenderWantedPosition, Mathx.Clamp01(GameTime.DeltaTime * FollowRate));
-    }
+    void FollowFinger() => BlenderMoves.Follow(mainCam, blender!.Transform, ref blenderWantedPosition, CarryHeight, FollowRate);
 
     void Attach()
     {
@@ -302,52 +281,22 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
         blenderPickedUp = false;
         waitingForAction = true;
         currentStep = Step.blenderAttached;
-        HapticFeedback.Generate(HapticPreset.LightImpact);
-        SoundManager.PlaySound(SoundNames.Screw_lidOn);
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        var t = blender!.Transform;
-        RoutineHelper.LerpVector3(t.Position, blenderAttachPoint!.Position, AttachMoveTime, p => { if (t) t.Position = p; }, _ => ScrewOn());
+        BlenderMoves.SlideOnto(blender!.Transform, blenderAttachPoint!.Position, AttachMoveTime, ScrewOn);
     }
 
     void ScrewOn()
     {
         if (!this || !blender) return;
-        // A pickup pop still running would leave the cup taken in at the popped scale, off its place for good.
-        var pop = blender!.GetComponent<ScaleEffect>();
-        if (pop != null) pop.Enabled = false;
-        if (container) container!.Transform.SetParent(Holder, true);
-        if (attachFX) attachFX!.Play();
-        RoutineHelper.DelayedCall(AttachSettleTime, () =>
-        {
-            if (!this || !blender) return;
-            waitingForAction = false;
-            var animator = blender!.GetComponent<Animator>();
-            if (animator != null)
-            {
-                animator.Enabled = true;
-                animator.Play(PrepareState);
-            }
-        });
+        BlenderMoves.ScrewOn(this, blender!, container ? container!.Transform : null, attachFX, AttachSettleTime, PrepareState, () => waitingForAction = false);
     }
-
-    /// <summary>The blender's first child, which holds the container while blending (the blender itself without one).</summary>
-    Transform Holder => blender!.Transform.ChildCount > 0 ? blender.Transform.GetChild(0) : blender.Transform;
 
     void ReturnBlender(float duration)
     {
-        var t = blender!.Transform;
-        Vector3 fromPos = t.Position, toPos = blenderRestingPostion;
-        Quaternion fromRot = t.Rotation, toRot = blenderRestingRotation;
-        var curve = StandardCurve();
         RoutineHelper.StopRoutine(returnRoutine);
         RoutineHelper.StopRoutine(turnRoutine);
-        returnRoutine = RoutineHelper.Lerp(duration, k =>
-        {
-            if (!t) return;
-            float e = curve.Evaluate(k);
-            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, Mathx.Clamp01(e)), Quaternion.Slerp(fromRot, toRot, e));
-        }, () => blenderPickedUp = false);
+        returnRoutine = BlenderMoves.GlideTo(blender!.Transform, blenderRestingPostion, blenderRestingRotation, duration, () => blenderPickedUp = false);
     }
 
     // ---------- blending ----------
@@ -381,7 +330,7 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
         else if (!held)
         {
             blendingSoundAsked = false;
-            StopBlendingSound();
+            BlendHold.StopSound(ref blendingSound);
             animator?.SetBool(BlendingParameter, false);
         }
 
@@ -418,31 +367,10 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
         RoutineHelper.LerpVector3(Vector3.One, new Vector3(1f, share, 1f), SettleTime, v => { if (t) t.LocalScale = v; });
     }
 
-    void StopBlendingSound()
-    {
-        if (blendingSound == null) return;
-        blendingSound.StopSound();
-        blendingSound = null;
-    }
-
     void Finish()
     {
-        StopBlendingSound();
-        HapticFeedback.Generate(HapticPreset.MediumImpact);
-        var t = blender!.Transform;
-        var holder = Holder;
-        Vector3 fromPos = t.Position, fromHolderPos = holder.LocalPosition;
-        Quaternion fromRot = t.Rotation, fromHolderRot = holder.LocalRotation;
-        var animator = blender.GetComponent<Animator>();
-        if (animator != null) animator.Enabled = false;
-        Vector3 toPos = blenderFinalPos ? blenderFinalPos!.Position : fromPos;
-        Quaternion toRot = blenderFinalPos ? blenderFinalPos!.Rotation : fromRot;
-        RoutineHelper.Lerp(PutBackTime, k =>
-        {
-            if (!t) return;
-            t.SetPositionAndRotation(Vector3.Lerp(fromPos, toPos, k), Quaternion.Slerp(fromRot, toRot, k));
-            if (holder) holder.SetLocalPositionAndRotation(Vector3.Lerp(fromHolderPos, Vector3.Zero, k), Quaternion.Slerp(fromHolderRot, Quaternion.Identity, k));
-        }, PutBack);
+        BlendHold.StopSound(ref blendingSound);
+        BlenderMoves.PutCupBack(blender!, blenderFinalPos, PutBackTime, PutBack);
     }
 
     void PutBack()
@@ -463,17 +391,8 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
     /// <summary>The blender while it is carried or held to blend.</summary>
     // Not the beaker: the marker's ray under it, cast after the beaker's walls moved, leaves the crumbs asleep on its
     // floor, and a sleeping child rides its parent as if glued, so the tipped beaker would never pour them out.
-    Transform? ICarrying.CarriedObject
-    {
-        get
-        {
-            if (currentStep == Step.beaker) return null;
-            if (!blender) return null;
-            bool carried = currentStep == Step.blender && blenderPickedUp && isPressing;
-            bool attached = currentStep == Step.blenderAttached && (waitingForAction || RayCastUtil.IsMouseHold());
-            return carried || attached ? blender!.Transform : null;
-        }
-    }
+    Transform? ICarrying.CarriedObject => currentStep == Step.beaker ? null : BlenderMoves.Marked(blender,
+        currentStep == Step.blender && blenderPickedUp && isPressing, currentStep == Step.blenderAttached, waitingForAction);
 
     /// <summary>The container, while the blender is within reach of its attach point or screwing on.</summary>
     SceneObject? ICarrying.LandingTarget
@@ -485,15 +404,5 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
             if (currentStep != Step.blender || !blenderPickedUp || !blender || !blenderAttachPoint) return null;
             return HorizontalDistance(blenderAttachPoint!.Position, blender!.Transform.Position) < AttachDistance * 2f ? container : null;
         }
-    }
-
-    static Curve? fallbackCurve;
-
-    /// <summary>The first curve of the curve manager (the game's standard motion), or an ease in-out without one.</summary>
-    static Curve StandardCurve()
-    {
-        var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
-        return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
     }
 }

@@ -4,15 +4,8 @@
 /// </summary>
 public static class LipstickMotion
 {
-    static Curve? fallbackCurve;
-
     /// <summary>The first curve of the curve manager, or an ease in-out when there is none.</summary>
-    public static Curve StandardCurve()
-    {
-        var curves = CurveManager.Instance?.curves;
-        if (curves != null && curves.Count > 0 && curves[0]?.curve is { Length: > 0 } c) return c;
-        return fallbackCurve ??= Curve.EaseInOut(0f, 0f, 1f, 1f);
-    }
+    public static Curve StandardCurve() => StandardMotion.Curve();
 
     /// <summary>Moves <paramref name="t"/>'s world pose from where it is now to <paramref name="to"/>'s, over <paramref name="duration"/>.</summary>
     public static Routine MoveTo(Transform t, Transform to, float duration, bool curved, Action? onComplete = null)
