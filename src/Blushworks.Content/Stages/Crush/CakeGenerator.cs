@@ -144,25 +144,15 @@ public static class CakeGenerator
                 for (int b = 0; b < seeds3.Count && crumb.faces.Count >= 4; b++)
                 {
                     if (a == b) continue;
-                    var n = Vector3.Normalize(seeds3[b] - seeds3[a]);
-                    float d = Vector3.Dot(n, (seeds3[a] + seeds3[b]) * 0.5f);
-                    // Most seeds lie too far off for their bisecting plane to reach the crumb cut so far: skip those.
-                    if (Cuts(crumb, n, d)) crumb = Clip(crumb, n, d);
+                    var n = seeds3[b] - seeds3[a];
+                    var m = (seeds3[a] + seeds3[b]) * 0.5f;
+                    crumb = Clip(crumb, Vector3.Normalize(n), Vector3.Dot(Vector3.Normalize(n), m));
                 }
                 if (crumb.faces.Count >= 4 && crumb.Volume > 1e-7f) chunk.crumbs.Add(crumb);
             }
             result.Add(chunk);
         }
         return result;
-    }
-
-    /// <summary>Whether some corner of the solid lies beyond the plane n·p = d, so clipping by it changes the solid.</summary>
-    static bool Cuts(Solid solid, Vector3 n, float d)
-    {
-        foreach (var f in solid.faces)
-            foreach (var p in f.points)
-                if (Vector3.Dot(n, p) - d > ClipEpsilon) return true;
-        return false;
     }
 
     static List<Vector2> Scatter2(IReadOnlyList<Vector2> outline, int count, SeededRandom random)
@@ -247,12 +237,10 @@ public static class CakeGenerator
         return s;
     }
 
-    const float ClipEpsilon = 1e-6f;
-
     /// <summary>The part of a convex solid where n·p ≤ d; the cut is a new broken face.</summary>
     public static Solid Clip(Solid solid, Vector3 n, float d)
     {
-        const float eps = ClipEpsilon;
+        const float eps = 1e-6f;
         var result = new Solid();
         var cut = new List<Vector3>();
         foreach (var f in solid.faces)
