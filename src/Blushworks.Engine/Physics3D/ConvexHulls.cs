@@ -48,12 +48,8 @@ internal static class ConvexHulls
 
     static RigidBodyShape Build(Vector3[] points, Component context)
     {
-        // A flat-shaded mesh repeats each corner once per face that meets there; the narrow phase walks every point
-        // per support query, so each corner is kept once (the first, so the hull and its support points are the same).
-        var seen = new HashSet<Vector3>(points.Length);
-        var distinct = new List<JVector>(points.Length);
-        for (int i = 0; i < points.Length; i++) if (seen.Add(points[i])) distinct.Add(JitterMath.ToSim(points[i]));
-        var sim = distinct.ToArray();
+        var sim = new JVector[points.Length];
+        for (int i = 0; i < points.Length; i++) sim[i] = JitterMath.ToSim(points[i]);
         try
         {
             if (sim.Length > MaxPoints)
