@@ -55,6 +55,26 @@ public static class Props
         return body;
     }
 
+    /// <summary>
+    /// The round wall of a cup or jar as static boxes: <paramref name="segments"/> boxes standing on the parent's floor
+    /// level, each on its own child (named <paramref name="namePrefix"/> and its number) turned to face the up axis,
+    /// from <paramref name="innerRadius"/> outwards. Each is widened by <paramref name="overlap"/> so that there is no
+    /// gap at the seams.
+    /// </summary>
+    public static void WallRing(Transform parent, string namePrefix, int segments, float innerRadius, float thickness, float height,
+        float overlap, float friction, float bounciness)
+    {
+        float r = innerRadius + thickness / 2f;
+        float width = 2f * r * MathF.Tan(MathF.PI / segments) * overlap;
+        for (int i = 0; i < segments; i++)
+        {
+            var seg = SceneObject.CreateChild(namePrefix + i, parent);
+            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, r), seg.Transform.LocalRotation);
+            StaticBox(seg, new Vector3(width, height, thickness), new Vector3(0f, height / 2f, 0f), friction, bounciness);
+        }
+    }
+
     /// <summary>An empty object marking a point the stage's code or animations use.</summary>
     public static Transform Point(string name, Transform parent, Vector3 localPosition)
     {
