@@ -10,4 +10,12 @@ static class BenchArgs
             if (args[i] == flag && int.TryParse(args[i + 1], out int n) && (!positive || n > 0)) fallback = n;
         return fallback;
     }
+
+    /// <summary>The number after <paramref name="flag"/>, or <paramref name="fallback"/> without one.</summary>
+    public static float Float(string[] args, string flag, float fallback)
+    {
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == flag && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f)) fallback = f;
+        return fallback;
+    }
 }
