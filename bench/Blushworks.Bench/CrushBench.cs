@@ -22,6 +22,20 @@ public sealed class CrushBench : StageRoundsBench
 {
     public override string Name => "crush";
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct Timespec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out Timespec time);
+
+    /// <summary>This thread's processor time in milliseconds (Linux; 0 elsewhere).</summary>
+    static double ThreadMs()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        ClockGetTime(3, out var t); // CLOCK_THREAD_CPUTIME_ID
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
     static long substepSum, stepCount, jitterBytes;
     static bool bytesTrace;
 
@@ -69,10 +83,23 @@ public sealed class CrushBench : StageRoundsBench
     public override void Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
+        double cpu0 = ThreadMs();
         CompactBuilder.Build(CompactBuilder.Round);
         CompactBuilder.Build(CompactBuilder.Square);
-        Console.WriteLine($"crush build: both compacts (622 pieces) in {sw.Elapsed.TotalMilliseconds:F1} ms (target 100 ms)");
-        BenchTable.AtMost("crush build: both compacts (622 pieces)", sw.Elapsed.TotalMilliseconds, 100, "ms", "F1");
+        double cold = sw.Elapsed.TotalMilliseconds, coldCpu = ThreadMs() - cpu0;
+        // Again, with the code compiled: what building costs once the process has built anything like it.
+        sw.Restart(); cpu0 = ThreadMs();
+        CompactBuilder.Build(CompactBuilder.Round);
+        CompactBuilder.Build(CompactBuilder.Square);
+        double warm = sw.Elapsed.TotalMilliseconds, warmCpu = ThreadMs() - cpu0;
+        cpu0 = ThreadMs();
+        CompactBuilder.Tree(CompactBuilder.Round);
+        CompactBuilder.Tree(CompactBuilder.Square);
+        double cutCpu = ThreadMs() - cpu0;
+        Console.WriteLine($"crush build: both compacts (622 pieces) in {cold:F1} ms the first time, code compiled on the way, {warm:F1} ms again (target 100 ms); "
+            + $"the building thread's own processor time (steadier on a busy machine): {coldCpu:F1} ms, {warmCpu:F1} ms again, of which cutting both cakes {cutCpu:F1} ms");
+        BenchTable.AtMost("crush build: both compacts (622 pieces), first time", cold, 100, "ms", "F1");
+        BenchTable.Info("crush build: both compacts again", warm, "ms", "F1");
 
         foreach (var a in args)
         {
