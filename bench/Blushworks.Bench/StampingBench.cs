@@ -98,6 +98,14 @@ public sealed class StampingBench : StageRoundsBench
         return 0;
     }
 
+    static bool profile;
+
+    public override void Run(string[] args)
+    {
+        profile = args.Contains("--profile");
+        base.Run(args);
+    }
+
     protected override void Round(bool warmUp)
     {
         Blushworks.Content.Game.GameContent.Register();
@@ -112,10 +120,18 @@ public sealed class StampingBench : StageRoundsBench
         for (int i = 0; i < 60 * 120 && setUpMs < 0; i++)
         {
             bool before = stage.onStop != null;
+            if (profile && !warmUp) World.Profile = new FrameProfile();
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(Dt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (!before && stage.onStop != null) setUpMs = ms;
+            if (!before && stage.onStop != null)
+            {
+                setUpMs = ms;
+                if (World.Profile != null)
+                    foreach (var e in World.Profile.ByTime().Take(12))
+                        Console.WriteLine($"  set-up frame: {e.Name,-52} {e.Milliseconds,8:F2} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,6} calls");
+            }
+            World.Profile = null;
         }
         var spoon = stage.GetComponentInChildren<PowderSpoon>(true);
         bool ready = spoon != null && world.RunUntil(() => spoon.hasPowder && !spoon.busy && spoon.pitCount == stage.totalAmountOfPowders - 1
