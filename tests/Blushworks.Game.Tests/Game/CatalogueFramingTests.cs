@@ -187,6 +187,9 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case MixColorController mix when mix.isReady && !mix.isBlending:
                 if (mix.blenderMix) yield return ("blender", mix.blenderMix!.SceneObject);
+                foreach (var swatch in new[] { mix.targetColorSprite, mix.playerResult })
+                    for (var t = swatch ? swatch!.Transform : null; t != null; t = t.Parent)
+                        if (t.Name.EndsWith("Swatch", StringComparison.Ordinal)) { yield return ("swatch", t.SceneObject); break; }
                 // A carried ball is still the pile's child: the piles are judged between carries, the ball while carried.
                 if (mix.draggedBall) yield return ("carried ball", mix.draggedBall!.SceneObject);
                 else foreach (var p in mix.piles) if (p) yield return ("pile", p.SceneObject);
