@@ -27,3 +27,22 @@ public sealed class CleanSweepWindowTests
         s.WaitForSave(t => ShippedLevels.SelectedIn(t) == next, 20, "the next level selected");
     }
 }
+
+/// <summary>
+/// The powder makeovers from START to the next level: the broken bits cleared, the cake crushed and scooped, the
+/// beaker poured and the blend held full; "Powder Makeover" ends on its bust wearing the blush, by itself.
+/// </summary>
+[TakesAbout(150)]
+public sealed class PowderMakeoverWindowTests
+{
+    [WindowTheory]
+    [InlineData("L12_powder_makeover")]
+    [InlineData("L15_heart_sweep")]
+    public void A_powder_makeover_is_played_with_the_mouse_to_the_next_level(string level)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        var played = PlayThrough.ToTheNextLevel(s, level, seconds: 300);
+        Assert.True(played["powder"] > 0, played.ToString());
+    }
+}

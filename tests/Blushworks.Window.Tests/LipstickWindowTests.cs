@@ -31,3 +31,41 @@ public sealed class LipstickWindowTests
         Assert.Equal((ShippedLevels.IndexOf(Makeover) + 1) % ShippedLevels.Main.Count, ShippedLevels.SelectedIn(saved));
     }
 }
+
+/// <summary>
+/// The other lipstick levels from START to the next level, each gesture where the probe says it is drawn: "Lipstick
+/// Rescue" and "Melt to Mould" (take the lipsticks out, melt them; the second on into the mould and the case).
+/// </summary>
+[TakesAbout(150)]
+public sealed class MeltWindowTests
+{
+    [WindowTheory]
+    [InlineData("L07_lipstick_rescue")]
+    [InlineData("L14_melt_to_mould")]
+    public void A_melting_level_is_played_with_the_mouse_to_the_next_level(string level)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        var played = PlayThrough.ToTheNextLevel(s, level, seconds: 360);
+        Assert.True(played["lip"] > 0, played.ToString());
+    }
+}
+
+/// <summary>
+/// The gloss levels from START to the next level: "Gloss Bar" (pick and stir the glosses, DONE, fill the mould and
+/// press it into the case) and "Shade to Gloss", which mixes its shade first and glosses with it.
+/// </summary>
+[TakesAbout(150)]
+public sealed class GlossWindowTests
+{
+    [WindowTheory]
+    [InlineData("L08_gloss_bar")]
+    [InlineData("L18_shade_to_gloss")]
+    public void A_gloss_level_is_played_with_the_mouse_to_the_next_level(string level)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        var played = PlayThrough.ToTheNextLevel(s, level, seconds: 360);
+        Assert.True(played["lip"] > 0, played.ToString());
+    }
+}

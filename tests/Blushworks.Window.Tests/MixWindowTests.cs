@@ -3,13 +3,15 @@ namespace Blushworks.Window.Tests;
 /// <summary>
 /// The mixing stage played in the real window with the real mouse: press START, then drag balls from their piles into
 /// the mixer, each press held and each drag a run of small moves with the button down, until the mixture matches:
-/// "First Mix", where a new player meets the mixer, to the next level, and "Soft Pink" on to its stamping stage.
+/// "First Mix", where a new player meets the mixer, to the next level, and "Soft Pink" through its stamping stage to
+/// the next level.
 /// The game's probe says where the piles and the mixer are drawn.
 /// </summary>
+[TakesAbout(90)]
 public sealed class MixWindowTests
 {
     [WindowFact]
-    public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match()
+    public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match_and_stamped_to_the_next_level()
     {
         Display.Require();
         using var s = WindowSession.StartLevel("L04_soft_pink");
@@ -18,7 +20,10 @@ public sealed class MixWindowTests
         // A red and then a white: the match of "Soft Pink" goes from about 66 % to 92 % and then to 100 %.
         Assert.Equal(2, played["mix"]);
         Assert.Contains(s.Stdout, l => l.Contains("Precision: 0.92"));
-        s.RequireNoErrors("Stampid", "Apply makeup progress");
+
+        // Then the stamping stage with the shade just made, and on to the next level.
+        var stamped = PlayThrough.ToTheNextLevel(s, "L04_soft_pink", seconds: 240);
+        Assert.True(stamped["stamp"] > 0, stamped.ToString());
     }
 
     [WindowFact]

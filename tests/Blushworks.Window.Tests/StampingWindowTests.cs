@@ -51,3 +51,22 @@ public sealed class CopyThePatternWindowTests() : StampingWindowTests("L05_copy_
 
 [TakesAbout(58)]
 public sealed class BlushMatchWindowTests() : StampingWindowTests("L06_blush_match");
+
+/// <summary>
+/// The later stamping levels from START to the next level: "Butterfly Blush" mixes its shade and stamps it, "Pattern
+/// Trio" sorts its balls into cups and stamps the three colours where the pattern shows them.
+/// </summary>
+[TakesAbout(130)]
+public sealed class StampedLevelWindowTests
+{
+    [WindowTheory]
+    [InlineData("L16_butterfly_blush")]
+    [InlineData("L17_pattern_trio")]
+    public void A_stamped_level_is_played_with_the_mouse_to_the_next_level(string level)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        var played = PlayThrough.ToTheNextLevel(s, level, seconds: 300);
+        Assert.True(played["stamp"] > 0, played.ToString());
+    }
+}
