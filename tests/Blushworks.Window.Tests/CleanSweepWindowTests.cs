@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Blushworks.Window.Tests;
 
 /// <summary>
@@ -32,17 +34,16 @@ public sealed class CleanSweepWindowTests
 /// The powder makeovers from START to the next level: the broken bits cleared, the cake crushed and scooped, the
 /// beaker poured and the blend held full; "Powder Makeover" ends on its bust wearing the blush, by itself.
 /// </summary>
-[TakesAbout(150)]
-public sealed class PowderMakeoverWindowTests
+[TakesAbout(105)]
+public sealed class PowderMakeoverWindowTests(ITestOutputHelper output)
 {
     [WindowTheory]
-    [InlineData("L12_powder_makeover")]
-    [InlineData("L15_heart_sweep")]
-    public void A_powder_makeover_is_played_with_the_mouse_to_the_next_level(string level)
+    [InlineData("L12_powder_makeover", 8)] // six broken bits, the beaker, the blender
+    [InlineData("L15_heart_sweep", 6)]     // four broken bits, the beaker, the blender
+    public void A_powder_makeover_is_played_with_the_mouse_to_the_next_level(string level, int carries)
     {
         Display.Require();
         using var s = WindowSession.StartLevel(level);
-        var played = PlayThrough.ToTheNextLevel(s, level, seconds: 300);
-        Assert.True(played["powder"] > 0, played.ToString());
+        PlayThrough.ToTheNextLevel(s, level, carries, seconds: 300, output);
     }
 }

@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Blushworks.Window.Tests;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Blushworks.Window.Tests;
 /// the next level.
 /// The game's probe says where the piles and the mixer are drawn.
 /// </summary>
-[TakesAbout(90)]
-public sealed class MixWindowTests
+[TakesAbout(60)]
+public sealed class MixWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
     public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match_and_stamped_to_the_next_level()
@@ -22,8 +24,8 @@ public sealed class MixWindowTests
         Assert.Contains(s.Stdout, l => l.Contains("Precision: 0.92"));
 
         // Then the stamping stage with the shade just made, and on to the next level.
-        var stamped = PlayThrough.ToTheNextLevel(s, "L04_soft_pink", seconds: 240);
-        Assert.True(stamped["stamp"] > 0, stamped.ToString());
+        // Four scoops and the stamp.
+        PlayThrough.ToTheNextLevel(s, "L04_soft_pink", carries: 5, seconds: 240, output);
     }
 
     [WindowFact]

@@ -387,12 +387,20 @@ public sealed class WindowSession : IDisposable
 public sealed class PlayReport
 {
     readonly Dictionary<string, int> counts = new();
+    readonly List<ProbeMove> moves = new();
     public int End { get; internal set; }
+
+    /// <summary>The gestures made, in order.</summary>
+    public IReadOnlyList<ProbeMove> Moves => moves;
 
     public int this[string category] => counts.GetValueOrDefault(category);
     public int Total => counts.Values.Sum();
 
-    internal void Count(ProbeMove m) => counts[m.Category] = this[m.Category] + 1;
+    internal void Count(ProbeMove m)
+    {
+        counts[m.Category] = this[m.Category] + 1;
+        moves.Add(m);
+    }
 
     public override string ToString() =>
         counts.Count == 0 ? "no gestures" : string.Join(", ", counts.OrderBy(c => c.Key).Select(c => c.Value + " " + c.Key));
