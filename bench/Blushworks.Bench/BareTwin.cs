@@ -26,13 +26,15 @@ public sealed class BareTwin : EngineSystem
     readonly Stopwatch sw = new();
     public readonly List<double> oursMs = new(), bareMs = new();
     public readonly List<int> substeps = new();
+    /// <summary>Bodies awake in ours and in the bare world after each step.</summary>
+    public readonly List<int> oursAwake = new(), bareAwake = new();
 
     /// <summary>Copies every body of <paramref name="source"/>; the next physics steps run both.</summary>
     public void Capture(PhysicsWorld3D source)
     {
         physics = source;
         var jw = source.jw;
-        bare = new Jitter2.World { Gravity = jw.Gravity, SolverIterations = jw.SolverIterations };
+        bare = new Jitter2.World { Gravity = jw.Gravity, SolverIterations = jw.SolverIterations, AllowDeactivation = jw.AllowDeactivation };
         bare.BroadPhaseFilter = new LayerFilter(this, source);
         foreach (var ob in jw.RigidBodies)
         {
@@ -103,6 +105,8 @@ public sealed class BareTwin : EngineSystem
         sw.Restart();
         for (int i = 0; i < k; i++) bare.Step(h, threads);
         bareMs.Add(sw.Elapsed.TotalMilliseconds);
+        oursAwake.Add(physics.jw.RigidBodies.ActiveCount);
+        bareAwake.Add(bare.RigidBodies.ActiveCount);
         lastOurs = Total(physics);
     }
 

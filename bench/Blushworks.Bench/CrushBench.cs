@@ -23,6 +23,46 @@ public sealed class CrushBench : StageRoundsBench
     public override string Name => "crush";
 
     static long substepSum, stepCount, jitterBytes;
+    static bool bytesTrace;
+
+    /// <summary>With --bytes-trace: frames of the crush and the scoop that allocated without a piece coming loose, and what allocated.</summary>
+    static void TraceBytes(MakeUpContainerController worker, PlayerStepCheck during)
+    {
+        var world = World.Current;
+        int frame = 0, quiet = 0, quietAllocating = 0;
+        int looseBefore = Loose(worker);
+        while (during() && frame < 3600)
+        {
+            var before = World.Profile!.ByBytes().ToDictionary(e => e, e => e.Bytes);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame(Dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            int loose = Loose(worker);
+            frame++;
+            if (loose == looseBefore)
+            {
+                quiet++;
+                if (bytes > 0)
+                {
+                    quietAllocating++;
+                    var top = World.Profile.ByBytes().Select(e => (e.Name, grew: e.Bytes - before.GetValueOrDefault(e))).Where(e => e.grew > 0)
+                        .OrderByDescending(e => e.grew).Take(4).Select(e => $"{e.Name} {e.grew} B");
+                    Console.WriteLine($"  frame {frame} ({worker.playerStep}{(worker.wait ? ", wait" : "")}): {bytes} B: {string.Join(", ", top)}");
+                }
+            }
+            looseBefore = loose;
+        }
+        Console.WriteLine($"crush bytes trace: {quietAllocating} of {quiet} frames without a piece coming loose allocated");
+    }
+
+    delegate bool PlayerStepCheck();
+
+    static int Loose(MakeUpContainerController worker)
+    {
+        int n = 0;
+        foreach (var p in worker.allFragments) if (p && p.SceneObject.ActiveInHierarchy && p.Body && !p.Body!.IsKinematic) n++;
+        return n;
+    }
     static int maxSubsteps;
     static float substepTravel;
 
@@ -41,14 +81,19 @@ public sealed class CrushBench : StageRoundsBench
         }
         Round(warmUp: true);
         if (args.Contains("--profile")) World.Profile = new FrameProfile();
-        Round(warmUp: false);
+        bytesTrace = args.Contains("--bytes-trace");
+        if (bytesTrace) World.Profile = new FrameProfile();
+        if (!args.Contains("--stress-only")) Round(warmUp: false);
         Stress();
         World.Profile = null;
     }
 
-    static MakeUpContainerController? Boot()
+    internal static MakeUpContainerController? Boot()
     {
         var stage = StageBench.Boot<MakeupBreaking>(StageBench.ShippedLevelIndex(name => name.Contains("crush")), out _);
+        // Sleeping is off for the benchmark (and in the bare twin, which copies the setting): every piece costs a
+        // step whether it rests or not, as in the busiest moment of play.
+        World.Current.GetSystem<PhysicsWorld3D>().jw.AllowDeactivation = false;
         if (maxSubsteps > 0) World.Current.GetSystem<PhysicsWorld3D>().MaxSubsteps = maxSubsteps;
         if (substepTravel > 0f) World.Current.GetSystem<PhysicsWorld3D>().SubstepTravel = substepTravel;
         var worker = stage?.mcc;
@@ -62,6 +107,14 @@ public sealed class CrushBench : StageRoundsBench
         var worker = Boot();
         if (worker == null) return;
         Autoplay.Start(levelsToPlay: 1);
+        if (bytesTrace && !warmUp)
+        {
+            TraceBytes(worker, () => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver);
+            World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
+            TraceBytes(worker, () => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper);
+            StageBench.Shutdown();
+            return;
+        }
         StartCounting();
         var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600, CountSubsteps);
         if (!warmUp) Print("crush");
@@ -87,18 +140,11 @@ public sealed class CrushBench : StageRoundsBench
     {
         var worker = Boot();
         if (worker == null) return;
-        var driver = worker.screwDriver!;
-        foreach (var p in worker.allFragments.ToArray())
-            if (p && p.fragments.Count > 0) p.OnScrewdriverCollisionEnter(driver);
-        // The tip stirs in a circle over the crumbs, held down, for 10 s (the crush check would end it: keep it below).
-        var pivot = worker.screwDriverPivot!;
-        float t = 0f;
+        var stir = SplitAllAndStir(worker);
         void Stir()
         {
             CountSubsteps();
-            t += Dt;
-            pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
-            driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
+            stir();
         }
         StartCounting();
         var stats = StageBench.Measure(600, Stir);
@@ -116,8 +162,29 @@ public sealed class CrushBench : StageRoundsBench
         StageBench.Measure(300, Stir);
         double mo = twin.oursMs.Average(), mb = twin.bareMs.Average();
         Console.WriteLine($"crush (stress) physics vs bare Jitter2 with the same bodies, {twin.oursMs.Count} steps, {twin.substeps.Average():F2} sub-steps each: "
-            + $"ours {mo:F3} ms/step, bare {mb:F3} ms/step, ratio {mo / mb:F3} (target 1.15)");
+            + $"ours {mo:F3} ms/step, bare {mb:F3} ms/step, ratio {mo / mb:F3} (target 1.15); bodies awake: ours {twin.oursAwake.Average():F0}, bare {twin.bareAwake.Average():F0}");
         StageBench.Shutdown();
+    }
+
+    /// <summary>
+    /// Splits every chunk at once (about 300 crumbs loose) and returns the stir to call before each frame: the tip
+    /// circles over the crumbs, held down, and the crush goes on.
+    /// </summary>
+    internal static Action SplitAllAndStir(MakeUpContainerController worker)
+    {
+        var driver = worker.screwDriver!;
+        // With every chunk split the crush check would pass at once and freeze the pile: raise its bar out of reach.
+        worker.maxFragmentCount = 1_000_000;
+        foreach (var p in worker.allFragments.ToArray())
+            if (p && p.fragments.Count > 0) p.OnScrewdriverCollisionEnter(driver);
+        var pivot = worker.screwDriverPivot!;
+        float t = 0f;
+        return () =>
+        {
+            t += Dt;
+            pivot.Position = new Vector3(MathF.Cos(t * 3f) * 0.6f, 0f, MathF.Sin(t * 3f) * 0.6f);
+            driver.Transform.Position = Vector3.Lerp(driver.Transform.Position, pivot.Position, 0.2f);
+        };
     }
 
     static void CountSubsteps()
@@ -143,7 +210,7 @@ public sealed class CrushBench : StageRoundsBench
         var physics = World.Current.GetSystem<PhysicsWorld3D>();
         var ph = physics.phaseMs;
         var pb = physics.phaseBytes;
-        Console.WriteLine($"crush physics ({what}), ms in all: sync {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1}, write back {ph[2]:F1} (tunnelling catch {ph[6]:F1}), pairs {ph[3]:F1}, events {ph[4]:F1}; sub-steps per frame (last step's) {substepSum / (double)Math.Max(1, stepCount):F2}");
+        Console.WriteLine($"crush physics ({what}), ms in all: sync {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1}, write back {ph[2]:F1}, pairs {ph[3]:F1}, events {ph[4]:F1}; sub-steps per frame (last step's) {substepSum / (double)Math.Max(1, stepCount):F2}");
         Console.WriteLine($"crush physics ({what}), KB in all: sync {pb[0] / 1024.0:F1}, simulate (inside Jitter2) {(physics.simulationAllocatedBytes - jitterBytes) / 1024.0:F1}, write back {pb[2] / 1024.0:F1}, pairs {pb[3] / 1024.0:F1}, events and their handlers {pb[4] / 1024.0:F1}");
         Console.WriteLine($"crush profile ({what}), most time:");
         foreach (var e in p.ByTime().Take(15)) Console.WriteLine($"  {e.Name,-48} {e.Milliseconds,9:F1} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,8} calls");

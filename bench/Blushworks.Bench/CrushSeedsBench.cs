@@ -21,20 +21,18 @@ public sealed class CrushSeedsBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int from = 1, count = 20;
+        int from = BenchArgs.Int(args, "--from", 1), count = BenchArgs.Int(args, "--count", 20, positive: true);
         threads = args.Contains("--threads");
         before = args.Contains("--before");
         trace = args.Contains("--trace");
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--from" && int.TryParse(args[i + 1], out int f)) from = f;
-            if (args[i] == "--count" && int.TryParse(args[i + 1], out int c) && c > 0) count = c;
-        }
+        if (args.Contains("--repeatable")) PhysicsWorld3D.Repeatable = true;
+        traceAt = BenchArgs.Float(args, "--trace-at", -1f);
         int stuck = 0;
         var clock = Stopwatch.StartNew();
         for (int seed = from; seed < from + count; seed++)
             if (!Play(seed)) stuck++;
         foreach (var (step, n) in leftBy) Console.WriteLine($"crush-seeds: {n} pieces left the pan in {step}");
+        Console.WriteLine($"crush-seeds: {belowTable} pieces went below the table top (in {seedsBelow} seeds), {flungTotal} were flung faster than {FlungSpeed} units/s");
         Console.WriteLine($"crush-seeds: {count} seeds from {from}, {stuck} stuck, {clock.Elapsed.TotalSeconds:F0} s");
     }
 
@@ -52,6 +50,9 @@ public sealed class CrushSeedsBench : IBenchmark
     }
 
     static bool threads, before, trace;
+    static int belowTable, seedsBelow, flungTotal;
+    static float traceAt = -1f;
+    const float FlungSpeed = 8f;
     static readonly Dictionary<string, int> leftBy = new();
 
     static bool Play(int seed)
@@ -82,9 +83,17 @@ public sealed class CrushSeedsBench : IBenchmark
         bool done = false;
         int counted = 0, lostInLoads = 0;
         var left = new Dictionary<PowderFragment, float>();
+        var below = new HashSet<PowderFragment>();
+        var flung = new HashSet<PowderFragment>();
         while (GameTime.Time - start < StuckAfter)
         {
             world.Frame(Dt);
+            if (traceAt >= 0f && MathF.Abs(GameTime.Time - start - traceAt) < 0.2f && worker.scooper is { } ts)
+            {
+                var pv = worker.scoopPivot!.Position; var at = ts.Transform.Position;
+                var state = ts.GetComponent<Animator>()?.GetCurrentStateInfo().ToString();
+                Console.WriteLine($"  t {GameTime.Time - start:F3} pivot {pv.X:F2} {pv.Y:F2} {pv.Z:F2} scooper {at.X:F2} {at.Y:F2} {at.Z:F2} rot {ts.Transform.Rotation} picked {ts.isPickedUp} scooping {ts.isScooping} wait {worker.wait} anim {state} held {Input.GetPointer()}");
+            }
             if (trace && GameTime.Time - start > 40f && GameTime.Time - start < 50f && GameTime.FrameCount % 6 == 0 && worker.scooper is { } sc)
             {
                 var pv = worker.scoopPivot!.Position; var at = sc.Transform.Position;
@@ -97,6 +106,23 @@ public sealed class CrushSeedsBench : IBenchmark
                 if (trace) Console.WriteLine($"  load: counted {sd.fragsInContainer - counted} units, poured {poured}");
                 lostInLoads += poured - (sd.fragsInContainer - counted);
                 counted = sd.fragsInContainer;
+            }
+            foreach (var p in worker.allFragments)
+            {
+                if (!p || !p.SceneObject.ActiveInHierarchy || p.Body is not { IsKinematic: false } body || p.GetComponent<Collider>() is not { Enabled: true }) continue;
+                if (worker.container && p.Transform.IsChildOf(worker.container!) || worker.scooper && p.Transform.IsChildOf(worker.scooper!.Transform)) continue;
+                var at = p.Transform.Position;
+                if (at.Y < 0f && below.Add(p))
+                {
+                    Console.WriteLine($"  below the table: {p.Name} at {at.X:F2} {at.Y:F2} {at.Z:F2} in {worker.playerStep} at {GameTime.Time - start:F2} s");
+                    belowTable++;
+                }
+                if (body.Velocity.Length() > FlungSpeed && flung.Add(p))
+                {
+                    var v = body.Velocity;
+                    Console.WriteLine($"  flung: {p.Name} at {at.X:F2} {at.Y:F2} {at.Z:F2} speed {v.X:F1} {v.Y:F1} {v.Z:F1} in {worker.playerStep}{(worker.wait ? " (wait)" : "")} at {GameTime.Time - start:F2} s, scooper at {worker.scooper?.Transform.Position}");
+                    flungTotal++;
+                }
             }
             if (GameTime.FrameCount % 10 == 0)
                 foreach (var p in worker.allFragments)
@@ -115,6 +141,7 @@ public sealed class CrushSeedsBench : IBenchmark
             if (worker.playerStep == MakeUpContainerController.PlayerStep.Blend) { done = true; break; }
         }
         float total = GameTime.Time - start;
+        if (below.Count > 0) seedsBelow++;
         var s = worker.scooper;
         if (done)
             Console.WriteLine($"seed {seed}: crush {crushEnd:F1} s, scoop {total - crushEnd:F1} s, fill {s!.bottleFillAmount:F2}, poured but not counted {lostInLoads}, left the pan {left.Count}");

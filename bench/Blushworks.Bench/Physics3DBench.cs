@@ -13,9 +13,13 @@ namespace Blushworks.Bench;
 /// Jitter2 world built with the same bodies, scale, solver settings and sub-steps.
 /// Prints mean, median and 99th-percentile milliseconds per physics step while the balls settle and once they rest,
 /// the ratios of the two, and bytes allocated per step on the stepping thread (ours and inside Jitter2).
-/// The two worlds put their balls to sleep on different steps, and a step with more bodies awake costs more, so
+/// Both worlds' broad phases draw from the same seeded random source (see <see cref="SeedBroadPhase"/>), so stepped on
+/// one thread (--threads=0) they stay identical and every step compares the same work (a big pile may still drift
+/// apart after some hundred steps: the library walks some sets in an order of its own). Stepped on worker threads they
+/// drift apart and put their balls to sleep on different steps, and a step with more bodies awake costs more, so
 /// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
 /// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
+/// --repeatable (both worlds on the library's repeatable solver, one thread),
 /// --cpu-time (time steps by the stepping thread's processor time, single-threaded: steadier on a busy machine),
 /// --listen-every=N (one ball in N has a contact listener, 0 = none; default 10), --listen-stays (the listeners also
 /// take every step a contact lasts, which keeps a resting pile's pairs looked at).
@@ -110,6 +114,10 @@ public sealed class Physics3DBench : IBenchmark
         // processor time does not (single-threaded stepping only: worker threads' time is not the calling thread's).
         bool cpuTime = args.Contains("--cpu-time") && OperatingSystem.IsLinux();
         if (cpuTime) threads = 0;
+        // Both worlds on the library's repeatable solver (one thread): twins built alike then step alike, so every step
+        // compares the same work.
+        bool repeatable = args.Contains("--repeatable");
+        PhysicsWorld3D.Repeatable = repeatable;
 
         // Our layer.
         World.Reset();
@@ -140,6 +148,8 @@ public sealed class Physics3DBench : IBenchmark
 
         // The same bodies in a bare world.
         var bare = new JWorld { Gravity = new JVector(0, -9.81f * S, 0), SolverIterations = (8, 4) };
+        if (repeatable) bare.SolveMode = Jitter2.SolveMode.Deterministic;
+        SeedBroadPhase(bare, physics.jw);
         foreach (var (pos, size) in Walls())
         {
             var b = bare.CreateRigidBody();
@@ -165,17 +175,22 @@ public sealed class Physics3DBench : IBenchmark
         var theirs = new double[steps];
         var substeps = new int[steps];
         var sameAwake = new bool[steps];
+        var stepPhases = new double[steps, 6];
+        var phaseBefore = new double[6];
 
         long allocated = 0; int allocSteps = 0; long simAllocStart = 0;
         long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
         var sw = new StepClock(cpuTime);
+        int firstApart = -1;
         for (int s = 0; s < steps; s++)
         {
             sameAwake[s] = SameAwake(ourBodies, bareBalls);
-            // Alternate which world steps first so neither always runs with a warmer cache.
-            if ((s & 1) == 0) { StepOurs(s); StepBare(s); }
-            else { StepBare(s); StepOurs(s); }
+            // Ours first, as the bare world takes the sub-step count ours chose for the step. Each world still steps
+            // right after the other one did, and the awake check above has just read both, so neither runs warmer.
+            StepOurs(s);
+            StepBare(s);
+            if (firstApart < 0 && !SamePlaces(ourBodies, bareBalls)) firstApart = s;
         }
 
         void StepOurs(int s)
@@ -183,10 +198,12 @@ public sealed class Physics3DBench : IBenchmark
             if (s == 10) earlySim = physics.simulationAllocatedBytes;
             if (s == (int)(3f / Dt)) { Array.Copy(physics.phaseMs, settlePhases, settlePhases.Length); physics.ResetTimings(); }
             if (s == steps / 2) { simAllocStart = physics.simulationAllocatedBytes; earlySim = simAllocStart - earlySim; }
+            Array.Copy(physics.phaseMs, phaseBefore, 6);
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             physics.OnPhysicsStep(Dt);
             ours[s] = sw.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < 6; i++) stepPhases[s, i] = physics.phaseMs[i] - phaseBefore[i];
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (s >= steps / 2) { allocated += after - before; allocSteps++; }
             else if (s >= 10) earlyAllocated += after - before;
@@ -195,11 +212,11 @@ public sealed class Physics3DBench : IBenchmark
 
         void StepBare(int s)
         {
-            // Same sub-step count as our world chose for this step (ours runs first on even steps; odd steps reuse the last choice).
-            int k = Math.Max(1, (s & 1) == 0 ? substeps[s] : (s > 0 ? substeps[s - 1] : 1));
+            // Same sub-step count as our world chose for this step.
+            int k = Math.Max(1, substeps[s]);
             int awake = 0;
             foreach (var b in bare.RigidBodies) if (b.IsActive) awake++;
-            bool useThreads = physics.MultiThreadThreshold > 0 && awake >= physics.MultiThreadThreshold;
+            bool useThreads = !repeatable && physics.MultiThreadThreshold > 0 && awake >= physics.MultiThreadThreshold;
             float h = Dt / k;
             sw.Restart();
             if (h != bareDamping) { SetDamping(bare, h); bareDamping = h; }
@@ -214,22 +231,25 @@ public sealed class Physics3DBench : IBenchmark
         int restSteps = Math.Max(1, steps - (int)(3f / Dt));
         var sp = settlePhases;
         int settleSteps = Math.Min(settleEnd, steps);
-        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3} (tunnelling catch {sp[6] / settleSteps:F3}), pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
-        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3} (tunnelling catch {ph[6] / restSteps:F3}), pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
+        Console.WriteLine($"our phases while settling (ms/step): sync {sp[0] / settleSteps:F3} (bodies {sp[5] / settleSteps:F3}), simulate {sp[1] / settleSteps:F3}, write back {sp[2] / settleSteps:F3}, pairs {sp[3] / settleSteps:F3}, events {sp[4] / settleSteps:F3}");
+        Console.WriteLine($"our phases while resting (ms/step): sync {ph[0] / restSteps:F3} (bodies {ph[5] / restSteps:F3}), simulate {ph[1] / restSteps:F3}, write back {ph[2] / restSteps:F3}, pairs {ph[3] / restSteps:F3}, events {ph[4] / restSteps:F3}");
         int ca = 0, cb = 0; foreach (var b in bare.RigidBodies) cb += b.Contacts.Count; foreach (var rb in World.Current.FindAll<RigidBody>()) ca += rb.jb!.Contacts.Count;
         Console.WriteLine($"contacts at end: ours {ca} bare {cb}");
         Console.WriteLine($"{balls} balls r={Radius} in a {2 * Half:F2} x {2 * Half:F2} box, {steps} steps of {Dt * 1000:F0} ms, sim scale {S}, "
             + (listenEvery > 0 ? $"one ball in {listenEvery} listens for contacts" + (listenStays ? " and stays" : "") : "no contact listeners")
             + (physics.MultiThreadThreshold > 0 ? $", multi-threaded from {physics.MultiThreadThreshold} awake bodies" : ", single-threaded")
             + (cpuTime ? ", timed by the stepping thread's processor time" : ""));
-        double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, 0, Math.Min(settleEnd, steps));
-        double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, Math.Min(settleEnd, steps), steps);
+        double settling = Report("settling (first 3 s)", ours, theirs, substeps, sameAwake, stepPhases, 0, Math.Min(settleEnd, steps));
+        double resting = Report("resting (after 3 s)", ours, theirs, substeps, sameAwake, stepPhases, Math.Min(settleEnd, steps), steps);
         long simAlloc = physics.simulationAllocatedBytes - simAllocStart;
         int early = steps / 2 - 10;
         Console.WriteLine($"allocated per step, steps 10 to {steps / 2} (settling): {earlyAllocated / (double)early:F1} B, of which inside Jitter2 {earlySim / (double)early:F1} B");
         Console.WriteLine($"allocated per step, second half (stepping thread): {(allocSteps > 0 ? allocated / (double)allocSteps : 0):F1} B, of which inside Jitter2 {(allocSteps > 0 ? simAlloc / (double)allocSteps : 0):F1} B");
         int asleep = 0;
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
+        float apart = 0f;
+        for (int i = 0; i < balls; i++) apart = MathF.Max(apart, (ourBodies[i].jb!.Position - bareBalls[i].Position).Length() / S);
+        Console.WriteLine($"farthest apart at the end, a ball and its twin: {apart:G3}" + (firstApart >= 0 ? $" (first apart after step {firstApart})" : "") + $"; tunnelling caught in ours {physics.tunnelsCaught} times");
         Console.WriteLine($"asleep at the end: ours {asleep}/{balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{balls}");
         if (asleep == balls && SameAwake(ourBodies, bareBalls))
         {
@@ -249,7 +269,35 @@ public sealed class Physics3DBench : IBenchmark
         }
         bare.Dispose();
         World.Reset();
+        PhysicsWorld3D.Repeatable = false;
         return $"{balls,5} balls: settling {settling:F3}, resting {resting:F3}";
+    }
+
+    /// <summary>
+    /// Gives both worlds' broad phases the same random source. The library widens each moving box by a random amount
+    /// drawn from an unseeded source of its own, so two worlds built alike find their pairs in different orders and part
+    /// ways within a few steps; seeded alike, twins stepped on one thread stay identical step for step (the bench prints
+    /// how far apart they ended), and the comparison is of the same work. On worker threads the order pairs are found
+    /// in still varies, so there they drift apart and only the steps with the same balls awake are compared.
+    /// </summary>
+    static void SeedBroadPhase(JWorld a, JWorld b)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        bool seeded = false;
+        foreach (var f in typeof(Jitter2.Collision.DynamicTree).GetFields(all))
+            if (f.FieldType == typeof(Random))
+            {
+                f.SetValue(a.DynamicTree, new Random(7));
+                f.SetValue(b.DynamicTree, new Random(7));
+                seeded = true;
+            }
+        if (!seeded) Console.WriteLine("(the library's broad phase has no random source to seed: the two worlds will drift apart)");
+    }
+
+    static bool SamePlaces(List<RigidBody> ours, List<Jitter2.Dynamics.RigidBody> bare)
+    {
+        for (int i = 0; i < ours.Count; i++) if (ours[i].jb!.Position != bare[i].Position) return false;
+        return true;
     }
 
     /// <summary>Whether every ball is awake in our world exactly when its twin is awake in the bare one.</summary>
@@ -268,11 +316,17 @@ public sealed class Physics3DBench : IBenchmark
     }
 
     /// <summary>Prints the phase's figures over the steps both worlds had the same balls awake; returns the mean ratio.</summary>
-    static double Report(string phase, double[] ours, double[] theirs, int[] substeps, bool[] sameAwake, int from, int to)
+    static double Report(string phase, double[] ours, double[] theirs, int[] substeps, bool[] sameAwake, double[,] stepPhases, int from, int to)
     {
         if (to <= from) return double.NaN;
         var os = new List<double>(); var ts = new List<double>(); var ks = new List<int>();
-        for (int i = from; i < to; i++) if (sameAwake[i]) { os.Add(ours[i]); ts.Add(theirs[i]); ks.Add(substeps[i]); }
+        var ps = new double[6];
+        for (int i = from; i < to; i++)
+            if (sameAwake[i])
+            {
+                os.Add(ours[i]); ts.Add(theirs[i]); ks.Add(substeps[i]);
+                for (int k = 0; k < 6; k++) ps[k] += stepPhases[i, k];
+            }
         if (os.Count == 0) { Console.WriteLine($"{phase}: no step had the same balls awake in both worlds"); return double.NaN; }
         var o = os.ToArray(); var t = ts.ToArray();
         double mo = o.Average(), mt = t.Average();
@@ -282,6 +336,9 @@ public sealed class Physics3DBench : IBenchmark
         Console.WriteLine($"  ours        mean {mo:F3} ms  median {qo:F3} ms  p99 {po:F3} ms");
         Console.WriteLine($"  bare Jitter mean {mt:F3} ms  median {qt:F3} ms  p99 {pt:F3} ms");
         Console.WriteLine($"  ratio       mean {mo / mt:F3}     median {qo / qt:F3}     p99 {po / pt:F3}   (sub-steps per step {ks.Average():F2})");
+        double n = o.Length;
+        Console.WriteLine($"  ours by phase over these steps (mean ms): sync {ps[0] / n:F4} (bodies {ps[5] / n:F4}), simulate {ps[1] / n:F4}, "
+            + $"write back {ps[2] / n:F4}, pairs {ps[3] / n:F4}, events {ps[4] / n:F4}; outside the phases {(mo - (ps[0] + ps[1] + ps[2] + ps[3] + ps[4]) / n):F4}");
         return mo / mt;
     }
 

@@ -12,6 +12,7 @@ namespace Blushworks.Bench;
 /// builds and compiles everything for the first time, and in the later ones). Then the targets: no errors or
 /// exceptions, memory after the last pass within 5 % of memory after the first, no level's slowest frame over 16 ms.
 /// <c>--levels N</c> plays until N levels are won instead (as many passes as that takes). <c>--seed S</c> seeds the random source; a stuck stage prints what holds it. <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
+/// <c>--profile</c> times every callback and prints where each level's slowest later frame went.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -35,6 +36,8 @@ public sealed class SoakBench : IBenchmark
         public double SlowestFirst, SlowestLater;
         /// <summary>Which frame of the level (1 = the first after it started) was the slowest of the later passes.</summary>
         public long SlowestLaterFrame;
+        /// <summary>With <c>--profile</c>: where that frame's time went (its costliest callbacks, and any collection).</summary>
+        public string SlowestLaterWhy = "";
     }
 
     /// <summary>The soak's figures, for the benchmark report: worst level's slowest later frame, memory growth, errors.</summary>
@@ -53,7 +56,7 @@ public sealed class SoakBench : IBenchmark
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seed" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int s)) seed = s;
         bool repeatable = args.Contains("--repeatable");
-        Measure(passes, print: true, repeatable, seed, levels);
+        Measure(passes, print: true, repeatable, seed, levels, args.Contains("--profile"));
     }
 
     /// <summary>Prints what holds a stage the autoplay found stuck, as it is found.</summary>
@@ -72,7 +75,8 @@ public sealed class SoakBench : IBenchmark
 
     /// <param name="repeatable">Step physics as recorded sessions do (one thread, the repeatable solver), to see what it costs.</param>
     /// <param name="seed">Seeds the shared random source, so soaks run side by side play different games.</param>
-    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1, int levels = 0)
+    /// <param name="profile">Time every callback of every frame, and print where each level's slowest later frame went.</param>
+    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1, int levels = 0, bool profile = false)
     {
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
         bool console = Log.ConsoleEnabled;
@@ -104,6 +108,9 @@ public sealed class SoakBench : IBenchmark
             long frames = 0;
             double slowest = 0;
             long slowestFrame = 0;
+            string slowestWhy = "";
+            var frameProfile = profile ? new FrameProfile() : null;
+            World.Profile = frameProfile;
             while (true)
             {
                 bool finished = entry.Finished || (levels > 0 && soak.Won >= levels);
@@ -118,7 +125,7 @@ public sealed class SoakBench : IBenchmark
                     row.Frames += frames; row.Passes++;
                     row.Errors += soak.Errors - errors; row.Exceptions += soak.Exceptions - exceptions;
                     if (pass == 1) { row.HeapFirst = heap; row.MemoryFirst = memory; row.SlowestFirst = Math.Max(row.SlowestFirst, slowest); }
-                    else if (slowest > row.SlowestLater) { row.SlowestLater = slowest; row.SlowestLaterFrame = slowestFrame; }
+                    else if (slowest > row.SlowestLater) { row.SlowestLater = slowest; row.SlowestLaterFrame = slowestFrame; row.SlowestLaterWhy = slowestWhy; }
                     row.HeapLast = heap; row.MemoryLast = memory;
                     if (soak.Won % perPass == 0)
                     {
@@ -134,13 +141,21 @@ public sealed class SoakBench : IBenchmark
                     level = soak.Level;
                     started = soak.LevelsStarted;
                     errors = soak.Errors; exceptions = soak.Exceptions;
-                    frames = 0; slowest = 0; slowestFrame = 0;
+                    frames = 0; slowest = 0; slowestFrame = 0; slowestWhy = "";
                 }
+                frameProfile?.Clear();
+                var physics = frameProfile != null ? world.GetSystem<PhysicsWorld3D>() : null;
+                physics?.ResetTimings();
+                int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
                 frameClock.Restart();
                 world.Frame(Dt);
                 double ms = frameClock.Elapsed.TotalMilliseconds;
                 frames++;
-                if (ms > slowest) { slowest = ms; slowestFrame = frames; }
+                if (ms > slowest)
+                {
+                    slowest = ms; slowestFrame = frames;
+                    if (frameProfile != null) slowestWhy = Why(frameProfile, physics, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2);
+                }
                 if (frames > FramesPerLevelLimit) { Console.WriteLine($"soak: level {level} not won in {FramesPerLevelLimit} frames; stopping"); break; }
             }
             clock.Stop();
@@ -158,6 +173,9 @@ public sealed class SoakBench : IBenchmark
             Console.WriteLine($"{"level",-24} {"frames/pass",11} {"errors",6} {"exceptions",10} {"heap pass 1 → last",20} {"process pass 1 → last",22} {"slowest ms pass 1",17} {"later",7} {"at frame",8}");
             foreach (var r in ordered)
                 Console.WriteLine($"{r.Name,-24} {r.Frames / Math.Max(1, r.Passes),11} {r.Errors,6} {r.Exceptions,10} {Mb(r.HeapFirst) + " → " + Mb(r.HeapLast),20} {Mb(r.MemoryFirst) + " → " + Mb(r.MemoryLast),22} {r.SlowestFirst,17:F1} {(passes > 1 ? r.SlowestLater.ToString("F1", CultureInfo.InvariantCulture) : "-"),7} {(passes > 1 ? r.SlowestLaterFrame.ToString(CultureInfo.InvariantCulture) : "-"),8}");
+            if (profile)
+                foreach (var r in ordered)
+                    if (r.SlowestLaterWhy.Length > 0) Console.WriteLine($"soak: {r.Name} frame {r.SlowestLaterFrame} ({r.SlowestLater:F1} ms): {r.SlowestLaterWhy}");
             foreach (var (line, count) in soak.Problems.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"soak:   {count} x {line}");
             Console.WriteLine("soak targets:");
             Console.WriteLine($"  errors and exceptions over {passes} passes: target 0, measured {soak.Errors} errors, {soak.Exceptions} exceptions, {soak.Stuck} stuck stages {Verdict(soak.Errors + soak.Stuck == 0)}");
@@ -174,11 +192,28 @@ public sealed class SoakBench : IBenchmark
         {
             Log.ConsoleEnabled = console;
             Log.RemoveSink(stuckPrinter);
+            World.Profile = null;
             PhysicsWorld3D.Repeatable = false;
             if (Preferences.HasStore) Preferences.Store.Dispose();
             World.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>A frame's costliest callbacks (nested ones count in their callers too) and the collections it ran.</summary>
+    static string Why(FrameProfile profile, PhysicsWorld3D? physics, int gen0, int gen2)
+    {
+        var top = profile.ByTime().Where(e => e.Milliseconds >= 0.5).Take(6)
+            .Select(e => e.Name + " " + e.Milliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms" + (e.Bytes >= 1 << 20 ? " " + Mb(e.Bytes) : ""));
+        string gc = gen0 > 0 ? "; " + gen0 + " collection(s)" + (gen2 > 0 ? ", " + gen2 + " full" : "") : "";
+        string steps = "";
+        if (physics != null && physics.phaseMs.Sum() >= 1.0)
+        {
+            var ph = physics.phaseMs;
+            steps = string.Create(CultureInfo.InvariantCulture,
+                $"; physics: sync in {ph[0]:F1} (bodies {ph[5]:F1}), simulate {ph[1]:F1} in {physics.LastSubsteps} substep(s), write back {ph[2]:F1}, pairs {ph[3]:F1}, events {ph[4]:F1} ms");
+        }
+        return string.Join(", ", top) + gc + steps;
     }
 
     static string Verdict(bool met) => met ? "(met)" : "(NOT met)";

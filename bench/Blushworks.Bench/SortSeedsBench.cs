@@ -18,12 +18,7 @@ public sealed class SortSeedsBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int from = 1, count = 50;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--from" && int.TryParse(args[i + 1], out int f)) from = f;
-            if (args[i] == "--count" && int.TryParse(args[i + 1], out int c) && c > 0) count = c;
-        }
+        int from = BenchArgs.Int(args, "--from", 1), count = BenchArgs.Int(args, "--count", 50, positive: true);
         int stuck = 0;
         var clock = Stopwatch.StartNew();
         for (int seed = from; seed < from + count; seed++)

@@ -68,8 +68,12 @@ public static class SessionInput
         InputRecorder.Current = recorder;
     }
 
-    /// <summary>Connects the session to a freshly reset world: the recorder sees its input from the first frame.</summary>
-    public static void Attach(World world) => InputRecorder.Current?.Attach(world);
+    /// <summary>Connects the session to a freshly reset world: the recorder sees its input from the first frame, a replay starts from its clocks.</summary>
+    public static void Attach(World world)
+    {
+        InputRecorder.Current?.Attach(world);
+        if (Replay != null) SessionRecording.WorldReadyForReplay(Replay, world);
+    }
 
     /// <summary>Once the scene is built: the replay takes over the input. Gives back its source (null without a replay).</summary>
     public static ReplayInputSource? StartReplay(World world, IInputSource? afterwards)

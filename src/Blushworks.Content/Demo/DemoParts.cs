@@ -40,19 +40,8 @@ public sealed partial class DemoScene
     {
         var floor = SceneObject.CreateChild("Jar floor", jar.Transform);
         StaticBox(floor, new Vector3(2 * JarRadius, 0.3f, 2 * JarRadius), new Vector3(0, JarWall - 0.15f, 0));
-
-        float inner = JarRadius - JarWall;
-        float r = inner + WallColliderThickness / 2;
-        // Segments overlap a little so there is no gap at the seams.
-        float width = 2 * r * MathF.Tan(MathF.PI / JarWallSegments) * 1.08f;
-        for (int i = 0; i < JarWallSegments; i++)
-        {
-            float a = i * 360f / JarWallSegments;
-            var seg = SceneObject.CreateChild("Jar wall " + i, jar.Transform);
-            seg.Transform.LocalRotation = QuaternionX.Euler(0, a, 0);
-            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, r), seg.Transform.LocalRotation);
-            StaticBox(seg, new Vector3(width, JarHeight, WallColliderThickness), new Vector3(0, JarHeight / 2, 0));
-        }
+        Props.WallRing(jar.Transform, "Jar wall ", JarWallSegments, JarRadius - JarWall, WallColliderThickness, JarHeight, 1.08f,
+            friction: 0.6f, bounciness: 0.1f);
     }
 
     void AddJarTrigger(SceneObject sensor, Vector3 size)
@@ -65,13 +54,8 @@ public sealed partial class DemoScene
 
     static void MakeBallBody(SceneObject ball)
     {
-        var sphere = ball.AddComponent<SphereCollider>();
-        sphere.Radius = BallRadius;
-        sphere.Friction = 0.4f;
-        sphere.Bounciness = 0.35f;
-        var body = ball.AddComponent<RigidBody>();
-        body.Mass = 0.12f;
-        body.AngularDamping = 0.4f;
+        Props.Surface<SphereCollider>(ball, 0.4f, 0.35f).Radius = BallRadius;
+        Props.Body(ball, 0.12f, angularDamping: 0.4f);
     }
     /// <summary>The lid hovers beside the jar: it bobs, turns once every four seconds and sways a little.</summary>
     static void AddLidAnimation(SceneObject lid)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Blushworks.Content.UI;
 
 namespace Blushworks.Content.Demo;
 
@@ -95,18 +96,14 @@ public sealed partial class DemoScene : Component
         ballMaterials = new Material[Palette.Length];
         for (int i = 0; i < Palette.Length; i++)
         {
-            var m = new Material(Shaders.Standard, "Ball " + i) { Color = Palette[i] };
-            m.SetFloat("_Glossiness", 0.6f);
-            m.SetFloat("_RimStrength", 0.3f);
+            var m = PropMaterials.Glossy("Ball " + i, Palette[i], 0.6f, 0.3f);
             ballMaterials[i] = m;
         }
     }
 
     void BuildTable()
     {
-        var top = new Material(Shaders.Standard, "Table") { Color = Color.Hex("#F7CFC6") };
-        top.SetFloat("_Glossiness", 0.15f);
-        top.SetFloat("_RimStrength", 0.08f);
+        var top = PropMaterials.Glossy("Table", Color.Hex("#F7CFC6"), 0.15f, 0.08f);
         top.MainTexture = TextureTools.Noise(128, 128, 10, 3, new Color(0.90f, 0.88f, 0.88f, 1f), Color.White, 3, "TableGrain");
         var rim = new Material(Shaders.Standard, "Table rim") { Color = Color.Hex("#EE9FB4") };
         rim.SetFloat("_Glossiness", 0.45f);
@@ -331,14 +328,6 @@ public sealed partial class DemoScene : Component
         image.CatchesPointer = false;
     }
 
-    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchorOffset = position;
-        rt.SizeBeyondAnchors = size;
-        return rt;
-    }
+    static UiRect UiRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiKit.Node(name, parent).At(anchor, position, size, pivot);
 }

@@ -1,3 +1,5 @@
+using Blushworks.Content.UI;
+
 namespace Blushworks.Content.Gallery;
 
 /// <summary>The gallery's small widget kit: a calm card, labelled buttons, and text lines, in canvas units (1080 × 1920).</summary>
@@ -9,16 +11,8 @@ public static class GalleryUi
     public static readonly Color RoseDark = Color.Hex("#B85A80");
     public static readonly Color Card = new(1f, 1f, 1f, 0.86f);
 
-    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = (UiRect)SceneObject.CreateChild(name, parent, uiRect: true).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchorOffset = position;
-        rt.SizeBeyondAnchors = size;
-        return rt;
-    }
+    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiKit.Node(name, parent).At(anchor, position, size, pivot);
 
     public static Image Panel(UiRect rt, Color color, int radius = 40)
     {

@@ -23,6 +23,13 @@ public static class GameScene
         }
         var confetti = BuildConfetti(cam.Transform);
         Hud.HudContent.BuildScene();
+        // The services a level calls on are made now, not when the first level first calls them: they then stand
+        // before every level in the scene and in the frame's order, the same in any session, so a replay that begins
+        // at a later level start runs them in the order the original did.
+        _ = SoundManager.Instance;
+        _ = RoutineHelper.Instance;
+        _ = FeedbackManager.Instace;
+        _ = CameraMovement.Instance;
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();

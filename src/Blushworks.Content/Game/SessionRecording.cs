@@ -3,9 +3,10 @@ namespace Blushworks.Content.Game;
 /// <summary>
 /// What makes a session repeatable, on both sides of a recording. Recording: the game's random source is seeded
 /// before the scene is built, physics steps on one thread, and the header keeps the seed, the level asked for and the
-/// whole save as it was at the start (or, at a later start point, the random state and the save then). Replaying:
-/// the same save is loaded into memory (the player's own save is never touched), the same seed or state is set, and
-/// physics again steps on one thread. The autoplay draws from a source of its own, so a replay needs no autoplay.
+/// whole save as it was at the start (or, at a later start point, the random state and the save then, with the
+/// world's clocks and the camera's pose, which the save does not hold). Replaying: the same save is loaded into memory
+/// (the player's own save is never touched), the same seed or state, clocks and camera are set, and physics again
+/// steps on one thread. The autoplay draws from a source of its own, so a replay needs no autoplay.
 /// </summary>
 public static class SessionRecording
 {
@@ -28,13 +29,16 @@ public static class SessionRecording
         };
     }
 
-    /// <summary>The header of a start point inside the session: the game's random state and save now.</summary>
+    /// <summary>The header of a start point inside the session: the game's random state, save, clocks and camera now (between frames).</summary>
     public static InputRecording DescribeStartPoint(InputRecording session)
     {
         var h = session.HeaderCopy();
         h.Seed = null;
         h.Level = null; // the save holds the level now
         h.RandomState = RandomX.Snapshot;
+        h.Clock = World.Current.Clock;
+        var cam = Camera.Main;
+        h.Camera = cam != null ? (cam.Transform.Position, cam.Transform.Rotation) : null;
         h.RepeatablePhysics = PhysicsWorld3D.Repeatable;
         h.ScreenSize = Input.ScreenSize;
         h.Preferences = Preferences.HasStore ? Preferences.Store.SnapshotJson() : null;
@@ -72,10 +76,24 @@ public static class SessionRecording
         return true;
     }
 
-    /// <summary>Once the scene is built: a recording that starts at a start point takes up the random state it had there.</summary>
+    /// <summary>
+    /// On the fresh world, before the scene is built: a recording that starts at a start point takes up the clocks it
+    /// had there, so what the scene schedules while it is built counts from the same time.
+    /// </summary>
+    public static void WorldReadyForReplay(InputRecording recording, World world)
+    {
+        if (recording.Clock is { } clock) world.Clock = clock;
+    }
+
+    /// <summary>Once the scene is built: a recording that starts at a start point takes up the random state and camera pose it had there.</summary>
     public static void SceneBuiltForReplay(InputRecording recording)
     {
         if (recording.RandomState is { } state) RandomX.Snapshot = state;
+        if (recording.Camera is var (position, rotation) && Camera.Main is { } cam)
+        {
+            cam.Transform.Position = position;
+            cam.Transform.Rotation = rotation;
+        }
     }
 
     /// <summary>The start options a replay runs with: the recording's level, never the autoplay (the input is the recording's).</summary>

@@ -33,11 +33,12 @@ public static class PropMaterials
         return m;
     }
 
-    public static Material Glossy(string name, Color color, float gloss)
+    /// <summary>An opaque lit surface: <paramref name="gloss"/> from matte (0) to mirror-like (1), a rim light of <paramref name="rim"/>.</summary>
+    public static Material Glossy(string name, Color color, float gloss, float rim = 0.2f)
     {
         var m = new Material(Shaders.Standard, name) { Color = color };
         m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_RimStrength", 0.2f);
+        m.SetFloat("_RimStrength", rim);
         return m;
     }
 }

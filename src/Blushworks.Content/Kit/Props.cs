@@ -36,6 +36,45 @@ public static class Props
         return box;
     }
 
+    /// <summary>A collider of kind <typeparamref name="T"/> on <paramref name="o"/> with the given surface; its size is the caller's.</summary>
+    public static T Surface<T>(SceneObject o, float friction, float bounciness) where T : Collider, new()
+    {
+        var c = o.AddComponent<T>();
+        c.Friction = friction;
+        c.Bounciness = bounciness;
+        return c;
+    }
+
+    /// <summary>A body of <paramref name="mass"/> on <paramref name="o"/>; dampings left out keep the body's own.</summary>
+    public static RigidBody Body(SceneObject o, float mass, float? linearDamping = null, float? angularDamping = null)
+    {
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = mass;
+        if (linearDamping is { } linear) body.LinearDamping = linear;
+        if (angularDamping is { } angular) body.AngularDamping = angular;
+        return body;
+    }
+
+    /// <summary>
+    /// The round wall of a cup or jar as static boxes: <paramref name="segments"/> boxes standing on the parent's floor
+    /// level, each on its own child (named <paramref name="namePrefix"/> and its number) turned to face the up axis,
+    /// from <paramref name="innerRadius"/> outwards. Each is widened by <paramref name="overlap"/> so that there is no
+    /// gap at the seams.
+    /// </summary>
+    public static void WallRing(Transform parent, string namePrefix, int segments, float innerRadius, float thickness, float height,
+        float overlap, float friction, float bounciness)
+    {
+        float r = innerRadius + thickness / 2f;
+        float width = 2f * r * MathF.Tan(MathF.PI / segments) * overlap;
+        for (int i = 0; i < segments; i++)
+        {
+            var seg = SceneObject.CreateChild(namePrefix + i, parent);
+            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
+            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, r), seg.Transform.LocalRotation);
+            StaticBox(seg, new Vector3(width, height, thickness), new Vector3(0f, height / 2f, 0f), friction, bounciness);
+        }
+    }
+
     /// <summary>An empty object marking a point the stage's code or animations use.</summary>
     public static Transform Point(string name, Transform parent, Vector3 localPosition)
     {

@@ -17,14 +17,8 @@ public static class PowderBallParts
     {
         var o = Props.Solid(name, parent, Mesh, Pearl, localPosition);
         o.Layer = Props.Layer("Draggable");
-        var sphere = o.AddComponent<SphereCollider>();
-        sphere.Radius = Radius;
-        sphere.Friction = 0.5f;
-        sphere.Bounciness = 0.3f;
-        var body = o.AddComponent<RigidBody>();
-        body.Mass = 0.1f;
-        body.LinearDamping = 0.4f;
-        body.AngularDamping = 1.4f;
+        Props.Surface<SphereCollider>(o, 0.5f, 0.3f).Radius = Radius;
+        Props.Body(o, 0.1f, 0.4f, 1.4f);
         o.AddComponent<PowderBall>();
         Props.Shadow(o.Transform, o.Transform, Radius * 3.2f, Radius, 0.5f);
         return o;

@@ -36,7 +36,7 @@ namespace Blushworks.Engine;
 /// <see cref="EngineObject.Destroy"/> happen only in phase 10. Immediate destroys mark the object dead at once;
 /// loops skip dead entries and compact their lists at the end of the frame.</para>
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     static World? current;
 
@@ -552,6 +552,11 @@ public sealed class World
         RunDestroys();
         if (listsDirty) CompactLists();
         Phase = FramePhase.BetweenFrames;
+        if (InputTap != null)
+        {
+            try { InputTap.OnFrameEnded(); }
+            catch (Exception e) { Log.Error("Input recording failed: " + e); }
+        }
     }
 
     void Guard(EngineSystem s, FramePhase phase)

@@ -5,4 +5,7 @@ public interface IInputTap
 {
     /// <param name="frameSeconds">The real seconds the frame was given (what a replay must give it again).</param>
     void OnInputSampled(float frameSeconds);
+
+    /// <summary>The frame is over: everything it did is done, and the next has not begun.</summary>
+    void OnFrameEnded() { }
 }

@@ -47,20 +47,44 @@ public sealed class InputRecorder : IInputTap
     {
         ringHead = ringCount = 0;
         framesSeen = 0;
+        markPending = false;
         startPoints.Clear();
         sessionHeader = header.HeaderCopy();
         startPoints.Add((0, sessionHeader));
         session = keepAll ? new List<InputFrame>(60 * 60 * 5) : null;
     }
 
+    World? world;
+    bool markPending;
+
     /// <summary>Records from now on the frames of <paramref name="world"/>.</summary>
-    public void Attach(World world) => world.InputTap = this;
+    public void Attach(World world)
+    {
+        world.InputTap = this;
+        this.world = world;
+        markPending = false;
+    }
 
     /// <summary>
     /// Tells the app's recorder that the game is now in a state a fresh start rebuilds from its save alone, so a replay
-    /// of the recent input may begin here. Costs one description of the game (its save as text).
+    /// of the recent input may begin here. A mark made inside a frame is taken when that frame is over (its input is
+    /// used, and the rest of the frame may still draw random numbers or save); the replay starts with the next.
+    /// Costs one description of the game (its save as text).
     /// </summary>
-    public static void MarkStartPoint() => Current?.TakeStartPoint();
+    public static void MarkStartPoint() => Current?.Mark();
+
+    void Mark()
+    {
+        if (world != null && world.Phase != FramePhase.BetweenFrames) markPending = true;
+        else TakeStartPoint();
+    }
+
+    public void OnFrameEnded()
+    {
+        if (!markPending) return;
+        markPending = false;
+        TakeStartPoint();
+    }
 
     void TakeStartPoint()
     {
@@ -69,7 +93,6 @@ public sealed class InputRecorder : IInputTap
         try { header = DescribeStartPoint(); }
         catch (Exception e) { Log.Error("Input recorder: could not describe a start point: " + e.Message); return; }
         header.StartFrame = framesSeen;
-        // A mark made inside a frame: that frame's input is already used, the replay starts with the next one.
         if (startPoints.Count > 0 && startPoints[^1].frame == framesSeen) startPoints[^1] = (framesSeen, header);
         else startPoints.Add((framesSeen, header));
         if (startPoints.Count > MaxStartPoints) startPoints.RemoveAt(1); // the session's own start stays

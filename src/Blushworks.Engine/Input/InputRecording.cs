@@ -17,7 +17,10 @@ namespace Blushworks.Engine;
 /// <c>"autoplay"</c> (the input came
 /// from the autoplay), <c>"repeatablePhysics"</c>, <c>"partial"</c> (true when no start point was left to begin
 /// from: the input alone, which a replay cannot be expected to follow), <c>"screen"</c> ([width, height] in pixels)
-/// and <c>"preferences"</c> (the whole save at the start, in the save file's own format).</item>
+/// and <c>"preferences"</c> (the whole save at the start, in the save file's own format). A recording that starts at
+/// a level start also has <c>"clock"</c> (the world's clocks there: <c>"time"</c>, <c>"real"</c>, <c>"physics"</c>,
+/// <c>"levelLoad"</c> seconds, <c>"frame"</c> count and <c>"step"</c>, the seconds owed to the next physics step) and
+/// <c>"camera"</c> (the main camera's position and rotation, seven numbers), which a fresh start does not rebuild.</item>
 /// <item>Then one line a frame: <c>"x"</c>, <c>"y"</c> (pointer pixels, origin bottom-left), and only where they say
 /// something: <c>"b": 1</c> (button held), <c>"k"</c> (names of the keys held), <c>"t"</c> (text typed),
 /// <c>"s"</c> (wheel), <c>"dt"</c> (the frame's seconds when not <c>frameTime</c>), <c>"w"</c>, <c>"h"</c> (the
@@ -47,6 +50,10 @@ public sealed class InputRecording
     public Vector2 ScreenSize = new(540, 960);
     /// <summary>The save at the start, in the save file's format; null when none was taken.</summary>
     public string? Preferences;
+    /// <summary>At a start point inside a session: the world's clocks there (a session's own start has none).</summary>
+    public WorldClock? Clock;
+    /// <summary>At a start point inside a session: the main camera's pose there.</summary>
+    public (Vector3 Position, Quaternion Rotation)? Camera;
     public List<InputFrame> Frames = new();
 
     /// <summary>Total real seconds of the recorded frames.</summary>
@@ -131,6 +138,24 @@ public sealed class InputRecording
         w.WriteStartArray("screen");
         w.WriteNumberValue(ScreenSize.X); w.WriteNumberValue(ScreenSize.Y);
         w.WriteEndArray();
+        if (Clock is WorldClock c)
+        {
+            w.WriteStartObject("clock");
+            w.WriteNumber("time", c.Time);
+            w.WriteNumber("real", c.RealTime);
+            w.WriteNumber("physics", c.PhysicsTime);
+            w.WriteNumber("levelLoad", c.LevelLoadTime);
+            w.WriteNumber("frame", c.FrameCount);
+            w.WriteNumber("step", c.PhysicsAccumulator);
+            w.WriteEndObject();
+        }
+        if (Camera is var (cp, cr))
+        {
+            w.WriteStartArray("camera");
+            w.WriteNumberValue(cp.X); w.WriteNumberValue(cp.Y); w.WriteNumberValue(cp.Z);
+            w.WriteNumberValue(cr.X); w.WriteNumberValue(cr.Y); w.WriteNumberValue(cr.Z); w.WriteNumberValue(cr.W);
+            w.WriteEndArray();
+        }
         if (Preferences != null)
         {
             w.WritePropertyName("preferences");
@@ -260,6 +285,17 @@ public sealed class InputRecording
         {
             if (s.ValueKind != JsonValueKind.Array || s.GetArrayLength() != 2) throw new FormatException("'screen' is not [width, height]");
             rec.ScreenSize = new Vector2(s[0].GetSingle(), s[1].GetSingle());
+        }
+        if (o.TryGetProperty("clock", out var c))
+        {
+            if (c.ValueKind != JsonValueKind.Object) throw new FormatException("'clock' is not an object");
+            rec.Clock = new WorldClock(Float(c, "time", 0f), Float(c, "real", 0f), Float(c, "physics", 0f), Float(c, "levelLoad", 0f), Int(c, "frame"), Float(c, "step", 0f));
+        }
+        if (o.TryGetProperty("camera", out var cam))
+        {
+            if (cam.ValueKind != JsonValueKind.Array || cam.GetArrayLength() != 7) throw new FormatException("'camera' is not seven numbers (position, rotation)");
+            rec.Camera = (new Vector3(cam[0].GetSingle(), cam[1].GetSingle(), cam[2].GetSingle()),
+                new Quaternion(cam[3].GetSingle(), cam[4].GetSingle(), cam[5].GetSingle(), cam[6].GetSingle()));
         }
         if (o.TryGetProperty("preferences", out var p))
         {

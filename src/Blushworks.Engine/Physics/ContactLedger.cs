@@ -33,6 +33,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         public TCollider A, B;
         public TData Data;
         public int Step, FirstStep;
+        public bool Quiet;
     }
 
     readonly Dictionary<long, Entry> pairs;
@@ -93,7 +94,54 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         }
         e.Data = data;
         e.Step = step;
+        e.Quiet = false;
         return revived;
+    }
+
+    /// <summary>What <see cref="Report"/> found of a pair.</summary>
+    public enum Found : byte
+    {
+        /// <summary>Already reported in this step (seen from its other side, or through another part): nothing changed.</summary>
+        AlreadyReported,
+        /// <summary>Touched as of the last step and listed.</summary>
+        Lasting,
+        /// <summary>Touched as of the last step and was parked until now (listed again, with its history).</summary>
+        Revived,
+        /// <summary>Touches for the first time.</summary>
+        New,
+    }
+
+    /// <summary>
+    /// <see cref="Reported"/>, <see cref="Has"/> and <see cref="Touch"/> in one look-up: reports the pair as touching in
+    /// this step unless it already was, and returns its data for the caller to fill in (seen from the first collider's
+    /// side, see <see cref="IsFirst"/>), which it must do before the ledger is used again. On
+    /// <see cref="Found.AlreadyReported"/> the data is the first report's and is best left alone. A
+    /// <paramref name="quiet"/> pair (nobody on either side hears its stays) is listed when it enters and exits only.
+    /// </summary>
+    public ref TData Report(TCollider x, TCollider y, bool quiet, out Found found)
+    {
+        long key = Key(x, y);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);
+        if (existed)
+        {
+            found = e.Step == step ? Found.AlreadyReported : Found.Lasting;
+        }
+        else if (parked.Count > 0 && parked.Remove(key, out var kept))
+        {
+            e = kept;
+            found = Found.Revived;
+        }
+        else
+        {
+            bool xFirst = IsFirst(x, y);
+            e.A = xFirst ? x : y;
+            e.B = xFirst ? y : x;
+            e.FirstStep = step;
+            found = Found.New;
+        }
+        if (found != Found.AlreadyReported) e.Quiet = quiet;
+        e.Step = step;
+        return ref e.Data;
     }
 
     /// <summary>Appends this step's changes to <paramref name="into"/> and forgets the pairs that parted.</summary>
@@ -117,7 +165,7 @@ internal sealed class ContactLedger<TCollider, TData> where TCollider : Componen
         foreach (var kv in pairs)
             if (kv.Value.FirstStep == step) into.Add(new Event { Change = PairChange.Entered, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
         foreach (var kv in pairs)
-            if (kv.Value.FirstStep != step) into.Add(new Event { Change = PairChange.Staying, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
+            if (kv.Value.FirstStep != step && !kv.Value.Quiet) into.Add(new Event { Change = PairChange.Staying, A = kv.Value.A, B = kv.Value.B, Data = kv.Value.Data });
     }
 
     /// <summary>Forgets every pair without reporting anything (the world is being emptied).</summary>

@@ -9,15 +9,23 @@ internal interface IColliderPart
     Collider Collider { get; }
 }
 
-/// <summary>A convex collider part placed (rotated, shifted, scaled) in its body's frame.</summary>
+/// <summary>
+/// A convex collider part placed (rotated, shifted, scaled) in its body's frame. A trigger's parts are always of this
+/// kind (or <see cref="ColliderTriangleShape"/>), never simplified, so the broad-phase filter tells them from solid
+/// parts by their type and a flag on the shape itself (see <see cref="ShapeOwner.IsTriggerPart"/>).
+/// </summary>
 internal sealed class ColliderShape : TransformedShape, IColliderPart
 {
     public Collider Collider { get; }
+
+    /// <summary>Part of a trigger (as the collider was when the part was built: changing that rebuilds it).</summary>
+    public readonly bool Trigger;
 
     public ColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix transform)
         : base(inner, translation, transform)
     {
         this.Collider = collider;
+        Trigger = collider.IsTrigger;
     }
 
     /// <summary>
@@ -65,10 +73,14 @@ internal sealed class ColliderTriangleShape : TriangleShape, IColliderPart
     public Collider Collider { get; }
     public readonly int SourceTriangle;
 
+    /// <summary>Part of a trigger (see <see cref="ColliderShape.Trigger"/>).</summary>
+    public readonly bool Trigger;
+
     public ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index, int sourceTriangle) : base(mesh, index)
     {
         this.Collider = collider;
         this.SourceTriangle = sourceTriangle;
+        Trigger = collider.IsTrigger;
     }
 }
 
@@ -77,8 +89,15 @@ internal static class ShapeOwner
     /// <summary>The collider a tree proxy belongs to, or null for foreign proxies.</summary>
     public static Collider? Of(object? proxy) => proxy is IColliderPart p ? p.Collider : null;
 
-    /// <summary>A stand-alone copy of an unplaced primitive, or the placed shape itself.</summary>
-    public static RigidBodyShape Simplify(ColliderShape s) => s.OriginalShape switch
+    /// <summary>
+    /// Whether the proxy is a trigger's part. Two type tests and a field of the proxy itself: the broad phase asks for
+    /// every overlapping pair on every step, and the proxy is the one thing there already at hand.
+    /// </summary>
+    public static bool IsTriggerPart(object proxy) =>
+        proxy is ColliderShape { Trigger: true } || proxy is ColliderTriangleShape { Trigger: true };
+
+    /// <summary>A stand-alone copy of an unplaced primitive, or the placed shape itself (always for a trigger's part, see <see cref="ColliderShape"/>).</summary>
+    public static RigidBodyShape Simplify(ColliderShape s) => s.Trigger ? s : s.OriginalShape switch
     {
         BoxShape b when s.IsIdentity => new ColliderBoxShape(s.Collider, b.Size),
         SphereShape sp when s.IsIdentity => new ColliderSphereShape(s.Collider, sp.Radius),

@@ -141,16 +141,19 @@ public sealed partial class PhysicsWorld3D
             bool dyn1 = c1.body != null && !c1.body.EffectivelyKinematic;
             bool dyn2 = c2.body != null && !c2.body.EffectivelyKinematic;
             if (!dyn1 && !dyn2) continue;
-            bool wantsStays = ((Handlers(c1) | Handlers(c2)) & HandlerKinds.CollisionStay) != 0;
+            bool wantsStays = ((KnownHandlers(c1) | KnownHandlers(c2)) & HandlerKinds.CollisionStay) != 0;
             bool parkable = settled && !wantsStays;
             if (!parkable) settled = false;
-            if (contactLedger.Reported(c1, c2)) continue; // seen from the other body, or another triangle of the same mesh
+            ref var span = ref contactLedger.Report(c1, c2, !wantsStays, out var found);
+            // Seen from the other body, or another triangle of the same mesh.
+            if (found == ContactLedger<Collider, TouchSpan>.Found.AlreadyReported) continue;
             int start = contactBuffer.Count;
+            if (parkable) parkCandidates.Add(ContactLedger<Collider, TouchSpan>.Key(c1, c2));
             // Points go only to an enter or a stay: a lasting pair nobody wants stays of needs none.
-            if (!wantsStays && contactLedger.Has(c1, c2))
+            if (!wantsStays && found != ContactLedger<Collider, TouchSpan>.Found.New)
             {
-                if (contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = 0 })) Revived(c1, c2);
-                if (parkable) parkCandidates.Add(ContactLedger<Collider, TouchSpan>.Key(c1, c2));
+                span = new TouchSpan { Start = start, Count = 0 };
+                if (found == ContactLedger<Collider, TouchSpan>.Found.Revived) Revived(c1, c2);
                 continue;
             }
             bool c1IsA = ContactLedger<Collider, TouchSpan>.IsFirst(c1, c2);
@@ -168,11 +171,17 @@ public sealed partial class PhysicsWorld3D
                 var normalA = c1IsA ? -JitterMath.V(n) : JitterMath.V(n); // towards side a
                 contactBuffer.Add(new TouchPoint(point, normalA, separation));
             }
-            if (contactLedger.Touch(c1, c2, new TouchSpan { Start = start, Count = contactBuffer.Count - start })) Revived(c1, c2);
-            if (parkable) parkCandidates.Add(ContactLedger<Collider, TouchSpan>.Key(c1, c2));
+            span = new TouchSpan { Start = start, Count = contactBuffer.Count - start };
+            if (found == ContactLedger<Collider, TouchSpan>.Found.Revived) Revived(c1, c2);
         }
         return settled;
     }
+
+    /// <summary>
+    /// <see cref="Handlers"/> without its checks, for the pair finding: at that point every registered collider's
+    /// kinds are as the last <see cref="FindListeners"/> found them, which ran again if any component or body changed.
+    /// </summary>
+    static HandlerKinds KnownHandlers(Collider c) => c.registered ? c.handlers : Handlers(c);
 
     /// <summary>Whether a simulation body is at rest: a static collider not travelling, or a sleeping body not moved by code.</summary>
     static bool AtRest(JBody jb) => jb.Tag switch

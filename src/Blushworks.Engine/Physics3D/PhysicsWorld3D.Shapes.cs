@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld3D
     }
 
     /// <summary>
-    /// A body of several colliders (on its object or its children), each one primitive, whose colliders only changed
+    /// A body of several colliders (on its object or its children), or of one on a child, each one primitive, whose colliders only changed
     /// size or place with a scale (a cup that pops when a ball lands in it) is reshaped in place: each shape gets its
     /// new size and offset, and the mass, centre of mass and inertia are worked out as a rebuild would. False when the
     /// change needs a rebuild (colliders joined or left or turned, a trigger turned solid, a concave part, a new
@@ -217,8 +217,10 @@ public sealed partial class PhysicsWorld3D
     bool ResizeCompoundInPlace(RigidBody b, JBody jb)
     {
         int n = b.attached.Count;
-        if (n < 2 || jb.Shapes.Count != n) return false;
         var bt = b.Transform;
+        // One collider on the body's own object is resized by ResizeBodyInPlace; one on a child (a tool's tip that
+        // an animation wobbles) is placed here, like a part of a compound.
+        if (n < 1 || n == 1 && ReferenceEquals(b.attached[0].Transform, bt) || jb.Shapes.Count != n) return false;
         var bRot = bt.Rotation;
         var bPos = bt.Position;
         var inv = Quaternion.Conjugate(bRot);

@@ -19,76 +19,120 @@ public sealed partial class PhysicsWorld3D
     /// touch (or, when the scene has only a few static shapes, against those few, which is cheaper than walking the
     /// body's contacts), and sleeping ones not at all, so a resting pile costs next to nothing. Compound bodies are not checked, as
     /// their centre of mass can lie outside their shapes (a ring dropped over a peg).
+    /// Write-back checks each guarded body just before reading its pose, while that body is at hand; this pass takes
+    /// the few it did not reach (guarded bodies that fell asleep in the step).
     /// </summary>
     void CatchTunnelling()
     {
-        var tree = jw.DynamicTree;
-        for (int i = 0; i < guarded.Count; i++)
+        for (int i = 0; i < guarded.Count && guardsLeft > 0; i++)
         {
             var b = guarded[i];
-            var jb = b.jb;
-            if (jb == null || b.EffectivelyKinematic || jb.Shapes.Count != 1) continue;
-            var d = jb.Position - b.stepStartPosition;
-            float dd = d.LengthSquared();
-            if (dd < 1e-14f) continue;
-            guardCollider = ShapeOwner.Of(jb.Shapes[0]);
-            if (guardCollider == null || guardCollider.IsTrigger) continue;
-            float allowed = SubstepTravel * b.minExtent;
-            JVector normal;
-            float lambda;
-            bool hit = dd > allowed * allowed || staticShapeCount <= FewStaticShapes
-                ? RayThroughStatics(b.stepStartPosition, d, out normal, out lambda)
-                : CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
-            guardCollider = null;
-            if (!hit) continue;
-            // Back to the start's orientation, standing clear in front of the surface where the centre met it: putting
-            // it back at the start is not enough, as a body pressed more than half into a thin surface is pushed on
-            // through by its contact the next step.
-            var q = b.stepStartOrientation;
-            var back = -normal;
-            var local = JVector.ConjugatedTransform(back, q);
-            jb.Shapes[0].SupportMap(local, out var deepest);
-            float behind = MathF.Max(0f, JVector.Dot(JVector.Transform(deepest, q), back));
-            jb.Orientation = q;
-            jb.Position = b.stepStartPosition + d * lambda + normal * (behind + ClearGap);
-            var v = jb.Velocity;
-            float into = JVector.Dot(v, normal);
-            if (into < 0f) jb.Velocity = v - normal * into;
-            tunnelsCaught++;
+            if (b.guardStamp == stepIndex && b.jb != null) Guard(b, b.jb);
         }
         guarded.Clear();
+        guardsLeft = 0;
+    }
+
+    /// <summary>Guarded bodies of this step not yet checked by <see cref="Guard"/>.</summary>
+    int guardsLeft;
+
+    /// <summary>The resting static shapes of this step with their boxes, when there are only a few (see <see cref="CrossedFewStatics"/>).</summary>
+    readonly StaticBox[] staticBoxes = new StaticBox[FewStaticShapes];
+    int staticBoxCount;
+
+    struct StaticBox
+    {
+        public JBoundingBox Box;
+        public RigidBodyShape Shape;
+        public Collider Owner;
+    }
+
+    /// <summary>Checks one guarded body (see <see cref="CatchTunnelling"/>).</summary>
+    void Guard(RigidBody b, JBody jb)
+    {
+        b.guardStamp = 0;
+        guardsLeft--;
+        if (!b.registered || b.EffectivelyKinematic) return;
+        var d = jb.Position - b.stepStartPosition;
+        float dd = d.LengthSquared();
+        if (dd < 1e-14f) return;
+        float allowed = SubstepTravel * b.minExtent;
+        bool hit;
+        JVector normal;
+        float lambda;
+        if (staticShapeCount <= FewStaticShapes) hit = CrossedFewStatics(jb, b.stepStartPosition, d, out normal, out lambda);
+        else if (!TakeGuardCollider(jb)) return;
+        else if (dd > allowed * allowed) hit = jw.DynamicTree.RayCast(b.stepStartPosition, d, 1f, staticPre, rayPost, out _, out normal, out lambda);
+        else hit = CrossedTouchedStatic(jb, b.stepStartPosition, d, out normal, out lambda);
+        guardCollider = null;
+        if (!hit) return;
+        // Back to the start's orientation, standing clear in front of the surface where the centre met it: putting
+        // it back at the start is not enough, as a body pressed more than half into a thin surface is pushed on
+        // through by its contact the next step.
+        var q = b.stepStartOrientation;
+        var back = -normal;
+        var local = JVector.ConjugatedTransform(back, q);
+        jb.Shapes[0].SupportMap(local, out var deepest);
+        float behind = MathF.Max(0f, JVector.Dot(JVector.Transform(deepest, q), back));
+        jb.Orientation = q;
+        jb.Position = b.stepStartPosition + d * lambda + normal * (behind + ClearGap);
+        var v = jb.Velocity;
+        float into = JVector.Dot(v, normal);
+        if (into < 0f) jb.Velocity = v - normal * into;
+        tunnelsCaught++;
+    }
+
+    /// <summary>The guarded body's collider into <see cref="guardCollider"/>; false when it has none or is a trigger.</summary>
+    bool TakeGuardCollider(JBody jb)
+    {
+        guardCollider = ShapeOwner.Of(jb.Shapes[0]);
+        if (guardCollider is { IsTrigger: false }) return true;
+        guardCollider = null;
+        return false;
     }
 
     /// <summary>Most static shapes for which a centre's path is tested against each of them rather than through the tree.</summary>
     const int FewStaticShapes = 32;
 
+    /// <summary>Lists the resting static shapes for this step's checks, when there are few of them (see <see cref="FewStaticShapes"/>).</summary>
+    void ListStaticBoxes()
+    {
+        staticBoxCount = 0;
+        if (staticShapeCount > FewStaticShapes) return;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (!c.registered || c.body != null || c.IsTrigger || c.staticMoving) continue;
+            var shapes = c.shapes;
+            for (int k = 0; k < shapes.Count && staticBoxCount < staticBoxes.Length; k++)
+                staticBoxes[staticBoxCount++] = new StaticBox { Box = shapes[k].WorldBoundingBox, Shape = shapes[k], Owner = c };
+        }
+    }
+
     /// <summary>
     /// The nearest surface of a resting static collider on the segment from <paramref name="start"/> along
-    /// <paramref name="d"/>. With few static shapes (a table, a box, a jar) each is tested on its own: a ray through
-    /// the tree would visit every piece of a crowded pile on its way.
+    /// <paramref name="d"/>, when the scene has only a few static shapes (a table, a box, a jar): each is tested on
+    /// its own, as a ray through the tree would visit every piece of a crowded pile on its way. Only a shape whose box
+    /// the segment reaches costs more than a box test (the body's own collider is looked up only then).
     /// </summary>
-    bool RayThroughStatics(JVector start, JVector d, out JVector normal, out float lambda)
+    bool CrossedFewStatics(JBody jb, JVector start, JVector d, out JVector normal, out float lambda)
     {
-        if (staticShapeCount > FewStaticShapes) return jw.DynamicTree.RayCast(start, d, 1f, staticPre, rayPost, out _, out normal, out lambda);
         normal = default;
         lambda = float.MaxValue;
         var end = start + d;
         var lo = JVector.Min(start, end);
         var hi = JVector.Max(start, end);
-        for (int i = 0; i < statics.Count; i++)
+        var boxes = staticBoxes;
+        for (int i = 0; i < staticBoxCount; i++)
         {
-            var shapes = statics[i].shapes;
-            for (int k = 0; k < shapes.Count; k++)
-            {
-                var shape = shapes[k];
-                var box = shape.WorldBoundingBox;
-                if (box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z) continue;
-                if (!StaticPre(shape)) continue;
-                if (!shape.RayCast(start, d, out var n, out float l) || l > 1f || l >= lambda) continue;
-                if (l <= 0f && n.LengthSquared() == 0f) continue; // starts inside it
-                normal = n;
-                lambda = l;
-            }
+            ref var sb = ref boxes[i];
+            if (sb.Box.Max.X < lo.X || sb.Box.Min.X > hi.X || sb.Box.Max.Y < lo.Y || sb.Box.Min.Y > hi.Y || sb.Box.Max.Z < lo.Z || sb.Box.Min.Z > hi.Z) continue;
+            if (guardCollider == null && !TakeGuardCollider(jb)) return false;
+            if (!LayersCollide(sb.Owner, guardCollider!)) continue;
+            if (!sb.Shape.RayCast(start, d, out var n, out float l) || l > 1f || l >= lambda) continue;
+            if (l <= 0f && n.LengthSquared() == 0f) continue; // starts inside it
+            normal = n;
+            lambda = l;
         }
         return lambda != float.MaxValue;
     }
@@ -261,12 +305,14 @@ public sealed partial class PhysicsWorld3D
                     {
                         b.stepStartPosition = jb.Position;
                         b.stepStartOrientation = jb.Orientation;
+                        b.guardStamp = stepIndex;
                         guarded.Add(b);
                     }
                 }
             }
         }
         visit.Clear();
+        guardsLeft = guarded.Count;
         int n = (int)MathF.Ceiling(maxRatio / MathF.Max(SubstepTravel, 1e-3f));
         return Math.Clamp(n, 1, Math.Max(1, MaxSubsteps));
     }

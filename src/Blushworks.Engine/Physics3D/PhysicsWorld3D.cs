@@ -25,9 +25,9 @@ namespace Blushworks.Engine;
 ///   space or through triggers cost nothing extra, and a kinematic body counts only while a dynamic body (the only kind
 ///   it can push) lies in its path, measured against that body's size. Once raised, the count comes down only after
 ///   <see cref="SubstepHoldTime"/> without the need.</item>
-/// <item>Catch tunnelling: a one-shape body whose centre of mass crossed the surface of a resting static collider during
-///   the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
-/// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents.</item>
+/// <item>Write back: dynamic bodies' poses become their transforms' local poses under their current parents. Before
+///   that, tunnelling is caught: a one-shape body whose centre of mass crossed the surface of a resting static collider
+///   during the step (shoved through by a crowd or a much heavier body) is set back down on the side it came from.</item>
 /// <item>Events: one bookkeeping pass finds the trigger overlaps and the touching contact pairs of this step and reports
 ///   them to a <see cref="ContactLedger{TCollider, TData}"/> (the same one the 2D world keeps), which lists the
 ///   changes against the pairs it holds: exits, then enters, then stays, triggers before contacts.</item>
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     readonly List<IDynamicTreeProxy> proxies = new(256);
     readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly uint[] layerCollides = new uint[32];
-    bool attachmentDirty, triggersDirty, depthDirty, flushing;
+    bool attachmentDirty, triggersDirty, depthDirty, flushing, anyLayersIgnored;
     float dampingStep = -1f;
     internal bool anyDampingStale;
     Vector3 gravityValue = new(0f, -9.81f, 0f);
@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         if ((uint)a > 31 || (uint)b > 31) { Log.Error("IgnoreLayerCollision: layers are 0–31, got " + a + ", " + b); return; }
         if (ignore) { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
+        anyLayersIgnored = Array.Exists(layerCollides, m => m != uint.MaxValue);
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
         UnparkAll();
@@ -235,11 +236,22 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         return (layerCollides[la] & (1u << lb)) != 0;
     }
 
-    /// <summary>Broad-phase filter: triggers never make contacts (their overlaps are found by the bookkeeping pass), nor do ignored layer pairs. Read-only, so safe on worker threads.</summary>
+    /// <summary>
+    /// Broad-phase filter: triggers never make contacts (their overlaps are found by the bookkeeping pass), nor do
+    /// ignored layer pairs. Read-only, so safe on worker threads.
+    /// The simulation asks it about every pair of shapes whose boxes overlap on every step, sleeping pairs included
+    /// (it looks whether either side is awake only after asking), so it must cost next to nothing: a trigger's part is
+    /// known by its own type and flag (<see cref="ShapeOwner.IsTriggerPart"/>), and the colliders' layers are read only
+    /// once some layer pair is ignored, and then not for a pair with neither body awake, which the simulation drops anyway.
+    /// </summary>
     sealed class PairFilter(PhysicsWorld3D owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (ShapeOwner.IsTriggerPart(proxyA) || ShapeOwner.IsTriggerPart(proxyB)) return false;
+            if (!owner.anyLayersIgnored) return true;
+            if (proxyA is RigidBodyShape { RigidBody: { } ra } && proxyB is RigidBodyShape { RigidBody: { } rb }
+                && !ra.Data.IsActive && !rb.Data.IsActive) return true;
             var a = ShapeOwner.Of(proxyA);
             var b = ShapeOwner.Of(proxyB);
             if (a == null || b == null) return true;
@@ -492,11 +504,8 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
         simulationAllocatedBytes += b2 - b1;
         EndCarry();
-        long tC = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        CatchTunnelling();
-        Accumulate(6, tC, System.Diagnostics.Stopwatch.GetTimestamp());
         WriteBack();
+        CatchTunnelling();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
         FindTriggerPairs();
         FindContactPairs();
@@ -510,10 +519,10 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     }
 
     /// <summary>
-    /// Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back, pair
-    /// finding, events; then the bodies' part of sync in and the tunnelling catch's part of write back.
+    /// Milliseconds spent per phase since the last <see cref="ResetTimings"/>: sync in, simulate, write back (with the
+    /// tunnelling catch), pair finding, events; then the bodies' part of sync in.
     /// </summary>
-    internal readonly double[] phaseMs = new double[7];
+    internal readonly double[] phaseMs = new double[6];
     /// <summary>Bytes the stepping thread allocated in the first five phases (events include the handlers').</summary>
     internal readonly long[] phaseBytes = new long[5];
     internal void ResetTimings() { Array.Clear(phaseMs); Array.Clear(phaseBytes); }
@@ -624,6 +633,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     void WriteBack()
     {
         if (depthDirty) SortByDepth();
+        if (guardsLeft > 0) ListStaticBoxes();
         var set = jw.RigidBodies;
         var awake = writeScratch;
         awake.Clear();
@@ -646,6 +656,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         {
             var b = awake[i];
             var jb = b.jb!;
+            if (b.guardStamp == stepIndex) Guard(b, jb);
             var t = b.Transform;
             var rot = JitterMath.Q(jb.Orientation);
             var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);

@@ -56,7 +56,7 @@ public sealed class RigidBody : Component
     internal JVector stepStartPosition;  // sim pose at the start of a guarded step (see PhysicsWorld3D.CatchTunnelling)
     internal JQuaternion stepStartOrientation;
     internal Vector3 pendingVelocity, pendingAngularVelocity;
-    internal int visitStamp, movedStamp, preStepStamp, carryStamp, pairStamp;  // physics step numbers (see PhysicsWorld3D)
+    internal int visitStamp, movedStamp, preStepStamp, carryStamp, pairStamp, guardStamp;  // physics step numbers (see PhysicsWorld3D)
     internal JVector carryVelocity, carryAngular;   // a carrier's share of this step's velocity (sim units)
     internal int parkedPairs;                       // resting contact pairs kept without being looked for
     internal bool pairsSettled;                     // every pair it had last step is parked

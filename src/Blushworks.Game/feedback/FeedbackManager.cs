@@ -51,16 +51,8 @@ public class FeedbackManager : Component
     /// <summary>The registered manager (made on demand).</summary>
     public static FeedbackManager Instace => Ensure();
 
-    protected override void OnCreated()
-    {
-        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
-        {
-            Enabled = false;
-            EngineObject.Destroy(this);
-            return;
-        }
-        _instance = this;
-    }
+    protected override void OnCreated() =>
+        SingletonLookup.Register(ref _instance, this, keepAcrossLoads: false, SingletonLookup.Duplicate.QuietlyRemoveComponent);
 
     protected override void OnDestroyed()
     {

@@ -46,6 +46,8 @@ internal static class SingletonLookup
         DestroyObject,
         /// <summary>A warning is logged and only the newcomer component is removed; its object stays.</summary>
         WarnAndRemoveComponent,
+        /// <summary>The newcomer component is switched off and removed without a word; its object stays.</summary>
+        QuietlyRemoveComponent,
     }
 
     /// <summary>The registered live instance, else the first one in the scene (then registered), else null. No duplicate check.</summary>
@@ -74,6 +76,10 @@ internal static class SingletonLookup
                     break;
                 case Duplicate.DestroyObject:
                     EngineObject.Destroy(candidate.SceneObject);
+                    break;
+                case Duplicate.QuietlyRemoveComponent:
+                    candidate.Enabled = false;
+                    EngineObject.Destroy(candidate);
                     break;
                 default:
                     Log.Warning("A second " + (kindName ?? SingletonNames.TypeName(typeof(T))) + " on " + candidate.SceneObject.Name + " is removed", candidate.SceneObject);

@@ -50,16 +50,9 @@ public class InputManager : Component
 
     protected override void OnCreated()
     {
-        if (EngineObject.Alive(_instance) && !ReferenceEquals(_instance, this))
-        {
-            Enabled = false;
-            EngineObject.Destroy(this);
-            return;
-        }
-        _instance = this;
+        if (!SingletonLookup.Register(ref _instance, this, keepAcrossLoads: true, SingletonLookup.Duplicate.QuietlyRemoveComponent)) return;
         // A new instance (a new world) starts from the pointer off the interface, not from the last world's reading.
         mouseOverUI = false;
-        SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnDestroyed()

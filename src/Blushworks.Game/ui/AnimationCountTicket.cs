@@ -67,5 +67,17 @@ internal sealed class AnimationCountTicket
     /// <summary>True when the count is still held past its deadline.</summary>
     public bool TimedOut => counted && Now >= deadline;
 
+    /// <summary>
+    /// <see cref="TimedOut"/>, with a warning naming <paramref name="owner"/>, the state and the completion entry point
+    /// the clip never called.
+    /// </summary>
+    public bool Lost(SceneObject owner, string entryPoint)
+    {
+        if (!TimedOut) return false;
+        Log.Warning("UI element " + owner.Name + ": \"" + state + "\" did not call " + entryPoint + " within " + Grace +
+            " s of its end; releasing its animation count", owner);
+        return true;
+    }
+
     float Now => unscaled ? GameTime.RealFrameTime : GameTime.Time;
 }

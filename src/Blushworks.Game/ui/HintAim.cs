@@ -341,19 +341,28 @@ public sealed class HintAim : Component
     static PowderBall? LooseBall(PowderBallDragging stage)
     {
         PowderBall? best = null;
-        var jar = stage.lushBallsContainer;
         for (int i = 0; i < stage.powderBalls.Count; i++)
         {
             var b = stage.powderBalls[i];
-            if (!b || !b.SceneObject.ActiveInHierarchy || b.isInContainer || b.isDragged) continue;
-            if (jar && b.Transform.IsChildOf(jar!.Transform)) continue;
-            var body = b.GetComponent<RigidBody>();
-            if (body != null && body.Velocity.Length() > RestSpeed) continue;
-            var p = b.Transform.Position;
-            if (p.Y < 0f || p.Y > 0.6f) continue;
-            if (best == null || p.Z < best.Transform.Position.Z) best = b;
+            if (!LiesLoose(stage, b)) continue;
+            if (best == null || b.Transform.Position.Z < best.Transform.Position.Z) best = b;
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="b"/> is one the player could pick now: in play, let go by the jar, neither sorted nor
+    /// carried, still on the table top.
+    /// </summary>
+    public static bool LiesLoose(PowderBallDragging stage, PowderBall? b)
+    {
+        if (!b || !b!.SceneObject.ActiveInHierarchy || b.isInContainer || b.isDragged) return false;
+        var jar = stage.lushBallsContainer;
+        if (jar && b.Transform.IsChildOf(jar!.Transform)) return false;
+        var body = b.GetComponent<RigidBody>();
+        if (body != null && body.Velocity.Length() > RestSpeed) return false;
+        var p = b.Transform.Position;
+        return !(p.Y < 0f || p.Y > 0.6f);
     }
 
     /// <summary>The cup that owns the ball's colour, else the first that has none yet.</summary>

@@ -83,21 +83,9 @@ public abstract class UI_ElementBase : Component
 
     protected override void OnFrame()
     {
-        if (openTicket.TimedOut)
-        {
-            WarnLost(openTicket.State, "OpenAnimationComplete");
-            openTicket.Release();
-        }
-        if (closeTicket.TimedOut)
-        {
-            WarnLost(closeTicket.State, "CloseAnimationComplete");
-            CloseAnimationComplete();
-        }
+        if (openTicket.Lost(SceneObject, "OpenAnimationComplete")) openTicket.Release();
+        if (closeTicket.Lost(SceneObject, "CloseAnimationComplete")) CloseAnimationComplete();
     }
-
-    void WarnLost(string state, string entryPoint) =>
-        Log.Warning("UI element " + SceneObject.Name + ": \"" + state + "\" did not call " + entryPoint + " within " +
-            AnimationCountTicket.Grace + " s of its end; releasing its animation count", SceneObject);
 
     public virtual void Close() => Close(null);
 

@@ -47,16 +47,8 @@ public class UI_GenericAlert : Component
 
     protected override void OnFrame()
     {
-        if (openTicket.TimedOut)
-        {
-            Log.Warning("UI element " + SceneObject.Name + ": \"" + OpenState + "\" did not call OpenAnimationComplete within 3 s of its end; releasing its animation count", SceneObject);
-            openTicket.Release();
-        }
-        if (closeTicket.TimedOut)
-        {
-            Log.Warning("UI element " + SceneObject.Name + ": \"" + CloseState + "\" did not call CloseAnimationComplete within 3 s of its end; releasing its animation count", SceneObject);
-            CloseAnimationComplete();
-        }
+        if (openTicket.Lost(SceneObject, "OpenAnimationComplete")) openTicket.Release();
+        if (closeTicket.Lost(SceneObject, "CloseAnimationComplete")) CloseAnimationComplete();
     }
 
     void Play(AnimationCountTicket ticket, string state)

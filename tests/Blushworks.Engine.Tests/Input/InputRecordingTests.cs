@@ -19,6 +19,8 @@ public sealed class InputRecordingTests
         {
             Seed = -5, Level = 3, Autoplay = true, Entry = "gallery", Gallery = "toolkit", Board = "mixing", StartFrame = 12,
             RandomState = new SeededRandom.State(1, 2, uint.MaxValue, 4), Partial = true,
+            Clock = new WorldClock(19.533207f, 19.5f, 19.52f, 0.1f / 3f, 1171, 0.013333336f),
+            Camera = (new Vector3(0f, 10.2f, -8.6f), new Quaternion(0.41469324f, 0f, 0f, 0.9099613f)),
             Preferences = "{\n  \"version\": 1,\n  \"ints\": {\"SelectedLevelIdx\": 4},\n  \"floats\": {},\n  \"strings\": {\"name\": \"a\\\"b\"}\n}",
             Frames =
             {
@@ -36,6 +38,7 @@ public sealed class InputRecordingTests
         Assert.True(back != null, error);
         Assert.Equal((-5, 3, true, "gallery", "toolkit", "mixing", 12L, true), (back!.Seed, back.Level, back.Autoplay, back.Entry, back.Gallery, back.Board, back.StartFrame, back.Partial));
         Assert.Equal(rec.RandomState, back.RandomState);
+        Assert.Equal((rec.Clock, rec.Camera), (back.Clock, back.Camera));
         Assert.Equal(4, PreferencesStore.InMemoryFrom(back.Preferences!, out _)!.GetInt("SelectedLevelIdx"));
         Assert.Equal(rec.Frames.Count, back.Frames.Count);
         for (int i = 0; i < rec.Frames.Count; i++)

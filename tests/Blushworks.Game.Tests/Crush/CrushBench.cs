@@ -79,15 +79,28 @@ public sealed class CrushBench
     }
 }
 
-/// <summary>Counts crumbs that go through the table, the pan's wall or the jar's wall (see <see cref="CrushBench"/>).</summary>
+/// <summary>
+/// Counts crumbs that go through the table, the pan's wall or the jar's wall over the crush and the scoop, and the
+/// beaker's or the container's wall over the pour that follows (see <see cref="CrushBench"/>).
+/// </summary>
 public sealed class EscapeWatch : Component
 {
     public MakeUpContainerController? worker;
     public readonly List<string> escapes = new();
     readonly Dictionary<PowderFragment, (bool pan, bool jar)> inside = new();
+    readonly Dictionary<RigidBody, (bool beaker, bool container, Vector3 local)> poured = new();
+    SingleContainerBlenderController? pour;
+    Quaternion lastBeakerRotation = Quaternion.Identity; Vector3 lastBeakerPosition;
+    readonly List<RigidBody> beakerCrumbs = new();
+
+    readonly Dictionary<RigidBody, float> crumbReach = new();
+
+    /// <summary>The steps over which the pour's crumbs were watched (none if the level has no single blend).</summary>
+    public int pourSteps;
 
     protected override void OnPhysicsStep()
     {
+        WatchPour();
         // Counted over the crush and the scoop; once the jar is full the pieces shrink away as the props slide off.
         if (!worker || worker!.makeUpContainerAnimator == null || worker.playerStep == MakeUpContainerController.PlayerStep.Blend) return;
         var pan = worker.makeUpContainerAnimator.Transform;
@@ -121,6 +134,61 @@ public sealed class EscapeWatch : Component
                 if (was.jar && outJar) escapes.Add(p.Name + " through the jar's wall at " + at);
             }
             inside[p] = (inPan, inJar);
+        }
+    }
+
+    void WatchPour()
+    {
+        if (pour == null)
+        {
+            pour = Level.current?.GetGameplayController<SingleContainerBlenderController>();
+            if (pour == null) return;
+        }
+        if (!pour.beaker || !pour.container || !pour.SceneObject.ActiveInHierarchy) return;
+        var beaker = pour.beaker!.Transform;
+        if (beakerCrumbs.Count == 0 && beaker.ChildCount > 0)
+            foreach (var rb in beaker.GetChild(0).GetComponentsInChildren<RigidBody>(true))
+            {
+                beakerCrumbs.Add(rb);
+                // Half the crumb's diagonal: how far any part of it reaches from its centre, however it lies.
+                crumbReach[rb] = rb.GetComponent<BoxCollider>() is { } box ? (box.Size * 0.5f).Length() : 0.1f;
+            }
+        // Until the beaker is picked up its crumbs are kinematic; once the blend starts the container spins them away.
+        if (pour.currentStep >= SingleContainerBlenderController.Step.blenderAttached) return;
+        pourSteps++;
+        var rotNow = pour.beaker!.Transform.Rotation;
+        float turn = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(rotNow, lastBeakerRotation)))) * 180f / MathF.PI;
+        var posNow = pour.beaker!.Transform.Position;
+        float moved = (posNow - lastBeakerPosition).Length();
+        lastBeakerRotation = rotNow; lastBeakerPosition = posNow;
+        var container = pour.container!.Transform;
+        float a = Blushworks.Content.Stages.SingleBlend.SingleBlendLayout.BeakerInnerHalf;
+        float bh = Blushworks.Content.Stages.SingleBlend.SingleBlendLayout.BeakerHeight;
+        float r = Blushworks.Content.Stages.SingleBlend.SingleBlendLayout.ContainerInner;
+        float ch = Blushworks.Content.Stages.SingleBlend.SingleBlendLayout.ContainerHeight;
+        foreach (var rb in beakerCrumbs)
+        {
+            if (!rb || !rb.SceneObject.ActiveInHierarchy || rb.IsKinematic) { if (rb) poured.Remove(rb); continue; }
+            var at = rb.Transform.Position;
+            if (at.Y < 0f) escapes.Add(rb.Name + " below the table at " + at + " in the pour at " + GameTime.Time);
+
+            var b = beaker.InverseTransformPoint(at);
+            float side = MathF.Max(MathF.Abs(b.X), MathF.Abs(b.Z));
+            // Below the rim means the whole crumb: one that reaches above the rim is going over it, not through the wall.
+            float reach = crumbReach[rb];
+            bool belowBeakerRim = b.Y < bh - reach;
+            bool inBeaker = belowBeakerRim && side < a, outBeaker = belowBeakerRim && side > a + 0.1f;
+
+            var c = container.InverseTransformPoint(at);
+            float rc = new Vector2(c.X, c.Z).Length();
+            bool belowContainerRim = c.Y < ch - reach;
+            bool inContainer = belowContainerRim && rc < r, outContainer = belowContainerRim && rc > r + 0.1f;
+            if (poured.TryGetValue(rb, out var was))
+            {
+                if (was.beaker && outBeaker) escapes.Add(rb.Name + " through the beaker's wall at " + at + " (in its frame from " + was.local + " to " + b + ", the beaker turned " + turn + "° and moved " + moved + " that step)");
+                if (was.container && outContainer) escapes.Add(rb.Name + " through the container's wall at " + at);
+            }
+            poured[rb] = (inBeaker, inContainer, b);
         }
     }
 }

@@ -54,6 +54,7 @@ public class CrushAutoplayTests
         Assert.True(fillSeen >= 1f || bench.worker.scooper.bottleFillAmount >= 1f);
         Assert.Equal(2, bench.stage.GetComponent<ProgressSteps>()!.progressSteps.Count);
         Assert.NotEqual(CrushBench.LevelIndex, PlayerData.SelectedLevelIdx);
+        Assert.True(bench.watch.pourSteps > 0, "the pour was never watched");
         Assert.True(bench.watch.escapes.Count == 0, bench.watch.escapes.Count + " escapes: " + string.Join("; ", bench.watch.escapes.Take(12)));
         Assert.True(OnlyKnownErrors());
     }

@@ -102,6 +102,12 @@ public class CatalogueFramingTests(ITestOutputHelper output)
             if (settled < 10) return;
             foreach (var (zone, centre, radius) in Zones(stage))
                 Fig(name, zone + ": px across", true, MinZone).Add(Span(cam, centre, radius));
+            foreach (var (what, o) in MustSee(stage))
+                if (Margin(cam, o) is var (margin, corner) && margin < float.MaxValue)
+                {
+                    Fig(name, what + ": px inside the view (least margin)", true, 0f)
+                        .Add(margin, $"{o.Name} {StepOf(stage)}{(bot.finger.IsDown ? $" finger ({bot.finger.Position.X:0}, {bot.finger.Position.Y:0})" : "")} corner ({corner.X:0}, {corner.Y:0})");
+                }
             MeasureHint(name, cam);
         }
 
@@ -150,6 +156,108 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 yield return ("stove plate snap zone", melt.stove.containerPosition!.Position, 0.5f);
                 break;
         }
+    }
+
+    // ---------- what the player must see and reach: drawn whole inside the view ----------
+
+    /// <summary>
+    /// The things each stage asks the player to pick, carry or aim at, and the props whose picture tells them what
+    /// happened (a cap set aside, a cup screwed under the blender), while they can be used: each must be drawn whole
+    /// inside the view, so a carried thing's picture too wherever the finger takes it.
+    /// </summary>
+    static IEnumerable<(string what, SceneObject o)> MustSee(GameplayController stage)
+    {
+        switch (stage)
+        {
+            case PowderBallDragging sorting:
+                foreach (var c in sorting.containers) if (c && c.SceneObject.ActiveInHierarchy) yield return ("cup", c.SceneObject);
+                if (sorting.lushBallsContainer) yield return ("jar", sorting.lushBallsContainer!.SceneObject);
+                break;
+            case MultiBlenderController multi:
+                if (multi.blender) yield return ("blender (carried too)", multi.blender!);
+                foreach (var c in multi.activeContainers) if (c) yield return ("cup", c.SceneObject);
+                break;
+            case SingleContainerBlenderController single:
+                if (single.blender && single.blender!.ActiveInHierarchy) yield return ("blender (carried too)", single.blender!);
+                if (single.container) yield return ("jar", single.container!);
+                if (single.currentStep == SingleContainerBlenderController.Step.beaker && single.beaker && single.beaker!.SceneObject.ActiveInHierarchy)
+                    yield return ("beaker (carried too)", single.beaker.SceneObject);
+                break;
+            case MixColorController mix when mix.isReady && !mix.isBlending:
+                // A carried ball is still the pile's child: the piles are judged between carries, the ball while carried.
+                if (mix.draggedBall) yield return ("carried ball", mix.draggedBall!.SceneObject);
+                else foreach (var p in mix.piles) if (p) yield return ("pile", p.SceneObject);
+                foreach (var m in mix.GetComponentsInChildren<MixContainer>()) yield return ("mixer", m.SceneObject);
+                break;
+            case ExtractLipstick extract when extract.currentStep == ExtractLipstick.LipstickStep.PickLipstick:
+                foreach (var l in extract.brokenLipsticks)
+                {
+                    if (!l) continue;
+                    yield return ("lipstick in the row", l.casing!);
+                    if (l.Transform.Find("Cap") is { } capInRow) yield return ("its cap", capInRow.SceneObject);
+                }
+                if (extract.container) yield return ("pot", extract.container!);
+                break;
+            case ExtractLipstick extract when extract.currentBrokenLipstick is { canMoveWoodStick: true, isAnimating: false } l
+                                              && l.movementType is BrokenLipstick.MovementType.freeForm or BrokenLipstick.MovementType.impaled:
+                yield return ("worked lipstick's case", l.casing!);
+                if (l.Transform.Find("Cap") is { } cap) yield return ("worked lipstick's cap, set aside", cap.SceneObject);
+                break;
+            case LipstickMeltController melt:
+                if (melt.container) yield return ("pot (carried too)", melt.container!.SceneObject);
+                if (melt.stove) yield return ("stove", melt.stove!.SceneObject);
+                break;
+            case LipstickMoldController mould when mould.lipstickMold is { } m:
+                if (m.currentStep < LipstickMold.Step.mold && m.syringe && m.syringe!.SceneObject.ActiveInHierarchy) yield return ("syringe (carried too)", m.syringe.SceneObject);
+                if (m.currentStep >= LipstickMold.Step.mold && m.mold) yield return ("mould (carried too)", m.mold!.SceneObject);
+                break;
+            case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
+                foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
+                break;
+            case StampingController stamp:
+                if (stamp.currentStep == StampingController.Steps.UsePowderSpoon && stamp.powderSpoon && stamp.powderSpoon!.SceneObject.ActiveInHierarchy)
+                    yield return ("spoon (carried too)", stamp.powderSpoon.SceneObject);
+                if (stamp.currentStep == StampingController.Steps.UseStamp && stamp.stamp && stamp.stamp!.SceneObject.ActiveInHierarchy)
+                    yield return ("stamp (carried too)", stamp.stamp.SceneObject);
+                break;
+            case RemoveBrokenPartsController clean:
+                foreach (var p in clean.allPieces) if (p && !p.isCollected) yield return ("broken bit", p.SceneObject);
+                if (clean.discardBox) yield return ("discard box", clean.discardBox!);
+                break;
+        }
+    }
+
+    static string StepOf(GameplayController stage) => stage switch
+    {
+        MultiBlenderController m => m.currentStep.ToString(),
+        SingleContainerBlenderController s => s.currentStep.ToString(),
+        StampingController s => s.currentStep.ToString(),
+        LipstickMoldController m when m.lipstickMold is { } mould => mould.currentStep.ToString(),
+        ExtractLipstick e => e.currentStep.ToString(),
+        _ => "",
+    };
+
+    /// <summary>
+    /// The least distance in pixels from the picture of an object (the vertices of its lit meshes, not its shadow or
+    /// marker) to the view's edges, negative when part of it is outside, and the pixel where that is.
+    /// </summary>
+    static (float margin, Vector2 at) Margin(Camera cam, SceneObject o)
+    {
+        float least = float.MaxValue;
+        var worst = Vector2.Zero;
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var vertices = mesh.Vertices;
+            for (int i = 0, step = Math.Max(1, vertices.Length / 400); i < vertices.Length; i += step)
+            {
+                var p = cam.WorldToScreenPoint(Vector3.Transform(vertices[i], world));
+                float m = MathF.Min(MathF.Min(p.X, Width - p.X), MathF.Min(p.Y, Height - p.Y));
+                if (m < least) { least = m; worst = new Vector2(p.X, p.Y); }
+            }
+        }
+        return (least, worst);
     }
 
     /// <summary>The smaller of the width and height, in pixels, of a flat disc as the camera shows it.</summary>

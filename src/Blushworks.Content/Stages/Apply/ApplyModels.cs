@@ -35,9 +35,7 @@ public static class ApplyModels
 
     static Material Soft(string name, string hex, float gloss)
     {
-        var m = new Material(Shaders.Standard, name) { Color = Color.Hex(hex) };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_RimStrength", 0.25f);
+        var m = PropMaterials.Glossy(name, Color.Hex(hex), gloss, 0.25f);
         return m;
     }
 

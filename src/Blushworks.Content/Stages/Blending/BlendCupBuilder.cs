@@ -87,17 +87,7 @@ public static class BlendCupBuilder
         var holder = SceneObject.CreateChild("Colliders", cup);
         Props.StaticBox(holder, new Vector3(2f * BlendingModels.CupRadius, 0.2f, 2f * BlendingModels.CupRadius),
             new Vector3(0f, BlendingModels.CupFloor - 0.1f, 0f), friction: 0.6f, bounciness: 0f);
-        const int segments = 16;
-        const float thickness = 0.3f;
-        float r = BlendingModels.InnerRadius + thickness / 2f;
-        float width = 2f * r * MathF.Tan(MathF.PI / segments) * 1.08f;
-        for (int i = 0; i < segments; i++)
-        {
-            var seg = SceneObject.CreateChild("Wall" + i, holder.Transform);
-            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
-            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, r), seg.Transform.LocalRotation);
-            Props.StaticBox(seg, new Vector3(width, BlendingModels.CupHeight + 0.3f, thickness),
-                new Vector3(0f, (BlendingModels.CupHeight + 0.3f) / 2f, 0f), friction: 0.4f, bounciness: 0f);
-        }
+        Props.WallRing(holder.Transform, "Wall", 16, BlendingModels.InnerRadius, 0.3f, BlendingModels.CupHeight + 0.3f, 1.08f,
+            friction: 0.4f, bounciness: 0f);
     }
 }

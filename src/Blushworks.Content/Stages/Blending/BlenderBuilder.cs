@@ -56,6 +56,19 @@ public static class BlenderBuilder
 
     static readonly Color LightIdle = new(0.1f, 0.2f, 0.16f, 1f), LightOn = new(0.35f, 1f, 0.7f, 1f), LightPulse = new(0.6f, 1f, 0.85f, 1f);
 
+    /// <summary>
+    /// The blending clip of a blender whose progress parameter drives it (one second of clip = all of the blend):
+    /// held at <paramref name="height"/>, the blades turn six times and the powder spinner twice, the light is on.
+    /// How the powder grows is the caller's to add.
+    /// </summary>
+    public static ClipBuilder SpinClip(string state, float height) =>
+        new ClipBuilder(state, 1f)
+            .PositionY("", (0f, height), (1f, height))
+            .Ease(KeyInterpolation.Linear)
+            .Rotation("Body/Blades", (0f, Vector3.Zero), (1f, new Vector3(0f, 2160f, 0f)))
+            .Rotation("Spinner", (0f, Vector3.Zero), (1f, new Vector3(0f, 720f, 0f)))
+            .MaterialColor("Body/Light", Material.EmissionColorProperty, (0f, LightOn), (1f, LightOn));
+
     static AnimatorDefinition MultiBlenderAnimator()
     {
         var up = new Vector3(0f, BlendingLayout.ScrewRise, 0f);

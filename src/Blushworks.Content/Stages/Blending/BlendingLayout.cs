@@ -15,12 +15,12 @@ public static class BlendingLayout
     public static readonly Vector3 BlenderRest = new(0f, 0f, 0.3f);
     public const float BlenderRestYaw = -20f;
     /// <summary>
-    /// The stage's view: steeply down over the cups (66 degrees, 13.25 units off). The blender is carried
+    /// The stage's view: steeply down over the cups (66 degrees, 13.9 units off). The blender is carried
     /// 3.5 over the point under the finger, so a shallow view draws it far above the finger; from this high up a
     /// finger on a cup's middle is within the attach distance of its middle, the attach zone spans more than 30 px at
     /// 540 x 960, and the blender stays in view wherever the finger is over the table.
     /// </summary>
-    public static readonly Vector3 CameraAt = new(0f, 12.1f, -5.89f), CameraLookAt = new(0f, 0f, -0.5f);
+    public static readonly Vector3 CameraAt = new(0f, 12.7f, -6.16f), CameraLookAt = new(0f, 0f, -0.5f);
     /// <summary>Balls a container holds at most (two layers); a recipe line asks for fewer.</summary>
     public const int BallsPerContainer = 14;
     /// <summary>How high the cup rises into the blender's collar while it screws on.</summary>

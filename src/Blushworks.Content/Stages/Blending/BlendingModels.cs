@@ -48,17 +48,13 @@ public sealed class BlendingModels
 
         threadPlastic = PropMaterials.Glossy("Blend cup thread", Color.Hex("#FFF3F6"), 0.55f);
 
-        powderBase = new Material(Shaders.Standard, "Blend powder") { Color = Color.White };
-        powderBase.SetFloat("_Glossiness", 0.05f);
-        powderBase.SetFloat("_RimStrength", 0.35f);
+        powderBase = PropMaterials.Glossy("Blend powder", Color.White, 0.05f, 0.35f);
         powderBase.SetFloat("_RimPower", 2.5f);
         // Soft grain, so the powder's spin while blending can be seen.
         powderBase.MainTexture = TextureTools.Noise(128, 128, 9, 23, new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, 3, "Powder grain");
 
         collarPlastic = PropMaterials.TintedGlass("Blender collar", new Color(1f, 0.93f, 0.96f, 0.38f));
-        steel = new Material(Shaders.Standard, "Blender blades") { Color = Color.Hex("#D9DEE6") };
-        steel.SetFloat("_Glossiness", 0.9f);
-        steel.SetFloat("_RimStrength", 0.4f);
+        steel = PropMaterials.Glossy("Blender blades", Color.Hex("#D9DEE6"), 0.9f, 0.4f);
         motorPlastic = PropMaterials.Glossy("Blender body", Color.Hex("#F58FB0"), 0.7f);
         trim = PropMaterials.Glossy("Blender trim", Color.Hex("#FFFFFF"), 0.6f);
         buttonPlastic = PropMaterials.Glossy("Blender button", Color.Hex("#8FDDBD"), 0.6f);

@@ -57,13 +57,8 @@ public static class SortingBlenderBuilder
             .PositionY("", Heights((0f, hi), (0.1f, hi + 0.1f), (0.33f, lo), (0.6f, lo), (0.95f, hi), (1.2f, hi)))
             .Event(0.4f, nameof(global::Blender.PickupContainer))
             .Build();
-        var blend = new ClipBuilder(Blender.BlendState, 1f)
-            .PositionY("", (0f, hi), (1f, hi))
-            .Ease(KeyInterpolation.Linear)
-            .Rotation("Body/Blades", (0f, Vector3.Zero), (1f, new Vector3(0f, 2160f, 0f)))
-            .Rotation("Spinner", (0f, Vector3.Zero), (1f, new Vector3(0f, 720f, 0f)))
+        var blend = BlenderBuilder.SpinClip(Blender.BlendState, hi)
             .Scale("Spinner/PowderRef", (0f, new Vector3(1f, 0.2f, 1f)), (1f, Vector3.One))
-            .MaterialColor("Body/Light", Material.EmissionColorProperty, (0f, new Color(0.35f, 1f, 0.7f, 1f)), (1f, new Color(0.35f, 1f, 0.7f, 1f)))
             .Build();
         var moveOutAlt = new ClipBuilder(Blender.MoveOutAltState, 2.2f).Ease(KeyInterpolation.EaseInOut)
             .PositionY("", Heights((0f, hi), (0.35f, hi), (0.6f, lo), (0.72f, lo), (1.05f, hi), (2.2f, hi)))

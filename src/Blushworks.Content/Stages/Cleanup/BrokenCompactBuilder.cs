@@ -105,12 +105,8 @@ public static class BrokenCompactBuilder
             var o = Props.Solid("Shard" + (i + 1), holder.Transform, mesh, shell, spec.ShardPlaces[i]);
             o.Transform.LocalRotation = QuaternionX.Euler(0f, rng.Value * 360f, 0f);
             o.Layer = layer;
-            var collider = o.AddComponent<ConvexMeshCollider>();
-            collider.Mesh = mesh;
-            collider.Friction = 0.7f;
-            collider.Bounciness = 0.05f;
-            var body = o.AddComponent<RigidBody>();
-            body.Mass = 0.05f;
+            Props.Surface<ConvexMeshCollider>(o, 0.7f, 0.05f).Mesh = mesh;
+            var body = Props.Body(o, 0.05f);
             body.IsKinematic = true;
             body.ContinuousCollision = true;
             o.AddComponent<TweezedObject>().rb = body;

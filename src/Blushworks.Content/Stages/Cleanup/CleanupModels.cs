@@ -105,9 +105,7 @@ public static class CleanupModels
 
     static Material MakePowder()
     {
-        var m = new Material(Shaders.Standard, "Compact powder") { Color = Color.Hex("#F3C9B5") };
-        m.SetFloat("_Glossiness", 0.04f);
-        m.SetFloat("_RimStrength", 0.1f);
+        var m = PropMaterials.Glossy("Compact powder", Color.Hex("#F3C9B5"), 0.04f, 0.1f);
         m.MainTexture = TextureTools.Noise(128, 128, 21, 5, new Color(0.86f, 0.86f, 0.86f, 1f), Color.White, 3, "Pressed grain");
         return m;
     }
@@ -116,9 +114,7 @@ public static class CleanupModels
 
     static Material MakeMirror()
     {
-        var m = new Material(Shaders.Standard, "Compact mirror") { Color = Color.Hex("#E8EEF6") };
-        m.SetFloat("_Glossiness", 0.97f);
-        m.SetFloat("_RimStrength", 0.7f);
+        var m = PropMaterials.Glossy("Compact mirror", Color.Hex("#E8EEF6"), 0.97f, 0.7f);
         m.SetColor("_RimColor", Color.White);
         return m;
     }

@@ -62,6 +62,12 @@ public sealed class CrushContent : IStageContent
 
         stage.moveOutObjs = new List<Transform> { tools.Transform, jar.root.Transform, slot.Transform };
 
+        // A crumb caught in a jam as the scoop goes through the pile can be thrown clear off the table. The table top
+        // reaches on, unseen, far beyond the table's edge, so such a crumb lands somewhere and is dropped back into
+        // the pan with the other strays instead of falling for ever.
+        var reachOn = SceneObject.CreateChild("TableReachesOn", t);
+        Props.StaticBox(reachOn, new Vector3(CrushLayout.TableReachHalfSize * 2f, 0.7f, CrushLayout.TableReachHalfSize * 2f), new Vector3(0f, -0.35f, 0f), 0.6f, 0f);
+
         // Two step dots: the stage completes one when the cake is crushed and one when the jar is full.
         var steps = root.AddComponent<ProgressSteps>().progressSteps;
         steps.Add(new ProgressStep { image = CrushIcon });

@@ -26,6 +26,8 @@ public static class CrushLayout
     /// box stand the rims' colliders, where no piece can lie; higher than the top a piece lies on a rim.
     /// </summary>
     public const float ReachHalfSize = CakeRadius + PanGap + 0.02f, ReachRadius = 1.1f, ReachTop = RimTop + 0.24f;
+    /// <summary>Half the size of the table top the stage's pieces can land on, well beyond the table's own edge.</summary>
+    public const float TableReachHalfSize = 15f;
     public const int RoundChunks = 12, RoundCrumbs = 25, SquareChunks = 10, SquareCrumbs = 30;
     public const int RoundSeed = 4101, SquareSeed = 4102;
 

@@ -17,8 +17,8 @@ public static class LipstickLayout
     /// <summary>Where a picked lipstick is worked on.</summary>
     public static readonly Vector3 SelectedLipstick = new(-0.35f, 0f, -0.8f);
 
-    /// <summary>The row of lipsticks at the back of the table, left to right.</summary>
-    public static readonly Vector3[] LipstickPlaces = { new(-1.75f, 0f, 1.9f), new(0f, 0f, 2.2f), new(1.75f, 0f, 1.9f) };
+    /// <summary>The row of lipsticks at the back of the table, left to right; the left one leaves room for its cap inside the lip.</summary>
+    public static readonly Vector3[] LipstickPlaces = { new(-1.55f, 0f, 1.9f), new(0f, 0f, 2.2f), new(1.55f, 0f, 1.9f) };
 
     public const float BreakHeight = 0.35f;
     /// <summary>Where the intact stick snaps in two (local y), and its top.</summary>
@@ -76,7 +76,7 @@ public static class LipstickLayout
     // ---------- cameras (position, look-at) ----------
 
     public static readonly (Vector3 at, Vector3 look) RowCamera = (new(0f, 7.4f, -6.2f), new(0f, 0.9f, 1.2f));
-    public static readonly (Vector3 at, Vector3 look) WorkCamera = (new(0.45f, 4.9f, -6.1f), new(0.4f, 1.05f, -0.7f));
+    public static readonly (Vector3 at, Vector3 look) WorkCamera = (new(0.45f, 5.21f, -6.53f), new(0.4f, 1.05f, -0.7f));
     public static readonly (Vector3 at, Vector3 look) MeltCamera = (new(0.2f, 6.6f, -6.4f), new(0.2f, 0.4f, 0.3f));
     public static readonly (Vector3 at, Vector3 look) StoveCamera = (new(-0.7f, 4.6f, -4.6f), new(-0.9f, 0.5f, 0.6f));
     public static readonly (Vector3 at, Vector3 look) GlossCamera = (new(0.15f, 5.6f, -5.9f), new(0.15f, 0.5f, 0.5f));

@@ -56,13 +56,8 @@ public static class BlenderMixBuilder
             .Event(0.5f, nameof(global::BlenderMix.PickupContainer))
             .Event(GetReadyLength - 0.02f, nameof(global::BlenderMix.ReadyToBlend))
             .Build();
-        var blend = new ClipBuilder(BlenderMix.BlendState, 1f)
-            .PositionY("", (0f, Carry), (1f, Carry))
-            .Ease(KeyInterpolation.Linear)
-            .Rotation("Body/Blades", (0f, Vector3.Zero), (1f, new Vector3(0f, 2160f, 0f)))
-            .Rotation("Spinner", (0f, Vector3.Zero), (1f, new Vector3(0f, 720f, 0f)))
+        var blend = Blending.BlenderBuilder.SpinClip(BlenderMix.BlendState, Carry)
             .Scale("Spinner/PowderRef", (0f, MixerBuilder.PowderScale), (0.5f, new Vector3(1.02f, 0.8f, 1.02f)), (1f, new Vector3(1f, 0.62f, 1f)))
-            .MaterialColor("Body/Light", Material.EmissionColorProperty, (0f, new Color(0.35f, 1f, 0.7f, 1f)), (1f, new Color(0.35f, 1f, 0.7f, 1f)))
             .Build();
         var moveOut = new ClipBuilder(BlenderMix.MoveOutState, MoveOutLength).Ease(KeyInterpolation.EaseInOut)
             .PositionY("", (0f, Carry), (0.3f, Pick), (0.36f, Pick), (0.55f, High), (0.68f, High), (0.9f, Rest), (MoveOutLength, Rest))

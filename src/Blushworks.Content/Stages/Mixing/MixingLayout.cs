@@ -14,10 +14,10 @@ public static class MixingLayout
     public static readonly string[] PileColours = { "red", "yellow", "blue", "white" };
     public static readonly Vector3[] PilePlaces =
     {
-        new(-2.25f, 0f, -2.75f),
-        new(-0.75f, 0f, -2.75f),
-        new(0.75f, 0f, -2.75f),
-        new(2.25f, 0f, -2.75f),
+        new(-2f, 0f, -2.75f),
+        new(-0.67f, 0f, -2.75f),
+        new(0.67f, 0f, -2.75f),
+        new(2f, 0f, -2.75f),
     };
     public const int BallsPerPile = 5;
     /// <summary>The swatches, at the two sides between the piles and the mixer: the target on the left, the player's result on the right.</summary>

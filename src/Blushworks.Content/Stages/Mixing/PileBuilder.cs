@@ -35,15 +35,8 @@ public static class PileBuilder
     {
         var o = Props.Solid(name, parent, m.ball, material, localPosition);
         o.Transform.LocalScale = Vector3.One * MixingModels.BallScale;
-        var sphere = o.AddComponent<SphereCollider>();
-        sphere.Radius = MixingLayout.BallRadius / MixingModels.BallScale;
-        sphere.Friction = 0.5f;
-        sphere.Bounciness = 0.2f;
-        var body = o.AddComponent<RigidBody>();
-        body.Mass = 0.1f;
-        body.LinearDamping = 0.4f;
-        body.AngularDamping = 1.4f;
-        body.IsKinematic = true;
+        Props.Surface<SphereCollider>(o, 0.5f, 0.2f).Radius = MixingLayout.BallRadius / MixingModels.BallScale;
+        Props.Body(o, 0.1f, 0.4f, 1.4f).IsKinematic = true;
         return o.AddComponent<PowderBallMix>();
     }
 }

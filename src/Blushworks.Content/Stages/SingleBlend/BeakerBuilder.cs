@@ -59,13 +59,8 @@ public static class BeakerBuilder
             var c = Props.Solid("Crumb" + (i + 1), parent, MeshBuilder.RoundedBox(size, 0.025f, 2, "Crumb"), SingleBlendModels.CrumbBase, p);
             c.Transform.LocalRotation = QuaternionX.Euler(0f, rng.Value * 90f, 0f);
             c.Tag = ReleaseTrigger.FragTag;
-            var box = c.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Friction = 0.5f;
-            box.Bounciness = 0f;
-            var body = c.AddComponent<RigidBody>();
-            body.Mass = 0.05f;
-            body.ContinuousCollision = true;
+            Props.Surface<BoxCollider>(c, 0.5f, 0f).Size = size;
+            Props.Body(c, 0.05f).ContinuousCollision = true;
         }
     }
 }

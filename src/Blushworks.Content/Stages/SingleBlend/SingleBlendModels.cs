@@ -30,9 +30,7 @@ public static class SingleBlendModels
 
     static Material Matte(string name, string hex)
     {
-        var m = new Material(Shaders.Standard, name) { Color = Color.Hex(hex) };
-        m.SetFloat("_Glossiness", 0.05f);
-        m.SetFloat("_RimStrength", 0.3f);
+        var m = PropMaterials.Glossy(name, Color.Hex(hex), 0.05f, 0.3f);
         m.MainTexture = TextureTools.Noise(128, 128, 9, 29, new Color(0.82f, 0.82f, 0.82f, 1f), Color.White, 3, name + " grain");
         return m;
     }

@@ -39,16 +39,6 @@ public static class SingleContainerBuilder
     {
         var holder = SceneObject.CreateChild("Colliders", cup);
         Props.StaticBox(holder, new Vector3(2f * r + 0.6f, floor + 0.4f, 2f * r + 0.6f), new Vector3(0f, floor - (floor + 0.4f) / 2f, 0f), friction: 0.6f, bounciness: 0f);
-        const int segments = 20;
-        const float thickness = 0.4f;
-        float mid = r + thickness / 2f;
-        float width = 2f * mid * MathF.Tan(MathF.PI / segments) * 1.1f;
-        for (int i = 0; i < segments; i++)
-        {
-            var seg = SceneObject.CreateChild("Wall" + i, holder.Transform);
-            seg.Transform.LocalRotation = QuaternionX.Euler(0f, i * 360f / segments, 0f);
-            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, mid), seg.Transform.LocalRotation);
-            Props.StaticBox(seg, new Vector3(width, h, thickness), new Vector3(0f, h / 2f, 0f), friction: 0.4f, bounciness: 0f);
-        }
+        Props.WallRing(holder.Transform, "Wall", 20, r, 0.4f, h, 1.1f, friction: 0.4f, bounciness: 0f);
     }
 }

@@ -50,16 +50,7 @@ public static class ContainerBuilder
     {
         var walls = SceneObject.CreateChild("Walls", parent);
         Props.StaticBox(walls, new Vector3(2 * R, 0.12f, 2 * R), new Vector3(0, 0.06f, 0), 0.7f, 0.05f);
-        float inner = R - Wall;
-        float r = inner + WallThickness / 2;
-        float width = 2 * r * MathF.Tan(MathF.PI / WallSegments) * 1.08f;
-        for (int i = 0; i < WallSegments; i++)
-        {
-            var seg = SceneObject.CreateChild("Wall " + i, walls.Transform);
-            seg.Transform.LocalRotation = QuaternionX.Euler(0, i * 360f / WallSegments, 0);
-            seg.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, r), seg.Transform.LocalRotation);
-            Props.StaticBox(seg, new Vector3(width, H, WallThickness), new Vector3(0, H / 2, 0), 0.4f, 0.1f);
-        }
+        Props.WallRing(walls.Transform, "Wall ", WallSegments, R - Wall, WallThickness, H, 1.08f, 0.4f, 0.1f);
     }
 
     static void BuildLabel(Transform parent, BlenderContainer container)

@@ -17,9 +17,9 @@ public static class SortingLayout
     /// </summary>
     public static readonly Vector3[] ContainerPlaces =
     {
-        new(-1.6f, 0f, -2.3f),
+        new(-1.52f, 0f, -2.3f),
         new(0f, 0f, -2.3f),
-        new(1.6f, 0f, -2.3f),
+        new(1.52f, 0f, -2.3f),
     };
 
     public const float ContainerRadius = 0.72f;

@@ -10,9 +10,6 @@ namespace Blushworks.Content.Stages.Sorting;
 /// </summary>
 public sealed class SortingScript : StageScript<PowderBallDragging>
 {
-        /// <summary>Balls slower than this count as at rest and are picked up.</summary>
-    const float RestSpeed = 0.8f;
-
     protected override IEnumerator Play(PowderBallDragging stage, Finger finger)
     {
         // Let the jar empty itself first.
@@ -73,16 +70,10 @@ public sealed class SortingScript : StageScript<PowderBallDragging>
     {
         PowderBall? best = null;
         float bestY = float.MaxValue;
-        var jar = stage.lushBallsContainer;
         foreach (var b in stage.powderBalls)
         {
-            if (!b || !b.SceneObject.ActiveInHierarchy || b.isInContainer || b.isDragged) continue;
-            if (jar && b.Transform.IsChildOf(jar!.Transform)) continue;
-            var body = b.GetComponent<RigidBody>();
-            if (body != null && body.Velocity.Length() > RestSpeed) continue;
-            var p = b.Transform.Position;
-            if (p.Y < 0f || p.Y > 0.6f) continue;
-            var s = Finger.ScreenOf(p);
+            if (!HintAim.LiesLoose(stage, b)) continue;
+            var s = Finger.ScreenOf(b.Transform.Position);
             if (!finger.OnScreen(s, 20f)) continue;
             if (s.Y < bestY) { bestY = s.Y; best = b; }
         }

@@ -33,7 +33,7 @@ public static class StampingLayout
     public const float StampSelectTilt = -50f;
 
     /// <summary>The stage's view: the whole table with the stamp waiting on the left.</summary>
-    public static readonly Vector3 CameraAt = new(-0.3f, 6.2f, -4.6f), CameraLookAt = new(-0.35f, 0f, -0.15f);
+    public static readonly Vector3 CameraAt = new(-0.7f, 6.51f, -4.82f), CameraLookAt = new(-0.75f, 0f, -0.15f);
     /// <summary>The close-up while spooning: the tray and the row of pots.</summary>
     public static readonly Vector3 CloseUpAt = new(0f, 5.6f, -4.9f), CloseUpLookAt = new(0f, 0f, -0.6f);
 

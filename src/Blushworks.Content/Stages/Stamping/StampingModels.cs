@@ -36,18 +36,14 @@ public sealed class StampingModels
         trayPlastic = PropMaterials.Glossy("Stamp tray", Color.Hex("#F6A9C4"), 0.75f);
         trayInner = PropMaterials.Glossy("Stamp tray floor", Color.Hex("#FBE3EC"), 0.3f);
 
-        resultMaterial = new Material(Shaders.Standard, "Pressed powder") { Color = Color.White };
-        resultMaterial.SetFloat("_Glossiness", 0.12f);
-        resultMaterial.SetFloat("_RimStrength", 0.15f);
+        resultMaterial = PropMaterials.Glossy("Pressed powder", Color.White, 0.12f, 0.15f);
         resultMaterial.SetTexture(Material.BumpMapProperty, Grain);
         resultMaterial.EnableKeyword(Material.NormalMapKeyword);
 
         potCeramic = PropMaterials.Glossy("Powder pot", Color.Hex("#FFF7F2"), 0.55f);
         potPowderMaterial = new Material(Shaders.Standard, "Pot powder") { Color = Color.White };
         potPowderMaterial.SetFloat("_Glossiness", 0.05f);
-        spoonSteel = new Material(Shaders.Standard, "Spoon") { Color = Color.Hex("#E3E7EE") };
-        spoonSteel.SetFloat("_Glossiness", 0.92f);
-        spoonSteel.SetFloat("_RimStrength", 0.45f);
+        spoonSteel = PropMaterials.Glossy("Spoon", Color.Hex("#E3E7EE"), 0.92f, 0.45f);
         spoonGrip = PropMaterials.Glossy("Spoon grip", Color.Hex("#C9B3F2"), 0.6f);
 
         wood = new Material(Shaders.Standard, "Stamp handle") { Color = Color.White };
@@ -56,9 +52,7 @@ public sealed class StampingModels
         stampRubber = new Material(Shaders.Standard, "Stamp face") { Color = Color.Hex("#F2C6D6") };
         stampRubber.SetFloat("_Glossiness", 0.35f);
         stampRubber.EnableKeyword(Material.NormalMapKeyword);
-        stampTopMaterial = new Material(Shaders.Standard, "Stamp design") { Color = Color.Hex("#FFE2EC") };
-        stampTopMaterial.SetFloat("_Glossiness", 0.55f);
-        stampTopMaterial.SetFloat("_RimStrength", 0.25f);
+        stampTopMaterial = PropMaterials.Glossy("Stamp design", Color.Hex("#FFE2EC"), 0.55f, 0.25f);
         stampTopMaterial.EnableKeyword(Material.NormalMapKeyword);
         collarMetal = new Material(Shaders.Standard, "Stamp collar") { Color = Color.Hex("#E8C77A") };
         collarMetal.SetFloat("_Glossiness", 0.85f);

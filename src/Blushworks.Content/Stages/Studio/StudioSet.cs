@@ -25,13 +25,9 @@ public static class StudioSet
 
     static void BuildTable(Transform parent)
     {
-        var top = new Material(Shaders.Standard, "Table top") { Color = Color.Hex("#F9DCD3") };
-        top.SetFloat("_Glossiness", 0.12f);
-        top.SetFloat("_RimStrength", 0.05f);
+        var top = PropMaterials.Glossy("Table top", Color.Hex("#F9DCD3"), 0.12f, 0.05f);
         top.MainTexture = TextureTools.Noise(256, 256, 14, 11, new Color(0.93f, 0.9f, 0.9f, 1f), Color.White, 3, "TableGrain");
-        var lip = new Material(Shaders.Standard, "Table lip") { Color = Color.Hex("#F2A9BE") };
-        lip.SetFloat("_Glossiness", 0.4f);
-        lip.SetFloat("_RimStrength", 0.15f);
+        var lip = PropMaterials.Glossy("Table lip", Color.Hex("#F2A9BE"), 0.4f, 0.15f);
 
         var size = new Vector3(TableTop.X, Thickness, TableTop.Y);
         var table = Props.Solid("Table", parent, MeshBuilder.RoundedBox(size, 0.2f, 5, "Table"), top, TableCentre + new Vector3(0, -Thickness / 2, 0));

@@ -75,6 +75,20 @@ public class LipGlossSelector : Component
 
     Vector3 Slot(int i) => new(i * spacing, 0f, 0f);
 
+    /// <summary>Slides a bottle on the shelf back into slot <paramref name="idx"/>, upright, over half a second.</summary>
+    Routine BackToSlot(Transform t, int idx, Action done)
+    {
+        var from = t.LocalPosition;
+        var fromRot = t.LocalRotation;
+        var slot = Slot(idx);
+        return RoutineHelper.Lerp(0.5f, k =>
+        {
+            if (!t) return;
+            t.LocalPosition = Vector3.Lerp(from, slot, k);
+            t.LocalRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
+        }, done);
+    }
+
     /// <summary>The hue (0..1) of a catalogue colour.</summary>
     public static float ColorIdToHue(string colorId)
     {
@@ -173,15 +187,7 @@ public class LipGlossSelector : Component
         if (held) return;
         isPressing = false;
         wait = true;
-        var from = t.LocalPosition;
-        var fromRot = t.LocalRotation;
-        var slot = Slot(bottle.idx);
-        RoutineHelper.Lerp(0.5f, k =>
-        {
-            if (!t) return;
-            t.LocalPosition = Vector3.Lerp(from, slot, k);
-            t.LocalRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
-        }, () =>
+        BackToSlot(t, bottle.idx, () =>
         {
             draggedLipGlossBottle = null;
             wait = false;
@@ -268,15 +274,7 @@ public class LipGlossSelector : Component
         if (syringe) syringe!.SetActive(false);
         var anim = bottle.GetComponent<Animator>();
         if (anim != null) anim.Play(LipglossBottle.AddCapState);
-        var from = t.LocalPosition;
-        var fromRot = t.LocalRotation;
-        var slot = Slot(bottle.idx);
-        RoutineHelper.Lerp(0.5f, k =>
-        {
-            if (!t) return;
-            t.LocalPosition = Vector3.Lerp(from, slot, k);
-            t.LocalRotation = Quaternion.Slerp(fromRot, Quaternion.Identity, k);
-        }, () =>
+        BackToSlot(t, bottle.idx, () =>
         {
             isStirring = true;
             var pot = GetComponentInParent<SelectLipglossController>()?.lipstickContainer;
