@@ -41,7 +41,8 @@ public sealed class RenderBench : IBenchmark
         var startup = Stopwatch.StartNew();
         World.Reset();
         GameTime.TargetFrameRate = 0;
-        using var host = new RaylibHost();
+        // Measured whatever has the focus: another window on the display must not pause the game under test.
+        using var host = new RaylibHost { TrackFocus = false };
         if (!host.Open("Blushworks render bench", out var error, width, height)) { Console.WriteLine("render: skipped (" + error + ")"); return; }
         var scene = BuildScene();
         host.FrameLimit = 1;

@@ -126,7 +126,8 @@ public sealed class SortingWindowBench : IBenchmark
     {
         var (width, height, seconds) = StageBench.WindowArgs(args, seconds: 8);
         World.Reset();
-        using var host = new RaylibHost();
+        // Measured whatever has the focus: another window on the display must not pause the game under test.
+        using var host = new RaylibHost { TrackFocus = false };
         if (!host.Open("Blushworks sorting bench", out var error, width, height)) { Console.WriteLine("sorting-window: skipped (" + error + ")"); return; }
         var stage = SortingGame.Boot(out _, withFinger: false);
         if (stage == null) { Console.WriteLine("sorting-window: the level has no sorting stage"); return; }

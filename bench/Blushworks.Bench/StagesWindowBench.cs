@@ -49,7 +49,8 @@ public sealed class StagesWindowBench : IBenchmark
                 only = a[9..].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
 
         World.Reset();
-        using var host = new RaylibHost();
+        // Measured whatever has the focus: another window on the display must not pause the game under test.
+        using var host = new RaylibHost { TrackFocus = false };
         if (!host.Open("Blushworks stages bench", out var error, width, height)) { Console.WriteLine("stages-window: skipped (" + error + ")"); return; }
         host.FixedFrameTime = 1f / 60f;
         bool logWas = Log.ConsoleEnabled;
@@ -61,12 +62,19 @@ public sealed class StagesWindowBench : IBenchmark
             Console.WriteLine($"stages-window {width}x{height}, GL \"{host.Renderer.GpuName}\", {host.Renderer.DescribeAntialiasing()}, {Environment.ProcessorCount} cores, " +
                               $"load average {LoadAverage()}; busiest second of each stage (targets: uncapped >= 120 fps, capped at 60 <= 1.5 cores)");
             Console.WriteLine($"{"level",-33} {"stage",-34} {"frame",6} {"fps",7} {"p95 ms",7} {"3D",5} {"UI",5} {"cores@60",9}   update render swap (ms)");
+            lowestFps = double.MaxValue; mostCores = 0; mostDraws = 0;
             for (int i = 0; i < levels; i++)
             {
                 if (only != null && !only.Contains(i + 1)) continue;
                 if (names != null && !names.Contains(LevelName(i))) continue;
                 if (compare) Measure(host, i, batched: false);
                 Measure(host, i, batched: true);
+            }
+            if (lowestFps < double.MaxValue)
+            {
+                BenchTable.AtLeast("every stage: the lowest fps uncapped of any busiest second", lowestFps, 120, "fps");
+                BenchTable.AtMost("every stage: the most cores busy capped at 60 of any busiest second", mostCores, 1.5, "", "F2");
+                BenchTable.Info("every stage: the most draw calls in a frame (3D + UI)", mostDraws, "", "F0");
             }
         }
         finally
@@ -127,7 +135,16 @@ public sealed class StagesWindowBench : IBenchmark
                 double cpu = 0, wall = 0;
                 for (int k = start + Settle; k < start + Window && k < capped.Count; k++) { cpu += capped[k].CpuMs; wall += capped[k].Ms; }
                 string cores = wall > 0 ? (cpu / wall).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-";
-                Console.WriteLine($"{levelName,-33} {stage,-34} {start,6} {Window / sum * 1000.0,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}   {(work - render) / Window,5:F2} {render / Window,5:F2} {swap / Window,5:F2}");
+                double fps = Window / sum * 1000.0;
+                Console.WriteLine($"{levelName,-33} {stage,-34} {start,6} {fps,7:F1} {Blushworks.Testing.StageBench.Percentile(ms, 0.95),7:F2} {d3,5} {dui,5} {cores,9}   {(work - render) / Window,5:F2} {render / Window,5:F2} {swap / Window,5:F2}");
+                if (!batched) continue;
+                // The draw calls go in the figure's name, beside the frame figures they explain.
+                string what = $"{LevelName(i)} {stage} ({d3} 3D + {dui} UI draws)";
+                BenchTable.AtLeast(what + ": fps uncapped, busiest second", fps, 120, "fps");
+                if (wall > 0) BenchTable.AtMost(what + ": cores busy capped at 60", cpu / wall, 1.5, "", "F2");
+                lowestFps = Math.Min(lowestFps, fps);
+                if (wall > 0) mostCores = Math.Max(mostCores, cpu / wall);
+                mostDraws = Math.Max(mostDraws, d3 + dui);
             }
         }
         finally
@@ -139,6 +156,8 @@ public sealed class StagesWindowBench : IBenchmark
 
     static bool compare;
     static HashSet<string>? names;
+    static double lowestFps, mostCores;
+    static int mostDraws;
 
     static string LevelName(int i) => LevelAssets.GetLevel(i)?.SceneObject.Name ?? ("level " + (i + 1));
 

@@ -154,7 +154,8 @@ public sealed class StampingWindowBench : IBenchmark
     {
         var (width, height, seconds) = StageBench.WindowArgs(args, seconds: 3);
         World.Reset();
-        using var host = new RaylibHost();
+        // Measured whatever has the focus: another window on the display must not pause the game under test.
+        using var host = new RaylibHost { TrackFocus = false };
         if (!host.Open("Blushworks stamping bench", out var error, width, height)) { Console.WriteLine("stamping-window: skipped (" + error + ")"); return; }
         RaylibRenderer.OverlayDrawers.Add(RaylibCanvasDrawer.Install());
         Blushworks.Content.Game.GameContent.Register();

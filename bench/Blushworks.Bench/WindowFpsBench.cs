@@ -36,7 +36,8 @@ public sealed class WindowFpsBench : IBenchmark
         bool game = args.Contains("--scene=game"), autoplay = args.Contains("--autoplay");
 
         World.Reset();
-        using var host = new RaylibHost();
+        // Measured whatever has the focus: another window on the display must not pause the game under test.
+        using var host = new RaylibHost { TrackFocus = false };
         if (!host.Open("Blushworks window fps bench", out var error, width, height)) { Console.WriteLine("window-fps: skipped (" + error + ")"); return; }
         bool logWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;

@@ -17,6 +17,26 @@ internal sealed class BillboardPass
 
     /// <summary>Particle emitters (back to front by emitter position), then other billboard sources.</summary>
     /// <returns>The draw calls issued.</returns>
+    /// <summary>True when nothing of the pass would show in <paramref name="cam"/> (no live particles, no billboard source on its layers).</summary>
+    public static bool DrawsNothing(World world, Camera cam)
+    {
+        var sim = world.TryGetSystem<ParticleSimulator>();
+        if (sim != null)
+        {
+            var list = sim.Emitters;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                if (e.destroyed || !e.IsEnabledAndActive || !e.RendererEnabled || e.ParticleCount == 0) continue;
+                if ((cam.VisibleLayers & (1 << e.SceneObject.Layer)) != 0) return false;
+            }
+        }
+        var sources = world.GetSystem<BillboardRegistry>().Sources;
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].IsVisible && (cam.VisibleLayers & (1 << sources[i].Layer)) != 0) return false;
+        return true;
+    }
+
     public int Draw(World world, Camera cam, ref Matrix4x4 vp, RenderEnvironment env)
     {
         int calls = 0;

@@ -419,6 +419,9 @@ internal sealed unsafe class MaterialBinder : IDrawBackend
     public void PrepareBillboard(Material mat, EngineTexture2D? texture, Camera cam, RenderEnvironment env, ref Matrix4x4 vp)
     {
         var prog = ProgramFor(mat, true, texture != null);
+        // Billboards carry no normals to light: a lit material on one (chips of pressed powder in the powder's own
+        // material) is drawn unlit, its colour and texture times the particle's, instead of black.
+        if (prog.Kind == LitKind) prog = Program(UnlitKind, prog.Features & (ShaderFeatures.Textured | ShaderFeatures.VertexColor | ShaderFeatures.Transparent));
         ApplyState(mat, false, prog.Kind is LitKind or UnlitKind);
         // Billboards never write depth, whatever the material says.
         if (depthWriteState != 0) { Rlgl.DisableDepthMask(); depthWriteState = 0; }

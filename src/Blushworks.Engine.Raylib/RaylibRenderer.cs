@@ -176,10 +176,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var rt = cam.TargetTexture;
             if (rt == null) continue;
             var g = gpu.Target(rt);
+            bool clearOnly = Batching && ClearsOnly(world, cam);
+            if (clearOnly && rt.clearedOnlyGpuVersion == rt.gpuVersion && rt.clearedOnlyVersion == rt.Version
+                && rt.clearedOnlyColor == cam.BackgroundColor && rt.clearedOnlyRect == cam.Rect) continue;
             Rlgl.EnableFramebuffer(g.Fbo);
             DrawCamera(world, cam, rt.Width, rt.Height, env);
             Rlgl.DisableFramebuffer();
             rt.gpuVersion++;
+            if (clearOnly)
+            {
+                rt.clearedOnlyGpuVersion = rt.gpuVersion;
+                rt.clearedOnlyVersion = rt.Version;
+                rt.clearedOnlyColor = cam.BackgroundColor;
+                rt.clearedOnlyRect = cam.Rect;
+            }
+            else rt.clearedOnlyGpuVersion = int.MinValue;
         }
 
         // Uncovered screen areas get the first screen camera's background (skipped when that camera clears it all).
@@ -207,6 +218,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             screenshots.WriteAll();
         }
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="cam"/> (drawing into a render texture) would only clear it to its colour: nothing of
+    /// its layers in view. A texture cleared so and untouched since is left as it is (see the frame loop), which
+    /// spares a software rasteriser a whole extra picture each frame, e.g. for a preview camera whose models are away.
+    /// </summary>
+    bool ClearsOnly(World world, Camera cam)
+    {
+        if (cam.ClearMode != ClearMode.Color) return false;
+        drawList.Build(cam, binder);
+        return drawList.Count == 0 && BillboardPass.DrawsNothing(world, cam);
     }
 
     static bool CoversTarget(Camera c)

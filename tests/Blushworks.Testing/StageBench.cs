@@ -38,8 +38,13 @@ public static class StageBench
     public static FrameStats Measure(int frames, Action? beforeFrame = null, float frameTime = Rig.Frame) =>
         MeasureWhile(null, frames, beforeFrame, frameTime);
 
-    /// <summary>Times frames while <paramref name="during"/> holds (checked before each, untimed), at most <paramref name="limit"/>.</summary>
-    public static FrameStats MeasureWhile(Func<bool>? during, int limit, Action? beforeFrame = null, float frameTime = Rig.Frame)
+    /// <summary>
+    /// Times frames while <paramref name="during"/> holds (checked before each, untimed), at most <paramref name="limit"/>.
+    /// With <paramref name="dropEndingFrame"/>, the frame after which it stopped holding is left out (the frame in
+    /// which a stage ends belongs to what comes next).
+    /// </summary>
+    public static FrameStats MeasureWhile(Func<bool>? during, int limit, Action? beforeFrame = null, float frameTime = Rig.Frame,
+        bool dropEndingFrame = false)
     {
         var world = World.Current;
         var ms = new List<double>(Math.Min(limit, 4096));
@@ -53,6 +58,7 @@ public static class StageBench
             world.Frame(frameTime);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (dropEndingFrame && during != null && !during()) break;
             ms.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             allocated += a1 - a0;
             if (a1 != a0) allocating++;

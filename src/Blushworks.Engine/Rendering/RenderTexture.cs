@@ -38,6 +38,14 @@ public sealed class RenderTexture : Texture
     /// <summary>The <see cref="gpuVersion"/> the CPU buffer was last refreshed from.</summary>
     internal int cpuSyncedGpuVersion;
 
+    /// <summary>
+    /// Set by the backend when a camera only cleared the GPU copy (it had nothing to draw): the versions the picture
+    /// had then, the clear colour and the camera's rect. While all four still hold, clearing again changes no pixel.
+    /// </summary>
+    internal int clearedOnlyGpuVersion = int.MinValue, clearedOnlyVersion;
+    internal Color clearedOnlyColor;
+    internal Rect clearedOnlyRect;
+
     /// <summary>Copies the GPU pixels into the CPU buffer (installed by the window backend; null when headless).</summary>
     internal static Action<RenderTexture>? gpuReadback;
 

@@ -59,6 +59,15 @@ public abstract class Renderer : Component, IMaterialPropertyTarget
         set { slots.Clear(); if (value != null) slots.AddRange(value); }
     }
 
+    /// <summary>Appends a slot holding <paramref name="m"/> (no copy of the list, for overlays added and taken off often).</summary>
+    public void AddMaterial(Material? m) => slots.Add(m);
+
+    /// <summary>Takes slot <paramref name="i"/> out; the later slots move down one. Out of range does nothing.</summary>
+    public void RemoveMaterialAt(int i)
+    {
+        if ((uint)i < (uint)slots.Count) slots.RemoveAt(i);
+    }
+
     /// <summary>Fills <paramref name="results"/> with the slots (no allocation).</summary>
     public void GetMaterials(List<Material?> results) { results.Clear(); results.AddRange(slots); }
 

@@ -1,5 +1,3 @@
-using System.Collections;
-
 /// <summary>
 /// A coloured flash over an object's surface: a private copy of a flash material is appended to the object's
 /// renderer (so objects sharing a material never flash together) and its "_Fade" follows a curve.
@@ -25,6 +23,16 @@ public class FlashEffect : Component
     [Runtime] public bool sineLooping;
     [Runtime] bool oneShotPending;
 
+    // The one-shot in progress: stepped each frame (no routine, so a repeated hint flash allocates nothing), then
+    // its material comes off and the component lingers before it goes.
+    const float LingerSeconds = 2f;
+    Renderer? oneShotRenderer;
+    Curve? oneShotCurve;
+    float oneShotDuration, oneShotLeft, lingerLeft;
+    bool lingering;
+    int oneShotFrame;
+    Material? flashTemplate;
+
     static readonly List<MeshRenderer> meshRenderers = new();
     static readonly List<SkinnedMeshRenderer> skinnedRenderers = new();
 
@@ -40,6 +48,21 @@ public class FlashEffect : Component
         flashCooldown -= GameTime.DeltaTime;
         if (sineLooping && tempFlashMat != null)
             tempFlashMat.SetFloat(FadeProperty, 0.4f * MathF.Sin(4f * GameTime.SceneTime) + 0.2f);
+        // The frame a flash starts has already shown its first step.
+        if (!oneShotPending || oneShotFrame == GameTime.FrameCount) return;
+        if (oneShotLeft >= 0f) StepOneShot();
+        else if (!lingering)
+        {
+            lingering = true;
+            lingerLeft = LingerSeconds;
+            if (oneShotRenderer && flashMatAdded) RemoveFlashMaterial(oneShotRenderer!);
+            oneShotRenderer = null;
+        }
+        else if ((lingerLeft -= GameTime.DeltaTime) <= 0f)
+        {
+            oneShotPending = false;
+            EngineObject.Destroy(this);
+        }
     }
 
     protected override void OnDisabled()
@@ -58,20 +81,28 @@ public class FlashEffect : Component
         var r = OwnRenderer();
         if (r != null)
         {
-            StopAllRoutines();
             sineLooping = false;
             if (!flashMatAdded) AppendFlashMaterial(r, flashMaterial);
             oneShotPending = true;
-            StartRoutine(OneShot(r, flashAnimation, flashColor, duration));
+            lingering = false;
+            oneShotRenderer = r;
+            oneShotCurve = flashAnimation;
+            oneShotDuration = oneShotLeft = duration;
+            oneShotFrame = GameTime.FrameCount;
+            tempFlashMat?.SetColor(ColorProperty, flashColor);
+            StepOneShot();
         }
         else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", SceneObject);
 
         if (!applyToChildren) return;
-        ForEachOtherRenderer(other =>
+        int from = GatherOtherRenderers(r);
+        for (int i = from; i < others.Count; i++)
         {
+            var other = others[i];
             var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
             fx.StartFlashEffect(flashAnimation, flashMaterial, flashColor, duration, false, 0f);
-        }, r);
+        }
+        others.RemoveRange(from, others.Count - from);
     }
 
     public void StartLoopingFlash(Material? flashMaterial, bool applyToChildren)
@@ -79,8 +110,8 @@ public class FlashEffect : Component
         var r = OwnRenderer();
         if (r != null)
         {
-            StopAllRoutines();
             oneShotPending = false;
+            oneShotRenderer = null;
             if (!flashMatAdded) AppendFlashMaterial(r, flashMaterial);
             sineLooping = true;
         }
@@ -88,50 +119,44 @@ public class FlashEffect : Component
 
         if (!applyToChildren) return;
         // Every renderer of the hierarchy is reached from here, so the children need not walk their own.
-        ForEachOtherRenderer(other =>
+        int from = GatherOtherRenderers(r);
+        for (int i = from; i < others.Count; i++)
         {
+            var other = others[i];
             var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
             fx.StartLoopingFlash(flashMaterial, false);
-        }, r);
+        }
+        others.RemoveRange(from, others.Count - from);
     }
 
     /// <summary>Ends any flash here: the flash material comes off and the looping stops; the component stays.</summary>
     public void StopEffects()
     {
-        StopAllRoutines();
         oneShotPending = false;
+        oneShotRenderer = null;
         var r = OwnRenderer();
         if (r != null && flashMatAdded) RemoveFlashMaterial(r);
         sineLooping = false;
     }
 
-    IEnumerator OneShot(Renderer r, Curve? curve, Color color, float duration)
+    void StepOneShot()
     {
-        var mat = tempFlashMat;
-        mat?.SetColor(ColorProperty, color);
-        float t = duration;
-        while (t >= 0f)
-        {
-            float x = duration > 0f ? 1f - t / duration : 1f;
-            mat?.SetFloat(FadeProperty, curve != null ? curve.Evaluate(x) : 0f);
-            t -= GameTime.DeltaTime;
-            if (duration <= 0f) break;
-            yield return null;
-        }
-        if (r && flashMatAdded) RemoveFlashMaterial(r);
-        yield return new WaitSeconds(2f);
-        oneShotPending = false;
-        EngineObject.Destroy(this);
+        float x = oneShotDuration > 0f ? 1f - oneShotLeft / oneShotDuration : 1f;
+        tempFlashMat?.SetFloat(FadeProperty, oneShotCurve != null ? oneShotCurve.Evaluate(x) : 0f);
+        oneShotLeft -= GameTime.DeltaTime;
+        // A flash of no length shows its one step and ends.
+        if (oneShotDuration <= 0f) oneShotLeft = -1f;
     }
 
     void AppendFlashMaterial(Renderer r, Material? template)
     {
-        var current = r.Materials;
-        var list = new Material?[current.Length + 1];
-        Array.Copy(current, list, current.Length);
-        tempFlashMat = template != null ? new Material(template) { Name = template.Name + " (Flash)" } : new Material(Shaders.FlashAdditive, "Flash");
-        list[^1] = tempFlashMat;
-        r.Materials = list;
+        // The copy is kept while the component lives: flashing again with the same material makes no new one.
+        if (tempFlashMat == null || !ReferenceEquals(flashTemplate, template))
+        {
+            tempFlashMat = template != null ? new Material(template) { Name = template.Name + " (Flash)" } : new Material(Shaders.FlashAdditive, "Flash");
+            flashTemplate = template;
+        }
+        r.AddMaterial(tempFlashMat);
         var mesh = r.GetMesh();
         if (mesh != null && mesh.SubMeshCount > 1) Log.Error("You have multiple submeshes: Flash effect may look buggy.", SceneObject);
         flashMatAdded = true;
@@ -139,36 +164,39 @@ public class FlashEffect : Component
 
     void RemoveFlashMaterial(Renderer r)
     {
-        var current = r.Materials;
-        if (current.Length == 0)
+        int count = r.MaterialCount;
+        if (count == 0)
         {
             Log.Error("There are no materials to remove. Please check for bugs!", SceneObject);
             return;
         }
-        if (current.Length == 1)
+        if (count == 1)
             Log.Warning("You are trying to remove the last material on the meshrenderer! Check that this is intentional", SceneObject);
         // Take out our own copy where it sits (something may have been appended after it); else the last slot.
-        int at = current.Length - 1;
-        for (int i = current.Length - 1; i >= 0; i--)
-            if (ReferenceEquals(current[i], tempFlashMat)) { at = i; break; }
-        var list = new Material?[current.Length - 1];
-        for (int i = 0, k = 0; i < current.Length; i++) if (i != at) list[k++] = current[i];
-        r.Materials = list;
+        int at = count - 1;
+        for (int i = count - 1; i >= 0; i--)
+            if (ReferenceEquals(r.GetMaterial(i), tempFlashMat)) { at = i; break; }
+        r.RemoveMaterialAt(at);
         flashMatAdded = false;
     }
 
-    void ForEachOtherRenderer(Action<Renderer> action, Renderer? own)
+    // Renderers below this object that a flash on it reaches too; a call appends its own and takes them off after,
+    // so the list serves every object without allocating.
+    static readonly List<Renderer> others = new();
+
+    /// <summary>Appends the other renderers of the hierarchy to <see cref="others"/>; returns where they start.</summary>
+    int GatherOtherRenderers(Renderer? own)
     {
+        int from = others.Count;
         // Gathered first: starting a flash adds components, which must not disturb the walk.
-        var found = new List<Renderer>();
         SceneObject.GetComponentsInChildren(meshRenderers);
         // A blob shadow lying on the table under the object is not part of it: flashed, its quad would show as a square.
         for (int i = 0; i < meshRenderers.Count; i++)
-            if (!ReferenceEquals(meshRenderers[i], own) && meshRenderers[i].GetComponent<BlobShadow>() == null) found.Add(meshRenderers[i]);
+            if (!ReferenceEquals(meshRenderers[i], own) && meshRenderers[i].GetComponent<BlobShadow>() == null) others.Add(meshRenderers[i]);
         SceneObject.GetComponentsInChildren(skinnedRenderers);
-        for (int i = 0; i < skinnedRenderers.Count; i++) if (!ReferenceEquals(skinnedRenderers[i], own)) found.Add(skinnedRenderers[i]);
+        for (int i = 0; i < skinnedRenderers.Count; i++) if (!ReferenceEquals(skinnedRenderers[i], own)) others.Add(skinnedRenderers[i]);
         meshRenderers.Clear();
         skinnedRenderers.Clear();
-        for (int i = 0; i < found.Count; i++) action(found[i]);
+        return from;
     }
 }

@@ -12,31 +12,34 @@ public class SortBallsTutorial : Component
 
     public SceneObject? hand;
     public Animator? anim;
-    /// <summary>The pending delayed call (the first show or a replay), or none.</summary>
-    [Runtime] public Routine? waitRoutine;
+    /// <summary>Seconds left before the pending show or replay (counted in game time each frame); below 0 when none is pending.</summary>
+    [Runtime] public float waitLeft = -1f;
+    /// <summary>Whether the pending wait is the first show (the hand appears) rather than a replay.</summary>
+    [Runtime] public bool firstShowPending;
     [Runtime] public bool playAnim;
 
-    bool Pending => waitRoutine?.IsRunning == true;
+    bool Pending => waitLeft >= 0f;
 
     protected override void OnEnabled()
     {
-        Cancel();
         playAnim = false;
         if (hand) hand!.SetActive(false);
-        waitRoutine = RoutineHelper.DelayedCall(FirstDelay, () =>
-        {
-            waitRoutine = null;
-            if (hand) hand!.SetActive(true);
-            Play();
-            playAnim = true;
-        });
+        // A countdown rather than a delayed call: the hint loops for as long as the player waits, allocating nothing.
+        waitLeft = FirstDelay;
+        firstShowPending = true;
     }
 
     protected override void OnDisabled() => Cancel();
 
     protected override void OnFrame()
     {
-        if (Pending || !UI_Tutorials.isShowingTutorial || UI_Tutorials.currentTutorial != UI_Tutorials.TutorialPos.sortingBalls) return;
+        if (Pending)
+        {
+            waitLeft -= GameTime.DeltaTime;
+            if (waitLeft <= 0f) WaitOver();
+            return;
+        }
+        if (!UI_Tutorials.isShowingTutorial || UI_Tutorials.currentTutorial != UI_Tutorials.TutorialPos.sortingBalls) return;
         if (Input.GetPointerDown()) playAnim = false;
         else if (Input.GetPointerUp())
         {
@@ -45,13 +48,30 @@ public class SortBallsTutorial : Component
         }
     }
 
+    void WaitOver()
+    {
+        waitLeft = -1f;
+        if (firstShowPending)
+        {
+            firstShowPending = false;
+            if (hand) hand!.SetActive(true);
+            Play();
+            playAnim = true;
+        }
+        else Play();
+    }
+
     /// <summary>Called by the end event of the hand's "SortBalls" clip.</summary>
     public void OnAnimComplete()
     {
         if (playAnim && !Pending) ReplayAfterPause();
     }
 
-    void ReplayAfterPause() => waitRoutine = RoutineHelper.DelayedCall(Pause, () => { waitRoutine = null; Play(); });
+    void ReplayAfterPause()
+    {
+        waitLeft = Pause;
+        firstShowPending = false;
+    }
 
     void Play()
     {
@@ -61,7 +81,7 @@ public class SortBallsTutorial : Component
 
     void Cancel()
     {
-        waitRoutine?.Stop();
-        waitRoutine = null;
+        waitLeft = -1f;
+        firstShowPending = false;
     }
 }

@@ -83,6 +83,8 @@ public sealed class LipstickContent : IStageContent
         stage.stove = StoveBuilder.Build(root.Transform);
         stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotRest).Transform;
         stage.containerPutDownPosition = Props.Point("PotRest", root.Transform, LipstickLayout.PotRest);
+        // Where the carried pot will come down, as the blender's and the spoon's do.
+        Props.LandingMarker(root.Transform, stage.stove, LipstickLayout.PotRadius * 2.4f * LipstickLayout.PotScale);
         Step(root, FlameIcon);
         return root;
     }
@@ -123,6 +125,8 @@ public sealed class LipstickContent : IStageContent
         stage.finalShowCaseCamera = Pose("CamShowcase", root.Transform, LipstickLayout.ShowcaseCamera);
         stage.container = PotBuilder.Build(root.Transform, LipstickLayout.PotAtMould).Transform;
         stage.lipstickMold = MouldBuilder.Build(root.Transform);
+        // Under the carried syringe, and under the mould on its way to the case.
+        Props.LandingMarker(root.Transform, stage.lipstickMold, 0.7f);
         Step(root, MouldIcon);
         return root;
     }

@@ -170,12 +170,7 @@ public class MixColorController : GameplayController, ICarrying
     void Drag()
     {
         UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.mixerDropBalls, 1f);
-        var cam = mainCam ? mainCam : Camera.Main;
-        if (!cam) return;
-        var pointer = new Vector3(Input.PointerPosition, 0f);
-        float viewportY = cam!.ScreenToViewportPoint(pointer).Y;
-        plane.Distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
-        if (RayCastUtil.GetScreenToWorldPosition(pointer, out var hit, cam, plane)) draggedBall!.MoveTowards(hit);
+        if (BallDragPlane.Hit(mainCam, ref plane, planeHeights, viewportLimits, out var hit)) draggedBall!.MoveTowards(hit);
     }
 
     void Release()

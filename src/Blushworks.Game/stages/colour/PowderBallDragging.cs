@@ -226,12 +226,7 @@ public class PowderBallDragging : GameplayController
 
     void Drag()
     {
-        var cam = mainCam ? mainCam : Camera.Main;
-        if (!cam) return;
-        var pointer = new Vector3(Input.PointerPosition, 0f);
-        float viewportY = cam!.ScreenToViewportPoint(pointer).Y;
-        plane.Distance = Mathx.Lerp(planeHeights.X, planeHeights.Y, Mathx.InverseLerp(viewportLimits.X, viewportLimits.Y, viewportY));
-        if (RayCastUtil.GetScreenToWorldPosition(pointer, out var hit, cam, plane)) powderBall!.MoveTowards(hit);
+        if (BallDragPlane.Hit(mainCam, ref plane, planeHeights, viewportLimits, out var hit)) powderBall!.MoveTowards(hit);
     }
 
     void Release()

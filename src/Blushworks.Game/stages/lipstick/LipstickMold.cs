@@ -6,7 +6,7 @@
 /// The syringe plane is the vertical plane facing the camera (normal +z) through the syringe; the case plane is
 /// the same through the case. <see cref="wait"/> keeps the per-frame handler idle during the scripted moves.
 /// </summary>
-public class LipstickMold : Component
+public class LipstickMold : Component, ICarrying
 {
     public enum Step { syringe = 0, syringePlunged = 1, syringeFull = 2, syringePlungedFull = 3, mold = 4, pressMold = 5 }
 
@@ -386,5 +386,38 @@ public class LipstickMold : Component
             if (moldGlassBody) moldGlassBody!.Position = Vector3.Lerp(glassFrom, glassFrom + new Vector3(-5f, 0f, 0f), k);
             if (cap) cap!.Position = Vector3.Lerp(capFrom, capFrom + new Vector3(-5f, 0f, 0f), k);
         }, () => onCompleteMold?.Invoke());
+    }
+
+    // ---------- what the landing marker shows ----------
+
+    /// <summary>The syringe while it is carried to the pot or the mould, else the mould while it is carried to the case.</summary>
+    Transform? ICarrying.CarriedObject
+    {
+        get
+        {
+            if (wait) return null;
+            if (syringePickedUp && (currentStep == Step.syringe || currentStep == Step.syringeFull) && syringe) return syringe!.Transform;
+            if (moldPickedUp && currentStep == Step.mold && mold) return mold;
+            return null;
+        }
+    }
+
+    /// <summary>What a release would dip into (the pot, the mould) or fit onto (the case) from where the carried thing is now.</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (wait) return null;
+            if (syringePickedUp && syringe)
+            {
+                bool intoPot = currentStep == Step.syringe;
+                var dip = intoPot ? syringeDropIntoContainerTransform : syringeDropIntoMoldTransform;
+                if (!dip || Vector3.Distance(syringe!.Transform.Position, dip!.Position) > 0.8f) return null;
+                var pot = Stage?.container;
+                return intoPot ? (pot ? pot!.SceneObject : null) : (mold ? mold!.SceneObject : null);
+            }
+            if (moldPickedUp && mold && CloseToAttach()) return lipstick ? lipstick!.SceneObject : null;
+            return null;
+        }
     }
 }

@@ -3,7 +3,7 @@
 /// is held and falls when it is let go; the pieces in the pot shrink and the molten pool rises with the melt.
 /// Once melted the pot is lifted off through a raised pose and put down beside the stove.
 /// </summary>
-public class Stove : Component
+public class Stove : Component, ICarrying
 {
     public enum ControllerState { waiting = -1, dragContainer = 0, melt = 1 }
 
@@ -211,5 +211,23 @@ public class Stove : Component
                     () => onCompleteHeating?.Invoke());
             });
         });
+    }
+
+    // ---------- what the landing marker shows ----------
+
+    /// <summary>The pot while the player carries it to the hotplate.</summary>
+    Transform? ICarrying.CarriedObject => state == ControllerState.dragContainer && isContainerPickedUp && container ? container!.Transform : null;
+
+    /// <summary>The hotplate once the carried pot is within its reach (it settles there at once).</summary>
+    SceneObject? ICarrying.LandingTarget
+    {
+        get
+        {
+            if (!isContainerPickedUp || !container || !containerPosition) return null;
+            var pot = container!.Transform.Position;
+            var plate = containerPosition!.Position;
+            if (Vector2.Distance(new Vector2(pot.X, pot.Z), new Vector2(plate.X, plate.Z)) >= 0.5f) return null;
+            return stoveHeater ? stoveHeater!.SceneObject : null;
+        }
     }
 }
