@@ -343,7 +343,7 @@ public sealed class Physics3DBench : IBenchmark
     }
 
     /// <summary>A stopwatch over wall time, or over the calling thread's processor time (Linux).</summary>
-    sealed class StepClock(bool cpu)
+    internal sealed class StepClock(bool cpu)
     {
         readonly Stopwatch wall = new();
         long cpuStart;

@@ -12,7 +12,9 @@ namespace Blushworks.Bench;
 /// builds and compiles everything for the first time, and in the later ones). Then the targets: no errors or
 /// exceptions, memory after the last pass within 5 % of memory after the first, no level's slowest frame over 16 ms.
 /// <c>--levels N</c> plays until N levels are won instead (as many passes as that takes). <c>--seed S</c> seeds the random source; a stuck stage prints what holds it. <c>--repeatable</c> steps physics as recorded sessions do, to show what that costs.
-/// <c>--profile</c> times every callback and prints where each level's slowest later frame went.
+/// <c>--profile</c> times every callback and prints where each level's slowest later frame went. <c>--cpu-time</c>
+/// (Linux) times frames by the loop thread's own processor time with physics on that thread alone, which a busy
+/// machine barely changes: the figure an idle machine would show.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -56,7 +58,7 @@ public sealed class SoakBench : IBenchmark
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--seed" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int s)) seed = s;
         bool repeatable = args.Contains("--repeatable");
-        Measure(passes, print: true, repeatable, seed, levels, args.Contains("--profile"));
+        Measure(passes, print: true, repeatable, seed, levels, args.Contains("--profile"), args.Contains("--cpu-time") && OperatingSystem.IsLinux());
     }
 
     /// <summary>Prints what holds a stage the autoplay found stuck, as it is found.</summary>
@@ -76,7 +78,8 @@ public sealed class SoakBench : IBenchmark
     /// <param name="repeatable">Step physics as recorded sessions do (one thread, the repeatable solver), to see what it costs.</param>
     /// <param name="seed">Seeds the shared random source, so soaks run side by side play different games.</param>
     /// <param name="profile">Time every callback of every frame, and print where each level's slowest later frame went.</param>
-    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1, int levels = 0, bool profile = false)
+    /// <param name="cpuTime">Time frames by the loop thread's processor time, physics kept on that thread (Linux).</param>
+    public static Result Measure(int passes, bool print, bool repeatable = false, int seed = 1, int levels = 0, bool profile = false, bool cpuTime = false)
     {
         string data = Directory.CreateTempSubdirectory("blushworks-soak-").FullName;
         bool console = Log.ConsoleEnabled;
@@ -100,7 +103,9 @@ public sealed class SoakBench : IBenchmark
             int perPass = Math.Max(1, bot.levelsPerPass);
             var world = World.Current;
             var clock = Stopwatch.StartNew();
-            var frameClock = new Stopwatch();
+            var frameClock = new Physics3DBench.StepClock(cpuTime);
+            // On the loop thread alone, so its processor time is the whole of the frame's work.
+            if (cpuTime) world.GetSystem<PhysicsWorld3D>().MultiThreadThreshold = 0;
             long heapPass1 = 0, memoryPass1 = 0, heapEnd = 0, memoryEnd = 0;
 
             string level = "";
@@ -180,7 +185,7 @@ public sealed class SoakBench : IBenchmark
             Console.WriteLine("soak targets:");
             Console.WriteLine($"  errors and exceptions over {passes} passes: target 0, measured {soak.Errors} errors, {soak.Exceptions} exceptions, {soak.Stuck} stuck stages {Verdict(soak.Errors + soak.Stuck == 0)}");
             Console.WriteLine($"  memory after pass {passes} against pass 1: target within {MemoryGrowthTarget:P0}; managed heap {Mb(heapPass1)} → {Mb(heapEnd)} ({result.HeapGrowth:+0.0%;-0.0%}), process {Mb(memoryPass1)} → {Mb(memoryEnd)} ({result.MemoryGrowth:+0.0%;-0.0%}) {Verdict(result.HeapGrowth <= MemoryGrowthTarget && result.MemoryGrowth <= MemoryGrowthTarget)}");
-            Console.WriteLine($"  slowest frame of any level{(passes > 1 ? " after pass 1" : "")}: target {SlowFrameTargetMs} ms, measured {worstMs:F1} ms ({worst?.Name}) {Verdict(worstMs <= SlowFrameTargetMs)}");
+            Console.WriteLine($"  slowest frame of any level{(passes > 1 ? " after pass 1" : "")}{(cpuTime ? " (loop thread's processor time)" : "")}: target {SlowFrameTargetMs} ms, measured {worstMs:F1} ms ({worst?.Name}) {Verdict(worstMs <= SlowFrameTargetMs)}");
             if (passes > 1 && ordered.Count > 0)
             {
                 var first = ordered.MaxBy(r => r.SlowestFirst)!;

@@ -135,16 +135,12 @@ public sealed class SortingWindowBench : IBenchmark
         try
         {
             GameTime.TargetFrameRate = 0;
-            RunFor(host, 2.0, null); // warm-up: uploads, the jar tipping out
-            var frameMs = new List<double>();
-            int frames = RunFor(host, seconds, frameMs);
-            var f = frameMs.ToArray();
-            Array.Sort(f);
-            double fps = frames / frameMs.Sum() * 1000.0;
+            RunFor(host, 2.0, new WindowFrames(host)); // warm-up: uploads, the jar tipping out
+            var frames = new WindowFrames(host);
+            RunFor(host, seconds, frames);
             int inCups = stage.powderBalls.Count(b => b.isInContainer);
-            Console.WriteLine($"sorting-window {width}x{height}, GL \"{host.Renderer.GpuName}\", uncapped: {fps:F1} fps over {frames} frames " +
-                              $"(p50 {StageBench.Percentile(f, 0.5):F2} ms, p95 {StageBench.Percentile(f, 0.95):F2} ms, max {f[^1]:F1} ms; target >= 60 fps); {inCups} of {stage.powderBalls.Count} balls sorted meanwhile");
-            Console.WriteLine($"sorting-window per frame: update {(work - render) / frames:F2} ms + render submission {render / frames:F2} ms + swap {swap / frames:F2} ms; {host.Renderer.DrawCalls} draw calls in the last frame");
+            Console.WriteLine($"sorting-window {width}x{height}, GL \"{host.Renderer.GpuName}\", uncapped: {frames.Rate()}; {inCups} of {stage.powderBalls.Count} balls sorted meanwhile");
+            Console.WriteLine(frames.Split("sorting-window"));
         }
         finally
         {
@@ -153,29 +149,19 @@ public sealed class SortingWindowBench : IBenchmark
         }
     }
 
-    static double work, render, swap;
-
-    static int RunFor(RaylibHost host, double seconds, List<double>? frameMs)
+    static void RunFor(RaylibHost host, double seconds, WindowFrames frames)
     {
         var wall = Stopwatch.StartNew();
-        long last = Stopwatch.GetTimestamp();
-        work = render = swap = 0;
+        frames.Start();
         void After(World w)
         {
-            long t = Stopwatch.GetTimestamp();
-            work += host.LastWorkMilliseconds;
-            render += host.Renderer.LastRenderMilliseconds;
-            swap += host.LastPresentMilliseconds;
-            frameMs?.Add(Stopwatch.GetElapsedTime(last, t).TotalMilliseconds);
-            last = t;
+            frames.Add();
             if (wall.Elapsed.TotalSeconds >= seconds) host.Quit();
         }
         host.AfterFrame += After;
         host.FrameLimit = 0;
-        int f0 = host.FramesRun;
         host.Run();
         host.AfterFrame -= After;
-        return host.FramesRun - f0;
     }
 
 }

@@ -98,6 +98,14 @@ public sealed class StampingBench : StageRoundsBench
         return 0;
     }
 
+    static bool profile;
+
+    public override void Run(string[] args)
+    {
+        profile = args.Contains("--profile");
+        base.Run(args);
+    }
+
     protected override void Round(bool warmUp)
     {
         Blushworks.Content.Game.GameContent.Register();
@@ -112,10 +120,18 @@ public sealed class StampingBench : StageRoundsBench
         for (int i = 0; i < 60 * 120 && setUpMs < 0; i++)
         {
             bool before = stage.onStop != null;
+            if (profile && !warmUp) World.Profile = new FrameProfile();
             long t0 = Stopwatch.GetTimestamp();
             world.Frame(Dt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (!before && stage.onStop != null) setUpMs = ms;
+            if (!before && stage.onStop != null)
+            {
+                setUpMs = ms;
+                if (World.Profile != null)
+                    foreach (var e in World.Profile.ByTime().Take(12))
+                        Console.WriteLine($"  set-up frame: {e.Name,-52} {e.Milliseconds,8:F2} ms {e.Bytes / 1024.0,9:F1} KB {e.Calls,6} calls");
+            }
+            World.Profile = null;
         }
         var spoon = stage.GetComponentInChildren<PowderSpoon>(true);
         bool ready = spoon != null && world.RunUntil(() => spoon.hasPowder && !spoon.busy && spoon.pitCount == stage.totalAmountOfPowders - 1
@@ -162,20 +178,14 @@ public sealed class StampingWindowBench : IBenchmark
         var stage = StageBench.Boot<StampingController>(StampingBench.LevelIndex(), out _, withFinger: false);
         if (stage == null) { Console.WriteLine("stamping-window: the level has no stamping stage"); return; }
         Autoplay.Start(levelsToPlay: 1);
-        var frameMs = new List<double>();
-        long last = 0;
-        double until = -1, work = 0, render = 0, swap = 0;
+        var frames = new WindowFrames(host);
+        double until = -1;
         host.AfterFrame += _ =>
         {
-            long t = Stopwatch.GetTimestamp();
-            if (until < 0 && stage.currentStep == StampingController.Steps.FinishSeq) { until = GameTime.RealFrameTime + seconds; last = t; return; }
+            if (until < 0 && stage.currentStep == StampingController.Steps.FinishSeq) { until = GameTime.RealFrameTime + seconds; frames.Start(); return; }
             if (until > 0)
             {
-                frameMs.Add(Stopwatch.GetElapsedTime(last, t).TotalMilliseconds);
-                work += host.LastWorkMilliseconds;
-                render += host.Renderer.LastRenderMilliseconds;
-                swap += host.LastPresentMilliseconds;
-                last = t;
+                frames.Add();
                 if (GameTime.RealFrameTime > until) host.Quit();
             }
             if (GameTime.RealFrameTime > 400) host.Quit();
@@ -185,15 +195,10 @@ public sealed class StampingWindowBench : IBenchmark
             GameTime.TargetFrameRate = 0;
             host.FrameLimit = 0;
             host.Run();
-            if (frameMs.Count == 0) { Console.WriteLine("stamping-window: the result was never revealed"); return; }
-            var f = frameMs.ToArray();
-            Array.Sort(f);
-            Console.WriteLine($"stamping-window {width}x{height}, GL \"{host.Renderer.GpuName}\", result revealed, uncapped: {f.Length / f.Sum() * 1000.0:F1} fps over {f.Length} frames " +
-                              $"(p50 {StageBench.Percentile(f, 0.5):F2} ms, p95 {StageBench.Percentile(f, 0.95):F2} ms; target >= 60 fps)");
-            int n = f.Length;
-            Console.WriteLine($"stamping-window per frame: update {(work - render) / n:F2} ms + render submission {render / n:F2} ms + swap {swap / n:F2} ms; " +
-                              $"{host.Renderer.DrawCalls} draw calls in the last frame");
-            BenchTable.AtLeast($"stamping-window {width}x{height}, result revealed: fps uncapped", f.Length / f.Sum() * 1000.0, 60, "fps");
+            if (frames.Count == 0) { Console.WriteLine("stamping-window: the result was never revealed"); return; }
+            Console.WriteLine($"stamping-window {width}x{height}, GL \"{host.Renderer.GpuName}\", result revealed, uncapped: {frames.Rate(withMax: false)}");
+            Console.WriteLine(frames.Split("stamping-window"));
+            BenchTable.AtLeast($"stamping-window {width}x{height}, result revealed: fps uncapped", frames.Fps, 60, "fps");
         }
         finally
         {

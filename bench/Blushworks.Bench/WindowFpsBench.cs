@@ -77,6 +77,9 @@ public sealed class WindowFpsBench : IBenchmark
             Console.WriteLine($"{(game ? autoplay ? "game (autoplay)" : "game" : "demo scene")} at {width}x{height}, GL renderer \"{renderer.GpuName}\"; {World.Current.FindAll<MeshRenderer>().Count} mesh renderers, {renderer.DrawCalls} draw calls in the last frame");
             Report("default (" + defaultAaText + ")", main);
             Report("MSAA 4x forced", msaa);
+            string scene = game ? "game" : "demo scene";
+            if (main.frames > 0) BenchTable.AtLeast($"window-fps {scene}, {width}x{height} ({renderer.DrawCalls} draws): fps uncapped", main.frames / main.seconds, 60, "fps");
+            if (msaa.frames > 0) BenchTable.Info($"window-fps {scene}: fps uncapped with MSAA 4x forced", msaa.frames / msaa.seconds, "fps", "F1");
 
             // Capped: what the pacer holds, and what the process burns meanwhile.
             uncapped = false;
@@ -88,6 +91,7 @@ public sealed class WindowFpsBench : IBenchmark
             proc.Refresh();
             double cpuPercent = (proc.TotalProcessorTime - cpu0).TotalSeconds / capped.seconds * 100;
             Console.WriteLine($"capped at 60: {capped.frames / capped.seconds:F2} fps over {capped.seconds:F1} s; process CPU {cpuPercent:F0}% of one core (rasteriser threads included)");
+            BenchTable.AtMost($"window-fps {scene}: cores busy capped at 60", cpuPercent / 100, 1.5, "", "F2");
         }
         finally
         {

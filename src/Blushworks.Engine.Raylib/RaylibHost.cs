@@ -97,6 +97,7 @@ public sealed class RaylibHost : IDisposable
         bool ownTarget = NativeGl.HasLoaderExports;
         windowSamples = ownTarget ? 0 : requested is int r ? (r >= 2 ? 4 : 0) : 4;
         // Running on while minimised lets the game see it and hold its pause; the loop slows down meanwhile.
+        LimitSoftwareRasteriserThreads();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (windowSamples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
         DisplayGuard.Release();
@@ -130,6 +131,28 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Ends the loop after the current frame (a later <see cref="Run"/> starts a new one).</summary>
     public void Quit() => quit = true;
+
+    /// <summary>Rasteriser threads of Mesa's software renderer when LP_NUM_THREADS does not say (see below).</summary>
+    public const int SoftwareRasteriserThreads = 6;
+
+    /// <summary>
+    /// Mesa's software renderer (llvmpipe) starts a rasteriser thread per core. A 540 × 960 picture is some 130 tiles:
+    /// past a handful of threads each one adds wake-ups and hand-overs but no speed, and on a busy machine they fight
+    /// the game (and each other) for the cores. So unless LP_NUM_THREADS is set, it gets
+    /// <see cref="SoftwareRasteriserThreads"/> (or the cores, when fewer). Read by the driver when the window's context is
+    /// made, so set here, before; other drivers ignore it.
+    /// </summary>
+    static void LimitSoftwareRasteriserThreads()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) return;
+        string n = Math.Min(Environment.ProcessorCount, SoftwareRasteriserThreads).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The driver reads the process environment, which Environment.SetEnvironmentVariable does not reach on Linux.
+        try { if (SetEnv("LP_NUM_THREADS", n, 0) == 0) Environment.SetEnvironmentVariable("LP_NUM_THREADS", n); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>BLUSHWORKS_MSAA: a sample count, "off", or "auto"; null when unset or unreadable (with a warning).</summary>
     static int? AntialiasingFromEnvironment()

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld3D
                 triggersDirty = false;
                 triggers.Clear();
                 for (int i = 0; i < colliders.Count; i++) if (colliders[i].IsTrigger) triggers.Add(colliders[i]);
+                UsePairFilter();
             }
         }
         finally { flushing = false; }

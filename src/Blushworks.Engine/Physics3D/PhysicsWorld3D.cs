@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     {
         jw = TakePreparedWorld() ?? MakeWorld();
         jw.Gravity = JitterMath.ToSim(gravityValue);
-        jw.BroadPhaseFilter = new PairFilter(this);
+        pairFilter = new PairFilter(this);
         jw.SolverIterations = (8, 4);
         Array.Fill(layerCollides, uint.MaxValue);
         rayPre = RayPre;
@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         if (ignore) { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
         anyLayersIgnored = Array.Exists(layerCollides, m => m != uint.MaxValue);
+        UsePairFilter();
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
         UnparkAll();
@@ -234,6 +235,19 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     {
         int la = a.SceneObject.Layer, lb = b.SceneObject.Layer;
         return (layerCollides[la] & (1u << lb)) != 0;
+    }
+
+    readonly PairFilter pairFilter;
+
+    /// <summary>
+    /// The broad-phase filter is installed only while there is something for it to refuse (a trigger, an ignored layer
+    /// pair): without one the simulation skips the call, which it would otherwise make for every overlapping pair on
+    /// every step, sleeping ones too. Called whenever the trigger list or the layer table changes.
+    /// </summary>
+    void UsePairFilter()
+    {
+        IBroadPhaseFilter? wanted = triggers.Count > 0 || anyLayersIgnored ? pairFilter : null;
+        if (!ReferenceEquals(jw.BroadPhaseFilter, wanted)) jw.BroadPhaseFilter = wanted;
     }
 
     /// <summary>

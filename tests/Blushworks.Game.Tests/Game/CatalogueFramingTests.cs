@@ -107,6 +107,8 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 {
                     Fig(name, what + ": px inside the view (least margin)", true, 0f)
                         .Add(margin, $"{o.Name} {StepOf(stage)}{(bot.finger.IsDown ? $" finger ({bot.finger.Position.X:0}, {bot.finger.Position.Y:0})" : "")} corner ({corner.X:0}, {corner.Y:0})");
+                    if (stage is MixColorController && MixCard() is { } card && Clearance(cam, o, card) is var clear && clear < float.MaxValue)
+                        Fig(name, what + ": px clear of the match card above", true, 0f).Add(clear, $"{o.Name} card {card.min.X:0},{card.min.Y:0}..{card.max.X:0},{card.max.Y:0}");
                 }
             MeasureHint(name, cam);
         }
@@ -184,6 +186,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                     yield return ("beaker (carried too)", single.beaker.SceneObject);
                 break;
             case MixColorController mix when mix.isReady && !mix.isBlending:
+                if (mix.blenderMix) yield return ("blender", mix.blenderMix!.SceneObject);
                 // A carried ball is still the pile's child: the piles are judged between carries, the ball while carried.
                 if (mix.draggedBall) yield return ("carried ball", mix.draggedBall!.SceneObject);
                 else foreach (var p in mix.piles) if (p) yield return ("pile", p.SceneObject);
@@ -210,6 +213,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
             case LipstickMoldController mould when mould.lipstickMold is { } m:
                 if (m.currentStep < LipstickMold.Step.mold && m.syringe && m.syringe!.SceneObject.ActiveInHierarchy) yield return ("syringe (carried too)", m.syringe.SceneObject);
                 if (m.currentStep >= LipstickMold.Step.mold && m.mold) yield return ("mould (carried too)", m.mold!.SceneObject);
+                if (m.currentStep == LipstickMold.Step.mold && m.cap && m.cap!.SceneObject.ActiveInHierarchy) yield return ("mould's cap", m.cap.SceneObject);
                 break;
             case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
                 foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
@@ -258,6 +262,37 @@ public class CatalogueFramingTests(ITestOutputHelper output)
             }
         }
         return (least, worst);
+    }
+
+    /// <summary>The screen rectangle (min, max) of the mix stage's match card while it is open over play.</summary>
+    static (Vector2 min, Vector2 max)? MixCard()
+    {
+        if (!CanvasController.HasInstance || !CanvasController.Instance.IsOpen(CanvasController.Popups.MixTarget)) return null;
+        var card = CanvasController.Instance.GetPopup<UI_MixTarget>()?.Transform.Find("Slide/Card") as UiRect
+                   ?? CanvasController.Instance.GetPopup<UI_MixTarget>()?.GetComponentsInChildren<UiRect>().FirstOrDefault(r => r.Name == "Card");
+        if (card?.Canvas is not { } canvas) return null;
+        if (CanvasController.AnimationCount > 0) return null;
+        var r = card.GetCanvasRect();
+        return (UiSpace.CanvasToScreen(canvas, r.Min), UiSpace.CanvasToScreen(canvas, r.Max));
+    }
+
+    /// <summary>How far below the card's lower edge the picture of an object stays where the card spans it (negative: under the card).</summary>
+    static float Clearance(Camera cam, SceneObject o, (Vector2 min, Vector2 max) card)
+    {
+        float least = float.MaxValue;
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var vertices = mesh.Vertices;
+            for (int i = 0, step = Math.Max(1, vertices.Length / 400); i < vertices.Length; i += step)
+            {
+                var p = cam.WorldToScreenPoint(Vector3.Transform(vertices[i], world));
+                if (p.X < card.min.X || p.X > card.max.X) continue;
+                least = MathF.Min(least, card.min.Y - p.Y);
+            }
+        }
+        return least;
     }
 
     /// <summary>The smaller of the width and height, in pixels, of a flat disc as the camera shows it.</summary>

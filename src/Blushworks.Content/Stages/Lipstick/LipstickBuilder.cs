@@ -2,7 +2,7 @@ namespace Blushworks.Content.Stages.Lipstick;
 
 /// <summary>
 /// A broken lipstick template ("lipstick_classic": wide, gold case; "lipstick_slim": tall and narrow, rose gold).
-/// In its own frame: the black base and the metal casing, the cap (lifted off and stood beside the tube by
+/// In its own frame: the black base and the metal casing, the cap (lifted off and laid beside the tube by
 /// "brokenLipstick_removeCap", within the 1.25 s before the wooden stick comes in), the holder at local y 0 with
 /// the intact stick and its two halves (colliders on the layer "Lipstick"), the wooden stick with its tip, and the
 /// shavings template: thin curled ribbons whose animators sample their curl clip at the float "CurlAmount".
@@ -99,24 +99,24 @@ public static class LipstickBuilder
     }
 
     /// <summary>
-    /// The cap lifts straight off and is stood on its open end on the table to the tube's left and a little behind it
-    /// (done by 1.1 s): clear of the strip the base and casing slide along while a piece is wiped off (local z within
-    /// the case's radius), in front of the camera's view of the tube rather than hidden behind it, and inside the
-    /// table's lip when the lipstick stands back at the row's left end.
+    /// The cap lifts straight off, tips over and is laid on its side on the table to the tube's left, its open end
+    /// towards the player (done by 1.1 s): clear of the strip the base and casing slide along while a piece is wiped
+    /// off (local z within the case's radius), beside the tube rather than hidden behind it, and inside the table's
+    /// lip when the lipstick stands back at the row's left end.
     /// </summary>
     static AnimationClip RemoveCapClip(LipstickModels.Kind k)
     {
         float y = CapRestY(k);
-        var beside = CapAside;
+        var beside = CapAside(k);
         return new ClipBuilder(BrokenLipstick.RemoveCapState, 1.1f).ClampForever()
             .Ease(KeyInterpolation.EaseInOut)
             .Position("Cap", (0f, new Vector3(0, y, 0)), (0.4f, new Vector3(0, y + 1.2f, 0)), (0.8f, beside + new Vector3(0, 0.5f, 0)), (1.1f, beside))
-            .Rotation("Cap", (0f, Vector3.Zero), (0.4f, Vector3.Zero), (0.8f, new Vector3(0f, 0f, 12f)), (1.1f, Vector3.Zero))
+            .Rotation("Cap", (0f, Vector3.Zero), (0.4f, Vector3.Zero), (0.8f, new Vector3(60f, 45f, 0f)), (1.1f, new Vector3(90f, 45f, 0f)))
             .Build();
     }
 
-    /// <summary>Where the cap stands once it is off, in the lipstick's frame (pivot at its open end, on the table).</summary>
-    public static readonly Vector3 CapAside = new(-0.3f, 0f, 0.74f);
+    /// <summary>Where the cap lies once it is off, in the lipstick's frame (pivot at its open end, resting on its side).</summary>
+    static Vector3 CapAside(LipstickModels.Kind k) => new(-0.3f, k.CaseRadius + 0.01f, 0.74f);
 
     /// <summary>The one-piece template the melting stage rebuilds saved pieces from: a mesh, the stick's satin, a collider.</summary>
     public static SceneObject PieceTemplate()

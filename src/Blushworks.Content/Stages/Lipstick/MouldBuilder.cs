@@ -64,7 +64,8 @@ public static class MouldBuilder
         Props.Shadow(root.Transform, mould.Transform, 0.8f, -l, 0.2f);
 
         var capRest = LipstickLayout.MouldRest + new Vector3(0, 0.07f, 0);
-        var capAside = LipstickLayout.MouldRest + new Vector3(-0.75f, -l + 0.07f, -0.2f);
+        // Set down in front of the mould, towards the middle, where every view of the machine still shows it.
+        var capAside = LipstickLayout.MouldRest + new Vector3(0.45f, -l + 0.07f, -0.75f);
         var cap = Props.Solid("MouldCap", root.Transform, LipstickModels.MouldCap, LipstickModels.Plastic, capRest);
         var capAnim = cap.AddComponent<Animator>();
         capAnim.Definition = new AnimatorBuilder("MouldCap")

@@ -14,10 +14,10 @@ public static class MixingLayout
     public static readonly string[] PileColours = { "red", "yellow", "blue", "white" };
     public static readonly Vector3[] PilePlaces =
     {
-        new(-2f, 0f, -2.75f),
-        new(-0.67f, 0f, -2.75f),
-        new(0.67f, 0f, -2.75f),
-        new(2f, 0f, -2.75f),
+        new(-1.9f, 0f, -2.75f),
+        new(-0.63f, 0f, -2.75f),
+        new(0.63f, 0f, -2.75f),
+        new(1.9f, 0f, -2.75f),
     };
     public const int BallsPerPile = 5;
     /// <summary>The swatches, at the two sides between the piles and the mixer: the target on the left, the player's result on the right.</summary>
@@ -25,9 +25,12 @@ public static class MixingLayout
     public static readonly Vector3 ResultSwatchPlace = new(2.45f, 0f, -0.75f);
     public const float SwatchHeight = 1.05f, SwatchRadius = 0.5f;
 
-    /// <summary>The stage's view: steep, so the mixer and the blender show below the mix popup at the top of the screen and the piles low.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 9.8f, -5.6f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 1.6f);
+    /// <summary>
+    /// The stage's view: steep, so the mixer and the blender show whole below the match card at the top of the
+    /// screen (the blender's top clear of its lower edge) and the piles low.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0f, 9.8f, -5.2f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 2f);
 
     public const float BallRadius = 0.2f;
     /// <summary>The mixer: the sorting cup's size, its rim well below the carrying plane's lowest height (1).</summary>
