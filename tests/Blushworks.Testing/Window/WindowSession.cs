@@ -142,6 +142,20 @@ public sealed class WindowSession : IDisposable
                               "\n--- stderr ---\n" + string.Join('\n', App.Stderr));
     }
 
+    /// <summary>A grab of the window as it is, kept beside the logs, so a play that stalls shows where; its path.</summary>
+    string KeepShot()
+    {
+        try
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "blushworks-window-logs");
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, DateTime.UtcNow.ToString("HHmmss-fff", CultureInfo.InvariantCulture) + "-" + App.Id + ".png");
+            X.Capture(WindowId, file);
+            return file;
+        }
+        catch (Exception e) when (e is InvalidOperationException or RigFailure or IOException or UnauthorizedAccessException) { return "no grab: " + e.Message; }
+    }
+
     string KeepLog()
     {
         var dir = Path.Combine(Path.GetTempPath(), "blushworks-window-logs");
@@ -203,7 +217,7 @@ public sealed class WindowSession : IDisposable
         }
         while (!Done())
         {
-            if (DateTime.UtcNow > end) throw Failure("\"" + until + "\" did not come after " + report + " in " + seconds + " s");
+            if (DateTime.UtcNow > end) throw Failure("\"" + until + "\" did not come after " + report + " in " + seconds + " s (the window then: " + KeepShot() + ")");
             int from = Mark;
             var line = TryWaitFor(l => ProbeMove.Parse(l) != null || l.Contains(until), 10, from);
             if (line == null || line.Contains(until)) continue;
