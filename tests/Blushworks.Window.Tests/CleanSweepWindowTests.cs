@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Blushworks.Window.Tests;
 
 /// <summary>
@@ -25,5 +27,23 @@ public sealed class CleanSweepWindowTests
         s.RequireNoErrors("Apply makeup progress:");
         int next = (ShippedLevels.IndexOf(level) + 1) % ShippedLevels.Main.Count;
         s.WaitForSave(t => ShippedLevels.SelectedIn(t) == next, 20, "the next level selected");
+    }
+}
+
+/// <summary>
+/// The powder makeovers from START to the next level: the broken bits cleared, the cake crushed and scooped, the
+/// beaker poured and the blend held full; "Powder Makeover" ends on its bust wearing the blush, by itself.
+/// </summary>
+[TakesAbout(105)]
+public sealed class PowderMakeoverWindowTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData("L12_powder_makeover", 8)] // six broken bits, the beaker, the blender
+    [InlineData("L15_heart_sweep", 6)]     // four broken bits, the beaker, the blender
+    public void A_powder_makeover_is_played_with_the_mouse_to_the_next_level(string level, int carries)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        PlayThrough.ToTheNextLevel(s, level, carries, seconds: 300, output);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Blushworks.Content.UI;
+using Xunit.Abstractions;
 
 namespace Blushworks.Window.Tests;
 
@@ -51,3 +52,21 @@ public sealed class CopyThePatternWindowTests() : StampingWindowTests("L05_copy_
 
 [TakesAbout(58)]
 public sealed class BlushMatchWindowTests() : StampingWindowTests("L06_blush_match");
+
+/// <summary>
+/// The later stamping levels from START to the next level: "Butterfly Blush" mixes its shade and stamps it, "Pattern
+/// Trio" sorts its balls into cups and stamps the three colours where the pattern shows them.
+/// </summary>
+[TakesAbout(110)]
+public sealed class StampedLevelWindowTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData("L16_butterfly_blush", 9)] // two reds, a blue, a white; four scoops; the stamp
+    [InlineData("L17_pattern_trio", 10)]   // six balls into cups; three scoops; the stamp
+    public void A_stamped_level_is_played_with_the_mouse_to_the_next_level(string level, int carries)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        PlayThrough.ToTheNextLevel(s, level, carries, seconds: 300, output);
+    }
+}

@@ -494,9 +494,10 @@ public sealed partial class PhysicsWorld3D
         return t.poseVersion;
     }
 
-    static void RecordWritten(RigidBody b)
+    static void RecordWritten(RigidBody b) => RecordWritten(b, b.Transform);
+
+    static void RecordWritten(RigidBody b, Transform t)
     {
-        var t = b.Transform;
         b.writtenVersion = Clean(t);
         b.writtenLocalPos = t.localPos;
         b.writtenLocalRot = t.localRot;

@@ -438,8 +438,12 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case UI_Tutorials.TutorialPos.stampTapToStart:
             {
-                var spoon = level.GetGameplayController<StampingController>()!.GetComponentInChildren<PowderSpoon>();
-                if (spoon != null) { starts.Add(Drawn(spoon.SceneObject)); ends.Add(starts[0]); }
+                // The spoon at the start; the stamp once the tray is done and it comes in.
+                var stage = level.GetGameplayController<StampingController>()!;
+                var named = stage.currentStep == StampingController.Steps.UseStamp
+                    ? (stage.stamp ?? stage.GetComponentInChildren<Stamp>())?.SceneObject
+                    : stage.GetComponentInChildren<PowderSpoon>()?.SceneObject;
+                if (named != null) { starts.Add(Drawn(named)); ends.Add(starts[0]); }
                 break;
             }
             case UI_Tutorials.TutorialPos.stampPlacePowder:
