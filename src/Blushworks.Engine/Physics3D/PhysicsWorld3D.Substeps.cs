@@ -395,24 +395,20 @@ public sealed partial class PhysicsWorld3D
     }
 
     /// <summary>
-    /// Fills <see cref="proxies"/> with the tree entries in the box the body's solid shapes sweep this step (grown by
-    /// how far its spin moves their edges); false when it has none. Its triggers push nothing, so they ask for no
-    /// sub-steps: a scoop carried over the pan with its blade switched off sweeps only its catch trigger.
+    /// Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its
+    /// spin moves its edges); false when the body has no solid shape. Triggers alone push nothing, so they ask for no
+    /// sub-steps: a scoop carried over the pan with its blade switched off holds only its catch trigger. A body with a
+    /// solid shape sweeps the box of all its shapes, triggers included.
     /// </summary>
     bool QueryPath(JBody jb, JVector sweep, float spin)
     {
         proxies.Clear();
         var shapes = jb.Shapes;
-        bool any = false;
-        JBoundingBox box = default;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            if (ShapeOwner.Of(shapes[i]) is { IsTrigger: true }) continue;
-            var sb = shapes[i].WorldBoundingBox;
-            if (any) JBoundingBox.CreateMerged(in box, in sb, out box);
-            else { box = sb; any = true; }
-        }
-        if (!any) return false;
+        bool solid = false;
+        for (int i = 0; i < shapes.Count && !solid; i++) solid = ShapeOwner.Of(shapes[i]) is not { IsTrigger: true };
+        if (!solid) return false;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) { var sb = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(in box, in sb, out box); }
         var grow = new JVector(spin, spin, spin);
         box = new JBoundingBox(box.Min - grow, box.Max + grow);
         var moved = new JBoundingBox(box.Min + sweep, box.Max + sweep);
