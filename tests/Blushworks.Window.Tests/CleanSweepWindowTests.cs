@@ -14,13 +14,14 @@ namespace Blushworks.Window.Tests;
 public sealed class CleanSweepWindowTests
 {
     [WindowTheory]
-    [InlineData("L10_crush_and_blend")]
-    [InlineData("L11_clean_sweep")]
-    public void A_powder_level_is_played_with_the_mouse_to_the_next_level(string level)
+    [InlineData("L10_crush_and_blend", 2)] // the beaker, the blender
+    [InlineData("L11_clean_sweep", 7)]     // and five broken bits first
+    public void A_powder_level_is_played_with_the_mouse_to_the_next_level(string level, int carries)
     {
         Display.Require();
         using var s = WindowSession.StartLevel(level);
         var played = s.Play(until: "PLAYER WON", seconds: 240, accept: m => m.Category == "powder");
+        PlayThrough.RequireFirstTry(level, played, carries);
 
         s.PressButton("Next", played.End);
         s.WaitFor(l => l.Contains("Loaded level ") && !l.Contains(level), 30, "the next level", played.End);

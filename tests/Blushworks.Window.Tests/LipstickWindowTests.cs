@@ -19,6 +19,8 @@ public sealed class LipstickWindowTests
         Display.Require();
         using var s = WindowSession.StartLevel(Makeover);
         var played = s.Play(until: "PLAYER WON", seconds: 420, accept: m => m.Category is "lip" or "button");
+        // The pot onto the stove, the syringe into the pot and the mould, the mould onto the case.
+        PlayThrough.RequireFirstTry(Makeover, played, 4);
 
         // The game-over popup's NEXT hands out the gift: open it, claim it, and the next level comes.
         s.PressButton("Next", played.End);

@@ -24,7 +24,7 @@ public static class PlayThrough
         var played = s.Play(until: "PLAYER WON", seconds: seconds);
         output.WriteLine(level + ": " + played);
         foreach (var m in played.Moves) output.WriteLine("  " + m.Line[(m.Line.IndexOf("Probe: ", StringComparison.Ordinal) + 7)..]);
-        Assert.True(Carries(played) == carries, level + ": " + Carries(played) + " carries for " + carries + " things to place (" + played + ")");
+        RequireFirstTry(level, played, carries);
 
         // The popup (or, with none, the next level straight away).
         string next = ShippedLevels.After(level);
@@ -36,6 +36,10 @@ public static class PlayThrough
         s.RequireNoErrors([.. SoakLog.Diagnostics]);
         return played;
     }
+
+    /// <summary>Fails unless the play carried as many things as a first try does (see <see cref="Carries"/>).</summary>
+    public static void RequireFirstTry(string level, PlayReport played, int carries) =>
+        Assert.True(Carries(played) == carries, level + ": " + Carries(played) + " carries for " + carries + " things to place (" + played + ")");
 
     /// <summary>
     /// The gestures that carry a thing and let it go on its place: a ball into a cup or the mixer, a blender onto a

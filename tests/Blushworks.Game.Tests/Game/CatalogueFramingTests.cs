@@ -220,6 +220,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
                 foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
+                if (gloss.container && gloss.container!.ActiveInHierarchy) yield return ("pot the gloss goes into", gloss.container);
                 break;
             case StampingController stamp:
                 if (stamp.currentStep == StampingController.Steps.UsePowderSpoon && stamp.powderSpoon && stamp.powderSpoon!.SceneObject.ActiveInHierarchy)
@@ -438,8 +439,12 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case UI_Tutorials.TutorialPos.stampTapToStart:
             {
-                var spoon = level.GetGameplayController<StampingController>()!.GetComponentInChildren<PowderSpoon>();
-                if (spoon != null) { starts.Add(Drawn(spoon.SceneObject)); ends.Add(starts[0]); }
+                // The spoon at the start; the stamp once the tray is done and it comes in.
+                var stage = level.GetGameplayController<StampingController>()!;
+                var named = stage.currentStep == StampingController.Steps.UseStamp
+                    ? (stage.stamp ?? stage.GetComponentInChildren<Stamp>())?.SceneObject
+                    : stage.GetComponentInChildren<PowderSpoon>()?.SceneObject;
+                if (named != null) { starts.Add(Drawn(named)); ends.Add(starts[0]); }
                 break;
             }
             case UI_Tutorials.TutorialPos.stampPlacePowder:
