@@ -43,33 +43,58 @@ public sealed class CrushBench : StageRoundsBench
     static void TraceBytes(MakeUpContainerController worker, PlayerStepCheck during)
     {
         var world = World.Current;
-        int frame = 0, quiet = 0, quietAllocating = 0;
+        int frame = 0, quiet = 0, quietAllocating = 0, ours = 0;
         int looseBefore = Loose(worker);
+        while (during() && frame < 3600)
+        {
+            var before = World.Profile!.ByBytes().ToDictionary(e => e, e => e.Bytes);
+            var physics = world.GetSystem<PhysicsWorld3D>();
+            long j0 = physics.simulationAllocatedBytes;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame(Dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            long inJitter = physics.simulationAllocatedBytes - j0;
+            int loose = Loose(worker);
+            frame++;
+            if (loose == looseBefore)
+            {
+                quiet++;
+                if (bytes > inJitter) ours++;
+                if (bytes > 0)
+                {
+                    quietAllocating++;
+                    var top = World.Profile.ByBytes().Select(e => (e.Name, grew: e.Bytes - before.GetValueOrDefault(e))).Where(e => e.grew > 0)
+                        .OrderByDescending(e => e.grew).Take(4).Select(e => $"{e.Name} {e.grew} B");
+                    Console.WriteLine($"  frame {frame} ({worker.playerStep}{(worker.wait ? ", wait" : "")}): {bytes} B ({inJitter} B inside Jitter2): {string.Join(", ", top)}");
+                }
+            }
+            looseBefore = loose;
+        }
+        Console.WriteLine($"crush bytes trace: {quietAllocating} of {quiet} frames without a piece coming loose allocated, {ours} of them outside the physics library");
+    }
+
+    delegate bool PlayerStepCheck();
+
+    /// <summary>With --bytes-trace: each frame while <paramref name="during"/> holds that allocated, and what allocated.</summary>
+    static void TraceFrames(Func<bool> during, string what)
+    {
+        var world = World.Current;
+        int frame = 0, allocating = 0;
         while (during() && frame < 3600)
         {
             var before = World.Profile!.ByBytes().ToDictionary(e => e, e => e.Bytes);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(Dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-            int loose = Loose(worker);
             frame++;
-            if (loose == looseBefore)
-            {
-                quiet++;
-                if (bytes > 0)
-                {
-                    quietAllocating++;
-                    var top = World.Profile.ByBytes().Select(e => (e.Name, grew: e.Bytes - before.GetValueOrDefault(e))).Where(e => e.grew > 0)
-                        .OrderByDescending(e => e.grew).Take(4).Select(e => $"{e.Name} {e.grew} B");
-                    Console.WriteLine($"  frame {frame} ({worker.playerStep}{(worker.wait ? ", wait" : "")}): {bytes} B: {string.Join(", ", top)}");
-                }
-            }
-            looseBefore = loose;
+            if (bytes == 0) continue;
+            allocating++;
+            var top = World.Profile.ByBytes().Select(e => (e.Name, grew: e.Bytes - before.GetValueOrDefault(e))).Where(e => e.grew > 0)
+                .OrderByDescending(e => e.grew).Take(4).Select(e => $"{e.Name} {e.grew} B");
+            Console.WriteLine($"  {what} frame {frame}: {bytes} B: {string.Join(", ", top)}");
         }
-        Console.WriteLine($"crush bytes trace: {quietAllocating} of {quiet} frames without a piece coming loose allocated");
+        Console.WriteLine($"crush bytes trace ({what}): {allocating} of {frame} frames allocated");
     }
-
-    delegate bool PlayerStepCheck();
 
     static int Loose(MakeUpContainerController worker)
     {
@@ -139,9 +164,14 @@ public sealed class CrushBench : StageRoundsBench
             TraceBytes(worker, () => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver);
             World.Current.RunUntil(() => worker.scooper && worker.scooper!.isPickedUp && !worker.wait, 10f, Dt);
             TraceBytes(worker, () => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper);
-            StageBench.Shutdown();
-            return;
         }
+        else MeasureCrushAndScoop(worker, warmUp);
+        PourAndBlend(warmUp);
+        StageBench.Shutdown();
+    }
+
+    static void MeasureCrushAndScoop(MakeUpContainerController worker, bool warmUp)
+    {
         StartCounting();
         var crush = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScreDriver, 3600, CountSubsteps);
         if (!warmUp) Print("crush");
@@ -160,7 +190,30 @@ public sealed class CrushBench : StageRoundsBench
             BenchTable.AtMost("crush (autoplay's scoop): bytes per frame", scoop.BytesPerFrame, 0, "B", "F1");
             Print("scoop");
         }
-        StageBench.Shutdown();
+    }
+
+    /// <summary>The level goes on to the single blend: the beaker poured out, then the blend held to its end.</summary>
+    static void PourAndBlend(bool warmUp)
+    {
+        var level = Level.current;
+        if (level != null && World.Current.RunUntil(() => Current(level) is SingleContainerBlenderController { onStop: not null }, 20f, Dt))
+        {
+            var pour = (SingleContainerBlenderController)Current(level)!;
+            World.Current.RunUntil(() => pour.beakerPickedUp || pour.currentStep != SingleContainerBlenderController.Step.beaker, 10f, Dt);
+            if (bytesTrace && !warmUp) { TraceFrames(() => pour.currentStep == SingleContainerBlenderController.Step.beaker, "pour"); return; }
+            var pouring = StageBench.MeasureWhile(() => pour.currentStep == SingleContainerBlenderController.Step.beaker, 3600);
+            World.Current.RunUntil(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached || Current(level) != pour, 10f, Dt);
+            var blending = StageBench.MeasureWhile(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached, 3600);
+            if (!warmUp)
+            {
+                Console.WriteLine("crush level (autoplay's pour): " + pouring.Timing);
+                Console.WriteLine("crush level (autoplay's pour): " + pouring.Allocation);
+                Console.WriteLine("crush level (autoplay's blend, its log line every frame): " + blending.Timing);
+                Console.WriteLine("crush level (autoplay's blend, its log line every frame): " + blending.Allocation);
+                BenchTable.AtMost("crush level (autoplay's pour): bytes per frame", pouring.BytesPerFrame, 0, "B", "F1");
+                BenchTable.AtMost("crush level (autoplay's blend): bytes per frame", blending.BytesPerFrame, 0, "B", "F1");
+            }
+        }
     }
 
     static void Stress()

@@ -37,8 +37,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     Slot[] slots = new Slot[32];
-    int[] freeSlots = new int[32];
-    int freeCount, highWater;
+    SlotNumbers used = new(32);
     bool open;
 
     RaylibAudioBackend() { }
@@ -156,17 +155,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        int index;
-        if (freeCount > 0) index = freeSlots[--freeCount];
-        else
-        {
-            if (highWater == slots.Length)
-            {
-                Array.Resize(ref slots, slots.Length * 2);
-                Array.Resize(ref freeSlots, freeSlots.Length * 2);
-            }
-            index = highWater++;
-        }
+        int index = used.Take(ref slots);
         slots[index] = slot;
         return index + 1;
     }
@@ -174,7 +163,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     ref Slot Get(int voice, out bool ok)
     {
         int i = voice - 1;
-        ok = (uint)i < (uint)highWater && slots[i].Clip != null;
+        ok = (uint)i < (uint)used.HighWater && slots[i].Clip != null;
         return ref slots[ok ? i : 0];
     }
 
@@ -186,7 +175,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (s.Stream) s.Clip!.FreeStreams.Push(s.Music);
         else s.Clip!.FreeAliases.Push(s.Sound);
         s = default;
-        freeSlots[freeCount++] = voice - 1;
+        used.Free(voice - 1);
     }
 
     public void Play(int voice)
@@ -247,7 +236,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
-        for (int i = 0; i < highWater; i++)
+        for (int i = 0; i < used.HighWater; i++)
         {
             ref var s = ref slots[i];
             if (s.Clip == null || !s.Playing || s.Paused) continue;
@@ -260,7 +249,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!open) return;
         open = false;
-        for (int i = 0; i < highWater; i++) if (slots[i].Clip != null) Stop(i + 1);
+        for (int i = 0; i < used.HighWater; i++) if (slots[i].Clip != null) Stop(i + 1);
         foreach (var data in clips.Values)
         {
             foreach (var a in data.AllAliases) Raylib.UnloadSoundAlias(a);
@@ -269,7 +258,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             NativeMemory.Free(data.Wav);
         }
         clips.Clear();
-        highWater = freeCount = 0;
+        used.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Blushworks.Window.Tests;
 
 /// <summary>
@@ -12,18 +14,37 @@ namespace Blushworks.Window.Tests;
 public sealed class CleanSweepWindowTests
 {
     [WindowTheory]
-    [InlineData("L10_crush_and_blend")]
-    [InlineData("L11_clean_sweep")]
-    public void A_powder_level_is_played_with_the_mouse_to_the_next_level(string level)
+    [InlineData("L10_crush_and_blend", 2)] // the beaker, the blender
+    [InlineData("L11_clean_sweep", 7)]     // and five broken bits first
+    public void A_powder_level_is_played_with_the_mouse_to_the_next_level(string level, int carries)
     {
         Display.Require();
         using var s = WindowSession.StartLevel(level);
         var played = s.Play(until: "PLAYER WON", seconds: 240, accept: m => m.Category == "powder");
+        PlayThrough.RequireFirstTry(level, played, carries);
 
         s.PressButton("Next", played.End);
         s.WaitFor(l => l.Contains("Loaded level ") && !l.Contains(level), 30, "the next level", played.End);
         s.RequireNoErrors("Apply makeup progress:");
         int next = (ShippedLevels.IndexOf(level) + 1) % ShippedLevels.Main.Count;
         s.WaitForSave(t => ShippedLevels.SelectedIn(t) == next, 20, "the next level selected");
+    }
+}
+
+/// <summary>
+/// The powder makeovers from START to the next level: the broken bits cleared, the cake crushed and scooped, the
+/// beaker poured and the blend held full; "Powder Makeover" ends on its bust wearing the blush, by itself.
+/// </summary>
+[TakesAbout(105)]
+public sealed class PowderMakeoverWindowTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData("L12_powder_makeover", 8)] // six broken bits, the beaker, the blender
+    [InlineData("L15_heart_sweep", 6)]     // four broken bits, the beaker, the blender
+    public void A_powder_makeover_is_played_with_the_mouse_to_the_next_level(string level, int carries)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        PlayThrough.ToTheNextLevel(s, level, carries, seconds: 300, output);
     }
 }

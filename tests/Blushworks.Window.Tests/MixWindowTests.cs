@@ -1,15 +1,19 @@
+using Xunit.Abstractions;
+
 namespace Blushworks.Window.Tests;
 
 /// <summary>
 /// The mixing stage played in the real window with the real mouse: press START, then drag balls from their piles into
 /// the mixer, each press held and each drag a run of small moves with the button down, until the mixture matches:
-/// "First Mix", where a new player meets the mixer, to the next level, and "Soft Pink" on to its stamping stage.
+/// "First Mix", where a new player meets the mixer, to the next level, and "Soft Pink" through its stamping stage to
+/// the next level.
 /// The game's probe says where the piles and the mixer are drawn.
 /// </summary>
-public sealed class MixWindowTests
+[TakesAbout(60)]
+public sealed class MixWindowTests(ITestOutputHelper output)
 {
     [WindowFact]
-    public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match()
+    public void Soft_pink_is_mixed_with_the_mouse_to_a_perfect_match_and_stamped_to_the_next_level()
     {
         Display.Require();
         using var s = WindowSession.StartLevel("L04_soft_pink");
@@ -18,7 +22,10 @@ public sealed class MixWindowTests
         // A red and then a white: the match of "Soft Pink" goes from about 66 % to 92 % and then to 100 %.
         Assert.Equal(2, played["mix"]);
         Assert.Contains(s.Stdout, l => l.Contains("Precision: 0.92"));
-        s.RequireNoErrors("Stampid", "Apply makeup progress");
+
+        // Then the stamping stage with the shade just made, and on to the next level.
+        // Four scoops and the stamp.
+        PlayThrough.ToTheNextLevel(s, "L04_soft_pink", carries: 5, seconds: 240, output);
     }
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Blushworks.Content.UI;
+using Xunit.Abstractions;
 
 namespace Blushworks.Window.Tests;
 
@@ -10,7 +11,7 @@ namespace Blushworks.Window.Tests;
 /// popup's NEXT, then checks that the next level came and that the saved colour in the save file is as it was.
 /// A class a level, so that the levels play side by side.
 /// </summary>
-public abstract class StampingWindowTests(string level)
+public abstract class StampingWindowTests(string level, int carries)
 {
     [WindowFact]
     public void The_level_is_picked_in_level_select_and_played_with_the_mouse_to_the_next_level()
@@ -30,6 +31,7 @@ public abstract class StampingWindowTests(string level)
         s.PressButton("Start", from);
 
         var played = s.Play(until: "PLAYER WON", seconds: 300);
+        PlayThrough.RequireFirstTry(level, played, carries);
 
         // The win is saved with the level after it selected: the saved colour there is still the one from before
         // (the next level may save colours of its own once it loads).
@@ -47,7 +49,25 @@ public abstract class StampingWindowTests(string level)
 }
 
 [TakesAbout(64)]
-public sealed class CopyThePatternWindowTests() : StampingWindowTests("L05_copy_the_pattern");
+public sealed class CopyThePatternWindowTests() : StampingWindowTests("L05_copy_the_pattern", 13); // seven balls, five scoops, the stamp
 
 [TakesAbout(58)]
-public sealed class BlushMatchWindowTests() : StampingWindowTests("L06_blush_match");
+public sealed class BlushMatchWindowTests() : StampingWindowTests("L06_blush_match", 8); // three balls, four scoops, the stamp
+
+/// <summary>
+/// The later stamping levels from START to the next level: "Butterfly Blush" mixes its shade and stamps it, "Pattern
+/// Trio" sorts its balls into cups and stamps the three colours where the pattern shows them.
+/// </summary>
+[TakesAbout(110)]
+public sealed class StampedLevelWindowTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData("L16_butterfly_blush", 9)] // two reds, a blue, a white; four scoops; the stamp
+    [InlineData("L17_pattern_trio", 10)]   // six balls into cups; three scoops; the stamp
+    public void A_stamped_level_is_played_with_the_mouse_to_the_next_level(string level, int carries)
+    {
+        Display.Require();
+        using var s = WindowSession.StartLevel(level);
+        PlayThrough.ToTheNextLevel(s, level, carries, seconds: 300, output);
+    }
+}

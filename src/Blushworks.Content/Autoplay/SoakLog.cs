@@ -8,8 +8,8 @@ namespace Blushworks.Content.Autoplay;
 public sealed class SoakLog : ILogSink, IDisposable
 {
     /// <summary>Error-level lines the game writes by design: the makeover bar, the stamp picked, unlocks.</summary>
-    static readonly string[] Diagnostics =
-        { "Apply makeup progress:", "Stampid ", "Unlock stamp: ", "Unlock lipgloss: ", "Unlock makeup container: " };
+    public static readonly IReadOnlyList<string> Diagnostics =
+        new[] { "Apply makeup progress:", "Stampid ", "Unlock stamp: ", "Unlock lipgloss: ", "Unlock makeup container: " };
 
     public static bool IsDiagnostic(string message)
     {

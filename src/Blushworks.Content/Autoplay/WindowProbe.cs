@@ -18,8 +18,8 @@ namespace Blushworks.Content.Autoplay;
 /// as the autoplay), or, when no ball would improve it, the popup's <c>Probe: button DoneButton …</c>, on the
 /// stamping tray <c>Probe: stamp KIND p0 -> p1 … HOLD</c> (see <see cref="Stages.Stamping.StampingProbe"/>), and in
 /// the powder stages <c>Probe: powder drag 200,300 -> 270,700 700</c> (<see cref="PowderProbe"/>: press, drag,
-/// hold that many milliseconds, lift). Switched on by the
-/// environment variable <see cref="Variable"/>; it never touches the input.
+/// hold that many milliseconds, lift). Nothing is written while the camera glides to a stage's view. Switched on by
+/// the environment variable <see cref="Variable"/>; it never touches the input.
 /// </summary>
 public sealed class WindowProbe : Component
 {
@@ -46,6 +46,9 @@ public sealed class WindowProbe : Component
         if (!CanvasController.HasInstance) return;
         var screens = CanvasController.Instance;
         if (CanvasController.AnimationCount > 0) return;
+        // While the view glides to a stage's camera everything on screen is still moving: a player waits for it to
+        // settle before pressing, and a point written now would be stale by the time the press lands.
+        if (CameraMovement.cameraMoveRoutine is { IsRunning: true }) return;
 
         if (screens.IsOpen(CanvasController.Panels.Main)) Button(screens.OpenPanelObject, Autoplay.StartButtonName);
         else if (screens.IsOpen(CanvasController.Popups.GameOver))

@@ -131,11 +131,7 @@ public static class GameOverContent
         Text(pivot, "Caption", "NEXT MAKEOVER", 38, P.PlumSoft).UiRect!.At(Top, new Vector2(30, 52), new Vector2(600, 50));
         Img(pivot, "Frame", UiSprites.RoundedRect(32), P.White).UiRect!.Fill();
         Img(pivot, "Track", UiSprites.RoundedRect(24), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
-        var fill = Img(pivot, "Fill", UiSprites.RoundedRect(24), P.Lilac);
-        fill.UiRect!.Fill(8, 8, 8, 8);
-        fill.DrawMode = ImageDrawMode.Filled;
-        fill.FillDirection = FillDirection.Horizontal;
-        fill.FillAmount = 0f;
+        var fill = BarFill(pivot, UiSprites.RoundedRect(24), P.Lilac, 8);
         Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.White.WithAlpha(0.3f)).UiRect!.Fill(22, 34, 22, 14);
         var goal = Node("Goal", pivot).At(new Vector2(1f, 0.5f), new Vector2(40, 4), new Vector2(120, 120));
         Img(goal, "Back", UiSprites.Circle(60), P.White, sliced: false).UiRect!.Fill();

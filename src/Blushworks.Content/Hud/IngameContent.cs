@@ -165,11 +165,7 @@ public static class IngameContent
         frame.CatchesPointer = false;
         Shadow(pivot, 31, 0.16f).Transform.MoveToFirst();
         Img(pivot, "Track", UiSprites.RoundedRect(23), P.CreamDeep).UiRect!.Fill(8, 8, 8, 8);
-        var fill = Img(pivot, "Fill", UiSprites.RoundedRect(23), P.Rose);
-        fill.UiRect!.Fill(8, 8, 8, 8);
-        fill.DrawMode = ImageDrawMode.Filled;
-        fill.FillDirection = FillDirection.Horizontal;
-        fill.FillAmount = 0f;
+        var fill = BarFill(pivot, UiSprites.RoundedRect(23), P.Rose, 8);
         var shine = Img(pivot, "Shine", UiSprites.RoundedRect(10), Color.White.WithAlpha(0.28f));
         shine.UiRect!.Fill(24, 34, 24, 13);
         var star = Img(pivot, "Star", HudIcons.Star, P.PeachDeep, sliced: false);

@@ -38,7 +38,7 @@ public static class TutorialContent
         new(Pos.lipstickSelectLipgloss, Gesture.Tap, "Pick a gloss", new(-140, 40)),
         new(Pos.lipstickStir, Gesture.Circles, "Stir!", new(300, -150), new(110, 0)),
         new(Pos.lipstickFillMold, Gesture.Tap, "Fill the mould", new(0, -120)),
-        new(Pos.breakParts, Gesture.Drag, "Drop it in the box", new(0, 40), new(0, -460)),
+        new(Pos.breakParts, Gesture.Drag, "Carry each bit to the box", new(0, 40), new(0, -460)),
         new(Pos.breakArrows, Gesture.Arrows, "Pick up the broken bits", default, default, new Vector2(0, 90)),
         new(Pos.singleBlendBeaker, Gesture.Drag, "Pour it out", new(120, -60), new(-200, 220)),
         new(Pos.singleBlendAttach, Gesture.Drag, "Put the blender on the jar", new(-260, 260), new(0, -100)),

@@ -64,6 +64,17 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A progress bar's fill inset in its track: it grows from the left as its fill amount goes from 0 (where it starts) to 1.</summary>
+    public static Image BarFill(Transform track, Sprite sprite, Color color, float inset)
+    {
+        var fill = Img(track, "Fill", sprite, color);
+        fill.UiRect!.Fill(inset, inset, inset, inset);
+        fill.DrawMode = ImageDrawMode.Filled;
+        fill.FillDirection = FillDirection.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     /// <summary>A soft shadow under a rounded shape of the parent's size.</summary>
     public static Image Shadow(Transform parent, float radius, float alpha = 0.2f, float drop = ShadowDrop)
     {

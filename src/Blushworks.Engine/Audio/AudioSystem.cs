@@ -34,9 +34,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     Voice[] voices = new Voice[16];
-    int[] freeSlots = new int[16];
-    int freeCount;
-    int highWater;
+    SlotNumbers used = new(16);
     int liveCount;
     IAudioBackend backend = DefaultBackend ?? NullAudioBackend.Instance;
     float master = 1f;
@@ -53,7 +51,7 @@ public sealed class AudioSystem : EngineSystem
         {
             var next = value ?? NullAudioBackend.Instance;
             if (ReferenceEquals(next, backend)) return;
-            for (int i = 0; i < highWater; i++)
+            for (int i = 0; i < used.HighWater; i++)
             {
                 ref var v = ref voices[i];
                 if (v.Source == null || v.Device == 0) continue;
@@ -61,7 +59,7 @@ public sealed class AudioSystem : EngineSystem
                 v.Device = 0;
             }
             backend = next;
-            for (int i = 0; i < highWater; i++)
+            for (int i = 0; i < used.HighWater; i++)
             {
                 ref var v = ref voices[i];
                 if (v.Source != null) OpenDevice(ref v);
@@ -103,13 +101,13 @@ public sealed class AudioSystem : EngineSystem
     internal void StopAll(AudioSource src)
     {
         if (src.voiceCount == 0) return;
-        for (int i = 0; i < highWater && src.voiceCount > 0; i++)
+        for (int i = 0; i < used.HighWater && src.voiceCount > 0; i++)
             if (ReferenceEquals(voices[i].Source, src)) Release(i);
     }
 
     internal void SetPaused(AudioSource src, bool paused)
     {
-        for (int i = 0; i < highWater; i++)
+        for (int i = 0; i < used.HighWater; i++)
         {
             ref var v = ref voices[i];
             if (!ReferenceEquals(v.Source, src) || v.Paused == paused) continue;
@@ -145,7 +143,7 @@ public sealed class AudioSystem : EngineSystem
     int FindMain(AudioSource src)
     {
         int s = src.mainSlot;
-        if (s < 0 || s >= highWater) return -1;
+        if (s < 0 || s >= used.HighWater) return -1;
         ref var v = ref voices[s];
         return ReferenceEquals(v.Source, src) && !v.OneShot && v.Generation == src.mainGeneration ? s : -1;
     }
@@ -154,17 +152,7 @@ public sealed class AudioSystem : EngineSystem
 
     int Allocate(AudioSource src, AudioClip clip, bool oneShot, float volumeScale, bool loop)
     {
-        int slot;
-        if (freeCount > 0) slot = freeSlots[--freeCount];
-        else
-        {
-            if (highWater == voices.Length)
-            {
-                Array.Resize(ref voices, voices.Length * 2);
-                Array.Resize(ref freeSlots, freeSlots.Length * 2);
-            }
-            slot = highWater++;
-        }
+        int slot = used.Take(ref voices);
         ref var v = ref voices[slot];
         int gen = v.Generation + 1;
         v = new Voice
@@ -207,7 +195,7 @@ public sealed class AudioSystem : EngineSystem
         v.Source = null;
         v.Clip = null!;
         v.Device = 0;
-        freeSlots[freeCount++] = slot;
+        used.Free(slot);
     }
 
     float EffectiveVolume(AudioSource src, float scale)
@@ -222,7 +210,7 @@ public sealed class AudioSystem : EngineSystem
     public override void OnAfterFrame(float dt, float unscaledDt)
     {
         int frame = GameTime.FrameCount;
-        for (int i = 0; i < highWater; i++)
+        for (int i = 0; i < used.HighWater; i++)
         {
             ref var v = ref voices[i];
             var src = v.Source;
@@ -256,6 +244,6 @@ public sealed class AudioSystem : EngineSystem
 
     public override void OnShutdown()
     {
-        for (int i = 0; i < highWater; i++) if (voices[i].Source != null) Release(i);
+        for (int i = 0; i < used.HighWater; i++) if (voices[i].Source != null) Release(i);
     }
 }

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld3D
                 triggersDirty = false;
                 triggers.Clear();
                 for (int i = 0; i < colliders.Count; i++) if (colliders[i].IsTrigger) triggers.Add(colliders[i]);
+                UsePairFilter();
             }
         }
         finally { flushing = false; }
@@ -493,9 +494,10 @@ public sealed partial class PhysicsWorld3D
         return t.poseVersion;
     }
 
-    static void RecordWritten(RigidBody b)
+    static void RecordWritten(RigidBody b) => RecordWritten(b, b.Transform);
+
+    static void RecordWritten(RigidBody b, Transform t)
     {
-        var t = b.Transform;
         b.writtenVersion = Clean(t);
         b.writtenLocalPos = t.localPos;
         b.writtenLocalRot = t.localRot;

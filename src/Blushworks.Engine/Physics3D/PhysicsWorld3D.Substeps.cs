@@ -289,8 +289,9 @@ public sealed partial class PhysicsWorld3D
                 {
                     // A carried body's own motion is what counts: its carrier's walls move with it.
                     bool isCarried = b.carryStamp == stepIndex;
-                    var v = isCarried ? jb.Velocity - b.carryVelocity : jb.Velocity;
-                    var w = isCarried ? jb.AngularVelocity - b.carryAngular : jb.AngularVelocity;
+                    ref var data = ref jb.Data;
+                    var v = isCarried ? data.Velocity - b.carryVelocity : data.Velocity;
+                    var w = isCarried ? data.AngularVelocity - b.carryAngular : data.AngularVelocity;
                     // A spinning piece's far edge moves too: a chip that hits the floor on its edge spins up fast.
                     float spin = w.Length() * b.reach * dt;
                     float travel = v.Length() * dt + spin;

@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     {
         jw = TakePreparedWorld() ?? MakeWorld();
         jw.Gravity = JitterMath.ToSim(gravityValue);
-        jw.BroadPhaseFilter = new PairFilter(this);
+        pairFilter = new PairFilter(this);
         jw.SolverIterations = (8, 4);
         Array.Fill(layerCollides, uint.MaxValue);
         rayPre = RayPre;
@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         if (ignore) { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
         anyLayersIgnored = Array.Exists(layerCollides, m => m != uint.MaxValue);
+        UsePairFilter();
         // Contacts already made would keep pushing until the bodies part; drop them.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].jb!.ClearContactCache(); bodies[i].jb!.SetActivationState(true); }
         UnparkAll();
@@ -234,6 +235,19 @@ public sealed partial class PhysicsWorld3D : EngineSystem
     {
         int la = a.SceneObject.Layer, lb = b.SceneObject.Layer;
         return (layerCollides[la] & (1u << lb)) != 0;
+    }
+
+    readonly PairFilter pairFilter;
+
+    /// <summary>
+    /// The broad-phase filter is installed only while there is something for it to refuse (a trigger, an ignored layer
+    /// pair): without one the simulation skips the call, which it would otherwise make for every overlapping pair on
+    /// every step, sleeping ones too. Called whenever the trigger list or the layer table changes.
+    /// </summary>
+    void UsePairFilter()
+    {
+        IBroadPhaseFilter? wanted = triggers.Count > 0 || anyLayersIgnored ? pairFilter : null;
+        if (!ReferenceEquals(jw.BroadPhaseFilter, wanted)) jw.BroadPhaseFilter = wanted;
     }
 
     /// <summary>
@@ -635,41 +649,38 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         if (depthDirty) SortByDepth();
         if (guardsLeft > 0) ListStaticBoxes();
         var set = jw.RigidBodies;
-        var awake = writeScratch;
-        awake.Clear();
-        for (int i = 0; i < set.ActiveCount; i++)
+        if (deepestBody == 0)
         {
-            if (set[i].Tag is not RigidBody b || !b.registered) continue;
-            // Woken in this step: its resting pairs are found again from now on.
-            if (b.parkedPairs > 0) UnparkBody(b);
-            if (!b.EffectivelyKinematic) awake.Add(b);
+            // No body below another: each is written as it comes, in one pass.
+            for (int i = 0; i < set.ActiveCount; i++)
+            {
+                if (set[i].Tag is not RigidBody b || !b.registered) continue;
+                // Woken in this step: its resting pairs are found again from now on.
+                if (b.parkedPairs > 0) UnparkBody(b);
+                if (!b.EffectivelyKinematic) WriteBack(b);
+            }
         }
-        // Insertion sort by depth: stable, and linear when all share one depth (no allocation).
-        for (int i = 1; i < awake.Count; i++)
+        else
         {
-            var x = awake[i];
-            int j = i - 1;
-            while (j >= 0 && awake[j].depth > x.depth) { awake[j + 1] = awake[j]; j--; }
-            awake[j + 1] = x;
+            var awake = writeScratch;
+            awake.Clear();
+            for (int i = 0; i < set.ActiveCount; i++)
+            {
+                if (set[i].Tag is not RigidBody b || !b.registered) continue;
+                if (b.parkedPairs > 0) UnparkBody(b);
+                if (!b.EffectivelyKinematic) awake.Add(b);
+            }
+            // Insertion sort by depth: stable, and linear when all share one depth (no allocation).
+            for (int i = 1; i < awake.Count; i++)
+            {
+                var x = awake[i];
+                int j = i - 1;
+                while (j >= 0 && awake[j].depth > x.depth) { awake[j + 1] = awake[j]; j--; }
+                awake[j + 1] = x;
+            }
+            for (int i = 0; i < awake.Count; i++) WriteBack(awake[i]);
+            awake.Clear();
         }
-        for (int i = 0; i < awake.Count; i++)
-        {
-            var b = awake[i];
-            var jb = b.jb!;
-            if (b.guardStamp == stepIndex) Guard(b, jb);
-            var t = b.Transform;
-            var rot = JitterMath.Q(jb.Orientation);
-            var pos = JitterMath.FromSim(jb.Position) - Vector3.Transform(b.comLocal, rot);
-            var p = t.parentT;
-            // The world knows of its own write: only the transforms below hear of it.
-            bool queued = t.poseQueued;
-            t.poseQueued = true;
-            if (p == null) t.SetLocalPositionAndRotation(pos, rot);
-            else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.Rotation) * rot);
-            t.poseQueued = queued;
-            RecordWritten(b);
-        }
-        awake.Clear();
         // An awake body does not follow its ancestor's move; one that fell asleep in this step keeps where it is.
         for (int i = 0; i < carriedAwake.Count; i++)
         {
@@ -679,15 +690,37 @@ public sealed partial class PhysicsWorld3D : EngineSystem
         carriedAwake.Clear();
     }
 
+    /// <summary>One awake dynamic body's pose becomes its transform's local pose (tunnelling caught first, see <see cref="Guard"/>).</summary>
+    void WriteBack(RigidBody b)
+    {
+        var jb = b.jb!;
+        if (b.guardStamp == stepIndex) Guard(b, jb);
+        var t = b.Transform;
+        ref var data = ref jb.Data;
+        var rot = JitterMath.Q(data.Orientation);
+        var pos = JitterMath.FromSim(data.Position);
+        if (b.comLocal != Vector3.Zero) pos -= Vector3.Transform(b.comLocal, rot);
+        var p = t.parentT;
+        // The world knows of its own write: only the transforms below hear of it.
+        bool queued = t.poseQueued;
+        t.poseQueued = true;
+        if (p == null) t.SetLocalPositionAndRotation(pos, rot);
+        else t.SetLocalPositionAndRotation(p.InverseTransformPoint(pos), Quaternion.Inverse(p.Rotation) * rot);
+        t.poseQueued = queued;
+        RecordWritten(b, t);
+    }
+
     /// <summary>Parents before children, so a child's local pose is computed against its parent's new pose.</summary>
     void SortByDepth()
     {
         depthDirty = false;
+        deepestBody = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             int d = 0;
             for (var t = bodies[i].Transform.parentT; t != null; t = t.parentT) d++;
             bodies[i].depth = d;
+            if (d > deepestBody) deepestBody = d;
         }
         // Insertion sort: nearly sorted, no allocation.
         for (int i = 1; i < bodies.Count; i++)
@@ -698,6 +731,9 @@ public sealed partial class PhysicsWorld3D : EngineSystem
             bodies[j + 1] = x;
         }
     }
+
+    /// <summary>The greatest <see cref="RigidBody.depth"/> as of the last <see cref="SortByDepth"/>.</summary>
+    int deepestBody;
 
     /// <summary>Marks the body order stale (a body was re-parented).</summary>
     internal void OnHierarchyChanged() => depthDirty = true;

@@ -40,25 +40,21 @@ public abstract class CanvasControllerBase<T, TPanels, TPopups, TOverlays> : Sin
     public static int AnimationCount
     {
         get => _animationCount;
-        set
-        {
-            if (value < 0) Log.Error("Negative animationCount!");
-            _animationCount = Math.Max(0, value);
-            var blocker = Live?.interactionBlocker;
-            if (blocker != null) blocker.SetActive(_animationCount > 0);
-        }
+        set => SetCount(ref _animationCount, value, "animationCount", Live?.interactionBlocker);
     }
 
     public static int LoadingCount
     {
         get => _loadingCount;
-        set
-        {
-            if (value < 0) Log.Error("Negative loadingCount!");
-            _loadingCount = Math.Max(0, value);
-            var layer = Live?.loading;
-            if (layer != null) layer.SetActive(_loadingCount > 0);
-        }
+        set => SetCount(ref _loadingCount, value, "loadingCount", Live?.loading);
+    }
+
+    // A count never goes below 0 (asking for less is logged); its layer shows while it is above 0.
+    static void SetCount(ref int count, int value, string name, SceneObject? layer)
+    {
+        if (value < 0) Log.Error("Negative " + name + "!");
+        count = Math.Max(0, value);
+        if (layer != null) layer.SetActive(count > 0);
     }
 
     public static UI_GenericAlert? GenericAlert => Instance.alert;

@@ -230,6 +230,14 @@ public sealed class HintAim : Component
                 if (stage == null || stage.onStop == null) return false;
                 if (pos == UI_Tutorials.TutorialPos.stampTapToStart)
                 {
+                    // Shown again as the tray is done and the stamp slides in: then it names the stamp, not the spoon going away.
+                    if (stage.currentStep == StampingController.Steps.UseStamp)
+                    {
+                        var coming = stage.stamp ?? stage.GetComponentInChildren<Stamp>();
+                        if (coming == null || !coming.SceneObject.ActiveInHierarchy) return false;
+                        start = end = DrawnCentre(coming.SceneObject);
+                        return true;
+                    }
                     var resting = stage.powderSpoon ?? stage.GetComponentInChildren<PowderSpoon>();
                     if (resting == null || !resting.SceneObject.ActiveInHierarchy) return false;
                     start = end = DrawnCentre(resting.SceneObject);

@@ -187,6 +187,9 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case MixColorController mix when mix.isReady && !mix.isBlending:
                 if (mix.blenderMix) yield return ("blender", mix.blenderMix!.SceneObject);
+                foreach (var swatch in new[] { mix.targetColorSprite, mix.playerResult })
+                    for (var t = swatch ? swatch!.Transform : null; t != null; t = t.Parent)
+                        if (t.Name.EndsWith("Swatch", StringComparison.Ordinal)) { yield return ("swatch", t.SceneObject); break; }
                 // A carried ball is still the pile's child: the piles are judged between carries, the ball while carried.
                 if (mix.draggedBall) yield return ("carried ball", mix.draggedBall!.SceneObject);
                 else foreach (var p in mix.piles) if (p) yield return ("pile", p.SceneObject);
@@ -217,6 +220,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
                 foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
+                if (gloss.container && gloss.container!.ActiveInHierarchy) yield return ("pot the gloss goes into", gloss.container);
                 break;
             case StampingController stamp:
                 if (stamp.currentStep == StampingController.Steps.UsePowderSpoon && stamp.powderSpoon && stamp.powderSpoon!.SceneObject.ActiveInHierarchy)
@@ -249,19 +253,25 @@ public class CatalogueFramingTests(ITestOutputHelper output)
     {
         float least = float.MaxValue;
         var worst = Vector2.Zero;
+        foreach (var p in PicturePoints(cam, o))
+        {
+            float m = MathF.Min(MathF.Min(p.X, Width - p.X), MathF.Min(p.Y, Height - p.Y));
+            if (m < least) { least = m; worst = new Vector2(p.X, p.Y); }
+        }
+        return (least, worst);
+    }
+
+    /// <summary>Where the camera shows the picture of an object: a sample of the vertices of its lit meshes (not its shadow or marker).</summary>
+    static IEnumerable<Vector3> PicturePoints(Camera cam, SceneObject o)
+    {
         foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var vertices = mesh.Vertices;
             for (int i = 0, step = Math.Max(1, vertices.Length / 400); i < vertices.Length; i += step)
-            {
-                var p = cam.WorldToScreenPoint(Vector3.Transform(vertices[i], world));
-                float m = MathF.Min(MathF.Min(p.X, Width - p.X), MathF.Min(p.Y, Height - p.Y));
-                if (m < least) { least = m; worst = new Vector2(p.X, p.Y); }
-            }
+                yield return cam.WorldToScreenPoint(Vector3.Transform(vertices[i], world));
         }
-        return (least, worst);
     }
 
     /// <summary>The screen rectangle (min, max) of the mix stage's match card while it is open over play.</summary>
@@ -280,18 +290,8 @@ public class CatalogueFramingTests(ITestOutputHelper output)
     static float Clearance(Camera cam, SceneObject o, (Vector2 min, Vector2 max) card)
     {
         float least = float.MaxValue;
-        foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var vertices = mesh.Vertices;
-            for (int i = 0, step = Math.Max(1, vertices.Length / 400); i < vertices.Length; i += step)
-            {
-                var p = cam.WorldToScreenPoint(Vector3.Transform(vertices[i], world));
-                if (p.X < card.min.X || p.X > card.max.X) continue;
-                least = MathF.Min(least, card.min.Y - p.Y);
-            }
-        }
+        foreach (var p in PicturePoints(cam, o))
+            if (!(p.X < card.min.X || p.X > card.max.X)) least = MathF.Min(least, card.min.Y - p.Y);
         return least;
     }
 
@@ -439,8 +439,12 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case UI_Tutorials.TutorialPos.stampTapToStart:
             {
-                var spoon = level.GetGameplayController<StampingController>()!.GetComponentInChildren<PowderSpoon>();
-                if (spoon != null) { starts.Add(Drawn(spoon.SceneObject)); ends.Add(starts[0]); }
+                // The spoon at the start; the stamp once the tray is done and it comes in.
+                var stage = level.GetGameplayController<StampingController>()!;
+                var named = stage.currentStep == StampingController.Steps.UseStamp
+                    ? (stage.stamp ?? stage.GetComponentInChildren<Stamp>())?.SceneObject
+                    : stage.GetComponentInChildren<PowderSpoon>()?.SceneObject;
+                if (named != null) { starts.Add(Drawn(named)); ends.Add(starts[0]); }
                 break;
             }
             case UI_Tutorials.TutorialPos.stampPlacePowder:

@@ -82,6 +82,31 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void The_level_select_opens_scrolled_to_the_current_level_at_either_end_of_a_long_grid()
+    {
+        var select = Screens.Controller.GetPanel<UI_LevelSelect>()!;
+        foreach (int current in new[] { 23, 0 })
+        {
+            PlayerData.SelectedLevelIdx = current;
+            GameManager.Instance.LoadLevel(null);
+            Screens.Settle();
+            play.Tap("LevelSelectButton");
+            Screens.Settle();
+
+            // The current tile lies inside the grid's view, where the finger can reach it, and a tap on it picks it.
+            var view = select.scrollView!.Viewport!.GetCanvasRect();
+            var tile = ((UiRect)select.levels[current].Transform).GetCanvasRect();
+            Assert.True(tile.YMin >= view.YMin - 0.5f && tile.YMax <= view.YMax + 0.5f,
+                "level " + (current + 1) + "'s tile " + tile + " lies outside the grid's view " + view);
+            Assert.Equal(select.levels[current].currentLevelColor, select.levels[current].background!.Color);
+            play.Tap("LevelButton_" + (current + 1));
+            Screens.Settle();
+            Assert.Equal(current, PlayerData.SelectedLevelIdx);
+            Assert.True(Screens.IsShown("Main"));
+        }
+    }
+
+    [Fact]
     public void Start_begins_the_level_only_once_the_main_panel_has_closed()
     {
         play.Tap("StartButton");

@@ -142,6 +142,20 @@ public sealed class WindowSession : IDisposable
                               "\n--- stderr ---\n" + string.Join('\n', App.Stderr));
     }
 
+    /// <summary>A grab of the window as it is, kept beside the logs, so a play that stalls shows where; its path.</summary>
+    string KeepShot()
+    {
+        try
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "blushworks-window-logs");
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, DateTime.UtcNow.ToString("HHmmss-fff", CultureInfo.InvariantCulture) + "-" + App.Id + ".png");
+            X.Capture(WindowId, file);
+            return file;
+        }
+        catch (Exception e) when (e is InvalidOperationException or RigFailure or IOException or UnauthorizedAccessException) { return "no grab: " + e.Message; }
+    }
+
     string KeepLog()
     {
         var dir = Path.Combine(Path.GetTempPath(), "blushworks-window-logs");
@@ -203,7 +217,7 @@ public sealed class WindowSession : IDisposable
         }
         while (!Done())
         {
-            if (DateTime.UtcNow > end) throw Failure("\"" + until + "\" did not come after " + report + " in " + seconds + " s");
+            if (DateTime.UtcNow > end) throw Failure("\"" + until + "\" did not come after " + report + " in " + seconds + " s (the window then: " + KeepShot() + ")");
             int from = Mark;
             var line = TryWaitFor(l => ProbeMove.Parse(l) != null || l.Contains(until), 10, from);
             if (line == null || line.Contains(until)) continue;
@@ -387,12 +401,20 @@ public sealed class WindowSession : IDisposable
 public sealed class PlayReport
 {
     readonly Dictionary<string, int> counts = new();
+    readonly List<ProbeMove> moves = new();
     public int End { get; internal set; }
+
+    /// <summary>The gestures made, in order.</summary>
+    public IReadOnlyList<ProbeMove> Moves => moves;
 
     public int this[string category] => counts.GetValueOrDefault(category);
     public int Total => counts.Values.Sum();
 
-    internal void Count(ProbeMove m) => counts[m.Category] = this[m.Category] + 1;
+    internal void Count(ProbeMove m)
+    {
+        counts[m.Category] = this[m.Category] + 1;
+        moves.Add(m);
+    }
 
     public override string ToString() =>
         counts.Count == 0 ? "no gestures" : string.Join(", ", counts.OrderBy(c => c.Key).Select(c => c.Value + " " + c.Key));

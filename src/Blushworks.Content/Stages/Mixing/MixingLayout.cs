@@ -20,9 +20,12 @@ public static class MixingLayout
         new(1.9f, 0f, -2.75f),
     };
     public const int BallsPerPile = 5;
-    /// <summary>The swatches, at the two sides between the piles and the mixer: the target on the left, the player's result on the right.</summary>
-    public static readonly Vector3 TargetSwatchPlace = new(-2.45f, 0f, -0.75f);
-    public static readonly Vector3 ResultSwatchPlace = new(2.45f, 0f, -0.75f);
+    /// <summary>
+    /// The swatches, at the two sides between the piles and the mixer: the target on the left, the player's result
+    /// on the right; their discs inside the table's lip and whole in the view.
+    /// </summary>
+    public static readonly Vector3 TargetSwatchPlace = new(-2.2f, 0f, -0.75f);
+    public static readonly Vector3 ResultSwatchPlace = new(2.2f, 0f, -0.75f);
     public const float SwatchHeight = 1.05f, SwatchRadius = 0.5f;
 
     /// <summary>

@@ -12,6 +12,16 @@ static class BlenderMoves
     public static Transform Holder(SceneObject blender) =>
         blender.Transform.ChildCount > 0 ? blender.Transform.GetChild(0) : blender.Transform;
 
+    /// <summary>The step's hint waits to show while no finger is down, and goes while one is.</summary>
+    public static void HintWhileUp(bool held, UI_Tutorials.TutorialPos hint)
+    {
+        if (held) UI_Tutorials.HideDelayedTutorial();
+        else UI_Tutorials.ShowDelayedTutorial(hint, 1f);
+    }
+
+    /// <summary>A press this frame on the object tagged <paramref name="tag"/> (the blender).</summary>
+    public static bool PressedOn(string tag, Camera? mainCam) => RayCastUtil.IsMouseDown() && RayCastUtil.ClickedTag(tag, mainCam) != null;
+
     /// <summary>Pop, sound and tap of a pickup; returns the routine turning the blender upright from its rest.</summary>
     public static Routine PickUp(SceneObject blender, Quaternion restingRotation, float turnTime)
     {

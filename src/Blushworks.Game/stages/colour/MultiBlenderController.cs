@@ -119,10 +119,8 @@ public class MultiBlenderController : GameplayController, ICarrying
 
     void BlenderStep()
     {
-        if (RayCastUtil.IsMouseHold()) UI_Tutorials.HideDelayedTutorial();
-        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.multiBlendAttach, 1f);
-
-        if (RayCastUtil.IsMouseDown() && RayCastUtil.ClickedTag(BlenderTag, mainCam) != null) PickUpBlender();
+        BlenderMoves.HintWhileUp(RayCastUtil.IsMouseHold(), UI_Tutorials.TutorialPos.multiBlendAttach);
+        if (BlenderMoves.PressedOn(BlenderTag, mainCam)) PickUpBlender();
         if (!isPressing) return;
 
         if (RayCastUtil.IsMouseHold() && blenderPickedUp) FollowFinger();
@@ -177,8 +175,7 @@ public class MultiBlenderController : GameplayController, ICarrying
     void AttachedStep()
     {
         bool held = RayCastUtil.IsMouseHold();
-        if (held) UI_Tutorials.HideDelayedTutorial();
-        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.multiBlend, 1f);
+        BlenderMoves.HintWhileUp(held, UI_Tutorials.TutorialPos.multiBlend);
 
         if (RayCastUtil.IsMouseDown()) isPressing = true;
         if (!isPressing) return;

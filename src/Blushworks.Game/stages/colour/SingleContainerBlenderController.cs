@@ -246,10 +246,8 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
     void BlenderStep()
     {
         if (!blender) return;
-        if (RayCastUtil.IsMouseHold()) UI_Tutorials.HideDelayedTutorial();
-        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.singleBlendAttach, 1f);
-
-        if (RayCastUtil.IsMouseDown() && RayCastUtil.ClickedTag(BlenderTag, mainCam) != null) PickUpBlender();
+        BlenderMoves.HintWhileUp(RayCastUtil.IsMouseHold(), UI_Tutorials.TutorialPos.singleBlendAttach);
+        if (BlenderMoves.PressedOn(BlenderTag, mainCam)) PickUpBlender();
         if (!isPressing) return;
 
         if (RayCastUtil.IsMouseHold() && blenderPickedUp) FollowFinger();
@@ -305,8 +303,7 @@ public class SingleContainerBlenderController : GameplayController, ICarrying
     {
         if (!blender) return;
         bool held = RayCastUtil.IsMouseHold();
-        if (held) UI_Tutorials.HideDelayedTutorial();
-        else UI_Tutorials.ShowDelayedTutorial(UI_Tutorials.TutorialPos.singleBlend, 1f);
+        BlenderMoves.HintWhileUp(held, UI_Tutorials.TutorialPos.singleBlend);
         if (powder && !powder!.ActiveSelf) powder.SetActive(true);
 
         var animator = blender!.GetComponent<Animator>();
