@@ -220,6 +220,7 @@ public class CatalogueFramingTests(ITestOutputHelper output)
                 break;
             case SelectLipglossController gloss when gloss.lipGlossSelector is { } shelf:
                 foreach (var b in shelf.lipGlossBottles) if (b && b.SceneObject.ActiveInHierarchy) yield return ("lipgloss bottle", b.SceneObject);
+                if (gloss.container && gloss.container!.ActiveInHierarchy) yield return ("pot the gloss goes into", gloss.container);
                 break;
             case StampingController stamp:
                 if (stamp.currentStep == StampingController.Steps.UsePowderSpoon && stamp.powderSpoon && stamp.powderSpoon!.SceneObject.ActiveInHierarchy)

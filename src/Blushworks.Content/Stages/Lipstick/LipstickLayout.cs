@@ -79,7 +79,7 @@ public static class LipstickLayout
     public static readonly (Vector3 at, Vector3 look) WorkCamera = (new(0.45f, 5.21f, -6.53f), new(0.4f, 1.05f, -0.7f));
     public static readonly (Vector3 at, Vector3 look) MeltCamera = (new(0.2f, 6.6f, -6.4f), new(0.2f, 0.4f, 0.3f));
     public static readonly (Vector3 at, Vector3 look) StoveCamera = (new(-0.7f, 4.6f, -4.6f), new(-0.9f, 0.5f, 0.6f));
-    public static readonly (Vector3 at, Vector3 look) GlossCamera = (new(0.15f, 5.6f, -5.9f), new(0.15f, 0.5f, 0.5f));
+    public static readonly (Vector3 at, Vector3 look) GlossCamera = (new(0.52f, 5.6f, -5.9f), new(0.52f, 0.5f, 0.5f));
     public static readonly (Vector3 at, Vector3 look) MouldCamera = (new(0f, 6.8f, -8.2f), new(0f, 1.2f, 0.5f));
     public static readonly (Vector3 at, Vector3 look) SyringePotCamera = (new(1.2f, 3.2f, -5.6f), new(1.3f, 1.4f, 0.35f));
     public static readonly (Vector3 at, Vector3 look) SyringeMouldCamera = (new(-1.1f, 3.2f, -5.6f), new(-1.3f, 1.4f, 0.45f));
