@@ -18,8 +18,11 @@ public sealed class LipstickBench : StageRoundsBench
 
     const string Makeover = "L09_lipstick_makeover";
 
+    static bool profile;
+
     public override void Run(string[] args)
     {
+        profile = args.Contains("--profile");
         MeshTimes();
         base.Run(args);
     }
@@ -79,7 +82,12 @@ public sealed class LipstickBench : StageRoundsBench
     static void Phase(string name, bool warmUp, Func<bool> when, int frames, Func<string>? note = null)
     {
         if (!World.Current.RunUntil(when, 240f, Dt)) { Console.WriteLine($"lipstick [{name}]: never reached"); return; }
+        if (profile && !warmUp) World.Profile = new FrameProfile();
         var stats = StageBench.Measure(frames);
+        if (World.Profile != null)
+            foreach (var e in World.Profile.ByBytes().TakeWhile(e => e.Bytes > 0).Take(8))
+                Console.WriteLine($"  lipstick [{name}]: {e.Name,-52} {e.Bytes,8} B {e.Calls,6} calls");
+        World.Profile = null;
         if (warmUp) return;
         Console.WriteLine($"lipstick [{name}] {(note != null ? note() + "; " : "")}{stats.Timing} (target p99 <= 1 ms)");
         Console.WriteLine($"lipstick [{name}] {stats.Allocation}");

@@ -13,6 +13,14 @@ public sealed class MixBench : StageRoundsBench
 {
     public override string Name => "mixing";
 
+    static bool profile;
+
+    public override void Run(string[] args)
+    {
+        profile = args.Contains("--profile");
+        base.Run(args);
+    }
+
     protected override void Round(bool warmUp)
     {
         var stage = Boot(out var finger);
@@ -38,7 +46,12 @@ public sealed class MixBench : StageRoundsBench
             angle += 2.2f * Dt;
             finger.input.Position = centre + new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
         }
+        if (profile && !warmUp) World.Profile = new FrameProfile();
         var stats = StageBench.Measure(40, Carry);
+        if (World.Profile != null)
+            foreach (var e in World.Profile.ByBytes().TakeWhile(e => e.Bytes > 0).Take(10))
+                Console.WriteLine($"  grind + carry: {e.Name,-52} {e.Bytes,8} B {e.Calls,6} calls");
+        World.Profile = null;
         if (!warmUp)
         {
             int grinding = stage.GetComponentInChildren<MixContainer>()!.addedBalls.Count(b => b && b.Transform.LocalScale.X is > 0f and < 0.5f);
@@ -49,7 +62,12 @@ public sealed class MixBench : StageRoundsBench
         }
         // The grinds over and the drop hint shown: only the carried ball moves.
         StageBench.Measure(90, Carry);
+        if (profile && !warmUp) World.Profile = new FrameProfile();
         var steady = StageBench.Measure(120, Carry);
+        if (World.Profile != null)
+            foreach (var e in World.Profile.ByBytes().TakeWhile(e => e.Bytes > 0).Take(10))
+                Console.WriteLine($"  carry, steady: {e.Name,-52} {e.Bytes,8} B {e.Calls,6} calls");
+        World.Profile = null;
         if (!warmUp)
         {
             Console.WriteLine($"mixing [carry, steady] one carried, the hint up: {steady.Timing}");

@@ -17,7 +17,12 @@ namespace Blushworks.Bench;
 /// one thread (--threads=0) they stay identical and every step compares the same work (a big pile may still drift
 /// apart after some hundred steps: the library walks some sets in an order of its own). Stepped on worker threads they
 /// drift apart and put their balls to sleep on different steps, and a step with more bodies awake costs more, so
-/// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed).
+/// the ratios compare only the steps at which both worlds had the same balls awake (how many is printed). Nor are
+/// steps compared at which the library's tables of possibly touching pairs differ (in slots, or in pairs held by more
+/// than a tenth): every step walks all of that table, sleeping pairs too, and after a pile has gone to sleep the table
+/// lets go of its pairs over some 128 steps and then shrinks, so for that while the world whose pile slept later walks
+/// up to twice as much (some 30 us at 1000 balls) for a cause that is its own history, not the layer over it (how many
+/// steps that left out is printed).
 /// Options: --balls=N, --steps=N, --threads=N (awake bodies from which steps run multi-threaded, 0 = never),
 /// --repeatable (both worlds on the library's repeatable solver, one thread),
 /// --cpu-time (time steps by the stepping thread's processor time, single-threaded: steadier on a busy machine),
@@ -182,10 +187,12 @@ public sealed class Physics3DBench : IBenchmark
         long earlyAllocated = 0, earlySim = 0;
         float bareDamping = -1f;
         var sw = new StepClock(cpuTime);
-        int firstApart = -1;
+        int firstApart = -1, otherTable = 0;
         for (int s = 0; s < steps; s++)
         {
-            sameAwake[s] = SameAwake(ourBodies, bareBalls);
+            bool sameTable = SameTable(physics.jw, bare);
+            sameAwake[s] = SameAwake(ourBodies, bareBalls) && sameTable;
+            if (!sameTable) otherTable++;
             // Ours first, as the bare world takes the sub-step count ours chose for the step. Each world still steps
             // right after the other one did, and the awake check above has just read both, so neither runs warmer.
             StepOurs(s);
@@ -249,6 +256,7 @@ public sealed class Physics3DBench : IBenchmark
         foreach (var rb in World.Current.FindAll<RigidBody>()) if (rb.IsSleeping) asleep++;
         float apart = 0f;
         for (int i = 0; i < balls; i++) apart = MathF.Max(apart, (ourBodies[i].jb!.Position - bareBalls[i].Position).Length() / S);
+        Console.WriteLine($"steps left out as the two pair tables differed: {otherTable}");
         Console.WriteLine($"farthest apart at the end, a ball and its twin: {apart:G3}" + (firstApart >= 0 ? $" (first apart after step {firstApart})" : "") + $"; tunnelling caught in ours {physics.tunnelsCaught} times");
         Console.WriteLine($"asleep at the end: ours {asleep}/{balls}, bare {bare.RigidBodies.Count(b => !b.IsActive && b.MotionType == MotionType.Dynamic)}/{balls}");
         if (asleep == balls && SameAwake(ourBodies, bareBalls))
@@ -292,6 +300,17 @@ public sealed class Physics3DBench : IBenchmark
                 seeded = true;
             }
         if (!seeded) Console.WriteLine("(the library's broad phase has no random source to seed: the two worlds will drift apart)");
+    }
+
+    /// <summary>
+    /// Whether the library's tables of possibly touching pairs are alike in both worlds: as many slots, and pairs held
+    /// within a tenth of each other (see the class notes).
+    /// </summary>
+    static bool SameTable(JWorld a, JWorld b)
+    {
+        var (sa, na) = a.DynamicTree.HashSetInfo;
+        var (sb, nb) = b.DynamicTree.HashSetInfo;
+        return sa == sb && Math.Abs(na - nb) <= Math.Max(na, nb) / 10;
     }
 
     static bool SamePlaces(List<RigidBody> ours, List<Jitter2.Dynamics.RigidBody> bare)

@@ -92,6 +92,11 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine($"bare raylib: {theirs:F3} ms/frame, window framebuffer (CPU before swap {bareCpu / frames:F3} ms)");
         Console.WriteLine($"ratio:       {ours / theirs:F3} (target <= 1.25); drawing each item on its own {singleTotal / frames / theirs:F3}");
         Console.WriteLine($"start-up to first rendered frame: {firstFrameMs:F0} ms (window {host.StartupMilliseconds:F0} ms of it; target <= 1000)");
+        BenchTable.Info($"render, table + jar + {Spheres} spheres: ms per frame, ours ({batchedCalls} draws)", ours, "ms", "F3");
+        BenchTable.Info($"render: ms per frame, bare raylib loop of the same draws", theirs, "ms", "F3");
+        BenchTable.AtMost("render: ours / bare raylib", ours / theirs, 1.25, "", "F3");
+        BenchTable.Info("render: ours drawing each item on its own / bare raylib", singleTotal / frames / theirs, "", "F3");
+        BenchTable.AtMost("render: start-up to the first rendered frame", firstFrameMs, 1000, "ms", "F0");
     }
 
     static long oursAllocated;

@@ -141,6 +141,7 @@ public sealed class SortingWindowBench : IBenchmark
             int inCups = stage.powderBalls.Count(b => b.isInContainer);
             Console.WriteLine($"sorting-window {width}x{height}, GL \"{host.Renderer.GpuName}\", uncapped: {frames.Rate()}; {inCups} of {stage.powderBalls.Count} balls sorted meanwhile");
             Console.WriteLine(frames.Split("sorting-window"));
+            BenchTable.AtLeast($"sorting-window {width}x{height}, balls rolling and sorted: fps uncapped", frames.Fps, 60, "fps");
         }
         finally
         {

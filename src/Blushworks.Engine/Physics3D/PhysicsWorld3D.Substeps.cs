@@ -308,8 +308,8 @@ public sealed partial class PhysicsWorld3D
                     if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
                     if (jb.Shapes.Count == 1)
                     {
-                        b.stepStartPosition = data.Position;
-                        b.stepStartOrientation = data.Orientation;
+                        b.stepStartPosition = jb.Position;
+                        b.stepStartOrientation = jb.Orientation;
                         b.guardStamp = stepIndex;
                         guarded.Add(b);
                     }

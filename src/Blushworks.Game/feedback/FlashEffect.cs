@@ -94,15 +94,7 @@ public class FlashEffect : Component
         }
         else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", SceneObject);
 
-        if (!applyToChildren) return;
-        int from = GatherOtherRenderers(r);
-        for (int i = from; i < others.Count; i++)
-        {
-            var other = others[i];
-            var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
-            fx.StartFlashEffect(flashAnimation, flashMaterial, flashColor, duration, false, 0f);
-        }
-        others.RemoveRange(from, others.Count - from);
+        if (applyToChildren) FlashOthers(r, looping: false, flashAnimation, flashMaterial, flashColor, duration);
     }
 
     public void StartLoopingFlash(Material? flashMaterial, bool applyToChildren)
@@ -117,14 +109,19 @@ public class FlashEffect : Component
         }
         else if (verboseLogs) Log.Warning("FlashScript: Missing meshrenderer on flash object", SceneObject);
 
-        if (!applyToChildren) return;
-        // Every renderer of the hierarchy is reached from here, so the children need not walk their own.
-        int from = GatherOtherRenderers(r);
+        if (applyToChildren) FlashOthers(r, looping: true, null, flashMaterial, default, 0f);
+    }
+
+    // Every renderer of the hierarchy is reached from here, so the children need not walk their own.
+    void FlashOthers(Renderer? own, bool looping, Curve? flashAnimation, Material? flashMaterial, Color flashColor, float duration)
+    {
+        int from = GatherOtherRenderers(own);
         for (int i = from; i < others.Count; i++)
         {
             var other = others[i];
             var fx = other.GetComponent<FlashEffect>() ?? other.SceneObject.AddComponent<FlashEffect>();
-            fx.StartLoopingFlash(flashMaterial, false);
+            if (looping) fx.StartLoopingFlash(flashMaterial, false);
+            else fx.StartFlashEffect(flashAnimation, flashMaterial, flashColor, duration, false, 0f);
         }
         others.RemoveRange(from, others.Count - from);
     }

@@ -105,4 +105,22 @@ public class CrushStageTests
         Rig.RunUntil(() => !bench.stage.SceneObject.ActiveSelf, "the props to slide away", 5f);
         Rig.RunUntil(() => bench.level.currentGameplayControllerIdx == 1, "the next stage to start", 3f);
     }
+
+    [Fact]
+    public void A_long_frame_over_the_end_of_a_dump_still_finishes_it_and_the_level_is_won()
+    {
+        var bench = CrushBench.Shipped();
+        var bot = Blushworks.Content.Autoplay.Autoplay.Start(levelsToPlay: 1);
+        Rig.RunUntil(() => bench.worker.scooper != null && bench.worker.scooper.isDumping, "the first load to be dumped", 90f);
+        var scooper = bench.worker.scooper!;
+        // Just short of the dump's end, then one frame of a third of a second (the longest the clock takes):
+        // the scooper's return and the dump's end fall in the same frame.
+        Rig.For(ToolsBuilder.DumpTime - 0.06f);
+        Assert.True(scooper.isDumping);
+        Rig.For(GameTime.MaximumDeltaTime, GameTime.MaximumDeltaTime);
+        Rig.For(0.1f);
+        Assert.False(scooper.isDumping, "the dump was cut off before its end and never finished");
+        Rig.RunUntil(() => bot.finished, "the autoplay to win the level", 120f);
+        Assert.True(TestGame.Won);
+    }
 }

@@ -462,7 +462,11 @@ public class MakeUpContainerController : Component
         {
             if (!this || !s) return;
             wait = false;
-            s!.GetComponent<Animator>()?.Play(ScoopStartState);
+            // One long frame (a busy machine) can carry the game past the dump's end and this return together; the
+            // return runs first and would cut the dump off before its end event, leaving the scooper dumping for
+            // good and the jar never counted full. The load has landed by now: finish the dump here.
+            if (s!.isDumping) s.FinishDumping();
+            s.GetComponent<Animator>()?.Play(ScoopStartState);
             if (scoopPivot) scoopPivot!.Position = new Vector3(ScoopReturnX, scoopPivot.Position.Y, ScoopMaxZ);
             if (makeupBreaking) CameraMovement.SetCamera(makeupBreaking!.camCloseUpScooping, 1f);
             s.ToggleColliders(true);
