@@ -200,7 +200,13 @@ public sealed class CrushBench : StageRoundsBench
         {
             var pour = (SingleContainerBlenderController)Current(level)!;
             World.Current.RunUntil(() => pour.beakerPickedUp || pour.currentStep != SingleContainerBlenderController.Step.beaker, 10f, Dt);
-            if (bytesTrace && !warmUp) { TraceFrames(() => pour.currentStep == SingleContainerBlenderController.Step.beaker, "pour"); return; }
+            if (bytesTrace && !warmUp)
+            {
+                TraceFrames(() => pour.currentStep == SingleContainerBlenderController.Step.beaker, "pour");
+                World.Current.RunUntil(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached || Current(level) != pour, 10f, Dt);
+                TraceFrames(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached, "blend");
+                return;
+            }
             var pouring = StageBench.MeasureWhile(() => pour.currentStep == SingleContainerBlenderController.Step.beaker, 3600);
             World.Current.RunUntil(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached || Current(level) != pour, 10f, Dt);
             var blending = StageBench.MeasureWhile(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached, 3600);

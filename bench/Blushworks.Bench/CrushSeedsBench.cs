@@ -25,6 +25,7 @@ public sealed class CrushSeedsBench : IBenchmark
         threads = args.Contains("--threads");
         before = args.Contains("--before");
         trace = args.Contains("--trace");
+        speeds = args.Contains("--speeds");
         if (args.Contains("--repeatable")) PhysicsWorld3D.Repeatable = true;
         traceAt = BenchArgs.Float(args, "--trace-at", -1f);
         int stuck = 0;
@@ -49,11 +50,34 @@ public sealed class CrushSeedsBench : IBenchmark
         return 0;
     }
 
-    static bool threads, before, trace;
+    static bool threads, before, trace, speeds;
+    static double frameMs;
     static int belowTable, seedsBelow, flungTotal;
     static float traceAt = -1f;
     const float FlungSpeed = 8f;
     static readonly Dictionary<string, int> leftBy = new();
+
+    /// <summary>With <c>--speeds</c>: per frame that needs more than one sub-step, what set the need and the loose pieces' top speeds.</summary>
+    static void PrintSpeeds(World world, MakeUpContainerController worker, float start)
+    {
+        var physics = world.GetSystem<PhysicsWorld3D>();
+        float top = 0f, topSpin = 0f;
+        string topName = "";
+        int awake = 0;
+        foreach (var p in worker.allFragments)
+        {
+            if (!p || !p.SceneObject.ActiveInHierarchy || p.Body is not { IsKinematic: false } body || body.IsSleeping) continue;
+            awake++;
+            float v = body.Velocity.Length();
+            if (v > top) { top = v; topName = p.Name + (worker.container && p.Transform.IsChildOf(worker.container!) ? " in the jar" : worker.scooper && p.Transform.IsChildOf(worker.scooper!.Transform) ? " in the scoop" : ""); }
+            topSpin = MathF.Max(topSpin, body.AngularVelocity.Length());
+        }
+        var setter = physics.SubstepSetter;
+        if (physics.LastSubsteps < 2 && top < 3f) return;
+        string who = setter == null ? "-" : $"{setter.SceneObject.Name}{(setter.IsKinematic ? " (kinematic)" : "")} v {setter.Velocity.Length():F2} w {setter.AngularVelocity.Length():F1}";
+        var compact = worker.makeUpContainerAnimator?.Transform.Position ?? default;
+        Console.WriteLine($"  t {GameTime.Time - start:F2} {frameMs,6:F1} ms {worker.playerStep}{(worker.wait ? " (wait)" : "")} compact z {compact.Z:F2} substeps {physics.LastSubsteps} awake {awake} top {top:F2} ({topName}) spin {topSpin:F1} set by {who}");
+    }
 
     static bool Play(int seed)
     {
@@ -87,7 +111,10 @@ public sealed class CrushSeedsBench : IBenchmark
         var flung = new HashSet<PowderFragment>();
         while (GameTime.Time - start < StuckAfter)
         {
+            long f0 = Stopwatch.GetTimestamp();
             world.Frame(Dt);
+            frameMs = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            if (speeds) PrintSpeeds(world, worker, start);
             if (traceAt >= 0f && MathF.Abs(GameTime.Time - start - traceAt) < 0.2f && worker.scooper is { } ts)
             {
                 var pv = worker.scoopPivot!.Position; var at = ts.Transform.Position;

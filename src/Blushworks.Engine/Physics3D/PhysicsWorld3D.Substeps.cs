@@ -137,6 +137,9 @@ public sealed partial class PhysicsWorld3D
         return lambda != float.MaxValue;
     }
 
+    /// <summary>The body whose travel set the last step's sub-step need (diagnostics, benchmarks); null when none did.</summary>
+    public RigidBody? SubstepSetter { get; private set; }
+
     /// <summary>Bodies put back by <see cref="CatchTunnelling"/> since the world started (diagnostics, tests).</summary>
     internal int tunnelsCaught;
 
@@ -202,6 +205,7 @@ public sealed partial class PhysicsWorld3D
         carriedAwake.Clear();
         carried.Clear();
         float maxRatio = 0f;
+        SubstepSetter = null;
         var visit = visitScratch;
         visit.Clear();
         var set = jw.RigidBodies;
@@ -257,7 +261,7 @@ public sealed partial class PhysicsWorld3D
                         // It passes through everything but dynamic bodies: only the smallest one in its path sets its need.
                         float spin = angle * b.reach;
                         float smallest = SmallestDynamicInPath(jb, d, spin);
-                        if (smallest < float.MaxValue) maxRatio = MathF.Max(maxRatio, (d.Length() + spin) / smallest);
+                        if (smallest < float.MaxValue && (d.Length() + spin) / smallest > maxRatio) { maxRatio = (d.Length() + spin) / smallest; SubstepSetter = b; }
                     }
                     else StopKinematic(b);
                     b.writtenVersion = Clean(t);
@@ -298,7 +302,7 @@ public sealed partial class PhysicsWorld3D
                     float ratio = travel / b.minExtent;
                     // Only bodies that could reach something this step need finer steps: a piece falling into the void does not.
                     bool near = ratio > SubstepTravel && NearAnything(jb, v * dt, spin);
-                    if (near && ratio > maxRatio) maxRatio = ratio;
+                    if (near && ratio > maxRatio) { maxRatio = ratio; SubstepSetter = b; }
                     // Too fast even for the finest sub-steps: sweep it too, until it slows down.
                     bool sweep = b.ContinuousCollision || (near && ratio > SubstepTravel * MaxSubsteps * 2f);
                     if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
@@ -390,12 +394,19 @@ public sealed partial class PhysicsWorld3D
         carried.Clear();
     }
 
-    /// <summary>Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its spin moves its edges).</summary>
+    /// <summary>
+    /// Fills <see cref="proxies"/> with the tree entries in the box the body sweeps this step (grown by how far its
+    /// spin moves its edges); false when the body has no solid shape. Triggers alone push nothing, so they ask for no
+    /// sub-steps: a scoop carried over the pan with its blade switched off holds only its catch trigger. A body with a
+    /// solid shape sweeps the box of all its shapes, triggers included.
+    /// </summary>
     bool QueryPath(JBody jb, JVector sweep, float spin)
     {
         proxies.Clear();
         var shapes = jb.Shapes;
-        if (shapes.Count == 0) return false;
+        bool solid = false;
+        for (int i = 0; i < shapes.Count && !solid; i++) solid = ShapeOwner.Of(shapes[i]) is not { IsTrigger: true };
+        if (!solid) return false;
         var box = shapes[0].WorldBoundingBox;
         for (int i = 1; i < shapes.Count; i++) { var sb = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(in box, in sb, out box); }
         var grow = new JVector(spin, spin, spin);

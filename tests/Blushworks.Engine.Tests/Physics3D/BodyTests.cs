@@ -430,6 +430,34 @@ public sealed class BodyTests
         Scene3D.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_trigger_swept_fast_over_small_pieces_asks_for_no_sub_steps_but_a_solid_one_does(bool trigger)
+    {
+        Scene3D.Box("floor", new Vector3(0, -0.1f, 0), new Vector3(4, 0.2f, 4));
+        for (int i = 0; i < 5; i++) Scene3D.Ball("crumb" + i, new Vector3(-0.4f + 0.2f * i, 0.03f, 0), 0.03f);
+        Scene3D.Run(0.5f);
+        var sweeper = Scene3D.Box("sweeper", new Vector3(-1f, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger);
+        sweeper.SceneObject.AddComponent<RigidBody>().IsKinematic = true;
+        var log = sweeper.SceneObject.AddComponent<ContactLog>();
+        var physics = World.Current.GetSystem<PhysicsWorld3D>();
+        int most = 0;
+        for (int f = 0; f < 10; f++)
+        {
+            sweeper.Transform.Position += new Vector3(0.2f, 0f, 0f); // 10 units/s over pieces 0.06 across
+            Scene3D.Run(Scene3D.Step);
+            most = Math.Max(most, physics.LastSubsteps);
+        }
+        if (trigger)
+        {
+            Assert.Equal(1, most);
+            Assert.True(log.triggerEnter > 0, "the trigger still finds the pieces it passes");
+        }
+        else Assert.True(most > 1, "a solid sweeper pushing the pieces is stepped finely: " + most);
+        Scene3D.AssertNoErrors();
+    }
+
     [Fact]
     public void A_body_falling_in_empty_space_needs_no_extra_sub_steps()
     {

@@ -13,7 +13,7 @@ public class ScoopingTests
         Assert.Equal(threshold, MakeUpContainerController.CrushThreshold(finest));
 
     /// <summary>A scooper (its one kinematic body carries the scoop trigger) holding <paramref name="pieces"/> locked bodies.</summary>
-    static (Scooper scooper, List<RigidBody> load) LoadedScooper(int pieces)
+    static (Scooper scooper, List<RigidBody> load) LoadedScooper(int pieces, float crumbSize = 0f)
     {
         TestGame.Reset();
         var o = new SceneObject("Scooper");
@@ -28,6 +28,7 @@ public class ScoopingTests
         {
             var c = SceneObject.CreateChild("crumb" + i, holder.Transform);
             c.Transform.LocalPosition = new Vector3(0f, 0.01f * (i + 1), 0f);
+            if (crumbSize > 0f) c.AddComponent<BoxCollider>().Size = Vector3.One * crumbSize;
             var rb = c.AddComponent<RigidBody>();
             rb.IsKinematic = true;
             // held kinematic in the scoop, as a locked load is
@@ -61,6 +62,26 @@ public class ScoopingTests
         Rig.For(1f);
         Assert.Equal(pieces, Loose());
         Assert.All(load, rb => Assert.NotNull(rb.GetComponent<ScoopFragment>()));
+    }
+
+    [Fact]
+    public void A_load_pressed_together_in_the_scoop_pours_out_without_bursting()
+    {
+        // Crumbs 0.06 across stacked 0.01 apart: each sits deep inside its neighbours, as a settled load does.
+        var (scooper, load) = LoadedScooper(24, 0.06f);
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.6f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
+        scooper.Release();
+        float fastest = 0f;
+        for (int f = 0; f < 12; f++)
+        {
+            Rig.For(Rig.Frame);
+            foreach (var rb in load) if (!rb.IsKinematic) fastest = MathF.Max(fastest, rb.Velocity.Length());
+        }
+        // In 0.2 s a crumb falls to 2 units/s, and loose crumbs ease apart; one still held must not shove the loose ones
+        // (it did, at 9.5 units/s).
+        Assert.True(fastest < 5f, "a poured crumb was flung at " + fastest + " units/s");
     }
 
     [Fact]

@@ -68,9 +68,14 @@ public class PowderFragment : Component
         if (setup != null && r) r!.Material = setup.breakMakeupMaterial;
     }
 
-    /// <summary>Shrinks the piece to nothing over a second, then destroys it.</summary>
+    /// <summary>
+    /// Shrinks the piece to nothing over a second, then destroys it. It rides its parent while it shrinks: a pile of
+    /// loose pieces all changing size under the props sliding away would be simulated at the finest sub-steps for
+    /// that whole second (the most costly frames of the stage), and nothing of it would be seen.
+    /// </summary>
     public void ScaleDown()
     {
+        if (Body) body!.IsKinematic = true;
         var t = Transform;
         var from = t.LocalScale;
         var piece = SceneObject;

@@ -2,6 +2,9 @@
 /// Funnels a poured piece into the blender container: every physics step its distance from the container's axis is
 /// held to <see cref="xLimit"/>, widening by one unit per unit of height above <see cref="yStartLimit"/>, and a
 /// sideways velocity pointing the other way from the piece's position is cancelled. Only a falling (dynamic) piece is pulled.
+/// The scoop holds its load pressed together (its pieces are kinematic there and overlap), so for its first
+/// <see cref="CalmTime"/> out of the scoop a piece is also calmed: the solver pushing overlapping pieces apart would
+/// otherwise burst the load at 10 units/s and more, spinning slivers at 100 rad/s, where poured powder should tumble.
 /// </summary>
 public class ScoopFragment : Component
 {
@@ -10,6 +13,13 @@ public class ScoopFragment : Component
     public bool isInsideBounds;
     public float yStartLimit = 2.1f;
     public float xLimit = 0.5f;
+
+    /// <summary>Seconds a poured piece is calmed for (see the class notes).</summary>
+    public const float CalmTime = 0.5f;
+    /// <summary>While calmed: the most a piece moves sideways or up, the fastest it falls, and its fastest spin.</summary>
+    public const float CalmSideways = 1f, CalmFall = 6f, CalmSpin = 10f;
+
+    float calmLeft = CalmTime;
 
     protected override void OnCreated()
     {
@@ -27,7 +37,25 @@ public class ScoopFragment : Component
         var p = rb.Position;
         var c = container!.Position;
         rb.Position = Funnel(p, c, yStartLimit, xLimit);
-        rb.Velocity = ClampVelocity(p, rb.Velocity);
+        var v = ClampVelocity(p, rb.Velocity);
+        if (calmLeft > 0f)
+        {
+            calmLeft -= GameTime.PhysicsStepSeconds;
+            v = Calm(v);
+            var w = rb.AngularVelocity;
+            float spin = w.Length();
+            if (spin > CalmSpin) rb.AngularVelocity = w * (CalmSpin / spin);
+        }
+        rb.Velocity = v;
+    }
+
+    /// <summary>A calmed piece's velocity: sideways and upward motion held to <see cref="CalmSideways"/>, falling to <see cref="CalmFall"/>.</summary>
+    public static Vector3 Calm(Vector3 v)
+    {
+        var side = new Vector2(v.X, v.Z);
+        float s = side.Length();
+        if (s > CalmSideways) side *= CalmSideways / s;
+        return new Vector3(side.X, Math.Clamp(v.Y, -CalmFall, CalmSideways), side.Y);
     }
 
     /// <summary>Where a piece at <paramref name="p"/> is allowed to be, the container's axis passing through <paramref name="c"/>.</summary>

@@ -167,8 +167,17 @@ public class Scooper : Component
             if (rb.GetComponent<ScoopTriggerArea>() != null) continue;
             if (rb.GetComponent<ScoopFragment>() == null) rb.SceneObject.AddComponent<ScoopFragment>();
             if (i > b * k) b++;
-            if (b == 1) Pour(rb, target);
-            else RoutineHelper.DelayedCall((b - 1) * PourBatchDelay, () => Pour(rb, target));
+            if (b == 1) { Pour(rb, target); continue; }
+            // A piece waiting for its batch is still held in the scoop, pressed into its neighbours; with its collider
+            // on, the held (kinematic) piece would shove the poured ones out of the way at full bias speed.
+            var c = rb.GetComponent<Collider>();
+            bool hold = c != null && c.Enabled;
+            if (hold) c!.Enabled = false;
+            RoutineHelper.DelayedCall((b - 1) * PourBatchDelay, () =>
+            {
+                if (hold && c) c!.Enabled = true;
+                Pour(rb, target);
+            });
         }
         droppedRbs.AddRange(bodies);
         isPickedUp = true;
