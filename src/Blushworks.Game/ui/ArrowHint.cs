@@ -29,6 +29,14 @@ public abstract class ArrowHint : Component
         PointAtTargets();
     }
 
+    /// <summary>An arrow over every <typeparamref name="TTarget"/> under the current level's <typeparamref name="TStage"/>, if it has one.</summary>
+    protected void PointAtEvery<TStage, TTarget>() where TStage : GameplayController where TTarget : Component
+    {
+        var stage = Level.current?.GetGameplayController<TStage>();
+        if (stage == null) return;
+        foreach (var t in stage.GetComponentsInChildren<TTarget>()) PointAt(t.Transform);
+    }
+
     /// <summary>One arrow from the template under this hint, over <paramref name="target"/>.</summary>
     protected void PointAt(Transform target)
     {

@@ -3,10 +3,5 @@ public class MixerDropBalls_tutorial : ArrowHint
 {
     protected override bool Lifted => true;
 
-    protected override void PointAtTargets()
-    {
-        var stage = Level.current?.GetGameplayController<MixColorController>();
-        if (stage == null) return;
-        foreach (var container in stage.GetComponentsInChildren<MixContainer>()) PointAt(container.Transform);
-    }
+    protected override void PointAtTargets() => PointAtEvery<MixColorController, MixContainer>();
 }

@@ -3,10 +3,5 @@ public class Mixer_tutorial : ArrowHint
 {
     protected override bool Lifted => true;
 
-    protected override void PointAtTargets()
-    {
-        var stage = Level.current?.GetGameplayController<MixColorController>();
-        if (stage == null) return;
-        foreach (var pile in stage.GetComponentsInChildren<BallMixPile>()) PointAt(pile.Transform);
-    }
+    protected override void PointAtTargets() => PointAtEvery<MixColorController, BallMixPile>();
 }
