@@ -258,17 +258,10 @@ public sealed partial class PhysicsWorld3D
                         jb.Velocity = d * (1f / dt);
                         jb.AngularVelocity = JitterMath.J(JitterMath.AngularVelocity(curRot, rot, dt));
                         b.kinematicMoving = true;
-                        // It passes through everything but dynamic bodies: only the smallest one in its path sets its
-                        // need. To slip through each other in one sub-step the two must pass both their sizes, so the
-                        // kinematic body's own smallest size counts too (a blade 5 mm thick over crumbs 5 mm across
-                        // needs half the sub-steps a blade of no thickness would).
+                        // It passes through everything but dynamic bodies: only the smallest one in its path sets its need.
                         float spin = angle * b.reach;
                         float smallest = SmallestDynamicInPath(jb, d, spin);
-                        if (smallest < float.MaxValue)
-                        {
-                            float ratio = (d.Length() + spin) / (smallest + b.minExtent);
-                            if (ratio > maxRatio) { maxRatio = ratio; SubstepSetter = b; }
-                        }
+                        if (smallest < float.MaxValue && (d.Length() + spin) / smallest > maxRatio) { maxRatio = (d.Length() + spin) / smallest; SubstepSetter = b; }
                     }
                     else StopKinematic(b);
                     b.writtenVersion = Clean(t);
