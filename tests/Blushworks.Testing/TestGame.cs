@@ -43,8 +43,10 @@ public static class TestGame
         PlayerData.SelectedLevelIdx = 0;
         PlayerData.LoopingLevelIdx = 0;
         PlayerData.LastStartedLoopingLevelIdx = 0;
-        // A recorded or replayed run steps physics on one thread; the next test starts as the game does.
-        PhysicsWorld3D.Repeatable = false;
+        // Tests step physics repeatably (one thread, the physics library's repeatable solver), as recorded and
+        // replayed sessions do: otherwise the order contacts are solved in changes from one test process to the next,
+        // and a scene of a few hundred crumbs can end a hair differently in one run of the suite than in the others.
+        PhysicsWorld3D.Repeatable = true;
         return world;
     }
 
