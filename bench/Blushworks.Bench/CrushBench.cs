@@ -180,16 +180,19 @@ public sealed class CrushBench : StageRoundsBench
         var scoop = StageBench.MeasureWhile(() => worker.playerStep == MakeUpContainerController.PlayerStep.UseScooper, 3600, CountSubsteps);
         if (!warmUp)
         {
-            Console.WriteLine("crush (autoplay's crush): " + crush.Timing);
-            Console.WriteLine("crush (autoplay's crush): " + crush.Allocation);
-            Console.WriteLine("crush (autoplay's scoop): " + scoop.Timing);
-            Console.WriteLine("crush (autoplay's scoop): " + scoop.Allocation);
-            BenchTable.AtMost("crush (autoplay's crush): p99 frame", crush.P99, 1.0, "ms", "F3");
-            BenchTable.AtMost("crush (autoplay's crush): bytes per frame", crush.BytesPerFrame, 0, "B", "F1");
-            BenchTable.AtMost("crush (autoplay's scoop): p99 frame", scoop.P99, 1.0, "ms", "F3");
-            BenchTable.AtMost("crush (autoplay's scoop): bytes per frame", scoop.BytesPerFrame, 0, "B", "F1");
+            Report("crush (autoplay's crush)", crush, withP99: true);
+            Report("crush (autoplay's scoop)", scoop, withP99: true);
             Print("scoop");
         }
+    }
+
+    /// <summary>A measured stretch's timing and allocation lines, and its table rows (bytes per frame; p99 when asked).</summary>
+    static void Report(string what, StageBench.FrameStats m, bool withP99)
+    {
+        Console.WriteLine(what + ": " + m.Timing);
+        Console.WriteLine(what + ": " + m.Allocation);
+        if (withP99) BenchTable.AtMost(what + ": p99 frame", m.P99, 1.0, "ms", "F3");
+        BenchTable.AtMost(what + ": bytes per frame", m.BytesPerFrame, 0, "B", "F1");
     }
 
     /// <summary>The level goes on to the single blend: the beaker poured out, then the blend held to its end.</summary>
@@ -212,12 +215,8 @@ public sealed class CrushBench : StageRoundsBench
             var blending = StageBench.MeasureWhile(() => pour.currentStep == SingleContainerBlenderController.Step.blenderAttached, 3600);
             if (!warmUp)
             {
-                Console.WriteLine("crush level (autoplay's pour): " + pouring.Timing);
-                Console.WriteLine("crush level (autoplay's pour): " + pouring.Allocation);
-                Console.WriteLine("crush level (autoplay's blend, its log line every frame): " + blending.Timing);
-                Console.WriteLine("crush level (autoplay's blend, its log line every frame): " + blending.Allocation);
-                BenchTable.AtMost("crush level (autoplay's pour): bytes per frame", pouring.BytesPerFrame, 0, "B", "F1");
-                BenchTable.AtMost("crush level (autoplay's blend): bytes per frame", blending.BytesPerFrame, 0, "B", "F1");
+                Report("crush level (autoplay's pour)", pouring, withP99: false);
+                Report("crush level (autoplay's blend, its log line every frame)", blending, withP99: false);
             }
         }
     }
