@@ -118,17 +118,7 @@ internal sealed unsafe class GpuResources
                 while (rem >= subs[s].Length) { rem -= subs[s].Length; s++; }
                 i = subs[s][rem];
             }
-            var p = v[i]; pos[k * 3] = p.X; pos[k * 3 + 1] = p.Y; pos[k * 3 + 2] = p.Z;
-            var nn = normals[i]; nrm[k * 3] = nn.X; nrm[k * 3 + 1] = nn.Y; nrm[k * 3 + 2] = nn.Z;
-            if (uvs != null) { uv[k * 2] = uvs[i].X; uv[k * 2 + 1] = uvs[i].Y; } else { uv[k * 2] = 0; uv[k * 2 + 1] = 0; }
-            if (tangents != null) { var t = tangents[i]; tan[k * 4] = t.X; tan[k * 4 + 1] = t.Y; tan[k * 4 + 2] = t.Z; tan[k * 4 + 3] = t.W; }
-            else { tan[k * 4] = 1; tan[k * 4 + 1] = 0; tan[k * 4 + 2] = 0; tan[k * 4 + 3] = 1; }
-            if (colors != null)
-            {
-                var c = colors[i];
-                col[k * 4] = ToByte(c.R); col[k * 4 + 1] = ToByte(c.G); col[k * 4 + 2] = ToByte(c.B); col[k * 4 + 3] = ToByte(c.A);
-            }
-            else { col[k * 4] = 255; col[k * 4 + 1] = 255; col[k * 4 + 2] = 255; col[k * 4 + 3] = 255; }
+            WriteVertex(k, i, v, normals, uvs, tangents, colors, pos, nrm, uv, tan, col);
         }
 
         g.Vao = Rlgl.LoadVertexArray();
@@ -160,7 +150,27 @@ internal sealed unsafe class GpuResources
         Rlgl.DisableVertexBufferElement();
     }
 
-    static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
+    /// <summary>
+    /// Writes vertex <paramref name="i"/> of a mesh's streams into slot <paramref name="o"/> of the upload arrays; a
+    /// missing stream gets its neutral value (uv 0, tangent +x, white). Shared with the batcher's merged meshes.
+    /// </summary>
+    internal static void WriteVertex(int o, int i, Vector3[] v, Vector3[] n, Vector2[]? uvs, Vector4[]? tangents, Color[]? colors,
+        float[] pos, float[] nrm, float[] uv, float[] tan, byte[] col)
+    {
+        var p = v[i]; pos[o * 3] = p.X; pos[o * 3 + 1] = p.Y; pos[o * 3 + 2] = p.Z;
+        var nn = n[i]; nrm[o * 3] = nn.X; nrm[o * 3 + 1] = nn.Y; nrm[o * 3 + 2] = nn.Z;
+        if (uvs != null) { uv[o * 2] = uvs[i].X; uv[o * 2 + 1] = uvs[i].Y; } else { uv[o * 2] = 0; uv[o * 2 + 1] = 0; }
+        if (tangents != null) { var t = tangents[i]; tan[o * 4] = t.X; tan[o * 4 + 1] = t.Y; tan[o * 4 + 2] = t.Z; tan[o * 4 + 3] = t.W; }
+        else { tan[o * 4] = 1; tan[o * 4 + 1] = 0; tan[o * 4 + 2] = 0; tan[o * 4 + 3] = 1; }
+        if (colors != null)
+        {
+            var c = colors[i];
+            col[o * 4] = ToByte(c.R); col[o * 4 + 1] = ToByte(c.G); col[o * 4 + 2] = ToByte(c.B); col[o * 4 + 3] = ToByte(c.A);
+        }
+        else { col[o * 4] = 255; col[o * 4 + 1] = 255; col[o * 4 + 2] = 255; col[o * 4 + 3] = 255; }
+    }
+
+    internal static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
 
     static void Free(GpuMesh g)
     {

@@ -142,17 +142,7 @@ internal sealed unsafe class MeshBatcher
             for (int i = 0; i < nv; i++)
             {
                 int o = v0 + i;
-                pos[o * 3] = v[i].X; pos[o * 3 + 1] = v[i].Y; pos[o * 3 + 2] = v[i].Z;
-                nrm[o * 3] = n[i].X; nrm[o * 3 + 1] = n[i].Y; nrm[o * 3 + 2] = n[i].Z;
-                if (uvs != null) { uv[o * 2] = uvs[i].X; uv[o * 2 + 1] = uvs[i].Y; } else { uv[o * 2] = 0; uv[o * 2 + 1] = 0; }
-                if (tangents != null) { var t = tangents[i]; tan[o * 4] = t.X; tan[o * 4 + 1] = t.Y; tan[o * 4 + 2] = t.Z; tan[o * 4 + 3] = t.W; }
-                else { tan[o * 4] = 1; tan[o * 4 + 1] = 0; tan[o * 4 + 2] = 0; tan[o * 4 + 3] = 1; }
-                if (colors != null)
-                {
-                    var c = colors[i];
-                    col[o * 4] = ToByte(c.R); col[o * 4 + 1] = ToByte(c.G); col[o * 4 + 2] = ToByte(c.B); col[o * 4 + 3] = ToByte(c.A);
-                }
-                else { col[o * 4] = 255; col[o * 4 + 1] = 255; col[o * 4 + 2] = 255; col[o * 4 + 3] = 255; }
+                GpuResources.WriteVertex(o, i, v, n, uvs, tangents, colors, pos, nrm, uv, tan, col);
                 member[o * 2] = j; member[o * 2 + 1] = 0;
             }
             var tris = mesh.GetTriangles(m.SubMesh);
@@ -163,7 +153,6 @@ internal sealed unsafe class MeshBatcher
         Upload(b, vertices, indices);
     }
 
-    static byte ToByte(float f) => (byte)(f <= 0 ? 0 : f >= 1 ? 255 : (int)(f * 255f + 0.5f));
 
     void Upload(Batch b, int vertices, int indices)
     {
